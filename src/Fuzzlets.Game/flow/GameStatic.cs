@@ -1,0 +1,16 @@
+namespace Fuzzlets.Game.flow;
+
+/// <summary>Values of the running game that survive scene changes.</summary>
+public static partial class GameStatic
+{
+    public static int currentMode;
+    public static int currentLevel = 1;
+    public static int currentScore;
+    public static int maxLevel = storage.GameConfig.num_level;
+    public static int currentHint;
+    public static int currentRandom;
+    public static int currentMagicWand;
+
+    /// <summary>The saved classic game being resumed, or null.</summary>
+    public static string? mapData;
+}

@@ -1,0 +1,24 @@
+namespace Fuzzlets.Runtime.Drawing;
+
+/// <summary>
+/// A picture page (usually an atlas page). The backend attaches its own texture object as
+/// <see cref="Handle"/> when it uploads the pixels; the runtime never looks inside.
+/// </summary>
+public sealed class Texture
+{
+    public Texture(string name, int width, int height)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Premultiplied RGBA pixels, row 0 at the top; may be dropped after upload.</summary>
+    public byte[]? Pixels { get; set; }
+
+    public object? Handle { get; set; }
+}

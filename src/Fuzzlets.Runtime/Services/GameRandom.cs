@@ -1,0 +1,30 @@
+namespace Fuzzlets.Runtime.Services;
+
+/// <summary>
+/// The one random source of the game. Seed it to make a deal repeatable.
+/// </summary>
+public static class GameRandom
+{
+    private static Random _rng = new();
+
+    public static int? Seed { get; private set; }
+
+    public static void SetSeed(int seed) { Seed = seed; _rng = new Random(seed); }
+    public static void Reseed() { Seed = null; _rng = new Random(); }
+
+    /// <summary>Integer in [min, maxExclusive); min when the range is empty.</summary>
+    public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _rng.Next(min, maxExclusive);
+
+    /// <summary>Float in [min, max].</summary>
+    public static float Range(float min, float max) => min + (float)_rng.NextDouble() * (max - min);
+
+    /// <summary>A value in [0, 1).</summary>
+    public static float Value
+    {
+        get
+        {
+            var v = (float)_rng.NextDouble();
+            return v >= 1f ? 0.99999994f : v; // rounding to float may reach 1
+        }
+    }
+}

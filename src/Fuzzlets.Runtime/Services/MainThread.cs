@@ -1,0 +1,27 @@
+using System.Collections.Concurrent;
+
+namespace Fuzzlets.Runtime.Services;
+
+/// <summary>
+/// Queue of work handed back to the main thread (HTTP replies and other callbacks from
+/// background tasks). The host drains it once per frame, before the updates.
+/// </summary>
+public static class MainThread
+{
+    private static readonly ConcurrentQueue<Action> Queue = new();
+
+    public static void Post(Action action) => Queue.Enqueue(action);
+
+    /// <summary>Runs everything queued so far; called by the host.</summary>
+    public static void Drain()
+    {
+        var n = Queue.Count;
+        while (n-- > 0 && Queue.TryDequeue(out var a))
+        {
+            try { a(); }
+            catch (Exception e) { Debug.LogError("main-thread callback failed: " + e); }
+        }
+    }
+
+    public static void Clear() { while (Queue.TryDequeue(out _)) { } }
+}
