@@ -1,0 +1,75 @@
+using Fuzzlets.Runtime.Audio;
+using Fuzzlets.Runtime.Drawing;
+
+namespace Fuzzlets.Runtime;
+
+/// <summary>
+/// Resources by path: texts read from the content folder ("Level/Misson/level1" is
+/// Level/Misson/level1.json or .txt under it), and pictures, sounds and templates that the
+/// program's makers register under the names the game uses.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> textOverrides = new(StringComparer.Ordinal);
+    private static readonly string[] textExtensions = { ".json", ".txt", "" };
+
+    /// <summary>Folder the texts are read from; by default "content" beside the program.</summary>
+    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>
+    /// The text at a resource path, or null when there is none. Paths are relative and may not
+    /// climb out of the content folder.
+    /// </summary>
+    public static string? LoadText(string path)
+    {
+        if (textOverrides.TryGetValue(path, out var text)) return text;
+        var file = ResolveTextFile(path);
+        if (file == null) return null;
+        try { return File.ReadAllText(file); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>The file a text path names, or null when it does not exist or escapes the root.</summary>
+    public static string? ResolveTextFile(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path)) return null;
+        var root = Path.GetFullPath(ContentRoot);
+        foreach (var ext in textExtensions)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, path + ext));
+            if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    /// <summary>Puts a text in place of a file (tests, the tutorial board built in code).</summary>
+    public static void SetText(string path, string? text)
+    {
+        if (text == null) textOverrides.Remove(path);
+        else textOverrides[path] = text;
+    }
+
+    public static void RegisterSprite(Sprite sprite) => sprites[sprite.name] = sprite;
+    public static void RegisterSprite(string name, Sprite sprite) => sprites[name] = sprite;
+
+    /// <summary>The picture registered under a name, or null.</summary>
+    public static Sprite? LoadSprite(string name) => sprites.TryGetValue(name, out var s) ? s : null;
+
+    public static bool HasSprite(string name) => sprites.ContainsKey(name);
+    public static IEnumerable<string> SpriteNames => sprites.Keys;
+
+    public static void RegisterClip(AudioClip clip) => clips[clip.name] = clip;
+    public static AudioClip? LoadClip(string name) => clips.TryGetValue(name, out var c) ? c : null;
+
+    /// <summary>Forgets everything registered (tests).</summary>
+    public static void Clear()
+    {
+        sprites.Clear();
+        clips.Clear();
+        textOverrides.Clear();
+    }
+}

@@ -1,0 +1,24 @@
+using Fuzzlets.Runtime.Audio;
+
+namespace Fuzzlets.Runtime.Services;
+
+/// <summary>
+/// The machine-facing services the game reaches. The program installs the real ones at
+/// start-up; tests and tools keep the headless forms.
+/// </summary>
+public static class GameServices
+{
+    public static IKeyValueStore Store { get; set; } = new MemoryKeyValueStore();
+    public static IHttpClient Http { get; set; } = new OfflineHttpClient();
+    public static ILinkOpener Links { get; set; } = new RecordingLinkOpener();
+    public static IAudioBackend Audio { get; set; } = new SilentAudioBackend();
+
+    /// <summary>Back to the headless forms (tests call this between cases).</summary>
+    public static void ResetToHeadless()
+    {
+        Store = new MemoryKeyValueStore();
+        Http = new OfflineHttpClient();
+        Links = new RecordingLinkOpener();
+        Audio = new SilentAudioBackend();
+    }
+}
