@@ -28,5 +28,8 @@ public sealed class Sprite
     /// <summary>Height in world units.</summary>
     public float height => H / pixelsPerUnit;
 
+    /// <summary>Nine-slice borders in pixels (left, bottom, right, top); zero for plain pictures.</summary>
+    public (int left, int bottom, int right, int top) border { get; set; }
+
     public override string ToString() => $"Sprite({name} {W}x{H})";
 }

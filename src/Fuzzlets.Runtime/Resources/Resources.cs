@@ -13,6 +13,7 @@ public static class Resources
     private static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> textOverrides = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     private static readonly string[] textExtensions = { ".json", ".txt", "" };
 
     /// <summary>Folder the texts are read from; by default "content" beside the program.</summary>
@@ -65,11 +66,22 @@ public static class Resources
     public static void RegisterClip(AudioClip clip) => clips[clip.name] = clip;
     public static AudioClip? LoadClip(string name) => clips.TryGetValue(name, out var c) ? c : null;
 
+    public static Template RegisterTemplate(string path, Func<Transform?, GameObject> build)
+    {
+        var t = new Template(path, build);
+        templates[path] = t;
+        return t;
+    }
+
+    /// <summary>The template registered under a path, or null.</summary>
+    public static Template? LoadTemplate(string path) => templates.TryGetValue(path, out var t) ? t : null;
+
     /// <summary>Forgets everything registered (tests).</summary>
     public static void Clear()
     {
         sprites.Clear();
         clips.Clear();
         textOverrides.Clear();
+        templates.Clear();
     }
 }

@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace Fuzzlets.Runtime;
+
+/// <summary>
+/// A scene object: a name, an active flag, a transform in a hierarchy and its components.
+/// Created objects belong to the active scene (or to the scene of their parent).
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public GameObject(string name = "GameObject", Transform? parent = null)
+    {
+        this.name = name;
+        id = World.NextId();
+        transform = new Transform(this);
+        _components.Add(transform);
+        scene = parent?.gameObject.scene ?? SceneManager.ActiveSceneOrDefault;
+        World.Register(this);
+        if (parent != null) transform.SetParent(parent, false);
+    }
+
+    public string name { get; set; }
+    public string tag { get; set; } = "Untagged";
+    public Transform transform { get; }
+    internal long id { get; }
+
+    /// <summary>The scene the object belongs to; the persistent scene for kept objects.</summary>
+    public Scene scene { get; internal set; }
+
+    public bool activeSelf => _activeSelf;
+
+    public bool activeInHierarchy => _activeSelf && (transform.parent == null || transform.parent.gameObject.activeInHierarchy);
+
+    /// <summary>Set by destroy; a destroyed object must not be used any more.</summary>
+    public bool destroyed { get; internal set; }
+
+    internal bool pendingDestroy;
+
+    internal IReadOnlyList<Component> components => _components;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || destroyed) return;
+        var before = activeInHierarchy;
+        _activeSelf = value;
+        if (before != activeInHierarchy) transform.OnHierarchyActiveChanged();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Attaches a component built by the caller (for example with its settings filled in).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (destroyed) throw new InvalidOperationException($"'{name}' is destroyed");
+        if (component.gameObject != null) throw new InvalidOperationException("component already attached");
+        component.Attach(this);
+        _components.Add(component);
+        World.Register(component);
+        if (component is Behaviour b && activeInHierarchy) b.OnActivated();
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.destroyed) list.Add(t);
+        return list;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || activeInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own != null) return own;
+        }
+        foreach (var child in transform.children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in _components)
+            if (c is T t && !c.destroyed) list.Add(t);
+        foreach (var child in transform.children) child.gameObject.CollectInChildren(list, includeInactive);
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    /// <summary>The first active object with this name, in creation order; null when none.</summary>
+    public static GameObject? Find(string name) => World.FindActive(name);
+
+    /// <summary>Destroys at the end of the frame (or after <paramref name="delay"/> seconds of game time).</summary>
+    public static void Destroy(GameObject? obj, float delay = 0) => World.ScheduleDestroy(obj, delay);
+
+    public static void Destroy(Component? component) => World.ScheduleDestroy(component);
+
+    /// <summary>Destroys now: the object and its children are gone when this returns.</summary>
+    public static void DestroyImmediate(GameObject? obj) => World.DestroyNow(obj);
+
+    public static void DestroyImmediate(Component? component) => World.DestroyNow(component);
+
+    /// <summary>Keeps a root object (and its children) across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj.transform.root.gameObject;
+        root.SetSceneRecursive(SceneManager.PersistentScene);
+    }
+
+    internal void SetSceneRecursive(Scene s)
+    {
+        scene = s;
+        foreach (var child in transform.children) child.gameObject.SetSceneRecursive(s);
+    }
+
+    /// <summary>Makes an object from a template registered under a resource path.</summary>
+    public static GameObject Instantiate(Template template, Transform? parent = null) => template.Create(parent);
+
+    public static GameObject Instantiate(Template template, Vector3 position, Transform? parent = null)
+    {
+        var go = template.Create(parent);
+        go.transform.position = position;
+        return go;
+    }
+
+    public override string ToString() => $"GameObject({name})";
+}
+
+public static class GameObjectExtensions
+{
+    /// <summary>True when the object exists and has not been destroyed (destroyed objects stay referenced).</summary>
+    public static bool IsAlive(this GameObject? go) => go != null && !go.destroyed;
+
+    public static bool IsAlive(this Component? c) => c != null && !c.destroyed && c.gameObject != null && !c.gameObject.destroyed;
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Fuzzlets.Runtime;
+
+/// <summary>
+/// A host stepped by hand, for tests, tools and benchmarks: frames of a fixed length, runs for
+/// a span of game time or until a condition, and pointer and key presses.
+/// </summary>
+public sealed class HeadlessHost : Host
+{
+    public HeadlessHost(int screenWidth = 1280, int screenHeight = 720, float frameSeconds = 1f / 60f, bool rethrowErrors = true)
+    {
+        Screen.SetSize(screenWidth, screenHeight);
+        FrameSeconds = frameSeconds;
+        World.RethrowErrors = rethrowErrors;
+    }
+
+    public float FrameSeconds { get; set; }
+
+    public void Frame() => Step(FrameSeconds);
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>Steps until at least this much game time has passed (real time when the game is stopped).</summary>
+    public void RunFor(float seconds)
+    {
+        var endGame = Time.timeAsDouble + seconds;
+        var endReal = Time.realtimeSinceStartup + seconds;
+        while (Time.timeScale > 0 ? Time.timeAsDouble < endGame - 1e-9 : Time.realtimeSinceStartup < endReal - 1e-6) Frame();
+    }
+
+    /// <summary>Steps until the condition holds; false when it did not within the limit (game or real seconds).</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 30f)
+    {
+        var endReal = Time.realtimeSinceStartup + maxSeconds;
+        while (!condition())
+        {
+            if (Time.realtimeSinceStartup >= endReal) return false;
+            Frame();
+        }
+        return true;
+    }
+
+    /// <summary>Presses and releases the pointer at a screen point, one frame apart.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        Input.FeedPointerDown(screenPoint);
+        Frame();
+        Input.FeedPointerUp(screenPoint);
+        Frame();
+    }
+
+    public void PointerDown(Vector2 p) => Input.FeedPointerDown(p);
+    public void PointerMove(Vector2 p) => Input.FeedPointerMove(p);
+    public void PointerUp(Vector2 p) => Input.FeedPointerUp(p);
+
+    /// <summary>Presses and releases a key, one frame apart.</summary>
+    public void PressKey(KeyCode key)
+    {
+        Input.FeedKeyDown(key);
+        Frame();
+        Input.FeedKeyUp(key);
+        Frame();
+    }
+}

@@ -1,0 +1,92 @@
+using Fuzzlets.Runtime.Services;
+using Fuzzlets.Runtime.Tweening;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Runtime;
+
+/// <summary>
+/// Owns the frame. One step: clock, input, posted callbacks, fixed steps with their routines,
+/// Start of new behaviours, Update, routines, tweens, LateUpdate, end-of-frame routines,
+/// then deferred destroys and scene loads. The window draws after the step.
+/// Creating a host starts a fresh world (all objects, scenes and clocks are reset).
+/// </summary>
+public class Host
+{
+    private const int MaxFixedStepsPerFrame = 8;
+    private double _fixedAccumulator;
+    private readonly List<Behaviour> _snapshot = new();
+
+    public Host()
+    {
+        Time.Reset();
+        World.Reset();
+        Routines.Reset();
+        TweenRunner.Reset();
+        SceneManager.Reset();
+        Input.Reset();
+        EventSystem.Reset();
+        Camera.Reset();
+        MainThread.Clear();
+        Current = this;
+    }
+
+    public static Host? Current { get; private set; }
+
+    /// <summary>Asked by the game (the quit button); the window closes after the frame.</summary>
+    public bool quitRequested { get; private set; }
+
+    public void Quit() => quitRequested = true;
+
+    public static void RequestQuit() => Current?.Quit();
+
+    public void Step(float unscaledDt)
+    {
+        Time.Advance(unscaledDt);
+        Input.BeginFrame();
+        MainThread.Drain();
+        EventSystem.Process();
+
+        _fixedAccumulator += Time.deltaTime;
+        var steps = 0;
+        while (_fixedAccumulator >= Time.fixedDeltaTime - 1e-9 && steps < MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= Time.fixedDeltaTime;
+            steps++;
+            Time.EnterFixedStep();
+            ForEachBehaviour(b => b.hasFixedUpdate && b.started, b => b.RunFixedUpdate());
+            Time.LeaveFixedStep();
+            Routines.ResumeFixed();
+        }
+        if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0;
+
+        RunStarts();
+        ForEachBehaviour(b => b.hasUpdate && b.started, b => b.RunUpdate());
+        Routines.ResumeFrame();
+        TweenRunner.Advance();
+        ForEachBehaviour(b => b.hasLateUpdate && b.started, b => b.RunLateUpdate());
+        Routines.ResumeEndOfFrame();
+        EventSystem.EndFrame();
+        World.ApplyDestroys();
+        SceneManager.ApplyPending();
+    }
+
+    private void RunStarts()
+    {
+        _snapshot.Clear();
+        _snapshot.AddRange(World.BehaviourList);
+        foreach (var b in _snapshot)
+        {
+            if (b.started || b.destroyed || !b.isActiveAndEnabled) continue;
+            if (b.firstUpdateFrame > Time.frameCount) continue;
+            b.RunStart();
+        }
+    }
+
+    private void ForEachBehaviour(Func<Behaviour, bool> wants, Action<Behaviour> run)
+    {
+        _snapshot.Clear();
+        _snapshot.AddRange(World.BehaviourList);
+        foreach (var b in _snapshot)
+            if (!b.destroyed && wants(b) && b.isActiveAndEnabled) run(b);
+    }
+}

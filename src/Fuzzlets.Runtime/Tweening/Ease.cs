@@ -1,0 +1,35 @@
+namespace Fuzzlets.Runtime.Tweening;
+
+public enum Ease
+{
+    /// <summary>A gentle ease-out (quadratic), used when a caller names no curve.</summary>
+    Default,
+    Linear,
+    QuartOut,
+    SineInOut,
+    QuadOut,
+    QuadIn,
+    BackOut,
+}
+
+public static class Easing
+{
+    public static float Evaluate(Ease ease, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        switch (ease)
+        {
+            case Ease.Linear: return t;
+            case Ease.QuartOut: { var u = 1 - t; return 1 - u * u * u * u; }
+            case Ease.SineInOut: return -(MathF.Cos(MathF.PI * t) - 1) / 2;
+            case Ease.QuadIn: return t * t;
+            case Ease.BackOut:
+            {
+                const float c1 = 1.70158f, c3 = c1 + 1;
+                var u = t - 1;
+                return 1 + c3 * u * u * u + c1 * u * u;
+            }
+            default: { var u = 1 - t; return 1 - u * u; }
+        }
+    }
+}
