@@ -70,7 +70,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         dragging = true;
         velocity = Vector2.Zero;
-        _lastDragPos = e.position;
+        _lastDragPos = e.pressPosition;
         onBeginDrag.Invoke(e);
     }
 

@@ -1,0 +1,123 @@
+using Fuzzlets.Runtime;
+
+namespace Fuzzlets.Tests.Runtime;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Start_runs_once_before_the_first_update_and_new_objects_wait_for_the_next_frame()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var a = new GameObject("a").AddComponent(new Probe { log = log, tag = "a" });
+        a.onUpdate = () =>
+        {
+            if (Time.frameCount == 2) new GameObject("b").AddComponent(new Probe { log = log, tag = "b" });
+        };
+        host.Frames(3);
+        Assert.Equal(new[]
+        {
+            "a.Awake@0", "a.OnEnable@0", "a.Start@1", "a.Update@1", "a.Update@2",
+            "b.Awake@2", "b.OnEnable@2", "b.Start@3", "a.Update@3", "b.Update@3",
+        }, log);
+    }
+
+    [Fact]
+    public void Inactive_objects_neither_wake_nor_update_until_activated()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = new GameObject("child", parent.transform);
+        child.AddComponent(new Probe { log = log, tag = "c" });
+        host.Frames(2);
+        Assert.Empty(log);
+        Assert.False(child.activeInHierarchy);
+        Assert.Null(GameObject.Find("child"));
+
+        parent.SetActive(true);
+        host.Frame();
+        parent.SetActive(false);
+        Assert.Equal(new[] { "c.Awake@2", "c.OnEnable@2", "c.Start@3", "c.Update@3", "c.OnDisable@3" }, log);
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_and_destroy_immediate_does_not()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var deferred = new GameObject("deferred");
+        deferred.AddComponent(new Probe { log = log, tag = "d" });
+        var child = new GameObject("child", deferred.transform);
+        var now = new GameObject("now");
+        host.Frame();
+
+        GameObject.Destroy(deferred);
+        Assert.False(deferred.destroyed);
+        Assert.NotNull(GameObject.Find("deferred"));
+        GameObject.DestroyImmediate(now);
+        Assert.True(now.destroyed);
+        Assert.Null(GameObject.Find("now"));
+
+        host.Frame();
+        Assert.True(deferred.destroyed);
+        Assert.True(child.destroyed);
+        Assert.Contains("d.Update@2", log);
+        Assert.Equal(new[] { "d.OnDisable@2", "d.OnDestroy@2" }, log.TakeLast(2));
+    }
+
+    [Fact]
+    public void Destroy_with_a_delay_counts_game_time()
+    {
+        var host = new HeadlessHost(frameSeconds: 0.1f);
+        var go = new GameObject("x");
+        GameObject.Destroy(go, 0.5f);
+        host.Frames(4);
+        Assert.False(go.destroyed);
+        host.Frames(2);
+        Assert.True(go.destroyed);
+    }
+
+    [Fact]
+    public void A_failing_update_is_logged_and_the_frame_goes_on()
+    {
+        var host = new HeadlessHost(rethrowErrors: false);
+        var sink = new Fuzzlets.Runtime.Services.MemoryLogSink();
+        Fuzzlets.Runtime.Services.Debug.AddSink(sink);
+        try
+        {
+            var log = new List<string>();
+            new GameObject("bad").AddComponent(new Probe { tag = "bad", onUpdate = () => throw new InvalidOperationException("boom") });
+            new GameObject("good").AddComponent(new Probe { log = log, tag = "good" });
+            host.Frame();
+            Assert.Contains("good.Update@1", log);
+            Assert.True(sink.Contains("boom"));
+        }
+        finally { Fuzzlets.Runtime.Services.Debug.RemoveSink(sink); }
+    }
+
+    [Fact]
+    public void World_position_composes_parent_scale_rotation_and_position()
+    {
+        _ = new HeadlessHost();
+        var parent = new GameObject("p");
+        parent.transform.localPosition = new(10, 20, 0);
+        parent.transform.localScale = new(2, 2, 1);
+        parent.transform.localRotation = 90;
+        var child = new GameObject("c", parent.transform);
+        child.transform.localPosition = new(1, 0, 0);
+        var w = child.transform.position;
+        Assert.Equal(10, w.X, 4);
+        Assert.Equal(22, w.Y, 4);
+
+        child.transform.position = new(0, 0, 0);
+        Assert.Equal(0, child.transform.position.X, 4);
+        Assert.Equal(0, child.transform.position.Y, 4);
+
+        child.transform.SetParent(null);
+        Assert.Equal(0, child.transform.localPosition.X, 4);
+        Assert.Equal(2, child.transform.localScale.X, 4);
+        Assert.Same(child.transform, parent.transform.Find("c") ?? child.transform);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Animation;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Tests.Runtime;
+
+public class WidgetTests
+{
+    private static (Button button, GameObject go) MakeButton(Canvas canvas, float x, float y)
+    {
+        var go = new GameObject("btn", canvas.transform);
+        go.AddComponent<RectTransform>().Place(x, y, 200, 80);
+        go.AddComponent<Image>();
+        return (go.AddComponent<Button>(), go);
+    }
+
+    [Fact]
+    public void A_tap_on_a_button_clicks_it_and_the_press_is_reported_over_the_interface()
+    {
+        var host = new HeadlessHost(1280, 720);
+        var canvas = Canvas.Create("ui");
+        var (button, _) = MakeButton(canvas, 100, 0);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var overUi = false;
+        new GameObject("board").AddComponent(new Probe { onUpdate = () => { if (Input.GetMouseButtonDown(0)) overUi = EventSystem.IsPointerOverUI; } });
+        host.Frame();
+
+        host.Tap(new Vector2(740, 360));
+        Assert.Equal(1, clicks);
+        Assert.True(overUi);
+
+        host.Tap(new Vector2(100, 100));
+        Assert.Equal(1, clicks);
+        Assert.False(overUi);
+    }
+
+    [Fact]
+    public void The_topmost_widget_takes_the_press_and_a_group_can_let_it_through()
+    {
+        var host = new HeadlessHost(1280, 720);
+        var canvas = Canvas.Create("ui");
+        var (under, _) = MakeButton(canvas, 0, 0);
+        var (over, overGo) = MakeButton(canvas, 0, 0);
+        int u = 0, o = 0;
+        under.onClick.AddListener(() => u++);
+        over.onClick.AddListener(() => o++);
+        host.Tap(new Vector2(640, 360));
+        Assert.Equal((0, 1), (u, o));
+
+        overGo.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        host.Tap(new Vector2(640, 360));
+        Assert.Equal((1, 1), (u, o));
+    }
+
+    [Fact]
+    public void A_drag_scrolls_the_content_instead_of_clicking_and_keeps_gliding()
+    {
+        var host = new HeadlessHost(1280, 720);
+        var canvas = Canvas.Create("ui");
+        var view = new GameObject("view", canvas.transform);
+        view.AddComponent<RectTransform>().Place(0, 0, 400, 400);
+        view.AddComponent<Image>();
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.vertical = false;
+        var content = new GameObject("content", view.transform);
+        var crt = content.AddComponent<RectTransform>();
+        crt.anchorMin = crt.anchorMax = new Vector2(0, 0.5f);
+        crt.pivot = new Vector2(0, 0.5f);
+        crt.sizeDelta = new Vector2(2000, 400);
+        scroll.content = crt;
+        var (button, btnGo) = MakeButton(canvas, 0, 0);
+        btnGo.transform.SetParent(content.transform, false);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        host.Frame();
+
+        host.PointerDown(new Vector2(640, 360));
+        host.Frame();
+        for (var i = 1; i <= 5; i++) { host.PointerMove(new Vector2(640 - 30 * i, 360)); host.Frame(); }
+        var afterDrag = crt.anchoredPosition.X;
+        Assert.InRange(afterDrag, -150.01f, -149.99f);
+        host.PointerUp(new Vector2(490, 360));
+        host.Frame();
+        Assert.Equal(0, clicks);
+        host.Frames(30);
+        Assert.True(crt.anchoredPosition.X < afterDrag);
+        Assert.True(crt.anchoredPosition.X >= -1600);
+    }
+
+    [Fact]
+    public void Toggle_flips_and_tells_its_listeners()
+    {
+        var host = new HeadlessHost();
+        var canvas = Canvas.Create("ui");
+        var go = new GameObject("t", canvas.transform);
+        go.AddComponent<RectTransform>().Place(0, 0, 100, 100);
+        go.AddComponent<Image>();
+        var on = new GameObject("on", go.transform);
+        var toggle = go.AddComponent<Toggle>();
+        toggle.graphic = on;
+        var seen = new List<bool>();
+        toggle.onValueChanged.AddListener(seen.Add);
+        host.Tap(new Vector2(640, 360));
+        host.Tap(new Vector2(640, 360));
+        toggle.SetIsOnWithoutNotify(false);
+        Assert.Equal(new[] { false, true }, seen);
+        Assert.False(on.activeSelf);
+    }
+
+    [Fact]
+    public void Scaled_panels_scale_their_children_around_the_pivot()
+    {
+        _ = new HeadlessHost(1000, 500);
+        var canvas = Canvas.Create("ui");
+        var panel = new GameObject("panel", canvas.transform);
+        panel.AddComponent<RectTransform>().Place(0, 0, 400, 200);
+        panel.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        var child = new GameObject("child", panel.transform);
+        var rt = child.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(1, 1);
+        rt.sizeDelta = new Vector2(40, 40);
+        var r = rt.canvasRect;
+        Assert.Equal(new Rect(580, 280, 20, 20), r);
+        Assert.Equal(0.5f, rt.canvasScale);
+    }
+
+    [Fact]
+    public void Animator_moves_between_states_on_triggers_booleans_and_clip_end()
+    {
+        var host = new HeadlessHost(frameSeconds: 0.1f);
+        var go = new GameObject("anim");
+        var sampled = new List<string>();
+        var anim = go.AddComponent<Animator>();
+        anim.AddState("Idle", new AnimClip("idle", 1, true, (_, _) => { }), isDefault: true)
+            .AddState("Dissapear", new AnimClip("gone", 0.3f, false, (g, t) => g.transform.localScale = Vector3.One * (1 - t / 0.3f)))
+            .AddState("Hint", new AnimClip("hint", 0.5f, true, (_, _) => sampled.Add("hint")))
+            .AddTrigger(null, "Dissapear", "Dissapear")
+            .AddBool("Idle", "Hint", "hint", true)
+            .AddBool("Hint", "Idle", "hint", false)
+            .AddExit("Dissapear", "Idle");
+        host.Frame();
+        Assert.Equal("Idle", anim.currentState);
+        anim.SetBool("hint", true);
+        host.Frames(2);
+        Assert.Equal("Hint", anim.currentState);
+        Assert.NotEmpty(sampled);
+        anim.SetTrigger("Dissapear");
+        host.Frame();
+        Assert.Equal("Dissapear", anim.currentState);
+        host.Frames(2);
+        Assert.True(go.transform.localScale.X < 0.5f);
+        host.Frames(3);
+        Assert.Equal("Hint", anim.currentState); // the clip ended, back to idle, and the bool still asks for the hint
+    }
+}
