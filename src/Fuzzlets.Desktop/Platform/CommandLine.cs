@@ -1,0 +1,182 @@
+using System.Globalization;
+
+namespace Fuzzlets.Desktop.Platform;
+
+public enum LaunchMode { Mission, Classic }
+
+/// <summary>What the player (or a script) asked for on the command line.</summary>
+public sealed record LaunchOptions
+{
+    public bool Help { get; init; }
+    public string? DataDir { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool Fullscreen { get; init; }
+    public int? Seed { get; init; }
+    public bool Mute { get; init; }
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public LaunchMode? Mode { get; init; }
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
+    public bool AutoplayOnce { get; init; }
+    public string? AdsServer { get; init; }
+    public string? FrameReport { get; init; }
+
+    /// <summary>Hidden: runs the store crash-test writer instead of the game.</summary>
+    public string? StoreStressDir { get; init; }
+}
+
+/// <summary>Outcome of <see cref="CommandLine.Parse"/>: options, or a one-line error.</summary>
+public sealed record CommandLineResult(LaunchOptions Options, string? Error)
+{
+    public bool Ok => Error is null;
+}
+
+public static class CommandLine
+{
+    public const int MinSide = 320;
+    public const int MaxSide = 7680;
+
+    private enum Kind { Flag, Text, Path, Size, Int, Positive, Mode, Url }
+
+    private sealed record Option(string Name, Kind Kind, string? ValueName, string? Help,
+        Func<LaunchOptions, object?, LaunchOptions> Apply);
+
+    // Help == null keeps an option out of the help text.
+    private static readonly Option[] Options =
+    {
+        new("--help", Kind.Flag, null, "show this help and exit", (o, _) => o with { Help = true }),
+        new("--data-dir", Kind.Path, "DIR", "keep saves and the log in DIR", (o, v) => o with { DataDir = (string)v! }),
+        new("--size", Kind.Size, "WxH", $"window size, each side {MinSide}..{MaxSide} (e.g. 1280x720)",
+            (o, v) => { var (w, h) = ((int, int))v!; return o with { Width = w, Height = h }; }),
+        new("--fullscreen", Kind.Flag, null, "start in full screen", (o, _) => o with { Fullscreen = true }),
+        new("--seed", Kind.Int, "N", "seed the random deals with the integer N", (o, v) => o with { Seed = (int)v! }),
+        new("--mute", Kind.Flag, null, "start with sound off", (o, _) => o with { Mute = true }),
+        new("--scene", Kind.Text, "NAME", "start in the scene NAME", (o, v) => o with { Scene = (string)v! }),
+        new("--frames", Kind.Positive, "N", "quit after N frames", (o, v) => o with { Frames = (int)v! }),
+        new("--screenshot", Kind.Path, "PATH", "save the last frame as a PNG at PATH", (o, v) => o with { Screenshot = (string)v! }),
+        new("--mode", Kind.Mode, "mission|classic", "game mode to start in", (o, v) => o with { Mode = (LaunchMode)v! }),
+        new("--level", Kind.Positive, "N", "start at level N", (o, v) => o with { Level = (int)v! }),
+        new("--autoplay", Kind.Flag, null, "let the game play itself", (o, _) => o with { Autoplay = true }),
+        new("--autoplay-once", Kind.Flag, null, "let the game play one round by itself, then quit", (o, _) => o with { AutoplayOnce = true }),
+        new("--ads-server", Kind.Url, "URL", "fetch the house ads from URL (http or https)", (o, v) => o with { AdsServer = (string)v! }),
+        new("--frame-report", Kind.Path, "PATH", "write frame times to PATH", (o, v) => o with { FrameReport = (string)v! }),
+        new("--store-stress", Kind.Path, "DIR", null, (o, v) => o with { StoreStressDir = (string)v! }),
+    };
+
+    public static string HelpText { get; } = BuildHelp();
+
+    private static string BuildHelp()
+    {
+        var rows = Options.Where(o => o.Help is not null)
+            .Select(o => (Left: (o.Name == "--help" ? "-h, --help" : o.Name) + (o.ValueName is null ? "" : " " + o.ValueName), o.Help!))
+            .ToList();
+        var width = rows.Max(r => r.Left.Length) + 2;
+        var lines = new List<string> { "Usage: Fuzzlets [options]", "", "Options:" };
+        lines.AddRange(rows.Select(r => "  " + r.Left.PadRight(width) + r.Item2));
+        return string.Join(Environment.NewLine, lines) + Environment.NewLine;
+    }
+
+    public static CommandLineResult Parse(IReadOnlyList<string?>? args)
+    {
+        var options = new LaunchOptions();
+        if (args is null) return new(options, null);
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i] ?? "";
+            if (arg == "-h") arg = "--help";
+
+            string name = arg;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            var option = Array.Find(Options, o => o.Name == name);
+            if (option is null)
+            {
+                var error = arg.StartsWith('-') ? $"unknown option '{Printable(name)}' (try --help)"
+                                                : $"unexpected argument '{Printable(arg)}' (try --help)";
+                return new(options, error);
+            }
+
+            if (option.Kind == Kind.Flag)
+            {
+                if (inlineValue is not null) return new(options, $"{option.Name} takes no value");
+                options = option.Apply(options, null);
+                continue;
+            }
+
+            string? raw = inlineValue;
+            if (raw is null)
+            {
+                // A following option means the value was left out, not that it is "--x".
+                if (i + 1 < args.Count && args[i + 1] is { } next && !next.StartsWith("--", StringComparison.Ordinal))
+                    raw = args[++i];
+            }
+            if (string.IsNullOrWhiteSpace(raw))
+                return new(options, $"{option.Name} needs a value{(option.ValueName is null ? "" : " " + option.ValueName)}");
+
+            var (value, problem) = Convert(option.Kind, raw.Trim());
+            if (problem is not null) return new(options, $"{option.Name}: {problem}");
+            options = option.Apply(options, value);
+        }
+        return new(options, null);
+    }
+
+    private static (object? Value, string? Problem) Convert(Kind kind, string raw)
+    {
+        switch (kind)
+        {
+            case Kind.Text:
+            case Kind.Path:
+                return raw.Any(char.IsControl) ? (null, "the value contains control characters") : (raw, null);
+            case Kind.Int:
+                return int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+                    ? (n, null) : (null, $"'{Printable(raw)}' is not a whole number");
+            case Kind.Positive:
+                return int.TryParse(raw, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p > 0
+                    ? (p, null) : (null, $"'{Printable(raw)}' is not a whole number above 0");
+            case Kind.Size:
+                return ParseSize(raw);
+            case Kind.Mode:
+                return raw.ToLowerInvariant() switch
+                {
+                    "mission" => (LaunchMode.Mission, null),
+                    "classic" => (LaunchMode.Classic, null),
+                    _ => (null, $"'{Printable(raw)}' is not mission or classic"),
+                };
+            case Kind.Url:
+                return Uri.TryCreate(raw, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+                       && !raw.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))
+                    ? (raw, null) : (null, $"'{Printable(raw)}' is not an http or https address");
+            default:
+                return (null, "unsupported value");
+        }
+    }
+
+    private static (object? Value, string? Problem) ParseSize(string raw)
+    {
+        var parts = raw.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            return (null, $"'{Printable(raw)}' is not WIDTHxHEIGHT, e.g. 1280x720");
+        if (w < MinSide || w > MaxSide || h < MinSide || h > MaxSide)
+            return (null, $"{w}x{h} is out of range; each side must be {MinSide}..{MaxSide}");
+        return ((w, h), null);
+    }
+
+    // Keeps error lines on one line and short whatever was typed.
+    private static string Printable(string s)
+    {
+        var clean = new string(s.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return clean.Length > 60 ? clean[..57] + "..." : clean;
+    }
+}

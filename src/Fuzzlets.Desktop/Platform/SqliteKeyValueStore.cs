@@ -1,0 +1,411 @@
+using System.Globalization;
+using Fuzzlets.Runtime.Services;
+using Microsoft.Data.Sqlite;
+
+namespace Fuzzlets.Desktop.Platform;
+
+/// <summary>
+/// The player's store in one SQLite file. Everything is read into memory at open; reads and
+/// writes touch only memory, and <see cref="Flush"/> writes the changes since the last flush
+/// in one transaction, so the file only ever holds whole flushes.
+/// </summary>
+public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+{
+    public const string DefaultFileName = "fuzzlets.db";
+
+    private const int TypeInt = 1;
+    private const int TypeFloat = 2;
+    private const int TypeString = 3;
+
+    // A pending entry with this value is a delete.
+    private static readonly object Deleted = new();
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _pending = new(StringComparer.Ordinal);
+    private readonly int _lockTimeoutSeconds;
+    private bool _pendingDeleteAll;
+    private SqliteConnection? _db;
+    private string? _notOnDiskReason;
+    private bool _closed;
+
+    public string FilePath { get; }
+
+    /// <summary>Where a damaged file was moved at open; null when none was.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>False when the file could not be used; the store then lives in memory only.</summary>
+    public bool IsOnDisk { get { lock (_gate) return _db is not null; } }
+
+    /// <summary>Changes not yet written (a DeleteAll counts as one).</summary>
+    public int PendingCount { get { lock (_gate) return _pending.Count + (_pendingDeleteAll ? 1 : 0); } }
+
+    public static SqliteKeyValueStore OpenIn(string folder) => new(Path.Combine(folder, DefaultFileName));
+
+    /// <param name="lockTimeoutSeconds">how long a flush waits for another process holding the file.</param>
+    public SqliteKeyValueStore(string path, int lockTimeoutSeconds = 2)
+    {
+        FilePath = Path.GetFullPath(path);
+        _lockTimeoutSeconds = Math.Clamp(lockTimeoutSeconds, 1, 60);
+        Open();
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate) return key is not null && _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate) return key is not null && _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate) return key is not null && _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, value);
+    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    public bool HasKey(string key)
+    {
+        lock (_gate) return key is not null && _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (key is null) return;
+        lock (_gate)
+        {
+            _values.Remove(key);
+            _pending[key] = Deleted;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _values.Clear();
+            _pending.Clear();
+            _pendingDeleteAll = true;
+        }
+    }
+
+    /// <summary>Writes the pending changes in one transaction. Never throws: a failure is logged and the changes wait for the next flush.</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            if (_pending.Count == 0 && !_pendingDeleteAll) return;
+            if (_db is null)
+            {
+                Debug.LogError($"store: {PendingCount} change(s) not saved: {_notOnDiskReason ?? "the store is closed"}");
+                return;
+            }
+            try
+            {
+                using var tx = _db.BeginTransaction();
+                if (_pendingDeleteAll) Execute(_db, tx, "DELETE FROM kv");
+
+                using var upsert = _db.CreateCommand();
+                upsert.Transaction = tx;
+                upsert.CommandText = "INSERT INTO kv(key, type, value) VALUES ($k, $t, $v) " +
+                                     "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
+                var uk = upsert.Parameters.Add("$k", SqliteType.Text);
+                var ut = upsert.Parameters.Add("$t", SqliteType.Integer);
+                var uv = upsert.Parameters.Add("$v", SqliteType.Blob);
+
+                using var delete = _db.CreateCommand();
+                delete.Transaction = tx;
+                delete.CommandText = "DELETE FROM kv WHERE key = $k";
+                var dk = delete.Parameters.Add("$k", SqliteType.Text);
+
+                foreach (var (key, value) in _pending)
+                {
+                    if (ReferenceEquals(value, Deleted))
+                    {
+                        dk.Value = key;
+                        delete.ExecuteNonQuery();
+                        continue;
+                    }
+                    uk.Value = key;
+                    (ut.Value, uv.Value, uv.SqliteType) = value switch
+                    {
+                        int i => (TypeInt, (object)i, SqliteType.Integer),
+                        // SQLite turns NaN into NULL; NULL in a float row reads back as NaN.
+                        float f => (TypeFloat, float.IsNaN(f) ? DBNull.Value : (double)f, SqliteType.Real),
+                        _ => (TypeString, value, SqliteType.Text),
+                    };
+                    upsert.ExecuteNonQuery();
+                }
+                tx.Commit();
+                _pending.Clear();
+                _pendingDeleteAll = false;
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"store: flush to {FilePath} failed, {PendingCount} change(s) kept for the next flush: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Flushes, then closes the file.</summary>
+    public void Dispose()
+    {
+        Flush();
+        Close();
+    }
+
+    /// <summary>Closes the file without writing the pending changes, as a crash would.</summary>
+    public void Abandon() => Close();
+
+    private void Set(string key, object value)
+    {
+        if (key is null)
+        {
+            Debug.LogError("store: a value was set with a null key and ignored");
+            return;
+        }
+        lock (_gate)
+        {
+            _values[key] = value;
+            _pending[key] = value;
+        }
+    }
+
+    private void Close()
+    {
+        lock (_gate)
+        {
+            if (_closed) return;
+            _closed = true;
+            _notOnDiskReason = "the store is closed";
+            CloseConnection();
+        }
+    }
+
+    private void CloseConnection()
+    {
+        if (_db is null) return;
+        try { _db.Close(); } catch (Exception e) { Debug.LogWarning($"store: closing {FilePath}: {e.Message}"); }
+        _db.Dispose();
+        _db = null;
+    }
+
+    private void Open()
+    {
+        try { Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!); }
+        catch (Exception e)
+        {
+            GoMemoryOnly($"cannot create the folder of {FilePath}: {e.Message}");
+            return;
+        }
+
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            var outcome = TryOpen(out var problem);
+            if (outcome == OpenOutcome.Opened) return;
+            if (outcome == OpenOutcome.Unavailable || attempt == 1)
+            {
+                GoMemoryOnly(problem);
+                return;
+            }
+            var aside = MoveAside();
+            if (aside is null)
+            {
+                GoMemoryOnly($"{FilePath} is damaged ({problem}) and could not be moved aside");
+                return;
+            }
+            MovedAsidePath = aside;
+            Debug.LogWarning($"store: {FilePath} was damaged ({problem}); moved it to {aside} and started from defaults");
+        }
+    }
+
+    private enum OpenOutcome { Opened, Damaged, Unavailable }
+
+    private OpenOutcome TryOpen(out string problem)
+    {
+        problem = "";
+        // Checked before SQLite opens the file, because SQLite deletes the -wal beside a
+        // file it cannot read, and that log may be what a player's save can be rescued from.
+        if (!LooksLikeSqlite(out problem)) return OpenOutcome.Damaged;
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Pooling would keep the file open after Dispose, so it could not be moved or deleted.
+            Pooling = false,
+            DefaultTimeout = _lockTimeoutSeconds,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            var check = ReadColumn(connection, "PRAGMA integrity_check");
+            if (check.Count != 1 || check[0] != "ok")
+            {
+                problem = "integrity check: " + string.Join("; ", check.Take(3));
+                connection.Dispose();
+                return OpenOutcome.Damaged;
+            }
+            if (!HasOurSchema(connection, out problem))
+            {
+                connection.Dispose();
+                return OpenOutcome.Damaged;
+            }
+
+            var mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode=WAL"), CultureInfo.InvariantCulture);
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                Debug.LogWarning($"store: {FilePath} cannot use WAL here (journal mode {mode}); saving still works, only slower");
+            // In WAL mode NORMAL already survives a killed process; FULL also syncs the log at every
+            // commit so a power cut cannot take back a flush the game believes is saved. Flushes
+            // are rare (end of a round, settings), so the extra sync costs nothing the player feels.
+            Execute(connection, null, "PRAGMA synchronous=FULL");
+            Execute(connection, null, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value)");
+            Load(connection);
+            _db = connection;
+            return OpenOutcome.Opened;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 26 /* NOTADB */ or 11 /* CORRUPT */)
+        {
+            problem = e.Message;
+            connection.Dispose();
+            return OpenOutcome.Damaged;
+        }
+        catch (Exception e)
+        {
+            // Locked, read-only, no permission: the file may be fine, so it is left where it is.
+            problem = $"cannot open {FilePath}: {e.Message}";
+            connection.Dispose();
+            return OpenOutcome.Unavailable;
+        }
+    }
+
+    private bool LooksLikeSqlite(out string problem)
+    {
+        problem = "";
+        try
+        {
+            using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length == 0) return true; // SQLite starts an empty file as a new database
+            Span<byte> header = stackalloc byte[16];
+            if (file.Length >= 100 && file.ReadAtLeast(header, 16, throwOnEndOfStream: false) == 16
+                && header.SequenceEqual("SQLite format 3\0"u8))
+                return true;
+            problem = "not an SQLite file";
+            return false;
+        }
+        catch (FileNotFoundException) { return true; }
+        catch (DirectoryNotFoundException) { return true; }
+        catch (Exception) { return true; } // unreadable: SQLite's own open reports why
+    }
+
+    private static bool HasOurSchema(SqliteConnection connection, out string problem)
+    {
+        problem = "";
+        var tables = ReadColumn(connection, "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'");
+        if (!tables.Contains("kv"))
+        {
+            if (tables.Count == 0) return true;
+            problem = "not a Fuzzlets store (tables: " + string.Join(", ", tables.Take(5)) + ")";
+            return false;
+        }
+        var columns = ReadColumn(connection, "SELECT name FROM pragma_table_info('kv') ORDER BY cid");
+        if (columns.SequenceEqual(new[] { "key", "type", "value" })) return true;
+        problem = "wrong kv columns: " + string.Join(", ", columns);
+        return false;
+    }
+
+    private void Load(SqliteConnection connection)
+    {
+        _values.Clear();
+        var skipped = 0;
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, type, value FROM kv";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(1)) { skipped++; continue; }
+            var key = reader.GetValue(0) as string;
+            var type = reader.GetValue(1);
+            var raw = reader.GetValue(2);
+            object? value = (type is long t ? t : -1) switch
+            {
+                TypeInt when raw is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
+                TypeFloat when raw is double d => (float)d,
+                TypeFloat when raw is long l => (float)l,
+                TypeFloat when raw is DBNull => float.NaN,
+                TypeString when raw is string s => s,
+                _ => null,
+            };
+            if (key is null || value is null) { skipped++; continue; }
+            _values[key] = value;
+        }
+        if (skipped > 0) Debug.LogWarning($"store: {skipped} unreadable row(s) in {FilePath} ignored");
+    }
+
+    /// <summary>Renames the file and its companions to a .damaged-STAMP name; returns the new path or null.</summary>
+    private string? MoveAside()
+    {
+        SqliteConnection.ClearAllPools();
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.damaged-{stamp}";
+        for (var n = 2; File.Exists(target); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
+        try
+        {
+            File.Move(FilePath, target);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"store: cannot move {FilePath} aside: {e.Message}");
+            return null;
+        }
+        // The log and index files belong with the file they came from; a stale journal
+        // left behind would be replayed into the fresh store.
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+        {
+            var companion = FilePath + suffix;
+            if (!File.Exists(companion)) continue;
+            try { File.Move(companion, target + suffix); }
+            catch (Exception e)
+            {
+                try { File.Delete(companion); } catch { /* reported below */ }
+                Debug.LogWarning($"store: cannot move {companion} aside: {e.Message}");
+            }
+        }
+        return target;
+    }
+
+    private void GoMemoryOnly(string reason)
+    {
+        _notOnDiskReason = reason;
+        Debug.LogError($"store: {reason}; this session's progress will not be saved");
+    }
+
+    private static void Execute(SqliteConnection connection, SqliteTransaction? tx, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static List<string> ReadColumn(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var list = new List<string>();
+        while (reader.Read()) list.Add(Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture) ?? "");
+        return list;
+    }
+}

@@ -1,0 +1,111 @@
+using Fuzzlets.Desktop.Platform;
+
+namespace Fuzzlets.Tests.Desktop;
+
+public class CommandLineTests
+{
+    public static TheoryData<string[], LaunchOptions> GoodLines => new()
+    {
+        { new string[0], new LaunchOptions() },
+        { new[] { "-h" }, new LaunchOptions { Help = true } },
+        { new[] { "--help" }, new LaunchOptions { Help = true } },
+        { new[] { "--data-dir", "/tmp/x y" }, new LaunchOptions { DataDir = "/tmp/x y" } },
+        { new[] { "--data-dir=/tmp/a=b" }, new LaunchOptions { DataDir = "/tmp/a=b" } },
+        { new[] { "--size", "1280x720" }, new LaunchOptions { Width = 1280, Height = 720 } },
+        { new[] { "--size=320X7680" }, new LaunchOptions { Width = 320, Height = 7680 } },
+        { new[] { "--seed", "-42" }, new LaunchOptions { Seed = -42 } },
+        { new[] { "--seed=2147483647" }, new LaunchOptions { Seed = int.MaxValue } },
+        { new[] { "--frames", "1", "--screenshot", "out/shot.png", "--scene", "Title" },
+          new LaunchOptions { Frames = 1, Screenshot = "out/shot.png", Scene = "Title" } },
+        { new[] { "--fullscreen", "--mute", "--autoplay", "--autoplay-once" },
+          new LaunchOptions { Fullscreen = true, Mute = true, Autoplay = true, AutoplayOnce = true } },
+        { new[] { "--mode", "CLASSIC", "--level=12" }, new LaunchOptions { Mode = LaunchMode.Classic, Level = 12 } },
+        { new[] { "--mode=mission" }, new LaunchOptions { Mode = LaunchMode.Mission } },
+        { new[] { "--ads-server", "http://127.0.0.1:8080/ads.json?x=1" }, new LaunchOptions { AdsServer = "http://127.0.0.1:8080/ads.json?x=1" } },
+        { new[] { "--frame-report", "frames.csv" }, new LaunchOptions { FrameReport = "frames.csv" } },
+        { new[] { "--store-stress", "/tmp/s" }, new LaunchOptions { StoreStressDir = "/tmp/s" } },
+        // The last of a repeated option wins.
+        { new[] { "--seed", "1", "--seed", "2" }, new LaunchOptions { Seed = 2 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Good_command_lines_give_the_options(string[] args, LaunchOptions expected)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.True(result.Ok);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--bogus=1", "--bogus")]
+    [InlineData("-x", "-x")]
+    [InlineData("stray", "stray")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--data-dir=", "--data-dir")]
+    [InlineData("--data-dir --mute", "--data-dir")]
+    [InlineData("--size", "--size")]
+    [InlineData("--size 1280", "--size")]
+    [InlineData("--size 1280x", "--size")]
+    [InlineData("--size 319x720", "--size")]
+    [InlineData("--size 1280x7681", "--size")]
+    [InlineData("--size -1280x720", "--size")]
+    [InlineData("--size 1280x720x2", "--size")]
+    [InlineData("--seed abc", "--seed")]
+    [InlineData("--seed 2147483648", "--seed")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames -3", "--frames")]
+    [InlineData("--frames=ten", "--frames")]
+    [InlineData("--level 0", "--level")]
+    [InlineData("--mode arcade", "--mode")]
+    [InlineData("--ads-server ftp://host/ads", "--ads-server")]
+    [InlineData("--ads-server not-a-url", "--ads-server")]
+    [InlineData("--fullscreen=yes", "--fullscreen")]
+    [InlineData("--mute=1", "--mute")]
+    [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--mute --store-stress", "--store-stress")]
+    public void Bad_command_lines_give_one_line_naming_the_option(string line, string option)
+    {
+        var result = CommandLine.Parse(line.Split(' '));
+
+        Assert.False(result.Ok);
+        Assert.NotNull(result.Error);
+        Assert.Contains(option, result.Error);
+        Assert.DoesNotContain('\n', result.Error!);
+    }
+
+    [Fact]
+    public void Odd_arguments_do_not_throw_and_stay_on_one_line()
+    {
+        var result = CommandLine.Parse(new[] { "--scene", "a\nb" });
+        Assert.False(result.Ok);
+        Assert.DoesNotContain('\n', result.Error!);
+
+        Assert.False(CommandLine.Parse(new string?[] { null }).Ok);
+        Assert.True(CommandLine.Parse(null).Ok);
+
+        var huge = CommandLine.Parse(new[] { "--" + new string('z', 100_000) });
+        Assert.False(huge.Ok);
+        Assert.True(huge.Error!.Length < 200);
+    }
+
+    [Fact]
+    public void Help_text_has_one_line_per_public_option_and_hides_the_store_writer()
+    {
+        var lines = CommandLine.HelpText.Split('\n', StringSplitOptions.TrimEntries);
+        var publicOptions = new[]
+        {
+            "--help", "--data-dir", "--size", "--fullscreen", "--seed", "--mute", "--scene", "--frames",
+            "--screenshot", "--mode", "--level", "--autoplay", "--autoplay-once", "--ads-server", "--frame-report",
+        };
+
+        foreach (var option in publicOptions)
+            Assert.Single(lines, l => l.Split(' ', ',').Contains(option));
+        Assert.Contains(lines, l => l.StartsWith("-h, --help", StringComparison.Ordinal));
+        Assert.DoesNotContain("--store-stress", CommandLine.HelpText);
+    }
+}

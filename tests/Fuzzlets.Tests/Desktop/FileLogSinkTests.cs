@@ -1,0 +1,128 @@
+using System.Text.RegularExpressions;
+using Fuzzlets.Desktop.Platform;
+using Fuzzlets.Runtime.Services;
+
+namespace Fuzzlets.Tests.Desktop;
+
+public class FileLogSinkTests
+{
+    private static readonly Regex Stamp = new(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} ", RegexOptions.Compiled);
+
+    private static string[] ReadLines(string path)
+    {
+        // The sink keeps the file open; share it the way a player's editor would.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Info, "INFO", false)]
+    [InlineData(LogLevel.Warning, "WARNING", true)]
+    [InlineData(LogLevel.Error, "ERROR", true)]
+    public void Lines_are_stamped_written_at_once_and_problems_echoed(LogLevel level, string name, bool echoed)
+    {
+        using var temp = new TempFolder();
+        var echo = new StringWriter();
+        using var sink = new FileLogSink(temp.Path, echo);
+
+        sink.Write(level, "board dealt: 72 tiles");
+
+        var line = Assert.Single(ReadLines(sink.FilePath));
+        Assert.Matches(Stamp, line);
+        Assert.EndsWith($" {name} board dealt: 72 tiles", line);
+        Assert.Equal(echoed, echo.ToString().Contains("board dealt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_multi_line_message_keeps_one_stamped_record()
+    {
+        using var temp = new TempFolder();
+        using var sink = new FileLogSink(temp.Path);
+
+        sink.Write(LogLevel.Error, "failed\n  at A()\r\n  at B()\n");
+        sink.Write(LogLevel.Info, "next");
+
+        var lines = ReadLines(sink.FilePath);
+        Assert.Equal(4, lines.Length);
+        Assert.Equal(2, lines.Count(l => Stamp.IsMatch(l)));
+        Assert.All(lines.Skip(1).Take(2), l => Assert.StartsWith("    ", l));
+        Assert.EndsWith("INFO next", lines[3]);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(FileLogSink.RotateAboveBytes, false)]
+    [InlineData(FileLogSink.RotateAboveBytes + 1, true)]
+    public void A_log_over_one_megabyte_is_rotated_at_start(long existingBytes, bool rotated)
+    {
+        using var temp = new TempFolder();
+        var log = temp.File(FileLogSink.FileName);
+        var oldContent = new string('o', (int)existingBytes);
+        File.WriteAllText(log, oldContent);
+        File.WriteAllText(log + ".1", "older rotation");
+
+        using (var sink = new FileLogSink(temp.Path)) sink.Write(LogLevel.Info, "fresh");
+
+        var now = File.ReadAllText(log);
+        Assert.EndsWith("INFO fresh" + Environment.NewLine, now);
+        if (rotated)
+        {
+            Assert.Equal(oldContent, File.ReadAllText(log + ".1"));
+            Assert.DoesNotContain("ooo", now);
+        }
+        else
+        {
+            Assert.StartsWith(oldContent, now);
+            Assert.Equal("older rotation", File.ReadAllText(log + ".1"));
+        }
+    }
+
+    [Fact]
+    public void Lines_from_many_threads_stay_whole()
+    {
+        using var temp = new TempFolder();
+        const int threads = 8, perThread = 400;
+        using (var sink = new FileLogSink(temp.Path))
+        {
+            Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+            {
+                for (var i = 0; i < perThread; i++) sink.Write(LogLevel.Info, $"t{t} line {i} " + new string('x', 200));
+            });
+        }
+
+        var lines = File.ReadAllLines(temp.File(FileLogSink.FileName));
+        Assert.Equal(threads * perThread, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} INFO t\d line \d+ x{200}$", l));
+        Assert.Equal(threads * perThread, lines.Select(l => l.Split(' ')[3] + l.Split(' ')[5]).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_opened_does_not_stop_the_game()
+    {
+        using var temp = new TempFolder();
+        var notAFolder = temp.File("plain-file");
+        File.WriteAllText(notAFolder, "");
+        var echo = new StringWriter();
+
+        using var sink = new FileLogSink(notAFolder, echo);
+        sink.Write(LogLevel.Error, "still reported");
+
+        Assert.NotNull(sink.OpenError);
+        Assert.Contains(notAFolder, echo.ToString());
+        Assert.Contains("ERROR still reported", echo.ToString());
+    }
+
+    [Fact]
+    public void Writing_after_dispose_is_ignored()
+    {
+        using var temp = new TempFolder();
+        var sink = new FileLogSink(temp.Path);
+        sink.Write(LogLevel.Info, "before");
+        sink.Dispose();
+
+        sink.Write(LogLevel.Info, "after");
+
+        Assert.EndsWith("INFO before", Assert.Single(File.ReadAllLines(sink.FilePath)));
+    }
+}
