@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Fuzzlets.Game.board;
+
+/// <summary>
+/// The open cells of one board state as bit masks, answering the same question as
+/// <see cref="Map.checkPaire"/> without recording and without allocating.
+/// Rebuild with <see cref="Load"/> after every change of the board.
+/// </summary>
+/// <remarks>
+/// Every path of at most three segments is either row–column–row with its middle column x, or
+/// column–row–column with its middle row y (straight and L paths are the degenerate cases).
+/// Such a column x works when both tiles reach it along their own rows and the column is open
+/// strictly between the two rows; the masks turn each of these into one AND.
+/// </remarks>
+public sealed class BoardMask
+{
+    public const int MaxSide = 32;
+
+    public int Rows { get; }
+    public int Cols { get; }
+
+    private readonly uint[] _rowOpen;   // bit c: cell (r, c) is empty
+    private readonly uint[] _colOpen;   // bit r: cell (r, c) is empty
+    private readonly uint[] _colsOpenBetweenRows;   // [a * Rows + b]: columns open on every row strictly between a and b
+    private readonly uint[] _rowsOpenBetweenCols;   // [a * Cols + b]: rows open on every column strictly between a and b
+
+    public BoardMask(int rows = 10, int cols = 18)
+    {
+        if (rows < 1 || rows > MaxSide || cols < 1 || cols > MaxSide)
+            throw new ArgumentOutOfRangeException(nameof(rows), $"board sides must be 1..{MaxSide}, got {rows} x {cols}");
+        Rows = rows;
+        Cols = cols;
+        _rowOpen = new uint[rows];
+        _colOpen = new uint[cols];
+        _colsOpenBetweenRows = new uint[rows * rows];
+        _rowsOpenBetweenCols = new uint[cols * cols];
+    }
+
+    public static BoardMask From(int[][] codes)
+    {
+        var mask = new BoardMask(codes.Length, codes[0].Length);
+        mask.Load(codes);
+        return mask;
+    }
+
+    /// <summary>Reads the cell codes; only -1 is open.</summary>
+    public void Load(int[][] codes)
+    {
+        Array.Clear(_colOpen);
+        for (int r = 0; r < Rows; r++)
+        {
+            var line = codes[r];
+            uint bits = 0;
+            for (int c = 0; c < Cols; c++)
+            {
+                if (line[c] == -1)
+                {
+                    bits |= 1u << c;
+                    _colOpen[c] |= 1u << r;
+                }
+            }
+            _rowOpen[r] = bits;
+        }
+        FillBetween(_rowOpen, _colsOpenBetweenRows, Rows);
+        FillBetween(_colOpen, _rowsOpenBetweenCols, Cols);
+    }
+
+    private static void FillBetween(uint[] lines, uint[] between, int n)
+    {
+        for (int a = 0; a < n; a++)
+        {
+            uint acc = uint.MaxValue;
+            between[a * n + a] = acc;
+            for (int b = a + 1; b < n; b++)
+            {
+                between[a * n + b] = acc;
+                between[b * n + a] = acc;
+                acc &= lines[b];
+            }
+        }
+    }
+
+    public bool Connects(Vec2 a, Vec2 b) => Connects(a.R, a.C, b.R, b.C);
+
+    /// <summary>Same answer as <see cref="Map.checkPaire"/>; the two end cells are not examined.</summary>
+    public bool Connects(int r1, int c1, int r2, int c2)
+    {
+        // The ends are closed so that an end cell never serves as an open cell of the path.
+        uint row1 = _rowOpen[r1] & ~(1u << c1);
+        uint row2 = _rowOpen[r2] & ~(1u << c2);
+        if (r1 == r2)
+        {
+            row1 &= ~(1u << c2);
+            row2 = row1;
+        }
+        uint columns = Run(row1, c1) & Run(row2, c2) & _colsOpenBetweenRows[r1 * Rows + r2];
+        if (columns != 0)
+            return true;
+
+        uint col1 = _colOpen[c1] & ~(1u << r1);
+        uint col2 = _colOpen[c2] & ~(1u << r2);
+        if (c1 == c2)
+        {
+            col1 &= ~(1u << r2);
+            col2 = col1;
+        }
+        return (Run(col1, r1) & Run(col2, r2) & _rowsOpenBetweenCols[c1 * Cols + c2]) != 0;
+    }
+
+    /// <summary>The run of set bits of <paramref name="open"/> touching bit <paramref name="at"/>, that bit included.</summary>
+    private static uint Run(uint open, int at)
+    {
+        uint m = open | (1u << at);
+        int up = BitOperations.TrailingZeroCount(~(m >> at));          // ones from bit at upward
+        int down = BitOperations.LeadingZeroCount(~(m << (31 - at)));  // ones from bit at downward
+        int lo = at - down + 1;
+        int hi = at + up - 1;
+        uint upper = hi >= 31 ? uint.MaxValue : (2u << hi) - 1;
+        return upper & ~((1u << lo) - 1);
+    }
+}

@@ -1,0 +1,164 @@
+using Fuzzlets.Game.board;
+
+namespace Fuzzlets.Tests.Board;
+
+/// <summary>The path search against an independent search, on seeded random boards of every density.</summary>
+public class PathSearchTests
+{
+    public static TheoryData<int> DensityPercents => new() { 10, 20, 30, 40, 50, 60, 70, 80, 90, 100 };
+
+    private const int BoardsPerDensity = 8;
+
+    private static IEnumerable<TextBoard> Boards(int densityPercent) =>
+        Enumerable.Range(0, BoardsPerDensity).Select(i => RandomBoards.Make(densityPercent * 1000 + i, densityPercent / 100.0));
+
+    [Theory]
+    [MemberData(nameof(DensityPercents))]
+    public void Answers_and_recorded_paths_agree_with_a_turn_counting_search(int densityPercent)
+    {
+        // Every pair of playable cells, not only pairs of tiles: the end cells are never examined.
+        foreach (var board in Boards(densityPercent))
+        {
+            var map = board.ToMap();
+            foreach (var (a, b) in RandomBoards.CellPairs())
+            {
+                bool expected = PathOracle.Connects(board.Codes, a.R, a.C, b.R, b.C);
+                map.LPath.Clear();
+                map.keyLPath.Clear();
+                bool actual = map.checkPaire(new Vec2(a.R, a.C), new Vec2(b.R, b.C), true);
+                if (actual != expected)
+                    Assert.Fail($"checkPaire({a}, {b}) = {actual}, search says {expected}\n{board}");
+                if (actual)
+                    AssertValidPath(board, map, a, b);
+                else
+                    Assert.Empty(map.LPath);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(DensityPercents))]
+    public void Answer_does_not_depend_on_argument_order_or_recording_and_the_masks_agree(int densityPercent)
+    {
+        foreach (var board in Boards(densityPercent))
+        {
+            var map = board.ToMap();
+            var mask = BoardMask.From(board.Codes);
+            foreach (var (a, b) in RandomBoards.CellPairs())
+            {
+                var va = new Vec2(a.R, a.C);
+                var vb = new Vec2(b.R, b.C);
+                bool forward = map.checkPaire(va, vb, false);
+                bool backward = map.checkPaire(vb, va, false);
+                map.LPath.Clear();
+                map.keyLPath.Clear();
+                bool recorded = map.checkPaire(va, vb, true);
+                bool masked = mask.Connects(a.R, a.C, b.R, b.C);
+                bool maskedBack = mask.Connects(b.R, b.C, a.R, a.C);
+                if (forward != backward || forward != recorded || forward != masked || forward != maskedBack)
+                    Assert.Fail($"{a} {b}: forward {forward}, backward {backward}, recording {recorded}, mask {masked}/{maskedBack}\n{board}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Searching_without_recording_leaves_the_path_record_alone()
+    {
+        var board = RandomBoards.Make(7, 0.4);
+        var map = board.ToMap();
+        var sentinel = new Vec2(0, 0);
+        map.LPath.Add(sentinel);
+        map.keyLPath.Add("sentinel");
+        int accepted = 0;
+        foreach (var (a, b) in RandomBoards.CellPairs())
+            accepted += map.checkPaire(new Vec2(a.R, a.C), new Vec2(b.R, b.C), false) ? 1 : 0;
+
+        Assert.True(accepted > 0);
+        Assert.Same(sentinel, Assert.Single(map.LPath));
+        Assert.Equal("sentinel", Assert.Single(map.keyLPath));
+    }
+
+    [Fact]
+    public void Recording_appends_and_keeps_cells_already_recorded_once()
+    {
+        var map = BoardText.Parse(EmptyBoard)[0].ToMap();
+        Assert.True(map.checkPaire(new Vec2(2, 2), new Vec2(2, 4), true));
+        Assert.True(map.checkPaire(new Vec2(2, 4), new Vec2(4, 4), true));
+
+        Assert.Equal("2,2 2,3 2,4 3,4 4,4", PathFixtureTests.Cells(map.LPath));
+        Assert.Equal(new[] { "2_2", "2_3", "2_4", "3_4", "4_4" }, map.keyLPath);
+    }
+
+    [Fact]
+    public void A_missing_address_never_connects()
+    {
+        var map = BoardText.Parse(EmptyBoard)[0].ToMap();
+        Assert.False(map.checkPaire(null, new Vec2(1, 1), true));
+        Assert.False(map.checkPaire(new Vec2(1, 1), null, true));
+        Assert.Empty(map.LPath);
+    }
+
+    [Fact]
+    public void Reads_the_board_selected_by_indexMap()
+    {
+        var map = BoardText.Parse(EmptyBoard)[0].ToMap();
+        BoardText.Parse(StoneAt2_3)[0].CopyInto(map, 1);
+        var a = new Vec2(1, 3);
+        var b = new Vec2(3, 3);
+
+        Assert.True(map.check_vertical(a, b, false));
+        map.indexMap = 1;
+        Assert.False(map.check_vertical(a, b, false));
+        Assert.True(map.checkPaire(a, b, true));
+        Assert.Equal("1,3 1,2 2,2 3,2 3,3", PathFixtureTests.Cells(map.LPath));
+    }
+
+    private const string StoneAt2_3 = """
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . # . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        """;
+
+    internal const string EmptyBoard = """
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        . . . . . . . . . . . . . . . . . .
+        """;
+
+    private static void AssertValidPath(TextBoard board, Map map, (int R, int C) a, (int R, int C) b)
+    {
+        var path = map.LPath;
+        string where = $"path {PathFixtureTests.Cells(path)} for {a} {b}\n{board}";
+        Assert.True(path.Count >= 2, where);
+        Assert.True(path[0].R == a.R && path[0].C == a.C, "starts at POS1: " + where);
+        Assert.True(path[^1].R == b.R && path[^1].C == b.C, "ends at POS2: " + where);
+        Assert.True(path.Select(v => (v.R, v.C)).Distinct().Count() == path.Count, "each cell once: " + where);
+        Assert.Equal(path.Select(v => v.R + "_" + v.C), map.keyLPath);
+
+        int turns = 0;
+        for (int i = 1; i < path.Count; i++)
+        {
+            int dr = path[i].R - path[i - 1].R, dc = path[i].C - path[i - 1].C;
+            Assert.True(Math.Abs(dr) + Math.Abs(dc) == 1, "adjacent steps: " + where);
+            if (i >= 2 && (dr, dc) != (path[i - 1].R - path[i - 2].R, path[i - 1].C - path[i - 2].C))
+                turns++;
+            if (i < path.Count - 1)
+                Assert.True(board.Codes[path[i].R][path[i].C] == -1, $"cell {path[i]} is not empty: " + where);
+        }
+        Assert.True(turns <= 2, "at most three segments: " + where);
+    }
+}
