@@ -1,1 +1,17 @@
-Console.WriteLine("x");
+using Fuzzlets.Desktop;
+using Fuzzlets.Desktop.Platform;
+
+var parsed = CommandLine.Parse(args);
+if (!parsed.Ok)
+{
+    Console.Error.WriteLine("fuzzlets: " + parsed.Error);
+    Console.Error.WriteLine("Try 'fuzzlets --help'.");
+    return 2;
+}
+if (parsed.Options.StoreStressDir is { } stressDir) return StoreStress.Run(stressDir);
+if (parsed.Options.Help)
+{
+    Console.WriteLine(CommandLine.HelpText);
+    return 0;
+}
+return Startup.Run(parsed.Options);

@@ -39,7 +39,8 @@ public sealed class GameObject
 
     internal bool pendingDestroy;
 
-    internal IReadOnlyList<Component> components => _components;
+    /// <summary>The attached components in the order they were added (the transform first).</summary>
+    public IReadOnlyList<Component> components => _components;
 
     public void SetActive(bool value)
     {

@@ -1,0 +1,337 @@
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Drawing;
+using Fuzzlets.Runtime.Widgets;
+using Microsoft.Xna.Framework.Graphics;
+using RColor = Fuzzlets.Runtime.Color;
+using Rect = Fuzzlets.Runtime.Widgets.Rect;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+
+namespace Fuzzlets.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene graph into the current target: the world's sprites and lines sorted by
+/// layer, order and creation, then every canvas in order with its widgets in hierarchy order.
+/// Target pixels are virtual pixels times <c>scale</c>, so text and edges are drawn at the
+/// window's own resolution.
+/// </summary>
+public sealed class SceneRenderer
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly TextureStore _textures;
+    private readonly TextRenderer _text;
+    private readonly BasicEffect _effect;
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<(int layer, int order, int seq, object item)> _world = new();
+    private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly List<VertexPositionColorTexture> _fan = new();
+    private float _s;
+    private int _vw, _vh;
+    private Camera? _cam;
+    private XRect? _clip;
+
+    public SceneRenderer(GraphicsDevice device, TextureStore textures, TextRenderer text)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _textures = textures;
+        _text = text;
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
+    }
+
+    /// <summary>Sprites and lines drawn in the last frame (for the frame report).</summary>
+    public int LastDrawCount { get; private set; }
+
+    public void Draw(float scale)
+    {
+        _s = scale;
+        _vw = Screen.width;
+        _vh = Screen.height;
+        _cam = Camera.main;
+        LastDrawCount = 0;
+        _device.Clear(ToX(_cam?.backgroundColor ?? RColor.black, 1f));
+        _clip = null;
+        Begin();
+        DrawWorld();
+        foreach (var canvas in Canvas.AllInOrder()) DrawWidgets(canvas.transform, 1f);
+        _batch.End();
+    }
+
+    private void Begin()
+    {
+        if (_clip is { } c) _device.ScissorRectangle = c;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            _clip == null ? RasterizerState.CullNone : _scissorOn);
+    }
+
+    private static XColor ToX(RColor c, float alpha)
+    {
+        var a = Math.Clamp(c.a * alpha, 0, 1);
+        return new XColor(Math.Clamp(c.r, 0, 1) * a, Math.Clamp(c.g, 0, 1) * a, Math.Clamp(c.b, 0, 1) * a, a);
+    }
+
+    // ---- world ----
+
+    private float PixelsPerUnit => _cam == null ? _s : _vh / (2 * _cam.orthographicSize) * _s;
+
+    private Vector2 WorldToTarget(System.Numerics.Vector3 p)
+    {
+        if (_cam == null) return new Vector2(p.X * _s, (_vh - p.Y) * _s);
+        var v = _cam.WorldToViewportPoint(p);
+        return new Vector2(v.X * _vw * _s, (1 - v.Y) * _vh * _s);
+    }
+
+    private void DrawWorld()
+    {
+        _sprites.Clear();
+        _lines.Clear();
+        World.Collect(_sprites);
+        World.Collect(_lines);
+        _world.Clear();
+        var seq = 0;
+        foreach (var s in _sprites)
+            if (s.enabled && s.sprite != null && s.color.a > 0.001f) _world.Add((s.sortingLayer, s.sortingOrder, seq++, s));
+        foreach (var l in _lines)
+            if (l.enabled && l.positionCount > 1) _world.Add((l.sortingLayer, l.sortingOrder, seq++, l));
+        _world.Sort((a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        foreach (var (_, _, _, item) in _world)
+        {
+            if (item is SpriteRenderer sr) DrawSprite(sr);
+            else DrawLine((LineRenderer)item);
+        }
+        LastDrawCount = _world.Count;
+    }
+
+    private void DrawSprite(SpriteRenderer sr)
+    {
+        var sprite = sr.sprite!;
+        var tex = _textures.Get(sprite.texture);
+        var t = sr.transform;
+        var scale = t.lossyScale;
+        var worldW = (sr.size?.X ?? sprite.width) * scale.X;
+        var worldH = (sr.size?.Y ?? sprite.height) * scale.Y;
+        var ppu = PixelsPerUnit;
+        var pos = WorldToTarget(t.position);
+        var src = new XRect(sprite.X, sprite.Y, sprite.W, sprite.H);
+        var sc = new Vector2(worldW * ppu / sprite.W, worldH * ppu / sprite.H);
+        _batch.Draw(tex, pos, src, ToX(sr.color, 1f), -t.rotation * MathF.PI / 180f,
+            new Vector2(sprite.W / 2f, sprite.H / 2f), sc, sr.flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
+    }
+
+    private void DrawLine(LineRenderer l)
+    {
+        var ppu = PixelsPerUnit;
+        var n = l.positionCount;
+        var pts = new Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var p = l.GetPosition(i);
+            pts[i] = WorldToTarget(l.useWorldSpace ? p : l.transform.TransformPoint(p));
+        }
+        var width = (l.startWidth + l.endWidth) / 2 * ppu;
+        Stroke(pts, width * 1.9f, ToX(l.startColor, 0.28f));
+        Stroke(pts, width, ToX(l.startColor, 1f));
+        if (l.coreWidth > 0) Stroke(pts, width * l.coreWidth, ToX(l.coreColor, 1f));
+    }
+
+    private void Stroke(Vector2[] pts, float width, XColor color)
+    {
+        for (var i = 0; i + 1 < pts.Length; i++)
+        {
+            var a = pts[i];
+            var d = pts[i + 1] - a;
+            var len = d.Length();
+            if (len < 0.01f) continue;
+            _batch.Draw(_textures.Pixel, a, null, color, MathF.Atan2(d.Y, d.X), new Vector2(0, 0.5f), new Vector2(len, width), SpriteEffects.None, 0);
+        }
+        var disc = _textures.Disc;
+        var ds = width / disc.Width;
+        foreach (var p in pts)
+            _batch.Draw(disc, p, null, color, 0, new Vector2(disc.Width / 2f, disc.Height / 2f), ds, SpriteEffects.None, 0);
+    }
+
+    // ---- widgets ----
+
+    private XRect ToTarget(Rect r) => new(
+        (int)MathF.Round(r.x * _s), (int)MathF.Round((_vh - r.yMax) * _s),
+        (int)MathF.Round(r.width * _s), (int)MathF.Round(r.height * _s));
+
+    private void DrawWidgets(Fuzzlets.Runtime.Transform t, float groupAlpha)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null && group.enabled) groupAlpha *= group.alpha;
+        if (groupAlpha <= 0.001f) return;
+        foreach (var c in go.components)
+        {
+            if (c is Image img && img.enabled) DrawImage(img, groupAlpha);
+            else if (c is Text txt && txt.enabled) DrawText(txt, groupAlpha);
+        }
+        var mask = go.GetComponent<RectMask>();
+        var previous = _clip;
+        if (mask != null && mask.enabled && go.GetComponent<RectTransform>() is { } mrt)
+        {
+            var r = ToTarget(mrt.canvasRect);
+            var next = previous is { } p ? XRect.Intersect(p, r) : r;
+            SetClip(next);
+        }
+        for (var i = 0; i < t.childCount; i++) DrawWidgets(t.GetChild(i), groupAlpha);
+        if (_clip != previous) SetClip(previous);
+    }
+
+    private void SetClip(XRect? clip)
+    {
+        _batch.End();
+        _clip = clip;
+        Begin();
+    }
+
+    private void DrawImage(Image img, float groupAlpha)
+    {
+        var color = ToX(img.color, groupAlpha);
+        if (color.A == 0) return;
+        var rt = img.rectTransform;
+        var box = rt.canvasRect;
+        var sprite = img.sprite;
+        if (sprite == null)
+        {
+            _batch.Draw(_textures.Pixel, ToTarget(box), color);
+            return;
+        }
+        var tex = _textures.Get(sprite.texture);
+        var src = new XRect(sprite.X, sprite.Y, sprite.W, sprite.H);
+        if (img.preserveAspect)
+        {
+            var k = MathF.Min(box.width / sprite.W, box.height / sprite.H);
+            var w = sprite.W * k; var h = sprite.H * k;
+            box = new Rect(box.center.X - w / 2, box.center.Y - h / 2, w, h);
+        }
+        var rotation = img.transform.rotation;
+        switch (img.type)
+        {
+            case ImageType.Sliced when sprite.border != default:
+                DrawSliced(tex, sprite, box, color, rt.canvasScale);
+                return;
+            case ImageType.Filled when img.fillMethod == FillMethod.Radial360:
+                DrawRadial(tex, sprite, box, color, img);
+                return;
+            case ImageType.Filled:
+                DrawLinearFill(tex, src, box, color, img);
+                return;
+        }
+        if (rotation != 0)
+        {
+            var c = ToTarget(box);
+            _batch.Draw(tex, new Vector2(c.X + c.Width / 2f, c.Y + c.Height / 2f), src, color, -rotation * MathF.PI / 180f,
+                new Vector2(src.Width / 2f, src.Height / 2f), new Vector2(c.Width / (float)src.Width, c.Height / (float)src.Height), SpriteEffects.None, 0);
+            return;
+        }
+        _batch.Draw(tex, ToTarget(box), src, color);
+    }
+
+    private void DrawLinearFill(Texture2D tex, XRect src, Rect box, XColor color, Image img)
+    {
+        var f = img.fillAmount;
+        if (f <= 0) return;
+        Rect part;
+        XRect s;
+        if (img.fillMethod == FillMethod.Horizontal)
+        {
+            var w = box.width * f;
+            var sw = (int)MathF.Round(src.Width * f);
+            part = img.fillOrigin == 0 ? box with { width = w } : new Rect(box.xMax - w, box.y, w, box.height);
+            s = img.fillOrigin == 0 ? src with { Width = sw } : new XRect(src.Right - sw, src.Y, sw, src.Height);
+        }
+        else
+        {
+            var h = box.height * f;
+            var sh = (int)MathF.Round(src.Height * f);
+            part = img.fillOrigin == 0 ? box with { height = h } : new Rect(box.x, box.yMax - h, box.width, h);
+            // Texture rows run top-down while the canvas runs bottom-up.
+            s = img.fillOrigin == 0 ? new XRect(src.X, src.Bottom - sh, src.Width, sh) : src with { Height = sh };
+        }
+        _batch.Draw(tex, ToTarget(part), s, color);
+    }
+
+    private void DrawSliced(Texture2D tex, Sprite sprite, Rect box, XColor color, float widgetScale)
+    {
+        var (l, b, r, t) = sprite.border;
+        var dst = ToTarget(box);
+        var k = Math.Max(0.01f, widgetScale) * _s;
+        float dl = l * k, dr = r * k, dt = t * k, db = b * k;
+        var fitX = dl + dr > dst.Width ? dst.Width / (dl + dr) : 1;
+        var fitY = dt + db > dst.Height ? dst.Height / (dt + db) : 1;
+        dl *= fitX; dr *= fitX; dt *= fitY; db *= fitY;
+        int[] sx = { sprite.X, sprite.X + l, sprite.X + sprite.W - r, sprite.X + sprite.W };
+        int[] sy = { sprite.Y, sprite.Y + t, sprite.Y + sprite.H - b, sprite.Y + sprite.H };
+        float[] dx = { dst.X, dst.X + dl, dst.Right - dr, dst.Right };
+        float[] dy = { dst.Y, dst.Y + dt, dst.Bottom - db, dst.Bottom };
+        for (var i = 0; i < 3; i++)
+        for (var j = 0; j < 3; j++)
+        {
+            var s = new XRect(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+            var x0 = (int)MathF.Round(dx[i]); var x1 = (int)MathF.Round(dx[i + 1]);
+            var y0 = (int)MathF.Round(dy[j]); var y1 = (int)MathF.Round(dy[j + 1]);
+            if (s.Width <= 0 || s.Height <= 0 || x1 <= x0 || y1 <= y0) continue;
+            _batch.Draw(tex, new XRect(x0, y0, x1 - x0, y1 - y0), s, color);
+        }
+    }
+
+    private void DrawRadial(Texture2D tex, Sprite sprite, Rect box, XColor color, Image img)
+    {
+        var f = img.fillAmount;
+        if (f <= 0) return;
+        var dst = ToTarget(box);
+        var cx = dst.X + dst.Width / 2f; var cy = dst.Y + dst.Height / 2f;
+        var rx = dst.Width / 2f; var ry = dst.Height / 2f;
+        // Origins bottom, right, top, left; angles counter-clockwise with y up, as on the canvas.
+        var start = img.fillOrigin switch { 1 => 0f, 2 => MathF.PI / 2, 3 => MathF.PI, _ => -MathF.PI / 2 };
+        var dir = img.fillClockwise ? -1f : 1f;
+        var segments = Math.Max(2, (int)(64 * f));
+        float U(float x) => (sprite.X + (x - dst.X) / dst.Width * sprite.W) / tex.Width;
+        float V(float y) => (sprite.Y + (y - dst.Y) / dst.Height * sprite.H) / tex.Height;
+        // Rays are stretched from the circle out to the box's edge so the corners fill too.
+        (float x, float y) Ray(float a)
+        {
+            var (sin, cos) = MathF.SinCos(a);
+            var k = 1f / MathF.Max(MathF.Abs(cos), MathF.Abs(sin));
+            return (cx + cos * rx * k, cy - sin * ry * k);
+        }
+        _fan.Clear();
+        for (var i = 0; i < segments; i++)
+        {
+            var p0 = Ray(start + dir * MathF.PI * 2 * f * i / segments);
+            var p1 = Ray(start + dir * MathF.PI * 2 * f * (i + 1) / segments);
+            _fan.Add(new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(cx, cy, 0), color, new Vector2(U(cx), V(cy))));
+            _fan.Add(new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p0.x, p0.y, 0), color, new Vector2(U(p0.x), V(p0.y))));
+            _fan.Add(new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p1.x, p1.y, 0), color, new Vector2(U(p1.x), V(p1.y))));
+        }
+        _batch.End();
+        var vp = _device.Viewport;
+        _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
+        _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        _effect.Texture = tex;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.RasterizerState = _clip == null ? RasterizerState.CullNone : _scissorOn;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _fan.ToArray(), 0, _fan.Count / 3);
+        }
+        Begin();
+    }
+
+    private void DrawText(Text t, float groupAlpha)
+    {
+        var color = ToX(t.color, groupAlpha);
+        if (color.A == 0) return;
+        var rt = t.rectTransform;
+        _text.Draw(_batch, t, ToTarget(rt.canvasRect), _s * rt.canvasScale, color, ToX(t.outlineColor, groupAlpha));
+    }
+}

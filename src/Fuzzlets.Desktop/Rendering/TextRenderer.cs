@@ -1,0 +1,104 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using RText = Fuzzlets.Runtime.Widgets.Text;
+using RAnchor = Fuzzlets.Runtime.Widgets.TextAnchor;
+
+namespace Fuzzlets.Desktop.Rendering;
+
+/// <summary>
+/// Draws text with the Roboto fonts shipped beside the program, at the window's own pixel size
+/// so it stays crisp when the window is scaled. Wraps by words and shrinks to fit its box.
+/// </summary>
+public sealed class TextRenderer
+{
+    private readonly FontSystem _regular;
+    private readonly FontSystem _bold;
+    private readonly List<string> _lines = new();
+
+    public TextRenderer(string fontFolder)
+    {
+        _regular = Load(Path.Combine(fontFolder, "Roboto-Regular.ttf"));
+        _bold = Load(Path.Combine(fontFolder, "Roboto-Bold.ttf"));
+    }
+
+    public static string DefaultFontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
+
+    private static FontSystem Load(string file)
+    {
+        var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
+        fs.AddFont(File.ReadAllBytes(file));
+        return fs;
+    }
+
+    /// <summary>Width of a line of text at a pixel size (for layouts that need it).</summary>
+    public float Measure(string text, float size, bool bold) =>
+        (bold ? _bold : _regular).GetFont(Math.Max(1, size)).MeasureString(text).X;
+
+    /// <summary>Draws a text widget into a box given in target pixels (y down).</summary>
+    public void Draw(SpriteBatch batch, RText t, Microsoft.Xna.Framework.Rectangle box, float pixelScale, Color color, Color outline)
+    {
+        if (string.IsNullOrEmpty(t.text) || box.Width <= 0 || box.Height <= 0) return;
+        var system = t.bold ? _bold : _regular;
+        var size = Math.Max(4f, t.fontSize * pixelScale);
+        SpriteFontBase font;
+        while (true)
+        {
+            font = system.GetFont((int)MathF.Round(size));
+            Layout(font, t.text, t.wrap ? box.Width : float.MaxValue);
+            var height = _lines.Count * font.LineHeight;
+            var widest = _lines.Max(l => font.MeasureString(l).X);
+            if (!t.bestFit || (height <= box.Height + 1 && widest <= box.Width + 1) || size <= 8 * pixelScale) break;
+            size *= 0.92f;
+        }
+        var lineHeight = font.LineHeight;
+        var total = _lines.Count * lineHeight;
+        var (hx, vy) = Split(t.alignment);
+        var y = vy switch { 0 => box.Top, 1 => box.Top + (box.Height - total) / 2f, _ => box.Bottom - total };
+        var ow = t.outlineWidth * pixelScale;
+        foreach (var line in _lines)
+        {
+            var w = font.MeasureString(line).X;
+            var x = hx switch { 0 => box.Left, 1 => box.Left + (box.Width - w) / 2f, _ => box.Right - w };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (ow > 0.2f && outline.A > 0)
+            {
+                for (var a = 0; a < 8; a++)
+                {
+                    var (s, c) = MathF.SinCos(a * MathF.PI / 4);
+                    font.DrawText(batch, line, pos + new Vector2(c * ow, s * ow), outline);
+                }
+            }
+            font.DrawText(batch, line, pos, color);
+            y += lineHeight;
+        }
+    }
+
+    private static (int h, int v) Split(RAnchor a) => a switch
+    {
+        RAnchor.UpperLeft => (0, 0), RAnchor.UpperCenter => (1, 0), RAnchor.UpperRight => (2, 0),
+        RAnchor.MiddleLeft => (0, 1), RAnchor.MiddleCenter => (1, 1), RAnchor.MiddleRight => (2, 1),
+        RAnchor.LowerLeft => (0, 2), RAnchor.LowerCenter => (1, 2), _ => (2, 2),
+    };
+
+    private void Layout(SpriteFontBase font, string text, float maxWidth)
+    {
+        _lines.Clear();
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            var words = paragraph.Split(' ');
+            var current = "";
+            foreach (var word in words)
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && font.MeasureString(candidate).X > maxWidth)
+                {
+                    _lines.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            _lines.Add(current);
+        }
+    }
+}

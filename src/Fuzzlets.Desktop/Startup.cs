@@ -1,0 +1,72 @@
+using Fuzzlets.Desktop.Platform;
+using Fuzzlets.Desktop.Window;
+using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Services;
+
+namespace Fuzzlets.Desktop;
+
+/// <summary>
+/// Puts the program together: data folder, log, store and the other services, the pictures
+/// and sounds, the scenes, then the window. Whatever happens, the store is flushed at the end.
+/// </summary>
+public static class Startup
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public static int Run(LaunchOptions o)
+    {
+        if (!DataFolder.TryPrepare(o.DataDir, out var dataDir, out var folderError))
+        {
+            Console.Error.WriteLine("fuzzlets: " + folderError);
+            return 2;
+        }
+        using var log = new FileLogSink(dataDir, Console.Error);
+        Debug.AddSink(log);
+        Debug.Log($"Fuzzlets starting; data folder {dataDir}");
+        SqliteKeyValueStore? store = null;
+        try
+        {
+            store = SqliteKeyValueStore.OpenIn(dataDir);
+            GameServices.Store = store;
+            GameServices.Http = new DesktopHttpClient();
+            GameServices.Links = new DesktopLinkOpener();
+            if (o.Seed is { } seed) GameRandom.SetSeed(seed);
+
+            var width = o.Width ?? DefaultWidth;
+            var height = o.Height ?? DefaultHeight;
+            var host = new Host();
+            Screen.SetSize(width, height);
+            Content.LoadAll(o.Mute);
+            GameScenes.RegisterAll();
+            var first = o.Scene ?? MainScene.Name;
+            if (!SceneManager.Exists(first))
+            {
+                Console.Error.WriteLine($"fuzzlets: there is no scene '{first}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}");
+                return 2;
+            }
+            SceneManager.LoadSceneNow(first);
+
+            using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host);
+            game.Run();
+            if (game.ScreenshotError != null)
+            {
+                Console.Error.WriteLine("fuzzlets: screenshot not written: " + game.ScreenshotError);
+                return 1;
+            }
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("the game stopped on an unexpected error: " + e);
+            Console.Error.WriteLine("fuzzlets: the game stopped on an unexpected error; see " + log.FilePath);
+            return 1;
+        }
+        finally
+        {
+            store?.Dispose();
+            Debug.Log("Fuzzlets stopped");
+            Debug.RemoveSink(log);
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Drawing;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Game.ui;
+
+/// <summary>
+/// Builders for the widgets every scene uses, so panels, buttons and labels look the same
+/// everywhere. Sizes are virtual-screen pixels (720 high).
+/// </summary>
+public static class UiFactory
+{
+    public const float TitleSize = 64, PanelTitleSize = 40, ButtonSize = 28, BodySize = 22, SmallSize = 16;
+
+    public static GameObject Node(string name, Transform parent, float x, float y, float w, float h)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>().Place(x, y, w, h);
+        return go;
+    }
+
+    public static Text Label(Transform parent, string name, string text, float x, float y, float w, float h,
+        float size = BodySize, bool bold = false, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, float outline = 0)
+    {
+        var go = Node(name, parent, x, y, w, h);
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.bold = bold;
+        t.color = color ?? GamePalette.TextDark;
+        t.alignment = align;
+        t.outlineWidth = outline;
+        return t;
+    }
+
+    public static Image Picture(Transform parent, string name, string sprite, float x, float y, float w, float h, Color? tint = null)
+    {
+        var go = Node(name, parent, x, y, w, h);
+        var img = go.AddComponent<Image>();
+        img.sprite = Resources.LoadSprite(sprite);
+        img.color = tint ?? Color.white;
+        img.raycastTarget = false;
+        img.preserveAspect = true;
+        if (img.sprite == null) img.enabled = false; // headless runs have no pictures
+        return img;
+    }
+
+    /// <summary>A rounded cream panel (nine-sliced) or a plain tinted box when pictures are absent.</summary>
+    public static Image Panel(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var go = Node(name, parent, x, y, w, h);
+        var img = go.AddComponent<Image>();
+        img.sprite = Resources.LoadSprite("ui/panel");
+        img.type = ImageType.Sliced;
+        img.color = img.sprite == null ? GamePalette.PanelCream : Color.white;
+        return img;
+    }
+
+    /// <summary>A full-screen dimmer that also swallows taps meant for what is behind it.</summary>
+    public static Image Dimmer(Transform parent, string name = "dimmer")
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>().Stretch();
+        var img = go.AddComponent<Image>();
+        img.color = GamePalette.Dimmer;
+        return img;
+    }
+
+    /// <summary>An orange (or teal) button with an optional icon left of its label.</summary>
+    public static Button Button(Transform parent, string name, string label, float x, float y, float w, float h,
+        Action onClick, string? icon = null, bool teal = false)
+    {
+        var go = Node(name, parent, x, y, w, h);
+        var img = go.AddComponent<Image>();
+        img.sprite = Resources.LoadSprite(teal ? "ui/button_teal" : "ui/button_orange");
+        img.type = ImageType.Sliced;
+        img.color = img.sprite == null ? (teal ? GamePalette.Teal : GamePalette.ButtonOrange) : Color.white;
+        var b = go.AddComponent<Runtime.Widgets.Button>();
+        b.onClick.AddListener(onClick);
+        var textX = 0f;
+        if (icon != null && Resources.HasSprite(icon))
+        {
+            var iconSize = h * 0.62f;
+            Picture(go.transform, "icon", icon, -w / 2 + iconSize / 2 + 14, 3, iconSize, iconSize);
+            textX = iconSize / 2 + 4;
+        }
+        if (label.Length > 0)
+            Label(go.transform, "label", label, textX, 3, w - 24 - Math.Abs(textX) * 2, h - 12, ButtonSize, true, Color.white,
+                outline: 2).outlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
+        return b;
+    }
+
+    /// <summary>A world sprite (tiles, backgrounds); disabled when the picture is absent.</summary>
+    public static SpriteRenderer WorldSprite(string name, string sprite, Vector3 position, Transform? parent = null, int order = 0, int layer = 0)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.position = position;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Resources.LoadSprite(sprite);
+        sr.sortingOrder = order;
+        sr.sortingLayer = layer;
+        return sr;
+    }
+
+    /// <summary>The scene's camera: 320 world units high, as the board layout expects.</summary>
+    public static Camera MainCamera(Color background)
+    {
+        var go = new GameObject("Main Camera");
+        go.transform.position = new Vector3(0, 0, -10);
+        var cam = go.AddComponent<Camera>();
+        cam.orthographicSize = 160;
+        cam.backgroundColor = background;
+        return cam;
+    }
+
+    /// <summary>A background picture covering the whole view.</summary>
+    public static SpriteRenderer Background(Camera cam, string sprite)
+    {
+        var sr = WorldSprite("background", sprite, new Vector3(0, 0, 5), order: -1000, layer: -10);
+        sr.size = new Vector2(cam.halfWidth * 2 + 2, cam.orthographicSize * 2 + 2);
+        return sr;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Fuzzlets.Game.storage;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Drawing;
+using Fuzzlets.Runtime.Tweening;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Game.ui.scenes;
+
+/// <summary>
+/// The title scene: the game's name, a row of creatures joined by a glowing path, the ice
+/// message in both its languages, and a button into the board.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "Main";
+
+    public static void Build()
+    {
+        var cam = UiFactory.MainCamera(GamePalette.SkyTop);
+        UiFactory.Background(cam, "Bg/1");
+
+        var kinds = new[] { 0, 5, 12, 19, 26, 33 };
+        var spacing = 74f;
+        var x0 = -spacing * (kinds.Length - 1) / 2;
+        var row = new GameObject("creatures");
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var tile = new GameObject("creature_" + kinds[i], row.transform);
+            tile.transform.position = new Vector3(x0 + spacing * i, 8, 0);
+            var back = UiFactory.WorldSprite("back", "backDefault", tile.transform.position, tile.transform, order: 2 * i);
+            back.size = new Vector2(58, 64);
+            var face = UiFactory.WorldSprite("face", kinds[i] + "a", tile.transform.position + new Vector3(0, 3, 0), tile.transform, order: 2 * i + 1);
+            face.size = new Vector2(50, 50);
+            // A slow bob, out of step from one creature to the next.
+            var baseY = tile.transform.localPosition.Y;
+            Tweens.Value(tile, 0, 1, 1.6f, v => tile.transform.localPosition = tile.transform.localPosition with { Y = baseY + 4 * v })
+                .SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true).SetDelay(0.15f * i);
+        }
+
+        // The path joining the two outer creatures around the row, as a match draws it.
+        var line = new GameObject("path").AddComponent<LineRenderer>();
+        var left = x0; var right = x0 + spacing * (kinds.Length - 1);
+        line.SetPositions(new[] { new Vector3(left, 8, 0), new Vector3(left, 62, 0), new Vector3(right, 62, 0), new Vector3(right, 8, 0) });
+        line.startWidth = line.endWidth = 3f;
+        line.startColor = line.endColor = GamePalette.PathGlow;
+        line.coreWidth = 0.4f;
+        line.sortingOrder = 100;
+
+        var canvas = Canvas.Create("Canvas");
+        UiFactory.Label(canvas.transform, "txt_title", "Fuzzlets", 0, 250, 900, 110, UiFactory.TitleSize * 1.4f, true, Color.white, outline: 3)
+            .outlineColor = GamePalette.PanelOutline;
+        UiFactory.Label(canvas.transform, "txt_subtitle", "Join two alike with three straight lines at most", 0, 178, 900, 40,
+            UiFactory.BodySize, false, GamePalette.TextDark);
+
+        UiFactory.Panel(canvas.transform, "pn_message", 0, -170, 820, 130);
+        var panel = GameObject.Find("pn_message")!.transform;
+        UiFactory.Label(panel, "txt_message", StringUtils.can_not_eat_ice, 0, 0, 760, 100, UiFactory.BodySize);
+
+        UiFactory.Button(canvas.transform, "btn_play", "Play", 0, -290, 260, 78, () => SceneManager.LoadScene(GamePlayScene.Name), "icon/next");
+    }
+}
