@@ -11,6 +11,9 @@ public static partial class GameStatic
     public static int currentRandom;
     public static int currentMagicWand;
 
+    /// <summary>Scene to go back to when a level cannot be started (where the player came from).</summary>
+    public static string sceneBeforeGame = "Main";
+
     /// <summary>The saved classic game being resumed, or null.</summary>
     public static string? mapData;
 }

@@ -1,0 +1,20 @@
+using Fuzzlets.Game.economy;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Game.ui;
+
+/// <summary>A label showing an item count; refreshes when the item change counter has moved.</summary>
+public sealed class ItemCountLabel : Behaviour
+{
+    public ItemController.ItemType type;
+    public Text? text;
+    private int _shown = int.MinValue;
+
+    protected override void Update()
+    {
+        if (_shown == ItemController.updateVersion || text == null) return;
+        _shown = ItemController.updateVersion;
+        text.text = ItemController.getNum(type).ToString();
+    }
+}
