@@ -71,11 +71,11 @@ public static class GamePlayScene
         back.raycastTarget = false;
 
         var w = Screen.width;
-        var levelText = UiFactory.Label(bar.transform, "txt_level", "", -w / 2f + 150, -6, 260, 50, UiFactory.PanelTitleSize * 0.8f, true, GamePalette.TextDark);
-        UiFactory.Label(bar.transform, "txt_score_caption", "Score", -w / 2f + 360, 12, 160, 26, UiFactory.SmallSize, false, GamePalette.TextDark);
-        var score = UiFactory.Label(bar.transform, "txt_score", "0", -w / 2f + 360, -16, 160, 36, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge);
-        UiFactory.Label(bar.transform, "txt_reset_caption", "Free shuffles", -w / 2f + 540, 12, 180, 26, UiFactory.SmallSize, false, GamePalette.TextDark);
-        map.txt_AutoResetMap = UiFactory.Label(bar.transform, "txt_AutoResetMap", "0", -w / 2f + 540, -16, 160, 36, UiFactory.ButtonSize, true, GamePalette.Teal);
+        var levelText = UiFactory.Label(bar.transform, "txt_level", "", -w / 2f + 150, 0, 260, 50, UiFactory.PanelTitleSize * 0.8f, true, GamePalette.TextDark);
+        UiFactory.Label(bar.transform, "txt_score_caption", "Score", -w / 2f + 360, 16, 160, 26, UiFactory.SmallSize, false, GamePalette.TextDark);
+        var score = UiFactory.Label(bar.transform, "txt_score", "0", -w / 2f + 360, -12, 160, 36, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge);
+        UiFactory.Label(bar.transform, "txt_reset_caption", "Free shuffles", -w / 2f + 540, 16, 180, 26, UiFactory.SmallSize, false, GamePalette.TextDark);
+        map.txt_AutoResetMap = UiFactory.Label(bar.transform, "txt_AutoResetMap", "0", -w / 2f + 540, -12, 160, 36, UiFactory.ButtonSize, true, GamePalette.Teal);
 
         map.btn_hint = ItemButton(bar.transform, "btn_hint", "icon/hint", "Hint (H)", w / 2f - 330, ItemController.ItemType.hint, () => map.Hint());
         ItemButton(bar.transform, "btn_random", "icon/shuffle", "Shuffle (S)", w / 2f - 130, ItemController.ItemType.random, () => map.ItemRandomMap());
@@ -84,7 +84,7 @@ public static class GamePlayScene
 
     private static Button ItemButton(Transform parent, string name, string icon, string label, float x, ItemController.ItemType type, Action click)
     {
-        var b = UiFactory.Button(parent, name, label, x, -TopBarHeight / 2, 184, 62, click, icon, teal: true);
+        var b = UiFactory.Button(parent, name, label, x, 0, 184, 62, click, icon, teal: true);
         var badge = UiFactory.Picture(b.transform, "badge", "ui/badge", 84, 24, 38, 38);
         badge.preserveAspect = false;
         if (!badge.enabled) { badge.enabled = true; badge.color = GamePalette.Gold; }
