@@ -1,5 +1,8 @@
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Desktop.Window;
+using Fuzzlets.Game.flow;
+using Fuzzlets.Game.storage;
+using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
@@ -45,7 +48,14 @@ public static class Startup
                 Console.Error.WriteLine($"fuzzlets: there is no scene '{first}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}");
                 return 2;
             }
+            if (o.Mode is { } mode) MainMenu.modePlay = mode == LaunchMode.Classic ? 1 : 0;
+            if (o.Level is { } level)
+            {
+                if (MainMenu.modePlay == 1) Save.saveLevel_classic(level);
+                else LevelController.levelCurrent = level;
+            }
             SceneManager.LoadSceneNow(first);
+            if (o.Autoplay || o.AutoplayOnce) Autoplay.Start();
 
             using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host);
             game.Run();

@@ -101,3 +101,23 @@ public class BoardSceneTests
         Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == MainScene.Name, 10));
     }
 }
+
+public class AutoplayTests
+{
+    [Fact]
+    public void Autoplay_clears_a_level_through_the_tap_path()
+    {
+        GameServices.ResetToHeadless();
+        var host = new HeadlessHost();
+        GameRandom.SetSeed(11);
+        MainMenu.modePlay = 0;
+        LevelController.levelCurrent = 6;
+        GameStatic.maxLevel = 210;
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(GamePlayScene.Name);
+        Autoplay.Start();
+        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
+        Assert.True(host.RunUntil(() => map.mapState == Map.MapState.result, 60), $"state {map.mapState}, {map.getListFuzzlet(0).Count} tiles left");
+        Assert.True(map.clearMap());
+    }
+}

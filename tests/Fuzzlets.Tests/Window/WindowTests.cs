@@ -1,0 +1,71 @@
+using SkiaSharp;
+
+namespace Fuzzlets.Tests.Window;
+
+/// <summary>The real program in a real window (a virtual screen on CI).</summary>
+public class WindowTests
+{
+    private static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fuzzlets-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>Distinct colours in a coarse sample of the picture: one means a flat, empty frame.</summary>
+    private static int ColourCount(string png)
+    {
+        using var bmp = SKBitmap.Decode(png);
+        Assert.NotNull(bmp);
+        var seen = new HashSet<uint>();
+        for (var y = 0; y < bmp.Height; y += 7)
+        for (var x = 0; x < bmp.Width; x += 7)
+            seen.Add((uint)bmp.GetPixel(x, y));
+        return seen.Count;
+    }
+
+    [NeedsDisplayFact]
+    public void The_program_draws_the_first_scene_and_writes_a_screenshot()
+    {
+        var dir = TempDir();
+        var shot = Path.Combine(dir, "main.png");
+        var (code, _, err) = ProgramRun.Run(TimeSpan.FromMinutes(2), "--data-dir", dir, "--frames", "60", "--screenshot", shot, "--mute");
+        Assert.True(code == 0, "exit code " + code + ": " + err);
+        Assert.True(File.Exists(shot));
+        using (var bmp = SKBitmap.Decode(shot))
+        {
+            Assert.Equal(1280, bmp.Width);
+            Assert.Equal(720, bmp.Height);
+        }
+        Assert.True(ColourCount(shot) > 200, "the screenshot is nearly one flat colour");
+        Assert.True(File.Exists(Path.Combine(dir, "fuzzlets.db")));
+        Assert.Contains("content ready", File.ReadAllText(Path.Combine(dir, "fuzzlets.log")));
+    }
+
+    [NeedsDisplayFact]
+    public void The_board_scene_opens_in_a_small_window_with_the_tiles_drawn()
+    {
+        var dir = TempDir();
+        var shot = Path.Combine(dir, "board.png");
+        var (code, _, err) = ProgramRun.Run(TimeSpan.FromMinutes(2), "--data-dir", dir, "--scene", "GamePlay", "--size", "800x600",
+            "--seed", "5", "--frames", "120", "--screenshot", shot, "--mute");
+        Assert.True(code == 0, "exit code " + code + ": " + err);
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal(800, bmp.Width);
+        Assert.Equal(600, bmp.Height);
+        Assert.True(ColourCount(shot) > 200);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--bogus", null)]
+    public void Bad_command_lines_are_refused_with_a_message_and_no_window(string option, string? value)
+    {
+        var dir = TempDir();
+        var args = value == null ? new[] { option } : new[] { "--data-dir", dir, option, value };
+        var (code, _, err) = ProgramRun.Run(TimeSpan.FromMinutes(1), args);
+        Assert.Equal(2, code);
+        Assert.Contains(option.TrimStart('-').Split('=')[0] == "scene" ? "Nowhere" : option, err);
+    }
+}
