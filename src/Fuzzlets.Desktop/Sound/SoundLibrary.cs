@@ -1,0 +1,297 @@
+using System.Collections.Concurrent;
+using Fuzzlets.Runtime.Audio;
+using static Fuzzlets.Desktop.Sound.SoundSynth;
+
+namespace Fuzzlets.Desktop.Sound;
+
+/// <summary>Every clip the game plays, synthesised at start-up (no sound files ship with the game).</summary>
+public static class SoundLibrary
+{
+    public const string Eat = "eat";
+    public const string Select = "select";
+    public const string DeSelect = "deSelect";
+    public const string GameOver = "sound_gameover";
+    public const string GameWin = "sound_gamewin";
+    public const string ButtonClick = "sound_button_click";
+    public const string Shuffle = "sound_shuffle";
+    public const string CantMove = "sound_cant_move";
+    public const string IceBreak = "sound_ice_break";
+    public const string FallDown = "sound_fall_down";
+    public const string IceAdd = "sound_ice_add";
+    public const string MusicBack = "music_back";
+    public const string TimeTick = "time_tick";
+
+    private static readonly (string Name, Func<AudioClip> Build)[] Builders =
+    {
+        (MusicBack, () => SoundMusic.Build(MusicBack)),
+        (GameWin, BuildGameWin),
+        (GameOver, BuildGameOver),
+        (Eat, BuildEat),
+        (Select, () => Blip(Select, 860, 900)),
+        (DeSelect, () => Blip(DeSelect, 680, 645)),
+        (ButtonClick, BuildButtonClick),
+        (Shuffle, BuildShuffle),
+        (CantMove, BuildCantMove),
+        (IceBreak, BuildIceBreak),
+        (FallDown, BuildFallDown),
+        (IceAdd, BuildIceAdd),
+        (TimeTick, BuildTimeTick),
+    };
+
+    public static IReadOnlyList<string> Names { get; } = Builders.Select(b => b.Name).ToArray();
+
+    /// <summary>The clips played on a loop by the music channel; everything else plays once.</summary>
+    public static IReadOnlyList<string> LoopNames { get; } = new[] { MusicBack, TimeTick };
+
+    public static AudioClip Build(string name)
+    {
+        foreach (var b in Builders)
+            if (b.Name == name) return b.Build();
+        throw new ArgumentException($"No clip named '{name}'.", nameof(name));
+    }
+
+    /// <summary>Builds every clip, in parallel (the music alone is most of the work), keyed by name.</summary>
+    public static IReadOnlyDictionary<string, AudioClip> BuildAll()
+    {
+        var built = new ConcurrentDictionary<string, AudioClip>();
+        Parallel.ForEach(Builders, b => built[b.Name] = b.Build());
+        // Fixed order, whatever order the threads finished in.
+        var result = new Dictionary<string, AudioClip>();
+        foreach (var name in Names) result[name] = built[name];
+        return result;
+    }
+
+    /// <summary>Writes each clip (all of them when none are given) as &lt;name&gt;.wav into <paramref name="dir"/>,
+    /// for listening; returns the paths.</summary>
+    public static IReadOnlyList<string> WriteWavs(string dir, IEnumerable<AudioClip>? clips = null)
+    {
+        Directory.CreateDirectory(dir);
+        var paths = new List<string>();
+        foreach (var clip in clips ?? BuildAll().Values)
+        {
+            string path = Path.Combine(dir, clip.name + ".wav");
+            WriteWav(clip, path);
+            paths.Add(path);
+        }
+        return paths;
+    }
+
+    public static void WriteWav(AudioClip clip, string path)
+    {
+        using var w = new BinaryWriter(File.Create(path));
+        int dataBytes = clip.Samples.Length * 2;
+        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)clip.Channels);
+        w.Write(clip.SampleRate); w.Write(clip.SampleRate * clip.Channels * 2);
+        w.Write((short)(clip.Channels * 2)); w.Write((short)16);
+        w.Write("data"u8); w.Write(dataBytes);
+        foreach (var s in clip.Samples) w.Write(s);
+    }
+
+    // ---- instruments ----
+
+    /// <summary>A struck tone from sine partials, each (ratio to the fundamental, gain, half-life).</summary>
+    internal static float[] Struck(double seconds, double hz, (double Ratio, double Gain, double HalfLife)[] partials,
+        double attack = 0.004, double maxHz = DefaultMaxHarmonicHz)
+    {
+        var buf = new float[Samples(seconds)];
+        AddStruck(buf, hz, partials, attack, maxHz);
+        return buf;
+    }
+
+    internal static void AddStruck(Span<float> dest, double hz, (double Ratio, double Gain, double HalfLife)[] partials,
+        double attack = 0.004, double maxHz = DefaultMaxHarmonicHz)
+    {
+        foreach (var (ratio, gain, halfLife) in partials)
+        {
+            if (ratio * hz > maxHz) continue;
+            AddTone(dest, ratio * hz, Perc(attack, halfLife), gain: gain);
+        }
+    }
+
+    /// <summary>Warm, mostly harmonic chime: the bell-ish sound shared by eat and the win jingle.</summary>
+    internal static float[] Chime(double seconds, double hz, double halfLife) => Struck(seconds, hz, new[]
+    {
+        (1.0, 1.0, halfLife), (2.0, 0.28, halfLife * 0.45), (3.0, 0.08, halfLife * 0.25), (4.0, 0.03, halfLife * 0.15),
+    });
+
+    /// <summary>Glass: a slightly inharmonic upper partial gives the icy ring.</summary>
+    internal static float[] Glass(double seconds, double hz, double halfLife) => Struck(seconds, hz, new[]
+    {
+        (1.0, 1.0, halfLife), (2.76, 0.22, halfLife * 0.5), (5.4, 0.06, halfLife * 0.25),
+    }, attack: 0.002);
+
+    private static AudioClip Finish(string name, float[] buf, double peak, double fadeOut = 0.015)
+    {
+        FadeEdges(buf, 0.001, fadeOut);
+        Normalize(peak, buf);
+        SoftLimit(buf);
+        return ToClip(name, buf);
+    }
+
+    // ---- effects ----
+
+    private static AudioClip Blip(string name, double fromHz, double toHz)
+    {
+        const double len = 0.09;
+        var env = Perc(0.004, 0.018);
+        var buf = Tone(len, Glide(fromHz, toHz, 0.06), env);
+        AddTone(buf, Glide(2 * fromHz, 2 * toHz, 0.06), env, gain: 0.12);
+        return Finish(name, buf, 0.6, 0.02);
+    }
+
+    private static AudioClip BuildEat()
+    {
+        const double len = 0.5;
+        var buf = new float[Samples(len)];
+        Mix(buf, Chime(len, MidiToHz(79), 0.07), 0, 0.8);      // G5
+        Mix(buf, Chime(len - 0.08, MidiToHz(84), 0.1), 0.08);  // C6
+        return Finish(Eat, buf, 0.7, 0.08);
+    }
+
+    private static AudioClip BuildCantMove()
+    {
+        const double len = 0.24;
+        var adsr = new Adsr(0.012, 0.05, 0.7, 0.06);
+        Func<double, double> env = t => adsr.At(t, len - 0.065);
+        var buf = Tone(len, Glide(160, 135, len), env, Wave.Square, maxHz: 1500);
+        // A second, slightly detuned voice beats against the first: a buzz, not a beep.
+        AddTone(buf, Glide(165, 139, len), env, Wave.Square, gain: 0.6, maxHz: 1500);
+        Filter(buf, Biquad.Kind.LowPass, 1100, 0.6);
+        return Finish(CantMove, buf, 0.55, 0.03);
+    }
+
+    private static AudioClip BuildShuffle()
+    {
+        const double len = 0.42;
+        var buf = Noise(Samples(len), 0x5EED01);
+        FilterSweep(buf, Biquad.Kind.BandPass, Glide(450, 2800, len), 1.3);
+        Filter(buf, Biquad.Kind.LowPass, 5000);
+        // Swell and fade with a gentle flutter, like cards riffling.
+        ApplyEnvelope(buf, t =>
+        {
+            double x = Math.Clamp(t / len, 0, 1);
+            return Math.Pow(Math.Sin(Math.PI * x), 1.5) * (0.75 + 0.25 * Math.Sin(2 * Math.PI * 26 * t));
+        });
+        return Finish(Shuffle, buf, 0.5, 0.02);
+    }
+
+    private static AudioClip BuildFallDown()
+    {
+        const double len = 0.28;
+        var buf = Tone(len, Glide(190, 75, 0.1), Perc(0.003, 0.045));
+        // The octave keeps the thud audible on small speakers that can't reproduce its fundamental.
+        AddTone(buf, Glide(380, 150, 0.1), Perc(0.003, 0.03), gain: 0.4);
+        var knock = Noise(Samples(0.05), 0xFA11);
+        Filter(knock, Biquad.Kind.LowPass, 600);
+        ApplyEnvelope(knock, Perc(0.001, 0.01));
+        Mix(buf, knock, 0, 0.6);
+        return Finish(FallDown, buf, 0.75, 0.04);
+    }
+
+    private static AudioClip BuildIceBreak()
+    {
+        const double len = 0.45;
+        var buf = new float[Samples(len)];
+        var crack = Noise(Samples(0.12), 0x1CE);
+        Filter(crack, Biquad.Kind.HighPass, 2000);
+        ApplyEnvelope(crack, Perc(0.0015, 0.012));
+        Mix(buf, crack, 0);
+        var body = Noise(Samples(0.1), 0xB0D1);
+        Filter(body, Biquad.Kind.BandPass, 900, 1.2);
+        ApplyEnvelope(body, Perc(0.001, 0.018));
+        Mix(buf, body, 0, 0.9);
+
+        var rng = new Rng(0xC7AC);
+        for (int k = 0; k < 11; k++)
+        {
+            double at = 0.03 + k * 0.028 + rng.Range(0, 0.02);
+            var grain = Noise(Samples(0.012), 0xC0DE + (uint)k);
+            Filter(grain, Biquad.Kind.HighPass, rng.Range(2500, 4500));
+            ApplyEnvelope(grain, Perc(0.0005, rng.Range(0.0015, 0.003)));
+            Mix(buf, grain, at, 0.55 * Math.Pow(0.84, k));
+        }
+        Mix(buf, Glass(0.3, 2350, 0.05), 0.004, 0.12);
+        // The top octave adds only fizz; the crack stays bright without it.
+        Filter(buf, Biquad.Kind.LowPass, 9000);
+        return Finish(IceBreak, buf, 0.7, 0.03);
+    }
+
+    private static AudioClip BuildIceAdd()
+    {
+        const double len = 0.55;
+        var buf = new float[Samples(len)];
+        int[] notes = { 88, 84, 81, 79 }; // E6 C6 A5 G5
+        for (int i = 0; i < notes.Length; i++)
+        {
+            double at = i * 0.07;
+            Mix(buf, Glass(len - at, MidiToHz(notes[i]), 0.075), at, 1 - 0.12 * i);
+        }
+        return Finish(IceAdd, buf, 0.6, 0.06);
+    }
+
+    private static AudioClip BuildButtonClick()
+    {
+        const double len = 0.05;
+        var buf = Tone(len, Glide(2000, 1400, 0.01), Perc(0.0008, 0.006), gain: 0.7);
+        var n = Noise(buf.Length, 0xC11C);
+        Filter(n, Biquad.Kind.BandPass, 3000, 2);
+        ApplyEnvelope(n, Perc(0.0005, 0.003));
+        Mix(buf, n, 0, 0.5);
+        Filter(buf, Biquad.Kind.LowPass, 5000);
+        return Finish(ButtonClick, buf, 0.45, 0.01);
+    }
+
+    private static AudioClip BuildTimeTick()
+    {
+        // One second: a soft tick at the start, then quiet, so looping ticks once a second.
+        var buf = new float[Samples(1.0)];
+        var wood = Noise(Samples(0.06), 0x71C);
+        Filter(wood, Biquad.Kind.BandPass, 1800, 3);
+        ApplyEnvelope(wood, Perc(0.0005, 0.004));
+        Mix(buf, wood, 0.002);
+        Mix(buf, Tone(0.06, 1100, Perc(0.0008, 0.008), gain: 0.35), 0.002);
+        Filter(buf, Biquad.Kind.LowPass, 5000);
+        Normalize(0.5, buf);
+        return ToClip(TimeTick, buf);
+    }
+
+    // ---- jingles ----
+
+    private static AudioClip BuildGameWin()
+    {
+        const double len = 1.65;
+        var buf = new float[Samples(len)];
+        int[] arp = { 72, 76, 79, 84 }; // C5 E5 G5 C6
+        for (int i = 0; i < arp.Length; i++)
+        {
+            double at = i * 0.11;
+            Mix(buf, Chime(0.6, MidiToHz(arp[i]), 0.14), at, 0.8);
+        }
+        // Final chord rings out; the top note sparkles an octave above.
+        foreach (int m in new[] { 76, 79, 84 })
+            Mix(buf, Chime(len - 0.5, MidiToHz(m), 0.3), 0.5, 0.55);
+        Mix(buf, Chime(len - 0.56, MidiToHz(91), 0.12), 0.56, 0.25); // G6
+        return Finish(GameWin, buf, 0.75, 0.2);
+    }
+
+    private static AudioClip BuildGameOver()
+    {
+        const double len = 1.4;
+        var buf = new float[Samples(len)];
+        (int Midi, double At, double Hold)[] phrase = { (67, 0, 0.16), (64, 0.22, 0.16), (62, 0.44, 0.16), (60, 0.66, 0.4) };
+        var adsr = new Adsr(0.015, 0.1, 0.6, 0.25);
+        foreach (var (midi, at, hold) in phrase)
+        {
+            double hz = MidiToHz(midi);
+            bool last = midi == 60;
+            // The last note sags a little and wobbles: a sigh rather than a buzzer.
+            Func<double, double> freq = last
+                ? t => hz * (1 - 0.02 * SmoothStep((t - 0.15) / 0.4)) * (1 + 0.006 * Math.Sin(2 * Math.PI * 5 * t))
+                : Constant(hz);
+            var note = Tone(adsr.Length(hold), freq, t => adsr.At(t, hold), Wave.Triangle, maxHz: 2000);
+            Mix(buf, note, at);
+        }
+        return Finish(GameOver, buf, 0.65, 0.1);
+    }
+}
