@@ -87,111 +87,45 @@ public partial class Map
         mapState = MapState.none;
         list_block_frozen = data.list_block_frozen_fixed;
 
-        var n = data.list_shape2.Count > indexMap ? data.list_shape2[indexMap].Count : 0;
-        var stonesFixed = data.list_block_stone_fixed.Count;
-        var stonesMoving = data.list_block_stone_moving.Count;
-        var fixedTiles = data.list_block_fuzzlet_fixed.Count;
-        total_fuzzlet = n - stonesFixed - stonesMoving - fixedTiles;
-
-        if (MainMenu.modePlay == 0)
+        var classic = MainMenu.modePlay == 1;
+        if (MainMenu.modePlay == 0 && missionKinds(GameStatic.currentLevel) is { } table)
         {
-            if (missionKinds(GameStatic.currentLevel) is { } k)
-            {
-                total_fuzzlet_type = k.kinds;
-                _numberResetMap = k.resets;
-            }
-            number_fuzzlet_6 = 4 * total_fuzzlet_type < total_fuzzlet && total_fuzzlet > 39 ? 2 : 0;
+            total_fuzzlet_type = table.kinds;
+            _numberResetMap = table.resets;
         }
-        else if (MainMenu.modePlay == 1)
+        else if (classic)
         {
             _numberResetMap = Save.getLifeClassic(10);
             GameServices.Store.SetInt(StringUtils.life_classic, _numberResetMap);
             total_fuzzlet_type = classicKinds(GameStatic.currentLevel);
-            if (total_fuzzlet > 4 * total_fuzzlet_type)
-            {
-                var e = (total_fuzzlet - 4 * total_fuzzlet_type) / 6;
-                number_fuzzlet_6 = e % 2 != 0 ? e + 1 : e + 2;
-            }
-            else number_fuzzlet_6 = 0;
         }
-        var K = total_fuzzlet_type;
-        var K6 = number_fuzzlet_6;
-        number_fuzzlet_4 = (total_fuzzlet - 6 * K6 - 2 * K) / 2;
-        var K4 = number_fuzzlet_4;
-        number_fuzzlet_2 = K - K6 - K4;
-
-        var bag = new List<int>();
-        for (var t = 0; t < K6; t++) for (var x = 0; x < 6; x++) bag.Add(t);
-        for (var t = K6; t < K6 + K4; t++) for (var x = 0; x < 4; x++) bag.Add(t);
-        for (var t = K6 + K4; t < K; t++) for (var x = 0; x < 2; x++) bag.Add(t);
-        var d = total_fuzzlet - bag.Count;
-        if (d % 2 != 0)
+        var deal = BoardDeal.Deal(data, indexMap, total_fuzzlet_type, classic, MAP[indexMap], () => GameRandom.Value);
+        total_fuzzlet = deal.totalFuzzlet;
+        number_fuzzlet_6 = deal.kinds6;
+        number_fuzzlet_4 = deal.kinds4;
+        number_fuzzlet_2 = deal.kinds2;
+        if (deal.oddDeficit)
         {
             Debug.Log("Amount of fuzzlet must be even");
             yield return null;
         }
-        var fill = bag.Count > 0 ? bag[^1] + 1 : 0;
-        for (var x = 0; x < d; x++) bag.Add(fill);
-        var remaining = bag.Count;
 
-        foreach (var v in data.list_block_stone_fixed)
-        {
-            AddSpecialItem(STONE_FIXED_ID, v.R, v.C, indexMap);
-            MAP[indexMap][v.R][v.C] = STONE_FIXED_ID;
-        }
-        foreach (var v in data.list_block_stone_moving)
-        {
-            AddSpecialItem(STONE_MOVING_ID, v.R, v.C, indexMap);
-            MAP[indexMap][v.R][v.C] = STONE_MOVING_ID;
-        }
-        foreach (var (fr, fc, fk) in data.list_block_fuzzlet_fixed)
-        {
-            int r = (int)fr, c = (int)fc, kind = (int)fk;
-            AddFuzzlet(indexMap, kind, r, c, 0);
-            MAP[indexMap][r][c] = kind;
-        }
-
-        lst_idLock = new List<int>();
+        foreach (var v in data.list_block_stone_fixed) AddSpecialItem(STONE_FIXED_ID, v.R, v.C, indexMap);
+        foreach (var v in data.list_block_stone_moving) AddSpecialItem(STONE_MOVING_ID, v.R, v.C, indexMap);
+        lst_idLock = new List<int>(deal.lockKinds);
         lst_temp = new List<int>();
-        var lockPool = Enumerable.Range(0, Math.Max(0, K)).ToList();
-        var shape = data.list_shape.Count > indexMap ? data.list_shape[indexMap] : new int[row, col];
-        for (var r = row - 2; r >= 1; r--)
-        for (var c = 1; c <= col - 2; c++)
+        foreach (var t in deal.tiles)
         {
-            var value = r < shape.GetLength(0) && c < shape.GetLength(1) ? shape[r, c] : 0;
-            if (value == 1)
+            AddFuzzlet(indexMap, t.Kind, t.R, t.C, 0);
+            var f = MAP_FUZZLETS[indexMap][t.R][t.C];
+            if (f == null) continue;
+            if (DropsIn) f.gameObject.SetActive(false);
+            if (t.Locked)
             {
-                if (MAP[indexMap][r][c] == -1 && remaining > 0)
-                {
-                    var index = (int)(GameRandom.Value * remaining);
-                    var kind = bag[index];
-                    AddFuzzlet(indexMap, kind, r, c, 0);
-                    if (DropsIn) MAP_FUZZLETS[indexMap][r][c]?.gameObject.SetActive(false);
-                    MAP[indexMap][r][c] = kind;
-                    bag.RemoveAt(index);
-                    remaining--;
-                }
-                getFuzzlet(r, c)?.setOrder();
+                f.isLock = true;
+                f.lockFreeze?.SetActive(true);
             }
-            else if (value == 2)
-            {
-                if (MAP[indexMap][r][c] == -1 && lockPool.Count > 0)
-                {
-                    var kind = lockPool[(int)(GameRandom.Value * lockPool.Count)];
-                    lst_idLock.Add(kind);
-                    AddFuzzlet(indexMap, kind, r, c, 0);
-                    var f = MAP_FUZZLETS[indexMap][r][c];
-                    if (DropsIn) f?.gameObject.SetActive(false);
-                    MAP[indexMap][r][c] = kind;
-                    if (f != null)
-                    {
-                        f.isLock = true;
-                        f.lockFreeze?.SetActive(true);
-                    }
-                    lockPool.Remove(kind);
-                }
-                getFuzzlet(r, c)?.setOrder();
-            }
+            f.setOrder();
         }
 
         if (DropsIn)
