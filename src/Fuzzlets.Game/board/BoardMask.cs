@@ -86,26 +86,13 @@ public sealed class BoardMask
     /// <summary>Same answer as <see cref="Map.checkPaire"/>; the two end cells are not examined.</summary>
     public bool Connects(int r1, int c1, int r2, int c2)
     {
-        // The ends are closed so that an end cell never serves as an open cell of the path.
-        uint row1 = _rowOpen[r1] & ~(1u << c1);
-        uint row2 = _rowOpen[r2] & ~(1u << c2);
-        if (r1 == r2)
-        {
-            row1 &= ~(1u << c2);
-            row2 = row1;
-        }
-        uint columns = Run(row1, c1) & Run(row2, c2) & _colsOpenBetweenRows[r1 * Rows + r2];
+        // An end cell's own bit is ignored by Run. On a shared row (column) the two runs are
+        // either the same run, when every cell between is open, or disjoint; so the other end
+        // never needs closing.
+        uint columns = Run(_rowOpen[r1], c1) & Run(_rowOpen[r2], c2) & _colsOpenBetweenRows[r1 * Rows + r2];
         if (columns != 0)
             return true;
-
-        uint col1 = _colOpen[c1] & ~(1u << r1);
-        uint col2 = _colOpen[c2] & ~(1u << r2);
-        if (c1 == c2)
-        {
-            col1 &= ~(1u << r2);
-            col2 = col1;
-        }
-        return (Run(col1, r1) & Run(col2, r2) & _rowsOpenBetweenCols[c1 * Cols + c2]) != 0;
+        return (Run(_colOpen[c1], r1) & Run(_colOpen[c2], r2) & _rowsOpenBetweenCols[c1 * Cols + c2]) != 0;
     }
 
     /// <summary>The run of set bits of <paramref name="open"/> touching bit <paramref name="at"/>, that bit included.</summary>

@@ -1,0 +1,193 @@
+using Fuzzlets.Game.board;
+
+namespace Fuzzlets.Tests.Board;
+
+public class MoveAnalysisTests
+{
+    [Fact]
+    public void A_pair_with_its_second_cell_higher_and_further_left_is_listed_from_both_ends()
+    {
+        // kind 1 at (1,5) and (2,3); kind 2 at (1,10) and (2,12)
+        var map = BoardText.Parse("""
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . 1 . . . . . . . . 2 . . . . .
+            . . . . . 1 . . . . 2 . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            """)[0].ToMap();
+
+        int count = map.getNumberFuzzletCanEat(0);
+
+        Assert.Equal(3, count);
+        Assert.Equal(new[] { "1,5-2,3", "1,10-2,12", "2,3-1,5" }, Pairs(map));
+        Assert.Equal(4, map.numberFuzzletRemain);
+    }
+
+    [Fact]
+    public void Frozen_tiles_are_never_paired_but_count_as_remaining_and_stones_count_for_nothing()
+    {
+        var map = BoardText.Parse("""
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . 3* 3 # m . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . 4 4* 4 m # . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            """)[0].ToMap();
+
+        int count = map.getNumberFuzzletCanEat(0);
+
+        // (1,1)-(1,3) go round the frozen tile between them; the 3s have no unfrozen partner
+        Assert.Equal(1, count);
+        Assert.Equal(new[] { "1,1-1,3" }, Pairs(map));
+        Assert.Equal(5, map.numberFuzzletRemain);
+    }
+
+    [Fact]
+    public void Hint_cells_hold_the_last_candidate_examined_even_when_it_does_not_connect()
+    {
+        // the last candidate in scan order is (7,2)-(7,9), walled in on row 7
+        var map = BoardText.Parse("""
+            . . . . . . . . . . . . . . . . . .
+            . # # # . . . . # # # . . . . . . .
+            . # 5 # . . . . # 5 # . . . . . . .
+            . # # # . . . . # # # . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . 6 6 . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            """)[0].ToMap();
+
+        Assert.Equal(1, map.getNumberFuzzletCanEat(0));
+        Assert.Equal("7,2-7,9", $"{map.HINT_POS1!.R},{map.HINT_POS1.C}-{map.HINT_POS2!.R},{map.HINT_POS2.C}");
+    }
+
+    [Fact]
+    public void Without_any_candidate_the_hint_cells_are_left_as_they_were()
+    {
+        var map = BoardText.Parse("""
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . 7 . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . 1 2 3* 3 . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            """)[0].ToMap();
+        var previous = new Vec2(4, 4);
+        map.HINT_POS1 = previous;
+
+        Assert.Equal(0, map.getNumberFuzzletCanEat(0));
+        Assert.Same(previous, map.HINT_POS1);
+        Assert.Null(map.HINT_POS2);
+        Assert.Equal(5, map.numberFuzzletRemain);
+    }
+
+    public static TheoryData<int> Seeds => new() { 1, 2, 3, 4, 5, 6 };
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Lists_exactly_the_pairs_of_the_full_scan_in_its_order(int seed)
+    {
+        for (int densityPercent = 10; densityPercent <= 100; densityPercent += 10)
+        {
+            var board = RandomBoards.Make(seed * 100 + densityPercent, densityPercent / 100.0, kinds: 5, stoneShare: 0.15, iceShare: 0.2);
+            var map = board.ToMap();
+            map.newEmptyBoard(1);
+            board.CopyInto(map, 1);
+            map.newEmptyBoard(0); // the analysis must read the board it is given
+            var expected = FullScan(board);
+
+            for (int call = 0; call < 2; call++)
+            {
+                int count = map.getNumberFuzzletCanEat(1);
+                string context = $"call {call + 1}\n{board}";
+                Assert.True(expected.Pairs.SequenceEqual(Pairs(map)), context + "\nexpected " + string.Join(" ", expected.Pairs) + "\nactual   " + string.Join(" ", Pairs(map)));
+                Assert.Equal(expected.Pairs.Count, count);
+                Assert.Equal(expected.Remain, map.numberFuzzletRemain);
+                if (expected.LastCandidate is not null)
+                    Assert.Equal(expected.LastCandidate, $"{map.HINT_POS1!.R},{map.HINT_POS1.C}-{map.HINT_POS2!.R},{map.HINT_POS2.C}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Hint_pick_draws_over_the_listed_pairs()
+    {
+        var map = BoardText.Parse("""
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . 1 1 . 2 2 . 3 3 . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            """)[0].ToMap();
+        Assert.Equal(3, map.getNumberFuzzletCanEat(0));
+        var draws = new List<(int, int)>();
+
+        Assert.True(map.pickHintPair((min, max) => { draws.Add((min, max)); return max - 1; }));
+
+        Assert.Equal(new[] { (0, 3) }, draws);
+        Assert.Same(map.list_fuzzlet_can_eat1[2], map.HINT_POS1);
+        Assert.Same(map.list_fuzzlet_can_eat2[2], map.HINT_POS2);
+    }
+
+    [Fact]
+    public void Hint_pick_on_a_board_without_pairs_draws_nothing()
+    {
+        var map = BoardText.Parse(PathSearchTests.EmptyBoard)[0].ToMap();
+        map.getNumberFuzzletCanEat(0);
+
+        Assert.False(map.pickHintPair((_, _) => throw new InvalidOperationException("no draw expected")));
+        Assert.Null(map.HINT_POS1);
+    }
+
+    private static List<string> Pairs(Map map) =>
+        map.list_fuzzlet_can_eat1.Zip(map.list_fuzzlet_can_eat2, (a, b) => $"{a.R},{a.C}-{b.R},{b.C}").ToList();
+
+    /// <summary>The rule as stated, cell by cell, with the independent search deciding each pair.</summary>
+    private static (List<string> Pairs, int Remain, string? LastCandidate) FullScan(TextBoard board)
+    {
+        var pairs = new List<string>();
+        int remain = 0;
+        string? last = null;
+        bool IsTile(int code) => code != -1 && code != Map.STONE_FIXED_ID && code != Map.STONE_MOVING_ID;
+        foreach (var (i, j) in RandomBoards.PlayableCells())
+        {
+            int code = board.Codes[i][j];
+            if (!IsTile(code))
+                continue;
+            remain++;
+            if (board.Frozen[i][j] != -1)
+                continue;
+            foreach (var (k, l) in RandomBoards.PlayableCells())
+            {
+                if ((k > i || l > j) && board.Frozen[k][l] == -1 && board.Codes[k][l] == code)
+                {
+                    last = $"{i},{j}-{k},{l}";
+                    if (PathOracle.Connects(board.Codes, i, j, k, l))
+                        pairs.Add(last);
+                }
+            }
+        }
+        return (pairs, remain, last);
+    }
+}
