@@ -1,1 +1,3 @@
-Console.WriteLine("x");
+using Fuzzlets.LevelTool;
+
+return Cli.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,61 @@
+using Fuzzlets.Game.board;
+
+namespace Fuzzlets.LevelTool.Commands;
+
+/// <summary>
+/// For every board of a file: each pair of unfrozen tiles of one kind, whether the game's path
+/// search joins them and the path it records, then the board's move count.
+/// </summary>
+public sealed class PairsCommand : ICommand
+{
+    public string Name => "pairs";
+    public string Arguments => "BOARDFILE";
+    public string Summary => "list every same-kind pair of each board with its path, and the move count";
+
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        if (args.Count != 1)
+        {
+            Cli.WriteCommandUsage(this, error);
+            return ExitCode.Usage;
+        }
+        if (!BoardFile.TryRead(args[0], error, out var boards))
+            return ExitCode.Failed;
+
+        for (int n = 0; n < boards.Count; n++)
+        {
+            output.Write($"board {n + 1}\n");
+            WriteBoard(boards[n], output);
+        }
+        return ExitCode.Ok;
+    }
+
+    private static void WriteBoard(TextBoard board, TextWriter output)
+    {
+        var map = board.ToMap();
+        var tiles = new List<Vec2>();
+        for (int r = 1; r <= map.row - 2; r++)
+            for (int c = 1; c <= map.col - 2; c++)
+                if (Map.isTileCode(board.Codes[r][c]) && board.Frozen[r][c] == -1)
+                    tiles.Add(new Vec2(r, c));
+
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            for (int j = i + 1; j < tiles.Count; j++)
+            {
+                var a = tiles[i];
+                var b = tiles[j];
+                if (board.Codes[a.R][a.C] != board.Codes[b.R][b.C])
+                    continue;
+                map.LPath.Clear();
+                map.keyLPath.Clear();
+                string line = $"{Cell(a)} {Cell(b)} ";
+                line += map.checkPaire(a, b, true) ? "yes " + string.Join(" ", map.LPath.Select(Cell)) : "no";
+                output.Write(line + "\n");
+            }
+        }
+        output.Write($"moves {map.getNumberFuzzletCanEat(0)}\n");
+    }
+
+    private static string Cell(Vec2 v) => v.R + "," + v.C;
+}
