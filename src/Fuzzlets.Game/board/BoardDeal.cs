@@ -62,6 +62,9 @@ public sealed class BoardDeal
         return bag;
     }
 
+    /// <summary>trunc(u × n), kept inside the list even when a rounded u reaches 1.</summary>
+    private static int Pick(Func<float> uniform, int n) => Math.Clamp((int)(uniform() * n), 0, n - 1);
+
     /// <summary>
     /// Deals board <paramref name="board"/> of a level into <paramref name="codes"/> (a board of
     /// -1 cells). <paramref name="uniform"/> draws a value in [0, 1).
@@ -96,7 +99,7 @@ public sealed class BoardDeal
             if (codes[r][c] != -1) continue;
             if (value == 1 && remaining > 0)
             {
-                var index = (int)(uniform() * remaining);
+                var index = Pick(uniform, remaining);
                 var kind = bag[index];
                 bag.RemoveAt(index);
                 remaining--;
@@ -105,7 +108,7 @@ public sealed class BoardDeal
             }
             else if (value == 2 && lockPool.Count > 0)
             {
-                var kind = lockPool[(int)(uniform() * lockPool.Count)];
+                var kind = lockPool[Pick(uniform, lockPool.Count)];
                 lockPool.Remove(kind);
                 deal.lockKinds.Add(kind);
                 codes[r][c] = kind;

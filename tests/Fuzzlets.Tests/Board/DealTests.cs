@@ -97,4 +97,15 @@ public class DealTests
         foreach (var g in deal.tiles.GroupBy(t => t.Kind)) Assert.True(g.Count() % 2 == 0);
         Assert.Equal(4, deal.tiles.Count(t => t.Kind == 28));
     }
+
+    [Fact]
+    public void A_uniform_draw_that_rounds_up_to_one_still_picks_from_the_bag()
+    {
+        var data = Shape("""
+            0000111111110000
+            0002111111112000
+            """);
+        var deal = BoardDeal.Deal(data, 0, 8, classic: false, Empty(), () => 1f);
+        Assert.Equal(18, deal.tiles.Count);
+    }
 }

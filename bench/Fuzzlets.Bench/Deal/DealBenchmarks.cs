@@ -1,0 +1,42 @@
+using BenchmarkDotNet.Attributes;
+using Fuzzlets.Game.board;
+using Fuzzlets.Game.level;
+using Fuzzlets.Runtime;
+
+namespace Fuzzlets.Bench.Deal;
+
+/// <summary>Dealing one board, logic only: the bag, the placement scan and the move check.</summary>
+[MemoryDiagnoser]
+public class DealBenchmarks
+{
+    private LevelData _mission1 = null!;
+    private LevelData _classic1 = null!;
+    private Map _map = null!;
+    private Random _rng = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        _mission1 = LevelData.Load(LevelData.MODE_MISSION, 1).Data;
+        _classic1 = LevelData.Load(LevelData.MODE_CLASSIC, 1).Data;
+        if (_mission1.list_shape2.Count == 0 || _classic1.list_shape2.Count == 0) throw new InvalidOperationException("level files not found");
+        _map = new Map();
+        _map.newEmptyBoard(0);
+        _rng = new Random(1);
+    }
+
+    private int DealInto(LevelData data, int k, bool classic)
+    {
+        var codes = _map.MAP[0];
+        foreach (var row in codes) Array.Fill(row, -1);
+        BoardDeal.Deal(data, 0, k, classic, codes, () => (float)_rng.NextDouble());
+        return _map.getNumberFuzzletCanEat(0);
+    }
+
+    [Benchmark]
+    public int DealMissionLevel1() => DealInto(_mission1, 8, classic: false);
+
+    [Benchmark]
+    public int DealClassicLevel1() => DealInto(_classic1, 24, classic: true);
+}
