@@ -1,0 +1,300 @@
+using System.Runtime.InteropServices;
+using Fuzzlets.Runtime.Drawing;
+using SkiaSharp;
+
+namespace Fuzzlets.Desktop.Art;
+
+/// <summary>
+/// Stretchable borders of a picture in pixels. The margins are the see-through part of the
+/// borders (a drop shadow), so a layout can line up the visible shape rather than the picture.
+/// </summary>
+public sealed record NineSlice(int Left, int Top, int Right, int Bottom,
+    int MarginLeft = 0, int MarginTop = 0, int MarginRight = 0, int MarginBottom = 0);
+
+/// <summary>One picture of an atlas: its sprite (page and rectangle) and its 9-slice borders if any.</summary>
+public sealed record AtlasEntry(string Name, Sprite Sprite, NineSlice? NineSlice);
+
+/// <summary>The pages of a built atlas and the pictures on them.</summary>
+public sealed class Atlas
+{
+    private readonly Dictionary<string, AtlasEntry> byName;
+
+    internal Atlas(IReadOnlyList<Texture> pages, IReadOnlyList<AtlasEntry> entries)
+    {
+        Pages = pages;
+        Entries = entries;
+        byName = entries.ToDictionary(e => e.Name, StringComparer.Ordinal);
+    }
+
+    public IReadOnlyList<Texture> Pages { get; }
+    public IReadOnlyList<AtlasEntry> Entries { get; }
+
+    public AtlasEntry? Find(string name) => byName.TryGetValue(name, out var e) ? e : null;
+}
+
+/// <summary>
+/// Collects named pictures and packs them into texture pages (skyline packer). Each picture gets
+/// a padding ring whose inner pixel repeats the picture's edge, so linear filtering never pulls in
+/// a neighbour. Drawing runs in parallel, straight into the pinned page memory.
+/// </summary>
+public sealed class AtlasBuilder
+{
+    public const int DefaultPageSize = 2048;
+    public const int DefaultPadding = 2;
+    private const int MinPageSize = 64;
+
+    private readonly List<Item> items = new();
+    private readonly HashSet<string> names = new(StringComparer.Ordinal);
+
+    public AtlasBuilder(string pageName = "atlas", int pageSize = DefaultPageSize, int padding = DefaultPadding)
+    {
+        if (pageSize < MinPageSize) throw new ArgumentOutOfRangeException(nameof(pageSize));
+        // The edge copy lives in the padding, so one pixel is the least that works.
+        if (padding < 1) throw new ArgumentOutOfRangeException(nameof(padding));
+        PageName = pageName;
+        PageSize = pageSize;
+        Padding = padding;
+    }
+
+    public string PageName { get; }
+    public int PageSize { get; }
+    public int Padding { get; }
+    public int Count => items.Count;
+
+    /// <summary>Adds a finished picture; it is read when the atlas is built, so keep it alive until then.</summary>
+    public AtlasBuilder Add(string name, SKBitmap bitmap, float pixelsPerUnit = 1f, NineSlice? nineSlice = null)
+    {
+        ArgumentNullException.ThrowIfNull(bitmap);
+        return AddItem(new Item(name, bitmap.Width, bitmap.Height, null, bitmap, pixelsPerUnit, nineSlice));
+    }
+
+    /// <summary>Adds a picture drawn on demand onto a transparent canvas of the given size.</summary>
+    public AtlasBuilder Add(string name, int width, int height, Action<SKCanvas> draw, float pixelsPerUnit = 1f, NineSlice? nineSlice = null)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        return AddItem(new Item(name, width, height, draw, null, pixelsPerUnit, nineSlice));
+    }
+
+    private AtlasBuilder AddItem(Item item)
+    {
+        if (string.IsNullOrEmpty(item.Name)) throw new ArgumentException("A picture needs a name.");
+        if (item.Width <= 0 || item.Height <= 0) throw new ArgumentException($"Picture {item.Name} has no area.");
+        int room = PageSize - 2 * Padding;
+        if (item.Width > room || item.Height > room)
+            throw new ArgumentException($"Picture {item.Name} ({item.Width}x{item.Height}) does not fit a {PageSize} page.");
+        if (!names.Add(item.Name)) throw new ArgumentException($"Picture {item.Name} is added twice.");
+        items.Add(item);
+        return this;
+    }
+
+    public Atlas Build(int maxDegreeOfParallelism = -1)
+    {
+        var slots = items.Select(i => (i.Width + 2 * Padding, i.Height + 2 * Padding)).ToArray();
+        var pages = PackPages(slots, PageSize);
+
+        var textures = new Texture[pages.Count];
+        var handles = new GCHandle[pages.Count];
+        var placed = new (int Page, int X, int Y)[items.Count];
+        for (int p = 0; p < pages.Count; p++)
+        {
+            var (w, h, spots) = pages[p];
+            textures[p] = new Texture(pages.Count == 1 ? PageName : $"{PageName}_{p}", w, h)
+            {
+                // Pinned so Skia can draw straight into it; zeroed, i.e. transparent.
+                Pixels = GC.AllocateArray<byte>(w * h * 4, pinned: true),
+            };
+            foreach (var (index, x, y) in spots) placed[index] = (p, x + Padding, y + Padding);
+        }
+
+        // Big pictures first keeps the last parallel wave short.
+        var order = Enumerable.Range(0, items.Count)
+            .OrderByDescending(i => (long)items[i].Width * items[i].Height)
+            .ToArray();
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = maxDegreeOfParallelism }, i =>
+        {
+            var (page, x, y) = placed[i];
+            Render(items[i], textures[page], x, y);
+            Extrude(textures[page], x, y, items[i].Width, items[i].Height);
+        });
+
+        var entries = new AtlasEntry[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            var (page, x, y) = placed[i];
+            entries[i] = new AtlasEntry(it.Name, new Sprite(it.Name, textures[page], x, y, it.Width, it.Height, it.PixelsPerUnit), it.NineSlice);
+        }
+        return new Atlas(textures, entries);
+    }
+
+    private static unsafe void Render(Item item, Texture page, int x, int y)
+    {
+        var pixels = page.Pixels!;
+        int stride = page.Width * 4;
+        fixed (byte* basePtr = pixels)
+        {
+            var info = new SKImageInfo(item.Width, item.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var bitmap = new SKBitmap();
+            bitmap.InstallPixels(info, (IntPtr)(basePtr + y * stride + x * 4), stride);
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Clear(SKColors.Transparent);
+            if (item.Draw != null) item.Draw(canvas);
+            else
+            {
+                using var paint = new SKPaint { BlendMode = SKBlendMode.Src };
+                canvas.DrawBitmap(item.Bitmap!, 0, 0, paint);
+            }
+            canvas.Flush();
+        }
+    }
+
+    /// <summary>Copies the outermost rows and columns one pixel outwards, corners included.</summary>
+    private static void Extrude(Texture page, int x, int y, int w, int h)
+    {
+        var px = page.Pixels!;
+        int stride = page.Width * 4;
+        Buffer.BlockCopy(px, y * stride + x * 4, px, (y - 1) * stride + x * 4, w * 4);
+        Buffer.BlockCopy(px, (y + h - 1) * stride + x * 4, px, (y + h) * stride + x * 4, w * 4);
+        for (int row = y - 1; row <= y + h; row++)
+        {
+            int o = row * stride;
+            Buffer.BlockCopy(px, o + x * 4, px, o + (x - 1) * 4, 4);
+            Buffer.BlockCopy(px, o + (x + w - 1) * 4, px, o + (x + w) * 4, 4);
+        }
+    }
+
+    /// <summary>
+    /// Spreads slots (already including their padding) over pages of at most <paramref name="pageSize"/>,
+    /// then shrinks each page to the smallest power-of-two size its slots fit.
+    /// </summary>
+    public static List<(int Width, int Height, List<(int Index, int X, int Y)> Spots)> PackPages(
+        IReadOnlyList<(int W, int H)> slots, int pageSize)
+    {
+        var order = Enumerable.Range(0, slots.Count)
+            .OrderByDescending(i => slots[i].H).ThenByDescending(i => slots[i].W).ThenBy(i => i)
+            .ToArray();
+        var packers = new List<SkylinePacker>();
+        var members = new List<List<int>>();
+        foreach (int i in order)
+        {
+            var (w, h) = slots[i];
+            if (w > pageSize || h > pageSize) throw new ArgumentException($"Slot {i} is larger than a page.");
+            int page = -1;
+            for (int p = 0; p < packers.Count && page < 0; p++)
+                if (packers[p].TryPlace(w, h, out _, out _)) page = p;
+            if (page < 0)
+            {
+                packers.Add(new SkylinePacker(pageSize, pageSize));
+                members.Add(new List<int>());
+                page = packers.Count - 1;
+                packers[page].TryPlace(w, h, out _, out _);
+            }
+            members[page].Add(i);
+        }
+
+        var result = new List<(int, int, List<(int, int, int)>)>();
+        foreach (var group in members)
+        {
+            foreach (var (w, h) in CandidateSizes(group.Sum(i => (long)slots[i].W * slots[i].H), pageSize))
+            {
+                var spots = TryPack(group, slots, w, h);
+                if (spots != null) { result.Add((w, h, spots)); break; }
+            }
+        }
+        return result;
+    }
+
+    private static IEnumerable<(int W, int H)> CandidateSizes(long area, int pageSize)
+    {
+        var sizes = new List<(int, int)>();
+        for (int w = MinPageSize; w <= pageSize; w *= 2)
+            for (int h = MinPageSize; h <= pageSize; h *= 2)
+                if ((long)w * h >= area) sizes.Add((w, h));
+        // The full page is last and always works: the first pass packed this group into it.
+        return sizes.OrderBy(s => (long)s.Item1 * s.Item2).ThenBy(s => Math.Abs(s.Item1 - s.Item2))
+            .Append((pageSize, pageSize));
+    }
+
+    private static List<(int, int, int)>? TryPack(List<int> group, IReadOnlyList<(int W, int H)> slots, int w, int h)
+    {
+        var packer = new SkylinePacker(w, h);
+        var spots = new List<(int, int, int)>(group.Count);
+        foreach (int i in group)
+        {
+            if (!packer.TryPlace(slots[i].W, slots[i].H, out int x, out int y)) return null;
+            spots.Add((i, x, y));
+        }
+        return spots;
+    }
+
+    private sealed record Item(string Name, int Width, int Height, Action<SKCanvas>? Draw, SKBitmap? Bitmap,
+        float PixelsPerUnit, NineSlice? NineSlice);
+}
+
+/// <summary>Bottom-left skyline packing: each rectangle goes where its top ends lowest.</summary>
+internal sealed class SkylinePacker
+{
+    private readonly int width, height;
+    private readonly List<(int X, int Y, int W)> sky = new();
+
+    public SkylinePacker(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        sky.Add((0, 0, width));
+    }
+
+    public bool TryPlace(int w, int h, out int x, out int y)
+    {
+        int best = -1, bestTop = int.MaxValue, bestX = 0, bestY = 0;
+        for (int i = 0; i < sky.Count; i++)
+        {
+            int fy = FitAt(i, w, h);
+            if (fy < 0) continue;
+            if (fy + h < bestTop || (fy + h == bestTop && sky[i].X < bestX))
+            {
+                best = i; bestTop = fy + h; bestX = sky[i].X; bestY = fy;
+            }
+        }
+        x = bestX; y = bestY;
+        if (best < 0) return false;
+        Commit(best, x, y + h, w);
+        return true;
+    }
+
+    private int FitAt(int i, int w, int h)
+    {
+        int x = sky[i].X;
+        if (x + w > width) return -1;
+        int y = 0, left = w;
+        for (int j = i; left > 0; j++)
+        {
+            y = Math.Max(y, sky[j].Y);
+            if (y + h > height) return -1;
+            left -= sky[j].W;
+        }
+        return y;
+    }
+
+    private void Commit(int i, int x, int top, int w)
+    {
+        sky.Insert(i, (x, top, w));
+        int end = x + w;
+        int j = i + 1;
+        while (j < sky.Count && sky[j].X < end)
+        {
+            var s = sky[j];
+            int sEnd = s.X + s.W;
+            if (sEnd <= end) sky.RemoveAt(j);
+            else { sky[j] = (end, s.Y, sEnd - end); break; }
+        }
+        for (int k = sky.Count - 1; k > 0; k--)
+        {
+            if (sky[k - 1].Y == sky[k].Y)
+            {
+                sky[k - 1] = (sky[k - 1].X, sky[k - 1].Y, sky[k - 1].W + sky[k].W);
+                sky.RemoveAt(k);
+            }
+        }
+    }
+}

@@ -1,0 +1,183 @@
+using Fuzzlets.Desktop.Art;
+using Fuzzlets.Runtime;
+using Xunit.Abstractions;
+
+namespace Fuzzlets.Tests.Art;
+
+[Collection(ArtCollection.Name)]
+public class ArtLibraryTests
+{
+    private readonly ArtLibrary library;
+    private readonly ITestOutputHelper output;
+
+    public ArtLibraryTests(ArtLibraryFixture fixture, ITestOutputHelper output)
+    {
+        library = fixture.Library;
+        this.output = output;
+    }
+
+    public static IEnumerable<object[]> RequiredPictures()
+    {
+        for (int k = 0; k < 48; k++) yield return new object[] { $"{k}a", 128, 128 };
+        for (int i = 0; i < 8; i++) yield return new object[] { $"Images/item/item{i}", 256, 256 };
+        for (int n = 1; n <= 14; n++) yield return new object[] { $"Bg/{n}", 640, 360 };
+        yield return new object[] { "backDefault", 140, 156 };
+        yield return new object[] { "backBox", 140, 156 };
+        yield return new object[] { "brick", 128, 128 };
+        yield return new object[] { "Crate", 128, 128 };
+        yield return new object[] { "IceBox", 128, 128 };
+        yield return new object[] { "select", 168, 184 };
+        yield return new object[] { "hintGlow", 168, 184 };
+        yield return new object[] { "lock", 96, 96 };
+        yield return new object[] { "spark", 48, 48 };
+        yield return new object[] { "ring", 128, 128 };
+        foreach (var icon in new[] { "hint", "shuffle", "wand", "coin", "energy", "pause", "settings", "sound", "sound_off",
+                     "music", "music_off", "home", "replay", "next", "lock", "star", "star_empty", "clock" })
+            yield return new object[] { "icon/" + icon, 96, 96 };
+        yield return new object[] { "ui/panel", 200, 200 };
+        yield return new object[] { "ui/button_orange", 160, 96 };
+        yield return new object[] { "ui/button_orange_pressed", 160, 96 };
+        yield return new object[] { "ui/button_teal", 160, 96 };
+        yield return new object[] { "ui/badge", 44, 44 };
+        yield return new object[] { "ui/white", 8, 8 };
+        yield return new object[] { "ui/round", 64, 64 };
+    }
+
+    [Theory]
+    [MemberData(nameof(RequiredPictures))]
+    public void Every_picture_the_game_names_exists_at_its_size_and_is_not_blank(string name, int w, int h)
+    {
+        var entry = library.Find(name);
+        Assert.NotNull(entry);
+        Assert.Equal((w, h), (entry.Sprite.W, entry.Sprite.H));
+        Assert.Equal(name, entry.Sprite.name);
+        long alpha = 0;
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+            alpha += ArtPixels.At(entry.Sprite, x, y).A;
+        Assert.True(alpha > w * h * 255L / 50, $"{name} is almost empty");
+    }
+
+    [Fact]
+    public void Library_sprites_stay_inside_their_pages_and_never_overlap()
+    {
+        foreach (var page in library.Pages)
+        {
+            Assert.True(page.Width <= AtlasBuilder.DefaultPageSize && page.Height <= AtlasBuilder.DefaultPageSize);
+            var onPage = library.Entries.Where(e => e.Sprite.texture == page).Select(e => e.Sprite).ToArray();
+            foreach (var s in onPage)
+                Assert.True(s.X >= 1 && s.Y >= 1 && s.X + s.W < page.Width && s.Y + s.H < page.Height, $"{s.name} leaves {page.Name}");
+            for (int i = 0; i < onPage.Length; i++)
+            for (int j = i + 1; j < onPage.Length; j++)
+                Assert.False(ArtPixels.Overlap(onPage[i], onPage[j], AtlasBuilder.DefaultPadding), $"{onPage[i].name} overlaps {onPage[j].name}");
+        }
+        Assert.Equal(library.Entries.Count, library.Entries.Select(e => e.Name).Distinct().Count());
+    }
+
+    [Fact]
+    public void Creatures_fill_about_four_fifths_of_their_square_without_touching_its_edge()
+    {
+        for (int k = 0; k < CreatureDrawer.KindCount; k++)
+        {
+            var s = library[ArtLibrary.CreatureName(k)];
+            int minX = s.W, minY = s.H, maxX = -1, maxY = -1;
+            for (int y = 0; y < s.H; y++)
+            for (int x = 0; x < s.W; x++)
+            {
+                if (ArtPixels.At(s, x, y).A < 16) continue;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            }
+            int extent = Math.Max(maxX - minX + 1, maxY - minY + 1);
+            Assert.True(extent >= 0.72 * s.W && extent <= 0.96 * s.W, $"{s.name} spans {extent} of {s.W} px");
+            // A creature cut off by its square shows a hard edge on the board.
+            Assert.True(minX > 0 && minY > 0 && maxX < s.W - 1 && maxY < s.H - 1, $"{s.name} touches its edge");
+        }
+    }
+
+    [Fact]
+    public void Ice_lets_the_tile_beneath_show_through_its_middle_but_not_its_rim()
+    {
+        var ice = library["IceBox"];
+        int middle = ArtPixels.At(ice, ice.W / 2, ice.H / 2 + 10).A;
+        Assert.InRange(middle, (int)(0.40 * 255), (int)(0.70 * 255));
+        Assert.True(ArtPixels.At(ice, 6, ice.H / 2).A > middle + 40, "the rim should be denser than the middle");
+    }
+
+    [Fact]
+    public void Backgrounds_cover_every_pixel_and_stay_low_in_contrast()
+    {
+        for (int n = 1; n <= BackgroundDrawer.Count; n++)
+        {
+            var s = library[ArtLibrary.BackgroundName(n)];
+            var lumas = new List<float>(s.W * s.H);
+            for (int y = 0; y < s.H; y++)
+            for (int x = 0; x < s.W; x++)
+            {
+                var (r, g, b, a) = ArtPixels.At(s, x, y);
+                Assert.True(a == 255, $"Bg/{n} is see-through at {x},{y}");
+                lumas.Add((0.2126f * r + 0.7152f * g + 0.0722f * b) / 255f);
+            }
+            lumas.Sort();
+            float spread = lumas[(int)(lumas.Count * 0.98)] - lumas[(int)(lumas.Count * 0.02)];
+            output.WriteLine($"Bg/{n}: luma 2-98 % spread {spread:F2}");
+            // Tiles span cream plates to dark outlines; a backdrop with half that range never competes.
+            Assert.True(spread < 0.5f, $"Bg/{n} spreads {spread:F2} in brightness");
+        }
+    }
+
+    [Fact]
+    public void Nine_slice_pictures_only_stretch_where_their_outline_is_straight()
+    {
+        var sliced = library.Entries.Where(e => e.NineSlice != null).ToArray();
+        Assert.Contains(sliced, e => e.Name == "ui/panel");
+        foreach (var e in sliced)
+        {
+            var s = e.Sprite;
+            var n = e.NineSlice!;
+            Assert.True(n.Left + n.Right < s.W && n.Top + n.Bottom < s.H, $"{e.Name} has no middle");
+            Assert.True(n.MarginLeft < n.Left && n.MarginRight < n.Right && n.MarginTop < n.Top && n.MarginBottom < n.Bottom);
+            // Rows through the vertical middle band must all have the same alpha profile, and so
+            // must columns through the horizontal band; otherwise a corner gets smeared.
+            for (int y = n.Top; y < s.H - n.Bottom; y++)
+            for (int x = 0; x < s.W; x++)
+                Assert.True(Math.Abs(ArtPixels.At(s, x, y).A - ArtPixels.At(s, x, n.Top).A) <= 3, $"{e.Name}: row {y} bends at x={x}");
+            for (int x = n.Left; x < s.W - n.Right; x++)
+            for (int y = 0; y < s.H; y++)
+                Assert.True(Math.Abs(ArtPixels.At(s, x, y).A - ArtPixels.At(s, n.Left, y).A) <= 3, $"{e.Name}: column {x} bends at y={y}");
+        }
+    }
+
+    [Fact]
+    public void Registering_makes_every_picture_loadable_by_its_name()
+    {
+        library.RegisterAll();
+        foreach (var e in library.Entries)
+            Assert.Same(e.Sprite, Resources.LoadSprite(e.Name));
+    }
+
+    [Fact]
+    public void Building_again_gives_the_same_pixels()
+    {
+        var again = ArtLibrary.BuildAll();
+        output.WriteLine($"BuildAll took {again.BuildTime.TotalMilliseconds:F0} ms (first build {library.BuildTime.TotalMilliseconds:F0} ms) on {Environment.ProcessorCount} cores");
+        Assert.Equal(library.Entries.Select(e => e.Name), again.Entries.Select(e => e.Name));
+        for (int i = 0; i < library.Entries.Count; i++)
+        {
+            var a = library.Entries[i].Sprite;
+            var b = again.Entries[i].Sprite;
+            Assert.Equal((a.X, a.Y, a.W, a.H, a.texture.Name), (b.X, b.Y, b.W, b.H, b.texture.Name));
+        }
+        for (int p = 0; p < library.Pages.Count; p++)
+            Assert.True(library.Pages[p].Pixels.AsSpan().SequenceEqual(again.Pages[p].Pixels), $"page {library.Pages[p].Name} differs");
+    }
+
+    [Fact]
+    public void Board_pictures_are_sized_in_world_units_near_a_cell_and_backgrounds_fill_the_view_height()
+    {
+        Assert.InRange(library["0a"].width, 28f, 40f);
+        Assert.InRange(library["backDefault"].width, 28f, 40f);
+        Assert.Equal(320f, library["Bg/1"].height, 3);
+        Assert.Equal(96f, library["icon/star"].width);
+    }
+}
