@@ -167,7 +167,7 @@ public sealed class AtlasBuilder
     /// Spreads slots (already including their padding) over pages of at most <paramref name="pageSize"/>,
     /// then shrinks each page to the smallest power-of-two size its slots fit.
     /// </summary>
-    public static List<(int Width, int Height, List<(int Index, int X, int Y)> Spots)> PackPages(
+    internal static List<(int Width, int Height, List<(int Index, int X, int Y)> Spots)> PackPages(
         IReadOnlyList<(int W, int H)> slots, int pageSize)
     {
         var order = Enumerable.Range(0, slots.Count)
