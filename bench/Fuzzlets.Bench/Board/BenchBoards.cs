@@ -1,0 +1,63 @@
+using Fuzzlets.Game.board;
+
+namespace Fuzzlets.Bench.Board;
+
+/// <summary>Seeded boards for the board benchmarks.</summary>
+public static class BenchBoards
+{
+    public const int Rows = 10, Cols = 18;
+
+    /// <summary>Random board: <paramref name="density"/> of the playable cells occupied, some by stones, some tiles iced.</summary>
+    public static (int[][] Codes, int[][] Frozen) Random(Random rng, double density, int kinds)
+    {
+        var codes = Matrix();
+        var frozen = Matrix();
+        for (int r = 1; r < Rows - 1; r++)
+        {
+            for (int c = 1; c < Cols - 1; c++)
+            {
+                if (rng.NextDouble() >= density)
+                    continue;
+                double roll = rng.NextDouble();
+                if (roll < 0.04)
+                    codes[r][c] = Map.STONE_FIXED_ID;
+                else if (roll < 0.08)
+                    codes[r][c] = Map.STONE_MOVING_ID;
+                else
+                {
+                    codes[r][c] = rng.Next(kinds);
+                    if (rng.NextDouble() < 0.08)
+                        frozen[r][c] = Map.FROZEN_FIXED_ID;
+                }
+            }
+        }
+        return (codes, frozen);
+    }
+
+    /// <summary>All 128 playable cells filled: 16 kinds six times and 8 kinds four times, dealt at random.</summary>
+    public static int[][] Full(Random rng)
+    {
+        var bag = new List<int>();
+        for (int k = 0; k < 24; k++)
+            bag.AddRange(Enumerable.Repeat(k, k < 16 ? 6 : 4));
+        var codes = Matrix();
+        for (int r = 1; r < Rows - 1; r++)
+        {
+            for (int c = 1; c < Cols - 1; c++)
+            {
+                int i = rng.Next(bag.Count);
+                codes[r][c] = bag[i];
+                bag.RemoveAt(i);
+            }
+        }
+        return codes;
+    }
+
+    private static int[][] Matrix()
+    {
+        var m = new int[Rows][];
+        for (int r = 0; r < Rows; r++)
+            m[r] = Enumerable.Repeat(-1, Cols).ToArray();
+        return m;
+    }
+}

@@ -1,0 +1,35 @@
+using BenchmarkDotNet.Attributes;
+using Fuzzlets.Game.board;
+
+namespace Fuzzlets.Bench.Board;
+
+/// <summary>
+/// The move count on a full board of 128 tiles (24 kinds). Its allocation is only the cells of
+/// the pairs it lists (two <see cref="Vec2"/> per pair, plus the two hint cells).
+/// </summary>
+[MemoryDiagnoser]
+public class MoveCountBenchmarks
+{
+    private Map _map = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _map = new Map();
+        _map.newEmptyBoard(0);
+        _map.MAP[0] = BenchBoards.Full(new Random(7));
+        int pairs = _map.getNumberFuzzletCanEat(0);
+        int candidates = 0;
+        var codes = _map.MAP[0];
+        for (int i = 1; i <= 8; i++)
+            for (int j = 1; j <= 16; j++)
+                for (int k = 1; k <= 8; k++)
+                    for (int l = 1; l <= 16; l++)
+                        if ((k > i || l > j) && codes[k][l] == codes[i][j])
+                            candidates++;
+        Console.WriteLine($"// {candidates} candidates examined, {pairs} pairs listed");
+    }
+
+    [Benchmark]
+    public int GetNumberFuzzletCanEat() => _map.getNumberFuzzletCanEat(0);
+}
