@@ -24,6 +24,8 @@ public sealed class BoardMask
     private readonly uint[] _colOpen;   // bit r: cell (r, c) is empty
     private readonly uint[] _colsOpenBetweenRows;   // [a * Rows + b]: columns open on every row strictly between a and b
     private readonly uint[] _rowsOpenBetweenCols;   // [a * Cols + b]: rows open on every column strictly between a and b
+    private readonly uint[] _rowReach;  // [r * Cols + c]: columns cell (r, c) reaches along its row, its own included
+    private readonly uint[] _colReach;  // [c * Rows + r]: rows cell (r, c) reaches along its column, its own included
 
     public BoardMask(int rows = 10, int cols = 18)
     {
@@ -35,6 +37,8 @@ public sealed class BoardMask
         _colOpen = new uint[cols];
         _colsOpenBetweenRows = new uint[rows * rows];
         _rowsOpenBetweenCols = new uint[cols * cols];
+        _rowReach = new uint[rows * cols];
+        _colReach = new uint[rows * cols];
     }
 
     public static BoardMask From(int[][] codes)
@@ -54,16 +58,29 @@ public sealed class BoardMask
             uint bits = 0;
             for (int c = 0; c < Cols; c++)
             {
-                if (line[c] == -1)
-                {
-                    bits |= 1u << c;
-                    _colOpen[c] |= 1u << r;
-                }
+                // Without a branch: boards are mixed, so a branch here is mispredicted half the time.
+                uint open = line[c] == -1 ? 1u : 0u;
+                bits |= open << c;
+                _colOpen[c] |= open << r;
             }
             _rowOpen[r] = bits;
         }
         FillBetween(_rowOpen, _colsOpenBetweenRows, Rows);
         FillBetween(_colOpen, _rowsOpenBetweenCols, Cols);
+        FillReach(_rowOpen, _rowReach, Cols);
+        FillReach(_colOpen, _colReach, Rows);
+    }
+
+    // Reaches depend on the cell alone, so a move count that asks about many pairs pays for them once.
+    private static void FillReach(uint[] lines, uint[] reach, int length)
+    {
+        for (int a = 0; a < lines.Length; a++)
+        {
+            uint open = lines[a];
+            int at = a * length;
+            for (int b = 0; b < length; b++)
+                reach[at + b] = Run(open, b);
+        }
     }
 
     private static void FillBetween(uint[] lines, uint[] between, int n)
@@ -86,13 +103,13 @@ public sealed class BoardMask
     /// <summary>Same answer as <see cref="Map.checkPaire"/>; the two end cells are not examined.</summary>
     public bool Connects(int r1, int c1, int r2, int c2)
     {
-        // An end cell's own bit is ignored by Run. On a shared row (column) the two runs are
+        // An end cell's own code is ignored by its reach. On a shared row (column) the two runs are
         // either the same run, when every cell between is open, or disjoint; so the other end
         // never needs closing.
-        uint columns = Run(_rowOpen[r1], c1) & Run(_rowOpen[r2], c2) & _colsOpenBetweenRows[r1 * Rows + r2];
+        uint columns = _rowReach[r1 * Cols + c1] & _rowReach[r2 * Cols + c2] & _colsOpenBetweenRows[r1 * Rows + r2];
         if (columns != 0)
             return true;
-        return (Run(_colOpen[c1], r1) & Run(_colOpen[c2], r2) & _rowsOpenBetweenCols[c1 * Cols + c2]) != 0;
+        return (_colReach[c1 * Rows + r1] & _colReach[c2 * Rows + r2] & _rowsOpenBetweenCols[c1 * Cols + c2]) != 0;
     }
 
     /// <summary>The run of set bits of <paramref name="open"/> touching bit <paramref name="at"/>, that bit included.</summary>

@@ -21,6 +21,8 @@ public partial class Map
     public Vec2? HINT_POS2;
 
     private const int DirectKinds = 128;
+    private const int CellShift = 5;    // cells packed as row << 5 | column: no division in the pair loop
+    private const int CellMask = (1 << CellShift) - 1;
     private BoardMask? _moveMask;
     private int[] _kindHead = Array.Empty<int>();
     private int[] _kindTail = Array.Empty<int>();
@@ -66,7 +68,7 @@ public partial class Map
                 // visiting cells of other kinds.
                 for (int cell = _kindHead[kindSlot(code)]; cell != -1; cell = _nextSameKind[cell])
                 {
-                    int k = cell / col, l = cell % col;
+                    int k = cell >> CellShift, l = cell & CellMask;
                     if (k <= i && l <= j)
                         continue;
                     lastI = i; lastJ = j; lastK = k; lastL = l;
@@ -173,7 +175,7 @@ public partial class Map
 
     private void linkSameKinds(int[][] codes, int[][] frozen)
     {
-        int cells = row * col;
+        int cells = row << CellShift;
         if (_nextSameKind.Length < cells)
             _nextSameKind = new int[cells];
         if (_kindHead.Length < DirectKinds + cells)
@@ -190,7 +192,7 @@ public partial class Map
                 int code = codes[i][j];
                 if (!isTileCode(code) || frozen[i][j] != -1)
                     continue;
-                int cell = i * col + j;
+                int cell = (i << CellShift) | j;
                 int slot = kindSlot(code, add: true);
                 _nextSameKind[cell] = -1;
                 if (_kindHead[slot] == -1)
