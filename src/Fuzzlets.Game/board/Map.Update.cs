@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Fuzzlets.Game.ui;
 using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Tweening;
 
 namespace Fuzzlets.Game.board;
 
@@ -18,6 +19,7 @@ public partial class Map
         StartCoroutine(updateLogicLevel(isOffline));
     }
 
+    /// <summary>One frame after a removal: the level's shifting over the melted and the removed cells, then the checks.</summary>
     public IEnumerator updateLogicLevel(bool isOffline)
     {
         yield return new WaitForSeconds(Time.deltaTime);
@@ -30,6 +32,7 @@ public partial class Map
         StartCoroutine(end_update_map(isOffline));
     }
 
+    /// <summary>The end-of-move checks: save, deselect, the ice loss, the stuck board, back to playing.</summary>
     public IEnumerator end_update_map(bool isOffline)
     {
         yield return new WaitForSeconds(0.01f);
@@ -40,20 +43,25 @@ public partial class Map
             LPath.Clear();
             keyLPath.Clear();
         }
+        var lostToIce = false;
         if (checkGameOver())
         {
             isGameOver = true;
             lastTime = currentTime;
+            // The clocks live on the interface and would float over the zoomed board.
+            disableAllClocks();
             logLevelLoss();
+            lostToIce = true;
         }
-        if (getNumberFuzzletCanEat(indexMap) == 0 && !isReseting)
+        // A level already lost to ice must not spend a shuffle (in classic mode a life) on its board.
+        if (!lostToIce && getNumberFuzzletCanEat(indexMap) == 0 && !isReseting)
         {
             if (numberFuzzletRemain > 3) StartCoroutine(StartResetMap());
             else
             {
                 isGameOver = true;
                 logLevelLoss();
-                if (pn_LeveFail != null) ShowPanel(pn_LeveFail);
+                showLevelFailed();
             }
         }
         if (mapState == MapState.eating) changeState(MapState.playing);
@@ -69,6 +77,8 @@ public partial class Map
     public bool changeFuzzlet(object obj, Fuzzlet fuzzlet, Vec2 next_pos, float time_move)
     {
         if (fuzzlet.POS.SameCell(next_pos)) return false;
+        // A glide still running (the drop-in, the previous shift) would otherwise land the tile on its old target.
+        TweenRunner.Cancel(fuzzlet.gameObject);
         fuzzlet.updateInfo(next_pos, POS[next_pos.R][next_pos.C] with { Z = 0 }, time_move);
         MAP[indexMap][next_pos.R][next_pos.C] = fuzzlet.id;
         MAP_FUZZLETS[indexMap][next_pos.R][next_pos.C] = obj as Fuzzlet ?? fuzzlet;

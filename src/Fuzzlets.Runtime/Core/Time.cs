@@ -32,6 +32,9 @@ public static class Time
     public static float realtimeSinceStartup { get; private set; }
     public static int frameCount { get; private set; }
 
+    /// <summary>Fixed steps run since start-up (none while the game is stopped).</summary>
+    public static int fixedStepCount { get; private set; }
+
     /// <summary>True while the host runs fixed steps, so deltaTime reads the fixed step.</summary>
     internal static bool inFixedStep;
 
@@ -45,6 +48,7 @@ public static class Time
         timeAsDouble = 0;
         unscaledTime = realtimeSinceStartup = 0;
         frameCount = 0;
+        fixedStepCount = 0;
         _smoothed = 0;
         _frameDelta = 0;
         inFixedStep = false;
@@ -66,6 +70,6 @@ public static class Time
         frameCount++;
     }
 
-    internal static void EnterFixedStep() { inFixedStep = true; deltaTime = fixedDeltaTime; }
+    internal static void EnterFixedStep() { inFixedStep = true; deltaTime = fixedDeltaTime; fixedStepCount++; }
     internal static void LeaveFixedStep() { inFixedStep = false; deltaTime = _frameDelta; }
 }
