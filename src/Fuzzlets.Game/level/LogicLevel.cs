@@ -9,7 +9,7 @@ namespace Fuzzlets.Game.level;
 /// The running level: its number, its description, the score, and the cells still to slide
 /// after a removal.
 /// </summary>
-public class LogicLevel : Behaviour
+public partial class LogicLevel : Behaviour
 {
     public int score;
     public int max_level = storage.GameConfig.num_level;
