@@ -55,7 +55,7 @@ public static class Startup
                 else LevelController.levelCurrent = level;
             }
             SceneManager.LoadSceneNow(first);
-            if (o.Autoplay || o.AutoplayOnce) Autoplay.Start();
+            if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce);
 
             using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host);
             game.Run();

@@ -106,8 +106,8 @@ public sealed class TimeBar : Behaviour
         if (fillImage != null)
         {
             fillImage.fillAmount = totalTime <= 0 ? 0 : currentTime / totalTime;
-            // The last minute shows in the danger colour, so the player sees time is short.
-            fillImage.color = currentTime < 60 ? GamePalette.Danger : GamePalette.Teal;
+            // The last fifth (or last ten seconds) shows in the danger colour: time is short.
+            fillImage.color = currentTime < Math.Max(10, totalTime * 0.2f) ? GamePalette.Danger : GamePalette.Teal;
         }
         if (timeText != null) timeText.text = ClockText(Math.Max(0, currentTime));
     }
