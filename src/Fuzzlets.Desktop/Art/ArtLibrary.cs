@@ -98,6 +98,17 @@ public sealed class ArtLibrary
         list.Add(new ArtPicture("ui/badge", UiDrawer.BadgeSize, UiDrawer.BadgeSize, ui, UiDrawer.Badge));
         list.Add(new ArtPicture("ui/white", UiDrawer.WhiteSize, UiDrawer.WhiteSize, ui, UiDrawer.White));
         list.Add(new ArtPicture("ui/round", UiDrawer.RoundSize, UiDrawer.RoundSize, ui, UiDrawer.Round));
+        list.Add(new ArtPicture("ui/button_locked", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, ui,
+            c => UiDrawer.Button(c, UiDrawer.LockedFace, UiDrawer.LockedEdge, pressed: false), UiDrawer.ButtonSlice));
+        list.Add(new ArtPicture("ui/button_cream", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, ui,
+            c => UiDrawer.Button(c, Palette.PanelCream, UiDrawer.CreamEdge, pressed: false), UiDrawer.ButtonSlice));
+        for (int n = 0; n <= 3; n++)
+        {
+            int earned = n;
+            list.Add(new ArtPicture("ui/stars_" + n, UiDrawer.StarsWidth, UiDrawer.StarsHeight, ui, c => UiDrawer.Stars(c, earned)));
+        }
+        list.Add(new ArtPicture("ui/bar_track", UiDrawer.BarWidth, UiDrawer.BarHeight, ui, UiDrawer.BarTrack, UiDrawer.BarSlice));
+        list.Add(new ArtPicture("ui/bar_fill", UiDrawer.BarWidth, UiDrawer.BarHeight, ui, UiDrawer.BarFill));
 
         for (int n = 1; n <= BackgroundDrawer.Count; n++)
         {

@@ -136,4 +136,60 @@ public static class UiDrawer
         using var p = new SKPaint { IsAntialias = true, Color = SKColors.White };
         c.DrawCircle(RoundSize / 2f, RoundSize / 2f, RoundSize / 2f - 1f, p);
     }
+
+    // ---- level selection and loading ----
+
+    /// <summary>Face of a locked level: the button shape in muted sand, so it reads as not yet open.</summary>
+    public static readonly SKColor LockedFace = new(0xD8, 0xCC, 0xB8);
+    public static readonly SKColor LockedEdge = new(0xB0, 0x9F, 0x86);
+    /// <summary>Unselected tabs: the panel's cream, so the selected orange one stands out.</summary>
+    public static readonly SKColor CreamEdge = new(0xE0, 0xC9, 0xA0);
+
+    public const int StarsWidth = 192, StarsHeight = 76;
+
+    /// <summary>Three stars in a shallow arc, the first <paramref name="earned"/> gold, the others empty.</summary>
+    public static void Stars(SKCanvas c, int earned)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            // The middle star sits higher and larger, as on a medal.
+            float size = i == 1 ? 70 : 58;
+            float x = 32 + i * 64 - size / 2, y = i == 1 ? 1 : 14;
+            c.Save();
+            c.Translate(x, y);
+            c.Scale(size / IconDrawer.Size);
+            IconDrawer.Draw(c, i < earned ? "star" : "star_empty");
+            c.Restore();
+        }
+    }
+
+    public const int BarWidth = 400, BarHeight = 40;
+    public static readonly NineSlice BarSlice = new(20, 2, 20, 2);
+
+    /// <summary>Progress bar groove: a sunken brown track with the panel outline.</summary>
+    public static void BarTrack(SKCanvas c)
+    {
+        var r = new SKRect(2, 2, BarWidth - 2, BarHeight - 2);
+        using var p = new SKPaint { IsAntialias = true, Color = Palette.Mix(Palette.PanelOutline, Palette.PanelCream, 0.55f) };
+        c.DrawRoundRect(r, 18, 18, p);
+        p.Color = Palette.Alpha(Palette.PanelOutline, 0.35f);
+        c.DrawRoundRect(new SKRect(r.Left + 3, r.Top + 2, r.Right - 3, r.Top + 12), 8, 8, p);
+        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f, Color = Palette.PanelOutline };
+        r.Inflate(-1.5f, -1.5f);
+        c.DrawRoundRect(r, 16.5f, 16.5f, stroke);
+    }
+
+    /// <summary>Progress bar filling: orange with a lighter top and a gloss line; drawn cut, not stretched.</summary>
+    public static void BarFill(SKCanvas c)
+    {
+        var r = new SKRect(6, 6, BarWidth - 6, BarHeight - 6);
+        using var p = new SKPaint { IsAntialias = true, Color = Palette.ButtonOrangeEdge };
+        c.DrawRoundRect(r, 14, 14, p);
+        p.Color = Palette.ButtonOrange;
+        c.DrawRoundRect(new SKRect(r.Left, r.Top, r.Right, r.Bottom - 5), 14, 14, p);
+        p.Color = Palette.Lighten(Palette.ButtonOrange, 0.25f);
+        c.DrawRoundRect(new SKRect(r.Left + 2, r.Top, r.Right - 2, r.MidY - 2), 10, 10, p);
+        using var gloss = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f, StrokeCap = SKStrokeCap.Round, Color = SKColors.White.WithAlpha(170) };
+        c.DrawLine(r.Left + 14, r.Top + 5, r.Right - 14, r.Top + 5, gloss);
+    }
 }
