@@ -54,11 +54,15 @@ public static class Startup
                 if (MainMenu.modePlay == 1) Save.saveLevel_classic(level);
                 else LevelController.levelCurrent = level;
             }
+            // As the menu's mode buttons do: the stored game (a classic board left mid-level) is prepared first.
+            if (o.Mode is not null) GameStatic.loadOldGameRegular();
             SceneManager.LoadSceneNow(first);
             if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce);
 
             using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host);
             game.Run();
+            // Closing the window keeps the time left to the second, not to the last periodic refresh.
+            GameStatic.saveGameTime();
             if (game.ScreenshotError != null)
             {
                 Console.Error.WriteLine("fuzzlets: screenshot not written: " + game.ScreenshotError);

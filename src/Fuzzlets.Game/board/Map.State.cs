@@ -89,6 +89,8 @@ public partial class Map
             return;
         }
         for (var b = 0; b < logicLevel.levelData.numberMap; b++) StartCoroutine(_randomMap(b));
+        // A resumed deal does not drop in, so it has run to its end here.
+        if (GameStatic.classicRecordToResume() is { } saved) _loadOldMap(saved, 0);
         indexMap = 0;
         if (txt_AutoResetMap != null) txt_AutoResetMap.text = _numberResetMap.ToString();
     }
@@ -110,7 +112,11 @@ public partial class Map
             var p = Input.mousePosition;
             Select(cellAtScreenPoint(p.X, p.Y, Screen.width, Screen.height));
         }
-        if (mapState != MapState.pause && !isTutorial) currentTime += Time.deltaTime;
+        if (mapState != MapState.pause && !isTutorial)
+        {
+            currentTime += Time.deltaTime;
+            saveGameStep();
+        }
         if (isGameOver && mapState != MapState.result && mapState != MapState.dialog_recover && currentTime - lastTime > time_zoom_to_frozen)
             showLoss();
     }

@@ -68,7 +68,7 @@ public partial class Map
     }
 
     /// <summary>Saves the classic game in progress after each move (set by the flow).</summary>
-    public Action? onSaveGame;
+    public Action? onSaveGame = flow.GameStatic.saveGame;
 
     /// <summary>
     /// Moves one tile to another cell with a glide; false when it is already there. The cell it

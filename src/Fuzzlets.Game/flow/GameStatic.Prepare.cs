@@ -26,6 +26,6 @@ public static partial class GameStatic
             _ => GameConfig.num_level,
         };
         var saved = Save.getMapData();
-        if (saved != "") mapData = saved;
+        if (saved != "") mapData = readSavedRecord(saved);
     }
 }

@@ -14,6 +14,6 @@ public static partial class GameStatic
     /// <summary>Scene to go back to when a level cannot be started (where the player came from).</summary>
     public static string sceneBeforeGame = "Main";
 
-    /// <summary>The saved classic game being resumed, or null.</summary>
-    public static string? mapData;
+    /// <summary>The saved-game record parsed when the game was prepared, or null; later saves do not refresh it.</summary>
+    public static System.Text.Json.Nodes.JsonNode? mapData;
 }

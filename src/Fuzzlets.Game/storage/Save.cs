@@ -81,11 +81,14 @@ public static partial class Save
     /// <summary>The current score of the play mode.</summary>
     public static void saveScore(int score)
     {
-        Store.SetInt(Classic ? Keys.current_score_classic : Keys.current_score, score);
+        Store.SetInt(currentScoreKey(), score);
         Store.Flush();
     }
 
-    public static int getCurrentScore() => Store.GetInt(Classic ? Keys.current_score_classic : Keys.current_score, 0);
+    public static int getCurrentScore() => Store.GetInt(currentScoreKey(), 0);
+
+    /// <summary>The key of the current score of the play mode.</summary>
+    public static string currentScoreKey() => Classic ? Keys.current_score_classic : Keys.current_score;
 
     public static int getBestScore(int level) => Store.GetInt(Numbered(Keys.best_score, level), 0);
     public static int getStarLevel(int level) => Store.GetInt(Numbered(Keys.number_star_level, level), 0);
