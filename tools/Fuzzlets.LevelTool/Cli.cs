@@ -31,6 +31,7 @@ public static class Cli
     public static readonly IReadOnlyList<ICommand> Commands = new ICommand[]
     {
         new PairsCommand(),
+        new CheckCommand(),
     };
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
