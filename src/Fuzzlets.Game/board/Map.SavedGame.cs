@@ -28,8 +28,7 @@ public partial class Map
     protected override void OnDestroy()
     {
         if (ins != this || isTutorial) return;
-        var bar = logicLevel?.timeBar;
-        GameStatic.saveGameTime(GameStatic.timeRemain != null ? GameStatic.timeRemain() : bar?.getTimeRemain());
+        GameStatic.saveGameTime(GameStatic.timeRemain != null ? GameStatic.timeRemain() : GameStatic.TimeRemainOf(logicLevel));
     }
 
     /// <summary>Puts board <paramref name="i"/> of a saved-game record back over the freshly dealt board.</summary>

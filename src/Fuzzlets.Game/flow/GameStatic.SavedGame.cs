@@ -72,7 +72,7 @@ public static partial class GameStatic
             gens.Add(new SavedGameRecord.Generator(g.autoGenData.type, g.autoGenData.timeWait, g.autoGenData.timeRun,
                 g.getCurrentTime(), g.clockCountDown?.getCurrentTime() ?? 0, g.pos?.R ?? -1, g.pos?.C ?? -1));
         }
-        return SavedGameRecord.Write(map.MAP, map.MAP_FROZEN, data.numberMap, map.row, map.col, gens, timeRemain, eventLayout,
+        return SavedGameRecord.Write(map.MAP, map.MAP_FROZEN, data.numberMap, map.row, map.col, gens, timeRemain, currentLevel, eventLayout,
             (r, c) => Debug.Log("frozen :: " + r + " - " + c));
     }
 
@@ -88,8 +88,14 @@ public static partial class GameStatic
     private static int? TimeRemainNow()
     {
         if (timeRemain != null) return timeRemain();
-        var bar = Map.ins.IsAlive() ? Map.ins!.logicLevel?.timeBar : null;
-        return bar.IsAlive() ? bar!.getTimeRemain() : null;
+        return Map.ins.IsAlive() ? TimeRemainOf(Map.ins!.logicLevel) : null;
+    }
+
+    /// <summary>A level's timer reading, or null when the level never started (its timer would read 0, a time-out).</summary>
+    public static int? TimeRemainOf(LogicLevel? logic)
+    {
+        if (logic?.levelData?.isLoaded != true || logic.timeBar == null) return null;
+        return logic.timeBar.getTimeRemain();
     }
 
     // ---- Time refresh ----
@@ -273,8 +279,15 @@ public static partial class GameStatic
     /// The classic record to put back on the board being started, or null. Only in classic mode:
     /// the event record has another ice layout.
     /// </summary>
-    public static JsonObject? classicRecordToResume() =>
-        MainMenu.modePlay == 1 && !IsEvent ? mapData as JsonObject : null;
+    public static JsonObject? classicRecordToResume()
+    {
+        if (MainMenu.modePlay != 1 || IsEvent || mapData is not JsonObject record) return null;
+        // A kill between the result panel's level step and the clearing of the record leaves the
+        // cleared level's board behind; it must not be dealt onto the next level.
+        if (record.Has(SavedGameRecord.level) && record.ReadInt(SavedGameRecord.level) != Math.Min(Save.getLevel_classic(), maxLevel))
+            return null;
+        return record;
+    }
 
     /// <summary>
     /// Seconds the level timer starts with: the resumed record's time left, or the level's full

@@ -25,8 +25,11 @@ public static class SavedGameRecord
     public const string row = "row";
     public const string col = "col";
 
+    /// <summary>The level the record belongs to (an addition: a record is never put on another level's board).</summary>
+    public const string level = "level";
+
     /// <summary>Cell codes a record may hold: empty, a picture index, a stone.</summary>
-    public static bool IsCellCode(int v) => v == -1 || (v >= 0 && v <= level.LevelData.MAX_FIXED_KIND) || v is board.Map.STONE_FIXED_ID or board.Map.STONE_MOVING_ID;
+    public static bool IsCellCode(int v) => v == -1 || (v >= 0 && v <= Fuzzlets.Game.level.LevelData.MAX_FIXED_KIND) || v is board.Map.STONE_FIXED_ID or board.Map.STONE_MOVING_ID;
 
     /// <summary>One timed generator as saved.</summary>
     public readonly record struct Generator(int type, float timeWait, float timeRun, float currentTime, float clockTime, int row, int col);
@@ -41,6 +44,7 @@ public static class SavedGameRecord
     private static readonly JsonEncodedText TimeRun = JsonEncodedText.Encode(time_run);
     private static readonly JsonEncodedText Row = JsonEncodedText.Encode(row);
     private static readonly JsonEncodedText Col = JsonEncodedText.Encode(col);
+    private static readonly JsonEncodedText Level = JsonEncodedText.Encode(level);
 
     // Cell values and member names are small numbers; encoding each once keeps a save allocation-light.
     private const int CacheMin = -1, CacheMax = 127;
@@ -60,7 +64,7 @@ public static class SavedGameRecord
     /// <param name="eventLayout">the event record: one ice object for all boards, a later board's cell winning.</param>
     /// <param name="onFixedIce">told of each fixed-ice cell (row, column).</param>
     public static string Write(IReadOnlyList<int[][]> boards, IReadOnlyList<int[][]> ice, int boardCount, int rows, int cols,
-        IReadOnlyList<Generator> generators, int timeRemain, bool eventLayout = false, Action<int, int>? onFixedIce = null)
+        IReadOnlyList<Generator> generators, int timeRemain, int levelNumber, bool eventLayout = false, Action<int, int>? onFixedIce = null)
     {
         var buffer = _buffer ??= new ArrayBufferWriter<byte>(8192);
         buffer.ResetWrittenCount();
@@ -107,6 +111,7 @@ public static class SavedGameRecord
         }
         w.WriteEndArray();
         w.WriteString(CurrentTime, Number(timeRemain));
+        w.WriteString(Level, Number(levelNumber));
         w.WriteEndObject();
         w.Flush();
         return Encoding.UTF8.GetString(buffer.WrittenSpan);

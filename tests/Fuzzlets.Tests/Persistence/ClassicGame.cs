@@ -57,7 +57,7 @@ internal static class ClassicGame
         var b = new Vec2(map.list_fuzzlet_can_eat2[0]);
         host.Tap(map.screenPointOfCell(a, Screen.width, Screen.height));
         host.Tap(map.screenPointOfCell(b, Screen.width, Screen.height));
-        Assert.True(host.RunUntil(() => map.mapState == Map.MapState.playing && map.MAP[0][a.R][a.C] == -1, 5), "the pair was not taken");
+        Assert.True(host.RunUntil(() => map.mapState is Map.MapState.playing or Map.MapState.result && map.MAP[0][a.R][a.C] == -1, 5), "the pair was not taken");
         host.RunFor(0.3f);
     }
 

@@ -1,16 +1,23 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Fuzzlets.Game.board;
+using Fuzzlets.Game.economy;
 using Fuzzlets.Game.flow;
 using Fuzzlets.Game.storage;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Json;
 using Fuzzlets.Runtime.Services;
+using Fuzzlets.Tests.Desktop;
 
 namespace Fuzzlets.Tests.Persistence;
 
 /// <summary>The saved classic game: written after removals, refreshed with the time, cleared at a level's end, resumed on entry.</summary>
 public class SavedGameTests
 {
+    private static string Record => GameServices.Store.GetString(Save.Keys.map_data);
+
     [Fact]
     public void A_classic_game_left_mid_level_resumes_on_the_same_board_with_the_same_time()
     {
@@ -22,13 +29,414 @@ public class SavedGameTests
         ClassicGame.PlayPair(host, map);
         var board = ClassicGame.Cells(map);
         var left = ClassicGame.TimeLeft(map);
+        var score = GameStatic.currentScore;
+        Assert.True(score > 0);
         var store = GameServices.Store;
 
         // The next process: the same store, nothing else.
         ClassicGame.FreshProcess(store);
         var (_, resumed) = ClassicGame.Enter(seed: 99);
         Assert.Equal(board, ClassicGame.Cells(resumed));
+        Assert.All(resumed.getListFuzzlet(0), f => Assert.Equal(resumed.POS[f.POS.R][f.POS.C].Y, f.transform.position.Y, 2));
         Assert.InRange(ClassicGame.TimeLeft(resumed), left - 2, left);
         Assert.Equal(resumed.logicLevel!.levelData!.time_dead, resumed.logicLevel.timeBar!.totalTime);
+        Assert.Equal(score, GameStatic.currentScore);
+    }
+
+    [Fact]
+    public void A_full_save_writes_every_cell_as_text_with_the_time_left_the_score_and_the_continue_flag()
+    {
+        ClassicGame.FreshProcess();
+        var (host, map) = ClassicGame.Enter();
+        ClassicGame.PlayPair(host, map);
+        var record = JsonText.ParseObject(Record);
+        var boards = record.ReadArray("map_data");
+        var ice = record.ReadArray("map_frozen_data");
+        Assert.Equal(map.logicLevel!.levelData!.numberMap, boards.Count);
+        Assert.Equal(boards.Count, ice.Count);
+        var grid = Assert.IsType<JsonObject>(boards[0]);
+        Assert.Equal(Enumerable.Range(1, map.row - 1).Select(r => r.ToString(CultureInfo.InvariantCulture)), grid.Select(m => m.Key));
+        for (var r = 1; r < map.row; r++)
+        {
+            var cells = Assert.IsType<JsonObject>(grid[r.ToString(CultureInfo.InvariantCulture)]);
+            Assert.Equal(map.col - 1, cells.Count);
+            for (var c = 1; c < map.col; c++)
+            {
+                Assert.Equal(map.MAP[0][r][c].ToString(CultureInfo.InvariantCulture), cells[c.ToString(CultureInfo.InvariantCulture)]!.GetValue<string>());
+                Assert.Equal("-1", ice[0]![r.ToString(CultureInfo.InvariantCulture)]![c.ToString(CultureInfo.InvariantCulture)]!.GetValue<string>());
+            }
+        }
+        Assert.Empty(record.ReadArray("auto_gen"));
+        Assert.Equal(ClassicGame.TimeLeft(map).ToString(CultureInfo.InvariantCulture), record["current_time"]!.GetValue<string>());
+        Assert.Equal(GameStatic.currentScore, GameServices.Store.GetInt("current_score_classic"));
+        Assert.Equal(1, GameServices.Store.GetInt("can_continue"));
+    }
+
+    /// <summary>Counts the flushes and what each one makes durable.</summary>
+    private sealed class FlushWatch : IKeyValueStore
+    {
+        private readonly MemoryKeyValueStore _inner = new();
+        private readonly HashSet<string> _pending = new();
+        public readonly List<string[]> Flushes = new();
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0) => _inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) { _pending.Add(key); _inner.SetInt(key, value); }
+        public void SetFloat(string key, float value) { _pending.Add(key); _inner.SetFloat(key, value); }
+        public void SetString(string key, string value) { _pending.Add(key); _inner.SetString(key, value); }
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public void DeleteKey(string key) { _pending.Add(key); _inner.DeleteKey(key); }
+        public void DeleteAll() => _inner.DeleteAll();
+        public void Flush() { Flushes.Add(_pending.Order().ToArray()); _pending.Clear(); }
+    }
+
+    [Fact]
+    public void A_full_save_makes_the_board_its_score_and_the_continue_flag_durable_in_one_flush()
+    {
+        var watch = new FlushWatch();
+        ClassicGame.FreshProcess(watch);
+        var (host, map) = ClassicGame.Enter();
+        ClassicGame.PlayPair(host, map);
+        watch.Flushes.Clear();
+        GameStatic.saveGame();
+        Assert.Equal(new[] { "can_continue", "current_score_classic", "map_data" }, Assert.Single(watch.Flushes));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_first_frame_saves_the_whole_board_in_classic_mode_only(int modePlay, bool saved)
+    {
+        ClassicGame.FreshProcess();
+        var host = new HeadlessHost();
+        GameRandom.SetSeed(4);
+        MainMenu.modePlay = modePlay;
+        GameStatic.loadOldGameRegular();
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(GamePlayScene.Name);
+        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
+        host.Frame();
+        Assert.Equal(saved, Record != "");
+        if (saved) Assert.Equal(ClassicGame.Cells(map), ClassicGame.Cells(Record));
+    }
+
+    [Fact]
+    public void The_time_left_is_refreshed_about_every_three_seconds_and_the_board_is_untouched()
+    {
+        ClassicGame.FreshProcess();
+        var (host, map) = ClassicGame.Enter();
+        ClassicGame.PlayPair(host, map);
+        var cells = ClassicGame.Cells(Record);
+        host.RunFor(7f);
+        var time = JsonText.ParseObject(Record).ReadInt("current_time");
+        Assert.InRange(time, ClassicGame.TimeLeft(map), ClassicGame.TimeLeft(map) + 3);
+        Assert.True(time < map.logicLevel!.levelData!.time_dead - 7);
+        Assert.Equal(cells, ClassicGame.Cells(Record));
+    }
+
+    [Fact]
+    public void Leaving_the_scene_mid_level_keeps_the_time_left_to_the_second()
+    {
+        ClassicGame.FreshProcess();
+        var (host, map) = ClassicGame.Enter();
+        ClassicGame.PlayPair(host, map);
+        host.RunFor(1.2f);
+        var left = ClassicGame.TimeLeft(map);
+        SceneManager.LoadSceneNow(MainScene.Name);
+        Assert.Equal(left, JsonText.ParseObject(Record).ReadInt("current_time"));
+    }
+
+    private static string RecordWith(Action<JsonObject> change)
+    {
+        ClassicGame.FreshProcess();
+        var (host, map) = ClassicGame.Enter(seed: 8);
+        ClassicGame.PlayPair(host, map);
+        var record = JsonText.ParseObject(Record);
+        change(record);
+        return JsonText.Write(record);
+    }
+
+    private static (HeadlessHost host, Map map) EnterWith(string record, int seed = 21)
+    {
+        ClassicGame.FreshProcess();
+        Save.saveMapData(record);
+        return ClassicGame.Enter(seed);
+    }
+
+    [Theory]
+    [InlineData("37", 37f)]
+    [InlineData("0", 0f)]
+    [InlineData(null, -1f)]
+    [InlineData("soon", -1f)]
+    [InlineData("99999", -1f)]
+    public void The_level_timer_resumes_with_the_saved_time_or_the_full_time_when_it_is_unusable(string? saved, float expected)
+    {
+        var text = RecordWith(r => { if (saved == null) r.Remove("current_time"); else r["current_time"] = saved; });
+        var (_, map) = EnterWith(text);
+        var bar = map.logicLevel!.timeBar!;
+        var full = map.logicLevel.levelData!.time_dead;
+        Assert.Equal(full, bar.totalTime);
+        Assert.InRange(bar.currentTime, (expected < 0 ? full : expected) - 2, expected < 0 ? full : expected);
+        Assert.Equal(ClassicGame.Cells(text), ClassicGame.Cells(map));
+    }
+
+    [Fact]
+    public void A_mission_level_neither_starts_with_nor_rewrites_the_time_of_the_classic_record()
+    {
+        var text = RecordWith(r => r["current_time"] = "37");
+        ClassicGame.FreshProcess();
+        Save.saveMapData(text);
+        var host = new HeadlessHost();
+        MainMenu.modePlay = 0;
+        LevelController.levelCurrent = 1;
+        GameStatic.loadOldGameRegular();
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(GamePlayScene.Name);
+        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
+        host.RunFor(7f);
+        var bar = map.logicLevel!.timeBar!;
+        Assert.InRange(bar.currentTime, bar.totalTime - 8, bar.totalTime - 6);
+        Assert.Equal(text, Record);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("{}")]
+    [InlineData("{\"map_data\": []}")]
+    [InlineData("{\"map_data\": [\"board\"]}")]
+    [InlineData("missing cell")]
+    [InlineData("cell not a number")]
+    [InlineData("cell not a cell code")]
+    [InlineData("truncated")]
+    public void A_record_that_cannot_be_put_back_starts_classic_mode_on_a_fresh_board_and_is_kept_aside(string kind)
+    {
+        var damaged = kind switch
+        {
+            "missing cell" => RecordWith(r => r["map_data"]![0]!["3"]!.AsObject().Remove("5")),
+            "cell not a number" => RecordWith(r => r["map_data"]![0]!["3"]!["5"] = "tile"),
+            "cell not a cell code" => RecordWith(r => r["map_data"]![0]!["3"]!["5"] = "500"),
+            "truncated" => RecordWith(_ => { })[..900],
+            _ => kind,
+        };
+        ClassicGame.FreshProcess();
+        var (_, fresh) = ClassicGame.Enter(seed: 21);
+        var freshCells = ClassicGame.Cells(fresh);
+
+        using var log = new LogCapture();
+        var (host, map) = EnterWith(damaged, seed: 21);
+        Assert.Equal(freshCells, ClassicGame.Cells(map));
+        var full = map.logicLevel!.levelData!.time_dead;
+        Assert.InRange(map.logicLevel.timeBar!.currentTime, full - 3, full);
+        Assert.Equal(damaged, GameServices.Store.GetString(GameStatic.MapDataDamagedKey));
+        Assert.True(log.Has(LogLevel.Warning, "saved game could not be read"));
+        ClassicGame.PlayPair(host, map);
+        Assert.Equal(ClassicGame.Cells(map), ClassicGame.Cells(Record));
+    }
+
+    [Theory]
+    [InlineData("map_frozen_data")]
+    [InlineData("auto_gen")]
+    [InlineData("level")]
+    public void A_record_without_an_optional_member_is_still_put_back(string member)
+    {
+        var text = RecordWith(r => r.Remove(member));
+        var (_, map) = EnterWith(text);
+        Assert.Equal(ClassicGame.Cells(text), ClassicGame.Cells(map));
+    }
+
+    [Fact]
+    public void Ice_and_generators_of_a_record_are_put_back()
+    {
+        var text = RecordWith(r =>
+        {
+            r["map_frozen_data"]![0]!["2"]!["6"] = "97";
+            r["auto_gen"] = new JsonArray(new JsonObject()
+                .Set("current_time", 1.5f).Set("current_clock_time", 2.5f).Set("type", Const.AUTO_GEN_FROZEN)
+                .Set("time_wait", 4f).Set("time_run", 6f).Set("row", 3).Set("col", 4));
+        });
+        Assert.NotEqual(-1, ClassicGame.Cells(text)[2, 6]);
+        var (_, map) = EnterWith(text);
+        Assert.Equal(Map.FROZEN_FIXED_ID, map.MAP_FROZEN[0][2][6]);
+        Assert.True(map.getFuzzlet(2, 6)!.isFrozen);
+        Assert.Contains(map.list_block_frozen, v => v.R == 2 && v.C == 6);
+        Assert.NotNull(map.transform.Find("frozen_2_6"));
+        var gen = Assert.Single(map.listAutoGens);
+        Assert.Equal(Const.AUTO_GEN_FROZEN, gen.autoGenData!.type);
+        Assert.Equal(6f, gen.autoGenData.timeRun);
+        Assert.True(gen.pos!.R == 3 && gen.pos.C == 4);
+
+        // And it is saved again as it was put back.
+        GameStatic.saveGame();
+        var again = JsonText.ParseObject(Record);
+        Assert.Equal("97", again["map_frozen_data"]![0]!["2"]!["6"]!.GetValue<string>());
+        Assert.Equal(4, again.ReadArray("auto_gen")[0].ReadInt("col"));
+    }
+
+    /// <summary>Kinds 0 twice, each walled in by tiles of kinds seen once: no pair can be played.</summary>
+    private static string StuckRecord() => RecordWith(r =>
+    {
+        var board = r["map_data"]![0]!.AsObject();
+        foreach (var row in board) foreach (var cell in row.Value!.AsObject().ToList()) row.Value[cell.Key] = "-1";
+        void Put(int rr, int cc, int kind) => board[rr.ToString(CultureInfo.InvariantCulture)]![cc.ToString(CultureInfo.InvariantCulture)] = kind.ToString(CultureInfo.InvariantCulture);
+        var k = 10;
+        foreach (var (rr, cc) in new[] { (4, 5), (4, 12) })
+        {
+            Put(rr, cc, 0);
+            Put(rr - 1, cc, k++); Put(rr + 1, cc, k++); Put(rr, cc - 1, k++); Put(rr, cc + 1, k++);
+        }
+    });
+
+    [Fact]
+    public void A_restored_board_without_a_pair_is_reshuffled_while_shuffles_are_left()
+    {
+        var text = StuckRecord();
+        var (_, map) = EnterWith(text);
+        Assert.False(map.isGameOver);
+        Assert.True(map.getNumberFuzzletCanEat(0) > 0);
+        Assert.Equal(Flat(ClassicGame.Cells(text)).Order(), Flat(ClassicGame.Cells(map)).Order());
+    }
+
+    [Fact]
+    public void A_restored_board_without_a_pair_and_without_shuffles_ends_the_level_with_a_log_entry()
+    {
+        var text = StuckRecord();
+        ClassicGame.FreshProcess();
+        Save.saveMapData(text);
+        Save.save_life_classic(-1);
+        var (_, map) = ClassicGame.Enter(seed: 21, waitPlayable: false);
+        Assert.True(map.isGameOver);
+        Assert.Equal(Map.MapState.dialog_recover, map.mapState);
+        var entry = Assert.Single(GameStatic.getLogLevelData());
+        Assert.Equal("Fail", entry!.ReadString("status_name"));
+        Assert.Equal(ClassicGame.Cells(text), ClassicGame.Cells(map));
+    }
+
+    private static IEnumerable<int> Flat(int[,] cells) => cells.Cast<int>();
+
+    [Fact]
+    public void A_level_that_cannot_be_read_leaves_the_stored_record_alone()
+    {
+        var text = RecordWith(_ => { });
+        ClassicGame.FreshProcess();
+        Save.saveMapData(text);
+        Save.saveLevel_classic(77); // no such level file
+        var (host, _) = ClassicGame.Enter(waitPlayable: false);
+        host.RunFor(4f);
+        Assert.Equal(text, Record);
+    }
+
+    [Fact]
+    public void A_record_left_by_a_cleared_level_is_not_put_on_the_next_level()
+    {
+        var text = RecordWith(_ => { });
+        ClassicGame.FreshProcess();
+        Save.saveMapData(text);
+        Save.saveLevel_classic(2); // the level step was stored, the record not yet cleared
+        var (_, fresh) = ClassicGame.Enter(seed: 21);
+        Assert.Equal(2, GameStatic.currentLevel);
+        Assert.NotEqual(ClassicGame.Cells(text), ClassicGame.Cells(fresh));
+        Assert.Equal(2, JsonText.ParseObject(Record).ReadInt("level"));
+    }
+
+    [Fact]
+    public void Clearing_a_classic_level_empties_the_record_and_the_next_entry_starts_the_next_level_fresh()
+    {
+        ClassicGame.FreshProcess();
+        var (host, map) = ClassicGame.Enter(seed: 6);
+        for (var moves = 0; map.mapState != Map.MapState.result && moves < 100; moves++)
+        {
+            if (map.getNumberFuzzletCanEat(0) == 0) { host.RunFor(1f); continue; }
+            ClassicGame.PlayPair(host, map);
+        }
+        Assert.Equal(Map.MapState.result, map.mapState);
+        Assert.Equal("", Record);
+        Assert.Null(GameStatic.mapData);
+        Assert.Equal("Pass", GameStatic.getLogLevelData()[^1].ReadString("status_name"));
+
+        var store = GameServices.Store;
+        ClassicGame.FreshProcess(store);
+        using var log = new LogCapture();
+        var (_, next) = ClassicGame.Enter(seed: 6);
+        Assert.Equal(2, GameStatic.currentLevel);
+        Assert.False(log.Has(LogLevel.Info, ":::::MAP DATA :: "));
+        Assert.True(next.getListFuzzlet(0).Count > 0);
+    }
+
+    [Theory]
+    [InlineData(0, 4, 4, 5)]
+    [InlineData(0, 3, 4, 4)]
+    [InlineData(1, 4, 4, 4)]
+    public void A_cleared_level_saves_the_score_and_raises_the_mission_unlock_only_from_the_top(int modePlay, int level, int unlock, int expectedUnlock)
+    {
+        ClassicGame.FreshProcess();
+        MainMenu.modePlay = modePlay;
+        Save.saveLevel(unlock);
+        Save.saveMapData("{\"kept\": \"1\"}");
+        GameStatic.mapData = new JsonObject();
+        GameStatic.currentLevel = level;
+        GameStatic.currentScore = 640;
+        GameStatic.saveGameWithoutMap();
+        Assert.Equal(expectedUnlock, Save.getUnlockLevel());
+        Assert.Equal(640, Save.getCurrentScore());
+        Assert.Equal(modePlay == 1 ? "" : "{\"kept\": \"1\"}", Record);
+        Assert.Equal(modePlay == 1, GameStatic.mapData == null);
+    }
+
+    [Fact]
+    public void A_paid_replay_adds_the_bonus_items_counts_the_replay_and_empties_the_record()
+    {
+        ClassicGame.FreshProcess();
+        MainMenu.modePlay = 1;
+        Save.saveMapData("{}");
+        GameStatic.mapData = new JsonObject();
+        GameStatic.currentHint = 2;
+        GameStatic.currentRandom = 3;
+        GameStatic.countPlayAgain = 1;
+        GameStatic.currentScore = 90;
+        GameStatic.saveGameForReplay();
+        Assert.Equal(2 + GameConfig.num_hint_bonus, ItemController.getNumHintItem());
+        Assert.Equal(3 + GameConfig.num_random_bonus, ItemController.getNumRandomItem());
+        Assert.Equal(2, Save.getCountPlayAgain());
+        Assert.Equal(90, Save.getCurrentScore());
+        Assert.Equal("", Record);
+        Assert.Null(GameStatic.mapData);
+    }
+
+    [Theory]
+    [InlineData(1, 500, 300, 500)]
+    [InlineData(1, 200, 300, 300)]
+    [InlineData(0, 500, 300, 300)]
+    public void The_end_of_a_classic_run_empties_the_record_and_keeps_the_higher_score(int modePlay, int score, int stored, int expectedHigh)
+    {
+        ClassicGame.FreshProcess();
+        MainMenu.modePlay = modePlay;
+        Save.saveHighScore(stored);
+        Save.saveMapData("{}");
+        Save.setContinueStatus(1);
+        GameStatic.currentScore = score;
+        GameStatic.endGame();
+        Assert.Equal(expectedHigh, Save.getHighScore());
+        Assert.Equal(modePlay == 1 ? "" : "{}", Record);
+        Assert.Equal(modePlay == 1 ? 0 : 1, Save.getContinueStatus());
+    }
+
+    [Fact]
+    public void The_event_mode_writes_its_own_keys_with_one_ice_layout_for_all_boards()
+    {
+        ClassicGame.FreshProcess();
+        var (host, map) = ClassicGame.Enter();
+        GameStatic.currentMode = Const.GAME_MODE_EVENT;
+        map.MAP_FROZEN[0][2][6] = Map.FROZEN_FIXED_ID;
+        GameStatic.currentScore = 70;
+        GameStatic.saveGame();
+        var record = JsonText.ParseObject(GameServices.Store.GetString(Save.Keys.map_data_event));
+        Assert.Equal("97", record["map_frozen_data"]!["2"]!["6"]!.GetValue<string>());
+        Assert.Equal(70, Save.getCurrentScoreEvent());
+        Assert.Equal(1, Save.getContinueEventStatus());
+        GameStatic.endGame();
+        Assert.Equal("", Save.getMapDataEvent());
+        Assert.Equal(0, Save.getContinueEventStatus());
     }
 }

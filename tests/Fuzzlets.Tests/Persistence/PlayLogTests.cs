@@ -1,0 +1,106 @@
+using System.Text.Json.Nodes;
+using Fuzzlets.Desktop.Platform;
+using Fuzzlets.Game.flow;
+using Fuzzlets.Runtime.Json;
+using Fuzzlets.Runtime.Services;
+using Fuzzlets.Tests.Desktop;
+
+namespace Fuzzlets.Tests.Persistence;
+
+/// <summary>The two local play logs: append-only JSON arrays in the store.</summary>
+public class PlayLogTests
+{
+    [Theory]
+    [InlineData(1, "Pass")]
+    [InlineData(0, "Fail")]
+    [InlineData(2, "Pass")]
+    public void The_first_level_end_stores_one_entry_with_every_member_as_text(int status, string name)
+    {
+        ClassicGame.FreshProcess();
+        GameStatic.logLevel(3, 4, 5, 6, status, 1234, false);
+        var log = JsonText.ParseArray(GameServices.Store.GetString(GameStatic.LogLevelKey));
+        var entry = Assert.IsType<JsonObject>(Assert.Single(log));
+        Assert.Equal(new[] { "mode", "current_score", "hint_remain", "random_remain", "level", "status", "status_name" },
+            entry.Select(m => m.Key).ToArray());
+        Assert.Equal(new[] { "3", "1234", "4", "5", "6", status.ToString(), name },
+            entry.Select(m => m.Value!.GetValue<string>()).ToArray());
+    }
+
+    [Fact]
+    public void A_paid_replay_entry_holds_the_price_and_the_coins_left()
+    {
+        ClassicGame.FreshProcess();
+        GameStatic.logUseCoin(0, 9, 5, 15, true);
+        var entry = Assert.Single(GameStatic.getLogUseCoinData());
+        Assert.Equal("5", entry!.ReadString("coin_use"));
+        Assert.Equal("15", entry.ReadString("coin_remain"));
+        Assert.Equal("9", entry.ReadString("level"));
+        Assert.Equal("0", entry.ReadString("mode"));
+    }
+
+    [Fact]
+    public void Entries_are_appended_in_order_and_flushed_each_time()
+    {
+        using var temp = new TempFolder();
+        var store = SqliteKeyValueStore.OpenIn(temp.Path);
+        ClassicGame.FreshProcess(store);
+        for (var level = 1; level <= 3; level++) GameStatic.logLevel(0, 0, 0, level, 1, 0, false);
+        store.Abandon();
+        using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
+        ClassicGame.FreshProcess(reopened);
+        Assert.Equal(new[] { 1, 2, 3 }, GameStatic.getLogLevelData().Select(e => e.ReadInt("level")).ToArray());
+    }
+
+    [Theory]
+    [InlineData(GameStatic.LogLevelKey, "not json")]
+    [InlineData(GameStatic.LogLevelKey, "{\"mode\":\"0\"}")]
+    [InlineData(GameStatic.LogLevelKey, "[{\"mode\":\"0\"},")]
+    [InlineData(GameStatic.LogLevelKey, "\"text\"")]
+    [InlineData(GameStatic.LogLevelKey, "null")]
+    [InlineData(GameStatic.LogUseCoinKey, "not json")]
+    [InlineData(GameStatic.LogUseCoinKey, "42")]
+    public void A_log_that_is_not_a_json_array_is_kept_aside_and_the_entry_still_written(string key, string damaged)
+    {
+        ClassicGame.FreshProcess();
+        var store = GameServices.Store;
+        store.SetString(key, damaged);
+        if (key == GameStatic.LogLevelKey) GameStatic.logLevel(0, 1, 2, 3, 0, 10, false);
+        else GameStatic.logUseCoin(0, 3, 5, 15, false);
+        Assert.Equal(damaged, store.GetString(key + "_damaged"));
+        Assert.Single(JsonText.ParseArray(store.GetString(key)));
+    }
+
+    [Theory]
+    [InlineData(GameStatic.LogLevelKey)]
+    [InlineData(GameStatic.LogUseCoinKey)]
+    public void Each_log_keeps_only_its_last_thousand_entries(string key)
+    {
+        ClassicGame.FreshProcess();
+        var full = new JsonArray();
+        for (var i = 0; i < GameStatic.MaxLogEntries; i++) full.Add(new JsonObject().Set("level", i));
+        GameServices.Store.SetString(key, JsonText.Write(full));
+        if (key == GameStatic.LogLevelKey) GameStatic.logLevel(0, 0, 0, 5000, 1, 0, false);
+        else GameStatic.logUseCoin(0, 5000, 5, 15, false);
+        var log = key == GameStatic.LogLevelKey ? GameStatic.getLogLevelData() : GameStatic.getLogUseCoinData();
+        Assert.Equal(GameStatic.MaxLogEntries, log.Count);
+        Assert.Equal(1, log[0].ReadInt("level"));
+        Assert.Equal(5000, log[^1].ReadInt("level"));
+    }
+
+    [Theory]
+    [InlineData(GameStatic.LogLevelKey)]
+    [InlineData(GameStatic.LogUseCoinKey)]
+    public void Clearing_a_log_deletes_its_key_and_reads_as_an_empty_array(string key)
+    {
+        using var temp = new TempFolder();
+        using var store = SqliteKeyValueStore.OpenIn(temp.Path);
+        ClassicGame.FreshProcess(store);
+        GameStatic.logLevel(0, 0, 0, 1, 1, 0, false);
+        GameStatic.logUseCoin(0, 1, 5, 15, false);
+        if (key == GameStatic.LogLevelKey) GameStatic.clearLogLevelData();
+        else GameStatic.clearLogUseCoinData();
+        Assert.False(store.HasKey(key));
+        Assert.Equal(0, store.PendingCount);
+        Assert.Empty(key == GameStatic.LogLevelKey ? GameStatic.getLogLevelData() : GameStatic.getLogUseCoinData());
+    }
+}
