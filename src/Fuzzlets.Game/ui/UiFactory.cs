@@ -91,6 +91,53 @@ public static class UiFactory
         return b;
     }
 
+    /// <summary>Size of the screen layouts are drawn for; <see cref="DesignRoot"/> fits it to the real screen.</summary>
+    public const float DesignWidth = 1280, DesignHeight = 720;
+
+    /// <summary>
+    /// A centred node of the design size, scaled to fit the screen whole, so a screen laid out
+    /// for 1280 × 720 keeps its proportions on a narrower or larger window.
+    /// </summary>
+    public static Transform DesignRoot(Transform canvas)
+    {
+        var go = Node("root", canvas, 0, 0, DesignWidth, DesignHeight);
+        var k = Math.Min(Screen.width / DesignWidth, Screen.height / DesignHeight);
+        go.transform.localScale = new Vector3(k, k, 1);
+        return go.transform;
+    }
+
+    /// <summary>A square-ish button that carries only an icon, centred (home, arrows, close).</summary>
+    public static Button IconButton(Transform parent, string name, string icon, float x, float y, float w, float h,
+        Action onClick, bool teal = true, float iconRotation = 0)
+    {
+        var go = Node(name, parent, x, y, w, h);
+        var img = go.AddComponent<Image>();
+        img.sprite = Resources.LoadSprite(teal ? "ui/button_teal" : "ui/button_orange");
+        img.type = ImageType.Sliced;
+        img.color = img.sprite == null ? (teal ? GamePalette.Teal : GamePalette.ButtonOrange) : Color.white;
+        var b = go.AddComponent<Runtime.Widgets.Button>();
+        b.onClick.AddListener(onClick);
+        var size = Math.Min(w, h) * 0.66f;
+        // Up a little: the face sits above the button's darker bottom edge.
+        Picture(go.transform, "icon", icon, 0, 3, size, size).transform.localRotation = iconRotation;
+        return b;
+    }
+
+    /// <summary>A title ribbon with its text, for the top of a screen or a panel.</summary>
+    public static Text Ribbon(Transform parent, string name, string title, float x, float y, float w, float h = 84)
+    {
+        var go = Node(name, parent, x, y, w, h);
+        var img = go.AddComponent<Image>();
+        img.sprite = Resources.LoadSprite("ui/ribbon");
+        img.type = ImageType.Sliced;
+        img.color = img.sprite == null ? GamePalette.Teal : Color.white;
+        img.raycastTarget = false;
+        // The band fills the picture's upper part; its tails hang below.
+        var label = Label(go.transform, "txt_title", title, 0, h * 0.1f, w - 90, h * 0.56f, PanelTitleSize * 0.85f, true, Color.white, outline: 2.5f);
+        label.outlineColor = new Color(0.1f, 0.33f, 0.3f, 1);
+        return label;
+    }
+
     /// <summary>A world sprite (tiles, backgrounds); disabled when the picture is absent.</summary>
     public static SpriteRenderer WorldSprite(string name, string sprite, Vector3 position, Transform? parent = null, int order = 0, int layer = 0)
     {

@@ -9,5 +9,7 @@ public static class GameScenes
     {
         SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.Register(GamePlayScene.Name, GamePlayScene.Build);
+        SceneManager.Register(LevelScene.Name, LevelScene.Build);
+        SceneManager.Register(LevelSenceScene.Name, LevelSenceScene.Build);
     }
 }

@@ -57,6 +57,21 @@ public static class MainScene
         var panel = GameObject.Find("pn_message")!.transform;
         UiFactory.Label(panel, "txt_message", StringUtils.can_not_eat_ice, 0, 0, 760, 100, UiFactory.BodySize);
 
-        UiFactory.Button(canvas.transform, "btn_play", "Play", 0, -290, 260, 78, () => SceneManager.LoadScene(GamePlayScene.Name), "icon/next");
+        // Play opens the mission level grid; Classic resumes the classic run through the loading screen.
+        UiFactory.Button(canvas.transform, "btn_play", "Play", -150, -290, 260, 78, () =>
+        {
+            SoundSystem.Instance.playButtonClick();
+            MainMenu.modePlay = 0;
+            SceneManager.LoadScene(LevelScene.Name);
+        }, "icon/next");
+        var loading = LoadingScene.Create(canvas.transform);
+        UiFactory.Button(canvas.transform, "btn_classic", "Classic", 150, -290, 260, 78, () =>
+        {
+            SoundSystem.Instance.playButtonClick();
+            MainMenu.modePlay = 1;
+            flow.GameStatic.sceneBeforeGame = Name;
+            loading.loadOldGame();
+        }, "icon/clock", teal: true);
+        loading.transform.SetAsLastSibling();
     }
 }

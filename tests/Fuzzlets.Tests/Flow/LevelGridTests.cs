@@ -1,0 +1,229 @@
+using Fuzzlets.Game.flow;
+using Fuzzlets.Game.storage;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Services;
+using static Fuzzlets.Game.ui.UISelectLevel;
+
+namespace Fuzzlets.Tests.Flow;
+
+/// <summary>The mission level grid: faces, stars, tabs, and what a tap on a button does.</summary>
+public class LevelGridTests : LevelGridHarness
+{
+    public LevelGridTests() => Fresh();
+
+    [Fact]
+    public void A_new_player_sees_level_1_as_current_and_every_other_level_locked()
+    {
+        var grid = OpenGrid();
+        Assert.Equal(210, grid.buttons.Count);
+        Assert.Equal(Look.Current, ButtonOf(1).look);
+        Assert.Same(Picture("ui/button_orange"), ButtonOf(1).img_Back!.sprite);
+        Assert.True(ButtonOf(1).button!.interactable);
+        for (var i = 2; i <= 210; i++)
+        {
+            var b = ButtonOf(i);
+            Assert.Equal(Look.Locked, b.look);
+            Assert.Same(Picture("ui/button_locked"), b.img_Back!.sprite);
+            Assert.False(b.button!.interactable);
+            Assert.True(b.gob_Lock!.activeSelf, $"level {i} has no lock");
+            Assert.False(b.img_Star!.gameObject.activeSelf);
+            Assert.Equal(i.ToString(), b.txt_Level!.text);
+            Assert.Equal(i, b.id);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(31)]
+    [InlineData(60)]
+    [InlineData(137)]
+    [InlineData(210)]
+    public void Exactly_the_levels_up_to_the_unlocked_one_are_open_and_only_that_one_is_current(int unlocked)
+    {
+        Progress(unlocked);
+        OpenGrid();
+        for (var i = 1; i <= 210; i++)
+        {
+            var expected = i < unlocked ? Look.Completed : i == unlocked ? Look.Current : Look.Locked;
+            Assert.Equal(expected, ButtonOf(i).look);
+            Assert.Equal(i <= unlocked, ButtonOf(i).button!.interactable);
+            Assert.Equal(i == unlocked, ButtonOf(i).gob_Current!.activeSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, "ui/stars_1")]
+    [InlineData(2, "ui/stars_2")]
+    [InlineData(3, "ui/stars_3")]
+    [InlineData(0, null)]
+    [InlineData(4, null)]
+    [InlineData(-1, null)]
+    public void A_passed_level_shows_the_strip_of_its_stored_stars_and_none_when_out_of_range(int stars, string? strip)
+    {
+        store.SetInt(Save.Keys.number_star_level + "5", stars);
+        Progress(9);
+        OpenGrid();
+        var b = ButtonOf(5);
+        Assert.Equal(Look.Completed, b.look);
+        Assert.Same(Picture("ui/button_teal"), b.img_Back!.sprite);
+        Assert.Equal(strip != null, b.img_Star!.gameObject.activeSelf);
+        if (strip != null) Assert.Same(Picture(strip), b.img_Star.sprite);
+    }
+
+    [Fact]
+    public void Stars_are_read_per_level_and_never_shown_on_the_current_or_a_locked_level()
+    {
+        Progress(4, (1, 3), (2, 1), (3, 2));
+        store.SetInt(Save.Keys.number_star_level + "4", 3);
+        store.SetInt(Save.Keys.number_star_level + "5", 2);
+        OpenGrid();
+        Assert.Same(Picture("ui/stars_3"), ButtonOf(1).img_Star!.sprite);
+        Assert.Same(Picture("ui/stars_1"), ButtonOf(2).img_Star!.sprite);
+        Assert.Same(Picture("ui/stars_2"), ButtonOf(3).img_Star!.sprite);
+        Assert.False(ButtonOf(4).img_Star!.gameObject.activeSelf);
+        Assert.False(ButtonOf(5).img_Star!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(30, 0)]
+    [InlineData(31, 1)]
+    [InlineData(60, 1)]
+    [InlineData(61, 2)]
+    [InlineData(181, 6)]
+    [InlineData(210, 6)]
+    public void Each_level_sits_in_its_tab_of_thirty(int level, int tab)
+    {
+        var grid = OpenGrid();
+        Assert.Same(grid.lst_Tab[tab], ButtonOf(level).transform.parent);
+        Assert.Equal(tab, LevelController.tabOf(level));
+        Assert.Equal(LevelController.ButtonScale, ButtonOf(level).transform.localScale.X, 3);
+    }
+
+    [Fact]
+    public void A_stored_count_of_250_makes_250_buttons_and_leaves_211_to_250_out_of_the_tabs()
+    {
+        GameConfig.num_level = 250;
+        var grid = OpenGrid();
+        Assert.Equal(250, grid.buttons.Count);
+        Assert.Equal(210, grid.lst_Tab.Sum(t => t.childCount));
+        for (var i = 211; i <= 250; i++)
+        {
+            Assert.DoesNotContain(ButtonOf(i).transform.parent, grid.lst_Tab);
+            Assert.False(ButtonOf(i).gameObject.activeInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void The_buttons_of_a_tab_do_not_overlap_and_stay_inside_the_view()
+    {
+        Progress(40);
+        OpenGrid();
+        var view = Snap.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.canvasRect;
+        var rects = Enumerable.Range(31, 30).Select(i => ButtonOf(i).GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.canvasRect).ToList();
+        foreach (var r in rects)
+        {
+            Assert.True(r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax, $"{r} leaves {view}");
+            Assert.Equal(1, rects.Count(o => o.x < r.xMax && r.x < o.xMax && o.y < r.yMax && r.y < o.yMax));
+        }
+    }
+
+    [Fact]
+    public void Tapping_an_open_level_chooses_it_prepares_the_game_and_loads_the_board()
+    {
+        Progress(6, (1, 3), (2, 3), (3, 1), (4, 2), (5, 3));
+        store.SetInt("current_score", 120);
+        store.SetInt(Save.Keys.count_play_again, 2);
+        GameStatic.currentLevel = 99;
+        OpenGrid();
+        TapLevel(3);
+        Assert.Equal(3, LevelController.levelCurrent);
+        Assert.Equal(3, GameStatic.currentLevel);
+        Assert.Equal(120, GameStatic.currentScore);
+        Assert.Equal(2, GameStatic.countPlayAgain);
+        Assert.Equal(GameConfig.num_level, GameStatic.maxLevel);
+        Assert.NotNull(UISelectLevel.async);
+        Assert.True(host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2), "the board never loaded");
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(30)]
+    public void Tapping_a_locked_level_does_nothing(int level)
+    {
+        Progress(1);
+        OpenGrid();
+        TapLevel(level);
+        host.Frames(10);
+        Assert.Equal(1, LevelController.levelCurrent);
+        Assert.Null(UISelectLevel.async);
+        Assert.Equal(LevelScene.Name, ActiveScene);
+        // Called directly too, as a stray handler would.
+        ButtonOf(level).ButtonLevel();
+        Assert.Equal(1, LevelController.levelCurrent);
+        Assert.Null(UISelectLevel.async);
+    }
+
+    [Fact]
+    public void A_second_tap_while_the_board_loads_does_not_switch_the_level()
+    {
+        Progress(3, (1, 1), (2, 1));
+        OpenGrid();
+        SceneManager.AsyncStepPerFrame = 0.05f;
+        try
+        {
+            TapLevel(2);
+            var first = UISelectLevel.async;
+            TapLevel(1);
+            Assert.Same(first, UISelectLevel.async);
+            Assert.Equal(2, LevelController.levelCurrent);
+        }
+        finally { SceneManager.AsyncStepPerFrame = 0.3f; }
+    }
+
+    [Fact]
+    public void The_home_button_goes_back_to_the_main_menu()
+    {
+        OpenGrid();
+        TapOn(GameObject.Find("btn_home")!);
+        host.Frame();
+        Assert.Equal(MainScene.Name, ActiveScene);
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(10, true)]
+    [InlineData(205, true)]
+    [InlineData(4, false)]
+    [InlineData(6, false)]
+    [InlineData(1, false)]
+    public void Opening_the_grid_reports_the_unlocked_level_on_every_fifth_level(int unlocked, bool reported)
+    {
+        var heard = new List<int>();
+        LevelController.reportLevelUnlock = heard.Add;
+        Progress(unlocked);
+        OpenGrid();
+        Assert.Equal(reported ? new[] { unlocked } : Array.Empty<int>(), heard);
+    }
+
+    [Fact]
+    public void Opening_the_grid_sets_the_game_speed_back_to_one()
+    {
+        Time.timeScale = 0;
+        OpenGrid();
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_star_total_adds_the_stars_of_every_level()
+    {
+        Progress(4, (1, 3), (2, 1), (3, 2));
+        OpenGrid();
+        var total = GameObject.Find("txt_stars")!.GetComponent<Fuzzlets.Runtime.Widgets.Text>()!;
+        Assert.Equal("6/630", total.text);
+    }
+}

@@ -1,0 +1,183 @@
+using Fuzzlets.Game.flow;
+using Fuzzlets.Game.storage;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Tests.Flow;
+
+/// <summary>The loading screen: its entry points, what each prepares, and the progress it shows.</summary>
+public class LoadingSceneTests : LevelGridHarness
+{
+    public LoadingSceneTests()
+    {
+        Fresh();
+        if (!SceneManager.Exists(StringUtils.scene_play_tutorial))
+            SceneManager.Register(StringUtils.scene_play_tutorial, () => new GameObject("tutorial stand-in"));
+    }
+
+    public override void Dispose()
+    {
+        SceneManager.AsyncStepPerFrame = 0.3f;
+        base.Dispose();
+    }
+
+    /// <summary>A bare scene of the given name that carries only a loading screen.</summary>
+    private LoadingScene SceneWithLoading(string name)
+    {
+        SceneManager.Register(name, () => LoadingScene.Create(Canvas.Create("Canvas").transform));
+        SceneManager.LoadSceneNow(name);
+        host.Frame();
+        return LoadingScene.loadingScreen!;
+    }
+
+    private static bool Shown(LoadingScene l) => l.background!.activeSelf;
+
+    [Theory]
+    [InlineData(0f, "Loading...0%")]
+    [InlineData(0.456f, "Loading...45%")]
+    [InlineData(0.999f, "Loading...99%")]
+    [InlineData(0.9f, "Loading...90%")]
+    [InlineData(1f, "Loading...100%")]
+    [InlineData(-0.2f, "Loading...0%")]
+    [InlineData(float.NaN, "Loading...0%")]
+    public void The_progress_reads_as_loading_and_a_whole_percent(float progress, string text) =>
+        Assert.Equal(text, LoadingScene.ProgressText(progress));
+
+    [Fact]
+    public void While_a_load_runs_the_text_and_the_bar_follow_its_progress_every_frame()
+    {
+        var loading = SceneWithLoading("Somewhere");
+        SceneManager.AsyncStepPerFrame = 0.1f;
+        loading.loadLevelGamplayNormal();
+        Assert.True(Shown(loading));
+        var seen = new List<(string text, float fill)>();
+        while (ActiveScene != GamePlayScene.Name && seen.Count < 50)
+        {
+            host.Frame();
+            if (loading.IsAlive()) seen.Add((loading.loadingText!.text, loading.fill!.fillAmount));
+        }
+        Assert.Equal(GamePlayScene.Name, ActiveScene);
+        Assert.Contains(("Loading...50%", 0.5f), seen.Select(s => (s.text, MathF.Round(s.fill, 2))));
+        Assert.All(seen, s => Assert.Equal(LoadingScene.ProgressText(s.fill), s.text));
+        Assert.Equal(seen.Select(s => s.fill).OrderBy(f => f), seen.Select(s => s.fill));
+    }
+
+    [Theory]
+    [InlineData(nameof(LoadingScene.loadLevelGamplayNormal), "GamePlay", true)]
+    [InlineData(nameof(LoadingScene.loadLevelGamplayHard1), "GamePlay", true)]
+    [InlineData(nameof(LoadingScene.loadLevelGamplayHard2), "GamePlay", true)]
+    [InlineData(nameof(LoadingScene.loadOldGame), "GamePlay", true)]
+    [InlineData(nameof(LoadingScene.loadMain), "Main", false)]
+    public void Each_entry_point_loads_its_scene_behind_the_screen(string entry, string target, bool shown)
+    {
+        var loading = SceneWithLoading("Somewhere");
+        typeof(LoadingScene).GetMethod(entry)!.Invoke(loading, null);
+        Assert.Equal(shown, Shown(loading));
+        Assert.True(host.RunUntil(() => ActiveScene == target, 2), $"{entry} never reached {target}");
+    }
+
+    [Theory]
+    [InlineData(nameof(LoadingScene.loadMain), "Main")]
+    [InlineData(nameof(LoadingScene.loadLevelGamplayNormal), "GamePlay")]
+    [InlineData(nameof(LoadingScene.loadLevelMode), "LevelSence")]
+    public void An_entry_point_does_nothing_when_its_scene_is_already_shown(string entry, string target)
+    {
+        store.SetInt("tutorial", 1);
+        var loading = SceneWithLoading(target);
+        var marker = new GameObject("still here");
+        typeof(LoadingScene).GetMethod(entry)!.Invoke(loading, null);
+        Assert.Null(loading.async);
+        Assert.False(Shown(loading));
+        host.Frames(10);
+        Assert.True(marker.IsAlive());
+    }
+
+    [Fact]
+    public void The_level_mode_entry_goes_to_the_tutorial_first_on_a_fresh_install()
+    {
+        var loading = SceneWithLoading("Somewhere");
+        loading.loadLevelMode();
+        Assert.Null(loading.async);
+        host.Frame();
+        Assert.Equal(StringUtils.scene_play_tutorial, ActiveScene);
+    }
+
+    [Fact]
+    public void After_the_tutorial_the_level_mode_entry_opens_the_level_list()
+    {
+        store.SetInt("tutorial", 1);
+        var loading = SceneWithLoading("Somewhere");
+        loading.loadLevelMode();
+        Assert.True(Shown(loading));
+        Assert.True(host.RunUntil(() => ActiveScene == LevelSenceScene.Name, 2));
+    }
+
+    [Fact]
+    public void The_old_game_entry_prepares_the_game_even_when_the_board_is_shown()
+    {
+        var loading = SceneWithLoading(GamePlayScene.Name);
+        LevelController.levelCurrent = 9;
+        GameStatic.currentLevel = 1;
+        store.SetInt(Save.Keys.current_score, 640);
+        loading.loadOldGame();
+        Assert.Equal(9, GameStatic.currentLevel);
+        Assert.Equal(640, GameStatic.currentScore);
+        Assert.Null(loading.async);
+    }
+
+    [Fact]
+    public void A_second_entry_while_loading_does_not_start_another_load()
+    {
+        var loading = SceneWithLoading("Somewhere");
+        SceneManager.AsyncStepPerFrame = 0.05f;
+        loading.loadLevelGamplayNormal();
+        var first = loading.async;
+        host.Frame();
+        loading.loadMain();
+        Assert.Same(first, loading.async);
+        Assert.True(host.RunUntil(() => ActiveScene == GamePlayScene.Name, 3));
+        host.Frames(30);
+        Assert.Equal(GamePlayScene.Name, ActiveScene);
+    }
+
+    [Fact]
+    public void The_loading_screen_that_started_last_is_the_one_in_use()
+    {
+        var canvas = Canvas.Create("Canvas");
+        var a = LoadingScene.Create(canvas.transform);
+        host.Frame();
+        var b = LoadingScene.Create(canvas.transform);
+        host.Frame();
+        Assert.Same(b, LoadingScene.loadingScreen);
+        Assert.NotSame(a, LoadingScene.loadingScreen);
+    }
+
+    [Fact]
+    public void The_classic_button_of_the_menu_resumes_the_classic_run_through_the_loading_screen()
+    {
+        Save.saveLevel_classic(4);
+        store.SetInt(Save.Keys.current_score_classic, 900);
+        SceneManager.LoadSceneNow(MainScene.Name);
+        host.Frame();
+        TapOn(GameObject.Find("btn_classic")!);
+        Assert.Equal(1, MainMenu.modePlay);
+        Assert.Equal(900, GameStatic.currentScore);
+        Assert.True(Shown(LoadingScene.loadingScreen!));
+        Assert.True(host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2));
+        MainMenu.modePlay = 0;
+    }
+
+    [Fact]
+    public void The_play_button_of_the_menu_opens_the_level_grid_in_mission_mode()
+    {
+        MainMenu.modePlay = 1;
+        SceneManager.LoadSceneNow(MainScene.Name);
+        host.Frame();
+        TapOn(GameObject.Find("btn_play")!);
+        host.Frame();
+        Assert.Equal(0, MainMenu.modePlay);
+        Assert.Equal(LevelScene.Name, ActiveScene);
+    }
+}
