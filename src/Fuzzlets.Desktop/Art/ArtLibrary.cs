@@ -81,6 +81,10 @@ public sealed class ArtLibrary
         list.Add(new ArtPicture("lock", IconDrawer.Size, IconDrawer.Size, board, TileDrawer.Lock));
         list.Add(new ArtPicture("spark", SparkSize, SparkSize, board, c => TileDrawer.Spark(c, SparkSize)));
         list.Add(new ArtPicture("ring", RingSize, RingSize, board, c => TileDrawer.Ring(c, RingSize)));
+        list.Add(new ArtPicture("finger", MechanicDrawer.FingerSize, MechanicDrawer.FingerSize, board, MechanicDrawer.Finger));
+        list.Add(new ArtPicture("clock/dial", MechanicDrawer.ClockSize, MechanicDrawer.ClockSize, ui, MechanicDrawer.ClockDial));
+        list.Add(new ArtPicture("clock/fill", MechanicDrawer.ClockSize, MechanicDrawer.ClockSize, ui, MechanicDrawer.ClockFill));
+        list.Add(new ArtPicture("clock/hand", MechanicDrawer.ClockSize, MechanicDrawer.ClockSize, ui, MechanicDrawer.ClockHand));
 
         foreach (var icon in IconDrawer.Names)
             list.Add(new ArtPicture("icon/" + icon, IconDrawer.Size, IconDrawer.Size, ui, c => IconDrawer.Draw(c, icon)));

@@ -225,9 +225,20 @@ public sealed class SceneRenderer
         }
         if (rotation != 0)
         {
+            // The canvas box of a turned widget is the bounding box of its corners, wider than the
+            // widget itself; the picture keeps the widget's own size.
+            Span<System.Numerics.Vector2> k = stackalloc System.Numerics.Vector2[4];
+            rt.GetCanvasCorners(k);
+            var ownW = System.Numerics.Vector2.Distance(k[0], k[1]) * _s;
+            var ownH = System.Numerics.Vector2.Distance(k[0], k[3]) * _s;
+            if (img.preserveAspect)
+            {
+                var fit = MathF.Min(ownW / src.Width, ownH / src.Height);
+                ownW = src.Width * fit; ownH = src.Height * fit;
+            }
             var c = ToTarget(box);
             _batch.Draw(tex, new Vector2(c.X + c.Width / 2f, c.Y + c.Height / 2f), src, color, -rotation * MathF.PI / 180f,
-                new Vector2(src.Width / 2f, src.Height / 2f), new Vector2(c.Width / (float)src.Width, c.Height / (float)src.Height), SpriteEffects.None, 0);
+                new Vector2(src.Width / 2f, src.Height / 2f), new Vector2(ownW / src.Width, ownH / src.Height), SpriteEffects.None, 0);
             return;
         }
         _batch.Draw(tex, ToTarget(box), src, color);

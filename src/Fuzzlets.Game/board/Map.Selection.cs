@@ -205,10 +205,4 @@ public partial class Map
         MAP_FUZZLETS[indexMap][pos.R][pos.C] = null;
         MAP[indexMap][pos.R][pos.C] = -1;
     }
-
-    /// <summary>Generator clocks at or beside a removed cell stop for good.</summary>
-    public void updateClockState(Vec2 pos) => onClockCellFreed?.Invoke(pos);
-
-    /// <summary>Set by the generators of the level.</summary>
-    public Action<Vec2>? onClockCellFreed;
 }

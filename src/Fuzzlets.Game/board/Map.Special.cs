@@ -32,6 +32,7 @@ public partial class Map
         var p = POS[row][col];
         f.setSpecialInfo(type, name, row, col, p.X, p.Y, p.Z, CELL_WIDH, CELL_HEIGHT, transform);
         MAP_FROZEN[indexMap][row][col] = FROZEN_FIXED_ID;
+        getFuzzlet(row, col)?.setFrozen(true);
         return f;
     }
 

@@ -117,6 +117,8 @@ public partial class Map
             currentTime += Time.deltaTime;
             saveGameStep();
         }
+        if (mapState == MapState.playing && !isGameOver) updateLogicAutoGen();
+        updateMagicWandButton();
         if (isGameOver && mapState != MapState.result && mapState != MapState.dialog_recover && currentTime - lastTime > time_zoom_to_frozen)
             showLoss();
     }
@@ -128,9 +130,9 @@ public partial class Map
         switch (state)
         {
             case MapState.eating: checking_paire = true; break;
-            case MapState.playing: checking_paire = false; break;
+            case MapState.playing: checking_paire = false; playAllClocks(); break;
             case MapState.result:
-            case MapState.pause: checking_paire = true; break;
+            case MapState.pause: checking_paire = true; pauseAllClocks(); break;
             default: checking_paire = false; break;
         }
     }

@@ -48,8 +48,6 @@ public partial class Map
         {
             isGameOver = true;
             lastTime = currentTime;
-            // The clocks live on the interface and would float over the zoomed board.
-            disableAllClocks();
             logLevelLoss();
             lostToIce = true;
         }
@@ -65,6 +63,9 @@ public partial class Map
             }
         }
         if (mapState == MapState.eating) changeState(MapState.playing);
+        // After the state change, which would start them again: the clocks live on the interface
+        // and would float over the zoomed board.
+        if (lostToIce) disableAllClocks();
     }
 
     /// <summary>Saves the classic game in progress after each move (set by the flow).</summary>

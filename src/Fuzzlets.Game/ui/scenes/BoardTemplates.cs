@@ -15,11 +15,13 @@ public static class BoardTemplates
     public static void RegisterAll()
     {
         Resources.RegisterTemplate("item", Tile);
-        Resources.RegisterTemplate("Prefab/Select", SelectMarker);
+        // Under an interface button (the wand) the marker is a widget, on the board a sprite.
+        Resources.RegisterTemplate("Prefab/Select", p => p?.gameObject.GetComponent<Runtime.Widgets.RectTransform>() != null ? MechanicTemplates.ButtonGlow(p) : SelectMarker(p));
         Resources.RegisterTemplate("Prefab/Line", Line);
         Resources.RegisterTemplate("Prefab/ItemExplore", p => Burst(p, GamePalette.PathGlow));
         Resources.RegisterTemplate("Prefab/ItemExploreEnemy", p => Burst(p, GamePalette.Danger));
         Resources.RegisterTemplate("Prefab/IceBreakParticle", p => Burst(p, Color.Hex("#BDE7FF"), shards: true));
+        MechanicTemplates.RegisterAll();
     }
 
     /// <summary>Fills the shared picture table with every creature picture there is.</summary>

@@ -39,6 +39,8 @@ public static class GamePlayScene
         map.boardContainers.Add(new GameObject("board_0", mapGo.transform).transform);
 
         var canvas = Canvas.Create("Canvas");
+        // The generators' clocks live here, under everything else on the canvas.
+        new GameObject("First", canvas.transform).AddComponent<RectTransform>().Stretch();
         var hud = BuildTopBar(canvas.transform, map);
         var toast = BuildToast(canvas.transform);
         map.showMessage = toast.Show;
@@ -79,6 +81,7 @@ public static class GamePlayScene
 
         map.btn_hint = ItemButton(bar.transform, "btn_hint", "icon/hint", "Hint (H)", w / 2f - 330, ItemController.ItemType.hint, () => map.Hint());
         ItemButton(bar.transform, "btn_random", "icon/shuffle", "Shuffle (S)", w / 2f - 130, ItemController.ItemType.random, () => map.ItemRandomMap());
+        map.btn_MagicWand = ItemButton(bar.transform, "btn_MagicWand", "icon/wand", "Wand (W)", w / 2f - 530, ItemController.ItemType.magicWand, () => map.ItemMagicWandMap());
         return new Hud(levelText, score);
     }
 
@@ -159,7 +162,7 @@ public static class GamePlayScene
     }
 }
 
-/// <summary>Keyboard shortcuts of the board: H hint, S shuffle, Escape back to the menu.</summary>
+/// <summary>Keyboard shortcuts of the board: H hint, S shuffle, W wand, Escape back to the menu.</summary>
 public sealed class BoardKeys : Behaviour
 {
     public Map? map;
@@ -169,6 +172,7 @@ public sealed class BoardKeys : Behaviour
         if (map == null) return;
         if (Input.GetKeyDown(KeyCode.H) && map.mapState == Map.MapState.playing) map.Hint();
         if (Input.GetKeyDown(KeyCode.S) && map.mapState == Map.MapState.playing) map.ItemRandomMap();
+        if (Input.GetKeyDown(KeyCode.W) && map.mapState == Map.MapState.playing && !map.isMagicWandMap) map.ItemMagicWandMap();
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             Time.timeScale = 1;
