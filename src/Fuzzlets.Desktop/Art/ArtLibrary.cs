@@ -113,6 +113,7 @@ public sealed class ArtLibrary
         }
         list.Add(new ArtPicture("ui/bar_track", UiDrawer.BarWidth, UiDrawer.BarHeight, ui, UiDrawer.BarTrack, UiDrawer.BarSlice));
         list.Add(new ArtPicture("ui/bar_fill", UiDrawer.BarWidth, UiDrawer.BarHeight, ui, UiDrawer.BarFill));
+        list.Add(new ArtPicture("ui/glow", UiDrawer.GlowSize, UiDrawer.GlowSize, ui, UiDrawer.Glow));
 
         for (int n = 1; n <= BackgroundDrawer.Count; n++)
         {

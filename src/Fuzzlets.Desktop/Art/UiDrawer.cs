@@ -164,7 +164,8 @@ public static class UiDrawer
     }
 
     public const int BarWidth = 400, BarHeight = 40;
-    public static readonly NineSlice BarSlice = new(20, 2, 20, 2);
+    // Stretches sideways only: the round ends leave one straight row in the middle.
+    public static readonly NineSlice BarSlice = new(22, 19, 22, 20, 2, 2, 2, 2);
 
     /// <summary>Progress bar groove: a sunken brown track with the panel outline.</summary>
     public static void BarTrack(SKCanvas c)
@@ -191,5 +192,20 @@ public static class UiDrawer
         c.DrawRoundRect(new SKRect(r.Left + 2, r.Top, r.Right - 2, r.MidY - 2), 10, 10, p);
         using var gloss = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f, StrokeCap = SKStrokeCap.Round, Color = SKColors.White.WithAlpha(170) };
         c.DrawLine(r.Left + 14, r.Top + 5, r.Right - 14, r.Top + 5, gloss);
+    }
+
+    public const int GlowSize = 192;
+
+    /// <summary>A soft gold glow around a rounded square, to mark the level to play next.</summary>
+    public static void Glow(SKCanvas c)
+    {
+        var r = new SKRect(36, 36, GlowSize - 36, GlowSize - 36);
+        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 14f))
+        using (var p = new SKPaint { IsAntialias = true, Color = Palette.Alpha(Palette.Glow, 0.95f), MaskFilter = blur })
+            c.DrawRoundRect(r, 30, 30, p);
+        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6f, Color = Palette.Gold };
+        var e = r;
+        e.Inflate(-2, -2);
+        c.DrawRoundRect(e, 26, 26, ring);
     }
 }

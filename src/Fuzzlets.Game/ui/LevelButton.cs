@@ -73,8 +73,8 @@ public sealed class UISelectLevel : Behaviour
         TweenRunner.Cancel(halo);
         Tweens.Value(halo, 0, 1, 1.1f, v =>
             {
-                img.color = img.color with { a = baseAlpha * (0.6f + 0.4f * v) };
-                var k = 0.94f + 0.08f * v;
+                img.color = img.color with { a = baseAlpha * (0.55f + 0.45f * v) };
+                var k = 0.97f + 0.05f * v;
                 halo.transform.localScale = new Vector3(k, k, 1);
             })
             .SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true);
@@ -101,9 +101,9 @@ public sealed class UISelectLevel : Behaviour
         var self = go.AddComponent<UISelectLevel>();
 
         // The current level glows softly behind its face.
-        var halo = UiFactory.Picture(go.transform, "gob_Current", "ui/round", 0, 12, Width + 36, Width + 36, new Color(1f, 0.88f, 0.4f, 0.55f));
-        if (!halo.enabled) { halo.enabled = true; halo.sprite = null; halo.color = new Color(1f, 0.88f, 0.4f, 0.3f); }
+        var halo = UiFactory.Picture(go.transform, "gob_Current", "ui/glow", 0, 12, 226, 226);
         halo.preserveAspect = false;
+        if (!halo.enabled) { halo.enabled = true; halo.color = new Color(1f, 0.88f, 0.4f, 0.5f); halo.rectTransform.sizeDelta = new Vector2(Width + 16, Width + 16); }
         self.gob_Current = halo.gameObject;
 
         var face = UiFactory.Node("img_Back", go.transform, 0, 12, Width - 8, Width - 8);
@@ -116,7 +116,8 @@ public sealed class UISelectLevel : Behaviour
         self.txt_Level = UiFactory.Label(face.transform, "txt_Level", "", 0, 8, Width - 24, 74, 56, true, Color.white, outline: 2.5f);
         self.txt_Level.outlineColor = new Color(0.36f, 0.22f, 0.12f, 0.95f);
 
-        var lockIcon = UiFactory.Picture(face.transform, "gob_Lock", "icon/lock", 0, -44, 50, 50);
+        // The lock hangs over the face's lower edge, where a passed level shows its stars.
+        var lockIcon = UiFactory.Picture(go.transform, "gob_Lock", "icon/lock", 0, -50, 60, 60);
         self.gob_Lock = lockIcon.gameObject;
 
         var stars = UiFactory.Picture(go.transform, "img_Star", "ui/stars_3", 0, -56, 128, 51);

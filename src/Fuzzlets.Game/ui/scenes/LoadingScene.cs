@@ -100,21 +100,21 @@ public sealed class LoadingScene : Behaviour
         var bg = new GameObject("background", root.transform);
         bg.AddComponent<RectTransform>().Stretch();
         var dim = UiFactory.Dimmer(bg.transform);
-        var panel = UiFactory.Panel(bg.transform, "panel", 0, 0, 600, 250);
+        var panel = UiFactory.Panel(bg.transform, "panel", 0, 0, 600, 290);
 
         // A creature bobbing over the bar keeps the wait friendly.
-        var buddy = UiFactory.Picture(panel.transform, "img_buddy", "Images/item/item0", 0, 58, 96, 96);
+        var buddy = UiFactory.Picture(panel.transform, "img_buddy", "Images/item/item0", 0, 56, 92, 92);
         var baseY = buddy.rectTransform.anchoredPosition.Y;
         Tweens.Value(buddy.gameObject, 0, 1, 0.6f, v => buddy.rectTransform.anchoredPosition = new Vector2(0, baseY + 8 * v))
             .SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true).SetIgnoreTimeScale();
 
-        screen.loadingText = UiFactory.Label(panel.transform, "txt_loading", ProgressText(0), 0, -8, 520, 44,
+        screen.loadingText = UiFactory.Label(panel.transform, "txt_loading", ProgressText(0), 0, -14, 520, 44,
             UiFactory.ButtonSize, true, GamePalette.TextDark);
-        var track = UiFactory.Picture(panel.transform, "img_track", "ui/bar_track", 0, -62, 460, 40);
+        var track = UiFactory.Picture(panel.transform, "img_track", "ui/bar_track", 0, -70, 460, 40);
         track.preserveAspect = false;
         track.type = ImageType.Sliced;
         if (!track.enabled) { track.enabled = true; track.color = new Color(0.8f, 0.7f, 0.58f, 1); }
-        var fill = UiFactory.Picture(panel.transform, "img_fill", "ui/bar_fill", 0, -62, 460, 40);
+        var fill = UiFactory.Picture(panel.transform, "img_fill", "ui/bar_fill", 0, -70, 460, 40);
         fill.preserveAspect = false;
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
