@@ -56,6 +56,24 @@ public class WindowTests
         Assert.True(ColourCount(shot) > 200);
     }
 
+    [NeedsDisplayFact]
+    public void Autoplay_once_clears_mission_level_1_and_stops_on_the_result_panel()
+    {
+        var dir = TempDir();
+        var shot = Path.Combine(dir, "result.png");
+        var (code, _, err) = ProgramRun.Run(TimeSpan.FromMinutes(3), "--data-dir", dir, "--scene", "GamePlay", "--mode", "mission",
+            "--level", "1", "--seed", "2", "--autoplay-once", "--frames", "3000", "--screenshot", shot, "--mute");
+        Assert.True(code == 0, "exit code " + code + ": " + err);
+        Assert.True(ColourCount(shot) > 200);
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir, "fuzzlets.db")};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT value FROM kv WHERE key = 'log_level_data'";
+        var log = cmd.ExecuteScalar() as string ?? "";
+        Assert.Contains("\"Pass\"", log);
+        Assert.DoesNotContain("\"Fail\"", log);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--scene", "Nowhere")]
