@@ -259,10 +259,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             var mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode=WAL"), CultureInfo.InvariantCulture);
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 Debug.LogWarning($"store: {FilePath} cannot use WAL here (journal mode {mode}); saving still works, only slower");
-            // In WAL mode NORMAL already survives a killed process; FULL also syncs the log at every
-            // commit so a power cut cannot take back a flush the game believes is saved. Flushes
-            // are rare (end of a round, settings), so the extra sync costs nothing the player feels.
-            Execute(connection, null, "PRAGMA synchronous=FULL");
+            // In WAL mode NORMAL survives a killed program with every commit and never corrupts the
+            // file. FULL would also survive a power cut, but its sync at every commit costs ~0.4 ms
+            // and stalls for several ms at times, and the classic game flushes after every removal.
+            Execute(connection, null, "PRAGMA synchronous=NORMAL");
             Execute(connection, null, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value)");
             Load(connection);
             _db = connection;
