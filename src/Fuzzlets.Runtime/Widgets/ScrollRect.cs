@@ -79,6 +79,9 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (content == null) return;
         var d = e.position - _lastDragPos;
         _lastDragPos = e.position;
+        // The pointer moves in canvas pixels; the content moves in its parent's (maybe scaled) units.
+        var scale = content.parentRect?.canvasScale ?? 1f;
+        if (scale > 0.0001f) d /= scale;
         if (!horizontal) d.X = 0;
         if (!vertical) d.Y = 0;
         MoveBy(d);
