@@ -50,7 +50,7 @@ public partial class Map
     };
 
     /// <summary>True when the generation should hide the tiles and drop them in.</summary>
-    private static bool DropsIn => GameStatic.classicRecordToResume() == null;
+    private bool DropsIn => !resumingSavedGame;
 
     public void AddFuzzlet(int indexChilden, int type, int row, int col, int online_id)
     {

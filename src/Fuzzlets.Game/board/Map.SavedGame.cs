@@ -10,6 +10,9 @@ namespace Fuzzlets.Game.board;
 
 public partial class Map
 {
+    /// <summary>True while the scene start deals the boards a saved game is put back on.</summary>
+    public bool resumingSavedGame;
+
     /// <summary>
     /// The per-frame save step: about every 3 s of play the time left goes into the saved game;
     /// in classic mode the first such frame also saves the whole board once.

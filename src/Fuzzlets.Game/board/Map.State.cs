@@ -80,6 +80,8 @@ public partial class Map
 
         if (logicLevel == null) return;
         var level = MainMenu.modePlay == 1 ? Save.getLevel_classic() : LevelController.levelCurrent;
+        // Only the scene start puts a saved game back; a replay in place deals fresh boards.
+        resumingSavedGame = GameStatic.classicRecordToResume() != null;
         logicLevel.setLevel(level);
         if (logicLevel.levelData?.isLoaded != true)
         {
@@ -90,7 +92,8 @@ public partial class Map
         }
         for (var b = 0; b < logicLevel.levelData.numberMap; b++) StartCoroutine(_randomMap(b));
         // A resumed deal does not drop in, so it has run to its end here.
-        if (GameStatic.classicRecordToResume() is { } saved) _loadOldMap(saved, 0);
+        if (resumingSavedGame) _loadOldMap(GameStatic.classicRecordToResume(), 0);
+        resumingSavedGame = false;
         indexMap = 0;
         if (txt_AutoResetMap != null) txt_AutoResetMap.text = _numberResetMap.ToString();
     }

@@ -294,11 +294,12 @@ public static partial class GameStatic
     /// time when no record is resumed or it has no usable time.
     /// </summary>
     /// <remarks>
-    /// A record without a time would otherwise time the level out at once, and a mission level
-    /// must not inherit the classic record's clock.
+    /// A record without a time would otherwise time the level out at once, a mission level must
+    /// not inherit the classic record's clock, and a paid replay in place starts the full time.
     /// </remarks>
     public static float savedTimeLeft(float timeDead)
     {
+        if (!Map.ins.IsAlive() || !Map.ins!.resumingSavedGame) return timeDead;
         if (classicRecordToResume() is not { } record || !SavedGameRecord.TryReadTime(record, out var seconds)) return timeDead;
         return Math.Min(Math.Max(seconds, 0), timeDead);
     }

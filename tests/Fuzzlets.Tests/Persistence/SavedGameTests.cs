@@ -385,6 +385,23 @@ public class SavedGameTests
     }
 
     [Fact]
+    public void A_paid_replay_in_a_resumed_game_deals_a_fresh_board_that_drops_in_with_the_full_time()
+    {
+        var text = RecordWith(r => r["current_time"] = "37");
+        var (host, map) = EnterWith(text);
+        Assert.InRange(map.logicLevel!.timeBar!.currentTime, 35, 37);
+        Save.setPlayerCoin(50);
+        map.recoverLifeOnClick();
+        host.RunFor(2.5f);
+        var bar = map.logicLevel.timeBar;
+        Assert.InRange(bar.currentTime, bar.totalTime - 3, bar.totalTime);
+        Assert.NotEqual(ClassicGame.Cells(text), ClassicGame.Cells(map));
+        Assert.NotEmpty(map.getListFuzzlet(0));
+        Assert.All(map.getListFuzzlet(0), f => Assert.Equal(map.POS[f.POS.R][f.POS.C].Y, f.transform.position.Y, 2));
+        Assert.Equal("", Record);
+    }
+
+    [Fact]
     public void A_paid_replay_adds_the_bonus_items_counts_the_replay_and_empties_the_record()
     {
         ClassicGame.FreshProcess();
