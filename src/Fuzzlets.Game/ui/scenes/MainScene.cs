@@ -17,6 +17,7 @@ public static class MainScene
 
     public static void Build()
     {
+        flow.GameStaticHost.Ensure();
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);
         UiFactory.Background(cam, "Bg/1");
 
