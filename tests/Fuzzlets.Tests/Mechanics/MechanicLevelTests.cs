@@ -1,0 +1,117 @@
+using Fuzzlets.Game.board;
+using Fuzzlets.Game.economy;
+using Fuzzlets.Game.flow;
+using Fuzzlets.Game.level;
+using Fuzzlets.Game.storage;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Services;
+
+namespace Fuzzlets.Tests.Mechanics;
+
+/// <summary>The shipped mission levels that use the mechanics: every mechanic is there, and every such level can be cleared.</summary>
+public class MechanicLevelTests
+{
+    private const int First = 11, Last = 70;
+
+    private static LevelData Read(int level)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "Level", "Misson", $"level{level}.json");
+        var result = LevelData.Parse(File.ReadAllText(path), LevelData.MODE_MISSION, level);
+        Assert.True(result.Ok, result.Error);
+        return result.Data;
+    }
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (var n = First; n <= Last; n++) data.Add(n);
+        return data;
+    }
+
+    [Fact]
+    public void Every_mechanic_is_used_by_some_shipped_level()
+    {
+        var levels = Enumerable.Range(First, Last - First + 1).Select(Read).ToList();
+        foreach (var direction in new[] { Const.DIRECTION_LEFT, Const.DIRECTION_RIGHT, Const.DIRECTION_UP, Const.DIRECTION_DOWN })
+            Assert.Contains(levels, d => d.list_constraint.Count == 1 && d.list_constraint[0].direction == direction);
+        Assert.Contains(levels, d => d.list_constraint.Count > 1);
+        Assert.Contains(levels, d => d.list_block_stone_fixed.Count > 0);
+        Assert.Contains(levels, d => d.list_block_stone_moving.Count > 0);
+        Assert.Contains(levels, d => d.list_block_frozen_fixed.Count > 0);
+        Assert.Contains(levels, d => d.list_auto_gen.Any(g => g.type == Const.AUTO_GEN_FROZEN && g.timeRun > 0));
+        Assert.Contains(levels, d => d.list_shape[0].Cast<int>().Contains(2));
+    }
+
+    /// <summary>
+    /// Plays a level through the tap path to its end. The shuffles are not limited, so what is
+    /// tested is the design (no tile walled in, ice that can be broken), not the luck of a deal.
+    /// The player never leaves a locked kind with a single tile.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_mechanic_level_can_be_cleared(int level)
+    {
+        GameServices.ResetToHeadless();
+        var host = new HeadlessHost();
+        GameRandom.SetSeed(level);
+        MainMenu.modePlay = 0;
+        LevelController.levelCurrent = level;
+        GameStatic.maxLevel = 210;
+        GameStatic.currentScore = 0;
+        GameStatic.mapData = null;
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(GamePlayScene.Name);
+        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
+        Assert.True(host.RunUntil(() => map.mapState == Map.MapState.playing, 10), "the board never became playable");
+        host.RunFor(0.5f);
+        var moves = 0;
+        while (!map.clearMap() && moves < 200)
+        {
+            Assert.False(map.isGameOver, $"level {level} was lost after {moves} moves (locks {string.Join(",", map.lst_idLock)}: {string.Join(",", map.lst_temp)}):\n{BoardText.Format(map, 0)}");
+            map._numberResetMap = 99;
+            if (map.mapState != Map.MapState.playing || map.getNumberFuzzletCanEat(0) == 0)
+            {
+                host.Frame();
+                continue;
+            }
+            if (SafePair(map) is not var (a, b))
+            {
+                // Only pairs that would strand a locked tile: a player shuffles instead.
+                ItemController.setRandomItem(9);
+                map.ItemRandomMap();
+                host.Frame();
+                continue;
+            }
+            Tap(host, map, a);
+            Tap(host, map, b);
+            host.RunUntil(() => map.mapState != Map.MapState.eating, 5);
+            moves++;
+        }
+        Assert.True(map.clearMap(), $"level {level} not cleared after {moves} moves:\n{BoardText.Format(map, 0)}");
+    }
+
+    private static (Vec2, Vec2)? SafePair(Map map)
+    {
+        for (var i = 0; i < map.list_fuzzlet_can_eat1.Count; i++)
+        {
+            var a = map.list_fuzzlet_can_eat1[i];
+            var b = map.list_fuzzlet_can_eat2[i];
+            var kind = map.MAP[0][a.R][a.C];
+            var lockedHere = (map.getFuzzlet(a.R, a.C)!.isLock ? 1 : 0) + (map.getFuzzlet(b.R, b.C)!.isLock ? 1 : 0);
+            var leaves = true;
+            for (var k = 0; k < map.lst_idLock.Count; k++)
+            {
+                if (map.lst_idLock[k] != kind) continue;
+                var left = map.lst_temp[k] - (2 - lockedHere);
+                if (left == 1) leaves = false;
+            }
+            if (leaves) return (a, b);
+        }
+        return null;
+    }
+
+    private static void Tap(HeadlessHost host, Map map, Vec2 cell) =>
+        host.Tap(map.screenPointOfCell(cell, Screen.width, Screen.height));
+}
