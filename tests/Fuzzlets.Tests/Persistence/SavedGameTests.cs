@@ -456,4 +456,42 @@ public class SavedGameTests
         Assert.Equal("", Save.getMapDataEvent());
         Assert.Equal(0, Save.getContinueEventStatus());
     }
+
+    [Fact]
+    public void Entering_the_event_mode_anew_resets_its_keys_and_item_counts()
+    {
+        ClassicGame.FreshProcess();
+        Save.saveLevelEvent(6);
+        Save.saveScoreEvent(400);
+        Save.saveMapDataEvent("{}");
+        Save.setCountPlayEventAgain(2);
+        GameStatic.mapData = new JsonObject();
+        GameStatic.loadNewGameEvent();
+        Assert.Equal(Const.GAME_MODE_EVENT, GameStatic.currentMode);
+        Assert.Equal((1, 0, "", 0), (Save.getCurrentLevelEvent(), Save.getCurrentScoreEvent(), Save.getMapDataEvent(), Save.getCountPlayEventAgain()));
+        Assert.Null(GameStatic.mapData);
+        Assert.Equal(GameConfig.default_num_hint_event, ItemController.getNumHintItem());
+        Assert.Equal(GameConfig.default_num_random_event, ItemController.getNumRandomItem());
+    }
+
+    [Theory]
+    [InlineData("{\"current_time\": \"12\"}", true)]
+    [InlineData("", false)]
+    [InlineData("not json", false)]
+    public void Continuing_the_event_mode_keeps_its_record_once_per_board_and_never_puts_it_on_a_classic_board(string stored, bool kept)
+    {
+        ClassicGame.FreshProcess();
+        Save.saveScoreEvent(400);
+        Save.setCountPlayEventAgain(2);
+        Save.saveMapDataEvent(stored);
+        MainMenu.modePlay = 1;
+        GameStatic.loadOldGameEvent();
+        Assert.Equal(Const.GAME_MODE_EVENT, GameStatic.currentMode);
+        Assert.Equal(400, GameStatic.currentScore);
+        Assert.Equal(2, GameStatic.countPlayAgain);
+        if (kept) Assert.Equal(12, Assert.IsType<JsonArray>(GameStatic.mapData)[0].ReadInt("current_time"));
+        else Assert.Null(GameStatic.mapData);
+        Assert.Null(GameStatic.classicRecordToResume());
+        if (stored == "not json") Assert.Equal(stored, GameServices.Store.GetString(GameStatic.MapDataEventDamagedKey));
+    }
 }
