@@ -10,10 +10,10 @@ namespace Fuzzlets.Tests.Flow;
 /// <summary>Starts the board scene on the headless host with a fresh store, and plays it through taps.</summary>
 internal static class FlowHarness
 {
-    public static (HeadlessHost host, Map map) Start(int mode, int level, int seed = 7, Action? prepareStore = null)
+    public static (HeadlessHost host, Map map) Start(int mode, int level, int seed = 7, Action? prepareStore = null, int width = 1280, int height = 720)
     {
         GameServices.ResetToHeadless();
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(width, height);
         GameRandom.SetSeed(seed);
         prepareStore?.Invoke();
         MainMenu.modePlay = mode;

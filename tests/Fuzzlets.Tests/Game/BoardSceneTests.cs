@@ -10,26 +10,10 @@ namespace Fuzzlets.Tests.Game;
 /// <summary>The board scene on the headless host, played through the tap path.</summary>
 public class BoardSceneTests
 {
-    private static (HeadlessHost host, Map map) StartLevel(int level, int seed = 7, int w = 1280, int h = 720)
-    {
-        GameServices.ResetToHeadless();
-        var host = new HeadlessHost(w, h);
-        GameRandom.SetSeed(seed);
-        MainMenu.modePlay = 0;
-        LevelController.levelCurrent = level;
-        GameStatic.maxLevel = 210;
-        GameStatic.currentScore = 0;
-        GameStatic.mapData = null;
-        GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow(GamePlayScene.Name);
-        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
-        Assert.True(host.RunUntil(() => map.mapState == Map.MapState.playing, 10), "the board never became playable");
-        host.RunFor(0.4f); // the top rows are still dropping in
-        return (host, map);
-    }
+    private static (HeadlessHost host, Map map) StartLevel(int level, int seed = 7, int w = 1280, int h = 720) =>
+        Flow.FlowHarness.Start(mode: 0, level, seed, width: w, height: h);
 
-    private static void Tap(HeadlessHost host, Map map, Vec2 cell) =>
-        host.Tap(map.screenPointOfCell(cell, Screen.width, Screen.height));
+    private static void Tap(HeadlessHost host, Map map, Vec2 cell) => Flow.FlowHarness.Tap(host, map, cell);
 
     [Theory]
     [InlineData(1, 1280, 720)]
