@@ -56,10 +56,12 @@ public static class Startup
             }
             // As the menu's mode buttons do: the stored game (a classic board left mid-level) is prepared first.
             if (o.Mode is not null) GameStatic.loadOldGameRegular();
+            if (o.Demo is { } demo) ScreenshotDemo.Prepare(demo, o.Level);
             SceneManager.LoadSceneNow(first);
             if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce);
 
             using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host);
+            if (o.Demo is { } shown) ScreenshotDemo.Start(shown, game, o.Screenshot);
             game.Run();
             // Closing the window keeps the time left to the second, not to the last periodic refresh.
             GameStatic.saveGameTime();

@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     public string? AdsServer { get; init; }
     public string? FrameReport { get; init; }
 
+    /// <summary>Hidden: drives a shipped level to a moment for a screenshot (see ScreenshotDemo).</summary>
+    public string? Demo { get; init; }
+
     /// <summary>Hidden: runs the store crash-test writer instead of the game.</summary>
     public string? StoreStressDir { get; init; }
 }
@@ -64,6 +67,7 @@ public static class CommandLine
         new("--ads-server", Kind.Url, "URL", "fetch the house ads from URL (http or https)", (o, v) => o with { AdsServer = (string)v! }),
         new("--frame-report", Kind.Path, "PATH", "write frame times to PATH", (o, v) => o with { FrameReport = (string)v! }),
         new("--store-stress", Kind.Path, "DIR", null, (o, v) => o with { StoreStressDir = (string)v! }),
+        new("--demo", Kind.Text, "NAME", null, (o, v) => o with { Demo = (string)v! }),
     };
 
     public static string HelpText { get; } = BuildHelp();

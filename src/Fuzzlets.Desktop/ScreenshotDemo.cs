@@ -1,0 +1,162 @@
+using System.Collections;
+using Fuzzlets.Desktop.Window;
+using Fuzzlets.Game.board;
+using Fuzzlets.Game.flow;
+using Fuzzlets.Game.level;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Runtime;
+
+namespace Fuzzlets.Desktop;
+
+/// <summary>
+/// The hidden option <c>--demo NAME</c>, for the pictures in docs/screenshots: it drives the
+/// board of a shipped level through the real tap path to a moment worth showing, stops the game
+/// there (game speed 0), saves the window's last frame to the <c>--screenshot</c> path and quits.
+/// NAME is one of <see cref="Names"/>: "slide" (level 21, tiles mid-glide after a removal),
+/// "clock" (level 61, a generator's countdown over a tile), "frozen" (level 60, groups of ice),
+/// "ice-loss" (level 51, the die-by-ice zoom with its message and finger; the tiles around one
+/// ice cell are taken away directly, so that the periodic check finds it), "wand" (level 12, the
+/// magic wand offering every tile of the tapped kind).
+/// </summary>
+internal sealed class ScreenshotDemo : Behaviour
+{
+    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand" };
+
+    private string _name = "";
+    private DesktopGame? _game;
+    private string? _path;
+
+    public static int LevelOf(string name) => name switch
+    {
+        "slide" => 21,
+        "clock" => 61,
+        "frozen" => 60,
+        "ice-loss" => 51,
+        "wand" => 12,
+        _ => throw new ArgumentException($"no demo named {name}; demos: {string.Join(", ", Names)}"),
+    };
+
+    /// <summary>Before the first scene: the mission level the demo shows, unless --level chose one.</summary>
+    public static void Prepare(string name, int? level)
+    {
+        MainMenu.modePlay = 0;
+        LevelController.levelCurrent = level ?? LevelOf(name);
+    }
+
+    public static void Start(string name, DesktopGame game, string? screenshot)
+    {
+        var go = new GameObject("ScreenshotDemo");
+        GameObject.DontDestroyOnLoad(go);
+        var d = go.AddComponent<ScreenshotDemo>();
+        d._name = name;
+        d._game = game;
+        d._path = screenshot;
+    }
+
+    protected override void Start() => StartCoroutine(Run());
+
+    private IEnumerator Run()
+    {
+        Map? map = null;
+        yield return new WaitUntil(() => (map = Map.ins).IsAlive() && map!.mapState == Map.MapState.playing && map.POS.Length > 0);
+        yield return new WaitForSeconds(1f);
+        switch (_name)
+        {
+            case "slide": yield return Slide(map!); break;
+            case "clock": yield return Clock(map!); break;
+            case "frozen": break;
+            case "ice-loss": yield return IceLoss(map!); break;
+            case "wand": yield return Wand(map!); break;
+        }
+        Time.timeScale = 0;
+        // A few frames drawn at the stopped moment, then the last one is kept.
+        for (var i = 0; i < 4; i++) yield return null;
+        if (_path != null) _game?.SaveScreenshot(_path);
+        Host.RequestQuit();
+    }
+
+    /// <summary>Removes the pair that sets the most tiles gliding, and stops halfway through the glide.</summary>
+    private static IEnumerator Slide(Map map)
+    {
+        map.getNumberFuzzletCanEat(map.indexMap);
+        var best = -1;
+        var bestScore = -1;
+        for (var i = 0; i < map.list_fuzzlet_can_eat1.Count; i++)
+        {
+            var score = TilesRightOf(map, map.list_fuzzlet_can_eat1[i]) + TilesRightOf(map, map.list_fuzzlet_can_eat2[i]);
+            if (score > bestScore) { bestScore = score; best = i; }
+        }
+        if (best < 0) yield break;
+        var a = map.list_fuzzlet_can_eat1[best];
+        var b = map.list_fuzzlet_can_eat2[best];
+        TapCell(map, a);
+        yield return null;
+        TapCell(map, b);
+        // The glide has begun when a tile no longer stands on the cell it records.
+        yield return new WaitUntil(() => map.getListFuzzlet(map.indexMap).Any(f =>
+            System.Numerics.Vector2.Distance(new(f.transform.position.X, f.transform.position.Y), new(map.POS[f.POS.R][f.POS.C].X, map.POS[f.POS.R][f.POS.C].Y)) > 4));
+        yield return new WaitForSeconds(map.logicLevel!.time_move * 0.25f);
+    }
+
+    private static int TilesRightOf(Map map, Vec2 cell)
+    {
+        var n = 0;
+        for (var c = cell.C + 1; c <= map.col - 2; c++)
+            if (Map.isTileCode(map.MAP[map.indexMap][cell.R][c])) n++;
+        return n;
+    }
+
+    /// <summary>Plays a few pairs while the first countdown comes, and stops with its clock half run.</summary>
+    private static IEnumerator Clock(Map map)
+    {
+        Time.timeScale = 3;
+        AutoGenController? running = null;
+        var moves = 0;
+        while (running == null)
+        {
+            running = map.listAutoGens.FirstOrDefault(g => g.state == AutoGenController.AUTOGEN_STATE.STATE_RUNNING && g.clockCountDown?.isShown == true);
+            if (running == null && moves < 4 && map.mapState == Map.MapState.playing && map.getNumberFuzzletCanEat(map.indexMap) > 0)
+            {
+                var i = map.list_fuzzlet_can_eat1.Count - 1;
+                TapCell(map, map.list_fuzzlet_can_eat1[i]);
+                yield return null;
+                TapCell(map, map.list_fuzzlet_can_eat2[i]);
+                moves++;
+                yield return new WaitForSeconds(1.5f);
+            }
+            yield return null;
+        }
+        yield return new WaitUntil(() => running.clockCountDown!.time!.fillAmount >= 0.4f || !running.clockCountDown.isShown);
+    }
+
+    /// <summary>Leaves one ice cell without a tile beside it, then waits for the check, the zoom and the message.</summary>
+    private static IEnumerator IceLoss(Map map)
+    {
+        var ice = map.list_block_frozen.OrderBy(v => Math.Abs(v.R - 4.5f) + Math.Abs(v.C - 8.5f)).FirstOrDefault();
+        if (ice == null) yield break;
+        foreach (var n in new[] { new Vec2(ice.R - 1, ice.C), new Vec2(ice.R + 1, ice.C), new Vec2(ice.R, ice.C - 1), new Vec2(ice.R, ice.C + 1) })
+            if (map.MAP[map.indexMap][n.R][n.C] != -1 && map.MAP_FROZEN[map.indexMap][n.R][n.C] == -1) map.RemoveFuzzlet(n, map.indexMap);
+        Time.timeScale = 3;
+        yield return new WaitUntil(() => map.isGameOver);
+        Time.timeScale = 1;
+        yield return new WaitForSeconds(1.6f);
+    }
+
+    /// <summary>Presses the wand button and taps a tile of the kind the board holds most of.</summary>
+    private static IEnumerator Wand(Map map)
+    {
+        map.ItemMagicWandMap();
+        yield return new WaitForSeconds(0.4f);
+        var tiles = map.getListFuzzlet(map.indexMap);
+        var kind = tiles.Where(f => !f.isSpecial()).GroupBy(f => f.id).OrderByDescending(g => g.Count()).First();
+        TapCell(map, kind.First().POS);
+        yield return new WaitForSeconds(0.3f);
+    }
+
+    private static void TapCell(Map map, Vec2 cell)
+    {
+        var p = map.screenPointOfCell(cell, Screen.width, Screen.height);
+        Input.FeedPointerDown(p);
+        Input.FeedPointerUp(p);
+    }
+}
