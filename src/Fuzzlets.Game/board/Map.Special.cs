@@ -36,6 +36,25 @@ public partial class Map
         return f;
     }
 
+    /// <summary>
+    /// Takes away the first occupied cell of a board in reading order (rows, then columns, from
+    /// the bottom left; a stone counts). Nothing in the game calls it: a debugging aid.
+    /// </summary>
+    public void removeRandomOneFuzzlet(int indexMap)
+    {
+        if (indexMap >= MAP.Count) return;
+        for (var r = 1; r <= row - 2; r++)
+        for (var c = 1; c <= col - 2; c++)
+        {
+            if (MAP[indexMap][r][c] == -1) continue;
+            var f = indexMap < MAP_FUZZLETS.Count ? MAP_FUZZLETS[indexMap][r][c] : null;
+            if (f.IsAlive()) GameObject.DestroyImmediate(f!.gameObject);
+            if (indexMap < MAP_FUZZLETS.Count) MAP_FUZZLETS[indexMap][r][c] = null;
+            MAP[indexMap][r][c] = -1;
+            return;
+        }
+    }
+
     /// <summary>Re-dresses an existing object as another kind at another cell (shuffle, saved game).</summary>
     public void changeFuzzlet(Fuzzlet fuzzlet, int type, Vec2 next_pos, int indexChildren)
     {

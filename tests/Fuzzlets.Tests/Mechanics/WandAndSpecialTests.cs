@@ -138,6 +138,19 @@ public class WandAndSpecialTests
     }
 
     [Fact]
+    public void The_debugging_removal_takes_the_first_occupied_cell_in_reading_order_stones_included()
+    {
+        var b = MechanicsBoard.Start(Specials);
+        var m = b.Map;
+        m.removeRandomOneFuzzlet(0);
+        Assert.Equal(-1, m.MAP[0][3][4]);
+        Assert.Null(m.getFuzzlet(3, 4));
+        Assert.Equal(Map.STONE_MOVING_ID, m.MAP[0][3][6]);
+        m.removeRandomOneFuzzlet(0);
+        Assert.Equal(-1, m.MAP[0][3][6]);
+    }
+
+    [Fact]
     public void An_accepted_path_bursts_at_its_first_and_its_last_cell()
     {
         var b = MechanicsBoard.Start(Specials);
