@@ -28,6 +28,7 @@ public sealed class SceneRenderer
     private readonly List<(int layer, int order, int seq, object item)> _world = new();
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly List<VertexPositionColorTexture> _fan = new();
+    private Vector2[] _linePoints = new Vector2[32];
     private float _s;
     private int _vw, _vh;
     private Camera? _cam;
@@ -125,7 +126,8 @@ public sealed class SceneRenderer
     {
         var ppu = PixelsPerUnit;
         var n = l.positionCount;
-        var pts = new Vector2[n];
+        if (_linePoints.Length < n) _linePoints = new Vector2[Math.Max(n, _linePoints.Length * 2)];
+        var pts = new ArraySegment<Vector2>(_linePoints, 0, n);
         for (var i = 0; i < n; i++)
         {
             var p = l.GetPosition(i);
@@ -137,9 +139,9 @@ public sealed class SceneRenderer
         if (l.coreWidth > 0) Stroke(pts, width * l.coreWidth, ToX(l.coreColor, 1f));
     }
 
-    private void Stroke(Vector2[] pts, float width, XColor color)
+    private void Stroke(ArraySegment<Vector2> pts, float width, XColor color)
     {
-        for (var i = 0; i + 1 < pts.Length; i++)
+        for (var i = 0; i + 1 < pts.Count; i++)
         {
             var a = pts[i];
             var d = pts[i + 1] - a;

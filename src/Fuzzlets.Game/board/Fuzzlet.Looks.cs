@@ -18,7 +18,6 @@ public partial class Fuzzlet
         var ghost = new GameObject("removal_" + POS.R + "_" + POS.C, parent);
         ghost.transform.position = transform.position;
         ghost.transform.localScale = Vector3.One;
-        var worldScale = transform.lossyScale;
         var parentScale = parent?.lossyScale ?? Vector3.One;
         void Copy(SpriteRenderer? src, Transform? from)
         {
@@ -36,7 +35,6 @@ public partial class Fuzzlet
         }
         Copy(back?.GetComponent<SpriteRenderer>(), back?.transform);
         Copy(picture, transform);
-        _ = worldScale;
         Tweens.Scale(ghost, new Vector3(0.2f, 0.2f, 1), 0.4f).SetEase(Ease.QuadIn);
         Tweens.Rotate(ghost, 35f, 0.4f).SetEase(Ease.Linear);
         var parts = ghost.GetComponentsInChildren<SpriteRenderer>();
