@@ -199,3 +199,19 @@ public class GameFlowTests
         Assert.Equal(expected, SceneManager.GetActiveScene().name);
     }
 }
+
+public class ClassicRunTests
+{
+    [Fact]
+    public void Autoplay_plays_classic_mode_level_after_level()
+    {
+        var (host, map) = FlowHarness.Start(mode: 1, level: 1, seed: 4);
+        Autoplay.Start();
+        Assert.True(host.RunUntil(() => Save.getLevel_classic() >= 3, 400), $"classic level is {Save.getLevel_classic()}");
+        Assert.True(host.RunUntil(() => Map.ins.IsAlive() && Map.ins!.mapState == Map.MapState.playing, 30));
+        Assert.Equal(3, GameStatic.currentLevel);
+        Assert.True(GameStatic.currentScore > 0);
+        var passes = GameStatic.getLogLevelData().Count(e => e!["status_name"]!.ToString() == "Pass");
+        Assert.Equal(2, passes);
+    }
+}
