@@ -53,19 +53,7 @@ public class MechanicLevelTests
     [MemberData(nameof(Levels))]
     public void A_mechanic_level_can_be_cleared(int level)
     {
-        GameServices.ResetToHeadless();
-        var host = new HeadlessHost();
-        GameRandom.SetSeed(level);
-        MainMenu.modePlay = 0;
-        LevelController.levelCurrent = level;
-        GameStatic.maxLevel = 210;
-        GameStatic.currentScore = 0;
-        GameStatic.mapData = null;
-        GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow(GamePlayScene.Name);
-        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
-        Assert.True(host.RunUntil(() => map.mapState == Map.MapState.playing, 10), "the board never became playable");
-        host.RunFor(0.5f);
+        var (host, map) = Flow.FlowHarness.Start(mode: 0, level, seed: level);
         var moves = 0;
         while (!map.clearMap() && moves < 200)
         {
