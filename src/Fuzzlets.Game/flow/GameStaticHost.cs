@@ -29,7 +29,8 @@ public sealed class GameStaticHost : Behaviour
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         var scene = SceneManager.GetActiveScene().name;
-        if (scene == StringUtils.scene_level || scene == StringUtils.scene_play_tutorial)
+        // The level grid has no back button of its own either, so back leads to the title there too.
+        if (scene == StringUtils.scene_level || scene == StringUtils.scene_play_tutorial || scene == "Level")
             SceneManager.LoadScene(StringUtils.scene_main);
         else if (scene == StringUtils.scene_online_menu)
             SceneManager.LoadScene(StringUtils.scene_main);

@@ -15,6 +15,7 @@ public sealed class GameObject
     {
         this.name = name;
         id = World.NextId();
+        generation = World.Generation;
         transform = new Transform(this);
         _components.Add(transform);
         scene = parent?.gameObject.scene ?? SceneManager.ActiveSceneOrDefault;
@@ -26,6 +27,7 @@ public sealed class GameObject
     public string tag { get; set; } = "Untagged";
     public Transform transform { get; }
     internal long id { get; }
+    internal int generation { get; }
 
     /// <summary>The scene the object belongs to; the persistent scene for kept objects.</summary>
     public Scene scene { get; internal set; }
@@ -159,7 +161,7 @@ public sealed class GameObject
 public static class GameObjectExtensions
 {
     /// <summary>True when the object exists and has not been destroyed (destroyed objects stay referenced).</summary>
-    public static bool IsAlive(this GameObject? go) => go != null && !go.destroyed;
+    public static bool IsAlive(this GameObject? go) => go != null && !go.destroyed && go.generation == World.Generation;
 
-    public static bool IsAlive(this Component? c) => c != null && !c.destroyed && c.gameObject != null && !c.gameObject.destroyed;
+    public static bool IsAlive(this Component? c) => c != null && !c.destroyed && c.gameObject.IsAlive();
 }

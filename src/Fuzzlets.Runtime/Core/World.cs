@@ -20,8 +20,12 @@ public static class World
 
     internal static long NextId() => ++_nextId;
 
+    /// <summary>Counts fresh worlds; an object of an earlier world is gone even if nobody destroyed it.</summary>
+    public static int Generation { get; private set; }
+
     internal static void Reset()
     {
+        Generation++;
         Objects.Clear();
         Components.Clear();
         Behaviours.Clear();

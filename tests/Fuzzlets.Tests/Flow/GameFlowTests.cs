@@ -215,3 +215,22 @@ public class ClassicRunTests
         Assert.Equal(2, passes);
     }
 }
+
+public class BackKeyTests
+{
+    [Theory]
+    [InlineData("Level", "Main")]
+    [InlineData("LevelSence", "Main")]
+    [InlineData("Main", "Main")]
+    public void Back_on_a_level_screen_returns_to_the_title(string from, string to)
+    {
+        Fuzzlets.Runtime.Services.GameServices.ResetToHeadless();
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(from);
+        host.Frames(2);
+        host.PressKey(KeyCode.Escape);
+        host.Frames(2);
+        Assert.Equal(to, SceneManager.GetActiveScene().name);
+    }
+}

@@ -18,7 +18,6 @@ public static class GamePlayScene
 
     public static void Build()
     {
-        flow.GameStaticHost.Ensure();
         BoardTemplates.RegisterAll();
         BoardTemplates.LoadTilePictures();
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);

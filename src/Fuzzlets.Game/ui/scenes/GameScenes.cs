@@ -1,3 +1,4 @@
+using Fuzzlets.Game.flow;
 using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Game.ui.scenes;
@@ -7,9 +8,16 @@ public static class GameScenes
 {
     public static void RegisterAll()
     {
-        SceneManager.Register(MainScene.Name, MainScene.Build);
-        SceneManager.Register(GamePlayScene.Name, GamePlayScene.Build);
-        SceneManager.Register(LevelScene.Name, LevelScene.Build);
-        SceneManager.Register(LevelSenceScene.Name, LevelSenceScene.Build);
+        Register(MainScene.Name, MainScene.Build);
+        Register(GamePlayScene.Name, GamePlayScene.Build);
+        Register(LevelScene.Name, LevelScene.Build);
+        Register(LevelSenceScene.Name, LevelSenceScene.Build);
     }
+
+    /// <summary>Whatever scene the game starts in, the persistent game object exists first.</summary>
+    private static void Register(string name, Action build) => SceneManager.Register(name, () =>
+    {
+        GameStaticHost.Ensure();
+        build();
+    });
 }

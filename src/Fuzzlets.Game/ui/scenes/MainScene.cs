@@ -17,7 +17,6 @@ public static class MainScene
 
     public static void Build()
     {
-        flow.GameStaticHost.Ensure();
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);
         UiFactory.Background(cam, "Bg/1");
 
