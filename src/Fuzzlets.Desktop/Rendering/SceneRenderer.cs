@@ -167,6 +167,8 @@ public sealed class SceneRenderer
         if (!go.activeInHierarchy) return;
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.enabled) groupAlpha *= group.alpha;
+        // A button that cannot be pressed shows it: the whole button fades.
+        if (go.GetComponent<Button>() is { interactable: false }) groupAlpha *= 0.45f;
         if (groupAlpha <= 0.001f) return;
         foreach (var c in go.components)
         {

@@ -78,6 +78,14 @@ public static class UiFactory
         img.color = img.sprite == null ? (teal ? GamePalette.Teal : GamePalette.ButtonOrange) : Color.white;
         var b = go.AddComponent<Runtime.Widgets.Button>();
         b.onClick.AddListener(onClick);
+        // Pressed, the darker bottom edge goes: the button sinks under the finger.
+        var up = img.sprite;
+        var down = Resources.LoadSprite(teal ? "ui/button_teal_pressed" : "ui/button_orange_pressed");
+        if (up != null && down != null)
+        {
+            b.onPress.AddListener(() => img.sprite = down);
+            b.onRelease.AddListener(() => img.sprite = up);
+        }
         var textX = 0f;
         if (icon != null && Resources.HasSprite(icon))
         {

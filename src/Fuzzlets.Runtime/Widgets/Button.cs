@@ -61,7 +61,10 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     protected override void OnDisable()
     {
-        if (isPressed) { isPressed = false; transform.localScale = _restScale; }
+        if (!isPressed) return;
+        isPressed = false;
+        transform.localScale = _restScale;
+        onRelease.Invoke();
     }
 }
 
