@@ -90,6 +90,37 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_button_reports_press_and_release_and_ignores_the_pointer_while_not_interactable()
+    {
+        var host = new HeadlessHost(1280, 720);
+        var canvas = Canvas.Create("ui");
+        var (button, go) = MakeButton(canvas, 0, 0);
+        var events = new List<string>();
+        button.onPress.AddListener(() => events.Add("press"));
+        button.onRelease.AddListener(() => events.Add("release"));
+        button.onClick.AddListener(() => events.Add("click"));
+        host.PointerDown(new Vector2(640, 360));
+        host.Frame();
+        Assert.True(button.isPressed);
+        Assert.True(go.transform.localScale.X > 1);
+        host.PointerUp(new Vector2(640, 360));
+        host.Frame();
+        Assert.Equal(new[] { "press", "release", "click" }, events);
+        Assert.Equal(1f, go.transform.localScale.X);
+
+        button.interactable = false;
+        host.Tap(new Vector2(640, 360));
+        Assert.Equal(3, events.Count);
+
+        button.interactable = true;
+        host.PointerDown(new Vector2(640, 360));
+        host.Frame();
+        go.SetActive(false); // hidden mid-press: it lets go
+        Assert.Equal("release", events[^1]);
+        Assert.False(button.isPressed);
+    }
+
+    [Fact]
     public void Toggle_flips_and_tells_its_listeners()
     {
         var host = new HeadlessHost();
