@@ -81,7 +81,8 @@ public sealed class LoadingScene : Behaviour
     /// <summary>The level list; a player who has not seen the tutorial goes to it first.</summary>
     public void loadLevelMode()
     {
-        if (Save.getTutorialStatus() == 0)
+        // Without the tutorial scene (not built yet) the player goes straight to the list.
+        if (Save.getTutorialStatus() == 0 && SceneManager.Exists(StringUtils.scene_play_tutorial))
         {
             // The tutorial's mode (0, the first lesson) is set here once the tutorial scene exists.
             SceneManager.LoadScene(StringUtils.scene_play_tutorial);
