@@ -67,9 +67,11 @@ public static class UiFactory
         return img;
     }
 
-    /// <summary>An orange (or teal) button with an optional icon left of its label.</summary>
-    public static Button Button(Transform parent, string name, string label, float x, float y, float w, float h,
-        Action onClick, string? icon = null, bool teal = false)
+    /// <summary>
+    /// The face every button shares: an orange or teal rounded plate that sinks (loses its darker
+    /// bottom edge) while pressed.
+    /// </summary>
+    private static Button ButtonFace(Transform parent, string name, float x, float y, float w, float h, Action onClick, bool teal)
     {
         var go = Node(name, parent, x, y, w, h);
         var img = go.AddComponent<Image>();
@@ -78,7 +80,6 @@ public static class UiFactory
         img.color = img.sprite == null ? (teal ? GamePalette.Teal : GamePalette.ButtonOrange) : Color.white;
         var b = go.AddComponent<Runtime.Widgets.Button>();
         b.onClick.AddListener(onClick);
-        // Pressed, the darker bottom edge goes: the button sinks under the finger.
         var up = img.sprite;
         var down = Resources.LoadSprite(teal ? "ui/button_teal_pressed" : "ui/button_orange_pressed");
         if (up != null && down != null)
@@ -86,6 +87,15 @@ public static class UiFactory
             b.onPress.AddListener(() => img.sprite = down);
             b.onRelease.AddListener(() => img.sprite = up);
         }
+        return b;
+    }
+
+    /// <summary>An orange (or teal) button with an optional icon left of its label.</summary>
+    public static Button Button(Transform parent, string name, string label, float x, float y, float w, float h,
+        Action onClick, string? icon = null, bool teal = false)
+    {
+        var b = ButtonFace(parent, name, x, y, w, h, onClick, teal);
+        var go = b.gameObject;
         var textX = 0f;
         if (icon != null && Resources.HasSprite(icon))
         {
@@ -118,13 +128,8 @@ public static class UiFactory
     public static Button IconButton(Transform parent, string name, string icon, float x, float y, float w, float h,
         Action onClick, bool teal = true, float iconRotation = 0)
     {
-        var go = Node(name, parent, x, y, w, h);
-        var img = go.AddComponent<Image>();
-        img.sprite = Resources.LoadSprite(teal ? "ui/button_teal" : "ui/button_orange");
-        img.type = ImageType.Sliced;
-        img.color = img.sprite == null ? (teal ? GamePalette.Teal : GamePalette.ButtonOrange) : Color.white;
-        var b = go.AddComponent<Runtime.Widgets.Button>();
-        b.onClick.AddListener(onClick);
+        var b = ButtonFace(parent, name, x, y, w, h, onClick, teal);
+        var go = b.gameObject;
         var size = Math.Min(w, h) * 0.66f;
         // Up a little: the face sits above the button's darker bottom edge.
         Picture(go.transform, "icon", icon, 0, 3, size, size).transform.localRotation = iconRotation;

@@ -238,12 +238,9 @@ public static class GamePanels
 
     private static GameObject BuildNoVideo(Transform canvas)
     {
-        var go = UiFactory.Node("error_load_video", canvas, 0, -240, 520, 70);
-        var img = go.AddComponent<Image>();
-        img.sprite = Resources.LoadSprite("ui/panel");
-        img.type = ImageType.Sliced;
-        img.color = img.sprite == null ? GamePalette.PanelCream : Color.white;
+        var img = UiFactory.Panel(canvas, "error_load_video", 0, -240, 520, 70);
         img.raycastTarget = false;
+        var go = img.gameObject;
         UiFactory.Label(go.transform, "txt", "No video is available right now.", 0, 0, 480, 50, UiFactory.BodySize);
         go.SetActive(false);
         return go;

@@ -63,12 +63,9 @@ public static class GamePlayScene
 
     private static Toast BuildToast(Transform canvas)
     {
-        var go = UiFactory.Node("toast", canvas, 0, -300, 760, 96);
-        var img = go.AddComponent<Image>();
-        img.sprite = Resources.LoadSprite("ui/panel");
-        img.type = ImageType.Sliced;
-        img.color = img.sprite == null ? GamePalette.PanelCream : Color.white;
+        var img = UiFactory.Panel(canvas, "toast", 0, -300, 760, 96);
         img.raycastTarget = false;
+        var go = img.gameObject;
         var group = go.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
         var text = UiFactory.Label(go.transform, "txt_message", "", 0, 0, 720, 80, UiFactory.BodySize);
