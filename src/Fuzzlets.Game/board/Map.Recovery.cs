@@ -55,54 +55,63 @@ public partial class Map
     {
         Sound.playButtonClick();
         var coins = Save.getPlayerCoin();
-        if (modeLifeOrTime == 2 && coins >= GameConfig.number_coin_time)
+        var price = modeLifeOrTime == 2 ? GameConfig.number_coin_time : GameConfig.number_coin_life;
+        if (modeLifeOrTime is not (1 or 2)) return;
+        if (coins < price)
         {
-            numberContinueGame -= 1;
-            StoreContinues();
-            Save.setPlayerCoin(coins - GameConfig.number_coin_time);
-            Time.timeScale = 1;
-            ExtraTime();
-            mapState = MapState.playing;
-            checking_paire = false;
-            isGameOver = false;
-            HidePanel(pn_OutOfTime);
-            HidePanel(pn_1LifeOr30s);
+            OpenShop();
+            return;
         }
-        else if (modeLifeOrTime == 1 && coins >= GameConfig.number_coin_life)
-        {
-            numberContinueGame -= 1;
-            StoreContinues();
-            Time.timeScale = 1;
-            Save.setPlayerCoin(coins - GameConfig.number_coin_life);
-            isGameOver = false;
-            HidePanel(pn_OutOfTime);
-            HidePanel(pn_OutOfLife);
-            HidePanel(pn_1LifeOr30s);
-            StartCoroutine(waitResetMap());
-        }
-        else if (modeLifeOrTime is 1 or 2)
-        {
-            if (pn_Shop != null) ShowPanel(pn_Shop);
-            else showMessage?.Invoke("Not enough coins.", 2.5f);
-        }
+        numberContinueGame -= 1;
+        StoreContinues();
+        Save.setPlayerCoin(coins - price);
+        if (modeLifeOrTime == 2) GrantExtraTime();
+        else GrantExtraLife();
+        HidePanel(pn_1LifeOr30s);
     }
 
-    /// <summary>The clock again from 30 s left of the level's whole time.</summary>
-    private void ExtraTime()
+    /// <summary>30 more seconds: the clock again from 30 s left of the level's whole time, and play on.</summary>
+    private void GrantExtraTime()
     {
+        Time.timeScale = 1;
         var bar = logicLevel?.timeBar;
         if (bar != null && logicLevel?.levelData != null) bar.startBar(logicLevel.levelData.time_dead, 30);
+        mapState = MapState.playing;
+        checking_paire = false;
+        isGameOver = false;
+        HidePanel(pn_OutOfTime);
+    }
+
+    /// <summary>One more life: a free reshuffle of the stuck board half a second later.</summary>
+    private void GrantExtraLife()
+    {
+        Time.timeScale = 1;
+        isGameOver = false;
+        HidePanel(pn_OutOfTime);
+        HidePanel(pn_OutOfLife);
+        StartCoroutine(waitResetMap());
+    }
+
+    /// <summary>Too few coins: the shop, or a message while the shop does not exist.</summary>
+    private void OpenShop()
+    {
+        if (pn_Shop != null) ShowPanel(pn_Shop);
+        else showMessage?.Invoke("Not enough coins.", 2.5f);
+    }
+
+    /// <summary>Asks for a rewarded video; without one ready, says so for a second.</summary>
+    private void ShowVideo(int mode)
+    {
+        FBRewardVideo.onReward = rewardVideo;
+        if (FBRewardVideo.ShowRewardVideo(mode)) return;
+        error_load_video?.SetActive(true);
+        StartCoroutine(DisableError());
     }
 
     public void ButtonShowAdsReward()
     {
         Sound.playButtonClick();
-        FBRewardVideo.onReward = rewardVideo;
-        if (!FBRewardVideo.ShowRewardVideo(modeLifeOrTime))
-        {
-            error_load_video?.SetActive(true);
-            StartCoroutine(DisableError());
-        }
+        ShowVideo(modeLifeOrTime);
     }
 
     /// <summary>What a completed rewarded video grants, by its reward code.</summary>
@@ -111,19 +120,10 @@ public partial class Map
         switch (mode)
         {
             case 1:
-                Time.timeScale = 1;
-                isGameOver = false;
-                StartCoroutine(waitResetMap());
-                HidePanel(pn_OutOfTime);
-                HidePanel(pn_OutOfLife);
+                GrantExtraLife();
                 break;
             case 2:
-                Time.timeScale = 1;
-                ExtraTime();
-                mapState = MapState.playing;
-                checking_paire = false;
-                isGameOver = false;
-                HidePanel(pn_OutOfTime);
+                GrantExtraTime();
                 break;
             case 4:
                 if (SceneManager.GetActiveScene().name == StringUtils.scene_play_off && MainMenu.modePlay == 1)
@@ -144,12 +144,7 @@ public partial class Map
     public void ButtonContinueClassic()
     {
         Sound.playButtonClick();
-        FBRewardVideo.onReward = rewardVideo;
-        if (!FBRewardVideo.ShowRewardVideo(4))
-        {
-            error_load_video?.SetActive(true);
-            StartCoroutine(DisableError());
-        }
+        ShowVideo(4);
     }
 
     public void ButtonBuyCoinContinueClassic()
@@ -157,8 +152,7 @@ public partial class Map
         var coins = Save.getPlayerCoin();
         if (coins < 100)
         {
-            if (pn_Shop != null) ShowPanel(pn_Shop);
-            else showMessage?.Invoke("Not enough coins.", 2.5f);
+            OpenShop();
             return;
         }
         Time.timeScale = 1;
