@@ -18,14 +18,26 @@ public sealed class Canvas : Behaviour
         return c;
     }
 
-    /// <summary>Active canvases in drawing order.</summary>
+    private static readonly List<Canvas> Ordered = new();
+
+    /// <summary>
+    /// Active canvases in drawing order, equal orders in creation order. The list is reused from
+    /// call to call (the renderer asks every frame): read it before asking again.
+    /// </summary>
     public static List<Canvas> AllInOrder()
     {
-        var list = new List<Canvas>();
-        World.Collect(list);
-        list.RemoveAll(c => !c.enabled);
-        // Stable: equal orders keep creation order.
-        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        Ordered.Clear();
+        World.Collect(Ordered);
+        Ordered.RemoveAll(c => !c.enabled);
+        // Insertion sort: stable, and there are only a few canvases.
+        for (var i = 1; i < Ordered.Count; i++)
+        {
+            var c = Ordered[i];
+            var j = i - 1;
+            while (j >= 0 && Ordered[j].sortingOrder > c.sortingOrder) { Ordered[j + 1] = Ordered[j]; j--; }
+            Ordered[j + 1] = c;
+        }
+        return Ordered;
     }
 
     /// <summary>Visits the visible widgets under the canvas in drawing order.</summary>
