@@ -5,8 +5,16 @@ using System.Text.Json.Nodes;
 
 namespace Fuzzlets.Runtime.Json;
 
+/// <summary>Names the JSON member a field or property is read from, when it differs from the member's own name.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class JsonNameAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
+}
+
 /// <summary>
-/// Fills a record from a JSON object by member name (exact, case-sensitive). Public instance
+/// Fills a record from a JSON object by member name (exact, case-sensitive; a
+/// <see cref="JsonNameAttribute"/> gives the name). Public instance
 /// fields and settable properties (init-only included) are filled when their type is int, long,
 /// float, double, bool, string, an enum (by number), a record class with a parameterless
 /// constructor, or an array / List&lt;T&gt; of those. Values are read as <see cref="JsonRead"/>
@@ -50,16 +58,19 @@ public static class JsonMapper
         foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             if (f.IsInitOnly || !IsSupported(f.FieldType)) continue;
-            list.Add(new Slot(f.Name, f.FieldType, f.GetValue, f.SetValue));
+            list.Add(new Slot(JsonNameOf(f), f.FieldType, f.GetValue, f.SetValue));
         }
         foreach (var p in t.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             if (p.GetIndexParameters().Length > 0 || !p.CanRead || p.SetMethod is not { IsPublic: true }) continue;
             if (!IsSupported(p.PropertyType)) continue;
-            list.Add(new Slot(p.Name, p.PropertyType, p.GetValue, p.SetValue));
+            list.Add(new Slot(JsonNameOf(p), p.PropertyType, p.GetValue, p.SetValue));
         }
         return list.ToArray();
     });
+
+    private static string JsonNameOf(MemberInfo member) =>
+        member.GetCustomAttribute<JsonNameAttribute>()?.Name ?? member.Name;
 
     private static bool IsScalar(Type t) =>
         t == typeof(int) || t == typeof(long) || t == typeof(float) || t == typeof(double) ||

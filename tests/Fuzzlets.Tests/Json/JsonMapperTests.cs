@@ -8,28 +8,28 @@ public class JsonMapperTests
 
     public class Cell
     {
-        public int row;
-        public int col;
+        [JsonName("row")] public int row;
+        [JsonName("col")] public int col;
     }
 
     public class Config
     {
-        public string idFullAdmobAndroid = "";
-        public string? idRewardFbAndroid;
-        public int percentFb;
-        public int delay = 30;
-        public float scale;
-        public double ratio;
-        public long stamp;
-        public bool enabled;
-        public Network network;
-        public int[] counts = Array.Empty<int>();
-        public List<int> levels = new();
-        public List<string> names = new();
-        public Cell home = new() { row = 7 };
-        public Cell? optional;
-        public List<Cell> cells = new();
-        public Cell[] corners = Array.Empty<Cell>();
+        [JsonName("idFullAdmobAndroid")] public string idFullAdmobAndroid = "";
+        [JsonName("idRewardFbAndroid")] public string? idRewardFbAndroid;
+        [JsonName("percentFb")] public int percentFb;
+        [JsonName("delay")] public int delay = 30;
+        [JsonName("scale")] public float scale;
+        [JsonName("ratio")] public double ratio;
+        [JsonName("stamp")] public long stamp;
+        [JsonName("enabled")] public bool enabled;
+        [JsonName("network")] public Network network;
+        [JsonName("counts")] public int[] counts = Array.Empty<int>();
+        [JsonName("levels")] public List<int> levels = new();
+        [JsonName("names")] public List<string> names = new();
+        [JsonName("home")] public Cell home = new() { row = 7 };
+        [JsonName("optional")] public Cell? optional;
+        [JsonName("cells")] public List<Cell> cells = new();
+        [JsonName("corners")] public Cell[] corners = Array.Empty<Cell>();
         public int Tier { get; set; }
         public string Label { get; init; } = "default";
         public int ReadOnly => 5;
