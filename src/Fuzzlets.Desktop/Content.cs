@@ -23,7 +23,7 @@ public static class Content
             () => art = ArtLibrary.BuildAll(),
             () => clips = SoundLibrary.BuildAll());
         foreach (var e in art!.Entries)
-            if (e.NineSlice is { } n) e.Sprite.border = (n.Left, n.Bottom, n.Right, n.Top);
+            if (e.NineSlice is { } n) e.Sprite.Border = (n.Left, n.Bottom, n.Right, n.Top);
         art.RegisterAll();
         foreach (var clip in clips!.Values) Resources.RegisterClip(clip);
         Audio = MonoGameAudioBackend.Create(mute);

@@ -39,8 +39,8 @@ internal sealed class ScreenshotDemo : Behaviour
     /// <summary>Before the first scene: the mission level the demo shows, unless --level chose one.</summary>
     public static void Prepare(string name, int? level)
     {
-        MainMenu.modePlay = 0;
-        LevelController.levelCurrent = level ?? LevelOf(name);
+        MainMenu.ModePlay = 0;
+        LevelController.LevelCurrent = level ?? LevelOf(name);
     }
 
     public static void Start(string name, DesktopGame game, string? screenshot)
@@ -58,7 +58,7 @@ internal sealed class ScreenshotDemo : Behaviour
     private IEnumerator Run()
     {
         Map? map = null;
-        yield return new WaitUntil(() => (map = Map.ins).IsAlive() && map!.mapState == Map.MapState.playing && map.POS.Length > 0);
+        yield return new WaitUntil(() => (map = Map.Instance).IsAlive() && map!.State == Map.MapState.Playing && map.CellCentres.Length > 0);
         yield return new WaitForSeconds(1f);
         switch (_name)
         {
@@ -68,7 +68,7 @@ internal sealed class ScreenshotDemo : Behaviour
             case "ice-loss": yield return IceLoss(map!); break;
             case "wand": yield return Wand(map!); break;
         }
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
         // A few frames drawn at the stopped moment, then the last one is kept.
         for (var i = 0; i < 4; i++) yield return null;
         if (_path != null) _game?.SaveScreenshot(_path);
@@ -78,67 +78,67 @@ internal sealed class ScreenshotDemo : Behaviour
     /// <summary>Removes the pair that sets the most tiles gliding, and stops halfway through the glide.</summary>
     private static IEnumerator Slide(Map map)
     {
-        map.getNumberFuzzletCanEat(map.indexMap);
+        map.CountPlayablePairs(map.IndexMap);
         var best = -1;
         var bestScore = -1;
-        for (var i = 0; i < map.list_fuzzlet_can_eat1.Count; i++)
+        for (var i = 0; i < map.ListFuzzletCanEat1.Count; i++)
         {
-            var score = TilesRightOf(map, map.list_fuzzlet_can_eat1[i]) + TilesRightOf(map, map.list_fuzzlet_can_eat2[i]);
+            var score = TilesRightOf(map, map.ListFuzzletCanEat1[i]) + TilesRightOf(map, map.ListFuzzletCanEat2[i]);
             if (score > bestScore) { bestScore = score; best = i; }
         }
         if (best < 0) yield break;
-        var a = map.list_fuzzlet_can_eat1[best];
-        var b = map.list_fuzzlet_can_eat2[best];
+        var a = map.ListFuzzletCanEat1[best];
+        var b = map.ListFuzzletCanEat2[best];
         TapCell(map, a);
         yield return null;
         TapCell(map, b);
         // The glide has begun when a tile no longer stands on the cell it records.
-        yield return new WaitUntil(() => map.getListFuzzlet(map.indexMap).Any(f =>
-            System.Numerics.Vector2.Distance(new(f.transform.position.X, f.transform.position.Y), new(map.POS[f.POS.R][f.POS.C].X, map.POS[f.POS.R][f.POS.C].Y)) > 4));
-        yield return new WaitForSeconds(map.logicLevel!.time_move * 0.25f);
+        yield return new WaitUntil(() => map.GetListFuzzlet(map.IndexMap).Any(f =>
+            System.Numerics.Vector2.Distance(new(f.Transform.Position.X, f.Transform.Position.Y), new(map.CellCentres[f.Cell.R][f.Cell.C].X, map.CellCentres[f.Cell.R][f.Cell.C].Y)) > 4));
+        yield return new WaitForSeconds(map.LogicLevel!.TimeMove * 0.25f);
     }
 
     private static int TilesRightOf(Map map, Vec2 cell)
     {
         var n = 0;
-        for (var c = cell.C + 1; c <= map.col - 2; c++)
-            if (Map.isTileCode(map.MAP[map.indexMap][cell.R][c])) n++;
+        for (var c = cell.C + 1; c <= map.Col - 2; c++)
+            if (Map.IsTileCode(map.CellCodes[map.IndexMap][cell.R][c])) n++;
         return n;
     }
 
     /// <summary>Plays a few pairs while the first countdown comes, and stops with its clock half run.</summary>
     private static IEnumerator Clock(Map map)
     {
-        Time.timeScale = 3;
+        Time.TimeScale = 3;
         AutoGenController? running = null;
         var moves = 0;
         while (running == null)
         {
-            running = map.listAutoGens.FirstOrDefault(g => g.state == AutoGenController.AUTOGEN_STATE.STATE_RUNNING && g.clockCountDown?.isShown == true);
-            if (running == null && moves < 4 && map.mapState == Map.MapState.playing && map.getNumberFuzzletCanEat(map.indexMap) > 0)
+            running = map.ListAutoGens.FirstOrDefault(g => g.State == AutoGenController.AutogenState.StateRunning && g.ClockCountDown?.IsShown == true);
+            if (running == null && moves < 4 && map.State == Map.MapState.Playing && map.CountPlayablePairs(map.IndexMap) > 0)
             {
-                var i = map.list_fuzzlet_can_eat1.Count - 1;
-                TapCell(map, map.list_fuzzlet_can_eat1[i]);
+                var i = map.ListFuzzletCanEat1.Count - 1;
+                TapCell(map, map.ListFuzzletCanEat1[i]);
                 yield return null;
-                TapCell(map, map.list_fuzzlet_can_eat2[i]);
+                TapCell(map, map.ListFuzzletCanEat2[i]);
                 moves++;
                 yield return new WaitForSeconds(1.5f);
             }
             yield return null;
         }
-        yield return new WaitUntil(() => running.clockCountDown!.time!.fillAmount >= 0.4f || !running.clockCountDown.isShown);
+        yield return new WaitUntil(() => running.ClockCountDown!.Pie!.FillAmount >= 0.4f || !running.ClockCountDown.IsShown);
     }
 
     /// <summary>Leaves one ice cell without a tile beside it, then waits for the check, the zoom and the message.</summary>
     private static IEnumerator IceLoss(Map map)
     {
-        var ice = map.list_block_frozen.OrderBy(v => Math.Abs(v.R - 4.5f) + Math.Abs(v.C - 8.5f)).FirstOrDefault();
+        var ice = map.ListBlockFrozen.OrderBy(v => Math.Abs(v.R - 4.5f) + Math.Abs(v.C - 8.5f)).FirstOrDefault();
         if (ice == null) yield break;
         foreach (var n in new[] { new Vec2(ice.R - 1, ice.C), new Vec2(ice.R + 1, ice.C), new Vec2(ice.R, ice.C - 1), new Vec2(ice.R, ice.C + 1) })
-            if (map.MAP[map.indexMap][n.R][n.C] != -1 && map.MAP_FROZEN[map.indexMap][n.R][n.C] == -1) map.RemoveFuzzlet(n, map.indexMap);
-        Time.timeScale = 3;
-        yield return new WaitUntil(() => map.isGameOver);
-        Time.timeScale = 1;
+            if (map.CellCodes[map.IndexMap][n.R][n.C] != -1 && map.IceCodes[map.IndexMap][n.R][n.C] == -1) map.RemoveFuzzlet(n, map.IndexMap);
+        Time.TimeScale = 3;
+        yield return new WaitUntil(() => map.IsGameOver);
+        Time.TimeScale = 1;
         yield return new WaitForSeconds(1.6f);
     }
 
@@ -147,15 +147,15 @@ internal sealed class ScreenshotDemo : Behaviour
     {
         map.ItemMagicWandMap();
         yield return new WaitForSeconds(0.4f);
-        var tiles = map.getListFuzzlet(map.indexMap);
-        var kind = tiles.Where(f => !f.isSpecial()).GroupBy(f => f.id).OrderByDescending(g => g.Count()).First();
-        TapCell(map, kind.First().POS);
+        var tiles = map.GetListFuzzlet(map.IndexMap);
+        var kind = tiles.Where(f => !f.IsSpecial()).GroupBy(f => f.Kind).OrderByDescending(g => g.Count()).First();
+        TapCell(map, kind.First().Cell);
         yield return new WaitForSeconds(0.3f);
     }
 
     private static void TapCell(Map map, Vec2 cell)
     {
-        var p = map.screenPointOfCell(cell, Screen.width, Screen.height);
+        var p = map.ScreenPointOfCell(cell, Screen.Width, Screen.Height);
         Input.FeedPointerDown(p);
         Input.FeedPointerUp(p);
     }

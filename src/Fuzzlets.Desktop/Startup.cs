@@ -48,14 +48,14 @@ public static class Startup
                 Console.Error.WriteLine($"fuzzlets: there is no scene '{first}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}");
                 return 2;
             }
-            if (o.Mode is { } mode) MainMenu.modePlay = mode == LaunchMode.Classic ? 1 : 0;
+            if (o.Mode is { } mode) MainMenu.ModePlay = mode == LaunchMode.Classic ? 1 : 0;
             if (o.Level is { } level)
             {
-                if (MainMenu.modePlay == 1) Save.saveLevel_classic(level);
-                else LevelController.levelCurrent = level;
+                if (MainMenu.ModePlay == 1) Save.SaveLevelClassic(level);
+                else LevelController.LevelCurrent = level;
             }
             // As the menu's mode buttons do: the stored game (a classic board left mid-level) is prepared first.
-            if (o.Mode is not null) GameStatic.loadOldGameRegular();
+            if (o.Mode is not null) GameStatic.LoadOldGameRegular();
             if (o.Demo is { } demo) ScreenshotDemo.Prepare(demo, o.Level);
             SceneManager.LoadSceneNow(first);
             if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce);
@@ -64,7 +64,7 @@ public static class Startup
             if (o.Demo is { } shown) ScreenshotDemo.Start(shown, game, o.Screenshot);
             game.Run();
             // Closing the window keeps the time left to the second, not to the last periodic refresh.
-            GameStatic.saveGameTime();
+            GameStatic.SaveGameTime();
             if (game.ScreenshotError != null)
             {
                 Console.Error.WriteLine("fuzzlets: screenshot not written: " + game.ScreenshotError);

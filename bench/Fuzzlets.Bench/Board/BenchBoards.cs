@@ -20,14 +20,14 @@ public static class BenchBoards
                     continue;
                 double roll = rng.NextDouble();
                 if (roll < 0.04)
-                    codes[r][c] = Map.STONE_FIXED_ID;
+                    codes[r][c] = Map.StoneFixedId;
                 else if (roll < 0.08)
-                    codes[r][c] = Map.STONE_MOVING_ID;
+                    codes[r][c] = Map.StoneMovingId;
                 else
                 {
                     codes[r][c] = rng.Next(kinds);
                     if (rng.NextDouble() < 0.08)
-                        frozen[r][c] = Map.FROZEN_FIXED_ID;
+                        frozen[r][c] = Map.FrozenFixedId;
                 }
             }
         }

@@ -16,11 +16,11 @@ public class MoveCountBenchmarks
     public void Setup()
     {
         _map = new Map();
-        _map.newEmptyBoard(0);
-        _map.MAP[0] = BenchBoards.Full(new Random(7));
-        int pairs = _map.getNumberFuzzletCanEat(0);
+        _map.NewEmptyBoard(0);
+        _map.CellCodes[0] = BenchBoards.Full(new Random(7));
+        int pairs = _map.CountPlayablePairs(0);
         int candidates = 0;
-        var codes = _map.MAP[0];
+        var codes = _map.CellCodes[0];
         for (int i = 1; i <= 8; i++)
             for (int j = 1; j <= 16; j++)
                 for (int k = 1; k <= 8; k++)
@@ -31,5 +31,5 @@ public class MoveCountBenchmarks
     }
 
     [Benchmark]
-    public int GetNumberFuzzletCanEat() => _map.getNumberFuzzletCanEat(0);
+    public int GetNumberFuzzletCanEat() => _map.CountPlayablePairs(0);
 }

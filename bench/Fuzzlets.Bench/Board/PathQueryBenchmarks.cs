@@ -34,15 +34,15 @@ public class PathQueryBenchmarks
         for (int b = 0; b < BoardCount; b++)
         {
             var (codes, frozen) = BenchBoards.Random(rng, 0.3 + 0.7 * rng.NextDouble(), kinds: 24);
-            _map.newEmptyBoard(b);
-            _map.MAP[b] = codes;
-            _map.MAP_FROZEN[b] = frozen;
+            _map.NewEmptyBoard(b);
+            _map.CellCodes[b] = codes;
+            _map.IceCodes[b] = frozen;
             _codes[b] = codes;
             _masks[b] = BoardMask.From(codes);
             var tiles = new List<(int R, int C)>();
             for (int r = 1; r < BenchBoards.Rows - 1; r++)
                 for (int c = 1; c < BenchBoards.Cols - 1; c++)
-                    if (Map.isTileCode(codes[r][c]) && frozen[r][c] == -1)
+                    if (Map.IsTileCode(codes[r][c]) && frozen[r][c] == -1)
                         tiles.Add((r, c));
             for (int i = 0; i < tiles.Count; i++)
                 for (int j = i + 1; j < tiles.Count; j++)
@@ -85,8 +85,8 @@ public class PathQueryBenchmarks
         var map = _map;
         for (int i = 0; i < _board.Length; i++)
         {
-            map.indexMap = _board[i];
-            if (map.checkPaire(_a[i], _b[i], false))
+            map.IndexMap = _board[i];
+            if (map.TryConnect(_a[i], _b[i], false))
                 n++;
         }
         return n;

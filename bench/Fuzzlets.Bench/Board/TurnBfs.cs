@@ -7,8 +7,8 @@ namespace Fuzzlets.Bench.Board;
 /// </summary>
 public sealed class TurnBfs
 {
-    private static readonly int[] DR = { 1, -1, 0, 0 };
-    private static readonly int[] DC = { 0, 0, 1, -1 };
+    private static readonly int[] _dr = { 1, -1, 0, 0 };
+    private static readonly int[] _dc = { 0, 0, 1, -1 };
 
     private readonly int _rows, _cols;
     private readonly int[] _turns;      // fewest turns seen per state, valid when _stamp matches
@@ -34,7 +34,7 @@ public sealed class TurnBfs
 
         for (int d = 0; d < 4; d++)
         {
-            int r = r1 + DR[d], c = c1 + DC[d];
+            int r = r1 + _dr[d], c = c1 + _dc[d];
             if (r < 0 || r >= _rows || c < 0 || c >= _cols)
                 continue;
             int cell = r * _cols + c;
@@ -60,7 +60,7 @@ public sealed class TurnBfs
                 int nt = d2 == d ? t : t + 1;
                 if (nt > 2)
                     continue;
-                int nr = r + DR[d2], nc = c + DC[d2];
+                int nr = r + _dr[d2], nc = c + _dc[d2];
                 if (nr < 0 || nr >= _rows || nc < 0 || nc >= _cols)
                     continue;
                 int ncell = nr * _cols + nc;

@@ -18,20 +18,20 @@ public class DealBenchmarks
     public void Setup()
     {
         Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        _mission1 = LevelData.Load(LevelData.MODE_MISSION, 1).Data;
-        _classic1 = LevelData.Load(LevelData.MODE_CLASSIC, 1).Data;
-        if (_mission1.list_shape2.Count == 0 || _classic1.list_shape2.Count == 0) throw new InvalidOperationException("level files not found");
+        _mission1 = LevelData.Load(LevelData.ModeMission, 1).Data;
+        _classic1 = LevelData.Load(LevelData.ModeClassic, 1).Data;
+        if (_mission1.ListShape2.Count == 0 || _classic1.ListShape2.Count == 0) throw new InvalidOperationException("level files not found");
         _map = new Map();
-        _map.newEmptyBoard(0);
+        _map.NewEmptyBoard(0);
         _rng = new Random(1);
     }
 
     private int DealInto(LevelData data, int k, bool classic)
     {
-        var codes = _map.MAP[0];
+        var codes = _map.CellCodes[0];
         foreach (var row in codes) Array.Fill(row, -1);
         BoardDeal.Deal(data, 0, k, classic, codes, () => (float)_rng.NextDouble());
-        return _map.getNumberFuzzletCanEat(0);
+        return _map.CountPlayablePairs(0);
     }
 
     [Benchmark]

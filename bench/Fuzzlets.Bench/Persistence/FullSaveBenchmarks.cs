@@ -51,18 +51,18 @@ public class FullSaveBenchmarks
         GameServices.Store = _store;
         var host = new HeadlessHost();
         GameRandom.SetSeed(5);
-        MainMenu.modePlay = 1;
-        GameStatic.loadOldGameRegular();
+        MainMenu.ModePlay = 1;
+        GameStatic.LoadOldGameRegular();
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GamePlayScene.Name);
         _map = GameObject.Find("Map")!.GetComponent<Map>()!;
         host.RunFor(2f);
         // One removal, as after a move.
-        var a = _map.list_fuzzlet_can_eat1[0];
-        var b = _map.list_fuzzlet_can_eat2[0];
-        _map.MAP[0][a.R][a.C] = -1;
-        _map.MAP[0][b.R][b.C] = -1;
-        _record = GameStatic.RecordOf(_map, _map.logicLevel!.levelData!, 120);
+        var a = _map.ListFuzzletCanEat1[0];
+        var b = _map.ListFuzzletCanEat2[0];
+        _map.CellCodes[0][a.R][a.C] = -1;
+        _map.CellCodes[0][b.R][b.C] = -1;
+        _record = GameStatic.RecordOf(_map, _map.LogicLevel!.LevelData!, 120);
     }
 
     [GlobalCleanup]
@@ -76,30 +76,30 @@ public class FullSaveBenchmarks
     private void Change()
     {
         _flip ^= 1;
-        _map.MAP[0][8][2] = _flip == 0 ? -1 : 3;
+        _map.CellCodes[0][8][2] = _flip == 0 ? -1 : 3;
     }
 
     [Benchmark(Description = "full save (serialise + store + flush)")]
     public void FullSave()
     {
         Change();
-        GameStatic.saveGame();
+        GameStatic.SaveGame();
     }
 
     [Benchmark(Description = "serialise only")]
     public string Serialise()
     {
         Change();
-        return GameStatic.RecordOf(_map, _map.logicLevel!.levelData!, 120);
+        return GameStatic.RecordOf(_map, _map.LogicLevel!.LevelData!, 120);
     }
 
     [Benchmark(Description = "store + flush only")]
     public void StoreAndFlush()
     {
         _flip ^= 1;
-        _store.SetString(Save.Keys.map_data, _flip == 0 ? _record : _record + " ");
-        _store.SetInt(Save.Keys.current_score_classic, _flip);
-        _store.SetInt(Save.Keys.can_continue, 1);
+        _store.SetString(Save.Keys.MapData, _flip == 0 ? _record : _record + " ");
+        _store.SetInt(Save.Keys.CurrentScoreClassic, _flip);
+        _store.SetInt(Save.Keys.CanContinue, 1);
         _store.Flush();
     }
 }

@@ -21,11 +21,11 @@ public class FrameBenchmarks
         for (var i = 0; i < 300; i++)
         {
             var go = new GameObject("sprite_" + i);
-            go.transform.position = new Vector3(i % 20 * 10, i / 20 * 10, 0);
+            go.Transform.Position = new Vector3(i % 20 * 10, i / 20 * 10, 0);
             var sr = go.AddComponent<SpriteRenderer>();
-            sr.sprite = sprite;
-            sr.sortingOrder = i;
-            Tweens.Value(go, 0, 1, 2f, v => go.transform.localScale = new Vector3(1 + v * 0.1f, 1 + v * 0.1f, 1))
+            sr.Sprite = sprite;
+            sr.SortingOrder = i;
+            Tweens.Value(go, 0, 1, 2f, v => go.Transform.LocalScale = new Vector3(1 + v * 0.1f, 1 + v * 0.1f, 1))
                 .SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true);
         }
         _host.Frames(2);

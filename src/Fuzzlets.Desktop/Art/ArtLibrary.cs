@@ -31,21 +31,21 @@ public sealed class ArtLibrary
     /// <summary>Kinds shown large on the menus: one of each silhouette.</summary>
     public static readonly IReadOnlyList<int> MenuCreatureKinds = new[] { 16, 25, 18, 35, 44, 29, 30, 47 };
 
-    private readonly Dictionary<string, AtlasEntry> byName;
+    private readonly Dictionary<string, AtlasEntry> _byName;
 
     private ArtLibrary(IReadOnlyList<Texture> pages, IReadOnlyList<AtlasEntry> entries, TimeSpan buildTime)
     {
         Pages = pages;
         Entries = entries;
         BuildTime = buildTime;
-        byName = entries.ToDictionary(e => e.Name, StringComparer.Ordinal);
+        _byName = entries.ToDictionary(e => e.Name, StringComparer.Ordinal);
     }
 
     public IReadOnlyList<Texture> Pages { get; }
     public IReadOnlyList<AtlasEntry> Entries { get; }
     public TimeSpan BuildTime { get; }
 
-    public AtlasEntry? Find(string name) => byName.TryGetValue(name, out var e) ? e : null;
+    public AtlasEntry? Find(string name) => _byName.TryGetValue(name, out var e) ? e : null;
 
     public Sprite this[string name] => Find(name)?.Sprite ?? throw new KeyNotFoundException($"No picture named {name}.");
 
@@ -59,61 +59,61 @@ public sealed class ArtLibrary
     public static IReadOnlyList<ArtPicture> Catalogue()
     {
         var list = new List<ArtPicture>();
-        const float board = BoardPixelsPerUnit, ui = UiPixelsPerUnit;
+        const float Board = BoardPixelsPerUnit, Ui = UiPixelsPerUnit;
 
         foreach (var design in CreatureDrawer.Designs)
-            list.Add(new ArtPicture(CreatureName(design.Kind), CreatureSize, CreatureSize, board,
+            list.Add(new ArtPicture(CreatureName(design.Kind), CreatureSize, CreatureSize, Board,
                 c => CreatureDrawer.Draw(c, design, CreatureSize)));
         for (int i = 0; i < MenuCreatureKinds.Count; i++)
         {
             var design = CreatureDrawer.Design(MenuCreatureKinds[i]);
-            list.Add(new ArtPicture(MenuCreatureName(i), MenuCreatureSize, MenuCreatureSize, board,
+            list.Add(new ArtPicture(MenuCreatureName(i), MenuCreatureSize, MenuCreatureSize, Board,
                 c => CreatureDrawer.Draw(c, design, MenuCreatureSize)));
         }
 
-        list.Add(new ArtPicture("backDefault", TileDrawer.PlateWidth, TileDrawer.PlateHeight, board, TileDrawer.BackDefault));
-        list.Add(new ArtPicture("backBox", TileDrawer.PlateWidth, TileDrawer.PlateHeight, board, TileDrawer.BackBox));
-        list.Add(new ArtPicture("brick", TileDrawer.BlockSize, TileDrawer.BlockSize, board, TileDrawer.Brick));
-        list.Add(new ArtPicture("Crate", TileDrawer.BlockSize, TileDrawer.BlockSize, board, TileDrawer.Crate));
-        list.Add(new ArtPicture("IceBox", TileDrawer.BlockSize, TileDrawer.BlockSize, board, TileDrawer.IceBox));
-        list.Add(new ArtPicture("select", TileDrawer.SelectWidth, TileDrawer.SelectHeight, board, TileDrawer.Select));
-        list.Add(new ArtPicture("hintGlow", TileDrawer.SelectWidth, TileDrawer.SelectHeight, board, TileDrawer.HintGlow));
-        list.Add(new ArtPicture("lock", IconDrawer.Size, IconDrawer.Size, board, TileDrawer.Lock));
-        list.Add(new ArtPicture("spark", SparkSize, SparkSize, board, c => TileDrawer.Spark(c, SparkSize)));
-        list.Add(new ArtPicture("ring", RingSize, RingSize, board, c => TileDrawer.Ring(c, RingSize)));
-        list.Add(new ArtPicture("finger", MechanicDrawer.FingerSize, MechanicDrawer.FingerSize, board, MechanicDrawer.Finger));
-        list.Add(new ArtPicture("clock/dial", MechanicDrawer.ClockSize, MechanicDrawer.ClockSize, ui, MechanicDrawer.ClockDial));
-        list.Add(new ArtPicture("clock/fill", MechanicDrawer.ClockSize, MechanicDrawer.ClockSize, ui, MechanicDrawer.ClockFill));
-        list.Add(new ArtPicture("clock/hand", MechanicDrawer.ClockSize, MechanicDrawer.ClockSize, ui, MechanicDrawer.ClockHand));
+        list.Add(new ArtPicture("backDefault", TileDrawer.PlateWidth, TileDrawer.PlateHeight, Board, TileDrawer.BackDefault));
+        list.Add(new ArtPicture("backBox", TileDrawer.PlateWidth, TileDrawer.PlateHeight, Board, TileDrawer.BackBox));
+        list.Add(new ArtPicture("brick", TileDrawer.BlockSize, TileDrawer.BlockSize, Board, TileDrawer.Brick));
+        list.Add(new ArtPicture("Crate", TileDrawer.BlockSize, TileDrawer.BlockSize, Board, TileDrawer.Crate));
+        list.Add(new ArtPicture("IceBox", TileDrawer.BlockSize, TileDrawer.BlockSize, Board, TileDrawer.IceBox));
+        list.Add(new ArtPicture("select", TileDrawer.SelectWidth, TileDrawer.SelectHeight, Board, TileDrawer.Select));
+        list.Add(new ArtPicture("hintGlow", TileDrawer.SelectWidth, TileDrawer.SelectHeight, Board, TileDrawer.HintGlow));
+        list.Add(new ArtPicture("lock", IconDrawer.Size, IconDrawer.Size, Board, TileDrawer.Lock));
+        list.Add(new ArtPicture("spark", SparkSize, SparkSize, Board, c => TileDrawer.Spark(c, SparkSize)));
+        list.Add(new ArtPicture("ring", RingSize, RingSize, Board, c => TileDrawer.Ring(c, RingSize)));
+        list.Add(new ArtPicture("finger", MechanicDrawer.FingerSize, MechanicDrawer.FingerSize, Board, MechanicDrawer.Finger));
+        list.Add(new ArtPicture("clock/dial", MechanicDrawer.ClockSize, MechanicDrawer.ClockSize, Ui, MechanicDrawer.ClockDial));
+        list.Add(new ArtPicture("clock/fill", MechanicDrawer.ClockSize, MechanicDrawer.ClockSize, Ui, MechanicDrawer.ClockFill));
+        list.Add(new ArtPicture("clock/hand", MechanicDrawer.ClockSize, MechanicDrawer.ClockSize, Ui, MechanicDrawer.ClockHand));
 
         foreach (var icon in IconDrawer.Names)
-            list.Add(new ArtPicture("icon/" + icon, IconDrawer.Size, IconDrawer.Size, ui, c => IconDrawer.Draw(c, icon)));
+            list.Add(new ArtPicture("icon/" + icon, IconDrawer.Size, IconDrawer.Size, Ui, c => IconDrawer.Draw(c, icon)));
 
-        list.Add(new ArtPicture("ui/panel", UiDrawer.PanelSize, UiDrawer.PanelSize, ui, UiDrawer.Panel, UiDrawer.PanelSlice));
-        list.Add(new ArtPicture("ui/ribbon", UiDrawer.RibbonWidth, UiDrawer.RibbonHeight, ui, UiDrawer.Ribbon, UiDrawer.RibbonSlice));
-        list.Add(new ArtPicture("ui/button_orange", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, ui,
+        list.Add(new ArtPicture("ui/panel", UiDrawer.PanelSize, UiDrawer.PanelSize, Ui, UiDrawer.Panel, UiDrawer.PanelSlice));
+        list.Add(new ArtPicture("ui/ribbon", UiDrawer.RibbonWidth, UiDrawer.RibbonHeight, Ui, UiDrawer.Ribbon, UiDrawer.RibbonSlice));
+        list.Add(new ArtPicture("ui/button_orange", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, Ui,
             c => UiDrawer.Button(c, Palette.ButtonOrange, Palette.ButtonOrangeEdge, pressed: false), UiDrawer.ButtonSlice));
-        list.Add(new ArtPicture("ui/button_orange_pressed", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, ui,
+        list.Add(new ArtPicture("ui/button_orange_pressed", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, Ui,
             c => UiDrawer.Button(c, Palette.ButtonOrange, Palette.ButtonOrangeEdge, pressed: true), UiDrawer.ButtonSlice));
-        list.Add(new ArtPicture("ui/button_teal", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, ui,
+        list.Add(new ArtPicture("ui/button_teal", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, Ui,
             c => UiDrawer.Button(c, Palette.Teal, Palette.TealEdge, pressed: false), UiDrawer.ButtonSlice));
-        list.Add(new ArtPicture("ui/button_teal_pressed", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, ui,
+        list.Add(new ArtPicture("ui/button_teal_pressed", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, Ui,
             c => UiDrawer.Button(c, Palette.Teal, Palette.TealEdge, pressed: true), UiDrawer.ButtonSlice));
-        list.Add(new ArtPicture("ui/badge", UiDrawer.BadgeSize, UiDrawer.BadgeSize, ui, UiDrawer.Badge));
-        list.Add(new ArtPicture("ui/white", UiDrawer.WhiteSize, UiDrawer.WhiteSize, ui, UiDrawer.White));
-        list.Add(new ArtPicture("ui/round", UiDrawer.RoundSize, UiDrawer.RoundSize, ui, UiDrawer.Round));
-        list.Add(new ArtPicture("ui/button_locked", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, ui,
+        list.Add(new ArtPicture("ui/badge", UiDrawer.BadgeSize, UiDrawer.BadgeSize, Ui, UiDrawer.Badge));
+        list.Add(new ArtPicture("ui/white", UiDrawer.WhiteSize, UiDrawer.WhiteSize, Ui, UiDrawer.White));
+        list.Add(new ArtPicture("ui/round", UiDrawer.RoundSize, UiDrawer.RoundSize, Ui, UiDrawer.Round));
+        list.Add(new ArtPicture("ui/button_locked", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, Ui,
             c => UiDrawer.Button(c, UiDrawer.LockedFace, UiDrawer.LockedEdge, pressed: false), UiDrawer.ButtonSlice));
-        list.Add(new ArtPicture("ui/button_cream", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, ui,
+        list.Add(new ArtPicture("ui/button_cream", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, Ui,
             c => UiDrawer.Button(c, Palette.PanelCream, UiDrawer.CreamEdge, pressed: false), UiDrawer.ButtonSlice));
         for (int n = 0; n <= 3; n++)
         {
             int earned = n;
-            list.Add(new ArtPicture("ui/stars_" + n, UiDrawer.StarsWidth, UiDrawer.StarsHeight, ui, c => UiDrawer.Stars(c, earned)));
+            list.Add(new ArtPicture("ui/stars_" + n, UiDrawer.StarsWidth, UiDrawer.StarsHeight, Ui, c => UiDrawer.Stars(c, earned)));
         }
-        list.Add(new ArtPicture("ui/bar_track", UiDrawer.BarWidth, UiDrawer.BarHeight, ui, UiDrawer.BarTrack, UiDrawer.BarSlice));
-        list.Add(new ArtPicture("ui/bar_fill", UiDrawer.BarWidth, UiDrawer.BarHeight, ui, UiDrawer.BarFill));
-        list.Add(new ArtPicture("ui/glow", UiDrawer.GlowSize, UiDrawer.GlowSize, ui, UiDrawer.Glow));
+        list.Add(new ArtPicture("ui/bar_track", UiDrawer.BarWidth, UiDrawer.BarHeight, Ui, UiDrawer.BarTrack, UiDrawer.BarSlice));
+        list.Add(new ArtPicture("ui/bar_fill", UiDrawer.BarWidth, UiDrawer.BarHeight, Ui, UiDrawer.BarFill));
+        list.Add(new ArtPicture("ui/glow", UiDrawer.GlowSize, UiDrawer.GlowSize, Ui, UiDrawer.Glow));
 
         for (int n = 1; n <= BackgroundDrawer.Count; n++)
         {
@@ -194,7 +194,7 @@ public sealed class ArtLibrary
     {
         var s = this[name];
         using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(alpha) };
-        using var image = SKImage.FromBitmap(pages[s.texture]);
+        using var image = SKImage.FromBitmap(pages[s.Texture]);
         c.DrawImage(image, new SKRect(s.X, s.Y, s.X + s.W, s.Y + s.H), dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
     }
 
@@ -203,7 +203,7 @@ public sealed class ArtLibrary
         var e = Find(name)!;
         var s = e.Sprite;
         var n = e.NineSlice!;
-        using var image = SKImage.FromBitmap(pages[s.texture]);
+        using var image = SKImage.FromBitmap(pages[s.Texture]);
         using var sub = image.Subset(new SKRectI(s.X, s.Y, s.X + s.W, s.Y + s.H));
         c.DrawImageNinePatch(sub, new SKRectI(n.Left, n.Top, s.W - n.Right, s.H - n.Bottom), dst, SKFilterMode.Linear);
     }
@@ -229,32 +229,32 @@ public sealed class ArtLibrary
 
     private SKBitmap CreatureSheet(Dictionary<Texture, SKBitmap> pages, SKFont font)
     {
-        const int cols = 8, cell = 150, labelH = 22, pad = 24;
-        int rows = (CreatureDrawer.KindCount + cols - 1) / cols;
-        int width = pad * 2 + cols * cell;
-        int gridH = rows * (cell + labelH);
-        int itemSize = (width - 2 * pad) / 8;
-        int height = pad * 3 + gridH + itemSize + labelH;
+        const int Cols = 8, Cell = 150, LabelH = 22, Pad = 24;
+        int rows = (CreatureDrawer.KindCount + Cols - 1) / Cols;
+        int width = Pad * 2 + Cols * Cell;
+        int gridH = rows * (Cell + LabelH);
+        int itemSize = (width - 2 * Pad) / 8;
+        int height = Pad * 3 + gridH + itemSize + LabelH;
         var sheet = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var c = new SKCanvas(sheet);
         DrawSprite(c, pages, BackgroundName(1), new SKRect(0, 0, width, height));
 
         for (int k = 0; k < CreatureDrawer.KindCount; k++)
         {
-            float x = pad + k % cols * cell, y = pad + k / cols * (cell + labelH);
+            float x = Pad + k % Cols * Cell, y = Pad + k / Cols * (Cell + LabelH);
             // As the board shows a tile: plate filling the cell, creature at 85 % of it.
-            var plate = new SKRect(x + 6, y + 2, x + cell - 6, y + 2 + (cell - 12) * TileDrawer.PlateHeight / (float)TileDrawer.PlateWidth);
+            var plate = new SKRect(x + 6, y + 2, x + Cell - 6, y + 2 + (Cell - 12) * TileDrawer.PlateHeight / (float)TileDrawer.PlateWidth);
             DrawSprite(c, pages, "backDefault", plate);
-            float side = (cell - 12) * 0.85f, cx = x + cell / 2f, cy = plate.Top + (cell - 12) / 2f;
+            float side = (Cell - 12) * 0.85f, cx = x + Cell / 2f, cy = plate.Top + (Cell - 12) / 2f;
             DrawSprite(c, pages, CreatureName(k), new SKRect(cx - side / 2, cy - side / 2, cx + side / 2, cy + side / 2));
             var d = CreatureDrawer.Design(k);
             Label(c, font, $"{CreatureName(k)} {Short(d)}", cx, plate.Bottom + 16, Palette.TextDark);
         }
 
-        float iy = pad * 2 + gridH;
+        float iy = Pad * 2 + gridH;
         for (int i = 0; i < MenuCreatureKinds.Count; i++)
         {
-            float x = pad + i * itemSize;
+            float x = Pad + i * itemSize;
             DrawSprite(c, pages, MenuCreatureName(i), new SKRect(x, iy, x + itemSize, iy + itemSize));
             Label(c, font, $"item{i}", x + itemSize / 2f, iy + itemSize + 16, Palette.TextDark);
         }
@@ -269,33 +269,33 @@ public sealed class ArtLibrary
 
     private SKBitmap MiscSheet(Dictionary<Texture, SKBitmap> pages, SKFont font)
     {
-        const int width = 1360, pad = 24;
-        const int bgW = 320, bgH = 180;
-        const int height = 1960;
-        var sheet = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        const int Width = 1360, Pad = 24;
+        const int BgW = 320, BgH = 180;
+        const int Height = 1960;
+        var sheet = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var c = new SKCanvas(sheet);
         c.Clear(new SKColor(0xE9, 0xE2, 0xD6));
         var ink = Palette.TextDark;
 
         // Board pieces over a background, sized like on a board.
-        DrawSprite(c, pages, BackgroundName(3), new SKRect(0, 0, width, 270));
-        float y = pad, x = pad;
-        const float tile = 100;
+        DrawSprite(c, pages, BackgroundName(3), new SKRect(0, 0, Width, 270));
+        float y = Pad, x = Pad;
+        const float TileSize = 100;
         void Tile(string? back, string? front, string label, params string[] overlays)
         {
-            var plate = new SKRect(x, y, x + tile, y + tile * TileDrawer.PlateHeight / TileDrawer.PlateWidth);
+            var plate = new SKRect(x, y, x + TileSize, y + TileSize * TileDrawer.PlateHeight / TileDrawer.PlateWidth);
             if (back != null) DrawSprite(c, pages, back, plate);
-            float side = tile * 0.85f, cx = x + tile / 2, cy = y + tile / 2;
+            float side = TileSize * 0.85f, cx = x + TileSize / 2, cy = y + TileSize / 2;
             if (front != null) DrawSprite(c, pages, front, new SKRect(cx - side / 2, cy - side / 2, cx + side / 2, cy + side / 2));
             foreach (var o in overlays)
             {
                 var s = this[o];
-                float w = s.W * tile / TileDrawer.PlateWidth, h = s.H * tile / TileDrawer.PlateWidth;
+                float w = s.W * TileSize / TileDrawer.PlateWidth, h = s.H * TileSize / TileDrawer.PlateWidth;
                 float oy = o is "select" or "hintGlow" ? plate.MidY : cy;
                 DrawSprite(c, pages, o, new SKRect(cx - w / 2, oy - h / 2, cx + w / 2, oy + h / 2));
             }
-            Label(c, font, label, cx, y + tile * 1.2f + 18, SKColors.White);
-            x += tile + 24;
+            Label(c, font, label, cx, y + TileSize * 1.2f + 18, SKColors.White);
+            x += TileSize + 24;
         }
         Tile("backDefault", null, "backDefault");
         Tile("backBox", null, "backBox");
@@ -307,46 +307,46 @@ public sealed class ArtLibrary
         Tile("backDefault", "9a", "hintGlow", "hintGlow");
         Tile("backDefault", "20a", "lock", "lock");
         DrawSprite(c, pages, "spark", new SKRect(x + 20, y + 20, x + 68, y + 68));
-        Label(c, font, "spark", x + 44, y + tile * 1.2f + 18, SKColors.White);
-        DrawSprite(c, pages, "ring", new SKRect(x + 80, y, x + 80 + tile, y + tile));
-        Label(c, font, "ring", x + 80 + tile / 2, y + tile * 1.2f + 18, SKColors.White);
+        Label(c, font, "spark", x + 44, y + TileSize * 1.2f + 18, SKColors.White);
+        DrawSprite(c, pages, "ring", new SKRect(x + 80, y, x + 80 + TileSize, y + TileSize));
+        Label(c, font, "ring", x + 80 + TileSize / 2, y + TileSize * 1.2f + 18, SKColors.White);
 
         // Icons on cream, on the two button colours.
         y = 300;
         var strips = new[] { Palette.PanelCream, Palette.ButtonOrange, Palette.Teal };
-        const float icon = 64, gap = 10;
+        const float Icon = 64, Gap = 10;
         for (int s = 0; s < strips.Length; s++)
         {
             using var bg = new SKPaint { Color = strips[s], IsAntialias = true };
-            c.DrawRoundRect(new SKRect(pad, y, width - pad, y + icon + 16), 12, 12, bg);
+            c.DrawRoundRect(new SKRect(Pad, y, Width - Pad, y + Icon + 16), 12, 12, bg);
             for (int i = 0; i < IconDrawer.Names.Count; i++)
             {
-                float ix = pad + 14 + i * (icon + gap + 3.5f);
-                DrawSprite(c, pages, "icon/" + IconDrawer.Names[i], new SKRect(ix, y + 8, ix + icon, y + 8 + icon));
+                float ix = Pad + 14 + i * (Icon + Gap + 3.5f);
+                DrawSprite(c, pages, "icon/" + IconDrawer.Names[i], new SKRect(ix, y + 8, ix + Icon, y + 8 + Icon));
             }
-            y += icon + 24;
+            y += Icon + 24;
         }
         for (int i = 0; i < IconDrawer.Names.Count; i++)
         {
-            float ix = pad + 14 + i * (icon + gap + 3.5f) + icon / 2;
+            float ix = Pad + 14 + i * (Icon + Gap + 3.5f) + Icon / 2;
             using var small = new SKFont(font.Typeface, 11);
             Label(c, small, IconDrawer.Names[i], ix, y + 4, ink);
         }
         // The icons at their own size too.
         y += 20;
         for (int i = 0; i < IconDrawer.Names.Count / 2; i++)
-            DrawSprite(c, pages, "icon/" + IconDrawer.Names[i], new SKRect(pad + i * 100, y, pad + i * 100 + 96, y + 96));
+            DrawSprite(c, pages, "icon/" + IconDrawer.Names[i], new SKRect(Pad + i * 100, y, Pad + i * 100 + 96, y + 96));
         y += 100;
         for (int i = IconDrawer.Names.Count / 2; i < IconDrawer.Names.Count; i++)
         {
             int j = i - IconDrawer.Names.Count / 2;
-            DrawSprite(c, pages, "icon/" + IconDrawer.Names[i], new SKRect(pad + j * 100, y, pad + j * 100 + 96, y + 96));
+            DrawSprite(c, pages, "icon/" + IconDrawer.Names[i], new SKRect(Pad + j * 100, y, Pad + j * 100 + 96, y + 96));
         }
 
         // UI: a stretched panel with its ribbon, stretched buttons, badge and fills.
         y += 120;
         var slice = UiDrawer.PanelSlice;
-        var panel = new SKRect(pad, y + 20, pad + 520, y + 330);
+        var panel = new SKRect(Pad, y + 20, Pad + 520, y + 330);
         DrawNine(c, pages, "ui/panel", new SKRect(panel.Left - slice.MarginLeft, panel.Top - slice.MarginTop,
             panel.Right + slice.MarginRight, panel.Bottom + slice.MarginBottom));
         DrawNine(c, pages, "ui/ribbon", new SKRect(panel.MidX - 170, panel.Top - 26, panel.MidX + 170, panel.Top + 58));
@@ -364,7 +364,7 @@ public sealed class ArtLibrary
             Label(c, btnFont, "Next", panel.Right - 100, panel.Bottom - 70, SKColors.White);
         }
 
-        float bx = pad + 580, by = y + 20;
+        float bx = Pad + 580, by = y + 20;
         DrawNine(c, pages, "ui/button_orange", new SKRect(bx, by, bx + 220, by + 76));
         DrawNine(c, pages, "ui/button_orange_pressed", new SKRect(bx + 240, by, bx + 460, by + 76));
         DrawNine(c, pages, "ui/button_teal", new SKRect(bx, by + 100, bx + 220, by + 176));
@@ -386,9 +386,9 @@ public sealed class ArtLibrary
         for (int n = 1; n <= BackgroundDrawer.Count; n++)
         {
             int i = n - 1;
-            float gx = pad + i % 4 * (bgW + 8), gy = y + i / 4 * (bgH + 8);
-            DrawSprite(c, pages, BackgroundName(n), new SKRect(gx, gy, gx + bgW, gy + bgH));
-            Label(c, font, $"Bg/{n} {BackgroundDrawer.Themes[i]}", gx + bgW / 2f, gy + bgH - 8, ink);
+            float gx = Pad + i % 4 * (BgW + 8), gy = y + i / 4 * (BgH + 8);
+            DrawSprite(c, pages, BackgroundName(n), new SKRect(gx, gy, gx + BgW, gy + BgH));
+            Label(c, font, $"Bg/{n} {BackgroundDrawer.Themes[i]}", gx + BgW / 2f, gy + BgH - 8, ink);
         }
         return sheet;
     }

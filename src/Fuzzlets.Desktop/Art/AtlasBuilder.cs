@@ -17,19 +17,19 @@ public sealed record AtlasEntry(string Name, Sprite Sprite, NineSlice? NineSlice
 /// <summary>The pages of a built atlas and the pictures on them.</summary>
 public sealed class Atlas
 {
-    private readonly Dictionary<string, AtlasEntry> byName;
+    private readonly Dictionary<string, AtlasEntry> _byName;
 
     internal Atlas(IReadOnlyList<Texture> pages, IReadOnlyList<AtlasEntry> entries)
     {
         Pages = pages;
         Entries = entries;
-        byName = entries.ToDictionary(e => e.Name, StringComparer.Ordinal);
+        _byName = entries.ToDictionary(e => e.Name, StringComparer.Ordinal);
     }
 
     public IReadOnlyList<Texture> Pages { get; }
     public IReadOnlyList<AtlasEntry> Entries { get; }
 
-    public AtlasEntry? Find(string name) => byName.TryGetValue(name, out var e) ? e : null;
+    public AtlasEntry? Find(string name) => _byName.TryGetValue(name, out var e) ? e : null;
 }
 
 /// <summary>
@@ -43,8 +43,8 @@ public sealed class AtlasBuilder
     public const int DefaultPadding = 2;
     private const int MinPageSize = 64;
 
-    private readonly List<Item> items = new();
-    private readonly HashSet<string> names = new(StringComparer.Ordinal);
+    private readonly List<Item> _items = new();
+    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
 
     public AtlasBuilder(string pageName = "atlas", int pageSize = DefaultPageSize, int padding = DefaultPadding)
     {
@@ -59,7 +59,7 @@ public sealed class AtlasBuilder
     public string PageName { get; }
     public int PageSize { get; }
     public int Padding { get; }
-    public int Count => items.Count;
+    public int Count => _items.Count;
 
     /// <summary>Adds a finished picture; it is read when the atlas is built, so keep it alive until then.</summary>
     public AtlasBuilder Add(string name, SKBitmap bitmap, float pixelsPerUnit = 1f, NineSlice? nineSlice = null)
@@ -82,19 +82,19 @@ public sealed class AtlasBuilder
         int room = PageSize - 2 * Padding;
         if (item.Width > room || item.Height > room)
             throw new ArgumentException($"Picture {item.Name} ({item.Width}x{item.Height}) does not fit a {PageSize} page.");
-        if (!names.Add(item.Name)) throw new ArgumentException($"Picture {item.Name} is added twice.");
-        items.Add(item);
+        if (!_names.Add(item.Name)) throw new ArgumentException($"Picture {item.Name} is added twice.");
+        _items.Add(item);
         return this;
     }
 
     public Atlas Build(int maxDegreeOfParallelism = -1)
     {
-        var slots = items.Select(i => (i.Width + 2 * Padding, i.Height + 2 * Padding)).ToArray();
+        var slots = _items.Select(i => (i.Width + 2 * Padding, i.Height + 2 * Padding)).ToArray();
         var pages = PackPages(slots, PageSize);
 
         var textures = new Texture[pages.Count];
         var handles = new GCHandle[pages.Count];
-        var placed = new (int Page, int X, int Y)[items.Count];
+        var placed = new (int Page, int X, int Y)[_items.Count];
         for (int p = 0; p < pages.Count; p++)
         {
             var (w, h, spots) = pages[p];
@@ -107,20 +107,20 @@ public sealed class AtlasBuilder
         }
 
         // Big pictures first keeps the last parallel wave short.
-        var order = Enumerable.Range(0, items.Count)
-            .OrderByDescending(i => (long)items[i].Width * items[i].Height)
+        var order = Enumerable.Range(0, _items.Count)
+            .OrderByDescending(i => (long)_items[i].Width * _items[i].Height)
             .ToArray();
         Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = maxDegreeOfParallelism }, i =>
         {
             var (page, x, y) = placed[i];
-            Render(items[i], textures[page], x, y);
-            Extrude(textures[page], x, y, items[i].Width, items[i].Height);
+            Render(_items[i], textures[page], x, y);
+            Extrude(textures[page], x, y, _items[i].Width, _items[i].Height);
         });
 
-        var entries = new AtlasEntry[items.Count];
-        for (int i = 0; i < items.Count; i++)
+        var entries = new AtlasEntry[_items.Count];
+        for (int i = 0; i < _items.Count; i++)
         {
-            var it = items[i];
+            var it = _items[i];
             var (page, x, y) = placed[i];
             entries[i] = new AtlasEntry(it.Name, new Sprite(it.Name, textures[page], x, y, it.Width, it.Height, it.PixelsPerUnit), it.NineSlice);
         }
@@ -234,26 +234,26 @@ public sealed class AtlasBuilder
 /// <summary>Bottom-left skyline packing: each rectangle goes where its top ends lowest.</summary>
 internal sealed class SkylinePacker
 {
-    private readonly int width, height;
-    private readonly List<(int X, int Y, int W)> sky = new();
+    private readonly int _width, _height;
+    private readonly List<(int X, int Y, int W)> _sky = new();
 
     public SkylinePacker(int width, int height)
     {
-        this.width = width;
-        this.height = height;
-        sky.Add((0, 0, width));
+        this._width = width;
+        this._height = height;
+        _sky.Add((0, 0, width));
     }
 
     public bool TryPlace(int w, int h, out int x, out int y)
     {
         int best = -1, bestTop = int.MaxValue, bestX = 0, bestY = 0;
-        for (int i = 0; i < sky.Count; i++)
+        for (int i = 0; i < _sky.Count; i++)
         {
             int fy = FitAt(i, w, h);
             if (fy < 0) continue;
-            if (fy + h < bestTop || (fy + h == bestTop && sky[i].X < bestX))
+            if (fy + h < bestTop || (fy + h == bestTop && _sky[i].X < bestX))
             {
-                best = i; bestTop = fy + h; bestX = sky[i].X; bestY = fy;
+                best = i; bestTop = fy + h; bestX = _sky[i].X; bestY = fy;
             }
         }
         x = bestX; y = bestY;
@@ -264,36 +264,36 @@ internal sealed class SkylinePacker
 
     private int FitAt(int i, int w, int h)
     {
-        int x = sky[i].X;
-        if (x + w > width) return -1;
+        int x = _sky[i].X;
+        if (x + w > _width) return -1;
         int y = 0, left = w;
         for (int j = i; left > 0; j++)
         {
-            y = Math.Max(y, sky[j].Y);
-            if (y + h > height) return -1;
-            left -= sky[j].W;
+            y = Math.Max(y, _sky[j].Y);
+            if (y + h > _height) return -1;
+            left -= _sky[j].W;
         }
         return y;
     }
 
     private void Commit(int i, int x, int top, int w)
     {
-        sky.Insert(i, (x, top, w));
+        _sky.Insert(i, (x, top, w));
         int end = x + w;
         int j = i + 1;
-        while (j < sky.Count && sky[j].X < end)
+        while (j < _sky.Count && _sky[j].X < end)
         {
-            var s = sky[j];
+            var s = _sky[j];
             int sEnd = s.X + s.W;
-            if (sEnd <= end) sky.RemoveAt(j);
-            else { sky[j] = (end, s.Y, sEnd - end); break; }
+            if (sEnd <= end) _sky.RemoveAt(j);
+            else { _sky[j] = (end, s.Y, sEnd - end); break; }
         }
-        for (int k = sky.Count - 1; k > 0; k--)
+        for (int k = _sky.Count - 1; k > 0; k--)
         {
-            if (sky[k - 1].Y == sky[k].Y)
+            if (_sky[k - 1].Y == _sky[k].Y)
             {
-                sky[k - 1] = (sky[k - 1].X, sky[k - 1].Y, sky[k - 1].W + sky[k].W);
-                sky.RemoveAt(k);
+                _sky[k - 1] = (_sky[k - 1].X, _sky[k - 1].Y, _sky[k - 1].W + _sky[k].W);
+                _sky.RemoveAt(k);
             }
         }
     }

@@ -29,7 +29,7 @@ public static class CreatureDrawer
     // (silhouette, feature, marking) per kind, found by a constraint search: every silhouette+feature,
     // silhouette+marking and feature+marking pair occurs once, and each run of eight kinds has all
     // silhouettes, all features and all markings, so a level using only the first kinds still varies.
-    private static readonly (int S, int F, int M)[] Grammar =
+    private static readonly (int S, int F, int M)[] _grammar =
     {
         (0, 4, 2), (1, 7, 0), (2, 3, 2), (3, 1, 5), (4, 6, 3), (5, 2, 5), (6, 5, 4), (7, 0, 1),
         (0, 3, 1), (1, 5, 5), (2, 4, 3), (3, 0, 0), (4, 2, 2), (5, 1, 2), (6, 7, 3), (7, 6, 4),
@@ -40,18 +40,18 @@ public static class CreatureDrawer
     };
 
     // By marking: plain, stripes, spots, belly patch, mask, two-tone.
-    private static readonly float[] Luma = { 0.69f, 0.80f, 0.74f, 0.50f, 0.62f, 0.56f };
+    private static readonly float[] _luma = { 0.69f, 0.80f, 0.74f, 0.50f, 0.62f, 0.56f };
 
-    private static readonly float[] Hues = AssignHues();
+    private static readonly float[] _hues = AssignHues();
 
-    private static readonly CreatureDesign[] designs = Enumerable.Range(0, KindCount).Select(MakeDesign).ToArray();
+    private static readonly CreatureDesign[] _designs = Enumerable.Range(0, KindCount).Select(MakeDesign).ToArray();
 
-    public static IReadOnlyList<CreatureDesign> Designs => designs;
+    public static IReadOnlyList<CreatureDesign> Designs => _designs;
 
     public static CreatureDesign Design(int kind)
     {
         if (kind < 0 || kind >= KindCount) throw new ArgumentOutOfRangeException(nameof(kind));
-        return designs[kind];
+        return _designs[kind];
     }
 
     /// <summary>
@@ -61,8 +61,8 @@ public static class CreatureDrawer
     /// </summary>
     private static float[] AssignHues()
     {
-        const float step = 360f / KindCount;
-        var free = Enumerable.Range(0, KindCount).Select(i => i * step).ToList();
+        const float Step = 360f / KindCount;
+        var free = Enumerable.Range(0, KindCount).Select(i => i * Step).ToList();
         var hues = new float[KindCount];
         for (int k = 0; k < KindCount; k++)
         {
@@ -86,7 +86,7 @@ public static class CreatureDrawer
         }
         return hues;
 
-        static bool IsBright(int kind) => Luma[Grammar[kind].M] >= 0.68f;
+        static bool IsBright(int kind) => _luma[_grammar[kind].M] >= 0.68f;
         static bool IsYellow(float h) => h is >= 35f and <= 100f;
     }
 
@@ -98,8 +98,8 @@ public static class CreatureDrawer
 
     private static CreatureDesign MakeDesign(int kind)
     {
-        var (s, f, m) = Grammar[kind];
-        float hue = Hues[kind];
+        var (s, f, m) = _grammar[kind];
+        float hue = _hues[kind];
         float sat = 0.62f + 0.08f * (kind % 2);
         // Without extra saturation yellows at these brightnesses come out mustard.
         if (hue is >= 35f and < 70f) sat += 0.22f;
@@ -107,7 +107,7 @@ public static class CreatureDrawer
         // Brightness (as greyscale luma: a yellow and a blue of equal HSL lightness look very
         // different) follows the marking. Kinds sharing a silhouette all have different markings,
         // so they also differ in brightness; and each marking gets the body that shows it best.
-        var body = WithLuma(hue, sat, Luma[m]);
+        var body = WithLuma(hue, sat, _luma[m]);
         return new CreatureDesign(kind, (Silhouette)s, (HeadFeature)f, (Marking)m, (MouthStyle)(kind % 3),
             hue, body);
     }
@@ -128,13 +128,13 @@ public static class CreatureDrawer
     {
         canvas.Save();
         canvas.Scale(size / Box);
-        var fit = fits.GetOrAdd((d.Silhouette, d.Feature), _ => Fit(d));
+        var fit = _fits.GetOrAdd((d.Silhouette, d.Feature), _ => Fit(d));
         canvas.Concat(in fit);
         DrawUnfitted(canvas, d);
         canvas.Restore();
     }
 
-    private static readonly ConcurrentDictionary<(Silhouette, HeadFeature), SKMatrix> fits = new();
+    private static readonly ConcurrentDictionary<(Silhouette, HeadFeature), SKMatrix> _fits = new();
 
     private const float TargetExtent = 0.8f * Box;
 
@@ -146,26 +146,26 @@ public static class CreatureDrawer
     /// </summary>
     private static SKMatrix Fit(CreatureDesign d)
     {
-        const int margin = 32, side = (int)Box + 2 * margin;
-        using var mask = new SKBitmap(new SKImageInfo(side, side, SKColorType.Alpha8, SKAlphaType.Premul));
+        const int Margin = 32, Side = (int)Box + 2 * Margin;
+        using var mask = new SKBitmap(new SKImageInfo(Side, Side, SKColorType.Alpha8, SKAlphaType.Premul));
         using (var c = new SKCanvas(mask))
         {
             c.Clear(SKColors.Transparent);
-            c.Translate(margin, margin);
+            c.Translate(Margin, Margin);
             DrawUnfitted(c, d);
         }
-        int minX = side, minY = side, maxX = -1, maxY = -1;
+        int minX = Side, minY = Side, maxX = -1, maxY = -1;
         var pixels = mask.GetPixelSpan();
         int stride = mask.RowBytes;
-        for (int y = 0; y < side; y++)
-        for (int x = 0; x < side; x++)
+        for (int y = 0; y < Side; y++)
+        for (int x = 0; x < Side; x++)
         {
             if (pixels[y * stride + x] < 16) continue;
             minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
             minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
         }
         if (maxX < 0) return SKMatrix.Identity;
-        var full = new SKRect(minX - margin, minY - margin, maxX + 1 - margin, maxY + 1 - margin);
+        var full = new SKRect(minX - Margin, minY - Margin, maxX + 1 - Margin, maxY + 1 - Margin);
         using var bodyPath = BodyFor(d.Silhouette).Path;
         var body = bodyPath.TightBounds;
         body.Inflate(OutlineWidth / 2f, OutlineWidth / 2f);

@@ -10,7 +10,7 @@ public static class IconDrawer
 {
     public const int Size = 96;
     private const float Outline = 8f;
-    private static readonly SKColor Ink = Palette.TextDark;
+    private static readonly SKColor _ink = Palette.TextDark;
 
     public static readonly IReadOnlyList<string> Names = new[]
     {
@@ -46,14 +46,14 @@ public static class IconDrawer
 
     private sealed record Part(SKPath Path, SKColor Light, SKColor Dark, bool Outlined = true);
 
-    private static readonly SKColor White = Palette.IconLight, WhiteShade = Palette.IconShade;
-    private static readonly SKColor Yellow = new(0xFF, 0xE0, 0x66), YellowShade = new(0xF5, 0xB8, 0x2E);
-    private static readonly SKColor Red = Palette.Danger, RedShade = new(0xB8, 0x30, 0x38);
+    private static readonly SKColor _white = Palette.IconLight, _whiteShade = Palette.IconShade;
+    private static readonly SKColor _yellow = new(0xFF, 0xE0, 0x66), _yellowShade = new(0xF5, 0xB8, 0x2E);
+    private static readonly SKColor _red = Palette.Danger, _redShade = new(0xB8, 0x30, 0x38);
 
     private static void Render(SKCanvas c, params Part[] parts)
     {
         using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = Outline,
-            StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round, Color = Ink };
+            StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round, Color = _ink };
         using var fill = new SKPaint { IsAntialias = true };
         foreach (var part in parts)
         {
@@ -181,7 +181,7 @@ public static class IconDrawer
         var grey = new SKColor(0xC3, 0xCC, 0xD4);
         var greyShade = new SKColor(0x8E, 0x9A, 0xA5);
         Render(c,
-            new Part(glass, Yellow, YellowShade),
+            new Part(glass, _yellow, _yellowShade),
             new Part(RoundRect(35, 64, 61, 80, 5), grey, greyShade),
             new Part(RoundRect(41, 80, 55, 87, 3), greyShade, greyShade));
         using var filament = new SKPath();
@@ -223,8 +223,8 @@ public static class IconDrawer
         Render(c,
             new Part(stick, purple, purpleShade),
             new Part(StarPath(62, 34, 25, 11.5f, 3.5f), Palette.Gold, Palette.GoldShade),
-            new Part(StarPath(21, 30, 8, 3f, 1f), Yellow, YellowShade),
-            new Part(StarPath(78, 74, 6.5f, 2.5f, 1f), Yellow, YellowShade));
+            new Part(StarPath(21, 30, 8, 3f, 1f), _yellow, _yellowShade),
+            new Part(StarPath(78, 74, 6.5f, 2.5f, 1f), _yellow, _yellowShade));
         DetailStroke(c, Line(25, 75, 31, 69), SKColors.White.WithAlpha(200), 3f);
         DetailStroke(c, Line(55, 26, 59, 22), SKColors.White.WithAlpha(210), 3f);
     }
@@ -250,8 +250,8 @@ public static class IconDrawer
     private static void Pause(SKCanvas c)
     {
         Render(c,
-            new Part(RoundRect(22, 16, 41, 80, 7), White, WhiteShade),
-            new Part(RoundRect(55, 16, 74, 80, 7), White, WhiteShade));
+            new Part(RoundRect(22, 16, 41, 80, 7), _white, _whiteShade),
+            new Part(RoundRect(55, 16, 74, 80, 7), _white, _whiteShade));
     }
 
     private static void Settings(SKCanvas c)
@@ -267,10 +267,10 @@ public static class IconDrawer
         using var hole = Circle(48, 48, 11);
         var ring = gear.Op(hole, SKPathOp.Difference);
         gear.Dispose();
-        Render(c, new Part(ring, White, WhiteShade));
+        Render(c, new Part(ring, _white, _whiteShade));
         using var inner = new SKPath();
         inner.AddCircle(48, 48, 11);
-        DetailStroke(c, new SKPath(inner), Ink, 5f);
+        DetailStroke(c, new SKPath(inner), _ink, 5f);
     }
 
     private static SKPath Speaker() =>
@@ -287,8 +287,8 @@ public static class IconDrawer
 
     private static void Sound(SKCanvas c, bool off)
     {
-        var parts = new List<Part> { new(Speaker(), White, WhiteShade), new(Waves(), White, WhiteShade) };
-        if (off) parts.Add(new Part(Slash(), Red, RedShade));
+        var parts = new List<Part> { new(Speaker(), _white, _whiteShade), new(Waves(), _white, _whiteShade) };
+        if (off) parts.Add(new Part(Slash(), _red, _redShade));
         Render(c, parts.ToArray());
     }
 
@@ -303,36 +303,36 @@ public static class IconDrawer
         var note = Union(h1, h2,
             RoundRect(34, 22, 41, 72, 2), RoundRect(74, 14, 81, 64, 2),
             Poly(2, (34, 22), (81, 12), (81, 26), (34, 36)));
-        var parts = new List<Part> { new(note, White, WhiteShade) };
-        if (off) parts.Add(new Part(Slash(), Red, RedShade));
+        var parts = new List<Part> { new(note, _white, _whiteShade) };
+        if (off) parts.Add(new Part(Slash(), _red, _redShade));
         Render(c, parts.ToArray());
     }
 
     private static void Home(SKCanvas c)
     {
         Render(c,
-            new Part(RoundRect(21, 40, 75, 86, 5), White, WhiteShade),
+            new Part(RoundRect(21, 40, 75, 86, 5), _white, _whiteShade),
             new Part(Poly(5, (48, 9), (89, 46), (7, 46)), Palette.ButtonOrange, Palette.ButtonOrangeEdge));
         Detail(c, RoundRect(40, 60, 56, 86, 5), new SKColor(0x9A, 0x64, 0x3A));
-        Detail(c, RoundRect(40, 82, 56, 86, 0), Ink);
+        Detail(c, RoundRect(40, 82, 56, 86, 0), _ink);
     }
 
     private static void Replay(SKCanvas c)
     {
-        const float cx = 48, cy = 50, r = 28;
+        const float Cx = 48, Cy = 50, R = 28;
         using var arc = new SKPath();
         float start = -60, sweep = -290;
-        arc.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), start, sweep);
+        arc.AddArc(new SKRect(Cx - R, Cy - R, Cx + R, Cy + R), start, sweep);
         float end = (start + sweep) * MathF.PI / 180f;
-        var at = new SKPoint(cx + r * MathF.Cos(end), cy + r * MathF.Sin(end));
+        var at = new SKPoint(Cx + R * MathF.Cos(end), Cy + R * MathF.Sin(end));
         // Going round the circle with a decreasing angle, the way forward is (sin, -cos).
         var dir = new SKPoint(MathF.Sin(end), -MathF.Cos(end));
-        Render(c, new Part(Union(Stroked(arc, 12f, SKStrokeCap.Round), ArrowHead(at, dir, 17, 15)), White, WhiteShade));
+        Render(c, new Part(Union(Stroked(arc, 12f, SKStrokeCap.Round), ArrowHead(at, dir, 17, 15)), _white, _whiteShade));
     }
 
     private static void Next(SKCanvas c)
     {
-        Render(c, new Part(Union(RoundRect(12, 38, 52, 58, 4), Poly(4, (46, 14), (86, 48), (46, 82))), White, WhiteShade));
+        Render(c, new Part(Union(RoundRect(12, 38, 52, 58, 4), Poly(4, (46, 14), (86, 48), (46, 82))), _white, _whiteShade));
     }
 
     public static void Lock(SKCanvas c)
@@ -347,7 +347,7 @@ public static class IconDrawer
         Render(c,
             new Part(Stroked(u, 9f, SKStrokeCap.Butt), grey, greyShade),
             new Part(RoundRect(20, 44, 76, 86, 10), Palette.Gold, Palette.GoldShade));
-        Detail(c, Union(Circle(48, 60, 6.5f), Poly(1.5f, (44.5f, 62), (51.5f, 62), (53, 75), (43, 75))), Ink);
+        Detail(c, Union(Circle(48, 60, 6.5f), Poly(1.5f, (44.5f, 62), (51.5f, 62), (53, 75), (43, 75))), _ink);
     }
 
     private static void Star(SKCanvas c, bool empty)
@@ -362,11 +362,11 @@ public static class IconDrawer
     {
         Render(c,
             new Part(RoundRect(41, 6, 55, 16, 3), Palette.ButtonOrange, Palette.ButtonOrangeEdge),
-            new Part(Circle(48, 53, 35), White, WhiteShade));
+            new Part(Circle(48, 53, 35), _white, _whiteShade));
         using var rim = new SKPath();
         rim.AddCircle(46.5f, 51.5f, 28);
         DetailStroke(c, new SKPath(rim), Palette.Teal, 4f);
-        using var tick = new SKPaint { IsAntialias = true, Color = Ink };
+        using var tick = new SKPaint { IsAntialias = true, Color = _ink };
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.PI / 2f;
@@ -376,7 +376,7 @@ public static class IconDrawer
         hands.MoveTo(46.5f, 34);
         hands.LineTo(46.5f, 51.5f);
         hands.LineTo(59, 58);
-        DetailStroke(c, new SKPath(hands), Ink, 5f);
+        DetailStroke(c, new SKPath(hands), _ink, 5f);
         c.DrawCircle(46.5f, 51.5f, 4f, tick);
     }
 }

@@ -13,8 +13,8 @@ public static class MechanicDrawer
     public const int ClockSize = 128;
     private const float Radius = 46;
 
-    private static readonly SKColor Skin = new(0xFF, 0xDD, 0xBE), SkinShade = new(0xF0, 0xB9, 0x8E);
-    private static readonly SKColor Cuff = Palette.Teal, CuffShade = Palette.TealEdge;
+    private static readonly SKColor _skin = new(0xFF, 0xDD, 0xBE), _skinShade = new(0xF0, 0xB9, 0x8E);
+    private static readonly SKColor _cuff = Palette.Teal, _cuffShade = Palette.TealEdge;
 
     /// <summary>A hand pointing up with its index finger; the fingertip is at the top centre.</summary>
     public static void Finger(SKCanvas c)
@@ -35,12 +35,12 @@ public static class MechanicDrawer
         foreach (var p in new[] { cuff, fist, thumb, finger })
         {
             c.DrawPath(p, outline);
-            fill.Color = p == cuff ? CuffShade : SkinShade;
+            fill.Color = p == cuff ? _cuffShade : _skinShade;
             c.DrawPath(p, fill);
             c.Save();
             c.ClipPath(p, antialias: true);
             c.Translate(-3, -4);
-            fill.Color = p == cuff ? Cuff : Skin;
+            fill.Color = p == cuff ? _cuff : _skin;
             c.DrawPath(p, fill);
             c.Restore();
         }
@@ -55,29 +55,29 @@ public static class MechanicDrawer
     /// <summary>The clock face: a pale see-through disc with a warm rim, twelve ticks and a bell on top.</summary>
     public static void ClockDial(SKCanvas c)
     {
-        const float cx = ClockSize / 2f, cy = ClockSize / 2f, r = Radius;
+        const float Cx = ClockSize / 2f, Cy = ClockSize / 2f, R = Radius;
         using var paint = new SKPaint { IsAntialias = true };
         paint.Color = Palette.PanelOutline;
-        c.DrawRoundRect(new SKRect(cx - 11, cy - r - 14, cx + 11, cy - r + 2), 5, 5, paint);
+        c.DrawRoundRect(new SKRect(Cx - 11, Cy - R - 14, Cx + 11, Cy - R + 2), 5, 5, paint);
         paint.Color = Palette.ButtonOrange;
-        c.DrawRoundRect(new SKRect(cx - 8, cy - r - 11, cx + 8, cy - r), 3, 3, paint);
+        c.DrawRoundRect(new SKRect(Cx - 8, Cy - R - 11, Cx + 8, Cy - R), 3, 3, paint);
 
         paint.Color = SKColors.White.WithAlpha(120);
-        c.DrawCircle(cx, cy, r, paint);
+        c.DrawCircle(Cx, Cy, R, paint);
         using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7f, Color = Palette.PanelOutline };
-        c.DrawCircle(cx, cy, r, rim);
+        c.DrawCircle(Cx, Cy, R, rim);
         rim.StrokeWidth = 3f;
         rim.Color = Palette.ButtonOrange;
-        c.DrawCircle(cx, cy, r - 5, rim);
+        c.DrawCircle(Cx, Cy, R - 5, rim);
 
         using var tick = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, Color = Palette.PanelOutline };
         for (int i = 0; i < 12; i++)
         {
             float a = i * MathF.PI / 6f;
             var (s, co) = MathF.SinCos(a);
-            var inner = i % 3 == 0 ? r - 17 : r - 13;
+            var inner = i % 3 == 0 ? R - 17 : R - 13;
             tick.StrokeWidth = i % 3 == 0 ? 5f : 3f;
-            c.DrawLine(cx + co * inner, cy + s * inner, cx + co * (r - 8), cy + s * (r - 8), tick);
+            c.DrawLine(Cx + co * inner, Cy + s * inner, Cx + co * (R - 8), Cy + s * (R - 8), tick);
         }
     }
 
@@ -92,13 +92,13 @@ public static class MechanicDrawer
     public static void ClockHand(SKCanvas c)
     {
         // The widget turns the picture about its centre, so the pivot must be the centre.
-        const float cx = ClockSize / 2f, cy = ClockSize / 2f;
+        const float Cx = ClockSize / 2f, Cy = ClockSize / 2f;
         using var hand = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7f,
             StrokeCap = SKStrokeCap.Round, Color = Palette.TextDark };
-        c.DrawLine(cx, cy, cx, cy - (Radius - 14), hand);
+        c.DrawLine(Cx, Cy, Cx, Cy - (Radius - 14), hand);
         using var cap = new SKPaint { IsAntialias = true, Color = Palette.TextDark };
-        c.DrawCircle(cx, cy, 7, cap);
+        c.DrawCircle(Cx, Cy, 7, cap);
         cap.Color = Palette.ButtonOrange;
-        c.DrawCircle(cx, cy, 3.5f, cap);
+        c.DrawCircle(Cx, Cy, 3.5f, cap);
     }
 }

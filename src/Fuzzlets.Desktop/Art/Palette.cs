@@ -72,14 +72,14 @@ public static class Palette
 /// <summary>Small seeded generator so every picture comes out the same on every run.</summary>
 internal struct ArtRandom
 {
-    private ulong state;
+    private ulong _state;
 
-    public ArtRandom(ulong seed) => state = seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;
+    public ArtRandom(ulong seed) => _state = seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;
 
     public float Next()
     {
         // SplitMix64.
-        ulong z = state += 0x9E3779B97F4A7C15UL;
+        ulong z = _state += 0x9E3779B97F4A7C15UL;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         z ^= z >> 31;

@@ -8,7 +8,7 @@ public static class UiDrawer
     public const int PanelSize = 200;
     private const float PanelRadius = 22f;
     // The visible panel sits inside the picture; the rest is room for its drop shadow (0, 6; blur 12).
-    private static readonly SKRect PanelRect = new(18, 12, PanelSize - 18, PanelSize - 26);
+    private static readonly SKRect _panelRect = new(18, 12, PanelSize - 18, PanelSize - 26);
 
     /// <summary>Corner regions reach past the radius and the shadow's spread, so stretching leaves them intact.</summary>
     public static readonly NineSlice PanelSlice = new(58, 48, 58, 62, 18, 12, 18, 26);
@@ -32,14 +32,14 @@ public static class UiDrawer
         using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f))
         using (var shadow = new SKPaint { IsAntialias = true, Color = SKColors.Black.WithAlpha(77), MaskFilter = blur })
         {
-            var s = PanelRect;
+            var s = _panelRect;
             s.Offset(0, 6);
             c.DrawRoundRect(s, PanelRadius, PanelRadius, shadow);
         }
         using var fill = new SKPaint { IsAntialias = true, Color = Palette.PanelCream };
-        c.DrawRoundRect(PanelRect, PanelRadius, PanelRadius, fill);
+        c.DrawRoundRect(_panelRect, PanelRadius, PanelRadius, fill);
         // Outline drawn fully inside the panel's edge so the panel keeps the size the layout gave it.
-        var r = PanelRect;
+        var r = _panelRect;
         r.Inflate(-1.5f, -1.5f);
         using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f, Color = Palette.PanelOutline };
         c.DrawRoundRect(r, PanelRadius - 1.5f, PanelRadius - 1.5f, stroke);

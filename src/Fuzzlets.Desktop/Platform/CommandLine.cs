@@ -48,7 +48,7 @@ public static class CommandLine
         Func<LaunchOptions, object?, LaunchOptions> Apply);
 
     // Help == null keeps an option out of the help text.
-    private static readonly Option[] Options =
+    private static readonly Option[] _options =
     {
         new("--help", Kind.Flag, null, "show this help and exit", (o, _) => o with { Help = true }),
         new("--data-dir", Kind.Path, "DIR", "keep saves and the log in DIR", (o, v) => o with { DataDir = (string)v! }),
@@ -74,7 +74,7 @@ public static class CommandLine
 
     private static string BuildHelp()
     {
-        var rows = Options.Where(o => o.Help is not null)
+        var rows = _options.Where(o => o.Help is not null)
             .Select(o => (Left: (o.Name == "--help" ? "-h, --help" : o.Name) + (o.ValueName is null ? "" : " " + o.ValueName), o.Help!))
             .ToList();
         var width = rows.Max(r => r.Left.Length) + 2;
@@ -102,7 +102,7 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            var option = Array.Find(Options, o => o.Name == name);
+            var option = Array.Find(_options, o => o.Name == name);
             if (option is null)
             {
                 var error = arg.StartsWith('-') ? $"unknown option '{Printable(name)}' (try --help)"

@@ -18,7 +18,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private const int TypeString = 3;
 
     // A pending entry with this value is a delete.
-    private static readonly object Deleted = new();
+    private static readonly object _deleted = new();
 
     private readonly object _gate = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
@@ -80,7 +80,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             _values.Remove(key);
-            _pending[key] = Deleted;
+            _pending[key] = _deleted;
         }
     }
 
@@ -125,7 +125,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
                 foreach (var (key, value) in _pending)
                 {
-                    if (ReferenceEquals(value, Deleted))
+                    if (ReferenceEquals(value, _deleted))
                     {
                         dk.Value = key;
                         delete.ExecuteNonQuery();

@@ -18,7 +18,7 @@ public static class StoreStress
 
     // Bounds so a writer whose test died does not run for ever.
     private const int MaxRounds = 100_000;
-    private static readonly TimeSpan MaxRun = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan _maxRun = TimeSpan.FromMinutes(2);
 
     public static string KeyName(int i) => "k" + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
 
@@ -43,7 +43,7 @@ public static class StoreStress
             output.Flush();
 
             var clock = Stopwatch.StartNew();
-            for (var n = 0; n < MaxRounds && clock.Elapsed < MaxRun; n++)
+            for (var n = 0; n < MaxRounds && clock.Elapsed < _maxRun; n++)
             {
                 round++;
                 // Some rounds start from nothing, so DeleteAll must be atomic with what follows.

@@ -49,15 +49,15 @@ public sealed class SceneRenderer
     public void Draw(float scale)
     {
         _s = scale;
-        _vw = Screen.width;
-        _vh = Screen.height;
-        _cam = Camera.main;
+        _vw = Screen.Width;
+        _vh = Screen.Height;
+        _cam = Camera.Main;
         LastDrawCount = 0;
-        _device.Clear(ToX(_cam?.backgroundColor ?? RColor.black, 1f));
+        _device.Clear(ToX(_cam?.BackgroundColor ?? RColor.Black, 1f));
         _clip = null;
         Begin();
         DrawWorld();
-        foreach (var canvas in Canvas.AllInOrder()) DrawWidgets(canvas.transform, 1f);
+        foreach (var canvas in Canvas.AllInOrder()) DrawWidgets(canvas.Transform, 1f);
         _batch.End();
     }
 
@@ -70,13 +70,13 @@ public sealed class SceneRenderer
 
     private static XColor ToX(RColor c, float alpha)
     {
-        var a = Math.Clamp(c.a * alpha, 0, 1);
-        return new XColor(Math.Clamp(c.r, 0, 1) * a, Math.Clamp(c.g, 0, 1) * a, Math.Clamp(c.b, 0, 1) * a, a);
+        var a = Math.Clamp(c.A * alpha, 0, 1);
+        return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
     }
 
     // ---- world ----
 
-    private float PixelsPerUnit => _cam == null ? _s : _vh / (2 * _cam.orthographicSize) * _s;
+    private float PixelsPerUnit => _cam == null ? _s : _vh / (2 * _cam.OrthographicSize) * _s;
 
     private Vector2 WorldToTarget(System.Numerics.Vector3 p)
     {
@@ -94,9 +94,9 @@ public sealed class SceneRenderer
         _world.Clear();
         var seq = 0;
         foreach (var s in _sprites)
-            if (s.enabled && s.sprite != null && s.color.a > 0.001f) _world.Add((s.sortingLayer, s.sortingOrder, seq++, s));
+            if (s.Enabled && s.Sprite != null && s.Color.A > 0.001f) _world.Add((s.SortingLayer, s.SortingOrder, seq++, s));
         foreach (var l in _lines)
-            if (l.enabled && l.positionCount > 1) _world.Add((l.sortingLayer, l.sortingOrder, seq++, l));
+            if (l.Enabled && l.PositionCount > 1) _world.Add((l.SortingLayer, l.SortingOrder, seq++, l));
         _world.Sort((a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
         foreach (var (_, _, _, item) in _world)
         {
@@ -108,35 +108,35 @@ public sealed class SceneRenderer
 
     private void DrawSprite(SpriteRenderer sr)
     {
-        var sprite = sr.sprite!;
-        var tex = _textures.Get(sprite.texture);
-        var t = sr.transform;
-        var scale = t.lossyScale;
-        var worldW = (sr.size?.X ?? sprite.width) * scale.X;
-        var worldH = (sr.size?.Y ?? sprite.height) * scale.Y;
+        var sprite = sr.Sprite!;
+        var tex = _textures.Get(sprite.Texture);
+        var t = sr.Transform;
+        var scale = t.LossyScale;
+        var worldW = (sr.Size?.X ?? sprite.Width) * scale.X;
+        var worldH = (sr.Size?.Y ?? sprite.Height) * scale.Y;
         var ppu = PixelsPerUnit;
-        var pos = WorldToTarget(t.position);
+        var pos = WorldToTarget(t.Position);
         var src = new XRect(sprite.X, sprite.Y, sprite.W, sprite.H);
         var sc = new Vector2(worldW * ppu / sprite.W, worldH * ppu / sprite.H);
-        _batch.Draw(tex, pos, src, ToX(sr.color, 1f), -t.rotation * MathF.PI / 180f,
-            new Vector2(sprite.W / 2f, sprite.H / 2f), sc, sr.flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
+        _batch.Draw(tex, pos, src, ToX(sr.Color, 1f), -t.Rotation * MathF.PI / 180f,
+            new Vector2(sprite.W / 2f, sprite.H / 2f), sc, sr.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
     }
 
     private void DrawLine(LineRenderer l)
     {
         var ppu = PixelsPerUnit;
-        var n = l.positionCount;
+        var n = l.PositionCount;
         if (_linePoints.Length < n) _linePoints = new Vector2[Math.Max(n, _linePoints.Length * 2)];
         var pts = new ArraySegment<Vector2>(_linePoints, 0, n);
         for (var i = 0; i < n; i++)
         {
             var p = l.GetPosition(i);
-            pts[i] = WorldToTarget(l.useWorldSpace ? p : l.transform.TransformPoint(p));
+            pts[i] = WorldToTarget(l.UseWorldSpace ? p : l.Transform.TransformPoint(p));
         }
-        var width = (l.startWidth + l.endWidth) / 2 * ppu;
-        Stroke(pts, width * 1.9f, ToX(l.startColor, 0.28f));
-        Stroke(pts, width, ToX(l.startColor, 1f));
-        if (l.coreWidth > 0) Stroke(pts, width * l.coreWidth, ToX(l.coreColor, 1f));
+        var width = (l.StartWidth + l.EndWidth) / 2 * ppu;
+        Stroke(pts, width * 1.9f, ToX(l.StartColor, 0.28f));
+        Stroke(pts, width, ToX(l.StartColor, 1f));
+        if (l.CoreWidth > 0) Stroke(pts, width * l.CoreWidth, ToX(l.CoreColor, 1f));
     }
 
     private void Stroke(ArraySegment<Vector2> pts, float width, XColor color)
@@ -158,32 +158,32 @@ public sealed class SceneRenderer
     // ---- widgets ----
 
     private XRect ToTarget(Rect r) => new(
-        (int)MathF.Round(r.x * _s), (int)MathF.Round((_vh - r.yMax) * _s),
-        (int)MathF.Round(r.width * _s), (int)MathF.Round(r.height * _s));
+        (int)MathF.Round(r.X * _s), (int)MathF.Round((_vh - r.YMax) * _s),
+        (int)MathF.Round(r.Width * _s), (int)MathF.Round(r.Height * _s));
 
     private void DrawWidgets(Fuzzlets.Runtime.Transform t, float groupAlpha)
     {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
         var group = go.GetComponent<CanvasGroup>();
-        if (group != null && group.enabled) groupAlpha *= group.alpha;
+        if (group != null && group.Enabled) groupAlpha *= group.Alpha;
         // A button that cannot be pressed shows it: the whole button fades.
-        if (go.GetComponent<Button>() is { interactable: false }) groupAlpha *= 0.45f;
+        if (go.GetComponent<Button>() is { Interactable: false }) groupAlpha *= 0.45f;
         if (groupAlpha <= 0.001f) return;
-        foreach (var c in go.components)
+        foreach (var c in go.Components)
         {
-            if (c is Image img && img.enabled) DrawImage(img, groupAlpha);
-            else if (c is Text txt && txt.enabled) DrawText(txt, groupAlpha);
+            if (c is Image img && img.Enabled) DrawImage(img, groupAlpha);
+            else if (c is Text txt && txt.Enabled) DrawText(txt, groupAlpha);
         }
         var mask = go.GetComponent<RectMask>();
         var previous = _clip;
-        if (mask != null && mask.enabled && go.GetComponent<RectTransform>() is { } mrt)
+        if (mask != null && mask.Enabled && go.GetComponent<RectTransform>() is { } mrt)
         {
-            var r = ToTarget(mrt.canvasRect);
+            var r = ToTarget(mrt.CanvasRect);
             var next = previous is { } p ? XRect.Intersect(p, r) : r;
             SetClip(next);
         }
-        for (var i = 0; i < t.childCount; i++) DrawWidgets(t.GetChild(i), groupAlpha);
+        for (var i = 0; i < t.ChildCount; i++) DrawWidgets(t.GetChild(i), groupAlpha);
         if (_clip != previous) SetClip(previous);
     }
 
@@ -196,31 +196,31 @@ public sealed class SceneRenderer
 
     private void DrawImage(Image img, float groupAlpha)
     {
-        var color = ToX(img.color, groupAlpha);
+        var color = ToX(img.Color, groupAlpha);
         if (color.A == 0) return;
-        var rt = img.rectTransform;
-        var box = rt.canvasRect;
-        var sprite = img.sprite;
+        var rt = img.RectTransform;
+        var box = rt.CanvasRect;
+        var sprite = img.Sprite;
         if (sprite == null)
         {
             _batch.Draw(_textures.Pixel, ToTarget(box), color);
             return;
         }
-        var tex = _textures.Get(sprite.texture);
+        var tex = _textures.Get(sprite.Texture);
         var src = new XRect(sprite.X, sprite.Y, sprite.W, sprite.H);
-        if (img.preserveAspect)
+        if (img.PreserveAspect)
         {
-            var k = MathF.Min(box.width / sprite.W, box.height / sprite.H);
+            var k = MathF.Min(box.Width / sprite.W, box.Height / sprite.H);
             var w = sprite.W * k; var h = sprite.H * k;
-            box = new Rect(box.center.X - w / 2, box.center.Y - h / 2, w, h);
+            box = new Rect(box.Center.X - w / 2, box.Center.Y - h / 2, w, h);
         }
-        var rotation = img.transform.rotation;
-        switch (img.type)
+        var rotation = img.Transform.Rotation;
+        switch (img.Type)
         {
-            case ImageType.Sliced when sprite.border != default:
-                DrawSliced(tex, sprite, box, color, rt.canvasScale);
+            case ImageType.Sliced when sprite.Border != default:
+                DrawSliced(tex, sprite, box, color, rt.CanvasScale);
                 return;
-            case ImageType.Filled when img.fillMethod == FillMethod.Radial360:
+            case ImageType.Filled when img.FillMethod == FillMethod.Radial360:
                 DrawRadial(tex, sprite, box, color, img);
                 return;
             case ImageType.Filled:
@@ -235,7 +235,7 @@ public sealed class SceneRenderer
             rt.GetCanvasCorners(k);
             var ownW = System.Numerics.Vector2.Distance(k[0], k[1]) * _s;
             var ownH = System.Numerics.Vector2.Distance(k[0], k[3]) * _s;
-            if (img.preserveAspect)
+            if (img.PreserveAspect)
             {
                 var fit = MathF.Min(ownW / src.Width, ownH / src.Height);
                 ownW = src.Width * fit; ownH = src.Height * fit;
@@ -250,31 +250,31 @@ public sealed class SceneRenderer
 
     private void DrawLinearFill(Texture2D tex, XRect src, Rect box, XColor color, Image img)
     {
-        var f = img.fillAmount;
+        var f = img.FillAmount;
         if (f <= 0) return;
         Rect part;
         XRect s;
-        if (img.fillMethod == FillMethod.Horizontal)
+        if (img.FillMethod == FillMethod.Horizontal)
         {
-            var w = box.width * f;
+            var w = box.Width * f;
             var sw = (int)MathF.Round(src.Width * f);
-            part = img.fillOrigin == 0 ? box with { width = w } : new Rect(box.xMax - w, box.y, w, box.height);
-            s = img.fillOrigin == 0 ? src with { Width = sw } : new XRect(src.Right - sw, src.Y, sw, src.Height);
+            part = img.FillOrigin == 0 ? box with { Width = w } : new Rect(box.XMax - w, box.Y, w, box.Height);
+            s = img.FillOrigin == 0 ? src with { Width = sw } : new XRect(src.Right - sw, src.Y, sw, src.Height);
         }
         else
         {
-            var h = box.height * f;
+            var h = box.Height * f;
             var sh = (int)MathF.Round(src.Height * f);
-            part = img.fillOrigin == 0 ? box with { height = h } : new Rect(box.x, box.yMax - h, box.width, h);
+            part = img.FillOrigin == 0 ? box with { Height = h } : new Rect(box.X, box.YMax - h, box.Width, h);
             // Texture rows run top-down while the canvas runs bottom-up.
-            s = img.fillOrigin == 0 ? new XRect(src.X, src.Bottom - sh, src.Width, sh) : src with { Height = sh };
+            s = img.FillOrigin == 0 ? new XRect(src.X, src.Bottom - sh, src.Width, sh) : src with { Height = sh };
         }
         _batch.Draw(tex, ToTarget(part), s, color);
     }
 
     private void DrawSliced(Texture2D tex, Sprite sprite, Rect box, XColor color, float widgetScale)
     {
-        var (l, b, r, t) = sprite.border;
+        var (l, b, r, t) = sprite.Border;
         var dst = ToTarget(box);
         var k = Math.Max(0.01f, widgetScale) * _s;
         float dl = l * k, dr = r * k, dt = t * k, db = b * k;
@@ -298,14 +298,14 @@ public sealed class SceneRenderer
 
     private void DrawRadial(Texture2D tex, Sprite sprite, Rect box, XColor color, Image img)
     {
-        var f = img.fillAmount;
+        var f = img.FillAmount;
         if (f <= 0) return;
         var dst = ToTarget(box);
         var cx = dst.X + dst.Width / 2f; var cy = dst.Y + dst.Height / 2f;
         var rx = dst.Width / 2f; var ry = dst.Height / 2f;
         // Origins bottom, right, top, left; angles counter-clockwise with y up, as on the canvas.
-        var start = img.fillOrigin switch { 1 => 0f, 2 => MathF.PI / 2, 3 => MathF.PI, _ => -MathF.PI / 2 };
-        var dir = img.fillClockwise ? -1f : 1f;
+        var start = img.FillOrigin switch { 1 => 0f, 2 => MathF.PI / 2, 3 => MathF.PI, _ => -MathF.PI / 2 };
+        var dir = img.FillClockwise ? -1f : 1f;
         var segments = Math.Max(2, (int)(64 * f));
         float U(float x) => (sprite.X + (x - dst.X) / dst.Width * sprite.W) / tex.Width;
         float V(float y) => (sprite.Y + (y - dst.Y) / dst.Height * sprite.H) / tex.Height;
@@ -344,9 +344,9 @@ public sealed class SceneRenderer
 
     private void DrawText(Text t, float groupAlpha)
     {
-        var color = ToX(t.color, groupAlpha);
+        var color = ToX(t.Color, groupAlpha);
         if (color.A == 0) return;
-        var rt = t.rectTransform;
-        _text.Draw(_batch, t, ToTarget(rt.canvasRect), _s * rt.canvasScale, color, ToX(t.outlineColor, groupAlpha));
+        var rt = t.RectTransform;
+        _text.Draw(_batch, t, ToTarget(rt.CanvasRect), _s * rt.CanvasScale, color, ToX(t.OutlineColor, groupAlpha));
     }
 }

@@ -38,24 +38,24 @@ public sealed class TextRenderer
     /// <summary>Draws a text widget into a box given in target pixels (y down).</summary>
     public void Draw(SpriteBatch batch, RText t, Microsoft.Xna.Framework.Rectangle box, float pixelScale, Color color, Color outline)
     {
-        if (string.IsNullOrEmpty(t.text) || box.Width <= 0 || box.Height <= 0) return;
-        var system = t.bold ? _bold : _regular;
-        var size = Math.Max(4f, t.fontSize * pixelScale);
+        if (string.IsNullOrEmpty(t.Value) || box.Width <= 0 || box.Height <= 0) return;
+        var system = t.Bold ? _bold : _regular;
+        var size = Math.Max(4f, t.FontSize * pixelScale);
         SpriteFontBase font;
         while (true)
         {
             font = system.GetFont((int)MathF.Round(size));
-            Layout(font, t.text, t.wrap ? box.Width : float.MaxValue);
+            Layout(font, t.Value, t.Wrap ? box.Width : float.MaxValue);
             var height = _lines.Count * font.LineHeight;
             var widest = _lines.Max(l => font.MeasureString(l).X);
-            if (!t.bestFit || (height <= box.Height + 1 && widest <= box.Width + 1) || size <= 8 * pixelScale) break;
+            if (!t.BestFit || (height <= box.Height + 1 && widest <= box.Width + 1) || size <= 8 * pixelScale) break;
             size *= 0.92f;
         }
         var lineHeight = font.LineHeight;
         var total = _lines.Count * lineHeight;
-        var (hx, vy) = Split(t.alignment);
+        var (hx, vy) = Split(t.Alignment);
         var y = vy switch { 0 => box.Top, 1 => box.Top + (box.Height - total) / 2f, _ => box.Bottom - total };
-        var ow = t.outlineWidth * pixelScale;
+        var ow = t.OutlineWidth * pixelScale;
         foreach (var line in _lines)
         {
             var w = font.MeasureString(line).X;

@@ -21,7 +21,7 @@ public static class SoundLibrary
     public const string MusicBack = "music_back";
     public const string TimeTick = "time_tick";
 
-    private static readonly (string Name, Func<AudioClip> Build)[] Builders =
+    private static readonly (string Name, Func<AudioClip> Build)[] _builders =
     {
         (MusicBack, () => SoundMusic.Build(MusicBack)),
         (GameWin, BuildGameWin),
@@ -38,14 +38,14 @@ public static class SoundLibrary
         (TimeTick, BuildTimeTick),
     };
 
-    public static IReadOnlyList<string> Names { get; } = Builders.Select(b => b.Name).ToArray();
+    public static IReadOnlyList<string> Names { get; } = _builders.Select(b => b.Name).ToArray();
 
     /// <summary>The clips played on a loop by the music channel; everything else plays once.</summary>
     public static IReadOnlyList<string> LoopNames { get; } = new[] { MusicBack, TimeTick };
 
     public static AudioClip Build(string name)
     {
-        foreach (var b in Builders)
+        foreach (var b in _builders)
             if (b.Name == name) return b.Build();
         throw new ArgumentException($"No clip named '{name}'.", nameof(name));
     }
@@ -54,7 +54,7 @@ public static class SoundLibrary
     public static IReadOnlyDictionary<string, AudioClip> BuildAll()
     {
         var built = new ConcurrentDictionary<string, AudioClip>();
-        Parallel.ForEach(Builders, b => built[b.Name] = b.Build());
+        Parallel.ForEach(_builders, b => built[b.Name] = b.Build());
         // Fixed order, whatever order the threads finished in.
         var result = new Dictionary<string, AudioClip>();
         foreach (var name in Names) result[name] = built[name];
@@ -69,7 +69,7 @@ public static class SoundLibrary
         var paths = new List<string>();
         foreach (var clip in clips ?? BuildAll().Values)
         {
-            string path = Path.Combine(dir, clip.name + ".wav");
+            string path = Path.Combine(dir, clip.Name + ".wav");
             WriteWav(clip, path);
             paths.Add(path);
         }
@@ -133,44 +133,44 @@ public static class SoundLibrary
 
     private static AudioClip Blip(string name, double fromHz, double toHz)
     {
-        const double len = 0.09;
+        const double Len = 0.09;
         var env = Perc(0.004, 0.018);
-        var buf = Tone(len, Glide(fromHz, toHz, 0.06), env);
+        var buf = Tone(Len, Glide(fromHz, toHz, 0.06), env);
         AddTone(buf, Glide(2 * fromHz, 2 * toHz, 0.06), env, gain: 0.12);
         return Finish(name, buf, 0.6, 0.02);
     }
 
     private static AudioClip BuildEat()
     {
-        const double len = 0.5;
-        var buf = new float[Samples(len)];
-        Mix(buf, Chime(len, MidiToHz(79), 0.07), 0, 0.8);      // G5
-        Mix(buf, Chime(len - 0.08, MidiToHz(84), 0.1), 0.08);  // C6
+        const double Len = 0.5;
+        var buf = new float[Samples(Len)];
+        Mix(buf, Chime(Len, MidiToHz(79), 0.07), 0, 0.8);      // G5
+        Mix(buf, Chime(Len - 0.08, MidiToHz(84), 0.1), 0.08);  // C6
         return Finish(Eat, buf, 0.7, 0.08);
     }
 
     private static AudioClip BuildCantMove()
     {
-        const double len = 0.24;
+        const double Len = 0.24;
         var adsr = new Adsr(0.012, 0.05, 0.7, 0.06);
-        Func<double, double> env = t => adsr.At(t, len - 0.065);
-        var buf = Tone(len, Glide(160, 135, len), env, Wave.Square, maxHz: 1500);
+        Func<double, double> env = t => adsr.At(t, Len - 0.065);
+        var buf = Tone(Len, Glide(160, 135, Len), env, Wave.Square, maxHz: 1500);
         // A second, slightly detuned voice beats against the first: a buzz, not a beep.
-        AddTone(buf, Glide(165, 139, len), env, Wave.Square, gain: 0.6, maxHz: 1500);
+        AddTone(buf, Glide(165, 139, Len), env, Wave.Square, gain: 0.6, maxHz: 1500);
         Filter(buf, Biquad.Kind.LowPass, 1100, 0.6);
         return Finish(CantMove, buf, 0.55, 0.03);
     }
 
     private static AudioClip BuildShuffle()
     {
-        const double len = 0.42;
-        var buf = Noise(Samples(len), 0x5EED01);
-        FilterSweep(buf, Biquad.Kind.BandPass, Glide(450, 2800, len), 1.3);
+        const double Len = 0.42;
+        var buf = Noise(Samples(Len), 0x5EED01);
+        FilterSweep(buf, Biquad.Kind.BandPass, Glide(450, 2800, Len), 1.3);
         Filter(buf, Biquad.Kind.LowPass, 5000);
         // Swell and fade with a gentle flutter, like cards riffling.
         ApplyEnvelope(buf, t =>
         {
-            double x = Math.Clamp(t / len, 0, 1);
+            double x = Math.Clamp(t / Len, 0, 1);
             return Math.Pow(Math.Sin(Math.PI * x), 1.5) * (0.75 + 0.25 * Math.Sin(2 * Math.PI * 26 * t));
         });
         return Finish(Shuffle, buf, 0.5, 0.02);
@@ -178,8 +178,8 @@ public static class SoundLibrary
 
     private static AudioClip BuildFallDown()
     {
-        const double len = 0.28;
-        var buf = Tone(len, Glide(190, 75, 0.1), Perc(0.003, 0.045));
+        const double Len = 0.28;
+        var buf = Tone(Len, Glide(190, 75, 0.1), Perc(0.003, 0.045));
         // The octave keeps the thud audible on small speakers that can't reproduce its fundamental.
         AddTone(buf, Glide(380, 150, 0.1), Perc(0.003, 0.03), gain: 0.4);
         var knock = Noise(Samples(0.05), 0xFA11);
@@ -191,8 +191,8 @@ public static class SoundLibrary
 
     private static AudioClip BuildIceBreak()
     {
-        const double len = 0.45;
-        var buf = new float[Samples(len)];
+        const double Len = 0.45;
+        var buf = new float[Samples(Len)];
         var crack = Noise(Samples(0.12), 0x1CE);
         Filter(crack, Biquad.Kind.HighPass, 2000);
         ApplyEnvelope(crack, Perc(0.0015, 0.012));
@@ -219,21 +219,21 @@ public static class SoundLibrary
 
     private static AudioClip BuildIceAdd()
     {
-        const double len = 0.55;
-        var buf = new float[Samples(len)];
+        const double Len = 0.55;
+        var buf = new float[Samples(Len)];
         int[] notes = { 88, 84, 81, 79 }; // E6 C6 A5 G5
         for (int i = 0; i < notes.Length; i++)
         {
             double at = i * 0.07;
-            Mix(buf, Glass(len - at, MidiToHz(notes[i]), 0.075), at, 1 - 0.12 * i);
+            Mix(buf, Glass(Len - at, MidiToHz(notes[i]), 0.075), at, 1 - 0.12 * i);
         }
         return Finish(IceAdd, buf, 0.6, 0.06);
     }
 
     private static AudioClip BuildButtonClick()
     {
-        const double len = 0.05;
-        var buf = Tone(len, Glide(2000, 1400, 0.01), Perc(0.0008, 0.006), gain: 0.7);
+        const double Len = 0.05;
+        var buf = Tone(Len, Glide(2000, 1400, 0.01), Perc(0.0008, 0.006), gain: 0.7);
         var n = Noise(buf.Length, 0xC11C);
         Filter(n, Biquad.Kind.BandPass, 3000, 2);
         ApplyEnvelope(n, Perc(0.0005, 0.003));
@@ -260,8 +260,8 @@ public static class SoundLibrary
 
     private static AudioClip BuildGameWin()
     {
-        const double len = 1.65;
-        var buf = new float[Samples(len)];
+        const double Len = 1.65;
+        var buf = new float[Samples(Len)];
         int[] arp = { 72, 76, 79, 84 }; // C5 E5 G5 C6
         for (int i = 0; i < arp.Length; i++)
         {
@@ -270,15 +270,15 @@ public static class SoundLibrary
         }
         // Final chord rings out; the top note sparkles an octave above.
         foreach (int m in new[] { 76, 79, 84 })
-            Mix(buf, Chime(len - 0.5, MidiToHz(m), 0.3), 0.5, 0.55);
-        Mix(buf, Chime(len - 0.56, MidiToHz(91), 0.12), 0.56, 0.25); // G6
+            Mix(buf, Chime(Len - 0.5, MidiToHz(m), 0.3), 0.5, 0.55);
+        Mix(buf, Chime(Len - 0.56, MidiToHz(91), 0.12), 0.56, 0.25); // G6
         return Finish(GameWin, buf, 0.75, 0.2);
     }
 
     private static AudioClip BuildGameOver()
     {
-        const double len = 1.4;
-        var buf = new float[Samples(len)];
+        const double Len = 1.4;
+        var buf = new float[Samples(Len)];
         (int Midi, double At, double Hold)[] phrase = { (67, 0, 0.16), (64, 0.22, 0.16), (62, 0.44, 0.16), (60, 0.66, 0.4) };
         var adsr = new Adsr(0.015, 0.1, 0.6, 0.25);
         foreach (var (midi, at, hold) in phrase)

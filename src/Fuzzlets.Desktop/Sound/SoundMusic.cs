@@ -17,7 +17,7 @@ internal static class SoundMusic
 
     private readonly record struct Chord(int[] Pad, int Root, int Fifth);
 
-    private static readonly Dictionary<string, Chord> Chords = new()
+    private static readonly Dictionary<string, Chord> _chords = new()
     {
         ["C"] = new(new[] { 60, 64, 67 }, 48, 43),
         ["Am"] = new(new[] { 57, 60, 64 }, 45, 52),
@@ -27,7 +27,7 @@ internal static class SoundMusic
         ["Em"] = new(new[] { 55, 59, 64 }, 40, 47),
     };
 
-    private static readonly string[] Progression =
+    private static readonly string[] _progression =
         { "C", "Am", "F", "G", "C", "Am", "F", "G", "F", "C", "Dm", "G", "Am", "Em", "F", "G" };
 
     // Note:beats (one beat when omitted), r for a rest, | between bars.
@@ -51,7 +51,7 @@ internal static class SoundMusic
     /// <summary>Notes rendered at once: enough to keep every core busy, few enough that scratch memory is reused.</summary>
     private const int Batch = 32;
 
-    public static int LoopSamples => Samples(Progression.Length * BeatsPerBar * Beat);
+    public static int LoopSamples => Samples(_progression.Length * BeatsPerBar * Beat);
 
     public static AudioClip Build(string name)
     {
@@ -111,7 +111,7 @@ internal static class SoundMusic
 
     private static void AddMelody(List<Job> jobs)
     {
-        foreach (var note in ParseMelody(Melody, Progression.Length))
+        foreach (var note in ParseMelody(Melody, _progression.Length))
         {
             double hz = MidiToHz(note.Midi), hold = note.Beats * Beat;
             jobs.Add(new Job(Bus.Melody, Samples(hold + MelodyRelease), d => MelodyNote(d, hz, hold), note.StartBeat * Beat, 0.32, 0));
@@ -121,21 +121,21 @@ internal static class SoundMusic
     private static void AddHarmony(List<Job> jobs)
     {
         double bar = BeatsPerBar * Beat;
-        for (int b = 0; b < Progression.Length; b++)
+        for (int b = 0; b < _progression.Length; b++)
         {
-            var chord = Chords[Progression[b]];
+            var chord = _chords[_progression[b]];
             double at = b * bar;
             for (int k = 0; k < chord.Pad.Length; k++)
             {
                 double hz = MidiToHz(chord.Pad[k]);
                 double pan = (k - 1) * 0.45;
                 // Two voices a few cents apart, panned apart, shimmer slowly instead of sounding static.
-                jobs.Add(new Job(Bus.Dry, Samples(Pad.Length(bar)), d => PadNote(d, hz * 1.003, bar), at, 0.06, pan - 0.2));
-                jobs.Add(new Job(Bus.Dry, Samples(Pad.Length(bar)), d => PadNote(d, hz / 1.003, bar), at, 0.06, pan + 0.2));
+                jobs.Add(new Job(Bus.Dry, Samples(_pad.Length(bar)), d => PadNote(d, hz * 1.003, bar), at, 0.06, pan - 0.2));
+                jobs.Add(new Job(Bus.Dry, Samples(_pad.Length(bar)), d => PadNote(d, hz / 1.003, bar), at, 0.06, pan + 0.2));
             }
 
             double root = MidiToHz(chord.Root), second = MidiToHz(b % 2 == 0 ? chord.Fifth : chord.Root);
-            int bassLength = Samples(Bass.Length(BassHold));
+            int bassLength = Samples(_bass.Length(BassHold));
             jobs.Add(new Job(Bus.Dry, bassLength, d => BassNote(d, root), at, 0.3, 0));
             jobs.Add(new Job(Bus.Dry, bassLength, d => BassNote(d, second), at + 2 * Beat, 0.25, 0));
 
@@ -150,25 +150,25 @@ internal static class SoundMusic
     }
 
     private const double MelodyRelease = 0.35;
-    private static readonly (double, double, double)[] MelodyPartials = { (1.0, 1.0, 0.6), (2.0, 0.18, 0.25), (3.0, 0.05, 0.12) };
-    private static readonly Adsr Pad = new(0.9, 0.6, 0.75, 1.1);
-    private static readonly Adsr Bass = new(0.02, 0.35, 0.6, 0.25);
+    private static readonly (double, double, double)[] _melodyPartials = { (1.0, 1.0, 0.6), (2.0, 0.18, 0.25), (3.0, 0.05, 0.12) };
+    private static readonly Adsr _pad = new(0.9, 0.6, 0.75, 1.1);
+    private static readonly Adsr _bass = new(0.02, 0.35, 0.6, 0.25);
     private const double BassHold = 1.7 * Beat;
-    private static readonly (double, double, double)[] ArpPartials = { (1.0, 1.0, 0.12), (2.0, 0.1, 0.05) };
+    private static readonly (double, double, double)[] _arpPartials = { (1.0, 1.0, 0.12), (2.0, 0.1, 0.05) };
 
     private static void MelodyNote(Span<float> dest, double hz, double hold)
     {
-        SoundLibrary.AddStruck(dest, hz, MelodyPartials, attack: 0.006);
+        SoundLibrary.AddStruck(dest, hz, _melodyPartials, attack: 0.006);
         ApplyEnvelope(dest, t => t < hold ? 1 : 1 - SmoothStep((t - hold) / MelodyRelease));
     }
 
     private static void PadNote(Span<float> dest, double hz, double hold) =>
-        AddTone(dest, hz, t => Pad.At(t, hold), Wave.Triangle, maxHz: 1500);
+        AddTone(dest, hz, t => _pad.At(t, hold), Wave.Triangle, maxHz: 1500);
 
     private static void BassNote(Span<float> dest, double hz) =>
-        AddTone(dest, hz, t => Bass.At(t, BassHold), Wave.Triangle, maxHz: 900);
+        AddTone(dest, hz, t => _bass.At(t, BassHold), Wave.Triangle, maxHz: 900);
 
-    private static void ArpNote(Span<float> dest, double hz) => SoundLibrary.AddStruck(dest, hz, ArpPartials, attack: 0.004);
+    private static void ArpNote(Span<float> dest, double hz) => SoundLibrary.AddStruck(dest, hz, _arpPartials, attack: 0.004);
 
     private static List<Note> ParseMelody(string text, int bars)
     {

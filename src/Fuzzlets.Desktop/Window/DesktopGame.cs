@@ -51,7 +51,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = settings.Title;
         Screen.SetSize(settings.Width, settings.Height);
-        Screen.fullScreen = settings.Fullscreen;
+        Screen.FullScreen = settings.Fullscreen;
     }
 
     /// <summary>Set when the last screenshot could not be written.</summary>
@@ -70,10 +70,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         FeedInput();
-        if (Screen.fullScreen != _graphics.IsFullScreen) SetFullscreen(Screen.fullScreen);
+        if (Screen.FullScreen != _graphics.IsFullScreen) SetFullscreen(Screen.FullScreen);
         _host.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         _stepped = true;
-        if (_host.quitRequested) Exit();
+        if (_host.QuitRequested) Exit();
         base.Update(gameTime);
     }
 
@@ -92,7 +92,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         _graphics.IsFullScreen = on;
         _graphics.ApplyChanges();
-        Screen.fullScreen = on;
+        Screen.FullScreen = on;
     }
 
     private void FeedInput()
@@ -100,7 +100,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var keys = Keyboard.GetState();
         var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         if (IsActive && (Pressed(keys, Keys.F11) || (alt && Pressed(keys, Keys.Enter))))
-            Screen.fullScreen = !_graphics.IsFullScreen;
+            Screen.FullScreen = !_graphics.IsFullScreen;
         foreach (var (xk, code) in KeyMap.Map)
         {
             var now = keys.IsKeyDown(xk);
@@ -111,7 +111,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _prevKeys = keys;
 
         var mouse = Mouse.GetState();
-        _view = ViewMapping.Fit(Screen.width, Screen.height, GraphicsDevice.PresentationParameters.BackBufferWidth,
+        _view = ViewMapping.Fit(Screen.Width, Screen.Height, GraphicsDevice.PresentationParameters.BackBufferWidth,
             GraphicsDevice.PresentationParameters.BackBufferHeight);
         var p = _view.WindowToVirtual(mouse.X, mouse.Y);
         var pos = new System.Numerics.Vector2(p.X, p.Y);
@@ -129,7 +129,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (!_stepped) { base.Draw(gameTime); return; }
         var pp = GraphicsDevice.PresentationParameters;
-        _view = ViewMapping.Fit(Screen.width, Screen.height, pp.BackBufferWidth, pp.BackBufferHeight);
+        _view = ViewMapping.Fit(Screen.Width, Screen.Height, pp.BackBufferWidth, pp.BackBufferHeight);
         if (_target == null || _target.Width != _view.Width || _target.Height != _view.Height)
         {
             _target?.Dispose();

@@ -10,16 +10,16 @@ namespace Fuzzlets.Game.ads;
 public sealed class AdsManager : Behaviour
 {
     /// <summary>The pending-action code run after the interstitial.</summary>
-    public static int modeFullAds;
+    public static int ModeFullAds;
 
     /// <summary>Runs the action of a code (set by the game scene).</summary>
-    public static Action<int>? runAction;
+    public static Action<int>? RunAction;
 
     /// <summary>Asks for an interstitial; the pending action then runs.</summary>
-    public static void showFullAds()
+    public static void ShowFullAds()
     {
-        var code = modeFullAds;
-        runAction?.Invoke(code);
+        var code = ModeFullAds;
+        RunAction?.Invoke(code);
     }
 }
 
@@ -29,20 +29,20 @@ public sealed class AdsManager : Behaviour
 /// </summary>
 public sealed class FBRewardVideo
 {
-    public static int modeReward;
+    public static int ModeReward;
 
     /// <summary>True when a video is ready to show.</summary>
-    public static Func<bool> hasVideo = () => false;
+    public static Func<bool> HasVideo = () => false;
 
     /// <summary>Shows a video for a reward code; false when none is ready.</summary>
-    public static Func<int, bool> showVideo = _ => false;
+    public static Func<int, bool> ShowVideo = _ => false;
 
     /// <summary>Called with the reward code when a video completes.</summary>
-    public static Action<int>? onReward;
+    public static Action<int>? OnReward;
 
     public static bool ShowRewardVideo(int mode)
     {
-        modeReward = mode;
-        return showVideo(mode);
+        ModeReward = mode;
+        return ShowVideo(mode);
     }
 }

@@ -23,19 +23,19 @@ public sealed class TextBoard
     /// <summary>Copies the board into board <paramref name="index"/> of <paramref name="map"/>, creating it when missing.</summary>
     public void CopyInto(Map map, int index)
     {
-        while (map.MAP.Count <= index)
-            map.newEmptyBoard(map.MAP.Count);
+        while (map.CellCodes.Count <= index)
+            map.NewEmptyBoard(map.CellCodes.Count);
         for (int r = 0; r < Codes.Length; r++)
         {
-            Array.Copy(Codes[r], map.MAP[index][r], Codes[r].Length);
-            Array.Copy(Frozen[r], map.MAP_FROZEN[index][r], Frozen[r].Length);
+            Array.Copy(Codes[r], map.CellCodes[index][r], Codes[r].Length);
+            Array.Copy(Frozen[r], map.IceCodes[index][r], Frozen[r].Length);
         }
     }
 
     /// <summary>A fresh <see cref="Map"/> holding this board as board 0.</summary>
     public Map ToMap()
     {
-        var map = new Map { row = Codes.Length, col = Codes[0].Length };
+        var map = new Map { Row = Codes.Length, Col = Codes[0].Length };
         CopyInto(map, 0);
         return map;
     }
@@ -61,8 +61,8 @@ public sealed class BoardTextException : Exception
 /// </summary>
 public static class BoardText
 {
-    public const int Rows = GameConfig.map_start_row;
-    public const int Cols = GameConfig.map_start_col;
+    public const int Rows = GameConfig.MapStartRow;
+    public const int Cols = GameConfig.MapStartCol;
 
     /// <summary>Tile kinds are below the first special code.</summary>
     public const int MaxKind = 95;
@@ -123,7 +123,7 @@ public static class BoardText
             codes[c] = ParseCell(cell, out bool isFrozen)
                 ?? throw new BoardTextException(line, $"row {r}, column {c}: bad cell '{cell}' (expected ., #, m, a kind 0-{MaxKind}, or a kind followed by *)");
             if (isFrozen)
-                frozen[c] = Map.FROZEN_FIXED_ID;
+                frozen[c] = Map.FrozenFixedId;
             bool rim = r == 0 || r == Rows - 1 || c == 0 || c == Cols - 1;
             if (rim && codes[c] != -1)
                 throw new BoardTextException(line, $"row {r}, column {c}: '{cell}' on the rim; the rim is always empty");
@@ -137,8 +137,8 @@ public static class BoardText
         switch (cell)
         {
             case ".": return -1;
-            case "#": return Map.STONE_FIXED_ID;
-            case "m": return Map.STONE_MOVING_ID;
+            case "#": return Map.StoneFixedId;
+            case "m": return Map.StoneMovingId;
         }
         string digits = cell;
         if (digits.EndsWith('*'))
@@ -179,15 +179,15 @@ public static class BoardText
     }
 
     /// <summary>Board <paramref name="index"/> of <paramref name="map"/> in text form.</summary>
-    public static string Format(Map map, int index) => Format(map.MAP[index], map.MAP_FROZEN[index]);
+    public static string Format(Map map, int index) => Format(map.CellCodes[index], map.IceCodes[index]);
 
     private static string FormatCell(int code, bool frozen)
     {
         string t = code switch
         {
             -1 => ".",
-            Map.STONE_FIXED_ID => "#",
-            Map.STONE_MOVING_ID => "m",
+            Map.StoneFixedId => "#",
+            Map.StoneMovingId => "m",
             _ => code.ToString(CultureInfo.InvariantCulture),
         };
         return frozen ? t + "*" : t;

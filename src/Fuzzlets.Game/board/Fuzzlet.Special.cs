@@ -6,36 +6,36 @@ namespace Fuzzlets.Game.board;
 public partial class Fuzzlet
 {
     /// <summary>Dresses the object as a fixed stone, a moving stone or ice.</summary>
-    public void setSpecialInfo(int id, int row, int col, float pos_x, float pos_y, float pos_z, int width, int height, Transform parent) =>
-        Dress(id, null, row, col, new Vector3(pos_x, pos_y, pos_z), width, height, parent, 1.1f);
+    public void SetSpecialInfo(int id, int row, int col, float posX, float posY, float posZ, int width, int height, Transform parent) =>
+        Dress(id, null, row, col, new Vector3(posX, posY, posZ), width, height, parent, 1.1f);
 
     /// <summary>The same with a name prefix ("frozen_" for ice).</summary>
-    public void setSpecialInfo(int id, string special_name, int row, int col, float pos_x, float pos_y, float pos_z, int width, int height, Transform parent) =>
-        Dress(id, special_name, row, col, new Vector3(pos_x, pos_y, pos_z), width, height, parent, 1f);
+    public void SetSpecialInfo(int id, string specialName, int row, int col, float posX, float posY, float posZ, int width, int height, Transform parent) =>
+        Dress(id, specialName, row, col, new Vector3(posX, posY, posZ), width, height, parent, 1f);
 
     private void Dress(int id, string? prefix, int row, int col, Vector3 point, int width, int height, Transform parent, float factor)
     {
-        this.id = id;
-        POS = new Vec2(row, col);
-        transform.position = point;
-        transform.SetParent(parent, true);
+        this.Kind = id;
+        Cell = new Vec2(row, col);
+        Transform.Position = point;
+        Transform.SetParent(parent, true);
         // Our pictures are centred on their objects, so the stone needs no pivot offset.
         string spriteName;
         switch (id)
         {
-            case Map.STONE_FIXED_ID:
+            case Map.StoneFixedId:
                 HidePlates();
                 spriteName = "brick";
                 break;
-            case Map.STONE_MOVING_ID:
+            case Map.StoneMovingId:
                 HidePlates();
-                backBox?.SetActive(true);
-                back = backBox;
+                BackBox?.SetActive(true);
+                Back = BackBox;
                 spriteName = "Crate";
                 break;
-            case Map.FROZEN_FIXED_ID:
+            case Map.FrozenFixedId:
                 HidePlates();
-                setSpecialOrder();
+                SetSpecialOrder();
                 spriteName = "IceBox";
                 break;
             default:
@@ -43,30 +43,30 @@ public partial class Fuzzlet
                 break;
         }
         var sprite = spriteName.Length > 0 ? Resources.LoadSprite(spriteName) : null;
-        if (picture != null) picture.sprite = sprite;
+        if (Picture != null) Picture.Sprite = sprite;
         if (sprite != null)
         {
-            var sx = MathF.Abs(width * factor / sprite.width);
-            var sy = MathF.Abs(height * factor / sprite.height);
-            if (id == Map.STONE_FIXED_ID) { sx = sx * 27 / 26; sy = sy * 27 / 26; }
-            localScale = new Vector3(sx, sy, 1);
-            transform.localScale = localScale;
+            var sx = MathF.Abs(width * factor / sprite.Width);
+            var sy = MathF.Abs(height * factor / sprite.Height);
+            if (id == Map.StoneFixedId) { sx = sx * 27 / 26; sy = sy * 27 / 26; }
+            LocalScale = new Vector3(sx, sy, 1);
+            Transform.LocalScale = LocalScale;
         }
         FitChildrenToCell();
-        gameObject.name = (prefix ?? "fuzzlet_clone_") + row + "_" + col;
+        GameObject.Name = (prefix ?? "fuzzlet_clone_") + row + "_" + col;
     }
 
     private void HidePlates()
     {
-        backDefault?.SetActive(false);
-        backKawai?.SetActive(false);
-        backNew?.SetActive(false);
-        backBox?.SetActive(false);
+        BackDefault?.SetActive(false);
+        BackKawai?.SetActive(false);
+        BackNew?.SetActive(false);
+        BackBox?.SetActive(false);
     }
 
     /// <summary>Ice draws above the tiles.</summary>
-    public void setSpecialOrder()
+    public void SetSpecialOrder()
     {
-        if (picture != null) { picture.sortingOrder = 1000; picture.sortingLayer = SortingLayers.Item; }
+        if (Picture != null) { Picture.SortingOrder = 1000; Picture.SortingLayer = SortingLayers.Item; }
     }
 }

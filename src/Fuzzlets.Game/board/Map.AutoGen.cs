@@ -7,106 +7,106 @@ namespace Fuzzlets.Game.board;
 public partial class Map
 {
     /// <summary>The level's timed generators, in level-file order.</summary>
-    public List<AutoGenController> listAutoGens = new();
+    public List<AutoGenController> ListAutoGens = new();
 
     /// <summary>Cells whose countdown has ended, waiting to freeze on a playing frame.</summary>
-    public Dictionary<string, Vec2> list_frozen_put = new();
+    public Dictionary<string, Vec2> ListFrozenPut = new();
 
     /// <summary>The generator template, "Prefab/AutoGen".</summary>
-    public Template? prefap_autoGen;
+    public Template? GeneratorTemplate;
 
     private AutoGenController NewAutoGen()
     {
-        prefap_autoGen ??= Resources.LoadTemplate("Prefab/AutoGen") ?? new Template("Prefab/AutoGen", AutoGenController.Build);
-        var go = GameObject.Instantiate(prefap_autoGen);
+        GeneratorTemplate ??= Resources.LoadTemplate("Prefab/AutoGen") ?? new Template("Prefab/AutoGen", AutoGenController.Build);
+        var go = GameObject.Instantiate(GeneratorTemplate);
         var g = go.GetComponent<AutoGenController>() ?? go.AddComponent<AutoGenController>();
-        g.map = this;
+        g.Map = this;
         // A replay deals the board again, and the deal makes the generators anew.
-        onReplayBoard ??= _ => destroyAutoGens();
-        if (g.clockCountDown != null) g.clockCountDown.map = this;
+        OnReplayBoard ??= _ => DestroyAutoGens();
+        if (g.ClockCountDown != null) g.ClockCountDown.Map = this;
         return g;
     }
 
     /// <summary>A generator of a newly dealt board.</summary>
-    public void genAutoGen(AutoGenData auto_gen_data)
+    public void GenAutoGen(AutoGenData autoGenData)
     {
         var g = NewAutoGen();
-        g.setAutoGenData(auto_gen_data);
-        listAutoGens.Add(g);
+        g.SetAutoGenData(autoGenData);
+        ListAutoGens.Add(g);
     }
 
     /// <summary>A generator of a resumed game, continuing its countdown at the saved cell.</summary>
-    public void genAutoGenFix(AutoGenData auto_gen_data, float currentTime, float currentClockTime, Vec2? pos)
+    public void GenAutoGenFix(AutoGenData autoGenData, float currentTime, float currentClockTime, Vec2? pos)
     {
         var g = NewAutoGen();
-        g.setAutoGenControllerData(auto_gen_data, currentTime, currentClockTime, pos);
-        listAutoGens.Add(g);
+        g.SetAutoGenControllerData(autoGenData, currentTime, currentClockTime, pos);
+        ListAutoGens.Add(g);
     }
 
     /// <summary>Destroys every generator and forgets the queued cells (a replay, a restored game).</summary>
-    public void destroyAutoGens()
+    public void DestroyAutoGens()
     {
-        foreach (var g in listAutoGens)
-            if (g.IsAlive()) GameObject.Destroy(g.gameObject);
-        listAutoGens.Clear();
-        list_frozen_put.Clear();
+        foreach (var g in ListAutoGens)
+            if (g.IsAlive()) GameObject.Destroy(g.GameObject);
+        ListAutoGens.Clear();
+        ListFrozenPut.Clear();
     }
 
     /// <summary>A random unfrozen tile that is not queued yet, or null when there is none.</summary>
-    public Vec2? getNextAutoGenFrozenPos()
+    public Vec2? GetNextAutoGenFrozenPos()
     {
         var free = new List<Vec2>();
-        for (var r = 1; r <= row - 2; r++)
-        for (var c = 1; c <= col - 2; c++)
+        for (var r = 1; r <= Row - 2; r++)
+        for (var c = 1; c <= Col - 2; c++)
         {
             var v = new Vec2(r, c);
-            if (canPutFrozen(v) && !list_frozen_put.ContainsKey(key(r, c))) free.Add(v);
+            if (CanPutFrozen(v) && !ListFrozenPut.ContainsKey(CellKey(r, c))) free.Add(v);
         }
         return free.Count == 0 ? null : free[GameRandom.Range(0, free.Count)];
     }
 
     /// <summary>Freezes the queued cells that still hold an unfrozen tile, then tests the board for a move.</summary>
-    public void autoGenFrozen()
+    public void AutoGenFrozen()
     {
-        if (list_frozen_put.Count == 0) return;
+        if (ListFrozenPut.Count == 0) return;
         var froze = false;
-        foreach (var cell in list_frozen_put.Values)
+        foreach (var cell in ListFrozenPut.Values)
         {
-            if (!canPutFrozen(cell)) continue;
-            genFrozen(cell);
+            if (!CanPutFrozen(cell)) continue;
+            GenFrozen(cell);
             froze = true;
         }
-        list_frozen_put.Clear();
+        ListFrozenPut.Clear();
         // Stale groups would judge the new ice on its own: a single ice cell that just got a frozen
         // neighbour would look unbreakable although it melts once that neighbour does.
-        if (froze) updateListFrozen();
-        if (getNumberFuzzletCanEat(indexMap) == 0 && !isReseting)
+        if (froze) UpdateListFrozen();
+        if (CountPlayablePairs(IndexMap) == 0 && !IsResetting)
         {
-            if (numberFuzzletRemain > 3) StartCoroutine(StartResetMap());
+            if (NumberFuzzletRemain > 3) StartCoroutine(StartResetMap());
             else
             {
-                isGameOver = true;
-                logLevelLoss();
-                StartCoroutine(showRecoverLifePopupDelay());
+                IsGameOver = true;
+                LogLevelLoss();
+                StartCoroutine(ShowRecoverLifePopupDelay());
             }
         }
     }
 
     /// <summary>The generators' work on a playing frame: freeze what is queued, and the periodic ice check.</summary>
-    public void updateLogicAutoGen()
+    public void UpdateLogicAutoGen()
     {
-        autoGenFrozen();
-        currentAutoGenTime += Time.deltaTime;
-        if (currentAutoGenTime > time_update_list_frozen && !checking_paire)
+        AutoGenFrozen();
+        CurrentAutoGenTime += Time.DeltaTime;
+        if (CurrentAutoGenTime > TimeUpdateListFrozen && !IsMatching)
         {
-            currentAutoGenTime = 0;
-            updateListFrozen();
-            if (checkGameOver())
+            CurrentAutoGenTime = 0;
+            UpdateListFrozen();
+            if (CheckGameOver())
             {
-                isGameOver = true;
-                lastTime = currentTime;
-                disableAllClocks();
-                logLevelLoss();
+                IsGameOver = true;
+                LastTime = CurrentTime;
+                DisableAllClocks();
+                LogLevelLoss();
             }
         }
     }
@@ -116,28 +116,28 @@ public partial class Map
     /// Only running countdowns: a waiting generator still holds the cell of its last countdown,
     /// and cancelling it would silently void its next countdown somewhere else.
     /// </remarks>
-    public void updateClockState(Vec2? pos)
+    public void UpdateClockState(Vec2? pos)
     {
         if (pos == null) return;
-        foreach (var g in listAutoGens)
+        foreach (var g in ListAutoGens)
         {
-            if (!g.IsAlive() || g.state != AutoGenController.AUTOGEN_STATE.STATE_RUNNING || g.pos == null) continue;
-            if (Math.Abs(g.pos.R - pos.R) + Math.Abs(g.pos.C - pos.C) <= 1) g.lockAutoGen();
+            if (!g.IsAlive() || g.State != AutoGenController.AutogenState.StateRunning || g.Pos == null) continue;
+            if (Math.Abs(g.Pos.R - pos.R) + Math.Abs(g.Pos.C - pos.C) <= 1) g.LockAutoGen();
         }
     }
 
-    public void playAllClocks()
+    public void PlayAllClocks()
     {
-        foreach (var g in listAutoGens) if (g.IsAlive()) g.playClockCountDown();
+        foreach (var g in ListAutoGens) if (g.IsAlive()) g.PlayClockCountDown();
     }
 
-    public void pauseAllClocks()
+    public void PauseAllClocks()
     {
-        foreach (var g in listAutoGens) if (g.IsAlive()) g.pauseClockCountDown();
+        foreach (var g in ListAutoGens) if (g.IsAlive()) g.PauseClockCountDown();
     }
 
-    public void disableAllClocks()
+    public void DisableAllClocks()
     {
-        foreach (var g in listAutoGens) if (g.IsAlive()) g.disableClockCountDown();
+        foreach (var g in ListAutoGens) if (g.IsAlive()) g.DisableClockCountDown();
     }
 }

@@ -11,161 +11,161 @@ namespace Fuzzlets.Game.board;
 public partial class Map
 {
     /// <summary>Points per removed pair.</summary>
-    public int nextScore = 10;
+    public int NextScore = 10;
 
     /// <summary>The pause panel of the scene (optional).</summary>
-    public PauseBar? pauseBar;
+    public PauseBar? PauseBar;
 
     /// <summary>Pair points: always in classic mode; in mission mode only on the highest unlocked level.</summary>
-    public void addPointsForPair()
+    public void AddPointsForPair()
     {
-        if (logicLevel == null) return;
-        if (MainMenu.modePlay == 1) logicLevel.updateScore(nextScore);
-        else if (MainMenu.modePlay == 0 && LevelController.levelCurrent == Save.getUnlockLevel()) logicLevel.updateScore(nextScore);
+        if (LogicLevel == null) return;
+        if (MainMenu.ModePlay == 1) LogicLevel.UpdateScore(NextScore);
+        else if (MainMenu.ModePlay == 0 && LevelController.LevelCurrent == Save.GetUnlockLevel()) LogicLevel.UpdateScore(NextScore);
     }
 
     /// <summary>The board holds no tile: bonus, rewards, the result panel, the log and the save.</summary>
-    public void boardCleared()
+    public void BoardCleared()
     {
-        if (mapState == MapState.result || logicLevel == null) return;
-        changeState(MapState.result);
+        if (State == MapState.Result || LogicLevel == null) return;
+        ChangeState(MapState.Result);
         DeSelect();
-        LPath.Clear();
-        keyLPath.Clear();
-        logicLevel.collectReward();
-        GameStatic.canShowRatePopup = true;
-        var onTop = LevelController.levelCurrent == Save.getUnlockLevel();
-        var star = logicLevel.timeBar?.getNumStar() ?? 0;
-        var last = GameStatic.currentLevel == GameStatic.maxLevel;
-        if (onTop) logicLevel.setScore(logicLevel.score + logicLevel.getScoreBonus() + (last ? GameConfig.bonus_victory : 0));
-        logicLevel.resultBar?.showResult(star, logicLevel.score, GameStatic.currentLevel, last ? 1 : 0);
-        GameStatic.logLevel(GameStatic.currentMode, economy.ItemController.getNumHintItem(), economy.ItemController.getNumRandomItem(),
-            GameStatic.currentLevel, 1, GameStatic.currentScore, false);
-        if (last) GameStatic.endGame();
-        else GameStatic.saveGameWithoutMap();
-        Save.countLevelPass();
+        PathCells.Clear();
+        PathKeys.Clear();
+        LogicLevel.CollectReward();
+        GameStatic.CanShowRatePopup = true;
+        var onTop = LevelController.LevelCurrent == Save.GetUnlockLevel();
+        var star = LogicLevel.TimeBar?.GetNumStar() ?? 0;
+        var last = GameStatic.CurrentLevel == GameStatic.MaxLevel;
+        if (onTop) LogicLevel.SetScore(LogicLevel.Score + LogicLevel.GetScoreBonus() + (last ? GameConfig.BonusVictory : 0));
+        LogicLevel.ResultBar?.ShowResult(star, LogicLevel.Score, GameStatic.CurrentLevel, last ? 1 : 0);
+        GameStatic.LogLevel(GameStatic.CurrentMode, economy.ItemController.GetNumHintItem(), economy.ItemController.GetNumRandomItem(),
+            GameStatic.CurrentLevel, 1, GameStatic.CurrentScore, false);
+        if (last) GameStatic.EndGame();
+        else GameStatic.SaveGameWithoutMap();
+        Save.CountLevelPass();
     }
 
     /// <summary>Runs the action of a pending-action code once the interstitial is done.</summary>
-    public void runPendingAction(int code)
+    public void RunPendingAction(int code)
     {
         switch (code)
         {
             case 1:
-                isShowSetting = !isShowSetting;
-                Time.timeScale = 0;
-                if (pn_Setting != null) ShowPanel(pn_Setting);
+                IsShowSetting = !IsShowSetting;
+                Time.TimeScale = 0;
+                if (SettingPanel != null) ShowPanel(SettingPanel);
                 break;
             case 2:
-                if (MainMenu.modePlay == 0) LevelController.levelCurrent += 1;
-                SceneManager.LoadScene(StringUtils.scene_play_off);
+                if (MainMenu.ModePlay == 0) LevelController.LevelCurrent += 1;
+                SceneManager.LoadScene(StringUtils.ScenePlayOff);
                 break;
             case 3:
-                Time.timeScale = 1;
-                SceneManager.LoadScene(MainMenu.modePlay == 1 ? StringUtils.scene_main : LevelGridScene);
+                Time.TimeScale = 1;
+                SceneManager.LoadScene(MainMenu.ModePlay == 1 ? StringUtils.SceneMain : LevelGridScene);
                 break;
             case 4:
-                if (MainMenu.modePlay == 1) { if (pn_replay_classic != null) ShowPanel(pn_replay_classic); }
+                if (MainMenu.ModePlay == 1) { if (ReplayClassicPanel != null) ShowPanel(ReplayClassicPanel); }
                 else
                 {
-                    Time.timeScale = 1;
-                    GameStatic.currentScore = Save.getCurrentScore();
-                    SceneManager.LoadScene(StringUtils.scene_play_off);
+                    Time.TimeScale = 1;
+                    GameStatic.CurrentScore = Save.GetCurrentScore();
+                    SceneManager.LoadScene(StringUtils.ScenePlayOff);
                 }
                 break;
             case 7:
-                if (MainMenu.modePlay == 1) RestartClassicRun(fromFailure: true);
+                if (MainMenu.ModePlay == 1) RestartClassicRun(fromFailure: true);
                 else goto case 4;
                 break;
         }
     }
 
     /// <summary>The mission level grid; the menu when the grid scene is not there.</summary>
-    private static string LevelGridScene => SceneManager.Exists("Level") ? "Level" : StringUtils.scene_main;
+    private static string LevelGridScene => SceneManager.Exists("Level") ? "Level" : StringUtils.SceneMain;
 
     private void PendingAction(int code)
     {
-        AdsManager.modeFullAds = code;
-        AdsManager.runAction = runPendingAction;
-        AdsManager.showFullAds();
+        AdsManager.ModeFullAds = code;
+        AdsManager.RunAction = RunPendingAction;
+        AdsManager.ShowFullAds();
     }
 
-    public void nextLevel()
+    public void NextLevel()
     {
-        Sound.playButtonClick();
-        changeState(MapState.playing);
-        Time.timeScale = 1;
+        Sound.PlayButtonClick();
+        ChangeState(MapState.Playing);
+        Time.TimeScale = 1;
         PendingAction(2);
     }
 
     public void ButtonReplay()
     {
-        Sound.playButtonClick();
+        Sound.PlayButtonClick();
         PendingAction(4);
     }
 
     public void ButtonLevel()
     {
         PendingAction(3);
-        Sound.playButtonClick();
+        Sound.PlayButtonClick();
     }
 
     public void ButtonReplayFail()
     {
-        Sound.playButtonClick();
+        Sound.PlayButtonClick();
         PendingAction(7);
     }
 
-    public void showSetting()
+    public void ShowSetting()
     {
-        Sound.playButtonClick();
+        Sound.PlayButtonClick();
         PendingAction(1);
     }
 
     public void ButtonResume()
     {
-        Sound.playButtonClick();
-        HidePanel(pn_Setting);
-        HidePanel(pn_replay_classic);
-        isShowSetting = false;
-        Time.timeScale = 1;
+        Sound.PlayButtonClick();
+        HidePanel(SettingPanel);
+        HidePanel(ReplayClassicPanel);
+        IsShowSetting = false;
+        Time.TimeScale = 1;
     }
 
     /// <summary>Restarts the level on the same scene (after a paid replay).</summary>
     public void Replay()
     {
-        if (logicLevel == null) return;
-        logicLevel.setLevel(GameStatic.currentLevel);
-        for (var i = 0; i < MAP.Count && i < (logicLevel.levelData?.numberMap ?? 1); i++) _replay(i);
+        if (LogicLevel == null) return;
+        LogicLevel.SetLevel(GameStatic.CurrentLevel);
+        for (var i = 0; i < CellCodes.Count && i < (LogicLevel.LevelData?.NumberMap ?? 1); i++) ReplayBoard(i);
     }
 
-    public void _replay(int indexMap)
+    public void ReplayBoard(int indexMap)
     {
-        for (var r = 1; r <= row - 2; r++)
-        for (var c = 1; c <= col - 2; c++)
+        for (var r = 1; r <= Row - 2; r++)
+        for (var c = 1; c <= Col - 2; c++)
         {
-            var f = MAP_FUZZLETS.Count > indexMap ? MAP_FUZZLETS[indexMap][r][c] : null;
-            if (f.IsAlive()) GameObject.DestroyImmediate(f!.gameObject);
-            if (MAP_FUZZLETS.Count > indexMap) MAP_FUZZLETS[indexMap][r][c] = null;
-            MAP[indexMap][r][c] = -1;
-            if (MAP_FROZEN[indexMap][r][c] != -1) removeFrozen(r, c, false);
+            var f = TileObjects.Count > indexMap ? TileObjects[indexMap][r][c] : null;
+            if (f.IsAlive()) GameObject.DestroyImmediate(f!.GameObject);
+            if (TileObjects.Count > indexMap) TileObjects[indexMap][r][c] = null;
+            CellCodes[indexMap][r][c] = -1;
+            if (IceCodes[indexMap][r][c] != -1) RemoveFrozen(r, c, false);
         }
-        list_block_frozen.Clear();
-        onReplayBoard?.Invoke(indexMap);
-        StartCoroutine(_randomMap(indexMap));
-        isGameOver = false;
+        ListBlockFrozen.Clear();
+        OnReplayBoard?.Invoke(indexMap);
+        StartCoroutine(DealBoard(indexMap));
+        IsGameOver = false;
     }
 
     /// <summary>Clears what the level's generators keep for a board being dealt again.</summary>
-    public Action<int>? onReplayBoard;
+    public Action<int>? OnReplayBoard;
 
     /// <summary>Hides the "no video" message after a second of game time.</summary>
     public IEnumerator DisableError()
     {
         yield return new WaitForSeconds(1f);
-        error_load_video?.SetActive(false);
+        ErrorLoadVideo?.SetActive(false);
     }
 
     /// <summary>Pause: the board stops, the clock stops, the sound pauses.</summary>
-    public void ButtonPause() => pauseBar?.showResult();
+    public void ButtonPause() => PauseBar?.ShowResult();
 }

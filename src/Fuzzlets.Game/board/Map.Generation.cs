@@ -12,18 +12,18 @@ namespace Fuzzlets.Game.board;
 
 public partial class Map
 {
-    public int total_fuzzlet;
-    public int total_fuzzlet_type;
-    public int number_fuzzlet_6;
-    public int number_fuzzlet_4;
-    public int number_fuzzlet_2;
-    public int _numberResetMap;
-    public List<int> lst_idLock = new();
-    public List<int> lst_temp = new();
-    public List<Vec2> list_block_frozen = new();
+    public int TotalFuzzlet;
+    public int TotalFuzzletType;
+    public int NumberFuzzlet6;
+    public int NumberFuzzlet4;
+    public int NumberFuzzlet2;
+    public int NumberResetMap;
+    public List<int> LockedKinds = new();
+    public List<int> LockedKindRemaining = new();
+    public List<Vec2> ListBlockFrozen = new();
 
     /// <summary>Kinds and automatic shuffles of a mission level, by level number.</summary>
-    public static (int kinds, int resets)? missionKinds(int level) => level switch
+    public static (int kinds, int resets)? MissionKinds(int level) => level switch
     {
         <= 10 => (8, 0),
         <= 20 => (12, 0),
@@ -39,7 +39,7 @@ public partial class Map
         _ => null,
     };
 
-    public static int classicKinds(int level) => level switch
+    public static int ClassicKinds(int level) => level switch
     {
         <= 10 => 24,
         <= 20 => 26,
@@ -50,119 +50,119 @@ public partial class Map
     };
 
     /// <summary>True when the generation should hide the tiles and drop them in.</summary>
-    private bool DropsIn => !resumingSavedGame;
+    private bool DropsIn => !ResumingSavedGame;
 
-    public void AddFuzzlet(int indexChilden, int type, int row, int col, int online_id)
+    public void AddFuzzlet(int indexChilden, int type, int row, int col, int onlineId)
     {
         if (type == -1) return;
-        MAP[indexChilden][row][col] = type;
-        var go = prefap_brizzle != null ? GameObject.Instantiate(prefap_brizzle, transform) : new GameObject("fuzzlet", transform);
+        CellCodes[indexChilden][row][col] = type;
+        var go = TileTemplate != null ? GameObject.Instantiate(TileTemplate, Transform) : new GameObject("fuzzlet", Transform);
         var f = go.GetComponent<Fuzzlet>() ?? go.AddComponent<Fuzzlet>();
-        f.onlineId = online_id;
-        var p = POS[row][col];
-        var start = new Vector3(p.X, p.Y + Screen.height, 0);
-        f.setInfo(type, row, col, start, CELL_WIDH, CELL_HEIGHT, ContainerOf(indexChilden));
-        MAP_FUZZLETS[indexMap][row][col] = f;
-        if (indexChilden == indexMap)
+        f.OnlineId = onlineId;
+        var p = CellCentres[row][col];
+        var start = new Vector3(p.X, p.Y + Screen.Height, 0);
+        f.SetInfo(type, row, col, start, CellWidth, CellHeight, ContainerOf(indexChilden));
+        TileObjects[IndexMap][row][col] = f;
+        if (indexChilden == IndexMap)
         {
-            f.setLook(Color.white, SortingLayers.Item);
-            f.isSelect = true;
+            f.SetLook(Color.White, SortingLayers.Item);
+            f.IsSelect = true;
         }
-        else f.setLook(new Color(0, 0, 0, 15 / 255f), SortingLayers.Default);
+        else f.SetLook(new Color(0, 0, 0, 15 / 255f), SortingLayers.Default);
     }
 
     private Transform ContainerOf(int board)
     {
-        while (boardContainers.Count <= board)
-            boardContainers.Add(new GameObject("board_" + boardContainers.Count, transform).transform);
-        return boardContainers[board];
+        while (BoardContainers.Count <= board)
+            BoardContainers.Add(new GameObject("board_" + BoardContainers.Count, Transform).Transform);
+        return BoardContainers[board];
     }
 
     /// <summary>Deals board <paramref name="indexMap"/> of the level, drops it in and makes sure a move exists.</summary>
-    public IEnumerator _randomMap(int indexMap)
+    public IEnumerator DealBoard(int indexMap)
     {
-        var data = logicLevel!.levelData!;
-        LMap(row, col, indexMap);
+        var data = LogicLevel!.LevelData!;
+        LayOut(Row, Col, indexMap);
         Debug.Log("::::Random MAP::::");
-        mapState = MapState.none;
-        list_block_frozen = data.list_block_frozen_fixed;
+        State = MapState.None;
+        ListBlockFrozen = data.ListBlockFrozenFixed;
 
-        var classic = MainMenu.modePlay == 1;
-        if (MainMenu.modePlay == 0 && missionKinds(GameStatic.currentLevel) is { } table)
+        var classic = MainMenu.ModePlay == 1;
+        if (MainMenu.ModePlay == 0 && MissionKinds(GameStatic.CurrentLevel) is { } table)
         {
-            total_fuzzlet_type = table.kinds;
-            _numberResetMap = table.resets;
+            TotalFuzzletType = table.kinds;
+            NumberResetMap = table.resets;
         }
         else if (classic)
         {
-            _numberResetMap = Save.getLifeClassic(10);
-            GameServices.Store.SetInt(StringUtils.life_classic, _numberResetMap);
-            total_fuzzlet_type = classicKinds(GameStatic.currentLevel);
+            NumberResetMap = Save.GetLifeClassic(10);
+            GameServices.Store.SetInt(StringUtils.LifeClassic, NumberResetMap);
+            TotalFuzzletType = ClassicKinds(GameStatic.CurrentLevel);
         }
-        var deal = BoardDeal.Deal(data, indexMap, total_fuzzlet_type, classic, MAP[indexMap], () => GameRandom.Value);
-        total_fuzzlet = deal.totalFuzzlet;
-        number_fuzzlet_6 = deal.kinds6;
-        number_fuzzlet_4 = deal.kinds4;
-        number_fuzzlet_2 = deal.kinds2;
-        if (deal.oddDeficit)
+        var deal = BoardDeal.Deal(data, indexMap, TotalFuzzletType, classic, CellCodes[indexMap], () => GameRandom.Value);
+        TotalFuzzlet = deal.TotalFuzzlet;
+        NumberFuzzlet6 = deal.Kinds6;
+        NumberFuzzlet4 = deal.Kinds4;
+        NumberFuzzlet2 = deal.Kinds2;
+        if (deal.OddDeficit)
         {
             Debug.Log("Amount of fuzzlet must be even");
             yield return null;
         }
 
-        foreach (var v in data.list_block_stone_fixed) AddSpecialItem(STONE_FIXED_ID, v.R, v.C, indexMap);
-        foreach (var v in data.list_block_stone_moving) AddSpecialItem(STONE_MOVING_ID, v.R, v.C, indexMap);
-        lst_idLock = new List<int>(deal.lockKinds);
-        lst_temp = new List<int>();
-        foreach (var t in deal.tiles)
+        foreach (var v in data.ListBlockStoneFixed) AddSpecialItem(StoneFixedId, v.R, v.C, indexMap);
+        foreach (var v in data.ListBlockStoneMoving) AddSpecialItem(StoneMovingId, v.R, v.C, indexMap);
+        LockedKinds = new List<int>(deal.LockKinds);
+        LockedKindRemaining = new List<int>();
+        foreach (var t in deal.Tiles)
         {
             AddFuzzlet(indexMap, t.Kind, t.R, t.C, 0);
-            var f = MAP_FUZZLETS[indexMap][t.R][t.C];
+            var f = TileObjects[indexMap][t.R][t.C];
             if (f == null) continue;
-            if (DropsIn) f.gameObject.SetActive(false);
+            if (DropsIn) f.GameObject.SetActive(false);
             if (t.Locked)
             {
-                f.isLock = true;
-                f.lockFreeze?.SetActive(true);
+                f.IsLock = true;
+                f.LockFreeze?.SetActive(true);
             }
-            f.setOrder();
+            f.SetOrder();
         }
 
         if (DropsIn)
         {
-            for (var i = 1; i < row; i++)
+            for (var i = 1; i < Row; i++)
             {
                 yield return new WaitForSeconds(0.1f);
-                for (var c = 1; c <= col - 1; c++)
+                for (var c = 1; c <= Col - 1; c++)
                 {
-                    var f = MAP_FUZZLETS[indexMap][i][c];
+                    var f = TileObjects[indexMap][i][c];
                     if (!f.IsAlive()) continue;
-                    f!.gameObject.SetActive(true);
-                    var p = f.transform.position;
-                    Tweens.Move(f.gameObject, new Vector3(p.X, p.Y - Screen.height, 0), 0.35f).SetEase(Ease.Linear);
+                    f!.GameObject.SetActive(true);
+                    var p = f.Transform.Position;
+                    Tweens.Move(f.GameObject, new Vector3(p.X, p.Y - Screen.Height, 0), 0.35f).SetEase(Ease.Linear);
                 }
             }
         }
 
-        foreach (var v in list_block_frozen)
-            AddSpecialItem(FROZEN_FIXED_ID, "frozen_", v.R, v.C);
-        foreach (var gen in data.list_auto_gen) genAutoGen(gen);
-        foreach (var k in lst_idLock)
+        foreach (var v in ListBlockFrozen)
+            AddSpecialItem(FrozenFixedId, "frozen_", v.R, v.C);
+        foreach (var gen in data.ListAutoGen) GenAutoGen(gen);
+        foreach (var k in LockedKinds)
         {
-            lst_temp.Add(0);
-            foreach (var f in getListFuzzlet(indexMap))
-                if (f.id == k) lst_temp[^1]++;
+            LockedKindRemaining.Add(0);
+            foreach (var f in GetListFuzzlet(indexMap))
+                if (f.Kind == k) LockedKindRemaining[^1]++;
         }
-        updateListFrozen();
-        if (getNumberFuzzletCanEat(indexMap) > 0) changeState(MapState.playing);
-        else if (_numberResetMap < 0)
+        UpdateListFrozen();
+        if (CountPlayablePairs(indexMap) > 0) ChangeState(MapState.Playing);
+        else if (NumberResetMap < 0)
         {
-            isGameOver = true;
-            logLevelLoss();
-            showLossPanel();
-            mapState = MapState.dialog_recover;
-            Time.timeScale = 0;
+            IsGameOver = true;
+            LogLevelLoss();
+            ShowLossPanel();
+            State = MapState.DialogRecover;
+            Time.TimeScale = 0;
         }
-        else _resetMap(indexMap);
+        else ShuffleTiles(indexMap);
     }
 }

@@ -4,51 +4,51 @@ namespace Fuzzlets.Game.board;
 
 public partial class Map
 {
-    public const int STONE_MOVING_ID = 98;
-    public const int STONE_FIXED_ID = 99;
-    public const int FROZEN_FIXED_ID = 97;
+    public const int StoneMovingId = 98;
+    public const int StoneFixedId = 99;
+    public const int FrozenFixedId = 97;
 
     /// <summary>Rows including the rim.</summary>
-    public int row = GameConfig.map_start_row;
+    public int Row = GameConfig.MapStartRow;
 
     /// <summary>Columns including the rim.</summary>
-    public int col = GameConfig.map_start_col;
+    public int Col = GameConfig.MapStartCol;
 
     /// <summary>Cell codes per board, [row][column].</summary>
-    public List<int[][]> MAP = new();
+    public List<int[][]> CellCodes = new();
 
-    /// <summary>Ice per board: -1 or <see cref="FROZEN_FIXED_ID"/>.</summary>
-    public List<int[][]> MAP_FROZEN = new();
+    /// <summary>Ice per board: -1 or <see cref="FrozenFixedId"/>.</summary>
+    public List<int[][]> IceCodes = new();
 
-    public int indexMap;
+    public int IndexMap;
 
-    public static string key(int r, int c) => r + "_" + c;
+    public static string CellKey(int r, int c) => r + "_" + c;
 
     /// <summary>
-    /// Appends a fresh board to <see cref="MAP"/> and <see cref="MAP_FROZEN"/>, then replaces the
+    /// Appends a fresh board to <see cref="CellCodes"/> and <see cref="IceCodes"/>, then replaces the
     /// entry at <paramref name="index"/> with another fresh one, all cells -1.
     /// </summary>
     /// <remarks>A replay lays the played boards out again, so the lists grow by one each time.</remarks>
-    public void newEmptyBoard(int index)
+    public void NewEmptyBoard(int index)
     {
-        MAP.Add(emptyMatrix());
-        MAP_FROZEN.Add(emptyMatrix());
-        MAP[index] = emptyMatrix();
-        MAP_FROZEN[index] = emptyMatrix();
+        CellCodes.Add(EmptyMatrix());
+        IceCodes.Add(EmptyMatrix());
+        CellCodes[index] = EmptyMatrix();
+        IceCodes[index] = EmptyMatrix();
     }
 
     /// <summary>A playable cell: inside the rim.</summary>
-    public bool isPlayable(int r, int c) => r >= 1 && r <= row - 2 && c >= 1 && c <= col - 2;
+    public bool IsPlayable(int r, int c) => r >= 1 && r <= Row - 2 && c >= 1 && c <= Col - 2;
 
     /// <summary>A tile of some kind, frozen or not; stones and empty cells are not tiles.</summary>
-    public static bool isTileCode(int code) => code != -1 && code != STONE_FIXED_ID && code != STONE_MOVING_ID;
+    public static bool IsTileCode(int code) => code != -1 && code != StoneFixedId && code != StoneMovingId;
 
-    private int[][] emptyMatrix()
+    private int[][] EmptyMatrix()
     {
-        var m = new int[row][];
-        for (int i = 0; i < row; i++)
+        var m = new int[Row][];
+        for (int i = 0; i < Row; i++)
         {
-            m[i] = new int[col];
+            m[i] = new int[Col];
             Array.Fill(m[i], -1);
         }
         return m;

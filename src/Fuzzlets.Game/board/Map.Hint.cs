@@ -11,33 +11,33 @@ public partial class Map
     /// <summary>Spends a hint and shows one removable pair (or, with the debug switch, plays it).</summary>
     public void Hint()
     {
-        if (!ItemController.useHintItem()) return;
-        if (btn_hint != null)
+        if (!ItemController.UseHintItem()) return;
+        if (HintButton != null)
         {
-            btn_hint.interactable = false;
-            StartCoroutine(enable_button_hint());
+            HintButton.Interactable = false;
+            StartCoroutine(EnableButtonHint());
         }
-        if (list_fuzzlet_can_eat1.Count == 0) return;
-        pickHintPair(GameRandom.Range);
-        if (GameConfig.DEBUG_KEY && !isTutorial)
+        if (ListFuzzletCanEat1.Count == 0) return;
+        PickHintPair(GameRandom.Range);
+        if (GameConfig.DebugKeys && !IsTutorial)
         {
-            POS1 = HINT_POS1;
-            Select(HINT_POS2!);
+            First = HintFirst;
+            Select(HintSecond!);
             return;
         }
-        getFuzzlet(HINT_POS1!.R, HINT_POS1.C)?.Hint();
-        getFuzzlet(HINT_POS2!.R, HINT_POS2.C)?.Hint();
+        GetFuzzlet(HintFirst!.R, HintFirst.C)?.Hint();
+        GetFuzzlet(HintSecond!.R, HintSecond.C)?.Hint();
     }
 
     public void RemoveHint()
     {
-        if (HINT_POS1 != null) getFuzzlet(HINT_POS1.R, HINT_POS1.C)?.RemoveHint();
-        if (HINT_POS2 != null) getFuzzlet(HINT_POS2.R, HINT_POS2.C)?.RemoveHint();
+        if (HintFirst != null) GetFuzzlet(HintFirst.R, HintFirst.C)?.RemoveHint();
+        if (HintSecond != null) GetFuzzlet(HintSecond.R, HintSecond.C)?.RemoveHint();
     }
 
-    public IEnumerator enable_button_hint()
+    public IEnumerator EnableButtonHint()
     {
         yield return new WaitForSeconds(0.2f);
-        if (btn_hint.IsAlive()) btn_hint!.interactable = true;
+        if (HintButton.IsAlive()) HintButton!.Interactable = true;
     }
 }

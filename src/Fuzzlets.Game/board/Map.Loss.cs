@@ -8,34 +8,34 @@ namespace Fuzzlets.Game.board;
 
 public partial class Map
 {
-    public GameObject? pn_OutOfTime;
-    public GameObject? pn_continue_die_froze;
-    public GameObject? pn_1LifeOr30s;
-    public GameObject? pn_replay_classic;
-    public GameObject? pn_champion;
-    public GameObject? pn_Setting;
-    public GameObject? pn_Shop;
-    public GameObject? error_load_video;
+    public GameObject? OutOfTimePanel;
+    public GameObject? ContinueDieFrozePanel;
+    public GameObject? LifeOrTimePanel;
+    public GameObject? ReplayClassicPanel;
+    public GameObject? ChampionPanel;
+    public GameObject? SettingPanel;
+    public GameObject? ShopPanel;
+    public GameObject? ErrorLoadVideo;
 
     /// <summary>The level-end entry of a loss in the play log.</summary>
-    public void logLevelLoss() =>
-        GameStatic.logLevel(GameStatic.currentMode, ItemController.getNumHintItem(), ItemController.getNumRandomItem(),
-            GameStatic.currentLevel, 0, GameStatic.currentScore, false);
+    public void LogLevelLoss() =>
+        GameStatic.LogLevel(GameStatic.CurrentMode, ItemController.GetNumHintItem(), ItemController.GetNumRandomItem(),
+            GameStatic.CurrentLevel, 0, GameStatic.CurrentScore, false);
 
     /// <summary>The loss shared by the shuffles and the end of the deal: no reshuffle left.</summary>
-    public void lose()
+    public void Lose()
     {
-        isGameOver = true;
-        logLevelLoss();
-        showLossPanel();
-        mapState = MapState.dialog_recover;
-        Time.timeScale = 0;
+        IsGameOver = true;
+        LogLevelLoss();
+        ShowLossPanel();
+        State = MapState.DialogRecover;
+        Time.TimeScale = 0;
     }
 
     /// <summary>The out-of-life panel while continues are left, else the level-failed panel.</summary>
-    public void showLossPanel()
+    public void ShowLossPanel()
     {
-        var panel = numberContinueGame > 0 && pn_OutOfLife != null ? pn_OutOfLife : pn_LeveFail;
+        var panel = NumberContinueGame > 0 && OutOfLifePanel != null ? OutOfLifePanel : LevelFailedPanel;
         if (panel != null) ShowPanel(panel);
     }
 
@@ -43,68 +43,68 @@ public partial class Map
     /// The final failure panel. The board goes to the recovery state with it, so the per-frame
     /// failure check does not open a second panel over it.
     /// </summary>
-    public void showLevelFailed()
+    public void ShowLevelFailed()
     {
-        if (pn_LeveFail != null) ShowPanel(pn_LeveFail);
-        mapState = MapState.dialog_recover;
+        if (LevelFailedPanel != null) ShowPanel(LevelFailedPanel);
+        State = MapState.DialogRecover;
     }
 
     /// <summary>The clock ran out (or another loss that offers a continue).</summary>
-    public void gameOver(bool timeOver)
+    public void GameOver(bool timeOver)
     {
-        if (isGameOver && mapState == MapState.dialog_recover) return;
-        isGameOver = true;
-        deadTypeTimeOver = timeOver;
-        logLevelLoss();
-        StartCoroutine(showRecoverLifePopupDelay());
+        if (IsGameOver && State == MapState.DialogRecover) return;
+        IsGameOver = true;
+        DeadTypeTimeOver = timeOver;
+        LogLevelLoss();
+        StartCoroutine(ShowRecoverLifePopupDelay());
     }
 
-    public void showRecoverLifePopup()
+    public void ShowRecoverLifePopup()
     {
-        if (mapState == MapState.dialog_recover) return;
-        GameObject? panel = numberContinueGame <= 0 ? pn_LeveFail
-            : dieFrozens != 0 ? pn_continue_die_froze ?? pn_OutOfTime
-            : pn_OutOfTime;
+        if (State == MapState.DialogRecover) return;
+        GameObject? panel = NumberContinueGame <= 0 ? LevelFailedPanel
+            : IceLosses != 0 ? ContinueDieFrozePanel ?? OutOfTimePanel
+            : OutOfTimePanel;
         if (panel != null) ShowPanel(panel);
-        mapState = MapState.dialog_recover;
+        State = MapState.DialogRecover;
     }
 
     /// <summary>Opens the recovery offer after the next fixed step.</summary>
-    public IEnumerator showRecoverLifePopupDelay()
+    public IEnumerator ShowRecoverLifePopupDelay()
     {
         // A fixed step never comes while the game is stopped (the losses that stop it start this
         // routine too), so then one frame is enough; otherwise the panel would never open.
-        var fixedSteps = Time.fixedStepCount;
+        var fixedSteps = Time.FixedStepCount;
         yield return null;
-        while (Time.timeScale > 0 && Time.fixedStepCount == fixedSteps) yield return null;
-        showRecoverLifePopup();
+        while (Time.TimeScale > 0 && Time.FixedStepCount == fixedSteps) yield return null;
+        ShowRecoverLifePopup();
     }
 
     /// <summary>After the ice zoom: back to the normal view and the recovery offer.</summary>
-    public void showLoss()
+    public void ShowLoss()
     {
-        resetCamera();
-        showRecoverLifePopup();
+        ResetCamera();
+        ShowRecoverLifePopup();
     }
 
     /// <summary>The camera back to its place after the ice zoom.</summary>
-    public void resetCamera()
+    public void ResetCamera()
     {
-        hideFinger();
-        var cam = Camera.main;
+        HideFinger();
+        var cam = Camera.Main;
         if (cam == null) return;
-        TweenRunner.Cancel(cam.gameObject);
-        cam.orthographicSize = 160;
-        cam.transform.position = new System.Numerics.Vector3(0, 0, cam.transform.position.Z);
+        TweenRunner.Cancel(cam.GameObject);
+        cam.OrthographicSize = 160;
+        cam.Transform.Position = new System.Numerics.Vector3(0, 0, cam.Transform.Position.Z);
         var finger = GameObject.Find("finger");
-        if (finger != null) finger.transform.position = new System.Numerics.Vector3(9999, 9999, 0);
+        if (finger != null) finger.Transform.Position = new System.Numerics.Vector3(9999, 9999, 0);
     }
 
     /// <summary>Shows a panel above the others (its pop behaviour does the motion).</summary>
     public static void ShowPanel(GameObject panel)
     {
         panel.SetActive(true);
-        panel.transform.SetAsLastSibling();
+        panel.Transform.SetAsLastSibling();
     }
 
     public static void HidePanel(GameObject? panel) => panel?.SetActive(false);

@@ -8,7 +8,7 @@ namespace Fuzzlets.Game.board;
 public partial class Map
 {
     /// <summary>The magic wand button of the top bar.</summary>
-    public Button? btn_MagicWand;
+    public Button? MagicWandButton;
 
     /// <summary>
     /// The magic wand button: spends a wand, then the next two taps on tiles of one kind remove
@@ -17,28 +17,28 @@ public partial class Map
     /// </summary>
     public void ItemMagicWandMap()
     {
-        if (mapState == MapState.eating) return;
-        if (!ItemController.useMagicWandItem()) return;
-        Sound.play_sound_shuffle();
-        isMagicWandMap = true;
-        var selected = POS1 != null ? getFuzzlet(POS1.R, POS1.C) : null;
+        if (State == MapState.Eating) return;
+        if (!ItemController.UseMagicWandItem()) return;
+        Sound.PlaySoundShuffle();
+        IsMagicWandMap = true;
+        var selected = First != null ? GetFuzzlet(First.R, First.C) : null;
         if (selected != null)
         {
             HighlightKind(selected);
             return;
         }
-        if (btn_MagicWand == null) return;
+        if (MagicWandButton == null) return;
         var t = Resources.LoadTemplate("Prefab/Select");
         if (t == null) return;
-        if (selectPaticle.IsAlive()) GameObject.Destroy(selectPaticle);
-        selectPaticle = GameObject.Instantiate(t, btn_MagicWand.transform);
-        selectPaticle.transform.localPosition = Vector3.Zero;
-        selectPaticle.name = "Select";
+        if (SelectionParticle.IsAlive()) GameObject.Destroy(SelectionParticle);
+        SelectionParticle = GameObject.Instantiate(t, MagicWandButton.Transform);
+        SelectionParticle.Transform.LocalPosition = Vector3.Zero;
+        SelectionParticle.Name = "Select";
     }
 
     /// <summary>A second wand cannot be started while one is active.</summary>
-    public void updateMagicWandButton()
+    public void UpdateMagicWandButton()
     {
-        if (btn_MagicWand.IsAlive()) btn_MagicWand!.interactable = !isMagicWandMap;
+        if (MagicWandButton.IsAlive()) MagicWandButton!.Interactable = !IsMagicWandMap;
     }
 }

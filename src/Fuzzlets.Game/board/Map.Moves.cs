@@ -9,16 +9,16 @@ public readonly record struct CellMove(int FromR, int FromC, int ToR, int ToC, i
 public partial class Map
 {
     /// <summary>First cell of each removable pair.</summary>
-    public List<Vec2> list_fuzzlet_can_eat1 = new();
+    public List<Vec2> ListFuzzletCanEat1 = new();
 
     /// <summary>Second cell of each removable pair, same position as in the first list.</summary>
-    public List<Vec2> list_fuzzlet_can_eat2 = new();
+    public List<Vec2> ListFuzzletCanEat2 = new();
 
-    /// <summary>Tiles on the board, frozen ones included, counted by <see cref="getNumberFuzzletCanEat"/>.</summary>
-    public int numberFuzzletRemain;
+    /// <summary>Tiles on the board, frozen ones included, counted by <see cref="CountPlayablePairs"/>.</summary>
+    public int NumberFuzzletRemain;
 
-    public Vec2? HINT_POS1;
-    public Vec2? HINT_POS2;
+    public Vec2? HintFirst;
+    public Vec2? HintSecond;
 
     private const int DirectKinds = 128;
     private const int CellShift = 5;    // cells packed as row << 5 | column: no division in the pair loop
@@ -30,7 +30,7 @@ public partial class Map
     private readonly List<int> _otherKinds = new();
 
     /// <summary>
-    /// Rebuilds the pair lists and <see cref="numberFuzzletRemain"/> for board
+    /// Rebuilds the pair lists and <see cref="NumberFuzzletRemain"/> for board
     /// <paramref name="indexMap"/> and returns the number of pairs listed.
     /// </summary>
     /// <remarks>
@@ -39,34 +39,34 @@ public partial class Map
     /// is higher and further left is listed from both ends. Afterwards the hint cells hold the
     /// last candidate examined. Allocates only the cells of the listed pairs.
     /// </remarks>
-    public int getNumberFuzzletCanEat(int indexMap)
+    public int CountPlayablePairs(int indexMap)
     {
-        var codes = MAP[indexMap];
-        var frozen = MAP_FROZEN[indexMap];
-        numberFuzzletRemain = 0;
-        list_fuzzlet_can_eat1.Clear();
-        list_fuzzlet_can_eat2.Clear();
+        var codes = CellCodes[indexMap];
+        var frozen = IceCodes[indexMap];
+        NumberFuzzletRemain = 0;
+        ListFuzzletCanEat1.Clear();
+        ListFuzzletCanEat2.Clear();
 
-        if (_moveMask is null || _moveMask.Rows != row || _moveMask.Cols != col)
-            _moveMask = new BoardMask(row, col);
+        if (_moveMask is null || _moveMask.Rows != Row || _moveMask.Cols != Col)
+            _moveMask = new BoardMask(Row, Col);
         _moveMask.Load(codes);
-        linkSameKinds(codes, frozen);
+        LinkSameKinds(codes, frozen);
 
         int count = 0;
         int lastI = -1, lastJ = -1, lastK = -1, lastL = -1;
-        for (int i = 1; i <= row - 2; i++)
+        for (int i = 1; i <= Row - 2; i++)
         {
-            for (int j = 1; j <= col - 2; j++)
+            for (int j = 1; j <= Col - 2; j++)
             {
                 int code = codes[i][j];
-                if (!isTileCode(code))
+                if (!IsTileCode(code))
                     continue;
-                numberFuzzletRemain++;
+                NumberFuzzletRemain++;
                 if (frozen[i][j] != -1)
                     continue;
                 // Walking the chain of the kind keeps the reading order of the full scan without
                 // visiting cells of other kinds.
-                for (int cell = _kindHead[kindSlot(code)]; cell != -1; cell = _nextSameKind[cell])
+                for (int cell = _kindHead[KindSlot(code)]; cell != -1; cell = _nextSameKind[cell])
                 {
                     int k = cell >> CellShift, l = cell & CellMask;
                     if (k <= i && l <= j)
@@ -74,8 +74,8 @@ public partial class Map
                     lastI = i; lastJ = j; lastK = k; lastL = l;
                     if (_moveMask.Connects(i, j, k, l))
                     {
-                        list_fuzzlet_can_eat1.Add(new Vec2(i, j));
-                        list_fuzzlet_can_eat2.Add(new Vec2(k, l));
+                        ListFuzzletCanEat1.Add(new Vec2(i, j));
+                        ListFuzzletCanEat2.Add(new Vec2(k, l));
                         count++;
                     }
                 }
@@ -83,8 +83,8 @@ public partial class Map
         }
         if (lastI >= 0)
         {
-            HINT_POS1 = new Vec2(lastI, lastJ);
-            HINT_POS2 = new Vec2(lastK, lastL);
+            HintFirst = new Vec2(lastI, lastJ);
+            HintSecond = new Vec2(lastK, lastL);
         }
         return count;
     }
@@ -93,48 +93,48 @@ public partial class Map
     /// Sets the hint cells to a pair drawn uniformly from the pair lists; false when there is none.
     /// <paramref name="randomRange"/>(min, maxExclusive) draws an integer.
     /// </summary>
-    public bool pickHintPair(Func<int, int, int> randomRange)
+    public bool PickHintPair(Func<int, int, int> randomRange)
     {
-        int n = list_fuzzlet_can_eat1.Count;
+        int n = ListFuzzletCanEat1.Count;
         if (n == 0)
             return false;
         int index = randomRange(0, n);
-        HINT_POS1 = list_fuzzlet_can_eat1[index];
-        HINT_POS2 = list_fuzzlet_can_eat2[index];
+        HintFirst = ListFuzzletCanEat1[index];
+        HintSecond = ListFuzzletCanEat2[index];
         return true;
     }
 
-    public List<CellMove> shuffleBoard(int indexMap) => shuffleBoard(indexMap, GameRandom.Range);
+    public List<CellMove> ShuffleBoard(int indexMap) => ShuffleBoard(indexMap, GameRandom.Range);
 
     /// <summary>
     /// One shuffle of board <paramref name="indexMap"/>: rearranges the tiles and moving stones over
-    /// the cells they occupy and writes the new codes into <see cref="MAP"/>. Ice, fixed stones and
+    /// the cells they occupy and writes the new codes into <see cref="CellCodes"/>. Ice, fixed stones and
     /// empty cells stay; a moving stone never lands under ice. Returns the relocations, moving
     /// stones first, for the owner of the tile objects to mirror.
     /// <paramref name="randomRange"/>(min, maxExclusive) draws an integer.
     /// </summary>
-    public List<CellMove> shuffleBoard(int indexMap, Func<int, int, int> randomRange)
+    public List<CellMove> ShuffleBoard(int indexMap, Func<int, int, int> randomRange)
     {
-        var codes = MAP[indexMap];
-        var frozen = MAP_FROZEN[indexMap];
+        var codes = CellCodes[indexMap];
+        var frozen = IceCodes[indexMap];
         var stones = new List<int>();
         var tiles = new List<int>();
         var open = new List<int>();
         var iced = new List<int>();
-        for (int r = 1; r <= row - 2; r++)
+        for (int r = 1; r <= Row - 2; r++)
         {
-            for (int c = 1; c <= col - 2; c++)
+            for (int c = 1; c <= Col - 2; c++)
             {
                 int code = codes[r][c];
-                if (code == -1 || code == STONE_FIXED_ID)
+                if (code == -1 || code == StoneFixedId)
                     continue;
-                int cell = r * col + c;
-                (code == STONE_MOVING_ID ? stones : tiles).Add(cell);
+                int cell = r * Col + c;
+                (code == StoneMovingId ? stones : tiles).Add(cell);
                 (frozen[r][c] == -1 ? open : iced).Add(cell);
             }
         }
-        open = drawAll(open, randomRange);
-        iced = drawAll(iced, randomRange);
+        open = DrawAll(open, randomRange);
+        iced = DrawAll(iced, randomRange);
 
         var targets = new List<int>(open.Count + iced.Count);
         targets.AddRange(open);
@@ -144,24 +144,24 @@ public partial class Map
         // there are open ones does a stone have to take an iced cell.
         int next = 0;
         foreach (int from in stones)
-            moves.Add(makeMove(from, targets[next++], STONE_MOVING_ID, frozen));
+            moves.Add(MakeMove(from, targets[next++], StoneMovingId, frozen));
         foreach (int from in tiles)
         {
             int to = targets[next++];
-            moves.Add(makeMove(from, to, codes[from / col][from % col], frozen));
+            moves.Add(MakeMove(from, to, codes[from / Col][from % Col], frozen));
         }
         foreach (var move in moves)
             codes[move.ToR][move.ToC] = move.Code;
         return moves;
     }
 
-    private CellMove makeMove(int from, int to, int code, int[][] frozen)
+    private CellMove MakeMove(int from, int to, int code, int[][] frozen)
     {
-        int tr = to / col, tc = to % col;
-        return new CellMove(from / col, from % col, tr, tc, code, frozen[tr][tc] != -1);
+        int tr = to / Col, tc = to % Col;
+        return new CellMove(from / Col, from % Col, tr, tc, code, frozen[tr][tc] != -1);
     }
 
-    private static List<int> drawAll(List<int> remaining, Func<int, int, int> randomRange)
+    private static List<int> DrawAll(List<int> remaining, Func<int, int, int> randomRange)
     {
         var result = new List<int>(remaining.Count);
         while (remaining.Count > 0)
@@ -173,9 +173,9 @@ public partial class Map
         return result;
     }
 
-    private void linkSameKinds(int[][] codes, int[][] frozen)
+    private void LinkSameKinds(int[][] codes, int[][] frozen)
     {
-        int cells = row << CellShift;
+        int cells = Row << CellShift;
         if (_nextSameKind.Length < cells)
             _nextSameKind = new int[cells];
         if (_kindHead.Length < DirectKinds + cells)
@@ -185,15 +185,15 @@ public partial class Map
         }
         _otherKinds.Clear();
         Array.Fill(_kindHead, -1);
-        for (int i = 1; i <= row - 2; i++)
+        for (int i = 1; i <= Row - 2; i++)
         {
-            for (int j = 1; j <= col - 2; j++)
+            for (int j = 1; j <= Col - 2; j++)
             {
                 int code = codes[i][j];
-                if (!isTileCode(code) || frozen[i][j] != -1)
+                if (!IsTileCode(code) || frozen[i][j] != -1)
                     continue;
                 int cell = (i << CellShift) | j;
-                int slot = kindSlot(code, add: true);
+                int slot = KindSlot(code, add: true);
                 _nextSameKind[cell] = -1;
                 if (_kindHead[slot] == -1)
                     _kindHead[slot] = cell;
@@ -205,7 +205,7 @@ public partial class Map
     }
 
     // Kinds are small numbers; anything else gets a slot after them so that odd codes still pair.
-    private int kindSlot(int code, bool add = false)
+    private int KindSlot(int code, bool add = false)
     {
         if ((uint)code < DirectKinds)
             return code;

@@ -8,47 +8,47 @@ namespace Fuzzlets.Game.board;
 
 public partial class Map
 {
-    public Vec2? POS1;
-    public Vec2? POS2;
-    public GameObject? selectPaticle;
-    public PathSystem? pathSystem;
+    public Vec2? First;
+    public Vec2? Second;
+    public GameObject? SelectionParticle;
+    public PathSystem? PathSystem;
 
     /// <summary>Points for a pair (the score keeper adds them).</summary>
-    public Action? addPairScore;
+    public Action? AddPairScore;
 
     /// <summary>Runs when the board holds no tile any more (the win of the level).</summary>
-    public Action? onBoardCleared;
+    public Action? OnBoardCleared;
 
     public void Select(Vec2 pos)
     {
-        if (checking_paire) return;
-        if (pos.R < 1 || pos.R > row - 1 || pos.C < 1 || pos.C > col - 1) return;
-        if (indexMap >= MAP.Count || pos.R >= MAP[indexMap].Length || pos.C >= MAP[indexMap][pos.R].Length) return;
-        var code = MAP[indexMap][pos.R][pos.C];
-        if (code is -1 or STONE_FIXED_ID or STONE_MOVING_ID) return;
+        if (IsMatching) return;
+        if (pos.R < 1 || pos.R > Row - 1 || pos.C < 1 || pos.C > Col - 1) return;
+        if (IndexMap >= CellCodes.Count || pos.R >= CellCodes[IndexMap].Length || pos.C >= CellCodes[IndexMap][pos.R].Length) return;
+        var code = CellCodes[IndexMap][pos.R][pos.C];
+        if (code is -1 or StoneFixedId or StoneMovingId) return;
         Debug.Log("Da chon fuzzlet 1" + code);
-        if (MAP_FROZEN[indexMap][pos.R][pos.C] != -1) return;
-        var tile = getFuzzlet(pos.R, pos.C);
-        if (tile == null || !tile.isSelect || tile.getState() != Const.STATE_NORMAL) return;
+        if (IceCodes[IndexMap][pos.R][pos.C] != -1) return;
+        var tile = GetFuzzlet(pos.R, pos.C);
+        if (tile == null || !tile.IsSelect || tile.GetState() != Const.StateNormal) return;
 
-        if (isMagicWandMap) { SelectWithWand(pos, tile); return; }
+        if (IsMagicWandMap) { SelectWithWand(pos, tile); return; }
 
-        if (POS1 == null)
+        if (First == null)
         {
-            POS1 = new Vec2(pos);
+            First = new Vec2(pos);
             tile.Select();
             RemoveHint();
-            Sound.playSelect();
+            Sound.PlaySelect();
         }
-        else if (POS1.SameCell(pos))
+        else if (First.SameCell(pos))
         {
             DeSelect();
-            Sound.playDeSelect();
+            Sound.PlayDeSelect();
         }
-        else if (POS2 != null) { }
+        else if (Second != null) { }
         else
         {
-            POS2 = new Vec2(pos);
+            Second = new Vec2(pos);
             tile.Select();
             RemoveHint();
             CheckPair(pos);
@@ -57,49 +57,49 @@ public partial class Map
 
     private void SelectWithWand(Vec2 pos, Fuzzlet tile)
     {
-        if (selectPaticle.IsAlive()) GameObject.Destroy(selectPaticle);
-        selectPaticle = null;
+        if (SelectionParticle.IsAlive()) GameObject.Destroy(SelectionParticle);
+        SelectionParticle = null;
         HighlightKind(tile);
-        if (POS1 == null)
+        if (First == null)
         {
-            POS1 = new Vec2(pos);
-            Sound.playSelect();
+            First = new Vec2(pos);
+            Sound.PlaySelect();
             return;
         }
-        if (POS1.SameCell(pos) || POS2 != null) return;
-        POS2 = new Vec2(pos);
-        var first = getFuzzlet(POS1.R, POS1.C);
-        if (first != null && first.id == tile.id)
+        if (First.SameCell(pos) || Second != null) return;
+        Second = new Vec2(pos);
+        var first = GetFuzzlet(First.R, First.C);
+        if (first != null && first.Kind == tile.Kind)
         {
-            foreach (var f in getListFuzzlet(indexMap))
+            foreach (var f in GetListFuzzlet(IndexMap))
             {
                 if (f == first || f == tile) continue;
                 f.DeSelect();
-                if (f.animator != null) f.animator.enabled = false;
+                if (f.Animator != null) f.Animator.Enabled = false;
             }
-            addPairScore?.Invoke();
-            eat(POS1, POS2, true);
+            AddPairScore?.Invoke();
+            Eat(First, Second, true);
             RemoveHint();
-            isMagicWandMap = false;
+            IsMagicWandMap = false;
         }
         else
         {
             HighlightKind(tile);
-            POS1 = new Vec2(pos);
-            POS2 = null;
+            First = new Vec2(pos);
+            Second = null;
         }
     }
 
     private void HighlightKind(Fuzzlet tapped)
     {
-        foreach (var f in getListFuzzlet(indexMap))
+        foreach (var f in GetListFuzzlet(IndexMap))
         {
             f.DeSelect();
-            if (f.animator != null) f.animator.enabled = false;
+            if (f.Animator != null) f.Animator.Enabled = false;
         }
-        foreach (var f in getListFuzzlet(indexMap))
+        foreach (var f in GetListFuzzlet(IndexMap))
         {
-            if (f.id != tapped.id || f.isSpecial()) continue;
+            if (f.Kind != tapped.Kind || f.IsSpecial()) continue;
             if (f == tapped) f.Select();
             else f.SelectMagicWand();
         }
@@ -107,102 +107,102 @@ public partial class Map
 
     public void CheckPair(Vec2 pos)
     {
-        POS2 = new Vec2(pos);
-        if (MAP_FROZEN[indexMap][pos.R][pos.C] != -1) return;
-        var accepted = POS1 != null && MAP[indexMap][POS1.R][POS1.C] == MAP[indexMap][POS2.R][POS2.C]
-                       && checkPaire(POS1, POS2, true);
+        Second = new Vec2(pos);
+        if (IceCodes[IndexMap][pos.R][pos.C] != -1) return;
+        var accepted = First != null && CellCodes[IndexMap][First.R][First.C] == CellCodes[IndexMap][Second.R][Second.C]
+                       && TryConnect(First, Second, true);
         if (accepted)
         {
-            addPairScore?.Invoke();
-            pathSystem?.draw(LPath, false);
-            eat(POS1!, POS2, true);
+            AddPairScore?.Invoke();
+            PathSystem?.Draw(PathCells, false);
+            Eat(First!, Second, true);
             return;
         }
-        Sound.play_sound_cant_move();
+        Sound.PlaySoundCantMove();
         DeSelect();
-        POS1 = null;
-        POS2 = null;
-        LPath.Clear();
-        keyLPath.Clear();
+        First = null;
+        Second = null;
+        PathCells.Clear();
+        PathKeys.Clear();
     }
 
     public void DeSelect()
     {
         Debug.Log("DESELECT :::");
-        if (POS1 != null) getFuzzlet(POS1.R, POS1.C)?.DeSelect();
-        if (POS2 != null) getFuzzlet(POS2.R, POS2.C)?.DeSelect();
-        POS1 = null;
-        POS2 = null;
+        if (First != null) GetFuzzlet(First.R, First.C)?.DeSelect();
+        if (Second != null) GetFuzzlet(Second.R, Second.C)?.DeSelect();
+        First = null;
+        Second = null;
     }
 
     /// <summary>Drops a selection or a hint on a cell that ice now covers.</summary>
-    public void removeSelect(Vec2 pos)
+    public void RemoveSelect(Vec2 pos)
     {
-        if (POS1 != null && POS1.SameCell(pos)) { getFuzzlet(pos.R, pos.C)?.DeSelect(); POS1 = null; }
-        if (POS2 != null && POS2.SameCell(pos)) { getFuzzlet(pos.R, pos.C)?.DeSelect(); POS2 = null; }
-        if ((HINT_POS1 != null && HINT_POS1.SameCell(pos)) || (HINT_POS2 != null && HINT_POS2.SameCell(pos))) RemoveHint();
+        if (First != null && First.SameCell(pos)) { GetFuzzlet(pos.R, pos.C)?.DeSelect(); First = null; }
+        if (Second != null && Second.SameCell(pos)) { GetFuzzlet(pos.R, pos.C)?.DeSelect(); Second = null; }
+        if ((HintFirst != null && HintFirst.SameCell(pos)) || (HintSecond != null && HintSecond.SameCell(pos))) RemoveHint();
     }
 
-    public void eat(Vec2 pos1, Vec2 pos2, bool isOffline)
+    public void Eat(Vec2 pos1, Vec2 pos2, bool isOffline)
     {
-        Sound.playEat();
+        Sound.PlayEat();
         if (!isOffline) Debug.Log("eat pos: (" + pos1.R + "," + pos1.C + ")");
-        if (mapState != MapState.eating)
+        if (State != MapState.Eating)
         {
-            mapState = MapState.eating;
-            checking_paire = true;
+            State = MapState.Eating;
+            IsMatching = true;
         }
-        getFuzzlet(pos1.R, pos1.C)?.animator?.SetTrigger("Dissapear");
-        getFuzzlet(pos2.R, pos2.C)?.animator?.SetTrigger("Dissapear");
-        StartCoroutine(execute_check_paire(pos1, pos2));
-        foreach (var f in getListFuzzlet(indexMap))
+        GetFuzzlet(pos1.R, pos1.C)?.Animator?.SetTrigger("Dissapear");
+        GetFuzzlet(pos2.R, pos2.C)?.Animator?.SetTrigger("Dissapear");
+        StartCoroutine(ExecuteCheckPaire(pos1, pos2));
+        foreach (var f in GetListFuzzlet(IndexMap))
         {
             f.DeSelect();
-            if (f.animator != null) f.animator.enabled = false;
+            if (f.Animator != null) f.Animator.Enabled = false;
         }
     }
 
-    public IEnumerator execute_check_paire(Vec2 pos1, Vec2 pos2)
+    public IEnumerator ExecuteCheckPaire(Vec2 pos1, Vec2 pos2)
     {
         yield return new WaitForSeconds(0.01f);
-        RemoveFuzzlet(pos1, indexMap);
-        RemoveFuzzlet(pos2, indexMap);
+        RemoveFuzzlet(pos1, IndexMap);
+        RemoveFuzzlet(pos2, IndexMap);
         UpdateFrozenState(pos1);
         UpdateFrozenState(pos2);
-        updateClockState(pos1);
-        updateClockState(pos2);
-        updateMap(true);
+        UpdateClockState(pos1);
+        UpdateClockState(pos2);
+        UpdateMap(true);
         var lockedOut = 0;
-        foreach (var n in lst_temp)
+        foreach (var n in LockedKindRemaining)
             if (n == 1) lockedOut++;
         for (var i = 0; i < lockedOut; i++)
         {
-            isGameOver = true;
-            logLevelLoss();
-            if (pn_LeveFail != null) ShowPanel(pn_LeveFail);
-            mapState = MapState.dialog_recover;
+            IsGameOver = true;
+            LogLevelLoss();
+            if (LevelFailedPanel != null) ShowPanel(LevelFailedPanel);
+            State = MapState.DialogRecover;
         }
     }
 
     public void RemoveFuzzlet(Vec2 pos, int indexMap)
     {
-        if (MAP[indexMap][pos.R][pos.C] == -1) return;
-        var tile = getFuzzlet(pos.R, pos.C);
+        if (CellCodes[indexMap][pos.R][pos.C] == -1) return;
+        var tile = GetFuzzlet(pos.R, pos.C);
         if (tile == null) return;
-        if (tile.isLock)
+        if (tile.IsLock)
         {
-            tile.isLock = false;
-            tile.lockFreeze?.SetActive(false);
+            tile.IsLock = false;
+            tile.LockFreeze?.SetActive(false);
             tile.DeSelect();
-            SpawnEffect("Prefab/IceBreakParticle", tile.transform.position, 2f);
-            Sound.play_sound_ice_break();
+            SpawnEffect("Prefab/IceBreakParticle", tile.Transform.Position, 2f);
+            Sound.PlaySoundIceBreak();
             return;
         }
-        for (var i = 0; i < lst_idLock.Count && i < lst_temp.Count; i++)
-            if (lst_idLock[i] == tile.id) lst_temp[i]--;
+        for (var i = 0; i < LockedKinds.Count && i < LockedKindRemaining.Count; i++)
+            if (LockedKinds[i] == tile.Kind) LockedKindRemaining[i]--;
         tile.PlayRemoval();
-        GameObject.DestroyImmediate(tile.gameObject);
-        MAP_FUZZLETS[indexMap][pos.R][pos.C] = null;
-        MAP[indexMap][pos.R][pos.C] = -1;
+        GameObject.DestroyImmediate(tile.GameObject);
+        TileObjects[indexMap][pos.R][pos.C] = null;
+        CellCodes[indexMap][pos.R][pos.C] = -1;
     }
 }

@@ -13,42 +13,42 @@ public partial class Map
     /// <summary>Shuffles without a move before the board counts as stuck and the level is lost.</summary>
     public const int MaxShuffleAttempts = 100;
 
-    public bool isReseting;
+    public bool IsResetting;
 
     /// <summary>Shuffles until a move exists (or every tile is frozen, or the bound is reached).</summary>
-    public void _resetMap(int indexMap)
+    public void ShuffleTiles(int indexMap)
     {
         var attempts = 0;
-        while (!checkGameOverByAllFrozen(indexMap))
+        while (!CheckGameOverByAllFrozen(indexMap))
         {
             RemoveHint();
             Debug.Log(":::::Reset MAP::::");
-            _lastShuffle = shuffleBoard(indexMap);
+            _lastShuffle = ShuffleBoard(indexMap);
             ApplyShuffle(indexMap);
-            if (getNumberFuzzletCanEat(indexMap) > 0)
+            if (CountPlayablePairs(indexMap) > 0)
             {
-                reloadUI();
-                isReseting = false;
+                ReloadUI();
+                IsResetting = false;
                 return;
             }
-            if (_numberResetMap < 0 || ++attempts >= MaxShuffleAttempts)
+            if (NumberResetMap < 0 || ++attempts >= MaxShuffleAttempts)
             {
                 if (attempts >= MaxShuffleAttempts) Debug.LogWarning($"board still stuck after {MaxShuffleAttempts} shuffles; the level is lost");
-                lose();
+                Lose();
                 return;
             }
         }
-        isGameOver = true;
-        StartCoroutine(showRecoverLifePopupDelay());
-        logLevelLoss();
-        Time.timeScale = 0;
+        IsGameOver = true;
+        StartCoroutine(ShowRecoverLifePopupDelay());
+        LogLevelLoss();
+        Time.TimeScale = 0;
     }
 
     /// <summary>Puts every tile and moving stone object on the cell the shuffled codes give it.</summary>
     private void ApplyShuffle(int indexMap)
     {
         // The shuffle moved codes; move the objects with them, matching by the list of moves.
-        var objects = MAP_FUZZLETS[indexMap];
+        var objects = TileObjects[indexMap];
         var moved = new List<(Fuzzlet f, int r, int c, bool frozen)>();
         foreach (var m in _lastShuffle)
         {
@@ -57,11 +57,11 @@ public partial class Map
         }
         foreach (var (f, r, c, frozen) in moved)
         {
-            var code = MAP[indexMap][r][c];
-            changeFuzzlet(f, code, new Vec2(r, c), indexMap);
-            f.setFrozen(frozen && code != STONE_MOVING_ID);
+            var code = CellCodes[indexMap][r][c];
+            ChangeFuzzlet(f, code, new Vec2(r, c), indexMap);
+            f.SetFrozen(frozen && code != StoneMovingId);
             objects[r][c] = f;
-            f.setOrder();
+            f.SetOrder();
         }
     }
 
@@ -70,45 +70,45 @@ public partial class Map
     /// <summary>One automatic shuffle, or the loss when none is left.</summary>
     public void RandomMap(int indexMap)
     {
-        var a = _numberResetMap;
+        var a = NumberResetMap;
         if (a >= 1)
         {
-            _numberResetMap = a - 1;
-            if (MainMenu.modePlay == 1) Save.save_life_classic(_numberResetMap);
-            _resetMap(indexMap);
+            NumberResetMap = a - 1;
+            if (MainMenu.ModePlay == 1) Save.SaveLifeClassic(NumberResetMap);
+            ShuffleTiles(indexMap);
             return;
         }
-        if (a == 0 && MainMenu.modePlay == 1) Save.save_life_classic(-1);
-        lose();
+        if (a == 0 && MainMenu.ModePlay == 1) Save.SaveLifeClassic(-1);
+        Lose();
     }
 
     public IEnumerator StartResetMap()
     {
-        Sound.play_sound_shuffle();
-        isReseting = true;
-        yield return new WaitForSeconds(Time.deltaTime + 0.05f);
-        RandomMap(indexMap);
+        Sound.PlaySoundShuffle();
+        IsResetting = true;
+        yield return new WaitForSeconds(Time.DeltaTime + 0.05f);
+        RandomMap(IndexMap);
     }
 
-    public IEnumerator waitResetMap()
+    public IEnumerator WaitResetMap()
     {
         yield return new WaitForSeconds(0.5f);
-        _numberResetMap = 0;
-        _resetMap(indexMap);
-        mapState = MapState.playing;
+        NumberResetMap = 0;
+        ShuffleTiles(IndexMap);
+        State = MapState.Playing;
     }
 
     /// <summary>The player's shuffle item.</summary>
     public void ItemRandomMap()
     {
-        if (mapState == MapState.eating) return;
-        if (!ItemController.useRandomItem()) return;
-        Sound.play_sound_shuffle();
-        _resetMap(indexMap);
-        foreach (var f in getListFuzzlet(indexMap))
+        if (State == MapState.Eating) return;
+        if (!ItemController.UseRandomItem()) return;
+        Sound.PlaySoundShuffle();
+        ShuffleTiles(IndexMap);
+        foreach (var f in GetListFuzzlet(IndexMap))
         {
             f.DeSelect();
-            if (f.animator != null) f.animator.enabled = false;
+            if (f.Animator != null) f.Animator.Enabled = false;
         }
     }
 }

@@ -12,141 +12,141 @@ public partial class Map
 {
     public enum MapState
     {
-        eating = 0,
-        playing = 1,
-        moving = 2,
-        none = 3,
-        result = 4,
-        pause = 5,
-        dialog_recover = 6,
+        Eating = 0,
+        Playing = 1,
+        Moving = 2,
+        None = 3,
+        Result = 4,
+        Pause = 5,
+        DialogRecover = 6,
     }
 
-    public MapState mapState = MapState.none;
-    public bool isGameOver;
-    public bool deadTypeTimeOver;
-    public bool isShowSetting;
-    public bool checking_paire;
-    public float currentTime;
-    public float lastTime;
-    public float time_zoom_to_frozen = 5.0f;
-    public float countSaveGameTime;
-    public bool saveGameFirstTime;
-    public int numberContinueGame;
-    public static int dieFrozens;
-    public bool isTutorial;
-    public bool isMagicWandMap;
+    public MapState State = MapState.None;
+    public bool IsGameOver;
+    public bool DeadTypeTimeOver;
+    public bool IsShowSetting;
+    public bool IsMatching;
+    public float CurrentTime;
+    public float LastTime;
+    public float TimeZoomToFrozen = 5.0f;
+    public float CountSaveGameTime;
+    public bool SaveGameFirstTime;
+    public int NumberContinueGame;
+    public static int IceLosses;
+    public bool IsTutorial;
+    public bool IsMagicWandMap;
 
     /// <summary>The running level (set by the scene).</summary>
-    public LogicLevel? logicLevel;
+    public LogicLevel? LogicLevel;
 
     /// <summary>The tile template, loaded from the resource "item" at start.</summary>
-    public Template? prefap_brizzle;
+    public Template? TileTemplate;
 
     /// <summary>One container per board; tiles of board b live under containers[b].</summary>
-    public List<Transform> boardContainers = new();
+    public List<Transform> BoardContainers = new();
 
     // Widgets of the scene (each may be absent in a test scene).
-    public Text? txt_AutoResetMap;
-    public Button? btn_hint;
-    public GameObject? pn_LeveFail;
-    public GameObject? pn_OutOfLife;
-    public GameObject? pn_win;
+    public Text? AutoResetMapText;
+    public Button? HintButton;
+    public GameObject? LevelFailedPanel;
+    public GameObject? OutOfLifePanel;
+    public GameObject? WinPanel;
 
     /// <summary>Shows a short message over the board (the scene's toast).</summary>
-    public Action<string, float>? showMessage;
+    public Action<string, float>? ShowMessage;
 
     /// <summary>Where the player goes when the level cannot be started.</summary>
-    public Action? leaveLevel;
+    public Action? LeaveLevel;
 
     /// <summary>Set when the level file could not be read; the board is not dealt.</summary>
-    public string? levelError;
+    public string? LevelError;
 
     public SoundSystem Sound => SoundSystem.Instance;
 
     protected override void Start()
     {
-        Time.timeScale = 1;
-        isMagicWandMap = false;
-        numberContinueGame = GameServices.Store.GetInt(StringUtils.str_numberContinueGame, 1);
-        GameServices.Store.SetInt(StringUtils.str_numberContinueGame, numberContinueGame);
-        ins = this;
-        dieFrozens = GameServices.Store.GetInt(StringUtils.str_die_froze, 0);
-        GameServices.Store.SetInt(StringUtils.str_die_froze, dieFrozens);
-        row = GameConfig.map_start_row;
-        col = GameConfig.map_start_col;
-        prefap_brizzle = Resources.LoadTemplate("item");
-        LPath = new List<Vec2>();
-        keyLPath = new List<string>();
+        Time.TimeScale = 1;
+        IsMagicWandMap = false;
+        NumberContinueGame = GameServices.Store.GetInt(StringUtils.StrNumberContinueGame, 1);
+        GameServices.Store.SetInt(StringUtils.StrNumberContinueGame, NumberContinueGame);
+        Instance = this;
+        IceLosses = GameServices.Store.GetInt(StringUtils.StrDieFroze, 0);
+        GameServices.Store.SetInt(StringUtils.StrDieFroze, IceLosses);
+        Row = GameConfig.MapStartRow;
+        Col = GameConfig.MapStartCol;
+        TileTemplate = Resources.LoadTemplate("item");
+        PathCells = new List<Vec2>();
+        PathKeys = new List<string>();
 
-        if (logicLevel == null) return;
-        var level = MainMenu.modePlay == 1 ? Save.getLevel_classic() : LevelController.levelCurrent;
+        if (LogicLevel == null) return;
+        var level = MainMenu.ModePlay == 1 ? Save.GetLevelClassic() : LevelController.LevelCurrent;
         // Only the scene start puts a saved game back; a replay in place deals fresh boards.
-        resumingSavedGame = GameStatic.classicRecordToResume() != null;
-        logicLevel.setLevel(level);
-        if (logicLevel.levelData?.isLoaded != true)
+        ResumingSavedGame = GameStatic.ClassicRecordToResume() != null;
+        LogicLevel.SetLevel(level);
+        if (LogicLevel.LevelData?.IsLoaded != true)
         {
-            levelError = logicLevel.levelData?.loadError ?? "The level could not be read.";
-            Runtime.Services.Debug.LogError(levelError);
-            StartCoroutine(LeaveAfterError(levelError));
+            LevelError = LogicLevel.LevelData?.LoadError ?? "The level could not be read.";
+            Runtime.Services.Debug.LogError(LevelError);
+            StartCoroutine(LeaveAfterError(LevelError));
             return;
         }
-        for (var b = 0; b < logicLevel.levelData.numberMap; b++) StartCoroutine(_randomMap(b));
+        for (var b = 0; b < LogicLevel.LevelData.NumberMap; b++) StartCoroutine(DealBoard(b));
         // A resumed deal does not drop in, so it has run to its end here.
-        if (resumingSavedGame) _loadOldMap(GameStatic.classicRecordToResume(), 0);
-        resumingSavedGame = false;
-        indexMap = 0;
-        if (txt_AutoResetMap != null) txt_AutoResetMap.text = _numberResetMap.ToString();
+        if (ResumingSavedGame) LoadSavedBoard(GameStatic.ClassicRecordToResume(), 0);
+        ResumingSavedGame = false;
+        IndexMap = 0;
+        if (AutoResetMapText != null) AutoResetMapText.Value = NumberResetMap.ToString();
     }
 
     private System.Collections.IEnumerator LeaveAfterError(string error)
     {
-        mapState = MapState.dialog_recover;
-        showMessage?.Invoke(error, 3f);
+        State = MapState.DialogRecover;
+        ShowMessage?.Invoke(error, 3f);
         yield return new WaitForSecondsRealtime(3f);
-        if (leaveLevel != null) leaveLevel();
-        else SceneManager.LoadScene(GameStatic.sceneBeforeGame);
+        if (LeaveLevel != null) LeaveLevel();
+        else SceneManager.LoadScene(GameStatic.SceneBeforeGame);
     }
 
     protected override void Update()
     {
-        if (txt_AutoResetMap != null) txt_AutoResetMap.text = _numberResetMap.ToString();
-        if (Input.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUI && !isGameOver && !isShowSetting && !checking_paire)
+        if (AutoResetMapText != null) AutoResetMapText.Value = NumberResetMap.ToString();
+        if (Input.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUI && !IsGameOver && !IsShowSetting && !IsMatching)
         {
-            var p = Input.mousePosition;
-            Select(cellAtScreenPoint(p.X, p.Y, Screen.width, Screen.height));
+            var p = Input.MousePosition;
+            Select(CellAtScreenPoint(p.X, p.Y, Screen.Width, Screen.Height));
         }
-        if (mapState != MapState.pause && !isTutorial)
+        if (State != MapState.Pause && !IsTutorial)
         {
-            currentTime += Time.deltaTime;
-            saveGameStep();
+            CurrentTime += Time.DeltaTime;
+            SaveGameStep();
         }
-        if (mapState == MapState.playing && !isGameOver) updateLogicAutoGen();
-        updateMagicWandButton();
-        if (isGameOver && mapState != MapState.result && mapState != MapState.dialog_recover && currentTime - lastTime > time_zoom_to_frozen)
-            showLoss();
+        if (State == MapState.Playing && !IsGameOver) UpdateLogicAutoGen();
+        UpdateMagicWandButton();
+        if (IsGameOver && State != MapState.Result && State != MapState.DialogRecover && CurrentTime - LastTime > TimeZoomToFrozen)
+            ShowLoss();
     }
 
-    public void changeState(MapState state)
+    public void ChangeState(MapState state)
     {
-        if (state == mapState) return;
-        mapState = state;
+        if (state == State) return;
+        State = state;
         switch (state)
         {
-            case MapState.eating: checking_paire = true; break;
-            case MapState.playing: checking_paire = false; playAllClocks(); break;
-            case MapState.result:
-            case MapState.pause: checking_paire = true; pauseAllClocks(); break;
-            default: checking_paire = false; break;
+            case MapState.Eating: IsMatching = true; break;
+            case MapState.Playing: IsMatching = false; PlayAllClocks(); break;
+            case MapState.Result:
+            case MapState.Pause: IsMatching = true; PauseAllClocks(); break;
+            default: IsMatching = false; break;
         }
     }
 
     /// <summary>True when no board of the level holds a tile any more (stones may stay).</summary>
-    public bool clearMap()
+    public bool ClearMap()
     {
-        foreach (var m in MAP)
-            for (var i = 1; i <= row - 2; i++)
-            for (var j = 1; j <= col - 2; j++)
-                if (isTileCode(m[i][j])) return false;
+        foreach (var m in CellCodes)
+            for (var i = 1; i <= Row - 2; i++)
+            for (var j = 1; j <= Col - 2; j++)
+                if (IsTileCode(m[i][j])) return false;
         return true;
     }
 }

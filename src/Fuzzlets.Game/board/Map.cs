@@ -12,62 +12,62 @@ namespace Fuzzlets.Game.board;
 public partial class Map : Behaviour
 {
     /// <summary>The board of the running game scene.</summary>
-    public static Map? ins;
+    public static Map? Instance;
 
-    public static int CELL_WIDH = 28;
-    public static int CELL_HEIGHT = 28;
-    public static int MAP_WIDTH = 28;
-    public static int MAP_HEIGHT = 28;
-    public static int MIN_X;
-    public static int MIN_Y;
+    public static int CellWidth = 28;
+    public static int CellHeight = 28;
+    public static int MapWidth = 28;
+    public static int MapHeight = 28;
+    public static int MinX;
+    public static int MinY;
 
     /// <summary>Drawing order counter shared by redraws.</summary>
-    public static int order;
+    public static int Order;
 
     /// <summary>Tile objects per board, [row][column].</summary>
-    public List<Fuzzlet?[][]> MAP_FUZZLETS = new();
+    public List<Fuzzlet?[][]> TileObjects = new();
 
     /// <summary>Centre of each cell in world space; one matrix for all boards.</summary>
-    public Vector3[][] POS = Array.Empty<Vector3[]>();
+    public Vector3[][] CellCentres = Array.Empty<Vector3[]>();
 
     /// <summary>The camera the layout reads; the scene's main camera when not set.</summary>
-    public Camera? layoutCamera;
+    public Camera? LayoutCamera;
 
-    private Camera? Cam => layoutCamera.IsAlive() ? layoutCamera : Camera.main;
+    private Camera? Cam => LayoutCamera.IsAlive() ? LayoutCamera : Camera.Main;
 
     /// <summary>Lays the board out for the current camera and makes empty matrices for a board.</summary>
-    public void LMap(int row, int col, int indexMap)
+    public void LayOut(int row, int col, int indexMap)
     {
         var cam = Cam;
-        var h = cam?.orthographicSize ?? 160f;
-        var a = cam?.aspect ?? Screen.width / (float)Screen.height;
-        MAP_WIDTH = 2 * (int)(h * a);
-        MAP_HEIGHT = 2 * (int)h;
-        CELL_WIDH = MAP_WIDTH / (col - 2);
-        CELL_HEIGHT = (MAP_HEIGHT - 48) / (row - 2);
-        Debug.Log("Cell_height : " + CELL_HEIGHT);
+        var h = cam?.OrthographicSize ?? 160f;
+        var a = cam?.Aspect ?? Screen.Width / (float)Screen.Height;
+        MapWidth = 2 * (int)(h * a);
+        MapHeight = 2 * (int)h;
+        CellWidth = MapWidth / (col - 2);
+        CellHeight = (MapHeight - 48) / (row - 2);
+        Debug.Log("Cell_height : " + CellHeight);
         Debug.Log("Screen_width : " + h * a);
         Debug.Log("Screen_height : " + h);
-        if (CELL_WIDH < CELL_HEIGHT) CELL_HEIGHT = CELL_WIDH;
-        else CELL_WIDH = CELL_HEIGHT;
-        Debug.Log("Cell_width : " + CELL_WIDH);
-        Debug.Log("Cell_height : " + CELL_HEIGHT);
+        if (CellWidth < CellHeight) CellHeight = CellWidth;
+        else CellWidth = CellHeight;
+        Debug.Log("Cell_width : " + CellWidth);
+        Debug.Log("Cell_height : " + CellHeight);
 
-        this.row = row;
-        this.col = col;
-        newEmptyBoard(indexMap);
-        MAP_FUZZLETS.Add(EmptyObjects(row, col));
-        while (MAP_FUZZLETS.Count <= indexMap) MAP_FUZZLETS.Add(EmptyObjects(row, col));
-        MAP_FUZZLETS[indexMap] = EmptyObjects(row, col);
-        POS = new Vector3[row][];
+        this.Row = row;
+        this.Col = col;
+        NewEmptyBoard(indexMap);
+        TileObjects.Add(EmptyObjects(row, col));
+        while (TileObjects.Count <= indexMap) TileObjects.Add(EmptyObjects(row, col));
+        TileObjects[indexMap] = EmptyObjects(row, col);
+        CellCentres = new Vector3[row][];
 
-        MIN_X = -(col * CELL_WIDH) / 2;
-        MIN_Y = -(CELL_HEIGHT / 2) - (int)h + GameConfig.map_margin_bottom;
+        MinX = -(col * CellWidth) / 2;
+        MinY = -(CellHeight / 2) - (int)h + GameConfig.MapMarginBottom;
         for (var i = 0; i < row; i++)
         {
-            POS[i] = new Vector3[col];
+            CellCentres[i] = new Vector3[col];
             for (var j = 0; j < col; j++)
-                POS[i][j] = new Vector3(MIN_X + CELL_WIDH * j + CELL_WIDH / 2, MIN_Y + CELL_HEIGHT * i, 1.0f);
+                CellCentres[i][j] = new Vector3(MinX + CellWidth * j + CellWidth / 2, MinY + CellHeight * i, 1.0f);
         }
         Debug.Log("khoi tao map");
     }
@@ -80,75 +80,75 @@ public partial class Map : Behaviour
     }
 
     /// <summary>The cell under a screen point (pixels from the bottom-left of a W x H screen).</summary>
-    public static Vec2 cellAtScreenPoint(float x, float y, int W, int H)
+    public static Vec2 CellAtScreenPoint(float x, float y, int w, int h)
     {
-        var xw = (x - W / 2) / W * ((float)W / H) * 320f;
-        var yw = (y - H / 2) / H * 320f;
-        var column = (int)((xw - MIN_X) / CELL_WIDH);
-        var r = (int)((yw - MIN_Y + CELL_HEIGHT / 2) / CELL_HEIGHT);
+        var xw = (x - w / 2) / w * ((float)w / h) * 320f;
+        var yw = (y - h / 2) / h * 320f;
+        var column = (int)((xw - MinX) / CellWidth);
+        var r = (int)((yw - MinY + CellHeight / 2) / CellHeight);
         return new Vec2(r, column);
     }
 
     /// <summary>The screen point (bottom-left origin) that the tap formula turns into this cell's centre.</summary>
-    public Vector2 screenPointOfCell(Vec2 cell, int W, int H)
+    public Vector2 ScreenPointOfCell(Vec2 cell, int w, int h)
     {
-        var p = POS[cell.R][cell.C];
-        return new Vector2(p.X * H / 320f + W / 2, p.Y * H / 320f + H / 2);
+        var p = CellCentres[cell.R][cell.C];
+        return new Vector2(p.X * h / 320f + w / 2, p.Y * h / 320f + h / 2);
     }
 
-    public Fuzzlet? getFuzzlet(int row, int col)
+    public Fuzzlet? GetFuzzlet(int row, int col)
     {
-        if (indexMap >= MAP_FUZZLETS.Count) return null;
-        var m = MAP_FUZZLETS[indexMap];
+        if (IndexMap >= TileObjects.Count) return null;
+        var m = TileObjects[IndexMap];
         if (row < 0 || row >= m.Length || col < 0 || col >= m[row].Length) return null;
         var f = m[row][col];
         return f.IsAlive() ? f : null;
     }
 
-    public Fuzzlet? getFuzzletClass(int row, int col) => getFuzzlet(row, col);
+    public Fuzzlet? GetFuzzletClass(int row, int col) => GetFuzzlet(row, col);
 
-    public List<Fuzzlet> getListFuzzlet(int indexMap)
+    public List<Fuzzlet> GetListFuzzlet(int indexMap)
     {
         var list = new List<Fuzzlet>();
-        if (indexMap >= MAP.Count) return list;
-        for (var i = 1; i <= row - 2; i++)
-        for (var j = 1; j <= col - 2; j++)
+        if (indexMap >= CellCodes.Count) return list;
+        for (var i = 1; i <= Row - 2; i++)
+        for (var j = 1; j <= Col - 2; j++)
         {
-            if (MAP[indexMap][i][j] == -1) continue;
-            var f = getFuzzlet(i, j);
+            if (CellCodes[indexMap][i][j] == -1) continue;
+            var f = GetFuzzlet(i, j);
             if (f != null) list.Add(f);
         }
         return list;
     }
 
     /// <summary>The cell centre relative to the interface canvas centre, in canvas units.</summary>
-    public Vector2 getUIPosition(Vec2 cell)
+    public Vector2 GetUIPosition(Vec2 cell)
     {
         var cam = Cam;
         if (cam == null) return Vector2.Zero;
-        var v = cam.WorldToViewportPoint(POS[cell.R][cell.C]);
-        float wc = Screen.width, hc = Screen.height;
+        var v = cam.WorldToViewportPoint(CellCentres[cell.R][cell.C]);
+        float wc = Screen.Width, hc = Screen.Height;
         return new Vector2(v.X * wc - wc * 0.5f, v.Y * hc - hc * 0.5f);
     }
 
-    public float getUISize()
+    public float GetUISize()
     {
         var cam = Cam;
         if (cam == null) return 0;
-        return cam.WorldToViewportPoint(new Vector3(CELL_WIDH, 0, 0)).X * Screen.width;
+        return cam.WorldToViewportPoint(new Vector3(CellWidth, 0, 0)).X * Screen.Width;
     }
 
     /// <summary>Redraws every tile from the top row down, each taking the next drawing orders.</summary>
-    public void reloadUI()
+    public void ReloadUI()
     {
-        order = 0;
-        for (var i = row - 2; i >= 1; i--)
-        for (var j = 1; j <= col - 2; j++)
+        Order = 0;
+        for (var i = Row - 2; i >= 1; i--)
+        for (var j = 1; j <= Col - 2; j++)
         {
-            var f = getFuzzlet(i, j);
+            var f = GetFuzzlet(i, j);
             if (f == null) continue;
-            f.reloadUI();
-            f.setOrder();
+            f.ReloadUI();
+            f.SetOrder();
         }
     }
 }

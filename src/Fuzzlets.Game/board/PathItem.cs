@@ -5,18 +5,18 @@ namespace Fuzzlets.Game.board;
 /// <summary>An effect that removes itself after its time to live (game time).</summary>
 public sealed class PathItem : Behaviour
 {
-    public float timeToLive = 0.15f;
-    public bool isLive;
+    public float TimeToLive = 0.15f;
+    public bool IsLive;
 
-    public void live(float t)
+    public void Live(float t)
     {
-        timeToLive = t;
-        isLive = true;
+        TimeToLive = t;
+        IsLive = true;
     }
 
     protected override void Update()
     {
-        timeToLive -= Time.deltaTime;
-        if (timeToLive <= 0) GameObject.Destroy(gameObject);
+        TimeToLive -= Time.DeltaTime;
+        if (TimeToLive <= 0) GameObject.Destroy(GameObject);
     }
 }

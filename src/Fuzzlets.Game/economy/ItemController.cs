@@ -8,212 +8,212 @@ namespace Fuzzlets.Game.economy;
 /// <summary>
 /// The four item counts of the player, kept in the key-value store and created with their
 /// starting value on first read. The static operations are the counters; an instance is the
-/// logic of a label that shows one count and refreshes when <see cref="updateVersion"/> moves
-/// (the widget itself polls <see cref="text"/> or listens to <see cref="textChanged"/>).
+/// logic of a label that shows one count and refreshes when <see cref="UpdateVersion"/> moves
+/// (the widget itself polls <see cref="Text"/> or listens to <see cref="TextChanged"/>).
 /// </summary>
 public class ItemController
 {
     /// <summary>The value is part of the storage key.</summary>
     public enum ItemType
     {
-        hint = 0,
-        random = 1,
-        energy = 2,
-        magicWand = 3,
+        Hint = 0,
+        Random = 1,
+        Energy = 2,
+        MagicWand = 3,
     }
 
     public delegate void EventUseEnergy();
 
     /// <summary>Moves by one on every write of a count; labels compare it with what they last showed.</summary>
-    public static int updateVersion;
+    public static int UpdateVersion;
 
     /// <summary>
     /// Scene wiring, set by the game scene and cleared when it ends. Unset hooks do nothing,
     /// so the counters work headless.
     /// </summary>
-    public static Action? showBoosterShop;
+    public static Action? ShowBoosterShop;
 
     /// <summary>Shows a toast: (text, reuse the last toast, seconds).</summary>
-    public static Action<string, bool, float>? showToast;
+    public static Action<string, bool, float>? ShowToast;
 
     /// <summary>
     /// The energy write that spending goes through (the progress store's, which also refreshes
-    /// stored-value labels); when unset, <see cref="setEnergyItem"/>.
+    /// stored-value labels); when unset, <see cref="SetEnergyItem"/>.
     /// </summary>
-    public static Action<int>? writeEnergy;
+    public static Action<int>? WriteEnergy;
 
     /// <summary>Called after energy was spent, so the energy bar can start recovering.</summary>
-    public static Action? energySpent;
+    public static Action? EnergySpent;
 
-    public const float TOAST_SECONDS = 2.5f;
+    public const float ToastSeconds = 2.5f;
 
     /// <summary>Key prefix of the current key set: the event mode keeps its own four counts.</summary>
-    public static string item_key =>
-        GameStatic.currentMode == Const.GAME_MODE_EVENT ? "num_item_type_event_" : "num_item_type_";
+    public static string ItemKey =>
+        GameStatic.CurrentMode == Const.GameModeEvent ? "num_item_type_event_" : "num_item_type_";
 
     /// <summary>The storage key of a count in the current key set.</summary>
-    public static string keyOf(ItemType type) => item_key + ((int)type).ToString(CultureInfo.InvariantCulture);
+    public static string KeyOf(ItemType type) => ItemKey + ((int)type).ToString(CultureInfo.InvariantCulture);
 
-    public static int startValueOf(ItemType type) => type switch
+    public static int StartValueOf(ItemType type) => type switch
     {
-        ItemType.hint => GameConfig.num_item_hint_start,
-        ItemType.random => GameConfig.num_item_random_start,
-        ItemType.magicWand => GameConfig.num_item_magicwand_start,
-        ItemType.energy => GameConfig.num_item_energy_start,
+        ItemType.Hint => GameConfig.NumItemHintStart,
+        ItemType.Random => GameConfig.NumItemRandomStart,
+        ItemType.MagicWand => GameConfig.NumItemMagicwandStart,
+        ItemType.Energy => GameConfig.NumItemEnergyStart,
         _ => 0,
     };
 
-    public static void change() => updateVersion++;
+    public static void Change() => UpdateVersion++;
 
     /// <summary>Forgets the scene wiring (scene end, tests).</summary>
-    public static void clearHooks()
+    public static void ClearHooks()
     {
-        showBoosterShop = null;
-        showToast = null;
-        writeEnergy = null;
-        energySpent = null;
+        ShowBoosterShop = null;
+        ShowToast = null;
+        WriteEnergy = null;
+        EnergySpent = null;
     }
 
-    public static int getNumHintItem() => read(ItemType.hint);
-    public static int getNumRandomItem() => read(ItemType.random);
-    public static int getMagicWandItem() => read(ItemType.magicWand);
+    public static int GetNumHintItem() => Read(ItemType.Hint);
+    public static int GetNumRandomItem() => Read(ItemType.Random);
+    public static int GetMagicWandItem() => Read(ItemType.MagicWand);
 
     /// <summary>The energy count; a stored value below 0 reads as 0.</summary>
-    public static int getNumEnergyItem() => Math.Max(read(ItemType.energy), 0);
+    public static int GetNumEnergyItem() => Math.Max(Read(ItemType.Energy), 0);
 
     /// <summary>The count of any type, as its own getter reads it.</summary>
-    public static int getNum(ItemType type) => type switch
+    public static int GetNum(ItemType type) => type switch
     {
-        ItemType.hint => getNumHintItem(),
-        ItemType.random => getNumRandomItem(),
-        ItemType.magicWand => getMagicWandItem(),
-        ItemType.energy => getNumEnergyItem(),
+        ItemType.Hint => GetNumHintItem(),
+        ItemType.Random => GetNumRandomItem(),
+        ItemType.MagicWand => GetMagicWandItem(),
+        ItemType.Energy => GetNumEnergyItem(),
         _ => 0,
     };
 
-    public static void setHintItem(int value)
+    public static void SetHintItem(int value)
     {
-        GameStatic.currentHint = value;
-        write(ItemType.hint, value);
+        GameStatic.CurrentHint = value;
+        Write(ItemType.Hint, value);
     }
 
-    public static void setRandomItem(int value)
+    public static void SetRandomItem(int value)
     {
-        GameStatic.currentRandom = value;
-        write(ItemType.random, value);
+        GameStatic.CurrentRandom = value;
+        Write(ItemType.Random, value);
     }
 
-    public static void setMagicWandItem(int value)
+    public static void SetMagicWandItem(int value)
     {
-        GameStatic.currentMagicWand = value;
-        write(ItemType.magicWand, value);
+        GameStatic.CurrentMagicWand = value;
+        Write(ItemType.MagicWand, value);
     }
 
     /// <summary>Energy is never stored below 0.</summary>
-    public static void setEnergyItem(int value) => write(ItemType.energy, Math.Max(value, 0));
+    public static void SetEnergyItem(int value) => Write(ItemType.Energy, Math.Max(value, 0));
 
-    public static void addHintItem(int value) => write(ItemType.hint, sum(getNumHintItem(), value));
-    public static void addRandomItem(int value) => write(ItemType.random, sum(getNumRandomItem(), value));
-    public static void addMagicWandItem(int value) => write(ItemType.magicWand, sum(getMagicWandItem(), value));
+    public static void AddHintItem(int value) => Write(ItemType.Hint, Sum(GetNumHintItem(), value));
+    public static void AddRandomItem(int value) => Write(ItemType.Random, Sum(GetNumRandomItem(), value));
+    public static void AddMagicWandItem(int value) => Write(ItemType.MagicWand, Sum(GetMagicWandItem(), value));
 
     /// <summary>Like the other adds, but never below 0, as energy is never stored negative.</summary>
-    public static void addEnergyItem(int value) => write(ItemType.energy, Math.Max(sum(getNumEnergyItem(), value), 0));
+    public static void AddEnergyItem(int value) => Write(ItemType.Energy, Math.Max(Sum(GetNumEnergyItem(), value), 0));
 
-    public static bool useHintItem() => spend(getNumHintItem(), setHintItem);
-    public static bool useRandomItem() => spend(getNumRandomItem(), setRandomItem);
-    public static bool useMagicWandItem() => spend(getMagicWandItem(), setMagicWandItem);
+    public static bool UseHintItem() => Spend(GetNumHintItem(), SetHintItem);
+    public static bool UseRandomItem() => Spend(GetNumRandomItem(), SetRandomItem);
+    public static bool UseMagicWandItem() => Spend(GetMagicWandItem(), SetMagicWandItem);
 
     /// <summary>Spends one energy; with none, shows the energy toast (no shop) and returns false.</summary>
     public static bool USEEnergyItem()
     {
-        int n = getNumEnergyItem();
+        int n = GetNumEnergyItem();
         if (n < 1)
         {
-            showToast?.Invoke(StringUtils.not_enough_energy, false, TOAST_SECONDS);
+            ShowToast?.Invoke(StringUtils.NotEnoughEnergy, false, ToastSeconds);
             return false;
         }
-        (writeEnergy ?? setEnergyItem)(n - 1);
-        energySpent?.Invoke();
+        (WriteEnergy ?? SetEnergyItem)(n - 1);
+        EnergySpent?.Invoke();
         return true;
     }
 
-    private static bool spend(int n, Action<int> set)
+    private static bool Spend(int n, Action<int> set)
     {
         if (n < 1)
         {
-            showBoosterShop?.Invoke();
-            showToast?.Invoke(StringUtils.not_enough_item, false, TOAST_SECONDS);
+            ShowBoosterShop?.Invoke();
+            ShowToast?.Invoke(StringUtils.NotEnoughItem, false, ToastSeconds);
             return false;
         }
         set(n - 1);
         return true;
     }
 
-    private static int read(ItemType type)
+    private static int Read(ItemType type)
     {
         var store = GameServices.Store;
-        var key = keyOf(type);
+        var key = KeyOf(type);
         if (!store.HasKey(key))
         {
-            store.SetInt(key, startValueOf(type));
+            store.SetInt(key, StartValueOf(type));
             store.Flush();
-            change();
+            Change();
         }
-        return store.GetInt(key, startValueOf(type));
+        return store.GetInt(key, StartValueOf(type));
     }
 
-    private static void write(ItemType type, int value)
+    private static void Write(ItemType type, int value)
     {
         var store = GameServices.Store;
-        store.SetInt(keyOf(type), value);
+        store.SetInt(KeyOf(type), value);
         store.Flush();
-        change();
+        Change();
     }
 
     // A huge reward must not wrap a count round to a negative one.
-    private static int sum(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+    private static int Sum(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     // ---- display instance ----
 
     /// <summary>Which count the label shows (chosen in the scene).</summary>
-    public ItemType itemType;
+    public ItemType Kind;
 
-    /// <summary>The <see cref="updateVersion"/> last shown.</summary>
-    public int _updateVersion;
+    /// <summary>The <see cref="UpdateVersion"/> last shown.</summary>
+    public int ShownVersion;
 
-    /// <summary>Raised by <see cref="useEnergyItem"/> before it tries to spend.</summary>
+    /// <summary>Raised by <see cref="UseEnergyItem"/> before it tries to spend.</summary>
     public event EventUseEnergy? OnEventUseEnergy;
 
     /// <summary>The text the label should show; "" until the first refresh.</summary>
-    public string text { get; private set; } = "";
+    public string Text { get; private set; } = "";
 
     /// <summary>Called with the new text whenever it is set, for a widget that wants pushing.</summary>
-    public Action<string>? textChanged;
+    public Action<string>? TextChanged;
 
     public ItemController() { }
 
-    public ItemController(ItemType itemType) { this.itemType = itemType; }
+    public ItemController(ItemType itemType) { this.Kind = itemType; }
 
-    public void Start() => updateItemUI();
+    public void Start() => UpdateItemUI();
 
     /// <summary>Per frame: refreshes when any count was written since the last refresh. True when it refreshed.</summary>
     public bool Update()
     {
-        if (_updateVersion >= updateVersion) return false;
+        if (ShownVersion >= UpdateVersion) return false;
         // Noted before the read, so a write the read itself makes (a new key) is shown next frame.
-        _updateVersion = updateVersion;
-        updateItemUI();
+        ShownVersion = UpdateVersion;
+        UpdateItemUI();
         return true;
     }
 
-    public void updateItemUI()
+    public void UpdateItemUI()
     {
-        text = getNum(itemType).ToString(CultureInfo.InvariantCulture);
-        textChanged?.Invoke(text);
+        Text = GetNum(Kind).ToString(CultureInfo.InvariantCulture);
+        TextChanged?.Invoke(Text);
     }
 
     /// <summary>The energy button's entry: listeners hear of the tap whether or not the spend succeeds.</summary>
-    public bool useEnergyItem()
+    public bool UseEnergyItem()
     {
         OnEventUseEnergy?.Invoke();
         return USEEnergyItem();

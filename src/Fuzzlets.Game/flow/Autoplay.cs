@@ -6,21 +6,21 @@ namespace Fuzzlets.Game.flow;
 
 /// <summary>
 /// Plays the game by itself for demonstrations and smoke tests. About every
-/// <see cref="interval"/> seconds of game time it taps, through the same tap path as the mouse,
+/// <see cref="Interval"/> seconds of game time it taps, through the same tap path as the mouse,
 /// the two cells of a pair from the board's move lists; after a win it presses Next, after a
 /// loss it takes the continue offer it can pay for, or gives up and replays.
-/// With <see cref="once"/> it stops at the end of the first level and leaves its panel showing.
+/// With <see cref="Once"/> it stops at the end of the first level and leaves its panel showing.
 /// </summary>
 public sealed class Autoplay : Behaviour
 {
-    public float interval = 0.3f;
-    public bool once;
+    public float Interval = 0.3f;
+    public bool Once;
     private float _wait = 0.6f;
     private Vec2? _second;
     private bool _finished;
 
     /// <summary>True once a single-level run has reached its result or failure panel.</summary>
-    public bool finished => _finished;
+    public bool Finished => _finished;
 
     /// <summary>Keeps an autoplay running across scenes.</summary>
     public static Autoplay Start(bool once = false)
@@ -28,31 +28,31 @@ public sealed class Autoplay : Behaviour
         var go = new GameObject("Autoplay");
         GameObject.DontDestroyOnLoad(go);
         var a = go.AddComponent<Autoplay>();
-        a.once = once;
+        a.Once = once;
         return a;
     }
 
     protected override void Update()
     {
-        var map = Map.ins;
-        if (_finished || !map.IsAlive() || map!.POS.Length == 0) return;
+        var map = Map.Instance;
+        if (_finished || !map.IsAlive() || map!.CellCentres.Length == 0) return;
         // Real time: the failure panels stop the game, and the autoplay must still answer them.
-        _wait -= Time.unscaledDeltaTime;
+        _wait -= Time.UnscaledDeltaTime;
         if (_wait > 0) return;
-        _wait = interval / 2;
-        switch (map.mapState)
+        _wait = Interval / 2;
+        switch (map.State)
         {
-            case Map.MapState.result:
-                if (once) { _finished = true; return; }
+            case Map.MapState.Result:
+                if (Once) { _finished = true; return; }
                 TapButton("btnNext");
-                _wait = interval;
+                _wait = Interval;
                 return;
-            case Map.MapState.dialog_recover:
-                if (once) { _finished = true; return; }
+            case Map.MapState.DialogRecover:
+                if (Once) { _finished = true; return; }
                 AnswerLoss();
-                _wait = interval * 2;
+                _wait = Interval * 2;
                 return;
-            case Map.MapState.playing when !map.isGameOver:
+            case Map.MapState.Playing when !map.IsGameOver:
                 _triedCoins = false;
                 PlayPair(map);
                 return;
@@ -65,14 +65,14 @@ public sealed class Autoplay : Behaviour
         {
             TapCell(map, _second);
             _second = null;
-            _wait = interval;
+            _wait = Interval;
             return;
         }
-        if (map.list_fuzzlet_can_eat1.Count == 0) return;
-        if (map.POS1 != null) { TapCell(map, map.POS1); return; } // start from a clean selection
-        var i = (int)(Runtime.Services.GameRandom.Value * map.list_fuzzlet_can_eat1.Count);
-        TapCell(map, map.list_fuzzlet_can_eat1[i]);
-        _second = new Vec2(map.list_fuzzlet_can_eat2[i]);
+        if (map.ListFuzzletCanEat1.Count == 0) return;
+        if (map.First != null) { TapCell(map, map.First); return; } // start from a clean selection
+        var i = (int)(Runtime.Services.GameRandom.Value * map.ListFuzzletCanEat1.Count);
+        TapCell(map, map.ListFuzzletCanEat1[i]);
+        _second = new Vec2(map.ListFuzzletCanEat2[i]);
     }
 
     private bool _triedCoins;
@@ -87,7 +87,7 @@ public sealed class Autoplay : Behaviour
 
     private static void TapCell(Map map, Vec2 cell)
     {
-        var p = map.screenPointOfCell(cell, Screen.width, Screen.height);
+        var p = map.ScreenPointOfCell(cell, Screen.Width, Screen.Height);
         Input.FeedPointerDown(p);
         Input.FeedPointerUp(p);
     }
@@ -100,11 +100,11 @@ public sealed class Autoplay : Behaviour
         for (var i = buttons.Count - 1; i >= 0; i--)
         {
             var b = buttons[i];
-            if (b.gameObject.name != name || !b.isActiveAndEnabled || !b.interactable) continue;
+            if (b.GameObject.Name != name || !b.IsActiveAndEnabled || !b.Interactable) continue;
             var rt = b.GetComponent<RectTransform>();
             if (rt == null) continue;
-            var c = rt.canvasRect.center;
-            if (EventSystem.Raycast(c)?.gameObject is not { } hit || !IsInside(hit, b.gameObject)) continue;
+            var c = rt.CanvasRect.Center;
+            if (EventSystem.Raycast(c)?.GameObject is not { } hit || !IsInside(hit, b.GameObject)) continue;
             Input.FeedPointerDown(c);
             Input.FeedPointerUp(c);
             return true;
@@ -114,8 +114,8 @@ public sealed class Autoplay : Behaviour
 
     private static bool IsInside(GameObject hit, GameObject target)
     {
-        for (var t = hit.transform; t != null; t = t.parent)
-            if (t.gameObject == target) return true;
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t.GameObject == target) return true;
         return false;
     }
 }

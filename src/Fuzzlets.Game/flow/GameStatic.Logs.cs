@@ -13,7 +13,7 @@ public static partial class GameStatic
     /// <summary>Entries kept per log; older ones are dropped so an append stays cheap.</summary>
     public const int MaxLogEntries = 1000;
 
-    public static void logLevel(int mode, int hintRemain, int randomRemain, int level, int status, int currentScore, bool localOnly)
+    public static void LogLevel(int mode, int hintRemain, int randomRemain, int level, int status, int currentScore, bool localOnly)
     {
         var entry = new JsonObject()
             .Set("mode", mode)
@@ -27,21 +27,21 @@ public static partial class GameStatic
         Debug.Log("logLevel :: " + JsonText.Write(array));
     }
 
-    public static void logUseCoin(int mode, int level, int coin_use, int coin_remain, bool localOnly)
+    public static void LogUseCoin(int mode, int level, int coinUse, int coinRemain, bool localOnly)
     {
         var entry = new JsonObject()
             .Set("mode", mode)
             .Set("level", level)
-            .Set("coin_use", coin_use)
-            .Set("coin_remain", coin_remain);
+            .Set("coin_use", coinUse)
+            .Set("coin_remain", coinRemain);
         Append(LogUseCoinKey, entry);
     }
 
-    public static JsonArray getLogLevelData() => Read(LogLevelKey);
-    public static JsonArray getLogUseCoinData() => Read(LogUseCoinKey);
+    public static JsonArray GetLogLevelData() => Read(LogLevelKey);
+    public static JsonArray GetLogUseCoinData() => Read(LogUseCoinKey);
 
-    public static void clearLogLevelData() { GameServices.Store.DeleteKey(LogLevelKey); GameServices.Store.Flush(); }
-    public static void clearLogUseCoinData() { GameServices.Store.DeleteKey(LogUseCoinKey); GameServices.Store.Flush(); }
+    public static void ClearLogLevelData() { GameServices.Store.DeleteKey(LogLevelKey); GameServices.Store.Flush(); }
+    public static void ClearLogUseCoinData() { GameServices.Store.DeleteKey(LogUseCoinKey); GameServices.Store.Flush(); }
 
     private static JsonArray Read(string key)
     {

@@ -10,22 +10,22 @@ public static partial class GameStatic
     /// Prepares a normal game from the stored values: mode, level, score, item mirrors, replays,
     /// the last level of the mode and the saved game to resume.
     /// </summary>
-    public static void loadOldGameRegular()
+    public static void LoadOldGameRegular()
     {
-        currentMode = Save.getGameMode();
-        currentLevel = LevelController.levelCurrent;
-        currentScore = Save.getCurrentScore();
-        currentHint = ItemController.getNumHintItem();
-        currentRandom = ItemController.getNumRandomItem();
-        currentMagicWand = ItemController.getMagicWandItem();
-        countPlayAgain = Save.getCountPlayAgain();
-        maxLevel = currentMode switch
+        CurrentMode = Save.GetGameMode();
+        CurrentLevel = LevelController.LevelCurrent;
+        CurrentScore = Save.GetCurrentScore();
+        CurrentHint = ItemController.GetNumHintItem();
+        CurrentRandom = ItemController.GetNumRandomItem();
+        CurrentMagicWand = ItemController.GetMagicWandItem();
+        CountPlayAgain = Save.GetCountPlayAgain();
+        MaxLevel = CurrentMode switch
         {
-            Const.GAME_MODE_HARD1 => GameConfig.num_level_hard1,
-            Const.GAME_MODE_HARD2 => GameConfig.num_level_hard2,
-            _ => GameConfig.num_level,
+            Const.GameModeHard1 => GameConfig.NumLevelHard1,
+            Const.GameModeHard2 => GameConfig.NumLevelHard2,
+            _ => GameConfig.NumLevel,
         };
-        var saved = Save.getMapData();
-        if (saved != "") mapData = readSavedRecord(saved);
+        var saved = Save.GetMapData();
+        if (saved != "") MapData = ReadSavedRecord(saved);
     }
 }

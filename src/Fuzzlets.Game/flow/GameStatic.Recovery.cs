@@ -5,23 +5,23 @@ namespace Fuzzlets.Game.flow;
 public static partial class GameStatic
 {
     /// <summary>Paid replays so far in this run.</summary>
-    public static int countPlayAgain;
+    public static int CountPlayAgain;
 
     /// <summary>Price of the next paid replay, set when the offer is shown.</summary>
-    public static int coin_need_to_recover = 5;
+    public static int CoinNeedToRecover = 5;
 
     /// <summary>Set when a level is cleared; the level list may then ask for a rating.</summary>
-    public static bool canShowRatePopup;
+    public static bool CanShowRatePopup;
 
     /// <summary>5 × (replays + 1) after the first; the first costs 5, or all the coins when fewer, or 1 when none.</summary>
-    public static int getCoinNeedToRecover()
+    public static int GetCoinNeedToRecover()
     {
-        if (countPlayAgain != 0) return GameConfig.num_coin_recover_life_base * (countPlayAgain + 1);
-        var c = Save.getPlayerCoin();
-        if (c == 0) return GameConfig.coin_revive_when_0;
-        if (c < GameConfig.num_coin_recover_life_base) return c;
-        return GameConfig.num_coin_recover_life_base;
+        if (CountPlayAgain != 0) return GameConfig.NumCoinRecoverLifeBase * (CountPlayAgain + 1);
+        var c = Save.GetPlayerCoin();
+        if (c == 0) return GameConfig.CoinReviveWhen0;
+        if (c < GameConfig.NumCoinRecoverLifeBase) return c;
+        return GameConfig.NumCoinRecoverLifeBase;
     }
 
-    public static bool checkEnoughCoinToRecover() => Save.getPlayerCoin() >= coin_need_to_recover;
+    public static bool CheckEnoughCoinToRecover() => Save.GetPlayerCoin() >= CoinNeedToRecover;
 }

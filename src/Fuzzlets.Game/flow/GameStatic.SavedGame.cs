@@ -24,39 +24,39 @@ public static partial class GameStatic
     /// The level timer's whole seconds left, or null when no timer runs. Set by whoever owns the
     /// timer; when unset the board's timer is asked.
     /// </summary>
-    public static Func<int?>? timeRemain;
+    public static Func<int?>? TimeRemain;
 
-    private static bool IsEvent => currentMode == Const.GAME_MODE_EVENT;
+    private static bool IsEvent => CurrentMode == Const.GameModeEvent;
 
-    public static void saveGame() { if (IsEvent) saveGameEvent(); else saveGameRegular(); }
-    public static void saveGameTime() { if (IsEvent) saveGameEventTime(); else saveGameRegularTime(); }
-    public static void saveGameWithoutMap() { if (IsEvent) saveGameEventWithoutMap(); else saveGameRegularWithoutMap(); }
-    public static void saveGameForReplay() { if (IsEvent) saveGameEventForReplay(); else saveGameRegularForReplay(); }
+    public static void SaveGame() { if (IsEvent) SaveGameEvent(); else SaveGameRegular(); }
+    public static void SaveGameTime() { if (IsEvent) SaveGameEventTime(); else SaveGameRegularTime(); }
+    public static void SaveGameWithoutMap() { if (IsEvent) SaveGameEventWithoutMap(); else SaveGameRegularWithoutMap(); }
+    public static void SaveGameForReplay() { if (IsEvent) SaveGameEventForReplay(); else SaveGameRegularForReplay(); }
 
-    public static void endGame()
+    public static void EndGame()
     {
-        if (MainMenu.modePlay != 1) return;
-        if (IsEvent) endGameEvent();
-        else endGameRegular();
+        if (MainMenu.ModePlay != 1) return;
+        if (IsEvent) EndGameEvent();
+        else EndGameRegular();
     }
 
     // ---- Full save ----
 
-    public static void saveGameRegular() => FullSave(Save.Keys.map_data, Save.currentScoreKey(), Save.Keys.can_continue, eventLayout: false);
+    public static void SaveGameRegular() => FullSave(Save.Keys.MapData, Save.CurrentScoreKey(), Save.Keys.CanContinue, eventLayout: false);
 
-    public static void saveGameEvent() => FullSave(Save.Keys.map_data_event, Save.Keys.current_score_event, Save.Keys.can_continue_event, eventLayout: true);
+    public static void SaveGameEvent() => FullSave(Save.Keys.MapDataEvent, Save.Keys.CurrentScoreEvent, Save.Keys.CanContinueEvent, eventLayout: true);
 
     private static void FullSave(string recordKey, string scoreKey, string continueKey, bool eventLayout)
     {
-        var map = Map.ins;
-        var data = map.IsAlive() ? map!.logicLevel?.levelData : null;
+        var map = Map.Instance;
+        var data = map.IsAlive() ? map!.LogicLevel?.LevelData : null;
         // Without a dealt board there is nothing to save, and the stored game must not be overwritten by it.
-        if (data?.isLoaded != true || map!.MAP.Count == 0) return;
+        if (data?.IsLoaded != true || map!.CellCodes.Count == 0) return;
         var store = GameServices.Store;
         var text = RecordOf(map, data, TimeRemainFor(map, store.GetString(recordKey, "")), eventLayout);
         Debug.Log("SAVE GAME :: " + text);
         store.SetString(recordKey, text);
-        store.SetInt(scoreKey, currentScore);
+        store.SetInt(scoreKey, CurrentScore);
         store.SetInt(continueKey, 1);
         // One flush: the board, its score and the continue flag are durable together or not at all.
         store.Flush();
@@ -66,13 +66,13 @@ public static partial class GameStatic
     public static string RecordOf(Map map, LevelData data, int timeRemain, bool eventLayout = false)
     {
         var gens = new List<SavedGameRecord.Generator>();
-        foreach (var g in map.listAutoGens)
+        foreach (var g in map.ListAutoGens)
         {
-            if (!g.IsAlive() || g.autoGenData == null) continue;
-            gens.Add(new SavedGameRecord.Generator(g.autoGenData.type, g.autoGenData.timeWait, g.autoGenData.timeRun,
-                g.getCurrentTime(), g.clockCountDown?.getCurrentTime() ?? 0, g.pos?.R ?? -1, g.pos?.C ?? -1));
+            if (!g.IsAlive() || g.AutoGenData == null) continue;
+            gens.Add(new SavedGameRecord.Generator(g.AutoGenData.Type, g.AutoGenData.TimeWait, g.AutoGenData.TimeRun,
+                g.GetCurrentTime(), g.ClockCountDown?.GetCurrentTime() ?? 0, g.Pos?.R ?? -1, g.Pos?.C ?? -1));
         }
-        return SavedGameRecord.Write(map.MAP, map.MAP_FROZEN, data.numberMap, map.row, map.col, gens, timeRemain, currentLevel, eventLayout,
+        return SavedGameRecord.Write(map.CellCodes, map.IceCodes, data.NumberMap, map.Row, map.Col, gens, timeRemain, CurrentLevel, eventLayout,
             (r, c) => Debug.Log("frozen :: " + r + " - " + c));
     }
 
@@ -82,20 +82,20 @@ public static partial class GameStatic
         if (TimeRemainNow() is { } now) return now;
         if (storedRecord != "" && JsonText.TryParseObject(storedRecord, out var old, out _) && SavedGameRecord.TryReadTime(old, out var saved))
             return saved;
-        return (int)(map.logicLevel?.levelData?.time_dead ?? 0);
+        return (int)(map.LogicLevel?.LevelData?.TimeDead ?? 0);
     }
 
     private static int? TimeRemainNow()
     {
-        if (timeRemain != null) return timeRemain();
-        return Map.ins.IsAlive() ? TimeRemainOf(Map.ins!.logicLevel) : null;
+        if (TimeRemain != null) return TimeRemain();
+        return Map.Instance.IsAlive() ? TimeRemainOf(Map.Instance!.LogicLevel) : null;
     }
 
     /// <summary>A level's timer reading, or null when the level never started (its timer would read 0, a time-out).</summary>
     public static int? TimeRemainOf(LogicLevel? logic)
     {
-        if (logic?.levelData?.isLoaded != true || logic.timeBar == null) return null;
-        return logic.timeBar.getTimeRemain();
+        if (logic?.LevelData?.IsLoaded != true || logic.TimeBar == null) return null;
+        return logic.TimeBar.GetTimeRemain();
     }
 
     // ---- Time refresh ----
@@ -105,24 +105,24 @@ public static partial class GameStatic
     /// Only while classic mode is played: the refresh runs in every mode, and a mission level's
     /// clock written into the classic record would resume the classic board with the wrong time.
     /// </remarks>
-    public static void saveGameRegularTime() => saveGameRegularTime(TimeRemainNow());
+    public static void SaveGameRegularTime() => SaveGameRegularTime(TimeRemainNow());
 
-    public static void saveGameEventTime() => saveGameEventTime(TimeRemainNow());
+    public static void SaveGameEventTime() => SaveGameEventTime(TimeRemainNow());
 
     /// <summary>The same with a time read by the caller (a board being destroyed can no longer be asked).</summary>
-    public static void saveGameTime(int? seconds)
+    public static void SaveGameTime(int? seconds)
     {
-        if (IsEvent) saveGameEventTime(seconds);
-        else saveGameRegularTime(seconds);
+        if (IsEvent) SaveGameEventTime(seconds);
+        else SaveGameRegularTime(seconds);
     }
 
-    private static void saveGameRegularTime(int? seconds)
+    private static void SaveGameRegularTime(int? seconds)
     {
-        if (MainMenu.modePlay != 1) return;
-        RefreshTime(Save.Keys.map_data, seconds);
+        if (MainMenu.ModePlay != 1) return;
+        RefreshTime(Save.Keys.MapData, seconds);
     }
 
-    private static void saveGameEventTime(int? seconds) => RefreshTime(Save.Keys.map_data_event, seconds);
+    private static void SaveGameEventTime(int? seconds) => RefreshTime(Save.Keys.MapDataEvent, seconds);
 
     private static void RefreshTime(string key, int? remain)
     {
@@ -131,137 +131,137 @@ public static partial class GameStatic
         if (text == "" || remain is not { } seconds) return;
         // A damaged record is left as it is for the loader, which keeps a copy before dropping it.
         if (!JsonText.TryParseObject(text, out var record, out _)) return;
-        record.Set(SavedGameRecord.current_time, seconds);
+        record.Set(SavedGameRecord.CurrentTime, seconds);
         store.SetString(key, JsonText.Write(record));
         store.Flush();
     }
 
     // ---- Level cleared, paid replay, end of the run ----
 
-    public static void saveGameRegularWithoutMap()
+    public static void SaveGameRegularWithoutMap()
     {
-        if (MainMenu.modePlay == 1)
+        if (MainMenu.ModePlay == 1)
         {
-            Save.saveMapData("");
-            mapData = null;
-            Save.saveScore(currentScore);
+            Save.SaveMapData("");
+            MapData = null;
+            Save.SaveScore(CurrentScore);
             return;
         }
-        if (currentLevel == Save.getUnlockLevel())
+        if (CurrentLevel == Save.GetUnlockLevel())
         {
-            Save.saveLevel(currentLevel + 1);
-            Save.saveScore(currentScore);
+            Save.SaveLevel(CurrentLevel + 1);
+            Save.SaveScore(CurrentScore);
         }
-        Save.saveScore(currentScore);
+        Save.SaveScore(CurrentScore);
     }
 
-    public static void saveGameEventWithoutMap()
+    public static void SaveGameEventWithoutMap()
     {
-        if (currentLevel == Save.getUnlockLevel()) Save.saveLevel(currentLevel + 1);
-        Save.saveScoreEvent(currentScore);
-        Save.saveMapDataEvent("");
-        mapData = null;
+        if (CurrentLevel == Save.GetUnlockLevel()) Save.SaveLevel(CurrentLevel + 1);
+        Save.SaveScoreEvent(CurrentScore);
+        Save.SaveMapDataEvent("");
+        MapData = null;
     }
 
-    public static void saveGameRegularForReplay()
+    public static void SaveGameRegularForReplay()
     {
         AddReplayBonus();
-        Save.saveScore(currentScore);
-        Save.saveMapData("");
-        Save.setCountPlayAgain(countPlayAgain);
+        Save.SaveScore(CurrentScore);
+        Save.SaveMapData("");
+        Save.SetCountPlayAgain(CountPlayAgain);
         WriteReplayItems();
     }
 
-    public static void saveGameEventForReplay()
+    public static void SaveGameEventForReplay()
     {
         AddReplayBonus();
-        Save.saveScoreEvent(currentScore);
-        Save.saveMapDataEvent("");
-        Save.setCountPlayEventAgain(countPlayAgain);
+        Save.SaveScoreEvent(CurrentScore);
+        Save.SaveMapDataEvent("");
+        Save.SetCountPlayEventAgain(CountPlayAgain);
         WriteReplayItems();
     }
 
     private static void AddReplayBonus()
     {
-        currentHint += GameConfig.num_hint_bonus;
-        currentRandom += GameConfig.num_random_bonus;
-        countPlayAgain += 1;
+        CurrentHint += GameConfig.NumHintBonus;
+        CurrentRandom += GameConfig.NumRandomBonus;
+        CountPlayAgain += 1;
     }
 
     private static void WriteReplayItems()
     {
-        ItemController.setHintItem(currentHint);
-        ItemController.setRandomItem(currentRandom);
-        mapData = null;
+        ItemController.SetHintItem(CurrentHint);
+        ItemController.SetRandomItem(CurrentRandom);
+        MapData = null;
     }
 
-    public static void endGameRegular()
+    public static void EndGameRegular()
     {
-        Save.saveMapData("");
-        Save.setContinueStatus(0);
-        Save.saveHighScore(currentScore);
-        mapData = null;
+        Save.SaveMapData("");
+        Save.SetContinueStatus(0);
+        Save.SaveHighScore(CurrentScore);
+        MapData = null;
     }
 
-    public static void endGameEvent()
+    public static void EndGameEvent()
     {
-        Save.saveMapDataEvent("");
-        Save.setContinueEventStatus(0);
-        mapData = null;
+        Save.SaveMapDataEvent("");
+        Save.SetContinueEventStatus(0);
+        MapData = null;
     }
 
     // ---- Preparing a game ----
 
-    public static void loadNewGameEvent()
+    public static void LoadNewGameEvent()
     {
-        currentMode = Const.GAME_MODE_EVENT;
-        currentLevel = LevelController.levelCurrent;
-        currentScore = 0;
-        countPlayAgain = 0;
-        mapData = null;
-        maxLevel = GameConfig.num_level_event;
-        currentHint = GameConfig.default_num_hint_event;
-        currentRandom = GameConfig.default_num_random_event;
-        Save.saveLevelEvent(1);
-        Save.saveScoreEvent(0);
-        Save.saveMapDataEvent("");
-        Save.setCountPlayEventAgain(0);
-        ItemController.setHintItem(currentHint);
-        ItemController.setRandomItem(currentRandom);
+        CurrentMode = Const.GameModeEvent;
+        CurrentLevel = LevelController.LevelCurrent;
+        CurrentScore = 0;
+        CountPlayAgain = 0;
+        MapData = null;
+        MaxLevel = GameConfig.NumLevelEvent;
+        CurrentHint = GameConfig.DefaultNumHintEvent;
+        CurrentRandom = GameConfig.DefaultNumRandomEvent;
+        Save.SaveLevelEvent(1);
+        Save.SaveScoreEvent(0);
+        Save.SaveMapDataEvent("");
+        Save.SetCountPlayEventAgain(0);
+        ItemController.SetHintItem(CurrentHint);
+        ItemController.SetRandomItem(CurrentRandom);
     }
 
     /// <summary>The event game from its stored values; its record is kept once per board of the level.</summary>
     /// <remarks>The event record's ice layout is not the one the board restorer reads, so it is never put back on a board.</remarks>
-    public static void loadOldGameEvent()
+    public static void LoadOldGameEvent()
     {
-        currentMode = Const.GAME_MODE_EVENT;
-        currentLevel = LevelController.levelCurrent;
-        currentScore = Save.getCurrentScoreEvent();
-        currentHint = ItemController.getNumHintItem();
-        currentRandom = ItemController.getNumRandomItem();
-        countPlayAgain = Save.getCountPlayEventAgain();
-        maxLevel = GameConfig.num_level_event;
-        var text = Save.getMapDataEvent();
+        CurrentMode = Const.GameModeEvent;
+        CurrentLevel = LevelController.LevelCurrent;
+        CurrentScore = Save.GetCurrentScoreEvent();
+        CurrentHint = ItemController.GetNumHintItem();
+        CurrentRandom = ItemController.GetNumRandomItem();
+        CountPlayAgain = Save.GetCountPlayEventAgain();
+        MaxLevel = GameConfig.NumLevelEvent;
+        var text = Save.GetMapDataEvent();
         if (text == "") return;
         if (!JsonText.TryParseObject(text, out _, out var error))
         {
             KeepDamaged(text, MapDataEventDamagedKey, error);
-            mapData = null;
+            MapData = null;
             return;
         }
-        var level = LevelData.Load(MainMenu.modePlay, currentLevel);
-        var boards = level.Ok ? Math.Max(level.Data.numberMap, 1) : 1;
+        var level = LevelData.Load(MainMenu.ModePlay, CurrentLevel);
+        var boards = level.Ok ? Math.Max(level.Data.NumberMap, 1) : 1;
         var perBoard = new JsonArray();
         for (var b = 0; b < boards; b++) perBoard.Add(JsonText.Parse(text));
-        mapData = perBoard;
+        MapData = perBoard;
     }
 
     /// <summary>The stored classic record parsed, or null when it cannot be put back (a copy is then kept aside).</summary>
-    public static JsonObject? readSavedRecord(string text) => ReadStoredRecord(text, MapDataDamagedKey);
+    public static JsonObject? ReadSavedRecord(string text) => ReadStoredRecord(text, MapDataDamagedKey);
 
     private static JsonObject? ReadStoredRecord(string text, string damagedKey)
     {
-        if (SavedGameRecord.TryRead(text, GameConfig.map_start_row, GameConfig.map_start_col, out var record, out var problem))
+        if (SavedGameRecord.TryRead(text, GameConfig.MapStartRow, GameConfig.MapStartCol, out var record, out var problem))
             return record;
         KeepDamaged(text, damagedKey, problem);
         return null;
@@ -279,12 +279,12 @@ public static partial class GameStatic
     /// The classic record to put back on the board being started, or null. Only in classic mode:
     /// the event record has another ice layout.
     /// </summary>
-    public static JsonObject? classicRecordToResume()
+    public static JsonObject? ClassicRecordToResume()
     {
-        if (MainMenu.modePlay != 1 || IsEvent || mapData is not JsonObject record) return null;
+        if (MainMenu.ModePlay != 1 || IsEvent || MapData is not JsonObject record) return null;
         // A kill between the result panel's level step and the clearing of the record leaves the
         // cleared level's board behind; it must not be dealt onto the next level.
-        if (record.Has(SavedGameRecord.level) && record.ReadInt(SavedGameRecord.level) != Math.Min(Save.getLevel_classic(), maxLevel))
+        if (record.Has(SavedGameRecord.Level) && record.ReadInt(SavedGameRecord.Level) != Math.Min(Save.GetLevelClassic(), MaxLevel))
             return null;
         return record;
     }
@@ -297,10 +297,10 @@ public static partial class GameStatic
     /// A record without a time would otherwise time the level out at once, a mission level must
     /// not inherit the classic record's clock, and a paid replay in place starts the full time.
     /// </remarks>
-    public static float savedTimeLeft(float timeDead)
+    public static float SavedTimeLeft(float timeDead)
     {
-        if (!Map.ins.IsAlive() || !Map.ins!.resumingSavedGame) return timeDead;
-        if (classicRecordToResume() is not { } record || !SavedGameRecord.TryReadTime(record, out var seconds)) return timeDead;
+        if (!Map.Instance.IsAlive() || !Map.Instance!.ResumingSavedGame) return timeDead;
+        if (ClassicRecordToResume() is not { } record || !SavedGameRecord.TryReadTime(record, out var seconds)) return timeDead;
         return Math.Min(Math.Max(seconds, 0), timeDead);
     }
 }

@@ -9,35 +9,35 @@ namespace Fuzzlets.Game.flow;
 /// </summary>
 public sealed class GameStaticHost : Behaviour
 {
-    public static GameStaticHost? instance;
+    public static GameStaticHost? Instance;
 
     /// <summary>Makes the object once; every scene calls this.</summary>
     public static void Ensure()
     {
-        if (instance.IsAlive()) return;
+        if (Instance.IsAlive()) return;
         var go = new GameObject("GameStatic");
         GameObject.DontDestroyOnLoad(go);
-        instance = go.AddComponent<GameStaticHost>();
+        Instance = go.AddComponent<GameStaticHost>();
     }
 
     protected override void Start()
     {
-        GameConfig.num_level = Save.getDownloadedLevel();
+        GameConfig.NumLevel = Save.GetDownloadedLevel();
     }
 
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        var scene = SceneManager.GetActiveScene().name;
+        var scene = SceneManager.GetActiveScene().Name;
         // The level grid has no back button of its own either, so back leads to the title there too.
-        if (scene == StringUtils.scene_level || scene == StringUtils.scene_play_tutorial || scene == "Level")
-            SceneManager.LoadScene(StringUtils.scene_main);
-        else if (scene == StringUtils.scene_online_menu)
-            SceneManager.LoadScene(StringUtils.scene_main);
+        if (scene == StringUtils.SceneLevel || scene == StringUtils.ScenePlayTutorial || scene == "Level")
+            SceneManager.LoadScene(StringUtils.SceneMain);
+        else if (scene == StringUtils.SceneOnlineMenu)
+            SceneManager.LoadScene(StringUtils.SceneMain);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Instance == this) Instance = null;
     }
 }

@@ -9,38 +9,38 @@ namespace Fuzzlets.Game.flow;
 /// <summary>The pause panel: shows the level and score, stops the board, the clock and the sound.</summary>
 public sealed class PauseBar : Behaviour
 {
-    public Text? levelText;
-    public Text? scoreText;
-    public Map? map;
+    public Text? LevelText;
+    public Text? ScoreText;
+    public Map? Map;
 
-    private GameObject Root => transform.parent?.gameObject ?? gameObject;
+    private GameObject Root => Transform.Parent?.GameObject ?? GameObject;
 
-    public void showResult()
+    public void ShowResult()
     {
-        if (map == null || map.mapState != Map.MapState.playing) return;
+        if (Map == null || Map.State != Map.MapState.Playing) return;
         Root.SetActive(true);
-        Root.transform.SetAsLastSibling();
-        SoundSystem.Instance.pause();
-        map.changeState(Map.MapState.pause);
-        map.logicLevel?.timeBar?.pause();
-        if (levelText != null) levelText.text = "Level: " + GameStatic.currentLevel;
-        if (scoreText != null) scoreText.text = "Score: " + GameStatic.currentScore;
+        Root.Transform.SetAsLastSibling();
+        SoundSystem.Instance.Pause();
+        Map.ChangeState(Map.MapState.Pause);
+        Map.LogicLevel?.TimeBar?.Pause();
+        if (LevelText != null) LevelText.Value = "Level: " + GameStatic.CurrentLevel;
+        if (ScoreText != null) ScoreText.Value = "Score: " + GameStatic.CurrentScore;
     }
 
-    public void hideResult()
+    public void HideResult()
     {
-        var coroutineHost = map != null ? map : (Behaviour)this;
+        var coroutineHost = Map != null ? Map : (Behaviour)this;
         coroutineHost.StartCoroutine(HideLater());
-        SoundSystem.Instance.play();
-        map?.logicLevel?.timeBar?.continueRun();
-        map?.changeState(Map.MapState.playing);
+        SoundSystem.Instance.Play();
+        Map?.LogicLevel?.TimeBar?.ContinueRun();
+        Map?.ChangeState(Map.MapState.Playing);
     }
 
     private IEnumerator HideLater()
     {
         yield return new WaitForSecondsRealtime(0.2f);
-        hideParent();
+        HideParent();
     }
 
-    public void hideParent() => Root.SetActive(false);
+    public void HideParent() => Root.SetActive(false);
 }

@@ -6,10 +6,10 @@ namespace Fuzzlets.Game.flow;
 /// <summary>Navigation buttons of the board scene, through the loading screen.</summary>
 public sealed class PlayOffUI : Behaviour
 {
-    public void BackToLevelSelect() => LoadingScene.loadingScreen?.loadLevelMode();
-    public void BackToMainMenu() => LoadingScene.loadingScreen?.loadMain();
-    public void saveGameWithoutMap() => GameStatic.saveGameWithoutMap();
+    public void BackToLevelSelect() => LoadingScene.LoadingScreen?.LoadLevelMode();
+    public void BackToMainMenu() => LoadingScene.LoadingScreen?.LoadMain();
+    public void SaveGameWithoutMap() => GameStatic.SaveGameWithoutMap();
 
     /// <summary>Saving happens after every move; the button has nothing left to do.</summary>
-    public void saveGame() { }
+    public void SaveGame() { }
 }

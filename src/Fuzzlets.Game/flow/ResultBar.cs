@@ -11,97 +11,97 @@ namespace Fuzzlets.Game.flow;
 /// <summary>The level-cleared panel: stars, the score counting up, the best score and the rewards.</summary>
 public sealed class ResultBar : Behaviour
 {
-    public StarBar? starBar;
-    public Text? txtTime, txtLevel, txtBest, txt_life, txtRandom, txtHint, txt_coinsReward;
-    public GameObject? btnNext, btnReplay, obj_life, gr_btn_win;
+    public StarBar? StarBar;
+    public Text? TimeText, LevelText, BestText, LifeText, RandomText, HintText, CoinsRewardText;
+    public GameObject? NextButton, ReplayButton, LifeObject, BtnWinGroup;
 
     /// <summary>Coins every cleared level gives.</summary>
-    public static int numberCoinReward = 1;
+    public static int NumberCoinReward = 1;
 
-    public Map? map;
+    public Map? Map;
 
     /// <summary>Shows the rating prompt (every tenth cleared level until the player rates).</summary>
-    public Action? showRatePanel;
+    public Action? ShowRatePanel;
 
-    public void showResult(int star, int score, int level, int isVictory)
+    public void ShowResult(int star, int score, int level, int isVictory)
     {
         var store = GameServices.Store;
-        store.SetInt(StringUtils.str_numberContinueGame, 1);
-        gr_btn_win?.SetActive(false);
+        store.SetInt(StringUtils.StrNumberContinueGame, 1);
+        BtnWinGroup?.SetActive(false);
         var win = store.GetInt("win", 1) + 1;
         store.SetInt("win", win);
-        if (store.GetInt("rateOk", 0) == 0 && win % 10 == 0) showRatePanel?.Invoke();
-        var champion = level == GameConfig.num_level || level == GameConfig.num_level_classic;
-        var panel = champion && map?.pn_champion != null ? map.pn_champion : map?.pn_win;
+        if (store.GetInt("rateOk", 0) == 0 && win % 10 == 0) ShowRatePanel?.Invoke();
+        var champion = level == GameConfig.NumLevel || level == GameConfig.NumLevelClassic;
+        var panel = champion && Map?.ChampionPanel != null ? Map.ChampionPanel : Map?.WinPanel;
         if (panel != null) Map.ShowPanel(panel);
-        if (MainMenu.modePlay == 1)
+        if (MainMenu.ModePlay == 1)
         {
-            btnReplay?.SetActive(false);
-            Save.saveLevel_classic(Save.getLevel_classic() + 1);
-            store.SetInt(StringUtils.life_classic, store.GetInt(StringUtils.life_classic, 0) + 1);
+            ReplayButton?.SetActive(false);
+            Save.SaveLevelClassic(Save.GetLevelClassic() + 1);
+            store.SetInt(StringUtils.LifeClassic, store.GetInt(StringUtils.LifeClassic, 0) + 1);
         }
         else
         {
-            obj_life?.SetActive(false);
+            LifeObject?.SetActive(false);
             if (star > 0 && store.GetInt("level_lock", 0) < level + 2) store.SetInt("level_lock", level + 2);
         }
-        map?.changeState(Map.MapState.result);
-        map?.logicLevel?.timeBar?.pause();
-        if (starBar != null)
+        Map?.ChangeState(Map.MapState.Result);
+        Map?.LogicLevel?.TimeBar?.Pause();
+        if (StarBar != null)
         {
-            starBar.SetBool("OneStar", false);
-            starBar.SetBool("TwoStar", false);
-            starBar.SetBool("ThreeStar", false);
-            starBar.SetBool("OneStar", star > 0);
-            starBar.SetBool("TwoStar", star > 1);
-            starBar.SetBool("ThreeStar", star > 2);
+            StarBar.SetBool("OneStar", false);
+            StarBar.SetBool("TwoStar", false);
+            StarBar.SetBool("ThreeStar", false);
+            StarBar.SetBool("OneStar", star > 0);
+            StarBar.SetBool("TwoStar", star > 1);
+            StarBar.SetBool("ThreeStar", star > 2);
         }
-        var counting = map != null ? map : (Behaviour)this;
+        var counting = Map != null ? Map : (Behaviour)this;
         counting.StartCoroutine(Counting(score));
-        Save.saveScore(score, star, level);
-        if (txtLevel != null) txtLevel.text = "Level: " + level;
-        if (txtBest != null) txtBest.text = "Best: " + Math.Max(score, Save.getHighScore());
-        SoundSystem.Instance.stop();
-        SoundSystem.Instance.playSoundGameWin();
-        btnNext?.SetActive(GameStatic.currentLevel != GameStatic.maxLevel);
+        Save.SaveScore(score, star, level);
+        if (LevelText != null) LevelText.Value = "Level: " + level;
+        if (BestText != null) BestText.Value = "Best: " + Math.Max(score, Save.GetHighScore());
+        SoundSystem.Instance.Stop();
+        SoundSystem.Instance.PlaySoundGameWin();
+        NextButton?.SetActive(GameStatic.CurrentLevel != GameStatic.MaxLevel);
         store.Flush();
     }
 
     /// <summary>Counts the score up from the one saved before the level, then the coins and the life.</summary>
     public IEnumerator Counting(int score)
     {
-        Save.setPlayerCoin(Save.getPlayerCoin() + numberCoinReward);
-        var c = Save.getCurrentScore();
+        Save.SetPlayerCoin(Save.GetPlayerCoin() + NumberCoinReward);
+        var c = Save.GetCurrentScore();
         while (c < score - 10)
         {
             yield return new WaitForSecondsRealtime(0.001f);
             c += Math.Max(10, (score - c) / 40); // long counts finish in about a second
-            if (txtTime != null) txtTime.text = Math.Min(c, score).ToString();
+            if (TimeText != null) TimeText.Value = Math.Min(c, score).ToString();
         }
-        if (txtTime != null) txtTime.text = score.ToString();
+        if (TimeText != null) TimeText.Value = score.ToString();
         yield return new WaitForSecondsRealtime(0.5f);
-        for (var k = 0; k < numberCoinReward;)
+        for (var k = 0; k < NumberCoinReward;)
         {
             yield return new WaitForSecondsRealtime(0.001f);
             k++;
-            if (txt_coinsReward != null) txt_coinsReward.text = k.ToString();
+            if (CoinsRewardText != null) CoinsRewardText.Value = k.ToString();
         }
         yield return new WaitForSecondsRealtime(0.5f);
         yield return new WaitForSecondsRealtime(0.001f);
-        if (txt_life != null) txt_life.text = "+  " + 1;
+        if (LifeText != null) LifeText.Value = "+  " + 1;
         yield return new WaitForSecondsRealtime(0.5f);
-        gr_btn_win?.SetActive(true);
+        BtnWinGroup?.SetActive(true);
     }
 
-    public void hideResult()
+    public void HideResult()
     {
         StartCoroutine(HideLater());
-        starBar?.SetTrigger("Reset");
+        StarBar?.SetTrigger("Reset");
     }
 
     private IEnumerator HideLater()
     {
         yield return new WaitForSecondsRealtime(0.2f);
-        transform.parent?.gameObject.SetActive(false);
+        Transform.Parent?.GameObject.SetActive(false);
     }
 }

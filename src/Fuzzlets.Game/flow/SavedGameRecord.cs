@@ -14,45 +14,45 @@ namespace Fuzzlets.Game.flow;
 /// </summary>
 public static class SavedGameRecord
 {
-    public const string map_data = "map_data";
-    public const string map_frozen_data = "map_frozen_data";
-    public const string auto_gen = "auto_gen";
-    public const string current_time = "current_time";
-    public const string current_clock_time = "current_clock_time";
-    public const string type = "type";
-    public const string time_wait = "time_wait";
-    public const string time_run = "time_run";
-    public const string row = "row";
-    public const string col = "col";
+    public const string MapData = "map_data";
+    public const string MapFrozenData = "map_frozen_data";
+    public const string AutoGen = "auto_gen";
+    public const string CurrentTime = "current_time";
+    public const string CurrentClockTime = "current_clock_time";
+    public const string Type = "type";
+    public const string TimeWait = "time_wait";
+    public const string TimeRun = "time_run";
+    public const string Row = "row";
+    public const string Col = "col";
 
     /// <summary>The level the record belongs to (an addition: a record is never put on another level's board).</summary>
-    public const string level = "level";
+    public const string Level = "level";
 
     /// <summary>Cell codes a record may hold: empty, a picture index, a stone.</summary>
-    public static bool IsCellCode(int v) => v == -1 || (v >= 0 && v <= Fuzzlets.Game.level.LevelData.MAX_FIXED_KIND) || v is board.Map.STONE_FIXED_ID or board.Map.STONE_MOVING_ID;
+    public static bool IsCellCode(int v) => v == -1 || (v >= 0 && v <= Fuzzlets.Game.level.LevelData.MaxFixedKind) || v is board.Map.StoneFixedId or board.Map.StoneMovingId;
 
     /// <summary>One timed generator as saved.</summary>
-    public readonly record struct Generator(int type, float timeWait, float timeRun, float currentTime, float clockTime, int row, int col);
+    public readonly record struct Generator(int Type, float TimeWait, float TimeRun, float CurrentTime, float ClockTime, int Row, int Col);
 
-    private static readonly JsonEncodedText MapData = JsonEncodedText.Encode(map_data);
-    private static readonly JsonEncodedText MapFrozen = JsonEncodedText.Encode(map_frozen_data);
-    private static readonly JsonEncodedText AutoGen = JsonEncodedText.Encode(auto_gen);
-    private static readonly JsonEncodedText CurrentTime = JsonEncodedText.Encode(current_time);
-    private static readonly JsonEncodedText CurrentClockTime = JsonEncodedText.Encode(current_clock_time);
-    private static readonly JsonEncodedText Type = JsonEncodedText.Encode(type);
-    private static readonly JsonEncodedText TimeWait = JsonEncodedText.Encode(time_wait);
-    private static readonly JsonEncodedText TimeRun = JsonEncodedText.Encode(time_run);
-    private static readonly JsonEncodedText Row = JsonEncodedText.Encode(row);
-    private static readonly JsonEncodedText Col = JsonEncodedText.Encode(col);
-    private static readonly JsonEncodedText Level = JsonEncodedText.Encode(level);
+    private static readonly JsonEncodedText _mapData = JsonEncodedText.Encode(MapData);
+    private static readonly JsonEncodedText _mapFrozen = JsonEncodedText.Encode(MapFrozenData);
+    private static readonly JsonEncodedText _autoGen = JsonEncodedText.Encode(AutoGen);
+    private static readonly JsonEncodedText _currentTime = JsonEncodedText.Encode(CurrentTime);
+    private static readonly JsonEncodedText _currentClockTime = JsonEncodedText.Encode(CurrentClockTime);
+    private static readonly JsonEncodedText _type = JsonEncodedText.Encode(Type);
+    private static readonly JsonEncodedText _timeWait = JsonEncodedText.Encode(TimeWait);
+    private static readonly JsonEncodedText _timeRun = JsonEncodedText.Encode(TimeRun);
+    private static readonly JsonEncodedText _row = JsonEncodedText.Encode(Row);
+    private static readonly JsonEncodedText _col = JsonEncodedText.Encode(Col);
+    private static readonly JsonEncodedText _level = JsonEncodedText.Encode(Level);
 
     // Cell values and member names are small numbers; encoding each once keeps a save allocation-light.
     private const int CacheMin = -1, CacheMax = 127;
-    private static readonly JsonEncodedText[] Numbers = Enumerable.Range(CacheMin, CacheMax - CacheMin + 1)
+    private static readonly JsonEncodedText[] _numbers = Enumerable.Range(CacheMin, CacheMax - CacheMin + 1)
         .Select(i => JsonEncodedText.Encode(i.ToString(CultureInfo.InvariantCulture))).ToArray();
 
     private static JsonEncodedText Number(int v) =>
-        v is >= CacheMin and <= CacheMax ? Numbers[v - CacheMin] : JsonEncodedText.Encode(v.ToString(CultureInfo.InvariantCulture));
+        v is >= CacheMin and <= CacheMax ? _numbers[v - CacheMin] : JsonEncodedText.Encode(v.ToString(CultureInfo.InvariantCulture));
 
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
     [ThreadStatic] private static Utf8JsonWriter? _writer;
@@ -73,20 +73,20 @@ public static class SavedGameRecord
         boardCount = Math.Min(boardCount, Math.Min(boards.Count, ice.Count));
 
         w.WriteStartObject();
-        w.WriteStartArray(MapData);
+        w.WriteStartArray(_mapData);
         for (var m = 0; m < boardCount; m++) WriteGrid(w, boards[m], rows, cols);
         w.WriteEndArray();
 
         if (eventLayout)
         {
-            w.WritePropertyName(MapFrozen);
+            w.WritePropertyName(_mapFrozen);
             // Each cell is written by every board, so the last board's value is the one that stays.
             if (boardCount > 0) WriteGrid(w, ice[boardCount - 1], rows, cols);
             else { w.WriteStartObject(); w.WriteEndObject(); }
         }
         else
         {
-            w.WriteStartArray(MapFrozen);
+            w.WriteStartArray(_mapFrozen);
             for (var m = 0; m < boardCount; m++) WriteGrid(w, ice[m], rows, cols);
             w.WriteEndArray();
         }
@@ -94,24 +94,24 @@ public static class SavedGameRecord
             for (var m = 0; m < boardCount; m++)
             for (var r = 1; r < rows; r++)
             for (var c = 1; c < cols; c++)
-                if (At(ice[m], r, c) == storage.Const.FROZEN_FIXED_ID) onFixedIce(r, c);
+                if (At(ice[m], r, c) == storage.Const.FrozenFixedId) onFixedIce(r, c);
 
-        w.WriteStartArray(AutoGen);
+        w.WriteStartArray(_autoGen);
         foreach (var g in generators)
         {
             w.WriteStartObject();
-            w.WriteString(CurrentTime, Text(g.currentTime));
-            w.WriteString(CurrentClockTime, Text(g.clockTime));
-            w.WriteString(Type, Number(g.type));
-            w.WriteString(TimeWait, Text(g.timeWait));
-            w.WriteString(TimeRun, Text(g.timeRun));
-            w.WriteString(Row, Number(g.row));
-            w.WriteString(Col, Number(g.col));
+            w.WriteString(_currentTime, Text(g.CurrentTime));
+            w.WriteString(_currentClockTime, Text(g.ClockTime));
+            w.WriteString(_type, Number(g.Type));
+            w.WriteString(_timeWait, Text(g.TimeWait));
+            w.WriteString(_timeRun, Text(g.TimeRun));
+            w.WriteString(_row, Number(g.Row));
+            w.WriteString(_col, Number(g.Col));
             w.WriteEndObject();
         }
         w.WriteEndArray();
-        w.WriteString(CurrentTime, Number(timeRemain));
-        w.WriteString(Level, Number(levelNumber));
+        w.WriteString(_currentTime, Number(timeRemain));
+        w.WriteString(_level, Number(levelNumber));
         w.WriteEndObject();
         w.Flush();
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
@@ -146,7 +146,7 @@ public static class SavedGameRecord
     {
         record = new JsonObject();
         if (!JsonText.TryParseObject(text, out var parsed, out problem)) return false;
-        var board = parsed.ReadArray(map_data).At(0);
+        var board = parsed.ReadArray(MapData).At(0);
         if (board is not JsonObject)
         {
             problem = "no board 0 in \"map_data\"";
@@ -171,7 +171,7 @@ public static class SavedGameRecord
     public static bool TryReadTime(JsonNode? record, out int seconds)
     {
         seconds = 0;
-        if (!record.Member(current_time).TryGetNumber(out var t)) return false;
+        if (!record.Member(CurrentTime).TryGetNumber(out var t)) return false;
         seconds = (int)Math.Clamp(Math.Truncate(t), int.MinValue, int.MaxValue);
         return true;
     }
@@ -180,9 +180,9 @@ public static class SavedGameRecord
     public static List<Generator> Generators(JsonNode? record)
     {
         var list = new List<Generator>();
-        foreach (var g in record.ReadArray(auto_gen))
-            list.Add(new Generator(g.ReadInt(type), g.ReadFloat(time_wait), g.ReadFloat(time_run),
-                g.ReadFloat(current_time), g.ReadFloat(current_clock_time), g.ReadInt(row), g.ReadInt(col)));
+        foreach (var g in record.ReadArray(AutoGen))
+            list.Add(new Generator(g.ReadInt(Type), g.ReadFloat(TimeWait), g.ReadFloat(TimeRun),
+                g.ReadFloat(CurrentTime), g.ReadFloat(CurrentClockTime), g.ReadInt(Row), g.ReadInt(Col)));
         return list;
     }
 }

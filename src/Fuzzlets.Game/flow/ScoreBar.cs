@@ -6,36 +6,36 @@ namespace Fuzzlets.Game.flow;
 /// <summary>Shows "Score: " and the score, and the level number alone.</summary>
 public sealed class ScoreBar : Behaviour
 {
-    public Text? scoreTxt;
-    public Text? levelTxt;
-    public int score;
-    public int level = 1;
+    public Text? ScoreTxt;
+    public Text? LevelTxt;
+    public int Score;
+    public int Level = 1;
 
-    public void setInfo(int level, int score) { this.level = level; this.score = score; refresh(); }
-    public void SetScore(int score) { this.score = score; refresh(); }
-    public void setLevel(int level) { this.level = level; refresh(); }
+    public void SetInfo(int level, int score) { this.Level = level; this.Score = score; Refresh(); }
+    public void SetScore(int score) { this.Score = score; Refresh(); }
+    public void SetLevel(int level) { this.Level = level; Refresh(); }
 
-    private void refresh()
+    private void Refresh()
     {
-        if (scoreTxt != null) scoreTxt.text = "Score: " + score;
-        if (levelTxt != null) levelTxt.text = level.ToString();
+        if (ScoreTxt != null) ScoreTxt.Value = "Score: " + Score;
+        if (LevelTxt != null) LevelTxt.Value = Level.ToString();
     }
 }
 
 /// <summary>The level and score panel: a template with "_level" and "_tiles" filled in.</summary>
 public sealed class InfoBar : Behaviour
 {
-    public string textContent = "Level\n_level \n\nScore\n_tiles";
-    public Text? text;
-    public int level = 1;
-    public int scores;
+    public string TextContent = "Level\n_level \n\nScore\n_tiles";
+    public Text? Text;
+    public int Level = 1;
+    public int Scores;
 
-    public void SetLevel(int level) { this.level = level; refresh(); }
-    public void SetScore(int score) { scores = score; refresh(); }
+    public void SetLevel(int level) { this.Level = level; Refresh(); }
+    public void SetScore(int score) { Scores = score; Refresh(); }
 
-    public void refresh()
+    public void Refresh()
     {
-        text = GetComponent<Text>() ?? text;
-        if (text != null) text.text = textContent.Replace("_level", level.ToString()).Replace("_tiles", scores.ToString());
+        Text = GetComponent<Text>() ?? Text;
+        if (Text != null) Text.Value = TextContent.Replace("_level", Level.ToString()).Replace("_tiles", Scores.ToString());
     }
 }

@@ -10,29 +10,29 @@ namespace Fuzzlets.Game.flow;
 /// </summary>
 public sealed class StarBar : Behaviour
 {
-    public GameObject?[] stars = new GameObject?[3];
+    public GameObject?[] Stars = new GameObject?[3];
     private readonly bool[] _on = new bool[3];
-    private static readonly string[] Names = { "OneStar", "TwoStar", "ThreeStar" };
+    private static readonly string[] _names = { "OneStar", "TwoStar", "ThreeStar" };
 
-    public bool GetBool(string name) => Array.IndexOf(Names, name) is var i and >= 0 && _on[i];
+    public bool GetBool(string name) => Array.IndexOf(_names, name) is var i and >= 0 && _on[i];
 
     public void SetBool(string name, bool value)
     {
-        var i = Array.IndexOf(Names, name);
+        var i = Array.IndexOf(_names, name);
         if (i < 0 || _on[i] == value) return;
         _on[i] = value;
-        var star = stars[i];
+        var star = Stars[i];
         if (star == null) return;
         star.SetActive(value);
         if (!value) return;
         // One after another, in real time: the panel shows while the game may be stopped.
-        star.transform.localScale = Vector3.Zero;
+        star.Transform.LocalScale = Vector3.Zero;
         Tweens.Scale(star, Vector3.One, 0.35f).SetEase(Ease.BackOut).SetDelay(0.25f + 0.3f * i).SetIgnoreTimeScale();
     }
 
     public void SetTrigger(string name)
     {
         if (name != "Reset") return;
-        for (var i = 0; i < 3; i++) SetBool(Names[i], false);
+        for (var i = 0; i < 3; i++) SetBool(_names[i], false);
     }
 }

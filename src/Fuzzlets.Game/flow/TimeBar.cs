@@ -12,42 +12,42 @@ namespace Fuzzlets.Game.flow;
 /// </summary>
 public sealed class TimeBar : Behaviour
 {
-    public float totalTime = 100;
-    public float currentTime;
-    public bool isRun;
-    public Image? fillImage;
-    public RectTransform? start;
-    public RectTransform? end;
-    public float timeStar1, timeStar2, timeStar3;
-    public int numStar = 3;
-    public bool _isTrigger1MinSound;
+    public float TotalTime = 100;
+    public float CurrentTime;
+    public bool IsRun;
+    public Image? FillImage;
+    public RectTransform? StartMarker;
+    public RectTransform? EndMarker;
+    public float TimeStar1, TimeStar2, TimeStar3;
+    public int NumStar = 3;
+    public bool IsTrigger1MinSound;
 
     /// <summary>The board to tell of a time-out.</summary>
-    public Map? map;
+    public Map? Map;
 
     /// <summary>The seconds label beside the bar (optional).</summary>
-    public Text? timeText;
+    public Text? TimeText;
 
-    public void startBar(float time) => startBar(time, time);
+    public void StartBar(float time) => StartBar(time, time);
 
-    public void startBar(float totalTime, float currentTime)
+    public void StartBar(float totalTime, float currentTime)
     {
-        this.totalTime = totalTime;
-        this.currentTime = currentTime;
-        isRun = true;
-        numStar = 3;
-        _isTrigger1MinSound = false;
+        this.TotalTime = totalTime;
+        this.CurrentTime = currentTime;
+        IsRun = true;
+        NumStar = 3;
+        IsTrigger1MinSound = false;
         ShowMarkers();
         Refresh();
     }
 
-    public void setTarget(float timeStar1, float timeStar2, float timeStar3)
+    public void SetTarget(float timeStar1, float timeStar2, float timeStar3)
     {
-        this.timeStar1 = timeStar1;
-        this.timeStar2 = timeStar2;
-        this.timeStar3 = timeStar3;
+        this.TimeStar1 = timeStar1;
+        this.TimeStar2 = timeStar2;
+        this.TimeStar3 = timeStar3;
         ShowMarkers();
-        if (start == null || end == null) return;
+        if (StartMarker == null || EndMarker == null) return;
         Place("Star1", timeStar1);
         Place("Star2", timeStar2);
         Place("Star3", timeStar3);
@@ -55,61 +55,61 @@ public sealed class TimeBar : Behaviour
 
     private void Place(string marker, float limit)
     {
-        var m = transform.Find(marker)?.gameObject.GetComponent<RectTransform>();
-        if (m == null || totalTime <= 0) return;
-        var s = start!.anchoredPosition;
-        var e = end!.anchoredPosition;
-        m.anchoredPosition = new Vector2(s.X - (s.X - e.X) * limit / totalTime, s.Y);
+        var m = Transform.Find(marker)?.GameObject.GetComponent<RectTransform>();
+        if (m == null || TotalTime <= 0) return;
+        var s = StartMarker!.AnchoredPosition;
+        var e = EndMarker!.AnchoredPosition;
+        m.AnchoredPosition = new Vector2(s.X - (s.X - e.X) * limit / TotalTime, s.Y);
     }
 
     private void ShowMarkers()
     {
         foreach (var name in new[] { "Star1", "Star2", "Star3" })
-            transform.Find(name)?.gameObject.SetActive(true);
+            Transform.Find(name)?.GameObject.SetActive(true);
     }
 
-    public void pause() => isRun = false;
-    public void continueRun() => isRun = true;
-    public int getNumStar() => numStar;
-    public int getTimeRun() => (int)(totalTime - currentTime);
-    public int getTimeRemain() => (int)currentTime;
+    public void Pause() => IsRun = false;
+    public void ContinueRun() => IsRun = true;
+    public int GetNumStar() => NumStar;
+    public int GetTimeRun() => (int)(TotalTime - CurrentTime);
+    public int GetTimeRemain() => (int)CurrentTime;
 
-    public void timeOut()
+    public void TimeOut()
     {
-        numStar = 0;
-        map?.gameOver(true);
+        NumStar = 0;
+        Map?.GameOver(true);
     }
 
     protected override void Update()
     {
-        if (!isRun) return;
-        currentTime -= Time.smoothDeltaTime;
-        if (currentTime < 60 && !_isTrigger1MinSound)
+        if (!IsRun) return;
+        CurrentTime -= Time.SmoothDeltaTime;
+        if (CurrentTime < 60 && !IsTrigger1MinSound)
         {
-            _isTrigger1MinSound = true;
-            SoundSystem.Instance.play_time_over_in_1_min();
+            IsTrigger1MinSound = true;
+            SoundSystem.Instance.PlayTimeOverIn1Min();
         }
         Refresh();
-        if (currentTime <= 0)
+        if (CurrentTime <= 0)
         {
-            isRun = false;
-            timeOut();
+            IsRun = false;
+            TimeOut();
         }
-        var e = totalTime - currentTime;
-        if (e > timeStar1 && numStar == 3) { numStar = 2; transform.Find("Star1")?.gameObject.SetActive(false); }
-        if (e > timeStar2 && numStar == 2) { numStar = 1; transform.Find("Star2")?.gameObject.SetActive(false); }
-        if (e > timeStar3 && numStar == 1) { numStar = 0; transform.Find("Star3")?.gameObject.SetActive(false); }
+        var e = TotalTime - CurrentTime;
+        if (e > TimeStar1 && NumStar == 3) { NumStar = 2; Transform.Find("Star1")?.GameObject.SetActive(false); }
+        if (e > TimeStar2 && NumStar == 2) { NumStar = 1; Transform.Find("Star2")?.GameObject.SetActive(false); }
+        if (e > TimeStar3 && NumStar == 1) { NumStar = 0; Transform.Find("Star3")?.GameObject.SetActive(false); }
     }
 
     private void Refresh()
     {
-        if (fillImage != null)
+        if (FillImage != null)
         {
-            fillImage.fillAmount = totalTime <= 0 ? 0 : currentTime / totalTime;
+            FillImage.FillAmount = TotalTime <= 0 ? 0 : CurrentTime / TotalTime;
             // The last fifth (or last ten seconds) shows in the danger colour: time is short.
-            fillImage.color = currentTime < Math.Max(10, totalTime * 0.2f) ? GamePalette.Danger : GamePalette.Teal;
+            FillImage.Color = CurrentTime < Math.Max(10, TotalTime * 0.2f) ? GamePalette.Danger : GamePalette.Teal;
         }
-        if (timeText != null) timeText.text = ClockText(Math.Max(0, currentTime));
+        if (TimeText != null) TimeText.Value = ClockText(Math.Max(0, CurrentTime));
     }
 
     /// <summary>"m:ss" of a number of seconds, counting whole seconds up (so 0:00 means time is out).</summary>
@@ -123,57 +123,57 @@ public sealed class TimeBar : Behaviour
 /// <summary>A label that counts down whole seconds on real time and calls back at zero.</summary>
 public sealed class TimeCountDown : Behaviour
 {
-    public Text? text;
-    public bool isTimeFormat;
-    public string prefixTxt = "";
-    public string endTxt = "";
-    public float time;
-    public bool _isRunning;
-    public Action<bool>? callback;
-    public float updateInterval = 1;
-    public float lastInterval;
+    public Text? Text;
+    public bool IsTimeFormat;
+    public string PrefixTxt = "";
+    public string EndTxt = "";
+    public float Seconds;
+    public bool IsRunning;
+    public Action<bool>? Callback;
+    public float UpdateInterval = 1;
+    public float LastInterval;
 
     protected override void Awake()
     {
-        text ??= GetComponent<Text>();
-        if (time > 0) StartRun((int)time, null);
+        Text ??= GetComponent<Text>();
+        if (Seconds > 0) StartRun((int)Seconds, null);
     }
 
     public void StartRun(int cdTime, Action<bool>? callback)
     {
-        time = cdTime;
-        lastInterval = Time.realtimeSinceStartup;
-        _isRunning = true;
-        text ??= GetComponent<Text>();
+        Seconds = cdTime;
+        LastInterval = Time.RealtimeSinceStartup;
+        IsRunning = true;
+        Text ??= GetComponent<Text>();
         Refresh();
-        this.callback = callback;
+        this.Callback = callback;
     }
 
-    public void Stop() => _isRunning = false;
-    public int GetTime() => (int)time;
-    public void setText(string s) { if (text != null) text.text = s; }
+    public void Stop() => IsRunning = false;
+    public int GetTime() => (int)Seconds;
+    public void SetText(string s) { if (Text != null) Text.Value = s; }
 
     private void Refresh()
     {
-        var body = isTimeFormat ? TimeBar.ClockText(time) : ((int)time).ToString();
-        setText(prefixTxt + body + endTxt);
+        var body = IsTimeFormat ? TimeBar.ClockText(Seconds) : ((int)Seconds).ToString();
+        SetText(PrefixTxt + body + EndTxt);
     }
 
     protected override void Update()
     {
-        if (!_isRunning) return;
-        if (time < 0)
+        if (!IsRunning) return;
+        if (Seconds < 0)
         {
-            _isRunning = false;
-            callback?.Invoke(true);
-            if (!_isRunning) return;
+            IsRunning = false;
+            Callback?.Invoke(true);
+            if (!IsRunning) return;
         }
-        var now = Time.realtimeSinceStartup;
-        if (now > lastInterval + updateInterval)
+        var now = Time.RealtimeSinceStartup;
+        if (now > LastInterval + UpdateInterval)
         {
-            time -= now - lastInterval;
+            Seconds -= now - LastInterval;
             Refresh();
-            lastInterval = now;
+            LastInterval = now;
         }
     }
 }
@@ -181,19 +181,19 @@ public sealed class TimeCountDown : Behaviour
 /// <summary>A label that counts play time up.</summary>
 public sealed class TimeTextBar : Behaviour
 {
-    public Text? text;
-    public float time;
-    public bool _isRunning = true;
+    public Text? Text;
+    public float Seconds;
+    public bool IsRunning = true;
 
-    protected override void Awake() => text ??= GetComponent<Text>();
+    protected override void Awake() => Text ??= GetComponent<Text>();
 
-    public void StartRun() { time = 0; _isRunning = true; }
-    public void Stop() => _isRunning = false;
-    public int GetTime() => (int)time;
+    public void StartRun() { Seconds = 0; IsRunning = true; }
+    public void Stop() => IsRunning = false;
+    public int GetTime() => (int)Seconds;
 
     protected override void Update()
     {
-        if (_isRunning) time += Time.deltaTime;
-        if (text != null) text.text = ((int)time).ToString();
+        if (IsRunning) Seconds += Time.DeltaTime;
+        if (Text != null) Text.Value = ((int)Seconds).ToString();
     }
 }

@@ -13,118 +13,118 @@ namespace Fuzzlets.Game.level;
 /// </summary>
 public class AutoGenController : Behaviour
 {
-    public enum AUTOGEN_STATE
+    public enum AutogenState
     {
-        STATE_WAITING = 0,
-        STATE_RUNNING = 1,
-        STATE_END = 2,
+        StateWaiting = 0,
+        StateRunning = 1,
+        StateEnd = 2,
     }
 
-    public AutoGenData? autoGenData;
-    public ClockCountDown? clockCountDown;
-    public Map? map;
+    public AutoGenData? AutoGenData;
+    public ClockCountDown? ClockCountDown;
+    public Map? Map;
 
     /// <summary>The cell of the current or last countdown; null when no tile was free.</summary>
-    public Vec2? pos = new(0, 0);
+    public Vec2? Pos = new(0, 0);
 
-    public AUTOGEN_STATE state = AUTOGEN_STATE.STATE_WAITING;
+    public AutogenState State = AutogenState.StateWaiting;
 
     /// <summary>Seconds since the last countdown ended; keeps growing while one runs.</summary>
-    public float currentTime;
+    public float CurrentTime;
 
     /// <summary>The running countdown was cancelled: it runs to its end unseen and freezes nothing.</summary>
-    public bool isLock;
+    public bool IsLock;
 
-    public bool isPlay = true;
+    public bool IsPlay = true;
 
     protected override void Start()
     {
-        if (!map.IsAlive()) map = GameObject.Find("Map")?.GetComponent<Map>();
+        if (!Map.IsAlive()) Map = GameObject.Find("Map")?.GetComponent<Map>();
         var first = GameObject.Find("First");
-        if (first != null) transform.SetParent(first.transform, false);
+        if (first != null) Transform.SetParent(first.Transform, false);
     }
 
-    public void setAutoGenData(AutoGenData autoGenData) => this.autoGenData = autoGenData;
+    public void SetAutoGenData(AutoGenData autoGenData) => this.AutoGenData = autoGenData;
 
     /// <summary>
     /// Restores a saved generator. It always resumes a countdown at its saved cell, even one saved
     /// while waiting; a clock time past the countdown's length ends it on the next frame.
     /// </summary>
-    public void setAutoGenControllerData(AutoGenData autoGenData, float currentTime, float currentClockTime, Vec2? pos)
+    public void SetAutoGenControllerData(AutoGenData autoGenData, float currentTime, float currentClockTime, Vec2? pos)
     {
-        this.autoGenData = autoGenData;
-        this.currentTime = currentTime;
-        state = AUTOGEN_STATE.STATE_RUNNING;
-        this.pos = pos == null ? null : new Vec2(pos);
-        clockCountDown?.startAt(currentClockTime, autoGenData.timeRun, this.pos, OnCountdownEnd);
+        this.AutoGenData = autoGenData;
+        this.CurrentTime = currentTime;
+        State = AutogenState.StateRunning;
+        this.Pos = pos == null ? null : new Vec2(pos);
+        ClockCountDown?.StartAt(currentClockTime, autoGenData.TimeRun, this.Pos, OnCountdownEnd);
     }
 
     protected override void Update()
     {
-        if (!isPlay || autoGenData == null) return;
-        currentTime += Time.deltaTime;
-        if (currentTime > autoGenData.timeWait && state == AUTOGEN_STATE.STATE_WAITING)
+        if (!IsPlay || AutoGenData == null) return;
+        CurrentTime += Time.DeltaTime;
+        if (CurrentTime > AutoGenData.TimeWait && State == AutogenState.StateWaiting)
         {
-            state = AUTOGEN_STATE.STATE_RUNNING;
-            var p = map.IsAlive() ? map!.getNextAutoGenFrozenPos() : null;
-            if (p == null) lockAutoGen();
-            pos = p;
-            clockCountDown?.start(autoGenData.timeRun, p, OnCountdownEnd);
+            State = AutogenState.StateRunning;
+            var p = Map.IsAlive() ? Map!.GetNextAutoGenFrozenPos() : null;
+            if (p == null) LockAutoGen();
+            Pos = p;
+            ClockCountDown?.Start(AutoGenData.TimeRun, p, OnCountdownEnd);
         }
     }
 
     private void OnCountdownEnd(bool _)
     {
-        if (!isLock) handleAutoGen(pos);
-        currentTime = 0;
-        isLock = false;
-        state = AUTOGEN_STATE.STATE_WAITING;
+        if (!IsLock) HandleAutoGen(Pos);
+        CurrentTime = 0;
+        IsLock = false;
+        State = AutogenState.StateWaiting;
     }
 
     /// <summary>What a finished countdown does: a freezing generator queues its cell once; other kinds do nothing.</summary>
-    public void handleAutoGen(Vec2? pos)
+    public void HandleAutoGen(Vec2? pos)
     {
-        if (autoGenData?.type != Const.AUTO_GEN_FROZEN || pos == null || !map.IsAlive()) return;
-        map!.list_frozen_put.TryAdd(Map.key(pos.R, pos.C), new Vec2(pos));
+        if (AutoGenData?.Type != Const.AutoGenFrozen || pos == null || !Map.IsAlive()) return;
+        Map!.ListFrozenPut.TryAdd(Map.CellKey(pos.R, pos.C), new Vec2(pos));
     }
 
     /// <summary>Cancels the running countdown and hides its clock; the countdown still runs to its end.</summary>
-    public void lockAutoGen()
+    public void LockAutoGen()
     {
-        isLock = true;
-        clockCountDown?.hide();
+        IsLock = true;
+        ClockCountDown?.Hide();
     }
 
-    public void pauseClockCountDown()
+    public void PauseClockCountDown()
     {
-        isPlay = false;
-        clockCountDown?.pauseClockCountDown();
+        IsPlay = false;
+        ClockCountDown?.PauseClockCountDown();
     }
 
-    public void playClockCountDown()
+    public void PlayClockCountDown()
     {
-        isPlay = true;
-        clockCountDown?.playClockCountDown();
+        IsPlay = true;
+        ClockCountDown?.PlayClockCountDown();
     }
 
-    public void disableClockCountDown()
+    public void DisableClockCountDown()
     {
-        isPlay = false;
-        clockCountDown?.pauseClockCountDown();
-        clockCountDown?.hide();
+        IsPlay = false;
+        ClockCountDown?.PauseClockCountDown();
+        ClockCountDown?.Hide();
     }
 
-    public float getCurrentTime() => currentTime;
-    public void setCurrentTime(float currentTime) => this.currentTime = currentTime;
+    public float GetCurrentTime() => CurrentTime;
+    public void SetCurrentTime(float currentTime) => this.CurrentTime = currentTime;
 
     /// <summary>The generator template: the controller with its clock widget.</summary>
     public static GameObject Build(Transform? parent)
     {
         var go = new GameObject("auto_gen", parent);
         go.AddComponent<RectTransform>().Stretch();
-        var clock = ClockCountDown.Build(go.transform);
+        var clock = ClockCountDown.Build(go.Transform);
         var g = go.AddComponent<AutoGenController>();
-        g.clockCountDown = clock;
+        g.ClockCountDown = clock;
         return go;
     }
 }

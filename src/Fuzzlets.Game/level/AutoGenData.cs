@@ -1,21 +1,21 @@
 namespace Fuzzlets.Game.level;
 
 /// <summary>
-/// One timed generator of a level: it waits <see cref="timeWait"/> seconds before each
-/// countdown of <see cref="timeRun"/> seconds. <see cref="type"/> is a <c>Const</c> auto-generation code.
+/// One timed generator of a level: it waits <see cref="TimeWait"/> seconds before each
+/// countdown of <see cref="TimeRun"/> seconds. <see cref="Type"/> is a <c>Const</c> auto-generation code.
 /// </summary>
 public class AutoGenData
 {
-    public int type;
-    public float timeWait;
-    public float timeRun;
+    public int Type;
+    public float TimeWait;
+    public float TimeRun;
 
     public AutoGenData() { }
 
     public AutoGenData(int type, float timeWait, float timeRun)
     {
-        this.type = type;
-        this.timeWait = timeWait;
-        this.timeRun = timeRun;
+        this.Type = type;
+        this.TimeWait = timeWait;
+        this.TimeRun = timeRun;
     }
 }

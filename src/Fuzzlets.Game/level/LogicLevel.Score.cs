@@ -7,56 +7,56 @@ namespace Fuzzlets.Game.level;
 
 public partial class LogicLevel
 {
-    public InfoBar? infoBar;
-    public ScoreBar? scoreBar;
-    public TimeBar? timeBar;
-    public ResultBar? resultBar;
+    public InfoBar? InfoBar;
+    public ScoreBar? ScoreBar;
+    public TimeBar? TimeBar;
+    public ResultBar? ResultBar;
 
-    public void setScore(int score)
+    public void SetScore(int score)
     {
-        GameStatic.currentScore = score;
-        this.score = score;
-        if (infoBar != null) { infoBar.scores = score; infoBar.refresh(); }
-        scoreBar?.SetScore(score);
+        GameStatic.CurrentScore = score;
+        this.Score = score;
+        if (InfoBar != null) { InfoBar.Scores = score; InfoBar.Refresh(); }
+        ScoreBar?.SetScore(score);
     }
 
-    public void updateScore(int delta) => setScore(score + delta);
+    public void UpdateScore(int delta) => SetScore(Score + delta);
 
-    public int getScore() => score;
+    public int GetScore() => Score;
 
     /// <summary>Bonus for the time left: 30, 20 and 10 for each star limit still ahead, at most 60.</summary>
-    public int getScoreBonus()
+    public int GetScoreBonus()
     {
-        var r = timeBar?.getTimeRemain() ?? 0;
-        if (r < 1 || levelData == null) return 0;
+        var r = TimeBar?.GetTimeRemain() ?? 0;
+        if (r < 1 || LevelData == null) return 0;
         float t = r;
         float bonus = 0;
-        if (levelData.time_star3 <= t) { bonus = GameConfig.bonus_score_star3; t = levelData.time_star3; }
-        if (t >= levelData.time_star2) { bonus += GameConfig.bonus_score_star2; t = levelData.time_star2; }
-        if (t >= levelData.time_star1) bonus += GameConfig.bonus_score_star1;
+        if (LevelData.TimeStar3 <= t) { bonus = GameConfig.BonusScoreStar3; t = LevelData.TimeStar3; }
+        if (t >= LevelData.TimeStar2) { bonus += GameConfig.BonusScoreStar2; t = LevelData.TimeStar2; }
+        if (t >= LevelData.TimeStar1) bonus += GameConfig.BonusScoreStar1;
         return (int)bonus;
     }
 
     /// <summary>Draws the level's rewards for the stars earned and shows or grants them.</summary>
-    public void collectReward()
+    public void CollectReward()
     {
-        if (levelData == null) return;
-        var s = timeBar?.getNumStar() ?? 0;
-        foreach (var reward in levelData.list_reward)
+        if (LevelData == null) return;
+        var s = TimeBar?.GetNumStar() ?? 0;
+        foreach (var reward in LevelData.ListReward)
         {
             var x = GameRandom.Range(0, 60);
-            var chance = s switch { 0 => reward.probability0, 1 => reward.probability1, 2 => reward.probability2, _ => reward.probability3 };
-            var amount = x < chance ? reward.number : 0;
-            switch (reward.type)
+            var chance = s switch { 0 => reward.Probability0, 1 => reward.Probability1, 2 => reward.Probability2, _ => reward.Probability3 };
+            var amount = x < chance ? reward.Number : 0;
+            switch (reward.Type)
             {
-                case Const.REWARD_HINT:
-                    if (resultBar?.txtHint != null) resultBar.txtHint.text = "+" + amount;
+                case Const.RewardHint:
+                    if (ResultBar?.HintText != null) ResultBar.HintText.Value = "+" + amount;
                     break;
-                case Const.REWARD_RANDOM:
-                    if (resultBar?.txtRandom != null) resultBar.txtRandom.text = "+" + amount;
+                case Const.RewardRandom:
+                    if (ResultBar?.RandomText != null) ResultBar.RandomText.Value = "+" + amount;
                     break;
-                case Const.REWARD_ENERGY:
-                    ItemController.addEnergyItem(amount);
+                case Const.RewardEnergy:
+                    ItemController.AddEnergyItem(amount);
                     break;
             }
         }

@@ -11,94 +11,94 @@ namespace Fuzzlets.Game.level;
 /// </summary>
 public partial class LogicLevel : Behaviour
 {
-    public int score;
-    public int max_level = storage.GameConfig.num_level;
-    public int level = 5;
+    public int Score;
+    public int MaxLevel = storage.GameConfig.NumLevel;
+    public int Level = 5;
 
     /// <summary>Seconds a tile takes to slide one shift.</summary>
-    public float time_move = 0.15f;
+    public float TimeMove = 0.15f;
 
-    public Map? map;
-    public LevelData? levelData;
-    public List<Vec2> list_pos_need_update = new();
+    public Map? Map;
+    public LevelData? LevelData;
+    public List<Vec2> ListPosNeedUpdate = new();
 
     /// <summary>Told of a started level: its number and the times (limit, then the three stars, best first).</summary>
-    public Action<LevelData, bool>? onLevelStarted;
+    public Action<LevelData, bool>? OnLevelStarted;
 
     /// <summary>Shows the level number and score (the info and score bars).</summary>
-    public Action<int, int>? showLevel;
+    public Action<int, int>? ShowLevel;
 
-    public void setLevel(int level)
+    public void SetLevel(int level)
     {
-        max_level = GameStatic.maxLevel;
-        score = GameStatic.currentScore;
-        list_pos_need_update.Clear();
-        map?.changeState(Map.MapState.playing);
-        level = Math.Min(level, max_level);
-        levelData = new LevelData(level);
-        if (levelData.isLoaded) onLevelStarted?.Invoke(levelData, GameStatic.mapData != null);
-        this.level = level;
-        GameStatic.currentLevel = level;
-        showLevel?.Invoke(level, GameStatic.currentScore);
+        MaxLevel = GameStatic.MaxLevel;
+        Score = GameStatic.CurrentScore;
+        ListPosNeedUpdate.Clear();
+        Map?.ChangeState(Map.MapState.Playing);
+        level = Math.Min(level, MaxLevel);
+        LevelData = new LevelData(level);
+        if (LevelData.IsLoaded) OnLevelStarted?.Invoke(LevelData, GameStatic.MapData != null);
+        this.Level = level;
+        GameStatic.CurrentLevel = level;
+        ShowLevel?.Invoke(level, GameStatic.CurrentScore);
     }
 
-    public void setLevelForTutorial()
+    public void SetLevelForTutorial()
     {
-        GameStatic.currentMode = storage.Const.GAME_MODE_NORMAL;
-        GameStatic.maxLevel = 1;
-        map?.changeState(Map.MapState.playing);
-        levelData = new LevelData(LevelData.TUTORIAL_LEVEL);
-        level = LevelData.TUTORIAL_LEVEL;
+        GameStatic.CurrentMode = storage.Const.GameModeNormal;
+        GameStatic.MaxLevel = 1;
+        Map?.ChangeState(Map.MapState.Playing);
+        LevelData = new LevelData(LevelData.TutorialLevel);
+        Level = LevelData.TutorialLevel;
     }
 
     /// <summary>
     /// Runs every constraint of the level, in file order, over every cell of the work list, in
     /// list order (melted cells first, then the two removed ones), then empties the list.
     /// </summary>
-    public void updateMap()
+    public void UpdateMap()
     {
-        if (levelData == null || map == null || map.indexMap >= map.MAP.Count) { list_pos_need_update.Clear(); return; }
+        if (LevelData == null || Map == null || Map.IndexMap >= Map.CellCodes.Count) { ListPosNeedUpdate.Clear(); return; }
         // The count is read again on every step: a step may not add cells now, but the order must hold if one does.
-        for (var i = 0; i < list_pos_need_update.Count; i++)
+        for (var i = 0; i < ListPosNeedUpdate.Count; i++)
         {
-            var p = list_pos_need_update[i];
+            var p = ListPosNeedUpdate[i];
             if (p == null) continue;
-            foreach (var k in levelData.list_constraint)
-                handleLogic(p, k.cell1, k.cell2, k.direction, levelData.list_block_stone_and_frozen);
+            foreach (var k in LevelData.ListConstraint)
+                HandleLogic(p, k.Cell1, k.Cell2, k.Direction, LevelData.ListBlockStoneAndFrozen);
         }
-        list_pos_need_update.Clear();
+        ListPosNeedUpdate.Clear();
     }
 
     /// <summary>Applies one constraint to one cell: compacts the run through it toward the direction.</summary>
-    public void handleLogic(Vec2 POS, Vec2 cell1, Vec2 cell2, int direction, List<Vec2> list_block_stone_and_frozen)
+    public void HandleLogic(Vec2 pos, Vec2 cell1, Vec2 cell2, int direction, List<Vec2> listBlockStoneAndFrozen)
     {
-        if (!isInBound(POS, cell1, cell2) || map == null) return;
-        var blocks = list_block_stone_and_frozen;
+        if (!IsInBound(pos, cell1, cell2) || Map == null) return;
+        var blocks = listBlockStoneAndFrozen;
         switch (direction)
         {
-            case storage.Const.DIRECTION_LEFT:
-            case storage.Const.DIRECTION_RIGHT:
+            case storage.Const.DirectionLeft:
+            case storage.Const.DirectionRight:
             {
-                var (left, right) = ClampToBoard(POS, getBoundLeft(blocks, POS, cell1, cell2), getBoundRight(blocks, POS, cell1, cell2), horizontal: true);
+                var (left, right) = ClampToBoard(pos, GetBoundLeft(blocks, pos, cell1, cell2), GetBoundRight(blocks, pos, cell1, cell2), horizontal: true);
                 if (left == null) return;
-                if (direction == storage.Const.DIRECTION_LEFT) logicMoveLeft(left, 0, right!.C);
-                else logicMoveRight(right!, left.C, 0);
+                if (direction == storage.Const.DirectionLeft) LogicMoveLeft(left, 0, right!.C);
+                else LogicMoveRight(right!, left.C, 0);
                 break;
             }
-            case storage.Const.DIRECTION_UP:
-            case storage.Const.DIRECTION_DOWN:
+            case storage.Const.DirectionUP:
+            case storage.Const.DirectionDown:
             {
-                var (bottom, top) = ClampToBoard(POS, getBoundBottom(blocks, POS, cell1, cell2), getBoundTop(blocks, POS, cell1, cell2), horizontal: false);
+                var (bottom, top) = ClampToBoard(pos, GetBoundBottom(blocks, pos, cell1, cell2), GetBoundTop(blocks, pos, cell1, cell2), horizontal: false);
                 if (bottom == null) return;
-                if (direction == storage.Const.DIRECTION_UP) logicMoveUp(top!, bottom.R, 0);
-                else logicMoveDown(bottom, 0, top!.R);
+                if (direction == storage.Const.DirectionUP) LogicMoveUp(top!, bottom.R, 0);
+                else LogicMoveDown(bottom, 0, top!.R);
                 break;
             }
         }
     }
 
     /// <summary>
-    /// Narrows a run to the stretch around <paramref name="POS"/> that holds no fixed stone and no
+    /// Narrows a run to the stretch around <paramref name="pos"/> that holds no fixed stone and no
     /// frozen cell on the board itself; (null, null) when the cell itself is one.
     /// </summary>
     /// <remarks>
@@ -106,66 +106,66 @@ public partial class LogicLevel : Behaviour
     /// out of step with the ice (a restored game, a stray edit) must still never let a tile slide
     /// through a stone or an ice block.
     /// </remarks>
-    private (Vec2? low, Vec2? high) ClampToBoard(Vec2 POS, Vec2 low, Vec2 high, bool horizontal)
+    private (Vec2? low, Vec2? high) ClampToBoard(Vec2 pos, Vec2 low, Vec2 high, bool horizontal)
     {
-        var m = map!;
-        var codes = m.MAP[m.indexMap];
-        var frozen = m.MAP_FROZEN[m.indexMap];
+        var m = Map!;
+        var codes = m.CellCodes[m.IndexMap];
+        var frozen = m.IceCodes[m.IndexMap];
         bool Barrier(int along)
         {
-            var (r, c) = horizontal ? (POS.R, along) : (along, POS.C);
+            var (r, c) = horizontal ? (pos.R, along) : (along, pos.C);
             if (r < 0 || r >= codes.Length || c < 0 || c >= codes[r].Length) return true;
-            return codes[r][c] == Map.STONE_FIXED_ID || frozen[r][c] != -1;
+            return codes[r][c] == Map.StoneFixedId || frozen[r][c] != -1;
         }
-        var at = horizontal ? POS.C : POS.R;
+        var at = horizontal ? pos.C : pos.R;
         if (Barrier(at)) return (null, null);
         int lo = horizontal ? low.C : low.R, hi = horizontal ? high.C : high.R;
         var a = at;
         while (a - 1 >= lo && !Barrier(a - 1)) a--;
         var b = at;
         while (b + 1 <= hi && !Barrier(b + 1)) b++;
-        return horizontal ? (new Vec2(POS.R, a), new Vec2(POS.R, b)) : (new Vec2(a, POS.C), new Vec2(b, POS.C));
+        return horizontal ? (new Vec2(pos.R, a), new Vec2(pos.R, b)) : (new Vec2(a, pos.C), new Vec2(b, pos.C));
     }
 
-    public bool isInBound(Vec2? POS, Vec2 cell1, Vec2 cell2) =>
-        POS != null
-        && Math.Min(cell1.C, cell2.C) <= POS.C && POS.C <= Math.Max(cell1.C, cell2.C)
-        && Math.Min(cell1.R, cell2.R) <= POS.R && POS.R <= Math.Max(cell1.R, cell2.R);
+    public bool IsInBound(Vec2? pos, Vec2 cell1, Vec2 cell2) =>
+        pos != null
+        && Math.Min(cell1.C, cell2.C) <= pos.C && pos.C <= Math.Max(cell1.C, cell2.C)
+        && Math.Min(cell1.R, cell2.R) <= pos.R && pos.R <= Math.Max(cell1.R, cell2.R);
 
     /// <summary>The first cell right of the nearest barrier left of the cell in its row, or the rectangle's left edge.</summary>
-    public Vec2 getBoundLeft(List<Vec2> list_pos, Vec2 POS, Vec2 cell1, Vec2 cell2)
+    public Vec2 GetBoundLeft(List<Vec2> listPos, Vec2 pos, Vec2 cell1, Vec2 cell2)
     {
         var b = Math.Min(cell1.C, cell2.C) - 1;
-        foreach (var v in list_pos) if (v.R == POS.R && b < v.C && v.C < POS.C) b = v.C;
-        return new Vec2(POS.R, b + 1);
+        foreach (var v in listPos) if (v.R == pos.R && b < v.C && v.C < pos.C) b = v.C;
+        return new Vec2(pos.R, b + 1);
     }
 
-    public Vec2 getBoundRight(List<Vec2> list_pos, Vec2 POS, Vec2 cell1, Vec2 cell2)
+    public Vec2 GetBoundRight(List<Vec2> listPos, Vec2 pos, Vec2 cell1, Vec2 cell2)
     {
         var b = Math.Max(cell1.C, cell2.C) + 1;
-        foreach (var v in list_pos) if (v.R == POS.R && POS.C < v.C && v.C < b) b = v.C;
-        return new Vec2(POS.R, b - 1);
+        foreach (var v in listPos) if (v.R == pos.R && pos.C < v.C && v.C < b) b = v.C;
+        return new Vec2(pos.R, b - 1);
     }
 
-    public Vec2 getBoundBottom(List<Vec2> list_pos, Vec2 POS, Vec2 cell1, Vec2 cell2)
+    public Vec2 GetBoundBottom(List<Vec2> listPos, Vec2 pos, Vec2 cell1, Vec2 cell2)
     {
         var b = Math.Min(cell1.R, cell2.R) - 1;
-        foreach (var v in list_pos) if (v.C == POS.C && b < v.R && v.R < POS.R) b = v.R;
-        return new Vec2(b + 1, POS.C);
+        foreach (var v in listPos) if (v.C == pos.C && b < v.R && v.R < pos.R) b = v.R;
+        return new Vec2(b + 1, pos.C);
     }
 
-    public Vec2 getBoundTop(List<Vec2> list_pos, Vec2 POS, Vec2 cell1, Vec2 cell2)
+    public Vec2 GetBoundTop(List<Vec2> listPos, Vec2 pos, Vec2 cell1, Vec2 cell2)
     {
         var b = Math.Max(cell1.R, cell2.R) + 1;
-        foreach (var v in list_pos) if (v.C == POS.C && POS.R < v.R && v.R < b) b = v.R;
-        return new Vec2(b - 1, POS.C);
+        foreach (var v in listPos) if (v.C == pos.C && pos.R < v.R && v.R < b) b = v.R;
+        return new Vec2(b - 1, pos.C);
     }
 
     // The unused bound of each pair is kept for the callers' argument order.
-    public void logicMoveLeft(Vec2 S, int col_left, int col_right) => Compact(S.R, S.C, col_right, 1, horizontal: true);
-    public void logicMoveRight(Vec2 S, int col_left, int col_right) => Compact(S.R, S.C, col_left, -1, horizontal: true);
-    public void logicMoveUp(Vec2 S, int row_down, int row_up) => Compact(S.C, S.R, row_down, -1, horizontal: false);
-    public void logicMoveDown(Vec2 S, int row_down, int row_up) => Compact(S.C, S.R, row_up, 1, horizontal: false);
+    public void LogicMoveLeft(Vec2 s, int colLeft, int colRight) => Compact(s.R, s.C, colRight, 1, horizontal: true);
+    public void LogicMoveRight(Vec2 s, int colLeft, int colRight) => Compact(s.R, s.C, colLeft, -1, horizontal: true);
+    public void LogicMoveUp(Vec2 s, int rowDown, int rowUp) => Compact(s.C, s.R, rowDown, -1, horizontal: false);
+    public void LogicMoveDown(Vec2 s, int rowDown, int rowUp) => Compact(s.C, s.R, rowUp, 1, horizontal: false);
 
     /// <summary>
     /// Packs the tiles and moving stones of one run against its start, keeping their order: along
@@ -174,17 +174,17 @@ public partial class LogicLevel : Behaviour
     /// </summary>
     private void Compact(int line, int start, int end, int step, bool horizontal)
     {
-        var m = map;
+        var m = Map;
         if (m == null || (end - start) * step < 0) return;
-        var codes = m.MAP[m.indexMap];
-        var frozen = m.MAP_FROZEN[m.indexMap];
+        var codes = m.CellCodes[m.IndexMap];
+        var frozen = m.IceCodes[m.IndexMap];
         var collected = new List<Fuzzlet>();
         for (var p = start; (end - p) * step >= 0; p += step)
         {
             var (r, c) = horizontal ? (line, p) : (p, line);
             var code = codes[r][c];
-            if (code == -1 || code == Map.STONE_FIXED_ID || frozen[r][c] != -1) continue;
-            var f = m.getFuzzlet(r, c);
+            if (code == -1 || code == Map.StoneFixedId || frozen[r][c] != -1) continue;
+            var f = m.GetFuzzlet(r, c);
             // A code without its object cannot glide; leaving it would duplicate the tile it is overtaken by.
             if (f != null) collected.Add(f);
         }
@@ -197,18 +197,18 @@ public partial class LogicLevel : Behaviour
             if (next < collected.Count)
             {
                 var f = collected[next++];
-                v = f.id;
-                moved |= m.changeFuzzlet(f, f, new Vec2(r, c), time_move);
+                v = f.Kind;
+                moved |= m.ChangeFuzzlet(f, f, new Vec2(r, c), TimeMove);
             }
             codes[r][c] = v;
         }
-        if (moved) StartCoroutine(playSoundDrop(time_move));
+        if (moved) StartCoroutine(PlaySoundDrop(TimeMove));
     }
 
     /// <summary>The falling sound, when the glide lands.</summary>
-    public IEnumerator playSoundDrop(float time)
+    public IEnumerator PlaySoundDrop(float time)
     {
         yield return new WaitForSeconds(time);
-        ui.SoundSystem.Instance.play_sound_fall_down();
+        ui.SoundSystem.Instance.PlaySoundFallDown();
     }
 }

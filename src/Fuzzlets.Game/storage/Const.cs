@@ -4,59 +4,59 @@ namespace Fuzzlets.Game.storage;
 public static class Const
 {
     // Game modes (GameStatic.currentMode)
-    public const int GAME_MODE_NORMAL = 0;
-    public const int GAME_MODE_HARD1 = 1;
-    public const int GAME_MODE_HARD2 = 2;
-    public const int GAME_MODE_EVENT = 3;
-    public const int GAME_MODE_ONLINE = 4;
+    public const int GameModeNormal = 0;
+    public const int GameModeHard1 = 1;
+    public const int GameModeHard2 = 2;
+    public const int GameModeEvent = 3;
+    public const int GameModeOnline = 4;
 
     // Directions of a level constraint
-    public const int DIRECTION_NONE = 0;
-    public const int DIRECTION_LEFT = 1;
-    public const int DIRECTION_RIGHT = 2;
-    public const int DIRECTION_UP = 3;
-    public const int DIRECTION_DOWN = 4;
+    public const int DirectionNone = 0;
+    public const int DirectionLeft = 1;
+    public const int DirectionRight = 2;
+    public const int DirectionUP = 3;
+    public const int DirectionDown = 4;
 
     // Special cell codes; above every picture index so a cell code is never ambiguous
-    public const int STONE_FIXED_ID = 99;
-    public const int STONE_MOVING_ID = 98;
-    public const int FROZEN_FIXED_ID = 97;
-    public const int FROZEN_MOVING_ID = 96;
+    public const int StoneFixedId = 99;
+    public const int StoneMovingId = 98;
+    public const int FrozenFixedId = 97;
+    public const int FrozenMovingId = 96;
 
     // Tile states
-    public const int STATE_NORMAL = 0;
-    public const int STATE_FROZEN = 1;
-    public const int STATE_DISAPPEARING = 2;
+    public const int StateNormal = 0;
+    public const int StateFrozen = 1;
+    public const int StateDisappearing = 2;
 
     // Level reward types
-    public const int REWARD_HINT = 0;
-    public const int REWARD_RANDOM = 1;
-    public const int REWARD_ENERGY = 2;
+    public const int RewardHint = 0;
+    public const int RewardRandom = 1;
+    public const int RewardEnergy = 2;
 
     // Auto-generation types
-    public const int NOT_AUTO_GEN = 0;
-    public const int AUTO_GEN_FROZEN = 1;
-    public const int AUTO_GEN_FUZZLET = 2;
-    public const int AUTO_GEN_FROZEN_AND_FUZZLET = 3;
+    public const int NotAutoGen = 0;
+    public const int AutoGenFrozen = 1;
+    public const int AutoGenFuzzlet = 2;
+    public const int AutoGenFrozenAndFuzzlet = 3;
 
     // Rating status
-    public const int STATUS_RATE_REMIND = 0;
-    public const int STATUS_RATED = 1;
-    public const int STATUS_NOT_RATE = 2;
+    public const int StatusRateRemind = 0;
+    public const int StatusRated = 1;
+    public const int StatusNotRate = 2;
 
     // Picture packs
-    public const int UI_DEFAULT_FUZZLET = 0;
-    public const int UI_DEFAULT_KAWAI = 1;
-    public const int UI_DEFAULT_FAKE = 2;
+    public const int UIDefaultFuzzlet = 0;
+    public const int UIDefaultKawai = 1;
+    public const int UIDefaultFake = 2;
 
     // Redirect actions
-    public const string REDIRECT_NONE = "none";
-    public const string REDIRECT_OPEN_STORE = "open_store";
-    public const string REDIRECT_OPEN_MESSAGE = "open_message";
-    public const string REDIRECT_OPEN_EVENT = "open_event";
-    public const string REDIRECT_OPEN_EVENT_REWARD = "open_reward";
-    public const string REDIRECT_OPEN_STORE_ITEM = "open_store_item";
-    public const string REDIRECT_OPEN_STORE_UI = "open_store_ui";
-    public const string REDIRECT_OPEN_STORE_COIN = "open_store_coin";
-    public const string REDIRECT_OPEN_STORE_OTHER = "open_store_other";
+    public const string RedirectNone = "none";
+    public const string RedirectOpenStore = "open_store";
+    public const string RedirectOpenMessage = "open_message";
+    public const string RedirectOpenEvent = "open_event";
+    public const string RedirectOpenEventReward = "open_reward";
+    public const string RedirectOpenStoreItem = "open_store_item";
+    public const string RedirectOpenStoreUI = "open_store_ui";
+    public const string RedirectOpenStoreCoin = "open_store_coin";
+    public const string RedirectOpenStoreOther = "open_store_other";
 }

@@ -16,211 +16,211 @@ public static partial class Save
 
     private static string Numbered(string prefix, int number) => prefix + number.ToString(CultureInfo.InvariantCulture);
 
-    private static bool Classic => MainMenu.modePlay == 1;
+    private static bool Classic => MainMenu.ModePlay == 1;
 
     // ---- Coins ----
 
-    public static int getPlayerCoin() => Store.GetInt(Keys.player_coin, 0);
+    public static int GetPlayerCoin() => Store.GetInt(Keys.PlayerCoin, 0);
 
-    public static void setPlayerCoin(int value)
+    public static void SetPlayerCoin(int value)
     {
-        Store.SetInt(Keys.player_coin, Math.Max(value, 0));
+        Store.SetInt(Keys.PlayerCoin, Math.Max(value, 0));
         Store.Flush();
     }
 
-    public static void addPlayerCoin(int coin)
+    public static void AddPlayerCoin(int coin)
     {
         Debug.Log("addPlayerCoin :: " + coin.ToString(CultureInfo.InvariantCulture));
         // Saturates so a huge reward cannot wrap the balance to a negative (then 0) value.
-        setPlayerCoin((int)Math.Clamp((long)getPlayerCoin() + coin, int.MinValue, int.MaxValue));
+        SetPlayerCoin((int)Math.Clamp((long)GetPlayerCoin() + coin, int.MinValue, int.MaxValue));
     }
 
     // ---- Mission and classic progress ----
 
-    public static int getUnlockLevel() => Store.HasKey(Keys.unlock_level) ? Store.GetInt(Keys.unlock_level, 1) : 1;
+    public static int GetUnlockLevel() => Store.HasKey(Keys.UnlockLevel) ? Store.GetInt(Keys.UnlockLevel, 1) : 1;
 
-    public static void saveLevel(int level)
+    public static void SaveLevel(int level)
     {
-        Store.SetInt(Keys.unlock_level, level);
+        Store.SetInt(Keys.UnlockLevel, level);
         Store.Flush();
     }
 
-    public static int getLevel_classic() => Store.GetInt(Keys.level_classic, 1);
+    public static int GetLevelClassic() => Store.GetInt(Keys.LevelClassic, 1);
 
-    public static void saveLevel_classic(int level)
+    public static void SaveLevelClassic(int level)
     {
-        Store.SetInt(Keys.level_classic, level);
+        Store.SetInt(Keys.LevelClassic, level);
         Store.Flush();
     }
 
     /// <summary>Automatic shuffles left in the classic run; the board generator reads it with 10, everything else with 0.</summary>
-    public static int getLifeClassic(int defaultValue = 0) => Store.GetInt(Keys.life_classic, defaultValue);
+    public static int GetLifeClassic(int defaultValue = 0) => Store.GetInt(Keys.LifeClassic, defaultValue);
 
-    public static void save_life_classic(int value)
+    public static void SaveLifeClassic(int value)
     {
-        Store.SetInt(Keys.life_classic, value);
+        Store.SetInt(Keys.LifeClassic, value);
         Store.Flush();
     }
 
     /// <summary>Per-level records; both modes share the best score of a level number.</summary>
-    public static void saveScore(int score, int star, int level)
+    public static void SaveScore(int score, int star, int level)
     {
-        if (MainMenu.modePlay is 0 or 1)
+        if (MainMenu.ModePlay is 0 or 1)
         {
             var classic = Classic;
-            var best = Numbered(Keys.best_score, level);
+            var best = Numbered(Keys.BestScore, level);
             if (Store.GetInt(best, 0) < score) Store.SetInt(best, score);
-            var stars = Numbered(classic ? Keys.number_star_level_classic : Keys.number_star_level, level);
+            var stars = Numbered(classic ? Keys.NumberStarLevelClassic : Keys.NumberStarLevel, level);
             if (Store.GetInt(stars, 0) < star) Store.SetInt(stars, star);
-            var count = Numbered(classic ? Keys.count_classic : Keys.count, level);
+            var count = Numbered(classic ? Keys.CountClassic : Keys.Count, level);
             Store.SetInt(count, Store.GetInt(count, 0) + 1);
         }
         Store.Flush();
     }
 
     /// <summary>The current score of the play mode.</summary>
-    public static void saveScore(int score)
+    public static void SaveScore(int score)
     {
-        Store.SetInt(currentScoreKey(), score);
+        Store.SetInt(CurrentScoreKey(), score);
         Store.Flush();
     }
 
-    public static int getCurrentScore() => Store.GetInt(currentScoreKey(), 0);
+    public static int GetCurrentScore() => Store.GetInt(CurrentScoreKey(), 0);
 
     /// <summary>The key of the current score of the play mode.</summary>
-    public static string currentScoreKey() => Classic ? Keys.current_score_classic : Keys.current_score;
+    public static string CurrentScoreKey() => Classic ? Keys.CurrentScoreClassic : Keys.CurrentScore;
 
-    public static int getBestScore(int level) => Store.GetInt(Numbered(Keys.best_score, level), 0);
-    public static int getStarLevel(int level) => Store.GetInt(Numbered(Keys.number_star_level, level), 0);
-    public static int getStarLevelClassic(int level) => Store.GetInt(Numbered(Keys.number_star_level_classic, level), 0);
-    public static int getCountPlay(int level) => Store.GetInt(Numbered(Keys.count, level), 0);
-    public static int getCountPlayClassic(int level) => Store.GetInt(Numbered(Keys.count_classic, level), 0);
+    public static int GetBestScore(int level) => Store.GetInt(Numbered(Keys.BestScore, level), 0);
+    public static int GetStarLevel(int level) => Store.GetInt(Numbered(Keys.NumberStarLevel, level), 0);
+    public static int GetStarLevelClassic(int level) => Store.GetInt(Numbered(Keys.NumberStarLevelClassic, level), 0);
+    public static int GetCountPlay(int level) => Store.GetInt(Numbered(Keys.Count, level), 0);
+    public static int GetCountPlayClassic(int level) => Store.GetInt(Numbered(Keys.CountClassic, level), 0);
 
-    public static int getHighScore() => Store.GetInt(Keys.high_score, 0);
+    public static int GetHighScore() => Store.GetInt(Keys.HighScore, 0);
 
     /// <summary>Kept only when higher; an unchanged value is not flushed.</summary>
-    public static void saveHighScore(int score)
+    public static void SaveHighScore(int score)
     {
-        if (score <= getHighScore()) return;
-        Store.SetInt(Keys.high_score, score);
+        if (score <= GetHighScore()) return;
+        Store.SetInt(Keys.HighScore, score);
         Store.Flush();
     }
 
     // ---- Saved game record and its companions ----
 
-    public static string getMapData() => Store.GetString(Keys.map_data, "");
+    public static string GetMapData() => Store.GetString(Keys.MapData, "");
 
-    public static void saveMapData(string data)
+    public static void SaveMapData(string data)
     {
-        Store.SetString(Keys.map_data, data ?? "");
+        Store.SetString(Keys.MapData, data ?? "");
         Store.Flush();
     }
 
-    public static int getContinueStatus() => Store.GetInt(Keys.can_continue, 0);
+    public static int GetContinueStatus() => Store.GetInt(Keys.CanContinue, 0);
 
-    public static void setContinueStatus(int value)
+    public static void SetContinueStatus(int value)
     {
-        Store.SetInt(Keys.can_continue, value);
+        Store.SetInt(Keys.CanContinue, value);
         Store.Flush();
     }
 
-    public static int getCountPlayAgain() => Store.GetInt(Keys.count_play_again, 0);
+    public static int GetCountPlayAgain() => Store.GetInt(Keys.CountPlayAgain, 0);
 
-    public static void setCountPlayAgain(int value)
+    public static void SetCountPlayAgain(int value)
     {
-        Store.SetInt(Keys.count_play_again, value);
+        Store.SetInt(Keys.CountPlayAgain, value);
         Store.Flush();
     }
 
-    public static int getGameMode() => Store.GetInt(Keys.game_mode, 0);
+    public static int GetGameMode() => Store.GetInt(Keys.GameMode, 0);
 
     // ---- Event mode ----
 
-    public static void saveLevelEvent(int level)
+    public static void SaveLevelEvent(int level)
     {
-        Store.SetInt(Keys.unlock_level_event, level);
+        Store.SetInt(Keys.UnlockLevelEvent, level);
         Store.Flush();
     }
 
-    public static int getCurrentLevelEvent() => Store.GetInt(Keys.unlock_level_event, 1);
+    public static int GetCurrentLevelEvent() => Store.GetInt(Keys.UnlockLevelEvent, 1);
 
-    public static void saveScoreEvent(int score)
+    public static void SaveScoreEvent(int score)
     {
-        Store.SetInt(Keys.current_score_event, score);
+        Store.SetInt(Keys.CurrentScoreEvent, score);
         Store.Flush();
     }
 
-    public static int getCurrentScoreEvent() => Store.GetInt(Keys.current_score_event, 0);
+    public static int GetCurrentScoreEvent() => Store.GetInt(Keys.CurrentScoreEvent, 0);
 
-    public static void saveMapDataEvent(string data)
+    public static void SaveMapDataEvent(string data)
     {
-        Store.SetString(Keys.map_data_event, data ?? "");
+        Store.SetString(Keys.MapDataEvent, data ?? "");
         Store.Flush();
     }
 
-    public static string getMapDataEvent() => Store.GetString(Keys.map_data_event, "");
+    public static string GetMapDataEvent() => Store.GetString(Keys.MapDataEvent, "");
 
-    public static void setContinueEventStatus(int value)
+    public static void SetContinueEventStatus(int value)
     {
-        Store.SetInt(Keys.can_continue_event, value);
+        Store.SetInt(Keys.CanContinueEvent, value);
         Store.Flush();
     }
 
-    public static int getContinueEventStatus() => Store.GetInt(Keys.can_continue_event, 0);
+    public static int GetContinueEventStatus() => Store.GetInt(Keys.CanContinueEvent, 0);
 
-    public static void setCountPlayEventAgain(int value)
+    public static void SetCountPlayEventAgain(int value)
     {
-        Store.SetInt(Keys.count_play_event_again, value);
+        Store.SetInt(Keys.CountPlayEventAgain, value);
         Store.Flush();
     }
 
-    public static int getCountPlayEventAgain() => Store.GetInt(Keys.count_play_event_again, 0);
+    public static int GetCountPlayEventAgain() => Store.GetInt(Keys.CountPlayEventAgain, 0);
 
     // ---- Settings and counters ----
 
-    public static int getUsedPack() => Store.GetInt(Keys.pack_use, 1);
+    public static int GetUsedPack() => Store.GetInt(Keys.PackUse, 1);
 
-    public static void usePack(int pack) => Store.SetInt(Keys.pack_use, pack);
+    public static void UsePack(int pack) => Store.SetInt(Keys.PackUse, pack);
 
-    public static bool getSound() => Store.GetInt(Keys.sound, 1) == 1;
+    public static bool GetSound() => Store.GetInt(Keys.Sound, 1) == 1;
 
-    public static void turnSound(bool on) => Store.SetInt(Keys.sound, on ? 1 : 0);
+    public static void TurnSound(bool on) => Store.SetInt(Keys.Sound, on ? 1 : 0);
 
-    public static bool getMusic() => Store.GetInt(Keys.isMusic, 1) == 1;
+    public static bool GetMusic() => Store.GetInt(Keys.IsMusic, 1) == 1;
 
-    public static void setTutorial(int value)
+    public static void SetTutorial(int value)
     {
-        Store.SetInt(Keys.tutorial, value);
+        Store.SetInt(Keys.Tutorial, value);
         Store.Flush();
     }
 
-    public static int getTutorialStatus() => Store.GetInt(Keys.tutorial, 0);
+    public static int GetTutorialStatus() => Store.GetInt(Keys.Tutorial, 0);
 
-    public static void saveTutorialChangeUI(int value)
+    public static void SaveTutorialChangeUI(int value)
     {
-        Store.SetInt(Keys.tutorial_change_ui, value);
+        Store.SetInt(Keys.TutorialChangeUi, value);
         Store.Flush();
     }
 
-    public static int getTutorialChangeUI() => Store.GetInt(Keys.tutorial_change_ui, 0);
+    public static int GetTutorialChangeUI() => Store.GetInt(Keys.TutorialChangeUi, 0);
 
-    public static int getDownloadedLevel() => Store.GetInt(Keys.downloaded_level, GameConfig.num_level);
+    public static int GetDownloadedLevel() => Store.GetInt(Keys.DownloadedLevel, GameConfig.NumLevel);
 
-    public static void countLevelPass() => Store.SetInt(Keys.number_level_pass, Store.GetInt(Keys.number_level_pass, 0) + 1);
+    public static void CountLevelPass() => Store.SetInt(Keys.NumberLevelPass, Store.GetInt(Keys.NumberLevelPass, 0) + 1);
 
-    public static int getLevelPass() => Store.GetInt(Keys.number_level_pass, 0);
+    public static int GetLevelPass() => Store.GetInt(Keys.NumberLevelPass, 0);
 
-    public static int getRateStatus() =>
-        Store.HasKey(Keys.rate_status) ? Store.GetInt(Keys.rate_status, Const.STATUS_RATE_REMIND) : Const.STATUS_RATE_REMIND;
+    public static int GetRateStatus() =>
+        Store.HasKey(Keys.RateStatus) ? Store.GetInt(Keys.RateStatus, Const.StatusRateRemind) : Const.StatusRateRemind;
 
-    public static bool isShowClassicUI() => false;
+    public static bool IsShowClassicUI() => false;
 
-    public static void setEnergyItem(int value) => ItemController.setEnergyItem(value);
+    public static void SetEnergyItem(int value) => ItemController.SetEnergyItem(value);
 
     // ---- Keys the game flow reads and writes itself, with their defaults ----
 
-    public static int getNumberContinueGame() => Store.GetInt(Keys.numberContinueGame, 1);
-    public static int getDieFroze() => Store.GetInt(Keys.die_froze, 0);
-    public static int getWin() => Store.GetInt(Keys.win, 1);
-    public static int getRateOk() => Store.GetInt(Keys.rateOk, 0);
+    public static int GetNumberContinueGame() => Store.GetInt(Keys.NumberContinueGame, 1);
+    public static int GetDieFroze() => Store.GetInt(Keys.DieFroze, 0);
+    public static int GetWin() => Store.GetInt(Keys.Win, 1);
+    public static int GetRateOk() => Store.GetInt(Keys.RateOk, 0);
 }

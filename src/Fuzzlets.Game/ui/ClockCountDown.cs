@@ -18,33 +18,33 @@ public sealed class ClockCountDown : Behaviour
     /// <summary>Share of the cell the clock covers, so the tile's edges still show around it.</summary>
     public const float CellShare = 0.92f;
 
-    public float currentTime;
-    public float totalTime;
-    public Action<bool>? callback;
+    public float CurrentTime;
+    public float TotalTime;
+    public Action<bool>? Callback;
 
     /// <summary>The widget's root, placed over the cell.</summary>
-    public RectTransform? position;
+    public RectTransform? Position;
 
     /// <summary>The pie showing the elapsed share.</summary>
-    public Image? time;
+    public Image? Pie;
 
     /// <summary>The dial.</summary>
-    public RectTransform? clock;
+    public RectTransform? Clock;
 
     /// <summary>The hand.</summary>
-    public GameObject? direction;
+    public GameObject? Direction;
 
-    public Vec2 pos = new(0, 0);
-    public bool isRunning = true;
+    public Vec2 Pos = new(0, 0);
+    public bool IsRunning = true;
 
     /// <summary>The board whose cells the clock is placed over; the running board when not set.</summary>
-    public Map? map;
+    public Map? Map;
 
     /// <summary>Begins a countdown of <paramref name="time"/> seconds over a cell (or unseen, without one).</summary>
-    public void start(float time, Vec2? target, Action<bool> callback) => Begin(0, time, target, callback);
+    public void Start(float time, Vec2? target, Action<bool> callback) => Begin(0, time, target, callback);
 
     /// <summary>Begins a countdown already <paramref name="currentTime"/> seconds along, once the frame has ended.</summary>
-    public void startAt(float currentTime, float time, Vec2? target, Action<bool> callback) =>
+    public void StartAt(float currentTime, float time, Vec2? target, Action<bool> callback) =>
         StartCoroutine(BeginAtEndOfFrame(currentTime, time, target, callback));
 
     private System.Collections.IEnumerator BeginAtEndOfFrame(float elapsed, float time, Vec2? target, Action<bool> callback)
@@ -55,12 +55,12 @@ public sealed class ClockCountDown : Behaviour
 
     private void Begin(float elapsed, float time, Vec2? target, Action<bool> callback)
     {
-        this.callback = callback;
-        totalTime = time;
-        currentTime = elapsed;
+        this.Callback = callback;
+        TotalTime = time;
+        CurrentTime = elapsed;
         if (target != null)
         {
-            pos = new Vec2(target);
+            Pos = new Vec2(target);
             PlaceOver(target);
         }
         ShowProgress();
@@ -69,48 +69,48 @@ public sealed class ClockCountDown : Behaviour
     /// <summary>Centres the clock on the cell and sizes it to the cell's width on the canvas.</summary>
     private void PlaceOver(Vec2 cell)
     {
-        var board = map.IsAlive() ? map : Map.ins;
-        if (position == null || board == null || board.POS.Length <= cell.R || board.POS[cell.R].Length <= cell.C + 1) return;
-        var at = board.getUIPosition(cell);
+        var board = Map.IsAlive() ? Map : Map.Instance;
+        if (Position == null || board == null || board.CellCentres.Length <= cell.R || board.CellCentres[cell.R].Length <= cell.C + 1) return;
+        var at = board.GetUIPosition(cell);
         // The width between two neighbouring cell centres is the cell's size on the canvas.
-        var size = MathF.Abs(board.getUIPosition(new Vec2(cell.R, cell.C + 1)).X - at.X) * CellShare;
-        position.Place(at.X, at.Y, size, size);
+        var size = MathF.Abs(board.GetUIPosition(new Vec2(cell.R, cell.C + 1)).X - at.X) * CellShare;
+        Position.Place(at.X, at.Y, size, size);
     }
 
-    public void pauseClockCountDown() => isRunning = false;
-    public void playClockCountDown() => isRunning = true;
-    public float getCurrentTime() => currentTime;
+    public void PauseClockCountDown() => IsRunning = false;
+    public void PlayClockCountDown() => IsRunning = true;
+    public float GetCurrentTime() => CurrentTime;
 
     /// <summary>Moves the clock off the screen; a running countdown goes on unseen.</summary>
-    public void hide()
+    public void Hide()
     {
-        if (position != null) position.anchoredPosition = OffScreen;
+        if (Position != null) Position.AnchoredPosition = OffScreen;
     }
 
     /// <summary>True while the clock stands over a cell.</summary>
-    public bool isShown => position != null && position.anchoredPosition != OffScreen;
+    public bool IsShown => Position != null && Position.AnchoredPosition != OffScreen;
 
     protected override void Update()
     {
-        if (callback == null || !isRunning) return;
-        currentTime += Time.deltaTime;
+        if (Callback == null || !IsRunning) return;
+        CurrentTime += Time.DeltaTime;
         ShowProgress();
-        if (currentTime > totalTime)
+        if (CurrentTime > TotalTime)
         {
-            var end = callback;
-            callback = null;
-            hide();
+            var end = Callback;
+            Callback = null;
+            Hide();
             end(false);
         }
     }
 
-    private float Fill => totalTime > 0 ? Math.Clamp(currentTime / totalTime, 0, 1) : 1;
+    private float Fill => TotalTime > 0 ? Math.Clamp(CurrentTime / TotalTime, 0, 1) : 1;
 
     private void ShowProgress()
     {
         var fill = Fill;
-        if (time != null) time.fillAmount = fill;
-        if (direction != null) direction.transform.localRotation = fill * -360f;
+        if (Pie != null) Pie.FillAmount = fill;
+        if (Direction != null) Direction.Transform.LocalRotation = fill * -360f;
     }
 
     /// <summary>The clock widget: dial, pie and hand, each filling the root.</summary>
@@ -120,31 +120,31 @@ public sealed class ClockCountDown : Behaviour
         var rt = root.AddComponent<RectTransform>();
         rt.Place(OffScreen.X, OffScreen.Y, 40, 40);
         var c = root.AddComponent<ClockCountDown>();
-        c.position = rt;
-        c.clock = Layer(root, "clock", "clock/dial", 0).rectTransform;
+        c.Position = rt;
+        c.Clock = Layer(root, "clock", "clock/dial", 0).RectTransform;
         var pie = Layer(root, "time", "clock/fill", 0);
-        pie.type = ImageType.Filled;
-        pie.fillMethod = FillMethod.Radial360;
-        pie.fillOrigin = 2;
-        pie.fillClockwise = true;
-        pie.fillAmount = 0;
-        c.time = pie;
-        c.direction = Layer(root, "direction", "clock/hand", 0).gameObject;
+        pie.Type = ImageType.Filled;
+        pie.FillMethod = FillMethod.Radial360;
+        pie.FillOrigin = 2;
+        pie.FillClockwise = true;
+        pie.FillAmount = 0;
+        c.Pie = pie;
+        c.Direction = Layer(root, "direction", "clock/hand", 0).GameObject;
         return c;
     }
 
     private static Image Layer(GameObject root, string name, string sprite, float inset)
     {
-        var go = new GameObject(name, root.transform);
+        var go = new GameObject(name, root.Transform);
         var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = new Vector2(inset, inset);
-        rt.anchorMax = new Vector2(1 - inset, 1 - inset);
-        rt.sizeDelta = Vector2.Zero;
+        rt.AnchorMin = new Vector2(inset, inset);
+        rt.AnchorMax = new Vector2(1 - inset, 1 - inset);
+        rt.SizeDelta = Vector2.Zero;
         var img = go.AddComponent<Image>();
-        img.sprite = Resources.LoadSprite(sprite);
-        img.raycastTarget = false;
+        img.Sprite = Resources.LoadSprite(sprite);
+        img.RaycastTarget = false;
         // Without its picture (headless runs) the layer draws nothing rather than a white box.
-        if (img.sprite == null) img.enabled = false;
+        if (img.Sprite == null) img.Enabled = false;
         return img;
     }
 }

@@ -7,14 +7,14 @@ namespace Fuzzlets.Game.ui;
 /// <summary>A label showing an item count; refreshes when the item change counter has moved.</summary>
 public sealed class ItemCountLabel : Behaviour
 {
-    public ItemController.ItemType type;
-    public Text? text;
+    public ItemController.ItemType Type;
+    public Text? Text;
     private int _shown = int.MinValue;
 
     protected override void Update()
     {
-        if (_shown == ItemController.updateVersion || text == null) return;
-        _shown = ItemController.updateVersion;
-        text.text = ItemController.getNum(type).ToString();
+        if (_shown == ItemController.UpdateVersion || Text == null) return;
+        _shown = ItemController.UpdateVersion;
+        Text.Value = ItemController.GetNum(Type).ToString();
     }
 }

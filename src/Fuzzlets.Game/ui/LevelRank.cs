@@ -9,68 +9,68 @@ namespace Fuzzlets.Game.ui;
 /// <summary>The level popup of the list screen: "Level " and the number, its stars and best score, and Play.</summary>
 public sealed class LevelRank : Behaviour
 {
-    public static LevelRank? ins;
+    public static LevelRank? Instance;
 
     /// <summary>Title text.</summary>
-    public Text? level;
+    public Text? Level;
 
-    public LoadingScene? loading;
+    public LoadingScene? Loading;
 
     /// <summary>Dimmer behind the popup, if any.</summary>
-    public GameObject? background;
+    public GameObject? Background;
 
-    public Image? img_Stars;
-    public Text? txt_Best;
+    public Image? StarsImage;
+    public Text? BestText;
 
-    protected override void Awake() => ins = this;
+    protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
     {
-        if (ins == this) ins = null;
+        if (Instance == this) Instance = null;
     }
 
-    public void showPopup() => showWithoutDownload();
+    public void ShowPopup() => ShowWithoutDownload();
 
-    public void showWithoutDownload()
+    public void ShowWithoutDownload()
     {
-        gameObject.SetActive(true);
-        var L = ListLevel.CurrentLevel;
-        if (level != null) level.text = "Level " + L;
-        if (img_Stars != null)
+        GameObject.SetActive(true);
+        var l = ListLevel.CurrentLevel;
+        if (Level != null) Level.Value = "Level " + l;
+        if (StarsImage != null)
         {
-            img_Stars.sprite = Resources.LoadSprite("ui/stars_" + Math.Clamp(Save.getStarLevel(L), 0, 3));
-            img_Stars.enabled = img_Stars.sprite != null;
+            StarsImage.Sprite = Resources.LoadSprite("ui/stars_" + Math.Clamp(Save.GetStarLevel(l), 0, 3));
+            StarsImage.Enabled = StarsImage.Sprite != null;
         }
-        if (txt_Best != null)
+        if (BestText != null)
         {
-            var best = Save.getBestScore(L);
-            txt_Best.text = best > 0 ? "Best: " + best : "Not played yet";
+            var best = Save.GetBestScore(l);
+            BestText.Value = best > 0 ? "Best: " + best : "Not played yet";
         }
-        background?.SetActive(true);
+        Background?.SetActive(true);
     }
 
-    public void hidePopup()
+    public void HidePopup()
     {
-        gameObject.SetActive(false);
-        background?.SetActive(false);
+        GameObject.SetActive(false);
+        Background?.SetActive(false);
     }
 
     /// <summary>
     /// Plays the level shown: it becomes the chosen mission level and the game is prepared from
     /// the store before the board loads, so the board is the one the popup named.
     /// </summary>
-    public void play()
+    public void Play()
     {
-        SoundSystem.Instance.playButtonClick();
-        MainMenu.modePlay = 0;
-        LevelController.levelCurrent = ListLevel.CurrentLevel;
-        GameStatic.sceneBeforeGame = StringUtils.scene_level;
-        if (loading != null) loading.loadOldGame();
+        SoundSystem.Instance.PlayButtonClick();
+        MainMenu.ModePlay = 0;
+        LevelController.LevelCurrent = ListLevel.CurrentLevel;
+        GameStatic.SceneBeforeGame = StringUtils.SceneLevel;
+        if (Loading != null) Loading.LoadOldGame();
         else
         {
-            GameStatic.loadOldGameRegular();
-            SceneManager.LoadScene(StringUtils.scene_play_off);
+            GameStatic.LoadOldGameRegular();
+            SceneManager.LoadScene(StringUtils.ScenePlayOff);
         }
-        SoundSystem.Instance.play();
+        SoundSystem.Instance.Play();
     }
 }

@@ -17,158 +17,158 @@ public sealed class ListLevel : Behaviour
     public static int CurrentLevel = 1;
 
     /// <summary>First locked level of the list.</summary>
-    public static int level_lock = 2;
+    public static int LevelLock = 2;
 
     public const float ColumnGap = 20, RowGap = 50;
 
     /// <summary>The first element's rectangle; every element is placed from it.</summary>
-    public RectTransform? DEFAULT_POSITON;
+    public RectTransform? DefaultPosition;
 
     /// <summary>The scrolled content holding the elements.</summary>
-    public RectTransform? panel;
+    public RectTransform? Panel;
 
-    public Template? element;
-    public ScrollRect? scrollRect;
+    public Template? Element;
+    public ScrollRect? ScrollRect;
 
     /// <summary>Face of a locked element's "Back".</summary>
-    public Sprite? gray;
+    public Sprite? Gray;
 
-    public readonly List<Level> levels = new();
+    public readonly List<LevelListItem> Levels = new();
 
     protected override void Start()
     {
         var store = GameServices.Store;
-        if (store.HasKey(Save.Keys.level_lock)) level_lock = store.GetInt(Save.Keys.level_lock, 2);
+        if (store.HasKey(Save.Keys.LevelLock)) LevelLock = store.GetInt(Save.Keys.LevelLock, 2);
         else
         {
-            store.SetInt(Save.Keys.level_lock, 2);
+            store.SetInt(Save.Keys.LevelLock, 2);
             store.Flush();
         }
-        if (DEFAULT_POSITON == null || panel == null || element == null) return;
+        if (DefaultPosition == null || Panel == null || Element == null) return;
 
-        var first = DEFAULT_POSITON.rect;
-        float w = first.width, h = first.height;
-        var count = GameConfig.num_level;
-        panel.sizeDelta = new Vector2((w + ColumnGap) * ((count + 1) / 2) + 10, panel.sizeDelta.Y);
-        ScrollTo(count > 0 ? (level_lock - 2) / (float)count : 0);
+        var first = DefaultPosition.Rect;
+        float w = first.Width, h = first.Height;
+        var count = GameConfig.NumLevel;
+        Panel.SizeDelta = new Vector2((w + ColumnGap) * ((count + 1) / 2) + 10, Panel.SizeDelta.Y);
+        ScrollTo(count > 0 ? (LevelLock - 2) / (float)count : 0);
 
-        var origin = DEFAULT_POSITON.anchoredPosition;
-        for (var L = 1; L <= count; L++)
+        var origin = DefaultPosition.AnchoredPosition;
+        for (var l = 1; l <= count; l++)
         {
-            var go = GameObject.Instantiate(element, panel.transform);
+            var go = GameObject.Instantiate(Element, Panel.Transform);
             var rt = go.GetComponent<RectTransform>()!;
-            rt.anchorMin = DEFAULT_POSITON.anchorMin;
-            rt.anchorMax = DEFAULT_POSITON.anchorMax;
-            rt.pivot = DEFAULT_POSITON.pivot;
-            rt.sizeDelta = DEFAULT_POSITON.sizeDelta;
-            rt.anchoredPosition = positionOf(L, origin, w, h);
-            go.transform.localScale = Vector3.One;
-            var item = go.GetComponent<Level>()!;
-            item.SetLevel(L);
-            if (L >= level_lock) item.ShowLocked(gray, tappable: GameConfig.DEBUG_KEY);
-            levels.Add(item);
+            rt.AnchorMin = DefaultPosition.AnchorMin;
+            rt.AnchorMax = DefaultPosition.AnchorMax;
+            rt.Pivot = DefaultPosition.Pivot;
+            rt.SizeDelta = DefaultPosition.SizeDelta;
+            rt.AnchoredPosition = PositionOf(l, origin, w, h);
+            go.Transform.LocalScale = Vector3.One;
+            var item = go.GetComponent<LevelListItem>()!;
+            item.SetLevel(l);
+            if (l >= LevelLock) item.ShowLocked(Gray, tappable: GameConfig.DebugKeys);
+            Levels.Add(item);
         }
 
-        DEFAULT_POSITON.gameObject.SetActive(false);
-        if (flow.GameStatic.canShowRatePopup && Save.getRateStatus() == Const.STATUS_RATE_REMIND)
-            flow.GameStatic.canShowRatePopup = false;
+        DefaultPosition.GameObject.SetActive(false);
+        if (flow.GameStatic.CanShowRatePopup && Save.GetRateStatus() == Const.StatusRateRemind)
+            flow.GameStatic.CanShowRatePopup = false;
     }
 
     /// <summary>Odd levels fill the upper row and even ones the lower, two levels per column.</summary>
-    public static Vector2 positionOf(int level, Vector2 origin, float w, float h) => new(
+    public static Vector2 PositionOf(int level, Vector2 origin, float w, float h) => new(
         origin.X + (int)((w + ColumnGap) * ((level - 1) / 2)),
         origin.Y + (h + RowGap) * (level % 2 - 1));
 
     /// <summary>Scrolls the strip so that this fraction of it (0 the start, 1 the end) is passed.</summary>
     public void ScrollTo(float fraction)
     {
-        if (scrollRect?.content == null) return;
-        var (min, max) = scrollRect.Range();
+        if (ScrollRect?.Content == null) return;
+        var (min, max) = ScrollRect.Range();
         var f = Math.Clamp(fraction, 0f, 1f);
-        scrollRect.content.anchoredPosition = scrollRect.content.anchoredPosition with { X = max.X - (max.X - min.X) * f };
+        ScrollRect.Content.AnchoredPosition = ScrollRect.Content.AnchoredPosition with { X = max.X - (max.X - min.X) * f };
     }
 }
 
 /// <summary>One element of the level list: number, background, lock mark and up to three stars.</summary>
-public sealed class Level : Behaviour
+public sealed class LevelListItem : Behaviour
 {
     public const string TemplatePath = "Prefab/ListLevel";
     public const float Width = 124, Height = 124;
 
-    public int level;
-    public int star;
-    public Text? txtLevel;
-    public Button? button;
+    public int Number;
+    public int Stars;
+    public Text? LevelText;
+    public Button? Button;
 
-    public bool locked { get; private set; }
+    public bool Locked { get; private set; }
 
-    public void SetLevel(int L)
+    public void SetLevel(int l)
     {
-        level = L;
-        if (txtLevel != null) txtLevel.text = L.ToString();
-        star = Save.getStarLevel(L);
+        Number = l;
+        if (LevelText != null) LevelText.Value = l.ToString();
+        Stars = Save.GetStarLevel(l);
         var s3 = Child("Star3"); var s2 = Child("Star2"); var s1 = Child("Star1");
-        if (star < 3) s3?.SetActive(false);
-        if (star < 2) s2?.SetActive(false);
-        if (star < 1) s1?.SetActive(false);
+        if (Stars < 3) s3?.SetActive(false);
+        if (Stars < 2) s2?.SetActive(false);
+        if (Stars < 1) s1?.SetActive(false);
     }
 
     public void ShowLocked(Sprite? gray, bool tappable)
     {
-        locked = true;
+        Locked = true;
         if (Child("Back")?.GetComponent<Image>() is { } back)
         {
-            back.sprite = gray;
-            if (gray == null) back.color = new Color(0.85f, 0.8f, 0.72f, 1);
+            back.Sprite = gray;
+            if (gray == null) back.Color = new Color(0.85f, 0.8f, 0.72f, 1);
         }
         Child("Lock")?.SetActive(true);
         // The lock takes the stars' place.
         for (var i = 1; i <= 3; i++) Child("Slot" + i)?.SetActive(false);
-        if (txtLevel != null) { txtLevel.color = new Color(0.55f, 0.47f, 0.38f, 1); txtLevel.outlineWidth = 0; }
-        if (button != null) button.interactable = tappable;
+        if (LevelText != null) { LevelText.Color = new Color(0.55f, 0.47f, 0.38f, 1); LevelText.OutlineWidth = 0; }
+        if (Button != null) Button.Interactable = tappable;
     }
 
-    private GameObject? Child(string name) => transform.Find(name)?.gameObject;
+    private GameObject? Child(string name) => Transform.Find(name)?.GameObject;
 
     /// <summary>Opens the level popup on this level.</summary>
-    public void choose()
+    public void Choose()
     {
-        SoundSystem.Instance.playButtonClick();
-        ListLevel.CurrentLevel = level;
-        LevelRank.ins?.showWithoutDownload();
+        SoundSystem.Instance.PlayButtonClick();
+        ListLevel.CurrentLevel = Number;
+        LevelRank.Instance?.ShowWithoutDownload();
     }
 
     public static GameObject Build(Transform? parent)
     {
         var go = new GameObject("level", parent);
         go.AddComponent<RectTransform>().Place(0, 0, Width, Height);
-        var item = go.AddComponent<Level>();
+        var item = go.AddComponent<LevelListItem>();
 
-        var backGo = UiFactory.Node("Back", go.transform, 0, 0, Width, Height);
+        var backGo = UiFactory.Node("Back", go.Transform, 0, 0, Width, Height);
         var back = backGo.AddComponent<Image>();
-        back.sprite = Resources.LoadSprite("ui/button_teal");
-        back.type = ImageType.Sliced;
-        if (back.sprite == null) back.color = GamePalette.Teal;
+        back.Sprite = Resources.LoadSprite("ui/button_teal");
+        back.Type = ImageType.Sliced;
+        if (back.Sprite == null) back.Color = GamePalette.Teal;
         // The button sits on the element itself so that the whole square takes the tap.
-        item.button = go.AddComponent<Button>();
-        item.button.onClick.AddListener(item.choose);
+        item.Button = go.AddComponent<Button>();
+        item.Button.OnClick.AddListener(item.Choose);
 
-        item.txtLevel = UiFactory.Label(go.transform, "txtLevel", "", 0, 14, Width - 20, 58, 46, true, Color.white, outline: 2.5f);
-        item.txtLevel.outlineColor = new Color(0.36f, 0.22f, 0.12f, 0.95f);
+        item.LevelText = UiFactory.Label(go.Transform, "txtLevel", "", 0, 14, Width - 20, 58, 46, true, Color.White, outline: 2.5f);
+        item.LevelText.OutlineColor = new Color(0.36f, 0.22f, 0.12f, 0.95f);
 
         // Empty slots under the earned stars, so a level with fewer stars still shows three places.
         for (var i = 0; i < 3; i++)
         {
             var (x, y, size) = StarSlot(i);
-            UiFactory.Picture(go.transform, "Slot" + (i + 1), "icon/star_empty", x, y, size, size);
+            UiFactory.Picture(go.Transform, "Slot" + (i + 1), "icon/star_empty", x, y, size, size);
         }
         for (var i = 0; i < 3; i++)
         {
             var (x, y, size) = StarSlot(i);
-            UiFactory.Picture(go.transform, "Star" + (i + 1), "icon/star", x, y, size, size);
+            UiFactory.Picture(go.Transform, "Star" + (i + 1), "icon/star", x, y, size, size);
         }
-        var lockIcon = UiFactory.Picture(go.transform, "Lock", "icon/lock", 0, -36, 46, 46);
-        lockIcon.gameObject.SetActive(false);
+        var lockIcon = UiFactory.Picture(go.Transform, "Lock", "icon/lock", 0, -36, 46, 46);
+        lockIcon.GameObject.SetActive(false);
         return go;
     }
 

@@ -4,5 +4,5 @@ namespace Fuzzlets.Game.ui;
 public partial class MainMenu
 {
     /// <summary>0 mission, 1 classic.</summary>
-    public static int modePlay;
+    public static int ModePlay;
 }

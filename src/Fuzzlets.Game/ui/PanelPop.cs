@@ -8,20 +8,20 @@ namespace Fuzzlets.Game.ui;
 /// <summary>Pops a panel in when it is shown: 0.8 to a little over 1 and back, with its dimmer fading in.</summary>
 public sealed class PanelPop : Behaviour
 {
-    public GameObject? body;
-    public CanvasGroup? dimmer;
+    public GameObject? Body;
+    public CanvasGroup? Dimmer;
 
     protected override void OnEnable()
     {
-        if (body != null)
+        if (Body != null)
         {
-            body.transform.localScale = new Vector3(0.8f, 0.8f, 1);
-            Tweens.Scale(body, Vector3.One, 0.25f).SetEase(Ease.BackOut).SetIgnoreTimeScale();
+            Body.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+            Tweens.Scale(Body, Vector3.One, 0.25f).SetEase(Ease.BackOut).SetIgnoreTimeScale();
         }
-        if (dimmer != null)
+        if (Dimmer != null)
         {
-            dimmer.alpha = 0;
-            Tweens.Value(dimmer.gameObject, 0, 1, 0.2f, a => dimmer.alpha = a).SetIgnoreTimeScale();
+            Dimmer.Alpha = 0;
+            Tweens.Value(Dimmer.GameObject, 0, 1, 0.2f, a => Dimmer.Alpha = a).SetIgnoreTimeScale();
         }
     }
 }

@@ -15,15 +15,15 @@ namespace Fuzzlets.Game.ui;
 /// </summary>
 public sealed class ScrollSnapRect : Behaviour
 {
-    public int startingPage;
-    public float fastSwipeThresholdTime = 0.3f;
-    public int fastSwipeThresholdDistance = 100;
-    public Button? prevButton, nextButton;
-    public Sprite? unselectedPage, selectedPage;
-    public Transform? pageSelectionIcons;
+    public int StartingPage;
+    public float FastSwipeThresholdTime = 0.3f;
+    public int FastSwipeThresholdDistance = 100;
+    public Button? PrevButton, NextButton;
+    public Sprite? UnselectedPage, SelectedPage;
+    public Transform? PageSelectionIcons;
 
     /// <summary>Told the page whose icon was just selected (the tabs recolour their labels).</summary>
-    public Action<int>? onPageSelected;
+    public Action<int>? OnPageSelected;
 
     private ScrollRect? _scrollRectComponent;
     private RectTransform? _scrollRectRect;
@@ -42,22 +42,22 @@ public sealed class ScrollSnapRect : Behaviour
     private int _previousPageSelectionIndex = -1;
     private readonly List<Image?> _pageSelectionImages = new();
 
-    public int currentPage => _currentPage;
-    public int pageCount => _pageCount;
-    public bool isSnapping => _lerp;
-    public bool showPageSelection => _showPageSelection;
-    public IReadOnlyList<Vector2> pagePositions => _pagePositions;
+    public int CurrentPage => _currentPage;
+    public int PageCount => _pageCount;
+    public bool IsSnapping => _lerp;
+    public bool ShowPageSelection => _showPageSelection;
+    public IReadOnlyList<Vector2> PagePositions => _pagePositions;
 
     protected override void Start()
     {
         _scrollRectComponent = GetComponent<ScrollRect>();
         _scrollRectRect = GetComponent<RectTransform>();
-        _container = _scrollRectComponent?.content;
+        _container = _scrollRectComponent?.Content;
         if (_scrollRectComponent == null || _scrollRectRect == null || _container == null) return;
-        _pageCount = _container.transform.childCount;
+        _pageCount = _container.Transform.ChildCount;
 
-        if (_scrollRectComponent.horizontal && !_scrollRectComponent.vertical) _horizontal = true;
-        else if (!_scrollRectComponent.horizontal && _scrollRectComponent.vertical) _horizontal = false;
+        if (_scrollRectComponent.Horizontal && !_scrollRectComponent.Vertical) _horizontal = true;
+        else if (!_scrollRectComponent.Horizontal && _scrollRectComponent.Vertical) _horizontal = false;
         else
         {
             Debug.Log("Confusing setting of horizontal/vertical direction. Default set to horizontal.");
@@ -65,22 +65,22 @@ public sealed class ScrollSnapRect : Behaviour
         }
         _lerp = false;
 
-        startingPage = startingPageFor(Save.getUnlockLevel(), startingPage);
+        StartingPage = StartingPageFor(Save.GetUnlockLevel(), StartingPage);
         SetPagePositions();
-        SetPage(startingPage);
+        SetPage(StartingPage);
         InitPageSelection();
-        SetPageSelection(startingPage);
+        SetPageSelection(StartingPage);
         ScaleTabs(_currentPage);
 
-        prevButton?.onClick.AddListener(PreviousScreen);
-        nextButton?.onClick.AddListener(NextScreen);
-        _scrollRectComponent.onBeginDrag.AddListener(OnBeginDrag);
-        _scrollRectComponent.onDrag.AddListener(OnDrag);
-        _scrollRectComponent.onEndDrag.AddListener(OnEndDrag);
+        PrevButton?.OnClick.AddListener(PreviousScreen);
+        NextButton?.OnClick.AddListener(NextScreen);
+        _scrollRectComponent.BeginDragEvent.AddListener(OnBeginDrag);
+        _scrollRectComponent.DragEvent.AddListener(OnDrag);
+        _scrollRectComponent.EndDragEvent.AddListener(OnEndDrag);
     }
 
     /// <summary>The page holding the unlocked level; past the last tab the scene's choice stays.</summary>
-    public static int startingPageFor(int unlockedLevel, int scenePage) => unlockedLevel switch
+    public static int StartingPageFor(int unlockedLevel, int scenePage) => unlockedLevel switch
     {
         < 31 => 0,
         < 61 => 1,
@@ -94,51 +94,51 @@ public sealed class ScrollSnapRect : Behaviour
 
     private void SetPagePositions()
     {
-        var view = _scrollRectRect!.rect;
+        var view = _scrollRectRect!.Rect;
         int s;
         _pagePositions.Clear();
         // Pages hang from the content's leading edge, so page i shows when the content sits at −i × s.
         if (_horizontal)
         {
-            s = (int)view.width;
+            s = (int)view.Width;
             Debug.Log("_scrollRectRect" + s);
-            _container!.anchorMin = new Vector2(0, 0);
-            _container.anchorMax = new Vector2(0, 1);
-            _container.pivot = new Vector2(0, 0.5f);
-            _container.sizeDelta = new Vector2(_pageCount * s, 0);
+            _container!.AnchorMin = new Vector2(0, 0);
+            _container.AnchorMax = new Vector2(0, 1);
+            _container.Pivot = new Vector2(0, 0.5f);
+            _container.SizeDelta = new Vector2(_pageCount * s, 0);
             for (var i = 0; i < _pageCount; i++)
             {
                 var page = Page(i);
                 var placed = new Vector2(i * s, 0);
                 if (page != null)
                 {
-                    page.anchorMin = new Vector2(0, 0);
-                    page.anchorMax = new Vector2(0, 1);
-                    page.pivot = new Vector2(0, 0.5f);
-                    page.sizeDelta = new Vector2(s, 0);
-                    page.anchoredPosition = placed;
+                    page.AnchorMin = new Vector2(0, 0);
+                    page.AnchorMax = new Vector2(0, 1);
+                    page.Pivot = new Vector2(0, 0.5f);
+                    page.SizeDelta = new Vector2(s, 0);
+                    page.AnchoredPosition = placed;
                 }
                 _pagePositions.Add(-placed);
             }
         }
         else
         {
-            s = (int)view.height;
-            _container!.anchorMin = new Vector2(0, 1);
-            _container.anchorMax = new Vector2(1, 1);
-            _container.pivot = new Vector2(0.5f, 1);
-            _container.sizeDelta = new Vector2(0, _pageCount * s);
+            s = (int)view.Height;
+            _container!.AnchorMin = new Vector2(0, 1);
+            _container.AnchorMax = new Vector2(1, 1);
+            _container.Pivot = new Vector2(0.5f, 1);
+            _container.SizeDelta = new Vector2(0, _pageCount * s);
             for (var i = 0; i < _pageCount; i++)
             {
                 var page = Page(i);
                 var placed = new Vector2(0, -i * s);
                 if (page != null)
                 {
-                    page.anchorMin = new Vector2(0, 1);
-                    page.anchorMax = new Vector2(1, 1);
-                    page.pivot = new Vector2(0.5f, 1);
-                    page.sizeDelta = new Vector2(0, s);
-                    page.anchoredPosition = placed;
+                    page.AnchorMin = new Vector2(0, 1);
+                    page.AnchorMax = new Vector2(1, 1);
+                    page.Pivot = new Vector2(0.5f, 1);
+                    page.SizeDelta = new Vector2(0, s);
+                    page.AnchoredPosition = placed;
                 }
                 _pagePositions.Add(-placed);
             }
@@ -146,7 +146,7 @@ public sealed class ScrollSnapRect : Behaviour
         _fastSwipeThresholdMaxLimit = s;
     }
 
-    private RectTransform? Page(int i) => _container!.transform.GetChild(i).gameObject.GetComponent<RectTransform>();
+    private RectTransform? Page(int i) => _container!.Transform.GetChild(i).GameObject.GetComponent<RectTransform>();
 
     private int Clamp(int p) => Math.Clamp(p, 0, Math.Max(0, _pageCount - 1));
 
@@ -154,7 +154,7 @@ public sealed class ScrollSnapRect : Behaviour
     {
         if (_pageCount == 0 || _container == null) return;
         p = Clamp(p);
-        _container.anchoredPosition = _pagePositions[p];
+        _container.AnchoredPosition = _pagePositions[p];
         _currentPage = p;
         RefreshArrows();
     }
@@ -189,13 +189,13 @@ public sealed class ScrollSnapRect : Behaviour
         if (Input.GetKeyDown(KeyCode.Right)) NextScreen();
         if (Input.GetKeyDown(KeyCode.Left)) PreviousScreen();
         if (!_lerp || _container == null) return;
-        var p = Vector2.Lerp(_container.anchoredPosition, _lerpTo, 0.1f);
-        _container.anchoredPosition = p;
+        var p = Vector2.Lerp(_container.AnchoredPosition, _lerpTo, 0.1f);
+        _container.AnchoredPosition = p;
         if (Vector2.DistanceSquared(p, _lerpTo) < 0.25f)
         {
-            _container.anchoredPosition = _lerpTo;
+            _container.AnchoredPosition = _lerpTo;
             _lerp = false;
-            if (_scrollRectComponent != null) _scrollRectComponent.velocity = Vector2.Zero;
+            if (_scrollRectComponent != null) _scrollRectComponent.Velocity = Vector2.Zero;
         }
         if (_showPageSelection) SetPageSelection(GetNearestPage());
         ScaleTabs(_currentPage);
@@ -204,7 +204,7 @@ public sealed class ScrollSnapRect : Behaviour
     public int GetNearestPage()
     {
         if (_container == null || _pagePositions.Count == 0) return 0;
-        var here = _container.anchoredPosition;
+        var here = _container.AnchoredPosition;
         var best = 0;
         var bestD = float.MaxValue;
         for (var i = 0; i < _pagePositions.Count; i++)
@@ -220,8 +220,8 @@ public sealed class ScrollSnapRect : Behaviour
         _lerp = false;
         _dragging = false;
         // Taken before the scroll view moves the content on this drag's first step.
-        _timeStamp = Time.unscaledTime;
-        _startPosition = _container?.anchoredPosition ?? Vector2.Zero;
+        _timeStamp = Time.UnscaledTime;
+        _startPosition = _container?.AnchoredPosition ?? Vector2.Zero;
     }
 
     private void OnDrag(PointerEventData e)
@@ -233,11 +233,11 @@ public sealed class ScrollSnapRect : Behaviour
     private void OnEndDrag(PointerEventData e)
     {
         if (_container == null) return;
-        var now = _container.anchoredPosition;
+        var now = _container.AnchoredPosition;
         var d = _horizontal ? _startPosition.X - now.X : now.Y - _startPosition.Y;
-        var quick = Time.unscaledTime - _timeStamp < fastSwipeThresholdTime;
+        var quick = Time.UnscaledTime - _timeStamp < FastSwipeThresholdTime;
         var abs = MathF.Abs(d);
-        if (quick && abs > fastSwipeThresholdDistance && abs < _fastSwipeThresholdMaxLimit)
+        if (quick && abs > FastSwipeThresholdDistance && abs < _fastSwipeThresholdMaxLimit)
             LerpToPage(d > 0 ? _currentPage + 1 : _currentPage - 1);
         else
             LerpToPage(GetNearestPage());
@@ -246,18 +246,18 @@ public sealed class ScrollSnapRect : Behaviour
 
     private void InitPageSelection()
     {
-        _showPageSelection = unselectedPage != null && selectedPage != null;
+        _showPageSelection = UnselectedPage != null && SelectedPage != null;
         _pageSelectionImages.Clear();
-        if (pageSelectionIcons == null || pageSelectionIcons.childCount != _pageCount)
+        if (PageSelectionIcons == null || PageSelectionIcons.ChildCount != _pageCount)
         {
             Debug.Log("Different count of pages and selection icons - will not show page selection");
             _showPageSelection = false;
             return;
         }
         _previousPageSelectionIndex = -1;
-        for (var i = 0; i < pageSelectionIcons.childCount; i++)
+        for (var i = 0; i < PageSelectionIcons.ChildCount; i++)
         {
-            var img = pageSelectionIcons.GetChild(i).gameObject.GetComponent<Image>();
+            var img = PageSelectionIcons.GetChild(i).GameObject.GetComponent<Image>();
             if (img == null) Debug.Log("Page selection icon at position " + i + " is missing Image component");
             _pageSelectionImages.Add(img);
         }
@@ -268,34 +268,34 @@ public sealed class ScrollSnapRect : Behaviour
         if (!_showPageSelection || p == _previousPageSelectionIndex) return;
         if (_previousPageSelectionIndex >= 0 && _previousPageSelectionIndex < _pageSelectionImages.Count
             && _pageSelectionImages[_previousPageSelectionIndex] is { } prev)
-            prev.sprite = unselectedPage;
+            prev.Sprite = UnselectedPage;
         if (p >= 0 && p < _pageSelectionImages.Count && _pageSelectionImages[p] is { } next)
-            next.sprite = selectedPage;
+            next.Sprite = SelectedPage;
         _previousPageSelectionIndex = p;
-        onPageSelected?.Invoke(p);
+        OnPageSelected?.Invoke(p);
     }
 
     /// <summary>Only the current tab of the grid is shown (and so only its buttons take taps).</summary>
     private void ScaleTabs(int page)
     {
-        if (!LevelController.instance.IsAlive()) return;
-        var tabs = LevelController.instance!.lst_Tab;
-        var icons = pageSelectionIcons?.childCount ?? 0;
+        if (!LevelController.Instance.IsAlive()) return;
+        var tabs = LevelController.Instance!.TabList;
+        var icons = PageSelectionIcons?.ChildCount ?? 0;
         for (var i = 0; i < icons && i < tabs.Length; i++)
-            if (tabs[i] != null) tabs[i].localScale = i == page ? Vector3.One : Vector3.Zero;
+            if (tabs[i] != null) tabs[i].LocalScale = i == page ? Vector3.One : Vector3.Zero;
     }
 
     private void RefreshArrows()
     {
-        Fade(prevButton, _currentPage > 0);
-        Fade(nextButton, _currentPage < _pageCount - 1);
+        Fade(PrevButton, _currentPage > 0);
+        Fade(NextButton, _currentPage < _pageCount - 1);
     }
 
     private static void Fade(Button? b, bool usable)
     {
         if (b == null) return;
-        b.interactable = usable;
-        var g = b.gameObject.GetComponent<CanvasGroup>() ?? b.gameObject.AddComponent<CanvasGroup>();
-        g.alpha = usable ? 1f : 0.45f;
+        b.Interactable = usable;
+        var g = b.GameObject.GetComponent<CanvasGroup>() ?? b.GameObject.AddComponent<CanvasGroup>();
+        g.Alpha = usable ? 1f : 0.45f;
     }
 }

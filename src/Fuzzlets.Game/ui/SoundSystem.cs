@@ -10,11 +10,11 @@ namespace Fuzzlets.Game.ui;
 /// </summary>
 public sealed class SoundSystem : Behaviour
 {
-    public static SoundSystem? ins;
+    public static SoundSystem? Ins;
 
-    public bool isPlaySound = true;
-    public float effectsVolume = 1f;
-    public float musicVolume = 0.75f;
+    public bool IsPlaySound = true;
+    public float EffectsVolume = 1f;
+    public float MusicVolume = 0.75f;
 
     private IAudioVoice? _music;
     private AudioClip? _musicClip;
@@ -24,46 +24,46 @@ public sealed class SoundSystem : Behaviour
     {
         get
         {
-            if (ins.IsAlive()) return ins!;
+            if (Ins.IsAlive()) return Ins!;
             var go = new GameObject("SoundSystem");
             GameObject.DontDestroyOnLoad(go);
-            ins = go.AddComponent<SoundSystem>();
-            return ins;
+            Ins = go.AddComponent<SoundSystem>();
+            return Ins;
         }
     }
 
     protected override void Awake()
     {
-        if (ins.IsAlive() && ins != this) { GameObject.Destroy(gameObject); return; }
-        ins = this;
-        isPlaySound = GameServices.Store.GetInt("sound", 1) == 1;
-        effectsVolume = isPlaySound ? 1 : 0;
-        musicVolume = GameServices.Store.GetInt("isMusic", 1) == 1 ? 0.75f : 0f;
+        if (Ins.IsAlive() && Ins != this) { GameObject.Destroy(GameObject); return; }
+        Ins = this;
+        IsPlaySound = GameServices.Store.GetInt("sound", 1) == 1;
+        EffectsVolume = IsPlaySound ? 1 : 0;
+        MusicVolume = GameServices.Store.GetInt("isMusic", 1) == 1 ? 0.75f : 0f;
     }
 
     protected override void OnDestroy()
     {
         _music?.Dispose();
-        if (ins == this) ins = null;
+        if (Ins == this) Ins = null;
     }
 
     private void Effect(string clip)
     {
         var c = Resources.LoadClip(clip);
-        if (c != null && effectsVolume > 0) GameServices.Audio.PlayOneShot(c, effectsVolume);
+        if (c != null && EffectsVolume > 0) GameServices.Audio.PlayOneShot(c, EffectsVolume);
     }
 
-    public void playEat() => Effect("eat");
-    public void playSelect() => Effect("select");
-    public void playDeSelect() => Effect("deSelect");
-    public void playButtonClick() => Effect("sound_button_click");
-    public void play_sound_shuffle() => Effect("sound_shuffle");
-    public void play_sound_cant_move() => Effect("sound_cant_move");
-    public void play_sound_ice_break() => Effect("sound_ice_break");
-    public void play_sound_fall_down() => Effect("sound_fall_down");
-    public void play_sound_ice_add() => Effect("sound_ice_add");
-    public void playSoundGameWin() => Effect("sound_gamewin");
-    public void playSoundGameOver() => Effect("sound_gameover");
+    public void PlayEat() => Effect("eat");
+    public void PlaySelect() => Effect("select");
+    public void PlayDeSelect() => Effect("deSelect");
+    public void PlayButtonClick() => Effect("sound_button_click");
+    public void PlaySoundShuffle() => Effect("sound_shuffle");
+    public void PlaySoundCantMove() => Effect("sound_cant_move");
+    public void PlaySoundIceBreak() => Effect("sound_ice_break");
+    public void PlaySoundFallDown() => Effect("sound_fall_down");
+    public void PlaySoundIceAdd() => Effect("sound_ice_add");
+    public void PlaySoundGameWin() => Effect("sound_gamewin");
+    public void PlaySoundGameOver() => Effect("sound_gameover");
 
     private void PlayMusic(string clip)
     {
@@ -77,27 +77,27 @@ public sealed class SoundSystem : Behaviour
             _musicClip = c;
         }
         _music!.Loop = true;
-        _music.Volume = musicVolume;
+        _music.Volume = MusicVolume;
         _music.Play();
     }
 
-    public void play_music_back() => PlayMusic("music_back");
-    public void play_time_over_in_1_min() => PlayMusic("time_tick");
+    public void PlayMusicBack() => PlayMusic("music_back");
+    public void PlayTimeOverIn1Min() => PlayMusic("time_tick");
 
-    public void setMusicVolume(float v)
+    public void SetMusicVolume(float v)
     {
-        musicVolume = v;
+        MusicVolume = v;
         if (_music != null) _music.Volume = v;
     }
 
-    public void pause() => _music?.Pause();
-    public void play() => _music?.Resume();
-    public void stop() => _music?.Stop();
+    public void Pause() => _music?.Pause();
+    public void Play() => _music?.Resume();
+    public void Stop() => _music?.Stop();
 
-    public void turn(bool isOn)
+    public void Turn(bool isOn)
     {
-        isPlaySound = isOn;
+        IsPlaySound = isOn;
         GameServices.Store.SetInt("sound", isOn ? 1 : 0);
-        effectsVolume = isOn ? 1 : 0;
+        EffectsVolume = isOn ? 1 : 0;
     }
 }

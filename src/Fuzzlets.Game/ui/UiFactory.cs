@@ -25,12 +25,12 @@ public static class UiFactory
     {
         var go = Node(name, parent, x, y, w, h);
         var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.bold = bold;
-        t.color = color ?? GamePalette.TextDark;
-        t.alignment = align;
-        t.outlineWidth = outline;
+        t.Value = text;
+        t.FontSize = size;
+        t.Bold = bold;
+        t.Color = color ?? GamePalette.TextDark;
+        t.Alignment = align;
+        t.OutlineWidth = outline;
         return t;
     }
 
@@ -38,11 +38,11 @@ public static class UiFactory
     {
         var go = Node(name, parent, x, y, w, h);
         var img = go.AddComponent<Image>();
-        img.sprite = Resources.LoadSprite(sprite);
-        img.color = tint ?? Color.white;
-        img.raycastTarget = false;
-        img.preserveAspect = true;
-        if (img.sprite == null) img.enabled = false; // headless runs have no pictures
+        img.Sprite = Resources.LoadSprite(sprite);
+        img.Color = tint ?? Color.White;
+        img.RaycastTarget = false;
+        img.PreserveAspect = true;
+        if (img.Sprite == null) img.Enabled = false; // headless runs have no pictures
         return img;
     }
 
@@ -51,9 +51,9 @@ public static class UiFactory
     {
         var go = Node(name, parent, x, y, w, h);
         var img = go.AddComponent<Image>();
-        img.sprite = Resources.LoadSprite("ui/panel");
-        img.type = ImageType.Sliced;
-        img.color = img.sprite == null ? GamePalette.PanelCream : Color.white;
+        img.Sprite = Resources.LoadSprite("ui/panel");
+        img.Type = ImageType.Sliced;
+        img.Color = img.Sprite == null ? GamePalette.PanelCream : Color.White;
         return img;
     }
 
@@ -63,7 +63,7 @@ public static class UiFactory
         var go = new GameObject(name, parent);
         go.AddComponent<RectTransform>().Stretch();
         var img = go.AddComponent<Image>();
-        img.color = GamePalette.Dimmer;
+        img.Color = GamePalette.Dimmer;
         return img;
     }
 
@@ -75,17 +75,17 @@ public static class UiFactory
     {
         var go = Node(name, parent, x, y, w, h);
         var img = go.AddComponent<Image>();
-        img.sprite = Resources.LoadSprite(teal ? "ui/button_teal" : "ui/button_orange");
-        img.type = ImageType.Sliced;
-        img.color = img.sprite == null ? (teal ? GamePalette.Teal : GamePalette.ButtonOrange) : Color.white;
+        img.Sprite = Resources.LoadSprite(teal ? "ui/button_teal" : "ui/button_orange");
+        img.Type = ImageType.Sliced;
+        img.Color = img.Sprite == null ? (teal ? GamePalette.Teal : GamePalette.ButtonOrange) : Color.White;
         var b = go.AddComponent<Runtime.Widgets.Button>();
-        b.onClick.AddListener(onClick);
-        var up = img.sprite;
+        b.OnClick.AddListener(onClick);
+        var up = img.Sprite;
         var down = Resources.LoadSprite(teal ? "ui/button_teal_pressed" : "ui/button_orange_pressed");
         if (up != null && down != null)
         {
-            b.onPress.AddListener(() => img.sprite = down);
-            b.onRelease.AddListener(() => img.sprite = up);
+            b.OnPress.AddListener(() => img.Sprite = down);
+            b.OnRelease.AddListener(() => img.Sprite = up);
         }
         return b;
     }
@@ -95,17 +95,17 @@ public static class UiFactory
         Action onClick, string? icon = null, bool teal = false)
     {
         var b = ButtonFace(parent, name, x, y, w, h, onClick, teal);
-        var go = b.gameObject;
+        var go = b.GameObject;
         var textX = 0f;
         if (icon != null && Resources.HasSprite(icon))
         {
             var iconSize = h * 0.62f;
-            Picture(go.transform, "icon", icon, -w / 2 + iconSize / 2 + 14, 3, iconSize, iconSize);
+            Picture(go.Transform, "icon", icon, -w / 2 + iconSize / 2 + 14, 3, iconSize, iconSize);
             textX = iconSize / 2 + 4;
         }
         if (label.Length > 0)
-            Label(go.transform, "label", label, textX, 3, w - 24 - Math.Abs(textX) * 2, h - 12, ButtonSize, true, Color.white,
-                outline: 2).outlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
+            Label(go.Transform, "label", label, textX, 3, w - 24 - Math.Abs(textX) * 2, h - 12, ButtonSize, true, Color.White,
+                outline: 2).OutlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
         return b;
     }
 
@@ -119,9 +119,9 @@ public static class UiFactory
     public static Transform DesignRoot(Transform canvas)
     {
         var go = Node("root", canvas, 0, 0, DesignWidth, DesignHeight);
-        var k = Math.Min(Screen.width / DesignWidth, Screen.height / DesignHeight);
-        go.transform.localScale = new Vector3(k, k, 1);
-        return go.transform;
+        var k = Math.Min(Screen.Width / DesignWidth, Screen.Height / DesignHeight);
+        go.Transform.LocalScale = new Vector3(k, k, 1);
+        return go.Transform;
     }
 
     /// <summary>A square-ish button that carries only an icon, centred (home, arrows, close).</summary>
@@ -129,10 +129,10 @@ public static class UiFactory
         Action onClick, bool teal = true, float iconRotation = 0)
     {
         var b = ButtonFace(parent, name, x, y, w, h, onClick, teal);
-        var go = b.gameObject;
+        var go = b.GameObject;
         var size = Math.Min(w, h) * 0.66f;
         // Up a little: the face sits above the button's darker bottom edge.
-        Picture(go.transform, "icon", icon, 0, 3, size, size).transform.localRotation = iconRotation;
+        Picture(go.Transform, "icon", icon, 0, 3, size, size).Transform.LocalRotation = iconRotation;
         return b;
     }
 
@@ -141,13 +141,13 @@ public static class UiFactory
     {
         var go = Node(name, parent, x, y, w, h);
         var img = go.AddComponent<Image>();
-        img.sprite = Resources.LoadSprite("ui/ribbon");
-        img.type = ImageType.Sliced;
-        img.color = img.sprite == null ? GamePalette.Teal : Color.white;
-        img.raycastTarget = false;
+        img.Sprite = Resources.LoadSprite("ui/ribbon");
+        img.Type = ImageType.Sliced;
+        img.Color = img.Sprite == null ? GamePalette.Teal : Color.White;
+        img.RaycastTarget = false;
         // The band fills the picture's upper part; its tails hang below.
-        var label = Label(go.transform, "txt_title", title, 0, h * 0.1f, w - 90, h * 0.56f, PanelTitleSize * 0.85f, true, Color.white, outline: 2.5f);
-        label.outlineColor = new Color(0.1f, 0.33f, 0.3f, 1);
+        var label = Label(go.Transform, "txt_title", title, 0, h * 0.1f, w - 90, h * 0.56f, PanelTitleSize * 0.85f, true, Color.White, outline: 2.5f);
+        label.OutlineColor = new Color(0.1f, 0.33f, 0.3f, 1);
         return label;
     }
 
@@ -155,11 +155,11 @@ public static class UiFactory
     public static SpriteRenderer WorldSprite(string name, string sprite, Vector3 position, Transform? parent = null, int order = 0, int layer = 0)
     {
         var go = new GameObject(name, parent);
-        go.transform.position = position;
+        go.Transform.Position = position;
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Resources.LoadSprite(sprite);
-        sr.sortingOrder = order;
-        sr.sortingLayer = layer;
+        sr.Sprite = Resources.LoadSprite(sprite);
+        sr.SortingOrder = order;
+        sr.SortingLayer = layer;
         return sr;
     }
 
@@ -167,10 +167,10 @@ public static class UiFactory
     public static Camera MainCamera(Color background)
     {
         var go = new GameObject("Main Camera");
-        go.transform.position = new Vector3(0, 0, -10);
+        go.Transform.Position = new Vector3(0, 0, -10);
         var cam = go.AddComponent<Camera>();
-        cam.orthographicSize = 160;
-        cam.backgroundColor = background;
+        cam.OrthographicSize = 160;
+        cam.BackgroundColor = background;
         return cam;
     }
 
@@ -178,7 +178,7 @@ public static class UiFactory
     public static SpriteRenderer Background(Camera cam, string sprite)
     {
         var sr = WorldSprite("background", sprite, new Vector3(0, 0, 5), order: -1000, layer: -10);
-        sr.size = new Vector2(cam.halfWidth * 2 + 2, cam.orthographicSize * 2 + 2);
+        sr.Size = new Vector2(cam.HalfWidth * 2 + 2, cam.OrthographicSize * 2 + 2);
         return sr;
     }
 }

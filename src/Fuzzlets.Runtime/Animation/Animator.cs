@@ -1,20 +1,20 @@
 namespace Fuzzlets.Runtime.Animation;
 
-/// <summary>A code-driven clip: samples the object at a time from 0 to <see cref="length"/>.</summary>
+/// <summary>A code-driven clip: samples the object at a time from 0 to <see cref="Length"/>.</summary>
 public sealed class AnimClip
 {
     public AnimClip(string name, float length, bool loop, Action<GameObject, float> sample)
     {
-        this.name = name;
-        this.length = Math.Max(0.0001f, length);
-        this.loop = loop;
-        this.sample = sample;
+        this.Name = name;
+        this.Length = Math.Max(0.0001f, length);
+        this.Loop = loop;
+        this.Sample = sample;
     }
 
-    public string name { get; }
-    public float length { get; }
-    public bool loop { get; }
-    public Action<GameObject, float> sample { get; }
+    public string Name { get; }
+    public float Length { get; }
+    public bool Loop { get; }
+    public Action<GameObject, float> Sample { get; }
 
     /// <summary>A clip that holds still (an idle state).</summary>
     public static AnimClip Still(string name) => new(name, 1f, true, (_, _) => { });
@@ -25,7 +25,7 @@ public sealed class AnimClip
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private sealed record Transition(string? from, string to, string? trigger, string? boolName, bool boolValue, bool onEnd);
+    private sealed record Transition(string? From, string To, string? Trigger, string? BoolName, bool BoolValue, bool OnEnd);
 
     private readonly Dictionary<string, AnimClip> _states = new(StringComparer.Ordinal);
     private readonly List<Transition> _transitions = new();
@@ -33,14 +33,14 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private string? _default;
 
-    public string? currentState { get; private set; }
-    public float stateTime { get; private set; }
-    public float speed { get; set; } = 1f;
+    public string? CurrentState { get; private set; }
+    public float StateTime { get; private set; }
+    public float Speed { get; set; } = 1f;
 
     /// <summary>Plays in real time (menus animating while the game is stopped).</summary>
-    public bool unscaledTime { get; set; }
+    public bool UnscaledTime { get; set; }
 
-    public float normalizedTime => currentState == null ? 0 : stateTime / _states[currentState].length;
+    public float NormalizedTime => CurrentState == null ? 0 : StateTime / _states[CurrentState].Length;
 
     public Animator AddState(string name, AnimClip clip, bool isDefault = false)
     {
@@ -78,38 +78,38 @@ public sealed class Animator : Behaviour
     public void Play(string state, float normalized = 0)
     {
         if (!_states.TryGetValue(state, out var clip)) return;
-        currentState = state;
-        stateTime = normalized * clip.length;
-        clip.sample(gameObject, stateTime);
+        CurrentState = state;
+        StateTime = normalized * clip.Length;
+        clip.Sample(GameObject, StateTime);
     }
 
     protected override void Start()
     {
-        if (currentState == null && _default != null) Play(_default);
+        if (CurrentState == null && _default != null) Play(_default);
     }
 
-    protected override void Update() => Tick(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    protected override void Update() => Tick(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     /// <summary>Advances by a time step (the host calls it through Update).</summary>
     public void Tick(float dt)
     {
-        if (currentState == null) { if (_default == null) return; Play(_default); }
-        var clip = _states[currentState!];
-        stateTime += dt * speed;
-        var ended = !clip.loop && stateTime >= clip.length;
+        if (CurrentState == null) { if (_default == null) return; Play(_default); }
+        var clip = _states[CurrentState!];
+        StateTime += dt * Speed;
+        var ended = !clip.Loop && StateTime >= clip.Length;
         foreach (var t in _transitions)
         {
-            if (t.from != null && t.from != currentState) continue;
-            if (t.from == null && t.to == currentState && t.trigger == null) continue;
-            var take = (t.trigger != null && _triggers.Contains(t.trigger))
-                       || (t.boolName != null && GetBool(t.boolName) == t.boolValue && t.to != currentState)
-                       || (t.onEnd && ended);
+            if (t.From != null && t.From != CurrentState) continue;
+            if (t.From == null && t.To == CurrentState && t.Trigger == null) continue;
+            var take = (t.Trigger != null && _triggers.Contains(t.Trigger))
+                       || (t.BoolName != null && GetBool(t.BoolName) == t.BoolValue && t.To != CurrentState)
+                       || (t.OnEnd && ended);
             if (!take) continue;
-            if (t.trigger != null) _triggers.Remove(t.trigger);
-            Play(t.to);
+            if (t.Trigger != null) _triggers.Remove(t.Trigger);
+            Play(t.To);
             return;
         }
-        var time = clip.loop ? stateTime % clip.length : Math.Min(stateTime, clip.length);
-        clip.sample(gameObject, time);
+        var time = clip.Loop ? StateTime % clip.Length : Math.Min(StateTime, clip.Length);
+        clip.Sample(GameObject, time);
     }
 }

@@ -7,19 +7,19 @@ public sealed class AudioClip
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels));
-        this.name = name;
+        this.Name = name;
         Samples = samples;
         SampleRate = sampleRate;
         Channels = channels;
     }
 
-    public string name { get; }
+    public string Name { get; }
     public short[] Samples { get; }
     public int SampleRate { get; }
     public int Channels { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float length => Samples.Length / (float)(SampleRate * Channels);
+    public float Length => Samples.Length / (float)(SampleRate * Channels);
 
     /// <summary>The backend's own sound object, attached on first use.</summary>
     public object? Handle { get; set; }

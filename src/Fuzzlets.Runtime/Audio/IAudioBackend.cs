@@ -28,7 +28,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public bool IsSilent => true;
     public List<string> OneShots { get; } = new();
     public IAudioVoice CreateVoice(AudioClip clip) => new SilentVoice();
-    public void PlayOneShot(AudioClip clip, float volume) => OneShots.Add(clip.name);
+    public void PlayOneShot(AudioClip clip, float volume) => OneShots.Add(clip.Name);
 
     private sealed class SilentVoice : IAudioVoice
     {

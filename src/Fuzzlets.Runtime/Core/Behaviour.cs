@@ -12,25 +12,25 @@ namespace Fuzzlets.Runtime;
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
-    internal bool awoken;
-    internal bool started;
-    internal bool enabledCalled;
-    internal int firstUpdateFrame = -1;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal int FirstUpdateFrame = -1;
 
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (gameObject == null || !gameObject.activeInHierarchy || destroyed) return;
+            if (GameObject == null || !GameObject.ActiveInHierarchy || Destroyed) return;
             if (value) { EnsureAwake(); CallEnable(); }
             else CallDisable();
         }
     }
 
-    public bool isActiveAndEnabled => !destroyed && _enabled && gameObject != null && gameObject.activeInHierarchy;
+    public bool IsActiveAndEnabled => !Destroyed && _enabled && GameObject != null && GameObject.ActiveInHierarchy;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -51,67 +51,67 @@ public abstract class Behaviour : Component
     internal void OnActivated()
     {
         EnsureAwake();
-        if (_enabled && !destroyed) CallEnable();
+        if (_enabled && !Destroyed) CallEnable();
     }
 
     internal void OnDeactivated()
     {
-        if (_enabled && enabledCalled) CallDisable();
+        if (_enabled && EnabledCalled) CallDisable();
         Routines.StopAll(this);
     }
 
     private void EnsureAwake()
     {
-        if (awoken) return;
-        awoken = true;
+        if (Awoken) return;
+        Awoken = true;
         World.Guard(this, Awake);
     }
 
     private void CallEnable()
     {
-        if (enabledCalled) return;
-        enabledCalled = true;
+        if (EnabledCalled) return;
+        EnabledCalled = true;
         // Objects made during a frame take their first Update on the next one.
-        if (!started) firstUpdateFrame = Time.frameCount + 1;
+        if (!Started) FirstUpdateFrame = Time.FrameCount + 1;
         World.Guard(this, OnEnable);
     }
 
     private void CallDisable()
     {
-        if (!enabledCalled) return;
-        enabledCalled = false;
+        if (!EnabledCalled) return;
+        EnabledCalled = false;
         World.Guard(this, OnDisable);
     }
 
     internal override void OnDestroyedInternal()
     {
-        if (enabledCalled) CallDisable();
+        if (EnabledCalled) CallDisable();
         Routines.StopAll(this);
-        if (awoken) World.Guard(this, OnDestroy);
+        if (Awoken) World.Guard(this, OnDestroy);
     }
 
-    internal void RunStart() { started = true; World.Guard(this, Start); }
+    internal void RunStart() { Started = true; World.Guard(this, Start); }
     internal void RunUpdate() => World.Guard(this, Update);
     internal void RunFixedUpdate() => World.Guard(this, FixedUpdate);
     internal void RunLateUpdate() => World.Guard(this, LateUpdate);
 
     // Most behaviours (drawables, widgets) never override the per-frame hooks; skipping them
     // keeps a frame of many sprites cheap.
-    private static readonly ConcurrentDictionary<(Type, string), bool> Overrides = new();
+    private static readonly ConcurrentDictionary<(Type, string), bool> _overrides = new();
 
-    internal static bool Overrides_(Type t, string method) => Overrides.GetOrAdd((t, method), key =>
+    internal static bool Overrides_(Type t, string method) => _overrides.GetOrAdd((t, method), key =>
     {
         var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return m != null && m.DeclaringType != typeof(Behaviour);
     });
 
-    internal bool hasUpdate, hasFixedUpdate, hasLateUpdate;
+    internal bool HasUpdate, HasFixedUpdate, HasLateUpdate;
 
     internal void ReadHooks()
     {
         var t = GetType();
-        hasUpdate = Overrides_(t, nameof(Update));
-        hasFixedUpdate = Overrides_(t, nameof(FixedUpdate));
-        hasLateUpdate = Overrides_(t, nameof(LateUpdate));
+        HasUpdate = Overrides_(t, nameof(Update));
+        HasFixedUpdate = Overrides_(t, nameof(FixedUpdate));
+        HasLateUpdate = Overrides_(t, nameof(LateUpdate));
     }
 }

@@ -13,43 +13,43 @@ public sealed class GameObject
 
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
-        this.name = name;
-        id = World.NextId();
-        generation = World.Generation;
-        transform = new Transform(this);
-        _components.Add(transform);
-        scene = parent?.gameObject.scene ?? SceneManager.ActiveSceneOrDefault;
+        this.Name = name;
+        Id = World.NextId();
+        Generation = World.Generation;
+        Transform = new Transform(this);
+        _components.Add(Transform);
+        Scene = parent?.GameObject.Scene ?? SceneManager.ActiveSceneOrDefault;
         World.Register(this);
-        if (parent != null) transform.SetParent(parent, false);
+        if (parent != null) Transform.SetParent(parent, false);
     }
 
-    public string name { get; set; }
-    public string tag { get; set; } = "Untagged";
-    public Transform transform { get; }
-    internal long id { get; }
-    internal int generation { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+    internal long Id { get; }
+    internal int Generation { get; }
 
     /// <summary>The scene the object belongs to; the persistent scene for kept objects.</summary>
-    public Scene scene { get; internal set; }
+    public Scene Scene { get; internal set; }
 
-    public bool activeSelf => _activeSelf;
+    public bool ActiveSelf => _activeSelf;
 
-    public bool activeInHierarchy => _activeSelf && (transform.parent == null || transform.parent.gameObject.activeInHierarchy);
+    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy);
 
     /// <summary>Set by destroy; a destroyed object must not be used any more.</summary>
-    public bool destroyed { get; internal set; }
+    public bool Destroyed { get; internal set; }
 
-    internal bool pendingDestroy;
+    internal bool PendingDestroy;
 
     /// <summary>The attached components in the order they were added (the transform first).</summary>
-    public IReadOnlyList<Component> components => _components;
+    public IReadOnlyList<Component> Components => _components;
 
     public void SetActive(bool value)
     {
-        if (_activeSelf == value || destroyed) return;
-        var before = activeInHierarchy;
+        if (_activeSelf == value || Destroyed) return;
+        var before = ActiveInHierarchy;
         _activeSelf = value;
-        if (before != activeInHierarchy) transform.OnHierarchyActiveChanged();
+        if (before != ActiveInHierarchy) Transform.OnHierarchyActiveChanged();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -57,19 +57,19 @@ public sealed class GameObject
     /// <summary>Attaches a component built by the caller (for example with its settings filled in).</summary>
     public T AddComponent<T>(T component) where T : Component
     {
-        if (destroyed) throw new InvalidOperationException($"'{name}' is destroyed");
-        if (component.gameObject != null) throw new InvalidOperationException("component already attached");
+        if (Destroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        if (component.GameObject != null) throw new InvalidOperationException("component already attached");
         component.Attach(this);
         _components.Add(component);
         World.Register(component);
-        if (component is Behaviour b && activeInHierarchy) b.OnActivated();
+        if (component is Behaviour b && ActiveInHierarchy) b.OnActivated();
         return component;
     }
 
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
-            if (c is T t && !c.destroyed) return t;
+            if (c is T t && !c.Destroyed) return t;
         return null;
     }
 
@@ -83,20 +83,20 @@ public sealed class GameObject
     {
         var list = new List<T>();
         foreach (var c in _components)
-            if (c is T t && !c.destroyed) list.Add(t);
+            if (c is T t && !c.Destroyed) list.Add(t);
         return list;
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (includeInactive || activeInHierarchy)
+        if (includeInactive || ActiveInHierarchy)
         {
             var own = GetComponent<T>();
             if (own != null) return own;
         }
-        foreach (var child in transform.children)
+        foreach (var child in Transform.Children)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -111,10 +111,10 @@ public sealed class GameObject
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return;
+        if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in _components)
-            if (c is T t && !c.destroyed) list.Add(t);
-        foreach (var child in transform.children) child.gameObject.CollectInChildren(list, includeInactive);
+            if (c is T t && !c.Destroyed) list.Add(t);
+        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive);
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
@@ -135,14 +135,14 @@ public sealed class GameObject
     /// <summary>Keeps a root object (and its children) across scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject obj)
     {
-        var root = obj.transform.root.gameObject;
+        var root = obj.Transform.Root.GameObject;
         root.SetSceneRecursive(SceneManager.PersistentScene);
     }
 
     internal void SetSceneRecursive(Scene s)
     {
-        scene = s;
-        foreach (var child in transform.children) child.gameObject.SetSceneRecursive(s);
+        Scene = s;
+        foreach (var child in Transform.Children) child.GameObject.SetSceneRecursive(s);
     }
 
     /// <summary>Makes an object from a template registered under a resource path.</summary>
@@ -151,17 +151,17 @@ public sealed class GameObject
     public static GameObject Instantiate(Template template, Vector3 position, Transform? parent = null)
     {
         var go = template.Create(parent);
-        go.transform.position = position;
+        go.Transform.Position = position;
         return go;
     }
 
-    public override string ToString() => $"GameObject({name})";
+    public override string ToString() => $"GameObject({Name})";
 }
 
 public static class GameObjectExtensions
 {
     /// <summary>True when the object exists and has not been destroyed (destroyed objects stay referenced).</summary>
-    public static bool IsAlive(this GameObject? go) => go != null && !go.destroyed && go.generation == World.Generation;
+    public static bool IsAlive(this GameObject? go) => go != null && !go.Destroyed && go.Generation == World.Generation;
 
-    public static bool IsAlive(this Component? c) => c != null && !c.destroyed && c.gameObject.IsAlive();
+    public static bool IsAlive(this Component? c) => c != null && !c.Destroyed && c.GameObject.IsAlive();
 }

@@ -27,18 +27,18 @@ public sealed class HeadlessHost : Host
     /// <summary>Steps until at least this much game time has passed (real time when the game is stopped).</summary>
     public void RunFor(float seconds)
     {
-        var endGame = Time.timeAsDouble + seconds;
-        var endReal = Time.realtimeSinceStartup + seconds;
-        while (Time.timeScale > 0 ? Time.timeAsDouble < endGame - 1e-9 : Time.realtimeSinceStartup < endReal - 1e-6) Frame();
+        var endGame = Time.ElapsedAsDouble + seconds;
+        var endReal = Time.RealtimeSinceStartup + seconds;
+        while (Time.TimeScale > 0 ? Time.ElapsedAsDouble < endGame - 1e-9 : Time.RealtimeSinceStartup < endReal - 1e-6) Frame();
     }
 
     /// <summary>Steps until the condition holds; false when it did not within the limit (game or real seconds).</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds = 30f)
     {
-        var endReal = Time.realtimeSinceStartup + maxSeconds;
+        var endReal = Time.RealtimeSinceStartup + maxSeconds;
         while (!condition())
         {
-            if (Time.realtimeSinceStartup >= endReal) return false;
+            if (Time.RealtimeSinceStartup >= endReal) return false;
             Frame();
         }
         return true;

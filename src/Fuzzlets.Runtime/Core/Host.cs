@@ -33,9 +33,9 @@ public class Host
     public static Host? Current { get; private set; }
 
     /// <summary>Asked by the game (the quit button); the window closes after the frame.</summary>
-    public bool quitRequested { get; private set; }
+    public bool QuitRequested { get; private set; }
 
-    public void Quit() => quitRequested = true;
+    public void Quit() => QuitRequested = true;
 
     public static void RequestQuit() => Current?.Quit();
 
@@ -46,24 +46,24 @@ public class Host
         MainThread.Drain();
         EventSystem.Process();
 
-        _fixedAccumulator += Time.deltaTime;
+        _fixedAccumulator += Time.DeltaTime;
         var steps = 0;
-        while (_fixedAccumulator >= Time.fixedDeltaTime - 1e-9 && steps < MaxFixedStepsPerFrame)
+        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-9 && steps < MaxFixedStepsPerFrame)
         {
-            _fixedAccumulator -= Time.fixedDeltaTime;
+            _fixedAccumulator -= Time.FixedDeltaTime;
             steps++;
             Time.EnterFixedStep();
-            ForEachBehaviour(b => b.hasFixedUpdate && b.started, b => b.RunFixedUpdate());
+            ForEachBehaviour(b => b.HasFixedUpdate && b.Started, b => b.RunFixedUpdate());
             Time.LeaveFixedStep();
             Routines.ResumeFixed();
         }
         if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0;
 
         RunStarts();
-        ForEachBehaviour(b => b.hasUpdate && b.started, b => b.RunUpdate());
+        ForEachBehaviour(b => b.HasUpdate && b.Started, b => b.RunUpdate());
         Routines.ResumeFrame();
         TweenRunner.Advance();
-        ForEachBehaviour(b => b.hasLateUpdate && b.started, b => b.RunLateUpdate());
+        ForEachBehaviour(b => b.HasLateUpdate && b.Started, b => b.RunLateUpdate());
         Routines.ResumeEndOfFrame();
         EventSystem.EndFrame();
         World.ApplyDestroys();
@@ -76,8 +76,8 @@ public class Host
         _snapshot.AddRange(World.BehaviourList);
         foreach (var b in _snapshot)
         {
-            if (b.started || b.destroyed || !b.isActiveAndEnabled) continue;
-            if (b.firstUpdateFrame > Time.frameCount) continue;
+            if (b.Started || b.Destroyed || !b.IsActiveAndEnabled) continue;
+            if (b.FirstUpdateFrame > Time.FrameCount) continue;
             b.RunStart();
         }
     }
@@ -87,6 +87,6 @@ public class Host
         _snapshot.Clear();
         _snapshot.AddRange(World.BehaviourList);
         foreach (var b in _snapshot)
-            if (!b.destroyed && wants(b) && b.isActiveAndEnabled) run(b);
+            if (!b.Destroyed && wants(b) && b.IsActiveAndEnabled) run(b);
     }
 }

@@ -6,15 +6,15 @@ namespace Fuzzlets.Runtime;
 /// <summary>Resume after this many seconds of game time; never while the game speed is 0.</summary>
 public sealed class WaitForSeconds
 {
-    public WaitForSeconds(float seconds) { this.seconds = seconds; }
-    public float seconds { get; }
+    public WaitForSeconds(float seconds) { this.Seconds = seconds; }
+    public float Seconds { get; }
 }
 
 /// <summary>Resume after this many real seconds, whatever the game speed.</summary>
 public sealed class WaitForSecondsRealtime
 {
-    public WaitForSecondsRealtime(float seconds) { this.seconds = seconds; }
-    public float seconds { get; }
+    public WaitForSecondsRealtime(float seconds) { this.Seconds = seconds; }
+    public float Seconds { get; }
 }
 
 /// <summary>Resume at the end of the frame, after tweens.</summary>
@@ -26,99 +26,99 @@ public sealed class WaitForFixedUpdate { }
 /// <summary>Resume on the first frame the condition holds.</summary>
 public sealed class WaitUntil
 {
-    public WaitUntil(Func<bool> predicate) { this.predicate = predicate; }
-    public Func<bool> predicate { get; }
+    public WaitUntil(Func<bool> predicate) { this.Predicate = predicate; }
+    public Func<bool> Predicate { get; }
 }
 
 /// <summary>Resume on the first frame the condition no longer holds.</summary>
 public sealed class WaitWhile
 {
-    public WaitWhile(Func<bool> predicate) { this.predicate = predicate; }
-    public Func<bool> predicate { get; }
+    public WaitWhile(Func<bool> predicate) { this.Predicate = predicate; }
+    public Func<bool> Predicate { get; }
 }
 
 /// <summary>A running routine. Yield it from another routine to wait for its end.</summary>
 public sealed class Coroutine
 {
-    internal readonly Behaviour owner;
-    internal readonly Stack<IEnumerator> stack = new();
-    internal object? wait;
-    internal double waitStart;
-    internal double realTarget;
-    internal int lastStepFrame = -1;
-    internal long waitPhase;
+    internal readonly Behaviour Owner;
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal object? Wait;
+    internal double WaitStart;
+    internal double RealTarget;
+    internal int LastStepFrame = -1;
+    internal long WaitPhase;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
-        this.owner = owner;
-        stack.Push(routine);
+        this.Owner = owner;
+        Stack.Push(routine);
     }
 
-    public bool isDone { get; private set; }
+    public bool IsDone { get; private set; }
 
-    public void Stop() { isDone = true; stack.Clear(); wait = null; }
+    public void Stop() { IsDone = true; Stack.Clear(); Wait = null; }
 
     /// <summary>Runs until the next wait; false when the routine has ended.</summary>
     internal void Step()
     {
-        lastStepFrame = Time.frameCount;
-        while (!isDone && stack.Count > 0)
+        LastStepFrame = Time.FrameCount;
+        while (!IsDone && Stack.Count > 0)
         {
-            var top = stack.Peek();
+            var top = Stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e) when (!World.RethrowErrors)
             {
-                Debug.LogError($"routine of {owner.GetType().Name} on '{World.SafeName(owner)}' failed: {e}");
+                Debug.LogError($"routine of {Owner.GetType().Name} on '{World.SafeName(Owner)}' failed: {e}");
                 Stop();
                 return;
             }
-            if (isDone) return;
+            if (IsDone) return;
             if (!moved)
             {
-                stack.Pop();
+                Stack.Pop();
                 continue;
             }
             var current = top.Current;
-            if (current is IEnumerator nested) { stack.Push(nested); continue; }
-            wait = current;
-            waitStart = Time.timeAsDouble;
-            waitPhase = Routines.phase;
-            if (current is WaitForSecondsRealtime r) realTarget = Time.realtimeSinceStartup + r.seconds;
+            if (current is IEnumerator nested) { Stack.Push(nested); continue; }
+            Wait = current;
+            WaitStart = Time.ElapsedAsDouble;
+            WaitPhase = Routines.CurrentPhase;
+            if (current is WaitForSecondsRealtime r) RealTarget = Time.RealtimeSinceStartup + r.Seconds;
             return;
         }
-        isDone = true;
+        IsDone = true;
     }
 }
 
 /// <summary>The routines of every behaviour, resumed by the host in start order.</summary>
 internal static class Routines
 {
-    private static readonly List<Coroutine> Active = new();
-    internal static long phase;
+    private static readonly List<Coroutine> _active = new();
+    internal static long CurrentPhase;
 
-    internal static void Reset() { Active.Clear(); phase = 0; }
+    internal static void Reset() { _active.Clear(); CurrentPhase = 0; }
 
-    internal static int Count => Active.Count;
+    internal static int Count => _active.Count;
 
     internal static Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var c = new Coroutine(owner, routine);
-        if (owner.destroyed || owner.gameObject == null || !owner.gameObject.activeInHierarchy)
+        if (owner.Destroyed || owner.GameObject == null || !owner.GameObject.ActiveInHierarchy)
         {
-            Debug.LogWarning($"routine not started: '{owner.gameObject?.name}' is inactive");
+            Debug.LogWarning($"routine not started: '{owner.GameObject?.Name}' is inactive");
             c.Stop();
             return c;
         }
-        Active.Add(c);
+        _active.Add(c);
         c.Step();
         return c;
     }
 
     internal static void StopAll(Behaviour owner)
     {
-        foreach (var c in Active)
-            if (c.owner == owner) c.Stop();
+        foreach (var c in _active)
+            if (c.Owner == owner) c.Stop();
     }
 
     private enum Phase { Frame, EndOfFrame, Fixed }
@@ -129,38 +129,38 @@ internal static class Routines
 
     private static void Resume(Phase which)
     {
-        var phaseStart = ++phase;
+        var phaseStart = ++CurrentPhase;
         // Routines started while resuming are appended; they already ran their first step.
-        for (var i = 0; i < Active.Count; i++)
+        for (var i = 0; i < _active.Count; i++)
         {
-            var c = Active[i];
-            if (c.isDone) continue;
-            if (c.owner.destroyed || !c.owner.gameObject.activeInHierarchy) { c.Stop(); continue; }
-            if (c.waitPhase >= phaseStart) continue;
+            var c = _active[i];
+            if (c.IsDone) continue;
+            if (c.Owner.Destroyed || !c.Owner.GameObject.ActiveInHierarchy) { c.Stop(); continue; }
+            if (c.WaitPhase >= phaseStart) continue;
             if (IsReady(c, which)) c.Step();
         }
-        Active.RemoveAll(c => c.isDone);
+        _active.RemoveAll(c => c.IsDone);
     }
 
     private static bool IsReady(Coroutine c, Phase which)
     {
-        switch (c.wait)
+        switch (c.Wait)
         {
             case WaitForEndOfFrame:
                 return which == Phase.EndOfFrame;
             case WaitForFixedUpdate:
                 return which == Phase.Fixed;
         }
-        if (which != Phase.Frame || c.lastStepFrame >= Time.frameCount) return false;
-        return c.wait switch
+        if (which != Phase.Frame || c.LastStepFrame >= Time.FrameCount) return false;
+        return c.Wait switch
         {
             null => true,
-            WaitForSeconds w => Time.timeScale > 0 && Time.timeAsDouble - c.waitStart >= w.seconds - 1e-6,
-            WaitForSecondsRealtime => Time.realtimeSinceStartup >= c.realTarget - 1e-6,
-            WaitUntil u => Check(c, u.predicate, true),
-            WaitWhile w => Check(c, w.predicate, false),
-            AsyncOperation op => op.isDone,
-            Coroutine other => other.isDone,
+            WaitForSeconds w => Time.TimeScale > 0 && Time.ElapsedAsDouble - c.WaitStart >= w.Seconds - 1e-6,
+            WaitForSecondsRealtime => Time.RealtimeSinceStartup >= c.RealTarget - 1e-6,
+            WaitUntil u => Check(c, u.Predicate, true),
+            WaitWhile w => Check(c, w.Predicate, false),
+            AsyncOperation op => op.IsDone,
+            Coroutine other => other.IsDone,
             _ => true,
         };
     }

@@ -4,39 +4,39 @@ namespace Fuzzlets.Runtime;
 public static class Time
 {
     /// <summary>Longest frame the game clock will take; a stall must not fast-forward the game.</summary>
-    public const float maximumDeltaTime = 1f / 3f;
+    public const float MaximumDeltaTime = 1f / 3f;
 
-    public static float fixedDeltaTime = 0.02f;
+    public static float FixedDeltaTime = 0.02f;
 
     private static float _timeScale = 1f;
 
     /// <summary>Game speed: 0 stops game time (and every routine that waits in it).</summary>
-    public static float timeScale
+    public static float TimeScale
     {
         get => _timeScale;
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
-    public static float deltaTime { get; private set; }
-    public static float unscaledDeltaTime { get; private set; }
+    public static float DeltaTime { get; private set; }
+    public static float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled frame time averaged over recent frames; stops at game speed 0.</summary>
-    public static float smoothDeltaTime { get; private set; }
+    public static float SmoothDeltaTime { get; private set; }
 
     /// <summary>Seconds of game time since start-up.</summary>
-    public static float time => (float)timeAsDouble;
+    public static float Elapsed => (float)ElapsedAsDouble;
 
     /// <summary>Game time kept in double so long sessions keep their waits exact.</summary>
-    public static double timeAsDouble { get; private set; }
-    public static float unscaledTime { get; private set; }
-    public static float realtimeSinceStartup { get; private set; }
-    public static int frameCount { get; private set; }
+    public static double ElapsedAsDouble { get; private set; }
+    public static float UnscaledTime { get; private set; }
+    public static float RealtimeSinceStartup { get; private set; }
+    public static int FrameCount { get; private set; }
 
     /// <summary>Fixed steps run since start-up (none while the game is stopped).</summary>
-    public static int fixedStepCount { get; private set; }
+    public static int FixedStepCount { get; private set; }
 
     /// <summary>True while the host runs fixed steps, so deltaTime reads the fixed step.</summary>
-    internal static bool inFixedStep;
+    internal static bool InFixedStep;
 
     private static float _smoothed;
     private static float _frameDelta;
@@ -44,32 +44,32 @@ public static class Time
     internal static void Reset()
     {
         _timeScale = 1f;
-        deltaTime = unscaledDeltaTime = smoothDeltaTime = 0;
-        timeAsDouble = 0;
-        unscaledTime = realtimeSinceStartup = 0;
-        frameCount = 0;
-        fixedStepCount = 0;
+        DeltaTime = UnscaledDeltaTime = SmoothDeltaTime = 0;
+        ElapsedAsDouble = 0;
+        UnscaledTime = RealtimeSinceStartup = 0;
+        FrameCount = 0;
+        FixedStepCount = 0;
         _smoothed = 0;
         _frameDelta = 0;
-        inFixedStep = false;
+        InFixedStep = false;
     }
 
     internal static void Advance(float unscaledDt)
     {
         if (float.IsNaN(unscaledDt) || unscaledDt < 0) unscaledDt = 0;
-        realtimeSinceStartup += unscaledDt;
-        var clamped = Math.Min(unscaledDt, maximumDeltaTime);
-        unscaledDeltaTime = clamped;
-        unscaledTime += clamped;
+        RealtimeSinceStartup += unscaledDt;
+        var clamped = Math.Min(unscaledDt, MaximumDeltaTime);
+        UnscaledDeltaTime = clamped;
+        UnscaledTime += clamped;
         _frameDelta = clamped * _timeScale;
-        deltaTime = _frameDelta;
-        timeAsDouble += _frameDelta;
-        _smoothed = frameCount == 0 ? _frameDelta : _smoothed + (_frameDelta - _smoothed) * 0.2f;
+        DeltaTime = _frameDelta;
+        ElapsedAsDouble += _frameDelta;
+        _smoothed = FrameCount == 0 ? _frameDelta : _smoothed + (_frameDelta - _smoothed) * 0.2f;
         // The average must drop to 0 at once when the game is stopped, or the level clock creeps.
-        smoothDeltaTime = _timeScale == 0 ? 0 : _smoothed;
-        frameCount++;
+        SmoothDeltaTime = _timeScale == 0 ? 0 : _smoothed;
+        FrameCount++;
     }
 
-    internal static void EnterFixedStep() { inFixedStep = true; deltaTime = fixedDeltaTime; fixedStepCount++; }
-    internal static void LeaveFixedStep() { inFixedStep = false; deltaTime = _frameDelta; }
+    internal static void EnterFixedStep() { InFixedStep = true; DeltaTime = FixedDeltaTime; FixedStepCount++; }
+    internal static void LeaveFixedStep() { InFixedStep = false; DeltaTime = _frameDelta; }
 }

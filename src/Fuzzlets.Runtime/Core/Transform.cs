@@ -13,23 +13,23 @@ public sealed class Transform : Component
 
     internal Transform(GameObject go) { Attach(go); }
 
-    public Vector3 localPosition { get; set; }
-    public Vector3 localScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalScale { get; set; } = Vector3.One;
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
-    public float localRotation { get; set; }
+    public float LocalRotation { get; set; }
 
-    public Transform? parent
+    public Transform? Parent
     {
         get => _parent;
         set => SetParent(value, true);
     }
 
-    public IReadOnlyList<Transform> children => _children;
-    public int childCount => _children.Count;
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    public Transform root
+    public Transform Root
     {
         get
         {
@@ -39,42 +39,42 @@ public sealed class Transform : Component
         }
     }
 
-    public Vector3 position
+    public Vector3 Position
     {
-        get => _parent == null ? localPosition : _parent.TransformPoint(localPosition);
-        set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        get => _parent == null ? LocalPosition : _parent.TransformPoint(LocalPosition);
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
-    public float rotation
+    public float Rotation
     {
-        get => _parent == null ? localRotation : _parent.rotation + localRotation;
-        set => localRotation = _parent == null ? value : value - _parent.rotation;
+        get => _parent == null ? LocalRotation : _parent.Rotation + LocalRotation;
+        set => LocalRotation = _parent == null ? value : value - _parent.Rotation;
     }
 
-    public Vector3 lossyScale => _parent == null ? localScale : _parent.lossyScale * localScale;
+    public Vector3 LossyScale => _parent == null ? LocalScale : _parent.LossyScale * LocalScale;
 
     public Vector3 TransformPoint(Vector3 p)
     {
-        var s = new Vector3(p.X * localScale.X, p.Y * localScale.Y, p.Z * localScale.Z);
-        if (localRotation != 0)
+        var s = new Vector3(p.X * LocalScale.X, p.Y * LocalScale.Y, p.Z * LocalScale.Z);
+        if (LocalRotation != 0)
         {
-            var (sin, cos) = MathF.SinCos(localRotation * MathF.PI / 180f);
+            var (sin, cos) = MathF.SinCos(LocalRotation * MathF.PI / 180f);
             s = new Vector3(s.X * cos - s.Y * sin, s.X * sin + s.Y * cos, s.Z);
         }
-        var local = s + localPosition;
+        var local = s + LocalPosition;
         return _parent == null ? local : _parent.TransformPoint(local);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = _parent == null ? world : _parent.InverseTransformPoint(world);
-        p -= localPosition;
-        if (localRotation != 0)
+        p -= LocalPosition;
+        if (LocalRotation != 0)
         {
-            var (sin, cos) = MathF.SinCos(-localRotation * MathF.PI / 180f);
+            var (sin, cos) = MathF.SinCos(-LocalRotation * MathF.PI / 180f);
             p = new Vector3(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos, p.Z);
         }
-        return new Vector3(Div(p.X, localScale.X), Div(p.Y, localScale.Y), Div(p.Z, localScale.Z));
+        return new Vector3(Div(p.X, LocalScale.X), Div(p.Y, LocalScale.Y), Div(p.Z, LocalScale.Z));
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
@@ -84,23 +84,23 @@ public sealed class Transform : Component
         if (newParent == _parent) return;
         for (var t = newParent; t != null; t = t._parent)
             if (t == this) throw new InvalidOperationException("a transform cannot be its own ancestor");
-        var wasActive = gameObject.activeInHierarchy;
-        var worldPos = position;
-        var worldRot = rotation;
-        var worldScale = lossyScale;
+        var wasActive = GameObject.ActiveInHierarchy;
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
-        if (newParent != null && gameObject.scene != newParent.gameObject.scene)
-            gameObject.SetSceneRecursive(newParent.gameObject.scene);
+        if (newParent != null && GameObject.Scene != newParent.GameObject.Scene)
+            GameObject.SetSceneRecursive(newParent.GameObject.Scene);
         if (worldPositionStays)
         {
-            rotation = worldRot;
-            var ps = newParent?.lossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
-            position = worldPos;
+            Rotation = worldRot;
+            var ps = newParent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            Position = worldPos;
         }
-        if (wasActive != gameObject.activeInHierarchy) OnHierarchyActiveChanged();
+        if (wasActive != GameObject.ActiveInHierarchy) OnHierarchyActiveChanged();
     }
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
@@ -123,7 +123,7 @@ public sealed class Transform : Component
         {
             Transform? next = null;
             foreach (var c in t._children)
-                if (!c.gameObject.destroyed && c.gameObject.name == part) { next = c; break; }
+                if (!c.GameObject.Destroyed && c.GameObject.Name == part) { next = c; break; }
             if (next == null) return null;
             t = next;
         }
@@ -134,14 +134,14 @@ public sealed class Transform : Component
 
     internal void OnHierarchyActiveChanged()
     {
-        var active = gameObject.activeInHierarchy;
-        foreach (var c in gameObject.components)
+        var active = GameObject.ActiveInHierarchy;
+        foreach (var c in GameObject.Components)
         {
-            if (c is not Behaviour b || c.destroyed) continue;
+            if (c is not Behaviour b || c.Destroyed) continue;
             if (active) b.OnActivated();
             else b.OnDeactivated();
         }
         foreach (var child in _children.ToArray())
-            if (child.gameObject.activeSelf) child.OnHierarchyActiveChanged();
+            if (child.GameObject.ActiveSelf) child.OnHierarchyActiveChanged();
     }
 }

@@ -7,11 +7,11 @@ namespace Fuzzlets.Runtime;
 /// </summary>
 public static class World
 {
-    private static readonly List<GameObject> Objects = new();
-    private static readonly List<Component> Components = new();
-    private static readonly List<Behaviour> Behaviours = new();
-    private static readonly List<object> DestroyQueue = new();
-    private static readonly List<(GameObject obj, double at)> Delayed = new();
+    private static readonly List<GameObject> _objects = new();
+    private static readonly List<Component> _components = new();
+    private static readonly List<Behaviour> _behaviours = new();
+    private static readonly List<object> _destroyQueue = new();
+    private static readonly List<(GameObject obj, double at)> _delayed = new();
     private static long _nextId;
     private static int _deadObjects, _deadComponents;
 
@@ -26,44 +26,44 @@ public static class World
     internal static void Reset()
     {
         Generation++;
-        Objects.Clear();
-        Components.Clear();
-        Behaviours.Clear();
-        DestroyQueue.Clear();
-        Delayed.Clear();
+        _objects.Clear();
+        _components.Clear();
+        _behaviours.Clear();
+        _destroyQueue.Clear();
+        _delayed.Clear();
         _deadObjects = _deadComponents = 0;
     }
 
-    internal static void Register(GameObject go) => Objects.Add(go);
+    internal static void Register(GameObject go) => _objects.Add(go);
 
     internal static void Register(Component c)
     {
-        Components.Add(c);
-        if (c is Behaviour b) { b.ReadHooks(); Behaviours.Add(b); }
+        _components.Add(c);
+        if (c is Behaviour b) { b.ReadHooks(); _behaviours.Add(b); }
     }
 
-    public static int ObjectCount => Objects.Count - _deadObjects;
+    public static int ObjectCount => _objects.Count - _deadObjects;
 
     /// <summary>Live components of a kind whose object is active, in creation order.</summary>
     public static void Collect<T>(List<T> into) where T : class
     {
-        foreach (var c in Components)
-            if (c is T t && !c.destroyed && c.gameObject.activeInHierarchy) into.Add(t);
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed && c.GameObject.ActiveInHierarchy) into.Add(t);
     }
 
-    internal static List<Behaviour> BehaviourList => Behaviours;
+    internal static List<Behaviour> BehaviourList => _behaviours;
 
     internal static GameObject? FindActive(string name)
     {
-        foreach (var go in Objects)
-            if (!go.destroyed && go.name == name && go.activeInHierarchy) return go;
+        foreach (var go in _objects)
+            if (!go.Destroyed && go.Name == name && go.ActiveInHierarchy) return go;
         return null;
     }
 
     internal static IEnumerable<GameObject> RootsOf(Scene scene)
     {
-        foreach (var go in Objects.ToArray())
-            if (!go.destroyed && go.transform.parent == null && go.scene == scene) yield return go;
+        foreach (var go in _objects.ToArray())
+            if (!go.Destroyed && go.Transform.Parent == null && go.Scene == scene) yield return go;
     }
 
     internal static void Guard(Behaviour b, Action hook)
@@ -75,39 +75,39 @@ public static class World
         }
     }
 
-    internal static string SafeName(Component c) => c.gameObject?.name ?? "?";
+    internal static string SafeName(Component c) => c.GameObject?.Name ?? "?";
 
     internal static void ScheduleDestroy(GameObject? obj, float delay)
     {
-        if (obj == null || obj.destroyed) return;
-        if (delay > 0) { Delayed.Add((obj, Time.timeAsDouble + delay)); return; }
-        if (obj.pendingDestroy) return;
-        obj.pendingDestroy = true;
-        DestroyQueue.Add(obj);
+        if (obj == null || obj.Destroyed) return;
+        if (delay > 0) { _delayed.Add((obj, Time.ElapsedAsDouble + delay)); return; }
+        if (obj.PendingDestroy) return;
+        obj.PendingDestroy = true;
+        _destroyQueue.Add(obj);
     }
 
     internal static void ScheduleDestroy(Component? c)
     {
-        if (c == null || c.destroyed) return;
-        if (c is Transform) { ScheduleDestroy(c.gameObject, 0); return; }
-        DestroyQueue.Add(c);
+        if (c == null || c.Destroyed) return;
+        if (c is Transform) { ScheduleDestroy(c.GameObject, 0); return; }
+        _destroyQueue.Add(c);
     }
 
     /// <summary>Applies the destroys asked for during the frame; the host calls it at the frame's end.</summary>
     internal static void ApplyDestroys()
     {
-        for (var i = Delayed.Count - 1; i >= 0; i--)
+        for (var i = _delayed.Count - 1; i >= 0; i--)
         {
-            if (Delayed[i].at > Time.timeAsDouble) continue;
-            var obj = Delayed[i].obj;
-            Delayed.RemoveAt(i);
+            if (_delayed[i].at > Time.ElapsedAsDouble) continue;
+            var obj = _delayed[i].obj;
+            _delayed.RemoveAt(i);
             ScheduleDestroy(obj, 0);
         }
         // Destroying can queue more (OnDestroy hooks); keep going until the queue is empty.
-        while (DestroyQueue.Count > 0)
+        while (_destroyQueue.Count > 0)
         {
-            var batch = DestroyQueue.ToArray();
-            DestroyQueue.Clear();
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
             foreach (var item in batch)
             {
                 if (item is GameObject go) DestroyNow(go);
@@ -119,42 +119,42 @@ public static class World
 
     internal static void DestroyNow(GameObject? go)
     {
-        if (go == null || go.destroyed) return;
-        foreach (var child in go.transform.children.ToArray()) DestroyNow(child.gameObject);
-        go.destroyed = true;
-        foreach (var c in go.components.ToArray())
+        if (go == null || go.Destroyed) return;
+        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        go.Destroyed = true;
+        foreach (var c in go.Components.ToArray())
         {
-            if (c.destroyed) continue;
-            c.destroyed = true;
+            if (c.Destroyed) continue;
+            c.Destroyed = true;
             _deadComponents++;
             c.OnDestroyedInternal();
         }
-        go.transform.parent?.RemoveChildForDestroy(go.transform);
+        go.Transform.Parent?.RemoveChildForDestroy(go.Transform);
         _deadObjects++;
         Tweening.TweenRunner.CancelFor(go);
     }
 
     internal static void DestroyNow(Component? c)
     {
-        if (c == null || c.destroyed) return;
-        if (c is Transform) { DestroyNow(c.gameObject); return; }
-        c.destroyed = true;
+        if (c == null || c.Destroyed) return;
+        if (c is Transform) { DestroyNow(c.GameObject); return; }
+        c.Destroyed = true;
         _deadComponents++;
         c.OnDestroyedInternal();
-        c.gameObject.RemoveComponent(c);
+        c.GameObject.RemoveComponent(c);
     }
 
     private static void Compact()
     {
-        if (_deadObjects > 64 || (_deadObjects > 0 && _deadObjects * 4 > Objects.Count))
+        if (_deadObjects > 64 || (_deadObjects > 0 && _deadObjects * 4 > _objects.Count))
         {
-            Objects.RemoveAll(o => o.destroyed);
+            _objects.RemoveAll(o => o.Destroyed);
             _deadObjects = 0;
         }
-        if (_deadComponents > 64 || (_deadComponents > 0 && _deadComponents * 4 > Components.Count))
+        if (_deadComponents > 64 || (_deadComponents > 0 && _deadComponents * 4 > _components.Count))
         {
-            Components.RemoveAll(c => c.destroyed);
-            Behaviours.RemoveAll(b => b.destroyed);
+            _components.RemoveAll(c => c.Destroyed);
+            _behaviours.RemoveAll(b => b.Destroyed);
             _deadComponents = 0;
         }
     }

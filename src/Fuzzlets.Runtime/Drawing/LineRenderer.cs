@@ -8,21 +8,21 @@ public sealed class LineRenderer : Behaviour, IFadable
 {
     private readonly List<Vector3> _points = new();
 
-    public float startWidth { get; set; } = 1f;
-    public float endWidth { get; set; } = 1f;
-    public Color startColor { get; set; } = Color.white;
-    public Color endColor { get; set; } = Color.white;
+    public float StartWidth { get; set; } = 1f;
+    public float EndWidth { get; set; } = 1f;
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = Color.White;
 
     /// <summary>An optional inner stroke (a glow line's white core), as a fraction of the width.</summary>
-    public float coreWidth { get; set; }
-    public Color coreColor { get; set; } = Color.white;
+    public float CoreWidth { get; set; }
+    public Color CoreColor { get; set; } = Color.White;
 
     /// <summary>When false the points are relative to the object.</summary>
-    public bool useWorldSpace { get; set; } = true;
-    public int sortingLayer { get; set; }
-    public int sortingOrder { get; set; }
+    public bool UseWorldSpace { get; set; } = true;
+    public int SortingLayer { get; set; }
+    public int SortingOrder { get; set; }
 
-    public int positionCount
+    public int PositionCount
     {
         get => _points.Count;
         set
@@ -32,7 +32,7 @@ public sealed class LineRenderer : Behaviour, IFadable
         }
     }
 
-    public IReadOnlyList<Vector3> points => _points;
+    public IReadOnlyList<Vector3> Points => _points;
 
     public void SetPosition(int index, Vector3 p) => _points[index] = p;
     public Vector3 GetPosition(int index) => _points[index];
@@ -43,9 +43,9 @@ public sealed class LineRenderer : Behaviour, IFadable
         _points.AddRange(pts);
     }
 
-    public float alpha
+    public float Alpha
     {
-        get => startColor.a;
-        set { startColor = startColor with { a = value }; endColor = endColor with { a = value }; coreColor = coreColor with { a = value }; }
+        get => StartColor.A;
+        set { StartColor = StartColor with { A = value }; EndColor = EndColor with { A = value }; CoreColor = CoreColor with { A = value }; }
     }
 }

@@ -10,61 +10,61 @@ namespace Fuzzlets.Runtime;
 /// </summary>
 public static class Input
 {
-    private static readonly HashSet<KeyCode> Held = new();
-    private static readonly HashSet<KeyCode> Down = new();
-    private static readonly HashSet<KeyCode> Up = new();
-    private static readonly Queue<(int kind, Vector2 pos, KeyCode key)> Pending = new();
+    private static readonly HashSet<KeyCode> _held = new();
+    private static readonly HashSet<KeyCode> _down = new();
+    private static readonly HashSet<KeyCode> _up = new();
+    private static readonly Queue<(int kind, Vector2 pos, KeyCode key)> _pending = new();
     private static bool _pointerHeld, _pointerDown, _pointerUp;
 
-    public static Vector2 mousePosition { get; private set; }
-    public static bool anyKeyDown => Down.Count > 0 || _pointerDown;
+    public static Vector2 MousePosition { get; private set; }
+    public static bool AnyKeyDown => _down.Count > 0 || _pointerDown;
 
     public static bool GetMouseButtonDown(int button) => button == 0 && _pointerDown;
     public static bool GetMouseButton(int button) => button == 0 && (_pointerHeld || _pointerDown);
     public static bool GetMouseButtonUp(int button) => button == 0 && _pointerUp;
 
-    public static bool GetKeyDown(KeyCode key) => Down.Contains(key);
-    public static bool GetKey(KeyCode key) => Held.Contains(key) || Down.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => Up.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => _down.Contains(key);
+    public static bool GetKey(KeyCode key) => _held.Contains(key) || _down.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => _up.Contains(key);
 
     // Feeding, from the window or a test.
-    public static void FeedPointerMove(Vector2 pos) => Pending.Enqueue((0, pos, KeyCode.None));
-    public static void FeedPointerDown(Vector2 pos) => Pending.Enqueue((1, pos, KeyCode.None));
-    public static void FeedPointerUp(Vector2 pos) => Pending.Enqueue((2, pos, KeyCode.None));
-    public static void FeedKeyDown(KeyCode key) => Pending.Enqueue((3, default, key));
-    public static void FeedKeyUp(KeyCode key) => Pending.Enqueue((4, default, key));
+    public static void FeedPointerMove(Vector2 pos) => _pending.Enqueue((0, pos, KeyCode.None));
+    public static void FeedPointerDown(Vector2 pos) => _pending.Enqueue((1, pos, KeyCode.None));
+    public static void FeedPointerUp(Vector2 pos) => _pending.Enqueue((2, pos, KeyCode.None));
+    public static void FeedKeyDown(KeyCode key) => _pending.Enqueue((3, default, key));
+    public static void FeedKeyUp(KeyCode key) => _pending.Enqueue((4, default, key));
 
     internal static void Reset()
     {
-        Held.Clear(); Down.Clear(); Up.Clear(); Pending.Clear();
+        _held.Clear(); _down.Clear(); _up.Clear(); _pending.Clear();
         _pointerHeld = _pointerDown = _pointerUp = false;
-        mousePosition = default;
+        MousePosition = default;
     }
 
     internal static readonly List<(int kind, Vector2 pos)> PointerEvents = new();
 
     internal static void BeginFrame()
     {
-        Down.Clear();
-        Up.Clear();
+        _down.Clear();
+        _up.Clear();
         PointerEvents.Clear();
         _pointerDown = _pointerUp = false;
-        while (Pending.Count > 0)
+        while (_pending.Count > 0)
         {
-            var (kind, pos, key) = Pending.Dequeue();
+            var (kind, pos, key) = _pending.Dequeue();
             switch (kind)
             {
-                case 0: mousePosition = pos; PointerEvents.Add((0, pos)); break;
+                case 0: MousePosition = pos; PointerEvents.Add((0, pos)); break;
                 case 1:
-                    mousePosition = pos;
+                    MousePosition = pos;
                     if (!_pointerHeld) { _pointerDown = true; _pointerHeld = true; PointerEvents.Add((1, pos)); }
                     break;
                 case 2:
-                    mousePosition = pos;
+                    MousePosition = pos;
                     if (_pointerHeld) { _pointerUp = true; _pointerHeld = false; PointerEvents.Add((2, pos)); }
                     break;
-                case 3: if (Held.Add(key)) Down.Add(key); break;
-                case 4: if (Held.Remove(key)) Up.Add(key); break;
+                case 3: if (_held.Add(key)) _down.Add(key); break;
+                case 4: if (_held.Remove(key)) _up.Add(key); break;
             }
         }
     }

@@ -26,7 +26,7 @@ public static class JsonMapper
 {
     private sealed record Slot(string Name, Type Type, Func<object, object?> Get, Action<object, object?> Set);
 
-    private static readonly ConcurrentDictionary<Type, Slot[]> Slots = new();
+    private static readonly ConcurrentDictionary<Type, Slot[]> _slots = new();
 
     /// <summary>A new record filled from the node; a node that is no object gives the defaults.</summary>
     public static T Map<T>(JsonNode? node) where T : new()
@@ -52,7 +52,7 @@ public static class JsonMapper
         }
     }
 
-    private static Slot[] SlotsOf(Type type) => Slots.GetOrAdd(type, t =>
+    private static Slot[] SlotsOf(Type type) => _slots.GetOrAdd(type, t =>
     {
         var list = new List<Slot>();
         foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance))

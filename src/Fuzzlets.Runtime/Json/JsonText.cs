@@ -31,14 +31,14 @@ public sealed class JsonFormatException : Exception
 /// </summary>
 public static class JsonText
 {
-    private static readonly JsonDocumentOptions ReadOptions = new()
+    private static readonly JsonDocumentOptions _readOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
 
     // The texts are stored, never embedded in a page, so letters such as Vietnamese stay readable.
-    private static readonly JsonSerializerOptions WriteOptions = new()
+    private static readonly JsonSerializerOptions _writeOptions = new()
     {
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
@@ -49,7 +49,7 @@ public static class JsonText
         if (string.IsNullOrWhiteSpace(text)) throw new JsonFormatException("The text is empty.");
         try
         {
-            return JsonNode.Parse(text, documentOptions: ReadOptions);
+            return JsonNode.Parse(text, documentOptions: _readOptions);
         }
         catch (JsonException e)
         {
@@ -86,7 +86,7 @@ public static class JsonText
     }
 
     /// <summary>Compact text of a value; null gives "null".</summary>
-    public static string Write(JsonNode? node) => node == null ? "null" : node.ToJsonString(WriteOptions);
+    public static string Write(JsonNode? node) => node == null ? "null" : node.ToJsonString(_writeOptions);
 
     private static bool Try<T>(Func<T> parse, out T? value, out string error)
     {

@@ -10,11 +10,11 @@ namespace Fuzzlets.Runtime;
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> textOverrides = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
-    private static readonly string[] textExtensions = { ".json", ".txt", "" };
+    private static readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> _textOverrides = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private static readonly string[] _textExtensions = { ".json", ".txt", "" };
 
     /// <summary>Folder the texts are read from; by default "content" beside the program.</summary>
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
@@ -25,7 +25,7 @@ public static class Resources
     /// </summary>
     public static string? LoadText(string path)
     {
-        if (textOverrides.TryGetValue(path, out var text)) return text;
+        if (_textOverrides.TryGetValue(path, out var text)) return text;
         var file = ResolveTextFile(path);
         if (file == null) return null;
         try { return File.ReadAllText(file); }
@@ -38,7 +38,7 @@ public static class Resources
     {
         if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path)) return null;
         var root = Path.GetFullPath(ContentRoot);
-        foreach (var ext in textExtensions)
+        foreach (var ext in _textExtensions)
         {
             var full = Path.GetFullPath(Path.Combine(root, path + ext));
             if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
@@ -50,38 +50,38 @@ public static class Resources
     /// <summary>Puts a text in place of a file (tests, the tutorial board built in code).</summary>
     public static void SetText(string path, string? text)
     {
-        if (text == null) textOverrides.Remove(path);
-        else textOverrides[path] = text;
+        if (text == null) _textOverrides.Remove(path);
+        else _textOverrides[path] = text;
     }
 
-    public static void RegisterSprite(Sprite sprite) => sprites[sprite.name] = sprite;
-    public static void RegisterSprite(string name, Sprite sprite) => sprites[name] = sprite;
+    public static void RegisterSprite(Sprite sprite) => _sprites[sprite.Name] = sprite;
+    public static void RegisterSprite(string name, Sprite sprite) => _sprites[name] = sprite;
 
     /// <summary>The picture registered under a name, or null.</summary>
-    public static Sprite? LoadSprite(string name) => sprites.TryGetValue(name, out var s) ? s : null;
+    public static Sprite? LoadSprite(string name) => _sprites.TryGetValue(name, out var s) ? s : null;
 
-    public static bool HasSprite(string name) => sprites.ContainsKey(name);
-    public static IEnumerable<string> SpriteNames => sprites.Keys;
+    public static bool HasSprite(string name) => _sprites.ContainsKey(name);
+    public static IEnumerable<string> SpriteNames => _sprites.Keys;
 
-    public static void RegisterClip(AudioClip clip) => clips[clip.name] = clip;
-    public static AudioClip? LoadClip(string name) => clips.TryGetValue(name, out var c) ? c : null;
+    public static void RegisterClip(AudioClip clip) => _clips[clip.Name] = clip;
+    public static AudioClip? LoadClip(string name) => _clips.TryGetValue(name, out var c) ? c : null;
 
     public static Template RegisterTemplate(string path, Func<Transform?, GameObject> build)
     {
         var t = new Template(path, build);
-        templates[path] = t;
+        _templates[path] = t;
         return t;
     }
 
     /// <summary>The template registered under a path, or null.</summary>
-    public static Template? LoadTemplate(string path) => templates.TryGetValue(path, out var t) ? t : null;
+    public static Template? LoadTemplate(string path) => _templates.TryGetValue(path, out var t) ? t : null;
 
     /// <summary>Forgets everything registered (tests).</summary>
     public static void Clear()
     {
-        sprites.Clear();
-        clips.Clear();
-        textOverrides.Clear();
-        templates.Clear();
+        _sprites.Clear();
+        _clips.Clear();
+        _textOverrides.Clear();
+        _templates.Clear();
     }
 }

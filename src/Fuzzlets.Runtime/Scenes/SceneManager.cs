@@ -8,8 +8,8 @@ namespace Fuzzlets.Runtime;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action> Builders = new(StringComparer.Ordinal);
-    private static readonly List<AsyncOperation> Async = new();
+    private static readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
+    private static readonly List<AsyncOperation> _async = new();
     private static string? _pending;
     private static Scene? _active;
 
@@ -18,7 +18,7 @@ public static class SceneManager
 
     public static Scene PersistentScene { get; private set; } = new("DontDestroyOnLoad", true);
 
-    public static event Action<Scene>? sceneLoaded;
+    public static event Action<Scene>? SceneLoaded;
 
     internal static Scene ActiveSceneOrDefault => _active ??= new Scene("Untitled");
 
@@ -26,64 +26,64 @@ public static class SceneManager
 
     internal static void Reset()
     {
-        Builders.Clear();
-        Async.Clear();
+        _builders.Clear();
+        _async.Clear();
         _pending = null;
         _active = null;
         PersistentScene = new Scene("DontDestroyOnLoad", true);
-        sceneLoaded = null;
+        SceneLoaded = null;
     }
 
-    public static void Register(string name, Action builder) => Builders[name] = builder;
+    public static void Register(string name, Action builder) => _builders[name] = builder;
 
-    public static bool Exists(string name) => Builders.ContainsKey(name);
+    public static bool Exists(string name) => _builders.ContainsKey(name);
 
-    public static IEnumerable<string> SceneNames => Builders.Keys;
+    public static IEnumerable<string> SceneNames => _builders.Keys;
 
     /// <summary>Loads at the end of this frame.</summary>
     public static void LoadScene(string name)
     {
-        if (!Builders.ContainsKey(name)) { Debug.LogError($"scene '{name}' does not exist"); return; }
+        if (!_builders.ContainsKey(name)) { Debug.LogError($"scene '{name}' does not exist"); return; }
         _pending = name;
     }
 
     public static AsyncOperation LoadSceneAsync(string name)
     {
         var op = new AsyncOperation(name);
-        if (!Builders.ContainsKey(name))
+        if (!_builders.ContainsKey(name))
         {
             Debug.LogError($"scene '{name}' does not exist");
-            op.error = "unknown scene";
+            op.Error = "unknown scene";
             op.Complete();
             return op;
         }
-        Async.Add(op);
+        _async.Add(op);
         return op;
     }
 
     /// <summary>Builds a scene now, replacing the active one (start-up, tests).</summary>
     public static void LoadSceneNow(string name)
     {
-        if (!Builders.TryGetValue(name, out var builder)) { Debug.LogError($"scene '{name}' does not exist"); return; }
+        if (!_builders.TryGetValue(name, out var builder)) { Debug.LogError($"scene '{name}' does not exist"); return; }
         Replace(name, builder);
     }
 
     internal static void ApplyPending()
     {
-        for (var i = 0; i < Async.Count; i++)
+        for (var i = 0; i < _async.Count; i++)
         {
-            var op = Async[i];
-            op.progress = Math.Min(0.9f, op.progress + AsyncStepPerFrame);
-            if (op.progress < 0.9f || !op.allowSceneActivation || _pending != null) continue;
-            Async.RemoveAt(i);
-            Replace(op.sceneName, Builders[op.sceneName]);
+            var op = _async[i];
+            op.Progress = Math.Min(0.9f, op.Progress + AsyncStepPerFrame);
+            if (op.Progress < 0.9f || !op.AllowSceneActivation || _pending != null) continue;
+            _async.RemoveAt(i);
+            Replace(op.SceneName, _builders[op.SceneName]);
             op.Complete();
             return;
         }
         if (_pending == null) return;
         var name = _pending;
         _pending = null;
-        Replace(name, Builders[name]);
+        Replace(name, _builders[name]);
     }
 
     private static void Replace(string name, Action builder)
@@ -97,6 +97,6 @@ public static class SceneManager
         {
             Debug.LogError($"building scene '{name}' failed: {e}");
         }
-        sceneLoaded?.Invoke(_active);
+        SceneLoaded?.Invoke(_active);
     }
 }

@@ -10,11 +10,11 @@ public sealed class Template
 
     public Template(string path, Func<Transform?, GameObject> build)
     {
-        this.path = path;
+        this.Path = path;
         _build = build;
     }
 
-    public string path { get; }
+    public string Path { get; }
 
     internal GameObject Create(Transform? parent) => _build(parent);
 }

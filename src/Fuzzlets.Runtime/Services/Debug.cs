@@ -10,11 +10,11 @@ public interface ILogSink
 /// <summary>The debug log. Sinks are added by the program (a log file) or by tests.</summary>
 public static class Debug
 {
-    private static readonly List<ILogSink> Sinks = new();
-    private static readonly object Gate = new();
+    private static readonly List<ILogSink> _sinks = new();
+    private static readonly object _gate = new();
 
-    public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
-    public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
+    public static void AddSink(ILogSink sink) { lock (_gate) _sinks.Add(sink); }
+    public static void RemoveSink(ILogSink sink) { lock (_gate) _sinks.Remove(sink); }
 
     public static void Log(object? message) => Write(LogLevel.Info, message?.ToString() ?? "");
     public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "");
@@ -23,7 +23,7 @@ public static class Debug
     private static void Write(LogLevel level, string message)
     {
         ILogSink[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
+        lock (_gate) sinks = _sinks.ToArray();
         foreach (var s in sinks)
         {
             try { s.Write(level, message); } catch { /* a broken sink must not stop the game */ }

@@ -8,20 +8,20 @@ namespace Fuzzlets.Runtime.Services;
 /// </summary>
 public static class MainThread
 {
-    private static readonly ConcurrentQueue<Action> Queue = new();
+    private static readonly ConcurrentQueue<Action> _queue = new();
 
-    public static void Post(Action action) => Queue.Enqueue(action);
+    public static void Post(Action action) => _queue.Enqueue(action);
 
     /// <summary>Runs everything queued so far; called by the host.</summary>
     public static void Drain()
     {
-        var n = Queue.Count;
-        while (n-- > 0 && Queue.TryDequeue(out var a))
+        var n = _queue.Count;
+        while (n-- > 0 && _queue.TryDequeue(out var a))
         {
             try { a(); }
             catch (Exception e) { Debug.LogError("main-thread callback failed: " + e); }
         }
     }
 
-    public static void Clear() { while (Queue.TryDequeue(out _)) { } }
+    public static void Clear() { while (_queue.TryDequeue(out _)) { } }
 }

@@ -25,9 +25,9 @@ public static class Easing
             case Ease.QuadIn: return t * t;
             case Ease.BackOut:
             {
-                const float c1 = 1.70158f, c3 = c1 + 1;
+                const float C1 = 1.70158f, C3 = C1 + 1;
                 var u = t - 1;
-                return 1 + c3 * u * u * u + c1 * u * u;
+                return 1 + C3 * u * u * u + C1 * u * u;
             }
             default: { var u = 1 - t; return 1 - u * u; }
         }

@@ -1,7 +1,7 @@
 namespace Fuzzlets.Runtime.Tweening;
 
 /// <summary>
-/// One running tween: drives a value from 0 to 1 over <see cref="duration"/> seconds through an
+/// One running tween: drives a value from 0 to 1 over <see cref="Duration"/> seconds through an
 /// easing curve and hands it to the setter. Cancelled with its target object.
 /// </summary>
 public sealed class Tween
@@ -14,21 +14,21 @@ public sealed class Tween
 
     internal Tween(GameObject? target, float duration, Action<float> apply)
     {
-        this.target = target;
-        this.duration = Math.Max(0f, duration);
+        this.Target = target;
+        this.Duration = Math.Max(0f, duration);
         _apply = apply;
     }
 
-    public GameObject? target { get; }
-    public float duration { get; }
-    public Ease ease { get; private set; } = Ease.Default;
-    public bool ignoreTimeScale { get; private set; }
-    public bool isDone { get; private set; }
-    public bool pingPong { get; private set; }
-    public int loops { get; private set; } = 1;
+    public GameObject? Target { get; }
+    public float Duration { get; }
+    public Ease Ease { get; private set; } = Ease.Default;
+    public bool IgnoreTimeScale { get; private set; }
+    public bool IsDone { get; private set; }
+    public bool PingPong { get; private set; }
+    public int Loops { get; private set; } = 1;
 
-    public Tween SetEase(Ease e) { ease = e; return this; }
-    public Tween SetIgnoreTimeScale(bool value = true) { ignoreTimeScale = value; return this; }
+    public Tween SetEase(Ease e) { Ease = e; return this; }
+    public Tween SetIgnoreTimeScale(bool value = true) { IgnoreTimeScale = value; return this; }
     public Tween SetDelay(float seconds) { _delay = Math.Max(0, seconds); return this; }
 
     /// <summary>Called each step with the eased progress (0 to 1).</summary>
@@ -36,15 +36,15 @@ public sealed class Tween
     public Tween SetOnComplete(Action onComplete) { _onComplete = onComplete; return this; }
 
     /// <summary>Repeat; -1 forever. With ping-pong every other pass runs backwards.</summary>
-    public Tween SetLoops(int count, bool pingPong = false) { loops = count; this.pingPong = pingPong; return this; }
+    public Tween SetLoops(int count, bool pingPong = false) { Loops = count; this.PingPong = pingPong; return this; }
 
-    public void Cancel() => isDone = true;
+    public void Cancel() => IsDone = true;
 
     internal void Advance()
     {
-        if (isDone) return;
-        if (target != null && target.destroyed) { isDone = true; return; }
-        var dt = ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
+        if (IsDone) return;
+        if (Target != null && Target.Destroyed) { IsDone = true; return; }
+        var dt = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (_delay > 0)
         {
             _delay -= dt;
@@ -53,25 +53,25 @@ public sealed class Tween
             _delay = 0;
         }
         _elapsed += dt;
-        var pass = duration <= 0 ? 1f : _elapsed / duration;
+        var pass = Duration <= 0 ? 1f : _elapsed / Duration;
         var finished = false;
         if (pass >= 1f)
         {
-            if (loops > 0 && --loops == 0) { finished = true; pass = 1f; }
+            if (Loops > 0 && --Loops == 0) { finished = true; pass = 1f; }
             else
             {
-                _elapsed = duration <= 0 ? 0 : _elapsed % duration;
-                if (pingPong) _reverse = !_reverse;
-                pass = duration <= 0 ? 0 : _elapsed / duration;
+                _elapsed = Duration <= 0 ? 0 : _elapsed % Duration;
+                if (PingPong) _reverse = !_reverse;
+                pass = Duration <= 0 ? 0 : _elapsed / Duration;
             }
         }
         var t = _reverse ? 1 - pass : pass;
-        var v = Easing.Evaluate(ease, t);
+        var v = Easing.Evaluate(Ease, t);
         _apply(v);
         _onUpdate?.Invoke(v);
         if (finished)
         {
-            isDone = true;
+            IsDone = true;
             _onComplete?.Invoke();
         }
     }

@@ -6,21 +6,21 @@ namespace Fuzzlets.Runtime.Tweening;
 /// <summary>Runs the tweens once per frame, after the routines.</summary>
 public static class TweenRunner
 {
-    private static readonly List<Tween> Active = new();
+    private static readonly List<Tween> _active = new();
 
-    public static int Count => Active.Count;
+    public static int Count => _active.Count;
 
-    internal static void Reset() => Active.Clear();
+    internal static void Reset() => _active.Clear();
 
-    internal static Tween Add(Tween t) { Active.Add(t); return t; }
+    internal static Tween Add(Tween t) { _active.Add(t); return t; }
 
     internal static void Advance()
     {
         // Tweens added by callbacks start on the next frame.
-        var n = Active.Count;
+        var n = _active.Count;
         for (var i = 0; i < n; i++)
         {
-            var t = Active[i];
+            var t = _active[i];
             try { t.Advance(); }
             catch (Exception e) when (!World.RethrowErrors)
             {
@@ -28,13 +28,13 @@ public static class TweenRunner
                 t.Cancel();
             }
         }
-        Active.RemoveAll(t => t.isDone);
+        _active.RemoveAll(t => t.IsDone);
     }
 
     internal static void CancelFor(GameObject go)
     {
-        foreach (var t in Active)
-            if (t.target == go) t.Cancel();
+        foreach (var t in _active)
+            if (t.Target == go) t.Cancel();
     }
 
     public static void Cancel(GameObject go) => CancelFor(go);
@@ -45,36 +45,36 @@ public static class Tweens
 {
     public static Tween Move(GameObject go, Vector3 to, float duration)
     {
-        var from = go.transform.position;
-        return TweenRunner.Add(new Tween(go, duration, v => go.transform.position = Vector3.Lerp(from, to, v)));
+        var from = go.Transform.Position;
+        return TweenRunner.Add(new Tween(go, duration, v => go.Transform.Position = Vector3.Lerp(from, to, v)));
     }
 
     public static Tween MoveLocal(GameObject go, Vector3 to, float duration)
     {
-        var from = go.transform.localPosition;
-        return TweenRunner.Add(new Tween(go, duration, v => go.transform.localPosition = Vector3.Lerp(from, to, v)));
+        var from = go.Transform.LocalPosition;
+        return TweenRunner.Add(new Tween(go, duration, v => go.Transform.LocalPosition = Vector3.Lerp(from, to, v)));
     }
 
     public static Tween Scale(GameObject go, Vector3 to, float duration)
     {
-        var from = go.transform.localScale;
-        return TweenRunner.Add(new Tween(go, duration, v => go.transform.localScale = Vector3.Lerp(from, to, v)));
+        var from = go.Transform.LocalScale;
+        return TweenRunner.Add(new Tween(go, duration, v => go.Transform.LocalScale = Vector3.Lerp(from, to, v)));
     }
 
     public static Tween Rotate(GameObject go, float toDegrees, float duration)
     {
-        var from = go.transform.localRotation;
-        return TweenRunner.Add(new Tween(go, duration, v => go.transform.localRotation = from + (toDegrees - from) * v));
+        var from = go.Transform.LocalRotation;
+        return TweenRunner.Add(new Tween(go, duration, v => go.Transform.LocalRotation = from + (toDegrees - from) * v));
     }
 
     /// <summary>Fades whatever the object shows (sprite, widget, group) to an alpha.</summary>
     public static Tween Fade(GameObject go, float toAlpha, float duration)
     {
         var target = go.GetComponent<IFadable>();
-        var from = target?.alpha ?? 1f;
+        var from = target?.Alpha ?? 1f;
         return TweenRunner.Add(new Tween(go, duration, v =>
         {
-            if (target != null) target.alpha = from + (toAlpha - from) * v;
+            if (target != null) target.Alpha = from + (toAlpha - from) * v;
         }));
     }
 
@@ -86,5 +86,5 @@ public static class Tweens
 /// <summary>Something with an alpha a fade can drive.</summary>
 public interface IFadable
 {
-    float alpha { get; set; }
+    float Alpha { get; set; }
 }

@@ -1,7 +1,7 @@
 namespace Fuzzlets.Runtime.Widgets;
 
 /// <summary>A list of handlers, added and removed like a button's click list.</summary>
-public sealed class UnityEventLite
+public sealed class WidgetEvent
 {
     private readonly List<Action> _handlers = new();
     public void AddListener(Action a) => _handlers.Add(a);
@@ -11,7 +11,7 @@ public sealed class UnityEventLite
     public void Invoke() { foreach (var h in _handlers.ToArray()) h(); }
 }
 
-public sealed class UnityEventLite<T>
+public sealed class WidgetEvent<T>
 {
     private readonly List<Action<T>> _handlers = new();
     public void AddListener(Action<T> a) => _handlers.Add(a);
@@ -28,57 +28,57 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 {
     private System.Numerics.Vector3 _restScale;
 
-    public UnityEventLite onClick { get; } = new();
-    public UnityEventLite onPress { get; } = new();
-    public UnityEventLite onRelease { get; } = new();
-    public bool interactable { get; set; } = true;
-    public bool isPressed { get; private set; }
+    public WidgetEvent OnClick { get; } = new();
+    public WidgetEvent OnPress { get; } = new();
+    public WidgetEvent OnRelease { get; } = new();
+    public bool Interactable { get; set; } = true;
+    public bool IsPressed { get; private set; }
 
     /// <summary>Scale while held; 1 turns the swell off.</summary>
-    public float pressScale { get; set; } = 1.08f;
+    public float PressScale { get; set; } = 1.08f;
 
     public void OnPointerDown(PointerEventData e)
     {
-        if (!interactable) return;
-        isPressed = true;
-        _restScale = transform.localScale;
-        transform.localScale = _restScale * pressScale;
-        onPress.Invoke();
+        if (!Interactable) return;
+        IsPressed = true;
+        _restScale = Transform.LocalScale;
+        Transform.LocalScale = _restScale * PressScale;
+        OnPress.Invoke();
     }
 
     public void OnPointerUp(PointerEventData e)
     {
-        if (!isPressed) return;
-        isPressed = false;
-        transform.localScale = _restScale;
-        onRelease.Invoke();
+        if (!IsPressed) return;
+        IsPressed = false;
+        Transform.LocalScale = _restScale;
+        OnRelease.Invoke();
     }
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (interactable) onClick.Invoke();
+        if (Interactable) OnClick.Invoke();
     }
 
     protected override void OnDisable()
     {
-        if (!isPressed) return;
-        isPressed = false;
-        transform.localScale = _restScale;
-        onRelease.Invoke();
+        if (!IsPressed) return;
+        IsPressed = false;
+        Transform.LocalScale = _restScale;
+        OnRelease.Invoke();
     }
 }
 
-/// <summary>An on/off switch; <see cref="graphic"/> is shown while on.</summary>
+/// <summary>An on/off switch; <see cref="Graphic"/> is shown while on.</summary>
 public sealed class Toggle : Behaviour, IPointerClickHandler
 {
     private bool _isOn = true;
 
-    public UnityEventLite<bool> onValueChanged { get; } = new();
-    public GameObject? graphic { get; set; }
-    public GameObject? offGraphic { get; set; }
-    public bool interactable { get; set; } = true;
+    public WidgetEvent<bool> OnValueChanged { get; } = new();
+    public GameObject? Graphic { get; set; }
+    public GameObject? OffGraphic { get; set; }
+    public bool Interactable { get; set; } = true;
 
-    public bool isOn
+    public bool IsOn
     {
         get => _isOn;
         set
@@ -86,7 +86,7 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
             if (_isOn == value) { Show(); return; }
             _isOn = value;
             Show();
-            onValueChanged.Invoke(value);
+            OnValueChanged.Invoke(value);
         }
     }
 
@@ -95,12 +95,12 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
 
     private void Show()
     {
-        graphic?.SetActive(_isOn);
-        offGraphic?.SetActive(!_isOn);
+        Graphic?.SetActive(_isOn);
+        OffGraphic?.SetActive(!_isOn);
     }
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (interactable) isOn = !isOn;
+        if (Interactable) IsOn = !IsOn;
     }
 }

@@ -4,10 +4,10 @@ namespace Fuzzlets.Runtime.Widgets;
 
 public sealed class PointerEventData
 {
-    public Vector2 position { get; internal set; }
-    public Vector2 pressPosition { get; internal set; }
-    public Vector2 delta { get; internal set; }
-    public bool dragging { get; internal set; }
+    public Vector2 Position { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
+    public Vector2 Delta { get; internal set; }
+    public bool Dragging { get; internal set; }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
@@ -27,7 +27,7 @@ public static class EventSystem
     public const float DragThreshold = 12f;
 
     private static GameObject? _pressed, _dragTarget;
-    private static readonly PointerEventData Data = new();
+    private static readonly PointerEventData _data = new();
     private static bool _overUi;
 
     /// <summary>True while the current press started over a widget (the board then ignores it).</summary>
@@ -58,8 +58,8 @@ public static class EventSystem
         {
             canvas.Walk((g, _) =>
             {
-                if (!g.raycastTarget || !Blocks(g)) return;
-                if (!g.rectTransform.canvasRect.Contains(p) || !InsideMasks(g, p)) return;
+                if (!g.RaycastTarget || !Blocks(g)) return;
+                if (!g.RectTransform.CanvasRect.Contains(p) || !InsideMasks(g, p)) return;
                 hit = g;
             });
         }
@@ -68,50 +68,50 @@ public static class EventSystem
 
     private static bool Blocks(Graphic g)
     {
-        for (var t = g.transform; t != null; t = t.parent)
+        for (var t = g.Transform; t != null; t = t.Parent)
         {
-            var grp = t.gameObject.GetComponent<CanvasGroup>();
-            if (grp != null && grp.enabled && !grp.blocksRaycasts) return false;
+            var grp = t.GameObject.GetComponent<CanvasGroup>();
+            if (grp != null && grp.Enabled && !grp.BlocksRaycasts) return false;
         }
         return true;
     }
 
     private static bool Interactable(GameObject go)
     {
-        for (var t = go.transform; t != null; t = t.parent)
+        for (var t = go.Transform; t != null; t = t.Parent)
         {
-            var grp = t.gameObject.GetComponent<CanvasGroup>();
-            if (grp != null && grp.enabled && !grp.interactable) return false;
+            var grp = t.GameObject.GetComponent<CanvasGroup>();
+            if (grp != null && grp.Enabled && !grp.Interactable) return false;
         }
         return true;
     }
 
     private static bool InsideMasks(Graphic g, Vector2 p)
     {
-        for (var t = g.transform.parent; t != null; t = t.parent)
+        for (var t = g.Transform.Parent; t != null; t = t.Parent)
         {
-            var m = t.gameObject.GetComponent<RectMask>();
-            var rt = t.gameObject.GetComponent<RectTransform>();
-            if (m != null && m.enabled && rt != null && !rt.canvasRect.Contains(p)) return false;
+            var m = t.GameObject.GetComponent<RectMask>();
+            var rt = t.GameObject.GetComponent<RectTransform>();
+            if (m != null && m.Enabled && rt != null && !rt.CanvasRect.Contains(p)) return false;
         }
         return true;
     }
 
     private static GameObject? FindHandler<T>(GameObject? from) where T : class
     {
-        for (var t = from?.transform; t != null; t = t.parent)
+        for (var t = from?.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.gameObject.GetComponents<T>())
-                if (c is Behaviour b && b.isActiveAndEnabled) return t.gameObject;
+            foreach (var c in t.GameObject.GetComponents<T>())
+                if (c is Behaviour b && b.IsActiveAndEnabled) return t.GameObject;
         }
         return null;
     }
 
     private static void Send<T>(GameObject? target, Action<T> call) where T : class
     {
-        if (target == null || target.destroyed) return;
+        if (target == null || target.Destroyed) return;
         foreach (var c in target.GetComponents<T>())
-            if (c is Behaviour b && b.isActiveAndEnabled) World.Guard(b, () => call(c));
+            if (c is Behaviour b && b.IsActiveAndEnabled) World.Guard(b, () => call(c));
     }
 
     private static void Down(Vector2 pos)
@@ -119,43 +119,43 @@ public static class EventSystem
         var hit = Raycast(pos);
         _overUi = hit != null;
         _downOverUiThisFrame |= _overUi;
-        Data.position = Data.pressPosition = pos;
-        Data.delta = Vector2.Zero;
-        Data.dragging = false;
-        if (hit == null || !Interactable(hit.gameObject)) { _pressed = _dragTarget = null; return; }
-        _pressed = FindHandler<IPointerDownHandler>(hit.gameObject) ?? FindHandler<IPointerClickHandler>(hit.gameObject);
-        _dragTarget = FindHandler<IDragHandler>(hit.gameObject);
-        Send<IPointerDownHandler>(_pressed, h => h.OnPointerDown(Data));
+        _data.Position = _data.PressPosition = pos;
+        _data.Delta = Vector2.Zero;
+        _data.Dragging = false;
+        if (hit == null || !Interactable(hit.GameObject)) { _pressed = _dragTarget = null; return; }
+        _pressed = FindHandler<IPointerDownHandler>(hit.GameObject) ?? FindHandler<IPointerClickHandler>(hit.GameObject);
+        _dragTarget = FindHandler<IDragHandler>(hit.GameObject);
+        Send<IPointerDownHandler>(_pressed, h => h.OnPointerDown(_data));
     }
 
     private static void Move(Vector2 pos)
     {
         if (_pressed == null && _dragTarget == null) return;
-        Data.delta = pos - Data.position;
-        Data.position = pos;
-        if (!Data.dragging && _dragTarget != null && Vector2.Distance(pos, Data.pressPosition) > DragThreshold)
+        _data.Delta = pos - _data.Position;
+        _data.Position = pos;
+        if (!_data.Dragging && _dragTarget != null && Vector2.Distance(pos, _data.PressPosition) > DragThreshold)
         {
-            Data.dragging = true;
-            Send<IBeginDragHandler>(_dragTarget, h => h.OnBeginDrag(Data));
+            _data.Dragging = true;
+            Send<IBeginDragHandler>(_dragTarget, h => h.OnBeginDrag(_data));
         }
-        if (Data.dragging) Send<IDragHandler>(_dragTarget, h => h.OnDrag(Data));
+        if (_data.Dragging) Send<IDragHandler>(_dragTarget, h => h.OnDrag(_data));
     }
 
     private static void Up(Vector2 pos)
     {
-        if (pos != Data.position) Move(pos);
-        Data.position = pos;
+        if (pos != _data.Position) Move(pos);
+        _data.Position = pos;
         var pressed = _pressed;
-        Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(Data));
-        if (Data.dragging) Send<IEndDragHandler>(_dragTarget, h => h.OnEndDrag(Data));
-        else if (pressed != null && !pressed.destroyed)
+        Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(_data));
+        if (_data.Dragging) Send<IEndDragHandler>(_dragTarget, h => h.OnEndDrag(_data));
+        else if (pressed != null && !pressed.Destroyed)
         {
             var hit = Raycast(pos);
-            if (hit != null && IsSelfOrChild(hit.gameObject, pressed))
-                Send<IPointerClickHandler>(pressed, h => h.OnPointerClick(Data));
+            if (hit != null && IsSelfOrChild(hit.GameObject, pressed))
+                Send<IPointerClickHandler>(pressed, h => h.OnPointerClick(_data));
         }
         _pressed = _dragTarget = null;
-        Data.dragging = false;
+        _data.Dragging = false;
         _releasedOverUi |= _overUi;
         _overUi = false;
     }
@@ -169,8 +169,8 @@ public static class EventSystem
 
     private static bool IsSelfOrChild(GameObject hit, GameObject target)
     {
-        for (var t = hit.transform; t != null; t = t.parent)
-            if (t.gameObject == target) return true;
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t.GameObject == target) return true;
         return false;
     }
 }

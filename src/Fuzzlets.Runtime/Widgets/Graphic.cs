@@ -5,36 +5,36 @@ namespace Fuzzlets.Runtime.Widgets;
 /// <summary>A visible widget; the pointer hits the topmost one whose raycastTarget is set.</summary>
 public abstract class Graphic : Behaviour, Tweening.IFadable
 {
-    public Color color { get; set; } = Color.white;
-    public bool raycastTarget { get; set; } = true;
+    public Color Color { get; set; } = Color.White;
+    public bool RaycastTarget { get; set; } = true;
 
-    public float alpha
+    public float Alpha
     {
-        get => color.a;
-        set => color = color with { a = value };
+        get => Color.A;
+        set => Color = Color with { A = value };
     }
 
-    public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 }
 
 public enum ImageType { Simple, Sliced, Filled }
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
-/// <summary>A picture in a rectangle; a filled image shows only <see cref="fillAmount"/> of it.</summary>
+/// <summary>A picture in a rectangle; a filled image shows only <see cref="FillAmount"/> of it.</summary>
 public sealed class Image : Graphic
 {
     private float _fill = 1f;
 
-    public Sprite? sprite { get; set; }
-    public ImageType type { get; set; } = ImageType.Simple;
-    public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
+    public Sprite? Sprite { get; set; }
+    public ImageType Type { get; set; } = ImageType.Simple;
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>0: from the left/bottom/top for radial; 1: from the right/top.</summary>
-    public int fillOrigin { get; set; }
-    public bool fillClockwise { get; set; } = true;
-    public bool preserveAspect { get; set; }
+    public int FillOrigin { get; set; }
+    public bool FillClockwise { get; set; } = true;
+    public bool PreserveAspect { get; set; }
 
-    public float fillAmount
+    public float FillAmount
     {
         get => _fill;
         set => _fill = Math.Clamp(float.IsNaN(value) ? 0 : value, 0, 1);
@@ -46,16 +46,16 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 /// <summary>Text drawn inside its rectangle (the renderer wraps it when it is too wide).</summary>
 public sealed class Text : Graphic
 {
-    public Text() { raycastTarget = false; }
+    public Text() { RaycastTarget = false; }
 
-    public string text { get; set; } = "";
-    public float fontSize { get; set; } = 22;
-    public bool bold { get; set; }
-    public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
-    public bool wrap { get; set; } = true;
+    public string Value { get; set; } = "";
+    public float FontSize { get; set; } = 22;
+    public bool Bold { get; set; }
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool Wrap { get; set; } = true;
 
     /// <summary>Shrinks the size until the text fits its rectangle.</summary>
-    public bool bestFit { get; set; } = true;
-    public float outlineWidth { get; set; }
-    public Color outlineColor { get; set; } = new(0.13f, 0.09f, 0.06f, 1);
+    public bool BestFit { get; set; } = true;
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = new(0.13f, 0.09f, 0.06f, 1);
 }

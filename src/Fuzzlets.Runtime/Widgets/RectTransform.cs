@@ -9,38 +9,38 @@ namespace Fuzzlets.Runtime.Widgets;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition { get; set; }
-    public Vector2 sizeDelta { get; set; } = new(100, 100);
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>Stretches to fill the parent, with an inset on every side.</summary>
     public RectTransform Stretch(float inset = 0)
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        anchoredPosition = Vector2.Zero;
-        sizeDelta = new Vector2(-2 * inset, -2 * inset);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = new Vector2(-2 * inset, -2 * inset);
         return this;
     }
 
     /// <summary>Centred at an offset from the parent's centre, with a fixed size.</summary>
     public RectTransform Place(float x, float y, float w, float h)
     {
-        anchorMin = anchorMax = new Vector2(0.5f, 0.5f);
-        anchoredPosition = new Vector2(x, y);
-        sizeDelta = new Vector2(w, h);
+        AnchorMin = AnchorMax = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = new Vector2(x, y);
+        SizeDelta = new Vector2(w, h);
         return this;
     }
 
-    public RectTransform? parentRect
+    public RectTransform? ParentRect
     {
         get
         {
-            for (var t = transform.parent; t != null; t = t.parent)
+            for (var t = Transform.Parent; t != null; t = t.Parent)
             {
-                var r = t.gameObject.GetComponent<RectTransform>();
+                var r = t.GameObject.GetComponent<RectTransform>();
                 if (r != null) return r;
             }
             return null;
@@ -48,36 +48,36 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in the parent's layout space (before any scale is applied).</summary>
-    public Rect layoutRect
+    public Rect LayoutRect
     {
         get
         {
-            var pr = parentRect?.layoutRect ?? new Rect(0, 0, Screen.width, Screen.height);
-            if (parentRect == null && gameObject.GetComponent<Canvas>() != null) return pr;
-            var aMin = new Vector2(pr.x + pr.width * anchorMin.X, pr.y + pr.height * anchorMin.Y);
-            var aMax = new Vector2(pr.x + pr.width * anchorMax.X, pr.y + pr.height * anchorMax.Y);
-            var size = aMax - aMin + sizeDelta;
-            var reference = Vector2.Lerp(aMin, aMax, 0) + (aMax - aMin) * pivot;
-            var pivotPoint = reference + anchoredPosition;
-            var min = pivotPoint - size * pivot;
+            var pr = ParentRect?.LayoutRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
+            if (ParentRect == null && GameObject.GetComponent<Canvas>() != null) return pr;
+            var aMin = new Vector2(pr.X + pr.Width * AnchorMin.X, pr.Y + pr.Height * AnchorMin.Y);
+            var aMax = new Vector2(pr.X + pr.Width * AnchorMax.X, pr.Y + pr.Height * AnchorMax.Y);
+            var size = aMax - aMin + SizeDelta;
+            var reference = Vector2.Lerp(aMin, aMax, 0) + (aMax - aMin) * Pivot;
+            var pivotPoint = reference + AnchoredPosition;
+            var min = pivotPoint - size * Pivot;
             return new Rect(min.X, min.Y, size.X, size.Y);
         }
     }
 
-    public Rect rect
+    public Rect Rect
     {
-        get { var r = layoutRect; return new Rect(-r.width * pivot.X, -r.height * pivot.Y, r.width, r.height); }
+        get { var r = LayoutRect; return new Rect(-r.Width * Pivot.X, -r.Height * Pivot.Y, r.Width, r.Height); }
     }
 
-    private Vector2 PivotPoint(Rect r) => new(r.x + r.width * pivot.X, r.y + r.height * pivot.Y);
+    private Vector2 PivotPoint(Rect r) => new(r.X + r.Width * Pivot.X, r.Y + r.Height * Pivot.Y);
 
     /// <summary>Maps a point of this widget's layout space (its parent's) to canvas pixels.</summary>
     private Vector2 ApplyOwn(Vector2 p, Rect r)
     {
         var pv = PivotPoint(r);
-        var s = transform.localScale;
+        var s = Transform.LocalScale;
         var d = (p - pv) * new Vector2(s.X, s.Y);
-        var rot = transform.localRotation;
+        var rot = Transform.LocalRotation;
         if (rot != 0)
         {
             var (sin, cos) = MathF.SinCos(rot * MathF.PI / 180f);
@@ -89,23 +89,23 @@ public sealed class RectTransform : Component
     /// <summary>A point given in this widget's layout space (the parent's) in canvas pixels.</summary>
     public Vector2 ToCanvas(Vector2 p)
     {
-        var q = ApplyOwn(p, layoutRect);
-        var pr = parentRect;
+        var q = ApplyOwn(p, LayoutRect);
+        var pr = ParentRect;
         return pr == null ? q : pr.ToCanvas(q);
     }
 
     /// <summary>The four corners in canvas pixels: bottom-left, bottom-right, top-right, top-left.</summary>
     public void GetCanvasCorners(Span<Vector2> corners)
     {
-        var r = layoutRect;
-        corners[0] = ToCanvas(new Vector2(r.x, r.y));
-        corners[1] = ToCanvas(new Vector2(r.xMax, r.y));
-        corners[2] = ToCanvas(new Vector2(r.xMax, r.yMax));
-        corners[3] = ToCanvas(new Vector2(r.x, r.yMax));
+        var r = LayoutRect;
+        corners[0] = ToCanvas(new Vector2(r.X, r.Y));
+        corners[1] = ToCanvas(new Vector2(r.XMax, r.Y));
+        corners[2] = ToCanvas(new Vector2(r.XMax, r.YMax));
+        corners[3] = ToCanvas(new Vector2(r.X, r.YMax));
     }
 
     /// <summary>Bounds on the canvas, after scales.</summary>
-    public Rect canvasRect
+    public Rect CanvasRect
     {
         get
         {
@@ -118,13 +118,13 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Product of the scales from the canvas down to this widget (text size follows it).</summary>
-    public float canvasScale
+    public float CanvasScale
     {
         get
         {
-            var s = transform.localScale.Y;
-            var pr = parentRect;
-            return pr == null ? s : s * pr.canvasScale;
+            var s = Transform.LocalScale.Y;
+            var pr = ParentRect;
+            return pr == null ? s : s * pr.CanvasScale;
         }
     }
 }

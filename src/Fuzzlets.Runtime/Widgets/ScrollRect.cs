@@ -10,39 +10,39 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 {
     private Vector2 _lastDragPos;
 
-    public RectTransform? content { get; set; }
-    public RectTransform? viewport { get; set; }
-    public bool horizontal { get; set; } = true;
-    public bool vertical { get; set; } = true;
-    public bool inertia { get; set; } = true;
+    public RectTransform? Content { get; set; }
+    public RectTransform? Viewport { get; set; }
+    public bool Horizontal { get; set; } = true;
+    public bool Vertical { get; set; } = true;
+    public bool Inertia { get; set; } = true;
 
     /// <summary>Fraction of velocity kept after one second.</summary>
-    public float decelerationRate { get; set; } = 0.135f;
-    public Vector2 velocity { get; set; }
-    public bool dragging { get; private set; }
+    public float DecelerationRate { get; set; } = 0.135f;
+    public Vector2 Velocity { get; set; }
+    public bool Dragging { get; private set; }
 
-    public UnityEventLite<Vector2> onValueChanged { get; } = new();
-    public UnityEventLite<PointerEventData> onBeginDrag { get; } = new();
-    public UnityEventLite<PointerEventData> onDrag { get; } = new();
-    public UnityEventLite<PointerEventData> onEndDrag { get; } = new();
+    public WidgetEvent<Vector2> ValueChanged { get; } = new();
+    public WidgetEvent<PointerEventData> BeginDragEvent { get; } = new();
+    public WidgetEvent<PointerEventData> DragEvent { get; } = new();
+    public WidgetEvent<PointerEventData> EndDragEvent { get; } = new();
 
-    private RectTransform? View => viewport ?? GetComponent<RectTransform>();
+    private RectTransform? View => Viewport ?? GetComponent<RectTransform>();
 
     /// <summary>0 to 1 on each axis: where the content sits in its scroll range.</summary>
-    public Vector2 normalizedPosition
+    public Vector2 NormalizedPosition
     {
         get
         {
             var (min, max) = Range();
-            var p = content?.anchoredPosition ?? Vector2.Zero;
+            var p = Content?.AnchoredPosition ?? Vector2.Zero;
             return new Vector2(Norm(p.X, min.X, max.X), Norm(p.Y, min.Y, max.Y));
         }
         set
         {
-            if (content == null) return;
+            if (Content == null) return;
             var (min, max) = Range();
-            content.anchoredPosition = new Vector2(min.X + (max.X - min.X) * value.X, min.Y + (max.Y - min.Y) * value.Y);
-            onValueChanged.Invoke(normalizedPosition);
+            Content.AnchoredPosition = new Vector2(min.X + (max.X - min.X) * value.X, min.Y + (max.Y - min.Y) * value.Y);
+            ValueChanged.Invoke(NormalizedPosition);
         }
     }
 
@@ -51,70 +51,70 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>The range of the content's anchored position that keeps the viewport covered.</summary>
     public (Vector2 min, Vector2 max) Range()
     {
-        if (content == null || View == null) return (Vector2.Zero, Vector2.Zero);
-        var vr = View.layoutRect;
-        var cr = content.layoutRect;
-        var p = content.anchoredPosition;
+        if (Content == null || View == null) return (Vector2.Zero, Vector2.Zero);
+        var vr = View.LayoutRect;
+        var cr = Content.LayoutRect;
+        var p = Content.AnchoredPosition;
         // Content rect relative to its current offset.
-        var x0 = cr.x - p.X; var y0 = cr.y - p.Y;
-        var minX = vr.xMax - (x0 + cr.width); var maxX = vr.x - x0;
-        var minY = vr.yMax - (y0 + cr.height); var maxY = vr.y - y0;
+        var x0 = cr.X - p.X; var y0 = cr.Y - p.Y;
+        var minX = vr.XMax - (x0 + cr.Width); var maxX = vr.X - x0;
+        var minY = vr.YMax - (y0 + cr.Height); var maxY = vr.Y - y0;
         if (minX > maxX) minX = maxX = (minX + maxX) / 2;
         if (minY > maxY) minY = maxY = (minY + maxY) / 2;
         return (new Vector2(minX, minY), new Vector2(maxX, maxY));
     }
 
-    public void OnPointerDown(PointerEventData e) => velocity = Vector2.Zero;
+    public void OnPointerDown(PointerEventData e) => Velocity = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData e)
     {
-        dragging = true;
-        velocity = Vector2.Zero;
-        _lastDragPos = e.pressPosition;
-        onBeginDrag.Invoke(e);
+        Dragging = true;
+        Velocity = Vector2.Zero;
+        _lastDragPos = e.PressPosition;
+        BeginDragEvent.Invoke(e);
     }
 
     public void OnDrag(PointerEventData e)
     {
-        if (content == null) return;
-        var d = e.position - _lastDragPos;
-        _lastDragPos = e.position;
+        if (Content == null) return;
+        var d = e.Position - _lastDragPos;
+        _lastDragPos = e.Position;
         // The pointer moves in canvas pixels; the content moves in its parent's (maybe scaled) units.
-        var scale = content.parentRect?.canvasScale ?? 1f;
+        var scale = Content.ParentRect?.CanvasScale ?? 1f;
         if (scale > 0.0001f) d /= scale;
-        if (!horizontal) d.X = 0;
-        if (!vertical) d.Y = 0;
+        if (!Horizontal) d.X = 0;
+        if (!Vertical) d.Y = 0;
         MoveBy(d);
-        var dt = Math.Max(Time.unscaledDeltaTime, 1e-3f);
-        velocity = Vector2.Lerp(velocity, d / dt, 0.5f);
-        onDrag.Invoke(e);
+        var dt = Math.Max(Time.UnscaledDeltaTime, 1e-3f);
+        Velocity = Vector2.Lerp(Velocity, d / dt, 0.5f);
+        DragEvent.Invoke(e);
     }
 
     public void OnEndDrag(PointerEventData e)
     {
-        dragging = false;
-        if (!inertia) velocity = Vector2.Zero;
-        onEndDrag.Invoke(e);
+        Dragging = false;
+        if (!Inertia) Velocity = Vector2.Zero;
+        EndDragEvent.Invoke(e);
     }
 
-    public void StopMovement() => velocity = Vector2.Zero;
+    public void StopMovement() => Velocity = Vector2.Zero;
 
     private void MoveBy(Vector2 d)
     {
-        if (content == null) return;
+        if (Content == null) return;
         var (min, max) = Range();
-        var p = Vector2.Clamp(content.anchoredPosition + d, min, max);
-        if (p == content.anchoredPosition) return;
-        content.anchoredPosition = p;
-        onValueChanged.Invoke(normalizedPosition);
+        var p = Vector2.Clamp(Content.AnchoredPosition + d, min, max);
+        if (p == Content.AnchoredPosition) return;
+        Content.AnchoredPosition = p;
+        ValueChanged.Invoke(NormalizedPosition);
     }
 
     protected override void LateUpdate()
     {
-        if (dragging || velocity == Vector2.Zero || content == null) return;
-        var dt = Time.unscaledDeltaTime;
-        MoveBy(velocity * dt);
-        velocity *= MathF.Pow(decelerationRate, dt);
-        if (velocity.Length() < 1f) velocity = Vector2.Zero;
+        if (Dragging || Velocity == Vector2.Zero || Content == null) return;
+        var dt = Time.UnscaledDeltaTime;
+        MoveBy(Velocity * dt);
+        Velocity *= MathF.Pow(DecelerationRate, dt);
+        if (Velocity.Length() < 1f) Velocity = Vector2.Zero;
     }
 }

@@ -7,13 +7,13 @@ namespace Fuzzlets.Tests.Art;
 [Collection(ArtCollection.Name)]
 public class ArtLibraryTests
 {
-    private readonly ArtLibrary library;
-    private readonly ITestOutputHelper output;
+    private readonly ArtLibrary _library;
+    private readonly ITestOutputHelper _output;
 
     public ArtLibraryTests(ArtLibraryFixture fixture, ITestOutputHelper output)
     {
-        library = fixture.Library;
-        this.output = output;
+        _library = fixture.Library;
+        this._output = output;
     }
 
     public static IEnumerable<object[]> RequiredPictures()
@@ -47,10 +47,10 @@ public class ArtLibraryTests
     [MemberData(nameof(RequiredPictures))]
     public void Every_picture_the_game_names_exists_at_its_size_and_is_not_blank(string name, int w, int h)
     {
-        var entry = library.Find(name);
+        var entry = _library.Find(name);
         Assert.NotNull(entry);
         Assert.Equal((w, h), (entry.Sprite.W, entry.Sprite.H));
-        Assert.Equal(name, entry.Sprite.name);
+        Assert.Equal(name, entry.Sprite.Name);
         long alpha = 0;
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)
@@ -61,17 +61,17 @@ public class ArtLibraryTests
     [Fact]
     public void Library_sprites_stay_inside_their_pages_and_never_overlap()
     {
-        foreach (var page in library.Pages)
+        foreach (var page in _library.Pages)
         {
             Assert.True(page.Width <= AtlasBuilder.DefaultPageSize && page.Height <= AtlasBuilder.DefaultPageSize);
-            var onPage = library.Entries.Where(e => e.Sprite.texture == page).Select(e => e.Sprite).ToArray();
+            var onPage = _library.Entries.Where(e => e.Sprite.Texture == page).Select(e => e.Sprite).ToArray();
             foreach (var s in onPage)
-                Assert.True(s.X >= 1 && s.Y >= 1 && s.X + s.W < page.Width && s.Y + s.H < page.Height, $"{s.name} leaves {page.Name}");
+                Assert.True(s.X >= 1 && s.Y >= 1 && s.X + s.W < page.Width && s.Y + s.H < page.Height, $"{s.Name} leaves {page.Name}");
             for (int i = 0; i < onPage.Length; i++)
             for (int j = i + 1; j < onPage.Length; j++)
-                Assert.False(ArtPixels.Overlap(onPage[i], onPage[j], AtlasBuilder.DefaultPadding), $"{onPage[i].name} overlaps {onPage[j].name}");
+                Assert.False(ArtPixels.Overlap(onPage[i], onPage[j], AtlasBuilder.DefaultPadding), $"{onPage[i].Name} overlaps {onPage[j].Name}");
         }
-        Assert.Equal(library.Entries.Count, library.Entries.Select(e => e.Name).Distinct().Count());
+        Assert.Equal(_library.Entries.Count, _library.Entries.Select(e => e.Name).Distinct().Count());
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class ArtLibraryTests
     {
         for (int k = 0; k < CreatureDrawer.KindCount; k++)
         {
-            var s = library[ArtLibrary.CreatureName(k)];
+            var s = _library[ArtLibrary.CreatureName(k)];
             int minX = s.W, minY = s.H, maxX = -1, maxY = -1;
             for (int y = 0; y < s.H; y++)
             for (int x = 0; x < s.W; x++)
@@ -89,16 +89,16 @@ public class ArtLibraryTests
                 minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
             }
             int extent = Math.Max(maxX - minX + 1, maxY - minY + 1);
-            Assert.True(extent >= 0.72 * s.W && extent <= 0.96 * s.W, $"{s.name} spans {extent} of {s.W} px");
+            Assert.True(extent >= 0.72 * s.W && extent <= 0.96 * s.W, $"{s.Name} spans {extent} of {s.W} px");
             // A creature cut off by its square shows a hard edge on the board.
-            Assert.True(minX > 0 && minY > 0 && maxX < s.W - 1 && maxY < s.H - 1, $"{s.name} touches its edge");
+            Assert.True(minX > 0 && minY > 0 && maxX < s.W - 1 && maxY < s.H - 1, $"{s.Name} touches its edge");
         }
     }
 
     [Fact]
     public void Ice_lets_the_tile_beneath_show_through_its_middle_but_not_its_rim()
     {
-        var ice = library["IceBox"];
+        var ice = _library["IceBox"];
         int middle = ArtPixels.At(ice, ice.W / 2, ice.H / 2 + 10).A;
         Assert.InRange(middle, (int)(0.40 * 255), (int)(0.70 * 255));
         Assert.True(ArtPixels.At(ice, 6, ice.H / 2).A > middle + 40, "the rim should be denser than the middle");
@@ -109,7 +109,7 @@ public class ArtLibraryTests
     {
         for (int n = 1; n <= BackgroundDrawer.Count; n++)
         {
-            var s = library[ArtLibrary.BackgroundName(n)];
+            var s = _library[ArtLibrary.BackgroundName(n)];
             var lumas = new List<float>(s.W * s.H);
             for (int y = 0; y < s.H; y++)
             for (int x = 0; x < s.W; x++)
@@ -120,7 +120,7 @@ public class ArtLibraryTests
             }
             lumas.Sort();
             float spread = lumas[(int)(lumas.Count * 0.98)] - lumas[(int)(lumas.Count * 0.02)];
-            output.WriteLine($"Bg/{n}: luma 2-98 % spread {spread:F2}");
+            _output.WriteLine($"Bg/{n}: luma 2-98 % spread {spread:F2}");
             // Tiles span cream plates to dark outlines; a backdrop with half that range never competes.
             Assert.True(spread < 0.5f, $"Bg/{n} spreads {spread:F2} in brightness");
         }
@@ -129,7 +129,7 @@ public class ArtLibraryTests
     [Fact]
     public void Nine_slice_pictures_only_stretch_where_their_outline_is_straight()
     {
-        var sliced = library.Entries.Where(e => e.NineSlice != null).ToArray();
+        var sliced = _library.Entries.Where(e => e.NineSlice != null).ToArray();
         Assert.Contains(sliced, e => e.Name == "ui/panel");
         foreach (var e in sliced)
         {
@@ -151,8 +151,8 @@ public class ArtLibraryTests
     [Fact]
     public void Registering_makes_every_picture_loadable_by_its_name()
     {
-        library.RegisterAll();
-        foreach (var e in library.Entries)
+        _library.RegisterAll();
+        foreach (var e in _library.Entries)
             Assert.Same(e.Sprite, Resources.LoadSprite(e.Name));
     }
 
@@ -160,24 +160,24 @@ public class ArtLibraryTests
     public void Building_again_gives_the_same_pixels()
     {
         var again = ArtLibrary.BuildAll();
-        output.WriteLine($"BuildAll took {again.BuildTime.TotalMilliseconds:F0} ms (first build {library.BuildTime.TotalMilliseconds:F0} ms) on {Environment.ProcessorCount} cores");
-        Assert.Equal(library.Entries.Select(e => e.Name), again.Entries.Select(e => e.Name));
-        for (int i = 0; i < library.Entries.Count; i++)
+        _output.WriteLine($"BuildAll took {again.BuildTime.TotalMilliseconds:F0} ms (first build {_library.BuildTime.TotalMilliseconds:F0} ms) on {Environment.ProcessorCount} cores");
+        Assert.Equal(_library.Entries.Select(e => e.Name), again.Entries.Select(e => e.Name));
+        for (int i = 0; i < _library.Entries.Count; i++)
         {
-            var a = library.Entries[i].Sprite;
+            var a = _library.Entries[i].Sprite;
             var b = again.Entries[i].Sprite;
-            Assert.Equal((a.X, a.Y, a.W, a.H, a.texture.Name), (b.X, b.Y, b.W, b.H, b.texture.Name));
+            Assert.Equal((a.X, a.Y, a.W, a.H, a.Texture.Name), (b.X, b.Y, b.W, b.H, b.Texture.Name));
         }
-        for (int p = 0; p < library.Pages.Count; p++)
-            Assert.True(library.Pages[p].Pixels.AsSpan().SequenceEqual(again.Pages[p].Pixels), $"page {library.Pages[p].Name} differs");
+        for (int p = 0; p < _library.Pages.Count; p++)
+            Assert.True(_library.Pages[p].Pixels.AsSpan().SequenceEqual(again.Pages[p].Pixels), $"page {_library.Pages[p].Name} differs");
     }
 
     [Fact]
     public void Board_pictures_are_sized_in_world_units_near_a_cell_and_backgrounds_fill_the_view_height()
     {
-        Assert.InRange(library["0a"].width, 28f, 40f);
-        Assert.InRange(library["backDefault"].width, 28f, 40f);
-        Assert.Equal(320f, library["Bg/1"].height, 3);
-        Assert.Equal(96f, library["icon/star"].width);
+        Assert.InRange(_library["0a"].Width, 28f, 40f);
+        Assert.InRange(_library["backDefault"].Width, 28f, 40f);
+        Assert.Equal(320f, _library["Bg/1"].Height, 3);
+        Assert.Equal(96f, _library["icon/star"].Width);
     }
 }

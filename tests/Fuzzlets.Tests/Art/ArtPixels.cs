@@ -13,7 +13,7 @@ internal static class ArtPixels
         return (p[o], p[o + 1], p[o + 2], p[o + 3]);
     }
 
-    public static (byte R, byte G, byte B, byte A) At(Sprite s, int x, int y) => At(s.texture, s.X + x, s.Y + y);
+    public static (byte R, byte G, byte B, byte A) At(Sprite s, int x, int y) => At(s.Texture, s.X + x, s.Y + y);
 
     public static bool Overlap(Sprite a, Sprite b, int margin) =>
         a.X - margin < b.X + b.W + margin && b.X - margin < a.X + a.W + margin &&

@@ -34,9 +34,9 @@ public class AtlasBuilderTests
         foreach (var e in atlas.Entries)
         {
             var s = e.Sprite;
-            Assert.Contains(s.texture, atlas.Pages);
-            Assert.True(s.X >= pad && s.Y >= pad && s.X + s.W + pad <= s.texture.Width && s.Y + s.H + pad <= s.texture.Height,
-                $"{e.Name} at {s.X},{s.Y} {s.W}x{s.H} leaves page {s.texture.Width}x{s.texture.Height} or its padding");
+            Assert.Contains(s.Texture, atlas.Pages);
+            Assert.True(s.X >= pad && s.Y >= pad && s.X + s.W + pad <= s.Texture.Width && s.Y + s.H + pad <= s.Texture.Height,
+                $"{e.Name} at {s.X},{s.Y} {s.W}x{s.H} leaves page {s.Texture.Width}x{s.Texture.Height} or its padding");
         }
         var entries = atlas.Entries;
         for (int i = 0; i < entries.Count; i++)
@@ -44,7 +44,7 @@ public class AtlasBuilderTests
         {
             var a = entries[i].Sprite;
             var b = entries[j].Sprite;
-            if (a.texture != b.texture) continue;
+            if (a.Texture != b.Texture) continue;
             // Each picture owns its padding ring, so even the rings must stay apart.
             Assert.False(ArtPixels.Overlap(a, b, pad), $"{entries[i].Name} and {entries[j].Name} overlap");
         }
@@ -53,13 +53,13 @@ public class AtlasBuilderTests
     [Fact]
     public void Pixels_are_premultiplied_rgba_and_each_edge_is_copied_once_into_the_padding()
     {
-        const int w = 7, h = 5;
+        const int W = 7, H = 5;
         var builder = new AtlasBuilder("t", 64);
-        builder.Add("grid", w, h, c =>
+        builder.Add("grid", W, H, c =>
         {
             using var p = new SKPaint();
-            for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+            for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
             {
                 p.Color = new SKColor((byte)(x * 30 + 20), (byte)(y * 40 + 10), 200, 255);
                 c.DrawRect(x, y, 1, 1, p);
@@ -70,20 +70,20 @@ public class AtlasBuilderTests
 
         var grid = atlas.Find("grid")!.Sprite;
         Assert.Equal(((byte)50, (byte)90, (byte)200, (byte)255), ArtPixels.At(grid, 1, 2));
-        var page = grid.texture;
-        for (int y = 0; y < h; y++)
+        var page = grid.Texture;
+        for (int y = 0; y < H; y++)
         {
             Assert.Equal(ArtPixels.At(grid, 0, y), ArtPixels.At(page, grid.X - 1, grid.Y + y));
-            Assert.Equal(ArtPixels.At(grid, w - 1, y), ArtPixels.At(page, grid.X + w, grid.Y + y));
+            Assert.Equal(ArtPixels.At(grid, W - 1, y), ArtPixels.At(page, grid.X + W, grid.Y + y));
             Assert.Equal(0, ArtPixels.At(page, grid.X - 2, grid.Y + y).A);
         }
-        for (int x = 0; x < w; x++)
+        for (int x = 0; x < W; x++)
         {
             Assert.Equal(ArtPixels.At(grid, x, 0), ArtPixels.At(page, grid.X + x, grid.Y - 1));
-            Assert.Equal(ArtPixels.At(grid, x, h - 1), ArtPixels.At(page, grid.X + x, grid.Y + h));
+            Assert.Equal(ArtPixels.At(grid, x, H - 1), ArtPixels.At(page, grid.X + x, grid.Y + H));
         }
         Assert.Equal(ArtPixels.At(grid, 0, 0), ArtPixels.At(page, grid.X - 1, grid.Y - 1));
-        Assert.Equal(ArtPixels.At(grid, w - 1, h - 1), ArtPixels.At(page, grid.X + w, grid.Y + h));
+        Assert.Equal(ArtPixels.At(grid, W - 1, H - 1), ArtPixels.At(page, grid.X + W, grid.Y + H));
 
         var (r, g, b, a) = ArtPixels.At(atlas.Find("half")!.Sprite, 1, 1);
         Assert.Equal(128, a);
@@ -103,8 +103,8 @@ public class AtlasBuilderTests
         var (r, g, b, a) = ArtPixels.At(s, 2, 2);
         Assert.Equal((0, 0, 64), (r, g, a));
         Assert.InRange((int)b, 63, 65);
-        Assert.Equal(2f, s.pixelsPerUnit);
-        Assert.Equal(2f, s.width);
+        Assert.Equal(2f, s.PixelsPerUnit);
+        Assert.Equal(2f, s.Width);
     }
 
     [Theory]

@@ -6,9 +6,9 @@ namespace Fuzzlets.Tests.Art;
 
 public class ContactSheetTests
 {
-    private readonly ITestOutputHelper output;
+    private readonly ITestOutputHelper _output;
 
-    public ContactSheetTests(ITestOutputHelper output) => this.output = output;
+    public ContactSheetTests(ITestOutputHelper output) => this._output = output;
 
     [Fact]
     public void Sheets_are_written_as_readable_pngs()
@@ -17,7 +17,7 @@ public class ContactSheetTests
         var dir = Environment.GetEnvironmentVariable("FUZZLETS_ART_SHEETS")
                   ?? Path.Combine(Path.GetTempPath(), "fuzzlets-art-" + Guid.NewGuid().ToString("N"));
         var library = ArtLibrary.BuildAll();
-        output.WriteLine($"BuildAll: {library.BuildTime.TotalMilliseconds:F0} ms");
+        _output.WriteLine($"BuildAll: {library.BuildTime.TotalMilliseconds:F0} ms");
         library.SaveContactSheet(dir);
 
         foreach (var file in new[] { ArtLibrary.CreatureSheetFile, ArtLibrary.MiscSheetFile })

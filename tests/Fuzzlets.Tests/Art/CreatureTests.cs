@@ -7,13 +7,13 @@ namespace Fuzzlets.Tests.Art;
 [Collection(ArtCollection.Name)]
 public class CreatureTests
 {
-    private readonly ArtLibrary library;
-    private readonly ITestOutputHelper output;
+    private readonly ArtLibrary _library;
+    private readonly ITestOutputHelper _output;
 
     public CreatureTests(ArtLibraryFixture fixture, ITestOutputHelper output)
     {
-        library = fixture.Library;
-        this.output = output;
+        _library = fixture.Library;
+        this._output = output;
     }
 
     private static IReadOnlyList<CreatureDesign> All => CreatureDrawer.Designs;
@@ -72,12 +72,12 @@ public class CreatureTests
         var cream = (Palette.PanelCream.Red, Palette.PanelCream.Green, Palette.PanelCream.Blue);
         var thumbs = All.Select(d => sameColour
                 ? ArtPixels.GreyThumbnail(Render(d with { Body = new SKColor(0xA0, 0xA0, 0xA0) }), cream, 32)
-                : ArtPixels.GreyThumbnail(library[ArtLibrary.CreatureName(d.Kind)], cream, 32))
+                : ArtPixels.GreyThumbnail(_library[ArtLibrary.CreatureName(d.Kind)], cream, 32))
             .ToArray();
 
         var closest = Pairs().Select(p => (p.A.Kind, p.B.Kind, Mad: ArtPixels.MeanAbsoluteDifference(thumbs[p.A.Kind], thumbs[p.B.Kind])))
             .OrderBy(p => p.Mad).ToArray();
-        output.WriteLine("closest: " + string.Join(", ", closest.Take(5).Select(p => $"{p.Item1}a-{p.Item2}a {p.Mad:F1}")));
+        _output.WriteLine("closest: " + string.Join(", ", closest.Take(5).Select(p => $"{p.Item1}a-{p.Item2}a {p.Mad:F1}")));
         var worst = closest[0];
         Assert.True(worst.Mad >= threshold, $"{worst.Item1}a and {worst.Item2}a differ by only {worst.Mad:F1} grey levels");
     }

@@ -69,22 +69,22 @@ internal static class AudioAnalysis
     /// <summary>Share of the energy above <paramref name="hz"/>, from Hann-windowed FFT frames.</summary>
     public static double EnergyFractionAbove(double[] x, int sampleRate, double hz)
     {
-        const int n = 4096;
+        const int N = 4096;
         double total = 0, above = 0;
-        var frame = new Complex[n];
-        for (int start = 0; start == 0 || start + n <= x.Length; start += n / 2)
+        var frame = new Complex[N];
+        for (int start = 0; start == 0 || start + N <= x.Length; start += N / 2)
         {
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < N; i++)
             {
                 double v = start + i < x.Length ? x[start + i] : 0;
-                frame[i] = v * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n));
+                frame[i] = v * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / N));
             }
             Fft(frame);
-            for (int k = 1; k < n / 2; k++)
+            for (int k = 1; k < N / 2; k++)
             {
                 double e = frame[k].Real * frame[k].Real + frame[k].Imaginary * frame[k].Imaginary;
                 total += e;
-                if (k * (double)sampleRate / n > hz) above += e;
+                if (k * (double)sampleRate / N > hz) above += e;
             }
         }
         return total == 0 ? 0 : above / total;

@@ -7,33 +7,33 @@ namespace Fuzzlets.Tests.Audio;
 /// <summary>Built once: the music takes a noticeable fraction of a second.</summary>
 internal static class BuiltClips
 {
-    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Lazy = new(SoundLibrary.BuildAll);
-    public static IReadOnlyDictionary<string, AudioClip> All => Lazy.Value;
+    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> _lazy = new(SoundLibrary.BuildAll);
+    public static IReadOnlyDictionary<string, AudioClip> All => _lazy.Value;
     public static AudioClip Get(string name) => All[name];
 }
 
 public class SoundLibraryTests
 {
     // The names the sound system plays its clips by.
-    private static readonly string[] Expected =
+    private static readonly string[] _expected =
     {
         "eat", "select", "deSelect", "sound_gameover", "sound_gamewin", "sound_button_click", "sound_shuffle",
         "sound_cant_move", "sound_ice_break", "sound_fall_down", "sound_ice_add", "music_back", "time_tick",
     };
 
-    private static readonly string[] Loops = { "music_back", "time_tick" };
+    private static readonly string[] _loops = { "music_back", "time_tick" };
 
-    public static TheoryData<string> AllNames() => new(Expected);
-    public static TheoryData<string> OneShotNames() => new(Expected.Except(Loops));
-    public static TheoryData<string> LoopNames() => new(Loops);
-    public static TheoryData<string> SoftNames() => new(Expected.Where(n => n != "sound_ice_break"));
+    public static TheoryData<string> AllNames() => new(_expected);
+    public static TheoryData<string> OneShotNames() => new(_expected.Except(_loops));
+    public static TheoryData<string> LoopNames() => new(_loops);
+    public static TheoryData<string> SoftNames() => new(_expected.Where(n => n != "sound_ice_break"));
 
     [Fact]
     public void BuildsExactlyTheClipsTheGamePlays()
     {
-        Assert.Equal(Expected.OrderBy(n => n), BuiltClips.All.Keys.OrderBy(n => n));
-        foreach (var (name, clip) in BuiltClips.All) Assert.Equal(name, clip.name);
-        Assert.Equal(Loops.OrderBy(n => n), SoundLibrary.LoopNames.OrderBy(n => n));
+        Assert.Equal(_expected.OrderBy(n => n), BuiltClips.All.Keys.OrderBy(n => n));
+        foreach (var (name, clip) in BuiltClips.All) Assert.Equal(name, clip.Name);
+        Assert.Equal(_loops.OrderBy(n => n), SoundLibrary.LoopNames.OrderBy(n => n));
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public class SoundLibraryTests
     {
         var clip = BuiltClips.Get(name);
         Assert.NotEmpty(clip.Samples);
-        Assert.InRange(clip.length, min, max);
+        Assert.InRange(clip.Length, min, max);
     }
 
     [Theory]
@@ -188,7 +188,7 @@ public class SoundLibraryTests
     {
         var dir = "/tmp/fuzzlets-sounds";
         var paths = SoundLibrary.WriteWavs(dir, BuiltClips.All.Values);
-        Assert.Equal(Expected.Length, paths.Count);
+        Assert.Equal(_expected.Length, paths.Count);
         foreach (var path in paths)
         {
             var clip = BuiltClips.Get(Path.GetFileNameWithoutExtension(path));

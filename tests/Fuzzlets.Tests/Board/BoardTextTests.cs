@@ -41,9 +41,9 @@ public class BoardTextTests
         Assert.Equal(2, first.Line);
         Assert.Equal(9, first.Codes[8][1]);
         Assert.Equal(8, first.Codes[8][16]);
-        Assert.Equal(new[] { -1, 0, 12, Map.STONE_FIXED_ID, Map.STONE_MOVING_ID, -1 }, first.Codes[1][..6]);
+        Assert.Equal(new[] { -1, 0, 12, Map.StoneFixedId, Map.StoneMovingId, -1 }, first.Codes[1][..6]);
         Assert.Equal(95, first.Codes[1][16]);
-        Assert.Equal(new[] { -1, -1, Map.FROZEN_FIXED_ID, -1, -1 }, first.Frozen[1][..5]);
+        Assert.Equal(new[] { -1, -1, Map.FrozenFixedId, -1, -1 }, first.Frozen[1][..5]);
         Assert.Equal(7, first.Codes.Sum(row => row.Count(code => code != -1)));
         Assert.Equal(1, first.Frozen.Sum(row => row.Count(code => code != -1)));
 
@@ -70,8 +70,8 @@ public class BoardTextTests
     {
         var board = RandomBoards.Make(3, 0.7, iceShare: 0.3);
         var map = board.ToMap();
-        Assert.Equal(board.Codes, map.MAP[0]);
-        Assert.Equal(board.Frozen, map.MAP_FROZEN[0]);
+        Assert.Equal(board.Codes, map.CellCodes[0]);
+        Assert.Equal(board.Frozen, map.IceCodes[0]);
         Assert.Equal(board.ToString(), BoardText.Format(map, 0));
     }
 

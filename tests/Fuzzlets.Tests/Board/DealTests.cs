@@ -13,11 +13,11 @@ public class DealTests
     [InlineData(128, 24, true, 6, 22, 124, 28, 4)]
     [InlineData(18, 8, false, 0, 1, 18, -1, 0)]
     [InlineData(44, 8, false, 2, 8, 44, -1, 0)]
-    public void Kind_counts_and_the_bag_follow_the_dealing_rule(int tiles, int K, bool classic, int k6, int k4, int before, int fillKind, int fillCount)
+    public void Kind_counts_and_the_bag_follow_the_dealing_rule(int tiles, int k, bool classic, int k6, int k4, int before, int fillKind, int fillCount)
     {
-        var (s6, s4, s2) = BoardDeal.Split(tiles, K, classic);
-        Assert.Equal((k6, k4, K - k6 - k4), (s6, s4, s2));
-        var bag = BoardDeal.Bag(tiles, K, s6, s4);
+        var (s6, s4, s2) = BoardDeal.Split(tiles, k, classic);
+        Assert.Equal((k6, k4, k - k6 - k4), (s6, s4, s2));
+        var bag = BoardDeal.Bag(tiles, k, s6, s4);
         Assert.Equal(tiles, bag.Count);
         Assert.Equal(fillCount, bag.Count(k => k == fillKind));
         Assert.Equal(before, bag.Count - fillCount);
@@ -39,9 +39,9 @@ public class DealTests
                 if (lines[i][c] == '1') cells.Add(1);
             }
         }
-        data.list_shape.Add(grid);
-        data.list_shape2.Add(cells);
-        foreach (var (r, c) in stones ?? Array.Empty<(int, int)>()) data.list_block_stone_fixed.Add(new Vec2(r, c));
+        data.ListShape.Add(grid);
+        data.ListShape2.Add(cells);
+        foreach (var (r, c) in stones ?? Array.Empty<(int, int)>()) data.ListBlockStoneFixed.Add(new Vec2(r, c));
         return data;
     }
 
@@ -64,17 +64,17 @@ public class DealTests
         var rng = new Random(3);
         var codes = Empty();
         var deal = BoardDeal.Deal(data, 0, 8, classic: false, codes, () => (float)rng.NextDouble());
-        Assert.Equal(4, deal.lockKinds.Count);
-        Assert.Equal(4, deal.lockKinds.Distinct().Count());
-        Assert.All(deal.lockKinds, k => Assert.InRange(k, 0, 7));
-        Assert.Equal(Map.STONE_FIXED_ID, codes[8][6]);
-        Assert.Equal(31, deal.totalFuzzlet);
-        Assert.True(deal.oddDeficit);
-        Assert.Equal(35, deal.tiles.Count);
-        Assert.Equal(0, deal.leftOver);
-        Assert.All(deal.tiles, t => Assert.Equal(t.Kind, codes[t.R][t.C]));
+        Assert.Equal(4, deal.LockKinds.Count);
+        Assert.Equal(4, deal.LockKinds.Distinct().Count());
+        Assert.All(deal.LockKinds, k => Assert.InRange(k, 0, 7));
+        Assert.Equal(Map.StoneFixedId, codes[8][6]);
+        Assert.Equal(31, deal.TotalFuzzlet);
+        Assert.True(deal.OddDeficit);
+        Assert.Equal(35, deal.Tiles.Count);
+        Assert.Equal(0, deal.LeftOver);
+        Assert.All(deal.Tiles, t => Assert.Equal(t.Kind, codes[t.R][t.C]));
         // The scan runs from the top row down, left to right.
-        Assert.Equal((8, 5), (deal.tiles[0].R, deal.tiles[0].C));
+        Assert.Equal((8, 5), (deal.Tiles[0].R, deal.Tiles[0].C));
     }
 
     [Fact]
@@ -93,9 +93,9 @@ public class DealTests
         var rng = new Random(9);
         var codes = Empty();
         var deal = BoardDeal.Deal(data, 0, 24, classic: true, codes, () => (float)rng.NextDouble());
-        Assert.Equal(128, deal.tiles.Count);
-        foreach (var g in deal.tiles.GroupBy(t => t.Kind)) Assert.True(g.Count() % 2 == 0);
-        Assert.Equal(4, deal.tiles.Count(t => t.Kind == 28));
+        Assert.Equal(128, deal.Tiles.Count);
+        foreach (var g in deal.Tiles.GroupBy(t => t.Kind)) Assert.True(g.Count() % 2 == 0);
+        Assert.Equal(4, deal.Tiles.Count(t => t.Kind == 28));
     }
 
     [Fact]
@@ -106,6 +106,6 @@ public class DealTests
             0002111111112000
             """);
         var deal = BoardDeal.Deal(data, 0, 8, classic: false, Empty(), () => 1f);
-        Assert.Equal(18, deal.tiles.Count);
+        Assert.Equal(18, deal.Tiles.Count);
     }
 }

@@ -11,9 +11,9 @@ public class LayoutTests
     {
         _ = new HeadlessHost(w, h);
         var cam = new GameObject("cam").AddComponent<Camera>();
-        cam.orthographicSize = 160;
+        cam.OrthographicSize = 160;
         var map = new GameObject("Map").AddComponent<Map>();
-        map.LMap(10, 18, 0);
+        map.LayOut(10, 18, 0);
         return map;
     }
 
@@ -21,16 +21,16 @@ public class LayoutTests
     public void The_layout_of_a_wide_screen_follows_the_worked_example()
     {
         var map = LaidOut(1280, 720);
-        Assert.Equal((568, 320, 34, 34), (Map.MAP_WIDTH, Map.MAP_HEIGHT, Map.CELL_WIDH, Map.CELL_HEIGHT));
-        Assert.Equal((-306, -172), (Map.MIN_X, Map.MIN_Y));
-        Assert.Equal(new Vector3(-255, -138, 1), map.POS[1][1]);
+        Assert.Equal((568, 320, 34, 34), (Map.MapWidth, Map.MapHeight, Map.CellWidth, Map.CellHeight));
+        Assert.Equal((-306, -172), (Map.MinX, Map.MinY));
+        Assert.Equal(new Vector3(-255, -138, 1), map.CellCentres[1][1]);
         for (var i = 0; i < 10; i++)
         for (var j = 0; j < 18; j++)
             if (i == 0 || i == 9 || j == 0 || j == 17)
             {
-                Assert.Equal(-1, map.MAP[0][i][j]);
-                Assert.Equal(-1, map.MAP_FROZEN[0][i][j]);
-                Assert.Null(map.MAP_FUZZLETS[0][i][j]);
+                Assert.Equal(-1, map.CellCodes[0][i][j]);
+                Assert.Equal(-1, map.IceCodes[0][i][j]);
+                Assert.Null(map.TileObjects[0][i][j]);
             }
     }
 
@@ -41,8 +41,8 @@ public class LayoutTests
     public void Cells_are_square_and_limited_by_the_tighter_side(int w, int h, int cell)
     {
         LaidOut(w, h);
-        Assert.Equal(Map.CELL_WIDH, Map.CELL_HEIGHT);
-        Assert.Equal(cell, Map.CELL_WIDH);
+        Assert.Equal(Map.CellWidth, Map.CellHeight);
+        Assert.Equal(cell, Map.CellWidth);
     }
 
     [Theory]
@@ -58,12 +58,12 @@ public class LayoutTests
         for (var r = 1; r <= 8; r++)
         for (var c = 1; c <= 16; c++)
         {
-            var v = map.screenPointOfCell(new Vec2(r, c), vw, vh);
+            var v = map.ScreenPointOfCell(new Vec2(r, c), vw, vh);
             // Where that virtual point lands in the window (y down), and back as the mouse reports it.
             var wx = view.OffsetX + v.X * view.Scale;
             var wy = view.OffsetY + (vh - v.Y) * view.Scale;
             var back = view.WindowToVirtual(MathF.Round(wx), MathF.Round(wy));
-            var cell = Map.cellAtScreenPoint(back.X, back.Y, vw, vh);
+            var cell = Map.CellAtScreenPoint(back.X, back.Y, vw, vh);
             Assert.True(cell.SameCell(new Vec2(r, c)), $"cell ({r},{c}) came back as {cell.Print()} in a {ww}x{wh} window");
         }
     }
@@ -74,7 +74,7 @@ public class LayoutTests
     public void A_click_outside_the_board_gives_a_rim_or_outside_address(float x, float y, int expected)
     {
         LaidOut(1280, 720);
-        var cell = Map.cellAtScreenPoint(x, y, 1280, 720);
+        var cell = Map.CellAtScreenPoint(x, y, 1280, 720);
         Assert.True(cell.C <= expected || cell.R <= expected);
     }
 }

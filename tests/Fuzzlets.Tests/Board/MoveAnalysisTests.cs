@@ -21,11 +21,11 @@ public class MoveAnalysisTests
             . . . . . . . . . . . . . . . . . .
             """)[0].ToMap();
 
-        int count = map.getNumberFuzzletCanEat(0);
+        int count = map.CountPlayablePairs(0);
 
         Assert.Equal(3, count);
         Assert.Equal(new[] { "1,5-2,3", "1,10-2,12", "2,3-1,5" }, Pairs(map));
-        Assert.Equal(4, map.numberFuzzletRemain);
+        Assert.Equal(4, map.NumberFuzzletRemain);
     }
 
     [Fact]
@@ -44,12 +44,12 @@ public class MoveAnalysisTests
             . . . . . . . . . . . . . . . . . .
             """)[0].ToMap();
 
-        int count = map.getNumberFuzzletCanEat(0);
+        int count = map.CountPlayablePairs(0);
 
         // (1,1)-(1,3) go round the frozen tile between them; the 3s have no unfrozen partner
         Assert.Equal(1, count);
         Assert.Equal(new[] { "1,1-1,3" }, Pairs(map));
-        Assert.Equal(5, map.numberFuzzletRemain);
+        Assert.Equal(5, map.NumberFuzzletRemain);
     }
 
     [Fact]
@@ -69,8 +69,8 @@ public class MoveAnalysisTests
             . . . . . . . . . . . . . . . . . .
             """)[0].ToMap();
 
-        Assert.Equal(1, map.getNumberFuzzletCanEat(0));
-        Assert.Equal("7,2-7,9", $"{map.HINT_POS1!.R},{map.HINT_POS1.C}-{map.HINT_POS2!.R},{map.HINT_POS2.C}");
+        Assert.Equal(1, map.CountPlayablePairs(0));
+        Assert.Equal("7,2-7,9", $"{map.HintFirst!.R},{map.HintFirst.C}-{map.HintSecond!.R},{map.HintSecond.C}");
     }
 
     [Fact]
@@ -89,12 +89,12 @@ public class MoveAnalysisTests
             . . . . . . . . . . . . . . . . . .
             """)[0].ToMap();
         var previous = new Vec2(4, 4);
-        map.HINT_POS1 = previous;
+        map.HintFirst = previous;
 
-        Assert.Equal(0, map.getNumberFuzzletCanEat(0));
-        Assert.Same(previous, map.HINT_POS1);
-        Assert.Null(map.HINT_POS2);
-        Assert.Equal(5, map.numberFuzzletRemain);
+        Assert.Equal(0, map.CountPlayablePairs(0));
+        Assert.Same(previous, map.HintFirst);
+        Assert.Null(map.HintSecond);
+        Assert.Equal(5, map.NumberFuzzletRemain);
     }
 
     public static TheoryData<int> Seeds => new() { 1, 2, 3, 4, 5, 6 };
@@ -107,20 +107,20 @@ public class MoveAnalysisTests
         {
             var board = RandomBoards.Make(seed * 100 + densityPercent, densityPercent / 100.0, kinds: 5, stoneShare: 0.15, iceShare: 0.2);
             var map = board.ToMap();
-            map.newEmptyBoard(1);
+            map.NewEmptyBoard(1);
             board.CopyInto(map, 1);
-            map.newEmptyBoard(0); // the analysis must read the board it is given
+            map.NewEmptyBoard(0); // the analysis must read the board it is given
             var expected = FullScan(board);
 
             for (int call = 0; call < 2; call++)
             {
-                int count = map.getNumberFuzzletCanEat(1);
+                int count = map.CountPlayablePairs(1);
                 string context = $"call {call + 1}\n{board}";
                 Assert.True(expected.Pairs.SequenceEqual(Pairs(map)), context + "\nexpected " + string.Join(" ", expected.Pairs) + "\nactual   " + string.Join(" ", Pairs(map)));
                 Assert.Equal(expected.Pairs.Count, count);
-                Assert.Equal(expected.Remain, map.numberFuzzletRemain);
+                Assert.Equal(expected.Remain, map.NumberFuzzletRemain);
                 if (expected.LastCandidate is not null)
-                    Assert.Equal(expected.LastCandidate, $"{map.HINT_POS1!.R},{map.HINT_POS1.C}-{map.HINT_POS2!.R},{map.HINT_POS2.C}");
+                    Assert.Equal(expected.LastCandidate, $"{map.HintFirst!.R},{map.HintFirst.C}-{map.HintSecond!.R},{map.HintSecond.C}");
             }
         }
     }
@@ -140,28 +140,28 @@ public class MoveAnalysisTests
             . 1 1 . 2 2 . 3 3 . . . . . . . . .
             . . . . . . . . . . . . . . . . . .
             """)[0].ToMap();
-        Assert.Equal(3, map.getNumberFuzzletCanEat(0));
+        Assert.Equal(3, map.CountPlayablePairs(0));
         var draws = new List<(int, int)>();
 
-        Assert.True(map.pickHintPair((min, max) => { draws.Add((min, max)); return max - 1; }));
+        Assert.True(map.PickHintPair((min, max) => { draws.Add((min, max)); return max - 1; }));
 
         Assert.Equal(new[] { (0, 3) }, draws);
-        Assert.Same(map.list_fuzzlet_can_eat1[2], map.HINT_POS1);
-        Assert.Same(map.list_fuzzlet_can_eat2[2], map.HINT_POS2);
+        Assert.Same(map.ListFuzzletCanEat1[2], map.HintFirst);
+        Assert.Same(map.ListFuzzletCanEat2[2], map.HintSecond);
     }
 
     [Fact]
     public void Hint_pick_on_a_board_without_pairs_draws_nothing()
     {
         var map = BoardText.Parse(PathSearchTests.EmptyBoard)[0].ToMap();
-        map.getNumberFuzzletCanEat(0);
+        map.CountPlayablePairs(0);
 
-        Assert.False(map.pickHintPair((_, _) => throw new InvalidOperationException("no draw expected")));
-        Assert.Null(map.HINT_POS1);
+        Assert.False(map.PickHintPair((_, _) => throw new InvalidOperationException("no draw expected")));
+        Assert.Null(map.HintFirst);
     }
 
     private static List<string> Pairs(Map map) =>
-        map.list_fuzzlet_can_eat1.Zip(map.list_fuzzlet_can_eat2, (a, b) => $"{a.R},{a.C}-{b.R},{b.C}").ToList();
+        map.ListFuzzletCanEat1.Zip(map.ListFuzzletCanEat2, (a, b) => $"{a.R},{a.C}-{b.R},{b.C}").ToList();
 
     /// <summary>The rule as stated, cell by cell, with the independent search deciding each pair.</summary>
     private static (List<string> Pairs, int Remain, string? LastCandidate) FullScan(TextBoard board)
@@ -169,7 +169,7 @@ public class MoveAnalysisTests
         var pairs = new List<string>();
         int remain = 0;
         string? last = null;
-        bool IsTile(int code) => code != -1 && code != Map.STONE_FIXED_ID && code != Map.STONE_MOVING_ID;
+        bool IsTile(int code) => code != -1 && code != Map.StoneFixedId && code != Map.StoneMovingId;
         foreach (var (i, j) in RandomBoards.PlayableCells())
         {
             int code = board.Codes[i][j];

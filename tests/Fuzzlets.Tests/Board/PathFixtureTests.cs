@@ -371,9 +371,9 @@ public class PathFixtureTests
         var a = Cell(pos1);
         var b = Cell(pos2);
 
-        bool connected = map.checkPaire(a, b, true);
+        bool connected = map.TryConnect(a, b, true);
 
-        string actual = connected ? Cells(map.LPath) : "no path";
+        string actual = connected ? Cells(map.PathCells) : "no path";
         Assert.True((expected ?? "no path") == actual, $"{name}\nexpected {expected ?? "no path"}\nactual   {actual}\n{text}");
         Assert.Equal(connected, PathOracle.Connects(text.Codes, a.R, a.C, b.R, b.C));
     }

@@ -6,8 +6,8 @@ namespace Fuzzlets.Tests.Board;
 /// </summary>
 internal static class PathOracle
 {
-    private static readonly int[] DR = { 1, -1, 0, 0 };
-    private static readonly int[] DC = { 0, 0, 1, -1 };
+    private static readonly int[] _dr = { 1, -1, 0, 0 };
+    private static readonly int[] _dc = { 0, 0, 1, -1 };
 
     public static bool Connects(int[][] codes, int r1, int c1, int r2, int c2)
     {
@@ -34,7 +34,7 @@ internal static class PathOracle
         }
 
         for (int d = 0; d < 4; d++)
-            if (Enter(r1 + DR[d], c1 + DC[d], d, 0))
+            if (Enter(r1 + _dr[d], c1 + _dc[d], d, 0))
                 return true;
         for (int t = 0; t < 3; t++)
         {
@@ -51,7 +51,7 @@ internal static class PathOracle
                     int turns = d2 == d ? t : t + 1;
                     if (turns > 2)
                         continue;
-                    if (Enter(r + DR[d2], c + DC[d2], d2, turns))
+                    if (Enter(r + _dr[d2], c + _dc[d2], d2, turns))
                         return true;
                 }
             }

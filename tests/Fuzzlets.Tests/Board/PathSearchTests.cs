@@ -23,15 +23,15 @@ public class PathSearchTests
             foreach (var (a, b) in RandomBoards.CellPairs())
             {
                 bool expected = PathOracle.Connects(board.Codes, a.R, a.C, b.R, b.C);
-                map.LPath.Clear();
-                map.keyLPath.Clear();
-                bool actual = map.checkPaire(new Vec2(a.R, a.C), new Vec2(b.R, b.C), true);
+                map.PathCells.Clear();
+                map.PathKeys.Clear();
+                bool actual = map.TryConnect(new Vec2(a.R, a.C), new Vec2(b.R, b.C), true);
                 if (actual != expected)
                     Assert.Fail($"checkPaire({a}, {b}) = {actual}, search says {expected}\n{board}");
                 if (actual)
                     AssertValidPath(board, map, a, b);
                 else
-                    Assert.Empty(map.LPath);
+                    Assert.Empty(map.PathCells);
             }
         }
     }
@@ -48,11 +48,11 @@ public class PathSearchTests
             {
                 var va = new Vec2(a.R, a.C);
                 var vb = new Vec2(b.R, b.C);
-                bool forward = map.checkPaire(va, vb, false);
-                bool backward = map.checkPaire(vb, va, false);
-                map.LPath.Clear();
-                map.keyLPath.Clear();
-                bool recorded = map.checkPaire(va, vb, true);
+                bool forward = map.TryConnect(va, vb, false);
+                bool backward = map.TryConnect(vb, va, false);
+                map.PathCells.Clear();
+                map.PathKeys.Clear();
+                bool recorded = map.TryConnect(va, vb, true);
                 bool masked = mask.Connects(a.R, a.C, b.R, b.C);
                 bool maskedBack = mask.Connects(b.R, b.C, a.R, a.C);
                 if (forward != backward || forward != recorded || forward != masked || forward != maskedBack)
@@ -67,35 +67,35 @@ public class PathSearchTests
         var board = RandomBoards.Make(7, 0.4);
         var map = board.ToMap();
         var sentinel = new Vec2(0, 0);
-        map.LPath.Add(sentinel);
-        map.keyLPath.Add("sentinel");
+        map.PathCells.Add(sentinel);
+        map.PathKeys.Add("sentinel");
         int accepted = 0;
         foreach (var (a, b) in RandomBoards.CellPairs())
-            accepted += map.checkPaire(new Vec2(a.R, a.C), new Vec2(b.R, b.C), false) ? 1 : 0;
+            accepted += map.TryConnect(new Vec2(a.R, a.C), new Vec2(b.R, b.C), false) ? 1 : 0;
 
         Assert.True(accepted > 0);
-        Assert.Same(sentinel, Assert.Single(map.LPath));
-        Assert.Equal("sentinel", Assert.Single(map.keyLPath));
+        Assert.Same(sentinel, Assert.Single(map.PathCells));
+        Assert.Equal("sentinel", Assert.Single(map.PathKeys));
     }
 
     [Fact]
     public void Recording_appends_and_keeps_cells_already_recorded_once()
     {
         var map = BoardText.Parse(EmptyBoard)[0].ToMap();
-        Assert.True(map.checkPaire(new Vec2(2, 2), new Vec2(2, 4), true));
-        Assert.True(map.checkPaire(new Vec2(2, 4), new Vec2(4, 4), true));
+        Assert.True(map.TryConnect(new Vec2(2, 2), new Vec2(2, 4), true));
+        Assert.True(map.TryConnect(new Vec2(2, 4), new Vec2(4, 4), true));
 
-        Assert.Equal("2,2 2,3 2,4 3,4 4,4", PathFixtureTests.Cells(map.LPath));
-        Assert.Equal(new[] { "2_2", "2_3", "2_4", "3_4", "4_4" }, map.keyLPath);
+        Assert.Equal("2,2 2,3 2,4 3,4 4,4", PathFixtureTests.Cells(map.PathCells));
+        Assert.Equal(new[] { "2_2", "2_3", "2_4", "3_4", "4_4" }, map.PathKeys);
     }
 
     [Fact]
     public void A_missing_address_never_connects()
     {
         var map = BoardText.Parse(EmptyBoard)[0].ToMap();
-        Assert.False(map.checkPaire(null, new Vec2(1, 1), true));
-        Assert.False(map.checkPaire(new Vec2(1, 1), null, true));
-        Assert.Empty(map.LPath);
+        Assert.False(map.TryConnect(null, new Vec2(1, 1), true));
+        Assert.False(map.TryConnect(new Vec2(1, 1), null, true));
+        Assert.Empty(map.PathCells);
     }
 
     [Fact]
@@ -106,11 +106,11 @@ public class PathSearchTests
         var a = new Vec2(1, 3);
         var b = new Vec2(3, 3);
 
-        Assert.True(map.check_vertical(a, b, false));
-        map.indexMap = 1;
-        Assert.False(map.check_vertical(a, b, false));
-        Assert.True(map.checkPaire(a, b, true));
-        Assert.Equal("1,3 1,2 2,2 3,2 3,3", PathFixtureTests.Cells(map.LPath));
+        Assert.True(map.CheckVertical(a, b, false));
+        map.IndexMap = 1;
+        Assert.False(map.CheckVertical(a, b, false));
+        Assert.True(map.TryConnect(a, b, true));
+        Assert.Equal("1,3 1,2 2,2 3,2 3,3", PathFixtureTests.Cells(map.PathCells));
     }
 
     private const string StoneAt2_3 = """
@@ -141,13 +141,13 @@ public class PathSearchTests
 
     private static void AssertValidPath(TextBoard board, Map map, (int R, int C) a, (int R, int C) b)
     {
-        var path = map.LPath;
+        var path = map.PathCells;
         string where = $"path {PathFixtureTests.Cells(path)} for {a} {b}\n{board}";
         Assert.True(path.Count >= 2, where);
         Assert.True(path[0].R == a.R && path[0].C == a.C, "starts at POS1: " + where);
         Assert.True(path[^1].R == b.R && path[^1].C == b.C, "ends at POS2: " + where);
         Assert.True(path.Select(v => (v.R, v.C)).Distinct().Count() == path.Count, "each cell once: " + where);
-        Assert.Equal(path.Select(v => v.R + "_" + v.C), map.keyLPath);
+        Assert.Equal(path.Select(v => v.R + "_" + v.C), map.PathKeys);
 
         int turns = 0;
         for (int i = 1; i < path.Count; i++)

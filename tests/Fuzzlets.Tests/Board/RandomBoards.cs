@@ -29,14 +29,14 @@ internal static class RandomBoards
                     continue;
                 double roll = rng.NextDouble();
                 if (roll < stoneShare / 2)
-                    codes[r][c] = Map.STONE_FIXED_ID;
+                    codes[r][c] = Map.StoneFixedId;
                 else if (roll < stoneShare)
-                    codes[r][c] = Map.STONE_MOVING_ID;
+                    codes[r][c] = Map.StoneMovingId;
                 else
                 {
                     codes[r][c] = rng.Next(kinds);
                     if (rng.NextDouble() < iceShare)
-                        frozen[r][c] = Map.FROZEN_FIXED_ID;
+                        frozen[r][c] = Map.FrozenFixedId;
                 }
             }
         }

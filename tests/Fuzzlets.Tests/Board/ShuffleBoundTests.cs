@@ -10,7 +10,7 @@ public class ShuffleBoundTests
     {
         _ = new HeadlessHost();
         var map = new GameObject("Map").AddComponent<Map>();
-        map.LMap(10, 18, 0);
+        map.LayOut(10, 18, 0);
         // Two tiles of one kind, each walled in by fixed stones: no shuffle can ever join them.
         BoardText.Parse("""
             .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
@@ -24,13 +24,13 @@ public class ShuffleBoundTests
             .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
             .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
             """)[0].CopyInto(map, 0);
-        map._numberResetMap = 0;
-        map.mapState = Map.MapState.playing;
-        Time.timeScale = 1;
-        map._resetMap(0);
-        Assert.True(map.isGameOver);
-        Assert.Equal(Map.MapState.dialog_recover, map.mapState);
-        Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(0, map.getNumberFuzzletCanEat(0));
+        map.NumberResetMap = 0;
+        map.State = Map.MapState.Playing;
+        Time.TimeScale = 1;
+        map.ShuffleTiles(0);
+        Assert.True(map.IsGameOver);
+        Assert.Equal(Map.MapState.DialogRecover, map.State);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0, map.CountPlayablePairs(0));
     }
 }

@@ -68,12 +68,12 @@ public class ShuffleTests
             return draw == "first remaining" ? min : max - 1;
         }
 
-        var moves = map.shuffleBoard(0, Pick);
+        var moves = map.ShuffleBoard(0, Pick);
 
         Assert.Equal(new[] { (0, 4), (0, 3), (0, 2), (0, 1), (0, 2), (0, 1) }, calls);
         Assert.Equal(BoardText.Parse(expectedBoard)[0].ToString(), BoardText.Format(map, 0));
         Assert.Equal(expectedMoves, string.Join(" ", moves.Select(m => $"{m.FromR},{m.FromC}>{m.ToR},{m.ToC}{(m.ToFrozen ? "*" : "")}")));
-        Assert.All(moves, m => Assert.Equal(m.Code, map.MAP[0][m.ToR][m.ToC]));
+        Assert.All(moves, m => Assert.Equal(m.Code, map.CellCodes[0][m.ToR][m.ToC]));
     }
 
     public static TheoryData<int> Seeds => new() { 11, 12, 13, 14, 15 };
@@ -89,20 +89,20 @@ public class ShuffleTests
             var map = board.ToMap();
             var before = BoardText.Parse(board.ToString())[0];
 
-            var moves = map.shuffleBoard(0, rng.Next);
+            var moves = map.ShuffleBoard(0, rng.Next);
 
             string context = $"before\n{before}after\n{BoardText.Format(map, 0)}";
-            var after = map.MAP[0];
-            Assert.Equal(before.Frozen, map.MAP_FROZEN[0]);
+            var after = map.CellCodes[0];
+            Assert.Equal(before.Frozen, map.IceCodes[0]);
             var movable = new List<int>();
             var moved = new List<int>();
             foreach (var (r, c) in RandomBoards.PlayableCells())
             {
                 int was = before.Codes[r][c], now = after[r][c];
                 Assert.True((was == -1) == (now == -1), "occupied cells: " + context);
-                Assert.True((was == Map.STONE_FIXED_ID) == (now == Map.STONE_FIXED_ID), "fixed stones: " + context);
-                Assert.False(now == Map.STONE_MOVING_ID && map.MAP_FROZEN[0][r][c] != -1, "moving stone under ice: " + context);
-                if (was != -1 && was != Map.STONE_FIXED_ID)
+                Assert.True((was == Map.StoneFixedId) == (now == Map.StoneFixedId), "fixed stones: " + context);
+                Assert.False(now == Map.StoneMovingId && map.IceCodes[0][r][c] != -1, "moving stone under ice: " + context);
+                if (was != -1 && was != Map.StoneFixedId)
                 {
                     movable.Add(was);
                     moved.Add(now);
@@ -112,7 +112,7 @@ public class ShuffleTests
             Assert.Equal(movable.Count, moves.Select(m => (m.FromR, m.FromC)).Distinct().Count());
             Assert.Equal(movable.Count, moves.Select(m => (m.ToR, m.ToC)).Distinct().Count());
             Assert.All(moves, m => Assert.Equal(before.Codes[m.FromR][m.FromC], m.Code));
-            Assert.All(moves, m => Assert.Equal(map.MAP_FROZEN[0][m.ToR][m.ToC] != -1, m.ToFrozen));
+            Assert.All(moves, m => Assert.Equal(map.IceCodes[0][m.ToR][m.ToC] != -1, m.ToFrozen));
         }
     }
 
@@ -121,10 +121,10 @@ public class ShuffleTests
     {
         var map = BoardText.Parse(Small)[0].ToMap();
         foreach (var (r, c) in RandomBoards.PlayableCells())
-            if (map.MAP[0][r][c] != -1)
-                map.MAP_FROZEN[0][r][c] = Map.FROZEN_FIXED_ID; // stones frozen too: a level file can ask for it
+            if (map.CellCodes[0][r][c] != -1)
+                map.IceCodes[0][r][c] = Map.FrozenFixedId; // stones frozen too: a level file can ask for it
 
-        var moves = map.shuffleBoard(0, (min, _) => min);
+        var moves = map.ShuffleBoard(0, (min, _) => min);
 
         Assert.Equal("1,2>1,1* 2,1>1,2*", string.Join(" ", moves.Take(2).Select(m => $"{m.FromR},{m.FromC}>{m.ToR},{m.ToC}{(m.ToFrozen ? "*" : "")}")));
         Assert.Equal(6, moves.Count);

@@ -70,7 +70,7 @@ internal sealed class LoopbackServer : IDisposable
 [Collection(MainThreadCollection.Name)]
 public class DesktopHttpClientTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan _patience = TimeSpan.FromSeconds(30);
 
     /// <summary>Pumps the main-thread queue, as the host does each frame, until the reply came.</summary>
     private static (HttpTextResult Result, int Thread) Get(IHttpClient client, string url)
@@ -78,13 +78,13 @@ public class DesktopHttpClientTests
         HttpTextResult? result = null;
         var thread = -1;
         client.GetText(url, r => { result = r; thread = Environment.CurrentManagedThreadId; });
-        var deadline = DateTime.UtcNow + Patience;
+        var deadline = DateTime.UtcNow + _patience;
         while (result is null && DateTime.UtcNow < deadline)
         {
             MainThread.Drain();
             if (result is null) Thread.Sleep(5);
         }
-        Assert.True(result is not null, $"no reply for {url} within {Patience}");
+        Assert.True(result is not null, $"no reply for {url} within {_patience}");
         return (result!, thread);
     }
 
@@ -101,13 +101,13 @@ public class DesktopHttpClientTests
     [Fact]
     public void A_text_comes_back_on_the_thread_that_drains_the_queue()
     {
-        const string text = "{\"ads\":[\"Fuzzlets Deluxe – ünïcödé ✓\"]}";
-        using var server = new LoopbackServer(Reply(200, text, "application/json; charset=utf-8"));
+        const string Text = "{\"ads\":[\"Fuzzlets Deluxe – ünïcödé ✓\"]}";
+        using var server = new LoopbackServer(Reply(200, Text, "application/json; charset=utf-8"));
         using var client = new DesktopHttpClient();
 
         var (result, thread) = Get(client, server.BaseUrl + "ads.json");
 
-        Assert.Equal(new HttpTextResult(true, 200, text, null), result);
+        Assert.Equal(new HttpTextResult(true, 200, Text, null), result);
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
     }
 
@@ -156,7 +156,7 @@ public class DesktopHttpClientTests
     public void A_server_slower_than_the_time_out_gives_a_time_out()
     {
         using var release = new ManualResetEventSlim();
-        using var server = new LoopbackServer(context => Task.Run(() => release.Wait(Patience)));
+        using var server = new LoopbackServer(context => Task.Run(() => release.Wait(_patience)));
         using var client = new DesktopHttpClient { Timeout = TimeSpan.FromMilliseconds(200) };
         try
         {

@@ -19,14 +19,14 @@ public class DesktopLinkOpenerTests
     [InlineData(HostOs.Windows, "explorer.exe")]
     public void The_address_goes_to_the_platform_opener_as_one_argument_without_a_shell(HostOs os, string program)
     {
-        const string url = "https://example.com/store?app=fuzzlets&ref=$(reboot);`id`|x";
+        const string Url = "https://example.com/store?app=fuzzlets&ref=$(reboot);`id`|x";
 
-        Assert.True(Opener(os).Open(url));
+        Assert.True(Opener(os).Open(Url));
 
         var info = Assert.Single(_started);
         Assert.Equal(program, info.FileName);
         Assert.False(info.UseShellExecute);
-        Assert.Equal(new Uri(url).AbsoluteUri, Assert.Single(info.ArgumentList));
+        Assert.Equal(new Uri(Url).AbsoluteUri, Assert.Single(info.ArgumentList));
         Assert.Equal("", info.Arguments);
     }
 

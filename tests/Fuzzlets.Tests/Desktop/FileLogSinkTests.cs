@@ -6,7 +6,7 @@ namespace Fuzzlets.Tests.Desktop;
 
 public class FileLogSinkTests
 {
-    private static readonly Regex Stamp = new(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} ", RegexOptions.Compiled);
+    private static readonly Regex _stamp = new(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} ", RegexOptions.Compiled);
 
     private static string[] ReadLines(string path)
     {
@@ -29,7 +29,7 @@ public class FileLogSinkTests
         sink.Write(level, "board dealt: 72 tiles");
 
         var line = Assert.Single(ReadLines(sink.FilePath));
-        Assert.Matches(Stamp, line);
+        Assert.Matches(_stamp, line);
         Assert.EndsWith($" {name} board dealt: 72 tiles", line);
         Assert.Equal(echoed, echo.ToString().Contains("board dealt", StringComparison.Ordinal));
     }
@@ -45,7 +45,7 @@ public class FileLogSinkTests
 
         var lines = ReadLines(sink.FilePath);
         Assert.Equal(4, lines.Length);
-        Assert.Equal(2, lines.Count(l => Stamp.IsMatch(l)));
+        Assert.Equal(2, lines.Count(l => _stamp.IsMatch(l)));
         Assert.All(lines.Skip(1).Take(2), l => Assert.StartsWith("    ", l));
         Assert.EndsWith("INFO next", lines[3]);
     }
@@ -82,19 +82,19 @@ public class FileLogSinkTests
     public void Lines_from_many_threads_stay_whole()
     {
         using var temp = new TempFolder();
-        const int threads = 8, perThread = 400;
+        const int Threads = 8, PerThread = 400;
         using (var sink = new FileLogSink(temp.Path))
         {
-            Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+            Parallel.For(0, Threads, new ParallelOptions { MaxDegreeOfParallelism = Threads }, t =>
             {
-                for (var i = 0; i < perThread; i++) sink.Write(LogLevel.Info, $"t{t} line {i} " + new string('x', 200));
+                for (var i = 0; i < PerThread; i++) sink.Write(LogLevel.Info, $"t{t} line {i} " + new string('x', 200));
             });
         }
 
         var lines = File.ReadAllLines(temp.File(FileLogSink.FileName));
-        Assert.Equal(threads * perThread, lines.Length);
+        Assert.Equal(Threads * PerThread, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} INFO t\d line \d+ x{200}$", l));
-        Assert.Equal(threads * perThread, lines.Select(l => l.Split(' ')[3] + l.Split(' ')[5]).Distinct().Count());
+        Assert.Equal(Threads * PerThread, lines.Select(l => l.Split(' ')[3] + l.Split(' ')[5]).Distinct().Count());
     }
 
     [Fact]

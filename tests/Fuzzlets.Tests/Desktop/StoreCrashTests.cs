@@ -10,7 +10,7 @@ namespace Fuzzlets.Tests.Desktop;
 /// </summary>
 public class StoreCrashTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan _patience = TimeSpan.FromSeconds(60);
 
     private sealed class Writer : IDisposable
     {
@@ -39,7 +39,7 @@ public class StoreCrashTests
         public string? Next()
         {
             var read = _process.StandardOutput.ReadLineAsync();
-            if (!read.Wait(Patience)) return null;
+            if (!read.Wait(_patience)) return null;
             if (read.Result is { } line) _seen.Add(line);
             else _process.WaitForExit(5000);
             return read.Result;

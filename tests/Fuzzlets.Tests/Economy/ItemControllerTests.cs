@@ -8,140 +8,140 @@ namespace Fuzzlets.Tests.Economy;
 
 public sealed class ItemControllerTests : IDisposable
 {
-    private readonly MemoryKeyValueStore store;
-    private readonly int savedMode;
-    private readonly List<(string text, bool reuse, float seconds)> toasts = new();
-    private int shopOpened;
+    private readonly MemoryKeyValueStore _store;
+    private readonly int _savedMode;
+    private readonly List<(string text, bool reuse, float seconds)> _toasts = new();
+    private int _shopOpened;
 
     public ItemControllerTests()
     {
         GameServices.ResetToHeadless();
-        store = (MemoryKeyValueStore)GameServices.Store;
-        savedMode = GameStatic.currentMode;
-        GameStatic.currentMode = Const.GAME_MODE_NORMAL;
-        clearHooks();
-        showToast = (text, reuse, seconds) => toasts.Add((text, reuse, seconds));
-        showBoosterShop = () => shopOpened++;
+        _store = (MemoryKeyValueStore)GameServices.Store;
+        _savedMode = GameStatic.CurrentMode;
+        GameStatic.CurrentMode = Const.GameModeNormal;
+        ClearHooks();
+        ShowToast = (text, reuse, seconds) => _toasts.Add((text, reuse, seconds));
+        ShowBoosterShop = () => _shopOpened++;
     }
 
     public void Dispose()
     {
-        clearHooks();
-        GameStatic.currentMode = savedMode;
+        ClearHooks();
+        GameStatic.CurrentMode = _savedMode;
         GameServices.ResetToHeadless();
     }
 
     [Theory]
-    [InlineData(ItemType.hint, "num_item_type_0", 5)]
-    [InlineData(ItemType.random, "num_item_type_1", 5)]
-    [InlineData(ItemType.energy, "num_item_type_2", 10)]
-    [InlineData(ItemType.magicWand, "num_item_type_3", 5)]
+    [InlineData(ItemType.Hint, "num_item_type_0", 5)]
+    [InlineData(ItemType.Random, "num_item_type_1", 5)]
+    [InlineData(ItemType.Energy, "num_item_type_2", 10)]
+    [InlineData(ItemType.MagicWand, "num_item_type_3", 5)]
     public void A_first_read_creates_the_count_with_its_start_value_and_flushes(ItemType type, string key, int start)
     {
-        int version = updateVersion;
+        int version = UpdateVersion;
 
-        Assert.Equal(start, getNum(type));
+        Assert.Equal(start, GetNum(type));
 
-        Assert.Equal(start, store.GetInt(key, -99));
-        Assert.Equal(1, store.FlushCount);
-        Assert.Equal(version + 1, updateVersion);
+        Assert.Equal(start, _store.GetInt(key, -99));
+        Assert.Equal(1, _store.FlushCount);
+        Assert.Equal(version + 1, UpdateVersion);
 
-        Assert.Equal(start, getNum(type));
-        Assert.Equal(version + 1, updateVersion);
+        Assert.Equal(start, GetNum(type));
+        Assert.Equal(version + 1, UpdateVersion);
     }
 
     [Fact]
     public void Adding_to_a_missing_count_starts_from_its_start_value()
     {
-        addHintItem(1);
-        addRandomItem(2);
-        addMagicWandItem(3);
-        addEnergyItem(4);
-        Assert.Equal((6, 7, 8, 14), (store.GetInt("num_item_type_0"), store.GetInt("num_item_type_1"), store.GetInt("num_item_type_3"), store.GetInt("num_item_type_2")));
+        AddHintItem(1);
+        AddRandomItem(2);
+        AddMagicWandItem(3);
+        AddEnergyItem(4);
+        Assert.Equal((6, 7, 8, 14), (_store.GetInt("num_item_type_0"), _store.GetInt("num_item_type_1"), _store.GetInt("num_item_type_3"), _store.GetInt("num_item_type_2")));
     }
 
     [Fact]
     public void The_event_mode_keeps_its_own_counts()
     {
-        setHintItem(1);
-        GameStatic.currentMode = Const.GAME_MODE_EVENT;
-        Assert.Equal((5, 5, 5, 10), (getNumHintItem(), getNumRandomItem(), getMagicWandItem(), getNumEnergyItem()));
-        setHintItem(9);
-        Assert.Equal(9, store.GetInt("num_item_type_event_0"));
+        SetHintItem(1);
+        GameStatic.CurrentMode = Const.GameModeEvent;
+        Assert.Equal((5, 5, 5, 10), (GetNumHintItem(), GetNumRandomItem(), GetMagicWandItem(), GetNumEnergyItem()));
+        SetHintItem(9);
+        Assert.Equal(9, _store.GetInt("num_item_type_event_0"));
 
-        GameStatic.currentMode = Const.GAME_MODE_HARD1;
-        Assert.Equal(1, getNumHintItem());
-        Assert.Equal("num_item_type_", item_key);
+        GameStatic.CurrentMode = Const.GameModeHard1;
+        Assert.Equal(1, GetNumHintItem());
+        Assert.Equal("num_item_type_", ItemKey);
     }
 
     [Fact]
     public void Spending_the_last_item_succeeds_and_the_next_spend_opens_the_shop_and_toasts()
     {
-        setRandomItem(1);
+        SetRandomItem(1);
 
-        Assert.True(useRandomItem());
-        Assert.Equal(0, store.GetInt("num_item_type_1", -99));
-        Assert.Equal(0, shopOpened);
-        Assert.Empty(toasts);
+        Assert.True(UseRandomItem());
+        Assert.Equal(0, _store.GetInt("num_item_type_1", -99));
+        Assert.Equal(0, _shopOpened);
+        Assert.Empty(_toasts);
 
-        Assert.False(useRandomItem());
-        Assert.Equal(0, store.GetInt("num_item_type_1", -99));
-        Assert.Equal(1, shopOpened);
-        Assert.Equal(("You don't have enough item!!!", false, 2.5f), Assert.Single(toasts));
+        Assert.False(UseRandomItem());
+        Assert.Equal(0, _store.GetInt("num_item_type_1", -99));
+        Assert.Equal(1, _shopOpened);
+        Assert.Equal(("You don't have enough item!!!", false, 2.5f), Assert.Single(_toasts));
     }
 
     [Fact]
     public void Hint_shuffle_and_wand_writes_update_the_game_mirrors_and_adds_do_not()
     {
-        setHintItem(3);
-        setRandomItem(4);
-        setMagicWandItem(2);
-        Assert.True(useMagicWandItem());
-        Assert.Equal((3, 4, 1), (GameStatic.currentHint, GameStatic.currentRandom, GameStatic.currentMagicWand));
+        SetHintItem(3);
+        SetRandomItem(4);
+        SetMagicWandItem(2);
+        Assert.True(UseMagicWandItem());
+        Assert.Equal((3, 4, 1), (GameStatic.CurrentHint, GameStatic.CurrentRandom, GameStatic.CurrentMagicWand));
 
-        addHintItem(10);
-        addRandomItem(10);
-        addMagicWandItem(10);
-        Assert.Equal((3, 4, 1), (GameStatic.currentHint, GameStatic.currentRandom, GameStatic.currentMagicWand));
-        Assert.Equal((13, 14, 11), (getNumHintItem(), getNumRandomItem(), getMagicWandItem()));
+        AddHintItem(10);
+        AddRandomItem(10);
+        AddMagicWandItem(10);
+        Assert.Equal((3, 4, 1), (GameStatic.CurrentHint, GameStatic.CurrentRandom, GameStatic.CurrentMagicWand));
+        Assert.Equal((13, 14, 11), (GetNumHintItem(), GetNumRandomItem(), GetMagicWandItem()));
     }
 
     [Fact]
     public void Item_counts_may_go_negative_but_energy_never_does()
     {
-        setHintItem(-2);
-        Assert.Equal(-2, getNumHintItem());
-        Assert.False(useHintItem());
-        Assert.Equal(-2, getNumHintItem());
+        SetHintItem(-2);
+        Assert.Equal(-2, GetNumHintItem());
+        Assert.False(UseHintItem());
+        Assert.Equal(-2, GetNumHintItem());
 
-        store.SetInt("num_item_type_2", -2);
-        Assert.Equal(0, getNumEnergyItem());
-        setEnergyItem(-2);
-        Assert.Equal(0, store.GetInt("num_item_type_2", -99));
-        setEnergyItem(3);
-        addEnergyItem(-20);
-        Assert.Equal(0, store.GetInt("num_item_type_2", -99));
+        _store.SetInt("num_item_type_2", -2);
+        Assert.Equal(0, GetNumEnergyItem());
+        SetEnergyItem(-2);
+        Assert.Equal(0, _store.GetInt("num_item_type_2", -99));
+        SetEnergyItem(3);
+        AddEnergyItem(-20);
+        Assert.Equal(0, _store.GetInt("num_item_type_2", -99));
     }
 
     [Fact]
     public void Adding_saturates_instead_of_wrapping_round()
     {
-        setHintItem(int.MaxValue - 1);
-        addHintItem(5);
-        Assert.Equal(int.MaxValue, getNumHintItem());
+        SetHintItem(int.MaxValue - 1);
+        AddHintItem(5);
+        Assert.Equal(int.MaxValue, GetNumHintItem());
     }
 
     [Fact]
     public void Every_write_flushes_and_moves_the_change_counter()
     {
-        getNumHintItem();
-        int flushes = store.FlushCount, version = updateVersion;
-        setHintItem(2);
-        addHintItem(1);
-        useHintItem();
-        setEnergyItem(4);
-        Assert.Equal(flushes + 4, store.FlushCount);
-        Assert.Equal(version + 4, updateVersion);
+        GetNumHintItem();
+        int flushes = _store.FlushCount, version = UpdateVersion;
+        SetHintItem(2);
+        AddHintItem(1);
+        UseHintItem();
+        SetEnergyItem(4);
+        Assert.Equal(flushes + 4, _store.FlushCount);
+        Assert.Equal(version + 4, UpdateVersion);
     }
 
     [Fact]
@@ -149,57 +149,57 @@ public sealed class ItemControllerTests : IDisposable
     {
         var written = new List<int>();
         int barChecks = 0;
-        writeEnergy = v => { written.Add(v); setEnergyItem(v); };
-        energySpent = () => barChecks++;
+        WriteEnergy = v => { written.Add(v); SetEnergyItem(v); };
+        EnergySpent = () => barChecks++;
 
         Assert.True(USEEnergyItem());
         Assert.Equal(new[] { 9 }, written);
-        Assert.Equal(9, getNumEnergyItem());
+        Assert.Equal(9, GetNumEnergyItem());
         Assert.Equal(1, barChecks);
     }
 
     [Fact]
     public void Spending_energy_without_a_store_writer_writes_the_count_itself()
     {
-        setEnergyItem(1);
+        SetEnergyItem(1);
         Assert.True(USEEnergyItem());
-        Assert.Equal(0, store.GetInt("num_item_type_2", -99));
+        Assert.Equal(0, _store.GetInt("num_item_type_2", -99));
     }
 
     [Fact]
     public void The_energy_button_tells_its_listeners_even_when_there_is_no_energy()
     {
-        setEnergyItem(0);
+        SetEnergyItem(0);
         int heard = 0;
-        var button = new ItemController(ItemType.energy);
+        var button = new ItemController(ItemType.Energy);
         button.OnEventUseEnergy += () => heard++;
 
-        Assert.False(button.useEnergyItem());
+        Assert.False(button.UseEnergyItem());
 
         Assert.Equal(1, heard);
-        Assert.Equal(("You don't have enough energy! Please wait or go to store.", false, 2.5f), Assert.Single(toasts));
-        Assert.Equal(0, shopOpened);
+        Assert.Equal(("You don't have enough energy! Please wait or go to store.", false, 2.5f), Assert.Single(_toasts));
+        Assert.Equal(0, _shopOpened);
     }
 
     [Fact]
     public void A_label_refreshes_once_after_any_count_moved()
     {
-        var label = new ItemController(ItemType.magicWand);
+        var label = new ItemController(ItemType.MagicWand);
         var pushed = new List<string>();
-        label.textChanged = pushed.Add;
+        label.TextChanged = pushed.Add;
 
         label.Start();
-        Assert.Equal("5", label.text);
+        Assert.Equal("5", label.Text);
         while (label.Update()) { }
 
-        addMagicWandItem(1);
+        AddMagicWandItem(1);
         Assert.True(label.Update());
-        Assert.Equal("6", label.text);
+        Assert.Equal("6", label.Text);
         Assert.False(label.Update());
 
-        setHintItem(0);
+        SetHintItem(0);
         Assert.True(label.Update());
-        Assert.Equal("6", label.text);
+        Assert.Equal("6", label.Text);
         Assert.Equal("6", pushed[^1]);
     }
 }

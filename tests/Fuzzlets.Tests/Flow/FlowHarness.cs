@@ -16,36 +16,36 @@ internal static class FlowHarness
         var host = new HeadlessHost(width, height);
         GameRandom.SetSeed(seed);
         prepareStore?.Invoke();
-        MainMenu.modePlay = mode;
-        LevelController.levelCurrent = level;
-        if (mode == 1) Fuzzlets.Game.storage.Save.saveLevel_classic(level);
-        GameStatic.mapData = null;
-        GameStatic.loadOldGameRegular();
-        GameStatic.currentScore = 0;
+        MainMenu.ModePlay = mode;
+        LevelController.LevelCurrent = level;
+        if (mode == 1) Fuzzlets.Game.storage.Save.SaveLevelClassic(level);
+        GameStatic.MapData = null;
+        GameStatic.LoadOldGameRegular();
+        GameStatic.CurrentScore = 0;
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GamePlayScene.Name);
         var map = GameObject.Find("Map")!.GetComponent<Map>()!;
-        Assert.True(host.RunUntil(() => map.mapState == Map.MapState.playing, 10), "the board never became playable");
+        Assert.True(host.RunUntil(() => map.State == Map.MapState.Playing, 10), "the board never became playable");
         host.RunFor(0.4f);
         return (host, map);
     }
 
     public static void Tap(HeadlessHost host, Map map, Vec2 cell) =>
-        host.Tap(map.screenPointOfCell(cell, Screen.width, Screen.height));
+        host.Tap(map.ScreenPointOfCell(cell, Screen.Width, Screen.Height));
 
     /// <summary>Plays one listed pair through the tap path and waits for the board to settle.</summary>
     public static void PlayPair(HeadlessHost host, Map map)
     {
-        Assert.True(map.getNumberFuzzletCanEat(0) > 0);
-        Tap(host, map, map.list_fuzzlet_can_eat1[0]);
-        Tap(host, map, map.list_fuzzlet_can_eat2[0]);
-        host.RunUntil(() => map.mapState != Map.MapState.eating, 5);
+        Assert.True(map.CountPlayablePairs(0) > 0);
+        Tap(host, map, map.ListFuzzletCanEat1[0]);
+        Tap(host, map, map.ListFuzzletCanEat2[0]);
+        host.RunUntil(() => map.State != Map.MapState.Eating, 5);
     }
 
     public static void ClearBoard(HeadlessHost host, Map map)
     {
-        for (var i = 0; i < 100 && !map.clearMap(); i++) PlayPair(host, map);
-        Assert.True(map.clearMap());
+        for (var i = 0; i < 100 && !map.ClearMap(); i++) PlayPair(host, map);
+        Assert.True(map.ClearMap());
         host.Frames(3);
     }
 
@@ -54,10 +54,10 @@ internal static class FlowHarness
     {
         var buttons = new List<Fuzzlets.Runtime.Widgets.Button>();
         World.Collect(buttons);
-        var b = buttons.LastOrDefault(x => x.gameObject.name == buttonName && x.isActiveAndEnabled);
+        var b = buttons.LastOrDefault(x => x.GameObject.Name == buttonName && x.IsActiveAndEnabled);
         Assert.True(b != null, $"no shown button '{buttonName}'");
-        host.Tap(b!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.canvasRect.center);
+        host.Tap(b!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect.Center);
     }
 
-    public static bool Shown(GameObject? panel) => panel != null && panel.activeInHierarchy;
+    public static bool Shown(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
 }

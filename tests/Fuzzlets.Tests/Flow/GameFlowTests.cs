@@ -15,38 +15,38 @@ public class GameFlowTests
     public void Clearing_the_highest_mission_level_scores_shows_the_stars_and_unlocks_the_next()
     {
         var (host, map) = Start(mode: 0, level: 1);
-        var tiles = map.getListFuzzlet(0).Count;
+        var tiles = map.GetListFuzzlet(0).Count;
         ClearBoard(host, map);
-        Assert.Equal(Map.MapState.result, map.mapState);
-        Assert.True(Shown(map.pn_win));
-        var stars = map.logicLevel!.timeBar!.getNumStar();
+        Assert.Equal(Map.MapState.Result, map.State);
+        Assert.True(Shown(map.WinPanel));
+        var stars = map.LogicLevel!.TimeBar!.GetNumStar();
         Assert.Equal(3, stars); // a quick clear
-        var bonus = map.logicLevel.getScoreBonus();
+        var bonus = map.LogicLevel.GetScoreBonus();
         Assert.True(bonus >= 30);
-        Assert.Equal(tiles / 2 * 10 + bonus, GameStatic.currentScore);
-        Assert.Equal(2, Save.getUnlockLevel());
-        Assert.Equal(stars, Save.getStarLevel(1));
-        Assert.Equal(GameStatic.currentScore, Save.getBestScore(1));
-        var log = GameStatic.getLogLevelData();
+        Assert.Equal(tiles / 2 * 10 + bonus, GameStatic.CurrentScore);
+        Assert.Equal(2, Save.GetUnlockLevel());
+        Assert.Equal(stars, Save.GetStarLevel(1));
+        Assert.Equal(GameStatic.CurrentScore, Save.GetBestScore(1));
+        var log = GameStatic.GetLogLevelData();
         Assert.Equal("Pass", log[^1]!["status_name"]!.ToString());
 
         host.RunFor(4f); // the counting shows the buttons
         Click(host, "btnNext");
         host.Frames(3);
-        Assert.Equal(2, LevelController.levelCurrent);
-        Assert.Equal(GamePlayScene.Name, SceneManager.GetActiveScene().name);
+        Assert.Equal(2, LevelController.LevelCurrent);
+        Assert.Equal(GamePlayScene.Name, SceneManager.GetActiveScene().Name);
     }
 
     [Fact]
     public void A_replayed_passed_mission_level_earns_no_points()
     {
-        var (host, map) = Start(mode: 0, level: 1, prepareStore: () => Save.saveLevel(3));
+        var (host, map) = Start(mode: 0, level: 1, prepareStore: () => Save.SaveLevel(3));
         PlayPair(host, map);
-        Assert.Equal(0, GameStatic.currentScore);
+        Assert.Equal(0, GameStatic.CurrentScore);
         ClearBoard(host, map);
-        Assert.Equal(0, GameStatic.currentScore);
-        Assert.True(Shown(map.pn_win));
-        Assert.Equal(3, Save.getUnlockLevel());
+        Assert.Equal(0, GameStatic.CurrentScore);
+        Assert.True(Shown(map.WinPanel));
+        Assert.Equal(3, Save.GetUnlockLevel());
     }
 
     [Fact]
@@ -54,63 +54,63 @@ public class GameFlowTests
     {
         var (host, map) = Start(mode: 1, level: 1);
         PlayPair(host, map);
-        Assert.Equal(10, GameStatic.currentScore);
+        Assert.Equal(10, GameStatic.CurrentScore);
         ClearBoard(host, map);
-        Assert.True(Shown(map.pn_win));
-        Assert.Equal(2, Save.getLevel_classic());
-        Assert.False(map.logicLevel!.resultBar!.btnReplay!.activeSelf);
+        Assert.True(Shown(map.WinPanel));
+        Assert.Equal(2, Save.GetLevelClassic());
+        Assert.False(map.LogicLevel!.ResultBar!.ReplayButton!.ActiveSelf);
     }
 
     [Fact]
     public void Time_out_offers_thirty_seconds_which_coins_buy_once_then_the_level_fails()
     {
-        var (host, map) = Start(mode: 0, level: 1, prepareStore: () => Save.setPlayerCoin(12));
-        var bar = map.logicLevel!.timeBar!;
-        Assert.True(host.RunUntil(() => map.mapState == Map.MapState.dialog_recover, 200));
-        Assert.True(Shown(map.pn_OutOfTime));
-        Assert.True(map.isGameOver);
-        Assert.Equal(0, bar.getNumStar());
+        var (host, map) = Start(mode: 0, level: 1, prepareStore: () => Save.SetPlayerCoin(12));
+        var bar = map.LogicLevel!.TimeBar!;
+        Assert.True(host.RunUntil(() => map.State == Map.MapState.DialogRecover, 200));
+        Assert.True(Shown(map.OutOfTimePanel));
+        Assert.True(map.IsGameOver);
+        Assert.Equal(0, bar.GetNumStar());
 
         Click(host, "btn_offer");
-        Assert.True(Shown(map.pn_1LifeOr30s));
+        Assert.True(Shown(map.LifeOrTimePanel));
         Click(host, "btn_coin");
-        Assert.Equal(Map.MapState.playing, map.mapState);
-        Assert.False(map.isGameOver);
-        Assert.Equal(7, Save.getPlayerCoin());
-        Assert.Equal(0, map.numberContinueGame);
-        Assert.InRange(bar.currentTime, 29, 30);
+        Assert.Equal(Map.MapState.Playing, map.State);
+        Assert.False(map.IsGameOver);
+        Assert.Equal(7, Save.GetPlayerCoin());
+        Assert.Equal(0, map.NumberContinueGame);
+        Assert.InRange(bar.CurrentTime, 29, 30);
 
-        Assert.True(host.RunUntil(() => map.mapState == Map.MapState.dialog_recover, 60));
-        Assert.True(Shown(map.pn_LeveFail));
-        Assert.False(Shown(map.pn_OutOfTime));
+        Assert.True(host.RunUntil(() => map.State == Map.MapState.DialogRecover, 60));
+        Assert.True(Shown(map.LevelFailedPanel));
+        Assert.False(Shown(map.OutOfTimePanel));
     }
 
     [Fact]
     public void Time_spent_paused_or_in_settings_does_not_count()
     {
         var (host, map) = Start(mode: 0, level: 2);
-        var bar = map.logicLevel!.timeBar!;
-        var before = bar.currentTime;
+        var bar = map.LogicLevel!.TimeBar!;
+        var before = bar.CurrentTime;
         map.ButtonPause();
-        Assert.Equal(Map.MapState.pause, map.mapState);
-        Assert.False(bar.isRun);
+        Assert.Equal(Map.MapState.Pause, map.State);
+        Assert.False(bar.IsRun);
         host.RunFor(5);
-        Assert.Equal(before, bar.currentTime);
-        map.pauseBar!.hideResult();
+        Assert.Equal(before, bar.CurrentTime);
+        map.PauseBar!.HideResult();
         host.RunFor(1);
-        Assert.InRange(before - bar.currentTime, 0.9f, 1.1f);
+        Assert.InRange(before - bar.CurrentTime, 0.9f, 1.1f);
 
         Click(host, "btn_setting");
-        var settingsStart = bar.currentTime;
-        Assert.True(Shown(map.pn_Setting));
-        Assert.Equal(0, Time.timeScale);
+        var settingsStart = bar.CurrentTime;
+        Assert.True(Shown(map.SettingPanel));
+        Assert.Equal(0, Time.TimeScale);
         host.Tap(new System.Numerics.Vector2(10, 10)); // a tap beside the panel reaches nothing behind it
         host.Frames(120);
-        Assert.True(Shown(map.pn_Setting));
-        Assert.Equal(settingsStart, bar.currentTime);
+        Assert.True(Shown(map.SettingPanel));
+        Assert.Equal(settingsStart, bar.CurrentTime);
         Click(host, "btn_resume");
-        Assert.Equal(1, Time.timeScale);
-        Assert.False(Shown(map.pn_Setting));
+        Assert.Equal(1, Time.TimeScale);
+        Assert.False(Shown(map.SettingPanel));
     }
 
     [Theory]
@@ -124,11 +124,11 @@ public class GameFlowTests
         _ = new HeadlessHost();
         var go = new GameObject("level");
         var logic = go.AddComponent<LogicLevel>();
-        logic.levelData = new LevelData { time_star3 = s3, time_star2 = s2, time_star1 = s1, time_dead = 200 };
-        logic.timeBar = go.AddComponent<TimeBar>();
-        logic.timeBar.startBar(200, remaining);
-        logic.timeBar.pause();
-        Assert.Equal(bonus, logic.getScoreBonus());
+        logic.LevelData = new LevelData { TimeStar3 = s3, TimeStar2 = s2, TimeStar1 = s1, TimeDead = 200 };
+        logic.TimeBar = go.AddComponent<TimeBar>();
+        logic.TimeBar.StartBar(200, remaining);
+        logic.TimeBar.Pause();
+        Assert.Equal(bonus, logic.GetScoreBonus());
     }
 
     [Fact]
@@ -137,14 +137,14 @@ public class GameFlowTests
         var host = new HeadlessHost(frameSeconds: 0.25f);
         var go = new GameObject("bar");
         var bar = go.AddComponent<TimeBar>();
-        foreach (var n in new[] { "Star1", "Star2", "Star3" }) new GameObject(n, go.transform);
-        bar.startBar(120);
-        bar.setTarget(40, 60, 90);
+        foreach (var n in new[] { "Star1", "Star2", "Star3" }) new GameObject(n, go.Transform);
+        bar.StartBar(120);
+        bar.SetTarget(40, 60, 90);
         var starsAt = new Dictionary<float, int>();
-        while (bar.isRun)
+        while (bar.IsRun)
         {
             host.Frame();
-            starsAt[bar.totalTime - bar.currentTime] = bar.getNumStar();
+            starsAt[bar.TotalTime - bar.CurrentTime] = bar.GetNumStar();
         }
         Assert.Equal(3, starsAt[40f]);
         Assert.Equal(2, starsAt[40.25f]);
@@ -152,8 +152,8 @@ public class GameFlowTests
         Assert.Equal(1, starsAt[60.25f]);
         Assert.Equal(1, starsAt[90f]);
         Assert.Equal(0, starsAt[90.25f]);
-        Assert.Equal(0, bar.getTimeRemain());
-        Assert.False(go.transform.Find("Star1")!.gameObject.activeSelf);
+        Assert.Equal(0, bar.GetTimeRemain());
+        Assert.False(go.Transform.Find("Star1")!.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -164,27 +164,27 @@ public class GameFlowTests
     public void The_paid_replay_price(int coins, int replays, int price)
     {
         GameServices.ResetToHeadless();
-        Save.setPlayerCoin(coins);
-        GameStatic.countPlayAgain = replays;
-        Assert.Equal(price, GameStatic.getCoinNeedToRecover());
-        GameStatic.countPlayAgain = 0;
+        Save.SetPlayerCoin(coins);
+        GameStatic.CountPlayAgain = replays;
+        Assert.Equal(price, GameStatic.GetCoinNeedToRecover());
+        GameStatic.CountPlayAgain = 0;
     }
 
     [Theory]
-    [InlineData(Map.MapState.eating, true)]
-    [InlineData(Map.MapState.playing, false)]
-    [InlineData(Map.MapState.result, true)]
-    [InlineData(Map.MapState.pause, true)]
-    [InlineData(Map.MapState.moving, false)]
-    [InlineData(Map.MapState.dialog_recover, false)]
+    [InlineData(Map.MapState.Eating, true)]
+    [InlineData(Map.MapState.Playing, false)]
+    [InlineData(Map.MapState.Result, true)]
+    [InlineData(Map.MapState.Pause, true)]
+    [InlineData(Map.MapState.Moving, false)]
+    [InlineData(Map.MapState.DialogRecover, false)]
     public void State_changes_set_whether_taps_are_ignored(Map.MapState state, bool ignoring)
     {
         _ = new HeadlessHost();
         var map = new GameObject("m").AddComponent<Map>();
-        map.mapState = state == Map.MapState.none ? Map.MapState.playing : Map.MapState.none;
-        map.checking_paire = !ignoring;
-        map.changeState(state);
-        Assert.Equal(ignoring, map.checking_paire);
+        map.State = state == Map.MapState.None ? Map.MapState.Playing : Map.MapState.None;
+        map.IsMatching = !ignoring;
+        map.ChangeState(state);
+        Assert.Equal(ignoring, map.IsMatching);
     }
 
     [Theory]
@@ -196,7 +196,7 @@ public class GameFlowTests
         map.ButtonLevel();
         host.Frames(3);
         var expected = SceneManager.Exists(scene) ? scene : "Main";
-        Assert.Equal(expected, SceneManager.GetActiveScene().name);
+        Assert.Equal(expected, SceneManager.GetActiveScene().Name);
     }
 }
 
@@ -207,11 +207,11 @@ public class ClassicRunTests
     {
         var (host, map) = FlowHarness.Start(mode: 1, level: 1, seed: 4);
         Autoplay.Start();
-        Assert.True(host.RunUntil(() => Save.getLevel_classic() >= 3, 400), $"classic level is {Save.getLevel_classic()}");
-        Assert.True(host.RunUntil(() => Map.ins.IsAlive() && Map.ins!.mapState == Map.MapState.playing, 30));
-        Assert.Equal(3, GameStatic.currentLevel);
-        Assert.True(GameStatic.currentScore > 0);
-        var passes = GameStatic.getLogLevelData().Count(e => e!["status_name"]!.ToString() == "Pass");
+        Assert.True(host.RunUntil(() => Save.GetLevelClassic() >= 3, 400), $"classic level is {Save.GetLevelClassic()}");
+        Assert.True(host.RunUntil(() => Map.Instance.IsAlive() && Map.Instance!.State == Map.MapState.Playing, 30));
+        Assert.Equal(3, GameStatic.CurrentLevel);
+        Assert.True(GameStatic.CurrentScore > 0);
+        var passes = GameStatic.GetLogLevelData().Count(e => e!["status_name"]!.ToString() == "Pass");
         Assert.Equal(2, passes);
     }
 }
@@ -231,6 +231,6 @@ public class BackKeyTests
         host.Frames(2);
         host.PressKey(KeyCode.Escape);
         host.Frames(2);
-        Assert.Equal(to, SceneManager.GetActiveScene().name);
+        Assert.Equal(to, SceneManager.GetActiveScene().Name);
     }
 }

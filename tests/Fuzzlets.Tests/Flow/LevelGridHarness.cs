@@ -22,37 +22,37 @@ public abstract class LevelGridHarness : IDisposable
         "icon/lock", "icon/star", "icon/star_empty", "icon/next", "icon/home",
     };
 
-    protected HeadlessHost host = null!;
-    protected IKeyValueStore store => GameServices.Store;
+    protected HeadlessHost Host = null!;
+    protected IKeyValueStore Store => GameServices.Store;
 
     protected void Fresh(int w = 1280, int h = 720)
     {
         GameServices.ResetToHeadless();
-        host = new HeadlessHost(w, h);
+        Host = new HeadlessHost(w, h);
         Resources.Clear();
         var page = new Texture("stand-in", 256, 256);
         foreach (var name in PictureNames) Resources.RegisterSprite(new Sprite(name, page, 0, 0, 16, 16));
-        GameConfig.num_level = 210;
-        GameConfig.DEBUG_KEY = false;
-        MainMenu.modePlay = 0;
-        LevelController.levelCurrent = 1;
-        LevelController.reportLevelUnlock = null;
+        GameConfig.NumLevel = 210;
+        GameConfig.DebugKeys = false;
+        MainMenu.ModePlay = 0;
+        LevelController.LevelCurrent = 1;
+        LevelController.ReportLevelUnlock = null;
         ListLevel.CurrentLevel = 1;
-        ListLevel.level_lock = 2;
-        UISelectLevel.async = null;
+        ListLevel.LevelLock = 2;
+        LevelButton.Async = null;
         GameScenes.RegisterAll();
     }
 
     public virtual void Dispose()
     {
         Resources.Clear();
-        GameConfig.num_level = 210;
-        GameConfig.DEBUG_KEY = true;
-        LevelController.levelCurrent = 1;
-        LevelController.reportLevelUnlock = null;
+        GameConfig.NumLevel = 210;
+        GameConfig.DebugKeys = true;
+        LevelController.LevelCurrent = 1;
+        LevelController.ReportLevelUnlock = null;
         ListLevel.CurrentLevel = 1;
-        ListLevel.level_lock = 2;
-        UISelectLevel.async = null;
+        ListLevel.LevelLock = 2;
+        LevelButton.Async = null;
         GC.SuppressFinalize(this);
     }
 
@@ -61,39 +61,39 @@ public abstract class LevelGridHarness : IDisposable
     /// <summary>Stores the unlocked level and the stars of the passed levels through the game's own store calls.</summary>
     protected static void Progress(int unlocked, params (int level, int stars)[] stars)
     {
-        foreach (var (level, s) in stars) Save.saveScore(100 * level, s, level);
-        Save.saveLevel(unlocked);
+        foreach (var (level, s) in stars) Save.SaveScore(100 * level, s, level);
+        Save.SaveLevel(unlocked);
     }
 
     protected LevelController OpenGrid()
     {
         SceneManager.LoadSceneNow(LevelScene.Name);
-        host.Frames(2);
-        return LevelController.instance!;
+        Host.Frames(2);
+        return LevelController.Instance!;
     }
 
     protected ScrollSnapRect Snap => GameObject.Find("scroll_view")!.GetComponent<ScrollSnapRect>()!;
 
-    protected UISelectLevel ButtonOf(int level) => LevelController.instance!.buttons[level - 1];
+    protected LevelButton ButtonOf(int level) => LevelController.Instance!.Buttons[level - 1];
 
     /// <summary>Taps the middle of a widget through the pointer, as a player would.</summary>
-    protected void TapOn(GameObject widget) => host.Tap(widget.GetComponent<RectTransform>()!.canvasRect.center);
+    protected void TapOn(GameObject widget) => Host.Tap(widget.GetComponent<RectTransform>()!.CanvasRect.Center);
 
-    protected void TapLevel(int level) => TapOn(ButtonOf(level).img_Back!.gameObject);
+    protected void TapLevel(int level) => TapOn(ButtonOf(level).BackImage!.GameObject);
 
     /// <summary>Drags the pointer sideways by dx over a number of frames, then lets go.</summary>
     protected void Drag(float dx, int frames, float x0 = 640, float y = 330)
     {
-        host.PointerDown(new System.Numerics.Vector2(x0, y));
-        host.Frame();
+        Host.PointerDown(new System.Numerics.Vector2(x0, y));
+        Host.Frame();
         for (var i = 1; i <= frames; i++)
         {
-            host.PointerMove(new System.Numerics.Vector2(x0 + dx * i / frames, y));
-            host.Frame();
+            Host.PointerMove(new System.Numerics.Vector2(x0 + dx * i / frames, y));
+            Host.Frame();
         }
-        host.PointerUp(new System.Numerics.Vector2(x0 + dx, y));
-        host.Frame();
+        Host.PointerUp(new System.Numerics.Vector2(x0 + dx, y));
+        Host.Frame();
     }
 
-    protected static string ActiveScene => SceneManager.GetActiveScene().name;
+    protected static string ActiveScene => SceneManager.GetActiveScene().Name;
 }

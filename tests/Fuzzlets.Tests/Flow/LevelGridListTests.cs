@@ -5,7 +5,7 @@ using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
-using ListElement = Fuzzlets.Game.ui.Level;
+using ListElement = Fuzzlets.Game.ui.LevelListItem;
 
 namespace Fuzzlets.Tests.Flow;
 
@@ -17,39 +17,39 @@ public class LevelGridListTests : LevelGridHarness
     private ListLevel OpenList()
     {
         SceneManager.LoadSceneNow(LevelSenceScene.Name);
-        host.Frames(2);
+        Host.Frames(2);
         return GameObject.Find("ListLevel")!.GetComponent<ListLevel>()!;
     }
 
-    private static GameObject? Part(ListElement item, string name) => item.transform.Find(name)?.gameObject;
+    private static GameObject? Part(ListElement item, string name) => item.Transform.Find(name)?.GameObject;
 
-    private static GameObject Popup => LevelRank.ins!.gameObject;
+    private static GameObject Popup => LevelRank.Instance!.GameObject;
 
     [Fact]
     public void The_first_visit_stores_the_lock_mark_2_and_locks_every_level_from_2_on()
     {
         var list = OpenList();
-        Assert.True(store.HasKey("level_lock"));
-        Assert.Equal(2, store.GetInt("level_lock", 0));
-        Assert.Equal(2, ListLevel.level_lock);
-        Assert.False(list.levels[0].locked);
-        Assert.All(list.levels.Skip(1), l => Assert.True(l.locked));
-        Assert.Equal(GameConfig.num_level, list.levels.Count);
+        Assert.True(Store.HasKey("level_lock"));
+        Assert.Equal(2, Store.GetInt("level_lock", 0));
+        Assert.Equal(2, ListLevel.LevelLock);
+        Assert.False(list.Levels[0].Locked);
+        Assert.All(list.Levels.Skip(1), l => Assert.True(l.Locked));
+        Assert.Equal(GameConfig.NumLevel, list.Levels.Count);
     }
 
     [Fact]
     public void A_stored_lock_mark_is_used_as_it_is()
     {
-        store.SetInt("level_lock", 9);
+        Store.SetInt("level_lock", 9);
         var list = OpenList();
-        Assert.Equal(9, ListLevel.level_lock);
-        Assert.Equal(9, store.GetInt("level_lock", 0));
-        for (var L = 1; L <= 12; L++)
+        Assert.Equal(9, ListLevel.LevelLock);
+        Assert.Equal(9, Store.GetInt("level_lock", 0));
+        for (var l = 1; l <= 12; l++)
         {
-            var item = list.levels[L - 1];
-            Assert.Equal(L >= 9, item.locked);
-            Assert.Equal(L >= 9, Part(item, "Lock")!.activeSelf);
-            Assert.Equal(L >= 9 ? Picture("ui/button_locked") : Picture("ui/button_teal"), Part(item, "Back")!.GetComponent<Image>()!.sprite);
+            var item = list.Levels[l - 1];
+            Assert.Equal(l >= 9, item.Locked);
+            Assert.Equal(l >= 9, Part(item, "Lock")!.ActiveSelf);
+            Assert.Equal(l >= 9 ? Picture("ui/button_locked") : Picture("ui/button_teal"), Part(item, "Back")!.GetComponent<Image>()!.Sprite);
         }
     }
 
@@ -63,25 +63,25 @@ public class LevelGridListTests : LevelGridHarness
     public void Odd_levels_fill_the_upper_row_and_even_ones_the_lower_two_to_a_column(int level, int column, int row)
     {
         var list = OpenList();
-        var origin = list.DEFAULT_POSITON!.anchoredPosition;
-        var w = list.DEFAULT_POSITON.rect.width;
-        var h = list.DEFAULT_POSITON.rect.height;
-        var at = list.levels[level - 1].GetComponent<RectTransform>()!.anchoredPosition;
+        var origin = list.DefaultPosition!.AnchoredPosition;
+        var w = list.DefaultPosition.Rect.Width;
+        var h = list.DefaultPosition.Rect.Height;
+        var at = list.Levels[level - 1].GetComponent<RectTransform>()!.AnchoredPosition;
         Assert.Equal(origin.X + (w + 20) * column, at.X, 3);
         Assert.Equal(origin.Y - (h + 50) * row, at.Y, 3);
-        Assert.Equal(level.ToString(), list.levels[level - 1].txtLevel!.text);
+        Assert.Equal(level.ToString(), list.Levels[level - 1].LevelText!.Value);
     }
 
     [Fact]
     public void The_strip_is_wide_enough_for_every_column_and_the_template_is_hidden()
     {
-        GameConfig.num_level = 25;
+        GameConfig.NumLevel = 25;
         var list = OpenList();
-        var w = list.DEFAULT_POSITON!.rect.width;
-        Assert.Equal((w + 20) * 13 + 10, list.panel!.sizeDelta.X, 3);
-        Assert.False(list.DEFAULT_POSITON.gameObject.activeSelf);
-        var last = list.levels[24].GetComponent<RectTransform>()!;
-        Assert.True(last.layoutRect.xMax <= list.panel.layoutRect.xMax);
+        var w = list.DefaultPosition!.Rect.Width;
+        Assert.Equal((w + 20) * 13 + 10, list.Panel!.SizeDelta.X, 3);
+        Assert.False(list.DefaultPosition.GameObject.ActiveSelf);
+        var last = list.Levels[24].GetComponent<RectTransform>()!;
+        Assert.True(last.LayoutRect.XMax <= list.Panel.LayoutRect.XMax);
     }
 
     [Theory]
@@ -91,11 +91,11 @@ public class LevelGridListTests : LevelGridHarness
     [InlineData(3, true, true, true)]
     public void An_element_shows_one_star_mark_per_stored_star(int stars, bool one, bool two, bool three)
     {
-        store.SetInt("level_lock", 10);
-        store.SetInt(Save.Keys.number_star_level + "4", stars);
-        var item = OpenList().levels[3];
-        Assert.Equal(stars, item.star);
-        Assert.Equal((one, two, three), (Part(item, "Star1")!.activeSelf, Part(item, "Star2")!.activeSelf, Part(item, "Star3")!.activeSelf));
+        Store.SetInt("level_lock", 10);
+        Store.SetInt(Save.Keys.NumberStarLevel + "4", stars);
+        var item = OpenList().Levels[3];
+        Assert.Equal(stars, item.Stars);
+        Assert.Equal((one, two, three), (Part(item, "Star1")!.ActiveSelf, Part(item, "Star2")!.ActiveSelf, Part(item, "Star3")!.ActiveSelf));
     }
 
     [Theory]
@@ -104,30 +104,30 @@ public class LevelGridListTests : LevelGridHarness
     [InlineData(212, 1f)]
     public void The_strip_opens_scrolled_to_the_lock_mark(int levelLock, float fraction)
     {
-        store.SetInt("level_lock", levelLock);
+        Store.SetInt("level_lock", levelLock);
         var list = OpenList();
-        var (min, max) = list.scrollRect!.Range();
-        Assert.Equal(max.X - (max.X - min.X) * fraction, list.panel!.anchoredPosition.X, 1);
+        var (min, max) = list.ScrollRect!.Range();
+        Assert.Equal(max.X - (max.X - min.X) * fraction, list.Panel!.AnchoredPosition.X, 1);
     }
 
     [Fact]
     public void Tapping_an_open_element_opens_the_popup_with_its_level_and_close_hides_it()
     {
-        store.SetInt("level_lock", 9);
-        Save.saveScore(777, 2, 7);
+        Store.SetInt("level_lock", 9);
+        Save.SaveScore(777, 2, 7);
         var list = OpenList();
-        Assert.False(Popup.activeSelf);
-        TapOn(Part(list.levels[6], "Back")!);
+        Assert.False(Popup.ActiveSelf);
+        TapOn(Part(list.Levels[6], "Back")!);
         Assert.Equal(7, ListLevel.CurrentLevel);
-        Assert.True(Popup.activeSelf);
-        Assert.True(LevelRank.ins!.background!.activeSelf);
-        Assert.Equal("Level 7", LevelRank.ins.level!.text);
-        Assert.Same(Picture("ui/stars_2"), LevelRank.ins.img_Stars!.sprite);
-        Assert.Equal("Best: 777", LevelRank.ins.txt_Best!.text);
+        Assert.True(Popup.ActiveSelf);
+        Assert.True(LevelRank.Instance!.Background!.ActiveSelf);
+        Assert.Equal("Level 7", LevelRank.Instance.Level!.Value);
+        Assert.Same(Picture("ui/stars_2"), LevelRank.Instance.StarsImage!.Sprite);
+        Assert.Equal("Best: 777", LevelRank.Instance.BestText!.Value);
 
         TapOn(GameObject.Find("btn_close")!);
-        Assert.False(Popup.activeSelf);
-        Assert.False(LevelRank.ins.background.activeSelf);
+        Assert.False(Popup.ActiveSelf);
+        Assert.False(LevelRank.Instance.Background.ActiveSelf);
     }
 
     [Theory]
@@ -135,29 +135,29 @@ public class LevelGridListTests : LevelGridHarness
     [InlineData(true, true)]
     public void A_locked_element_takes_a_tap_only_with_the_debug_switch(bool debugKey, bool opens)
     {
-        GameConfig.DEBUG_KEY = debugKey;
+        GameConfig.DebugKeys = debugKey;
         var list = OpenList();
-        TapOn(Part(list.levels[4], "Back")!);
-        Assert.Equal(opens, Popup.activeSelf);
+        TapOn(Part(list.Levels[4], "Back")!);
+        Assert.Equal(opens, Popup.ActiveSelf);
         Assert.Equal(opens ? 5 : 1, ListLevel.CurrentLevel);
     }
 
     [Fact]
     public void Play_starts_the_level_the_popup_names()
     {
-        store.SetInt("level_lock", 9);
-        MainMenu.modePlay = 1;
-        LevelController.levelCurrent = 2;
-        store.SetInt(Save.Keys.current_score, 350);
+        Store.SetInt("level_lock", 9);
+        MainMenu.ModePlay = 1;
+        LevelController.LevelCurrent = 2;
+        Store.SetInt(Save.Keys.CurrentScore, 350);
         var list = OpenList();
-        TapOn(Part(list.levels[7], "Back")!);
+        TapOn(Part(list.Levels[7], "Back")!);
         TapOn(GameObject.Find("btn_play")!);
-        Assert.Equal(0, MainMenu.modePlay);
-        Assert.Equal(8, LevelController.levelCurrent);
-        Assert.Equal(8, GameStatic.currentLevel);
-        Assert.Equal(350, GameStatic.currentScore);
-        Assert.True(GameObject.Find("LoadingScene")!.transform.Find("background")!.gameObject.activeSelf);
-        Assert.True(host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2), "the board never loaded");
+        Assert.Equal(0, MainMenu.ModePlay);
+        Assert.Equal(8, LevelController.LevelCurrent);
+        Assert.Equal(8, GameStatic.CurrentLevel);
+        Assert.Equal(350, GameStatic.CurrentScore);
+        Assert.True(GameObject.Find("LoadingScene")!.Transform.Find("background")!.GameObject.ActiveSelf);
+        Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2), "the board never loaded");
     }
 
     [Fact]
@@ -165,24 +165,24 @@ public class LevelGridListTests : LevelGridHarness
     {
         OpenList();
         TapOn(GameObject.Find("btn_home")!);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(MainScene.Name, ActiveScene);
     }
 
     [Theory]
     [InlineData(true, null, false)]
-    [InlineData(true, Const.STATUS_RATE_REMIND, false)]
-    [InlineData(true, Const.STATUS_RATED, true)]
+    [InlineData(true, Const.StatusRateRemind, false)]
+    [InlineData(true, Const.StatusRated, true)]
     [InlineData(false, null, false)]
     public void Opening_the_list_clears_the_rating_request_while_the_rating_is_still_to_remind(bool request, int? status, bool after)
     {
-        GameStatic.canShowRatePopup = request;
-        if (status is { } s) store.SetInt("rate_status", s);
+        GameStatic.CanShowRatePopup = request;
+        if (status is { } s) Store.SetInt("rate_status", s);
         try
         {
             OpenList();
-            Assert.Equal(after, GameStatic.canShowRatePopup);
+            Assert.Equal(after, GameStatic.CanShowRatePopup);
         }
-        finally { GameStatic.canShowRatePopup = false; }
+        finally { GameStatic.CanShowRatePopup = false; }
     }
 }

@@ -11,26 +11,26 @@ public class LevelGridPagingTests : LevelGridHarness
 {
     public LevelGridPagingTests() => Fresh();
 
-    private RectTransform Content => Snap.GetComponent<ScrollRect>()!.content!;
+    private RectTransform Content => Snap.GetComponent<ScrollRect>()!.Content!;
 
-    private float PageWidth => Snap.GetComponent<RectTransform>()!.rect.width;
+    private float PageWidth => Snap.GetComponent<RectTransform>()!.Rect.Width;
 
-    private void Settle() => Assert.True(host.RunUntil(() => !Snap.isSnapping, 5), "the view never came to rest");
+    private void Settle() => Assert.True(Host.RunUntil(() => !Snap.IsSnapping, 5), "the view never came to rest");
 
     /// <summary>Only the tab of the current page is drawn and takes taps.</summary>
     private void AssertShownTab(int page)
     {
-        var tabs = Fuzzlets.Game.flow.LevelController.instance!.lst_Tab;
+        var tabs = Fuzzlets.Game.flow.LevelController.Instance!.TabList;
         for (var i = 0; i < tabs.Length; i++)
-            Assert.Equal(i == page ? 1f : 0f, tabs[i].localScale.X);
+            Assert.Equal(i == page ? 1f : 0f, tabs[i].LocalScale.X);
     }
 
     /// <summary>The tab buttons double as page icons: the current one wears the selected picture.</summary>
     private void AssertSelectedIcon(int page)
     {
-        var icons = Snap.pageSelectionIcons!;
-        for (var i = 0; i < icons.childCount; i++)
-            Assert.Same(i == page ? Picture("ui/button_orange") : Picture("ui/button_cream"), icons.GetChild(i).gameObject.GetComponent<Image>()!.sprite);
+        var icons = Snap.PageSelectionIcons!;
+        for (var i = 0; i < icons.ChildCount; i++)
+            Assert.Same(i == page ? Picture("ui/button_orange") : Picture("ui/button_cream"), icons.GetChild(i).GameObject.GetComponent<Image>()!.Sprite);
     }
 
     [Theory]
@@ -47,8 +47,8 @@ public class LevelGridPagingTests : LevelGridHarness
     {
         Progress(unlocked);
         OpenGrid();
-        Assert.Equal(page, Snap.currentPage);
-        Assert.Equal(-page * PageWidth, Content.anchoredPosition.X, 1);
+        Assert.Equal(page, Snap.CurrentPage);
+        Assert.Equal(-page * PageWidth, Content.AnchoredPosition.X, 1);
         AssertShownTab(page);
         AssertSelectedIcon(page);
     }
@@ -57,16 +57,16 @@ public class LevelGridPagingTests : LevelGridHarness
     [InlineData(211, 0, 0)]
     [InlineData(400, 3, 3)]
     public void Past_the_last_tab_the_scene_page_stays(int unlocked, int scenePage, int expected) =>
-        Assert.Equal(expected, ScrollSnapRect.startingPageFor(unlocked, scenePage));
+        Assert.Equal(expected, ScrollSnapRect.StartingPageFor(unlocked, scenePage));
 
     [Fact]
     public void The_page_the_view_opens_on_has_the_current_level_in_view()
     {
         Progress(45);
         OpenGrid();
-        var view = Snap.GetComponent<RectTransform>()!.canvasRect;
-        var current = ButtonOf(45).GetComponent<RectTransform>()!.canvasRect;
-        Assert.True(view.Contains(current.center));
+        var view = Snap.GetComponent<RectTransform>()!.CanvasRect;
+        var current = ButtonOf(45).GetComponent<RectTransform>()!.CanvasRect;
+        Assert.True(view.Contains(current.Center));
     }
 
     [Theory]
@@ -81,9 +81,9 @@ public class LevelGridPagingTests : LevelGridHarness
         OpenGrid();
         Drag(dx, frames);
         Settle();
-        Assert.Equal(expected, Snap.currentPage);
-        Assert.Equal(-expected * PageWidth, Content.anchoredPosition.X, 3);
-        Assert.Equal(Vector2.Zero, Snap.GetComponent<ScrollRect>()!.velocity);
+        Assert.Equal(expected, Snap.CurrentPage);
+        Assert.Equal(-expected * PageWidth, Content.AnchoredPosition.X, 3);
+        Assert.Equal(Vector2.Zero, Snap.GetComponent<ScrollRect>()!.Velocity);
         AssertShownTab(expected);
         AssertSelectedIcon(expected);
     }
@@ -93,10 +93,10 @@ public class LevelGridPagingTests : LevelGridHarness
     {
         Progress(100);
         OpenGrid();
-        Assert.Equal(3, Snap.currentPage);
+        Assert.Equal(3, Snap.CurrentPage);
         Drag(150, 12);
         Settle();
-        Assert.Equal(2, Snap.currentPage);
+        Assert.Equal(2, Snap.CurrentPage);
     }
 
     [Fact]
@@ -104,11 +104,11 @@ public class LevelGridPagingTests : LevelGridHarness
     {
         Progress(5, (1, 1), (2, 1), (3, 1), (4, 1));
         OpenGrid();
-        var at = ButtonOf(3).img_Back!.GetComponent<RectTransform>()!.canvasRect.center;
+        var at = ButtonOf(3).BackImage!.GetComponent<RectTransform>()!.CanvasRect.Center;
         Drag(-150, 12, at.X, at.Y);
-        host.Frames(5);
-        Assert.Equal(1, Fuzzlets.Game.flow.LevelController.levelCurrent);
-        Assert.Null(UISelectLevel.async);
+        Host.Frames(5);
+        Assert.Equal(1, Fuzzlets.Game.flow.LevelController.LevelCurrent);
+        Assert.Null(LevelButton.Async);
     }
 
     [Fact]
@@ -117,17 +117,17 @@ public class LevelGridPagingTests : LevelGridHarness
         OpenGrid();
         var next = GameObject.Find("btn_next")!;
         var prev = GameObject.Find("btn_prev")!;
-        Assert.False(prev.GetComponent<Button>()!.interactable);
+        Assert.False(prev.GetComponent<Button>()!.Interactable);
         for (var i = 1; i <= 8; i++)
         {
             TapOn(next);
             Settle();
-            Assert.Equal(Math.Min(i, 6), Snap.currentPage);
+            Assert.Equal(Math.Min(i, 6), Snap.CurrentPage);
         }
-        Assert.False(next.GetComponent<Button>()!.interactable);
+        Assert.False(next.GetComponent<Button>()!.Interactable);
         TapOn(prev);
         Settle();
-        Assert.Equal(5, Snap.currentPage);
+        Assert.Equal(5, Snap.CurrentPage);
         AssertShownTab(5);
     }
 
@@ -138,8 +138,8 @@ public class LevelGridPagingTests : LevelGridHarness
         OpenGrid();
         Snap.NextScreen();
         Settle();
-        Assert.Equal(6, Snap.currentPage);
-        Assert.Equal(-6 * PageWidth, Content.anchoredPosition.X, 3);
+        Assert.Equal(6, Snap.CurrentPage);
+        Assert.Equal(-6 * PageWidth, Content.AnchoredPosition.X, 3);
     }
 
     [Theory]
@@ -150,10 +150,10 @@ public class LevelGridPagingTests : LevelGridHarness
     {
         Progress(from * 30 + 1);
         OpenGrid();
-        TapOn(Snap.pageSelectionIcons!.GetChild(tab).gameObject);
-        Assert.Equal(tab, Snap.currentPage);
-        Assert.False(Snap.isSnapping);
-        Assert.Equal(-tab * PageWidth, Content.anchoredPosition.X, 3);
+        TapOn(Snap.PageSelectionIcons!.GetChild(tab).GameObject);
+        Assert.Equal(tab, Snap.CurrentPage);
+        Assert.False(Snap.IsSnapping);
+        Assert.Equal(-tab * PageWidth, Content.AnchoredPosition.X, 3);
         AssertShownTab(tab);
         AssertSelectedIcon(tab);
     }
@@ -163,11 +163,11 @@ public class LevelGridPagingTests : LevelGridHarness
     {
         OpenGrid();
         Snap.NextScreen();
-        host.Frame();
+        Host.Frame();
         Snap.MoveDownButton(5);
-        Assert.Equal(1, Snap.currentPage);
+        Assert.Equal(1, Snap.CurrentPage);
         Settle();
-        Assert.Equal(1, Snap.currentPage);
+        Assert.Equal(1, Snap.CurrentPage);
     }
 
     [Fact]
@@ -178,19 +178,19 @@ public class LevelGridPagingTests : LevelGridHarness
         Snap.MoveDownButton(0);
         // Level 35 sits at the same place as level 5, in a tab above it in drawing order.
         TapLevel(5);
-        Assert.Equal(5, Fuzzlets.Game.flow.LevelController.levelCurrent);
+        Assert.Equal(5, Fuzzlets.Game.flow.LevelController.LevelCurrent);
     }
 
     [Fact]
     public void The_left_and_right_keys_turn_the_pages()
     {
         OpenGrid();
-        host.PressKey(KeyCode.Right);
+        Host.PressKey(KeyCode.Right);
         Settle();
-        Assert.Equal(1, Snap.currentPage);
-        host.PressKey(KeyCode.Left);
+        Assert.Equal(1, Snap.CurrentPage);
+        Host.PressKey(KeyCode.Left);
         Settle();
-        Assert.Equal(0, Snap.currentPage);
+        Assert.Equal(0, Snap.CurrentPage);
     }
 
     /// <summary>A view whose icon row does not match its pages keeps its icons as they are and says so once.</summary>
@@ -202,33 +202,33 @@ public class LevelGridPagingTests : LevelGridHarness
         try
         {
             var canvas = Canvas.Create("ui");
-            var view = new GameObject("view", canvas.transform);
+            var view = new GameObject("view", canvas.Transform);
             view.AddComponent<RectTransform>().Place(0, 0, 800, 400);
             view.AddComponent<Image>();
             var scroll = view.AddComponent<ScrollRect>();
-            scroll.vertical = false;
-            var content = new GameObject("content", view.transform);
-            scroll.content = content.AddComponent<RectTransform>();
-            for (var i = 0; i < 7; i++) new GameObject("page" + i, content.transform).AddComponent<RectTransform>();
-            var icons = new GameObject("icons", canvas.transform);
+            scroll.Vertical = false;
+            var content = new GameObject("content", view.Transform);
+            scroll.Content = content.AddComponent<RectTransform>();
+            for (var i = 0; i < 7; i++) new GameObject("page" + i, content.Transform).AddComponent<RectTransform>();
+            var icons = new GameObject("icons", canvas.Transform);
             icons.AddComponent<RectTransform>();
             var unselected = Picture("ui/button_cream");
             for (var i = 0; i < 6; i++)
             {
-                var icon = new GameObject("icon" + i, icons.transform);
+                var icon = new GameObject("icon" + i, icons.Transform);
                 icon.AddComponent<RectTransform>();
-                icon.AddComponent<Image>().sprite = unselected;
+                icon.AddComponent<Image>().Sprite = unselected;
             }
             var snap = view.AddComponent<ScrollSnapRect>();
-            snap.selectedPage = Picture("ui/button_orange");
-            snap.unselectedPage = unselected;
-            snap.pageSelectionIcons = icons.transform;
-            host.Frames(2);
+            snap.SelectedPage = Picture("ui/button_orange");
+            snap.UnselectedPage = unselected;
+            snap.PageSelectionIcons = icons.Transform;
+            Host.Frames(2);
             snap.NextScreen();
-            Assert.True(host.RunUntil(() => !snap.isSnapping, 5));
-            Assert.Equal(1, snap.currentPage);
-            Assert.False(snap.showPageSelection);
-            Assert.All(Enumerable.Range(0, 6), i => Assert.Same(unselected, icons.transform.GetChild(i).gameObject.GetComponent<Image>()!.sprite));
+            Assert.True(Host.RunUntil(() => !snap.IsSnapping, 5));
+            Assert.Equal(1, snap.CurrentPage);
+            Assert.False(snap.ShowPageSelection);
+            Assert.All(Enumerable.Range(0, 6), i => Assert.Same(unselected, icons.Transform.GetChild(i).GameObject.GetComponent<Image>()!.Sprite));
             Assert.Equal(1, log.Lines.Count(l => l.Text == "Different count of pages and selection icons - will not show page selection"));
         }
         finally { Debug.RemoveSink(log); }
@@ -246,24 +246,24 @@ public class LevelGridPagingTests : LevelGridHarness
         try
         {
             var canvas = Canvas.Create("ui");
-            var view = new GameObject("view", canvas.transform);
+            var view = new GameObject("view", canvas.Transform);
             view.AddComponent<RectTransform>().Place(0, 0, 800, 400);
             view.AddComponent<Image>();
             var scroll = view.AddComponent<ScrollRect>();
-            scroll.horizontal = horizontal;
-            scroll.vertical = vertical;
-            var content = new GameObject("content", view.transform);
-            scroll.content = content.AddComponent<RectTransform>();
-            var pages = Enumerable.Range(0, 3).Select(i => new GameObject("page" + i, content.transform).AddComponent<RectTransform>()).ToList();
+            scroll.Horizontal = horizontal;
+            scroll.Vertical = vertical;
+            var content = new GameObject("content", view.Transform);
+            scroll.Content = content.AddComponent<RectTransform>();
+            var pages = Enumerable.Range(0, 3).Select(i => new GameObject("page" + i, content.Transform).AddComponent<RectTransform>()).ToList();
             var snap = view.AddComponent<ScrollSnapRect>();
-            host.Frames(2);
+            Host.Frames(2);
             snap.NextScreen();
-            Assert.True(host.RunUntil(() => !snap.isSnapping, 5));
+            Assert.True(Host.RunUntil(() => !snap.IsSnapping, 5));
             // The page now shown fills the view exactly, whichever way the pages run.
-            var shown = pages[1].canvasRect;
-            var viewRect = view.GetComponent<RectTransform>()!.canvasRect;
-            Assert.Equal((viewRect.x, viewRect.y, viewRect.width, viewRect.height), (shown.x, shown.y, shown.width, shown.height));
-            Assert.Equal(pagesSideBySide ? 800f : 0f, pages[1].canvasRect.x - pages[0].canvasRect.x, 1);
+            var shown = pages[1].CanvasRect;
+            var viewRect = view.GetComponent<RectTransform>()!.CanvasRect;
+            Assert.Equal((viewRect.X, viewRect.Y, viewRect.Width, viewRect.Height), (shown.X, shown.Y, shown.Width, shown.Height));
+            Assert.Equal(pagesSideBySide ? 800f : 0f, pages[1].CanvasRect.X - pages[0].CanvasRect.X, 1);
             Assert.Equal(horizontal == vertical,
                 log.Contains("Confusing setting of horizontal/vertical direction. Default set to horizontal."));
         }

@@ -4,7 +4,7 @@ using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
-using static Fuzzlets.Game.ui.UISelectLevel;
+using static Fuzzlets.Game.ui.LevelButton;
 
 namespace Fuzzlets.Tests.Flow;
 
@@ -17,20 +17,20 @@ public class LevelGridTests : LevelGridHarness
     public void A_new_player_sees_level_1_as_current_and_every_other_level_locked()
     {
         var grid = OpenGrid();
-        Assert.Equal(210, grid.buttons.Count);
-        Assert.Equal(Look.Current, ButtonOf(1).look);
-        Assert.Same(Picture("ui/button_orange"), ButtonOf(1).img_Back!.sprite);
-        Assert.True(ButtonOf(1).button!.interactable);
+        Assert.Equal(210, grid.Buttons.Count);
+        Assert.Equal(Look.Current, ButtonOf(1).CurrentLook);
+        Assert.Same(Picture("ui/button_orange"), ButtonOf(1).BackImage!.Sprite);
+        Assert.True(ButtonOf(1).Button!.Interactable);
         for (var i = 2; i <= 210; i++)
         {
             var b = ButtonOf(i);
-            Assert.Equal(Look.Locked, b.look);
-            Assert.Same(Picture("ui/button_locked"), b.img_Back!.sprite);
-            Assert.False(b.button!.interactable);
-            Assert.True(b.gob_Lock!.activeSelf, $"level {i} has no lock");
-            Assert.False(b.img_Star!.gameObject.activeSelf);
-            Assert.Equal(i.ToString(), b.txt_Level!.text);
-            Assert.Equal(i, b.id);
+            Assert.Equal(Look.Locked, b.CurrentLook);
+            Assert.Same(Picture("ui/button_locked"), b.BackImage!.Sprite);
+            Assert.False(b.Button!.Interactable);
+            Assert.True(b.LockObject!.ActiveSelf, $"level {i} has no lock");
+            Assert.False(b.StarImage!.GameObject.ActiveSelf);
+            Assert.Equal(i.ToString(), b.LevelText!.Value);
+            Assert.Equal(i, b.Id);
         }
     }
 
@@ -48,9 +48,9 @@ public class LevelGridTests : LevelGridHarness
         for (var i = 1; i <= 210; i++)
         {
             var expected = i < unlocked ? Look.Completed : i == unlocked ? Look.Current : Look.Locked;
-            Assert.Equal(expected, ButtonOf(i).look);
-            Assert.Equal(i <= unlocked, ButtonOf(i).button!.interactable);
-            Assert.Equal(i == unlocked, ButtonOf(i).gob_Current!.activeSelf);
+            Assert.Equal(expected, ButtonOf(i).CurrentLook);
+            Assert.Equal(i <= unlocked, ButtonOf(i).Button!.Interactable);
+            Assert.Equal(i == unlocked, ButtonOf(i).CurrentObject!.ActiveSelf);
         }
     }
 
@@ -63,28 +63,28 @@ public class LevelGridTests : LevelGridHarness
     [InlineData(-1, null)]
     public void A_passed_level_shows_the_strip_of_its_stored_stars_and_none_when_out_of_range(int stars, string? strip)
     {
-        store.SetInt(Save.Keys.number_star_level + "5", stars);
+        Store.SetInt(Save.Keys.NumberStarLevel + "5", stars);
         Progress(9);
         OpenGrid();
         var b = ButtonOf(5);
-        Assert.Equal(Look.Completed, b.look);
-        Assert.Same(Picture("ui/button_teal"), b.img_Back!.sprite);
-        Assert.Equal(strip != null, b.img_Star!.gameObject.activeSelf);
-        if (strip != null) Assert.Same(Picture(strip), b.img_Star.sprite);
+        Assert.Equal(Look.Completed, b.CurrentLook);
+        Assert.Same(Picture("ui/button_teal"), b.BackImage!.Sprite);
+        Assert.Equal(strip != null, b.StarImage!.GameObject.ActiveSelf);
+        if (strip != null) Assert.Same(Picture(strip), b.StarImage.Sprite);
     }
 
     [Fact]
     public void Stars_are_read_per_level_and_never_shown_on_the_current_or_a_locked_level()
     {
         Progress(4, (1, 3), (2, 1), (3, 2));
-        store.SetInt(Save.Keys.number_star_level + "4", 3);
-        store.SetInt(Save.Keys.number_star_level + "5", 2);
+        Store.SetInt(Save.Keys.NumberStarLevel + "4", 3);
+        Store.SetInt(Save.Keys.NumberStarLevel + "5", 2);
         OpenGrid();
-        Assert.Same(Picture("ui/stars_3"), ButtonOf(1).img_Star!.sprite);
-        Assert.Same(Picture("ui/stars_1"), ButtonOf(2).img_Star!.sprite);
-        Assert.Same(Picture("ui/stars_2"), ButtonOf(3).img_Star!.sprite);
-        Assert.False(ButtonOf(4).img_Star!.gameObject.activeSelf);
-        Assert.False(ButtonOf(5).img_Star!.gameObject.activeSelf);
+        Assert.Same(Picture("ui/stars_3"), ButtonOf(1).StarImage!.Sprite);
+        Assert.Same(Picture("ui/stars_1"), ButtonOf(2).StarImage!.Sprite);
+        Assert.Same(Picture("ui/stars_2"), ButtonOf(3).StarImage!.Sprite);
+        Assert.False(ButtonOf(4).StarImage!.GameObject.ActiveSelf);
+        Assert.False(ButtonOf(5).StarImage!.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -98,22 +98,22 @@ public class LevelGridTests : LevelGridHarness
     public void Each_level_sits_in_its_tab_of_thirty(int level, int tab)
     {
         var grid = OpenGrid();
-        Assert.Same(grid.lst_Tab[tab], ButtonOf(level).transform.parent);
-        Assert.Equal(tab, LevelController.tabOf(level));
-        Assert.Equal(LevelController.ButtonScale, ButtonOf(level).transform.localScale.X, 3);
+        Assert.Same(grid.TabList[tab], ButtonOf(level).Transform.Parent);
+        Assert.Equal(tab, LevelController.TabOf(level));
+        Assert.Equal(LevelController.ButtonScale, ButtonOf(level).Transform.LocalScale.X, 3);
     }
 
     [Fact]
     public void A_stored_count_of_250_makes_250_buttons_and_leaves_211_to_250_out_of_the_tabs()
     {
-        GameConfig.num_level = 250;
+        GameConfig.NumLevel = 250;
         var grid = OpenGrid();
-        Assert.Equal(250, grid.buttons.Count);
-        Assert.Equal(210, grid.lst_Tab.Sum(t => t.childCount));
+        Assert.Equal(250, grid.Buttons.Count);
+        Assert.Equal(210, grid.TabList.Sum(t => t.ChildCount));
         for (var i = 211; i <= 250; i++)
         {
-            Assert.DoesNotContain(ButtonOf(i).transform.parent, grid.lst_Tab);
-            Assert.False(ButtonOf(i).gameObject.activeInHierarchy);
+            Assert.DoesNotContain(ButtonOf(i).Transform.Parent, grid.TabList);
+            Assert.False(ButtonOf(i).GameObject.ActiveInHierarchy);
         }
     }
 
@@ -122,12 +122,12 @@ public class LevelGridTests : LevelGridHarness
     {
         Progress(40);
         OpenGrid();
-        var view = Snap.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.canvasRect;
-        var rects = Enumerable.Range(31, 30).Select(i => ButtonOf(i).GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.canvasRect).ToList();
+        var view = Snap.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
+        var rects = Enumerable.Range(31, 30).Select(i => ButtonOf(i).GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect).ToList();
         foreach (var r in rects)
         {
-            Assert.True(r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax, $"{r} leaves {view}");
-            Assert.Equal(1, rects.Count(o => o.x < r.xMax && r.x < o.xMax && o.y < r.yMax && r.y < o.yMax));
+            Assert.True(r.X >= view.X && r.XMax <= view.XMax && r.Y >= view.Y && r.YMax <= view.YMax, $"{r} leaves {view}");
+            Assert.Equal(1, rects.Count(o => o.X < r.XMax && r.X < o.XMax && o.Y < r.YMax && r.Y < o.YMax));
         }
     }
 
@@ -135,18 +135,18 @@ public class LevelGridTests : LevelGridHarness
     public void Tapping_an_open_level_chooses_it_prepares_the_game_and_loads_the_board()
     {
         Progress(6, (1, 3), (2, 3), (3, 1), (4, 2), (5, 3));
-        store.SetInt("current_score", 120);
-        store.SetInt(Save.Keys.count_play_again, 2);
-        GameStatic.currentLevel = 99;
+        Store.SetInt("current_score", 120);
+        Store.SetInt(Save.Keys.CountPlayAgain, 2);
+        GameStatic.CurrentLevel = 99;
         OpenGrid();
         TapLevel(3);
-        Assert.Equal(3, LevelController.levelCurrent);
-        Assert.Equal(3, GameStatic.currentLevel);
-        Assert.Equal(120, GameStatic.currentScore);
-        Assert.Equal(2, GameStatic.countPlayAgain);
-        Assert.Equal(GameConfig.num_level, GameStatic.maxLevel);
-        Assert.NotNull(UISelectLevel.async);
-        Assert.True(host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2), "the board never loaded");
+        Assert.Equal(3, LevelController.LevelCurrent);
+        Assert.Equal(3, GameStatic.CurrentLevel);
+        Assert.Equal(120, GameStatic.CurrentScore);
+        Assert.Equal(2, GameStatic.CountPlayAgain);
+        Assert.Equal(GameConfig.NumLevel, GameStatic.MaxLevel);
+        Assert.NotNull(LevelButton.Async);
+        Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2), "the board never loaded");
     }
 
     [Theory]
@@ -158,14 +158,14 @@ public class LevelGridTests : LevelGridHarness
         Progress(1);
         OpenGrid();
         TapLevel(level);
-        host.Frames(10);
-        Assert.Equal(1, LevelController.levelCurrent);
-        Assert.Null(UISelectLevel.async);
+        Host.Frames(10);
+        Assert.Equal(1, LevelController.LevelCurrent);
+        Assert.Null(LevelButton.Async);
         Assert.Equal(LevelScene.Name, ActiveScene);
         // Called directly too, as a stray handler would.
         ButtonOf(level).ButtonLevel();
-        Assert.Equal(1, LevelController.levelCurrent);
-        Assert.Null(UISelectLevel.async);
+        Assert.Equal(1, LevelController.LevelCurrent);
+        Assert.Null(LevelButton.Async);
     }
 
     [Fact]
@@ -177,10 +177,10 @@ public class LevelGridTests : LevelGridHarness
         try
         {
             TapLevel(2);
-            var first = UISelectLevel.async;
+            var first = LevelButton.Async;
             TapLevel(1);
-            Assert.Same(first, UISelectLevel.async);
-            Assert.Equal(2, LevelController.levelCurrent);
+            Assert.Same(first, LevelButton.Async);
+            Assert.Equal(2, LevelController.LevelCurrent);
         }
         finally { SceneManager.AsyncStepPerFrame = 0.3f; }
     }
@@ -190,7 +190,7 @@ public class LevelGridTests : LevelGridHarness
     {
         OpenGrid();
         TapOn(GameObject.Find("btn_home")!);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(MainScene.Name, ActiveScene);
     }
 
@@ -204,7 +204,7 @@ public class LevelGridTests : LevelGridHarness
     public void Opening_the_grid_reports_the_unlocked_level_on_every_fifth_level(int unlocked, bool reported)
     {
         var heard = new List<int>();
-        LevelController.reportLevelUnlock = heard.Add;
+        LevelController.ReportLevelUnlock = heard.Add;
         Progress(unlocked);
         OpenGrid();
         Assert.Equal(reported ? new[] { unlocked } : Array.Empty<int>(), heard);
@@ -213,9 +213,9 @@ public class LevelGridTests : LevelGridHarness
     [Fact]
     public void Opening_the_grid_sets_the_game_speed_back_to_one()
     {
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
         OpenGrid();
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]
@@ -224,6 +224,6 @@ public class LevelGridTests : LevelGridHarness
         Progress(4, (1, 3), (2, 1), (3, 2));
         OpenGrid();
         var total = GameObject.Find("txt_stars")!.GetComponent<Fuzzlets.Runtime.Widgets.Text>()!;
-        Assert.Equal("6/630", total.text);
+        Assert.Equal("6/630", total.Value);
     }
 }

@@ -4,7 +4,7 @@ using Fuzzlets.Game.storage;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
-using static Fuzzlets.Game.ui.UISelectLevel;
+using static Fuzzlets.Game.ui.LevelButton;
 
 namespace Fuzzlets.Tests.Flow;
 
@@ -17,22 +17,22 @@ public class LevelGridUnlockTests : LevelGridHarness
     private void PlayAndClear(int level)
     {
         OpenGrid();
-        Snap.MoveDownButton(LevelController.tabOf(level));
+        Snap.MoveDownButton(LevelController.TabOf(level));
         TapLevel(level);
-        Assert.True(host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2), "the board never loaded");
+        Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2), "the board never loaded");
         var map = GameObject.Find("Map")!.GetComponent<Map>()!;
-        Assert.True(host.RunUntil(() => map.mapState == Map.MapState.playing, 10), "the board never became playable");
-        host.RunFor(0.4f);
-        Assert.Equal(level, GameStatic.currentLevel);
-        for (var i = 0; i < 100 && !map.clearMap(); i++)
+        Assert.True(Host.RunUntil(() => map.State == Map.MapState.Playing, 10), "the board never became playable");
+        Host.RunFor(0.4f);
+        Assert.Equal(level, GameStatic.CurrentLevel);
+        for (var i = 0; i < 100 && !map.ClearMap(); i++)
         {
-            Assert.True(map.getNumberFuzzletCanEat(0) > 0);
-            host.Tap(map.screenPointOfCell(map.list_fuzzlet_can_eat1[0], Screen.width, Screen.height));
-            host.Tap(map.screenPointOfCell(map.list_fuzzlet_can_eat2[0], Screen.width, Screen.height));
-            host.RunUntil(() => map.mapState != Map.MapState.eating, 5);
+            Assert.True(map.CountPlayablePairs(0) > 0);
+            Host.Tap(map.ScreenPointOfCell(map.ListFuzzletCanEat1[0], Screen.Width, Screen.Height));
+            Host.Tap(map.ScreenPointOfCell(map.ListFuzzletCanEat2[0], Screen.Width, Screen.Height));
+            Host.RunUntil(() => map.State != Map.MapState.Eating, 5);
         }
-        Assert.True(map.clearMap());
-        host.Frames(3);
+        Assert.True(map.ClearMap());
+        Host.Frames(3);
     }
 
     [Fact]
@@ -40,13 +40,13 @@ public class LevelGridUnlockTests : LevelGridHarness
     {
         GameRandom.SetSeed(7);
         PlayAndClear(1);
-        Assert.Equal(2, Save.getUnlockLevel());
+        Assert.Equal(2, Save.GetUnlockLevel());
         OpenGrid();
-        Assert.Equal(Look.Completed, ButtonOf(1).look);
-        Assert.Equal(Look.Current, ButtonOf(2).look);
-        Assert.All(Enumerable.Range(3, 208), i => Assert.Equal(Look.Locked, ButtonOf(i).look));
-        Assert.True(Save.getStarLevel(1) >= 1, "a quick clear earns at least one star");
-        Assert.Same(Picture("ui/stars_" + Save.getStarLevel(1)), ButtonOf(1).img_Star!.sprite);
+        Assert.Equal(Look.Completed, ButtonOf(1).CurrentLook);
+        Assert.Equal(Look.Current, ButtonOf(2).CurrentLook);
+        Assert.All(Enumerable.Range(3, 208), i => Assert.Equal(Look.Locked, ButtonOf(i).CurrentLook));
+        Assert.True(Save.GetStarLevel(1) >= 1, "a quick clear earns at least one star");
+        Assert.Same(Picture("ui/stars_" + Save.GetStarLevel(1)), ButtonOf(1).StarImage!.Sprite);
     }
 
     [Fact]
@@ -55,9 +55,9 @@ public class LevelGridUnlockTests : LevelGridHarness
         GameRandom.SetSeed(7);
         Progress(3, (1, 1), (2, 1));
         PlayAndClear(1);
-        Assert.Equal(3, Save.getUnlockLevel());
+        Assert.Equal(3, Save.GetUnlockLevel());
         OpenGrid();
-        Assert.Equal(Look.Current, ButtonOf(3).look);
-        Assert.Equal(Look.Locked, ButtonOf(4).look);
+        Assert.Equal(Look.Current, ButtonOf(3).CurrentLook);
+        Assert.Equal(Look.Locked, ButtonOf(4).CurrentLook);
     }
 }

@@ -13,8 +13,8 @@ public class LoadingSceneTests : LevelGridHarness
     public LoadingSceneTests()
     {
         Fresh();
-        if (!SceneManager.Exists(StringUtils.scene_play_tutorial))
-            SceneManager.Register(StringUtils.scene_play_tutorial, () => new GameObject("tutorial stand-in"));
+        if (!SceneManager.Exists(StringUtils.ScenePlayTutorial))
+            SceneManager.Register(StringUtils.ScenePlayTutorial, () => new GameObject("tutorial stand-in"));
     }
 
     public override void Dispose()
@@ -26,13 +26,13 @@ public class LoadingSceneTests : LevelGridHarness
     /// <summary>A bare scene of the given name that carries only a loading screen.</summary>
     private LoadingScene SceneWithLoading(string name)
     {
-        SceneManager.Register(name, () => LoadingScene.Create(Canvas.Create("Canvas").transform));
+        SceneManager.Register(name, () => LoadingScene.Create(Canvas.Create("Canvas").Transform));
         SceneManager.LoadSceneNow(name);
-        host.Frame();
-        return LoadingScene.loadingScreen!;
+        Host.Frame();
+        return LoadingScene.LoadingScreen!;
     }
 
-    private static bool Shown(LoadingScene l) => l.background!.activeSelf;
+    private static bool Shown(LoadingScene l) => l.Background!.ActiveSelf;
 
     [Theory]
     [InlineData(0f, "Loading...0%")]
@@ -50,13 +50,13 @@ public class LoadingSceneTests : LevelGridHarness
     {
         var loading = SceneWithLoading("Somewhere");
         SceneManager.AsyncStepPerFrame = 0.1f;
-        loading.loadLevelGamplayNormal();
+        loading.LoadLevelGameplayNormal();
         Assert.True(Shown(loading));
         var seen = new List<(string text, float fill)>();
         while (ActiveScene != GamePlayScene.Name && seen.Count < 50)
         {
-            host.Frame();
-            if (loading.IsAlive()) seen.Add((loading.loadingText!.text, loading.fill!.fillAmount));
+            Host.Frame();
+            if (loading.IsAlive()) seen.Add((loading.LoadingText!.Value, loading.Fill!.FillAmount));
         }
         Assert.Equal(GamePlayScene.Name, ActiveScene);
         Assert.Contains(("Loading...50%", 0.5f), seen.Select(s => (s.text, MathF.Round(s.fill, 2))));
@@ -65,32 +65,32 @@ public class LoadingSceneTests : LevelGridHarness
     }
 
     [Theory]
-    [InlineData(nameof(LoadingScene.loadLevelGamplayNormal), "GamePlay", true)]
-    [InlineData(nameof(LoadingScene.loadLevelGamplayHard1), "GamePlay", true)]
-    [InlineData(nameof(LoadingScene.loadLevelGamplayHard2), "GamePlay", true)]
-    [InlineData(nameof(LoadingScene.loadOldGame), "GamePlay", true)]
-    [InlineData(nameof(LoadingScene.loadMain), "Main", false)]
+    [InlineData(nameof(LoadingScene.LoadLevelGameplayNormal), "GamePlay", true)]
+    [InlineData(nameof(LoadingScene.LoadLevelGameplayHard1), "GamePlay", true)]
+    [InlineData(nameof(LoadingScene.LoadLevelGameplayHard2), "GamePlay", true)]
+    [InlineData(nameof(LoadingScene.LoadOldGame), "GamePlay", true)]
+    [InlineData(nameof(LoadingScene.LoadMain), "Main", false)]
     public void Each_entry_point_loads_its_scene_behind_the_screen(string entry, string target, bool shown)
     {
         var loading = SceneWithLoading("Somewhere");
         typeof(LoadingScene).GetMethod(entry)!.Invoke(loading, null);
         Assert.Equal(shown, Shown(loading));
-        Assert.True(host.RunUntil(() => ActiveScene == target, 2), $"{entry} never reached {target}");
+        Assert.True(Host.RunUntil(() => ActiveScene == target, 2), $"{entry} never reached {target}");
     }
 
     [Theory]
-    [InlineData(nameof(LoadingScene.loadMain), "Main")]
-    [InlineData(nameof(LoadingScene.loadLevelGamplayNormal), "GamePlay")]
-    [InlineData(nameof(LoadingScene.loadLevelMode), "LevelSence")]
+    [InlineData(nameof(LoadingScene.LoadMain), "Main")]
+    [InlineData(nameof(LoadingScene.LoadLevelGameplayNormal), "GamePlay")]
+    [InlineData(nameof(LoadingScene.LoadLevelMode), "LevelSence")]
     public void An_entry_point_does_nothing_when_its_scene_is_already_shown(string entry, string target)
     {
-        store.SetInt("tutorial", 1);
+        Store.SetInt("tutorial", 1);
         var loading = SceneWithLoading(target);
         var marker = new GameObject("still here");
         typeof(LoadingScene).GetMethod(entry)!.Invoke(loading, null);
-        Assert.Null(loading.async);
+        Assert.Null(loading.Async);
         Assert.False(Shown(loading));
-        host.Frames(10);
+        Host.Frames(10);
         Assert.True(marker.IsAlive());
     }
 
@@ -98,33 +98,33 @@ public class LoadingSceneTests : LevelGridHarness
     public void The_level_mode_entry_goes_to_the_tutorial_first_on_a_fresh_install()
     {
         var loading = SceneWithLoading("Somewhere");
-        loading.loadLevelMode();
-        Assert.Null(loading.async);
-        host.Frame();
-        Assert.Equal(StringUtils.scene_play_tutorial, ActiveScene);
+        loading.LoadLevelMode();
+        Assert.Null(loading.Async);
+        Host.Frame();
+        Assert.Equal(StringUtils.ScenePlayTutorial, ActiveScene);
     }
 
     [Fact]
     public void After_the_tutorial_the_level_mode_entry_opens_the_level_list()
     {
-        store.SetInt("tutorial", 1);
+        Store.SetInt("tutorial", 1);
         var loading = SceneWithLoading("Somewhere");
-        loading.loadLevelMode();
+        loading.LoadLevelMode();
         Assert.True(Shown(loading));
-        Assert.True(host.RunUntil(() => ActiveScene == LevelSenceScene.Name, 2));
+        Assert.True(Host.RunUntil(() => ActiveScene == LevelSenceScene.Name, 2));
     }
 
     [Fact]
     public void The_old_game_entry_prepares_the_game_even_when_the_board_is_shown()
     {
         var loading = SceneWithLoading(GamePlayScene.Name);
-        LevelController.levelCurrent = 9;
-        GameStatic.currentLevel = 1;
-        store.SetInt(Save.Keys.current_score, 640);
-        loading.loadOldGame();
-        Assert.Equal(9, GameStatic.currentLevel);
-        Assert.Equal(640, GameStatic.currentScore);
-        Assert.Null(loading.async);
+        LevelController.LevelCurrent = 9;
+        GameStatic.CurrentLevel = 1;
+        Store.SetInt(Save.Keys.CurrentScore, 640);
+        loading.LoadOldGame();
+        Assert.Equal(9, GameStatic.CurrentLevel);
+        Assert.Equal(640, GameStatic.CurrentScore);
+        Assert.Null(loading.Async);
     }
 
     [Fact]
@@ -132,13 +132,13 @@ public class LoadingSceneTests : LevelGridHarness
     {
         var loading = SceneWithLoading("Somewhere");
         SceneManager.AsyncStepPerFrame = 0.05f;
-        loading.loadLevelGamplayNormal();
-        var first = loading.async;
-        host.Frame();
-        loading.loadMain();
-        Assert.Same(first, loading.async);
-        Assert.True(host.RunUntil(() => ActiveScene == GamePlayScene.Name, 3));
-        host.Frames(30);
+        loading.LoadLevelGameplayNormal();
+        var first = loading.Async;
+        Host.Frame();
+        loading.LoadMain();
+        Assert.Same(first, loading.Async);
+        Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 3));
+        Host.Frames(30);
         Assert.Equal(GamePlayScene.Name, ActiveScene);
     }
 
@@ -146,38 +146,38 @@ public class LoadingSceneTests : LevelGridHarness
     public void The_loading_screen_that_started_last_is_the_one_in_use()
     {
         var canvas = Canvas.Create("Canvas");
-        var a = LoadingScene.Create(canvas.transform);
-        host.Frame();
-        var b = LoadingScene.Create(canvas.transform);
-        host.Frame();
-        Assert.Same(b, LoadingScene.loadingScreen);
-        Assert.NotSame(a, LoadingScene.loadingScreen);
+        var a = LoadingScene.Create(canvas.Transform);
+        Host.Frame();
+        var b = LoadingScene.Create(canvas.Transform);
+        Host.Frame();
+        Assert.Same(b, LoadingScene.LoadingScreen);
+        Assert.NotSame(a, LoadingScene.LoadingScreen);
     }
 
     [Fact]
     public void The_classic_button_of_the_menu_resumes_the_classic_run_through_the_loading_screen()
     {
-        Save.saveLevel_classic(4);
-        store.SetInt(Save.Keys.current_score_classic, 900);
+        Save.SaveLevelClassic(4);
+        Store.SetInt(Save.Keys.CurrentScoreClassic, 900);
         SceneManager.LoadSceneNow(MainScene.Name);
-        host.Frame();
+        Host.Frame();
         TapOn(GameObject.Find("btn_classic")!);
-        Assert.Equal(1, MainMenu.modePlay);
-        Assert.Equal(900, GameStatic.currentScore);
-        Assert.True(Shown(LoadingScene.loadingScreen!));
-        Assert.True(host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2));
-        MainMenu.modePlay = 0;
+        Assert.Equal(1, MainMenu.ModePlay);
+        Assert.Equal(900, GameStatic.CurrentScore);
+        Assert.True(Shown(LoadingScene.LoadingScreen!));
+        Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2));
+        MainMenu.ModePlay = 0;
     }
 
     [Fact]
     public void The_play_button_of_the_menu_opens_the_level_grid_in_mission_mode()
     {
-        MainMenu.modePlay = 1;
+        MainMenu.ModePlay = 1;
         SceneManager.LoadSceneNow(MainScene.Name);
-        host.Frame();
+        Host.Frame();
         TapOn(GameObject.Find("btn_play")!);
-        host.Frame();
-        Assert.Equal(0, MainMenu.modePlay);
+        Host.Frame();
+        Assert.Equal(0, MainMenu.ModePlay);
         Assert.Equal(LevelScene.Name, ActiveScene);
     }
 }

@@ -22,48 +22,48 @@ public class BoardSceneTests
     public void A_mission_level_can_be_cleared_by_tapping_pairs(int level, int w, int h)
     {
         var (host, map) = StartLevel(level, w: w, h: h);
-        var tiles = map.getListFuzzlet(0).Count;
+        var tiles = map.GetListFuzzlet(0).Count;
         Assert.True(tiles >= 16);
-        Assert.All(map.getListFuzzlet(0), f => Assert.Equal(map.POS[f.POS.R][f.POS.C].Y, f.transform.position.Y, 2));
+        Assert.All(map.GetListFuzzlet(0), f => Assert.Equal(map.CellCentres[f.Cell.R][f.Cell.C].Y, f.Transform.Position.Y, 2));
         var moves = 0;
-        while (!map.clearMap() && moves < 200)
+        while (!map.ClearMap() && moves < 200)
         {
-            Assert.True(map.getNumberFuzzletCanEat(0) > 0, "stuck board was not reshuffled");
-            var a = map.list_fuzzlet_can_eat1[0];
-            var b = map.list_fuzzlet_can_eat2[0];
+            Assert.True(map.CountPlayablePairs(0) > 0, "stuck board was not reshuffled");
+            var a = map.ListFuzzletCanEat1[0];
+            var b = map.ListFuzzletCanEat2[0];
             Tap(host, map, a);
-            Assert.NotNull(map.POS1);
+            Assert.NotNull(map.First);
             Tap(host, map, b);
-            host.RunUntil(() => map.mapState != Map.MapState.eating, 5);
+            host.RunUntil(() => map.State != Map.MapState.Eating, 5);
             moves++;
         }
-        Assert.True(map.clearMap());
+        Assert.True(map.ClearMap());
         Assert.Equal(tiles / 2, moves);
         host.Frames(2);
-        Assert.True(map.pn_win!.activeSelf);
-        Assert.Equal(Map.MapState.result, map.mapState);
+        Assert.True(map.WinPanel!.ActiveSelf);
+        Assert.Equal(Map.MapState.Result, map.State);
     }
 
     [Fact]
     public void Taps_select_deselect_and_a_wrong_pair_is_dropped()
     {
         var (host, map) = StartLevel(2);
-        var tiles = map.getListFuzzlet(0);
+        var tiles = map.GetListFuzzlet(0);
         var first = tiles[0];
-        var other = tiles.First(t => t.id != first.id);
-        Tap(host, map, first.POS);
-        Assert.True(map.POS1!.SameCell(first.POS));
-        Tap(host, map, first.POS);
-        Assert.Null(map.POS1);
+        var other = tiles.First(t => t.Kind != first.Kind);
+        Tap(host, map, first.Cell);
+        Assert.True(map.First!.SameCell(first.Cell));
+        Tap(host, map, first.Cell);
+        Assert.Null(map.First);
 
-        Tap(host, map, first.POS);
-        Tap(host, map, other.POS);
-        Assert.Null(map.POS1);
-        Assert.Null(map.POS2);
-        Assert.Equal(tiles.Count, map.getListFuzzlet(0).Count);
+        Tap(host, map, first.Cell);
+        Tap(host, map, other.Cell);
+        Assert.Null(map.First);
+        Assert.Null(map.Second);
+        Assert.Equal(tiles.Count, map.GetListFuzzlet(0).Count);
 
         Tap(host, map, new Vec2(0, 0)); // the rim
-        Assert.Null(map.POS1);
+        Assert.Null(map.First);
     }
 
     [Fact]
@@ -71,18 +71,18 @@ public class BoardSceneTests
     {
         GameServices.ResetToHeadless();
         var host = new HeadlessHost();
-        MainMenu.modePlay = 0;
-        LevelController.levelCurrent = 77; // no such file
-        GameStatic.maxLevel = 210;
-        GameStatic.sceneBeforeGame = MainScene.Name;
+        MainMenu.ModePlay = 0;
+        LevelController.LevelCurrent = 77; // no such file
+        GameStatic.MaxLevel = 210;
+        GameStatic.SceneBeforeGame = MainScene.Name;
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GamePlayScene.Name);
         var map = GameObject.Find("Map")!.GetComponent<Map>()!;
         host.Frames(2);
-        Assert.NotNull(map.levelError);
-        Assert.Contains("Mission level 77", map.levelError);
-        Assert.Empty(map.getListFuzzlet(0));
-        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == MainScene.Name, 10));
+        Assert.NotNull(map.LevelError);
+        Assert.Contains("Mission level 77", map.LevelError);
+        Assert.Empty(map.GetListFuzzlet(0));
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == MainScene.Name, 10));
     }
 }
 
@@ -94,14 +94,14 @@ public class AutoplayTests
         GameServices.ResetToHeadless();
         var host = new HeadlessHost();
         GameRandom.SetSeed(11);
-        MainMenu.modePlay = 0;
-        LevelController.levelCurrent = 6;
-        GameStatic.maxLevel = 210;
+        MainMenu.ModePlay = 0;
+        LevelController.LevelCurrent = 6;
+        GameStatic.MaxLevel = 210;
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GamePlayScene.Name);
         Autoplay.Start();
         var map = GameObject.Find("Map")!.GetComponent<Map>()!;
-        Assert.True(host.RunUntil(() => map.mapState == Map.MapState.result, 60), $"state {map.mapState}, {map.getListFuzzlet(0).Count} tiles left");
-        Assert.True(map.clearMap());
+        Assert.True(host.RunUntil(() => map.State == Map.MapState.Result, 60), $"state {map.State}, {map.GetListFuzzlet(0).Count} tiles left");
+        Assert.True(map.ClearMap());
     }
 }

@@ -96,13 +96,13 @@ public class JsonReadTests
     [Fact]
     public void A_syntax_error_names_its_line_and_column()
     {
-        const string text = "{\n  \"a\": 1,\n  \"b\": }\n";
-        var e = Assert.Throws<JsonFormatException>(() => JsonText.Parse(text));
+        const string Text = "{\n  \"a\": 1,\n  \"b\": }\n";
+        var e = Assert.Throws<JsonFormatException>(() => JsonText.Parse(Text));
         Assert.Equal(3, e.Line);
         Assert.StartsWith("The text is not valid JSON (line 3, column ", e.Message);
         Assert.DoesNotContain("LineNumber", e.Message);
 
-        Assert.False(JsonText.TryParseObject(text, out var obj, out var error));
+        Assert.False(JsonText.TryParseObject(Text, out var obj, out var error));
         Assert.Equal(e.Message, error);
         Assert.Empty(obj);
     }

@@ -63,30 +63,30 @@ public class LevelDataTests
             """;
         var d = Parse(text);
 
-        Assert.Equal((150f, 100f, 75.5f, 50f), (d.time_dead, d.time_star1, d.time_star2, d.time_star3));
-        Assert.Equal(1, d.numberMap);
-        var grid = Assert.Single(d.list_shape);
+        Assert.Equal((150f, 100f, 75.5f, 50f), (d.TimeDead, d.TimeStar1, d.TimeStar2, d.TimeStar3));
+        Assert.Equal(1, d.NumberMap);
+        var grid = Assert.Single(d.ListShape);
         Assert.Equal(new[] { 10, 18 }, new[] { grid.GetLength(0), grid.GetLength(1) });
         Assert.Equal(2, grid[1, 5]);
         Assert.Equal(1, grid[2, 7]);
-        Assert.Equal(11, Assert.Single(d.list_shape2).Count);
-        Assert.Equal(11 - 1 - 2 - 2, d.tilesToDeal());
+        Assert.Equal(11, Assert.Single(d.ListShape2).Count);
+        Assert.Equal(11 - 1 - 2 - 2, d.TilesToDeal());
 
         Assert.Equal(new[] { (4, 1, 1, 8, 16), (1, 2, 7, 2, 3) },
-            d.list_constraint.Select(c => (c.direction, c.cell1.R, c.cell1.C, c.cell2.R, c.cell2.C)));
-        Assert.Equal(new[] { (2f, 6f, 3f), (2f, 7f, 3f) }, d.list_block_fuzzlet_fixed.Select(f => (f.row, f.col, f.id)));
-        Assert.Equal(new[] { "1_1" }, d.list_block_stone_fixed.Select(v => v.Key));
-        Assert.Equal(new[] { "1_2", "1_3" }, d.list_block_stone_moving.Select(v => v.Key));
-        Assert.Equal(new[] { "2_1", "1_2" }, d.list_block_frozen_fixed.Select(v => v.Key));
+            d.ListConstraint.Select(c => (c.Direction, c.Cell1.R, c.Cell1.C, c.Cell2.R, c.Cell2.C)));
+        Assert.Equal(new[] { (2f, 6f, 3f), (2f, 7f, 3f) }, d.ListBlockFuzzletFixed.Select(f => (f.row, f.col, f.id)));
+        Assert.Equal(new[] { "1_1" }, d.ListBlockStoneFixed.Select(v => v.Key));
+        Assert.Equal(new[] { "1_2", "1_3" }, d.ListBlockStoneMoving.Select(v => v.Key));
+        Assert.Equal(new[] { "2_1", "1_2" }, d.ListBlockFrozenFixed.Select(v => v.Key));
         // Barriers: fixed stones first, then the start ice, each its own cell object.
-        Assert.Equal(new[] { "1_1", "2_1", "1_2" }, d.list_block_stone_and_frozen.Select(v => v.Key));
-        Assert.NotSame(d.list_block_stone_fixed[0], d.list_block_stone_and_frozen[0]);
-        Assert.NotSame(d.list_block_frozen_fixed[0], d.list_block_stone_and_frozen[1]);
+        Assert.Equal(new[] { "1_1", "2_1", "1_2" }, d.ListBlockStoneAndFrozen.Select(v => v.Key));
+        Assert.NotSame(d.ListBlockStoneFixed[0], d.ListBlockStoneAndFrozen[0]);
+        Assert.NotSame(d.ListBlockFrozenFixed[0], d.ListBlockStoneAndFrozen[1]);
 
         Assert.Equal(new[] { (2, 1, 0, 10, 30, 60), (0, 2, 0, 0, 0, 0) },
-            d.list_reward.Select(r => (r.type, r.number, r.probability0, r.probability1, r.probability2, r.probability3)));
-        var gen = Assert.Single(d.list_auto_gen);
-        Assert.Equal((1, 20f, 8f), (gen.type, gen.timeWait, gen.timeRun));
+            d.ListReward.Select(r => (r.Type, r.Number, r.Probability0, r.Probability1, r.Probability2, r.Probability3)));
+        var gen = Assert.Single(d.ListAutoGen);
+        Assert.Equal((1, 20f, 8f), (gen.Type, gen.TimeWait, gen.TimeRun));
     }
 
     [Theory]
@@ -95,12 +95,12 @@ public class LevelDataTests
     public void A_level_without_boards_loads_with_no_cells_and_no_rules(string text)
     {
         var d = Parse(text);
-        Assert.Equal(0, d.tilesToDeal());
-        Assert.All(Assert.Single(d.list_shape).Cast<int>(), v => Assert.Equal(0, v));
-        Assert.Empty(d.list_constraint);
-        Assert.Empty(d.list_block_stone_and_frozen);
-        Assert.Empty(d.list_reward);
-        Assert.Empty(d.list_auto_gen);
+        Assert.Equal(0, d.TilesToDeal());
+        Assert.All(Assert.Single(d.ListShape).Cast<int>(), v => Assert.Equal(0, v));
+        Assert.Empty(d.ListConstraint);
+        Assert.Empty(d.ListBlockStoneAndFrozen);
+        Assert.Empty(d.ListReward);
+        Assert.Empty(d.ListAutoGen);
     }
 
     [Theory]
@@ -112,9 +112,9 @@ public class LevelDataTests
     public void Only_shape_value_1_counts_as_a_tile_cell_and_the_rim_is_ignored(string row3, int storedAtColumn1, int tileCells)
     {
         var d = Parse(Level(Board(row3: row3)));
-        Assert.Equal(storedAtColumn1, d.list_shape[0][3, 1]);
-        Assert.Equal(0, d.list_shape[0][3, 17]);
-        Assert.Equal(tileCells, d.list_shape2[0].Count);
+        Assert.Equal(storedAtColumn1, d.ListShape[0][3, 1]);
+        Assert.Equal(0, d.ListShape[0][3, 17]);
+        Assert.Equal(tileCells, d.ListShape2[0].Count);
     }
 
     [Fact]
@@ -122,9 +122,9 @@ public class LevelDataTests
     {
         var rows = string.Join(",\n", Enumerable.Range(0, 10).Select(_ => "{\"shape_row\": [" + string.Join(", ", Enumerable.Repeat(1, 18)) + "]}"));
         var d = Parse(Level("{\"shape\": [" + rows + "]}"));
-        Assert.Equal(8 * 16, d.list_shape2[0].Count);
-        for (int c = 0; c < 18; c++) Assert.Equal((0, 0), (d.list_shape[0][0, c], d.list_shape[0][9, c]));
-        for (int r = 0; r < 10; r++) Assert.Equal((0, 0), (d.list_shape[0][r, 0], d.list_shape[0][r, 17]));
+        Assert.Equal(8 * 16, d.ListShape2[0].Count);
+        for (int c = 0; c < 18; c++) Assert.Equal((0, 0), (d.ListShape[0][0, c], d.ListShape[0][9, c]));
+        for (int r = 0; r < 10; r++) Assert.Equal((0, 0), (d.ListShape[0][r, 0], d.ListShape[0][r, 17]));
     }
 
     [Fact]
@@ -132,9 +132,9 @@ public class LevelDataTests
     {
         var second = """{"shape": [{"shape_row": [0, 1, 1]}, {"shape_row": [0, 1, 1]}], "stones_fixed": [{"row": 1, "col": 1}]}""";
         var d = Parse(Level(Board() + "," + second + "," + second));
-        Assert.Single(d.list_shape);
-        Assert.Equal(8, d.list_shape2[0].Count);
-        Assert.Empty(d.list_block_stone_fixed);
+        Assert.Single(d.ListShape);
+        Assert.Equal(8, d.ListShape2[0].Count);
+        Assert.Empty(d.ListBlockStoneFixed);
     }
 
     [Fact]
@@ -142,27 +142,27 @@ public class LevelDataTests
     {
         var d = Parse(Level(Board(
             ", \"stones_fixed\": [{\"row\": 1, \"col\": 1}, {\"row\": 1, \"col\": 2}], \"frozens_fixed\": [{\"row\": 2, \"col\": 4}]")));
-        d.list_block_stone_and_frozen.Add(new Fuzzlets.Game.board.Vec2(5, 5));
+        d.ListBlockStoneAndFrozen.Add(new Fuzzlets.Game.board.Vec2(5, 5));
 
-        d.loadListBlockStoneAndFrozen(true, false);
-        Assert.Equal(new[] { "1_1", "1_2" }, d.list_block_stone_and_frozen.Select(v => v.Key));
-        Assert.NotSame(d.list_block_stone_fixed[0], d.list_block_stone_and_frozen[0]);
+        d.LoadListBlockStoneAndFrozen(true, false);
+        Assert.Equal(new[] { "1_1", "1_2" }, d.ListBlockStoneAndFrozen.Select(v => v.Key));
+        Assert.NotSame(d.ListBlockStoneFixed[0], d.ListBlockStoneAndFrozen[0]);
 
-        d.loadListBlockStoneAndFrozen(true, true);
-        Assert.Equal(new[] { "1_1", "1_2", "2_4" }, d.list_block_stone_and_frozen.Select(v => v.Key));
+        d.LoadListBlockStoneAndFrozen(true, true);
+        Assert.Equal(new[] { "1_1", "1_2", "2_4" }, d.ListBlockStoneAndFrozen.Select(v => v.Key));
 
-        d.loadListBlockStoneAndFrozen(false, false);
-        Assert.Empty(d.list_block_stone_and_frozen);
+        d.LoadListBlockStoneAndFrozen(false, false);
+        Assert.Empty(d.ListBlockStoneAndFrozen);
     }
 
     [Fact]
     public void A_constraint_keeps_its_own_corner_cells()
     {
         var corner = new Fuzzlets.Game.board.Vec2(1, 2);
-        var c = new ConstraintData(Const.DIRECTION_UP, corner, corner);
+        var c = new ConstraintData(Const.DirectionUP, corner, corner);
         corner.R = 7;
-        Assert.Equal((1, 1), (c.cell1.R, c.cell2.R));
-        Assert.NotSame(c.cell1, c.cell2);
+        Assert.Equal((1, 1), (c.Cell1.R, c.Cell2.R));
+        Assert.NotSame(c.Cell1, c.Cell2);
     }
 
     public static TheoryData<string, string> BrokenLevels => new()
@@ -214,16 +214,16 @@ public class LevelDataTests
         Assert.False(result.Ok);
         Assert.StartsWith(message, result.Error);
         Assert.EndsWith(".", result.Error);
-        Assert.Equal(result.Error, result.Data.loadError);
+        Assert.Equal(result.Error, result.Data.LoadError);
         var d = result.Data;
-        Assert.Equal((0f, 0f, 0f, 0f), (d.time_dead, d.time_star1, d.time_star2, d.time_star3));
-        Assert.Empty(d.list_shape);
-        Assert.Empty(d.list_shape2);
-        Assert.Empty(d.list_block_stone_and_frozen);
-        Assert.Empty(d.list_block_fuzzlet_fixed);
-        Assert.Empty(d.list_constraint);
-        Assert.Empty(d.list_reward);
-        Assert.Empty(d.list_auto_gen);
+        Assert.Equal((0f, 0f, 0f, 0f), (d.TimeDead, d.TimeStar1, d.TimeStar2, d.TimeStar3));
+        Assert.Empty(d.ListShape);
+        Assert.Empty(d.ListShape2);
+        Assert.Empty(d.ListBlockStoneAndFrozen);
+        Assert.Empty(d.ListBlockFuzzletFixed);
+        Assert.Empty(d.ListConstraint);
+        Assert.Empty(d.ListReward);
+        Assert.Empty(d.ListAutoGen);
     }
 
     [Theory]
@@ -237,8 +237,8 @@ public class LevelDataTests
         {
             var result = LevelData.Load(mode, level);
             Assert.True(result.Ok, result.Error);
-            Assert.Equal(8, result.Data.list_shape2[0].Count);
-            Assert.Equal(path, LevelData.resourcePath(mode, level));
+            Assert.Equal(8, result.Data.ListShape2[0].Count);
+            Assert.Equal(path, LevelData.ResourcePath(mode, level));
         }
         finally
         {
@@ -254,8 +254,8 @@ public class LevelDataTests
     [InlineData(0, 211, "Mission level 211: it is above the last level that may be played (210).")]
     public void Levels_that_cannot_be_found_say_so(int mode, int level, string message)
     {
-        var saved = GameStatic.maxLevel;
-        GameStatic.maxLevel = 210;
+        var saved = GameStatic.MaxLevel;
+        GameStatic.MaxLevel = 210;
         try
         {
             var result = LevelData.Load(mode, level);
@@ -264,24 +264,24 @@ public class LevelDataTests
         }
         finally
         {
-            GameStatic.maxLevel = saved;
+            GameStatic.MaxLevel = saved;
         }
     }
 
     [Fact]
     public void The_tutorial_board_loads_past_the_level_limit()
     {
-        var saved = GameStatic.maxLevel;
-        GameStatic.maxLevel = 1;
+        var saved = GameStatic.MaxLevel;
+        GameStatic.MaxLevel = 1;
         try
         {
-            var result = LevelData.Load(0, LevelData.TUTORIAL_LEVEL);
+            var result = LevelData.Load(0, LevelData.TutorialLevel);
             Assert.True(result.Ok, result.Error);
-            Assert.Equal(32, result.Data.list_block_fuzzlet_fixed.Count);
+            Assert.Equal(32, result.Data.ListBlockFuzzletFixed.Count);
         }
         finally
         {
-            GameStatic.maxLevel = saved;
+            GameStatic.MaxLevel = saved;
         }
     }
 }

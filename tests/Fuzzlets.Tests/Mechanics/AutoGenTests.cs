@@ -8,17 +8,17 @@ namespace Fuzzlets.Tests.Mechanics;
 /// <summary>Timed generators: their cycle, their clocks over the cells, cancelling, the queue and pausing.</summary>
 public class AutoGenTests
 {
-    private static AutoGenData Gen(int type = Const.AUTO_GEN_FROZEN, float wait = 1, float run = 2) => new(type, wait, run);
+    private static AutoGenData Gen(int type = Const.AutoGenFrozen, float wait = 1, float run = 2) => new(type, wait, run);
 
     private static (MechanicsBoard b, AutoGenController g) Start(string board, AutoGenData data)
     {
         var b = MechanicsBoard.Start(board, generators: new[] { data });
-        return (b, b.Map.listAutoGens.Single());
+        return (b, b.Map.ListAutoGens.Single());
     }
 
-    private static bool Running(AutoGenController g) => g.state == AutoGenController.AUTOGEN_STATE.STATE_RUNNING;
+    private static bool Running(AutoGenController g) => g.State == AutoGenController.AutogenState.StateRunning;
 
-    private static int Frozen(Map m) => m.list_block_frozen.Count;
+    private static int Frozen(Map m) => m.ListBlockFrozen.Count;
 
     [Fact]
     public void A_freezing_generator_shows_its_clock_over_a_tile_and_freezes_it_when_the_time_is_up()
@@ -26,61 +26,61 @@ public class AutoGenTests
         var (b, g) = Start(Dominoes, Gen());
         var m = b.Map;
         Assert.True(b.Host.RunUntil(() => Running(g), 3), "the wait never ended");
-        var cell = g.pos!;
-        Assert.True(m.canPutFrozen(cell));
-        var clock = g.clockCountDown!;
-        Assert.True(clock.isShown);
-        Assert.True(clock.pos.SameCell(cell));
-        var at = m.getUIPosition(cell);
-        Assert.Equal(at.X, clock.position!.anchoredPosition.X, 1);
-        Assert.Equal(at.Y, clock.position.anchoredPosition.Y, 1);
+        var cell = g.Pos!;
+        Assert.True(m.CanPutFrozen(cell));
+        var clock = g.ClockCountDown!;
+        Assert.True(clock.IsShown);
+        Assert.True(clock.Pos.SameCell(cell));
+        var at = m.GetUIPosition(cell);
+        Assert.Equal(at.X, clock.Position!.AnchoredPosition.X, 1);
+        Assert.Equal(at.Y, clock.Position.AnchoredPosition.Y, 1);
         // The clock covers most of its cell and no more.
-        var cellWidth = m.getUIPosition(new Vec2(cell.R, cell.C + 1)).X - at.X;
-        Assert.InRange(clock.position.sizeDelta.X, cellWidth * 0.7f, cellWidth);
+        var cellWidth = m.GetUIPosition(new Vec2(cell.R, cell.C + 1)).X - at.X;
+        Assert.InRange(clock.Position.SizeDelta.X, cellWidth * 0.7f, cellWidth);
 
         b.Host.RunFor(1);
-        var fill = clock.time!.fillAmount;
+        var fill = clock.Pie!.FillAmount;
         Assert.InRange(fill, 0.05f, 0.95f);
-        Assert.Equal(-360 * fill, clock.direction!.transform.localRotation, 2);
+        Assert.Equal(-360 * fill, clock.Direction!.Transform.LocalRotation, 2);
         Assert.Equal(0, Frozen(m));
 
-        Assert.True(b.Host.RunUntil(() => m.MAP_FROZEN[0][cell.R][cell.C] != -1, 3), "the cell never froze");
-        Assert.NotNull(m.getFrozen(cell.R, cell.C));
-        Assert.False(clock.isShown);
+        Assert.True(b.Host.RunUntil(() => m.IceCodes[0][cell.R][cell.C] != -1, 3), "the cell never froze");
+        Assert.NotNull(m.GetFrozen(cell.R, cell.C));
+        Assert.False(clock.IsShown);
         Assert.False(Running(g));
         Assert.Equal(1, b.Played("sound_ice_add"));
     }
 
     [Theory]
-    [InlineData(Const.AUTO_GEN_FUZZLET)]
-    [InlineData(Const.AUTO_GEN_FROZEN_AND_FUZZLET)]
+    [InlineData(Const.AutoGenFuzzlet)]
+    [InlineData(Const.AutoGenFrozenAndFuzzlet)]
     public void Other_kinds_of_generator_show_their_clock_every_cycle_but_never_freeze(int type)
     {
         var (b, g) = Start(Dominoes, Gen(type, 0.5f, 0.5f));
         for (var cycle = 0; cycle < 3; cycle++)
         {
             Assert.True(b.Host.RunUntil(() => Running(g), 3));
-            Assert.True(g.clockCountDown!.isShown);
+            Assert.True(g.ClockCountDown!.IsShown);
             Assert.True(b.Host.RunUntil(() => !Running(g), 3));
         }
         b.Host.Frames(2);
         Assert.Equal(0, Frozen(b.Map));
-        Assert.Empty(b.Map.list_frozen_put);
+        Assert.Empty(b.Map.ListFrozenPut);
     }
 
     [Fact]
     public void With_no_tile_left_to_freeze_a_generator_still_cycles_with_an_unseen_clock()
     {
         var (b, g) = Start(AllFrozen, Gen(wait: 0.5f, run: 0.5f));
-        b.Map.time_update_list_frozen = float.MaxValue; // this board is lost to ice; only the generator is watched
+        b.Map.TimeUpdateListFrozen = float.MaxValue; // this board is lost to ice; only the generator is watched
         for (var cycle = 0; cycle < 2; cycle++)
         {
             Assert.True(b.Host.RunUntil(() => Running(g), 3));
-            Assert.Null(g.pos);
-            Assert.True(g.isLock);
-            Assert.False(g.clockCountDown!.isShown);
+            Assert.Null(g.Pos);
+            Assert.True(g.IsLock);
+            Assert.False(g.ClockCountDown!.IsShown);
             Assert.True(b.Host.RunUntil(() => !Running(g), 3));
-            Assert.False(g.isLock);
+            Assert.False(g.IsLock);
         }
         Assert.Equal(4, Frozen(b.Map));
     }
@@ -98,19 +98,19 @@ public class AutoGenTests
     {
         var (b, g) = Start(Dominoes, Gen(wait: 0.5f, run: 3));
         Assert.True(b.Host.RunUntil(() => Running(g), 3));
-        var p = g.pos!;
+        var p = g.Pos!;
         var (beside, diagonal) = Domino(p);
         b.Remove(beside, diagonal);
-        Assert.True(g.isLock);
-        Assert.False(g.clockCountDown!.isShown);
+        Assert.True(g.IsLock);
+        Assert.False(g.ClockCountDown!.IsShown);
         // The hidden countdown runs on to its end; only then does the next wait begin.
         Assert.True(Running(g));
         Assert.True(b.Host.RunUntil(() => !Running(g), 4));
         b.Host.Frames(2);
         Assert.Equal(0, Frozen(b.Map));
         Assert.True(b.Host.RunUntil(() => Running(g), 3));
-        Assert.False(g.isLock);
-        Assert.True(g.clockCountDown.isShown);
+        Assert.False(g.IsLock);
+        Assert.True(g.ClockCountDown.IsShown);
     }
 
     [Fact]
@@ -119,12 +119,12 @@ public class AutoGenTests
         var (b, g) = Start(Dominoes, Gen(wait: 0.5f, run: 1));
         var m = b.Map;
         Assert.True(b.Host.RunUntil(() => Running(g), 3));
-        var p = g.pos!;
+        var p = g.Pos!;
         Assert.True(b.Host.RunUntil(() => Frozen(m) == 1, 3));
         var (beside, diagonal) = Domino(p);
         b.Remove(beside, diagonal);
         Assert.Equal(0, Frozen(m));
-        Assert.False(g.isLock);
+        Assert.False(g.IsLock);
         Assert.True(b.Host.RunUntil(() => Frozen(m) == 1, 4), "the next countdown froze nothing");
     }
 
@@ -133,76 +133,76 @@ public class AutoGenTests
     {
         var b = MechanicsBoard.Start(ThreeTiles);
         var m = b.Map;
-        m.list_frozen_put["2_2"] = new Vec2(2, 2);
-        m.list_frozen_put["2_6"] = new Vec2(2, 6);
-        for (var i = 0; i < 20; i++) Assert.Equal("6_9", m.getNextAutoGenFrozenPos()!.Key);
-        m.list_frozen_put["6_9"] = new Vec2(6, 9);
-        Assert.Null(m.getNextAutoGenFrozenPos());
-        m.list_frozen_put.Clear();
+        m.ListFrozenPut["2_2"] = new Vec2(2, 2);
+        m.ListFrozenPut["2_6"] = new Vec2(2, 6);
+        for (var i = 0; i < 20; i++) Assert.Equal("6_9", m.GetNextAutoGenFrozenPos()!.Key);
+        m.ListFrozenPut["6_9"] = new Vec2(6, 9);
+        Assert.Null(m.GetNextAutoGenFrozenPos());
+        m.ListFrozenPut.Clear();
 
-        m.genAutoGen(Gen(wait: 1000));
-        m.genAutoGen(Gen(wait: 1000));
-        foreach (var g in m.listAutoGens) g.handleAutoGen(new Vec2(2, 2));
-        m.list_frozen_put["6_12"] = new Vec2(6, 12); // already frozen
-        Assert.Equal(2, m.list_frozen_put.Count);
-        m.autoGenFrozen();
-        Assert.Empty(m.list_frozen_put);
-        Assert.Equal(new[] { "6_12", "2_2" }, m.list_block_frozen.Select(v => v.Key));
+        m.GenAutoGen(Gen(wait: 1000));
+        m.GenAutoGen(Gen(wait: 1000));
+        foreach (var g in m.ListAutoGens) g.HandleAutoGen(new Vec2(2, 2));
+        m.ListFrozenPut["6_12"] = new Vec2(6, 12); // already frozen
+        Assert.Equal(2, m.ListFrozenPut.Count);
+        m.AutoGenFrozen();
+        Assert.Empty(m.ListFrozenPut);
+        Assert.Equal(new[] { "6_12", "2_2" }, m.ListBlockFrozen.Select(v => v.Key));
         Assert.Equal(1, b.Played("sound_ice_add"));
-        Assert.Single(m.transform.children, t => t.gameObject.name == "frozen_6_12");
+        Assert.Single(m.Transform.Children, t => t.GameObject.Name == "frozen_6_12");
     }
 
     [Theory]
-    [InlineData(Map.MapState.eating)]
-    [InlineData(Map.MapState.none)]
-    [InlineData(Map.MapState.moving)]
+    [InlineData(Map.MapState.Eating)]
+    [InlineData(Map.MapState.None)]
+    [InlineData(Map.MapState.Moving)]
     public void A_countdown_that_ends_while_the_board_is_not_playing_freezes_on_the_first_playing_frame(Map.MapState state)
     {
         var (b, g) = Start(Dominoes, Gen(wait: 0.5f, run: 1));
         var m = b.Map;
         Assert.True(b.Host.RunUntil(() => Running(g), 3));
-        var p = g.pos!;
-        m.mapState = state;
+        var p = g.Pos!;
+        m.State = state;
         Assert.True(b.Host.RunUntil(() => !Running(g), 3));
         b.Host.RunFor(0.5f);
-        Assert.True(m.list_frozen_put.ContainsKey(p.Key));
-        Assert.Equal(-1, m.MAP_FROZEN[0][p.R][p.C]);
-        m.changeState(Map.MapState.playing);
+        Assert.True(m.ListFrozenPut.ContainsKey(p.Key));
+        Assert.Equal(-1, m.IceCodes[0][p.R][p.C]);
+        m.ChangeState(Map.MapState.Playing);
         b.Host.Frame();
-        Assert.Equal(Map.FROZEN_FIXED_ID, m.MAP_FROZEN[0][p.R][p.C]);
+        Assert.Equal(Map.FrozenFixedId, m.IceCodes[0][p.R][p.C]);
     }
 
     [Theory]
-    [InlineData(Map.MapState.pause)]
-    [InlineData(Map.MapState.result)]
+    [InlineData(Map.MapState.Pause)]
+    [InlineData(Map.MapState.Result)]
     public void Pausing_stops_the_wait_and_the_clock_and_playing_goes_on_from_where_they_were(Map.MapState state)
     {
         var (b, g) = Start(Dominoes, Gen(wait: 2, run: 3));
         var m = b.Map;
         b.Host.RunFor(1);
-        m.changeState(state);
-        var waited = g.getCurrentTime();
+        m.ChangeState(state);
+        var waited = g.GetCurrentTime();
         b.Host.RunFor(3);
-        Assert.Equal(waited, g.getCurrentTime());
+        Assert.Equal(waited, g.GetCurrentTime());
         Assert.False(Running(g));
-        m.changeState(Map.MapState.playing);
+        m.ChangeState(Map.MapState.Playing);
         b.Host.RunFor(0.5f);
-        Assert.InRange(g.getCurrentTime(), waited + 0.3f, waited + 0.7f);
+        Assert.InRange(g.GetCurrentTime(), waited + 0.3f, waited + 0.7f);
 
         Assert.True(b.Host.RunUntil(() => Running(g), 3));
         b.Host.RunFor(1);
-        m.changeState(state);
-        var clock = g.clockCountDown!;
-        var run = clock.getCurrentTime();
-        var fill = clock.time!.fillAmount;
+        m.ChangeState(state);
+        var clock = g.ClockCountDown!;
+        var run = clock.GetCurrentTime();
+        var fill = clock.Pie!.FillAmount;
         b.Host.RunFor(5);
-        Assert.Equal(run, clock.getCurrentTime());
-        Assert.Equal(fill, clock.time.fillAmount);
-        Assert.True(clock.isShown);
+        Assert.Equal(run, clock.GetCurrentTime());
+        Assert.Equal(fill, clock.Pie.FillAmount);
+        Assert.True(clock.IsShown);
         Assert.Equal(0, Frozen(m));
-        m.changeState(Map.MapState.playing);
+        m.ChangeState(Map.MapState.Playing);
         b.Host.RunFor(0.5f);
-        Assert.InRange(clock.getCurrentTime(), run + 0.3f, run + 0.7f);
+        Assert.InRange(clock.GetCurrentTime(), run + 0.3f, run + 0.7f);
         Assert.True(b.Host.RunUntil(() => Frozen(m) == 1, 3));
     }
 
@@ -211,20 +211,20 @@ public class AutoGenTests
     {
         var b = MechanicsBoard.Start(Dominoes);
         var m = b.Map;
-        m.genAutoGenFix(Gen(wait: 10, run: 4), 7, 2.5f, new Vec2(3, 7));
-        var g = m.listAutoGens.Single();
+        m.GenAutoGenFix(Gen(wait: 10, run: 4), 7, 2.5f, new Vec2(3, 7));
+        var g = m.ListAutoGens.Single();
         Assert.True(Running(g));
         b.Host.Frame();
-        var clock = g.clockCountDown!;
-        Assert.True(clock.isShown);
-        Assert.True(clock.pos.SameCell(new Vec2(3, 7)));
-        Assert.InRange(clock.getCurrentTime(), 2.5f, 2.6f);
-        Assert.InRange(g.getCurrentTime(), 7f, 7.1f);
-        Assert.True(b.Host.RunUntil(() => m.MAP_FROZEN[0][3][7] != -1, 3));
+        var clock = g.ClockCountDown!;
+        Assert.True(clock.IsShown);
+        Assert.True(clock.Pos.SameCell(new Vec2(3, 7)));
+        Assert.InRange(clock.GetCurrentTime(), 2.5f, 2.6f);
+        Assert.InRange(g.GetCurrentTime(), 7f, 7.1f);
+        Assert.True(b.Host.RunUntil(() => m.IceCodes[0][3][7] != -1, 3));
 
-        m.genAutoGenFix(Gen(wait: 10, run: 4), 0, 9, new Vec2(2, 2));
+        m.GenAutoGenFix(Gen(wait: 10, run: 4), 0, 9, new Vec2(2, 2));
         b.Host.Frames(3);
-        Assert.Equal(Map.FROZEN_FIXED_ID, m.MAP_FROZEN[0][2][2]);
+        Assert.Equal(Map.FrozenFixedId, m.IceCodes[0][2][2]);
     }
 
     private const string Dominoes = """

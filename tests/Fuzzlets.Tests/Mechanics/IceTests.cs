@@ -15,7 +15,7 @@ public class IceTests
     private static List<(string text, float seconds)> Messages(MechanicsBoard b)
     {
         var list = new List<(string, float)>();
-        b.Map.showMessage = (m, s) => list.Add((m, s));
+        b.Map.ShowMessage = (m, s) => list.Add((m, s));
         return list;
     }
 
@@ -29,17 +29,17 @@ public class IceTests
         m.RemoveFuzzlet(second, 0);
         m.UpdateFrozenState(first);
         m.UpdateFrozenState(second);
-        Assert.Equal(new[] { "3_5", "4_4", "4_6", "7_10" }, m.logicLevel!.list_pos_need_update.Select(v => v.Key));
+        Assert.Equal(new[] { "3_5", "4_4", "4_6", "7_10" }, m.LogicLevel!.ListPosNeedUpdate.Select(v => v.Key));
         Assert.Equal(4, b.Played("sound_ice_break"));
-        foreach (var v in m.logicLevel.list_pos_need_update)
+        foreach (var v in m.LogicLevel.ListPosNeedUpdate)
         {
-            Assert.Equal(-1, m.MAP_FROZEN[0][v.R][v.C]);
-            Assert.Null(m.getFrozen(v.R, v.C));
-            Assert.False(b.TileAt(v.R, v.C).checkIsFrozen());
+            Assert.Equal(-1, m.IceCodes[0][v.R][v.C]);
+            Assert.Null(m.GetFrozen(v.R, v.C));
+            Assert.False(b.TileAt(v.R, v.C).CheckIsFrozen());
         }
-        Assert.Empty(m.list_block_frozen);
-        Assert.Empty(b.Data.list_block_stone_and_frozen);
-        Assert.Empty(m.list_block_frozen_normal);
+        Assert.Empty(m.ListBlockFrozen);
+        Assert.Empty(b.Data.ListBlockStoneAndFrozen);
+        Assert.Empty(m.ListBlockFrozenNormal);
     }
 
     [Fact]
@@ -47,10 +47,10 @@ public class IceTests
     {
         var b = MechanicsBoard.Start(MeltBefore);
         b.Tap(new Vec2(7, 10));
-        Assert.Null(b.Map.POS1);
+        Assert.Null(b.Map.First);
         b.Remove(new Vec2(4, 5), new Vec2(6, 10));
         b.Tap(new Vec2(7, 10));
-        Assert.True(b.Map.POS1?.SameCell(new Vec2(7, 10)), "the melted tile should take the tap");
+        Assert.True(b.Map.First?.SameCell(new Vec2(7, 10)), "the melted tile should take the tap");
     }
 
     [Fact]
@@ -58,11 +58,11 @@ public class IceTests
     {
         var b = MechanicsBoard.Start(Groups);
         var m = b.Map;
-        m.updateListFrozen();
-        Assert.Equal("2_2 2_6", Cells(m.list_block_frozen_normal));
-        var groups = m.list_block_frozen_special.Select(g => Cells(g.Values)).OrderBy(s => s, StringComparer.Ordinal);
+        m.UpdateListFrozen();
+        Assert.Equal("2_2 2_6", Cells(m.ListBlockFrozenNormal));
+        var groups = m.ListBlockFrozenSpecial.Select(g => Cells(g.Values)).OrderBy(s => s, StringComparer.Ordinal);
         Assert.Equal(new[] { "3_12 3_14 4_12 4_13 4_14", "5_10 5_11", "6_3 6_4 7_4" }, groups);
-        Assert.All(m.list_block_frozen_special, g => Assert.All(g, p => Assert.Equal(p.Key, p.Value.Key)));
+        Assert.All(m.ListBlockFrozenSpecial, g => Assert.All(g, p => Assert.Equal(p.Key, p.Value.Key)));
     }
 
     public static TheoryData<string, string, bool, string?> IceLossCases() => new()
@@ -80,20 +80,20 @@ public class IceTests
     {
         var b = MechanicsBoard.Start(board);
         var messages = Messages(b);
-        b.Map.updateListFrozen();
-        Assert.True(lost == b.Map.checkGameOver(), what);
+        b.Map.UpdateListFrozen();
+        Assert.True(lost == b.Map.CheckGameOver(), what);
         if (zoomAt == null)
         {
             Assert.Empty(messages);
-            Assert.Equal(0, GameServices.Store.GetInt(StringUtils.str_die_froze, 0));
+            Assert.Equal(0, GameServices.Store.GetInt(StringUtils.StrDieFroze, 0));
             return;
         }
-        Assert.Equal((StringUtils.can_not_eat_ice, 5f), messages.Single());
-        Assert.Equal(1, Map.dieFrozens);
-        Assert.Equal(1, GameServices.Store.GetInt(StringUtils.str_die_froze, 0));
-        var cell = b.Map.list_block_frozen.First(v => v.Key == zoomAt);
-        var tile = b.TileAt(cell.R, cell.C).transform.position;
-        Assert.Equal(tile.X, b.Map.finger!.transform.position.X, 2);
+        Assert.Equal((StringUtils.CanNotEatIce, 5f), messages.Single());
+        Assert.Equal(1, Map.IceLosses);
+        Assert.Equal(1, GameServices.Store.GetInt(StringUtils.StrDieFroze, 0));
+        var cell = b.Map.ListBlockFrozen.First(v => v.Key == zoomAt);
+        var tile = b.TileAt(cell.R, cell.C).Transform.Position;
+        Assert.Equal(tile.X, b.Map.Finger!.Transform.Position.X, 2);
     }
 
     public static TheoryData<string, int, float, float> FingerCases() => new()
@@ -106,49 +106,49 @@ public class IceTests
     [MemberData(nameof(FingerCases))]
     public void Ice_left_alone_by_a_slide_ends_the_level_with_the_zoom_the_message_and_the_finger(string board, int iceRow, float fingerDy, float fingerTurn)
     {
-        var b = MechanicsBoard.Start(board, new[] { new ConstraintData(Const.DIRECTION_DOWN, new Vec2(1, 6), new Vec2(8, 6)) },
-            new[] { new AutoGenData(Const.AUTO_GEN_FROZEN, 1000, 5) });
+        var b = MechanicsBoard.Start(board, new[] { new ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) },
+            new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
         var messages = Messages(b);
-        var cam = Camera.main!;
-        var ice = b.Map.POS[iceRow][5];
+        var cam = Camera.Main!;
+        var ice = b.Map.CellCentres[iceRow][5];
         var before = cam.WorldToViewportPoint(ice);
         b.Remove(new Vec2(iceRow - 1, 6), new Vec2(iceRow - 1, 12));
 
-        Assert.True(b.Map.isGameOver);
-        Assert.Equal((StringUtils.can_not_eat_ice, 5f), messages.Single());
-        Assert.Equal(1, GameServices.Store.GetInt(StringUtils.str_die_froze, 0));
-        var tile = b.TileAt(iceRow, 5).transform.position;
-        var finger = b.Map.finger!;
-        Assert.True(finger.activeInHierarchy);
-        Assert.Equal(tile.X, finger.transform.position.X, 2);
-        Assert.Equal(tile.Y + fingerDy, finger.transform.position.Y, 2);
-        Assert.Equal(fingerTurn, finger.transform.rotation, 2);
-        Assert.All(b.Map.listAutoGens, g => Assert.False(g.isPlay));
+        Assert.True(b.Map.IsGameOver);
+        Assert.Equal((StringUtils.CanNotEatIce, 5f), messages.Single());
+        Assert.Equal(1, GameServices.Store.GetInt(StringUtils.StrDieFroze, 0));
+        var tile = b.TileAt(iceRow, 5).Transform.Position;
+        var finger = b.Map.Finger!;
+        Assert.True(finger.ActiveInHierarchy);
+        Assert.Equal(tile.X, finger.Transform.Position.X, 2);
+        Assert.Equal(tile.Y + fingerDy, finger.Transform.Position.Y, 2);
+        Assert.Equal(fingerTurn, finger.Transform.Rotation, 2);
+        Assert.All(b.Map.ListAutoGens, g => Assert.False(g.IsPlay));
 
         b.Host.RunFor(2f);
-        Assert.Equal(80, cam.orthographicSize, 1);
+        Assert.Equal(80, cam.OrthographicSize, 1);
         // The view closes in about the ice, which keeps its place on the screen.
         var after = cam.WorldToViewportPoint(ice);
         Assert.Equal(before.X, after.X, 3);
         Assert.Equal(before.Y, after.Y, 3);
 
-        Assert.True(b.Host.RunUntil(() => b.Map.mapState == Map.MapState.dialog_recover, 8), "the recovery offer never came");
-        Assert.Equal(160, cam.orthographicSize, 1);
-        Assert.Equal(9999, finger.transform.position.X, 1);
+        Assert.True(b.Host.RunUntil(() => b.Map.State == Map.MapState.DialogRecover, 8), "the recovery offer never came");
+        Assert.Equal(160, cam.OrthographicSize, 1);
+        Assert.Equal(9999, finger.Transform.Position.X, 1);
     }
 
     [Fact]
     public void The_periodic_check_finds_ice_that_can_no_longer_be_broken_and_stops_the_clocks()
     {
-        var b = MechanicsBoard.Start(WalledFromStart, generators: new[] { new AutoGenData(Const.AUTO_GEN_FROZEN, 1000, 5) });
+        var b = MechanicsBoard.Start(WalledFromStart, generators: new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
         var messages = Messages(b);
-        Assert.False(b.Map.isGameOver);
-        Assert.True(b.Host.RunUntil(() => b.Map.isGameOver, 7), "the periodic check never ran");
-        Assert.Equal(b.Map.currentTime, b.Map.lastTime, 1);
-        Assert.Equal(StringUtils.can_not_eat_ice, messages.Single().text);
-        var g = b.Map.listAutoGens.Single();
-        Assert.False(g.isPlay);
-        Assert.False(g.clockCountDown!.isRunning);
+        Assert.False(b.Map.IsGameOver);
+        Assert.True(b.Host.RunUntil(() => b.Map.IsGameOver, 7), "the periodic check never ran");
+        Assert.Equal(b.Map.CurrentTime, b.Map.LastTime, 1);
+        Assert.Equal(StringUtils.CanNotEatIce, messages.Single().text);
+        var g = b.Map.ListAutoGens.Single();
+        Assert.False(g.IsPlay);
+        Assert.False(g.ClockCountDown!.IsRunning);
     }
 
     [Fact]
@@ -157,25 +157,25 @@ public class IceTests
         var b = MechanicsBoard.Start(Freezing);
         var m = b.Map;
         b.Tap(new Vec2(3, 3));
-        m.HINT_POS1 = new Vec2(6, 8);
-        m.HINT_POS2 = new Vec2(6, 10);
+        m.HintFirst = new Vec2(6, 8);
+        m.HintSecond = new Vec2(6, 10);
         b.TileAt(6, 8).Hint();
-        m.genFrozen(new Vec2(3, 3));
-        m.genFrozen(new Vec2(6, 8));
-        Assert.Null(m.POS1);
-        Assert.False(b.TileAt(6, 8).isHint);
+        m.GenFrozen(new Vec2(3, 3));
+        m.GenFrozen(new Vec2(6, 8));
+        Assert.Null(m.First);
+        Assert.False(b.TileAt(6, 8).IsHint);
         Assert.Equal(2, b.Played("sound_ice_add"));
-        Assert.Equal("3_3 6_8", Cells(m.list_block_frozen));
-        Assert.Equal("3_3 6_8", Cells(b.Data.list_block_stone_and_frozen));
-        var ice = m.getFrozen(3, 3);
+        Assert.Equal("3_3 6_8", Cells(m.ListBlockFrozen));
+        Assert.Equal("3_3 6_8", Cells(b.Data.ListBlockStoneAndFrozen));
+        var ice = m.GetFrozen(3, 3);
         Assert.NotNull(ice);
-        Assert.Equal("frozen_3_3", ice!.name);
-        Assert.Equal(Map.FROZEN_FIXED_ID, ice.GetComponent<Fuzzlet>()!.id);
-        Assert.Equal(Map.FROZEN_FIXED_ID, m.MAP_FROZEN[0][3][3]);
-        Assert.Equal(1, m.MAP[0][3][3]);
-        Assert.False(m.canPutFrozen(new Vec2(3, 3)));
+        Assert.Equal("frozen_3_3", ice!.Name);
+        Assert.Equal(Map.FrozenFixedId, ice.GetComponent<Fuzzlet>()!.Kind);
+        Assert.Equal(Map.FrozenFixedId, m.IceCodes[0][3][3]);
+        Assert.Equal(1, m.CellCodes[0][3][3]);
+        Assert.False(m.CanPutFrozen(new Vec2(3, 3)));
         b.Tap(new Vec2(3, 3));
-        Assert.Null(m.POS1);
+        Assert.Null(m.First);
     }
 
     [Fact]
@@ -183,22 +183,22 @@ public class IceTests
     {
         var b = MechanicsBoard.Start(StaleGroups);
         var m = b.Map;
-        Assert.Single(m.list_block_frozen_normal);
-        m.list_frozen_put["5_6"] = new Vec2(5, 6);
-        m.autoGenFrozen();
+        Assert.Single(m.ListBlockFrozenNormal);
+        m.ListFrozenPut["5_6"] = new Vec2(5, 6);
+        m.AutoGenFrozen();
         // (5,5) alone has no breakable neighbour now, but (5,6) still has the tile at (5,7).
-        Assert.False(m.checkGameOver());
-        Assert.Equal("5_5 5_6", Cells(m.list_block_frozen_special.Single().Values));
+        Assert.False(m.CheckGameOver());
+        Assert.Equal("5_5 5_6", Cells(m.ListBlockFrozenSpecial.Single().Values));
     }
 
     [Fact]
     public void Melting_ice_over_a_fixed_stone_keeps_the_stone_a_barrier()
     {
         var b = MechanicsBoard.Start(Freezing);
-        var blocks = b.Data.list_block_stone_and_frozen;
+        var blocks = b.Data.ListBlockStoneAndFrozen;
         blocks.Add(new Vec2(4, 7));
         blocks.Add(new Vec2(4, 7));
-        b.Map.updateDataFrozen(4, 7);
+        b.Map.UpdateDataFrozen(4, 7);
         Assert.Equal("4_7", Cells(blocks));
     }
 

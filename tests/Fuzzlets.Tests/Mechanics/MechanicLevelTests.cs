@@ -18,7 +18,7 @@ public class MechanicLevelTests
     private static LevelData Read(int level)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "content", "Level", "Misson", $"level{level}.json");
-        var result = LevelData.Parse(File.ReadAllText(path), LevelData.MODE_MISSION, level);
+        var result = LevelData.Parse(File.ReadAllText(path), LevelData.ModeMission, level);
         Assert.True(result.Ok, result.Error);
         return result.Data;
     }
@@ -34,14 +34,14 @@ public class MechanicLevelTests
     public void Every_mechanic_is_used_by_some_shipped_level()
     {
         var levels = Enumerable.Range(First, Last - First + 1).Select(Read).ToList();
-        foreach (var direction in new[] { Const.DIRECTION_LEFT, Const.DIRECTION_RIGHT, Const.DIRECTION_UP, Const.DIRECTION_DOWN })
-            Assert.Contains(levels, d => d.list_constraint.Count == 1 && d.list_constraint[0].direction == direction);
-        Assert.Contains(levels, d => d.list_constraint.Count > 1);
-        Assert.Contains(levels, d => d.list_block_stone_fixed.Count > 0);
-        Assert.Contains(levels, d => d.list_block_stone_moving.Count > 0);
-        Assert.Contains(levels, d => d.list_block_frozen_fixed.Count > 0);
-        Assert.Contains(levels, d => d.list_auto_gen.Any(g => g.type == Const.AUTO_GEN_FROZEN && g.timeRun > 0));
-        Assert.Contains(levels, d => d.list_shape[0].Cast<int>().Contains(2));
+        foreach (var direction in new[] { Const.DirectionLeft, Const.DirectionRight, Const.DirectionUP, Const.DirectionDown })
+            Assert.Contains(levels, d => d.ListConstraint.Count == 1 && d.ListConstraint[0].Direction == direction);
+        Assert.Contains(levels, d => d.ListConstraint.Count > 1);
+        Assert.Contains(levels, d => d.ListBlockStoneFixed.Count > 0);
+        Assert.Contains(levels, d => d.ListBlockStoneMoving.Count > 0);
+        Assert.Contains(levels, d => d.ListBlockFrozenFixed.Count > 0);
+        Assert.Contains(levels, d => d.ListAutoGen.Any(g => g.Type == Const.AutoGenFrozen && g.TimeRun > 0));
+        Assert.Contains(levels, d => d.ListShape[0].Cast<int>().Contains(2));
     }
 
     /// <summary>
@@ -55,11 +55,11 @@ public class MechanicLevelTests
     {
         var (host, map) = Flow.FlowHarness.Start(mode: 0, level, seed: level);
         var moves = 0;
-        while (!map.clearMap() && moves < 200)
+        while (!map.ClearMap() && moves < 200)
         {
-            Assert.False(map.isGameOver, $"level {level} was lost after {moves} moves (locks {string.Join(",", map.lst_idLock)}: {string.Join(",", map.lst_temp)}):\n{BoardText.Format(map, 0)}");
-            map._numberResetMap = 99;
-            if (map.mapState != Map.MapState.playing || map.getNumberFuzzletCanEat(0) == 0)
+            Assert.False(map.IsGameOver, $"level {level} was lost after {moves} moves (locks {string.Join(",", map.LockedKinds)}: {string.Join(",", map.LockedKindRemaining)}):\n{BoardText.Format(map, 0)}");
+            map.NumberResetMap = 99;
+            if (map.State != Map.MapState.Playing || map.CountPlayablePairs(0) == 0)
             {
                 host.Frame();
                 continue;
@@ -67,32 +67,32 @@ public class MechanicLevelTests
             if (SafePair(map) is not var (a, b))
             {
                 // Only pairs that would strand a locked tile: a player shuffles instead.
-                ItemController.setRandomItem(9);
+                ItemController.SetRandomItem(9);
                 map.ItemRandomMap();
                 host.Frame();
                 continue;
             }
             Tap(host, map, a);
             Tap(host, map, b);
-            host.RunUntil(() => map.mapState != Map.MapState.eating, 5);
+            host.RunUntil(() => map.State != Map.MapState.Eating, 5);
             moves++;
         }
-        Assert.True(map.clearMap(), $"level {level} not cleared after {moves} moves:\n{BoardText.Format(map, 0)}");
+        Assert.True(map.ClearMap(), $"level {level} not cleared after {moves} moves:\n{BoardText.Format(map, 0)}");
     }
 
     private static (Vec2, Vec2)? SafePair(Map map)
     {
-        for (var i = 0; i < map.list_fuzzlet_can_eat1.Count; i++)
+        for (var i = 0; i < map.ListFuzzletCanEat1.Count; i++)
         {
-            var a = map.list_fuzzlet_can_eat1[i];
-            var b = map.list_fuzzlet_can_eat2[i];
-            var kind = map.MAP[0][a.R][a.C];
-            var lockedHere = (map.getFuzzlet(a.R, a.C)!.isLock ? 1 : 0) + (map.getFuzzlet(b.R, b.C)!.isLock ? 1 : 0);
+            var a = map.ListFuzzletCanEat1[i];
+            var b = map.ListFuzzletCanEat2[i];
+            var kind = map.CellCodes[0][a.R][a.C];
+            var lockedHere = (map.GetFuzzlet(a.R, a.C)!.IsLock ? 1 : 0) + (map.GetFuzzlet(b.R, b.C)!.IsLock ? 1 : 0);
             var leaves = true;
-            for (var k = 0; k < map.lst_idLock.Count; k++)
+            for (var k = 0; k < map.LockedKinds.Count; k++)
             {
-                if (map.lst_idLock[k] != kind) continue;
-                var left = map.lst_temp[k] - (2 - lockedHere);
+                if (map.LockedKinds[k] != kind) continue;
+                var left = map.LockedKindRemaining[k] - (2 - lockedHere);
                 if (left == 1) leaves = false;
             }
             if (leaves) return (a, b);
@@ -101,5 +101,5 @@ public class MechanicLevelTests
     }
 
     private static void Tap(HeadlessHost host, Map map, Vec2 cell) =>
-        host.Tap(map.screenPointOfCell(cell, Screen.width, Screen.height));
+        host.Tap(map.ScreenPointOfCell(cell, Screen.Width, Screen.Height));
 }

@@ -30,7 +30,7 @@ internal sealed class MechanicsBoard
     public HeadlessHost Host { get; }
     public Map Map { get; }
     public SilentAudioBackend Audio { get; }
-    public LevelData Data => Map.logicLevel!.levelData!;
+    public LevelData Data => Map.LogicLevel!.LevelData!;
 
     private MechanicsBoard(HeadlessHost host, Map map, SilentAudioBackend audio)
     {
@@ -49,17 +49,17 @@ internal sealed class MechanicsBoard
         foreach (var clip in Clips) Resources.RegisterClip(new AudioClip(clip, new short[8], 8000));
         var texture = new Texture("test", 64, 64);
         foreach (var name in Pictures) Resources.RegisterSprite(new Sprite(name, texture, 0, 0, 32, 32, 1));
-        Resources.SetText(LevelData.resourcePath(LevelData.MODE_MISSION, Level)!, LevelText);
+        Resources.SetText(LevelData.ResourcePath(LevelData.ModeMission, Level)!, LevelText);
         GameRandom.SetSeed(seed);
-        MainMenu.modePlay = 0;
-        LevelController.levelCurrent = Level;
-        GameStatic.maxLevel = 210;
-        GameStatic.currentScore = 0;
-        GameStatic.mapData = null;
+        MainMenu.ModePlay = 0;
+        LevelController.LevelCurrent = Level;
+        GameStatic.MaxLevel = 210;
+        GameStatic.CurrentScore = 0;
+        GameStatic.MapData = null;
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GamePlayScene.Name);
         var map = GameObject.Find("Map")!.GetComponent<Map>()!;
-        Assert.True(host.RunUntil(() => map.mapState == Map.MapState.playing, 10), "the board never became playable");
+        Assert.True(host.RunUntil(() => map.State == Map.MapState.Playing, 10), "the board never became playable");
         host.RunFor(0.5f);
         var b = new MechanicsBoard(host, map, audio);
         b.Load(board, constraints ?? Array.Empty<ConstraintData>(), generators ?? Array.Empty<AutoGenData>());
@@ -71,55 +71,55 @@ internal sealed class MechanicsBoard
     {
         var board = BoardText.Parse(text).Single();
         var m = Map;
-        m.destroyAutoGens();
-        for (var r = 0; r < m.row; r++)
-        for (var c = 0; c < m.col; c++)
+        m.DestroyAutoGens();
+        for (var r = 0; r < m.Row; r++)
+        for (var c = 0; c < m.Col; c++)
         {
-            var f = m.MAP_FUZZLETS[0][r][c];
-            if (f.IsAlive()) GameObject.DestroyImmediate(f!.gameObject);
-            m.MAP_FUZZLETS[0][r][c] = null;
-            if (m.MAP_FROZEN[0][r][c] != -1) m.removeFrozen(r, c, false);
-            m.MAP[0][r][c] = -1;
+            var f = m.TileObjects[0][r][c];
+            if (f.IsAlive()) GameObject.DestroyImmediate(f!.GameObject);
+            m.TileObjects[0][r][c] = null;
+            if (m.IceCodes[0][r][c] != -1) m.RemoveFrozen(r, c, false);
+            m.CellCodes[0][r][c] = -1;
         }
         var data = Data;
-        m.list_block_frozen.Clear();
-        data.list_block_stone_and_frozen.Clear();
-        data.list_constraint.Clear();
-        data.list_constraint.AddRange(constraints);
-        data.list_auto_gen.Clear();
-        data.list_auto_gen.AddRange(generators);
-        m.lst_idLock.Clear();
-        m.lst_temp.Clear();
-        for (var r = 1; r < m.row - 1; r++)
-        for (var c = 1; c < m.col - 1; c++)
+        m.ListBlockFrozen.Clear();
+        data.ListBlockStoneAndFrozen.Clear();
+        data.ListConstraint.Clear();
+        data.ListConstraint.AddRange(constraints);
+        data.ListAutoGen.Clear();
+        data.ListAutoGen.AddRange(generators);
+        m.LockedKinds.Clear();
+        m.LockedKindRemaining.Clear();
+        for (var r = 1; r < m.Row - 1; r++)
+        for (var c = 1; c < m.Col - 1; c++)
         {
             var code = board.Codes[r][c];
             if (code == -1) continue;
-            if (code is Map.STONE_FIXED_ID or Map.STONE_MOVING_ID)
+            if (code is Map.StoneFixedId or Map.StoneMovingId)
             {
                 m.AddSpecialItem(code, r, c, 0);
-                m.MAP[0][r][c] = code;
-                if (code == Map.STONE_FIXED_ID) data.list_block_stone_and_frozen.Add(new Vec2(r, c));
+                m.CellCodes[0][r][c] = code;
+                if (code == Map.StoneFixedId) data.ListBlockStoneAndFrozen.Add(new Vec2(r, c));
             }
             else m.AddFuzzlet(0, code, r, c, 0);
-            var f = m.MAP_FUZZLETS[0][r][c]!;
-            f.gameObject.SetActive(true);
-            f.transform.position = m.POS[r][c] with { Z = 0 };
-            f.setOrder();
+            var f = m.TileObjects[0][r][c]!;
+            f.GameObject.SetActive(true);
+            f.Transform.Position = m.CellCentres[r][c] with { Z = 0 };
+            f.SetOrder();
         }
-        for (var r = 1; r < m.row - 1; r++)
-        for (var c = 1; c < m.col - 1; c++)
+        for (var r = 1; r < m.Row - 1; r++)
+        for (var c = 1; c < m.Col - 1; c++)
         {
             if (board.Frozen[r][c] == -1) continue;
-            m.AddSpecialItem(Map.FROZEN_FIXED_ID, "frozen_", r, c);
-            m.list_block_frozen.Add(new Vec2(r, c));
-            data.list_block_stone_and_frozen.Add(new Vec2(r, c));
+            m.AddSpecialItem(Map.FrozenFixedId, "frozen_", r, c);
+            m.ListBlockFrozen.Add(new Vec2(r, c));
+            data.ListBlockStoneAndFrozen.Add(new Vec2(r, c));
         }
-        foreach (var g in data.list_auto_gen) m.genAutoGen(g);
+        foreach (var g in data.ListAutoGen) m.GenAutoGen(g);
         m.DeSelect();
-        m.updateListFrozen();
-        m.getNumberFuzzletCanEat(0);
-        m.currentAutoGenTime = 0;
+        m.UpdateListFrozen();
+        m.CountPlayablePairs(0);
+        m.CurrentAutoGenTime = 0;
         Host.Frame();
     }
 
@@ -128,20 +128,20 @@ internal sealed class MechanicsBoard
 
     public static string Normal(string text) => BoardText.Parse(text).Single().ToString();
 
-    public void Tap(Vec2 cell) => Host.Tap(Map.screenPointOfCell(cell, Screen.width, Screen.height));
+    public void Tap(Vec2 cell) => Host.Tap(Map.ScreenPointOfCell(cell, Screen.Width, Screen.Height));
 
     /// <summary>Removes a pair as an accepted match does (first cell first), and waits for the end-of-move checks.</summary>
     public void Remove(Vec2 first, Vec2 second)
     {
-        Map.POS1 = new Vec2(first);
-        Map.POS2 = new Vec2(second);
-        Map.eat(Map.POS1, Map.POS2, true);
-        Assert.True(Host.RunUntil(() => Map.mapState != Map.MapState.eating, 5), "the removal never ended");
+        Map.First = new Vec2(first);
+        Map.Second = new Vec2(second);
+        Map.Eat(Map.First, Map.Second, true);
+        Assert.True(Host.RunUntil(() => Map.State != Map.MapState.Eating, 5), "the removal never ended");
     }
 
     public int Played(string clip) => Audio.OneShots.Count(n => n == clip);
 
-    public Fuzzlet TileAt(int r, int c) => Map.getFuzzlet(r, c) ?? throw new InvalidOperationException($"no object at ({r},{c})");
+    public Fuzzlet TileAt(int r, int c) => Map.GetFuzzlet(r, c) ?? throw new InvalidOperationException($"no object at ({r},{c})");
 
     /// <summary>A small level with a long clock, so no test ends by time.</summary>
     private const string LevelText = """

@@ -10,20 +10,20 @@ public class ShiftingTests
 {
     private static ConstraintData K(int direction, int r1, int c1, int r2, int c2) => new(direction, new Vec2(r1, c1), new Vec2(r2, c2));
 
-    private static readonly ConstraintData[] WholeLeft = { K(Const.DIRECTION_LEFT, 1, 1, 8, 16) };
+    private static readonly ConstraintData[] _wholeLeft = { K(Const.DirectionLeft, 1, 1, 8, 16) };
 
     public static TheoryData<string, string, ConstraintData[], Vec2, Vec2, string, int> Cases() => new()
     {
-        { "left: the run ends at the fixed stone; the tiles beyond it stay", ExampleBefore, new[] { K(Const.DIRECTION_LEFT, 3, 1, 3, 16) }, new(3, 3), new(5, 3), ExampleAfter, 1 },
-        { "right: two removed cells in one run glide once", RightBefore, new[] { K(Const.DIRECTION_RIGHT, 6, 1, 6, 10) }, new(6, 2), new(6, 6), RightAfter, 1 },
-        { "up: a frozen tile ends the run and the tiles below it stay", UpIceBefore, new[] { K(Const.DIRECTION_UP, 1, 1, 8, 16) }, new(4, 4), new(4, 10), UpIceAfter, 1 },
-        { "down: a crate slides with the tiles", DownCrateBefore, new[] { K(Const.DIRECTION_DOWN, 1, 1, 8, 16) }, new(2, 7), new(2, 12), DownCrateAfter, 1 },
-        { "removed cells outside every rectangle shift nothing", OutsideBefore, new[] { K(Const.DIRECTION_LEFT, 1, 1, 4, 16) }, new(6, 2), new(6, 5), OutsideAfter, 0 },
-        { "corners given right-above first bound the same rectangle", SwappedBefore, new[] { K(Const.DIRECTION_LEFT, 4, 12, 2, 1) }, new(3, 3), new(3, 8), SwappedAfter, 1 },
-        { "one rectangle both ways: the constraint listed later wins", OppositeBefore, new[] { K(Const.DIRECTION_LEFT, 1, 1, 8, 16), K(Const.DIRECTION_RIGHT, 1, 1, 8, 16) }, new(5, 2), new(5, 12), OppositeAfter, 4 },
-        { "a run already packed moves nothing and plays no sound", PackedBefore, new[] { K(Const.DIRECTION_RIGHT, 1, 1, 8, 16) }, new(2, 1), new(7, 16), PackedAfter, 0 },
-        { "the first removed cell is processed before the second", OrderBefore, new[] { K(Const.DIRECTION_LEFT, 1, 1, 3, 3), K(Const.DIRECTION_DOWN, 1, 1, 3, 3) }, new(2, 1), new(1, 3), OrderAfter, 2 },
-        { "a melted cell is processed before the removed cells", MeltOrderBefore, new[] { K(Const.DIRECTION_LEFT, 1, 1, 3, 3), K(Const.DIRECTION_DOWN, 1, 1, 3, 3) }, new(2, 1), new(1, 4), MeltOrderAfter, 2 },
+        { "left: the run ends at the fixed stone; the tiles beyond it stay", ExampleBefore, new[] { K(Const.DirectionLeft, 3, 1, 3, 16) }, new(3, 3), new(5, 3), ExampleAfter, 1 },
+        { "right: two removed cells in one run glide once", RightBefore, new[] { K(Const.DirectionRight, 6, 1, 6, 10) }, new(6, 2), new(6, 6), RightAfter, 1 },
+        { "up: a frozen tile ends the run and the tiles below it stay", UpIceBefore, new[] { K(Const.DirectionUP, 1, 1, 8, 16) }, new(4, 4), new(4, 10), UpIceAfter, 1 },
+        { "down: a crate slides with the tiles", DownCrateBefore, new[] { K(Const.DirectionDown, 1, 1, 8, 16) }, new(2, 7), new(2, 12), DownCrateAfter, 1 },
+        { "removed cells outside every rectangle shift nothing", OutsideBefore, new[] { K(Const.DirectionLeft, 1, 1, 4, 16) }, new(6, 2), new(6, 5), OutsideAfter, 0 },
+        { "corners given right-above first bound the same rectangle", SwappedBefore, new[] { K(Const.DirectionLeft, 4, 12, 2, 1) }, new(3, 3), new(3, 8), SwappedAfter, 1 },
+        { "one rectangle both ways: the constraint listed later wins", OppositeBefore, new[] { K(Const.DirectionLeft, 1, 1, 8, 16), K(Const.DirectionRight, 1, 1, 8, 16) }, new(5, 2), new(5, 12), OppositeAfter, 4 },
+        { "a run already packed moves nothing and plays no sound", PackedBefore, new[] { K(Const.DirectionRight, 1, 1, 8, 16) }, new(2, 1), new(7, 16), PackedAfter, 0 },
+        { "the first removed cell is processed before the second", OrderBefore, new[] { K(Const.DirectionLeft, 1, 1, 3, 3), K(Const.DirectionDown, 1, 1, 3, 3) }, new(2, 1), new(1, 3), OrderAfter, 2 },
+        { "a melted cell is processed before the removed cells", MeltOrderBefore, new[] { K(Const.DirectionLeft, 1, 1, 3, 3), K(Const.DirectionDown, 1, 1, 3, 3) }, new(2, 1), new(1, 4), MeltOrderAfter, 2 },
     };
 
     [Theory]
@@ -40,40 +40,40 @@ public class ShiftingTests
         for (var r = 1; r <= 8; r++)
         for (var c = 1; c <= 16; c++)
         {
-            if (b.Map.MAP[0][r][c] == -1) continue;
+            if (b.Map.CellCodes[0][r][c] == -1) continue;
             var f = b.TileAt(r, c);
-            Assert.True(f.POS.R == r && f.POS.C == c, $"{what}: the object at ({r},{c}) thinks it is at {f.POS}");
-            Assert.Equal(b.Map.POS[r][c].X, f.transform.position.X, 2);
-            Assert.Equal(b.Map.POS[r][c].Y, f.transform.position.Y, 2);
+            Assert.True(f.Cell.R == r && f.Cell.C == c, $"{what}: the object at ({r},{c}) thinks it is at {f.Cell}");
+            Assert.Equal(b.Map.CellCentres[r][c].X, f.Transform.Position.X, 2);
+            Assert.Equal(b.Map.CellCentres[r][c].Y, f.Transform.Position.Y, 2);
         }
     }
 
     [Fact]
     public void The_worked_example_glides_over_time_and_lands_with_the_falling_sound()
     {
-        var b = MechanicsBoard.Start(ExampleBefore, new[] { K(Const.DIRECTION_LEFT, 3, 1, 3, 16) });
+        var b = MechanicsBoard.Start(ExampleBefore, new[] { K(Const.DirectionLeft, 3, 1, 3, 16) });
         var d = b.TileAt(3, 4);
         var e = b.TileAt(3, 5);
         b.Tap(new Vec2(3, 3));
         b.Tap(new Vec2(5, 3));
-        Assert.True(b.Host.RunUntil(() => b.Map.MAP[0][3][5] == -1, 2), "the run was not compacted");
+        Assert.True(b.Host.RunUntil(() => b.Map.CellCodes[0][3][5] == -1, 2), "the run was not compacted");
         // The grid changed at once; the objects are still on their way.
         Assert.Same(d, b.TileAt(3, 3));
         Assert.Same(e, b.TileAt(3, 4));
-        var x = d.transform.position.X;
-        Assert.True(x < b.Map.POS[3][4].X && x > b.Map.POS[3][3].X, "D should be between its old and new cell");
+        var x = d.Transform.Position.X;
+        Assert.True(x < b.Map.CellCentres[3][4].X && x > b.Map.CellCentres[3][3].X, "D should be between its old and new cell");
         Assert.Equal(0, b.Played("sound_fall_down"));
         b.Host.RunFor(0.4f);
-        Assert.Equal(b.Map.POS[3][3].X, d.transform.position.X, 2);
+        Assert.Equal(b.Map.CellCentres[3][3].X, d.Transform.Position.X, 2);
         Assert.Equal(1, b.Played("sound_fall_down"));
-        Assert.Equal("fuzzlet_clone_3_3", d.gameObject.name);
+        Assert.Equal("fuzzlet_clone_3_3", d.GameObject.Name);
     }
 
     [Fact]
     public void Ice_missing_from_the_barrier_list_still_stops_a_slide()
     {
-        var b = MechanicsBoard.Start(UpIceBefore, new[] { K(Const.DIRECTION_UP, 1, 1, 8, 16) });
-        b.Data.list_block_stone_and_frozen.Clear();
+        var b = MechanicsBoard.Start(UpIceBefore, new[] { K(Const.DirectionUP, 1, 1, 8, 16) });
+        b.Data.ListBlockStoneAndFrozen.Clear();
         b.Remove(new Vec2(4, 4), new Vec2(4, 10));
         Assert.Equal(MechanicsBoard.Normal(UpIceAfter), b.Text);
     }
@@ -81,14 +81,14 @@ public class ShiftingTests
     [Fact]
     public void A_null_cell_in_the_work_list_is_skipped_and_the_cells_after_it_still_slide()
     {
-        var b = MechanicsBoard.Start(OrderBefore, new[] { K(Const.DIRECTION_LEFT, 1, 1, 3, 3) });
-        var logic = b.Map.logicLevel!;
-        b.Map.MAP[0][2][1] = -1;
-        logic.list_pos_need_update.Add(null!);
-        logic.list_pos_need_update.Add(new Vec2(2, 1));
-        logic.updateMap();
-        Assert.Empty(logic.list_pos_need_update);
-        Assert.Equal(new[] { 4, 5, -1 }, b.Map.MAP[0][2][1..4]);
+        var b = MechanicsBoard.Start(OrderBefore, new[] { K(Const.DirectionLeft, 1, 1, 3, 3) });
+        var logic = b.Map.LogicLevel!;
+        b.Map.CellCodes[0][2][1] = -1;
+        logic.ListPosNeedUpdate.Add(null!);
+        logic.ListPosNeedUpdate.Add(new Vec2(2, 1));
+        logic.UpdateMap();
+        Assert.Empty(logic.ListPosNeedUpdate);
+        Assert.Equal(new[] { 4, 5, -1 }, b.Map.CellCodes[0][2][1..4]);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public class ShiftingTests
     {
         var b = MechanicsBoard.Start(OrderBefore);
         b.Remove(new Vec2(2, 1), new Vec2(1, 3));
-        Assert.Equal(new[] { -1, 4, 5 }, b.Map.MAP[0][2][1..4]);
+        Assert.Equal(new[] { -1, 4, 5 }, b.Map.CellCodes[0][2][1..4]);
         Assert.Equal(0, b.Played("sound_fall_down"));
     }
 

@@ -8,26 +8,26 @@ namespace Fuzzlets.Tests.Mechanics;
 /// <summary>The magic wand, the looks of stones, crates and ice, re-dressing and the bursts of a path.</summary>
 public class WandAndSpecialTests
 {
-    private static bool Marked(Fuzzlet f) => f.selectPaticle.IsAlive();
+    private static bool Marked(Fuzzlet f) => f.SelectionParticle.IsAlive();
 
-    private static GameObject? Glow(Map m) => m.btn_MagicWand!.transform.Find("Select")?.gameObject;
+    private static GameObject? Glow(Map m) => m.MagicWandButton!.Transform.Find("Select")?.GameObject;
 
     [Fact]
     public void Without_a_wand_item_or_while_a_pair_is_removed_the_button_changes_nothing()
     {
         var b = MechanicsBoard.Start(Boxed);
         var m = b.Map;
-        ItemController.setMagicWandItem(0);
+        ItemController.SetMagicWandItem(0);
         m.ItemMagicWandMap();
-        Assert.False(m.isMagicWandMap);
+        Assert.False(m.IsMagicWandMap);
         Assert.Equal(0, b.Played("sound_shuffle"));
         Assert.Null(Glow(m));
 
-        ItemController.setMagicWandItem(3);
-        m.mapState = Map.MapState.eating;
+        ItemController.SetMagicWandItem(3);
+        m.State = Map.MapState.Eating;
         m.ItemMagicWandMap();
-        Assert.False(m.isMagicWandMap);
-        Assert.Equal(3, ItemController.getMagicWandItem());
+        Assert.False(m.IsMagicWandMap);
+        Assert.Equal(3, ItemController.GetMagicWandItem());
         Assert.Equal(0, b.Played("sound_shuffle"));
     }
 
@@ -38,32 +38,32 @@ public class WandAndSpecialTests
         var m = b.Map;
         b.Tap(new(2, 2));
         b.Tap(new(5, 5));
-        Assert.Equal(1, m.MAP[0][5][5]);
-        Assert.Null(m.POS1);
+        Assert.Equal(1, m.CellCodes[0][5][5]);
+        Assert.Null(m.First);
 
-        ItemController.setMagicWandItem(2);
+        ItemController.SetMagicWandItem(2);
         m.ItemMagicWandMap();
-        Assert.True(m.isMagicWandMap);
-        Assert.Equal(1, ItemController.getMagicWandItem());
+        Assert.True(m.IsMagicWandMap);
+        Assert.Equal(1, ItemController.GetMagicWandItem());
         Assert.Equal(1, b.Played("sound_shuffle"));
         Assert.NotNull(Glow(m));
         b.Host.Frame();
-        Assert.False(m.btn_MagicWand!.interactable);
+        Assert.False(m.MagicWandButton!.Interactable);
 
         b.Tap(new(2, 2));
         Assert.Null(Glow(m));
-        Assert.True(m.POS1!.SameCell(new Vec2(2, 2)));
+        Assert.True(m.First!.SameCell(new Vec2(2, 2)));
         // Every tile of the kind is offered, the other kinds are not.
         Assert.True(Marked(b.TileAt(5, 5)) && Marked(b.TileAt(7, 12)) && Marked(b.TileAt(7, 13)));
         Assert.False(Marked(b.TileAt(2, 9)));
 
         b.Tap(new(5, 5));
-        Assert.True(b.Host.RunUntil(() => m.mapState == Map.MapState.playing, 3));
-        Assert.Equal(-1, m.MAP[0][5][5]);
-        Assert.Equal(-1, m.MAP[0][2][2]);
-        Assert.False(m.isMagicWandMap);
+        Assert.True(b.Host.RunUntil(() => m.State == Map.MapState.Playing, 3));
+        Assert.Equal(-1, m.CellCodes[0][5][5]);
+        Assert.Equal(-1, m.CellCodes[0][2][2]);
+        Assert.False(m.IsMagicWandMap);
         b.Host.Frame();
-        Assert.True(m.btn_MagicWand.interactable);
+        Assert.True(m.MagicWandButton.Interactable);
     }
 
     [Fact]
@@ -78,12 +78,12 @@ public class WandAndSpecialTests
         Assert.False(Marked(b.TileAt(2, 11)));
 
         b.Tap(new(2, 11));
-        Assert.True(m.POS1!.SameCell(new Vec2(2, 11)));
-        Assert.Null(m.POS2);
-        Assert.True(m.isMagicWandMap);
+        Assert.True(m.First!.SameCell(new Vec2(2, 11)));
+        Assert.Null(m.Second);
+        Assert.True(m.IsMagicWandMap);
         Assert.True(Marked(b.TileAt(2, 9)));
         Assert.False(Marked(b.TileAt(5, 5)));
-        Assert.Equal(1, m.MAP[0][7][12]);
+        Assert.Equal(1, m.CellCodes[0][7][12]);
     }
 
     [Fact]
@@ -92,24 +92,24 @@ public class WandAndSpecialTests
         var b = MechanicsBoard.Start(Specials);
         var m = b.Map;
         var stone = b.TileAt(3, 4);
-        Assert.Equal(Map.STONE_FIXED_ID, stone.id);
-        Assert.Equal("brick", stone.picture!.sprite!.name);
-        Assert.Equal("fuzzlet_clone_3_4", stone.gameObject.name);
+        Assert.Equal(Map.StoneFixedId, stone.Kind);
+        Assert.Equal("brick", stone.Picture!.Sprite!.Name);
+        Assert.Equal("fuzzlet_clone_3_4", stone.GameObject.Name);
 
         var crate = b.TileAt(3, 6);
-        Assert.Equal("Crate", crate.picture!.sprite!.name);
-        Assert.True(crate.backBox!.activeSelf);
-        Assert.Same(crate.backBox, crate.back);
-        Assert.False(crate.backDefault!.activeSelf);
+        Assert.Equal("Crate", crate.Picture!.Sprite!.Name);
+        Assert.True(crate.BackBox!.ActiveSelf);
+        Assert.Same(crate.BackBox, crate.Back);
+        Assert.False(crate.BackDefault!.ActiveSelf);
 
-        var ice = m.getFrozen(3, 7)!;
-        Assert.Equal("frozen_3_7", ice.name);
-        var icePicture = ice.GetComponent<Fuzzlet>()!.picture!;
-        Assert.Equal("IceBox", icePicture.sprite!.name);
+        var ice = m.GetFrozen(3, 7)!;
+        Assert.Equal("frozen_3_7", ice.Name);
+        var icePicture = ice.GetComponent<Fuzzlet>()!.Picture!;
+        Assert.Equal("IceBox", icePicture.Sprite!.Name);
         var under = b.TileAt(3, 7);
-        Assert.Equal(1, under.id);
-        Assert.True(under.checkIsFrozen());
-        Assert.True(icePicture.sortingOrder > under.picture!.sortingOrder);
+        Assert.Equal(1, under.Kind);
+        Assert.True(under.CheckIsFrozen());
+        Assert.True(icePicture.SortingOrder > under.Picture!.SortingOrder);
     }
 
     [Fact]
@@ -118,23 +118,23 @@ public class WandAndSpecialTests
         var b = MechanicsBoard.Start(Specials);
         var m = b.Map;
         var crate = b.TileAt(3, 6);
-        m.changeFuzzlet(crate, Map.STONE_MOVING_ID, new Vec2(5, 9), 0);
-        Assert.True(crate.POS.SameCell(new Vec2(5, 9)));
-        Assert.Equal("fuzzlet_clone_5_9", crate.gameObject.name);
-        Assert.Equal(Map.STONE_MOVING_ID, m.MAP[0][5][9]);
-        Assert.Equal("Crate", crate.picture!.sprite!.name);
-        Assert.True(crate.backBox!.activeSelf);
-        Assert.Equal(m.POS[5][9].X, crate.transform.position.X, 2);
+        m.ChangeFuzzlet(crate, Map.StoneMovingId, new Vec2(5, 9), 0);
+        Assert.True(crate.Cell.SameCell(new Vec2(5, 9)));
+        Assert.Equal("fuzzlet_clone_5_9", crate.GameObject.Name);
+        Assert.Equal(Map.StoneMovingId, m.CellCodes[0][5][9]);
+        Assert.Equal("Crate", crate.Picture!.Sprite!.Name);
+        Assert.True(crate.BackBox!.ActiveSelf);
+        Assert.Equal(m.CellCentres[5][9].X, crate.Transform.Position.X, 2);
 
-        m.changeFuzzlet(crate, 4, new Vec2(5, 10), 0);
-        Assert.Equal(4, crate.id);
-        Assert.Equal(4, m.MAP[0][5][10]);
-        Assert.False(crate.backBox.activeSelf);
-        Assert.True(crate.backDefault!.activeSelf);
+        m.ChangeFuzzlet(crate, 4, new Vec2(5, 10), 0);
+        Assert.Equal(4, crate.Kind);
+        Assert.Equal(4, m.CellCodes[0][5][10]);
+        Assert.False(crate.BackBox.ActiveSelf);
+        Assert.True(crate.BackDefault!.ActiveSelf);
 
-        m.changeFuzzlet(crate, -1, new Vec2(6, 6), 0);
-        Assert.True(crate.POS.SameCell(new Vec2(5, 10)));
-        Assert.Equal(-1, m.MAP[0][6][6]);
+        m.ChangeFuzzlet(crate, -1, new Vec2(6, 6), 0);
+        Assert.True(crate.Cell.SameCell(new Vec2(5, 10)));
+        Assert.Equal(-1, m.CellCodes[0][6][6]);
     }
 
     [Fact]
@@ -142,12 +142,12 @@ public class WandAndSpecialTests
     {
         var b = MechanicsBoard.Start(Specials);
         var m = b.Map;
-        m.removeRandomOneFuzzlet(0);
-        Assert.Equal(-1, m.MAP[0][3][4]);
-        Assert.Null(m.getFuzzlet(3, 4));
-        Assert.Equal(Map.STONE_MOVING_ID, m.MAP[0][3][6]);
-        m.removeRandomOneFuzzlet(0);
-        Assert.Equal(-1, m.MAP[0][3][6]);
+        m.RemoveRandomOneFuzzlet(0);
+        Assert.Equal(-1, m.CellCodes[0][3][4]);
+        Assert.Null(m.GetFuzzlet(3, 4));
+        Assert.Equal(Map.StoneMovingId, m.CellCodes[0][3][6]);
+        m.RemoveRandomOneFuzzlet(0);
+        Assert.Equal(-1, m.CellCodes[0][3][6]);
     }
 
     [Fact]
@@ -157,12 +157,12 @@ public class WandAndSpecialTests
         var m = b.Map;
         b.Tap(new(6, 3));
         b.Tap(new(6, 9));
-        var bursts = m.transform.children.Where(t => t.gameObject.name == "burst").Select(t => t.position).ToList();
+        var bursts = m.Transform.Children.Where(t => t.GameObject.Name == "burst").Select(t => t.Position).ToList();
         Assert.Equal(2, bursts.Count);
-        Assert.Contains(bursts, p => Math.Abs(p.X - m.POS[6][3].X) < 0.01f && Math.Abs(p.Y - m.POS[6][3].Y) < 0.01f);
-        Assert.Contains(bursts, p => Math.Abs(p.X - m.POS[6][9].X) < 0.01f && Math.Abs(p.Y - m.POS[6][9].Y) < 0.01f);
+        Assert.Contains(bursts, p => Math.Abs(p.X - m.CellCentres[6][3].X) < 0.01f && Math.Abs(p.Y - m.CellCentres[6][3].Y) < 0.01f);
+        Assert.Contains(bursts, p => Math.Abs(p.X - m.CellCentres[6][9].X) < 0.01f && Math.Abs(p.Y - m.CellCentres[6][9].Y) < 0.01f);
         b.Host.RunFor(1);
-        Assert.DoesNotContain(m.transform.children, t => t.gameObject.name == "burst");
+        Assert.DoesNotContain(m.Transform.Children, t => t.GameObject.Name == "burst");
     }
 
     private const string Boxed = """

@@ -20,17 +20,17 @@ internal static class ClassicGame
     {
         GameServices.ResetToHeadless();
         if (store != null) GameServices.Store = store;
-        Time.timeScale = 1;
-        MainMenu.modePlay = 0;
-        LevelController.levelCurrent = 1;
-        GameStatic.currentMode = Const.GAME_MODE_NORMAL;
-        GameStatic.currentLevel = 1;
-        GameStatic.currentScore = 0;
-        GameStatic.countPlayAgain = 0;
-        GameStatic.maxLevel = GameConfig.num_level;
-        GameStatic.mapData = null;
-        GameStatic.timeRemain = null;
-        ItemController.clearHooks();
+        Time.TimeScale = 1;
+        MainMenu.ModePlay = 0;
+        LevelController.LevelCurrent = 1;
+        GameStatic.CurrentMode = Const.GameModeNormal;
+        GameStatic.CurrentLevel = 1;
+        GameStatic.CurrentScore = 0;
+        GameStatic.CountPlayAgain = 0;
+        GameStatic.MaxLevel = GameConfig.NumLevel;
+        GameStatic.MapData = null;
+        GameStatic.TimeRemain = null;
+        ItemController.ClearHooks();
     }
 
     /// <summary>Enters classic mode (preparing the game from the store) and waits for a playable board.</summary>
@@ -38,13 +38,13 @@ internal static class ClassicGame
     {
         var host = new HeadlessHost();
         GameRandom.SetSeed(seed);
-        MainMenu.modePlay = 1;
-        GameStatic.loadOldGameRegular();
+        MainMenu.ModePlay = 1;
+        GameStatic.LoadOldGameRegular();
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GamePlayScene.Name);
         var map = GameObject.Find("Map")!.GetComponent<Map>()!;
         if (waitPlayable)
-            Assert.True(host.RunUntil(() => map.mapState == Map.MapState.playing || map.isGameOver, 10), $"the board never became playable ({map.mapState})");
+            Assert.True(host.RunUntil(() => map.State == Map.MapState.Playing || map.IsGameOver, 10), $"the board never became playable ({map.State})");
         host.RunFor(1.5f); // the rows drop in
         return (host, map);
     }
@@ -52,22 +52,22 @@ internal static class ClassicGame
     /// <summary>Takes one playable pair through the tap path and waits for the board update to end.</summary>
     public static void PlayPair(HeadlessHost host, Map map)
     {
-        Assert.True(map.getNumberFuzzletCanEat(0) > 0, "no pair to play");
-        var a = new Vec2(map.list_fuzzlet_can_eat1[0]);
-        var b = new Vec2(map.list_fuzzlet_can_eat2[0]);
-        host.Tap(map.screenPointOfCell(a, Screen.width, Screen.height));
-        host.Tap(map.screenPointOfCell(b, Screen.width, Screen.height));
-        Assert.True(host.RunUntil(() => map.mapState is Map.MapState.playing or Map.MapState.result && map.MAP[0][a.R][a.C] == -1, 5), "the pair was not taken");
+        Assert.True(map.CountPlayablePairs(0) > 0, "no pair to play");
+        var a = new Vec2(map.ListFuzzletCanEat1[0]);
+        var b = new Vec2(map.ListFuzzletCanEat2[0]);
+        host.Tap(map.ScreenPointOfCell(a, Screen.Width, Screen.Height));
+        host.Tap(map.ScreenPointOfCell(b, Screen.Width, Screen.Height));
+        Assert.True(host.RunUntil(() => map.State is Map.MapState.Playing or Map.MapState.Result && map.CellCodes[0][a.R][a.C] == -1, 5), "the pair was not taken");
         host.RunFor(0.3f);
     }
 
     /// <summary>The inner cells of board 0.</summary>
     public static int[,] Cells(Map map)
     {
-        var cells = new int[map.row, map.col];
-        for (var r = 1; r <= map.row - 2; r++)
-        for (var c = 1; c <= map.col - 2; c++)
-            cells[r, c] = map.MAP[0][r][c];
+        var cells = new int[map.Row, map.Col];
+        for (var r = 1; r <= map.Row - 2; r++)
+        for (var c = 1; c <= map.Col - 2; c++)
+            cells[r, c] = map.CellCodes[0][r][c];
         return cells;
     }
 
@@ -75,13 +75,13 @@ internal static class ClassicGame
     public static int[,] Cells(string record)
     {
         var node = JsonText.ParseObject(record);
-        var board = node.ReadArray(SavedGameRecord.map_data).At(0);
-        var cells = new int[GameConfig.map_start_row, GameConfig.map_start_col];
-        for (var r = 1; r <= GameConfig.map_start_row - 2; r++)
-        for (var c = 1; c <= GameConfig.map_start_col - 2; c++)
+        var board = node.ReadArray(SavedGameRecord.MapData).At(0);
+        var cells = new int[GameConfig.MapStartRow, GameConfig.MapStartCol];
+        for (var r = 1; r <= GameConfig.MapStartRow - 2; r++)
+        for (var c = 1; c <= GameConfig.MapStartCol - 2; c++)
             cells[r, c] = SavedGameRecord.Cell(board, r, c);
         return cells;
     }
 
-    public static int TimeLeft(Map map) => map.logicLevel!.timeBar!.getTimeRemain();
+    public static int TimeLeft(Map map) => map.LogicLevel!.TimeBar!.GetTimeRemain();
 }

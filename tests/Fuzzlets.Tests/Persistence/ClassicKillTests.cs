@@ -56,7 +56,7 @@ public class ClassicKillTests(ITestOutputHelper output)
         command.CommandText = "SELECT value FROM kv WHERE key = 'map_data'";
         var record = command.ExecuteScalar() as string ?? "";
         if (record != "")
-            Assert.True(SavedGameRecord.TryRead(record, GameConfig.map_start_row, GameConfig.map_start_col, out _, out var problem),
+            Assert.True(SavedGameRecord.TryRead(record, GameConfig.MapStartRow, GameConfig.MapStartCol, out _, out var problem),
                 $"the saved game is not a valid record ({problem}): {record[..Math.Min(200, record.Length)]}");
         return record;
     }

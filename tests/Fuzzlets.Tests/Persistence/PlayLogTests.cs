@@ -17,7 +17,7 @@ public class PlayLogTests
     public void The_first_level_end_stores_one_entry_with_every_member_as_text(int status, string name)
     {
         ClassicGame.FreshProcess();
-        GameStatic.logLevel(3, 4, 5, 6, status, 1234, false);
+        GameStatic.LogLevel(3, 4, 5, 6, status, 1234, false);
         var log = JsonText.ParseArray(GameServices.Store.GetString(GameStatic.LogLevelKey));
         var entry = Assert.IsType<JsonObject>(Assert.Single(log));
         Assert.Equal(new[] { "mode", "current_score", "hint_remain", "random_remain", "level", "status", "status_name" },
@@ -30,8 +30,8 @@ public class PlayLogTests
     public void A_paid_replay_entry_holds_the_price_and_the_coins_left()
     {
         ClassicGame.FreshProcess();
-        GameStatic.logUseCoin(0, 9, 5, 15, true);
-        var entry = Assert.Single(GameStatic.getLogUseCoinData());
+        GameStatic.LogUseCoin(0, 9, 5, 15, true);
+        var entry = Assert.Single(GameStatic.GetLogUseCoinData());
         Assert.Equal("5", entry!.ReadString("coin_use"));
         Assert.Equal("15", entry.ReadString("coin_remain"));
         Assert.Equal("9", entry.ReadString("level"));
@@ -44,11 +44,11 @@ public class PlayLogTests
         using var temp = new TempFolder();
         var store = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(store);
-        for (var level = 1; level <= 3; level++) GameStatic.logLevel(0, 0, 0, level, 1, 0, false);
+        for (var level = 1; level <= 3; level++) GameStatic.LogLevel(0, 0, 0, level, 1, 0, false);
         store.Abandon();
         using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(reopened);
-        Assert.Equal(new[] { 1, 2, 3 }, GameStatic.getLogLevelData().Select(e => e.ReadInt("level")).ToArray());
+        Assert.Equal(new[] { 1, 2, 3 }, GameStatic.GetLogLevelData().Select(e => e.ReadInt("level")).ToArray());
     }
 
     [Theory]
@@ -64,8 +64,8 @@ public class PlayLogTests
         ClassicGame.FreshProcess();
         var store = GameServices.Store;
         store.SetString(key, damaged);
-        if (key == GameStatic.LogLevelKey) GameStatic.logLevel(0, 1, 2, 3, 0, 10, false);
-        else GameStatic.logUseCoin(0, 3, 5, 15, false);
+        if (key == GameStatic.LogLevelKey) GameStatic.LogLevel(0, 1, 2, 3, 0, 10, false);
+        else GameStatic.LogUseCoin(0, 3, 5, 15, false);
         Assert.Equal(damaged, store.GetString(key + "_damaged"));
         Assert.Single(JsonText.ParseArray(store.GetString(key)));
     }
@@ -79,9 +79,9 @@ public class PlayLogTests
         var full = new JsonArray();
         for (var i = 0; i < GameStatic.MaxLogEntries; i++) full.Add(new JsonObject().Set("level", i));
         GameServices.Store.SetString(key, JsonText.Write(full));
-        if (key == GameStatic.LogLevelKey) GameStatic.logLevel(0, 0, 0, 5000, 1, 0, false);
-        else GameStatic.logUseCoin(0, 5000, 5, 15, false);
-        var log = key == GameStatic.LogLevelKey ? GameStatic.getLogLevelData() : GameStatic.getLogUseCoinData();
+        if (key == GameStatic.LogLevelKey) GameStatic.LogLevel(0, 0, 0, 5000, 1, 0, false);
+        else GameStatic.LogUseCoin(0, 5000, 5, 15, false);
+        var log = key == GameStatic.LogLevelKey ? GameStatic.GetLogLevelData() : GameStatic.GetLogUseCoinData();
         Assert.Equal(GameStatic.MaxLogEntries, log.Count);
         Assert.Equal(1, log[0].ReadInt("level"));
         Assert.Equal(5000, log[^1].ReadInt("level"));
@@ -95,12 +95,12 @@ public class PlayLogTests
         using var temp = new TempFolder();
         using var store = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(store);
-        GameStatic.logLevel(0, 0, 0, 1, 1, 0, false);
-        GameStatic.logUseCoin(0, 1, 5, 15, false);
-        if (key == GameStatic.LogLevelKey) GameStatic.clearLogLevelData();
-        else GameStatic.clearLogUseCoinData();
+        GameStatic.LogLevel(0, 0, 0, 1, 1, 0, false);
+        GameStatic.LogUseCoin(0, 1, 5, 15, false);
+        if (key == GameStatic.LogLevelKey) GameStatic.ClearLogLevelData();
+        else GameStatic.ClearLogUseCoinData();
         Assert.False(store.HasKey(key));
         Assert.Equal(0, store.PendingCount);
-        Assert.Empty(key == GameStatic.LogLevelKey ? GameStatic.getLogLevelData() : GameStatic.getLogUseCoinData());
+        Assert.Empty(key == GameStatic.LogLevelKey ? GameStatic.GetLogLevelData() : GameStatic.GetLogUseCoinData());
     }
 }

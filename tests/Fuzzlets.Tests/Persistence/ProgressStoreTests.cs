@@ -11,45 +11,45 @@ namespace Fuzzlets.Tests.Persistence;
 /// <summary>The player's progress over the program's SQLite store: defaults, flush rules, records.</summary>
 public class ProgressStoreTests
 {
-    private static readonly Dictionary<string, Func<object>> Readers = new()
+    private static readonly Dictionary<string, Func<object>> _readers = new()
     {
-        ["getPlayerCoin"] = () => Save.getPlayerCoin(),
-        ["getUnlockLevel"] = () => Save.getUnlockLevel(),
-        ["getLevel_classic"] = () => Save.getLevel_classic(),
-        ["getLifeClassic(10)"] = () => Save.getLifeClassic(10),
-        ["getLifeClassic"] = () => Save.getLifeClassic(),
-        ["getCurrentScore mission"] = () => { MainMenu.modePlay = 0; return Save.getCurrentScore(); },
-        ["getCurrentScore classic"] = () => { MainMenu.modePlay = 1; return Save.getCurrentScore(); },
-        ["getHighScore"] = () => Save.getHighScore(),
-        ["getBestScore(7)"] = () => Save.getBestScore(7),
-        ["getStarLevel(7)"] = () => Save.getStarLevel(7),
-        ["getStarLevelClassic(7)"] = () => Save.getStarLevelClassic(7),
-        ["getCountPlay(7)"] = () => Save.getCountPlay(7),
-        ["getCountPlayClassic(7)"] = () => Save.getCountPlayClassic(7),
-        ["getMapData"] = () => Save.getMapData(),
-        ["getContinueStatus"] = () => Save.getContinueStatus(),
-        ["getCountPlayAgain"] = () => Save.getCountPlayAgain(),
-        ["getGameMode"] = () => Save.getGameMode(),
-        ["getCurrentLevelEvent"] = () => Save.getCurrentLevelEvent(),
-        ["getCurrentScoreEvent"] = () => Save.getCurrentScoreEvent(),
-        ["getMapDataEvent"] = () => Save.getMapDataEvent(),
-        ["getContinueEventStatus"] = () => Save.getContinueEventStatus(),
-        ["getCountPlayEventAgain"] = () => Save.getCountPlayEventAgain(),
-        ["getUsedPack"] = () => Save.getUsedPack(),
-        ["getSound"] = () => Save.getSound(),
-        ["getMusic"] = () => Save.getMusic(),
-        ["getTutorialStatus"] = () => Save.getTutorialStatus(),
-        ["getTutorialChangeUI"] = () => Save.getTutorialChangeUI(),
-        ["getDownloadedLevel"] = () => Save.getDownloadedLevel(),
-        ["getLevelPass"] = () => Save.getLevelPass(),
-        ["getRateStatus"] = () => Save.getRateStatus(),
-        ["isShowClassicUI"] = () => Save.isShowClassicUI(),
-        ["getNumberContinueGame"] = () => Save.getNumberContinueGame(),
-        ["getDieFroze"] = () => Save.getDieFroze(),
-        ["getWin"] = () => Save.getWin(),
-        ["getRateOk"] = () => Save.getRateOk(),
-        ["getLogLevelData count"] = () => GameStatic.getLogLevelData().Count,
-        ["getLogUseCoinData count"] = () => GameStatic.getLogUseCoinData().Count,
+        ["getPlayerCoin"] = () => Save.GetPlayerCoin(),
+        ["getUnlockLevel"] = () => Save.GetUnlockLevel(),
+        ["getLevel_classic"] = () => Save.GetLevelClassic(),
+        ["getLifeClassic(10)"] = () => Save.GetLifeClassic(10),
+        ["getLifeClassic"] = () => Save.GetLifeClassic(),
+        ["getCurrentScore mission"] = () => { MainMenu.ModePlay = 0; return Save.GetCurrentScore(); },
+        ["getCurrentScore classic"] = () => { MainMenu.ModePlay = 1; return Save.GetCurrentScore(); },
+        ["getHighScore"] = () => Save.GetHighScore(),
+        ["getBestScore(7)"] = () => Save.GetBestScore(7),
+        ["getStarLevel(7)"] = () => Save.GetStarLevel(7),
+        ["getStarLevelClassic(7)"] = () => Save.GetStarLevelClassic(7),
+        ["getCountPlay(7)"] = () => Save.GetCountPlay(7),
+        ["getCountPlayClassic(7)"] = () => Save.GetCountPlayClassic(7),
+        ["getMapData"] = () => Save.GetMapData(),
+        ["getContinueStatus"] = () => Save.GetContinueStatus(),
+        ["getCountPlayAgain"] = () => Save.GetCountPlayAgain(),
+        ["getGameMode"] = () => Save.GetGameMode(),
+        ["getCurrentLevelEvent"] = () => Save.GetCurrentLevelEvent(),
+        ["getCurrentScoreEvent"] = () => Save.GetCurrentScoreEvent(),
+        ["getMapDataEvent"] = () => Save.GetMapDataEvent(),
+        ["getContinueEventStatus"] = () => Save.GetContinueEventStatus(),
+        ["getCountPlayEventAgain"] = () => Save.GetCountPlayEventAgain(),
+        ["getUsedPack"] = () => Save.GetUsedPack(),
+        ["getSound"] = () => Save.GetSound(),
+        ["getMusic"] = () => Save.GetMusic(),
+        ["getTutorialStatus"] = () => Save.GetTutorialStatus(),
+        ["getTutorialChangeUI"] = () => Save.GetTutorialChangeUI(),
+        ["getDownloadedLevel"] = () => Save.GetDownloadedLevel(),
+        ["getLevelPass"] = () => Save.GetLevelPass(),
+        ["getRateStatus"] = () => Save.GetRateStatus(),
+        ["isShowClassicUI"] = () => Save.IsShowClassicUI(),
+        ["getNumberContinueGame"] = () => Save.GetNumberContinueGame(),
+        ["getDieFroze"] = () => Save.GetDieFroze(),
+        ["getWin"] = () => Save.GetWin(),
+        ["getRateOk"] = () => Save.GetRateOk(),
+        ["getLogLevelData count"] = () => GameStatic.GetLogLevelData().Count,
+        ["getLogUseCoinData count"] = () => GameStatic.GetLogUseCoinData().Count,
     };
 
     [Theory]
@@ -82,7 +82,7 @@ public class ProgressStoreTests
     [InlineData("getTutorialChangeUI", 0)]
     [InlineData("getDownloadedLevel", 210)]
     [InlineData("getLevelPass", 0)]
-    [InlineData("getRateStatus", Const.STATUS_RATE_REMIND)]
+    [InlineData("getRateStatus", Const.StatusRateRemind)]
     [InlineData("isShowClassicUI", false)]
     [InlineData("getNumberContinueGame", 1)]
     [InlineData("getDieFroze", 0)]
@@ -96,37 +96,37 @@ public class ProgressStoreTests
         using var store = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(store);
         Assert.True(store.IsOnDisk);
-        Assert.Equal(expected, Readers[reader]());
+        Assert.Equal(expected, _readers[reader]());
     }
 
     [Fact]
     public void The_default_table_covers_every_reader() =>
-        Assert.Equal(Readers.Count, typeof(ProgressStoreTests).GetMethod(nameof(Every_value_read_with_a_default_reads_it_on_a_fresh_data_folder))!
+        Assert.Equal(_readers.Count, typeof(ProgressStoreTests).GetMethod(nameof(Every_value_read_with_a_default_reads_it_on_a_fresh_data_folder))!
             .GetCustomAttributes(typeof(InlineDataAttribute), false).Length);
 
     /// <summary>Writers that persist at once: what they wrote must survive a process killed right after.</summary>
-    private static readonly Dictionary<string, (Action write, Func<object> read, object expected)> Durable = new()
+    private static readonly Dictionary<string, (Action write, Func<object> read, object expected)> _durable = new()
     {
-        ["setPlayerCoin"] = (() => Save.setPlayerCoin(42), () => Save.getPlayerCoin(), 42),
-        ["addPlayerCoin"] = (() => Save.addPlayerCoin(7), () => Save.getPlayerCoin(), 7),
-        ["saveLevel"] = (() => Save.saveLevel(12), () => Save.getUnlockLevel(), 12),
-        ["saveLevel_classic"] = (() => Save.saveLevel_classic(3), () => Save.getLevel_classic(), 3),
-        ["save_life_classic"] = (() => Save.save_life_classic(-1), () => Save.getLifeClassic(10), -1),
-        ["saveScore per level"] = (() => { MainMenu.modePlay = 0; Save.saveScore(900, 2, 7); }, () => (Save.getBestScore(7), Save.getStarLevel(7), Save.getCountPlay(7)), (900, 2, 1)),
-        ["saveScore classic per level"] = (() => { MainMenu.modePlay = 1; Save.saveScore(900, 2, 7); }, () => (Save.getBestScore(7), Save.getStarLevelClassic(7), Save.getCountPlayClassic(7)), (900, 2, 1)),
-        ["saveScore current"] = (() => { MainMenu.modePlay = 1; Save.saveScore(321); }, () => Save.getCurrentScore(), 321),
-        ["saveHighScore"] = (() => Save.saveHighScore(50), () => Save.getHighScore(), 50),
-        ["saveMapData"] = (() => Save.saveMapData("{}"), () => Save.getMapData(), "{}"),
-        ["setContinueStatus"] = (() => Save.setContinueStatus(1), () => Save.getContinueStatus(), 1),
-        ["setCountPlayAgain"] = (() => Save.setCountPlayAgain(2), () => Save.getCountPlayAgain(), 2),
-        ["saveLevelEvent"] = (() => Save.saveLevelEvent(4), () => Save.getCurrentLevelEvent(), 4),
-        ["saveScoreEvent"] = (() => Save.saveScoreEvent(77), () => Save.getCurrentScoreEvent(), 77),
-        ["saveMapDataEvent"] = (() => Save.saveMapDataEvent("{}"), () => Save.getMapDataEvent(), "{}"),
-        ["setContinueEventStatus"] = (() => Save.setContinueEventStatus(1), () => Save.getContinueEventStatus(), 1),
-        ["setCountPlayEventAgain"] = (() => Save.setCountPlayEventAgain(3), () => Save.getCountPlayEventAgain(), 3),
-        ["setTutorial"] = (() => Save.setTutorial(1), () => Save.getTutorialStatus(), 1),
-        ["saveTutorialChangeUI"] = (() => Save.saveTutorialChangeUI(1), () => Save.getTutorialChangeUI(), 1),
-        ["setEnergyItem"] = (() => Save.setEnergyItem(4), () => ItemController.getNumEnergyItem(), 4),
+        ["setPlayerCoin"] = (() => Save.SetPlayerCoin(42), () => Save.GetPlayerCoin(), 42),
+        ["addPlayerCoin"] = (() => Save.AddPlayerCoin(7), () => Save.GetPlayerCoin(), 7),
+        ["saveLevel"] = (() => Save.SaveLevel(12), () => Save.GetUnlockLevel(), 12),
+        ["saveLevel_classic"] = (() => Save.SaveLevelClassic(3), () => Save.GetLevelClassic(), 3),
+        ["save_life_classic"] = (() => Save.SaveLifeClassic(-1), () => Save.GetLifeClassic(10), -1),
+        ["saveScore per level"] = (() => { MainMenu.ModePlay = 0; Save.SaveScore(900, 2, 7); }, () => (Save.GetBestScore(7), Save.GetStarLevel(7), Save.GetCountPlay(7)), (900, 2, 1)),
+        ["saveScore classic per level"] = (() => { MainMenu.ModePlay = 1; Save.SaveScore(900, 2, 7); }, () => (Save.GetBestScore(7), Save.GetStarLevelClassic(7), Save.GetCountPlayClassic(7)), (900, 2, 1)),
+        ["saveScore current"] = (() => { MainMenu.ModePlay = 1; Save.SaveScore(321); }, () => Save.GetCurrentScore(), 321),
+        ["saveHighScore"] = (() => Save.SaveHighScore(50), () => Save.GetHighScore(), 50),
+        ["saveMapData"] = (() => Save.SaveMapData("{}"), () => Save.GetMapData(), "{}"),
+        ["setContinueStatus"] = (() => Save.SetContinueStatus(1), () => Save.GetContinueStatus(), 1),
+        ["setCountPlayAgain"] = (() => Save.SetCountPlayAgain(2), () => Save.GetCountPlayAgain(), 2),
+        ["saveLevelEvent"] = (() => Save.SaveLevelEvent(4), () => Save.GetCurrentLevelEvent(), 4),
+        ["saveScoreEvent"] = (() => Save.SaveScoreEvent(77), () => Save.GetCurrentScoreEvent(), 77),
+        ["saveMapDataEvent"] = (() => Save.SaveMapDataEvent("{}"), () => Save.GetMapDataEvent(), "{}"),
+        ["setContinueEventStatus"] = (() => Save.SetContinueEventStatus(1), () => Save.GetContinueEventStatus(), 1),
+        ["setCountPlayEventAgain"] = (() => Save.SetCountPlayEventAgain(3), () => Save.GetCountPlayEventAgain(), 3),
+        ["setTutorial"] = (() => Save.SetTutorial(1), () => Save.GetTutorialStatus(), 1),
+        ["saveTutorialChangeUI"] = (() => Save.SaveTutorialChangeUI(1), () => Save.GetTutorialChangeUI(), 1),
+        ["setEnergyItem"] = (() => Save.SetEnergyItem(4), () => ItemController.GetNumEnergyItem(), 4),
     };
 
     [Theory]
@@ -153,16 +153,16 @@ public class ProgressStoreTests
     public void A_flushing_writer_survives_a_process_killed_right_after_it(string writer)
     {
         using var temp = new TempFolder();
-        var (write, read, expected) = Durable[writer];
+        var (write, read, expected) = _durable[writer];
         var store = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(store);
         write();
         store.Abandon(); // closes without writing what is pending, as a kill would
 
         using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
-        var modePlay = MainMenu.modePlay;
+        var modePlay = MainMenu.ModePlay;
         ClassicGame.FreshProcess(reopened);
-        MainMenu.modePlay = modePlay;
+        MainMenu.ModePlay = modePlay;
         Assert.Equal(expected, read());
     }
 
@@ -177,9 +177,9 @@ public class ProgressStoreTests
         ClassicGame.FreshProcess(store);
         Action write = writer switch
         {
-            "usePack" => () => Save.usePack(2),
-            "turnSound" => () => Save.turnSound(false),
-            _ => Save.countLevelPass,
+            "usePack" => () => Save.UsePack(2),
+            "turnSound" => () => Save.TurnSound(false),
+            _ => Save.CountLevelPass,
         };
         write();
         Assert.Equal(1, store.PendingCount);
@@ -194,17 +194,17 @@ public class ProgressStoreTests
         using (var store = SqliteKeyValueStore.OpenIn(temp.Path))
         {
             ClassicGame.FreshProcess(store);
-            MainMenu.modePlay = 0;
-            Save.saveLevel(5);
-            Save.saveScore(1200, 3, 4);
-            Save.saveScore(800, 1, 4);
+            MainMenu.ModePlay = 0;
+            Save.SaveLevel(5);
+            Save.SaveScore(1200, 3, 4);
+            Save.SaveScore(800, 1, 4);
         }
         using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(reopened);
-        Assert.Equal(5, Save.getUnlockLevel());
-        Assert.Equal(1200, Save.getBestScore(4));
-        Assert.Equal(3, Save.getStarLevel(4));
-        Assert.Equal(2, Save.getCountPlay(4));
+        Assert.Equal(5, Save.GetUnlockLevel());
+        Assert.Equal(1200, Save.GetBestScore(4));
+        Assert.Equal(3, Save.GetStarLevel(4));
+        Assert.Equal(2, Save.GetCountPlay(4));
     }
 
     [Theory]
@@ -213,15 +213,15 @@ public class ProgressStoreTests
     public void A_lower_score_keeps_the_records_and_still_counts_the_play(int modePlay, string starKey, string countKey)
     {
         ClassicGame.FreshProcess();
-        MainMenu.modePlay = modePlay;
+        MainMenu.ModePlay = modePlay;
         var store = GameServices.Store;
         store.SetInt("best_score7", 1000);
         store.SetInt(starKey + "7", 3);
-        Save.saveScore(900, 2, 7);
+        Save.SaveScore(900, 2, 7);
         Assert.Equal(1000, store.GetInt("best_score7"));
         Assert.Equal(3, store.GetInt(starKey + "7"));
         Assert.Equal(1, store.GetInt(countKey + "7"));
-        Save.saveScore(1500, 1, 7);
+        Save.SaveScore(1500, 1, 7);
         Assert.Equal(1500, store.GetInt("best_score7"));
         Assert.Equal(3, store.GetInt(starKey + "7"));
         Assert.Equal(2, store.GetInt(countKey + "7"));
@@ -231,21 +231,21 @@ public class ProgressStoreTests
     public void Both_modes_share_the_best_score_of_a_level_but_not_its_stars()
     {
         ClassicGame.FreshProcess();
-        MainMenu.modePlay = 1;
-        Save.saveScore(700, 3, 2);
-        MainMenu.modePlay = 0;
-        Save.saveScore(600, 1, 2);
-        Assert.Equal(700, Save.getBestScore(2));
-        Assert.Equal(1, Save.getStarLevel(2));
-        Assert.Equal(3, Save.getStarLevelClassic(2));
+        MainMenu.ModePlay = 1;
+        Save.SaveScore(700, 3, 2);
+        MainMenu.ModePlay = 0;
+        Save.SaveScore(600, 1, 2);
+        Assert.Equal(700, Save.GetBestScore(2));
+        Assert.Equal(1, Save.GetStarLevel(2));
+        Assert.Equal(3, Save.GetStarLevelClassic(2));
     }
 
     [Fact]
     public void Another_play_mode_stores_no_level_record()
     {
         ClassicGame.FreshProcess();
-        MainMenu.modePlay = 2;
-        Save.saveScore(700, 3, 2);
+        MainMenu.ModePlay = 2;
+        Save.SaveScore(700, 3, 2);
         Assert.False(GameServices.Store.HasKey("best_score2"));
     }
 
@@ -254,10 +254,10 @@ public class ProgressStoreTests
     {
         ClassicGame.FreshProcess();
         GameServices.Store.SetInt("current_score", 500);
-        MainMenu.modePlay = 1;
-        Assert.Equal(0, Save.getCurrentScore());
-        MainMenu.modePlay = 0;
-        Assert.Equal(500, Save.getCurrentScore());
+        MainMenu.ModePlay = 1;
+        Assert.Equal(0, Save.GetCurrentScore());
+        MainMenu.ModePlay = 0;
+        Assert.Equal(500, Save.GetCurrentScore());
     }
 
     [Theory]
@@ -267,9 +267,9 @@ public class ProgressStoreTests
     public void Coins_never_go_below_zero_nor_wrap(int start, int add, int expected)
     {
         ClassicGame.FreshProcess();
-        Save.setPlayerCoin(start);
-        Save.addPlayerCoin(add);
-        Assert.Equal(expected, Save.getPlayerCoin());
+        Save.SetPlayerCoin(start);
+        Save.AddPlayerCoin(add);
+        Assert.Equal(expected, Save.GetPlayerCoin());
     }
 
     [Fact]
@@ -278,34 +278,34 @@ public class ProgressStoreTests
         using var temp = new TempFolder();
         using var store = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(store);
-        Save.saveHighScore(50);
+        Save.SaveHighScore(50);
         store.SetInt("unrelated", 1);
-        Save.saveHighScore(10);
-        Assert.Equal(50, Save.getHighScore());
+        Save.SaveHighScore(10);
+        Assert.Equal(50, Save.GetHighScore());
         Assert.Equal(1, store.PendingCount);
     }
 
     [Theory]
-    [InlineData(Save.Keys.num_item_type_, Const.GAME_MODE_NORMAL)]
-    [InlineData(Save.Keys.num_item_type_event_, Const.GAME_MODE_EVENT)]
+    [InlineData(Save.Keys.NumItemType, Const.GameModeNormal)]
+    [InlineData(Save.Keys.NumItemTypeEvent, Const.GameModeEvent)]
     public void Item_counts_of_the_economy_are_in_the_same_store_under_their_listed_keys(string prefix, int mode)
     {
         ClassicGame.FreshProcess();
-        GameStatic.currentMode = mode;
-        ItemController.setHintItem(8);
-        ItemController.setRandomItem(9);
+        GameStatic.CurrentMode = mode;
+        ItemController.SetHintItem(8);
+        ItemController.SetRandomItem(9);
         Assert.Equal(8, GameServices.Store.GetInt(prefix + "0"));
         Assert.Equal(9, GameServices.Store.GetInt(prefix + "1"));
     }
 
     [Theory]
-    [InlineData(Save.Keys.log_level_data)]
-    [InlineData(Save.Keys.log_use_coin_data)]
+    [InlineData(Save.Keys.LogLevelData)]
+    [InlineData(Save.Keys.LogUseCoinData)]
     public void The_play_logs_are_in_the_same_store_under_their_listed_keys(string key)
     {
         ClassicGame.FreshProcess();
-        if (key == Save.Keys.log_level_data) GameStatic.logLevel(0, 1, 2, 3, 1, 40, false);
-        else GameStatic.logUseCoin(0, 3, 5, 15, false);
+        if (key == Save.Keys.LogLevelData) GameStatic.LogLevel(0, 1, 2, 3, 1, 40, false);
+        else GameStatic.LogUseCoin(0, 3, 5, 15, false);
         Assert.StartsWith("[{", GameServices.Store.GetString(key));
     }
 }

@@ -16,7 +16,7 @@ namespace Fuzzlets.Tests.Persistence;
 /// <summary>The saved classic game: written after removals, refreshed with the time, cleared at a level's end, resumed on entry.</summary>
 public class SavedGameTests
 {
-    private static string Record => GameServices.Store.GetString(Save.Keys.map_data);
+    private static string Record => GameServices.Store.GetString(Save.Keys.MapData);
 
     [Fact]
     public void A_classic_game_left_mid_level_resumes_on_the_same_board_with_the_same_time()
@@ -29,7 +29,7 @@ public class SavedGameTests
         ClassicGame.PlayPair(host, map);
         var board = ClassicGame.Cells(map);
         var left = ClassicGame.TimeLeft(map);
-        var score = GameStatic.currentScore;
+        var score = GameStatic.CurrentScore;
         Assert.True(score > 0);
         var store = GameServices.Store;
 
@@ -37,10 +37,10 @@ public class SavedGameTests
         ClassicGame.FreshProcess(store);
         var (_, resumed) = ClassicGame.Enter(seed: 99);
         Assert.Equal(board, ClassicGame.Cells(resumed));
-        Assert.All(resumed.getListFuzzlet(0), f => Assert.Equal(resumed.POS[f.POS.R][f.POS.C].Y, f.transform.position.Y, 2));
+        Assert.All(resumed.GetListFuzzlet(0), f => Assert.Equal(resumed.CellCentres[f.Cell.R][f.Cell.C].Y, f.Transform.Position.Y, 2));
         Assert.InRange(ClassicGame.TimeLeft(resumed), left - 2, left);
-        Assert.Equal(resumed.logicLevel!.levelData!.time_dead, resumed.logicLevel.timeBar!.totalTime);
-        Assert.Equal(score, GameStatic.currentScore);
+        Assert.Equal(resumed.LogicLevel!.LevelData!.TimeDead, resumed.LogicLevel.TimeBar!.TotalTime);
+        Assert.Equal(score, GameStatic.CurrentScore);
     }
 
     [Fact]
@@ -52,23 +52,23 @@ public class SavedGameTests
         var record = JsonText.ParseObject(Record);
         var boards = record.ReadArray("map_data");
         var ice = record.ReadArray("map_frozen_data");
-        Assert.Equal(map.logicLevel!.levelData!.numberMap, boards.Count);
+        Assert.Equal(map.LogicLevel!.LevelData!.NumberMap, boards.Count);
         Assert.Equal(boards.Count, ice.Count);
         var grid = Assert.IsType<JsonObject>(boards[0]);
-        Assert.Equal(Enumerable.Range(1, map.row - 1).Select(r => r.ToString(CultureInfo.InvariantCulture)), grid.Select(m => m.Key));
-        for (var r = 1; r < map.row; r++)
+        Assert.Equal(Enumerable.Range(1, map.Row - 1).Select(r => r.ToString(CultureInfo.InvariantCulture)), grid.Select(m => m.Key));
+        for (var r = 1; r < map.Row; r++)
         {
             var cells = Assert.IsType<JsonObject>(grid[r.ToString(CultureInfo.InvariantCulture)]);
-            Assert.Equal(map.col - 1, cells.Count);
-            for (var c = 1; c < map.col; c++)
+            Assert.Equal(map.Col - 1, cells.Count);
+            for (var c = 1; c < map.Col; c++)
             {
-                Assert.Equal(map.MAP[0][r][c].ToString(CultureInfo.InvariantCulture), cells[c.ToString(CultureInfo.InvariantCulture)]!.GetValue<string>());
+                Assert.Equal(map.CellCodes[0][r][c].ToString(CultureInfo.InvariantCulture), cells[c.ToString(CultureInfo.InvariantCulture)]!.GetValue<string>());
                 Assert.Equal("-1", ice[0]![r.ToString(CultureInfo.InvariantCulture)]![c.ToString(CultureInfo.InvariantCulture)]!.GetValue<string>());
             }
         }
         Assert.Empty(record.ReadArray("auto_gen"));
         Assert.Equal(ClassicGame.TimeLeft(map).ToString(CultureInfo.InvariantCulture), record["current_time"]!.GetValue<string>());
-        Assert.Equal(GameStatic.currentScore, GameServices.Store.GetInt("current_score_classic"));
+        Assert.Equal(GameStatic.CurrentScore, GameServices.Store.GetInt("current_score_classic"));
         Assert.Equal(1, GameServices.Store.GetInt("can_continue"));
     }
 
@@ -98,7 +98,7 @@ public class SavedGameTests
         var (host, map) = ClassicGame.Enter();
         ClassicGame.PlayPair(host, map);
         watch.Flushes.Clear();
-        GameStatic.saveGame();
+        GameStatic.SaveGame();
         Assert.Equal(new[] { "can_continue", "current_score_classic", "map_data" }, Assert.Single(watch.Flushes));
     }
 
@@ -110,8 +110,8 @@ public class SavedGameTests
         ClassicGame.FreshProcess();
         var host = new HeadlessHost();
         GameRandom.SetSeed(4);
-        MainMenu.modePlay = modePlay;
-        GameStatic.loadOldGameRegular();
+        MainMenu.ModePlay = modePlay;
+        GameStatic.LoadOldGameRegular();
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GamePlayScene.Name);
         var map = GameObject.Find("Map")!.GetComponent<Map>()!;
@@ -130,7 +130,7 @@ public class SavedGameTests
         host.RunFor(7f);
         var time = JsonText.ParseObject(Record).ReadInt("current_time");
         Assert.InRange(time, ClassicGame.TimeLeft(map), ClassicGame.TimeLeft(map) + 3);
-        Assert.True(time < map.logicLevel!.levelData!.time_dead - 7);
+        Assert.True(time < map.LogicLevel!.LevelData!.TimeDead - 7);
         Assert.Equal(cells, ClassicGame.Cells(Record));
     }
 
@@ -159,7 +159,7 @@ public class SavedGameTests
     private static (HeadlessHost host, Map map) EnterWith(string record, int seed = 21)
     {
         ClassicGame.FreshProcess();
-        Save.saveMapData(record);
+        Save.SaveMapData(record);
         return ClassicGame.Enter(seed);
     }
 
@@ -173,10 +173,10 @@ public class SavedGameTests
     {
         var text = RecordWith(r => { if (saved == null) r.Remove("current_time"); else r["current_time"] = saved; });
         var (_, map) = EnterWith(text);
-        var bar = map.logicLevel!.timeBar!;
-        var full = map.logicLevel.levelData!.time_dead;
-        Assert.Equal(full, bar.totalTime);
-        Assert.InRange(bar.currentTime, (expected < 0 ? full : expected) - 2, expected < 0 ? full : expected);
+        var bar = map.LogicLevel!.TimeBar!;
+        var full = map.LogicLevel.LevelData!.TimeDead;
+        Assert.Equal(full, bar.TotalTime);
+        Assert.InRange(bar.CurrentTime, (expected < 0 ? full : expected) - 2, expected < 0 ? full : expected);
         Assert.Equal(ClassicGame.Cells(text), ClassicGame.Cells(map));
     }
 
@@ -185,17 +185,17 @@ public class SavedGameTests
     {
         var text = RecordWith(r => r["current_time"] = "37");
         ClassicGame.FreshProcess();
-        Save.saveMapData(text);
+        Save.SaveMapData(text);
         var host = new HeadlessHost();
-        MainMenu.modePlay = 0;
-        LevelController.levelCurrent = 1;
-        GameStatic.loadOldGameRegular();
+        MainMenu.ModePlay = 0;
+        LevelController.LevelCurrent = 1;
+        GameStatic.LoadOldGameRegular();
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GamePlayScene.Name);
         var map = GameObject.Find("Map")!.GetComponent<Map>()!;
         host.RunFor(7f);
-        var bar = map.logicLevel!.timeBar!;
-        Assert.InRange(bar.currentTime, bar.totalTime - 8, bar.totalTime - 6);
+        var bar = map.LogicLevel!.TimeBar!;
+        Assert.InRange(bar.CurrentTime, bar.TotalTime - 8, bar.TotalTime - 6);
         Assert.Equal(text, Record);
     }
 
@@ -227,8 +227,8 @@ public class SavedGameTests
         using var log = new LogCapture();
         var (host, map) = EnterWith(damaged, seed: 21);
         Assert.Equal(freshCells, ClassicGame.Cells(map));
-        var full = map.logicLevel!.levelData!.time_dead;
-        Assert.InRange(map.logicLevel.timeBar!.currentTime, full - 3, full);
+        var full = map.LogicLevel!.LevelData!.TimeDead;
+        Assert.InRange(map.LogicLevel.TimeBar!.CurrentTime, full - 3, full);
         Assert.Equal(damaged, GameServices.Store.GetString(GameStatic.MapDataDamagedKey));
         Assert.True(log.Has(LogLevel.Warning, "saved game could not be read"));
         ClassicGame.PlayPair(host, map);
@@ -253,22 +253,22 @@ public class SavedGameTests
         {
             r["map_frozen_data"]![0]!["2"]!["6"] = "97";
             r["auto_gen"] = new JsonArray(new JsonObject()
-                .Set("current_time", 1.5f).Set("current_clock_time", 2.5f).Set("type", Const.AUTO_GEN_FROZEN)
+                .Set("current_time", 1.5f).Set("current_clock_time", 2.5f).Set("type", Const.AutoGenFrozen)
                 .Set("time_wait", 4f).Set("time_run", 6f).Set("row", 3).Set("col", 4));
         });
         Assert.NotEqual(-1, ClassicGame.Cells(text)[2, 6]);
         var (_, map) = EnterWith(text);
-        Assert.Equal(Map.FROZEN_FIXED_ID, map.MAP_FROZEN[0][2][6]);
-        Assert.True(map.getFuzzlet(2, 6)!.isFrozen);
-        Assert.Contains(map.list_block_frozen, v => v.R == 2 && v.C == 6);
-        Assert.NotNull(map.transform.Find("frozen_2_6"));
-        var gen = Assert.Single(map.listAutoGens);
-        Assert.Equal(Const.AUTO_GEN_FROZEN, gen.autoGenData!.type);
-        Assert.Equal(6f, gen.autoGenData.timeRun);
-        Assert.True(gen.pos!.R == 3 && gen.pos.C == 4);
+        Assert.Equal(Map.FrozenFixedId, map.IceCodes[0][2][6]);
+        Assert.True(map.GetFuzzlet(2, 6)!.IsFrozen);
+        Assert.Contains(map.ListBlockFrozen, v => v.R == 2 && v.C == 6);
+        Assert.NotNull(map.Transform.Find("frozen_2_6"));
+        var gen = Assert.Single(map.ListAutoGens);
+        Assert.Equal(Const.AutoGenFrozen, gen.AutoGenData!.Type);
+        Assert.Equal(6f, gen.AutoGenData.TimeRun);
+        Assert.True(gen.Pos!.R == 3 && gen.Pos.C == 4);
 
         // And it is saved again as it was put back.
-        GameStatic.saveGame();
+        GameStatic.SaveGame();
         var again = JsonText.ParseObject(Record);
         Assert.Equal("97", again["map_frozen_data"]![0]!["2"]!["6"]!.GetValue<string>());
         Assert.Equal(4, again.ReadArray("auto_gen")[0].ReadInt("col"));
@@ -293,8 +293,8 @@ public class SavedGameTests
     {
         var text = StuckRecord();
         var (_, map) = EnterWith(text);
-        Assert.False(map.isGameOver);
-        Assert.True(map.getNumberFuzzletCanEat(0) > 0);
+        Assert.False(map.IsGameOver);
+        Assert.True(map.CountPlayablePairs(0) > 0);
         Assert.Equal(Flat(ClassicGame.Cells(text)).Order(), Flat(ClassicGame.Cells(map)).Order());
     }
 
@@ -303,12 +303,12 @@ public class SavedGameTests
     {
         var text = StuckRecord();
         ClassicGame.FreshProcess();
-        Save.saveMapData(text);
-        Save.save_life_classic(-1);
+        Save.SaveMapData(text);
+        Save.SaveLifeClassic(-1);
         var (_, map) = ClassicGame.Enter(seed: 21, waitPlayable: false);
-        Assert.True(map.isGameOver);
-        Assert.Equal(Map.MapState.dialog_recover, map.mapState);
-        var entry = Assert.Single(GameStatic.getLogLevelData());
+        Assert.True(map.IsGameOver);
+        Assert.Equal(Map.MapState.DialogRecover, map.State);
+        var entry = Assert.Single(GameStatic.GetLogLevelData());
         Assert.Equal("Fail", entry!.ReadString("status_name"));
         Assert.Equal(ClassicGame.Cells(text), ClassicGame.Cells(map));
     }
@@ -320,8 +320,8 @@ public class SavedGameTests
     {
         var text = RecordWith(_ => { });
         ClassicGame.FreshProcess();
-        Save.saveMapData(text);
-        Save.saveLevel_classic(77); // no such level file
+        Save.SaveMapData(text);
+        Save.SaveLevelClassic(77); // no such level file
         var (host, _) = ClassicGame.Enter(waitPlayable: false);
         host.RunFor(4f);
         Assert.Equal(text, Record);
@@ -332,10 +332,10 @@ public class SavedGameTests
     {
         var text = RecordWith(_ => { });
         ClassicGame.FreshProcess();
-        Save.saveMapData(text);
-        Save.saveLevel_classic(2); // the level step was stored, the record not yet cleared
+        Save.SaveMapData(text);
+        Save.SaveLevelClassic(2); // the level step was stored, the record not yet cleared
         var (_, fresh) = ClassicGame.Enter(seed: 21);
-        Assert.Equal(2, GameStatic.currentLevel);
+        Assert.Equal(2, GameStatic.CurrentLevel);
         Assert.NotEqual(ClassicGame.Cells(text), ClassicGame.Cells(fresh));
         Assert.Equal(2, JsonText.ParseObject(Record).ReadInt("level"));
     }
@@ -345,23 +345,23 @@ public class SavedGameTests
     {
         ClassicGame.FreshProcess();
         var (host, map) = ClassicGame.Enter(seed: 6);
-        for (var moves = 0; map.mapState != Map.MapState.result && moves < 100; moves++)
+        for (var moves = 0; map.State != Map.MapState.Result && moves < 100; moves++)
         {
-            if (map.getNumberFuzzletCanEat(0) == 0) { host.RunFor(1f); continue; }
+            if (map.CountPlayablePairs(0) == 0) { host.RunFor(1f); continue; }
             ClassicGame.PlayPair(host, map);
         }
-        Assert.Equal(Map.MapState.result, map.mapState);
+        Assert.Equal(Map.MapState.Result, map.State);
         Assert.Equal("", Record);
-        Assert.Null(GameStatic.mapData);
-        Assert.Equal("Pass", GameStatic.getLogLevelData()[^1].ReadString("status_name"));
+        Assert.Null(GameStatic.MapData);
+        Assert.Equal("Pass", GameStatic.GetLogLevelData()[^1].ReadString("status_name"));
 
         var store = GameServices.Store;
         ClassicGame.FreshProcess(store);
         using var log = new LogCapture();
         var (_, next) = ClassicGame.Enter(seed: 6);
-        Assert.Equal(2, GameStatic.currentLevel);
+        Assert.Equal(2, GameStatic.CurrentLevel);
         Assert.False(log.Has(LogLevel.Info, ":::::MAP DATA :: "));
-        Assert.True(next.getListFuzzlet(0).Count > 0);
+        Assert.True(next.GetListFuzzlet(0).Count > 0);
     }
 
     [Theory]
@@ -371,17 +371,17 @@ public class SavedGameTests
     public void A_cleared_level_saves_the_score_and_raises_the_mission_unlock_only_from_the_top(int modePlay, int level, int unlock, int expectedUnlock)
     {
         ClassicGame.FreshProcess();
-        MainMenu.modePlay = modePlay;
-        Save.saveLevel(unlock);
-        Save.saveMapData("{\"kept\": \"1\"}");
-        GameStatic.mapData = new JsonObject();
-        GameStatic.currentLevel = level;
-        GameStatic.currentScore = 640;
-        GameStatic.saveGameWithoutMap();
-        Assert.Equal(expectedUnlock, Save.getUnlockLevel());
-        Assert.Equal(640, Save.getCurrentScore());
+        MainMenu.ModePlay = modePlay;
+        Save.SaveLevel(unlock);
+        Save.SaveMapData("{\"kept\": \"1\"}");
+        GameStatic.MapData = new JsonObject();
+        GameStatic.CurrentLevel = level;
+        GameStatic.CurrentScore = 640;
+        GameStatic.SaveGameWithoutMap();
+        Assert.Equal(expectedUnlock, Save.GetUnlockLevel());
+        Assert.Equal(640, Save.GetCurrentScore());
         Assert.Equal(modePlay == 1 ? "" : "{\"kept\": \"1\"}", Record);
-        Assert.Equal(modePlay == 1, GameStatic.mapData == null);
+        Assert.Equal(modePlay == 1, GameStatic.MapData == null);
     }
 
     [Fact]
@@ -389,15 +389,15 @@ public class SavedGameTests
     {
         var text = RecordWith(r => r["current_time"] = "37");
         var (host, map) = EnterWith(text);
-        Assert.InRange(map.logicLevel!.timeBar!.currentTime, 35, 37);
-        Save.setPlayerCoin(50);
-        map.recoverLifeOnClick();
+        Assert.InRange(map.LogicLevel!.TimeBar!.CurrentTime, 35, 37);
+        Save.SetPlayerCoin(50);
+        map.RecoverLifeOnClick();
         host.RunFor(2.5f);
-        var bar = map.logicLevel.timeBar;
-        Assert.InRange(bar.currentTime, bar.totalTime - 3, bar.totalTime);
+        var bar = map.LogicLevel.TimeBar;
+        Assert.InRange(bar.CurrentTime, bar.TotalTime - 3, bar.TotalTime);
         Assert.NotEqual(ClassicGame.Cells(text), ClassicGame.Cells(map));
-        Assert.NotEmpty(map.getListFuzzlet(0));
-        Assert.All(map.getListFuzzlet(0), f => Assert.Equal(map.POS[f.POS.R][f.POS.C].Y, f.transform.position.Y, 2));
+        Assert.NotEmpty(map.GetListFuzzlet(0));
+        Assert.All(map.GetListFuzzlet(0), f => Assert.Equal(map.CellCentres[f.Cell.R][f.Cell.C].Y, f.Transform.Position.Y, 2));
         Assert.Equal("", Record);
     }
 
@@ -405,20 +405,20 @@ public class SavedGameTests
     public void A_paid_replay_adds_the_bonus_items_counts_the_replay_and_empties_the_record()
     {
         ClassicGame.FreshProcess();
-        MainMenu.modePlay = 1;
-        Save.saveMapData("{}");
-        GameStatic.mapData = new JsonObject();
-        GameStatic.currentHint = 2;
-        GameStatic.currentRandom = 3;
-        GameStatic.countPlayAgain = 1;
-        GameStatic.currentScore = 90;
-        GameStatic.saveGameForReplay();
-        Assert.Equal(2 + GameConfig.num_hint_bonus, ItemController.getNumHintItem());
-        Assert.Equal(3 + GameConfig.num_random_bonus, ItemController.getNumRandomItem());
-        Assert.Equal(2, Save.getCountPlayAgain());
-        Assert.Equal(90, Save.getCurrentScore());
+        MainMenu.ModePlay = 1;
+        Save.SaveMapData("{}");
+        GameStatic.MapData = new JsonObject();
+        GameStatic.CurrentHint = 2;
+        GameStatic.CurrentRandom = 3;
+        GameStatic.CountPlayAgain = 1;
+        GameStatic.CurrentScore = 90;
+        GameStatic.SaveGameForReplay();
+        Assert.Equal(2 + GameConfig.NumHintBonus, ItemController.GetNumHintItem());
+        Assert.Equal(3 + GameConfig.NumRandomBonus, ItemController.GetNumRandomItem());
+        Assert.Equal(2, Save.GetCountPlayAgain());
+        Assert.Equal(90, Save.GetCurrentScore());
         Assert.Equal("", Record);
-        Assert.Null(GameStatic.mapData);
+        Assert.Null(GameStatic.MapData);
     }
 
     [Theory]
@@ -428,15 +428,15 @@ public class SavedGameTests
     public void The_end_of_a_classic_run_empties_the_record_and_keeps_the_higher_score(int modePlay, int score, int stored, int expectedHigh)
     {
         ClassicGame.FreshProcess();
-        MainMenu.modePlay = modePlay;
-        Save.saveHighScore(stored);
-        Save.saveMapData("{}");
-        Save.setContinueStatus(1);
-        GameStatic.currentScore = score;
-        GameStatic.endGame();
-        Assert.Equal(expectedHigh, Save.getHighScore());
+        MainMenu.ModePlay = modePlay;
+        Save.SaveHighScore(stored);
+        Save.SaveMapData("{}");
+        Save.SetContinueStatus(1);
+        GameStatic.CurrentScore = score;
+        GameStatic.EndGame();
+        Assert.Equal(expectedHigh, Save.GetHighScore());
         Assert.Equal(modePlay == 1 ? "" : "{}", Record);
-        Assert.Equal(modePlay == 1 ? 0 : 1, Save.getContinueStatus());
+        Assert.Equal(modePlay == 1 ? 0 : 1, Save.GetContinueStatus());
     }
 
     [Fact]
@@ -444,34 +444,34 @@ public class SavedGameTests
     {
         ClassicGame.FreshProcess();
         var (host, map) = ClassicGame.Enter();
-        GameStatic.currentMode = Const.GAME_MODE_EVENT;
-        map.MAP_FROZEN[0][2][6] = Map.FROZEN_FIXED_ID;
-        GameStatic.currentScore = 70;
-        GameStatic.saveGame();
-        var record = JsonText.ParseObject(GameServices.Store.GetString(Save.Keys.map_data_event));
+        GameStatic.CurrentMode = Const.GameModeEvent;
+        map.IceCodes[0][2][6] = Map.FrozenFixedId;
+        GameStatic.CurrentScore = 70;
+        GameStatic.SaveGame();
+        var record = JsonText.ParseObject(GameServices.Store.GetString(Save.Keys.MapDataEvent));
         Assert.Equal("97", record["map_frozen_data"]!["2"]!["6"]!.GetValue<string>());
-        Assert.Equal(70, Save.getCurrentScoreEvent());
-        Assert.Equal(1, Save.getContinueEventStatus());
-        GameStatic.endGame();
-        Assert.Equal("", Save.getMapDataEvent());
-        Assert.Equal(0, Save.getContinueEventStatus());
+        Assert.Equal(70, Save.GetCurrentScoreEvent());
+        Assert.Equal(1, Save.GetContinueEventStatus());
+        GameStatic.EndGame();
+        Assert.Equal("", Save.GetMapDataEvent());
+        Assert.Equal(0, Save.GetContinueEventStatus());
     }
 
     [Fact]
     public void Entering_the_event_mode_anew_resets_its_keys_and_item_counts()
     {
         ClassicGame.FreshProcess();
-        Save.saveLevelEvent(6);
-        Save.saveScoreEvent(400);
-        Save.saveMapDataEvent("{}");
-        Save.setCountPlayEventAgain(2);
-        GameStatic.mapData = new JsonObject();
-        GameStatic.loadNewGameEvent();
-        Assert.Equal(Const.GAME_MODE_EVENT, GameStatic.currentMode);
-        Assert.Equal((1, 0, "", 0), (Save.getCurrentLevelEvent(), Save.getCurrentScoreEvent(), Save.getMapDataEvent(), Save.getCountPlayEventAgain()));
-        Assert.Null(GameStatic.mapData);
-        Assert.Equal(GameConfig.default_num_hint_event, ItemController.getNumHintItem());
-        Assert.Equal(GameConfig.default_num_random_event, ItemController.getNumRandomItem());
+        Save.SaveLevelEvent(6);
+        Save.SaveScoreEvent(400);
+        Save.SaveMapDataEvent("{}");
+        Save.SetCountPlayEventAgain(2);
+        GameStatic.MapData = new JsonObject();
+        GameStatic.LoadNewGameEvent();
+        Assert.Equal(Const.GameModeEvent, GameStatic.CurrentMode);
+        Assert.Equal((1, 0, "", 0), (Save.GetCurrentLevelEvent(), Save.GetCurrentScoreEvent(), Save.GetMapDataEvent(), Save.GetCountPlayEventAgain()));
+        Assert.Null(GameStatic.MapData);
+        Assert.Equal(GameConfig.DefaultNumHintEvent, ItemController.GetNumHintItem());
+        Assert.Equal(GameConfig.DefaultNumRandomEvent, ItemController.GetNumRandomItem());
     }
 
     [Theory]
@@ -481,17 +481,17 @@ public class SavedGameTests
     public void Continuing_the_event_mode_keeps_its_record_once_per_board_and_never_puts_it_on_a_classic_board(string stored, bool kept)
     {
         ClassicGame.FreshProcess();
-        Save.saveScoreEvent(400);
-        Save.setCountPlayEventAgain(2);
-        Save.saveMapDataEvent(stored);
-        MainMenu.modePlay = 1;
-        GameStatic.loadOldGameEvent();
-        Assert.Equal(Const.GAME_MODE_EVENT, GameStatic.currentMode);
-        Assert.Equal(400, GameStatic.currentScore);
-        Assert.Equal(2, GameStatic.countPlayAgain);
-        if (kept) Assert.Equal(12, Assert.IsType<JsonArray>(GameStatic.mapData)[0].ReadInt("current_time"));
-        else Assert.Null(GameStatic.mapData);
-        Assert.Null(GameStatic.classicRecordToResume());
+        Save.SaveScoreEvent(400);
+        Save.SetCountPlayEventAgain(2);
+        Save.SaveMapDataEvent(stored);
+        MainMenu.ModePlay = 1;
+        GameStatic.LoadOldGameEvent();
+        Assert.Equal(Const.GameModeEvent, GameStatic.CurrentMode);
+        Assert.Equal(400, GameStatic.CurrentScore);
+        Assert.Equal(2, GameStatic.CountPlayAgain);
+        if (kept) Assert.Equal(12, Assert.IsType<JsonArray>(GameStatic.MapData)[0].ReadInt("current_time"));
+        else Assert.Null(GameStatic.MapData);
+        Assert.Null(GameStatic.ClassicRecordToResume());
         if (stored == "not json") Assert.Equal(stored, GameServices.Store.GetString(GameStatic.MapDataEventDamagedKey));
     }
 }

@@ -9,10 +9,10 @@ public class LifecycleTests
     {
         var host = new HeadlessHost();
         var log = new List<string>();
-        var a = new GameObject("a").AddComponent(new Probe { log = log, tag = "a" });
-        a.onUpdate = () =>
+        var a = new GameObject("a").AddComponent(new Probe { Log = log, Tag = "a" });
+        a.OnUpdate = () =>
         {
-            if (Time.frameCount == 2) new GameObject("b").AddComponent(new Probe { log = log, tag = "b" });
+            if (Time.FrameCount == 2) new GameObject("b").AddComponent(new Probe { Log = log, Tag = "b" });
         };
         host.Frames(3);
         Assert.Equal(new[]
@@ -29,11 +29,11 @@ public class LifecycleTests
         var log = new List<string>();
         var parent = new GameObject("parent");
         parent.SetActive(false);
-        var child = new GameObject("child", parent.transform);
-        child.AddComponent(new Probe { log = log, tag = "c" });
+        var child = new GameObject("child", parent.Transform);
+        child.AddComponent(new Probe { Log = log, Tag = "c" });
         host.Frames(2);
         Assert.Empty(log);
-        Assert.False(child.activeInHierarchy);
+        Assert.False(child.ActiveInHierarchy);
         Assert.Null(GameObject.Find("child"));
 
         parent.SetActive(true);
@@ -48,21 +48,21 @@ public class LifecycleTests
         var host = new HeadlessHost();
         var log = new List<string>();
         var deferred = new GameObject("deferred");
-        deferred.AddComponent(new Probe { log = log, tag = "d" });
-        var child = new GameObject("child", deferred.transform);
+        deferred.AddComponent(new Probe { Log = log, Tag = "d" });
+        var child = new GameObject("child", deferred.Transform);
         var now = new GameObject("now");
         host.Frame();
 
         GameObject.Destroy(deferred);
-        Assert.False(deferred.destroyed);
+        Assert.False(deferred.Destroyed);
         Assert.NotNull(GameObject.Find("deferred"));
         GameObject.DestroyImmediate(now);
-        Assert.True(now.destroyed);
+        Assert.True(now.Destroyed);
         Assert.Null(GameObject.Find("now"));
 
         host.Frame();
-        Assert.True(deferred.destroyed);
-        Assert.True(child.destroyed);
+        Assert.True(deferred.Destroyed);
+        Assert.True(child.Destroyed);
         Assert.Contains("d.Update@2", log);
         Assert.Equal(new[] { "d.OnDisable@2", "d.OnDestroy@2" }, log.TakeLast(2));
     }
@@ -74,9 +74,9 @@ public class LifecycleTests
         var go = new GameObject("x");
         GameObject.Destroy(go, 0.5f);
         host.Frames(4);
-        Assert.False(go.destroyed);
+        Assert.False(go.Destroyed);
         host.Frames(2);
-        Assert.True(go.destroyed);
+        Assert.True(go.Destroyed);
     }
 
     [Fact]
@@ -88,8 +88,8 @@ public class LifecycleTests
         try
         {
             var log = new List<string>();
-            new GameObject("bad").AddComponent(new Probe { tag = "bad", onUpdate = () => throw new InvalidOperationException("boom") });
-            new GameObject("good").AddComponent(new Probe { log = log, tag = "good" });
+            new GameObject("bad").AddComponent(new Probe { Tag = "bad", OnUpdate = () => throw new InvalidOperationException("boom") });
+            new GameObject("good").AddComponent(new Probe { Log = log, Tag = "good" });
             host.Frame();
             Assert.Contains("good.Update@1", log);
             Assert.True(sink.Contains("boom"));
@@ -102,22 +102,22 @@ public class LifecycleTests
     {
         _ = new HeadlessHost();
         var parent = new GameObject("p");
-        parent.transform.localPosition = new(10, 20, 0);
-        parent.transform.localScale = new(2, 2, 1);
-        parent.transform.localRotation = 90;
-        var child = new GameObject("c", parent.transform);
-        child.transform.localPosition = new(1, 0, 0);
-        var w = child.transform.position;
+        parent.Transform.LocalPosition = new(10, 20, 0);
+        parent.Transform.LocalScale = new(2, 2, 1);
+        parent.Transform.LocalRotation = 90;
+        var child = new GameObject("c", parent.Transform);
+        child.Transform.LocalPosition = new(1, 0, 0);
+        var w = child.Transform.Position;
         Assert.Equal(10, w.X, 4);
         Assert.Equal(22, w.Y, 4);
 
-        child.transform.position = new(0, 0, 0);
-        Assert.Equal(0, child.transform.position.X, 4);
-        Assert.Equal(0, child.transform.position.Y, 4);
+        child.Transform.Position = new(0, 0, 0);
+        Assert.Equal(0, child.Transform.Position.X, 4);
+        Assert.Equal(0, child.Transform.Position.Y, 4);
 
-        child.transform.SetParent(null);
-        Assert.Equal(0, child.transform.localPosition.X, 4);
-        Assert.Equal(2, child.transform.localScale.X, 4);
-        Assert.Same(child.transform, parent.transform.Find("c") ?? child.transform);
+        child.Transform.SetParent(null);
+        Assert.Equal(0, child.Transform.LocalPosition.X, 4);
+        Assert.Equal(2, child.Transform.LocalScale.X, 4);
+        Assert.Same(child.Transform, parent.Transform.Find("c") ?? child.Transform);
     }
 }

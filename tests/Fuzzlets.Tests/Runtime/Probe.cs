@@ -5,16 +5,16 @@ namespace Fuzzlets.Tests.Runtime;
 /// <summary>A behaviour that writes its lifecycle calls to a shared log.</summary>
 internal sealed class Probe : Behaviour
 {
-    public List<string> log = new();
-    public string tag = "p";
-    public Action? onUpdate;
+    public List<string> Log = new();
+    public string Tag = "p";
+    public Action? OnUpdate;
 
-    protected override void Awake() => log.Add($"{tag}.Awake@{Time.frameCount}");
-    protected override void OnEnable() => log.Add($"{tag}.OnEnable@{Time.frameCount}");
-    protected override void Start() => log.Add($"{tag}.Start@{Time.frameCount}");
-    protected override void Update() { log.Add($"{tag}.Update@{Time.frameCount}"); onUpdate?.Invoke(); }
-    protected override void OnDisable() => log.Add($"{tag}.OnDisable@{Time.frameCount}");
-    protected override void OnDestroy() => log.Add($"{tag}.OnDestroy@{Time.frameCount}");
+    protected override void Awake() => Log.Add($"{Tag}.Awake@{Time.FrameCount}");
+    protected override void OnEnable() => Log.Add($"{Tag}.OnEnable@{Time.FrameCount}");
+    protected override void Start() => Log.Add($"{Tag}.Start@{Time.FrameCount}");
+    protected override void Update() { Log.Add($"{Tag}.Update@{Time.FrameCount}"); OnUpdate?.Invoke(); }
+    protected override void OnDisable() => Log.Add($"{Tag}.OnDisable@{Time.FrameCount}");
+    protected override void OnDestroy() => Log.Add($"{Tag}.OnDestroy@{Time.FrameCount}");
 }
 
 /// <summary>A behaviour that runs routines for a test.</summary>

@@ -15,11 +15,11 @@ public class RoutineTests
         var log = new List<string>();
         IEnumerator R()
         {
-            log.Add($"start@{Time.frameCount}");
+            log.Add($"start@{Time.FrameCount}");
             yield return new WaitForSeconds(0.01f);
-            log.Add($"after-wait@{Time.frameCount}");
+            log.Add($"after-wait@{Time.FrameCount}");
             yield return null;
-            log.Add($"next-frame@{Time.frameCount}");
+            log.Add($"next-frame@{Time.FrameCount}");
         }
         runner.StartCoroutine(R());
         Assert.Equal(new[] { "start@0" }, log);
@@ -35,7 +35,7 @@ public class RoutineTests
     {
         var host = new HeadlessHost(frameSeconds: frame);
         var resumedAt = -1;
-        IEnumerator R() { yield return new WaitForSeconds(wait); resumedAt = Time.frameCount; }
+        IEnumerator R() { yield return new WaitForSeconds(wait); resumedAt = Time.FrameCount; }
         NewRunner().StartCoroutine(R());
         host.Frames(frames + 2);
         Assert.Equal(frames, resumedAt);
@@ -50,7 +50,7 @@ public class RoutineTests
         IEnumerator Real() { yield return new WaitForSecondsRealtime(0.3f); real = true; }
         IEnumerator Zero() { yield return new WaitForSeconds(0f); zero = true; }
         var r = NewRunner();
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
         r.StartCoroutine(Game());
         r.StartCoroutine(Real());
         r.StartCoroutine(Zero());
@@ -58,10 +58,10 @@ public class RoutineTests
         Assert.False(game);
         Assert.False(zero);
         Assert.True(real);
-        Assert.Equal(0f, Time.smoothDeltaTime);
-        Assert.Equal(0f, Time.time);
+        Assert.Equal(0f, Time.SmoothDeltaTime);
+        Assert.Equal(0f, Time.Elapsed);
 
-        Time.timeScale = 1;
+        Time.TimeScale = 1;
         host.Frames(3);
         Assert.True(game);
         Assert.True(zero);
@@ -72,9 +72,9 @@ public class RoutineTests
     {
         var host = new HeadlessHost(frameSeconds: 0.01f);
         var log = new List<string>();
-        var probe = new GameObject("p").AddComponent(new Probe { log = log, tag = "p" });
-        IEnumerator Eof() { yield return new WaitForEndOfFrame(); log.Add($"eof@{Time.frameCount}"); }
-        IEnumerator Fixed() { yield return new WaitForFixedUpdate(); log.Add($"fixed@{Time.frameCount}"); }
+        var probe = new GameObject("p").AddComponent(new Probe { Log = log, Tag = "p" });
+        IEnumerator Eof() { yield return new WaitForEndOfFrame(); log.Add($"eof@{Time.FrameCount}"); }
+        IEnumerator Fixed() { yield return new WaitForFixedUpdate(); log.Add($"fixed@{Time.FrameCount}"); }
         host.Frame();
         log.Clear();
         probe.StartCoroutine(Eof());
@@ -108,7 +108,7 @@ public class RoutineTests
         flag = true;
         host.Frames(2);
         Assert.Equal(new[] { "inner-1", "inner-2", "outer-after-inner", "flag-seen", "outer-done" }, log);
-        Assert.True(outer.isDone);
+        Assert.True(outer.IsDone);
     }
 
     [Fact]
@@ -123,8 +123,8 @@ public class RoutineTests
         b.StartCoroutine(Tick());
         host.Frames(2);
         Assert.Equal(6, ticks);
-        GameObject.DestroyImmediate(a.gameObject);
-        b.gameObject.SetActive(false);
+        GameObject.DestroyImmediate(a.GameObject);
+        b.GameObject.SetActive(false);
         host.Frames(3);
         Assert.Equal(6, ticks);
     }
@@ -142,6 +142,6 @@ public class RoutineTests
         r.StopCoroutine(c);
         host.Frames(10);
         Assert.Equal(seen, steps);
-        Assert.True(c.isDone);
+        Assert.True(c.IsDone);
     }
 }

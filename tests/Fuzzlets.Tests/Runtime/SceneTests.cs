@@ -9,19 +9,19 @@ public class SceneTests
     public void A_scene_load_keeps_persistent_objects_and_drops_the_others()
     {
         var host = new HeadlessHost();
-        SceneManager.Register("A", () => { new GameObject("inA"); var kept = new GameObject("kept"); new GameObject("keptChild", kept.transform); GameObject.DontDestroyOnLoad(kept); });
+        SceneManager.Register("A", () => { new GameObject("inA"); var kept = new GameObject("kept"); new GameObject("keptChild", kept.Transform); GameObject.DontDestroyOnLoad(kept); });
         SceneManager.Register("B", () => new GameObject("inB"));
         SceneManager.LoadSceneNow("A");
         var inA = GameObject.Find("inA")!;
         var kept = GameObject.Find("kept")!;
-        Assert.Equal("A", SceneManager.GetActiveScene().name);
+        Assert.Equal("A", SceneManager.GetActiveScene().Name);
 
         SceneManager.LoadScene("B");
         Assert.NotNull(GameObject.Find("inA")); // applied at the end of the frame
         host.Frame();
-        Assert.Equal("B", SceneManager.GetActiveScene().name);
-        Assert.True(inA.destroyed);
-        Assert.False(kept.destroyed);
+        Assert.Equal("B", SceneManager.GetActiveScene().Name);
+        Assert.True(inA.Destroyed);
+        Assert.False(kept.Destroyed);
         Assert.NotNull(GameObject.Find("keptChild"));
         Assert.NotNull(GameObject.Find("inB"));
     }
@@ -42,13 +42,13 @@ public class SceneTests
         IEnumerator Load()
         {
             op = SceneManager.LoadSceneAsync("Next");
-            while (!op.isDone) { progress.Add(op.progress); yield return null; }
-            progress.Add(op.progress);
+            while (!op.IsDone) { progress.Add(op.Progress); yield return null; }
+            progress.Add(op.Progress);
         }
-        IEnumerator Wait() { yield return null; yield return op; resumedInScene = SceneManager.GetActiveScene().name; }
+        IEnumerator Wait() { yield return null; yield return op; resumedInScene = SceneManager.GetActiveScene().Name; }
         runner.StartCoroutine(Load());
         runner.StartCoroutine(Wait());
-        Assert.True(host.RunUntil(() => op!.isDone, 5));
+        Assert.True(host.RunUntil(() => op!.IsDone, 5));
         host.Frames(2);
         Assert.Equal(0f, progress[0]);
         Assert.Equal(1f, progress[^1]);
@@ -67,9 +67,9 @@ public class SceneTests
         SceneManager.LoadScene("Nowhere");
         var op = SceneManager.LoadSceneAsync("Nowhere");
         host.Frame();
-        Assert.True(op.isDone);
-        Assert.NotNull(op.error);
-        Assert.Equal("Here", SceneManager.GetActiveScene().name);
+        Assert.True(op.IsDone);
+        Assert.NotNull(op.Error);
+        Assert.Equal("Here", SceneManager.GetActiveScene().Name);
         Assert.NotNull(GameObject.Find("here"));
     }
 
@@ -81,16 +81,16 @@ public class SceneTests
         var t = Resources.RegisterTemplate("Prefabs/thing", parent =>
         {
             var go = new GameObject("thing", parent);
-            new GameObject("part", go.transform);
+            new GameObject("part", go.Transform);
             return go;
         });
         var root = new GameObject("root");
-        var a = GameObject.Instantiate(Resources.LoadTemplate("Prefabs/thing")!, root.transform);
+        var a = GameObject.Instantiate(Resources.LoadTemplate("Prefabs/thing")!, root.Transform);
         var b = GameObject.Instantiate(t, new System.Numerics.Vector3(5, 6, 0));
         Assert.NotSame(a, b);
-        Assert.Same(root.transform, a.transform.parent);
-        Assert.Equal(5, b.transform.position.X);
-        Assert.NotNull(a.transform.Find("part"));
+        Assert.Same(root.Transform, a.Transform.Parent);
+        Assert.Equal(5, b.Transform.Position.X);
+        Assert.NotNull(a.Transform.Find("part"));
         Assert.Null(Resources.LoadTemplate("Prefabs/none"));
     }
 }

@@ -25,14 +25,14 @@ public class TweenAndCameraTests
     {
         var host = new HeadlessHost(frameSeconds: 0.1f);
         var go = new GameObject("m");
-        go.transform.position = new Vector3(0, 0, 0);
+        go.Transform.Position = new Vector3(0, 0, 0);
         var steps = new List<float>();
         var completed = 0;
         Tweens.Move(go, new Vector3(10, -5, 0), 0.35f).SetEase(Ease.Linear).SetOnUpdate(steps.Add).SetOnComplete(() => completed++);
         host.Frames(2);
-        Assert.InRange(go.transform.position.X, 5.6f, 5.8f);
+        Assert.InRange(go.Transform.Position.X, 5.6f, 5.8f);
         host.Frames(5);
-        Assert.Equal(new Vector3(10, -5, 0), go.transform.position);
+        Assert.Equal(new Vector3(10, -5, 0), go.Transform.Position);
         Assert.Equal(1, completed);
         Assert.Equal(4, steps.Count);
         Assert.Equal(0, TweenRunner.Count);
@@ -47,10 +47,10 @@ public class TweenAndCameraTests
         var sr = b.AddComponent<SpriteRenderer>();
         Tweens.Scale(a, new Vector3(2, 2, 2), 0.5f);
         Tweens.Fade(b, 0f, 0.5f).SetIgnoreTimeScale().SetEase(Ease.Linear);
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
         host.Frames(6);
-        Assert.Equal(Vector3.One, a.transform.localScale);
-        Assert.Equal(0f, sr.color.a);
+        Assert.Equal(Vector3.One, a.Transform.LocalScale);
+        Assert.Equal(0f, sr.Color.A);
     }
 
     [Fact]
@@ -94,9 +94,9 @@ public class TweenAndCameraTests
     {
         _ = new HeadlessHost(w, h);
         var cam = new GameObject("cam").AddComponent<Camera>();
-        cam.orthographicSize = size;
-        cam.transform.position = new Vector3(12, -7, -10);
-        Assert.Same(cam, Camera.main);
+        cam.OrthographicSize = size;
+        cam.Transform.Position = new Vector3(12, -7, -10);
+        Assert.Same(cam, Camera.Main);
         foreach (var p in new[] { new Vector3(0, 0, 1), new Vector3(-255, -138, 1), new Vector3(300, 150, 0) })
         {
             var back = cam.ScreenToWorldPoint(cam.WorldToScreenPoint(p));

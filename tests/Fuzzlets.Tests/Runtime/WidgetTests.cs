@@ -9,7 +9,7 @@ public class WidgetTests
 {
     private static (Button button, GameObject go) MakeButton(Canvas canvas, float x, float y)
     {
-        var go = new GameObject("btn", canvas.transform);
+        var go = new GameObject("btn", canvas.Transform);
         go.AddComponent<RectTransform>().Place(x, y, 200, 80);
         go.AddComponent<Image>();
         return (go.AddComponent<Button>(), go);
@@ -22,9 +22,9 @@ public class WidgetTests
         var canvas = Canvas.Create("ui");
         var (button, _) = MakeButton(canvas, 100, 0);
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
         var overUi = false;
-        new GameObject("board").AddComponent(new Probe { onUpdate = () => { if (Input.GetMouseButtonDown(0)) overUi = EventSystem.IsPointerOverUI; } });
+        new GameObject("board").AddComponent(new Probe { OnUpdate = () => { if (Input.GetMouseButtonDown(0)) overUi = EventSystem.IsPointerOverUI; } });
         host.Frame();
 
         host.Tap(new Vector2(740, 360));
@@ -44,12 +44,12 @@ public class WidgetTests
         var (under, _) = MakeButton(canvas, 0, 0);
         var (over, overGo) = MakeButton(canvas, 0, 0);
         int u = 0, o = 0;
-        under.onClick.AddListener(() => u++);
-        over.onClick.AddListener(() => o++);
+        under.OnClick.AddListener(() => u++);
+        over.OnClick.AddListener(() => o++);
         host.Tap(new Vector2(640, 360));
         Assert.Equal((0, 1), (u, o));
 
-        overGo.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        overGo.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         host.Tap(new Vector2(640, 360));
         Assert.Equal((1, 1), (u, o));
     }
@@ -59,34 +59,34 @@ public class WidgetTests
     {
         var host = new HeadlessHost(1280, 720);
         var canvas = Canvas.Create("ui");
-        var view = new GameObject("view", canvas.transform);
+        var view = new GameObject("view", canvas.Transform);
         view.AddComponent<RectTransform>().Place(0, 0, 400, 400);
         view.AddComponent<Image>();
         var scroll = view.AddComponent<ScrollRect>();
-        scroll.vertical = false;
-        var content = new GameObject("content", view.transform);
+        scroll.Vertical = false;
+        var content = new GameObject("content", view.Transform);
         var crt = content.AddComponent<RectTransform>();
-        crt.anchorMin = crt.anchorMax = new Vector2(0, 0.5f);
-        crt.pivot = new Vector2(0, 0.5f);
-        crt.sizeDelta = new Vector2(2000, 400);
-        scroll.content = crt;
+        crt.AnchorMin = crt.AnchorMax = new Vector2(0, 0.5f);
+        crt.Pivot = new Vector2(0, 0.5f);
+        crt.SizeDelta = new Vector2(2000, 400);
+        scroll.Content = crt;
         var (button, btnGo) = MakeButton(canvas, 0, 0);
-        btnGo.transform.SetParent(content.transform, false);
+        btnGo.Transform.SetParent(content.Transform, false);
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
         host.Frame();
 
         host.PointerDown(new Vector2(640, 360));
         host.Frame();
         for (var i = 1; i <= 5; i++) { host.PointerMove(new Vector2(640 - 30 * i, 360)); host.Frame(); }
-        var afterDrag = crt.anchoredPosition.X;
+        var afterDrag = crt.AnchoredPosition.X;
         Assert.InRange(afterDrag, -150.01f, -149.99f);
         host.PointerUp(new Vector2(490, 360));
         host.Frame();
         Assert.Equal(0, clicks);
         host.Frames(30);
-        Assert.True(crt.anchoredPosition.X < afterDrag);
-        Assert.True(crt.anchoredPosition.X >= -1600);
+        Assert.True(crt.AnchoredPosition.X < afterDrag);
+        Assert.True(crt.AnchoredPosition.X >= -1600);
     }
 
     [Fact]
@@ -96,28 +96,28 @@ public class WidgetTests
         var canvas = Canvas.Create("ui");
         var (button, go) = MakeButton(canvas, 0, 0);
         var events = new List<string>();
-        button.onPress.AddListener(() => events.Add("press"));
-        button.onRelease.AddListener(() => events.Add("release"));
-        button.onClick.AddListener(() => events.Add("click"));
+        button.OnPress.AddListener(() => events.Add("press"));
+        button.OnRelease.AddListener(() => events.Add("release"));
+        button.OnClick.AddListener(() => events.Add("click"));
         host.PointerDown(new Vector2(640, 360));
         host.Frame();
-        Assert.True(button.isPressed);
-        Assert.True(go.transform.localScale.X > 1);
+        Assert.True(button.IsPressed);
+        Assert.True(go.Transform.LocalScale.X > 1);
         host.PointerUp(new Vector2(640, 360));
         host.Frame();
         Assert.Equal(new[] { "press", "release", "click" }, events);
-        Assert.Equal(1f, go.transform.localScale.X);
+        Assert.Equal(1f, go.Transform.LocalScale.X);
 
-        button.interactable = false;
+        button.Interactable = false;
         host.Tap(new Vector2(640, 360));
         Assert.Equal(3, events.Count);
 
-        button.interactable = true;
+        button.Interactable = true;
         host.PointerDown(new Vector2(640, 360));
         host.Frame();
         go.SetActive(false); // hidden mid-press: it lets go
         Assert.Equal("release", events[^1]);
-        Assert.False(button.isPressed);
+        Assert.False(button.IsPressed);
     }
 
     [Fact]
@@ -125,19 +125,19 @@ public class WidgetTests
     {
         var host = new HeadlessHost();
         var canvas = Canvas.Create("ui");
-        var go = new GameObject("t", canvas.transform);
+        var go = new GameObject("t", canvas.Transform);
         go.AddComponent<RectTransform>().Place(0, 0, 100, 100);
         go.AddComponent<Image>();
-        var on = new GameObject("on", go.transform);
+        var on = new GameObject("on", go.Transform);
         var toggle = go.AddComponent<Toggle>();
-        toggle.graphic = on;
+        toggle.Graphic = on;
         var seen = new List<bool>();
-        toggle.onValueChanged.AddListener(seen.Add);
+        toggle.OnValueChanged.AddListener(seen.Add);
         host.Tap(new Vector2(640, 360));
         host.Tap(new Vector2(640, 360));
         toggle.SetIsOnWithoutNotify(false);
         Assert.Equal(new[] { false, true }, seen);
-        Assert.False(on.activeSelf);
+        Assert.False(on.ActiveSelf);
     }
 
     [Fact]
@@ -145,17 +145,17 @@ public class WidgetTests
     {
         _ = new HeadlessHost(1000, 500);
         var canvas = Canvas.Create("ui");
-        var panel = new GameObject("panel", canvas.transform);
+        var panel = new GameObject("panel", canvas.Transform);
         panel.AddComponent<RectTransform>().Place(0, 0, 400, 200);
-        panel.transform.localScale = new Vector3(0.5f, 0.5f, 1);
-        var child = new GameObject("child", panel.transform);
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var child = new GameObject("child", panel.Transform);
         var rt = child.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
-        rt.pivot = new Vector2(1, 1);
-        rt.sizeDelta = new Vector2(40, 40);
-        var r = rt.canvasRect;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(1, 1);
+        rt.SizeDelta = new Vector2(40, 40);
+        var r = rt.CanvasRect;
         Assert.Equal(new Rect(580, 280, 20, 20), r);
-        Assert.Equal(0.5f, rt.canvasScale);
+        Assert.Equal(0.5f, rt.CanvasScale);
     }
 
     [Fact]
@@ -166,24 +166,24 @@ public class WidgetTests
         var sampled = new List<string>();
         var anim = go.AddComponent<Animator>();
         anim.AddState("Idle", new AnimClip("idle", 1, true, (_, _) => { }), isDefault: true)
-            .AddState("Dissapear", new AnimClip("gone", 0.3f, false, (g, t) => g.transform.localScale = Vector3.One * (1 - t / 0.3f)))
+            .AddState("Dissapear", new AnimClip("gone", 0.3f, false, (g, t) => g.Transform.LocalScale = Vector3.One * (1 - t / 0.3f)))
             .AddState("Hint", new AnimClip("hint", 0.5f, true, (_, _) => sampled.Add("hint")))
             .AddTrigger(null, "Dissapear", "Dissapear")
             .AddBool("Idle", "Hint", "hint", true)
             .AddBool("Hint", "Idle", "hint", false)
             .AddExit("Dissapear", "Idle");
         host.Frame();
-        Assert.Equal("Idle", anim.currentState);
+        Assert.Equal("Idle", anim.CurrentState);
         anim.SetBool("hint", true);
         host.Frames(2);
-        Assert.Equal("Hint", anim.currentState);
+        Assert.Equal("Hint", anim.CurrentState);
         Assert.NotEmpty(sampled);
         anim.SetTrigger("Dissapear");
         host.Frame();
-        Assert.Equal("Dissapear", anim.currentState);
+        Assert.Equal("Dissapear", anim.CurrentState);
         host.Frames(2);
-        Assert.True(go.transform.localScale.X < 0.5f);
+        Assert.True(go.Transform.LocalScale.X < 0.5f);
         host.Frames(3);
-        Assert.Equal("Hint", anim.currentState); // the clip ended, back to idle, and the bool still asks for the hint
+        Assert.Equal("Hint", anim.CurrentState); // the clip ended, back to idle, and the bool still asks for the hint
     }
 }

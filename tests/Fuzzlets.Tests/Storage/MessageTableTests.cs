@@ -7,8 +7,8 @@ namespace Fuzzlets.Tests.Storage;
 public class MessageTableTests
 {
     [Theory]
-    [InlineData(StringUtils.message_not_enough_ruby, "Not enough ruby to play again !", "(Bạn không còn đủ ngọc để chơi lại!)")]
-    [InlineData(StringUtils.can_not_eat_ice, "Ice can not be eaten any more!", "(Không thể phá huỷ hoàn toàn băng trong màn chơi!)")]
+    [InlineData(StringUtils.MessageNotEnoughRuby, "Not enough ruby to play again !", "(Bạn không còn đủ ngọc để chơi lại!)")]
+    [InlineData(StringUtils.CanNotEatIce, "Ice can not be eaten any more!", "(Không thể phá huỷ hoàn toàn băng trong màn chơi!)")]
     public void Translated_messages_keep_two_lines_in_composed_form(string message, string first, string second)
     {
         // A file saved in another normal form shows the same letters but fails every comparison.
@@ -19,8 +19,8 @@ public class MessageTableTests
     [Fact]
     public void Special_cell_codes_never_collide_with_a_tile_kind_or_the_empty_cell()
     {
-        int[] codes = { Const.STONE_FIXED_ID, Const.STONE_MOVING_ID, Const.FROZEN_FIXED_ID, Const.FROZEN_MOVING_ID };
+        int[] codes = { Const.StoneFixedId, Const.StoneMovingId, Const.FrozenFixedId, Const.FrozenMovingId };
         Assert.Equal(codes.Length, codes.Distinct().Count());
-        Assert.All(codes, c => Assert.True(c > LevelData.MAX_FIXED_KIND));
+        Assert.All(codes, c => Assert.True(c > LevelData.MaxFixedKind));
     }
 }

@@ -24,7 +24,7 @@ public sealed class CheckCommand : ICommand
         var checkedCount = 0;
         if (args[0] is "mission" or "classic")
         {
-            var mode = args[0] == "mission" ? LevelData.MODE_MISSION : LevelData.MODE_CLASSIC;
+            var mode = args[0] == "mission" ? LevelData.ModeMission : LevelData.ModeClassic;
             var levels = new List<int>();
             foreach (var a in args.Skip(1))
             {
@@ -54,7 +54,7 @@ public sealed class CheckCommand : ICommand
                     failed++;
                     continue;
                 }
-                var mode = file.Contains("Classic", StringComparison.OrdinalIgnoreCase) ? LevelData.MODE_CLASSIC : LevelData.MODE_MISSION;
+                var mode = file.Contains("Classic", StringComparison.OrdinalIgnoreCase) ? LevelData.ModeClassic : LevelData.ModeMission;
                 var number = NumberIn(Path.GetFileNameWithoutExtension(file));
                 if (!Report(LevelData.Parse(text, mode, number), output, error, file)) failed++;
             }
@@ -71,13 +71,13 @@ public sealed class CheckCommand : ICommand
             return false;
         }
         var d = result.Data;
-        output.Write($"{(file != null ? file + ": " : "")}ok, {d.tilesToDeal()} tiles to deal, {d.time_dead:0} s\n");
+        output.Write($"{(file != null ? file + ": " : "")}ok, {d.TilesToDeal()} tiles to deal, {d.TimeDead:0} s\n");
         return true;
     }
 
     private static IEnumerable<int> Shipped(int mode)
     {
-        var dir = Path.Combine(Resources.ContentRoot, "Level", mode == LevelData.MODE_MISSION ? "Misson" : "Classic");
+        var dir = Path.Combine(Resources.ContentRoot, "Level", mode == LevelData.ModeMission ? "Misson" : "Classic");
         if (!Directory.Exists(dir)) return Array.Empty<int>();
         return Directory.GetFiles(dir, "level*.json").Select(f => NumberIn(Path.GetFileNameWithoutExtension(f))).Where(n => n > 0).OrderBy(n => n);
     }

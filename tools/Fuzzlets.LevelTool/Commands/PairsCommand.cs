@@ -34,9 +34,9 @@ public sealed class PairsCommand : ICommand
     {
         var map = board.ToMap();
         var tiles = new List<Vec2>();
-        for (int r = 1; r <= map.row - 2; r++)
-            for (int c = 1; c <= map.col - 2; c++)
-                if (Map.isTileCode(board.Codes[r][c]) && board.Frozen[r][c] == -1)
+        for (int r = 1; r <= map.Row - 2; r++)
+            for (int c = 1; c <= map.Col - 2; c++)
+                if (Map.IsTileCode(board.Codes[r][c]) && board.Frozen[r][c] == -1)
                     tiles.Add(new Vec2(r, c));
 
         for (int i = 0; i < tiles.Count; i++)
@@ -47,14 +47,14 @@ public sealed class PairsCommand : ICommand
                 var b = tiles[j];
                 if (board.Codes[a.R][a.C] != board.Codes[b.R][b.C])
                     continue;
-                map.LPath.Clear();
-                map.keyLPath.Clear();
+                map.PathCells.Clear();
+                map.PathKeys.Clear();
                 string line = $"{Cell(a)} {Cell(b)} ";
-                line += map.checkPaire(a, b, true) ? "yes " + string.Join(" ", map.LPath.Select(Cell)) : "no";
+                line += map.TryConnect(a, b, true) ? "yes " + string.Join(" ", map.PathCells.Select(Cell)) : "no";
                 output.Write(line + "\n");
             }
         }
-        output.Write($"moves {map.getNumberFuzzletCanEat(0)}\n");
+        output.Write($"moves {map.CountPlayablePairs(0)}\n");
     }
 
     private static string Cell(Vec2 v) => v.R + "," + v.C;

@@ -16,7 +16,7 @@ public static class BoardTemplates
     {
         Resources.RegisterTemplate("item", Tile);
         // Under an interface button (the wand) the marker is a widget, on the board a sprite.
-        Resources.RegisterTemplate("Prefab/Select", p => p?.gameObject.GetComponent<Runtime.Widgets.RectTransform>() != null ? MechanicTemplates.ButtonGlow(p) : SelectMarker(p));
+        Resources.RegisterTemplate("Prefab/Select", p => p?.GameObject.GetComponent<Runtime.Widgets.RectTransform>() != null ? MechanicTemplates.ButtonGlow(p) : SelectMarker(p));
         Resources.RegisterTemplate("Prefab/Line", Line);
         Resources.RegisterTemplate("Prefab/ItemExplore", p => Burst(p, GamePalette.PathGlow));
         Resources.RegisterTemplate("Prefab/ItemExploreEnemy", p => Burst(p, GamePalette.Danger));
@@ -33,15 +33,15 @@ public static class BoardTemplates
             var s = Resources.LoadSprite(k + "a");
             if (s != null) list.Add(s);
         }
-        Fuzzlet.sprites = list;
+        Fuzzlet.KindSprites = list;
     }
 
     private static GameObject Child(GameObject parent, string name, string sprite, int layer = SortingLayers.Item, bool active = true)
     {
-        var go = new GameObject(name, parent.transform);
+        var go = new GameObject(name, parent.Transform);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Resources.LoadSprite(sprite);
-        sr.sortingLayer = layer;
+        sr.Sprite = Resources.LoadSprite(sprite);
+        sr.SortingLayer = layer;
         go.SetActive(active);
         return go;
     }
@@ -50,17 +50,17 @@ public static class BoardTemplates
     {
         var go = new GameObject("fuzzlet", parent);
         var f = new Fuzzlet();
-        f.backDefault = Child(go, "backDefault", "backDefault");
-        f.backNew = Child(go, "backNew", "backDefault", active: false);
-        f.backKawai = Child(go, "backKawai", "backDefault", active: false);
-        f.backBox = Child(go, "backBox", "backBox", active: false);
-        f.lockFreeze = Child(go, "lockFreeze", "lock", active: false);
-        f.hintGlow = Child(go, "hintGlow", "hintGlow", active: false);
+        f.BackDefault = Child(go, "backDefault", "backDefault");
+        f.BackNew = Child(go, "backNew", "backDefault", active: false);
+        f.BackKawai = Child(go, "backKawai", "backDefault", active: false);
+        f.BackBox = Child(go, "backBox", "backBox", active: false);
+        f.LockFreeze = Child(go, "lockFreeze", "lock", active: false);
+        f.HintGlow = Child(go, "hintGlow", "hintGlow", active: false);
         var picture = go.AddComponent<SpriteRenderer>();
-        picture.sortingLayer = SortingLayers.Item;
-        f.picture = picture;
+        picture.SortingLayer = SortingLayers.Item;
+        f.Picture = picture;
         go.AddComponent(f);
-        f.animator = Fuzzlet.AddTileAnimator(go, f);
+        f.Animator = Fuzzlet.AddTileAnimator(go, f);
         return go;
     }
 
@@ -68,12 +68,12 @@ public static class BoardTemplates
     {
         var go = new GameObject("Select", parent);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Resources.LoadSprite("select");
-        sr.sortingLayer = SortingLayers.Item;
-        var ps = parent?.lossyScale ?? Vector3.One;
-        var size = Map.CELL_WIDH * 1.22f;
-        sr.size = new Vector2(size / MathF.Max(0.0001f, ps.X), size / MathF.Max(0.0001f, ps.Y));
-        Tweens.Value(go, 0.92f, 1.06f, 0.45f, v => go.transform.localScale = new Vector3(v, v, 1))
+        sr.Sprite = Resources.LoadSprite("select");
+        sr.SortingLayer = SortingLayers.Item;
+        var ps = parent?.LossyScale ?? Vector3.One;
+        var size = Map.CellWidth * 1.22f;
+        sr.Size = new Vector2(size / MathF.Max(0.0001f, ps.X), size / MathF.Max(0.0001f, ps.Y));
+        Tweens.Value(go, 0.92f, 1.06f, 0.45f, v => go.Transform.LocalScale = new Vector3(v, v, 1))
             .SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true);
         return go;
     }
@@ -82,43 +82,43 @@ public static class BoardTemplates
     {
         var go = new GameObject("path", parent);
         var line = go.AddComponent<LineRenderer>();
-        line.startColor = line.endColor = GamePalette.PathGlow;
-        line.coreWidth = 0.38f;
-        line.coreColor = Color.white;
-        line.sortingLayer = SortingLayers.Effect;
-        line.sortingOrder = 10;
-        go.AddComponent<PathItem>().live(0.35f);
-        Tweens.Value(go, 1, 0, 0.15f, a => line.alpha = a).SetDelay(0.2f).SetEase(Ease.Linear);
+        line.StartColor = line.EndColor = GamePalette.PathGlow;
+        line.CoreWidth = 0.38f;
+        line.CoreColor = Color.White;
+        line.SortingLayer = SortingLayers.Effect;
+        line.SortingOrder = 10;
+        go.AddComponent<PathItem>().Live(0.35f);
+        Tweens.Value(go, 1, 0, 0.15f, a => line.Alpha = a).SetDelay(0.2f).SetEase(Ease.Linear);
         return go;
     }
 
     private static GameObject Burst(Transform? parent, Color tint, bool shards = false)
     {
         var go = new GameObject(shards ? "ice_break" : "burst", parent);
-        var cell = Map.CELL_WIDH;
-        var ring = new GameObject("ring", go.transform);
+        var cell = Map.CellWidth;
+        var ring = new GameObject("ring", go.Transform);
         var rsr = ring.AddComponent<SpriteRenderer>();
-        rsr.sprite = Resources.LoadSprite("ring");
-        rsr.color = tint;
-        rsr.sortingLayer = SortingLayers.Effect;
-        rsr.size = new Vector2(cell, cell);
-        ring.transform.localScale = new Vector3(0.4f, 0.4f, 1);
+        rsr.Sprite = Resources.LoadSprite("ring");
+        rsr.Color = tint;
+        rsr.SortingLayer = SortingLayers.Effect;
+        rsr.Size = new Vector2(cell, cell);
+        ring.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
         Tweens.Scale(ring, new Vector3(1.6f, 1.6f, 1), 0.45f).SetEase(Ease.QuartOut);
-        Tweens.Value(ring, 1, 0, 0.45f, a => rsr.alpha = a).SetEase(Ease.QuadIn);
+        Tweens.Value(ring, 1, 0, 0.45f, a => rsr.Alpha = a).SetEase(Ease.QuadIn);
         var n = shards ? 8 : 6;
         for (var i = 0; i < n; i++)
         {
-            var s = new GameObject("spark", go.transform);
+            var s = new GameObject("spark", go.Transform);
             var sr = s.AddComponent<SpriteRenderer>();
-            sr.sprite = Resources.LoadSprite("spark");
-            sr.color = shards ? tint : Color.white;
-            sr.sortingLayer = SortingLayers.Effect;
-            sr.sortingOrder = 1;
-            sr.size = new Vector2(cell * 0.4f, cell * 0.4f);
+            sr.Sprite = Resources.LoadSprite("spark");
+            sr.Color = shards ? tint : Color.White;
+            sr.SortingLayer = SortingLayers.Effect;
+            sr.SortingOrder = 1;
+            sr.Size = new Vector2(cell * 0.4f, cell * 0.4f);
             var (sin, cos) = MathF.SinCos(i * MathF.PI * 2 / n + 0.3f);
             var dist = cell * (shards ? 1.1f : 0.9f);
             Tweens.MoveLocal(s, new Vector3(cos * dist, sin * dist, 0), 0.45f).SetEase(Ease.QuartOut);
-            Tweens.Value(s, 1, 0, 0.45f, a => sr.alpha = a).SetEase(Ease.QuadIn);
+            Tweens.Value(s, 1, 0, 0.45f, a => sr.Alpha = a).SetEase(Ease.QuadIn);
             if (shards) Tweens.Rotate(s, 180, 0.45f);
         }
         return go;

@@ -17,18 +17,18 @@ public static class GamePanels
     public static void Build(Transform canvas, Map map, LogicLevel logic)
     {
         BuildResult(canvas, map, logic);
-        map.pn_champion = BuildChampion(canvas, map);
-        map.pn_OutOfTime = BuildOffer(canvas, map, "pn_OutOfTime", "Time is up!", "Take 30 more seconds and finish the board.",
+        map.ChampionPanel = BuildChampion(canvas, map);
+        map.OutOfTimePanel = BuildOffer(canvas, map, "pn_OutOfTime", "Time is up!", "Take 30 more seconds and finish the board.",
             "+30 s", "icon/clock", () => map.Button30s());
-        map.pn_OutOfLife = BuildOffer(canvas, map, "pn_OutOfLife", "No moves left", "Buy one more shuffle of the board and play on.",
+        map.OutOfLifePanel = BuildOffer(canvas, map, "pn_OutOfLife", "No moves left", "Buy one more shuffle of the board and play on.",
             "+1 shuffle", "icon/shuffle", () => map.Button1Life());
         BuildBuyOffer(canvas, map);
-        map.pn_continue_die_froze = BuildIceContinue(canvas, map);
-        map.pn_LeveFail = BuildLevelFailed(canvas, map);
-        map.pn_replay_classic = BuildReplayClassic(canvas, map);
-        map.pn_Setting = BuildSettings(canvas, map);
+        map.ContinueDieFrozePanel = BuildIceContinue(canvas, map);
+        map.LevelFailedPanel = BuildLevelFailed(canvas, map);
+        map.ReplayClassicPanel = BuildReplayClassic(canvas, map);
+        map.SettingPanel = BuildSettings(canvas, map);
         BuildPause(canvas, map);
-        map.error_load_video = BuildNoVideo(canvas);
+        map.ErrorLoadVideo = BuildNoVideo(canvas);
     }
 
     /// <summary>A modal: dimmer, panel and title; returns the root (hidden) and the panel.</summary>
@@ -36,20 +36,20 @@ public static class GamePanels
     {
         var root = new GameObject(name, canvas);
         root.AddComponent<RectTransform>().Stretch();
-        var dim = UiFactory.Dimmer(root.transform);
-        var dimGroup = dim.gameObject.AddComponent<CanvasGroup>();
-        var panel = UiFactory.Panel(root.transform, "panel", 0, 0, w, h);
-        var ribbon = UiFactory.Picture(panel.transform, "ribbon", "ui/ribbon", 0, h / 2 - 6, Math.Min(w - 40, 460), 70);
-        ribbon.preserveAspect = false;
-        ribbon.type = ImageType.Sliced;
-        UiFactory.Label(ribbon.enabled ? ribbon.transform : panel.transform, "txt_title", title, 0, 4, Math.Min(w - 80, 420), 52,
-            UiFactory.PanelTitleSize * 0.9f, true, ribbon.enabled ? Color.white : titleColor ?? GamePalette.TextDark, outline: ribbon.enabled ? 2 : 0)
-            .outlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
+        var dim = UiFactory.Dimmer(root.Transform);
+        var dimGroup = dim.GameObject.AddComponent<CanvasGroup>();
+        var panel = UiFactory.Panel(root.Transform, "panel", 0, 0, w, h);
+        var ribbon = UiFactory.Picture(panel.Transform, "ribbon", "ui/ribbon", 0, h / 2 - 6, Math.Min(w - 40, 460), 70);
+        ribbon.PreserveAspect = false;
+        ribbon.Type = ImageType.Sliced;
+        UiFactory.Label(ribbon.Enabled ? ribbon.Transform : panel.Transform, "txt_title", title, 0, 4, Math.Min(w - 80, 420), 52,
+            UiFactory.PanelTitleSize * 0.9f, true, ribbon.Enabled ? Color.White : titleColor ?? GamePalette.TextDark, outline: ribbon.Enabled ? 2 : 0)
+            .OutlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
         var pop = root.AddComponent<PanelPop>();
-        pop.body = panel.gameObject;
-        pop.dimmer = dimGroup;
+        pop.Body = panel.GameObject;
+        pop.Dimmer = dimGroup;
         root.SetActive(false);
-        return (root, panel.transform);
+        return (root, panel.Transform);
     }
 
     private static Text Body(Transform panel, string text, float y, float w = 460, float h = 70) =>
@@ -61,9 +61,9 @@ public static class GamePanels
     {
         var (root, panel) = Modal(canvas, "pn_win", "Level cleared!", 600, 460);
         var result = root.AddComponent<ResultBar>();
-        result.map = map;
-        logic.resultBar = result;
-        map.pn_win = root;
+        result.Map = map;
+        logic.ResultBar = result;
+        map.WinPanel = root;
 
         var stars = new GameObject("starBar", panel);
         stars.AddComponent<RectTransform>().Place(0, 110, 360, 110);
@@ -72,43 +72,43 @@ public static class GamePanels
         {
             var x = (i - 1) * 110f;
             var y = i == 1 ? 14f : 0f; // the middle star sits higher, like a crown
-            UiFactory.Picture(stars.transform, "slot" + i, "icon/star_empty", x, y, 92, 92);
-            var on = UiFactory.Picture(stars.transform, "star" + i, "icon/star", x, y, 96, 96);
-            if (!on.enabled) { on.enabled = true; on.color = GamePalette.Gold; }
-            on.gameObject.SetActive(false);
-            starBar.stars[i] = on.gameObject;
+            UiFactory.Picture(stars.Transform, "slot" + i, "icon/star_empty", x, y, 92, 92);
+            var on = UiFactory.Picture(stars.Transform, "star" + i, "icon/star", x, y, 96, 96);
+            if (!on.Enabled) { on.Enabled = true; on.Color = GamePalette.Gold; }
+            on.GameObject.SetActive(false);
+            starBar.Stars[i] = on.GameObject;
         }
-        result.starBar = starBar;
-        result.txtTime = UiFactory.Label(panel, "txtTime", "0", 0, 28, 300, 56, UiFactory.TitleSize * 0.75f, true, GamePalette.ButtonOrangeEdge);
-        result.txtLevel = UiFactory.Label(panel, "txtLevel", "", -140, -20, 240, 30, UiFactory.BodySize, false, GamePalette.TextDark);
-        result.txtBest = UiFactory.Label(panel, "txtBest", "", 140, -20, 240, 30, UiFactory.BodySize, false, GamePalette.TextDark);
+        result.StarBar = starBar;
+        result.TimeText = UiFactory.Label(panel, "txtTime", "0", 0, 28, 300, 56, UiFactory.TitleSize * 0.75f, true, GamePalette.ButtonOrangeEdge);
+        result.LevelText = UiFactory.Label(panel, "txtLevel", "", -140, -20, 240, 30, UiFactory.BodySize, false, GamePalette.TextDark);
+        result.BestText = UiFactory.Label(panel, "txtBest", "", 140, -20, 240, 30, UiFactory.BodySize, false, GamePalette.TextDark);
 
         var rewards = UiFactory.Node("rewards", panel, 0, -66, 520, 44);
         float rx = -195;
         void Reward(string icon, string name, out Text text)
         {
-            UiFactory.Picture(rewards.transform, "icon_" + name, icon, rx, 0, 36, 36);
-            text = UiFactory.Label(rewards.transform, name, "+0", rx + 58, 0, 70, 36, UiFactory.BodySize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+            UiFactory.Picture(rewards.Transform, "icon_" + name, icon, rx, 0, 36, 36);
+            text = UiFactory.Label(rewards.Transform, name, "+0", rx + 58, 0, 70, 36, UiFactory.BodySize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
             rx += 130;
         }
         Reward("icon/coin", "txt_coinsReward", out var coins);
         Reward("icon/hint", "txtHint", out var hint);
         Reward("icon/shuffle", "txtRandom", out var random);
-        var lifeRow = UiFactory.Node("obj_life", rewards.transform, rx + 10, 0, 110, 44);
-        UiFactory.Picture(lifeRow.transform, "icon_life", "icon/energy", -30, 0, 36, 36);
-        var life = UiFactory.Label(lifeRow.transform, "txt_life", "", 40, 0, 70, 36, UiFactory.BodySize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
-        coins.text = "0";
-        result.txt_coinsReward = coins;
-        result.txtHint = hint;
-        result.txtRandom = random;
-        result.txt_life = life;
-        result.obj_life = lifeRow;
+        var lifeRow = UiFactory.Node("obj_life", rewards.Transform, rx + 10, 0, 110, 44);
+        UiFactory.Picture(lifeRow.Transform, "icon_life", "icon/energy", -30, 0, 36, 36);
+        var life = UiFactory.Label(lifeRow.Transform, "txt_life", "", 40, 0, 70, 36, UiFactory.BodySize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        coins.Value = "0";
+        result.CoinsRewardText = coins;
+        result.HintText = hint;
+        result.RandomText = random;
+        result.LifeText = life;
+        result.LifeObject = lifeRow;
 
         var buttons = UiFactory.Node("gr_btn_win", panel, 0, -160, 560, 80);
-        UiFactory.Button(buttons.transform, "btnMenu", "Menu", -180, 0, 160, 70, () => map.ButtonLevel(), "icon/home", teal: true);
-        result.btnReplay = UiFactory.Button(buttons.transform, "btnReplay", "Replay", 0, 0, 170, 70, () => map.ButtonReplay(), "icon/replay", teal: true).gameObject;
-        result.btnNext = UiFactory.Button(buttons.transform, "btnNext", "Next", 180, 0, 160, 70, () => map.nextLevel(), "icon/next").gameObject;
-        result.gr_btn_win = buttons;
+        UiFactory.Button(buttons.Transform, "btnMenu", "Menu", -180, 0, 160, 70, () => map.ButtonLevel(), "icon/home", teal: true);
+        result.ReplayButton = UiFactory.Button(buttons.Transform, "btnReplay", "Replay", 0, 0, 170, 70, () => map.ButtonReplay(), "icon/replay", teal: true).GameObject;
+        result.NextButton = UiFactory.Button(buttons.Transform, "btnNext", "Next", 180, 0, 160, 70, () => map.NextLevel(), "icon/next").GameObject;
+        result.BtnWinGroup = buttons;
     }
 
     private static GameObject BuildChampion(Transform canvas, Map map)
@@ -134,11 +134,11 @@ public static class GamePanels
     private static void BuildBuyOffer(Transform canvas, Map map)
     {
         var (root, panel) = Modal(canvas, "pn_1LifeOr30s", "Continue", 560, 400);
-        map.pn_1LifeOr30s = root;
-        map.img_titleContinueGame = UiFactory.Picture(panel, "img_titleContinueGame", "icon/clock", -120, 74, 80, 80);
-        map.txt_titleContinueGame = UiFactory.Label(panel, "txt_title_offer", "", 50, 74, 260, 60, UiFactory.PanelTitleSize * 0.8f, true, GamePalette.TextDark);
+        map.LifeOrTimePanel = root;
+        map.TitleContinueGameImage = UiFactory.Picture(panel, "img_titleContinueGame", "icon/clock", -120, 74, 80, 80);
+        map.TitleContinueGameText = UiFactory.Label(panel, "txt_title_offer", "", 50, 74, 260, 60, UiFactory.PanelTitleSize * 0.8f, true, GamePalette.TextDark);
         UiFactory.Picture(panel, "coin", "icon/coin", -40, -6, 44, 44);
-        map.txt_NumberCoinBuyLifeOrTime = UiFactory.Label(panel, "txt_NumberCoinBuyLifeOrTime", "5", 20, -6, 80, 44, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
+        map.NumberCoinBuyLifeOrTimeText = UiFactory.Label(panel, "txt_NumberCoinBuyLifeOrTime", "5", 20, -6, 80, 44, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
         UiFactory.Button(panel, "btn_coin", "Buy", -170, -110, 170, 72, () => map.ButtonBuyCoin(), "icon/coin");
         UiFactory.Button(panel, "btn_video", "Video", 10, -110, 170, 72, () => map.ButtonShowAdsReward(), "icon/next", teal: true);
         UiFactory.Button(panel, "btn_cancel", "No", 180, -110, 130, 72, () => map.ButtonCancel(), null, teal: true);
@@ -162,19 +162,19 @@ public static class GamePanels
         Body(panel, "So close! Try the level again.", 100);
         var offer = UiFactory.Node("recover", panel, 0, 12, 520, 96);
         var offerBack = offer.AddComponent<Image>();
-        offerBack.color = GamePalette.Gold.WithAlpha(0.18f);
-        offerBack.raycastTarget = false;
-        UiFactory.Label(offer.transform, "txt_offer", "Play again with bonus items:", -60, 22, 360, 30, UiFactory.SmallSize + 2, false, GamePalette.TextDark, TextAnchor.MiddleLeft);
-        UiFactory.Picture(offer.transform, "hint", "icon/hint", -210, -16, 34, 34);
-        UiFactory.Label(offer.transform, "txt_hint", "+" + GameConfig.num_hint_bonus, -160, -16, 60, 30, UiFactory.BodySize, true, GamePalette.TextDark);
-        UiFactory.Picture(offer.transform, "shuffle", "icon/shuffle", -100, -16, 34, 34);
-        UiFactory.Label(offer.transform, "txt_random", "+" + GameConfig.num_random_bonus, -50, -16, 60, 30, UiFactory.BodySize, true, GamePalette.TextDark);
-        var pay = UiFactory.Button(offer.transform, "btn_recover", "", 170, 0, 150, 64, () => map.recoverLifeOnClick(), "icon/coin");
-        map.txt_recoverPrice = UiFactory.Label(pay.transform, "txt_price", "5", 22, 3, 70, 40, UiFactory.ButtonSize, true, Color.white, outline: 2);
-        map.txt_recoverPrice.outlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
+        offerBack.Color = GamePalette.Gold.WithAlpha(0.18f);
+        offerBack.RaycastTarget = false;
+        UiFactory.Label(offer.Transform, "txt_offer", "Play again with bonus items:", -60, 22, 360, 30, UiFactory.SmallSize + 2, false, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        UiFactory.Picture(offer.Transform, "hint", "icon/hint", -210, -16, 34, 34);
+        UiFactory.Label(offer.Transform, "txt_hint", "+" + GameConfig.NumHintBonus, -160, -16, 60, 30, UiFactory.BodySize, true, GamePalette.TextDark);
+        UiFactory.Picture(offer.Transform, "shuffle", "icon/shuffle", -100, -16, 34, 34);
+        UiFactory.Label(offer.Transform, "txt_random", "+" + GameConfig.NumRandomBonus, -50, -16, 60, 30, UiFactory.BodySize, true, GamePalette.TextDark);
+        var pay = UiFactory.Button(offer.Transform, "btn_recover", "", 170, 0, 150, 64, () => map.RecoverLifeOnClick(), "icon/coin");
+        map.RecoverPriceText = UiFactory.Label(pay.Transform, "txt_price", "5", 22, 3, 70, 40, UiFactory.ButtonSize, true, Color.White, outline: 2);
+        map.RecoverPriceText.OutlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
         UiFactory.Button(panel, "btn_menu", "Menu", -130, -136, 200, 72, () => map.ButtonLevel(), "icon/home", teal: true);
         UiFactory.Button(panel, "btn_replay", "Replay", 130, -136, 200, 72, () => map.ButtonReplayFail(), "icon/replay");
-        root.AddComponent<ShowHook>().onShow = map.showRecoverOffer;
+        root.AddComponent<ShowHook>().OnShow = map.ShowRecoverOffer;
         return root;
     }
 
@@ -190,17 +190,17 @@ public static class GamePanels
     private static GameObject BuildSettings(Transform canvas, Map map)
     {
         var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 520, 400);
-        SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 60, SoundSystem.Instance.isPlaySound, on =>
+        SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 60, SoundSystem.Instance.IsPlaySound, on =>
         {
-            SoundSystem.Instance.playButtonClick();
-            SoundSystem.Instance.turn(on);
+            SoundSystem.Instance.PlayButtonClick();
+            SoundSystem.Instance.Turn(on);
         });
-        SettingRow(panel, "Music", "icon/music", "icon/music_off", -20, Save.getMusic(), on =>
+        SettingRow(panel, "Music", "icon/music", "icon/music_off", -20, Save.GetMusic(), on =>
         {
-            SoundSystem.Instance.playButtonClick();
+            SoundSystem.Instance.PlayButtonClick();
             Runtime.Services.GameServices.Store.SetInt("isMusic", on ? 1 : 0);
-            SoundSystem.Instance.setMusicVolume(on ? 0.75f : 0f);
-            if (on) SoundSystem.Instance.play_music_back();
+            SoundSystem.Instance.SetMusicVolume(on ? 0.75f : 0f);
+            if (on) SoundSystem.Instance.PlayMusicBack();
         });
         UiFactory.Button(panel, "btn_resume", "Resume", 0, -120, 220, 72, () => map.ButtonResume(), "icon/next");
         return root;
@@ -211,37 +211,37 @@ public static class GamePanels
         UiFactory.Label(panel, "txt_" + label, label, -90, y, 200, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
         var go = UiFactory.Node("tgl_" + label, panel, 120, y, 72, 72);
         var back = go.AddComponent<Image>();
-        back.sprite = Resources.LoadSprite("ui/button_teal");
-        back.type = ImageType.Sliced;
-        back.color = back.sprite == null ? GamePalette.Teal : Color.white;
-        var on = UiFactory.Picture(go.transform, "on", onIcon, 0, 2, 50, 50);
-        var off = UiFactory.Picture(go.transform, "off", offIcon, 0, 2, 50, 50);
+        back.Sprite = Resources.LoadSprite("ui/button_teal");
+        back.Type = ImageType.Sliced;
+        back.Color = back.Sprite == null ? GamePalette.Teal : Color.White;
+        var on = UiFactory.Picture(go.Transform, "on", onIcon, 0, 2, 50, 50);
+        var off = UiFactory.Picture(go.Transform, "off", offIcon, 0, 2, 50, 50);
         var toggle = go.AddComponent<Toggle>();
-        toggle.graphic = on.gameObject;
-        toggle.offGraphic = off.gameObject;
+        toggle.Graphic = on.GameObject;
+        toggle.OffGraphic = off.GameObject;
         toggle.SetIsOnWithoutNotify(isOn);
-        toggle.onValueChanged.AddListener(v => changed(v));
+        toggle.OnValueChanged.AddListener(v => changed(v));
     }
 
     private static void BuildPause(Transform canvas, Map map)
     {
         var (root, panel) = Modal(canvas, "pn_Pause", "Paused", 520, 360);
-        var bar = panel.gameObject.AddComponent<PauseBar>();
-        bar.map = map;
-        bar.levelText = UiFactory.Label(panel, "levelText", "", 0, 50, 400, 40, UiFactory.ButtonSize, true, GamePalette.TextDark);
-        bar.scoreText = UiFactory.Label(panel, "scoreText", "", 0, 6, 400, 36, UiFactory.BodySize, false, GamePalette.TextDark);
-        UiFactory.Button(panel, "btn_menu", "Menu", -120, -100, 180, 70, () => { bar.hideParent(); map.ButtonLevel(); }, "icon/home", teal: true);
-        UiFactory.Button(panel, "btn_resume", "Resume", 120, -100, 200, 70, () => bar.hideResult(), "icon/next");
-        map.pauseBar = bar;
+        var bar = panel.GameObject.AddComponent<PauseBar>();
+        bar.Map = map;
+        bar.LevelText = UiFactory.Label(panel, "levelText", "", 0, 50, 400, 40, UiFactory.ButtonSize, true, GamePalette.TextDark);
+        bar.ScoreText = UiFactory.Label(panel, "scoreText", "", 0, 6, 400, 36, UiFactory.BodySize, false, GamePalette.TextDark);
+        UiFactory.Button(panel, "btn_menu", "Menu", -120, -100, 180, 70, () => { bar.HideParent(); map.ButtonLevel(); }, "icon/home", teal: true);
+        UiFactory.Button(panel, "btn_resume", "Resume", 120, -100, 200, 70, () => bar.HideResult(), "icon/next");
+        map.PauseBar = bar;
         _ = root;
     }
 
     private static GameObject BuildNoVideo(Transform canvas)
     {
         var img = UiFactory.Panel(canvas, "error_load_video", 0, -240, 520, 70);
-        img.raycastTarget = false;
-        var go = img.gameObject;
-        UiFactory.Label(go.transform, "txt", "No video is available right now.", 0, 0, 480, 50, UiFactory.BodySize);
+        img.RaycastTarget = false;
+        var go = img.GameObject;
+        UiFactory.Label(go.Transform, "txt", "No video is available right now.", 0, 0, 480, 50, UiFactory.BodySize);
         go.SetActive(false);
         return go;
     }
@@ -250,6 +250,6 @@ public static class GamePanels
 /// <summary>Runs a callback each time its object is shown (a panel refreshing its prices).</summary>
 public sealed class ShowHook : Behaviour
 {
-    public Action? onShow;
-    protected override void OnEnable() => onShow?.Invoke();
+    public Action? OnShow;
+    protected override void OnEnable() => OnShow?.Invoke();
 }

@@ -21,57 +21,57 @@ public static class GamePlayScene
         BoardTemplates.RegisterAll();
         BoardTemplates.LoadTilePictures();
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);
-        var level = MainMenu.modePlay == 1 ? storage.Save.getLevel_classic() : LevelController.levelCurrent;
+        var level = MainMenu.ModePlay == 1 ? storage.Save.GetLevelClassic() : LevelController.LevelCurrent;
         UiFactory.Background(cam, "Bg/" + (1 + (Math.Max(level, 1) - 1) % 14));
 
         var mapGo = new GameObject("Map");
         var map = mapGo.AddComponent<Map>();
         var logic = mapGo.AddComponent<LogicLevel>();
-        logic.map = map;
-        map.logicLevel = logic;
+        logic.Map = map;
+        map.LogicLevel = logic;
         var paths = mapGo.AddComponent<PathSystem>();
-        paths.prb_Line = Resources.LoadTemplate("Prefab/Line");
-        paths.mapCS = map;
-        map.pathSystem = paths;
-        map.boardContainers.Add(new GameObject("board_0", mapGo.transform).transform);
+        paths.LineTemplate = Resources.LoadTemplate("Prefab/Line");
+        paths.MapCS = map;
+        map.PathSystem = paths;
+        map.BoardContainers.Add(new GameObject("board_0", mapGo.Transform).Transform);
 
         var canvas = Canvas.Create("Canvas");
         // The generators' clocks live here, under everything else on the canvas.
-        new GameObject("First", canvas.transform).AddComponent<RectTransform>().Stretch();
-        GameHud.Build(canvas.transform, map, logic);
-        var toast = BuildToast(canvas.transform);
-        map.showMessage = toast.Show;
-        ItemController.showToast = (msg, _, seconds) => toast.Show(msg, seconds);
-        GamePanels.Build(canvas.transform, map, logic);
-        toast.transform.SetAsLastSibling();
-        LoadingScene.Create(canvas.transform);
-        canvas.gameObject.AddComponent<PlayOffUI>();
-        map.onBoardCleared = map.boardCleared;
-        map.addPairScore = map.addPointsForPair;
-        logic.onLevelStarted = (data, resuming) =>
+        new GameObject("First", canvas.Transform).AddComponent<RectTransform>().Stretch();
+        GameHud.Build(canvas.Transform, map, logic);
+        var toast = BuildToast(canvas.Transform);
+        map.ShowMessage = toast.Show;
+        ItemController.ShowToast = (msg, _, seconds) => toast.Show(msg, seconds);
+        GamePanels.Build(canvas.Transform, map, logic);
+        toast.Transform.SetAsLastSibling();
+        LoadingScene.Create(canvas.Transform);
+        canvas.GameObject.AddComponent<PlayOffUI>();
+        map.OnBoardCleared = map.BoardCleared;
+        map.AddPairScore = map.AddPointsForPair;
+        logic.OnLevelStarted = (data, resuming) =>
         {
-            var bar = logic.timeBar;
+            var bar = logic.TimeBar;
             if (bar == null) return;
-            if (resuming) bar.startBar(data.time_dead, GameStatic.savedTimeLeft(data.time_dead));
-            else bar.startBar(data.time_dead);
-            bar.setTarget(data.time_star3, data.time_star2, data.time_star1);
+            if (resuming) bar.StartBar(data.TimeDead, GameStatic.SavedTimeLeft(data.TimeDead));
+            else bar.StartBar(data.TimeDead);
+            bar.SetTarget(data.TimeStar3, data.TimeStar2, data.TimeStar1);
         };
         StartMusic();
-        mapGo.AddComponent<BoardKeys>().map = map;
+        mapGo.AddComponent<BoardKeys>().Map = map;
     }
 
 
     private static Toast BuildToast(Transform canvas)
     {
         var img = UiFactory.Panel(canvas, "toast", 0, -300, 760, 96);
-        img.raycastTarget = false;
-        var go = img.gameObject;
+        img.RaycastTarget = false;
+        var go = img.GameObject;
         var group = go.AddComponent<CanvasGroup>();
-        group.blocksRaycasts = false;
-        var text = UiFactory.Label(go.transform, "txt_message", "", 0, 0, 720, 80, UiFactory.BodySize);
+        group.BlocksRaycasts = false;
+        var text = UiFactory.Label(go.Transform, "txt_message", "", 0, 0, 720, 80, UiFactory.BodySize);
         var toast = go.AddComponent<Toast>();
-        toast.text = text;
-        toast.group = group;
+        toast.Text = text;
+        toast.Group = group;
         go.SetActive(false);
         return toast;
     }
@@ -79,31 +79,31 @@ public static class GamePlayScene
     private static void StartMusic()
     {
         var sound = SoundSystem.Instance;
-        if (storage.Save.getMusic())
+        if (storage.Save.GetMusic())
         {
-            sound.setMusicVolume(0.75f);
-            sound.play_music_back();
+            sound.SetMusicVolume(0.75f);
+            sound.PlayMusicBack();
         }
-        else sound.setMusicVolume(0);
+        else sound.SetMusicVolume(0);
     }
 }
 
 /// <summary>Keyboard shortcuts of the board: H hint, S shuffle, W wand, Escape back to the menu.</summary>
 public sealed class BoardKeys : Behaviour
 {
-    public Map? map;
+    public Map? Map;
 
     protected override void Update()
     {
-        if (map == null) return;
-        if (Input.GetKeyDown(KeyCode.H) && map.mapState == Map.MapState.playing) map.Hint();
-        if (Input.GetKeyDown(KeyCode.S) && map.mapState == Map.MapState.playing) map.ItemRandomMap();
-        if (Input.GetKeyDown(KeyCode.W) && map.mapState == Map.MapState.playing && !map.isMagicWandMap) map.ItemMagicWandMap();
+        if (Map == null) return;
+        if (Input.GetKeyDown(KeyCode.H) && Map.State == Map.MapState.Playing) Map.Hint();
+        if (Input.GetKeyDown(KeyCode.S) && Map.State == Map.MapState.Playing) Map.ItemRandomMap();
+        if (Input.GetKeyDown(KeyCode.W) && Map.State == Map.MapState.Playing && !Map.IsMagicWandMap) Map.ItemMagicWandMap();
         // Escape is the back key: it pauses the board, and resumes it from the pause panel.
-        if (Input.GetKeyDown(KeyCode.Escape) && map.pauseBar != null)
+        if (Input.GetKeyDown(KeyCode.Escape) && Map.PauseBar != null)
         {
-            if (map.mapState == Map.MapState.playing) map.pauseBar.showResult();
-            else if (map.mapState == Map.MapState.pause) map.pauseBar.hideResult();
+            if (Map.State == Map.MapState.Playing) Map.PauseBar.ShowResult();
+            else if (Map.State == Map.MapState.Pause) Map.PauseBar.HideResult();
         }
     }
 }

@@ -11,99 +11,99 @@ namespace Fuzzlets.Game.ui.scenes;
 /// </summary>
 public static class LevelSenceScene
 {
-    public const string Name = StringUtils.scene_level;
+    public const string Name = StringUtils.SceneLevel;
 
     public const float ViewWidth = 1120, ViewHeight = 400;
 
     public static void Build()
     {
-        Resources.RegisterTemplate(Level.TemplatePath, Level.Build);
+        Resources.RegisterTemplate(LevelListItem.TemplatePath, LevelListItem.Build);
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);
         UiFactory.Background(cam, "Bg/6");
 
         var canvas = Canvas.Create("Canvas");
-        var root = UiFactory.DesignRoot(canvas.transform);
-        const float w = UiFactory.DesignWidth, top = UiFactory.DesignHeight / 2;
+        var root = UiFactory.DesignRoot(canvas.Transform);
+        const float W = UiFactory.DesignWidth, Top = UiFactory.DesignHeight / 2;
 
-        UiFactory.IconButton(root, "btn_home", "icon/home", -w / 2 + 66, top - 56, 88, 76, () =>
+        UiFactory.IconButton(root, "btn_home", "icon/home", -W / 2 + 66, Top - 56, 88, 76, () =>
         {
-            SoundSystem.Instance.playButtonClick();
-            SceneManager.LoadScene(StringUtils.scene_main);
+            SoundSystem.Instance.PlayButtonClick();
+            SceneManager.LoadScene(StringUtils.SceneMain);
         });
-        UiFactory.Ribbon(root, "pn_title", "Levels", 0, top - 58, 380);
+        UiFactory.Ribbon(root, "pn_title", "Levels", 0, Top - 58, 380);
 
         var band = UiFactory.Panel(root, "pn_strip", 0, -20, ViewWidth + 56, ViewHeight + 56);
-        var view = UiFactory.Node("scroll_view", band.transform, 0, 7, ViewWidth, ViewHeight);
-        view.AddComponent<Image>().color = new Color(1, 1, 1, 0);
+        var view = UiFactory.Node("scroll_view", band.Transform, 0, 7, ViewWidth, ViewHeight);
+        view.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
         view.AddComponent<RectMask>();
         var scroll = view.AddComponent<ScrollRect>();
-        scroll.horizontal = true;
-        scroll.vertical = false;
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
 
-        var content = new GameObject("panel", view.transform);
+        var content = new GameObject("panel", view.Transform);
         var crt = content.AddComponent<RectTransform>();
-        crt.anchorMin = new Vector2(0, 0);
-        crt.anchorMax = new Vector2(0, 1);
-        crt.pivot = new Vector2(0, 0.5f);
-        crt.sizeDelta = new Vector2(ViewWidth, 0);
-        scroll.content = crt;
+        crt.AnchorMin = new Vector2(0, 0);
+        crt.AnchorMax = new Vector2(0, 1);
+        crt.Pivot = new Vector2(0, 0.5f);
+        crt.SizeDelta = new Vector2(ViewWidth, 0);
+        scroll.Content = crt;
 
-        var template = Resources.LoadTemplate(Level.TemplatePath)!;
-        var first = GameObject.Instantiate(template, content.transform);
+        var template = Resources.LoadTemplate(LevelListItem.TemplatePath)!;
+        var first = GameObject.Instantiate(template, content.Transform);
         var frt = first.GetComponent<RectTransform>()!;
-        frt.anchorMin = frt.anchorMax = new Vector2(0, 0.5f);
+        frt.AnchorMin = frt.AnchorMax = new Vector2(0, 0.5f);
         // Two rows centred in the view: the upper row here, the lower one a row's height and gap below.
-        frt.anchoredPosition = new Vector2(10 + Level.Width / 2, (Level.Height + ListLevel.RowGap) / 2);
-        first.name = "DEFAULT_POSITON";
+        frt.AnchoredPosition = new Vector2(10 + LevelListItem.Width / 2, (LevelListItem.Height + ListLevel.RowGap) / 2);
+        first.Name = "DEFAULT_POSITON";
 
         var list = new GameObject("ListLevel").AddComponent<ListLevel>();
-        list.DEFAULT_POSITON = frt;
-        list.panel = crt;
-        list.element = template;
-        list.scrollRect = scroll;
-        list.gray = Resources.LoadSprite("ui/button_locked");
+        list.DefaultPosition = frt;
+        list.Panel = crt;
+        list.Element = template;
+        list.ScrollRect = scroll;
+        list.Gray = Resources.LoadSprite("ui/button_locked");
 
-        UiFactory.Label(root, "txt_hint", "Drag the strip to find a level, tap it to play", 0, -top + 52, 800, 30,
+        UiFactory.Label(root, "txt_hint", "Drag the strip to find a level, tap it to play", 0, -Top + 52, 800, 30,
             UiFactory.SmallSize, false, GamePalette.TextDark);
 
-        var loading = LoadingScene.Create(canvas.transform);
-        BuildPopup(canvas.transform, loading);
+        var loading = LoadingScene.Create(canvas.Transform);
+        BuildPopup(canvas.Transform, loading);
         // The loading screen stays above the popup.
-        loading.transform.SetAsLastSibling();
+        loading.Transform.SetAsLastSibling();
     }
 
     private static void BuildPopup(Transform canvas, LoadingScene loading)
     {
         var dim = UiFactory.Dimmer(canvas, "pn_dimmer");
-        var dimGroup = dim.gameObject.AddComponent<CanvasGroup>();
+        var dimGroup = dim.GameObject.AddComponent<CanvasGroup>();
 
         var popup = new GameObject("LevelRank", canvas);
         popup.AddComponent<RectTransform>().Stretch();
-        var scaled = UiFactory.DesignRoot(popup.transform);
+        var scaled = UiFactory.DesignRoot(popup.Transform);
         var rank = popup.AddComponent<LevelRank>();
-        rank.loading = loading;
-        rank.background = dim.gameObject;
+        rank.Loading = loading;
+        rank.Background = dim.GameObject;
 
         var body = UiFactory.Panel(scaled, "panel", 0, -10, 540, 360);
-        rank.level = UiFactory.Ribbon(body.transform, "pn_title", "Level 1", 0, 168, 380);
-        var stars = UiFactory.Picture(body.transform, "img_Stars", "ui/stars_0", 0, 62, 240, 95);
-        rank.img_Stars = stars;
-        rank.txt_Best = UiFactory.Label(body.transform, "txt_Best", "", 0, -16, 440, 36, UiFactory.BodySize, true, GamePalette.TextDark);
-        UiFactory.Button(body.transform, "btn_close", "Close", -118, -104, 200, 72, () =>
+        rank.Level = UiFactory.Ribbon(body.Transform, "pn_title", "Level 1", 0, 168, 380);
+        var stars = UiFactory.Picture(body.Transform, "img_Stars", "ui/stars_0", 0, 62, 240, 95);
+        rank.StarsImage = stars;
+        rank.BestText = UiFactory.Label(body.Transform, "txt_Best", "", 0, -16, 440, 36, UiFactory.BodySize, true, GamePalette.TextDark);
+        UiFactory.Button(body.Transform, "btn_close", "Close", -118, -104, 200, 72, () =>
         {
-            SoundSystem.Instance.playButtonClick();
-            rank.hidePopup();
+            SoundSystem.Instance.PlayButtonClick();
+            rank.HidePopup();
         }, teal: true);
-        UiFactory.Button(body.transform, "btn_play", "Play", 118, -104, 200, 72, rank.play, "icon/next");
+        UiFactory.Button(body.Transform, "btn_play", "Play", 118, -104, 200, 72, rank.Play, "icon/next");
 
         var pop = popup.AddComponent<PanelPop>();
-        pop.body = body.gameObject;
-        pop.dimmer = dimGroup;
+        pop.Body = body.GameObject;
+        pop.Dimmer = dimGroup;
         // A tap on the dimmer closes the popup, as on the Close button.
-        var closer = dim.gameObject.AddComponent<Button>();
-        closer.pressScale = 1;
-        closer.onClick.AddListener(rank.hidePopup);
+        var closer = dim.GameObject.AddComponent<Button>();
+        closer.PressScale = 1;
+        closer.OnClick.AddListener(rank.HidePopup);
         popup.SetActive(false);
-        dim.gameObject.SetActive(false);
+        dim.GameObject.SetActive(false);
     }
 }

@@ -15,80 +15,80 @@ namespace Fuzzlets.Game.ui.scenes;
 public sealed class LoadingScene : Behaviour
 {
     /// <summary>The loading screen that started last.</summary>
-    public static LoadingScene? loadingScreen;
+    public static LoadingScene? LoadingScreen;
 
-    public GameObject? background;
-    public Text? loadingText;
-    public Image? fill;
-    public AsyncOperation? async;
+    public GameObject? Background;
+    public Text? LoadingText;
+    public Image? Fill;
+    public AsyncOperation? Async;
 
     public static string ProgressText(float progress) => "Loading..." + (int)(Math.Clamp(progress, 0f, 1f) * 100f) + "%";
 
-    protected override void Start() => loadingScreen = this;
+    protected override void Start() => LoadingScreen = this;
 
     protected override void OnDestroy()
     {
-        if (loadingScreen == this) loadingScreen = null;
+        if (LoadingScreen == this) LoadingScreen = null;
     }
 
     protected override void Update()
     {
-        if (async == null) return;
-        if (loadingText != null) loadingText.text = ProgressText(async.progress);
-        if (fill != null) fill.fillAmount = async.progress;
+        if (Async == null) return;
+        if (LoadingText != null) LoadingText.Value = ProgressText(Async.Progress);
+        if (Fill != null) Fill.FillAmount = Async.Progress;
     }
 
-    private static bool IsActive(string scene) => SceneManager.GetActiveScene().name == scene;
+    private static bool IsActive(string scene) => SceneManager.GetActiveScene().Name == scene;
 
     private void Load(string target, bool showBackground = true)
     {
         if (IsActive(target)) return;
         // One load at a time: a second tap while loading must not queue another scene.
-        if (async is { isDone: false }) return;
-        if (showBackground && background != null)
+        if (Async is { IsDone: false }) return;
+        if (showBackground && Background != null)
         {
-            background.SetActive(true);
-            if (loadingText != null) loadingText.text = ProgressText(0);
-            if (fill != null) fill.fillAmount = 0;
+            Background.SetActive(true);
+            if (LoadingText != null) LoadingText.Value = ProgressText(0);
+            if (Fill != null) Fill.FillAmount = 0;
         }
-        async = SceneManager.LoadSceneAsync(target);
+        Async = SceneManager.LoadSceneAsync(target);
     }
 
-    public void loadLevelGamplayNormal() => Load(StringUtils.scene_play_off);
-    public void loadLevelGamplayHard1() => Load(StringUtils.scene_play_off);
-    public void loadLevelGamplayHard2() => Load(StringUtils.scene_play_off);
+    public void LoadLevelGameplayNormal() => Load(StringUtils.ScenePlayOff);
+    public void LoadLevelGameplayHard1() => Load(StringUtils.ScenePlayOff);
+    public void LoadLevelGameplayHard2() => Load(StringUtils.ScenePlayOff);
 
-    public void loadLevelGamplayEvent()
+    public void LoadLevelGameplayEvent()
     {
-        GameStatic.loadNewGameEvent();
-        Load(StringUtils.scene_play_off);
+        GameStatic.LoadNewGameEvent();
+        Load(StringUtils.ScenePlayOff);
     }
 
-    public void loadOldGame()
+    public void LoadOldGame()
     {
-        GameStatic.loadOldGameRegular();
-        Load(StringUtils.scene_play_off);
+        GameStatic.LoadOldGameRegular();
+        Load(StringUtils.ScenePlayOff);
     }
 
-    public void loadOldGameEvent()
+    public void LoadOldGameEvent()
     {
-        GameStatic.loadOldGameEvent();
-        Load(StringUtils.scene_play_off);
+        GameStatic.LoadOldGameEvent();
+        Load(StringUtils.ScenePlayOff);
     }
 
-    public void loadMain() => Load(StringUtils.scene_main, showBackground: false);
+    public void LoadMain() => Load(StringUtils.SceneMain, showBackground: false);
 
     /// <summary>The level list; a player who has not seen the tutorial goes to it first.</summary>
-    public void loadLevelMode()
+    public void LoadLevelMode()
     {
         // Without the tutorial scene (not built yet) the player goes straight to the list.
-        if (Save.getTutorialStatus() == 0 && SceneManager.Exists(StringUtils.scene_play_tutorial))
+        if (Save.GetTutorialStatus() == 0 && SceneManager.Exists(StringUtils.ScenePlayTutorial))
         {
             // The tutorial's mode (0, the first lesson) is set here once the tutorial scene exists.
-            SceneManager.LoadScene(StringUtils.scene_play_tutorial);
+            SceneManager.LoadScene(StringUtils.ScenePlayTutorial);
             return;
         }
-        Load(StringUtils.scene_level);
+        Load(StringUtils.SceneLevel);
     }
 
     /// <summary>Adds a hidden loading screen on top of a scene's canvas.</summary>
@@ -98,35 +98,35 @@ public sealed class LoadingScene : Behaviour
         root.AddComponent<RectTransform>().Stretch();
         var screen = root.AddComponent<LoadingScene>();
 
-        var bg = new GameObject("background", root.transform);
+        var bg = new GameObject("background", root.Transform);
         bg.AddComponent<RectTransform>().Stretch();
-        var dim = UiFactory.Dimmer(bg.transform);
-        var panel = UiFactory.Panel(bg.transform, "panel", 0, 0, 600, 290);
+        var dim = UiFactory.Dimmer(bg.Transform);
+        var panel = UiFactory.Panel(bg.Transform, "panel", 0, 0, 600, 290);
 
         // A creature bobbing over the bar keeps the wait friendly.
-        var buddy = UiFactory.Picture(panel.transform, "img_buddy", "Images/item/item0", 0, 56, 92, 92);
-        var baseY = buddy.rectTransform.anchoredPosition.Y;
-        Tweens.Value(buddy.gameObject, 0, 1, 0.6f, v => buddy.rectTransform.anchoredPosition = new Vector2(0, baseY + 8 * v))
+        var buddy = UiFactory.Picture(panel.Transform, "img_buddy", "Images/item/item0", 0, 56, 92, 92);
+        var baseY = buddy.RectTransform.AnchoredPosition.Y;
+        Tweens.Value(buddy.GameObject, 0, 1, 0.6f, v => buddy.RectTransform.AnchoredPosition = new Vector2(0, baseY + 8 * v))
             .SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true).SetIgnoreTimeScale();
 
-        screen.loadingText = UiFactory.Label(panel.transform, "txt_loading", ProgressText(0), 0, -14, 520, 44,
+        screen.LoadingText = UiFactory.Label(panel.Transform, "txt_loading", ProgressText(0), 0, -14, 520, 44,
             UiFactory.ButtonSize, true, GamePalette.TextDark);
-        var track = UiFactory.Picture(panel.transform, "img_track", "ui/bar_track", 0, -70, 460, 40);
-        track.preserveAspect = false;
-        track.type = ImageType.Sliced;
-        if (!track.enabled) { track.enabled = true; track.color = new Color(0.8f, 0.7f, 0.58f, 1); }
-        var fill = UiFactory.Picture(panel.transform, "img_fill", "ui/bar_fill", 0, -70, 460, 40);
-        fill.preserveAspect = false;
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0;
-        if (!fill.enabled) { fill.enabled = true; fill.color = GamePalette.ButtonOrange; }
-        screen.fill = fill;
+        var track = UiFactory.Picture(panel.Transform, "img_track", "ui/bar_track", 0, -70, 460, 40);
+        track.PreserveAspect = false;
+        track.Type = ImageType.Sliced;
+        if (!track.Enabled) { track.Enabled = true; track.Color = new Color(0.8f, 0.7f, 0.58f, 1); }
+        var fill = UiFactory.Picture(panel.Transform, "img_fill", "ui/bar_fill", 0, -70, 460, 40);
+        fill.PreserveAspect = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        if (!fill.Enabled) { fill.Enabled = true; fill.Color = GamePalette.ButtonOrange; }
+        screen.Fill = fill;
 
         var pop = bg.AddComponent<PanelPop>();
-        pop.body = panel.gameObject;
-        pop.dimmer = dim.gameObject.AddComponent<CanvasGroup>();
-        screen.background = bg;
+        pop.Body = panel.GameObject;
+        pop.Dimmer = dim.GameObject.AddComponent<CanvasGroup>();
+        screen.Background = bg;
         bg.SetActive(false);
         return screen;
     }

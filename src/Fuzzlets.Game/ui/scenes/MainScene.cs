@@ -26,15 +26,15 @@ public static class MainScene
         var row = new GameObject("creatures");
         for (var i = 0; i < kinds.Length; i++)
         {
-            var tile = new GameObject("creature_" + kinds[i], row.transform);
-            tile.transform.position = new Vector3(x0 + spacing * i, 8, 0);
-            var back = UiFactory.WorldSprite("back", "backDefault", tile.transform.position, tile.transform, order: 2 * i);
-            back.size = new Vector2(58, 64);
-            var face = UiFactory.WorldSprite("face", kinds[i] + "a", tile.transform.position + new Vector3(0, 3, 0), tile.transform, order: 2 * i + 1);
-            face.size = new Vector2(50, 50);
+            var tile = new GameObject("creature_" + kinds[i], row.Transform);
+            tile.Transform.Position = new Vector3(x0 + spacing * i, 8, 0);
+            var back = UiFactory.WorldSprite("back", "backDefault", tile.Transform.Position, tile.Transform, order: 2 * i);
+            back.Size = new Vector2(58, 64);
+            var face = UiFactory.WorldSprite("face", kinds[i] + "a", tile.Transform.Position + new Vector3(0, 3, 0), tile.Transform, order: 2 * i + 1);
+            face.Size = new Vector2(50, 50);
             // A slow bob, out of step from one creature to the next.
-            var baseY = tile.transform.localPosition.Y;
-            Tweens.Value(tile, 0, 1, 1.6f, v => tile.transform.localPosition = tile.transform.localPosition with { Y = baseY + 4 * v })
+            var baseY = tile.Transform.LocalPosition.Y;
+            Tweens.Value(tile, 0, 1, 1.6f, v => tile.Transform.LocalPosition = tile.Transform.LocalPosition with { Y = baseY + 4 * v })
                 .SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true).SetDelay(0.15f * i);
         }
 
@@ -42,36 +42,36 @@ public static class MainScene
         var line = new GameObject("path").AddComponent<LineRenderer>();
         var left = x0; var right = x0 + spacing * (kinds.Length - 1);
         line.SetPositions(new[] { new Vector3(left, 8, 0), new Vector3(left, 62, 0), new Vector3(right, 62, 0), new Vector3(right, 8, 0) });
-        line.startWidth = line.endWidth = 3f;
-        line.startColor = line.endColor = GamePalette.PathGlow;
-        line.coreWidth = 0.4f;
-        line.sortingOrder = 100;
+        line.StartWidth = line.EndWidth = 3f;
+        line.StartColor = line.EndColor = GamePalette.PathGlow;
+        line.CoreWidth = 0.4f;
+        line.SortingOrder = 100;
 
         var canvas = Canvas.Create("Canvas");
-        UiFactory.Label(canvas.transform, "txt_title", "Fuzzlets", 0, 250, 900, 110, UiFactory.TitleSize * 1.4f, true, Color.white, outline: 3)
-            .outlineColor = GamePalette.PanelOutline;
-        UiFactory.Label(canvas.transform, "txt_subtitle", "Join two alike with three straight lines at most", 0, 178, 900, 40,
+        UiFactory.Label(canvas.Transform, "txt_title", "Fuzzlets", 0, 250, 900, 110, UiFactory.TitleSize * 1.4f, true, Color.White, outline: 3)
+            .OutlineColor = GamePalette.PanelOutline;
+        UiFactory.Label(canvas.Transform, "txt_subtitle", "Join two alike with three straight lines at most", 0, 178, 900, 40,
             UiFactory.BodySize, false, GamePalette.TextDark);
 
-        UiFactory.Panel(canvas.transform, "pn_message", 0, -170, 820, 130);
-        var panel = GameObject.Find("pn_message")!.transform;
-        UiFactory.Label(panel, "txt_message", StringUtils.can_not_eat_ice, 0, 0, 760, 100, UiFactory.BodySize);
+        UiFactory.Panel(canvas.Transform, "pn_message", 0, -170, 820, 130);
+        var panel = GameObject.Find("pn_message")!.Transform;
+        UiFactory.Label(panel, "txt_message", StringUtils.CanNotEatIce, 0, 0, 760, 100, UiFactory.BodySize);
 
         // Play opens the mission level grid; Classic resumes the classic run through the loading screen.
-        UiFactory.Button(canvas.transform, "btn_play", "Play", -150, -290, 260, 78, () =>
+        UiFactory.Button(canvas.Transform, "btn_play", "Play", -150, -290, 260, 78, () =>
         {
-            SoundSystem.Instance.playButtonClick();
-            MainMenu.modePlay = 0;
+            SoundSystem.Instance.PlayButtonClick();
+            MainMenu.ModePlay = 0;
             SceneManager.LoadScene(LevelScene.Name);
         }, "icon/next");
-        var loading = LoadingScene.Create(canvas.transform);
-        UiFactory.Button(canvas.transform, "btn_classic", "Classic", 150, -290, 260, 78, () =>
+        var loading = LoadingScene.Create(canvas.Transform);
+        UiFactory.Button(canvas.Transform, "btn_classic", "Classic", 150, -290, 260, 78, () =>
         {
-            SoundSystem.Instance.playButtonClick();
-            MainMenu.modePlay = 1;
-            flow.GameStatic.sceneBeforeGame = Name;
-            loading.loadOldGame();
+            SoundSystem.Instance.PlayButtonClick();
+            MainMenu.ModePlay = 1;
+            flow.GameStatic.SceneBeforeGame = Name;
+            loading.LoadOldGame();
         }, "icon/clock", teal: true);
-        loading.transform.SetAsLastSibling();
+        loading.Transform.SetAsLastSibling();
     }
 }
