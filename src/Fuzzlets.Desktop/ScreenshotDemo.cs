@@ -1,9 +1,8 @@
 using System.Collections;
 using Fuzzlets.Desktop.Window;
 using Fuzzlets.Game.board;
+using Fuzzlets.Game.board.view;
 using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.ui;
 using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Desktop;
@@ -37,10 +36,10 @@ internal sealed class ScreenshotDemo : Behaviour
     };
 
     /// <summary>Before the first scene: the mission level the demo shows, unless --level chose one.</summary>
-    public static void Prepare(string name, int? level)
+    public static void Prepare(PlaySession session, string name, int? level)
     {
-        MainMenu.ModePlay = 0;
-        LevelController.LevelCurrent = level ?? LevelOf(name);
+        session.Mode = GameMode.Mission;
+        session.MissionLevel = level ?? LevelOf(name);
     }
 
     public static void Start(string name, DesktopGame game, string? screenshot)
@@ -55,18 +54,25 @@ internal sealed class ScreenshotDemo : Behaviour
 
     protected override void Start() => StartCoroutine(Run());
 
+    private static LevelController? FindLevel()
+    {
+        var found = new List<LevelController>();
+        World.Collect(found);
+        return found.Count > 0 ? found[0] : null;
+    }
+
     private IEnumerator Run()
     {
-        Map? map = null;
-        yield return new WaitUntil(() => (map = Map.Instance).IsAlive() && map!.State == Map.MapState.Playing && map.CellCentres.Length > 0);
+        LevelController? level = null;
+        yield return new WaitUntil(() => (level = FindLevel()) != null && level.States.Is(BoardState.Playing) && level.View?.Layout.CellCentres.Length > 0);
         yield return new WaitForSeconds(1f);
         switch (_name)
         {
-            case "slide": yield return Slide(map!); break;
-            case "clock": yield return Clock(map!); break;
+            case "slide": yield return Slide(level!); break;
+            case "clock": yield return Clock(level!); break;
             case "frozen": break;
-            case "ice-loss": yield return IceLoss(map!); break;
-            case "wand": yield return Wand(map!); break;
+            case "ice-loss": yield return IceLoss(level!); break;
+            case "wand": yield return Wand(level!); break;
         }
         Time.TimeScale = 0;
         // A few frames drawn at the stopped moment, then the last one is kept.
@@ -76,86 +82,91 @@ internal sealed class ScreenshotDemo : Behaviour
     }
 
     /// <summary>Removes the pair that sets the most tiles gliding, and stops halfway through the glide.</summary>
-    private static IEnumerator Slide(Map map)
+    private static IEnumerator Slide(LevelController level)
     {
-        map.CountPlayablePairs(map.IndexMap);
+        var board = level.Board;
+        var view = level.View!;
+        board.CountPlayablePairs();
+        var pairs = board.Pairs;
         var best = -1;
         var bestScore = -1;
-        for (var i = 0; i < map.ListFuzzletCanEat1.Count; i++)
+        for (var i = 0; i < pairs.Count; i++)
         {
-            var score = TilesRightOf(map, map.ListFuzzletCanEat1[i]) + TilesRightOf(map, map.ListFuzzletCanEat2[i]);
+            var score = TilesRightOf(board, pairs.Firsts[i]) + TilesRightOf(board, pairs.Seconds[i]);
             if (score > bestScore) { bestScore = score; best = i; }
         }
         if (best < 0) yield break;
-        var a = map.ListFuzzletCanEat1[best];
-        var b = map.ListFuzzletCanEat2[best];
-        TapCell(map, a);
+        var a = pairs.Firsts[best];
+        var b = pairs.Seconds[best];
+        TapCell(view.Layout, a);
         yield return null;
-        TapCell(map, b);
+        TapCell(view.Layout, b);
         // The glide has begun when a tile no longer stands on the cell it records.
-        yield return new WaitUntil(() => map.GetListFuzzlet(map.IndexMap).Any(f =>
-            System.Numerics.Vector2.Distance(new(f.Transform.Position.X, f.Transform.Position.Y), new(map.CellCentres[f.Cell.R][f.Cell.C].X, map.CellCentres[f.Cell.R][f.Cell.C].Y)) > 4));
-        yield return new WaitForSeconds(map.LogicLevel!.TimeMove * 0.25f);
+        yield return new WaitUntil(() => view.Pieces().Any(f =>
+            System.Numerics.Vector2.Distance(new(f.Transform.Position.X, f.Transform.Position.Y), new(view.Layout.CellCentres[f.Cell.R][f.Cell.C].X, view.Layout.CellCentres[f.Cell.R][f.Cell.C].Y)) > 4));
+        yield return new WaitForSeconds(BoardView.GlideTime * 0.25f);
     }
 
-    private static int TilesRightOf(Map map, Vec2 cell)
+    private static int TilesRightOf(Board board, Vec2 cell)
     {
         var n = 0;
-        for (var c = cell.C + 1; c <= map.Col - 2; c++)
-            if (Map.IsTileCode(map.CellCodes[map.IndexMap][cell.R][c])) n++;
+        for (var c = cell.C + 1; c <= board.Cols - 2; c++)
+            if (CellCode.IsTile(board.Codes[cell.R][c])) n++;
         return n;
     }
 
     /// <summary>Plays a few pairs while the first countdown comes, and stops with its clock half run.</summary>
-    private static IEnumerator Clock(Map map)
+    private static IEnumerator Clock(LevelController level)
     {
         Time.TimeScale = 3;
-        AutoGenController? running = null;
         var moves = 0;
+        Fuzzlets.Game.ui.CountdownClock? running = null;
         while (running == null)
         {
-            running = map.ListAutoGens.FirstOrDefault(g => g.State == AutoGenController.AutogenState.StateRunning && g.ClockCountDown?.IsShown == true);
-            if (running == null && moves < 4 && map.State == Map.MapState.Playing && map.CountPlayablePairs(map.IndexMap) > 0)
+            running = level.Clocks?.Clocks.FirstOrDefault(c => c.Generator.IsShown && c.Clock.IsShown).Clock;
+            if (running == null && moves < 4 && level.States.Is(BoardState.Playing) && level.Board.CountPlayablePairs() > 0)
             {
-                var i = map.ListFuzzletCanEat1.Count - 1;
-                TapCell(map, map.ListFuzzletCanEat1[i]);
+                var pairs = level.Board.Pairs;
+                var i = pairs.Count - 1;
+                TapCell(level.View!.Layout, pairs.Firsts[i]);
                 yield return null;
-                TapCell(map, map.ListFuzzletCanEat2[i]);
+                TapCell(level.View!.Layout, pairs.Seconds[i]);
                 moves++;
                 yield return new WaitForSeconds(1.5f);
             }
             yield return null;
         }
-        yield return new WaitUntil(() => running.ClockCountDown!.Pie!.FillAmount >= 0.4f || !running.ClockCountDown.IsShown);
+        yield return new WaitUntil(() => running.Pie!.FillAmount >= 0.4f || !running.IsShown);
     }
 
     /// <summary>Leaves one ice cell without a tile beside it, then waits for the check, the zoom and the message.</summary>
-    private static IEnumerator IceLoss(Map map)
+    private static IEnumerator IceLoss(LevelController level)
     {
-        var ice = map.ListBlockFrozen.OrderBy(v => Math.Abs(v.R - 4.5f) + Math.Abs(v.C - 8.5f)).FirstOrDefault();
+        var board = level.Board;
+        var ice = board.Frozen.Cells.OrderBy(v => Math.Abs(v.R - 4.5f) + Math.Abs(v.C - 8.5f)).FirstOrDefault();
         if (ice == null) yield break;
         foreach (var n in new[] { new Vec2(ice.R - 1, ice.C), new Vec2(ice.R + 1, ice.C), new Vec2(ice.R, ice.C - 1), new Vec2(ice.R, ice.C + 1) })
-            if (map.CellCodes[map.IndexMap][n.R][n.C] != -1 && map.IceCodes[map.IndexMap][n.R][n.C] == -1) map.RemoveFuzzlet(n, map.IndexMap);
+            if (board.Codes[n.R][n.C] != CellCode.Empty && board.Ice[n.R][n.C] == CellCode.Empty) level.TakeAway(n);
         Time.TimeScale = 3;
-        yield return new WaitUntil(() => map.IsGameOver);
+        yield return new WaitUntil(() => level.IsGameOver);
         Time.TimeScale = 1;
         yield return new WaitForSeconds(1.6f);
     }
 
     /// <summary>Presses the wand button and taps a tile of the kind the board holds most of.</summary>
-    private static IEnumerator Wand(Map map)
+    private static IEnumerator Wand(LevelController level)
     {
-        map.ItemMagicWandMap();
+        level.UseMagicWand();
         yield return new WaitForSeconds(0.4f);
-        var tiles = map.GetListFuzzlet(map.IndexMap);
+        var tiles = level.View!.Pieces();
         var kind = tiles.Where(f => !f.IsSpecial()).GroupBy(f => f.Kind).OrderByDescending(g => g.Count()).First();
-        TapCell(map, kind.First().Cell);
+        TapCell(level.View.Layout, kind.First().Cell);
         yield return new WaitForSeconds(0.3f);
     }
 
-    private static void TapCell(Map map, Vec2 cell)
+    private static void TapCell(BoardLayout layout, Vec2 cell)
     {
-        var p = map.ScreenPointOfCell(cell, Screen.Width, Screen.Height);
+        var p = layout.ScreenPointOfCell(cell, Screen.Width, Screen.Height);
         Input.FeedPointerDown(p);
         Input.FeedPointerUp(p);
     }

@@ -41,22 +41,24 @@ public static class Startup
             var host = new Host();
             Screen.SetSize(width, height);
             Content.LoadAll(o.Mute);
-            GameScenes.RegisterAll();
+            var session = new PlaySession { DebugKeys = GameConfig.DebugKeys };
+            GameScenes.RegisterAll(session);
             var first = o.Scene ?? (o.Demo != null ? GamePlayScene.Name : MainScene.Name);
             if (!SceneManager.Exists(first))
             {
                 Console.Error.WriteLine($"fuzzlets: there is no scene '{first}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}");
                 return 2;
             }
-            if (o.Mode is { } mode) MainMenu.ModePlay = mode == LaunchMode.Classic ? 1 : 0;
+            if (o.Mode is { } mode) session.Mode = mode == LaunchMode.Classic ? GameMode.Classic : GameMode.Mission;
             if (o.Level is { } level)
             {
-                if (MainMenu.ModePlay == 1) Save.SaveLevelClassic(level);
-                else LevelController.LevelCurrent = level;
+                if (session.IsClassic) Save.SaveLevelClassic(level);
+                else session.MissionLevel = level;
             }
             // As the menu's mode buttons do: the stored game (a classic board left mid-level) is prepared first.
-            if (o.Mode is not null) GameStatic.LoadOldGameRegular();
-            if (o.Demo is { } demo) ScreenshotDemo.Prepare(demo, o.Level);
+            session.MissionLevelCount = Save.GetDownloadedLevel();
+            if (o.Mode is not null) session.PrepareRegularGame();
+            if (o.Demo is { } demo) ScreenshotDemo.Prepare(session, demo, o.Level);
             SceneManager.LoadSceneNow(first);
             if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce);
 
@@ -64,7 +66,7 @@ public static class Startup
             if (o.Demo is { } shown) ScreenshotDemo.Start(shown, game, o.Screenshot);
             game.Run();
             // Closing the window keeps the time left to the second, not to the last periodic refresh.
-            GameStatic.SaveGameTime();
+            session.SavedGame.SaveTime();
             if (game.ScreenshotError != null)
             {
                 Console.Error.WriteLine("fuzzlets: screenshot not written: " + game.ScreenshotError);

@@ -78,8 +78,8 @@ public sealed class BoardDeal
         var bag = Bag(deal.TotalFuzzlet, kindCount, deal.Kinds6, deal.Kinds4);
         deal.OddDeficit = (deal.TotalFuzzlet - (6 * deal.Kinds6 + 4 * deal.Kinds4 + 2 * Math.Max(0, kindCount - deal.Kinds6 - deal.Kinds4))) % 2 != 0;
 
-        foreach (var v in data.ListBlockStoneFixed) codes[v.R][v.C] = Map.StoneFixedId;
-        foreach (var v in data.ListBlockStoneMoving) codes[v.R][v.C] = Map.StoneMovingId;
+        foreach (var v in data.ListBlockStoneFixed) codes[v.R][v.C] = CellCode.FixedStone;
+        foreach (var v in data.ListBlockStoneMoving) codes[v.R][v.C] = CellCode.MovingStone;
         foreach (var (fr, fc, fk) in data.ListBlockFuzzletFixed)
         {
             codes[(int)fr][(int)fc] = (int)fk;

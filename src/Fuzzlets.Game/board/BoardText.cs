@@ -20,25 +20,8 @@ public sealed class TextBoard
     /// <summary>Line number (from 1) of the board's top row in its text.</summary>
     public int Line { get; }
 
-    /// <summary>Copies the board into board <paramref name="index"/> of <paramref name="map"/>, creating it when missing.</summary>
-    public void CopyInto(Map map, int index)
-    {
-        while (map.CellCodes.Count <= index)
-            map.NewEmptyBoard(map.CellCodes.Count);
-        for (int r = 0; r < Codes.Length; r++)
-        {
-            Array.Copy(Codes[r], map.CellCodes[index][r], Codes[r].Length);
-            Array.Copy(Frozen[r], map.IceCodes[index][r], Frozen[r].Length);
-        }
-    }
-
-    /// <summary>A fresh <see cref="Map"/> holding this board as board 0.</summary>
-    public Map ToMap()
-    {
-        var map = new Map { Row = Codes.Length, Col = Codes[0].Length };
-        CopyInto(map, 0);
-        return map;
-    }
+    /// <summary>A fresh <see cref="Board"/> holding this board.</summary>
+    public Board ToBoard() => Board.FromText(this);
 
     public override string ToString() => BoardText.Format(Codes, Frozen);
 }
@@ -123,7 +106,7 @@ public static class BoardText
             codes[c] = ParseCell(cell, out bool isFrozen)
                 ?? throw new BoardTextException(line, $"row {r}, column {c}: bad cell '{cell}' (expected ., #, m, a kind 0-{MaxKind}, or a kind followed by *)");
             if (isFrozen)
-                frozen[c] = Map.FrozenFixedId;
+                frozen[c] = CellCode.Ice;
             bool rim = r == 0 || r == Rows - 1 || c == 0 || c == Cols - 1;
             if (rim && codes[c] != -1)
                 throw new BoardTextException(line, $"row {r}, column {c}: '{cell}' on the rim; the rim is always empty");
@@ -137,8 +120,8 @@ public static class BoardText
         switch (cell)
         {
             case ".": return -1;
-            case "#": return Map.StoneFixedId;
-            case "m": return Map.StoneMovingId;
+            case "#": return CellCode.FixedStone;
+            case "m": return CellCode.MovingStone;
         }
         string digits = cell;
         if (digits.EndsWith('*'))
@@ -178,16 +161,16 @@ public static class BoardText
         return sb.ToString();
     }
 
-    /// <summary>Board <paramref name="index"/> of <paramref name="map"/> in text form.</summary>
-    public static string Format(Map map, int index) => Format(map.CellCodes[index], map.IceCodes[index]);
+    /// <summary>A board in text form.</summary>
+    public static string Format(Board board) => Format(board.Codes, board.Ice);
 
     private static string FormatCell(int code, bool frozen)
     {
         string t = code switch
         {
             -1 => ".",
-            Map.StoneFixedId => "#",
-            Map.StoneMovingId => "m",
+            CellCode.FixedStone => "#",
+            CellCode.MovingStone => "m",
             _ => code.ToString(CultureInfo.InvariantCulture),
         };
         return frozen ? t + "*" : t;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fuzzlets.Game.flow;
 using Fuzzlets.Game.storage;
 using Fuzzlets.Runtime.Services;
 
@@ -47,9 +46,14 @@ public class ItemController
 
     public const float ToastSeconds = 2.5f;
 
-    /// <summary>Key prefix of the current key set: the event mode keeps its own four counts.</summary>
-    public static string ItemKey =>
-        GameStatic.CurrentMode == Const.GameModeEvent ? "num_item_type_event_" : "num_item_type_";
+    /// <summary>The two sets of counts: the event run keeps its own four.</summary>
+    public enum ItemSet { Regular, Event }
+
+    /// <summary>The set the running game uses; the play session switches it with the kind of run.</summary>
+    public static ItemSet ActiveSet { get; set; } = ItemSet.Regular;
+
+    /// <summary>Key prefix of the current key set.</summary>
+    public static string ItemKey => ActiveSet == ItemSet.Event ? "num_item_type_event_" : "num_item_type_";
 
     /// <summary>The storage key of a count in the current key set.</summary>
     public static string KeyOf(ItemType type) => ItemKey + ((int)type).ToString(CultureInfo.InvariantCulture);
@@ -93,19 +97,16 @@ public class ItemController
 
     public static void SetHintItem(int value)
     {
-        GameStatic.CurrentHint = value;
         Write(ItemType.Hint, value);
     }
 
     public static void SetRandomItem(int value)
     {
-        GameStatic.CurrentRandom = value;
         Write(ItemType.Random, value);
     }
 
     public static void SetMagicWandItem(int value)
     {
-        GameStatic.CurrentMagicWand = value;
         Write(ItemType.MagicWand, value);
     }
 

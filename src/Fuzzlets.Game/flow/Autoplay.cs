@@ -1,4 +1,5 @@
 using Fuzzlets.Game.board;
+using Fuzzlets.Game.board.view;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 
@@ -34,45 +35,56 @@ public sealed class Autoplay : Behaviour
 
     protected override void Update()
     {
-        var map = Map.Instance;
-        if (_finished || !map.IsAlive() || map!.CellCentres.Length == 0) return;
+        var level = FindLevel();
+        if (_finished || level == null || level.View == null || level.View.Layout.CellCentres.Length == 0) return;
         // Real time: the failure panels stop the game, and the autoplay must still answer them.
         _wait -= Time.UnscaledDeltaTime;
         if (_wait > 0) return;
         _wait = Interval / 2;
-        switch (map.State)
+        switch (level.States.State)
         {
-            case Map.MapState.Result:
+            case BoardState.Won:
                 if (Once) { _finished = true; return; }
                 TapButton("btnNext");
                 _wait = Interval;
                 return;
-            case Map.MapState.DialogRecover:
+            case BoardState.InDialog:
                 if (Once) { _finished = true; return; }
                 AnswerLoss();
                 _wait = Interval * 2;
                 return;
-            case Map.MapState.Playing when !map.IsGameOver:
+            case BoardState.Playing when !level.IsGameOver:
                 _triedCoins = false;
-                PlayPair(map);
+                PlayPair(level);
                 return;
         }
     }
 
-    private void PlayPair(Map map)
+    private readonly List<LevelController> _found = new();
+
+    private LevelController? FindLevel()
     {
+        _found.Clear();
+        World.Collect(_found);
+        return _found.Count > 0 ? _found[0] : null;
+    }
+
+    private void PlayPair(LevelController level)
+    {
+        var layout = level.View!.Layout;
         if (_second != null)
         {
-            TapCell(map, _second);
+            TapCell(layout, _second);
             _second = null;
             _wait = Interval;
             return;
         }
-        if (map.ListFuzzletCanEat1.Count == 0) return;
-        if (map.First != null) { TapCell(map, map.First); return; } // start from a clean selection
-        var i = (int)(Runtime.Services.GameRandom.Value * map.ListFuzzletCanEat1.Count);
-        TapCell(map, map.ListFuzzletCanEat1[i]);
-        _second = new Vec2(map.ListFuzzletCanEat2[i]);
+        var pairs = level.Board.Pairs;
+        if (pairs.Count == 0) return;
+        if (level.First != null) { TapCell(layout, level.First); return; } // start from a clean selection
+        var i = (int)(Runtime.Services.GameRandom.Value * pairs.Count);
+        TapCell(layout, pairs.Firsts[i]);
+        _second = new Vec2(pairs.Seconds[i]);
     }
 
     private bool _triedCoins;
@@ -85,9 +97,9 @@ public sealed class Autoplay : Behaviour
             if (name.Length > 0 && TapButton(name)) return;
     }
 
-    private static void TapCell(Map map, Vec2 cell)
+    private static void TapCell(BoardLayout layout, Vec2 cell)
     {
-        var p = map.ScreenPointOfCell(cell, Screen.Width, Screen.Height);
+        var p = layout.ScreenPointOfCell(cell, Screen.Width, Screen.Height);
         Input.FeedPointerDown(p);
         Input.FeedPointerUp(p);
     }

@@ -1,46 +1,45 @@
 using System.Collections;
-using Fuzzlets.Game.board;
 using Fuzzlets.Game.ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 
 namespace Fuzzlets.Game.flow;
 
-/// <summary>The pause panel: shows the level and score, stops the board, the clock and the sound.</summary>
+/// <summary>The pause panel: shows the level and score, stops the clock and the music.</summary>
 public sealed class PauseBar : Behaviour
 {
     public Text? LevelText;
     public Text? ScoreText;
-    public Map? Map;
+    public LevelController? Level;
 
-    private GameObject Root => Transform.Parent?.GameObject ?? GameObject;
+    public GameObject Root => Transform.Parent?.GameObject ?? GameObject;
 
-    public void ShowResult()
+    public void ShowPause()
     {
-        if (Map == null || Map.State != Map.MapState.Playing) return;
-        Root.SetActive(true);
-        Root.Transform.SetAsLastSibling();
+        Level?.Panels.Show(Root);
         SoundSystem.Instance.Pause();
-        Map.ChangeState(Map.MapState.Pause);
-        Map.LogicLevel?.TimeBar?.Pause();
-        if (LevelText != null) LevelText.Value = "Level: " + GameStatic.CurrentLevel;
-        if (ScoreText != null) ScoreText.Value = "Score: " + GameStatic.CurrentScore;
+        Level?.TimeBar?.Pause();
+        if (Level == null) return;
+        if (LevelText != null) LevelText.Value = "Level: " + Level.Session.CurrentLevel;
+        if (ScoreText != null) ScoreText.Value = "Score: " + Level.Session.Score;
     }
 
-    public void HideResult()
+    public void HidePause()
     {
-        var coroutineHost = Map != null ? Map : (Behaviour)this;
-        coroutineHost.StartCoroutine(HideLater());
+        var host = Level != null ? Level : (Behaviour)this;
+        host.StartCoroutine(HideLater());
         SoundSystem.Instance.Play();
-        Map?.LogicLevel?.TimeBar?.ContinueRun();
-        Map?.ChangeState(Map.MapState.Playing);
     }
 
     private IEnumerator HideLater()
     {
         yield return new WaitForSecondsRealtime(0.2f);
-        HideParent();
+        HideNow();
     }
 
-    public void HideParent() => Root.SetActive(false);
+    public void HideNow()
+    {
+        if (Level != null) Level.Panels.Hide(Root);
+        else Root.SetActive(false);
+    }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Fuzzlets.Game.board;
 using Fuzzlets.Game.storage;
 using Fuzzlets.Game.ui;
 using Fuzzlets.Runtime;
@@ -16,9 +15,9 @@ public sealed class ResultBar : Behaviour
     public GameObject? NextButton, ReplayButton, LifeObject, BtnWinGroup;
 
     /// <summary>Coins every cleared level gives.</summary>
-    public static int NumberCoinReward = 1;
+    public const int NumberCoinReward = 1;
 
-    public Map? Map;
+    public LevelController? Level;
 
     /// <summary>Shows the rating prompt (every tenth cleared level until the player rates).</summary>
     public Action? ShowRatePanel;
@@ -31,10 +30,13 @@ public sealed class ResultBar : Behaviour
         var win = store.GetInt("win", 1) + 1;
         store.SetInt("win", win);
         if (store.GetInt("rateOk", 0) == 0 && win % 10 == 0) ShowRatePanel?.Invoke();
-        var champion = level == GameConfig.NumLevel || level == GameConfig.NumLevelClassic;
-        var panel = champion && Map?.ChampionPanel != null ? Map.ChampionPanel : Map?.WinPanel;
-        if (panel != null) Map.ShowPanel(panel);
-        if (MainMenu.ModePlay == 1)
+        var session = Level?.Session;
+        var classic = session?.IsClassic == true;
+        var champion = level == (session?.MissionLevelCount ?? GameConfig.NumLevel) || level == GameConfig.NumLevelClassic;
+        var panels = Level?.Panels;
+        var panel = champion && panels?.Champion != null ? panels.Champion : panels?.Win;
+        panels?.Show(panel);
+        if (classic)
         {
             ReplayButton?.SetActive(false);
             Save.SaveLevelClassic(Save.GetLevelClassic() + 1);
@@ -45,8 +47,7 @@ public sealed class ResultBar : Behaviour
             LifeObject?.SetActive(false);
             if (star > 0 && store.GetInt("level_lock", 0) < level + 2) store.SetInt("level_lock", level + 2);
         }
-        Map?.ChangeState(Map.MapState.Result);
-        Map?.LogicLevel?.TimeBar?.Pause();
+        Level?.TimeBar?.Pause();
         if (StarBar != null)
         {
             StarBar.SetBool("OneStar", false);
@@ -56,14 +57,14 @@ public sealed class ResultBar : Behaviour
             StarBar.SetBool("TwoStar", star > 1);
             StarBar.SetBool("ThreeStar", star > 2);
         }
-        var counting = Map != null ? Map : (Behaviour)this;
+        var counting = Level != null ? Level : (Behaviour)this;
         counting.StartCoroutine(Counting(score));
-        Save.SaveScore(score, star, level);
+        Save.SaveScore(score, star, level, session?.Mode ?? GameMode.Mission);
         if (LevelText != null) LevelText.Value = "Level: " + level;
         if (BestText != null) BestText.Value = "Best: " + Math.Max(score, Save.GetHighScore());
         SoundSystem.Instance.Stop();
         SoundSystem.Instance.PlaySoundGameWin();
-        NextButton?.SetActive(GameStatic.CurrentLevel != GameStatic.MaxLevel);
+        NextButton?.SetActive(session == null || session.CurrentLevel != session.MaxLevel);
         store.Flush();
     }
 
@@ -71,7 +72,7 @@ public sealed class ResultBar : Behaviour
     public IEnumerator Counting(int score)
     {
         Save.SetPlayerCoin(Save.GetPlayerCoin() + NumberCoinReward);
-        var c = Save.GetCurrentScore();
+        var c = Save.GetCurrentScore(Level?.Session.Mode ?? GameMode.Mission);
         while (c < score - 10)
         {
             yield return new WaitForSecondsRealtime(0.001f);

@@ -29,7 +29,7 @@ public static class SavedGameRecord
     public const string Level = "level";
 
     /// <summary>Cell codes a record may hold: empty, a picture index, a stone.</summary>
-    public static bool IsCellCode(int v) => v == -1 || (v >= 0 && v <= Fuzzlets.Game.level.LevelData.MaxFixedKind) || v is board.Map.StoneFixedId or board.Map.StoneMovingId;
+    public static bool IsCellCode(int v) => v == -1 || (v >= 0 && v <= Fuzzlets.Game.level.LevelData.MaxFixedKind) || board.CellCode.IsStone(v);
 
     /// <summary>One timed generator as saved.</summary>
     public readonly record struct Generator(int Type, float TimeWait, float TimeRun, float CurrentTime, float ClockTime, int Row, int Col);

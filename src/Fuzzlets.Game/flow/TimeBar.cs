@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fuzzlets.Game.board;
 using Fuzzlets.Game.ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
@@ -22,8 +21,8 @@ public sealed class TimeBar : Behaviour
     public int NumStar = 3;
     public bool IsTrigger1MinSound;
 
-    /// <summary>The board to tell of a time-out.</summary>
-    public Map? Map;
+    /// <summary>Told when the time is up.</summary>
+    public Action? TimedOut;
 
     /// <summary>The seconds label beside the bar (optional).</summary>
     public Text? TimeText;
@@ -77,7 +76,7 @@ public sealed class TimeBar : Behaviour
     public void TimeOut()
     {
         NumStar = 0;
-        Map?.GameOver(true);
+        TimedOut?.Invoke();
     }
 
     protected override void Update()

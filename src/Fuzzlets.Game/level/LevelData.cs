@@ -75,25 +75,21 @@ public class LevelData
     /// <summary>An empty level.</summary>
     public LevelData() { }
 
-    /// <summary>Loads the level of the menu's current play mode.</summary>
-    public LevelData(int level)
-    {
-        MakeLevelData(level);
-    }
-
-    public void MakeLevelData(int level) => Make(MainMenu.ModePlay, level);
-
     /// <summary>
     /// Loads level <paramref name="level"/> of play mode <paramref name="mode"/> (0 mission,
     /// 1 classic) from its resource text. Levels up to 1000 load only when
-    /// <c>GameStatic.maxLevel</c> allows them; the tutorial board (9001) always does.
+    /// <paramref name="maxLevel"/> allows them; the tutorial board (9001) always does.
     /// </summary>
-    public static LevelLoadResult Load(int mode, int level)
+    public static LevelLoadResult Load(int mode, int level, int maxLevel = GameConfig.NumLevelClassic)
     {
         var data = new LevelData();
-        data.Make(mode, level);
+        data.Make(mode, level, maxLevel);
         return new LevelLoadResult(data, data.LoadError);
     }
+
+    public static LevelLoadResult Load(GameMode mode, int level, int maxLevel = GameConfig.NumLevelClassic) => Load((int)mode, level, maxLevel);
+
+    public static string Describe(GameMode mode, int level) => Describe((int)mode, level);
 
     /// <summary>Reads a level from a text, without looking at resources or the level limit (tools, tests).</summary>
     public static LevelLoadResult Parse(string? text, int mode, int level)
@@ -152,7 +148,7 @@ public class LevelData
                ListBlockFuzzletFixed.Count;
     }
 
-    private void Make(int mode, int level)
+    private void Make(int mode, int level, int maxLevel)
     {
         Clear();
         string? error = null;
@@ -161,15 +157,13 @@ public class LevelData
         {
             error = "there is no level below 1";
         }
-        else if (level <= 1000 && GameStatic.MaxLevel < level)
+        else if (level <= 1000 && maxLevel < level)
         {
             error = "it is above the last level that may be played (" +
-                    GameStatic.MaxLevel.ToString(CultureInfo.InvariantCulture) + ")";
+                    maxLevel.ToString(CultureInfo.InvariantCulture) + ")";
         }
         else
         {
-            Debug.Log("currentLevel :: " + level);
-            Debug.Log("currentMode :: " + GameStatic.CurrentMode);
             var path = ResourcePath(mode, level);
             if (path == null) error = "there is no such play mode (0 is mission, 1 is classic)";
             else

@@ -10,7 +10,7 @@ public static class GameConfig
     public static bool DebugKeys = true;
 
     /// <summary>Mission level count; replaced at start-up by the stored "downloaded_level".</summary>
-    public static int NumLevel = 210;
+    public const int NumLevel = 210;
 
     public const int NumLevelClassic = 210;
     public const int NumLevelHard1 = 10;

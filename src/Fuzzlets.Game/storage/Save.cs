@@ -1,6 +1,6 @@
 using System.Globalization;
 using Fuzzlets.Game.economy;
-using Fuzzlets.Game.ui;
+using Fuzzlets.Game.flow;
 using Fuzzlets.Runtime.Services;
 
 namespace Fuzzlets.Game.storage;
@@ -15,8 +15,6 @@ public static partial class Save
     private static IKeyValueStore Store => GameServices.Store;
 
     private static string Numbered(string prefix, int number) => prefix + number.ToString(CultureInfo.InvariantCulture);
-
-    private static bool Classic => MainMenu.ModePlay == 1;
 
     // ---- Coins ----
 
@@ -63,11 +61,10 @@ public static partial class Save
     }
 
     /// <summary>Per-level records; both modes share the best score of a level number.</summary>
-    public static void SaveScore(int score, int star, int level)
+    public static void SaveScore(int score, int star, int level, GameMode mode)
     {
-        if (MainMenu.ModePlay is 0 or 1)
         {
-            var classic = Classic;
+            var classic = mode == GameMode.Classic;
             var best = Numbered(Keys.BestScore, level);
             if (Store.GetInt(best, 0) < score) Store.SetInt(best, score);
             var stars = Numbered(classic ? Keys.NumberStarLevelClassic : Keys.NumberStarLevel, level);
@@ -79,16 +76,16 @@ public static partial class Save
     }
 
     /// <summary>The current score of the play mode.</summary>
-    public static void SaveScore(int score)
+    public static void SaveScore(int score, GameMode mode)
     {
-        Store.SetInt(CurrentScoreKey(), score);
+        Store.SetInt(CurrentScoreKey(mode), score);
         Store.Flush();
     }
 
-    public static int GetCurrentScore() => Store.GetInt(CurrentScoreKey(), 0);
+    public static int GetCurrentScore(GameMode mode) => Store.GetInt(CurrentScoreKey(mode), 0);
 
     /// <summary>The key of the current score of the play mode.</summary>
-    public static string CurrentScoreKey() => Classic ? Keys.CurrentScoreClassic : Keys.CurrentScore;
+    public static string CurrentScoreKey(GameMode mode) => mode == GameMode.Classic ? Keys.CurrentScoreClassic : Keys.CurrentScore;
 
     public static int GetBestScore(int level) => Store.GetInt(Numbered(Keys.BestScore, level), 0);
     public static int GetStarLevel(int level) => Store.GetInt(Numbered(Keys.NumberStarLevel, level), 0);

@@ -49,6 +49,7 @@ public class StringUtils : Behaviour
     public const string SceneMain = "Main";
     public const string SceneLevel = "LevelSence";
     public const string ScenePlayOff = "GamePlay";
+    public const string SceneLevelGrid = "Level";
     public const string ScenePlayTutorial = "Help";
     public const string SceneOnlineMenu = "OnlineMenu";
 

@@ -11,6 +11,9 @@ namespace Fuzzlets.Game.ui;
 /// <summary>One button of the level grid: its number, its face and, once passed, its stars.</summary>
 public sealed class LevelButton : Behaviour
 {
+    /// <summary>The running game; the grid sets it on each button it makes.</summary>
+    public PlaySession Session = new();
+
     public enum Look { Locked, Current, Completed }
 
     public const string TemplatePath = "Prefab/BtnLevel";
@@ -87,9 +90,10 @@ public sealed class LevelButton : Behaviour
         // A second tap while the board is loading would start a second load.
         if (Async is { IsDone: false }) return;
         SoundSystem.Instance.PlayButtonClick();
-        LevelController.LevelCurrent = Id;
-        GameStatic.SceneBeforeGame = scenes.LevelScene.Name;
-        GameStatic.LoadOldGameRegular();
+        Session.Mode = GameMode.Mission;
+        Session.MissionLevel = Id;
+        Session.SceneBeforeGame = scenes.LevelScene.Name;
+        Session.PrepareRegularGame();
         Async = SceneManager.LoadSceneAsync(StringUtils.ScenePlayOff);
     }
 

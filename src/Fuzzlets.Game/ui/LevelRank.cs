@@ -9,7 +9,11 @@ namespace Fuzzlets.Game.ui;
 /// <summary>The level popup of the list screen: "Level " and the number, its stars and best score, and Play.</summary>
 public sealed class LevelRank : Behaviour
 {
-    public static LevelRank? Instance;
+    /// <summary>The running game; the scene sets it.</summary>
+    public PlaySession Session = new();
+
+    /// <summary>The list whose chosen level the popup shows.</summary>
+    public ListLevel? List;
 
     /// <summary>Title text.</summary>
     public Text? Level;
@@ -22,19 +26,12 @@ public sealed class LevelRank : Behaviour
     public Image? StarsImage;
     public Text? BestText;
 
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     public void ShowPopup() => ShowWithoutDownload();
 
     public void ShowWithoutDownload()
     {
         GameObject.SetActive(true);
-        var l = ListLevel.CurrentLevel;
+        var l = List?.CurrentLevel ?? 1;
         if (Level != null) Level.Value = "Level " + l;
         if (StarsImage != null)
         {
@@ -62,13 +59,13 @@ public sealed class LevelRank : Behaviour
     public void Play()
     {
         SoundSystem.Instance.PlayButtonClick();
-        MainMenu.ModePlay = 0;
-        LevelController.LevelCurrent = ListLevel.CurrentLevel;
-        GameStatic.SceneBeforeGame = StringUtils.SceneLevel;
+        Session.Mode = GameMode.Mission;
+        Session.MissionLevel = List?.CurrentLevel ?? 1;
+        Session.SceneBeforeGame = StringUtils.SceneLevel;
         if (Loading != null) Loading.LoadOldGame();
         else
         {
-            GameStatic.LoadOldGameRegular();
+            Session.PrepareRegularGame();
             SceneManager.LoadScene(StringUtils.ScenePlayOff);
         }
         SoundSystem.Instance.Play();

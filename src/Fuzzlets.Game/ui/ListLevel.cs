@@ -1,3 +1,4 @@
+using Fuzzlets.Game.flow;
 using System.Numerics;
 using Fuzzlets.Game.storage;
 using Fuzzlets.Runtime;
@@ -13,11 +14,17 @@ namespace Fuzzlets.Game.ui;
 /// </summary>
 public sealed class ListLevel : Behaviour
 {
+    /// <summary>The running game; the scene sets it.</summary>
+    public PlaySession Session = new();
+
     /// <summary>Level shown in the popup.</summary>
-    public static int CurrentLevel = 1;
+    public int CurrentLevel = 1;
+
+    /// <summary>The level popup.</summary>
+    public LevelRank? Rank;
 
     /// <summary>First locked level of the list.</summary>
-    public static int LevelLock = 2;
+    public int LevelLock = 2;
 
     public const float ColumnGap = 20, RowGap = 50;
 
@@ -48,7 +55,7 @@ public sealed class ListLevel : Behaviour
 
         var first = DefaultPosition.Rect;
         float w = first.Width, h = first.Height;
-        var count = GameConfig.NumLevel;
+        var count = Session.MissionLevelCount;
         Panel.SizeDelta = new Vector2((w + ColumnGap) * ((count + 1) / 2) + 10, Panel.SizeDelta.Y);
         ScrollTo(count > 0 ? (LevelLock - 2) / (float)count : 0);
 
@@ -64,14 +71,15 @@ public sealed class ListLevel : Behaviour
             rt.AnchoredPosition = PositionOf(l, origin, w, h);
             go.Transform.LocalScale = Vector3.One;
             var item = go.GetComponent<LevelListItem>()!;
+            item.List = this;
             item.SetLevel(l);
-            if (l >= LevelLock) item.ShowLocked(Gray, tappable: GameConfig.DebugKeys);
+            if (l >= LevelLock) item.ShowLocked(Gray, tappable: Session.DebugKeys);
             Levels.Add(item);
         }
 
         DefaultPosition.GameObject.SetActive(false);
-        if (flow.GameStatic.CanShowRatePopup && Save.GetRateStatus() == Const.StatusRateRemind)
-            flow.GameStatic.CanShowRatePopup = false;
+        if (Session.CanShowRatePopup && Save.GetRateStatus() == Const.StatusRateRemind)
+            Session.CanShowRatePopup = false;
     }
 
     /// <summary>Odd levels fill the upper row and even ones the lower, two levels per column.</summary>
@@ -101,6 +109,9 @@ public sealed class LevelListItem : Behaviour
     public Button? Button;
 
     public bool Locked { get; private set; }
+
+    /// <summary>The list the element belongs to.</summary>
+    public ListLevel? List;
 
     public void SetLevel(int l)
     {
@@ -134,8 +145,9 @@ public sealed class LevelListItem : Behaviour
     public void Choose()
     {
         SoundSystem.Instance.PlayButtonClick();
-        ListLevel.CurrentLevel = Number;
-        LevelRank.Instance?.ShowWithoutDownload();
+        if (List == null) return;
+        List.CurrentLevel = Number;
+        List.Rank?.ShowWithoutDownload();
     }
 
     public static GameObject Build(Transform? parent)

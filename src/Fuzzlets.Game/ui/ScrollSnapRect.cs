@@ -15,6 +15,9 @@ namespace Fuzzlets.Game.ui;
 /// </summary>
 public sealed class ScrollSnapRect : Behaviour
 {
+    /// <summary>The level grid whose tabs the pages are (only the current tab is shown).</summary>
+    public flow.LevelGrid? Grid;
+
     public int StartingPage;
     public float FastSwipeThresholdTime = 0.3f;
     public int FastSwipeThresholdDistance = 100;
@@ -278,8 +281,8 @@ public sealed class ScrollSnapRect : Behaviour
     /// <summary>Only the current tab of the grid is shown (and so only its buttons take taps).</summary>
     private void ScaleTabs(int page)
     {
-        if (!LevelController.Instance.IsAlive()) return;
-        var tabs = LevelController.Instance!.TabList;
+        if (!Grid.IsAlive()) return;
+        var tabs = Grid!.TabList;
         var icons = PageSelectionIcons?.ChildCount ?? 0;
         for (var i = 0; i < icons && i < tabs.Length; i++)
             if (tabs[i] != null) tabs[i].LocalScale = i == page ? Vector3.One : Vector3.Zero;

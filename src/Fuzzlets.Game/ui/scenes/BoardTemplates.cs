@@ -1,5 +1,5 @@
 using System.Numerics;
-using Fuzzlets.Game.board;
+using Fuzzlets.Game.board.view;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
 using Fuzzlets.Runtime.Tweening;
@@ -12,16 +12,16 @@ namespace Fuzzlets.Game.ui.scenes;
 /// </summary>
 public static class BoardTemplates
 {
-    public static void RegisterAll()
+    public static void RegisterAll(BoardLayout layout)
     {
         Resources.RegisterTemplate("item", Tile);
         // Under an interface button (the wand) the marker is a widget, on the board a sprite.
-        Resources.RegisterTemplate("Prefab/Select", p => p?.GameObject.GetComponent<Runtime.Widgets.RectTransform>() != null ? MechanicTemplates.ButtonGlow(p) : SelectMarker(p));
+        Resources.RegisterTemplate("Prefab/Select", p => p?.GameObject.GetComponent<Runtime.Widgets.RectTransform>() != null ? MechanicTemplates.ButtonGlow(p) : SelectMarker(p, layout.CellWidth));
         Resources.RegisterTemplate("Prefab/Line", Line);
-        Resources.RegisterTemplate("Prefab/ItemExplore", p => Burst(p, GamePalette.PathGlow));
-        Resources.RegisterTemplate("Prefab/ItemExploreEnemy", p => Burst(p, GamePalette.Danger));
-        Resources.RegisterTemplate("Prefab/IceBreakParticle", p => Burst(p, Color.Hex("#BDE7FF"), shards: true));
-        MechanicTemplates.RegisterAll();
+        Resources.RegisterTemplate("Prefab/ItemExplore", p => Burst(p, layout.CellWidth, GamePalette.PathGlow));
+        Resources.RegisterTemplate("Prefab/ItemExploreEnemy", p => Burst(p, layout.CellWidth, GamePalette.Danger));
+        Resources.RegisterTemplate("Prefab/IceBreakParticle", p => Burst(p, layout.CellWidth, Color.Hex("#BDE7FF"), shards: true));
+        MechanicTemplates.RegisterAll(layout);
     }
 
     /// <summary>Fills the shared picture table with every creature picture there is.</summary>
@@ -33,7 +33,7 @@ public static class BoardTemplates
             var s = Resources.LoadSprite(k + "a");
             if (s != null) list.Add(s);
         }
-        Fuzzlet.KindSprites = list;
+        TileView.KindSprites = list;
     }
 
     private static GameObject Child(GameObject parent, string name, string sprite, int layer = SortingLayers.Item, bool active = true)
@@ -49,7 +49,7 @@ public static class BoardTemplates
     private static GameObject Tile(Transform? parent)
     {
         var go = new GameObject("fuzzlet", parent);
-        var f = new Fuzzlet();
+        var f = new TileView();
         f.BackDefault = Child(go, "backDefault", "backDefault");
         f.BackNew = Child(go, "backNew", "backDefault", active: false);
         f.BackKawai = Child(go, "backKawai", "backDefault", active: false);
@@ -60,18 +60,18 @@ public static class BoardTemplates
         picture.SortingLayer = SortingLayers.Item;
         f.Picture = picture;
         go.AddComponent(f);
-        f.Animator = Fuzzlet.AddTileAnimator(go, f);
+        f.Animator = TileView.AddTileAnimator(go, f);
         return go;
     }
 
-    private static GameObject SelectMarker(Transform? parent)
+    private static GameObject SelectMarker(Transform? parent, float cell)
     {
         var go = new GameObject("Select", parent);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = Resources.LoadSprite("select");
         sr.SortingLayer = SortingLayers.Item;
         var ps = parent?.LossyScale ?? Vector3.One;
-        var size = Map.CellWidth * 1.22f;
+        var size = cell * 1.22f;
         sr.Size = new Vector2(size / MathF.Max(0.0001f, ps.X), size / MathF.Max(0.0001f, ps.Y));
         Tweens.Value(go, 0.92f, 1.06f, 0.45f, v => go.Transform.LocalScale = new Vector3(v, v, 1))
             .SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true);
@@ -87,15 +87,14 @@ public static class BoardTemplates
         line.CoreColor = Color.White;
         line.SortingLayer = SortingLayers.Effect;
         line.SortingOrder = 10;
-        go.AddComponent<PathItem>().Live(0.35f);
+        go.AddComponent<TimedEffect>().Live(0.35f);
         Tweens.Value(go, 1, 0, 0.15f, a => line.Alpha = a).SetDelay(0.2f).SetEase(Ease.Linear);
         return go;
     }
 
-    private static GameObject Burst(Transform? parent, Color tint, bool shards = false)
+    private static GameObject Burst(Transform? parent, float cell, Color tint, bool shards = false)
     {
         var go = new GameObject(shards ? "ice_break" : "burst", parent);
-        var cell = Map.CellWidth;
         var ring = new GameObject("ring", go.Transform);
         var rsr = ring.AddComponent<SpriteRenderer>();
         rsr.Sprite = Resources.LoadSprite("ring");

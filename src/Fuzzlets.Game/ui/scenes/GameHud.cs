@@ -1,8 +1,6 @@
 using System.Numerics;
-using Fuzzlets.Game.board;
 using Fuzzlets.Game.economy;
 using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 
@@ -17,7 +15,7 @@ public static class GameHud
     /// <summary>Height of the strip in virtual pixels; the board is laid out below it.</summary>
     public const float Height = 90;
 
-    public static void Build(Transform canvas, Map map, LogicLevel logic)
+    public static void Build(Transform canvas, LevelController level)
     {
         var bar = new GameObject("pn_top", canvas);
         var rt = bar.AddComponent<RectTransform>();
@@ -35,31 +33,31 @@ public static class GameHud
 
         var left = -Screen.Width / 2f;
         var right = Screen.Width / 2f;
-        var level = UiFactory.Label(bar.Transform, "txt_level", "", left + 110, 16, 190, 40, 30, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        var levelText = UiFactory.Label(bar.Transform, "txt_level", "", left + 110, 16, 190, 40, 30, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
         var score = UiFactory.Label(bar.Transform, "txt_score", "Score: 0", left + 110, -20, 190, 30, UiFactory.BodySize, false, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
         var scoreBar = bar.AddComponent<ScoreBar>();
         scoreBar.ScoreTxt = score;
-        logic.ScoreBar = scoreBar;
-        logic.ShowLevel = (lv, sc) =>
+        level.Score.Changed = scoreBar.SetScore;
+        level.ShowLevel = (lv, sc) =>
         {
-            level.Value = (MainMenu.ModePlay == 1 ? "Classic " : "Level ") + lv;
+            levelText.Value = (level.Session.IsClassic ? "Classic " : "Level ") + lv;
             scoreBar.SetInfo(lv, sc);
         };
         UiFactory.Label(bar.Transform, "txt_reset_caption", "Shuffles", left + 290, 16, 120, 26, UiFactory.SmallSize, false, GamePalette.TextDark);
-        map.AutoResetMapText = UiFactory.Label(bar.Transform, "txt_AutoResetMap", "0", left + 290, -14, 120, 34, UiFactory.ButtonSize, true, GamePalette.Teal);
+        level.ShufflesLeftText = UiFactory.Label(bar.Transform, "txt_AutoResetMap", "0", left + 290, -14, 120, 34, UiFactory.ButtonSize, true, GamePalette.Teal);
 
-        logic.TimeBar = BuildTimeBar(bar.Transform, map, -40, 0);
+        level.TimeBar = BuildTimeBar(bar.Transform, level, -40, 0);
 
         var x = right - 36;
-        UiFactory.Button(bar.Transform, "btn_setting", "", x - 4, 0, 60, 60, () => map.ShowSetting(), "icon/settings", teal: true);
+        UiFactory.Button(bar.Transform, "btn_setting", "", x - 4, 0, 60, 60, () => level.Exits.OpenSettings(), "icon/settings", teal: true);
         x -= 68;
-        UiFactory.Button(bar.Transform, "btn_pause", "", x - 4, 0, 60, 60, () => map.ButtonPause(), "icon/pause", teal: true);
+        UiFactory.Button(bar.Transform, "btn_pause", "", x - 4, 0, 60, 60, () => level.Pause(), "icon/pause", teal: true);
         x -= 96;
-        ItemButton(bar.Transform, "btn_random", "icon/shuffle", "S", x, ItemController.ItemType.Random, () => map.ItemRandomMap());
+        ItemButton(bar.Transform, "btn_random", "icon/shuffle", "S", x, ItemController.ItemType.Random, () => level.UseShuffle());
         x -= 96;
-        map.HintButton = ItemButton(bar.Transform, "btn_hint", "icon/hint", "H", x, ItemController.ItemType.Hint, () => map.Hint());
+        level.HintButton = ItemButton(bar.Transform, "btn_hint", "icon/hint", "H", x, ItemController.ItemType.Hint, () => level.Hint());
         x -= 96;
-        map.MagicWandButton = ItemButton(bar.Transform, "btn_MagicWand", "icon/wand", "W", x, ItemController.ItemType.MagicWand, () => map.ItemMagicWandMap());
+        level.MagicWandButton = ItemButton(bar.Transform, "btn_MagicWand", "icon/wand", "W", x, ItemController.ItemType.MagicWand, () => level.UseMagicWand());
     }
 
     private static Button ItemButton(Transform parent, string name, string icon, string key, float x, ItemController.ItemType type, Action click)
@@ -80,7 +78,7 @@ public static class GameHud
     }
 
     /// <summary>A rounded track with a fill that shrinks, the time left, and three star markers on it.</summary>
-    private static TimeBar BuildTimeBar(Transform parent, Map map, float x, float y)
+    private static TimeBar BuildTimeBar(Transform parent, LevelController level, float x, float y)
     {
         const float W = 330, H = 22;
         var root = UiFactory.Node("TimeBar", parent, x, y - 10, W, H);
@@ -103,7 +101,7 @@ public static class GameHud
         bar.FillImage = fill;
         bar.StartMarker = start;
         bar.EndMarker = end;
-        bar.Map = map;
+        bar.TimedOut = level.TimeRanOut;
         foreach (var name in new[] { "Star1", "Star2", "Star3" })
         {
             var star = UiFactory.Picture(root.Transform, name, "icon/star", 0, 0, 30, 30);

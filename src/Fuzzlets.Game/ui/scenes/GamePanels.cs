@@ -1,7 +1,5 @@
 using System.Numerics;
-using Fuzzlets.Game.board;
 using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
 using Fuzzlets.Game.storage;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
@@ -14,21 +12,22 @@ namespace Fuzzlets.Game.ui.scenes;
 /// </summary>
 public static class GamePanels
 {
-    public static void Build(Transform canvas, Map map, LogicLevel logic)
+    public static void Build(Transform canvas, LevelController level)
     {
-        BuildResult(canvas, map, logic);
-        map.ChampionPanel = BuildChampion(canvas, map);
-        map.OutOfTimePanel = BuildOffer(canvas, map, "pn_OutOfTime", "Time is up!", "Take 30 more seconds and finish the board.",
-            "+30 s", "icon/clock", () => map.Button30s());
-        map.OutOfLifePanel = BuildOffer(canvas, map, "pn_OutOfLife", "No moves left", "Buy one more shuffle of the board and play on.",
-            "+1 shuffle", "icon/shuffle", () => map.Button1Life());
-        BuildBuyOffer(canvas, map);
-        map.ContinueDieFrozePanel = BuildIceContinue(canvas, map);
-        map.LevelFailedPanel = BuildLevelFailed(canvas, map);
-        map.ReplayClassicPanel = BuildReplayClassic(canvas, map);
-        map.SettingPanel = BuildSettings(canvas, map);
-        BuildPause(canvas, map);
-        map.ErrorLoadVideo = BuildNoVideo(canvas);
+        var panels = level.Panels;
+        BuildResult(canvas, level);
+        panels.Champion = BuildChampion(canvas, level);
+        panels.OutOfTime = BuildOffer(canvas, level, "pn_OutOfTime", "Time is up!", "Take 30 more seconds and finish the board.",
+            "+30 s", "icon/clock", () => level.Offers.OfferTime());
+        panels.OutOfLife = BuildOffer(canvas, level, "pn_OutOfLife", "No moves left", "Buy one more shuffle of the board and play on.",
+            "+1 shuffle", "icon/shuffle", () => level.Offers.OfferLife());
+        BuildBuyOffer(canvas, level);
+        panels.IceContinue = BuildIceContinue(canvas, level);
+        panels.LevelFailed = BuildLevelFailed(canvas, level);
+        panels.ReplayClassic = BuildReplayClassic(canvas, level);
+        panels.Settings = BuildSettings(canvas, level);
+        BuildPause(canvas, level);
+        panels.NoVideo = BuildNoVideo(canvas);
     }
 
     /// <summary>A modal: dimmer, panel and title; returns the root (hidden) and the panel.</summary>
@@ -55,15 +54,13 @@ public static class GamePanels
     private static Text Body(Transform panel, string text, float y, float w = 460, float h = 70) =>
         UiFactory.Label(panel, "txt_body", text, 0, y, w, h, UiFactory.BodySize);
 
-    private static void Hide(GameObject root) => root.SetActive(false);
-
-    private static void BuildResult(Transform canvas, Map map, LogicLevel logic)
+    private static void BuildResult(Transform canvas, LevelController level)
     {
         var (root, panel) = Modal(canvas, "pn_win", "Level cleared!", 600, 460);
         var result = root.AddComponent<ResultBar>();
-        result.Map = map;
-        logic.ResultBar = result;
-        map.WinPanel = root;
+        result.Level = level;
+        level.Panels.Result = result;
+        level.Panels.Win = root;
 
         var stars = new GameObject("starBar", panel);
         stars.AddComponent<RectTransform>().Place(0, 110, 360, 110);
@@ -105,58 +102,59 @@ public static class GamePanels
         result.LifeObject = lifeRow;
 
         var buttons = UiFactory.Node("gr_btn_win", panel, 0, -160, 560, 80);
-        UiFactory.Button(buttons.Transform, "btnMenu", "Menu", -180, 0, 160, 70, () => map.ButtonLevel(), "icon/home", teal: true);
-        result.ReplayButton = UiFactory.Button(buttons.Transform, "btnReplay", "Replay", 0, 0, 170, 70, () => map.ButtonReplay(), "icon/replay", teal: true).GameObject;
-        result.NextButton = UiFactory.Button(buttons.Transform, "btnNext", "Next", 180, 0, 160, 70, () => map.NextLevel(), "icon/next").GameObject;
+        UiFactory.Button(buttons.Transform, "btnMenu", "Menu", -180, 0, 160, 70, () => level.Exits.LevelSelect(), "icon/home", teal: true);
+        result.ReplayButton = UiFactory.Button(buttons.Transform, "btnReplay", "Replay", 0, 0, 170, 70, () => level.Exits.Replay(), "icon/replay", teal: true).GameObject;
+        result.NextButton = UiFactory.Button(buttons.Transform, "btnNext", "Next", 180, 0, 160, 70, () => level.Exits.NextLevel(), "icon/next").GameObject;
         result.BtnWinGroup = buttons;
     }
 
-    private static GameObject BuildChampion(Transform canvas, Map map)
+    private static GameObject BuildChampion(Transform canvas, LevelController level)
     {
         var (root, panel) = Modal(canvas, "pn_champion", "Champion!", 600, 380);
         UiFactory.Picture(panel, "trophy", "icon/star", 0, 70, 120, 120);
         Body(panel, "You cleared every level. Well played!", -30);
-        UiFactory.Button(panel, "btnMenu", "Menu", 0, -120, 200, 70, () => map.ButtonLevel(), "icon/home", teal: true);
+        UiFactory.Button(panel, "btnMenu", "Menu", 0, -120, 200, 70, () => level.Exits.LevelSelect(), "icon/home", teal: true);
         return root;
     }
 
     /// <summary>A failure panel with one continue offer and "No, thanks".</summary>
-    private static GameObject BuildOffer(Transform canvas, Map map, string name, string title, string body, string offer, string icon, Action choose)
+    private static GameObject BuildOffer(Transform canvas, LevelController level, string name, string title, string body, string offer, string icon, Action choose)
     {
         var (root, panel) = Modal(canvas, name, title, 580, 380, GamePalette.Danger);
         UiFactory.Picture(panel, "img", icon, 0, 74, 90, 90);
         Body(panel, body, -10);
         UiFactory.Button(panel, "btn_offer", offer, 110, -116, 220, 72, choose, icon);
-        UiFactory.Button(panel, "btn_cancel", "No, thanks", -120, -116, 200, 72, () => map.ButtonCancel(), null, teal: true);
+        UiFactory.Button(panel, "btn_cancel", "No, thanks", -120, -116, 200, 72, () => level.Offers.Decline(), null, teal: true);
         return root;
     }
 
-    private static void BuildBuyOffer(Transform canvas, Map map)
+    private static void BuildBuyOffer(Transform canvas, LevelController level)
     {
         var (root, panel) = Modal(canvas, "pn_1LifeOr30s", "Continue", 560, 400);
-        map.LifeOrTimePanel = root;
-        map.TitleContinueGameImage = UiFactory.Picture(panel, "img_titleContinueGame", "icon/clock", -120, 74, 80, 80);
-        map.TitleContinueGameText = UiFactory.Label(panel, "txt_title_offer", "", 50, 74, 260, 60, UiFactory.PanelTitleSize * 0.8f, true, GamePalette.TextDark);
+        var offers = level.Offers;
+        level.Panels.LifeOrTime = root;
+        offers.TitleImage = UiFactory.Picture(panel, "img_titleContinueGame", "icon/clock", -120, 74, 80, 80);
+        offers.TitleText = UiFactory.Label(panel, "txt_title_offer", "", 50, 74, 260, 60, UiFactory.PanelTitleSize * 0.8f, true, GamePalette.TextDark);
         UiFactory.Picture(panel, "coin", "icon/coin", -40, -6, 44, 44);
-        map.NumberCoinBuyLifeOrTimeText = UiFactory.Label(panel, "txt_NumberCoinBuyLifeOrTime", "5", 20, -6, 80, 44, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
-        UiFactory.Button(panel, "btn_coin", "Buy", -170, -110, 170, 72, () => map.ButtonBuyCoin(), "icon/coin");
-        UiFactory.Button(panel, "btn_video", "Video", 10, -110, 170, 72, () => map.ButtonShowAdsReward(), "icon/next", teal: true);
-        UiFactory.Button(panel, "btn_cancel", "No", 180, -110, 130, 72, () => map.ButtonCancel(), null, teal: true);
+        offers.PriceText = UiFactory.Label(panel, "txt_NumberCoinBuyLifeOrTime", "5", 20, -6, 80, 44, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
+        UiFactory.Button(panel, "btn_coin", "Buy", -170, -110, 170, 72, () => offers.BuyWithCoins(), "icon/coin");
+        UiFactory.Button(panel, "btn_video", "Video", 10, -110, 170, 72, () => offers.WatchVideo(), "icon/next", teal: true);
+        UiFactory.Button(panel, "btn_cancel", "No", 180, -110, 130, 72, () => level.Offers.Decline(), null, teal: true);
     }
 
-    private static GameObject BuildIceContinue(Transform canvas, Map map)
+    private static GameObject BuildIceContinue(Transform canvas, LevelController level)
     {
         var (root, panel) = Modal(canvas, "pn_continue_die_froze", "Frozen in!", 600, 400, GamePalette.Danger);
         Body(panel, "The ice can no longer be broken. Continue this level from where the run was saved?", 50, 520, 90);
         UiFactory.Picture(panel, "coin", "icon/coin", -40, -30, 40, 40);
         UiFactory.Label(panel, "txt_price", "100", 20, -30, 90, 40, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
-        UiFactory.Button(panel, "btn_coin", "Continue", 0, -110, 190, 70, () => map.ButtonBuyCoinContinueClassic(), "icon/coin");
-        UiFactory.Button(panel, "btn_video", "Video", 190, -110, 160, 70, () => map.ButtonContinueClassic(), "icon/next", teal: true);
-        UiFactory.Button(panel, "btn_cancel", "No", -190, -110, 150, 70, () => map.ButtonCancelContinueClassic(), null, teal: true);
+        UiFactory.Button(panel, "btn_coin", "Continue", 0, -110, 190, 70, () => level.Offers.BuyIceContinue(), "icon/coin");
+        UiFactory.Button(panel, "btn_video", "Video", 190, -110, 160, 70, () => level.Offers.WatchVideoForIceContinue(), "icon/next", teal: true);
+        UiFactory.Button(panel, "btn_cancel", "No", -190, -110, 150, 70, () => level.Offers.DeclineIceContinue(), null, teal: true);
         return root;
     }
 
-    private static GameObject BuildLevelFailed(Transform canvas, Map map)
+    private static GameObject BuildLevelFailed(Transform canvas, LevelController level)
     {
         var (root, panel) = Modal(canvas, "pn_LeveFail", "Level failed", 600, 440, GamePalette.Danger);
         Body(panel, "So close! Try the level again.", 100);
@@ -169,25 +167,25 @@ public static class GamePanels
         UiFactory.Label(offer.Transform, "txt_hint", "+" + GameConfig.NumHintBonus, -160, -16, 60, 30, UiFactory.BodySize, true, GamePalette.TextDark);
         UiFactory.Picture(offer.Transform, "shuffle", "icon/shuffle", -100, -16, 34, 34);
         UiFactory.Label(offer.Transform, "txt_random", "+" + GameConfig.NumRandomBonus, -50, -16, 60, 30, UiFactory.BodySize, true, GamePalette.TextDark);
-        var pay = UiFactory.Button(offer.Transform, "btn_recover", "", 170, 0, 150, 64, () => map.RecoverLifeOnClick(), "icon/coin");
-        map.RecoverPriceText = UiFactory.Label(pay.Transform, "txt_price", "5", 22, 3, 70, 40, UiFactory.ButtonSize, true, Color.White, outline: 2);
-        map.RecoverPriceText.OutlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
-        UiFactory.Button(panel, "btn_menu", "Menu", -130, -136, 200, 72, () => map.ButtonLevel(), "icon/home", teal: true);
-        UiFactory.Button(panel, "btn_replay", "Replay", 130, -136, 200, 72, () => map.ButtonReplayFail(), "icon/replay");
-        root.AddComponent<ShowHook>().OnShow = map.ShowRecoverOffer;
+        var pay = UiFactory.Button(offer.Transform, "btn_recover", "", 170, 0, 150, 64, () => level.Offers.PayReplay(), "icon/coin");
+        level.Offers.ReplayPriceText = UiFactory.Label(pay.Transform, "txt_price", "5", 22, 3, 70, 40, UiFactory.ButtonSize, true, Color.White, outline: 2);
+        level.Offers.ReplayPriceText.OutlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
+        UiFactory.Button(panel, "btn_menu", "Menu", -130, -136, 200, 72, () => level.Exits.LevelSelect(), "icon/home", teal: true);
+        UiFactory.Button(panel, "btn_replay", "Replay", 130, -136, 200, 72, () => level.Exits.ReplayAfterFailure(), "icon/replay");
+        root.AddComponent<ShowHook>().OnShow = level.Offers.ShowReplayPrice;
         return root;
     }
 
-    private static GameObject BuildReplayClassic(Transform canvas, Map map)
+    private static GameObject BuildReplayClassic(Transform canvas, LevelController level)
     {
         var (root, panel) = Modal(canvas, "pn_replay_classic", "Start again?", 560, 340);
         Body(panel, "The classic run restarts from level 1 with 10 lives.", 30, 480, 70);
-        UiFactory.Button(panel, "btn_no", "No", -120, -100, 180, 70, () => Hide(root), null, teal: true);
-        UiFactory.Button(panel, "btn_yes", "Restart", 120, -100, 200, 70, () => map.ButtonReplayClassic(), "icon/replay");
+        UiFactory.Button(panel, "btn_no", "No", -120, -100, 180, 70, () => level.Exits.CancelClassicRestart(), null, teal: true);
+        UiFactory.Button(panel, "btn_yes", "Restart", 120, -100, 200, 70, () => level.Offers.RestartClassicRun(), "icon/replay");
         return root;
     }
 
-    private static GameObject BuildSettings(Transform canvas, Map map)
+    private static GameObject BuildSettings(Transform canvas, LevelController level)
     {
         var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 520, 400);
         SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 60, SoundSystem.Instance.IsPlaySound, on =>
@@ -202,7 +200,7 @@ public static class GamePanels
             SoundSystem.Instance.SetMusicVolume(on ? 0.75f : 0f);
             if (on) SoundSystem.Instance.PlayMusicBack();
         });
-        UiFactory.Button(panel, "btn_resume", "Resume", 0, -120, 220, 72, () => map.ButtonResume(), "icon/next");
+        UiFactory.Button(panel, "btn_resume", "Resume", 0, -120, 220, 72, () => level.Exits.ResumeFromSettings(), "icon/next");
         return root;
     }
 
@@ -223,16 +221,16 @@ public static class GamePanels
         toggle.OnValueChanged.AddListener(v => changed(v));
     }
 
-    private static void BuildPause(Transform canvas, Map map)
+    private static void BuildPause(Transform canvas, LevelController level)
     {
         var (root, panel) = Modal(canvas, "pn_Pause", "Paused", 520, 360);
         var bar = panel.GameObject.AddComponent<PauseBar>();
-        bar.Map = map;
+        bar.Level = level;
         bar.LevelText = UiFactory.Label(panel, "levelText", "", 0, 50, 400, 40, UiFactory.ButtonSize, true, GamePalette.TextDark);
         bar.ScoreText = UiFactory.Label(panel, "scoreText", "", 0, 6, 400, 36, UiFactory.BodySize, false, GamePalette.TextDark);
-        UiFactory.Button(panel, "btn_menu", "Menu", -120, -100, 180, 70, () => { bar.HideParent(); map.ButtonLevel(); }, "icon/home", teal: true);
-        UiFactory.Button(panel, "btn_resume", "Resume", 120, -100, 200, 70, () => bar.HideResult(), "icon/next");
-        map.PauseBar = bar;
+        UiFactory.Button(panel, "btn_menu", "Menu", -120, -100, 180, 70, () => { bar.HideNow(); level.Exits.LevelSelect(); }, "icon/home", teal: true);
+        UiFactory.Button(panel, "btn_resume", "Resume", 120, -100, 200, 70, () => level.Unpause(), "icon/next");
+        level.Panels.Pause = bar;
         _ = root;
     }
 

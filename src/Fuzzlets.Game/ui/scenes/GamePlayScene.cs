@@ -1,65 +1,56 @@
-using System.Numerics;
-using Fuzzlets.Game.board;
+using Fuzzlets.Game.board.view;
 using Fuzzlets.Game.economy;
 using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 
 namespace Fuzzlets.Game.ui.scenes;
 
 /// <summary>
-/// The board scene: background, the board with its tiles, a top bar with the level, the
-/// shuffles left and the hint and shuffle buttons, a toast, and the end-of-level panels.
+/// The board scene: background, the board with its pieces, a top bar with the level, the
+/// shuffles left and the item buttons, a toast, and the end-of-level panels.
 /// </summary>
 public static class GamePlayScene
 {
     public const string Name = "GamePlay";
 
-    public static void Build()
+    public static void Build(PlaySession session)
     {
-        BoardTemplates.RegisterAll();
+        var boardGo = new GameObject("Board");
+        var view = boardGo.AddComponent<BoardView>();
+        BoardTemplates.RegisterAll(view.Layout);
         BoardTemplates.LoadTilePictures();
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);
-        var level = MainMenu.ModePlay == 1 ? storage.Save.GetLevelClassic() : LevelController.LevelCurrent;
-        UiFactory.Background(cam, "Bg/" + (1 + (Math.Max(level, 1) - 1) % 14));
+        UiFactory.Background(cam, "Bg/" + (1 + (Math.Max(session.LevelToPlay, 1) - 1) % 14));
 
-        var mapGo = new GameObject("Map");
-        var map = mapGo.AddComponent<Map>();
-        var logic = mapGo.AddComponent<LogicLevel>();
-        logic.Map = map;
-        map.LogicLevel = logic;
-        var paths = mapGo.AddComponent<PathSystem>();
-        paths.LineTemplate = Resources.LoadTemplate("Prefab/Line");
-        paths.MapCS = map;
-        map.PathSystem = paths;
-        map.BoardContainers.Add(new GameObject("board_0", mapGo.Transform).Transform);
+        var level = boardGo.AddComponent<LevelController>();
+        level.Attach(session);
+        level.View = view;
+        view.TileTemplate = Resources.LoadTemplate("item");
+        var path = boardGo.AddComponent<PathLine>();
+        path.LineTemplate = Resources.LoadTemplate("Prefab/Line");
+        path.Layout = view.Layout;
+        view.Path = path;
 
         var canvas = Canvas.Create("Canvas");
         // The generators' clocks live here, under everything else on the canvas.
-        new GameObject("First", canvas.Transform).AddComponent<RectTransform>().Stretch();
-        GameHud.Build(canvas.Transform, map, logic);
+        var first = new GameObject("First", canvas.Transform);
+        first.AddComponent<RectTransform>().Stretch();
+        var clocks = first.AddComponent<GeneratorClocks>();
+        clocks.Layout = view.Layout;
+        level.Clocks = clocks;
+        GameHud.Build(canvas.Transform, level);
         var toast = BuildToast(canvas.Transform);
-        map.ShowMessage = toast.Show;
+        level.ShowMessage = toast.Show;
         ItemController.ShowToast = (msg, _, seconds) => toast.Show(msg, seconds);
-        GamePanels.Build(canvas.Transform, map, logic);
+        GamePanels.Build(canvas.Transform, level);
         toast.Transform.SetAsLastSibling();
-        LoadingScene.Create(canvas.Transform);
-        canvas.GameObject.AddComponent<PlayOffUI>();
-        map.OnBoardCleared = map.BoardCleared;
-        map.AddPairScore = map.AddPointsForPair;
-        logic.OnLevelStarted = (data, resuming) =>
-        {
-            var bar = logic.TimeBar;
-            if (bar == null) return;
-            if (resuming) bar.StartBar(data.TimeDead, GameStatic.SavedTimeLeft(data.TimeDead));
-            else bar.StartBar(data.TimeDead);
-            bar.SetTarget(data.TimeStar3, data.TimeStar2, data.TimeStar1);
-        };
+        var loading = LoadingScene.Create(canvas.Transform, session);
+        level.LeaveLevel = () => SceneManager.LoadScene(session.SceneBeforeGame);
+        _ = loading;
         StartMusic();
-        mapGo.AddComponent<BoardKeys>().Map = map;
+        boardGo.AddComponent<BoardKeys>().Level = level;
     }
-
 
     private static Toast BuildToast(Transform canvas)
     {
@@ -88,22 +79,18 @@ public static class GamePlayScene
     }
 }
 
-/// <summary>Keyboard shortcuts of the board: H hint, S shuffle, W wand, Escape back to the menu.</summary>
+/// <summary>Keyboard shortcuts of the board: H hint, S shuffle, W wand, Escape the back key.</summary>
 public sealed class BoardKeys : Behaviour
 {
-    public Map? Map;
+    public LevelController? Level;
 
     protected override void Update()
     {
-        if (Map == null) return;
-        if (Input.GetKeyDown(KeyCode.H) && Map.State == Map.MapState.Playing) Map.Hint();
-        if (Input.GetKeyDown(KeyCode.S) && Map.State == Map.MapState.Playing) Map.ItemRandomMap();
-        if (Input.GetKeyDown(KeyCode.W) && Map.State == Map.MapState.Playing && !Map.IsMagicWandMap) Map.ItemMagicWandMap();
-        // Escape is the back key: it pauses the board, and resumes it from the pause panel.
-        if (Input.GetKeyDown(KeyCode.Escape) && Map.PauseBar != null)
-        {
-            if (Map.State == Map.MapState.Playing) Map.PauseBar.ShowResult();
-            else if (Map.State == Map.MapState.Pause) Map.PauseBar.HideResult();
-        }
+        if (Level == null) return;
+        if (Input.GetKeyDown(KeyCode.H)) Level.Hint();
+        if (Input.GetKeyDown(KeyCode.S)) Level.UseShuffle();
+        if (Input.GetKeyDown(KeyCode.W)) Level.UseMagicWand();
+        // Escape is the back key: it pauses the board, resumes it, or closes the settings.
+        if (Input.GetKeyDown(KeyCode.Escape)) Level.Back();
     }
 }

@@ -3,21 +3,21 @@ using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Game.ui.scenes;
 
-/// <summary>Registers every scene of the game with the runtime.</summary>
+/// <summary>Registers every scene of the game with the runtime, each built for the one play session.</summary>
 public static class GameScenes
 {
-    public static void RegisterAll()
+    public static void RegisterAll(PlaySession session)
     {
-        Register(MainScene.Name, MainScene.Build);
-        Register(GamePlayScene.Name, GamePlayScene.Build);
-        Register(LevelScene.Name, LevelScene.Build);
-        Register(LevelSenceScene.Name, LevelSenceScene.Build);
+        Register(session, MainScene.Name, () => MainScene.Build(session));
+        Register(session, GamePlayScene.Name, () => GamePlayScene.Build(session));
+        Register(session, LevelScene.Name, () => LevelScene.Build(session));
+        Register(session, LevelSenceScene.Name, () => LevelSenceScene.Build(session));
     }
 
     /// <summary>Whatever scene the game starts in, the persistent game object exists first.</summary>
-    private static void Register(string name, Action build) => SceneManager.Register(name, () =>
+    private static void Register(PlaySession session, string name, Action build) => SceneManager.Register(name, () =>
     {
-        GameStaticHost.Ensure();
+        SessionHost.Ensure(session);
         build();
     });
 }

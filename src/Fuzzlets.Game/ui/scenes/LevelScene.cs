@@ -18,7 +18,7 @@ public static class LevelScene
     public const int Columns = 10;
     public const float RowPitch = 128;
 
-    public static void Build()
+    public static void Build(PlaySession session)
     {
         Resources.RegisterTemplate(LevelButton.TemplatePath, LevelButton.Build);
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);
@@ -28,8 +28,9 @@ public static class LevelScene
         var root = UiFactory.DesignRoot(canvas.Transform);
         const float W = UiFactory.DesignWidth, Top = UiFactory.DesignHeight / 2;
 
-        var controllerGo = new GameObject("LevelController");
-        var controller = controllerGo.AddComponent<LevelController>();
+        var controllerGo = new GameObject("LevelGrid");
+        var controller = controllerGo.AddComponent<LevelGrid>();
+        controller.Session = session;
 
         UiFactory.IconButton(root, "btn_home", "icon/home", -W / 2f + 66, Top - 56, 88, 76, controller.ButtonHome);
         UiFactory.Ribbon(root, "pn_title", "Choose a level", 0, Top - 58, 460);
@@ -49,7 +50,7 @@ public static class LevelScene
         var crt = content.AddComponent<RectTransform>();
         scroll.Content = crt;
 
-        for (var i = 0; i < LevelController.TabCount; i++)
+        for (var i = 0; i < LevelGrid.TabCount; i++)
         {
             var page = new GameObject("tab_" + i, content.Transform);
             page.AddComponent<RectTransform>().SizeDelta = new Vector2(ViewWidth, ViewHeight);
@@ -74,6 +75,7 @@ public static class LevelScene
         };
 
         var snap = view.AddComponent<ScrollSnapRect>();
+        snap.Grid = controller;
         snap.SelectedPage = Resources.LoadSprite("ui/button_orange");
         snap.UnselectedPage = Resources.LoadSprite("ui/button_cream");
         snap.PageSelectionIcons = BuildTabs(root, Top - 142, snap);
@@ -83,20 +85,20 @@ public static class LevelScene
         UiFactory.Label(root, "txt_hint", "Swipe the panel or use the arrows to see more levels", 0, -Top + 36, 800, 30,
             UiFactory.SmallSize, false, GamePalette.TextDark);
 
-        LoadingScene.Create(canvas.Transform);
+        LoadingScene.Create(canvas.Transform, session);
     }
 
     /// <summary>One tab per page, "1-30" to "181-210"; they are also the scroller's page icons.</summary>
     private static Transform BuildTabs(Transform canvas, float y, ScrollSnapRect snap)
     {
         const float TabW = 140, Pitch = 150;
-        var row = UiFactory.Node("tabs", canvas, 0, y, Pitch * LevelController.TabCount, 64);
-        var labels = new Text[LevelController.TabCount];
-        for (var i = 0; i < LevelController.TabCount; i++)
+        var row = UiFactory.Node("tabs", canvas, 0, y, Pitch * LevelGrid.TabCount, 64);
+        var labels = new Text[LevelGrid.TabCount];
+        for (var i = 0; i < LevelGrid.TabCount; i++)
         {
             var page = i;
-            var first = i * LevelController.LevelsPerTab + 1;
-            var tab = UiFactory.Node("tab_icon_" + i, row.Transform, (i - (LevelController.TabCount - 1) / 2f) * Pitch, 0, TabW, 60);
+            var first = i * LevelGrid.LevelsPerTab + 1;
+            var tab = UiFactory.Node("tab_icon_" + i, row.Transform, (i - (LevelGrid.TabCount - 1) / 2f) * Pitch, 0, TabW, 60);
             var img = tab.AddComponent<Image>();
             img.Type = ImageType.Sliced;
             img.Sprite = snap.UnselectedPage;
@@ -106,7 +108,7 @@ public static class LevelScene
                 SoundSystem.Instance.PlayButtonClick();
                 snap.MoveDownButton(page);
             });
-            labels[i] = UiFactory.Label(tab.Transform, "txt_tab", first + "-" + (first + LevelController.LevelsPerTab - 1), 0, 4, TabW - 20, 40,
+            labels[i] = UiFactory.Label(tab.Transform, "txt_tab", first + "-" + (first + LevelGrid.LevelsPerTab - 1), 0, 4, TabW - 20, 40,
                 UiFactory.ButtonSize * 0.85f, true, GamePalette.TextDark);
             labels[i].OutlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fuzzlets.Game.flow;
 using Fuzzlets.Game.storage;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
@@ -15,7 +16,7 @@ public static class LevelSenceScene
 
     public const float ViewWidth = 1120, ViewHeight = 400;
 
-    public static void Build()
+    public static void Build(PlaySession session)
     {
         Resources.RegisterTemplate(LevelListItem.TemplatePath, LevelListItem.Build);
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);
@@ -57,6 +58,7 @@ public static class LevelSenceScene
         first.Name = "DEFAULT_POSITON";
 
         var list = new GameObject("ListLevel").AddComponent<ListLevel>();
+        list.Session = session;
         list.DefaultPosition = frt;
         list.Panel = crt;
         list.Element = template;
@@ -66,13 +68,13 @@ public static class LevelSenceScene
         UiFactory.Label(root, "txt_hint", "Drag the strip to find a level, tap it to play", 0, -Top + 52, 800, 30,
             UiFactory.SmallSize, false, GamePalette.TextDark);
 
-        var loading = LoadingScene.Create(canvas.Transform);
-        BuildPopup(canvas.Transform, loading);
+        var loading = LoadingScene.Create(canvas.Transform, session);
+        list.Rank = BuildPopup(canvas.Transform, loading, session, list);
         // The loading screen stays above the popup.
         loading.Transform.SetAsLastSibling();
     }
 
-    private static void BuildPopup(Transform canvas, LoadingScene loading)
+    private static LevelRank BuildPopup(Transform canvas, LoadingScene loading, PlaySession session, ListLevel list)
     {
         var dim = UiFactory.Dimmer(canvas, "pn_dimmer");
         var dimGroup = dim.GameObject.AddComponent<CanvasGroup>();
@@ -82,6 +84,8 @@ public static class LevelSenceScene
         var scaled = UiFactory.DesignRoot(popup.Transform);
         var rank = popup.AddComponent<LevelRank>();
         rank.Loading = loading;
+        rank.Session = session;
+        rank.List = list;
         rank.Background = dim.GameObject;
 
         var body = UiFactory.Panel(scaled, "panel", 0, -10, 540, 360);
@@ -105,5 +109,6 @@ public static class LevelSenceScene
         closer.OnClick.AddListener(rank.HidePopup);
         popup.SetActive(false);
         dim.GameObject.SetActive(false);
+        return rank;
     }
 }

@@ -14,8 +14,8 @@ namespace Fuzzlets.Game.ui.scenes;
 /// </summary>
 public sealed class LoadingScene : Behaviour
 {
-    /// <summary>The loading screen that started last.</summary>
-    public static LoadingScene? LoadingScreen;
+    /// <summary>The running game, prepared by the entry points before the board loads.</summary>
+    public PlaySession Session = new();
 
     public GameObject? Background;
     public Text? LoadingText;
@@ -23,13 +23,6 @@ public sealed class LoadingScene : Behaviour
     public AsyncOperation? Async;
 
     public static string ProgressText(float progress) => "Loading..." + (int)(Math.Clamp(progress, 0f, 1f) * 100f) + "%";
-
-    protected override void Start() => LoadingScreen = this;
-
-    protected override void OnDestroy()
-    {
-        if (LoadingScreen == this) LoadingScreen = null;
-    }
 
     protected override void Update()
     {
@@ -60,19 +53,19 @@ public sealed class LoadingScene : Behaviour
 
     public void LoadLevelGameplayEvent()
     {
-        GameStatic.LoadNewGameEvent();
+        Session.PrepareNewEventGame();
         Load(StringUtils.ScenePlayOff);
     }
 
     public void LoadOldGame()
     {
-        GameStatic.LoadOldGameRegular();
+        Session.PrepareRegularGame();
         Load(StringUtils.ScenePlayOff);
     }
 
     public void LoadOldGameEvent()
     {
-        GameStatic.LoadOldGameEvent();
+        Session.PrepareStoredEventGame();
         Load(StringUtils.ScenePlayOff);
     }
 
@@ -92,11 +85,12 @@ public sealed class LoadingScene : Behaviour
     }
 
     /// <summary>Adds a hidden loading screen on top of a scene's canvas.</summary>
-    public static LoadingScene Create(Transform canvas)
+    public static LoadingScene Create(Transform canvas, PlaySession session)
     {
         var root = new GameObject("LoadingScene", canvas);
         root.AddComponent<RectTransform>().Stretch();
         var screen = root.AddComponent<LoadingScene>();
+        screen.Session = session;
 
         var bg = new GameObject("background", root.Transform);
         bg.AddComponent<RectTransform>().Stretch();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fuzzlets.Game.flow;
 using Fuzzlets.Game.storage;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
@@ -15,7 +16,7 @@ public static class MainScene
 {
     public const string Name = "Main";
 
-    public static void Build()
+    public static void Build(PlaySession session)
     {
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);
         UiFactory.Background(cam, "Bg/1");
@@ -61,15 +62,15 @@ public static class MainScene
         UiFactory.Button(canvas.Transform, "btn_play", "Play", -150, -290, 260, 78, () =>
         {
             SoundSystem.Instance.PlayButtonClick();
-            MainMenu.ModePlay = 0;
+            session.Mode = GameMode.Mission;
             SceneManager.LoadScene(LevelScene.Name);
         }, "icon/next");
-        var loading = LoadingScene.Create(canvas.Transform);
+        var loading = LoadingScene.Create(canvas.Transform, session);
         UiFactory.Button(canvas.Transform, "btn_classic", "Classic", 150, -290, 260, 78, () =>
         {
             SoundSystem.Instance.PlayButtonClick();
-            MainMenu.ModePlay = 1;
-            flow.GameStatic.SceneBeforeGame = Name;
+            session.Mode = GameMode.Classic;
+            session.SceneBeforeGame = Name;
             loading.LoadOldGame();
         }, "icon/clock", teal: true);
         loading.Transform.SetAsLastSibling();

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.board.view;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
 using Fuzzlets.Runtime.Tweening;
@@ -9,20 +8,19 @@ using Fuzzlets.Runtime.Widgets;
 namespace Fuzzlets.Game.ui.scenes;
 
 /// <summary>
-/// Templates of the level mechanics: the generator with its clock, the pointing finger of the
+/// Templates of the level mechanics: the pointing finger of the
 /// ice loss, the frost puff of a freezing cell and the glow of an active item button.
 /// </summary>
 public static class MechanicTemplates
 {
-    public static void RegisterAll()
+    public static void RegisterAll(BoardLayout layout)
     {
-        Resources.RegisterTemplate("Prefab/AutoGen", AutoGenController.Build);
-        Resources.RegisterTemplate("Prefab/Finger", Finger);
-        Resources.RegisterTemplate("Prefab/FrostPuff", FrostPuff);
+        Resources.RegisterTemplate("Prefab/Finger", p => Finger(p, layout.CellWidth));
+        Resources.RegisterTemplate("Prefab/FrostPuff", p => FrostPuff(p, layout.CellWidth));
     }
 
     /// <summary>A finger pointing up, bobbing gently toward what it points at.</summary>
-    private static GameObject Finger(Transform? parent)
+    private static GameObject Finger(Transform? parent, float cell)
     {
         var go = new GameObject("finger", parent);
         var hand = new GameObject("hand", go.Transform);
@@ -30,7 +28,7 @@ public static class MechanicTemplates
         sr.Sprite = Resources.LoadSprite("finger");
         sr.SortingLayer = SortingLayers.Effect;
         sr.SortingOrder = 50;
-        var size = Map.CellWidth * 1.05f;
+        var size = cell * 1.05f;
         sr.Size = new Vector2(size, size);
         // The tip sits at the top of the picture, so the picture hangs below the object's point.
         hand.Transform.LocalPosition = new Vector3(0, -size * 0.1f, 0);
@@ -39,10 +37,9 @@ public static class MechanicTemplates
     }
 
     /// <summary>A soft pale-blue puff with a few snowflake sparks.</summary>
-    private static GameObject FrostPuff(Transform? parent)
+    private static GameObject FrostPuff(Transform? parent, float cell)
     {
         var go = new GameObject("frost_puff", parent);
-        var cell = Map.CellWidth;
         var tint = Color.Hex("#CFEFFF");
         var ring = new GameObject("puff", go.Transform);
         var rsr = ring.AddComponent<SpriteRenderer>();

@@ -1,0 +1,74 @@
+using System.Collections;
+using Fuzzlets.Runtime;
+
+namespace Fuzzlets.Game.flow;
+
+/// <summary>
+/// The panels of the board scene. One panel at a time: showing one hides the one that was up,
+/// so panels never stack.
+/// </summary>
+public sealed class LevelPanels
+{
+    public GameObject? Win;
+    public GameObject? Champion;
+    public GameObject? OutOfTime;
+    public GameObject? OutOfLife;
+    public GameObject? LifeOrTime;
+    public GameObject? IceContinue;
+    public GameObject? LevelFailed;
+    public GameObject? ReplayClassic;
+    public GameObject? Settings;
+    public GameObject? Shop;
+
+    /// <summary>The "no video" notice; it is not a panel and never hides one.</summary>
+    public GameObject? NoVideo;
+
+    public PauseBar? Pause;
+    public ResultBar? Result;
+
+    /// <summary>The panel shown now, or null.</summary>
+    public GameObject? Current { get; private set; }
+
+    private IEnumerable<GameObject?> All => new[] { Win, Champion, OutOfTime, OutOfLife, LifeOrTime, IceContinue, LevelFailed, ReplayClassic, Settings, Shop, Pause?.Root };
+
+    public bool IsShown(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
+
+    /// <summary>Shows a panel above everything else, in place of the one that was up.</summary>
+    public void Show(GameObject? panel)
+    {
+        if (panel == null) return;
+        foreach (var p in All)
+            if (p != null && p != panel && p.ActiveSelf) p.SetActive(false);
+        panel.SetActive(true);
+        panel.Transform.SetAsLastSibling();
+        Current = panel;
+    }
+
+    public void Hide(GameObject? panel)
+    {
+        if (panel == null) return;
+        panel.SetActive(false);
+        if (Current == panel) Current = null;
+    }
+
+    public void CloseAll()
+    {
+        foreach (var p in All) p?.SetActive(false);
+        Current = null;
+    }
+
+    /// <summary>"No video is available right now." for a second of game time, above any dimmer.</summary>
+    public void ShowNoVideo(Behaviour host)
+    {
+        if (NoVideo == null) return;
+        NoVideo.SetActive(true);
+        NoVideo.Transform.SetAsLastSibling();
+        host.StartCoroutine(HideNoVideo());
+    }
+
+    private IEnumerator HideNoVideo()
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        NoVideo?.SetActive(false);
+    }
+}

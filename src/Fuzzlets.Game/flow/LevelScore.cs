@@ -1,0 +1,78 @@
+using Fuzzlets.Game.economy;
+using Fuzzlets.Game.storage;
+using Fuzzlets.Runtime.Services;
+
+namespace Fuzzlets.Game.flow;
+
+/// <summary>The score of the level in play: pair points, the time bonus, and the rewards of a cleared level.</summary>
+public sealed class LevelScore
+{
+    private readonly LevelController _level;
+
+    public LevelScore(LevelController level) => _level = level;
+
+    /// <summary>Told of every change of the score.</summary>
+    public Action<int>? Changed;
+
+    /// <summary>The score; the session keeps it across levels.</summary>
+    public int Value
+    {
+        get => _level.Session.Score;
+        set
+        {
+            _level.Session.Score = value;
+            Changed?.Invoke(_level.Session.Score);
+        }
+    }
+
+    /// <summary>Adds without wrapping past the 32-bit limit.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>Pair points: always in classic mode; in mission mode only on the highest unlocked level.</summary>
+    public void AddPairPoints()
+    {
+        var s = _level.Session;
+        if (s.IsClassic || s.MissionLevel == Save.GetUnlockLevel()) Value = SaturatingAdd(Value, LevelController.PairPoints);
+    }
+
+    /// <summary>Bonus for the time left: 30, 20 and 10 for each star limit still ahead, at most 60.</summary>
+    public int TimeBonus()
+    {
+        var data = _level.Data;
+        var r = _level.TimeBar?.GetTimeRemain() ?? 0;
+        if (r < 1 || data == null) return 0;
+        float t = r;
+        float bonus = 0;
+        if (data.TimeStar3 <= t) { bonus = GameConfig.BonusScoreStar3; t = data.TimeStar3; }
+        if (t >= data.TimeStar2) { bonus += GameConfig.BonusScoreStar2; t = data.TimeStar2; }
+        if (t >= data.TimeStar1) bonus += GameConfig.BonusScoreStar1;
+        return (int)bonus;
+    }
+
+    /// <summary>Draws the level's rewards for the stars earned and shows or grants them.</summary>
+    public void CollectRewards()
+    {
+        var data = _level.Data;
+        if (data == null) return;
+        var stars = _level.TimeBar?.GetNumStar() ?? 0;
+        var result = _level.Panels.Result;
+        foreach (var reward in data.ListReward)
+        {
+            var x = GameRandom.Range(0, 60);
+            var chance = stars switch { 0 => reward.Probability0, 1 => reward.Probability1, 2 => reward.Probability2, _ => reward.Probability3 };
+            var amount = x < chance ? reward.Number : 0;
+            switch (reward.Type)
+            {
+                case Const.RewardHint:
+                    if (result?.HintText != null) result.HintText.Value = "+" + amount;
+                    break;
+                case Const.RewardRandom:
+                    if (result?.RandomText != null) result.RandomText.Value = "+" + amount;
+                    break;
+                case Const.RewardEnergy:
+                    ItemController.AddEnergyItem(amount);
+                    break;
+            }
+        }
+    }
+}
