@@ -20,14 +20,14 @@ public static class BenchBoards
                     continue;
                 double roll = rng.NextDouble();
                 if (roll < 0.04)
-                    codes[r][c] = Map.StoneFixedId;
+                    codes[r][c] = CellCode.FixedStone;
                 else if (roll < 0.08)
-                    codes[r][c] = Map.StoneMovingId;
+                    codes[r][c] = CellCode.MovingStone;
                 else
                 {
                     codes[r][c] = rng.Next(kinds);
                     if (rng.NextDouble() < 0.08)
-                        frozen[r][c] = Map.FrozenFixedId;
+                        frozen[r][c] = CellCode.Ice;
                 }
             }
         }
@@ -51,6 +51,18 @@ public static class BenchBoards
             }
         }
         return codes;
+    }
+
+    /// <summary>A board holding the codes and ice given.</summary>
+    public static Game.board.Board ToBoard(int[][] codes, int[][]? frozen = null)
+    {
+        var b = new Game.board.Board(Rows, Cols);
+        for (int r = 0; r < Rows; r++)
+        {
+            Array.Copy(codes[r], b.Codes[r], Cols);
+            if (frozen != null) Array.Copy(frozen[r], b.Ice[r], Cols);
+        }
+        return b;
     }
 
     private static int[][] Matrix()

@@ -10,17 +10,15 @@ namespace Fuzzlets.Bench.Board;
 [MemoryDiagnoser]
 public class MoveCountBenchmarks
 {
-    private Map _map = null!;
+    private Game.board.Board _board = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _map = new Map();
-        _map.NewEmptyBoard(0);
-        _map.CellCodes[0] = BenchBoards.Full(new Random(7));
-        int pairs = _map.CountPlayablePairs(0);
+        _board = BenchBoards.ToBoard(BenchBoards.Full(new Random(7)));
+        int pairs = _board.CountPlayablePairs();
         int candidates = 0;
-        var codes = _map.CellCodes[0];
+        var codes = _board.Codes;
         for (int i = 1; i <= 8; i++)
             for (int j = 1; j <= 16; j++)
                 for (int k = 1; k <= 8; k++)
@@ -31,5 +29,5 @@ public class MoveCountBenchmarks
     }
 
     [Benchmark]
-    public int GetNumberFuzzletCanEat() => _map.CountPlayablePairs(0);
+    public int CountPlayablePairs() => _board.CountPlayablePairs();
 }

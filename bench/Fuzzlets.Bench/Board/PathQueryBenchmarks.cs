@@ -16,7 +16,7 @@ public class PathQueryBenchmarks
     /// <summary>Pairs the seeded boards hold; checked when the boards are made.</summary>
     public const int PairCount = 113_540;
 
-    private Map _map = null!;
+    private Game.board.Board[] _boards = null!;
     private BoardMask[] _masks = null!;
     private int[][][] _codes = null!;
     private TurnBfs _bfs = null!;
@@ -27,22 +27,20 @@ public class PathQueryBenchmarks
     public void Setup()
     {
         var rng = new Random(Seed);
-        _map = new Map();
+        _boards = new Game.board.Board[BoardCount];
         _masks = new BoardMask[BoardCount];
         _codes = new int[BoardCount][][];
         var pairs = new List<(int Board, int R1, int C1, int R2, int C2)>();
         for (int b = 0; b < BoardCount; b++)
         {
             var (codes, frozen) = BenchBoards.Random(rng, 0.3 + 0.7 * rng.NextDouble(), kinds: 24);
-            _map.NewEmptyBoard(b);
-            _map.CellCodes[b] = codes;
-            _map.IceCodes[b] = frozen;
+            _boards[b] = BenchBoards.ToBoard(codes, frozen);
             _codes[b] = codes;
             _masks[b] = BoardMask.From(codes);
             var tiles = new List<(int R, int C)>();
             for (int r = 1; r < BenchBoards.Rows - 1; r++)
                 for (int c = 1; c < BenchBoards.Cols - 1; c++)
-                    if (Map.IsTileCode(codes[r][c]) && frozen[r][c] == -1)
+                    if (CellCode.IsTile(codes[r][c]) && frozen[r][c] == -1)
                         tiles.Add((r, c));
             for (int i = 0; i < tiles.Count; i++)
                 for (int j = i + 1; j < tiles.Count; j++)
@@ -62,9 +60,9 @@ public class PathQueryBenchmarks
         _bfs = new TurnBfs(BenchBoards.Rows, BenchBoards.Cols);
 
         // The three must agree, or the timings compare different work.
-        int bfs = Bfs(), search = CheckPaire(), mask = BoardMaskConnects();
+        int bfs = Bfs(), search = TryConnect(), mask = BoardMaskConnects();
         if (bfs != search || bfs != mask)
-            throw new InvalidOperationException($"connected pairs differ: bfs {bfs}, checkPaire {search}, mask {mask}");
+            throw new InvalidOperationException($"connected pairs differ: bfs {bfs}, path search {search}, mask {mask}");
         Console.WriteLine($"// {PairCount} pairs, {bfs} connected");
     }
 
@@ -79,14 +77,12 @@ public class PathQueryBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = PairCount)]
-    public int CheckPaire()
+    public int TryConnect()
     {
         int n = 0;
-        var map = _map;
         for (int i = 0; i < _board.Length; i++)
         {
-            map.IndexMap = _board[i];
-            if (map.TryConnect(_a[i], _b[i], false))
+            if (_boards[_board[i]].Paths.TryConnect(_a[i], _b[i], null))
                 n++;
         }
         return n;

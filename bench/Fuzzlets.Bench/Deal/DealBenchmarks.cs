@@ -11,7 +11,7 @@ public class DealBenchmarks
 {
     private LevelData _mission1 = null!;
     private LevelData _classic1 = null!;
-    private Map _map = null!;
+    private Game.board.Board _board = null!;
     private Random _rng = null!;
 
     [GlobalSetup]
@@ -21,17 +21,16 @@ public class DealBenchmarks
         _mission1 = LevelData.Load(LevelData.ModeMission, 1).Data;
         _classic1 = LevelData.Load(LevelData.ModeClassic, 1).Data;
         if (_mission1.ListShape2.Count == 0 || _classic1.ListShape2.Count == 0) throw new InvalidOperationException("level files not found");
-        _map = new Map();
-        _map.NewEmptyBoard(0);
+        _board = new Game.board.Board();
         _rng = new Random(1);
     }
 
     private int DealInto(LevelData data, int k, bool classic)
     {
-        var codes = _map.CellCodes[0];
+        var codes = _board.Codes;
         foreach (var row in codes) Array.Fill(row, -1);
         BoardDeal.Deal(data, 0, k, classic, codes, () => (float)_rng.NextDouble());
-        return _map.CountPlayablePairs(0);
+        return _board.CountPlayablePairs();
     }
 
     [Benchmark]

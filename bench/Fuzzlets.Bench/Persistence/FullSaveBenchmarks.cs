@@ -10,7 +10,6 @@ using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Game.board;
 using Fuzzlets.Game.flow;
 using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
@@ -39,7 +38,7 @@ public class FullSaveBenchmarks
 
     private string _dir = "";
     private SqliteKeyValueStore _store = null!;
-    private Map _map = null!;
+    private LevelController _level = null!;
     private string _record = "";
     private int _flip;
 
@@ -51,18 +50,19 @@ public class FullSaveBenchmarks
         GameServices.Store = _store;
         var host = new HeadlessHost();
         GameRandom.SetSeed(5);
-        MainMenu.ModePlay = 1;
-        GameStatic.LoadOldGameRegular();
-        GameScenes.RegisterAll();
+        var session = new PlaySession { Mode = GameMode.Classic };
+        session.PrepareRegularGame();
+        GameScenes.RegisterAll(session);
         SceneManager.LoadSceneNow(GamePlayScene.Name);
-        _map = GameObject.Find("Map")!.GetComponent<Map>()!;
+        _level = GameObject.Find("Board")!.GetComponent<LevelController>()!;
         host.RunFor(2f);
         // One removal, as after a move.
-        var a = _map.ListFuzzletCanEat1[0];
-        var b = _map.ListFuzzletCanEat2[0];
-        _map.CellCodes[0][a.R][a.C] = -1;
-        _map.CellCodes[0][b.R][b.C] = -1;
-        _record = GameStatic.RecordOf(_map, _map.LogicLevel!.LevelData!, 120);
+        var board = _level.Board;
+        var a = board.Pairs.Firsts[0];
+        var b = board.Pairs.Seconds[0];
+        board.Codes[a.R][a.C] = -1;
+        board.Codes[b.R][b.C] = -1;
+        _record = SavedGame.RecordOf(board, _level.Data!, 120, session.CurrentLevel);
     }
 
     [GlobalCleanup]
@@ -76,21 +76,21 @@ public class FullSaveBenchmarks
     private void Change()
     {
         _flip ^= 1;
-        _map.CellCodes[0][8][2] = _flip == 0 ? -1 : 3;
+        _level.Board.Codes[8][2] = _flip == 0 ? -1 : 3;
     }
 
     [Benchmark(Description = "full save (serialise + store + flush)")]
     public void FullSave()
     {
         Change();
-        GameStatic.SaveGame();
+        _level.SavedGame.Save();
     }
 
     [Benchmark(Description = "serialise only")]
     public string Serialise()
     {
         Change();
-        return GameStatic.RecordOf(_map, _map.LogicLevel!.LevelData!, 120);
+        return SavedGame.RecordOf(_level.Board, _level.Data!, 120, _level.Session.CurrentLevel);
     }
 
     [Benchmark(Description = "store + flush only")]

@@ -212,7 +212,7 @@ public sealed class Board
     }
 
     /// <summary>The level's sliding rules over a removal's work list; returns the moves made.</summary>
-    public List<TileMove> Slide(IReadOnlyList<Vec2> workList) => Slider.Slide(this, SlideRules, Barriers, workList);
+    public SlideOutcome Slide(IReadOnlyList<Vec2> workList) => Slider.Slide(this, SlideRules, Barriers, workList);
 
     /// <summary>The number of playable pairs; fills <see cref="Pairs"/>.</summary>
     public int CountPlayablePairs() => Pairs.Refresh();

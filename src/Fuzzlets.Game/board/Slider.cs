@@ -6,6 +6,9 @@ namespace Fuzzlets.Game.board;
 /// <summary>A tile or crate moved from one cell to another by a slide.</summary>
 public readonly record struct TileMove(Vec2 From, Vec2 To, int Code);
 
+/// <summary>What a slide did: the moves in the order they were made, and how many runs moved (each lands with its own sound).</summary>
+public sealed record SlideOutcome(IReadOnlyList<TileMove> Moves, int RunsMoved);
+
 /// <summary>
 /// The level's sliding rules: after a removal, each rule whose rectangle holds a cell of the work
 /// list packs the run through that cell (its row or column, between the nearest barriers)
@@ -18,16 +21,21 @@ public static class Slider
     /// Runs every rule, in file order, over every cell of the work list, in list order; returns the
     /// moves made, in the order they were made (a tile may move more than once).
     /// </summary>
-    public static List<TileMove> Slide(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Vec2> barriers, IReadOnlyList<Vec2> workList)
+    public static SlideOutcome Slide(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Vec2> barriers, IReadOnlyList<Vec2> workList)
     {
         var moves = new List<TileMove>();
+        var runs = 0;
         for (var i = 0; i < workList.Count; i++)
         {
             var p = workList[i];
             foreach (var k in rules)
+            {
+                var before = moves.Count;
                 Apply(board, p, k.Cell1, k.Cell2, k.Direction, barriers, moves);
+                if (moves.Count > before) runs++;
+            }
         }
-        return moves;
+        return new SlideOutcome(moves, runs);
     }
 
     private static void Apply(Board board, Vec2 pos, Vec2 cell1, Vec2 cell2, int direction, IReadOnlyList<Vec2> barriers, List<TileMove> moves)

@@ -27,6 +27,9 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     /// <summary>Seconds of play between two checks of the ice, between removals.</summary>
     public const float IceCheckPeriod = 5.0f;
 
+    /// <summary>Seconds between two checks of the ice during play (<see cref="IceCheckPeriod"/>).</summary>
+    public float IceCheckSeconds { get; set; } = IceCheckPeriod;
+
     /// <summary>Points per removed pair.</summary>
     public const int PairPoints = 10;
 
@@ -102,6 +105,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     private int _timeSaves;
     private bool _savedOnce;
     private bool _resuming;
+    private bool _generatorsStarted;
     private BoardState _beforeDialog = BoardState.Playing;
     private GameObject? _wandGlow;
 
@@ -253,6 +257,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         }
         View?.ShowIce(Board);
         Clocks?.Rebuild(Board);
+        _generatorsStarted = true;
         AfterDeal();
     }
 
@@ -273,6 +278,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     /// <summary>Puts the saved board over the dealt one and judges it.</summary>
     private void RestoreSavedBoard(System.Text.Json.Nodes.JsonNode record)
     {
+        Debug.Log(":::::MAP DATA :: " + JsonText.Write(record));
         var board = record.ReadArray(SavedGameRecord.MapData).At(0);
         var ice = record.ReadArray(SavedGameRecord.MapFrozenData).At(0);
         var generators = SavedGameRecord.Generators(record)
@@ -282,6 +288,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         Board.Restore(Data!, (r, c) => SavedGameRecord.Cell(board, r, c), (r, c) => SavedGameRecord.Cell(ice, r, c), generators);
         View?.ShowBoard(Board);
         Clocks?.Rebuild(Board);
+        _generatorsStarted = true;
         if (Board.CountPlayablePairs() > 0)
         {
             States.Enter(BoardState.Playing);
@@ -342,7 +349,8 @@ public sealed class LevelController : Behaviour, ISavedGameSource
 
     private void AdvanceGenerators()
     {
-        if (Board.Generators.Count == 0 || States.Is(BoardState.Dealing) || States.Is(BoardState.DroppingIn)) return;
+        // The generators start once the board is dealt and in place.
+        if (Board.Generators.Count == 0 || !_generatorsStarted) return;
         Board.AdvanceGenerators(Time.DeltaTime, Random);
         if (!IsGameOver || !LostToIce) Clocks?.Sync();
     }
@@ -371,7 +379,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
             }
         }
         _sinceIceCheck += Time.DeltaTime;
-        if (_sinceIceCheck <= IceCheckPeriod || States.Is(BoardState.Matching)) return;
+        if (_sinceIceCheck <= IceCheckSeconds || States.Is(BoardState.Matching)) return;
         _sinceIceCheck = 0;
         Board.Frozen.Regroup();
         if (!Board.Frozen.IsLost(out var cell2)) return;
@@ -441,6 +449,14 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         Second = null;
     }
 
+    /// <summary>Removes two tiles as an accepted pair is removed, without asking whether they connect (tests, demonstrations).</summary>
+    public void MatchWithoutPath(Vec2 first, Vec2 second)
+    {
+        First = new Vec2(first);
+        Second = new Vec2(second);
+        Match(First, Second, null);
+    }
+
     private void Match(Vec2 first, Vec2 second, IReadOnlyList<Vec2>? path)
     {
         Sound.PlayEat();
@@ -471,8 +487,9 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         }
         if (States.Is(BoardState.Matching)) States.Enter(BoardState.Sliding);
         yield return new WaitForSeconds(Time.DeltaTime);
-        var moves = Board.Slide(removal.SlideWork);
-        if (View?.ShowSlide(moves) == true || (View == null && moves.Count > 0)) StartCoroutine(SoundWhenLanded(BoardView.GlideTime));
+        var slide = Board.Slide(removal.SlideWork);
+        View?.ShowSlide(slide.Moves);
+        for (var i = 0; i < slide.RunsMoved; i++) StartCoroutine(SoundWhenLanded(BoardView.GlideTime));
         yield return new WaitForSeconds(0.01f);
         EndOfMove();
     }
@@ -848,6 +865,38 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (from == BoardState.Paused && to == BoardState.Playing) TimeBar?.ContinueRun();
     }
 
+    /// <summary>
+    /// Puts a given board in place of the dealt one, with its own sliding rules and generators
+    /// (tests and demonstrations): the barriers are its fixed stones, then its ice, in reading order.
+    /// </summary>
+    public void PutBoard(int[][] codes, int[][] ice, IEnumerable<ConstraintData> rules, IEnumerable<AutoGenData> generators)
+    {
+        Board.Clear();
+        var stones = new List<Vec2>();
+        var frozen = new List<Vec2>();
+        for (var r = 0; r < Board.Rows; r++)
+        for (var c = 0; c < Board.Cols; c++)
+        {
+            Board.Codes[r][c] = codes[r][c];
+            Board.Ice[r][c] = ice[r][c];
+            if (codes[r][c] == CellCode.FixedStone) stones.Add(new Vec2(r, c));
+            if (ice[r][c] != CellCode.Empty) frozen.Add(new Vec2(r, c));
+        }
+        Board.SlideRules.AddRange(rules);
+        Board.Barriers.AddRange(stones);
+        Board.Barriers.AddRange(frozen.Select(v => new Vec2(v)));
+        foreach (var g in generators) Board.Generators.Add(new GeneratorClock(g));
+        Board.Frozen.Reset(frozen);
+        Board.Frozen.Regroup();
+        Deselect();
+        View?.Clear();
+        View?.ShowBoard(Board);
+        Clocks?.Rebuild(Board);
+        Board.CountPlayablePairs();
+        _sinceIceCheck = 0;
+        _generatorsStarted = true;
+    }
+
     /// <summary>Takes one piece off the board without the rules (a debugging and demonstration aid).</summary>
     public void TakeAway(Vec2 cell)
     {
@@ -868,6 +917,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         IsGameOver = false;
         TimedOut = false;
         _showingIceLoss = false;
+        _generatorsStarted = false;
         Deselect();
         _resuming = false;
         StartLevel(Session.CurrentLevel);

@@ -36,11 +36,13 @@ public sealed class LevelScore
     }
 
     /// <summary>Bonus for the time left: 30, 20 and 10 for each star limit still ahead, at most 60.</summary>
-    public int TimeBonus()
+    public int TimeBonus() => _level.Data == null ? 0 : TimeBonus(_level.Data, _level.TimeBar?.GetTimeRemain() ?? 0);
+
+    /// <summary>The bonus for <paramref name="secondsLeft"/> whole seconds left on a level's clock.</summary>
+    public static int TimeBonus(Fuzzlets.Game.level.LevelData data, int secondsLeft)
     {
-        var data = _level.Data;
-        var r = _level.TimeBar?.GetTimeRemain() ?? 0;
-        if (r < 1 || data == null) return 0;
+        var r = secondsLeft;
+        if (r < 1) return 0;
         float t = r;
         float bonus = 0;
         if (data.TimeStar3 <= t) { bonus = GameConfig.BonusScoreStar3; t = data.TimeStar3; }

@@ -63,6 +63,7 @@ public static partial class Save
     /// <summary>Per-level records; both modes share the best score of a level number.</summary>
     public static void SaveScore(int score, int star, int level, GameMode mode)
     {
+        if (mode is GameMode.Mission or GameMode.Classic)
         {
             var classic = mode == GameMode.Classic;
             var best = Numbered(Keys.BestScore, level);

@@ -41,9 +41,9 @@ public class BoardTextTests
         Assert.Equal(2, first.Line);
         Assert.Equal(9, first.Codes[8][1]);
         Assert.Equal(8, first.Codes[8][16]);
-        Assert.Equal(new[] { -1, 0, 12, Map.StoneFixedId, Map.StoneMovingId, -1 }, first.Codes[1][..6]);
+        Assert.Equal(new[] { -1, 0, 12, CellCode.FixedStone, CellCode.MovingStone, -1 }, first.Codes[1][..6]);
         Assert.Equal(95, first.Codes[1][16]);
-        Assert.Equal(new[] { -1, -1, Map.FrozenFixedId, -1, -1 }, first.Frozen[1][..5]);
+        Assert.Equal(new[] { -1, -1, CellCode.Ice, -1, -1 }, first.Frozen[1][..5]);
         Assert.Equal(7, first.Codes.Sum(row => row.Count(code => code != -1)));
         Assert.Equal(1, first.Frozen.Sum(row => row.Count(code => code != -1)));
 
@@ -66,13 +66,13 @@ public class BoardTextTests
     }
 
     [Fact]
-    public void A_board_loaded_into_a_map_keeps_its_codes_and_ice()
+    public void A_board_read_from_text_keeps_its_codes_and_ice()
     {
         var board = RandomBoards.Make(3, 0.7, iceShare: 0.3);
-        var map = board.ToMap();
-        Assert.Equal(board.Codes, map.CellCodes[0]);
-        Assert.Equal(board.Frozen, map.IceCodes[0]);
-        Assert.Equal(board.ToString(), BoardText.Format(map, 0));
+        var model = board.ToBoard();
+        Assert.Equal(board.Codes, model.Codes);
+        Assert.Equal(board.Frozen, model.Ice);
+        Assert.Equal(board.ToString(), BoardText.Format(model));
     }
 
     private static string Board(int brokenRow, string row) => string.Join("\n",

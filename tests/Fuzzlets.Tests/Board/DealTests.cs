@@ -67,7 +67,7 @@ public class DealTests
         Assert.Equal(4, deal.LockKinds.Count);
         Assert.Equal(4, deal.LockKinds.Distinct().Count());
         Assert.All(deal.LockKinds, k => Assert.InRange(k, 0, 7));
-        Assert.Equal(Map.StoneFixedId, codes[8][6]);
+        Assert.Equal(CellCode.FixedStone, codes[8][6]);
         Assert.Equal(31, deal.TotalFuzzlet);
         Assert.True(deal.OddDeficit);
         Assert.Equal(35, deal.Tiles.Count);

@@ -1,36 +1,38 @@
 using System.Numerics;
 using Fuzzlets.Desktop.Window;
 using Fuzzlets.Game.board;
+using Fuzzlets.Game.board.view;
 using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Tests.Board;
 
 public class LayoutTests
 {
-    private static Map LaidOut(int w, int h)
+    private static BoardLayout LaidOut(int w, int h)
     {
         _ = new HeadlessHost(w, h);
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.OrthographicSize = 160;
-        var map = new GameObject("Map").AddComponent<Map>();
-        map.LayOut(10, 18, 0);
-        return map;
+        var layout = new BoardLayout { Camera = cam };
+        layout.LayOut(10, 18);
+        return layout;
     }
 
     [Fact]
     public void The_layout_of_a_wide_screen_follows_the_worked_example()
     {
-        var map = LaidOut(1280, 720);
-        Assert.Equal((568, 320, 34, 34), (Map.MapWidth, Map.MapHeight, Map.CellWidth, Map.CellHeight));
-        Assert.Equal((-306, -172), (Map.MinX, Map.MinY));
-        Assert.Equal(new Vector3(-255, -138, 1), map.CellCentres[1][1]);
+        var layout = LaidOut(1280, 720);
+        Assert.Equal((34, 34), (layout.CellWidth, layout.CellHeight));
+        Assert.Equal((-306, -172), (layout.MinX, layout.MinY));
+        Assert.Equal(new Vector3(-255, -138, 1), layout.CellCentres[1][1]);
+        var board = new Fuzzlets.Game.board.Board();
         for (var i = 0; i < 10; i++)
         for (var j = 0; j < 18; j++)
             if (i == 0 || i == 9 || j == 0 || j == 17)
             {
-                Assert.Equal(-1, map.CellCodes[0][i][j]);
-                Assert.Equal(-1, map.IceCodes[0][i][j]);
-                Assert.Null(map.TileObjects[0][i][j]);
+                Assert.Equal(-1, board.Codes[i][j]);
+                Assert.Equal(-1, board.Ice[i][j]);
+                Assert.False(board.IsPlayable(i, j));
             }
     }
 
@@ -40,9 +42,9 @@ public class LayoutTests
     [InlineData(1024, 768, 26)]
     public void Cells_are_square_and_limited_by_the_tighter_side(int w, int h, int cell)
     {
-        LaidOut(w, h);
-        Assert.Equal(Map.CellWidth, Map.CellHeight);
-        Assert.Equal(cell, Map.CellWidth);
+        var layout = LaidOut(w, h);
+        Assert.Equal(layout.CellWidth, layout.CellHeight);
+        Assert.Equal(cell, layout.CellWidth);
     }
 
     [Theory]
@@ -53,17 +55,17 @@ public class LayoutTests
     [InlineData(1024, 768, 1366, 768)]
     public void A_click_on_a_cell_centre_selects_that_cell_whatever_the_window(int vw, int vh, int ww, int wh)
     {
-        var map = LaidOut(vw, vh);
+        var layout = LaidOut(vw, vh);
         var view = ViewMapping.Fit(vw, vh, ww, wh);
         for (var r = 1; r <= 8; r++)
         for (var c = 1; c <= 16; c++)
         {
-            var v = map.ScreenPointOfCell(new Vec2(r, c), vw, vh);
+            var v = layout.ScreenPointOfCell(new Vec2(r, c), vw, vh);
             // Where that virtual point lands in the window (y down), and back as the mouse reports it.
             var wx = view.OffsetX + v.X * view.Scale;
             var wy = view.OffsetY + (vh - v.Y) * view.Scale;
             var back = view.WindowToVirtual(MathF.Round(wx), MathF.Round(wy));
-            var cell = Map.CellAtScreenPoint(back.X, back.Y, vw, vh);
+            var cell = layout.CellAtScreenPoint(back.X, back.Y, vw, vh);
             Assert.True(cell.SameCell(new Vec2(r, c)), $"cell ({r},{c}) came back as {cell.Print()} in a {ww}x{wh} window");
         }
     }
@@ -73,8 +75,8 @@ public class LayoutTests
     [InlineData(640f, 2f, 0)]    // below the board
     public void A_click_outside_the_board_gives_a_rim_or_outside_address(float x, float y, int expected)
     {
-        LaidOut(1280, 720);
-        var cell = Map.CellAtScreenPoint(x, y, 1280, 720);
+        var layout = LaidOut(1280, 720);
+        var cell = layout.CellAtScreenPoint(x, y, 1280, 720);
         Assert.True(cell.C <= expected || cell.R <= expected);
     }
 }

@@ -19,13 +19,13 @@ public class MoveAnalysisTests
             . . . 1 . . . . . . . . 2 . . . . .
             . . . . . 1 . . . . 2 . . . . . . .
             . . . . . . . . . . . . . . . . . .
-            """)[0].ToMap();
+            """)[0].ToBoard();
 
-        int count = map.CountPlayablePairs(0);
+        int count = map.CountPlayablePairs();
 
         Assert.Equal(3, count);
         Assert.Equal(new[] { "1,5-2,3", "1,10-2,12", "2,3-1,5" }, Pairs(map));
-        Assert.Equal(4, map.NumberFuzzletRemain);
+        Assert.Equal(4, map.Pairs.TilesLeft);
     }
 
     [Fact]
@@ -42,14 +42,14 @@ public class MoveAnalysisTests
             . . . . . . . . . . . . . . . . . .
             . 4 4* 4 m # . . . . . . . . . . . .
             . . . . . . . . . . . . . . . . . .
-            """)[0].ToMap();
+            """)[0].ToBoard();
 
-        int count = map.CountPlayablePairs(0);
+        int count = map.CountPlayablePairs();
 
         // (1,1)-(1,3) go round the frozen tile between them; the 3s have no unfrozen partner
         Assert.Equal(1, count);
         Assert.Equal(new[] { "1,1-1,3" }, Pairs(map));
-        Assert.Equal(5, map.NumberFuzzletRemain);
+        Assert.Equal(5, map.Pairs.TilesLeft);
     }
 
     [Fact]
@@ -67,10 +67,10 @@ public class MoveAnalysisTests
             . . . . . . . . . . . . . . . . . .
             . 6 6 . . . . . . . . . . . . . . .
             . . . . . . . . . . . . . . . . . .
-            """)[0].ToMap();
+            """)[0].ToBoard();
 
-        Assert.Equal(1, map.CountPlayablePairs(0));
-        Assert.Equal("7,2-7,9", $"{map.HintFirst!.R},{map.HintFirst.C}-{map.HintSecond!.R},{map.HintSecond.C}");
+        Assert.Equal(1, map.CountPlayablePairs());
+        Assert.Equal("7,2-7,9", $"{map.Pairs.HintFirst!.R},{map.Pairs.HintFirst.C}-{map.Pairs.HintSecond!.R},{map.Pairs.HintSecond.C}");
     }
 
     [Fact]
@@ -87,14 +87,14 @@ public class MoveAnalysisTests
             . . . . . . . . . . . . . . . . . .
             . 1 2 3* 3 . . . . . . . . . . . . .
             . . . . . . . . . . . . . . . . . .
-            """)[0].ToMap();
+            """)[0].ToBoard();
         var previous = new Vec2(4, 4);
-        map.HintFirst = previous;
+        map.Pairs.HintFirst = previous;
 
-        Assert.Equal(0, map.CountPlayablePairs(0));
-        Assert.Same(previous, map.HintFirst);
-        Assert.Null(map.HintSecond);
-        Assert.Equal(5, map.NumberFuzzletRemain);
+        Assert.Equal(0, map.CountPlayablePairs());
+        Assert.Same(previous, map.Pairs.HintFirst);
+        Assert.Null(map.Pairs.HintSecond);
+        Assert.Equal(5, map.Pairs.TilesLeft);
     }
 
     public static TheoryData<int> Seeds => new() { 1, 2, 3, 4, 5, 6 };
@@ -106,21 +106,18 @@ public class MoveAnalysisTests
         for (int densityPercent = 10; densityPercent <= 100; densityPercent += 10)
         {
             var board = RandomBoards.Make(seed * 100 + densityPercent, densityPercent / 100.0, kinds: 5, stoneShare: 0.15, iceShare: 0.2);
-            var map = board.ToMap();
-            map.NewEmptyBoard(1);
-            board.CopyInto(map, 1);
-            map.NewEmptyBoard(0); // the analysis must read the board it is given
+            var map = board.ToBoard();
             var expected = FullScan(board);
 
             for (int call = 0; call < 2; call++)
             {
-                int count = map.CountPlayablePairs(1);
+                int count = map.CountPlayablePairs();
                 string context = $"call {call + 1}\n{board}";
                 Assert.True(expected.Pairs.SequenceEqual(Pairs(map)), context + "\nexpected " + string.Join(" ", expected.Pairs) + "\nactual   " + string.Join(" ", Pairs(map)));
                 Assert.Equal(expected.Pairs.Count, count);
-                Assert.Equal(expected.Remain, map.NumberFuzzletRemain);
+                Assert.Equal(expected.Remain, map.Pairs.TilesLeft);
                 if (expected.LastCandidate is not null)
-                    Assert.Equal(expected.LastCandidate, $"{map.HintFirst!.R},{map.HintFirst.C}-{map.HintSecond!.R},{map.HintSecond.C}");
+                    Assert.Equal(expected.LastCandidate, $"{map.Pairs.HintFirst!.R},{map.Pairs.HintFirst.C}-{map.Pairs.HintSecond!.R},{map.Pairs.HintSecond.C}");
             }
         }
     }
@@ -139,29 +136,29 @@ public class MoveAnalysisTests
             . . . . . . . . . . . . . . . . . .
             . 1 1 . 2 2 . 3 3 . . . . . . . . .
             . . . . . . . . . . . . . . . . . .
-            """)[0].ToMap();
-        Assert.Equal(3, map.CountPlayablePairs(0));
+            """)[0].ToBoard();
+        Assert.Equal(3, map.CountPlayablePairs());
         var draws = new List<(int, int)>();
 
-        Assert.True(map.PickHintPair((min, max) => { draws.Add((min, max)); return max - 1; }));
+        Assert.True(map.Pairs.PickHint(new ScriptedRandom((min, max) => { draws.Add((min, max)); return max - 1; })));
 
         Assert.Equal(new[] { (0, 3) }, draws);
-        Assert.Same(map.ListFuzzletCanEat1[2], map.HintFirst);
-        Assert.Same(map.ListFuzzletCanEat2[2], map.HintSecond);
+        Assert.Same(map.Pairs.Firsts[2], map.Pairs.HintFirst);
+        Assert.Same(map.Pairs.Seconds[2], map.Pairs.HintSecond);
     }
 
     [Fact]
     public void Hint_pick_on_a_board_without_pairs_draws_nothing()
     {
-        var map = BoardText.Parse(PathSearchTests.EmptyBoard)[0].ToMap();
-        map.CountPlayablePairs(0);
+        var map = BoardText.Parse(PathSearchTests.EmptyBoard)[0].ToBoard();
+        map.CountPlayablePairs();
 
-        Assert.False(map.PickHintPair((_, _) => throw new InvalidOperationException("no draw expected")));
-        Assert.Null(map.HintFirst);
+        Assert.False(map.Pairs.PickHint(new ScriptedRandom((_, _) => throw new InvalidOperationException("no draw expected"))));
+        Assert.Null(map.Pairs.HintFirst);
     }
 
-    private static List<string> Pairs(Map map) =>
-        map.ListFuzzletCanEat1.Zip(map.ListFuzzletCanEat2, (a, b) => $"{a.R},{a.C}-{b.R},{b.C}").ToList();
+    private static List<string> Pairs(Fuzzlets.Game.board.Board map) =>
+        map.Pairs.Firsts.Zip(map.Pairs.Seconds, (a, b) => $"{a.R},{a.C}-{b.R},{b.C}").ToList();
 
     /// <summary>The rule as stated, cell by cell, with the independent search deciding each pair.</summary>
     private static (List<string> Pairs, int Remain, string? LastCandidate) FullScan(TextBoard board)
@@ -169,7 +166,7 @@ public class MoveAnalysisTests
         var pairs = new List<string>();
         int remain = 0;
         string? last = null;
-        bool IsTile(int code) => code != -1 && code != Map.StoneFixedId && code != Map.StoneMovingId;
+        bool IsTile(int code) => code != -1 && code != CellCode.FixedStone && code != CellCode.MovingStone;
         foreach (var (i, j) in RandomBoards.PlayableCells())
         {
             int code = board.Codes[i][j];

@@ -367,13 +367,14 @@ public class PathFixtureTests
     public void Records_the_expected_path(string name, string board, string pos1, string pos2, string? expected)
     {
         var text = BoardText.Parse(board).Single();
-        var map = text.ToMap();
+        var model = text.ToBoard();
         var a = Cell(pos1);
         var b = Cell(pos2);
+        var path = new List<Vec2>();
 
-        bool connected = map.TryConnect(a, b, true);
+        bool connected = model.Paths.TryConnect(a, b, path);
 
-        string actual = connected ? Cells(map.PathCells) : "no path";
+        string actual = connected ? Cells(path) : "no path";
         Assert.True((expected ?? "no path") == actual, $"{name}\nexpected {expected ?? "no path"}\nactual   {actual}\n{text}");
         Assert.Equal(connected, PathOracle.Connects(text.Codes, a.R, a.C, b.R, b.C));
     }

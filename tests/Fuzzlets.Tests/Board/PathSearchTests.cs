@@ -19,19 +19,19 @@ public class PathSearchTests
         // Every pair of playable cells, not only pairs of tiles: the end cells are never examined.
         foreach (var board in Boards(densityPercent))
         {
-            var map = board.ToMap();
+            var model = board.ToBoard();
+            var path = new List<Vec2>();
             foreach (var (a, b) in RandomBoards.CellPairs())
             {
                 bool expected = PathOracle.Connects(board.Codes, a.R, a.C, b.R, b.C);
-                map.PathCells.Clear();
-                map.PathKeys.Clear();
-                bool actual = map.TryConnect(new Vec2(a.R, a.C), new Vec2(b.R, b.C), true);
+                path.Clear();
+                bool actual = model.Paths.TryConnect(new Vec2(a.R, a.C), new Vec2(b.R, b.C), path);
                 if (actual != expected)
-                    Assert.Fail($"checkPaire({a}, {b}) = {actual}, search says {expected}\n{board}");
+                    Assert.Fail($"TryConnect({a}, {b}) = {actual}, search says {expected}\n{board}");
                 if (actual)
-                    AssertValidPath(board, map, a, b);
+                    AssertValidPath(board, path, a, b);
                 else
-                    Assert.Empty(map.PathCells);
+                    Assert.Empty(path);
             }
         }
     }
@@ -42,17 +42,15 @@ public class PathSearchTests
     {
         foreach (var board in Boards(densityPercent))
         {
-            var map = board.ToMap();
+            var model = board.ToBoard();
             var mask = BoardMask.From(board.Codes);
             foreach (var (a, b) in RandomBoards.CellPairs())
             {
                 var va = new Vec2(a.R, a.C);
                 var vb = new Vec2(b.R, b.C);
-                bool forward = map.TryConnect(va, vb, false);
-                bool backward = map.TryConnect(vb, va, false);
-                map.PathCells.Clear();
-                map.PathKeys.Clear();
-                bool recorded = map.TryConnect(va, vb, true);
+                bool forward = model.Paths.Connects(va, vb);
+                bool backward = model.Paths.Connects(vb, va);
+                bool recorded = model.Paths.TryConnect(va, vb, new List<Vec2>());
                 bool masked = mask.Connects(a.R, a.C, b.R, b.C);
                 bool maskedBack = mask.Connects(b.R, b.C, a.R, a.C);
                 if (forward != backward || forward != recorded || forward != masked || forward != maskedBack)
@@ -65,52 +63,55 @@ public class PathSearchTests
     public void Searching_without_recording_leaves_the_path_record_alone()
     {
         var board = RandomBoards.Make(7, 0.4);
-        var map = board.ToMap();
+        var model = board.ToBoard();
         var sentinel = new Vec2(0, 0);
-        map.PathCells.Add(sentinel);
-        map.PathKeys.Add("sentinel");
+        var recorded = new List<Vec2> { sentinel };
         int accepted = 0;
         foreach (var (a, b) in RandomBoards.CellPairs())
-            accepted += map.TryConnect(new Vec2(a.R, a.C), new Vec2(b.R, b.C), false) ? 1 : 0;
+        {
+            accepted += model.Paths.Connects(new Vec2(a.R, a.C), new Vec2(b.R, b.C)) ? 1 : 0;
+            model.Paths.TryConnect(new Vec2(a.R, a.C), new Vec2(b.R, b.C), null);
+        }
 
         Assert.True(accepted > 0);
-        Assert.Same(sentinel, Assert.Single(map.PathCells));
-        Assert.Equal("sentinel", Assert.Single(map.PathKeys));
+        Assert.Same(sentinel, Assert.Single(recorded));
     }
 
     [Fact]
     public void Recording_appends_and_keeps_cells_already_recorded_once()
     {
-        var map = BoardText.Parse(EmptyBoard)[0].ToMap();
-        Assert.True(map.TryConnect(new Vec2(2, 2), new Vec2(2, 4), true));
-        Assert.True(map.TryConnect(new Vec2(2, 4), new Vec2(4, 4), true));
+        var model = BoardText.Parse(EmptyBoard)[0].ToBoard();
+        var path = new List<Vec2>();
+        Assert.True(model.Paths.TryConnect(new Vec2(2, 2), new Vec2(2, 4), path));
+        Assert.True(model.Paths.TryConnect(new Vec2(2, 4), new Vec2(4, 4), path));
 
-        Assert.Equal("2,2 2,3 2,4 3,4 4,4", PathFixtureTests.Cells(map.PathCells));
-        Assert.Equal(new[] { "2_2", "2_3", "2_4", "3_4", "4_4" }, map.PathKeys);
+        Assert.Equal("2,2 2,3 2,4 3,4 4,4", PathFixtureTests.Cells(path));
     }
 
     [Fact]
     public void A_missing_address_never_connects()
     {
-        var map = BoardText.Parse(EmptyBoard)[0].ToMap();
-        Assert.False(map.TryConnect(null, new Vec2(1, 1), true));
-        Assert.False(map.TryConnect(new Vec2(1, 1), null, true));
-        Assert.Empty(map.PathCells);
+        var model = BoardText.Parse(EmptyBoard)[0].ToBoard();
+        var path = new List<Vec2>();
+        Assert.False(model.Paths.TryConnect(null, new Vec2(1, 1), path));
+        Assert.False(model.Paths.TryConnect(new Vec2(1, 1), null, path));
+        Assert.Empty(path);
     }
 
     [Fact]
-    public void Reads_the_board_selected_by_indexMap()
+    public void A_stone_between_two_cells_of_a_column_sends_the_path_around_it()
     {
-        var map = BoardText.Parse(EmptyBoard)[0].ToMap();
-        BoardText.Parse(StoneAt2_3)[0].CopyInto(map, 1);
+        var open = BoardText.Parse(EmptyBoard)[0].ToBoard();
+        var blocked = BoardText.Parse(StoneAt2_3)[0].ToBoard();
         var a = new Vec2(1, 3);
         var b = new Vec2(3, 3);
+        var path = new List<Vec2>();
 
-        Assert.True(map.CheckVertical(a, b, false));
-        map.IndexMap = 1;
-        Assert.False(map.CheckVertical(a, b, false));
-        Assert.True(map.TryConnect(a, b, true));
-        Assert.Equal("1,3 1,2 2,2 3,2 3,3", PathFixtureTests.Cells(map.PathCells));
+        Assert.True(open.Paths.TryConnect(a, b, path));
+        Assert.Equal("1,3 2,3 3,3", PathFixtureTests.Cells(path));
+        path.Clear();
+        Assert.True(blocked.Paths.TryConnect(a, b, path));
+        Assert.Equal("1,3 1,2 2,2 3,2 3,3", PathFixtureTests.Cells(path));
     }
 
     private const string StoneAt2_3 = """
@@ -139,15 +140,13 @@ public class PathSearchTests
         . . . . . . . . . . . . . . . . . .
         """;
 
-    private static void AssertValidPath(TextBoard board, Map map, (int R, int C) a, (int R, int C) b)
+    private static void AssertValidPath(TextBoard board, List<Vec2> path, (int R, int C) a, (int R, int C) b)
     {
-        var path = map.PathCells;
         string where = $"path {PathFixtureTests.Cells(path)} for {a} {b}\n{board}";
         Assert.True(path.Count >= 2, where);
         Assert.True(path[0].R == a.R && path[0].C == a.C, "starts at POS1: " + where);
         Assert.True(path[^1].R == b.R && path[^1].C == b.C, "ends at POS2: " + where);
         Assert.True(path.Select(v => (v.R, v.C)).Distinct().Count() == path.Count, "each cell once: " + where);
-        Assert.Equal(path.Select(v => v.R + "_" + v.C), map.PathKeys);
 
         int turns = 0;
         for (int i = 1; i < path.Count; i++)

@@ -29,14 +29,14 @@ internal static class RandomBoards
                     continue;
                 double roll = rng.NextDouble();
                 if (roll < stoneShare / 2)
-                    codes[r][c] = Map.StoneFixedId;
+                    codes[r][c] = CellCode.FixedStone;
                 else if (roll < stoneShare)
-                    codes[r][c] = Map.StoneMovingId;
+                    codes[r][c] = CellCode.MovingStone;
                 else
                 {
                     codes[r][c] = rng.Next(kinds);
                     if (rng.NextDouble() < iceShare)
-                        frozen[r][c] = Map.FrozenFixedId;
+                        frozen[r][c] = CellCode.Ice;
                 }
             }
         }

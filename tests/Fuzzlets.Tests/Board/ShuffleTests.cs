@@ -60,7 +60,7 @@ public class ShuffleTests
     [MemberData(nameof(Draws))]
     public void Stones_take_the_first_shuffled_open_cells_and_tiles_the_rest_open_before_iced(string draw, string expectedBoard, string expectedMoves)
     {
-        var map = BoardText.Parse(Small)[0].ToMap();
+        var map = BoardText.Parse(Small)[0].ToBoard();
         var calls = new List<(int Min, int Max)>();
         int Pick(int min, int max)
         {
@@ -68,12 +68,12 @@ public class ShuffleTests
             return draw == "first remaining" ? min : max - 1;
         }
 
-        var moves = map.ShuffleBoard(0, Pick);
+        var moves = Shuffler.ShuffleOnce(map, new ScriptedRandom(Pick));
 
         Assert.Equal(new[] { (0, 4), (0, 3), (0, 2), (0, 1), (0, 2), (0, 1) }, calls);
-        Assert.Equal(BoardText.Parse(expectedBoard)[0].ToString(), BoardText.Format(map, 0));
+        Assert.Equal(BoardText.Parse(expectedBoard)[0].ToString(), BoardText.Format(map));
         Assert.Equal(expectedMoves, string.Join(" ", moves.Select(m => $"{m.FromR},{m.FromC}>{m.ToR},{m.ToC}{(m.ToFrozen ? "*" : "")}")));
-        Assert.All(moves, m => Assert.Equal(m.Code, map.CellCodes[0][m.ToR][m.ToC]));
+        Assert.All(moves, m => Assert.Equal(m.Code, map.Codes[m.ToR][m.ToC]));
     }
 
     public static TheoryData<int> Seeds => new() { 11, 12, 13, 14, 15 };
@@ -86,23 +86,23 @@ public class ShuffleTests
         for (int densityPercent = 30; densityPercent <= 100; densityPercent += 10)
         {
             var board = RandomBoards.Make(seed * 1000 + densityPercent, densityPercent / 100.0, kinds: 8, stoneShare: 0.2, iceShare: 0.3);
-            var map = board.ToMap();
+            var map = board.ToBoard();
             var before = BoardText.Parse(board.ToString())[0];
 
-            var moves = map.ShuffleBoard(0, rng.Next);
+            var moves = Shuffler.ShuffleOnce(map, new ScriptedRandom(rng.Next));
 
-            string context = $"before\n{before}after\n{BoardText.Format(map, 0)}";
-            var after = map.CellCodes[0];
-            Assert.Equal(before.Frozen, map.IceCodes[0]);
+            string context = $"before\n{before}after\n{BoardText.Format(map)}";
+            var after = map.Codes;
+            Assert.Equal(before.Frozen, map.Ice);
             var movable = new List<int>();
             var moved = new List<int>();
             foreach (var (r, c) in RandomBoards.PlayableCells())
             {
                 int was = before.Codes[r][c], now = after[r][c];
                 Assert.True((was == -1) == (now == -1), "occupied cells: " + context);
-                Assert.True((was == Map.StoneFixedId) == (now == Map.StoneFixedId), "fixed stones: " + context);
-                Assert.False(now == Map.StoneMovingId && map.IceCodes[0][r][c] != -1, "moving stone under ice: " + context);
-                if (was != -1 && was != Map.StoneFixedId)
+                Assert.True((was == CellCode.FixedStone) == (now == CellCode.FixedStone), "fixed stones: " + context);
+                Assert.False(now == CellCode.MovingStone && map.Ice[r][c] != -1, "moving stone under ice: " + context);
+                if (was != -1 && was != CellCode.FixedStone)
                 {
                     movable.Add(was);
                     moved.Add(now);
@@ -112,19 +112,19 @@ public class ShuffleTests
             Assert.Equal(movable.Count, moves.Select(m => (m.FromR, m.FromC)).Distinct().Count());
             Assert.Equal(movable.Count, moves.Select(m => (m.ToR, m.ToC)).Distinct().Count());
             Assert.All(moves, m => Assert.Equal(before.Codes[m.FromR][m.FromC], m.Code));
-            Assert.All(moves, m => Assert.Equal(map.IceCodes[0][m.ToR][m.ToC] != -1, m.ToFrozen));
+            Assert.All(moves, m => Assert.Equal(map.Ice[m.ToR][m.ToC] != -1, m.ToFrozen));
         }
     }
 
     [Fact]
     public void A_moving_stone_takes_an_iced_cell_only_when_no_open_cell_is_left()
     {
-        var map = BoardText.Parse(Small)[0].ToMap();
+        var map = BoardText.Parse(Small)[0].ToBoard();
         foreach (var (r, c) in RandomBoards.PlayableCells())
-            if (map.CellCodes[0][r][c] != -1)
-                map.IceCodes[0][r][c] = Map.FrozenFixedId; // stones frozen too: a level file can ask for it
+            if (map.Codes[r][c] != -1)
+                map.Ice[r][c] = CellCode.Ice; // stones frozen too: a level file can ask for it
 
-        var moves = map.ShuffleBoard(0, (min, _) => min);
+        var moves = Shuffler.ShuffleOnce(map, new ScriptedRandom((min, _) => min));
 
         Assert.Equal("1,2>1,1* 2,1>1,2*", string.Join(" ", moves.Take(2).Select(m => $"{m.FromR},{m.FromC}>{m.ToR},{m.ToC}{(m.ToFrozen ? "*" : "")}")));
         Assert.Equal(6, moves.Count);

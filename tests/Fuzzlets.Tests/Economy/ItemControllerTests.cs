@@ -9,7 +9,6 @@ namespace Fuzzlets.Tests.Economy;
 public sealed class ItemControllerTests : IDisposable
 {
     private readonly MemoryKeyValueStore _store;
-    private readonly int _savedMode;
     private readonly List<(string text, bool reuse, float seconds)> _toasts = new();
     private int _shopOpened;
 
@@ -17,8 +16,7 @@ public sealed class ItemControllerTests : IDisposable
     {
         GameServices.ResetToHeadless();
         _store = (MemoryKeyValueStore)GameServices.Store;
-        _savedMode = GameStatic.CurrentMode;
-        GameStatic.CurrentMode = Const.GameModeNormal;
+        ActiveSet = ItemSet.Regular;
         ClearHooks();
         ShowToast = (text, reuse, seconds) => _toasts.Add((text, reuse, seconds));
         ShowBoosterShop = () => _shopOpened++;
@@ -27,7 +25,7 @@ public sealed class ItemControllerTests : IDisposable
     public void Dispose()
     {
         ClearHooks();
-        GameStatic.CurrentMode = _savedMode;
+        ActiveSet = ItemSet.Regular;
         GameServices.ResetToHeadless();
     }
 
@@ -64,12 +62,12 @@ public sealed class ItemControllerTests : IDisposable
     public void The_event_mode_keeps_its_own_counts()
     {
         SetHintItem(1);
-        GameStatic.CurrentMode = Const.GameModeEvent;
+        new PlaySession().SetVariant(Const.GameModeEvent);
         Assert.Equal((5, 5, 5, 10), (GetNumHintItem(), GetNumRandomItem(), GetMagicWandItem(), GetNumEnergyItem()));
         SetHintItem(9);
         Assert.Equal(9, _store.GetInt("num_item_type_event_0"));
 
-        GameStatic.CurrentMode = Const.GameModeHard1;
+        new PlaySession().SetVariant(Const.GameModeHard1);
         Assert.Equal(1, GetNumHintItem());
         Assert.Equal("num_item_type_", ItemKey);
     }
@@ -91,18 +89,19 @@ public sealed class ItemControllerTests : IDisposable
     }
 
     [Fact]
-    public void Hint_shuffle_and_wand_writes_update_the_game_mirrors_and_adds_do_not()
+    public void The_session_keeps_the_counts_it_set_while_adds_change_only_the_store()
     {
-        SetHintItem(3);
-        SetRandomItem(4);
+        var session = new PlaySession();
+        session.SetHints(3);
+        session.SetShuffles(4);
         SetMagicWandItem(2);
         Assert.True(UseMagicWandItem());
-        Assert.Equal((3, 4, 1), (GameStatic.CurrentHint, GameStatic.CurrentRandom, GameStatic.CurrentMagicWand));
+        Assert.Equal((3, 4), (session.Hints, session.Shuffles));
 
         AddHintItem(10);
         AddRandomItem(10);
         AddMagicWandItem(10);
-        Assert.Equal((3, 4, 1), (GameStatic.CurrentHint, GameStatic.CurrentRandom, GameStatic.CurrentMagicWand));
+        Assert.Equal((3, 4), (session.Hints, session.Shuffles));
         Assert.Equal((13, 14, 11), (GetNumHintItem(), GetNumRandomItem(), GetMagicWandItem()));
     }
 

@@ -1,51 +1,62 @@
 using Fuzzlets.Game.board;
 using Fuzzlets.Game.flow;
-using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 
 namespace Fuzzlets.Tests.Flow;
 
-/// <summary>Starts the board scene on the headless host with a fresh store, and plays it through taps.</summary>
+/// <summary>Starts the board scene on the headless host with a fresh store and a fresh session, and plays it through taps.</summary>
 internal static class FlowHarness
 {
-    public static (HeadlessHost host, Map map) Start(int mode, int level, int seed = 7, Action? prepareStore = null, int width = 1280, int height = 720)
+    public static (HeadlessHost host, LevelController level) Start(int mode, int level, int seed = 7, Action? prepareStore = null, int width = 1280, int height = 720)
+    {
+        var (host, controller, _) = StartWithSession(mode == 1 ? GameMode.Classic : GameMode.Mission, level, seed, prepareStore, width, height);
+        return (host, controller);
+    }
+
+    public static (HeadlessHost host, LevelController level, PlaySession session) StartWithSession(GameMode mode, int level, int seed = 7,
+        Action? prepareStore = null, int width = 1280, int height = 720, bool waitForPlay = true)
     {
         GameServices.ResetToHeadless();
         var host = new HeadlessHost(width, height);
         GameRandom.SetSeed(seed);
         prepareStore?.Invoke();
-        MainMenu.ModePlay = mode;
-        LevelController.LevelCurrent = level;
-        if (mode == 1) Fuzzlets.Game.storage.Save.SaveLevelClassic(level);
-        GameStatic.MapData = null;
-        GameStatic.LoadOldGameRegular();
-        GameStatic.CurrentScore = 0;
-        GameScenes.RegisterAll();
+        var session = new PlaySession { Mode = mode, MissionLevel = level };
+        if (mode == GameMode.Classic) Fuzzlets.Game.storage.Save.SaveLevelClassic(level);
+        session.MissionLevelCount = Fuzzlets.Game.storage.Save.GetDownloadedLevel();
+        session.PrepareRegularGame();
+        session.Score = 0;
+        GameScenes.RegisterAll(session);
         SceneManager.LoadSceneNow(GamePlayScene.Name);
-        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
-        Assert.True(host.RunUntil(() => map.State == Map.MapState.Playing, 10), "the board never became playable");
-        host.RunFor(0.4f);
-        return (host, map);
+        var controller = Level()!;
+        if (waitForPlay)
+        {
+            Assert.True(host.RunUntil(() => controller.States.Is(BoardState.Playing), 10), "the board never became playable");
+            host.RunFor(0.4f);
+        }
+        return (host, controller, session);
     }
 
-    public static void Tap(HeadlessHost host, Map map, Vec2 cell) =>
-        host.Tap(map.ScreenPointOfCell(cell, Screen.Width, Screen.Height));
+    /// <summary>The level controller of the board scene, or null.</summary>
+    public static LevelController? Level() => GameObject.Find("Board")?.GetComponent<LevelController>();
+
+    public static void Tap(HeadlessHost host, LevelController level, Vec2 cell) =>
+        host.Tap(level.View!.Layout.ScreenPointOfCell(cell, Screen.Width, Screen.Height));
 
     /// <summary>Plays one listed pair through the tap path and waits for the board to settle.</summary>
-    public static void PlayPair(HeadlessHost host, Map map)
+    public static void PlayPair(HeadlessHost host, LevelController level)
     {
-        Assert.True(map.CountPlayablePairs(0) > 0);
-        Tap(host, map, map.ListFuzzletCanEat1[0]);
-        Tap(host, map, map.ListFuzzletCanEat2[0]);
-        host.RunUntil(() => map.State != Map.MapState.Eating, 5);
+        Assert.True(level.Board.CountPlayablePairs() > 0);
+        Tap(host, level, level.Board.Pairs.Firsts[0]);
+        Tap(host, level, level.Board.Pairs.Seconds[0]);
+        host.RunUntil(() => !level.States.Is(BoardState.Matching) && !level.States.Is(BoardState.Sliding) && !level.States.Is(BoardState.Shuffling), 5);
     }
 
-    public static void ClearBoard(HeadlessHost host, Map map)
+    public static void ClearBoard(HeadlessHost host, LevelController level)
     {
-        for (var i = 0; i < 100 && !map.ClearMap(); i++) PlayPair(host, map);
-        Assert.True(map.ClearMap());
+        for (var i = 0; i < 100 && level.Board.HasTiles; i++) PlayPair(host, level);
+        Assert.False(level.Board.HasTiles);
         host.Frames(3);
     }
 

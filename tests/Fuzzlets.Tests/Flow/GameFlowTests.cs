@@ -14,103 +14,103 @@ public class GameFlowTests
     [Fact]
     public void Clearing_the_highest_mission_level_scores_shows_the_stars_and_unlocks_the_next()
     {
-        var (host, map) = Start(mode: 0, level: 1);
-        var tiles = map.GetListFuzzlet(0).Count;
+        var (host, map, session) = StartWithSession(GameMode.Mission, level: 1);
+        var tiles = map.View!.Pieces().Count;
         ClearBoard(host, map);
-        Assert.Equal(Map.MapState.Result, map.State);
-        Assert.True(Shown(map.WinPanel));
-        var stars = map.LogicLevel!.TimeBar!.GetNumStar();
+        Assert.Equal(BoardState.Won, map.States.State);
+        Assert.True(Shown(map.Panels.Win));
+        var stars = map.TimeBar!.GetNumStar();
         Assert.Equal(3, stars); // a quick clear
-        var bonus = map.LogicLevel.GetScoreBonus();
+        var bonus = map.Score.TimeBonus();
         Assert.True(bonus >= 30);
-        Assert.Equal(tiles / 2 * 10 + bonus, GameStatic.CurrentScore);
+        Assert.Equal(tiles / 2 * 10 + bonus, session.Score);
         Assert.Equal(2, Save.GetUnlockLevel());
         Assert.Equal(stars, Save.GetStarLevel(1));
-        Assert.Equal(GameStatic.CurrentScore, Save.GetBestScore(1));
-        var log = GameStatic.GetLogLevelData();
+        Assert.Equal(session.Score, Save.GetBestScore(1));
+        var log = PlayLog.GetLogLevelData();
         Assert.Equal("Pass", log[^1]!["status_name"]!.ToString());
 
         host.RunFor(4f); // the counting shows the buttons
         Click(host, "btnNext");
         host.Frames(3);
-        Assert.Equal(2, LevelController.LevelCurrent);
+        Assert.Equal(2, session.MissionLevel);
         Assert.Equal(GamePlayScene.Name, SceneManager.GetActiveScene().Name);
     }
 
     [Fact]
     public void A_replayed_passed_mission_level_earns_no_points()
     {
-        var (host, map) = Start(mode: 0, level: 1, prepareStore: () => Save.SaveLevel(3));
+        var (host, map, session) = StartWithSession(GameMode.Mission, level: 1, prepareStore: () => Save.SaveLevel(3));
         PlayPair(host, map);
-        Assert.Equal(0, GameStatic.CurrentScore);
+        Assert.Equal(0, session.Score);
         ClearBoard(host, map);
-        Assert.Equal(0, GameStatic.CurrentScore);
-        Assert.True(Shown(map.WinPanel));
+        Assert.Equal(0, session.Score);
+        Assert.True(Shown(map.Panels.Win));
         Assert.Equal(3, Save.GetUnlockLevel());
     }
 
     [Fact]
     public void Classic_mode_always_scores_and_moves_the_run_on_a_level()
     {
-        var (host, map) = Start(mode: 1, level: 1);
+        var (host, map, session) = StartWithSession(GameMode.Classic, level: 1);
         PlayPair(host, map);
-        Assert.Equal(10, GameStatic.CurrentScore);
+        Assert.Equal(10, session.Score);
         ClearBoard(host, map);
-        Assert.True(Shown(map.WinPanel));
+        Assert.True(Shown(map.Panels.Win));
         Assert.Equal(2, Save.GetLevelClassic());
-        Assert.False(map.LogicLevel!.ResultBar!.ReplayButton!.ActiveSelf);
+        Assert.False(map.Panels.Result!.ReplayButton!.ActiveSelf);
     }
 
     [Fact]
     public void Time_out_offers_thirty_seconds_which_coins_buy_once_then_the_level_fails()
     {
         var (host, map) = Start(mode: 0, level: 1, prepareStore: () => Save.SetPlayerCoin(12));
-        var bar = map.LogicLevel!.TimeBar!;
-        Assert.True(host.RunUntil(() => map.State == Map.MapState.DialogRecover, 200));
-        Assert.True(Shown(map.OutOfTimePanel));
+        var bar = map.TimeBar!;
+        Assert.True(host.RunUntil(() => map.States.Is(BoardState.InDialog), 200));
+        Assert.True(Shown(map.Panels.OutOfTime));
         Assert.True(map.IsGameOver);
         Assert.Equal(0, bar.GetNumStar());
 
         Click(host, "btn_offer");
-        Assert.True(Shown(map.LifeOrTimePanel));
+        Assert.True(Shown(map.Panels.LifeOrTime));
         Click(host, "btn_coin");
-        Assert.Equal(Map.MapState.Playing, map.State);
+        Assert.Equal(BoardState.Playing, map.States.State);
         Assert.False(map.IsGameOver);
         Assert.Equal(7, Save.GetPlayerCoin());
-        Assert.Equal(0, map.NumberContinueGame);
+        Assert.Equal(0, map.ContinuesLeft);
         Assert.InRange(bar.CurrentTime, 29, 30);
 
-        Assert.True(host.RunUntil(() => map.State == Map.MapState.DialogRecover, 60));
-        Assert.True(Shown(map.LevelFailedPanel));
-        Assert.False(Shown(map.OutOfTimePanel));
+        Assert.True(host.RunUntil(() => map.States.Is(BoardState.InDialog), 60));
+        Assert.True(Shown(map.Panels.LevelFailed));
+        Assert.False(Shown(map.Panels.OutOfTime));
     }
 
     [Fact]
     public void Time_spent_paused_or_in_settings_does_not_count()
     {
         var (host, map) = Start(mode: 0, level: 2);
-        var bar = map.LogicLevel!.TimeBar!;
+        var bar = map.TimeBar!;
         var before = bar.CurrentTime;
-        map.ButtonPause();
-        Assert.Equal(Map.MapState.Pause, map.State);
+        map.Pause();
+        Assert.Equal(BoardState.Paused, map.States.State);
         Assert.False(bar.IsRun);
         host.RunFor(5);
         Assert.Equal(before, bar.CurrentTime);
-        map.PauseBar!.HideResult();
+        map.Unpause();
         host.RunFor(1);
         Assert.InRange(before - bar.CurrentTime, 0.9f, 1.1f);
 
         Click(host, "btn_setting");
         var settingsStart = bar.CurrentTime;
-        Assert.True(Shown(map.SettingPanel));
+        Assert.True(Shown(map.Panels.Settings));
         Assert.Equal(0, Time.TimeScale);
         host.Tap(new System.Numerics.Vector2(10, 10)); // a tap beside the panel reaches nothing behind it
         host.Frames(120);
-        Assert.True(Shown(map.SettingPanel));
+        Assert.True(Shown(map.Panels.Settings));
         Assert.Equal(settingsStart, bar.CurrentTime);
         Click(host, "btn_resume");
         Assert.Equal(1, Time.TimeScale);
-        Assert.False(Shown(map.SettingPanel));
+        Assert.False(Shown(map.Panels.Settings));
     }
 
     [Theory]
@@ -122,13 +122,11 @@ public class GameFlowTests
     public void The_time_bonus_follows_the_star_limits(float remaining, float s3, float s2, float s1, int bonus)
     {
         _ = new HeadlessHost();
-        var go = new GameObject("level");
-        var logic = go.AddComponent<LogicLevel>();
-        logic.LevelData = new LevelData { TimeStar3 = s3, TimeStar2 = s2, TimeStar1 = s1, TimeDead = 200 };
-        logic.TimeBar = go.AddComponent<TimeBar>();
-        logic.TimeBar.StartBar(200, remaining);
-        logic.TimeBar.Pause();
-        Assert.Equal(bonus, logic.GetScoreBonus());
+        var bar = new GameObject("bar").AddComponent<TimeBar>();
+        bar.StartBar(200, remaining);
+        bar.Pause();
+        var data = new LevelData { TimeStar3 = s3, TimeStar2 = s2, TimeStar1 = s1, TimeDead = 200 };
+        Assert.Equal(bonus, LevelScore.TimeBonus(data, bar.GetTimeRemain()));
     }
 
     [Fact]
@@ -165,26 +163,29 @@ public class GameFlowTests
     {
         GameServices.ResetToHeadless();
         Save.SetPlayerCoin(coins);
-        GameStatic.CountPlayAgain = replays;
-        Assert.Equal(price, GameStatic.GetCoinNeedToRecover());
-        GameStatic.CountPlayAgain = 0;
+        var session = new PlaySession { ReplaysPaid = replays };
+        Assert.Equal(price, session.NextReplayPrice());
     }
 
     [Theory]
-    [InlineData(Map.MapState.Eating, true)]
-    [InlineData(Map.MapState.Playing, false)]
-    [InlineData(Map.MapState.Result, true)]
-    [InlineData(Map.MapState.Pause, true)]
-    [InlineData(Map.MapState.Moving, false)]
-    [InlineData(Map.MapState.DialogRecover, false)]
-    public void State_changes_set_whether_taps_are_ignored(Map.MapState state, bool ignoring)
+    [InlineData(BoardState.Dealing, false)]
+    [InlineData(BoardState.DroppingIn, false)]
+    [InlineData(BoardState.Playing, true)]
+    [InlineData(BoardState.Matching, false)]
+    [InlineData(BoardState.Sliding, false)]
+    [InlineData(BoardState.Shuffling, false)]
+    [InlineData(BoardState.Paused, false)]
+    [InlineData(BoardState.InDialog, false)]
+    [InlineData(BoardState.Won, false)]
+    [InlineData(BoardState.Lost, false)]
+    public void Only_a_playing_board_takes_taps_and_items(BoardState state, bool taken)
     {
-        _ = new HeadlessHost();
-        var map = new GameObject("m").AddComponent<Map>();
-        map.State = state == Map.MapState.None ? Map.MapState.Playing : Map.MapState.None;
-        map.IsMatching = !ignoring;
-        map.ChangeState(state);
-        Assert.Equal(ignoring, map.IsMatching);
+        var states = new BoardStateMachine();
+        var changes = new List<(BoardState, BoardState)>();
+        states.Changed += (a, b) => changes.Add((a, b));
+        states.Enter(state);
+        Assert.Equal(taken, states.AcceptsPlay);
+        Assert.Equal(state == BoardState.Dealing ? 0 : 1, changes.Count);
     }
 
     [Theory]
@@ -193,7 +194,7 @@ public class GameFlowTests
     public void The_menu_button_goes_back_where_the_mode_came_from(int mode, string scene)
     {
         var (host, map) = Start(mode, level: 1);
-        map.ButtonLevel();
+        map.Exits.LevelSelect();
         host.Frames(3);
         var expected = SceneManager.Exists(scene) ? scene : "Main";
         Assert.Equal(expected, SceneManager.GetActiveScene().Name);
@@ -205,13 +206,13 @@ public class ClassicRunTests
     [Fact]
     public void Autoplay_plays_classic_mode_level_after_level()
     {
-        var (host, map) = FlowHarness.Start(mode: 1, level: 1, seed: 4);
+        var (host, _, session) = FlowHarness.StartWithSession(GameMode.Classic, level: 1, seed: 4);
         Autoplay.Start();
         Assert.True(host.RunUntil(() => Save.GetLevelClassic() >= 3, 400), $"classic level is {Save.GetLevelClassic()}");
-        Assert.True(host.RunUntil(() => Map.Instance.IsAlive() && Map.Instance!.State == Map.MapState.Playing, 30));
-        Assert.Equal(3, GameStatic.CurrentLevel);
-        Assert.True(GameStatic.CurrentScore > 0);
-        var passes = GameStatic.GetLogLevelData().Count(e => e!["status_name"]!.ToString() == "Pass");
+        Assert.True(host.RunUntil(() => FlowHarness.Level() is { } l && l.States.Is(BoardState.Playing), 30));
+        Assert.Equal(3, session.CurrentLevel);
+        Assert.True(session.Score > 0);
+        var passes = PlayLog.GetLogLevelData().Count(e => e!["status_name"]!.ToString() == "Pass");
         Assert.Equal(2, passes);
     }
 }
@@ -226,7 +227,7 @@ public class BackKeyTests
     {
         Fuzzlets.Runtime.Services.GameServices.ResetToHeadless();
         var host = new HeadlessHost();
-        GameScenes.RegisterAll();
+        GameScenes.RegisterAll(new PlaySession());
         SceneManager.LoadSceneNow(from);
         host.Frames(2);
         host.PressKey(KeyCode.Escape);

@@ -23,6 +23,9 @@ public abstract class LevelGridHarness : IDisposable
     };
 
     protected HeadlessHost Host = null!;
+
+    /// <summary>The session the screens are built for; each test gets a fresh one.</summary>
+    protected PlaySession Session = new();
     protected IKeyValueStore Store => GameServices.Store;
 
     protected void Fresh(int w = 1280, int h = 720)
@@ -32,26 +35,16 @@ public abstract class LevelGridHarness : IDisposable
         Resources.Clear();
         var page = new Texture("stand-in", 256, 256);
         foreach (var name in PictureNames) Resources.RegisterSprite(new Sprite(name, page, 0, 0, 16, 16));
-        GameConfig.NumLevel = 210;
-        GameConfig.DebugKeys = false;
-        MainMenu.ModePlay = 0;
-        LevelController.LevelCurrent = 1;
-        LevelController.ReportLevelUnlock = null;
-        ListLevel.CurrentLevel = 1;
-        ListLevel.LevelLock = 2;
+        Session = new PlaySession { MissionLevelCount = 210, Mode = GameMode.Mission, MissionLevel = 1 };
+        LevelGrid.ReportLevelUnlock = null;
         LevelButton.Async = null;
-        GameScenes.RegisterAll();
+        GameScenes.RegisterAll(Session);
     }
 
     public virtual void Dispose()
     {
         Resources.Clear();
-        GameConfig.NumLevel = 210;
-        GameConfig.DebugKeys = true;
-        LevelController.LevelCurrent = 1;
-        LevelController.ReportLevelUnlock = null;
-        ListLevel.CurrentLevel = 1;
-        ListLevel.LevelLock = 2;
+        LevelGrid.ReportLevelUnlock = null;
         LevelButton.Async = null;
         GC.SuppressFinalize(this);
     }
@@ -61,20 +54,26 @@ public abstract class LevelGridHarness : IDisposable
     /// <summary>Stores the unlocked level and the stars of the passed levels through the game's own store calls.</summary>
     protected static void Progress(int unlocked, params (int level, int stars)[] stars)
     {
-        foreach (var (level, s) in stars) Save.SaveScore(100 * level, s, level);
+        foreach (var (level, s) in stars) Save.SaveScore(100 * level, s, level, GameMode.Mission);
         Save.SaveLevel(unlocked);
     }
 
-    protected LevelController OpenGrid()
+    protected LevelGrid OpenGrid()
     {
         SceneManager.LoadSceneNow(LevelScene.Name);
         Host.Frames(2);
-        return LevelController.Instance!;
+        return Grid();
     }
+
+    protected static LevelGrid Grid() => GameObject.Find("LevelGrid")!.GetComponent<LevelGrid>()!;
+
+    protected static ListLevel List() => GameObject.Find("ListLevel")!.GetComponent<ListLevel>()!;
+
+    protected static LevelRank Rank() => List().Rank!;
 
     protected ScrollSnapRect Snap => GameObject.Find("scroll_view")!.GetComponent<ScrollSnapRect>()!;
 
-    protected LevelButton ButtonOf(int level) => LevelController.Instance!.Buttons[level - 1];
+    protected LevelButton ButtonOf(int level) => Grid().Buttons[level - 1];
 
     /// <summary>Taps the middle of a widget through the pointer, as a player would.</summary>
     protected void TapOn(GameObject widget) => Host.Tap(widget.GetComponent<RectTransform>()!.CanvasRect.Center);

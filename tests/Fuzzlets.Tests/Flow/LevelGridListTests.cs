@@ -23,7 +23,7 @@ public class LevelGridListTests : LevelGridHarness
 
     private static GameObject? Part(ListElement item, string name) => item.Transform.Find(name)?.GameObject;
 
-    private static GameObject Popup => LevelRank.Instance!.GameObject;
+    private static GameObject Popup => Rank().GameObject;
 
     [Fact]
     public void The_first_visit_stores_the_lock_mark_2_and_locks_every_level_from_2_on()
@@ -31,10 +31,10 @@ public class LevelGridListTests : LevelGridHarness
         var list = OpenList();
         Assert.True(Store.HasKey("level_lock"));
         Assert.Equal(2, Store.GetInt("level_lock", 0));
-        Assert.Equal(2, ListLevel.LevelLock);
+        Assert.Equal(2, List().LevelLock);
         Assert.False(list.Levels[0].Locked);
         Assert.All(list.Levels.Skip(1), l => Assert.True(l.Locked));
-        Assert.Equal(GameConfig.NumLevel, list.Levels.Count);
+        Assert.Equal(Session.MissionLevelCount, list.Levels.Count);
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public class LevelGridListTests : LevelGridHarness
     {
         Store.SetInt("level_lock", 9);
         var list = OpenList();
-        Assert.Equal(9, ListLevel.LevelLock);
+        Assert.Equal(9, List().LevelLock);
         Assert.Equal(9, Store.GetInt("level_lock", 0));
         for (var l = 1; l <= 12; l++)
         {
@@ -75,7 +75,7 @@ public class LevelGridListTests : LevelGridHarness
     [Fact]
     public void The_strip_is_wide_enough_for_every_column_and_the_template_is_hidden()
     {
-        GameConfig.NumLevel = 25;
+        Store.SetInt(Save.Keys.DownloadedLevel, 25);
         var list = OpenList();
         var w = list.DefaultPosition!.Rect.Width;
         Assert.Equal((w + 20) * 13 + 10, list.Panel!.SizeDelta.X, 3);
@@ -114,20 +114,20 @@ public class LevelGridListTests : LevelGridHarness
     public void Tapping_an_open_element_opens_the_popup_with_its_level_and_close_hides_it()
     {
         Store.SetInt("level_lock", 9);
-        Save.SaveScore(777, 2, 7);
+        Save.SaveScore(777, 2, 7, GameMode.Mission);
         var list = OpenList();
         Assert.False(Popup.ActiveSelf);
         TapOn(Part(list.Levels[6], "Back")!);
-        Assert.Equal(7, ListLevel.CurrentLevel);
+        Assert.Equal(7, List().CurrentLevel);
         Assert.True(Popup.ActiveSelf);
-        Assert.True(LevelRank.Instance!.Background!.ActiveSelf);
-        Assert.Equal("Level 7", LevelRank.Instance.Level!.Value);
-        Assert.Same(Picture("ui/stars_2"), LevelRank.Instance.StarsImage!.Sprite);
-        Assert.Equal("Best: 777", LevelRank.Instance.BestText!.Value);
+        Assert.True(Rank().Background!.ActiveSelf);
+        Assert.Equal("Level 7", Rank().Level!.Value);
+        Assert.Same(Picture("ui/stars_2"), Rank().StarsImage!.Sprite);
+        Assert.Equal("Best: 777", Rank().BestText!.Value);
 
         TapOn(GameObject.Find("btn_close")!);
         Assert.False(Popup.ActiveSelf);
-        Assert.False(LevelRank.Instance.Background.ActiveSelf);
+        Assert.False(Rank().Background!.ActiveSelf);
     }
 
     [Theory]
@@ -135,27 +135,27 @@ public class LevelGridListTests : LevelGridHarness
     [InlineData(true, true)]
     public void A_locked_element_takes_a_tap_only_with_the_debug_switch(bool debugKey, bool opens)
     {
-        GameConfig.DebugKeys = debugKey;
+        Session.DebugKeys = debugKey;
         var list = OpenList();
         TapOn(Part(list.Levels[4], "Back")!);
         Assert.Equal(opens, Popup.ActiveSelf);
-        Assert.Equal(opens ? 5 : 1, ListLevel.CurrentLevel);
+        Assert.Equal(opens ? 5 : 1, List().CurrentLevel);
     }
 
     [Fact]
     public void Play_starts_the_level_the_popup_names()
     {
         Store.SetInt("level_lock", 9);
-        MainMenu.ModePlay = 1;
-        LevelController.LevelCurrent = 2;
+        Session.Mode = GameMode.Classic;
+        Session.MissionLevel = 2;
         Store.SetInt(Save.Keys.CurrentScore, 350);
         var list = OpenList();
         TapOn(Part(list.Levels[7], "Back")!);
         TapOn(GameObject.Find("btn_play")!);
-        Assert.Equal(0, MainMenu.ModePlay);
-        Assert.Equal(8, LevelController.LevelCurrent);
-        Assert.Equal(8, GameStatic.CurrentLevel);
-        Assert.Equal(350, GameStatic.CurrentScore);
+        Assert.Equal(GameMode.Mission, Session.Mode);
+        Assert.Equal(8, Session.MissionLevel);
+        Assert.Equal(8, Session.CurrentLevel);
+        Assert.Equal(350, Session.Score);
         Assert.True(GameObject.Find("LoadingScene")!.Transform.Find("background")!.GameObject.ActiveSelf);
         Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2), "the board never loaded");
     }
@@ -176,13 +176,13 @@ public class LevelGridListTests : LevelGridHarness
     [InlineData(false, null, false)]
     public void Opening_the_list_clears_the_rating_request_while_the_rating_is_still_to_remind(bool request, int? status, bool after)
     {
-        GameStatic.CanShowRatePopup = request;
+        Session.CanShowRatePopup = request;
         if (status is { } s) Store.SetInt("rate_status", s);
         try
         {
             OpenList();
-            Assert.Equal(after, GameStatic.CanShowRatePopup);
+            Assert.Equal(after, Session.CanShowRatePopup);
         }
-        finally { GameStatic.CanShowRatePopup = false; }
+        finally { Session.CanShowRatePopup = false; }
     }
 }

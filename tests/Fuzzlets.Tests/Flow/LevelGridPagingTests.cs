@@ -20,7 +20,7 @@ public class LevelGridPagingTests : LevelGridHarness
     /// <summary>Only the tab of the current page is drawn and takes taps.</summary>
     private void AssertShownTab(int page)
     {
-        var tabs = Fuzzlets.Game.flow.LevelController.Instance!.TabList;
+        var tabs = Grid().TabList;
         for (var i = 0; i < tabs.Length; i++)
             Assert.Equal(i == page ? 1f : 0f, tabs[i].LocalScale.X);
     }
@@ -107,7 +107,7 @@ public class LevelGridPagingTests : LevelGridHarness
         var at = ButtonOf(3).BackImage!.GetComponent<RectTransform>()!.CanvasRect.Center;
         Drag(-150, 12, at.X, at.Y);
         Host.Frames(5);
-        Assert.Equal(1, Fuzzlets.Game.flow.LevelController.LevelCurrent);
+        Assert.Equal(1, Session.MissionLevel);
         Assert.Null(LevelButton.Async);
     }
 
@@ -178,7 +178,7 @@ public class LevelGridPagingTests : LevelGridHarness
         Snap.MoveDownButton(0);
         // Level 35 sits at the same place as level 5, in a tab above it in drawing order.
         TapLevel(5);
-        Assert.Equal(5, Fuzzlets.Game.flow.LevelController.LevelCurrent);
+        Assert.Equal(5, Session.MissionLevel);
     }
 
     [Fact]

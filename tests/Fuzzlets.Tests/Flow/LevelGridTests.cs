@@ -99,14 +99,14 @@ public class LevelGridTests : LevelGridHarness
     {
         var grid = OpenGrid();
         Assert.Same(grid.TabList[tab], ButtonOf(level).Transform.Parent);
-        Assert.Equal(tab, LevelController.TabOf(level));
-        Assert.Equal(LevelController.ButtonScale, ButtonOf(level).Transform.LocalScale.X, 3);
+        Assert.Equal(tab, LevelGrid.TabOf(level));
+        Assert.Equal(LevelGrid.ButtonScale, ButtonOf(level).Transform.LocalScale.X, 3);
     }
 
     [Fact]
     public void A_stored_count_of_250_makes_250_buttons_and_leaves_211_to_250_out_of_the_tabs()
     {
-        GameConfig.NumLevel = 250;
+        Store.SetInt(Save.Keys.DownloadedLevel, 250);
         var grid = OpenGrid();
         Assert.Equal(250, grid.Buttons.Count);
         Assert.Equal(210, grid.TabList.Sum(t => t.ChildCount));
@@ -137,14 +137,14 @@ public class LevelGridTests : LevelGridHarness
         Progress(6, (1, 3), (2, 3), (3, 1), (4, 2), (5, 3));
         Store.SetInt("current_score", 120);
         Store.SetInt(Save.Keys.CountPlayAgain, 2);
-        GameStatic.CurrentLevel = 99;
+        Session.CurrentLevel = 99;
         OpenGrid();
         TapLevel(3);
-        Assert.Equal(3, LevelController.LevelCurrent);
-        Assert.Equal(3, GameStatic.CurrentLevel);
-        Assert.Equal(120, GameStatic.CurrentScore);
-        Assert.Equal(2, GameStatic.CountPlayAgain);
-        Assert.Equal(GameConfig.NumLevel, GameStatic.MaxLevel);
+        Assert.Equal(3, Session.MissionLevel);
+        Assert.Equal(3, Session.CurrentLevel);
+        Assert.Equal(120, Session.Score);
+        Assert.Equal(2, Session.ReplaysPaid);
+        Assert.Equal(Session.MissionLevelCount, Session.MaxLevel);
         Assert.NotNull(LevelButton.Async);
         Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2), "the board never loaded");
     }
@@ -159,12 +159,12 @@ public class LevelGridTests : LevelGridHarness
         OpenGrid();
         TapLevel(level);
         Host.Frames(10);
-        Assert.Equal(1, LevelController.LevelCurrent);
+        Assert.Equal(1, Session.MissionLevel);
         Assert.Null(LevelButton.Async);
         Assert.Equal(LevelScene.Name, ActiveScene);
         // Called directly too, as a stray handler would.
         ButtonOf(level).ButtonLevel();
-        Assert.Equal(1, LevelController.LevelCurrent);
+        Assert.Equal(1, Session.MissionLevel);
         Assert.Null(LevelButton.Async);
     }
 
@@ -180,7 +180,7 @@ public class LevelGridTests : LevelGridHarness
             var first = LevelButton.Async;
             TapLevel(1);
             Assert.Same(first, LevelButton.Async);
-            Assert.Equal(2, LevelController.LevelCurrent);
+            Assert.Equal(2, Session.MissionLevel);
         }
         finally { SceneManager.AsyncStepPerFrame = 0.3f; }
     }
@@ -204,7 +204,7 @@ public class LevelGridTests : LevelGridHarness
     public void Opening_the_grid_reports_the_unlocked_level_on_every_fifth_level(int unlocked, bool reported)
     {
         var heard = new List<int>();
-        LevelController.ReportLevelUnlock = heard.Add;
+        LevelGrid.ReportLevelUnlock = heard.Add;
         Progress(unlocked);
         OpenGrid();
         Assert.Equal(reported ? new[] { unlocked } : Array.Empty<int>(), heard);

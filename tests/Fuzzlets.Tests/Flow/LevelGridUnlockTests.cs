@@ -17,21 +17,21 @@ public class LevelGridUnlockTests : LevelGridHarness
     private void PlayAndClear(int level)
     {
         OpenGrid();
-        Snap.MoveDownButton(LevelController.TabOf(level));
+        Snap.MoveDownButton(LevelGrid.TabOf(level));
         TapLevel(level);
         Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2), "the board never loaded");
-        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
-        Assert.True(Host.RunUntil(() => map.State == Map.MapState.Playing, 10), "the board never became playable");
+        var map = Flow.FlowHarness.Level()!;
+        Assert.True(Host.RunUntil(() => map.States.Is(BoardState.Playing), 10), "the board never became playable");
         Host.RunFor(0.4f);
-        Assert.Equal(level, GameStatic.CurrentLevel);
-        for (var i = 0; i < 100 && !map.ClearMap(); i++)
+        Assert.Equal(level, Session.CurrentLevel);
+        for (var i = 0; i < 100 && map.Board.HasTiles; i++)
         {
-            Assert.True(map.CountPlayablePairs(0) > 0);
-            Host.Tap(map.ScreenPointOfCell(map.ListFuzzletCanEat1[0], Screen.Width, Screen.Height));
-            Host.Tap(map.ScreenPointOfCell(map.ListFuzzletCanEat2[0], Screen.Width, Screen.Height));
-            Host.RunUntil(() => map.State != Map.MapState.Eating, 5);
+            Assert.True(map.Board.CountPlayablePairs() > 0);
+            Host.Tap(map.View!.Layout.ScreenPointOfCell(map.Board.Pairs.Firsts[0], Screen.Width, Screen.Height));
+            Host.Tap(map.View!.Layout.ScreenPointOfCell(map.Board.Pairs.Seconds[0], Screen.Width, Screen.Height));
+            Host.RunUntil(() => !map.States.Is(BoardState.Matching) && !map.States.Is(BoardState.Sliding), 5);
         }
-        Assert.True(map.ClearMap());
+        Assert.True(!map.Board.HasTiles);
         Host.Frames(3);
     }
 

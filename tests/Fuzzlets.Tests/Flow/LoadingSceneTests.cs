@@ -26,10 +26,11 @@ public class LoadingSceneTests : LevelGridHarness
     /// <summary>A bare scene of the given name that carries only a loading screen.</summary>
     private LoadingScene SceneWithLoading(string name)
     {
-        SceneManager.Register(name, () => LoadingScene.Create(Canvas.Create("Canvas").Transform));
+        LoadingScene? made = null;
+        SceneManager.Register(name, () => made = LoadingScene.Create(Canvas.Create("Canvas").Transform, Session));
         SceneManager.LoadSceneNow(name);
         Host.Frame();
-        return LoadingScene.LoadingScreen!;
+        return made!;
     }
 
     private static bool Shown(LoadingScene l) => l.Background!.ActiveSelf;
@@ -118,12 +119,12 @@ public class LoadingSceneTests : LevelGridHarness
     public void The_old_game_entry_prepares_the_game_even_when_the_board_is_shown()
     {
         var loading = SceneWithLoading(GamePlayScene.Name);
-        LevelController.LevelCurrent = 9;
-        GameStatic.CurrentLevel = 1;
+        Session.MissionLevel = 9;
+        Session.CurrentLevel = 1;
         Store.SetInt(Save.Keys.CurrentScore, 640);
         loading.LoadOldGame();
-        Assert.Equal(9, GameStatic.CurrentLevel);
-        Assert.Equal(640, GameStatic.CurrentScore);
+        Assert.Equal(9, Session.CurrentLevel);
+        Assert.Equal(640, Session.Score);
         Assert.Null(loading.Async);
     }
 
@@ -143,18 +144,6 @@ public class LoadingSceneTests : LevelGridHarness
     }
 
     [Fact]
-    public void The_loading_screen_that_started_last_is_the_one_in_use()
-    {
-        var canvas = Canvas.Create("Canvas");
-        var a = LoadingScene.Create(canvas.Transform);
-        Host.Frame();
-        var b = LoadingScene.Create(canvas.Transform);
-        Host.Frame();
-        Assert.Same(b, LoadingScene.LoadingScreen);
-        Assert.NotSame(a, LoadingScene.LoadingScreen);
-    }
-
-    [Fact]
     public void The_classic_button_of_the_menu_resumes_the_classic_run_through_the_loading_screen()
     {
         Save.SaveLevelClassic(4);
@@ -162,22 +151,22 @@ public class LoadingSceneTests : LevelGridHarness
         SceneManager.LoadSceneNow(MainScene.Name);
         Host.Frame();
         TapOn(GameObject.Find("btn_classic")!);
-        Assert.Equal(1, MainMenu.ModePlay);
-        Assert.Equal(900, GameStatic.CurrentScore);
-        Assert.True(Shown(LoadingScene.LoadingScreen!));
+        Assert.Equal(GameMode.Classic, Session.Mode);
+        Assert.Equal(900, Session.Score);
+        Assert.True(Shown(GameObject.Find("LoadingScene")!.GetComponent<LoadingScene>()!));
         Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2));
-        MainMenu.ModePlay = 0;
+        Session.Mode = GameMode.Mission;
     }
 
     [Fact]
     public void The_play_button_of_the_menu_opens_the_level_grid_in_mission_mode()
     {
-        MainMenu.ModePlay = 1;
+        Session.Mode = GameMode.Classic;
         SceneManager.LoadSceneNow(MainScene.Name);
         Host.Frame();
         TapOn(GameObject.Find("btn_play")!);
         Host.Frame();
-        Assert.Equal(0, MainMenu.ModePlay);
+        Assert.Equal(GameMode.Mission, Session.Mode);
         Assert.Equal(LevelScene.Name, ActiveScene);
     }
 }

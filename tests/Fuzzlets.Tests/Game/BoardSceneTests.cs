@@ -10,10 +10,10 @@ namespace Fuzzlets.Tests.Game;
 /// <summary>The board scene on the headless host, played through the tap path.</summary>
 public class BoardSceneTests
 {
-    private static (HeadlessHost host, Map map) StartLevel(int level, int seed = 7, int w = 1280, int h = 720) =>
+    private static (HeadlessHost host, LevelController map) StartLevel(int level, int seed = 7, int w = 1280, int h = 720) =>
         Flow.FlowHarness.Start(mode: 0, level, seed, width: w, height: h);
 
-    private static void Tap(HeadlessHost host, Map map, Vec2 cell) => Flow.FlowHarness.Tap(host, map, cell);
+    private static void Tap(HeadlessHost host, LevelController map, Vec2 cell) => Flow.FlowHarness.Tap(host, map, cell);
 
     [Theory]
     [InlineData(1, 1280, 720)]
@@ -22,33 +22,33 @@ public class BoardSceneTests
     public void A_mission_level_can_be_cleared_by_tapping_pairs(int level, int w, int h)
     {
         var (host, map) = StartLevel(level, w: w, h: h);
-        var tiles = map.GetListFuzzlet(0).Count;
+        var tiles = map.View!.Pieces().Count;
         Assert.True(tiles >= 16);
-        Assert.All(map.GetListFuzzlet(0), f => Assert.Equal(map.CellCentres[f.Cell.R][f.Cell.C].Y, f.Transform.Position.Y, 2));
+        Assert.All(map.View!.Pieces(), f => Assert.Equal(map.View!.Layout.CellCentres[f.Cell.R][f.Cell.C].Y, f.Transform.Position.Y, 2));
         var moves = 0;
-        while (!map.ClearMap() && moves < 200)
+        while (map.Board.HasTiles && moves < 200)
         {
-            Assert.True(map.CountPlayablePairs(0) > 0, "stuck board was not reshuffled");
-            var a = map.ListFuzzletCanEat1[0];
-            var b = map.ListFuzzletCanEat2[0];
+            Assert.True(map.Board.CountPlayablePairs() > 0, "stuck board was not reshuffled");
+            var a = map.Board.Pairs.Firsts[0];
+            var b = map.Board.Pairs.Seconds[0];
             Tap(host, map, a);
             Assert.NotNull(map.First);
             Tap(host, map, b);
-            host.RunUntil(() => map.State != Map.MapState.Eating, 5);
+            host.RunUntil(() => !map.States.Is(BoardState.Matching) && !map.States.Is(BoardState.Sliding), 5);
             moves++;
         }
-        Assert.True(map.ClearMap());
+        Assert.True(!map.Board.HasTiles);
         Assert.Equal(tiles / 2, moves);
         host.Frames(2);
-        Assert.True(map.WinPanel!.ActiveSelf);
-        Assert.Equal(Map.MapState.Result, map.State);
+        Assert.True(map.Panels.Win!.ActiveSelf);
+        Assert.Equal(BoardState.Won, map.States.State);
     }
 
     [Fact]
     public void Taps_select_deselect_and_a_wrong_pair_is_dropped()
     {
         var (host, map) = StartLevel(2);
-        var tiles = map.GetListFuzzlet(0);
+        var tiles = map.View!.Pieces();
         var first = tiles[0];
         var other = tiles.First(t => t.Kind != first.Kind);
         Tap(host, map, first.Cell);
@@ -60,7 +60,7 @@ public class BoardSceneTests
         Tap(host, map, other.Cell);
         Assert.Null(map.First);
         Assert.Null(map.Second);
-        Assert.Equal(tiles.Count, map.GetListFuzzlet(0).Count);
+        Assert.Equal(tiles.Count, map.View!.Pieces().Count);
 
         Tap(host, map, new Vec2(0, 0)); // the rim
         Assert.Null(map.First);
@@ -71,17 +71,15 @@ public class BoardSceneTests
     {
         GameServices.ResetToHeadless();
         var host = new HeadlessHost();
-        MainMenu.ModePlay = 0;
-        LevelController.LevelCurrent = 77; // no such file
-        GameStatic.MaxLevel = 210;
-        GameStatic.SceneBeforeGame = MainScene.Name;
-        GameScenes.RegisterAll();
+        // No file has this number (numbers above 1000 are never limited by the last level).
+        var session = new PlaySession { Mode = GameMode.Mission, MissionLevel = 1077, MaxLevel = 5000, SceneBeforeGame = MainScene.Name };
+        GameScenes.RegisterAll(session);
         SceneManager.LoadSceneNow(GamePlayScene.Name);
-        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
+        var map = Flow.FlowHarness.Level()!;
         host.Frames(2);
         Assert.NotNull(map.LevelError);
-        Assert.Contains("Mission level 77", map.LevelError);
-        Assert.Empty(map.GetListFuzzlet(0));
+        Assert.Contains("Mission level 1077", map.LevelError);
+        Assert.Empty(map.View!.Pieces());
         Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == MainScene.Name, 10));
     }
 }
@@ -94,14 +92,11 @@ public class AutoplayTests
         GameServices.ResetToHeadless();
         var host = new HeadlessHost();
         GameRandom.SetSeed(11);
-        MainMenu.ModePlay = 0;
-        LevelController.LevelCurrent = 6;
-        GameStatic.MaxLevel = 210;
-        GameScenes.RegisterAll();
+        GameScenes.RegisterAll(new PlaySession { Mode = GameMode.Mission, MissionLevel = 6 });
         SceneManager.LoadSceneNow(GamePlayScene.Name);
         Autoplay.Start();
-        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
-        Assert.True(host.RunUntil(() => map.State == Map.MapState.Result, 60), $"state {map.State}, {map.GetListFuzzlet(0).Count} tiles left");
-        Assert.True(map.ClearMap());
+        var map = Flow.FlowHarness.Level()!;
+        Assert.True(host.RunUntil(() => map.States.Is(BoardState.Won), 60), $"state {map.States.State}, {map.View!.Pieces().Count} tiles left");
+        Assert.True(!map.Board.HasTiles);
     }
 }

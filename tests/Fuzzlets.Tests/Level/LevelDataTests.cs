@@ -254,34 +254,16 @@ public class LevelDataTests
     [InlineData(0, 211, "Mission level 211: it is above the last level that may be played (210).")]
     public void Levels_that_cannot_be_found_say_so(int mode, int level, string message)
     {
-        var saved = GameStatic.MaxLevel;
-        GameStatic.MaxLevel = 210;
-        try
-        {
-            var result = LevelData.Load(mode, level);
-            Assert.False(result.Ok);
-            Assert.Equal(message, result.Error);
-        }
-        finally
-        {
-            GameStatic.MaxLevel = saved;
-        }
+        var result = LevelData.Load(mode, level, maxLevel: 210);
+        Assert.False(result.Ok);
+        Assert.Equal(message, result.Error);
     }
 
     [Fact]
     public void The_tutorial_board_loads_past_the_level_limit()
     {
-        var saved = GameStatic.MaxLevel;
-        GameStatic.MaxLevel = 1;
-        try
-        {
-            var result = LevelData.Load(0, LevelData.TutorialLevel);
-            Assert.True(result.Ok, result.Error);
-            Assert.Equal(32, result.Data.ListBlockFuzzletFixed.Count);
-        }
-        finally
-        {
-            GameStatic.MaxLevel = saved;
-        }
+        var result = LevelData.Load(0, LevelData.TutorialLevel, maxLevel: 1);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(32, result.Data.ListBlockFuzzletFixed.Count);
     }
 }

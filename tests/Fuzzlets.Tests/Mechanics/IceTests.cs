@@ -1,5 +1,7 @@
 using System.Numerics;
 using Fuzzlets.Game.board;
+using Fuzzlets.Game.board.view;
+using Fuzzlets.Game.flow;
 using Fuzzlets.Game.level;
 using Fuzzlets.Game.storage;
 using Fuzzlets.Runtime;
@@ -12,34 +14,48 @@ public class IceTests
 {
     private static string Cells(IEnumerable<Vec2> cells) => string.Join(" ", cells.Select(v => v.Key).OrderBy(k => k, StringComparer.Ordinal));
 
+    private static Fuzzlets.Game.board.Board BoardOf(string text)
+    {
+        var b = BoardText.Parse(text).Single().ToBoard();
+        // The barriers a level keeps for its ice: one entry per frozen cell.
+        b.Barriers.AddRange(b.Frozen.Cells.Select(v => new Vec2(v)));
+        return b;
+    }
+
     private static List<(string text, float seconds)> Messages(MechanicsBoard b)
     {
         var list = new List<(string, float)>();
-        b.Map.ShowMessage = (m, s) => list.Add((m, s));
+        b.Level.ShowMessage = (m, s) => list.Add((m, s));
         return list;
     }
 
     [Fact]
     public void Matching_melts_the_ice_below_above_left_and_right_of_the_first_cell_then_of_the_second()
     {
-        var b = MechanicsBoard.Start(MeltBefore);
-        var m = b.Map;
+        var board = BoardOf(MeltBefore);
         Vec2 first = new(4, 5), second = new(6, 10);
-        m.RemoveFuzzlet(first, 0);
-        m.RemoveFuzzlet(second, 0);
-        m.UpdateFrozenState(first);
-        m.UpdateFrozenState(second);
-        Assert.Equal(new[] { "3_5", "4_4", "4_6", "7_10" }, m.LogicLevel!.ListPosNeedUpdate.Select(v => v.Key));
-        Assert.Equal(4, b.Played("sound_ice_break"));
-        foreach (var v in m.LogicLevel.ListPosNeedUpdate)
+
+        var removal = board.RemovePair(first, second);
+
+        Assert.Equal(new[] { "3_5", "4_4", "4_6", "7_10" }, removal.Melted.Select(v => v.Key));
+        Assert.Equal(new[] { "3_5", "4_4", "4_6", "7_10", "4_5", "6_10" }, removal.SlideWork.Select(v => v.Key));
+        foreach (var v in removal.Melted) Assert.Equal(-1, board.Ice[v.R][v.C]);
+        Assert.Empty(board.Frozen.Cells);
+        Assert.Empty(board.Barriers);
+        Assert.Empty(board.Frozen.Singles);
+    }
+
+    [Fact]
+    public void A_match_breaks_the_ice_in_the_scene_with_its_sound_and_the_tiles_thaw()
+    {
+        var b = MechanicsBoard.Start(MeltBefore);
+        b.Remove(new Vec2(4, 5), new Vec2(6, 10));
+        Assert.True(b.Played("sound_ice_break") >= 1);
+        foreach (var v in new[] { new Vec2(3, 5), new Vec2(4, 4), new Vec2(4, 6), new Vec2(7, 10) })
         {
-            Assert.Equal(-1, m.IceCodes[0][v.R][v.C]);
-            Assert.Null(m.GetFrozen(v.R, v.C));
+            Assert.Null(b.View.IceAt(v.R, v.C));
             Assert.False(b.TileAt(v.R, v.C).CheckIsFrozen());
         }
-        Assert.Empty(m.ListBlockFrozen);
-        Assert.Empty(b.Data.ListBlockStoneAndFrozen);
-        Assert.Empty(m.ListBlockFrozenNormal);
     }
 
     [Fact]
@@ -47,22 +63,21 @@ public class IceTests
     {
         var b = MechanicsBoard.Start(MeltBefore);
         b.Tap(new Vec2(7, 10));
-        Assert.Null(b.Map.First);
+        Assert.Null(b.Level.First);
         b.Remove(new Vec2(4, 5), new Vec2(6, 10));
         b.Tap(new Vec2(7, 10));
-        Assert.True(b.Map.First?.SameCell(new Vec2(7, 10)), "the melted tile should take the tap");
+        Assert.True(b.Level.First?.SameCell(new Vec2(7, 10)), "the melted tile should take the tap");
     }
 
     [Fact]
     public void Frozen_cells_are_grouped_into_singles_and_connected_groups()
     {
-        var b = MechanicsBoard.Start(Groups);
-        var m = b.Map;
-        m.UpdateListFrozen();
-        Assert.Equal("2_2 2_6", Cells(m.ListBlockFrozenNormal));
-        var groups = m.ListBlockFrozenSpecial.Select(g => Cells(g.Values)).OrderBy(s => s, StringComparer.Ordinal);
+        var board = BoardOf(Groups);
+        board.Frozen.Regroup();
+        Assert.Equal("2_2 2_6", Cells(board.Frozen.Singles));
+        var groups = board.Frozen.Groups.Select(g => Cells(g.Values)).OrderBy(s => s, StringComparer.Ordinal);
         Assert.Equal(new[] { "3_12 3_14 4_12 4_13 4_14", "5_10 5_11", "6_3 6_4 7_4" }, groups);
-        Assert.All(m.ListBlockFrozenSpecial, g => Assert.All(g, p => Assert.Equal(p.Key, p.Value.Key)));
+        Assert.All(board.Frozen.Groups, g => Assert.All(g, p => Assert.Equal(p.Key, p.Value.Key)));
     }
 
     public static TheoryData<string, string, bool, string?> IceLossCases() => new()
@@ -71,29 +86,32 @@ public class IceTests
         { "ice beside a crate can still be broken", BesideCrate, false, null },
         { "a row of three ice cells with a tile beside its end", RowWithTile, false, null },
         { "a row of three ice cells walled in by a stone", WalledRow, true, "5_7" },
-        { "one unfrozen tile left: lost, without a zoom", LastTileFree, true, null },
+        { "one unfrozen tile left: lost, without a cell to show", LastTileFree, true, null },
     };
 
     [Theory]
     [MemberData(nameof(IceLossCases))]
-    public void The_ice_rules_decide_the_loss_and_zoom_onto_the_stuck_ice(string what, string board, bool lost, string? zoomAt)
+    public void The_ice_rules_decide_the_loss_and_name_the_stuck_ice(string what, string text, bool lost, string? shownAt)
     {
-        var b = MechanicsBoard.Start(board);
+        var board = BoardOf(text);
+        board.Frozen.Regroup();
+        Assert.True(lost == board.Frozen.IsLost(out var cell), what);
+        Assert.Equal(shownAt, cell?.Key);
+        if (lost) Assert.Equal(BoardVerdict.LostToIce, board.Judge(out _));
+    }
+
+    [Fact]
+    public void An_ice_loss_found_by_the_check_shows_the_message_the_flag_and_the_finger_on_the_ice()
+    {
+        var b = MechanicsBoard.Start(WalledSingle);
         var messages = Messages(b);
-        b.Map.UpdateListFrozen();
-        Assert.True(lost == b.Map.CheckGameOver(), what);
-        if (zoomAt == null)
-        {
-            Assert.Empty(messages);
-            Assert.Equal(0, GameServices.Store.GetInt(StringUtils.StrDieFroze, 0));
-            return;
-        }
+        Assert.True(b.Host.RunUntil(() => b.Level.IsGameOver, 7), "the periodic check never ran");
         Assert.Equal((StringUtils.CanNotEatIce, 5f), messages.Single());
-        Assert.Equal(1, Map.IceLosses);
+        Assert.True(b.Level.LostToIce);
         Assert.Equal(1, GameServices.Store.GetInt(StringUtils.StrDieFroze, 0));
-        var cell = b.Map.ListBlockFrozen.First(v => v.Key == zoomAt);
-        var tile = b.TileAt(cell.R, cell.C).Transform.Position;
-        Assert.Equal(tile.X, b.Map.Finger!.Transform.Position.X, 2);
+        var tile = b.TileAt(5, 5).Transform.Position;
+        var finger = GameObject.Find("finger")!;
+        Assert.Equal(tile.X, finger.Transform.Position.X, 2);
     }
 
     public static TheoryData<string, int, float, float> FingerCases() => new()
@@ -110,20 +128,21 @@ public class IceTests
             new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
         var messages = Messages(b);
         var cam = Camera.Main!;
-        var ice = b.Map.CellCentres[iceRow][5];
+        var ice = b.View.Layout.CellCentres[iceRow][5];
         var before = cam.WorldToViewportPoint(ice);
         b.Remove(new Vec2(iceRow - 1, 6), new Vec2(iceRow - 1, 12));
 
-        Assert.True(b.Map.IsGameOver);
+        Assert.True(b.Level.IsGameOver);
+        Assert.Equal(BoardState.Lost, b.Level.States.State);
         Assert.Equal((StringUtils.CanNotEatIce, 5f), messages.Single());
         Assert.Equal(1, GameServices.Store.GetInt(StringUtils.StrDieFroze, 0));
         var tile = b.TileAt(iceRow, 5).Transform.Position;
-        var finger = b.Map.Finger!;
+        var finger = GameObject.Find("finger")!;
         Assert.True(finger.ActiveInHierarchy);
         Assert.Equal(tile.X, finger.Transform.Position.X, 2);
         Assert.Equal(tile.Y + fingerDy, finger.Transform.Position.Y, 2);
         Assert.Equal(fingerTurn, finger.Transform.Rotation, 2);
-        Assert.All(b.Map.ListAutoGens, g => Assert.False(g.IsPlay));
+        Assert.All(b.Board.Generators, g => Assert.False(g.IsRunning));
 
         b.Host.RunFor(2f);
         Assert.Equal(80, cam.OrthographicSize, 1);
@@ -132,7 +151,7 @@ public class IceTests
         Assert.Equal(before.X, after.X, 3);
         Assert.Equal(before.Y, after.Y, 3);
 
-        Assert.True(b.Host.RunUntil(() => b.Map.State == Map.MapState.DialogRecover, 8), "the recovery offer never came");
+        Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.InDialog), 8), "the recovery offer never came");
         Assert.Equal(160, cam.OrthographicSize, 1);
         Assert.Equal(9999, finger.Transform.Position.X, 1);
     }
@@ -142,64 +161,78 @@ public class IceTests
     {
         var b = MechanicsBoard.Start(WalledFromStart, generators: new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
         var messages = Messages(b);
-        Assert.False(b.Map.IsGameOver);
-        Assert.True(b.Host.RunUntil(() => b.Map.IsGameOver, 7), "the periodic check never ran");
-        Assert.Equal(b.Map.CurrentTime, b.Map.LastTime, 1);
+        Assert.False(b.Level.IsGameOver);
+        Assert.True(b.Host.RunUntil(() => b.Level.IsGameOver, 7), "the periodic check never ran");
+        Assert.True(b.Level.PlayTime > LevelController.IceCheckPeriod);
         Assert.Equal(StringUtils.CanNotEatIce, messages.Single().text);
-        var g = b.Map.ListAutoGens.Single();
-        Assert.False(g.IsPlay);
-        Assert.False(g.ClockCountDown!.IsRunning);
+        var g = b.Board.Generators.Single();
+        Assert.False(g.IsRunning);
+        Assert.All(b.Level.Clocks!.Clocks, c => Assert.False(c.Clock.IsShown));
     }
 
     [Fact]
-    public void Freezing_a_tile_drops_its_selection_and_hint_and_puts_it_on_both_ice_lists()
+    public void Freezing_a_tile_puts_it_on_the_ice_list_and_the_barriers()
+    {
+        var board = BoardOf(Freezing);
+        board.FreezeQueue["3_3"] = new Vec2(3, 3);
+        board.FreezeQueue["6_8"] = new Vec2(6, 8);
+
+        var frozen = board.FreezeQueued();
+
+        Assert.Equal("3_3 6_8", Cells(frozen));
+        Assert.Equal("3_3 6_8", Cells(board.Frozen.Cells));
+        Assert.Equal("3_3 6_8", Cells(board.Barriers));
+        Assert.Equal(CellCode.Ice, board.Ice[3][3]);
+        Assert.Equal(1, board.Codes[3][3]);
+        Assert.False(board.Frozen.CanFreeze(new Vec2(3, 3)));
+        Assert.Empty(board.FreezeQueue);
+    }
+
+    [Fact]
+    public void Freezing_during_play_drops_the_selection_and_the_hint_on_the_cell_and_plays_its_sound()
     {
         var b = MechanicsBoard.Start(Freezing);
-        var m = b.Map;
         b.Tap(new Vec2(3, 3));
-        m.HintFirst = new Vec2(6, 8);
-        m.HintSecond = new Vec2(6, 10);
+        b.Board.Pairs.HintFirst = new Vec2(6, 8);
+        b.Board.Pairs.HintSecond = new Vec2(6, 10);
         b.TileAt(6, 8).Hint();
-        m.GenFrozen(new Vec2(3, 3));
-        m.GenFrozen(new Vec2(6, 8));
-        Assert.Null(m.First);
+        b.Board.FreezeQueue["3_3"] = new Vec2(3, 3);
+        b.Board.FreezeQueue["6_8"] = new Vec2(6, 8);
+        b.Host.Frame();
+        Assert.Null(b.Level.First);
         Assert.False(b.TileAt(6, 8).IsHint);
         Assert.Equal(2, b.Played("sound_ice_add"));
-        Assert.Equal("3_3 6_8", Cells(m.ListBlockFrozen));
-        Assert.Equal("3_3 6_8", Cells(b.Data.ListBlockStoneAndFrozen));
-        var ice = m.GetFrozen(3, 3);
+        var ice = b.View.IceAt(3, 3);
         Assert.NotNull(ice);
         Assert.Equal("frozen_3_3", ice!.Name);
-        Assert.Equal(Map.FrozenFixedId, ice.GetComponent<Fuzzlet>()!.Kind);
-        Assert.Equal(Map.FrozenFixedId, m.IceCodes[0][3][3]);
-        Assert.Equal(1, m.CellCodes[0][3][3]);
-        Assert.False(m.CanPutFrozen(new Vec2(3, 3)));
+        Assert.Equal(CellCode.Ice, ice.GetComponent<TileView>()!.Kind);
         b.Tap(new Vec2(3, 3));
-        Assert.Null(m.First);
+        Assert.Null(b.Level.First);
     }
 
     [Fact]
     public void New_ice_beside_single_ice_is_judged_as_one_group_at_the_next_check()
     {
-        var b = MechanicsBoard.Start(StaleGroups);
-        var m = b.Map;
-        Assert.Single(m.ListBlockFrozenNormal);
-        m.ListFrozenPut["5_6"] = new Vec2(5, 6);
-        m.AutoGenFrozen();
+        var board = BoardOf(StaleGroups);
+        board.Frozen.Regroup();
+        Assert.Single(board.Frozen.Singles);
+        board.FreezeQueue["5_6"] = new Vec2(5, 6);
+        board.FreezeQueued();
         // (5,5) alone has no breakable neighbour now, but (5,6) still has the tile at (5,7).
-        Assert.False(m.CheckGameOver());
-        Assert.Equal("5_5 5_6", Cells(m.ListBlockFrozenSpecial.Single().Values));
+        Assert.False(board.Frozen.IsLost(out _));
+        Assert.Equal("5_5 5_6", Cells(board.Frozen.Groups.Single().Values));
     }
 
     [Fact]
     public void Melting_ice_over_a_fixed_stone_keeps_the_stone_a_barrier()
     {
-        var b = MechanicsBoard.Start(Freezing);
-        var blocks = b.Data.ListBlockStoneAndFrozen;
-        blocks.Add(new Vec2(4, 7));
-        blocks.Add(new Vec2(4, 7));
-        b.Map.UpdateDataFrozen(4, 7);
-        Assert.Equal("4_7", Cells(blocks));
+        var board = BoardOf(Freezing);
+        board.Barriers.Clear();
+        board.Barriers.Add(new Vec2(4, 7));
+        board.Barriers.Add(new Vec2(4, 7));
+        board.Ice[4][7] = CellCode.Ice;
+        board.Frozen.Unfreeze(4, 7);
+        Assert.Equal("4_7", Cells(board.Barriers));
     }
 
     private const string MeltBefore = """

@@ -54,52 +54,51 @@ public class MechanicLevelTests
     public void A_mechanic_level_can_be_cleared(int level)
     {
         var (host, map) = Flow.FlowHarness.Start(mode: 0, level, seed: level);
+        var board = map.Board;
         var moves = 0;
-        while (!map.ClearMap() && moves < 200)
+        while (board.HasTiles && moves < 200)
         {
-            Assert.False(map.IsGameOver, $"level {level} was lost after {moves} moves (locks {string.Join(",", map.LockedKinds)}: {string.Join(",", map.LockedKindRemaining)}):\n{BoardText.Format(map, 0)}");
-            map.NumberResetMap = 99;
-            if (map.State != Map.MapState.Playing || map.CountPlayablePairs(0) == 0)
+            Assert.False(map.IsGameOver, $"level {level} was lost after {moves} moves (locks {string.Join(",", board.Locks.Kinds)}: {string.Join(",", board.Locks.Remaining)}):\n{BoardText.Format(board)}");
+            map.ShufflesLeft = 99;
+            if (!map.States.Is(BoardState.Playing) || board.CountPlayablePairs() == 0)
             {
                 host.Frame();
                 continue;
             }
-            if (SafePair(map) is not var (a, b))
+            if (SafePair(board) is not var (a, b))
             {
                 // Only pairs that would strand a locked tile: a player shuffles instead.
                 ItemController.SetRandomItem(9);
-                map.ItemRandomMap();
+                map.UseShuffle();
                 host.Frame();
                 continue;
             }
-            Tap(host, map, a);
-            Tap(host, map, b);
-            host.RunUntil(() => map.State != Map.MapState.Eating, 5);
+            Flow.FlowHarness.Tap(host, map, a);
+            Flow.FlowHarness.Tap(host, map, b);
+            host.RunUntil(() => !map.States.Is(BoardState.Matching) && !map.States.Is(BoardState.Sliding), 5);
             moves++;
         }
-        Assert.True(map.ClearMap(), $"level {level} not cleared after {moves} moves:\n{BoardText.Format(map, 0)}");
+        Assert.False(board.HasTiles, $"level {level} not cleared after {moves} moves:\n{BoardText.Format(board)}");
     }
 
-    private static (Vec2, Vec2)? SafePair(Map map)
+    private static (Vec2, Vec2)? SafePair(Fuzzlets.Game.board.Board board)
     {
-        for (var i = 0; i < map.ListFuzzletCanEat1.Count; i++)
+        var pairs = board.Pairs;
+        for (var i = 0; i < pairs.Count; i++)
         {
-            var a = map.ListFuzzletCanEat1[i];
-            var b = map.ListFuzzletCanEat2[i];
-            var kind = map.CellCodes[0][a.R][a.C];
-            var lockedHere = (map.GetFuzzlet(a.R, a.C)!.IsLock ? 1 : 0) + (map.GetFuzzlet(b.R, b.C)!.IsLock ? 1 : 0);
+            var a = pairs.Firsts[i];
+            var b = pairs.Seconds[i];
+            var kind = board.Codes[a.R][a.C];
+            var lockedHere = (board.Locked[a.R][a.C] ? 1 : 0) + (board.Locked[b.R][b.C] ? 1 : 0);
             var leaves = true;
-            for (var k = 0; k < map.LockedKinds.Count; k++)
+            for (var k = 0; k < board.Locks.Kinds.Count; k++)
             {
-                if (map.LockedKinds[k] != kind) continue;
-                var left = map.LockedKindRemaining[k] - (2 - lockedHere);
+                if (board.Locks.Kinds[k] != kind) continue;
+                var left = board.Locks.Remaining[k] - (2 - lockedHere);
                 if (left == 1) leaves = false;
             }
             if (leaves) return (a, b);
         }
         return null;
     }
-
-    private static void Tap(HeadlessHost host, Map map, Vec2 cell) =>
-        host.Tap(map.ScreenPointOfCell(cell, Screen.Width, Screen.Height));
 }

@@ -1,7 +1,7 @@
 using Fuzzlets.Game.board;
+using Fuzzlets.Game.board.view;
 using Fuzzlets.Game.flow;
 using Fuzzlets.Game.level;
-using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Audio;
@@ -12,13 +12,13 @@ namespace Fuzzlets.Tests.Mechanics;
 
 /// <summary>
 /// The real board scene on the headless host, with a board drawn as text put in place of the
-/// dealt one: tile objects, stones, crates and ice made the way the deal makes them, the level's
-/// barriers, constraints and generators set to match.
+/// dealt one: its pieces made by the board view, its barriers, sliding rules and generators set
+/// to match.
 /// </summary>
 internal sealed class MechanicsBoard
 {
     /// <summary>A level number no file uses; its text is put in place for the test.</summary>
-    public const int Level = 99;
+    public const int LevelNumber = 99;
 
     public static readonly string[] Clips =
     {
@@ -28,14 +28,16 @@ internal sealed class MechanicsBoard
     public static readonly string[] Pictures = { "brick", "Crate", "IceBox", "backBox", "backDefault", "select", "finger" };
 
     public HeadlessHost Host { get; }
-    public Map Map { get; }
+    public LevelController Level { get; }
+    public Fuzzlets.Game.board.Board Board => Level.Board;
+    public BoardView View => Level.View!;
     public SilentAudioBackend Audio { get; }
-    public LevelData Data => Map.LogicLevel!.LevelData!;
+    public LevelData Data => Level.Data!;
 
-    private MechanicsBoard(HeadlessHost host, Map map, SilentAudioBackend audio)
+    private MechanicsBoard(HeadlessHost host, LevelController level, SilentAudioBackend audio)
     {
         Host = host;
-        Map = map;
+        Level = level;
         Audio = audio;
     }
 
@@ -49,99 +51,39 @@ internal sealed class MechanicsBoard
         foreach (var clip in Clips) Resources.RegisterClip(new AudioClip(clip, new short[8], 8000));
         var texture = new Texture("test", 64, 64);
         foreach (var name in Pictures) Resources.RegisterSprite(new Sprite(name, texture, 0, 0, 32, 32, 1));
-        Resources.SetText(LevelData.ResourcePath(LevelData.ModeMission, Level)!, LevelText);
+        Resources.SetText(LevelData.ResourcePath(LevelData.ModeMission, LevelNumber)!, LevelText);
         GameRandom.SetSeed(seed);
-        MainMenu.ModePlay = 0;
-        LevelController.LevelCurrent = Level;
-        GameStatic.MaxLevel = 210;
-        GameStatic.CurrentScore = 0;
-        GameStatic.MapData = null;
-        GameScenes.RegisterAll();
+        var session = new PlaySession { Mode = GameMode.Mission, MissionLevel = LevelNumber, MaxLevel = 210 };
+        GameScenes.RegisterAll(session);
         SceneManager.LoadSceneNow(GamePlayScene.Name);
-        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
-        Assert.True(host.RunUntil(() => map.State == Map.MapState.Playing, 10), "the board never became playable");
+        var level = GameObject.Find("Board")!.GetComponent<LevelController>()!;
+        Assert.True(host.RunUntil(() => level.States.Is(BoardState.Playing), 10), "the board never became playable");
         host.RunFor(0.5f);
-        var b = new MechanicsBoard(host, map, audio);
-        b.Load(board, constraints ?? Array.Empty<ConstraintData>(), generators ?? Array.Empty<AutoGenData>());
+        var b = new MechanicsBoard(host, level, audio);
+        var text = BoardText.Parse(board).Single();
+        level.PutBoard(text.Codes, text.Frozen, constraints ?? Array.Empty<ConstraintData>(), generators ?? Array.Empty<AutoGenData>());
+        host.Frame();
         audio.OneShots.Clear();
         return b;
     }
 
-    private void Load(string text, IEnumerable<ConstraintData> constraints, IEnumerable<AutoGenData> generators)
-    {
-        var board = BoardText.Parse(text).Single();
-        var m = Map;
-        m.DestroyAutoGens();
-        for (var r = 0; r < m.Row; r++)
-        for (var c = 0; c < m.Col; c++)
-        {
-            var f = m.TileObjects[0][r][c];
-            if (f.IsAlive()) GameObject.DestroyImmediate(f!.GameObject);
-            m.TileObjects[0][r][c] = null;
-            if (m.IceCodes[0][r][c] != -1) m.RemoveFrozen(r, c, false);
-            m.CellCodes[0][r][c] = -1;
-        }
-        var data = Data;
-        m.ListBlockFrozen.Clear();
-        data.ListBlockStoneAndFrozen.Clear();
-        data.ListConstraint.Clear();
-        data.ListConstraint.AddRange(constraints);
-        data.ListAutoGen.Clear();
-        data.ListAutoGen.AddRange(generators);
-        m.LockedKinds.Clear();
-        m.LockedKindRemaining.Clear();
-        for (var r = 1; r < m.Row - 1; r++)
-        for (var c = 1; c < m.Col - 1; c++)
-        {
-            var code = board.Codes[r][c];
-            if (code == -1) continue;
-            if (code is Map.StoneFixedId or Map.StoneMovingId)
-            {
-                m.AddSpecialItem(code, r, c, 0);
-                m.CellCodes[0][r][c] = code;
-                if (code == Map.StoneFixedId) data.ListBlockStoneAndFrozen.Add(new Vec2(r, c));
-            }
-            else m.AddFuzzlet(0, code, r, c, 0);
-            var f = m.TileObjects[0][r][c]!;
-            f.GameObject.SetActive(true);
-            f.Transform.Position = m.CellCentres[r][c] with { Z = 0 };
-            f.SetOrder();
-        }
-        for (var r = 1; r < m.Row - 1; r++)
-        for (var c = 1; c < m.Col - 1; c++)
-        {
-            if (board.Frozen[r][c] == -1) continue;
-            m.AddSpecialItem(Map.FrozenFixedId, "frozen_", r, c);
-            m.ListBlockFrozen.Add(new Vec2(r, c));
-            data.ListBlockStoneAndFrozen.Add(new Vec2(r, c));
-        }
-        foreach (var g in data.ListAutoGen) m.GenAutoGen(g);
-        m.DeSelect();
-        m.UpdateListFrozen();
-        m.CountPlayablePairs(0);
-        m.CurrentAutoGenTime = 0;
-        Host.Frame();
-    }
-
     /// <summary>The board in text form, for comparing with a fixture.</summary>
-    public string Text => BoardText.Format(Map, 0);
+    public string Text => BoardText.Format(Board);
 
     public static string Normal(string text) => BoardText.Parse(text).Single().ToString();
 
-    public void Tap(Vec2 cell) => Host.Tap(Map.ScreenPointOfCell(cell, Screen.Width, Screen.Height));
+    public void Tap(Vec2 cell) => Host.Tap(View.Layout.ScreenPointOfCell(cell, Screen.Width, Screen.Height));
 
     /// <summary>Removes a pair as an accepted match does (first cell first), and waits for the end-of-move checks.</summary>
     public void Remove(Vec2 first, Vec2 second)
     {
-        Map.First = new Vec2(first);
-        Map.Second = new Vec2(second);
-        Map.Eat(Map.First, Map.Second, true);
-        Assert.True(Host.RunUntil(() => Map.State != Map.MapState.Eating, 5), "the removal never ended");
+        Level.MatchWithoutPath(first, second);
+        Assert.True(Host.RunUntil(() => !Level.States.Is(BoardState.Matching) && !Level.States.Is(BoardState.Sliding), 5), "the removal never ended");
     }
 
     public int Played(string clip) => Audio.OneShots.Count(n => n == clip);
 
-    public Fuzzlet TileAt(int r, int c) => Map.GetFuzzlet(r, c) ?? throw new InvalidOperationException($"no object at ({r},{c})");
+    public TileView TileAt(int r, int c) => View.PieceAt(r, c) ?? throw new InvalidOperationException($"no object at ({r},{c})");
 
     /// <summary>A small level with a long clock, so no test ends by time.</summary>
     private const string LevelText = """

@@ -40,11 +40,11 @@ public class ShiftingTests
         for (var r = 1; r <= 8; r++)
         for (var c = 1; c <= 16; c++)
         {
-            if (b.Map.CellCodes[0][r][c] == -1) continue;
+            if (b.Board.Codes[r][c] == -1) continue;
             var f = b.TileAt(r, c);
             Assert.True(f.Cell.R == r && f.Cell.C == c, $"{what}: the object at ({r},{c}) thinks it is at {f.Cell}");
-            Assert.Equal(b.Map.CellCentres[r][c].X, f.Transform.Position.X, 2);
-            Assert.Equal(b.Map.CellCentres[r][c].Y, f.Transform.Position.Y, 2);
+            Assert.Equal(b.View.Layout.CellCentres[r][c].X, f.Transform.Position.X, 2);
+            Assert.Equal(b.View.Layout.CellCentres[r][c].Y, f.Transform.Position.Y, 2);
         }
     }
 
@@ -56,15 +56,15 @@ public class ShiftingTests
         var e = b.TileAt(3, 5);
         b.Tap(new Vec2(3, 3));
         b.Tap(new Vec2(5, 3));
-        Assert.True(b.Host.RunUntil(() => b.Map.CellCodes[0][3][5] == -1, 2), "the run was not compacted");
+        Assert.True(b.Host.RunUntil(() => b.Board.Codes[3][5] == -1, 2), "the run was not compacted");
         // The grid changed at once; the objects are still on their way.
         Assert.Same(d, b.TileAt(3, 3));
         Assert.Same(e, b.TileAt(3, 4));
         var x = d.Transform.Position.X;
-        Assert.True(x < b.Map.CellCentres[3][4].X && x > b.Map.CellCentres[3][3].X, "D should be between its old and new cell");
+        Assert.True(x < b.View.Layout.CellCentres[3][4].X && x > b.View.Layout.CellCentres[3][3].X, "D should be between its old and new cell");
         Assert.Equal(0, b.Played("sound_fall_down"));
         b.Host.RunFor(0.4f);
-        Assert.Equal(b.Map.CellCentres[3][3].X, d.Transform.Position.X, 2);
+        Assert.Equal(b.View.Layout.CellCentres[3][3].X, d.Transform.Position.X, 2);
         Assert.Equal(1, b.Played("sound_fall_down"));
         Assert.Equal("fuzzlet_clone_3_3", d.GameObject.Name);
     }
@@ -73,7 +73,7 @@ public class ShiftingTests
     public void Ice_missing_from_the_barrier_list_still_stops_a_slide()
     {
         var b = MechanicsBoard.Start(UpIceBefore, new[] { K(Const.DirectionUP, 1, 1, 8, 16) });
-        b.Data.ListBlockStoneAndFrozen.Clear();
+        b.Board.Barriers.Clear();
         b.Remove(new Vec2(4, 4), new Vec2(4, 10));
         Assert.Equal(MechanicsBoard.Normal(UpIceAfter), b.Text);
     }
@@ -81,14 +81,13 @@ public class ShiftingTests
     [Fact]
     public void A_null_cell_in_the_work_list_is_skipped_and_the_cells_after_it_still_slide()
     {
-        var b = MechanicsBoard.Start(OrderBefore, new[] { K(Const.DirectionLeft, 1, 1, 3, 3) });
-        var logic = b.Map.LogicLevel!;
-        b.Map.CellCodes[0][2][1] = -1;
-        logic.ListPosNeedUpdate.Add(null!);
-        logic.ListPosNeedUpdate.Add(new Vec2(2, 1));
-        logic.UpdateMap();
-        Assert.Empty(logic.ListPosNeedUpdate);
-        Assert.Equal(new[] { 4, 5, -1 }, b.Map.CellCodes[0][2][1..4]);
+        var board = BoardText.Parse(OrderBefore).Single().ToBoard();
+        board.SlideRules.Add(K(Const.DirectionLeft, 1, 1, 3, 3));
+        board.Codes[2][1] = -1;
+        var slide = board.Slide(new List<Vec2> { null!, new(2, 1) });
+        Assert.Equal(2, slide.Moves.Count);
+        Assert.Equal(1, slide.RunsMoved);
+        Assert.Equal(new[] { 4, 5, -1 }, board.Codes[2][1..4]);
     }
 
     [Fact]
@@ -96,7 +95,7 @@ public class ShiftingTests
     {
         var b = MechanicsBoard.Start(OrderBefore);
         b.Remove(new Vec2(2, 1), new Vec2(1, 3));
-        Assert.Equal(new[] { -1, 4, 5 }, b.Map.CellCodes[0][2][1..4]);
+        Assert.Equal(new[] { -1, 4, 5 }, b.Board.Codes[2][1..4]);
         Assert.Equal(0, b.Played("sound_fall_down"));
     }
 

@@ -15,59 +15,55 @@ namespace Fuzzlets.Tests.Persistence;
 /// <summary>The game scene on the headless host, entered as the menu's classic button does.</summary>
 internal static class ClassicGame
 {
+    /// <summary>The session of the process the test stands for; a fresh process makes a fresh one.</summary>
+    public static PlaySession Session { get; private set; } = new();
+
     /// <summary>Back to a process that has just started, with the given store.</summary>
     public static void FreshProcess(IKeyValueStore? store = null)
     {
         GameServices.ResetToHeadless();
         if (store != null) GameServices.Store = store;
         Time.TimeScale = 1;
-        MainMenu.ModePlay = 0;
-        LevelController.LevelCurrent = 1;
-        GameStatic.CurrentMode = Const.GameModeNormal;
-        GameStatic.CurrentLevel = 1;
-        GameStatic.CurrentScore = 0;
-        GameStatic.CountPlayAgain = 0;
-        GameStatic.MaxLevel = GameConfig.NumLevel;
-        GameStatic.MapData = null;
-        GameStatic.TimeRemain = null;
+        Session = new PlaySession { MissionLevel = 1 };
+        ItemController.ActiveSet = ItemController.ItemSet.Regular;
         ItemController.ClearHooks();
     }
 
     /// <summary>Enters classic mode (preparing the game from the store) and waits for a playable board.</summary>
-    public static (HeadlessHost host, Map map) Enter(int seed = 5, bool waitPlayable = true)
+    public static (HeadlessHost host, LevelController map) Enter(int seed = 5, bool waitPlayable = true)
     {
         var host = new HeadlessHost();
         GameRandom.SetSeed(seed);
-        MainMenu.ModePlay = 1;
-        GameStatic.LoadOldGameRegular();
-        GameScenes.RegisterAll();
+        Session.Mode = GameMode.Classic;
+        Session.PrepareRegularGame();
+        GameScenes.RegisterAll(Session);
         SceneManager.LoadSceneNow(GamePlayScene.Name);
-        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
+        var map = Flow.FlowHarness.Level()!;
         if (waitPlayable)
-            Assert.True(host.RunUntil(() => map.State == Map.MapState.Playing || map.IsGameOver, 10), $"the board never became playable ({map.State})");
+            Assert.True(host.RunUntil(() => map.States.Is(BoardState.Playing) || map.IsGameOver, 10), $"the board never became playable ({map.States.State})");
         host.RunFor(1.5f); // the rows drop in
         return (host, map);
     }
 
     /// <summary>Takes one playable pair through the tap path and waits for the board update to end.</summary>
-    public static void PlayPair(HeadlessHost host, Map map)
+    public static void PlayPair(HeadlessHost host, LevelController map)
     {
-        Assert.True(map.CountPlayablePairs(0) > 0, "no pair to play");
-        var a = new Vec2(map.ListFuzzletCanEat1[0]);
-        var b = new Vec2(map.ListFuzzletCanEat2[0]);
-        host.Tap(map.ScreenPointOfCell(a, Screen.Width, Screen.Height));
-        host.Tap(map.ScreenPointOfCell(b, Screen.Width, Screen.Height));
-        Assert.True(host.RunUntil(() => map.State is Map.MapState.Playing or Map.MapState.Result && map.CellCodes[0][a.R][a.C] == -1, 5), "the pair was not taken");
+        Assert.True(map.Board.CountPlayablePairs() > 0, "no pair to play");
+        var a = new Vec2(map.Board.Pairs.Firsts[0]);
+        var b = new Vec2(map.Board.Pairs.Seconds[0]);
+        host.Tap(map.View!.Layout.ScreenPointOfCell(a, Screen.Width, Screen.Height));
+        host.Tap(map.View!.Layout.ScreenPointOfCell(b, Screen.Width, Screen.Height));
+        Assert.True(host.RunUntil(() => map.States.State is BoardState.Playing or BoardState.Won && map.Board.Codes[a.R][a.C] == -1, 5), "the pair was not taken");
         host.RunFor(0.3f);
     }
 
     /// <summary>The inner cells of board 0.</summary>
-    public static int[,] Cells(Map map)
+    public static int[,] Cells(LevelController map)
     {
-        var cells = new int[map.Row, map.Col];
-        for (var r = 1; r <= map.Row - 2; r++)
-        for (var c = 1; c <= map.Col - 2; c++)
-            cells[r, c] = map.CellCodes[0][r][c];
+        var cells = new int[map.Board.Rows, map.Board.Cols];
+        for (var r = 1; r <= map.Board.Rows - 2; r++)
+        for (var c = 1; c <= map.Board.Cols - 2; c++)
+            cells[r, c] = map.Board.Codes[r][c];
         return cells;
     }
 
@@ -83,5 +79,5 @@ internal static class ClassicGame
         return cells;
     }
 
-    public static int TimeLeft(Map map) => map.LogicLevel!.TimeBar!.GetTimeRemain();
+    public static int TimeLeft(LevelController map) => map.TimeBar!.GetTimeRemain();
 }

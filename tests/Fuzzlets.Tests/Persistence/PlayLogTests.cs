@@ -17,8 +17,8 @@ public class PlayLogTests
     public void The_first_level_end_stores_one_entry_with_every_member_as_text(int status, string name)
     {
         ClassicGame.FreshProcess();
-        GameStatic.LogLevel(3, 4, 5, 6, status, 1234, false);
-        var log = JsonText.ParseArray(GameServices.Store.GetString(GameStatic.LogLevelKey));
+        PlayLog.LogLevel(3, 4, 5, 6, status, 1234, false);
+        var log = JsonText.ParseArray(GameServices.Store.GetString(PlayLog.LogLevelKey));
         var entry = Assert.IsType<JsonObject>(Assert.Single(log));
         Assert.Equal(new[] { "mode", "current_score", "hint_remain", "random_remain", "level", "status", "status_name" },
             entry.Select(m => m.Key).ToArray());
@@ -30,8 +30,8 @@ public class PlayLogTests
     public void A_paid_replay_entry_holds_the_price_and_the_coins_left()
     {
         ClassicGame.FreshProcess();
-        GameStatic.LogUseCoin(0, 9, 5, 15, true);
-        var entry = Assert.Single(GameStatic.GetLogUseCoinData());
+        PlayLog.LogUseCoin(0, 9, 5, 15, true);
+        var entry = Assert.Single(PlayLog.GetLogUseCoinData());
         Assert.Equal("5", entry!.ReadString("coin_use"));
         Assert.Equal("15", entry.ReadString("coin_remain"));
         Assert.Equal("9", entry.ReadString("level"));
@@ -44,63 +44,63 @@ public class PlayLogTests
         using var temp = new TempFolder();
         var store = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(store);
-        for (var level = 1; level <= 3; level++) GameStatic.LogLevel(0, 0, 0, level, 1, 0, false);
+        for (var level = 1; level <= 3; level++) PlayLog.LogLevel(0, 0, 0, level, 1, 0, false);
         store.Abandon();
         using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(reopened);
-        Assert.Equal(new[] { 1, 2, 3 }, GameStatic.GetLogLevelData().Select(e => e.ReadInt("level")).ToArray());
+        Assert.Equal(new[] { 1, 2, 3 }, PlayLog.GetLogLevelData().Select(e => e.ReadInt("level")).ToArray());
     }
 
     [Theory]
-    [InlineData(GameStatic.LogLevelKey, "not json")]
-    [InlineData(GameStatic.LogLevelKey, "{\"mode\":\"0\"}")]
-    [InlineData(GameStatic.LogLevelKey, "[{\"mode\":\"0\"},")]
-    [InlineData(GameStatic.LogLevelKey, "\"text\"")]
-    [InlineData(GameStatic.LogLevelKey, "null")]
-    [InlineData(GameStatic.LogUseCoinKey, "not json")]
-    [InlineData(GameStatic.LogUseCoinKey, "42")]
+    [InlineData(PlayLog.LogLevelKey, "not json")]
+    [InlineData(PlayLog.LogLevelKey, "{\"mode\":\"0\"}")]
+    [InlineData(PlayLog.LogLevelKey, "[{\"mode\":\"0\"},")]
+    [InlineData(PlayLog.LogLevelKey, "\"text\"")]
+    [InlineData(PlayLog.LogLevelKey, "null")]
+    [InlineData(PlayLog.LogUseCoinKey, "not json")]
+    [InlineData(PlayLog.LogUseCoinKey, "42")]
     public void A_log_that_is_not_a_json_array_is_kept_aside_and_the_entry_still_written(string key, string damaged)
     {
         ClassicGame.FreshProcess();
         var store = GameServices.Store;
         store.SetString(key, damaged);
-        if (key == GameStatic.LogLevelKey) GameStatic.LogLevel(0, 1, 2, 3, 0, 10, false);
-        else GameStatic.LogUseCoin(0, 3, 5, 15, false);
+        if (key == PlayLog.LogLevelKey) PlayLog.LogLevel(0, 1, 2, 3, 0, 10, false);
+        else PlayLog.LogUseCoin(0, 3, 5, 15, false);
         Assert.Equal(damaged, store.GetString(key + "_damaged"));
         Assert.Single(JsonText.ParseArray(store.GetString(key)));
     }
 
     [Theory]
-    [InlineData(GameStatic.LogLevelKey)]
-    [InlineData(GameStatic.LogUseCoinKey)]
+    [InlineData(PlayLog.LogLevelKey)]
+    [InlineData(PlayLog.LogUseCoinKey)]
     public void Each_log_keeps_only_its_last_thousand_entries(string key)
     {
         ClassicGame.FreshProcess();
         var full = new JsonArray();
-        for (var i = 0; i < GameStatic.MaxLogEntries; i++) full.Add(new JsonObject().Set("level", i));
+        for (var i = 0; i < PlayLog.MaxLogEntries; i++) full.Add(new JsonObject().Set("level", i));
         GameServices.Store.SetString(key, JsonText.Write(full));
-        if (key == GameStatic.LogLevelKey) GameStatic.LogLevel(0, 0, 0, 5000, 1, 0, false);
-        else GameStatic.LogUseCoin(0, 5000, 5, 15, false);
-        var log = key == GameStatic.LogLevelKey ? GameStatic.GetLogLevelData() : GameStatic.GetLogUseCoinData();
-        Assert.Equal(GameStatic.MaxLogEntries, log.Count);
+        if (key == PlayLog.LogLevelKey) PlayLog.LogLevel(0, 0, 0, 5000, 1, 0, false);
+        else PlayLog.LogUseCoin(0, 5000, 5, 15, false);
+        var log = key == PlayLog.LogLevelKey ? PlayLog.GetLogLevelData() : PlayLog.GetLogUseCoinData();
+        Assert.Equal(PlayLog.MaxLogEntries, log.Count);
         Assert.Equal(1, log[0].ReadInt("level"));
         Assert.Equal(5000, log[^1].ReadInt("level"));
     }
 
     [Theory]
-    [InlineData(GameStatic.LogLevelKey)]
-    [InlineData(GameStatic.LogUseCoinKey)]
+    [InlineData(PlayLog.LogLevelKey)]
+    [InlineData(PlayLog.LogUseCoinKey)]
     public void Clearing_a_log_deletes_its_key_and_reads_as_an_empty_array(string key)
     {
         using var temp = new TempFolder();
         using var store = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(store);
-        GameStatic.LogLevel(0, 0, 0, 1, 1, 0, false);
-        GameStatic.LogUseCoin(0, 1, 5, 15, false);
-        if (key == GameStatic.LogLevelKey) GameStatic.ClearLogLevelData();
-        else GameStatic.ClearLogUseCoinData();
+        PlayLog.LogLevel(0, 0, 0, 1, 1, 0, false);
+        PlayLog.LogUseCoin(0, 1, 5, 15, false);
+        if (key == PlayLog.LogLevelKey) PlayLog.ClearLogLevelData();
+        else PlayLog.ClearLogUseCoinData();
         Assert.False(store.HasKey(key));
         Assert.Equal(0, store.PendingCount);
-        Assert.Empty(key == GameStatic.LogLevelKey ? GameStatic.GetLogLevelData() : GameStatic.GetLogUseCoinData());
+        Assert.Empty(key == PlayLog.LogLevelKey ? PlayLog.GetLogLevelData() : PlayLog.GetLogUseCoinData());
     }
 }

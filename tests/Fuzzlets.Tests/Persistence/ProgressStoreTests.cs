@@ -18,8 +18,8 @@ public class ProgressStoreTests
         ["getLevel_classic"] = () => Save.GetLevelClassic(),
         ["getLifeClassic(10)"] = () => Save.GetLifeClassic(10),
         ["getLifeClassic"] = () => Save.GetLifeClassic(),
-        ["getCurrentScore mission"] = () => { MainMenu.ModePlay = 0; return Save.GetCurrentScore(); },
-        ["getCurrentScore classic"] = () => { MainMenu.ModePlay = 1; return Save.GetCurrentScore(); },
+        ["getCurrentScore mission"] = () => { ClassicGame.Session.Mode = (GameMode)0; return Save.GetCurrentScore(ClassicGame.Session.Mode); },
+        ["getCurrentScore classic"] = () => { ClassicGame.Session.Mode = (GameMode)1; return Save.GetCurrentScore(ClassicGame.Session.Mode); },
         ["getHighScore"] = () => Save.GetHighScore(),
         ["getBestScore(7)"] = () => Save.GetBestScore(7),
         ["getStarLevel(7)"] = () => Save.GetStarLevel(7),
@@ -48,8 +48,8 @@ public class ProgressStoreTests
         ["getDieFroze"] = () => Save.GetDieFroze(),
         ["getWin"] = () => Save.GetWin(),
         ["getRateOk"] = () => Save.GetRateOk(),
-        ["getLogLevelData count"] = () => GameStatic.GetLogLevelData().Count,
-        ["getLogUseCoinData count"] = () => GameStatic.GetLogUseCoinData().Count,
+        ["getLogLevelData count"] = () => PlayLog.GetLogLevelData().Count,
+        ["getLogUseCoinData count"] = () => PlayLog.GetLogUseCoinData().Count,
     };
 
     [Theory]
@@ -112,9 +112,9 @@ public class ProgressStoreTests
         ["saveLevel"] = (() => Save.SaveLevel(12), () => Save.GetUnlockLevel(), 12),
         ["saveLevel_classic"] = (() => Save.SaveLevelClassic(3), () => Save.GetLevelClassic(), 3),
         ["save_life_classic"] = (() => Save.SaveLifeClassic(-1), () => Save.GetLifeClassic(10), -1),
-        ["saveScore per level"] = (() => { MainMenu.ModePlay = 0; Save.SaveScore(900, 2, 7); }, () => (Save.GetBestScore(7), Save.GetStarLevel(7), Save.GetCountPlay(7)), (900, 2, 1)),
-        ["saveScore classic per level"] = (() => { MainMenu.ModePlay = 1; Save.SaveScore(900, 2, 7); }, () => (Save.GetBestScore(7), Save.GetStarLevelClassic(7), Save.GetCountPlayClassic(7)), (900, 2, 1)),
-        ["saveScore current"] = (() => { MainMenu.ModePlay = 1; Save.SaveScore(321); }, () => Save.GetCurrentScore(), 321),
+        ["saveScore per level"] = (() => { ClassicGame.Session.Mode = (GameMode)0; Save.SaveScore(900, 2, 7, ClassicGame.Session.Mode); }, () => (Save.GetBestScore(7), Save.GetStarLevel(7), Save.GetCountPlay(7)), (900, 2, 1)),
+        ["saveScore classic per level"] = (() => { ClassicGame.Session.Mode = (GameMode)1; Save.SaveScore(900, 2, 7, ClassicGame.Session.Mode); }, () => (Save.GetBestScore(7), Save.GetStarLevelClassic(7), Save.GetCountPlayClassic(7)), (900, 2, 1)),
+        ["saveScore current"] = (() => { ClassicGame.Session.Mode = (GameMode)1; Save.SaveScore(321, ClassicGame.Session.Mode); }, () => Save.GetCurrentScore(ClassicGame.Session.Mode), 321),
         ["saveHighScore"] = (() => Save.SaveHighScore(50), () => Save.GetHighScore(), 50),
         ["saveMapData"] = (() => Save.SaveMapData("{}"), () => Save.GetMapData(), "{}"),
         ["setContinueStatus"] = (() => Save.SetContinueStatus(1), () => Save.GetContinueStatus(), 1),
@@ -160,9 +160,9 @@ public class ProgressStoreTests
         store.Abandon(); // closes without writing what is pending, as a kill would
 
         using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
-        var modePlay = MainMenu.ModePlay;
+        var modePlay = (int)ClassicGame.Session.Mode;
         ClassicGame.FreshProcess(reopened);
-        MainMenu.ModePlay = modePlay;
+        ClassicGame.Session.Mode = (GameMode)modePlay;
         Assert.Equal(expected, read());
     }
 
@@ -194,10 +194,10 @@ public class ProgressStoreTests
         using (var store = SqliteKeyValueStore.OpenIn(temp.Path))
         {
             ClassicGame.FreshProcess(store);
-            MainMenu.ModePlay = 0;
+            ClassicGame.Session.Mode = (GameMode)0;
             Save.SaveLevel(5);
-            Save.SaveScore(1200, 3, 4);
-            Save.SaveScore(800, 1, 4);
+            Save.SaveScore(1200, 3, 4, ClassicGame.Session.Mode);
+            Save.SaveScore(800, 1, 4, ClassicGame.Session.Mode);
         }
         using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(reopened);
@@ -213,15 +213,15 @@ public class ProgressStoreTests
     public void A_lower_score_keeps_the_records_and_still_counts_the_play(int modePlay, string starKey, string countKey)
     {
         ClassicGame.FreshProcess();
-        MainMenu.ModePlay = modePlay;
+        ClassicGame.Session.Mode = (GameMode)modePlay;
         var store = GameServices.Store;
         store.SetInt("best_score7", 1000);
         store.SetInt(starKey + "7", 3);
-        Save.SaveScore(900, 2, 7);
+        Save.SaveScore(900, 2, 7, ClassicGame.Session.Mode);
         Assert.Equal(1000, store.GetInt("best_score7"));
         Assert.Equal(3, store.GetInt(starKey + "7"));
         Assert.Equal(1, store.GetInt(countKey + "7"));
-        Save.SaveScore(1500, 1, 7);
+        Save.SaveScore(1500, 1, 7, ClassicGame.Session.Mode);
         Assert.Equal(1500, store.GetInt("best_score7"));
         Assert.Equal(3, store.GetInt(starKey + "7"));
         Assert.Equal(2, store.GetInt(countKey + "7"));
@@ -231,10 +231,10 @@ public class ProgressStoreTests
     public void Both_modes_share_the_best_score_of_a_level_but_not_its_stars()
     {
         ClassicGame.FreshProcess();
-        MainMenu.ModePlay = 1;
-        Save.SaveScore(700, 3, 2);
-        MainMenu.ModePlay = 0;
-        Save.SaveScore(600, 1, 2);
+        ClassicGame.Session.Mode = (GameMode)1;
+        Save.SaveScore(700, 3, 2, ClassicGame.Session.Mode);
+        ClassicGame.Session.Mode = (GameMode)0;
+        Save.SaveScore(600, 1, 2, ClassicGame.Session.Mode);
         Assert.Equal(700, Save.GetBestScore(2));
         Assert.Equal(1, Save.GetStarLevel(2));
         Assert.Equal(3, Save.GetStarLevelClassic(2));
@@ -244,8 +244,8 @@ public class ProgressStoreTests
     public void Another_play_mode_stores_no_level_record()
     {
         ClassicGame.FreshProcess();
-        MainMenu.ModePlay = 2;
-        Save.SaveScore(700, 3, 2);
+        ClassicGame.Session.Mode = (GameMode)2;
+        Save.SaveScore(700, 3, 2, ClassicGame.Session.Mode);
         Assert.False(GameServices.Store.HasKey("best_score2"));
     }
 
@@ -254,10 +254,10 @@ public class ProgressStoreTests
     {
         ClassicGame.FreshProcess();
         GameServices.Store.SetInt("current_score", 500);
-        MainMenu.ModePlay = 1;
-        Assert.Equal(0, Save.GetCurrentScore());
-        MainMenu.ModePlay = 0;
-        Assert.Equal(500, Save.GetCurrentScore());
+        ClassicGame.Session.Mode = (GameMode)1;
+        Assert.Equal(0, Save.GetCurrentScore(ClassicGame.Session.Mode));
+        ClassicGame.Session.Mode = (GameMode)0;
+        Assert.Equal(500, Save.GetCurrentScore(ClassicGame.Session.Mode));
     }
 
     [Theory]
@@ -291,7 +291,7 @@ public class ProgressStoreTests
     public void Item_counts_of_the_economy_are_in_the_same_store_under_their_listed_keys(string prefix, int mode)
     {
         ClassicGame.FreshProcess();
-        GameStatic.CurrentMode = mode;
+        ClassicGame.Session.SetVariant(mode);
         ItemController.SetHintItem(8);
         ItemController.SetRandomItem(9);
         Assert.Equal(8, GameServices.Store.GetInt(prefix + "0"));
@@ -304,8 +304,8 @@ public class ProgressStoreTests
     public void The_play_logs_are_in_the_same_store_under_their_listed_keys(string key)
     {
         ClassicGame.FreshProcess();
-        if (key == Save.Keys.LogLevelData) GameStatic.LogLevel(0, 1, 2, 3, 1, 40, false);
-        else GameStatic.LogUseCoin(0, 3, 5, 15, false);
+        if (key == Save.Keys.LogLevelData) PlayLog.LogLevel(0, 1, 2, 3, 1, 40, false);
+        else PlayLog.LogUseCoin(0, 3, 5, 15, false);
         Assert.StartsWith("[{", GameServices.Store.GetString(key));
     }
 }

@@ -29,7 +29,7 @@ public class SavedGameTests
         ClassicGame.PlayPair(host, map);
         var board = ClassicGame.Cells(map);
         var left = ClassicGame.TimeLeft(map);
-        var score = GameStatic.CurrentScore;
+        var score = ClassicGame.Session.Score;
         Assert.True(score > 0);
         var store = GameServices.Store;
 
@@ -37,10 +37,10 @@ public class SavedGameTests
         ClassicGame.FreshProcess(store);
         var (_, resumed) = ClassicGame.Enter(seed: 99);
         Assert.Equal(board, ClassicGame.Cells(resumed));
-        Assert.All(resumed.GetListFuzzlet(0), f => Assert.Equal(resumed.CellCentres[f.Cell.R][f.Cell.C].Y, f.Transform.Position.Y, 2));
+        Assert.All(resumed.View!.Pieces(), f => Assert.Equal(resumed.View!.Layout.CellCentres[f.Cell.R][f.Cell.C].Y, f.Transform.Position.Y, 2));
         Assert.InRange(ClassicGame.TimeLeft(resumed), left - 2, left);
-        Assert.Equal(resumed.LogicLevel!.LevelData!.TimeDead, resumed.LogicLevel.TimeBar!.TotalTime);
-        Assert.Equal(score, GameStatic.CurrentScore);
+        Assert.Equal(resumed.Data!.TimeDead, resumed.TimeBar!.TotalTime);
+        Assert.Equal(score, ClassicGame.Session.Score);
     }
 
     [Fact]
@@ -52,23 +52,23 @@ public class SavedGameTests
         var record = JsonText.ParseObject(Record);
         var boards = record.ReadArray("map_data");
         var ice = record.ReadArray("map_frozen_data");
-        Assert.Equal(map.LogicLevel!.LevelData!.NumberMap, boards.Count);
+        Assert.Equal(map.Data!.NumberMap, boards.Count);
         Assert.Equal(boards.Count, ice.Count);
         var grid = Assert.IsType<JsonObject>(boards[0]);
-        Assert.Equal(Enumerable.Range(1, map.Row - 1).Select(r => r.ToString(CultureInfo.InvariantCulture)), grid.Select(m => m.Key));
-        for (var r = 1; r < map.Row; r++)
+        Assert.Equal(Enumerable.Range(1, map.Board.Rows - 1).Select(r => r.ToString(CultureInfo.InvariantCulture)), grid.Select(m => m.Key));
+        for (var r = 1; r < map.Board.Rows; r++)
         {
             var cells = Assert.IsType<JsonObject>(grid[r.ToString(CultureInfo.InvariantCulture)]);
-            Assert.Equal(map.Col - 1, cells.Count);
-            for (var c = 1; c < map.Col; c++)
+            Assert.Equal(map.Board.Cols - 1, cells.Count);
+            for (var c = 1; c < map.Board.Cols; c++)
             {
-                Assert.Equal(map.CellCodes[0][r][c].ToString(CultureInfo.InvariantCulture), cells[c.ToString(CultureInfo.InvariantCulture)]!.GetValue<string>());
+                Assert.Equal(map.Board.Codes[r][c].ToString(CultureInfo.InvariantCulture), cells[c.ToString(CultureInfo.InvariantCulture)]!.GetValue<string>());
                 Assert.Equal("-1", ice[0]![r.ToString(CultureInfo.InvariantCulture)]![c.ToString(CultureInfo.InvariantCulture)]!.GetValue<string>());
             }
         }
         Assert.Empty(record.ReadArray("auto_gen"));
         Assert.Equal(ClassicGame.TimeLeft(map).ToString(CultureInfo.InvariantCulture), record["current_time"]!.GetValue<string>());
-        Assert.Equal(GameStatic.CurrentScore, GameServices.Store.GetInt("current_score_classic"));
+        Assert.Equal(ClassicGame.Session.Score, GameServices.Store.GetInt("current_score_classic"));
         Assert.Equal(1, GameServices.Store.GetInt("can_continue"));
     }
 
@@ -98,7 +98,7 @@ public class SavedGameTests
         var (host, map) = ClassicGame.Enter();
         ClassicGame.PlayPair(host, map);
         watch.Flushes.Clear();
-        GameStatic.SaveGame();
+        ClassicGame.Session.SavedGame.Save();
         Assert.Equal(new[] { "can_continue", "current_score_classic", "map_data" }, Assert.Single(watch.Flushes));
     }
 
@@ -110,11 +110,11 @@ public class SavedGameTests
         ClassicGame.FreshProcess();
         var host = new HeadlessHost();
         GameRandom.SetSeed(4);
-        MainMenu.ModePlay = modePlay;
-        GameStatic.LoadOldGameRegular();
-        GameScenes.RegisterAll();
+        ClassicGame.Session.Mode = (GameMode)modePlay;
+        ClassicGame.Session.PrepareRegularGame();
+        GameScenes.RegisterAll(ClassicGame.Session);
         SceneManager.LoadSceneNow(GamePlayScene.Name);
-        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
+        var map = Flow.FlowHarness.Level()!;
         host.Frame();
         Assert.Equal(saved, Record != "");
         if (saved) Assert.Equal(ClassicGame.Cells(map), ClassicGame.Cells(Record));
@@ -130,7 +130,7 @@ public class SavedGameTests
         host.RunFor(7f);
         var time = JsonText.ParseObject(Record).ReadInt("current_time");
         Assert.InRange(time, ClassicGame.TimeLeft(map), ClassicGame.TimeLeft(map) + 3);
-        Assert.True(time < map.LogicLevel!.LevelData!.TimeDead - 7);
+        Assert.True(time < map.Data!.TimeDead - 7);
         Assert.Equal(cells, ClassicGame.Cells(Record));
     }
 
@@ -156,7 +156,7 @@ public class SavedGameTests
         return JsonText.Write(record);
     }
 
-    private static (HeadlessHost host, Map map) EnterWith(string record, int seed = 21)
+    private static (HeadlessHost host, LevelController map) EnterWith(string record, int seed = 21)
     {
         ClassicGame.FreshProcess();
         Save.SaveMapData(record);
@@ -173,8 +173,8 @@ public class SavedGameTests
     {
         var text = RecordWith(r => { if (saved == null) r.Remove("current_time"); else r["current_time"] = saved; });
         var (_, map) = EnterWith(text);
-        var bar = map.LogicLevel!.TimeBar!;
-        var full = map.LogicLevel.LevelData!.TimeDead;
+        var bar = map.TimeBar!;
+        var full = map.Data!.TimeDead;
         Assert.Equal(full, bar.TotalTime);
         Assert.InRange(bar.CurrentTime, (expected < 0 ? full : expected) - 2, expected < 0 ? full : expected);
         Assert.Equal(ClassicGame.Cells(text), ClassicGame.Cells(map));
@@ -187,14 +187,14 @@ public class SavedGameTests
         ClassicGame.FreshProcess();
         Save.SaveMapData(text);
         var host = new HeadlessHost();
-        MainMenu.ModePlay = 0;
-        LevelController.LevelCurrent = 1;
-        GameStatic.LoadOldGameRegular();
-        GameScenes.RegisterAll();
+        ClassicGame.Session.Mode = (GameMode)0;
+        ClassicGame.Session.MissionLevel = 1;
+        ClassicGame.Session.PrepareRegularGame();
+        GameScenes.RegisterAll(ClassicGame.Session);
         SceneManager.LoadSceneNow(GamePlayScene.Name);
-        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
+        var map = Flow.FlowHarness.Level()!;
         host.RunFor(7f);
-        var bar = map.LogicLevel!.TimeBar!;
+        var bar = map.TimeBar!;
         Assert.InRange(bar.CurrentTime, bar.TotalTime - 8, bar.TotalTime - 6);
         Assert.Equal(text, Record);
     }
@@ -227,9 +227,9 @@ public class SavedGameTests
         using var log = new LogCapture();
         var (host, map) = EnterWith(damaged, seed: 21);
         Assert.Equal(freshCells, ClassicGame.Cells(map));
-        var full = map.LogicLevel!.LevelData!.TimeDead;
-        Assert.InRange(map.LogicLevel.TimeBar!.CurrentTime, full - 3, full);
-        Assert.Equal(damaged, GameServices.Store.GetString(GameStatic.MapDataDamagedKey));
+        var full = map.Data!.TimeDead;
+        Assert.InRange(map.TimeBar!.CurrentTime, full - 3, full);
+        Assert.Equal(damaged, GameServices.Store.GetString(SavedGame.MapDataDamagedKey));
         Assert.True(log.Has(LogLevel.Warning, "saved game could not be read"));
         ClassicGame.PlayPair(host, map);
         Assert.Equal(ClassicGame.Cells(map), ClassicGame.Cells(Record));
@@ -258,17 +258,17 @@ public class SavedGameTests
         });
         Assert.NotEqual(-1, ClassicGame.Cells(text)[2, 6]);
         var (_, map) = EnterWith(text);
-        Assert.Equal(Map.FrozenFixedId, map.IceCodes[0][2][6]);
-        Assert.True(map.GetFuzzlet(2, 6)!.IsFrozen);
-        Assert.Contains(map.ListBlockFrozen, v => v.R == 2 && v.C == 6);
-        Assert.NotNull(map.Transform.Find("frozen_2_6"));
-        var gen = Assert.Single(map.ListAutoGens);
-        Assert.Equal(Const.AutoGenFrozen, gen.AutoGenData!.Type);
-        Assert.Equal(6f, gen.AutoGenData.TimeRun);
-        Assert.True(gen.Pos!.R == 3 && gen.Pos.C == 4);
+        Assert.Equal(CellCode.Ice, map.Board.Ice[2][6]);
+        Assert.True(map.View!.PieceAt(2, 6)!.IsFrozen);
+        Assert.Contains(map.Board.Frozen.Cells, v => v.R == 2 && v.C == 6);
+        Assert.NotNull(map.View!.IceAt(2, 6));
+        var gen = Assert.Single(map.Board.Generators);
+        Assert.Equal(Const.AutoGenFrozen, gen.Data.Type);
+        Assert.Equal(6f, gen.Data.TimeRun);
+        Assert.True(gen.Cell!.R == 3 && gen.Cell.C == 4);
 
         // And it is saved again as it was put back.
-        GameStatic.SaveGame();
+        ClassicGame.Session.SavedGame.Save();
         var again = JsonText.ParseObject(Record);
         Assert.Equal("97", again["map_frozen_data"]![0]!["2"]!["6"]!.GetValue<string>());
         Assert.Equal(4, again.ReadArray("auto_gen")[0].ReadInt("col"));
@@ -294,7 +294,7 @@ public class SavedGameTests
         var text = StuckRecord();
         var (_, map) = EnterWith(text);
         Assert.False(map.IsGameOver);
-        Assert.True(map.CountPlayablePairs(0) > 0);
+        Assert.True(map.Board.CountPlayablePairs() > 0);
         Assert.Equal(Flat(ClassicGame.Cells(text)).Order(), Flat(ClassicGame.Cells(map)).Order());
     }
 
@@ -307,8 +307,8 @@ public class SavedGameTests
         Save.SaveLifeClassic(-1);
         var (_, map) = ClassicGame.Enter(seed: 21, waitPlayable: false);
         Assert.True(map.IsGameOver);
-        Assert.Equal(Map.MapState.DialogRecover, map.State);
-        var entry = Assert.Single(GameStatic.GetLogLevelData());
+        Assert.Equal(BoardState.InDialog, map.States.State);
+        var entry = Assert.Single(PlayLog.GetLogLevelData());
         Assert.Equal("Fail", entry!.ReadString("status_name"));
         Assert.Equal(ClassicGame.Cells(text), ClassicGame.Cells(map));
     }
@@ -335,7 +335,7 @@ public class SavedGameTests
         Save.SaveMapData(text);
         Save.SaveLevelClassic(2); // the level step was stored, the record not yet cleared
         var (_, fresh) = ClassicGame.Enter(seed: 21);
-        Assert.Equal(2, GameStatic.CurrentLevel);
+        Assert.Equal(2, ClassicGame.Session.CurrentLevel);
         Assert.NotEqual(ClassicGame.Cells(text), ClassicGame.Cells(fresh));
         Assert.Equal(2, JsonText.ParseObject(Record).ReadInt("level"));
     }
@@ -345,23 +345,23 @@ public class SavedGameTests
     {
         ClassicGame.FreshProcess();
         var (host, map) = ClassicGame.Enter(seed: 6);
-        for (var moves = 0; map.State != Map.MapState.Result && moves < 100; moves++)
+        for (var moves = 0; !map.States.Is(BoardState.Won) && moves < 100; moves++)
         {
-            if (map.CountPlayablePairs(0) == 0) { host.RunFor(1f); continue; }
+            if (map.Board.CountPlayablePairs() == 0) { host.RunFor(1f); continue; }
             ClassicGame.PlayPair(host, map);
         }
-        Assert.Equal(Map.MapState.Result, map.State);
+        Assert.Equal(BoardState.Won, map.States.State);
         Assert.Equal("", Record);
-        Assert.Null(GameStatic.MapData);
-        Assert.Equal("Pass", GameStatic.GetLogLevelData()[^1].ReadString("status_name"));
+        Assert.Null(ClassicGame.Session.SavedRecord);
+        Assert.Equal("Pass", PlayLog.GetLogLevelData()[^1].ReadString("status_name"));
 
         var store = GameServices.Store;
         ClassicGame.FreshProcess(store);
         using var log = new LogCapture();
         var (_, next) = ClassicGame.Enter(seed: 6);
-        Assert.Equal(2, GameStatic.CurrentLevel);
+        Assert.Equal(2, ClassicGame.Session.CurrentLevel);
         Assert.False(log.Has(LogLevel.Info, ":::::MAP DATA :: "));
-        Assert.True(next.GetListFuzzlet(0).Count > 0);
+        Assert.True(next.View!.Pieces().Count > 0);
     }
 
     [Theory]
@@ -371,17 +371,17 @@ public class SavedGameTests
     public void A_cleared_level_saves_the_score_and_raises_the_mission_unlock_only_from_the_top(int modePlay, int level, int unlock, int expectedUnlock)
     {
         ClassicGame.FreshProcess();
-        MainMenu.ModePlay = modePlay;
+        ClassicGame.Session.Mode = (GameMode)modePlay;
         Save.SaveLevel(unlock);
         Save.SaveMapData("{\"kept\": \"1\"}");
-        GameStatic.MapData = new JsonObject();
-        GameStatic.CurrentLevel = level;
-        GameStatic.CurrentScore = 640;
-        GameStatic.SaveGameWithoutMap();
+        ClassicGame.Session.SavedRecord = new JsonObject();
+        ClassicGame.Session.CurrentLevel = level;
+        ClassicGame.Session.Score = 640;
+        ClassicGame.Session.SavedGame.SaveWithoutBoard();
         Assert.Equal(expectedUnlock, Save.GetUnlockLevel());
-        Assert.Equal(640, Save.GetCurrentScore());
+        Assert.Equal(640, Save.GetCurrentScore(ClassicGame.Session.Mode));
         Assert.Equal(modePlay == 1 ? "" : "{\"kept\": \"1\"}", Record);
-        Assert.Equal(modePlay == 1, GameStatic.MapData == null);
+        Assert.Equal(modePlay == 1, ClassicGame.Session.SavedRecord == null);
     }
 
     [Fact]
@@ -389,15 +389,16 @@ public class SavedGameTests
     {
         var text = RecordWith(r => r["current_time"] = "37");
         var (host, map) = EnterWith(text);
-        Assert.InRange(map.LogicLevel!.TimeBar!.CurrentTime, 35, 37);
+        Assert.InRange(map.TimeBar!.CurrentTime, 35, 37);
         Save.SetPlayerCoin(50);
-        map.RecoverLifeOnClick();
+        map.Offers.ShowReplayPrice();
+        map.Offers.PayReplay();
         host.RunFor(2.5f);
-        var bar = map.LogicLevel.TimeBar;
+        var bar = map.TimeBar!;
         Assert.InRange(bar.CurrentTime, bar.TotalTime - 3, bar.TotalTime);
         Assert.NotEqual(ClassicGame.Cells(text), ClassicGame.Cells(map));
-        Assert.NotEmpty(map.GetListFuzzlet(0));
-        Assert.All(map.GetListFuzzlet(0), f => Assert.Equal(map.CellCentres[f.Cell.R][f.Cell.C].Y, f.Transform.Position.Y, 2));
+        Assert.NotEmpty(map.View!.Pieces());
+        Assert.All(map.View!.Pieces(), f => Assert.Equal(map.View!.Layout.CellCentres[f.Cell.R][f.Cell.C].Y, f.Transform.Position.Y, 2));
         Assert.Equal("", Record);
     }
 
@@ -405,20 +406,20 @@ public class SavedGameTests
     public void A_paid_replay_adds_the_bonus_items_counts_the_replay_and_empties_the_record()
     {
         ClassicGame.FreshProcess();
-        MainMenu.ModePlay = 1;
+        ClassicGame.Session.Mode = (GameMode)1;
         Save.SaveMapData("{}");
-        GameStatic.MapData = new JsonObject();
-        GameStatic.CurrentHint = 2;
-        GameStatic.CurrentRandom = 3;
-        GameStatic.CountPlayAgain = 1;
-        GameStatic.CurrentScore = 90;
-        GameStatic.SaveGameForReplay();
+        ClassicGame.Session.SavedRecord = new JsonObject();
+        ClassicGame.Session.Hints = 2;
+        ClassicGame.Session.Shuffles = 3;
+        ClassicGame.Session.ReplaysPaid = 1;
+        ClassicGame.Session.Score = 90;
+        ClassicGame.Session.SavedGame.SaveForReplay();
         Assert.Equal(2 + GameConfig.NumHintBonus, ItemController.GetNumHintItem());
         Assert.Equal(3 + GameConfig.NumRandomBonus, ItemController.GetNumRandomItem());
         Assert.Equal(2, Save.GetCountPlayAgain());
-        Assert.Equal(90, Save.GetCurrentScore());
+        Assert.Equal(90, Save.GetCurrentScore(ClassicGame.Session.Mode));
         Assert.Equal("", Record);
-        Assert.Null(GameStatic.MapData);
+        Assert.Null(ClassicGame.Session.SavedRecord);
     }
 
     [Theory]
@@ -428,12 +429,12 @@ public class SavedGameTests
     public void The_end_of_a_classic_run_empties_the_record_and_keeps_the_higher_score(int modePlay, int score, int stored, int expectedHigh)
     {
         ClassicGame.FreshProcess();
-        MainMenu.ModePlay = modePlay;
+        ClassicGame.Session.Mode = (GameMode)modePlay;
         Save.SaveHighScore(stored);
         Save.SaveMapData("{}");
         Save.SetContinueStatus(1);
-        GameStatic.CurrentScore = score;
-        GameStatic.EndGame();
+        ClassicGame.Session.Score = score;
+        ClassicGame.Session.SavedGame.EndRun();
         Assert.Equal(expectedHigh, Save.GetHighScore());
         Assert.Equal(modePlay == 1 ? "" : "{}", Record);
         Assert.Equal(modePlay == 1 ? 0 : 1, Save.GetContinueStatus());
@@ -444,15 +445,15 @@ public class SavedGameTests
     {
         ClassicGame.FreshProcess();
         var (host, map) = ClassicGame.Enter();
-        GameStatic.CurrentMode = Const.GameModeEvent;
-        map.IceCodes[0][2][6] = Map.FrozenFixedId;
-        GameStatic.CurrentScore = 70;
-        GameStatic.SaveGame();
+        ClassicGame.Session.SetVariant(Const.GameModeEvent);
+        map.Board.Ice[2][6] = CellCode.Ice;
+        ClassicGame.Session.Score = 70;
+        ClassicGame.Session.SavedGame.Save();
         var record = JsonText.ParseObject(GameServices.Store.GetString(Save.Keys.MapDataEvent));
         Assert.Equal("97", record["map_frozen_data"]!["2"]!["6"]!.GetValue<string>());
         Assert.Equal(70, Save.GetCurrentScoreEvent());
         Assert.Equal(1, Save.GetContinueEventStatus());
-        GameStatic.EndGame();
+        ClassicGame.Session.SavedGame.EndRun();
         Assert.Equal("", Save.GetMapDataEvent());
         Assert.Equal(0, Save.GetContinueEventStatus());
     }
@@ -465,11 +466,11 @@ public class SavedGameTests
         Save.SaveScoreEvent(400);
         Save.SaveMapDataEvent("{}");
         Save.SetCountPlayEventAgain(2);
-        GameStatic.MapData = new JsonObject();
-        GameStatic.LoadNewGameEvent();
-        Assert.Equal(Const.GameModeEvent, GameStatic.CurrentMode);
+        ClassicGame.Session.SavedRecord = new JsonObject();
+        ClassicGame.Session.PrepareNewEventGame();
+        Assert.Equal(Const.GameModeEvent, ClassicGame.Session.Variant);
         Assert.Equal((1, 0, "", 0), (Save.GetCurrentLevelEvent(), Save.GetCurrentScoreEvent(), Save.GetMapDataEvent(), Save.GetCountPlayEventAgain()));
-        Assert.Null(GameStatic.MapData);
+        Assert.Null(ClassicGame.Session.SavedRecord);
         Assert.Equal(GameConfig.DefaultNumHintEvent, ItemController.GetNumHintItem());
         Assert.Equal(GameConfig.DefaultNumRandomEvent, ItemController.GetNumRandomItem());
     }
@@ -484,14 +485,14 @@ public class SavedGameTests
         Save.SaveScoreEvent(400);
         Save.SetCountPlayEventAgain(2);
         Save.SaveMapDataEvent(stored);
-        MainMenu.ModePlay = 1;
-        GameStatic.LoadOldGameEvent();
-        Assert.Equal(Const.GameModeEvent, GameStatic.CurrentMode);
-        Assert.Equal(400, GameStatic.CurrentScore);
-        Assert.Equal(2, GameStatic.CountPlayAgain);
-        if (kept) Assert.Equal(12, Assert.IsType<JsonArray>(GameStatic.MapData)[0].ReadInt("current_time"));
-        else Assert.Null(GameStatic.MapData);
-        Assert.Null(GameStatic.ClassicRecordToResume());
-        if (stored == "not json") Assert.Equal(stored, GameServices.Store.GetString(GameStatic.MapDataEventDamagedKey));
+        ClassicGame.Session.Mode = (GameMode)1;
+        ClassicGame.Session.PrepareStoredEventGame();
+        Assert.Equal(Const.GameModeEvent, ClassicGame.Session.Variant);
+        Assert.Equal(400, ClassicGame.Session.Score);
+        Assert.Equal(2, ClassicGame.Session.ReplaysPaid);
+        if (kept) Assert.Equal(12, Assert.IsType<JsonArray>(ClassicGame.Session.SavedRecord)[0].ReadInt("current_time"));
+        else Assert.Null(ClassicGame.Session.SavedRecord);
+        Assert.Null(ClassicGame.Session.SavedGame.RecordToResume());
+        if (stored == "not json") Assert.Equal(stored, GameServices.Store.GetString(SavedGame.MapDataEventDamagedKey));
     }
 }

@@ -32,11 +32,12 @@ public sealed class PairsCommand : ICommand
 
     private static void WriteBoard(TextBoard board, TextWriter output)
     {
-        var map = board.ToMap();
+        var model = board.ToBoard();
         var tiles = new List<Vec2>();
-        for (int r = 1; r <= map.Row - 2; r++)
-            for (int c = 1; c <= map.Col - 2; c++)
-                if (Map.IsTileCode(board.Codes[r][c]) && board.Frozen[r][c] == -1)
+        var path = new List<Vec2>();
+        for (int r = 1; r <= model.Rows - 2; r++)
+            for (int c = 1; c <= model.Cols - 2; c++)
+                if (CellCode.IsTile(board.Codes[r][c]) && board.Frozen[r][c] == -1)
                     tiles.Add(new Vec2(r, c));
 
         for (int i = 0; i < tiles.Count; i++)
@@ -47,14 +48,13 @@ public sealed class PairsCommand : ICommand
                 var b = tiles[j];
                 if (board.Codes[a.R][a.C] != board.Codes[b.R][b.C])
                     continue;
-                map.PathCells.Clear();
-                map.PathKeys.Clear();
+                path.Clear();
                 string line = $"{Cell(a)} {Cell(b)} ";
-                line += map.TryConnect(a, b, true) ? "yes " + string.Join(" ", map.PathCells.Select(Cell)) : "no";
+                line += model.Paths.TryConnect(a, b, path) ? "yes " + string.Join(" ", path.Select(Cell)) : "no";
                 output.Write(line + "\n");
             }
         }
-        output.Write($"moves {map.CountPlayablePairs(0)}\n");
+        output.Write($"moves {model.CountPlayablePairs()}\n");
     }
 
     private static string Cell(Vec2 v) => v.R + "," + v.C;
