@@ -42,7 +42,7 @@ public static class Startup
             Screen.SetSize(width, height);
             Content.LoadAll(o.Mute);
             GameScenes.RegisterAll();
-            var first = o.Scene ?? (o.Demo != null ? GamePlayScene.Name : MainScene.Name);
+            var first = o.Scene ?? (o.Demo is { } demoName ? ScreenshotDemo.SceneOf(demoName) : MainScene.Name);
             if (!SceneManager.Exists(first))
             {
                 Console.Error.WriteLine($"fuzzlets: there is no scene '{first}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}");

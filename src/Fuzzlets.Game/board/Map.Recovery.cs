@@ -92,11 +92,10 @@ public partial class Map
         StartCoroutine(WaitResetMap());
     }
 
-    /// <summary>Too few coins: the shop, or a message while the shop does not exist.</summary>
+    /// <summary>Too few coins: the shop on its coin tab, or a message when the scene has no shop.</summary>
     private void OpenShop()
     {
-        if (ShopPanel != null) ShowPanel(ShopPanel);
-        else ShowMessage?.Invoke("Not enough coins.", 2.5f);
+        if (!Shop.Open(ShopTab.Coins)) ShowMessage?.Invoke("Not enough coins.", 2.5f);
     }
 
     /// <summary>Asks for a rewarded video; without one ready, says so for a second.</summary>
@@ -201,7 +200,7 @@ public partial class Map
         if (!GameStatic.CheckEnoughCoinToRecover())
         {
             ShowMessage?.Invoke(StringUtils.MessageNotEnoughRuby, 2.5f);
-            if (ShopPanel != null) ShowPanel(ShopPanel);
+            Shop.Open(ShopTab.Coins);
             return;
         }
         foreach (var p in new[] { LevelFailedPanel, OutOfLifePanel, OutOfTimePanel, LifeOrTimePanel, ContinueDieFrozePanel })

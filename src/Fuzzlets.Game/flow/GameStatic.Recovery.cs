@@ -16,7 +16,7 @@ public static partial class GameStatic
     /// <summary>5 × (replays + 1) after the first; the first costs 5, or all the coins when fewer, or 1 when none.</summary>
     public static int GetCoinNeedToRecover()
     {
-        if (CountPlayAgain != 0) return GameConfig.NumCoinRecoverLifeBase * (CountPlayAgain + 1);
+        if (CountPlayAgain != 0) return Math.Max(Saturating.Multiply(GameConfig.NumCoinRecoverLifeBase, Saturating.Add(CountPlayAgain, 1)), GameConfig.NumCoinRecoverLifeBase);
         var c = Save.GetPlayerCoin();
         if (c == 0) return GameConfig.CoinReviveWhen0;
         if (c < GameConfig.NumCoinRecoverLifeBase) return c;

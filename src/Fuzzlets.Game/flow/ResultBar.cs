@@ -70,7 +70,7 @@ public sealed class ResultBar : Behaviour
     /// <summary>Counts the score up from the one saved before the level, then the coins and the life.</summary>
     public IEnumerator Counting(int score)
     {
-        Save.SetPlayerCoin(Save.GetPlayerCoin() + NumberCoinReward);
+        economy.PlayerCoins.Earn(NumberCoinReward);
         var c = Save.GetCurrentScore();
         while (c < score - 10)
         {

@@ -44,9 +44,7 @@ public partial class LogicLevel
         var s = TimeBar?.GetNumStar() ?? 0;
         foreach (var reward in LevelData.ListReward)
         {
-            var x = GameRandom.Range(0, 60);
-            var chance = s switch { 0 => reward.Probability0, 1 => reward.Probability1, 2 => reward.Probability2, _ => reward.Probability3 };
-            var amount = x < chance ? reward.Number : 0;
+            var amount = reward.GetReward(s);
             switch (reward.Type)
             {
                 case Const.RewardHint:

@@ -43,6 +43,7 @@ public static class GamePlayScene
         map.ShowMessage = toast.Show;
         ItemController.ShowToast = (msg, _, seconds) => toast.Show(msg, seconds);
         GamePanels.Build(canvas.Transform, map, logic);
+        Shop.Create(canvas.Transform, pausesGame: true);
         toast.Transform.SetAsLastSibling();
         LoadingScene.Create(canvas.Transform);
         canvas.GameObject.AddComponent<PlayOffUI>();
