@@ -58,6 +58,12 @@ public sealed class CoinLabel : Behaviour
     /// <summary>Shows a balance (decimal digits).</summary>
     public void UpdatePlayerCoin(int coin)
     {
+        // A label of a world that ended without destroying it lets go of the balance here.
+        if (!this.IsAlive())
+        {
+            PlayerCoins.Changed -= UpdatePlayerCoin;
+            return;
+        }
         if (Text == null || coin == _shown) return;
         var first = _shown == int.MinValue;
         _shown = coin;

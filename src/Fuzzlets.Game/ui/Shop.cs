@@ -336,19 +336,19 @@ public sealed class Shop : Behaviour
 
     private static GameObject BuildBoosterPage(Transform panel, Shop shop)
     {
-        var page = UiFactory.Node("panel_Booster", panel, 0, -70, 760, 330);
+        var page = UiFactory.Node("panel_Booster", panel, 0, -85, 760, 330);
         var x = -250f;
         foreach (var entry in BoosterShop.Entries)
         {
             var card = UiFactory.Panel(page.Transform, entry.Name, x, 0, 232, 330);
             card.RaycastTarget = false;
-            var glow = UiFactory.Picture(card.Transform, "glow", "ui/round", 0, 88, 124, 124, GamePalette.Gold.WithAlpha(0.28f));
+            var glow = UiFactory.Picture(card.Transform, "glow", "ui/round", 0, 92, 124, 124, GamePalette.Gold.WithAlpha(0.28f));
             glow.PreserveAspect = false;
-            UiFactory.Picture(card.Transform, "img_item", entry.Icon, 0, 88, 104, 104);
-            UiFactory.Label(card.Transform, "txt_name", entry.Title, 0, 4, 210, 40, UiFactory.ButtonSize, true, GamePalette.TextDark);
-            shop.OwnedTexts[entry.Name] = UiFactory.Label(card.Transform, "txt_owned", "", 0, -34, 210, 30, UiFactory.SmallSize + 2, false, GamePalette.TextDark);
+            UiFactory.Picture(card.Transform, "img_item", entry.Icon, 0, 92, 104, 104);
+            UiFactory.Label(card.Transform, "txt_name", entry.Title, 0, 10, 210, 40, UiFactory.ButtonSize, true, GamePalette.TextDark);
+            shop.OwnedTexts[entry.Name] = UiFactory.Label(card.Transform, "txt_owned", "", 0, -26, 210, 30, UiFactory.SmallSize + 2, false, GamePalette.TextDark);
             var name = entry.Name;
-            var buy = UiFactory.Button(card.Transform, "btn_buy", "", 0, -108, 176, 68, () => shop.BuyItemBooster(name), "icon/coin");
+            var buy = UiFactory.Button(card.Transform, "btn_buy", "", 0, -96, 176, 68, () => shop.BuyItemBooster(name), "icon/coin");
             var price = UiFactory.Label(buy.Transform, "txt_price", "", 22, 3, 90, 44, UiFactory.ButtonSize, true, Color.White, outline: 2);
             price.OutlineColor = UiFactory.ButtonTextOutline;
             shop.PriceTexts[entry.Name] = price;
@@ -391,9 +391,9 @@ public sealed class Shop : Behaviour
         back.Color = back.Sprite == null ? GamePalette.Gold.WithAlpha(0.18f) : Color.White;
         back.RaycastTarget = false;
         UiFactory.Picture(row.Transform, "img", icon, -312, 4, 64, 64);
-        UiFactory.Label(row.Transform, "txt_title", title, -100, 24, 330, 34, UiFactory.ButtonSize * 0.9f, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
-        UiFactory.Label(row.Transform, "txt_body", body, -100, -8, 330, 30, UiFactory.SmallSize, false, GamePalette.TextDark, TextAnchor.MiddleLeft);
-        var status = UiFactory.Label(row.Transform, "txt_status", "", -100, -34, 330, 24, UiFactory.SmallSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
+        UiFactory.Label(row.Transform, "txt_title", title, -100, 28, 330, 34, UiFactory.ButtonSize * 0.9f, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        UiFactory.Label(row.Transform, "txt_body", body, -100, -2, 330, 30, UiFactory.SmallSize, false, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        var status = UiFactory.Label(row.Transform, "txt_status", "", -100, -27, 330, 24, UiFactory.SmallSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
         return (row.Transform, status);
     }
 

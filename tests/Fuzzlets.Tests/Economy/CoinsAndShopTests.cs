@@ -16,6 +16,8 @@ public sealed class CoinsAndShopTests : IDisposable
 {
     public void Dispose()
     {
+        GameStatic.CountPlayAgain = 0;
+        GameStatic.CoinNeedToRecover = 5;
         ResetVideo();
         Time.TimeScale = 1;
         GameServices.ResetToHeadless();
@@ -163,7 +165,6 @@ public sealed class CoinsAndShopTests : IDisposable
         Assert.Equal(int.MaxValue, GameStatic.GetCoinNeedToRecover());
         GameStatic.CountPlayAgain = -3;
         Assert.Equal(GameConfig.NumCoinRecoverLifeBase, GameStatic.GetCoinNeedToRecover());
-        GameStatic.CountPlayAgain = 0;
     }
 
     [Fact]
