@@ -335,4 +335,20 @@ public sealed class CoinsAndShopTests : IDisposable
         Assert.Equal(Map.MapState.Playing, map.State);
         Assert.Equal(0, Save.GetPlayerCoin());
     }
+
+    [Fact]
+    public void The_autoplay_closes_a_shop_its_continue_opened_and_gives_up_the_level()
+    {
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => Save.SetPlayerCoin(0));
+        Assert.True(host.RunUntil(() => map.State == Map.MapState.DialogRecover, 200));
+        var autoplay = Autoplay.Start();
+        var shopSeen = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            shopSeen |= Fuzzlets.Game.ui.Shop.Current?.IsOpen == true;
+            return FlowHarness.Shown(map.LevelFailedPanel) || !map.IsAlive();
+        }, 30), "the autoplay stalled");
+        Assert.True(shopSeen);
+        GameObject.Destroy(autoplay.GameObject);
+    }
 }
