@@ -202,7 +202,7 @@ public sealed class Shop : Behaviour
                 var missing = BoosterShop.Find(entryName)!.Price - PlayerCoins.Balance;
                 SelectTab(ShopTab.Coins);
                 if (CoinHeader != null)
-                    CoinHeader.Value = "You need " + missing.ToString(CultureInfo.InvariantCulture) + " more coins. Earn them here:";
+                    CoinHeader.Value = "You need " + missing.ToString(CultureInfo.InvariantCulture) + (missing == 1 ? " more coin" : " more coins") + ". Earn them here:";
                 break;
         }
     }

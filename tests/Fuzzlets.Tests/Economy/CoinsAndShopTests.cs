@@ -49,7 +49,7 @@ public sealed class CoinsAndShopTests : IDisposable
         Assert.Equal(!bought, TheShop.CoinPage!.ActiveSelf);
         Assert.Equal(bought, TheShop.BoosterPage!.ActiveSelf);
         if (bought) Assert.Equal("You have 6", Label(Card(BoosterShop.HintEntry), "txt_owned").Value);
-        else Assert.Equal("You need 1 more coins. Earn them here:", TheShop.CoinHeader!.Value);
+        else Assert.Equal("You need 1 more coin. Earn them here:", TheShop.CoinHeader!.Value);
         Assert.Equal(coinsAfter.ToString(), Label(GameObject.Find("pn_coins")!, "txt_coins").Value);
     }
 
