@@ -15,11 +15,20 @@ namespace Fuzzlets.Desktop;
 /// "clock" (level 61, a generator's countdown over a tile), "frozen" (level 60, groups of ice),
 /// "ice-loss" (level 51, the die-by-ice zoom with its message and finger; the tiles around one
 /// ice cell are taken away directly, so that the periodic check finds it), "wand" (level 12, the
-/// magic wand offering every tile of the tapped kind).
+/// magic wand offering every tile of the tapped kind). The title-screen demos show the economy:
+/// "shop" and "shop-coins" (the shop on its two tabs), "gift" (the gift just taken, with the
+/// panel of what it gave) and "energy" (the energy bar part-way through a recovery period).
 /// </summary>
 internal sealed class ScreenshotDemo : Behaviour
 {
-    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand" };
+    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand", "shop", "shop-coins", "gift", "energy" };
+
+    private static readonly IReadOnlyList<string> _menuDemos = new[] { "shop", "shop-coins", "gift", "energy" };
+
+    public static bool IsMenuDemo(string name) => _menuDemos.Contains(name);
+
+    /// <summary>The scene a demo starts in.</summary>
+    public static string SceneOf(string name) => IsMenuDemo(name) ? Game.ui.scenes.MainScene.Name : Game.ui.scenes.GamePlayScene.Name;
 
     private string _name = "";
     private DesktopGame? _game;
@@ -38,6 +47,11 @@ internal sealed class ScreenshotDemo : Behaviour
     /// <summary>Before the first scene: the mission level the demo shows, unless --level chose one.</summary>
     public static void Prepare(PlaySession session, string name, int? level)
     {
+        if (IsMenuDemo(name))
+        {
+            PrepareMenu(name);
+            return;
+        }
         session.Mode = GameMode.Mission;
         session.MissionLevel = level ?? LevelOf(name);
     }
@@ -52,7 +66,33 @@ internal sealed class ScreenshotDemo : Behaviour
         d._path = screenshot;
     }
 
-    protected override void Start() => StartCoroutine(Run());
+    protected override void Start() => StartCoroutine(IsMenuDemo(_name) ? RunMenu() : Run());
+
+    /// <summary>A player with some coins and items; the energy demo has 1 energy, 5 minutes into its period.</summary>
+    private static void PrepareMenu(string name)
+    {
+        Game.economy.PlayerCoins.SaveCoin(37);
+        if (name != "energy") return;
+        Game.storage.Save.SetEnergyItem(1);
+        Game.economy.EnergyRecovery.WritePeriodStart(Game.economy.EnergyRecovery.Now - 5 * 60 - 10);
+    }
+
+    private IEnumerator RunMenu()
+    {
+        yield return new WaitUntil(() => Game.ui.DailyGiftScreen.Instance != null);
+        yield return new WaitForSecondsRealtime(0.5f);
+        switch (_name)
+        {
+            case "shop": Game.ui.Shop.Open(Game.ui.ShopTab.Boosters); break;
+            case "shop-coins": Game.ui.Shop.Open(Game.ui.ShopTab.Coins); break;
+            case "gift": Game.ui.DailyGiftScreen.Instance!.ButtonGetDaily(); break;
+        }
+        // The panel's pop-in is over by then.
+        yield return new WaitForSecondsRealtime(0.8f);
+        for (var i = 0; i < 4; i++) yield return null;
+        if (_path != null) _game?.SaveScreenshot(_path);
+        Host.RequestQuit();
+    }
 
     private static LevelController? FindLevel()
     {

@@ -43,7 +43,7 @@ public static class Startup
             Content.LoadAll(o.Mute);
             var session = new PlaySession { DebugKeys = GameConfig.DebugKeys };
             GameScenes.RegisterAll(session);
-            var first = o.Scene ?? (o.Demo != null ? GamePlayScene.Name : MainScene.Name);
+            var first = o.Scene ?? (o.Demo is { } demoName ? ScreenshotDemo.SceneOf(demoName) : MainScene.Name);
             if (!SceneManager.Exists(first))
             {
                 Console.Error.WriteLine($"fuzzlets: there is no scene '{first}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}");

@@ -314,21 +314,23 @@ public sealed class ArtLibrary
         // Icons on cream, on the two button colours.
         y = 300;
         var strips = new[] { Palette.PanelCream, Palette.ButtonOrange, Palette.Teal };
-        const float Icon = 64, Gap = 10;
+        // Every icon in one row: the pitch narrows as the set grows.
+        float pitch = Math.Min(77.5f, (Width - 2 * Pad - 28f) / IconDrawer.Names.Count);
+        float iconSize = Math.Min(64f, pitch - 6);
         for (int s = 0; s < strips.Length; s++)
         {
             using var bg = new SKPaint { Color = strips[s], IsAntialias = true };
-            c.DrawRoundRect(new SKRect(Pad, y, Width - Pad, y + Icon + 16), 12, 12, bg);
+            c.DrawRoundRect(new SKRect(Pad, y, Width - Pad, y + iconSize + 16), 12, 12, bg);
             for (int i = 0; i < IconDrawer.Names.Count; i++)
             {
-                float ix = Pad + 14 + i * (Icon + Gap + 3.5f);
-                DrawSprite(c, pages, "icon/" + IconDrawer.Names[i], new SKRect(ix, y + 8, ix + Icon, y + 8 + Icon));
+                float ix = Pad + 14 + i * pitch;
+                DrawSprite(c, pages, "icon/" + IconDrawer.Names[i], new SKRect(ix, y + 8, ix + iconSize, y + 8 + iconSize));
             }
-            y += Icon + 24;
+            y += iconSize + 24;
         }
         for (int i = 0; i < IconDrawer.Names.Count; i++)
         {
-            float ix = Pad + 14 + i * (Icon + Gap + 3.5f) + Icon / 2;
+            float ix = Pad + 14 + i * pitch + iconSize / 2;
             using var small = new SKFont(font.Typeface, 11);
             Label(c, small, IconDrawer.Names[i], ix, y + 4, ink);
         }

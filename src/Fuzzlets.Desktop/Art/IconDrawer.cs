@@ -16,6 +16,7 @@ public static class IconDrawer
     {
         "hint", "shuffle", "wand", "coin", "energy", "pause", "settings", "sound", "sound_off",
         "music", "music_off", "home", "replay", "next", "lock", "star", "star_empty", "clock",
+        "gift", "video", "close", "plus", "shop",
     };
 
     public static void Draw(SKCanvas c, string name)
@@ -40,6 +41,11 @@ public static class IconDrawer
             case "star": Star(c, empty: false); break;
             case "star_empty": Star(c, empty: true); break;
             case "clock": Clock(c); break;
+            case "gift": Gift(c); break;
+            case "video": Video(c); break;
+            case "close": Close(c); break;
+            case "plus": Plus(c); break;
+            case "shop": Shop(c); break;
             default: throw new ArgumentException($"No icon named {name}.");
         }
     }
@@ -378,5 +384,49 @@ public static class IconDrawer
         hands.LineTo(59, 58);
         DetailStroke(c, new SKPath(hands), _ink, 5f);
         c.DrawCircle(46.5f, 51.5f, 4f, tick);
+    }
+
+    private static void Gift(SKCanvas c)
+    {
+        var bowL = new SKPath();
+        bowL.AddOval(new SKRect(-15, -9, 15, 9));
+        bowL.Transform(SKMatrix.CreateRotationDegrees(-28).PostConcat(SKMatrix.CreateTranslation(34, 21)));
+        var bowR = new SKPath();
+        bowR.AddOval(new SKRect(-15, -9, 15, 9));
+        bowR.Transform(SKMatrix.CreateRotationDegrees(28).PostConcat(SKMatrix.CreateTranslation(62, 21)));
+        Render(c,
+            new Part(Union(bowL, bowR), Palette.Gold, Palette.GoldShade),
+            new Part(RoundRect(17, 46, 79, 87, 6), Palette.Teal, Palette.TealEdge),
+            new Part(RoundRect(10, 30, 86, 48, 5), Palette.Lighten(Palette.Teal, 0.18f), Palette.Teal),
+            new Part(RoundRect(41, 30, 55, 87, 2), Palette.Gold, Palette.GoldShade));
+        Detail(c, Circle(48, 29, 6), Palette.GoldShade);
+        DetailStroke(c, Line(22, 36, 34, 36), SKColors.White.WithAlpha(190), 3f);
+    }
+
+    private static void Video(SKCanvas c)
+    {
+        Render(c, new Part(RoundRect(9, 20, 87, 76, 12), _white, _whiteShade));
+        Render(c, new Part(Poly(3, (38, 33), (64, 48), (38, 63)), Palette.ButtonOrange, Palette.ButtonOrangeEdge));
+        DetailStroke(c, Line(20, 28, 34, 28), SKColors.White, 3f);
+    }
+
+    private static void Close(SKCanvas c)
+    {
+        Render(c, new Part(Union(Stroked(Line(24, 24, 72, 72), 14f), Stroked(Line(72, 24, 24, 72), 14f)), _white, _whiteShade));
+    }
+
+    private static void Plus(SKCanvas c)
+    {
+        Render(c, new Part(Union(RoundRect(40, 14, 56, 82, 5), RoundRect(14, 40, 82, 56, 5)), _white, _whiteShade));
+    }
+
+    private static void Shop(SKCanvas c)
+    {
+        using var handle = new SKPath();
+        handle.AddArc(new SKRect(32, 14, 64, 50), 180, 180);
+        Render(c,
+            new Part(Stroked(handle, 8f), _whiteShade, _whiteShade),
+            new Part(Poly(5, (16, 34), (80, 34), (86, 86), (10, 86)), Palette.ButtonOrange, Palette.ButtonOrangeEdge));
+        Detail(c, StarPath(48, 60, 14, 6, 1.5f), Palette.Gold);
     }
 }

@@ -134,6 +134,8 @@ public class ItemController
             return false;
         }
         (WriteEnergy ?? SetEnergyItem)(n - 1);
+        // Dropping under the cap starts recovery now, not part-way through a stale period.
+        if (n >= EnergyRecovery.Cap && n - 1 < EnergyRecovery.Cap) EnergyRecovery.RestartPeriod();
         EnergySpent?.Invoke();
         return true;
     }
@@ -172,7 +174,7 @@ public class ItemController
     }
 
     // A huge reward must not wrap a count round to a negative one.
-    private static int Sum(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+    private static int Sum(int a, int b) => Saturating.Add(a, b);
 
     // ---- display instance ----
 

@@ -93,7 +93,8 @@ public sealed class Autoplay : Behaviour
     private void AnswerLoss()
     {
         if (!_triedCoins && TapButton("btn_coin")) { _triedCoins = true; return; }
-        foreach (var name in new[] { _triedCoins ? "" : "btn_offer", "btn_cancel", "btn_replay" })
+        // Too few coins opens the shop over the offer: close it and decline.
+        foreach (var name in new[] { _triedCoins ? "" : "btn_offer", "btn_close", "btn_cancel", "btn_replay" })
             if (name.Length > 0 && TapButton(name)) return;
     }
 

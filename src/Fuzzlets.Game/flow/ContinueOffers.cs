@@ -1,5 +1,7 @@
 using Fuzzlets.Game.ads;
+using Fuzzlets.Game.economy;
 using Fuzzlets.Game.storage;
+using Fuzzlets.Game.ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
@@ -96,11 +98,10 @@ public sealed class ContinueOffers
         _level.StartCoroutine(_level.ShuffleAfterLife());
     }
 
-    /// <summary>Too few coins: the shop, or a message while there is no shop.</summary>
+    /// <summary>Too few coins: the shop on its coin tab, or a message when the scene has no shop.</summary>
     private void OpenShop()
     {
-        if (Panels.Shop != null) _level.OpenDialog(Panels.Shop);
-        else _level.ShowMessage?.Invoke("Not enough coins.", 2.5f);
+        if (!Shop.Open(ShopTab.Coins)) _level.ShowMessage?.Invoke("Not enough coins.", 2.5f);
     }
 
     /// <summary>Asks for a rewarded video; without one ready, says so for a second.</summary>
@@ -191,7 +192,7 @@ public sealed class ContinueOffers
         if (!Session.CanPayReplay())
         {
             _level.ShowMessage?.Invoke(StringUtils.MessageNotEnoughRuby, 2.5f);
-            if (Panels.Shop != null) _level.OpenDialog(Panels.Shop);
+            Shop.Open(ShopTab.Coins);
             return;
         }
         _level.EndOfLevel();

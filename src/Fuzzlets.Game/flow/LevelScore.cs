@@ -26,7 +26,7 @@ public sealed class LevelScore
     }
 
     /// <summary>Adds without wrapping past the 32-bit limit.</summary>
-    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+    public static int SaturatingAdd(int a, int b) => Saturating.Add(a, b);
 
     /// <summary>Pair points: always in classic mode; in mission mode only on the highest unlocked level.</summary>
     public void AddPairPoints()
@@ -60,9 +60,7 @@ public sealed class LevelScore
         var result = _level.Panels.Result;
         foreach (var reward in data.ListReward)
         {
-            var x = GameRandom.Range(0, 60);
-            var chance = stars switch { 0 => reward.Probability0, 1 => reward.Probability1, 2 => reward.Probability2, _ => reward.Probability3 };
-            var amount = x < chance ? reward.Number : 0;
+            var amount = reward.GetReward(stars);
             switch (reward.Type)
             {
                 case Const.RewardHint:

@@ -150,7 +150,7 @@ public sealed class PlaySession
     /// <summary>Next paid replay: 5 × (replays + 1) after the first; the first costs 5, or all the coins when fewer, or 1 when none.</summary>
     public int NextReplayPrice()
     {
-        if (ReplaysPaid != 0) return (int)Math.Min((long)GameConfig.NumCoinRecoverLifeBase * ((long)ReplaysPaid + 1), int.MaxValue);
+        if (ReplaysPaid != 0) return Math.Max(Saturating.Multiply(GameConfig.NumCoinRecoverLifeBase, Saturating.Add(ReplaysPaid, 1)), GameConfig.NumCoinRecoverLifeBase);
         var c = Save.GetPlayerCoin();
         if (c == 0) return GameConfig.CoinReviveWhen0;
         if (c < GameConfig.NumCoinRecoverLifeBase) return c;

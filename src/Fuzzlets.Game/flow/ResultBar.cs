@@ -71,7 +71,7 @@ public sealed class ResultBar : Behaviour
     /// <summary>Counts the score up from the one saved before the level, then the coins and the life.</summary>
     public IEnumerator Counting(int score)
     {
-        Save.SetPlayerCoin(Save.GetPlayerCoin() + NumberCoinReward);
+        economy.PlayerCoins.Earn(NumberCoinReward);
         var c = Save.GetCurrentScore(Level?.Session.Mode ?? GameMode.Mission);
         while (c < score - 10)
         {

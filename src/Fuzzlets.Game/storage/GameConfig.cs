@@ -37,6 +37,9 @@ public static class GameConfig
     public const int NumItemMagicwandStart = 5;
     public const int NumItemEnergyStart = 10;
     public const int TimeEnergyRecover = 900;
+
+    /// <summary>Coins the shop gives for one energy.</summary>
+    public const int CoinsPerEnergy = 2;
     public const int MaxEnergyOffline = 3;
 
     /// <summary>Board rows, the empty rim included.</summary>

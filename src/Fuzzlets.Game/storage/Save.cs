@@ -18,7 +18,8 @@ public static partial class Save
 
     // ---- Coins ----
 
-    public static int GetPlayerCoin() => Store.GetInt(Keys.PlayerCoin, 0);
+    /// <summary>The balance; a damaged negative value reads as 0, as the balance is never stored below it.</summary>
+    public static int GetPlayerCoin() => Math.Max(Store.GetInt(Keys.PlayerCoin, 0), 0);
 
     public static void SetPlayerCoin(int value)
     {
@@ -30,7 +31,7 @@ public static partial class Save
     {
         Debug.Log("addPlayerCoin :: " + coin.ToString(CultureInfo.InvariantCulture));
         // Saturates so a huge reward cannot wrap the balance to a negative (then 0) value.
-        SetPlayerCoin((int)Math.Clamp((long)GetPlayerCoin() + coin, int.MinValue, int.MaxValue));
+        SetPlayerCoin(Saturating.Add(GetPlayerCoin(), coin));
     }
 
     // ---- Mission and classic progress ----
@@ -122,7 +123,13 @@ public static partial class Save
         Store.Flush();
     }
 
-    public static int GetCountPlayAgain() => Store.GetInt(Keys.CountPlayAgain, 0);
+    /// <summary>
+    /// The most paid replays a run counts: the next replay then costs just under the 32-bit limit.
+    /// A stored count beyond it (or below 0) is damage and reads as the nearest bound.
+    /// </summary>
+    public static readonly int MaxCountPlayAgain = int.MaxValue / GameConfig.NumCoinRecoverLifeBase - 1;
+
+    public static int GetCountPlayAgain() => Math.Clamp(Store.GetInt(Keys.CountPlayAgain, 0), 0, MaxCountPlayAgain);
 
     public static void SetCountPlayAgain(int value)
     {
@@ -172,7 +179,7 @@ public static partial class Save
         Store.Flush();
     }
 
-    public static int GetCountPlayEventAgain() => Store.GetInt(Keys.CountPlayEventAgain, 0);
+    public static int GetCountPlayEventAgain() => Math.Clamp(Store.GetInt(Keys.CountPlayEventAgain, 0), 0, MaxCountPlayAgain);
 
     // ---- Settings and counters ----
 

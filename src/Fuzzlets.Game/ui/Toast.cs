@@ -11,6 +11,22 @@ public sealed class Toast : Behaviour
     public CanvasGroup? Group;
     private float _left;
 
+    /// <summary>A hidden toast near the bottom of a canvas.</summary>
+    public static Toast Create(Transform canvas)
+    {
+        var img = UiFactory.Panel(canvas, "toast", 0, -300, 760, 96);
+        img.RaycastTarget = false;
+        var go = img.GameObject;
+        var group = go.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var text = UiFactory.Label(go.Transform, "txt_message", "", 0, 0, 720, 80, UiFactory.BodySize);
+        var toast = go.AddComponent<Toast>();
+        toast.Text = text;
+        toast.Group = group;
+        go.SetActive(false);
+        return toast;
+    }
+
     public void Show(string message, float seconds)
     {
         if (Text != null) Text.Value = message;

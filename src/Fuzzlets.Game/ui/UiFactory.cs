@@ -181,4 +181,38 @@ public static class UiFactory
         sr.Size = new Vector2(cam.HalfWidth * 2 + 2, cam.OrthographicSize * 2 + 2);
         return sr;
     }
+
+    /// <summary>
+    /// A modal panel: a dimmer over the screen, a cream panel with a title ribbon, popping in when
+    /// shown. Returned hidden, with the panel to fill.
+    /// </summary>
+    public static (GameObject Root, Transform Panel) Modal(Transform canvas, string name, string title, float w, float h)
+    {
+        var root = new GameObject(name, canvas);
+        root.AddComponent<RectTransform>().Stretch();
+        var dim = Dimmer(root.Transform);
+        var dimGroup = dim.GameObject.AddComponent<CanvasGroup>();
+        var panel = Panel(root.Transform, "panel", 0, 0, w, h);
+        var ribbon = Picture(panel.Transform, "ribbon", "ui/ribbon", 0, h / 2 - 6, Math.Min(w - 40, 460), 70);
+        ribbon.PreserveAspect = false;
+        ribbon.Type = ImageType.Sliced;
+        Label(ribbon.Enabled ? ribbon.Transform : panel.Transform, "txt_title", title, 0, 4, Math.Min(w - 80, 420), 52,
+            PanelTitleSize * 0.9f, true, ribbon.Enabled ? Color.White : GamePalette.TextDark, outline: ribbon.Enabled ? 2 : 0)
+            .OutlineColor = ButtonTextOutline;
+        var pop = root.AddComponent<PanelPop>();
+        pop.Body = panel.GameObject;
+        pop.Dimmer = dimGroup;
+        root.SetActive(false);
+        return (root, panel.Transform);
+    }
+
+    /// <summary>The outline of white text on the orange and teal faces.</summary>
+    public static readonly Color ButtonTextOutline = new(0.45f, 0.22f, 0.08f, 0.9f);
+
+    /// <summary>A round close button at the top right corner of a panel of the given size.</summary>
+    public static Button CloseButton(Transform panel, float w, float h, Action onClick) =>
+        IconButton(panel, "btn_close", "icon/close", w / 2 - 26, h / 2 - 26, 60, 60, onClick, teal: false);
+
+    /// <summary>A small cream pill (counters at the top of a screen).</summary>
+    public static Image Pill(Transform parent, string name, float x, float y, float w, float h) => Panel(parent, name, x, y, w, h);
 }

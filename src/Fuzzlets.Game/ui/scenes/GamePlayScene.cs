@@ -44,6 +44,7 @@ public static class GamePlayScene
         level.ShowMessage = toast.Show;
         ItemController.ShowToast = (msg, _, seconds) => toast.Show(msg, seconds);
         GamePanels.Build(canvas.Transform, level);
+        Shop.Create(canvas.Transform, pausesGame: true);
         toast.Transform.SetAsLastSibling();
         var loading = LoadingScene.Create(canvas.Transform, session);
         level.LeaveLevel = () => SceneManager.LoadScene(session.SceneBeforeGame);

@@ -10,7 +10,8 @@ namespace Fuzzlets.Game.ui.scenes;
 
 /// <summary>
 /// The title scene: the game's name, a row of creatures joined by a glowing path, the ice
-/// message in both its languages, and a button into the board.
+/// message in both its languages, the two mode buttons; the energy bar, the coins and the shop
+/// at the top, the daily gift and the video for coins at the bottom.
 /// </summary>
 public static class MainScene
 {
@@ -54,9 +55,9 @@ public static class MainScene
         UiFactory.Label(canvas.Transform, "txt_subtitle", "Join two alike with three straight lines at most", 0, 178, 900, 40,
             UiFactory.BodySize, false, GamePalette.TextDark);
 
-        UiFactory.Panel(canvas.Transform, "pn_message", 0, -170, 820, 130);
+        UiFactory.Panel(canvas.Transform, "pn_message", 0, -170, 760, 130);
         var panel = GameObject.Find("pn_message")!.Transform;
-        UiFactory.Label(panel, "txt_message", StringUtils.CanNotEatIce, 0, 0, 760, 100, UiFactory.BodySize);
+        UiFactory.Label(panel, "txt_message", StringUtils.CanNotEatIce, 0, 0, 700, 100, UiFactory.BodySize);
 
         // Play opens the mission level grid; Classic resumes the classic run through the loading screen.
         UiFactory.Button(canvas.Transform, "btn_play", "Play", -150, -290, 260, 78, () =>
@@ -65,6 +66,7 @@ public static class MainScene
             session.Mode = GameMode.Mission;
             SceneManager.LoadScene(LevelScene.Name);
         }, "icon/next");
+        BuildEconomy(canvas.Transform);
         var loading = LoadingScene.Create(canvas.Transform, session);
         UiFactory.Button(canvas.Transform, "btn_classic", "Classic", 150, -290, 260, 78, () =>
         {
@@ -74,5 +76,35 @@ public static class MainScene
             loading.LoadOldGame();
         }, "icon/clock", teal: true);
         loading.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>Energy, coins and the shop along the top; the gift and the coin video at the bottom.</summary>
+    private static void BuildEconomy(Transform canvas)
+    {
+        var left = -Screen.Width / 2f;
+        var right = Screen.Width / 2f;
+        var top = Screen.Height / 2f;
+        const float Margin = 18;
+
+        EnergyBarView.Create(canvas, left + Margin + EnergyBarView.Width / 2, top - Margin - EnergyBarView.Height / 2, () =>
+        {
+            SoundSystem.Instance.PlayButtonClick();
+            Shop.Open(ShopTab.Coins);
+        });
+        var shopButton = UiFactory.IconButton(canvas, "btn_shop", "icon/shop", right - Margin - 44, top - Margin - 38, 88, 76, () =>
+        {
+            SoundSystem.Instance.PlayButtonClick();
+            Shop.Open(ShopTab.Boosters);
+        }, teal: false);
+        UiFactory.Label(shopButton.Transform, "txt_shop", "Shop", 0, -50, 90, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
+            .OutlineColor = GamePalette.PanelOutline;
+        CoinLabel.Create(canvas, right - Margin - 88 - 16 - CoinLabel.Width / 2, top - Margin - 38);
+
+        var gift = DailyGiftScreen.Create(canvas, 490, -290);
+        var shop = Shop.Create(canvas, pausesGame: false);
+        shop.TakeGift = gift.ButtonGetDaily;
+
+        var toast = Toast.Create(canvas);
+        economy.ItemController.ShowToast = (message, _, seconds) => { if (toast.IsAlive()) toast.Show(message, seconds); };
     }
 }

@@ -1,0 +1,353 @@
+using Fuzzlets.Game.board;
+using Fuzzlets.Game.economy;
+using Fuzzlets.Game.flow;
+using Fuzzlets.Game.level;
+using Fuzzlets.Game.storage;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Services;
+using Fuzzlets.Runtime.Widgets;
+using Fuzzlets.Tests.Flow;
+using static Fuzzlets.Tests.Economy.MenuHarness;
+
+namespace Fuzzlets.Tests.Economy;
+
+public sealed class CoinsAndShopTests : IDisposable
+{
+    public void Dispose()
+    {
+        ResetVideo();
+        Time.TimeScale = 1;
+        GameServices.ResetToHeadless();
+    }
+
+    private static Text Label(GameObject under, string name) =>
+        under.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.GameObject.Name == name);
+
+    [Theory]
+    [InlineData(12, true, 0, 6)]
+    [InlineData(11, false, 11, 5)]
+    public void Coins_buy_a_hint_only_when_they_cover_its_price(int coins, bool bought, int coinsAfter, int hintsAfter)
+    {
+        FreshProcess();
+        Save.SetPlayerCoin(coins);
+        var host = OpenMenu();
+        Press(host, "btn_shop");
+        Assert.True(TheShop.IsOpen);
+        Assert.Equal(ShopTab.Boosters, TheShop.Tab);
+        var clicks = Clicks;
+
+        Press(host, "btn_buy", Card(BoosterShop.HintEntry));
+
+        Assert.Equal(coinsAfter, Save.GetPlayerCoin());
+        Assert.Equal(hintsAfter, ItemController.GetNumHintItem());
+        Assert.Equal(clicks + 1, Clicks);
+        host.Frames(2);
+        Assert.Equal(bought ? ShopTab.Boosters : ShopTab.Coins, TheShop.Tab);
+        Assert.Equal(!bought, TheShop.CoinPage!.ActiveSelf);
+        Assert.Equal(bought, TheShop.BoosterPage!.ActiveSelf);
+        if (bought) Assert.Equal("You have 6", Label(Card(BoosterShop.HintEntry), "txt_owned").Value);
+        else Assert.Equal("You need 1 more coin. Earn them here:", TheShop.CoinHeader!.Value);
+        Assert.Equal(coinsAfter.ToString(), Label(GameObject.Find("pn_coins")!, "txt_coins").Value);
+    }
+
+    [Theory]
+    [InlineData(BoosterShop.ShuffleEntry, ItemController.ItemType.Random)]
+    [InlineData(BoosterShop.MagicWandEntry, ItemController.ItemType.MagicWand)]
+    public void Each_booster_adds_its_own_item(string entry, ItemController.ItemType item)
+    {
+        FreshProcess();
+        Save.SetPlayerCoin(30);
+        Assert.Equal(BoosterShop.Outcome.Bought, BoosterShop.BuyItemBooster(entry));
+        Assert.Equal(18, Save.GetPlayerCoin());
+        Assert.Equal(6, ItemController.GetNum(item));
+        Assert.Equal(5, ItemController.GetNumHintItem());
+    }
+
+    [Fact]
+    public void An_unknown_entry_buys_nothing_but_still_clicks()
+    {
+        FreshProcess();
+        Save.SetPlayerCoin(50);
+        var host = OpenMenu();
+        var clicks = Clicks;
+        TheShop.BuyItemBooster("Item Bomb");
+        Assert.Equal(clicks + 1, Clicks);
+        Assert.Equal(50, Save.GetPlayerCoin());
+        Assert.Equal((5, 5, 5), (ItemController.GetNumHintItem(), ItemController.GetNumRandomItem(), ItemController.GetMagicWandItem()));
+        _ = host;
+    }
+
+    [Fact]
+    public void A_purchase_reaches_the_disk_in_one_flush()
+    {
+        FreshProcess();
+        var store = (MemoryKeyValueStore)GameServices.Store;
+        Save.SetPlayerCoin(12);
+        ItemController.GetNumHintItem();
+        var flushes = store.FlushCount;
+        BoosterShop.BuyItemBooster(BoosterShop.HintEntry);
+        Assert.Equal(flushes + 1, store.FlushCount);
+        Assert.Equal((0, 6), (Save.GetPlayerCoin(), ItemController.GetNumHintItem()));
+    }
+
+    [Fact]
+    public void A_negative_balance_is_stored_as_zero_and_a_damaged_one_reads_as_zero()
+    {
+        FreshProcess();
+        Save.SetPlayerCoin(-5);
+        Assert.Equal(0, GameServices.Store.GetInt(Save.Keys.PlayerCoin, -1));
+        GameServices.Store.SetInt(Save.Keys.PlayerCoin, -40);
+        Assert.Equal(0, Save.GetPlayerCoin());
+        Assert.False(PlayerCoins.TrySpend(1));
+        PlayerCoins.Earn(3);
+        Assert.Equal(3, Save.GetPlayerCoin());
+    }
+
+    [Fact]
+    public void Saving_coins_counts_the_change_and_shows_it_on_every_label_at_once()
+    {
+        FreshProcess();
+        var host = OpenMenu();
+        var label = Label(GameObject.Find("pn_coins")!, "txt_coins");
+        Assert.Equal("0", label.Value);
+        Assert.Equal(0, PlayerCoins.Version);
+
+        PlayerCoins.SaveCoin(50);
+
+        Assert.Equal(50, Save.GetPlayerCoin());
+        Assert.Equal(1, GameServices.Store.GetInt(Save.Keys.ClientCoinVersion, -1));
+        Assert.Equal("50", label.Value);
+
+        // A change made past the counter shows on the next frame.
+        Save.SetPlayerCoin(7);
+        host.Frame();
+        Assert.Equal("7", label.Value);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(5, 6)]
+    public void Winning_a_level_adds_its_coin_without_wrapping_the_balance(int before, int after)
+    {
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => Save.SetPlayerCoin(before));
+        FlowHarness.ClearBoard(host, map);
+        Assert.True(host.RunUntil(() => map.Panels.Result!.BtnWinGroup!.ActiveSelf, 20));
+        Assert.Equal(after, Save.GetPlayerCoin());
+    }
+
+    [Theory]
+    [InlineData(429496729)]
+    [InlineData(int.MaxValue)]
+    public void An_absurd_stored_replay_count_prices_the_replay_at_the_cap_and_pays_nothing(int stored)
+    {
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () =>
+        {
+            Save.SetPlayerCoin(100);
+            GameServices.Store.SetInt(Save.Keys.CountPlayAgain, stored);
+        });
+        var session = map.Session;
+        Assert.Equal(Save.MaxCountPlayAgain, session.ReplaysPaid);
+        Assert.True(session.NextReplayPrice() > 1_000_000_000);
+
+        map.Offers.ShowReplayPrice();
+        map.Offers.PayReplay();
+        host.Frames(2);
+
+        Assert.Equal(100, Save.GetPlayerCoin());
+        Assert.Equal(ShopTab.Coins, TheShop.Tab);
+        Assert.True(TheShop.IsOpen);
+
+        // One more replay past the cap still prices at the limit, never below it.
+        session.ReplaysPaid = Save.MaxCountPlayAgain + 1;
+        Assert.Equal(int.MaxValue, session.NextReplayPrice());
+        session.ReplaysPaid = -3;
+        Assert.Equal(GameConfig.NumCoinRecoverLifeBase, session.NextReplayPrice());
+    }
+
+    [Fact]
+    public void A_negative_stored_replay_count_reads_as_none()
+    {
+        FreshProcess();
+        GameServices.Store.SetInt(Save.Keys.CountPlayAgain, -8);
+        Assert.Equal(0, Save.GetCountPlayAgain());
+    }
+
+    [Theory]
+    [InlineData(3, 4, 7)]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    [InlineData(int.MaxValue, int.MinValue, -1)]
+    public void Saturating_sums_stop_at_the_limits(int a, int b, int sum)
+    {
+        Assert.Equal(sum, Saturating.Add(a, b));
+    }
+
+    [Fact]
+    public void Level_rewards_are_drawn_against_the_chance_of_the_star_count()
+    {
+        GameRandom.SetSeed(3);
+        var always = new RewardData(Const.RewardEnergy, 2, 0, 30, 60, 90);
+        var draws = Enumerable.Range(0, 600).Select(_ => always.GetReward(1)).ToList();
+        for (var i = 0; i < 200; i++)
+        {
+            Assert.Equal(2, always.GetReward(2));
+            Assert.Equal(2, always.GetReward(3));
+            Assert.Equal(0, always.GetReward(0));
+            Assert.Equal(0, always.GetReward(4));
+            Assert.Equal(0, always.GetReward(-1));
+        }
+        // 30 of 60: about half the draws.
+        Assert.InRange(draws.Count(d => d == 2), 240, 360);
+        Assert.All(draws, d => Assert.True(d is 0 or 2));
+    }
+
+    [Fact]
+    public void The_title_shop_opens_on_either_tab_and_closes_back_to_the_menu()
+    {
+        FreshProcess();
+        var host = OpenMenu();
+        Press(host, "btn_add_coins");
+        Assert.Equal(ShopTab.Coins, TheShop.Tab);
+        Assert.Equal(Fuzzlets.Game.ui.Shop.EarnHeader, TheShop.CoinHeader!.Value);
+        Press(host, "tgl_Booster");
+        Assert.Equal(ShopTab.Boosters, TheShop.Tab);
+        Assert.Single(OpenPanels());
+        Press(host, "btn_close");
+        Assert.False(TheShop.IsOpen);
+        Assert.Empty(OpenPanels());
+
+        Press(host, "pn_energy");
+        Assert.Equal(ShopTab.Coins, TheShop.Tab);
+        host.PressKey(KeyCode.Escape);
+        Assert.False(TheShop.IsOpen);
+    }
+
+    [Fact]
+    public void The_coin_tab_says_what_each_way_gives_and_trades_energy_for_coins()
+    {
+        FreshProcess();
+        Save.SetEnergyItem(1);
+        var host = OpenMenu();
+        TheShop.Show(ShopTab.Coins);
+        host.Frames(2);
+        var page = TheShop.CoinPage!;
+        Assert.Equal("5 to 9 coins or an item, every 4 hours", Label(page.Transform.Find("row_gift")!.GameObject, "txt_body").Value);
+        Assert.Equal("+10 coins for each video watched to the end", Label(page.Transform.Find("row_video")!.GameObject, "txt_body").Value);
+        Assert.Equal("Ready now!", TheShop.GiftStatus!.Value);
+        Assert.False(TheShop.VideoButton!.Interactable);
+        Assert.Equal("No video right now", TheShop.VideoStatus!.Value);
+
+        Press(host, "btn_trade");
+        Assert.Equal(GameConfig.CoinsPerEnergy, Save.GetPlayerCoin());
+        Assert.Equal(0, ItemController.GetNumEnergyItem());
+        Assert.False(TheShop.TradeButton!.Interactable);
+        host.Frames(2);
+        Assert.Equal("You have 0 energy", TheShop.TradeStatus!.Value);
+    }
+
+    [Fact]
+    public void A_video_from_the_coin_tab_gives_its_coins_when_watched_to_the_end()
+    {
+        FreshProcess();
+        var asked = VideoAlwaysReady();
+        var host = OpenMenu();
+        TheShop.Show(ShopTab.Coins);
+        host.Frames(2);
+        Assert.True(TheShop.VideoButton!.Interactable);
+
+        Press(host, "btn_video");
+        Assert.Equal(new[] { CoinVideo.RewardMode }, asked);
+        Assert.Equal(0, Save.GetPlayerCoin());
+        Fuzzlets.Game.ads.FBRewardVideo.OnReward!(CoinVideo.RewardMode);
+        Assert.Equal(GameConfig.NumberRewardAds, Save.GetPlayerCoin());
+        Assert.Equal("+10 coins received", TheShop.VideoStatus!.Value);
+    }
+
+    [Fact]
+    public void An_item_running_out_on_the_board_opens_the_booster_tab_and_stops_the_game_until_closed()
+    {
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => ItemController.SetHintItem(0));
+        var clock = map.TimeBar!;
+        host.PressKey(KeyCode.H);
+        Assert.True(TheShop.IsOpen);
+        Assert.Equal(ShopTab.Boosters, TheShop.Tab);
+        Assert.Equal(0, Time.TimeScale);
+        var left = clock.GetTimeRemain();
+        host.RunFor(2f);
+        Assert.Equal(left, clock.GetTimeRemain());
+        Assert.Single(OpenPanels());
+
+        // With coins, the item is bought there and then, and play goes on where it stopped.
+        Save.SetPlayerCoin(12);
+        Press(host, "btn_buy", Card(BoosterShop.HintEntry));
+        Assert.Equal(1, ItemController.GetNumHintItem());
+        Press(host, "btn_close");
+        Assert.False(TheShop.IsOpen);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.Equal(BoardState.Playing, map.States.State);
+    }
+
+    [Fact]
+    public void The_pause_panel_takes_over_from_an_open_shop_and_play_resumes_after_it()
+    {
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => ItemController.SetHintItem(0));
+        host.PressKey(KeyCode.H);
+        Assert.True(TheShop.IsOpen);
+        host.PressKey(KeyCode.Escape);
+        Assert.Equal(BoardState.Paused, map.States.State);
+        Assert.False(TheShop.IsOpen);
+        Assert.Single(OpenPanels());
+        Assert.Equal(1, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_continue_the_player_cannot_pay_opens_the_coin_tab_in_place_of_the_offer_and_brings_it_back()
+    {
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => Save.SetPlayerCoin(2));
+        Assert.True(host.RunUntil(() => map.States.Is(BoardState.InDialog), 200));
+        FlowHarness.Click(host, "btn_offer");
+        Assert.True(FlowHarness.Shown(map.Panels.LifeOrTime));
+        var speed = Time.TimeScale;
+        var before = OpenPanels();
+
+        FlowHarness.Click(host, "btn_coin");
+
+        Assert.True(TheShop.IsOpen);
+        Assert.Equal(ShopTab.Coins, TheShop.Tab);
+        Assert.False(FlowHarness.Shown(map.Panels.LifeOrTime));
+        Assert.Equal(new[] { TheShop.GameObject }, OpenPanels());
+        Assert.Equal("Ready on the title screen", TheShop.GiftStatus!.Value);
+        Assert.False(TheShop.GiftButton!.GameObject.ActiveSelf);
+        Assert.Equal(2, Save.GetPlayerCoin());
+
+        Press(host, "btn_close");
+        Assert.True(FlowHarness.Shown(map.Panels.LifeOrTime));
+        Assert.Equal(before, OpenPanels());
+        Assert.Equal(speed, Time.TimeScale);
+        Assert.Equal(BoardState.InDialog, map.States.State);
+
+        // With the coins the same offer is bought.
+        Save.SetPlayerCoin(5);
+        FlowHarness.Click(host, "btn_coin");
+        Assert.Equal(BoardState.Playing, map.States.State);
+        Assert.Equal(0, Save.GetPlayerCoin());
+    }
+
+    [Fact]
+    public void The_autoplay_closes_a_shop_its_continue_opened_and_gives_up_the_level()
+    {
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => Save.SetPlayerCoin(0));
+        Assert.True(host.RunUntil(() => map.States.Is(BoardState.InDialog), 200));
+        var autoplay = Autoplay.Start();
+        var shopSeen = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            shopSeen |= Fuzzlets.Game.ui.Shop.Current?.IsOpen == true;
+            return FlowHarness.Shown(map.Panels.LevelFailed) || !map.IsAlive();
+        }, 30), "the autoplay stalled");
+        Assert.True(shopSeen);
+        GameObject.Destroy(autoplay.GameObject);
+    }
+}

@@ -1,0 +1,97 @@
+using Fuzzlets.Game.flow;
+using Fuzzlets.Game.ads;
+using Fuzzlets.Game.economy;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Audio;
+using Fuzzlets.Runtime.Services;
+using Fuzzlets.Runtime.Widgets;
+using Fuzzlets.Tests.Persistence;
+
+namespace Fuzzlets.Tests.Economy;
+
+/// <summary>The title scene on the headless host, with a clock that moves only when a test says so.</summary>
+internal static class MenuHarness
+{
+    /// <summary>A Saturday noon, UTC.</summary>
+    public static readonly DateTime Noon = new(2025, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    public const string Click = "sound_button_click";
+
+    /// <summary>A process that has just started with this store (a fresh one by default), at noon.</summary>
+    public static ManualClock FreshProcess(IKeyValueStore? store = null)
+    {
+        ClassicGame.FreshProcess(store);
+        var clock = new ManualClock(Noon);
+        GameServices.Clock = clock;
+        ResetVideo();
+        Resources.RegisterClip(new AudioClip(Click, new short[8], 8000));
+        return clock;
+    }
+
+    public static void ResetVideo()
+    {
+        FBRewardVideo.HasVideo = () => false;
+        FBRewardVideo.ShowVideo = _ => false;
+        FBRewardVideo.OnReward = null;
+        FBRewardVideo.ModeReward = 0;
+    }
+
+    /// <summary>A video layer with one video always ready; a shown video is recorded, not played.</summary>
+    public static List<int> VideoAlwaysReady()
+    {
+        var asked = new List<int>();
+        FBRewardVideo.HasVideo = () => true;
+        FBRewardVideo.ShowVideo = mode => { asked.Add(mode); return true; };
+        return asked;
+    }
+
+    public static HeadlessHost OpenMenu()
+    {
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll(new PlaySession());
+        SceneManager.LoadSceneNow(MainScene.Name);
+        host.Frames(2);
+        return host;
+    }
+
+    public static int Clicks => ((SilentAudioBackend)GameServices.Audio).OneShots.Count(n => n == Click);
+
+    /// <summary>Taps a shown button through the pointer, once panels have popped in.</summary>
+    public static void Press(HeadlessHost host, Button button)
+    {
+        host.RunFor(0.4f);
+        Assert.True(button.IsActiveAndEnabled, $"button {button.Name} is not shown");
+        host.Tap(button.GetComponent<RectTransform>()!.CanvasRect.Center);
+    }
+
+    /// <summary>The shown button of this name under an object (the whole scene when null).</summary>
+    public static Button Button(string name, GameObject? under = null)
+    {
+        var buttons = new List<Button>();
+        if (under != null) buttons.AddRange(under.GetComponentsInChildren<Button>());
+        else World.Collect(buttons);
+        var b = buttons.LastOrDefault(x => x.GameObject.Name == name && x.IsActiveAndEnabled);
+        Assert.True(b != null, $"no shown button '{name}'");
+        return b!;
+    }
+
+    public static void Press(HeadlessHost host, string name, GameObject? under = null) => Press(host, Button(name, under));
+
+    /// <summary>The panels (anything that pops in) showing on the scene's canvases.</summary>
+    public static List<GameObject> OpenPanels()
+    {
+        var pops = new List<PanelPop>();
+        World.Collect(pops);
+        return pops.Where(p => p.GameObject.ActiveInHierarchy).Select(p => p.GameObject).ToList();
+    }
+
+    public static Shop TheShop => Fuzzlets.Game.ui.Shop.Current ?? throw new InvalidOperationException("no shop in the scene");
+
+    public static DailyGiftScreen TheGift => DailyGiftScreen.Instance ?? throw new InvalidOperationException("no gift screen in the scene");
+
+    public static EnergyBar TheBar => EnergyBar.Current ?? throw new InvalidOperationException("no energy bar in the scene");
+
+    public static GameObject Card(string entry) => TheShop.BoosterPage!.Transform.Find(entry)!.GameObject;
+}
