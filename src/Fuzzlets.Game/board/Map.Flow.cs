@@ -159,13 +159,6 @@ public partial class Map
     /// <summary>Clears what the level's generators keep for a board being dealt again.</summary>
     public Action<int>? OnReplayBoard;
 
-    /// <summary>Hides the "no video" message after a second of game time.</summary>
-    public IEnumerator DisableError()
-    {
-        yield return new WaitForSeconds(1f);
-        ErrorLoadVideo?.SetActive(false);
-    }
-
     /// <summary>Pause: the board stops, the clock stops, the sound pauses.</summary>
     public void ButtonPause() => PauseBar?.ShowResult();
 }

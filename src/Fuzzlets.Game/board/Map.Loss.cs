@@ -15,7 +15,6 @@ public partial class Map
     public GameObject? ChampionPanel;
     public GameObject? SettingPanel;
     public GameObject? ShopPanel;
-    public GameObject? ErrorLoadVideo;
 
     /// <summary>The level-end entry of a loss in the play log.</summary>
     public void LogLevelLoss() =>

@@ -99,14 +99,8 @@ public partial class Map
         else ShowMessage?.Invoke("Not enough coins.", 2.5f);
     }
 
-    /// <summary>Asks for a rewarded video; without one ready, says so for a second.</summary>
-    private void ShowVideo(int mode)
-    {
-        FBRewardVideo.OnReward = RewardVideo;
-        if (FBRewardVideo.ShowRewardVideo(mode)) return;
-        ErrorLoadVideo?.SetActive(true);
-        StartCoroutine(DisableError());
-    }
+    /// <summary>Asks for a rewarded video; without one ready, the ad layer says so for a second.</summary>
+    private static void ShowVideo(int mode) => FBRewardVideo.ShowRewardedVideo(mode);
 
     public void ButtonShowAdsReward()
     {

@@ -48,6 +48,7 @@ public partial class Map
         {
             IsGameOver = true;
             LastTime = CurrentTime;
+            ads.GameAnalytics.GameOver(flow.GameStatic.CurrentScore, flow.GameStatic.CurrentLevel);
             LogLevelLoss();
             lostToIce = true;
         }

@@ -12,6 +12,7 @@ public static class GameServices
     public static IHttpClient Http { get; set; } = new OfflineHttpClient();
     public static ILinkOpener Links { get; set; } = new RecordingLinkOpener();
     public static IAudioBackend Audio { get; set; } = new SilentAudioBackend();
+    public static IAnalyticsSink Analytics { get; set; } = new MemoryAnalyticsSink();
 
     /// <summary>Back to the headless forms (tests call this between cases).</summary>
     public static void ResetToHeadless()
@@ -20,5 +21,6 @@ public static class GameServices
         Http = new OfflineHttpClient();
         Links = new RecordingLinkOpener();
         Audio = new SilentAudioBackend();
+        Analytics = new MemoryAnalyticsSink();
     }
 }

@@ -28,7 +28,6 @@ public static class GamePanels
         map.ReplayClassicPanel = BuildReplayClassic(canvas, map);
         map.SettingPanel = BuildSettings(canvas, map);
         BuildPause(canvas, map);
-        map.ErrorLoadVideo = BuildNoVideo(canvas);
     }
 
     /// <summary>A modal: dimmer, panel and title; returns the root (hidden) and the panel.</summary>
@@ -234,16 +233,6 @@ public static class GamePanels
         UiFactory.Button(panel, "btn_resume", "Resume", 120, -100, 200, 70, () => bar.HideResult(), "icon/next");
         map.PauseBar = bar;
         _ = root;
-    }
-
-    private static GameObject BuildNoVideo(Transform canvas)
-    {
-        var img = UiFactory.Panel(canvas, "error_load_video", 0, -240, 520, 70);
-        img.RaycastTarget = false;
-        var go = img.GameObject;
-        UiFactory.Label(go.Transform, "txt", "No video is available right now.", 0, 0, 480, 50, UiFactory.BodySize);
-        go.SetActive(false);
-        return go;
     }
 }
 

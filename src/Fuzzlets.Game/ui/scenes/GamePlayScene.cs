@@ -58,6 +58,7 @@ public static class GamePlayScene
         };
         StartMusic();
         mapGo.AddComponent<BoardKeys>().Map = map;
+        ads.RewardGrants.RegisterBoard(new ads.MapRewardTarget(map));
     }
 
 

@@ -18,6 +18,7 @@ public static class GameScenes
     private static void Register(string name, Action build) => SceneManager.Register(name, () =>
     {
         GameStaticHost.Ensure();
+        ads.AdsStartup.Ensure();
         build();
     });
 }
