@@ -29,6 +29,7 @@ public sealed class AdConfigServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly ConcurrentQueue<AdServerRequest> _requests = new();
     private readonly object _logGate = new();
+    private int _disposed;
 
     private AdConfigServer(WebApplication app, AdServerOptions options)
     {
@@ -150,6 +151,7 @@ public sealed class AdConfigServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
         try { await _app.StopAsync().ConfigureAwait(false); }
         catch (OperationCanceledException) { }
         await _app.DisposeAsync().ConfigureAwait(false);
