@@ -16,11 +16,14 @@ namespace Fuzzlets.Desktop;
 /// "clock" (level 61, a generator's countdown over a tile), "frozen" (level 60, groups of ice),
 /// "ice-loss" (level 51, the die-by-ice zoom with its message and finger; the tiles around one
 /// ice cell are taken away directly, so that the periodic check finds it), "wand" (level 12, the
-/// magic wand offering every tile of the tapped kind).
+/// magic wand offering every tile of the tapped kind), "interstitial" (level 1 cleared and Next
+/// pressed: the interstitial with its close button) and "video" (level 1 run out of time, the 30
+/// seconds offer taken by video: the video mid-way). The two ad demos need an ad server
+/// (--ads-server) whose configuration's delay has passed by the time the level is cleared.
 /// </summary>
 internal sealed class ScreenshotDemo : Behaviour
 {
-    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand" };
+    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand", "interstitial", "video" };
 
     private string _name = "";
     private DesktopGame? _game;
@@ -33,6 +36,7 @@ internal sealed class ScreenshotDemo : Behaviour
         "frozen" => 60,
         "ice-loss" => 51,
         "wand" => 12,
+        "interstitial" or "video" => 1,
         _ => throw new ArgumentException($"no demo named {name}; demos: {string.Join(", ", Names)}"),
     };
 
@@ -67,6 +71,8 @@ internal sealed class ScreenshotDemo : Behaviour
             case "frozen": break;
             case "ice-loss": yield return IceLoss(map!); break;
             case "wand": yield return Wand(map!); break;
+            case "interstitial": yield return Interstitial(map!); break;
+            case "video": yield return Video(map!); break;
         }
         Time.TimeScale = 0;
         // A few frames drawn at the stopped moment, then the last one is kept.
@@ -151,6 +157,61 @@ internal sealed class ScreenshotDemo : Behaviour
         var kind = tiles.Where(f => !f.IsSpecial()).GroupBy(f => f.Kind).OrderByDescending(g => g.Count()).First();
         TapCell(map, kind.First().Cell);
         yield return new WaitForSeconds(0.3f);
+    }
+
+    /// <summary>Clears the board pair by pair, presses Next and waits until the ad can be closed.</summary>
+    private static IEnumerator Interstitial(Map map)
+    {
+        yield return new WaitUntil(() => Game.ads.AdsManager.Instance?.Interstitial?.IsLoaded == true || Game.ads.AdsManager.Instance?.IsFbAdsLoaded == true);
+        Time.TimeScale = 2;
+        while (!map.ClearMap())
+        {
+            if (map.State == Map.MapState.Playing && map.CountPlayablePairs(map.IndexMap) > 0)
+            {
+                TapCell(map, map.ListFuzzletCanEat1[0]);
+                yield return null;
+                TapCell(map, map.ListFuzzletCanEat2[0]);
+            }
+            yield return new WaitForSeconds(0.4f);
+        }
+        Time.TimeScale = 1;
+        yield return new WaitUntil(() => TapButton("btnNext"));
+        yield return new WaitUntil(() => Game.ads.AdOverlay.Showing is Game.ads.InterstitialScreen { CanClose: true });
+        yield return new WaitForSecondsRealtime(0.4f);
+    }
+
+    /// <summary>Lets the clock run out, takes the 30 seconds offer by video, and stops with the video half played.</summary>
+    private static IEnumerator Video(Map map)
+    {
+        yield return new WaitUntil(() => Game.ads.FBRewardVideo.IsVideoReady);
+        Time.TimeScale = 20;
+        yield return new WaitUntil(() => map.State == Map.MapState.DialogRecover);
+        yield return new WaitForSecondsRealtime(0.8f);
+        yield return new WaitUntil(() => TapButton("btn_offer"));
+        yield return new WaitForSecondsRealtime(0.6f);
+        yield return new WaitUntil(() => TapButton("btn_video"));
+        yield return new WaitForSecondsRealtime(2.2f);
+    }
+
+    /// <summary>Taps the middle of a shown button of that name if it is the topmost thing there.</summary>
+    private static bool TapButton(string name)
+    {
+        var buttons = new List<Runtime.Widgets.Button>();
+        World.Collect(buttons);
+        foreach (var b in buttons)
+        {
+            if (b.GameObject.Name != name || !b.IsActiveAndEnabled || !b.Interactable) continue;
+            var c = b.GetComponent<Runtime.Widgets.RectTransform>()!.CanvasRect.Center;
+            var hit = Runtime.Widgets.EventSystem.Raycast(c);
+            for (var t = hit?.Transform; t != null; t = t.Parent)
+            {
+                if (t.GameObject != b.GameObject) continue;
+                Input.FeedPointerDown(c);
+                Input.FeedPointerUp(c);
+                return true;
+            }
+        }
+        return false;
     }
 
     private static void TapCell(Map map, Vec2 cell)

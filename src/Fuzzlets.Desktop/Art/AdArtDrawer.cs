@@ -36,13 +36,13 @@ public static class AdArtDrawer
     public static void PromoClassic(SKCanvas c)
     {
         Backdrop(c, 4);
-        float tile = 62, gap = 8, x0 = 70, y0 = 38;
+        float tile = 56, gap = 10, x0 = 64, y0 = 40;
         int[,] kinds = { { 3, 11, 7, 19 }, { 25, 3, 30, 11 }, { 7, 19, 25, 30 } };
         var centres = new SKPoint[3, 4];
         for (int r = 0; r < 3; r++)
         for (int k = 0; k < 4; k++)
         {
-            float x = x0 + k * (tile + gap), y = y0 + r * (tile + gap + 4);
+            float x = x0 + k * (tile + gap), y = y0 + r * (tile + gap + 2);
             centres[r, k] = new SKPoint(x + tile / 2, y + tile / 2);
             Tile(c, x, y, tile, kinds[r, k]);
         }
@@ -52,8 +52,8 @@ public static class AdArtDrawer
         using (var path = new SKPath())
         {
             path.MoveTo(a.X, a.Y);
-            path.LineTo(a.X, y0 - 16);
-            path.LineTo(b.X + tile / 2 + gap / 2, y0 - 16);
+            path.LineTo(a.X, y0 - 20);
+            path.LineTo(b.X + tile / 2 + gap / 2, y0 - 20);
             path.LineTo(b.X + tile / 2 + gap / 2, b.Y);
             path.LineTo(b.X, b.Y);
             Glow(c, path);
@@ -158,9 +158,11 @@ public static class AdArtDrawer
 
     private static void Glow(SKCanvas c, SKPath path)
     {
-        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
-        using var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 12, StrokeJoin = SKStrokeJoin.Round, Color = Palette.Glow.WithAlpha(200), MaskFilter = blur };
+        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+        using var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 14, StrokeJoin = SKStrokeJoin.Round, Color = Palette.Glow, MaskFilter = blur };
         c.DrawPath(path, glow);
+        using var band = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8, StrokeJoin = SKStrokeJoin.Round, Color = Palette.Glow };
+        c.DrawPath(path, band);
         using var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, StrokeJoin = SKStrokeJoin.Round, Color = SKColors.White };
         c.DrawPath(path, core);
     }

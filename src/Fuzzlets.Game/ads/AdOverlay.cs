@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Fuzzlets.Game.ui;
 using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
 
 namespace Fuzzlets.Game.ads;
@@ -80,6 +81,7 @@ public sealed class AdOverlay : Behaviour
     {
         var screen = NewScreen<InterstitialScreen>("ad_interstitial");
         screen.Build(network, closed);
+        Debug.Log($"{network} interstitial shown ({screen.Promotes} mode promotion)");
         return screen;
     }
 
@@ -88,6 +90,7 @@ public sealed class AdOverlay : Behaviour
     {
         var screen = NewScreen<RewardedVideoScreen>("ad_rewarded_video");
         screen.Build(network, clicked, completed, closed);
+        Debug.Log($"{network} rewarded video shown");
         return screen;
     }
 
@@ -108,13 +111,15 @@ public sealed class AdOverlay : Behaviour
     {
         if (!_notice.IsAlive())
         {
-            var panel = UiFactory.Panel(Canvas.Transform, NoticeName, 0, 0, 560, 76);
+            var panel = UiFactory.Panel(Canvas.Transform, NoticeName, 0, 0, 560, 72);
             panel.RaycastTarget = false;
+            // Dark, so it reads as a passing message over whatever it covers.
+            panel.Color = panel.Sprite == null ? GamePalette.TextDark : new Color(0.3f, 0.24f, 0.2f, 0.96f);
             var rt = panel.RectTransform;
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0);
-            rt.AnchoredPosition = new Vector2(0, 120);
+            rt.AnchoredPosition = new Vector2(0, 156);
             _notice = panel.GameObject;
-            _noticeText = UiFactory.Label(_notice.Transform, "txt", "", 0, 0, 520, 56, UiFactory.BodySize);
+            _noticeText = UiFactory.Label(_notice.Transform, "txt", "", 0, 0, 520, 52, UiFactory.BodySize, true, Color.White);
         }
         _noticeText!.Value = text;
         _notice!.SetActive(true);
@@ -237,12 +242,12 @@ public sealed class InterstitialScreen : AdScreen
         BuildFrame(network, new Color(0.06f, 0.15f, 0.17f, 0.93f));
         Promotes = Promotion.Next();
         var classic = Promotes == "classic";
-        var panel = UiFactory.Panel(Root, "pn_ad", 0, -6, 940, 620);
+        var panel = UiFactory.Panel(Root, "pn_ad", 0, -4, 940, 640);
         var body = panel.Transform;
         var pop = GameObject.AddComponent<PanelPop>();
         pop.Body = panel.GameObject;
 
-        var art = UiFactory.Picture(body, "img_promo", classic ? "ads/promo_classic" : "ads/promo_mission", 0, 92, 872, 340);
+        var art = UiFactory.Picture(body, "img_promo", classic ? "ads/promo_classic" : "ads/promo_mission", 0, 96, 844, 330);
         art.PreserveAspect = false;
         UiFactory.Label(body, "txt_title", classic ? "Classic mode" : "Mission mode", 0, -122, 760, 58,
             UiFactory.PanelTitleSize * 1.1f, true, GamePalette.ButtonOrangeEdge);
@@ -252,15 +257,15 @@ public sealed class InterstitialScreen : AdScreen
             0, -182, 800, 60, UiFactory.BodySize, false, GamePalette.TextDark);
         UiFactory.Label(body, "txt_where", classic ? "Press Classic on the title screen." : "Press Play on the title screen.",
             0, -246, 600, 30, UiFactory.SmallSize + 2, true, GamePalette.Teal);
-        Tag(body, network, -372, 276);
+        Tag(body, network, -366, 290);
 
-        _wait = UiFactory.Node("ad_close_wait", body, 420, 262, 58, 58);
+        _wait = UiFactory.Node("ad_close_wait", body, 436, 300, 58, 58);
         var ring = _wait.AddComponent<Image>();
         ring.Sprite = Resources.LoadSprite("ui/round");
-        ring.Color = new Color(1, 1, 1, 0.35f);
+        ring.Color = GamePalette.Teal.WithAlpha(0.35f);
         ring.RaycastTarget = false;
-        _waitText = UiFactory.Label(_wait.Transform, "txt_wait", "2", 0, 0, 50, 50, UiFactory.BodySize, true, GamePalette.TextDark);
-        _close = UiFactory.IconButton(body, CloseButtonName, "ads/close", 420, 262, 66, 66, Close).GameObject;
+        _waitText = UiFactory.Label(_wait.Transform, "txt_wait", "2", 0, 0, 50, 50, UiFactory.BodySize, true, Color.White, outline: 2);
+        _close = UiFactory.IconButton(body, CloseButtonName, "ads/close", 436, 300, 70, 70, Close).GameObject;
         _close.SetActive(false);
     }
 

@@ -127,7 +127,7 @@ public sealed class AdsManager : Behaviour
     private void Fail(string why)
     {
         ConfigState = AdConfigState.Failed;
-        Debug.LogWarning("ad configuration not received, no ads this run: " + why);
+        Debug.Log("ad configuration not received, no ads this run: " + why);
     }
 
     private void Apply(AdConfig config)

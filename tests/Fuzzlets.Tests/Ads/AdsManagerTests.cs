@@ -143,7 +143,7 @@ public sealed class AdsManagerTests
         w.WaitForConfig();
         Assert.True(w.Ads.ConfigState == AdConfigState.Failed, what);
         Assert.Null(w.Ads.Config);
-        Assert.True(log.Has(LogLevel.Warning, "no ads this run", logged), what);
+        Assert.True(log.Has(LogLevel.Info, "no ads this run", logged), what);
 
         w.Press(2);
         // Past the default gap too.
@@ -182,7 +182,7 @@ public sealed class AdsManagerTests
 
         w.Host.RunFor(0.6f);
         Assert.Equal(AdConfigState.Failed, w.Ads.ConfigState);
-        Assert.True(log.Has(LogLevel.Warning, "no reply within 5 s"));
+        Assert.True(log.Has(LogLevel.Info, "no reply within 5 s"));
 
         // Now the server answers after all: too late, the run stays without ads.
         w.Server!.Options.Hang = false;

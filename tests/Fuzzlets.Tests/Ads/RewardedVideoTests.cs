@@ -62,6 +62,18 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
+    public void The_menu_video_button_plays_a_video_for_the_daily_gift_coins()
+    {
+        using var w = AdsWorld.Start();
+        w.WaitUntilAllLoaded();
+        w.Click(FreeCoinsButton.Name);
+        Assert.True(AdOverlay.IsShowingFullScreen);
+        Assert.Equal(RewardGrants.DailyGiftCoins, FBRewardVideo.ModeReward);
+        Assert.True(w.Host.RunUntil(() => !AdOverlay.IsShowingFullScreen, 5.1f));
+        Assert.Equal(GameConfig.NumberRewardAds, Coins);
+    }
+
+    [Fact]
     public void A_skipped_video_grants_nothing_and_a_new_one_loads()
     {
         using var w = AdsWorld.Start();

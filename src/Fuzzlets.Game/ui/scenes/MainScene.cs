@@ -72,6 +72,7 @@ public static class MainScene
             flow.GameStatic.SceneBeforeGame = Name;
             loading.LoadOldGame();
         }, "icon/clock", teal: true);
+        ads.FreeCoinsButton.Build(canvas.Transform, 520, 290);
         loading.Transform.SetAsLastSibling();
     }
 }
