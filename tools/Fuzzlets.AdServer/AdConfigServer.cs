@@ -44,6 +44,9 @@ public sealed class AdConfigServer : IAsyncDisposable
 
     public IReadOnlyList<AdServerRequest> Requests => _requests.ToArray();
 
+    /// <summary>Cancelled when the server is asked to stop (Ctrl+C, SIGTERM, disposal).</summary>
+    public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
+
     public static async Task<AdConfigServer> StartAsync(AdServerOptions options)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });

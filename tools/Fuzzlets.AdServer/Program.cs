@@ -19,10 +19,15 @@ if (!File.Exists(options.ConfigFile))
     return 2;
 }
 
-await using var server = await AdConfigServer.StartAsync(options);
-using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
-try { await Task.Delay(Timeout.Infinite, stop.Token); }
+AdConfigServer server;
+try { server = await AdConfigServer.StartAsync(options); }
+catch (Exception e) when (e is IOException or FormatException or InvalidOperationException)
+{
+    Console.Error.WriteLine($"fuzzlets-adserver: cannot listen on {options.Urls}: {e.Message}");
+    return 2;
+}
+await using var running = server;
+// Ctrl+C and SIGTERM stop the host, which ends this wait.
+try { await Task.Delay(Timeout.Infinite, server.Stopping); }
 catch (OperationCanceledException) { }
 return 0;

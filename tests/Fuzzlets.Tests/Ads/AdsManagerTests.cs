@@ -158,6 +158,19 @@ public sealed class AdsManagerTests
     }
 
     [Fact]
+    public void A_slow_answer_within_the_time_out_still_configures_the_run_and_frames_go_on_meanwhile()
+    {
+        using var w = AdsWorld.Start(AdsWorld.ConfigJson(delay: 7), server: o => o.DelayMs = 300, settings: s => s with { RequestTimeoutSeconds = 5 });
+        var frames = Time.FrameCount;
+        w.Press(2);
+        Assert.Equal(new[] { 2 }, w.FollowUps);
+        w.WaitForConfig();
+        Assert.Equal(AdConfigState.Configured, w.Ads.ConfigState);
+        Assert.Equal(7, w.Ads.TimeBetweenShowAds);
+        Assert.True(Time.FrameCount - frames > 10, "frames stopped while the server was slow");
+    }
+
+    [Fact]
     public void A_JSON_reply_that_is_not_an_object_is_not_a_configuration()
     {
         using var w = AdsWorld.Start("[1, 2, 3]");
