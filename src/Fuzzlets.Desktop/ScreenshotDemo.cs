@@ -15,13 +15,16 @@ namespace Fuzzlets.Desktop;
 /// "clock" (level 61, a generator's countdown over a tile), "frozen" (level 60, groups of ice),
 /// "ice-loss" (level 51, the die-by-ice zoom with its message and finger; the tiles around one
 /// ice cell are taken away directly, so that the periodic check finds it), "wand" (level 12, the
-/// magic wand offering every tile of the tapped kind). The title-screen demos show the economy:
+/// magic wand offering every tile of the tapped kind), "interstitial" (level 1 cleared and Next
+/// pressed: the interstitial with its close button) and "video" (level 1 run out of time, the 30
+/// seconds offer taken by video: the video mid-way; both need an ad server whose delay has
+/// passed). The title-screen demos show the economy:
 /// "shop" and "shop-coins" (the shop on its two tabs), "gift" (the gift just taken, with the
 /// panel of what it gave) and "energy" (the energy bar part-way through a recovery period).
 /// </summary>
 internal sealed class ScreenshotDemo : Behaviour
 {
-    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand", "shop", "shop-coins", "gift", "energy" };
+    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand", "shop", "shop-coins", "gift", "energy", "interstitial", "video" };
 
     private static readonly IReadOnlyList<string> _menuDemos = new[] { "shop", "shop-coins", "gift", "energy" };
 
@@ -41,6 +44,7 @@ internal sealed class ScreenshotDemo : Behaviour
         "frozen" => 60,
         "ice-loss" => 51,
         "wand" => 12,
+        "interstitial" or "video" => 1,
         _ => throw new ArgumentException($"no demo named {name}; demos: {string.Join(", ", Names)}"),
     };
 
@@ -113,6 +117,8 @@ internal sealed class ScreenshotDemo : Behaviour
             case "frozen": break;
             case "ice-loss": yield return IceLoss(level!); break;
             case "wand": yield return Wand(level!); break;
+            case "interstitial": yield return Interstitial(level!); break;
+            case "video": yield return Video(level!); break;
         }
         Time.TimeScale = 0;
         // A few frames drawn at the stopped moment, then the last one is kept.
@@ -202,6 +208,61 @@ internal sealed class ScreenshotDemo : Behaviour
         var kind = tiles.Where(f => !f.IsSpecial()).GroupBy(f => f.Kind).OrderByDescending(g => g.Count()).First();
         TapCell(level.View.Layout, kind.First().Cell);
         yield return new WaitForSeconds(0.3f);
+    }
+
+    /// <summary>Clears the board pair by pair, presses Next and waits until the ad can be closed.</summary>
+    private static IEnumerator Interstitial(LevelController level)
+    {
+        yield return new WaitUntil(() => Game.ads.AdsManager.Instance?.Interstitial?.IsLoaded == true || Game.ads.AdsManager.Instance?.IsFbAdsLoaded == true);
+        Time.TimeScale = 2;
+        while (level.Board.HasTiles)
+        {
+            if (level.States.Is(BoardState.Playing) && level.Board.CountPlayablePairs() > 0)
+            {
+                TapCell(level.View!.Layout, level.Board.Pairs.Firsts[0]);
+                yield return null;
+                TapCell(level.View!.Layout, level.Board.Pairs.Seconds[0]);
+            }
+            yield return new WaitForSeconds(0.4f);
+        }
+        Time.TimeScale = 1;
+        yield return new WaitUntil(() => TapButton("btnNext"));
+        yield return new WaitUntil(() => Game.ads.AdOverlay.Showing is Game.ads.InterstitialScreen { CanClose: true });
+        yield return new WaitForSecondsRealtime(0.4f);
+    }
+
+    /// <summary>Lets the clock run out, takes the 30 seconds offer by video, and stops with the video half played.</summary>
+    private static IEnumerator Video(LevelController level)
+    {
+        yield return new WaitUntil(() => Game.ads.FBRewardVideo.IsVideoReady);
+        Time.TimeScale = 20;
+        yield return new WaitUntil(() => level.States.Is(BoardState.InDialog));
+        yield return new WaitForSecondsRealtime(0.8f);
+        yield return new WaitUntil(() => TapButton("btn_offer"));
+        yield return new WaitForSecondsRealtime(0.6f);
+        yield return new WaitUntil(() => TapButton("btn_video"));
+        yield return new WaitForSecondsRealtime(2.2f);
+    }
+
+    /// <summary>Taps the middle of a shown button of that name if it is the topmost thing there.</summary>
+    private static bool TapButton(string name)
+    {
+        var buttons = new List<Runtime.Widgets.Button>();
+        World.Collect(buttons);
+        foreach (var b in buttons)
+        {
+            if (b.GameObject.Name != name || !b.IsActiveAndEnabled || !b.Interactable) continue;
+            var c = b.GetComponent<Runtime.Widgets.RectTransform>()!.CanvasRect.Center;
+            var hit = Runtime.Widgets.EventSystem.Raycast(c);
+            for (var t = hit?.Transform; t != null; t = t.Parent)
+            {
+                if (t.GameObject != b.GameObject) continue;
+                Input.FeedPointerDown(c);
+                Input.FeedPointerUp(c);
+                return true;
+            }
+        }
+        return false;
     }
 
     private static void TapCell(BoardLayout layout, Vec2 cell)

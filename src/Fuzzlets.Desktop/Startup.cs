@@ -1,5 +1,6 @@
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Desktop.Window;
+using Fuzzlets.Game.ads;
 using Fuzzlets.Game.flow;
 using Fuzzlets.Game.storage;
 using Fuzzlets.Game.ui;
@@ -17,6 +18,16 @@ public static class Startup
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
+    /// <summary>The package identifier the game gives the ad server.</summary>
+    public const string PackageId = "com.fuzzlets.game";
+
+    /// <summary>The ad server of --ads-server, or the local test server while testing.</summary>
+    public static AdSettings AdSettingsFor(LaunchOptions o)
+    {
+        var settings = new AdSettings { IdPackage = PackageId };
+        return o.AdsServer is { } url ? settings.WithServer(url) : settings;
+    }
+
     public static int Run(LaunchOptions o)
     {
         if (!DataFolder.TryPrepare(o.DataDir, out var dataDir, out var folderError))
@@ -28,12 +39,16 @@ public static class Startup
         Debug.AddSink(log);
         Debug.Log($"Fuzzlets starting; data folder {dataDir}");
         SqliteKeyValueStore? store = null;
+        FileAnalyticsSink? analytics = null;
         try
         {
             store = SqliteKeyValueStore.OpenIn(dataDir);
             GameServices.Store = store;
             GameServices.Http = new DesktopHttpClient();
             GameServices.Links = new DesktopLinkOpener();
+            analytics = new FileAnalyticsSink(dataDir);
+            GameServices.Analytics = analytics;
+            AdsManager.Settings = AdSettingsFor(o);
             if (o.Seed is { } seed) GameRandom.SetSeed(seed);
 
             var width = o.Width ?? DefaultWidth;
@@ -83,6 +98,7 @@ public static class Startup
         finally
         {
             store?.Dispose();
+            analytics?.Dispose();
             Debug.Log("Fuzzlets stopped");
             Debug.RemoveSink(log);
         }

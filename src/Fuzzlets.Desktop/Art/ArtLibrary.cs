@@ -115,6 +115,8 @@ public sealed class ArtLibrary
         list.Add(new ArtPicture("ui/bar_fill", UiDrawer.BarWidth, UiDrawer.BarHeight, Ui, UiDrawer.BarFill));
         list.Add(new ArtPicture("ui/glow", UiDrawer.GlowSize, UiDrawer.GlowSize, Ui, UiDrawer.Glow));
 
+        list.AddRange(AdArtDrawer.Pictures());
+
         for (int n = 1; n <= BackgroundDrawer.Count; n++)
         {
             int number = n;

@@ -64,7 +64,7 @@ public static class CommandLine
         new("--level", Kind.Positive, "N", "start at level N", (o, v) => o with { Level = (int)v! }),
         new("--autoplay", Kind.Flag, null, "let the game play itself", (o, _) => o with { Autoplay = true }),
         new("--autoplay-once", Kind.Flag, null, "let the game play one round by itself, then quit", (o, _) => o with { AutoplayOnce = true }),
-        new("--ads-server", Kind.Url, "URL", "fetch the house ads from URL (http or https)", (o, v) => o with { AdsServer = (string)v! }),
+        new("--ads-server", Kind.Url, "URL", "ask the ad server at URL (http or https) for the ad configuration", (o, v) => o with { AdsServer = (string)v! }),
         new("--frame-report", Kind.Path, "PATH", "write frame times to PATH", (o, v) => o with { FrameReport = (string)v! }),
         new("--store-stress", Kind.Path, "DIR", null, (o, v) => o with { StoreStressDir = (string)v! }),
         new("--demo", Kind.Text, "NAME", null, (o, v) => o with { Demo = (string)v! }),

@@ -7,7 +7,7 @@ using Fuzzlets.Runtime.Services;
 namespace Fuzzlets.Desktop.Platform;
 
 /// <summary>
-/// GETs small texts (the house ads) off the frame: the request runs on the thread pool and
+/// GETs small texts (the ad configuration) off the frame: the request runs on the thread pool and
 /// the result, whatever it is, comes back through <see cref="MainThread.Post"/>.
 /// </summary>
 public sealed class DesktopHttpClient : IHttpClient, IDisposable

@@ -69,6 +69,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        Application.SetFocused(IsActive);
         FeedInput();
         if (Screen.FullScreen != _graphics.IsFullScreen) SetFullscreen(Screen.FullScreen);
         _host.Step((float)gameTime.ElapsedGameTime.TotalSeconds);

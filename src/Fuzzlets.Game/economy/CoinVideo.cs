@@ -14,21 +14,29 @@ public static class CoinVideo
 
     public static int Coins => GameConfig.NumberRewardAds;
 
-    public static bool IsReady => FBRewardVideo.HasVideo();
+    public static bool IsReady => FBRewardVideo.IsVideoReady;
+
+    private static (Func<bool> StillWanted, Action<int> Granted)? _asked;
 
     /// <summary>
-    /// Asks for a video. When it has been watched to the end, and <paramref name="stillWanted"/>
-    /// holds then (the screen that asked is still there), the coins are credited and
-    /// <paramref name="granted"/> hears of it. False when no video is ready.
+    /// Asks for a video. When it has been watched to the end on the title screen the coins are
+    /// credited (by the video layer's reward), and when <paramref name="stillWanted"/> holds then
+    /// (the screen that asked is still there) <paramref name="granted"/> hears of it. False when no
+    /// video is ready.
     /// </summary>
     public static bool Show(Func<bool> stillWanted, Action<int> granted)
     {
-        FBRewardVideo.OnReward = mode =>
-        {
-            if (mode != RewardMode || !stillWanted()) return;
-            PlayerCoins.Earn(Coins);
-            granted(Coins);
-        };
-        return FBRewardVideo.ShowRewardVideo(RewardMode);
+        _asked = (stillWanted, granted);
+        RewardGrants.DailyGiftCoinsGranted -= OnGranted;
+        RewardGrants.DailyGiftCoinsGranted += OnGranted;
+        return FBRewardVideo.ShowRewardedVideo(RewardMode);
+    }
+
+    private static void OnGranted(int coins, string message)
+    {
+        RewardGrants.DailyGiftCoinsGranted -= OnGranted;
+        var asked = _asked;
+        _asked = null;
+        if (asked is { } a && a.StillWanted()) a.Granted(coins);
     }
 }

@@ -41,6 +41,12 @@ public sealed class Autoplay : Behaviour
         _wait -= Time.UnscaledDeltaTime;
         if (_wait > 0) return;
         _wait = Interval / 2;
+        // An ad in front: close it a moment after it can be closed, as a player would; a video plays out.
+        if (ads.AdOverlay.Showing is { } ad)
+        {
+            if (ad.Elapsed > ads.InterstitialScreen.CloseDelay + 1) TapButton(ads.InterstitialScreen.CloseButtonName);
+            return;
+        }
         switch (level.States.State)
         {
             case BoardState.Won:

@@ -13,7 +13,7 @@ namespace Fuzzlets.Game.flow;
 /// classic run's continue from its saved board after an ice loss, the paid replay of the level
 /// with bonus items, and the classic run's restart.
 /// </summary>
-public sealed class ContinueOffers
+public sealed class ContinueOffers : IBoardRewardTarget
 {
     /// <summary>Coins the ice continue of the classic run costs.</summary>
     public const int IceContinuePrice = 100;
@@ -104,13 +104,15 @@ public sealed class ContinueOffers
         if (!Shop.Open(ShopTab.Coins)) _level.ShowMessage?.Invoke("Not enough coins.", 2.5f);
     }
 
-    /// <summary>Asks for a rewarded video; without one ready, says so for a second.</summary>
-    private void ShowVideo(int mode)
-    {
-        FBRewardVideo.OnReward = Reward;
-        if (FBRewardVideo.ShowRewardVideo(mode)) return;
-        Panels.ShowNoVideo(_level);
-    }
+    /// <summary>Asks for a rewarded video; without one ready, the ad layer says so for a second.</summary>
+    private static void ShowVideo(int mode) => FBRewardVideo.ShowRewardedVideo(mode);
+
+    public void ContinueWithExtraLife() => Reward(RewardGrants.ExtraLife);
+    public void ContinueWithExtraTime() => Reward(RewardGrants.ExtraTime);
+
+    public void ContinueClassicRun() => Reward(RewardGrants.ClassicContinue);
+
+    public bool IsClassicRun => Session.IsClassic;
 
     public void WatchVideo()
     {

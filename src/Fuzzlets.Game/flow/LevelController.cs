@@ -517,6 +517,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
             case BoardVerdict.LostToIce:
                 IsGameOver = true;
                 LogLoss();
+                ads.GameAnalytics.GameOver(Session.Score, Session.CurrentLevel);
                 ShowIceLoss(iceCell);
                 break;
             case BoardVerdict.NeedsShuffle when !IsShuffling:

@@ -1,4 +1,3 @@
-using System.Collections;
 using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Game.flow;
@@ -19,9 +18,6 @@ public sealed class LevelPanels
     public GameObject? ReplayClassic;
     public GameObject? Settings;
     public GameObject? Shop;
-
-    /// <summary>The "no video" notice; it is not a panel and never hides one.</summary>
-    public GameObject? NoVideo;
 
     public PauseBar? Pause;
     public ResultBar? Result;
@@ -55,20 +51,5 @@ public sealed class LevelPanels
     {
         foreach (var p in All) p?.SetActive(false);
         Current = null;
-    }
-
-    /// <summary>"No video is available right now." for a second of game time, above any dimmer.</summary>
-    public void ShowNoVideo(Behaviour host)
-    {
-        if (NoVideo == null) return;
-        NoVideo.SetActive(true);
-        NoVideo.Transform.SetAsLastSibling();
-        host.StartCoroutine(HideNoVideo());
-    }
-
-    private IEnumerator HideNoVideo()
-    {
-        yield return new WaitForSecondsRealtime(1f);
-        NoVideo?.SetActive(false);
     }
 }

@@ -37,7 +37,7 @@ public class LevelData
 {
     public const int TutorialLevel = 9001;
 
-    /// <summary>Values of <c>MainMenu.modePlay</c>, which choose the folder of the level files.</summary>
+    /// <summary>Values of the play mode (<see cref="Fuzzlets.Game.flow.GameMode"/>), which choose the folder of the level files.</summary>
     public const int ModeMission = 0;
     public const int ModeClassic = 1;
 

@@ -3,7 +3,7 @@ namespace Fuzzlets.Game.storage;
 /// <summary>Codes shared by the board, the level files, the shop and the menus.</summary>
 public static class Const
 {
-    // Game modes (GameStatic.currentMode)
+    // Kinds of run (the play session's variant)
     public const int GameModeNormal = 0;
     public const int GameModeHard1 = 1;
     public const int GameModeHard2 = 2;

@@ -27,6 +27,7 @@ public class Host
         EventSystem.Reset();
         Camera.Reset();
         MainThread.Clear();
+        Application.Reset();
         Current = this;
     }
 

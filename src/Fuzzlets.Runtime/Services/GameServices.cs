@@ -13,6 +13,7 @@ public static class GameServices
     public static ILinkOpener Links { get; set; } = new RecordingLinkOpener();
     public static IAudioBackend Audio { get; set; } = new SilentAudioBackend();
     public static IClock Clock { get; set; } = new SystemClock();
+    public static IAnalyticsSink Analytics { get; set; } = new MemoryAnalyticsSink();
 
     /// <summary>Back to the headless forms (tests call this between cases).</summary>
     public static void ResetToHeadless()
@@ -22,5 +23,6 @@ public static class GameServices
         Links = new RecordingLinkOpener();
         Audio = new SilentAudioBackend();
         Clock = new SystemClock();
+        Analytics = new MemoryAnalyticsSink();
     }
 }

@@ -260,7 +260,7 @@ public sealed class CoinsAndShopTests : IDisposable
         Press(host, "btn_video");
         Assert.Equal(new[] { CoinVideo.RewardMode }, asked);
         Assert.Equal(0, Save.GetPlayerCoin());
-        Fuzzlets.Game.ads.FBRewardVideo.OnReward!(CoinVideo.RewardMode);
+        Watched(CoinVideo.RewardMode);
         Assert.Equal(GameConfig.NumberRewardAds, Save.GetPlayerCoin());
         Assert.Equal("+10 coins received", TheShop.VideoStatus!.Value);
     }

@@ -269,7 +269,7 @@ public sealed class DailyGiftTests : IDisposable
         Assert.Equal(new[] { 3 }, asked);
         Assert.Equal(0, Save.GetPlayerCoin());
 
-        FBRewardVideo.OnReward!(3);
+        Watched(3);
         Assert.Equal(10, Save.GetPlayerCoin());
         Assert.True(TheGift.RewardPanel!.ActiveSelf);
         Assert.Equal("You have recived 10 coins", TheGift.RewardText!.Value);
@@ -285,10 +285,9 @@ public sealed class DailyGiftTests : IDisposable
         VideoAlwaysReady();
         var host = OpenMenu();
         TheGift.ButtonShowAdsReward();
-        var reward = FBRewardVideo.OnReward!;
         SceneManager.LoadScene(LevelScene.Name);
         host.Frames(2);
-        reward(3);
+        Watched(3);
         Assert.Equal(0, Save.GetPlayerCoin());
     }
 

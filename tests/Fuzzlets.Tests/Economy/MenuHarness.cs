@@ -32,19 +32,32 @@ internal static class MenuHarness
 
     public static void ResetVideo()
     {
-        FBRewardVideo.HasVideo = () => false;
-        FBRewardVideo.ShowVideo = _ => false;
-        FBRewardVideo.OnReward = null;
+        FBRewardVideo.StandIn = new NoVideo();
         FBRewardVideo.ModeReward = 0;
     }
 
-    /// <summary>A video layer with one video always ready; a shown video is recorded, not played.</summary>
+    /// <summary>A video layer with one video always ready; a shown video is recorded, not played (<see cref="Watched"/> ends it).</summary>
     public static List<int> VideoAlwaysReady()
     {
-        var asked = new List<int>();
-        FBRewardVideo.HasVideo = () => true;
-        FBRewardVideo.ShowVideo = mode => { asked.Add(mode); return true; };
-        return asked;
+        var video = new ReadyVideo();
+        FBRewardVideo.StandIn = video;
+        return video.Asked;
+    }
+
+    /// <summary>The video asked for last is watched to the end: its reward is granted as the video layer grants it.</summary>
+    public static void Watched(int mode) => RewardGrants.Grant(mode);
+
+    private sealed class NoVideo : IRewardedVideoStandIn
+    {
+        public bool IsReady => false;
+        public bool Show(int mode) => false;
+    }
+
+    private sealed class ReadyVideo : IRewardedVideoStandIn
+    {
+        public List<int> Asked { get; } = new();
+        public bool IsReady => true;
+        public bool Show(int mode) { Asked.Add(mode); return true; }
     }
 
     public static HeadlessHost OpenMenu()

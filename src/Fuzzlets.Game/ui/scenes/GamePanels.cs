@@ -27,7 +27,6 @@ public static class GamePanels
         panels.ReplayClassic = BuildReplayClassic(canvas, level);
         panels.Settings = BuildSettings(canvas, level);
         BuildPause(canvas, level);
-        panels.NoVideo = BuildNoVideo(canvas);
     }
 
     /// <summary>A modal: dimmer, panel and title; returns the root (hidden) and the panel.</summary>
@@ -232,16 +231,6 @@ public static class GamePanels
         UiFactory.Button(panel, "btn_resume", "Resume", 120, -100, 200, 70, () => level.Unpause(), "icon/next");
         level.Panels.Pause = bar;
         _ = root;
-    }
-
-    private static GameObject BuildNoVideo(Transform canvas)
-    {
-        var img = UiFactory.Panel(canvas, "error_load_video", 0, -240, 520, 70);
-        img.RaycastTarget = false;
-        var go = img.GameObject;
-        UiFactory.Label(go.Transform, "txt", "No video is available right now.", 0, 0, 480, 50, UiFactory.BodySize);
-        go.SetActive(false);
-        return go;
     }
 }
 

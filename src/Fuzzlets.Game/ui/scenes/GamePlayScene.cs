@@ -51,6 +51,7 @@ public static class GamePlayScene
         _ = loading;
         StartMusic();
         boardGo.AddComponent<BoardKeys>().Level = level;
+        ads.RewardGrants.RegisterBoard(level.Offers);
     }
 
     private static Toast BuildToast(Transform canvas)

@@ -18,6 +18,7 @@ public static class GameScenes
     private static void Register(PlaySession session, string name, Action build) => SceneManager.Register(name, () =>
     {
         SessionHost.Ensure(session);
+        ads.AdsStartup.Ensure();
         build();
     });
 }

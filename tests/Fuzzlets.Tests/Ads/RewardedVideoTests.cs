@@ -1,0 +1,281 @@
+using Fuzzlets.Game.ads;
+using Fuzzlets.Game.board;
+using Fuzzlets.Game.flow;
+using Fuzzlets.Game.storage;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Services;
+using Fuzzlets.Runtime.Widgets;
+using Fuzzlets.Tests.Desktop;
+
+namespace Fuzzlets.Tests.Ads;
+
+[Collection(MainThreadCollection.Name)]
+public sealed class RewardedVideoTests
+{
+    private static int Coins => Save.GetPlayerCoin();
+
+    [Fact]
+    public void With_both_videos_ready_the_Fb_one_is_shown_and_watching_it_to_the_end_grants_the_coins_once()
+    {
+        using var w = AdsWorld.Start();
+        w.WaitUntilAllLoaded();
+        var fbVideo = FBRewardVideo.Instance!.RewardedVideoAd;
+        Assert.True(FBRewardVideo.IsVideoReady);
+
+        Assert.True(FBRewardVideo.ShowRewardedVideo(RewardGrants.DailyGiftCoins));
+        Assert.Equal("Fb", AdOverlay.Showing!.Network);
+        Assert.Equal(0, Time.TimeScale);
+        w.Host.RunFor(4.9f);
+        Assert.Equal(0, Coins);
+        w.Host.RunFor(0.2f);
+        Assert.False(AdOverlay.IsShowingFullScreen);
+        Assert.Equal(GameConfig.NumberRewardAds, Coins);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.True(AdOverlay.IsNoticeShown);
+        Assert.Equal("You have recived 10 coins", AdOverlay.NoticeText);
+
+        // A fresh Fb video comes for the next time; the Admob one stayed ready all along.
+        Assert.NotSame(fbVideo, FBRewardVideo.Instance.RewardedVideoAd);
+        Assert.True(w.Host.RunUntil(() => FBRewardVideo.Instance.IsLoaded, 5));
+        Assert.True(w.Ads.IsHaveReward());
+        w.Host.RunFor(10);
+        Assert.Equal(GameConfig.NumberRewardAds, Coins);
+    }
+
+    [Fact]
+    public void Without_a_Fb_video_the_Admob_one_plays_and_its_reward_counts_the_same()
+    {
+        using var w = AdsWorld.Start();
+        AdsWorld.Fb.FailLoadsWith = "no fill";
+        w.WaitForConfig();
+        Assert.True(w.Host.RunUntil(() => w.Ads.IsHaveReward(), 5));
+        Assert.False(FBRewardVideo.Instance!.IsLoaded);
+
+        Assert.True(FBRewardVideo.ShowRewardedVideo(RewardGrants.DailyGiftCoins));
+        Assert.Equal("Admob", AdOverlay.Showing!.Network);
+        w.Host.RunFor(5.1f);
+        Assert.Equal(GameConfig.NumberRewardAds, Coins);
+        // The Admob service loads its next video itself.
+        Assert.True(w.Host.RunUntil(() => w.Ads.IsHaveReward(), 5));
+    }
+
+    [Fact]
+    public void The_menu_video_button_plays_a_video_for_the_daily_gift_coins()
+    {
+        using var w = AdsWorld.Start();
+        w.WaitUntilAllLoaded();
+        w.Host.Frames(2);
+        w.Click("btn_watAds");
+        w.Host.RunFor(0.5f);
+        w.Click("btn_watch");
+        Assert.True(AdOverlay.IsShowingFullScreen);
+        Assert.Equal(RewardGrants.DailyGiftCoins, FBRewardVideo.ModeReward);
+        Assert.True(w.Host.RunUntil(() => !AdOverlay.IsShowingFullScreen, 5.1f));
+        Assert.Equal(GameConfig.NumberRewardAds, Coins);
+    }
+
+    [Fact]
+    public void A_skipped_video_grants_nothing_and_a_new_one_loads()
+    {
+        using var w = AdsWorld.Start();
+        w.WaitUntilAllLoaded();
+        var before = FBRewardVideo.Instance!.RewardedVideoAd;
+        FBRewardVideo.ShowRewardedVideo(RewardGrants.DailyGiftCoins);
+        w.Host.RunFor(3);
+        w.Click(RewardedVideoScreen.SkipButtonName);
+        Assert.False(AdOverlay.IsShowingFullScreen);
+        Assert.Equal(1, Time.TimeScale);
+        w.Host.RunFor(5);
+        Assert.Equal(0, Coins);
+        Assert.NotSame(before, FBRewardVideo.Instance.RewardedVideoAd);
+        Assert.True(FBRewardVideo.Instance.IsLoaded);
+    }
+
+    [Fact]
+    public void A_daily_gift_video_completed_after_leaving_the_menu_grants_nothing()
+    {
+        using var w = AdsWorld.Start();
+        w.WaitUntilAllLoaded();
+        FBRewardVideo.ShowRewardedVideo(RewardGrants.DailyGiftCoins);
+        w.Host.RunFor(2);
+        SceneManager.LoadScene(LevelScene.Name);
+        w.Host.Frame();
+        Assert.Equal(LevelScene.Name, SceneManager.GetActiveScene().Name);
+        // The video is kept across the scene change and plays to its end.
+        Assert.True(AdOverlay.IsShowingFullScreen);
+        w.Host.RunFor(3.5f);
+        Assert.False(AdOverlay.IsShowingFullScreen);
+        Assert.Equal(0, Coins);
+    }
+
+    [Fact]
+    public void With_nothing_loaded_each_press_shows_the_notice_for_a_second_and_asks_both_networks_again()
+    {
+        using var w = AdsWorld.Start();
+        AdsWorld.Admob.LoadSeconds = AdsWorld.Fb.LoadSeconds = 60;
+        w.WaitForConfig();
+        // The game is stopped (as behind a failure panel): the notice still goes after a second.
+        Time.TimeScale = 0;
+        for (var press = 0; press < 2; press++)
+        {
+            var admob = AdsWorld.Admob.LoadsStarted;
+            var fb = AdsWorld.Fb.LoadsStarted;
+            Assert.False(FBRewardVideo.ShowRewardedVideo(RewardGrants.DailyGiftCoins));
+            Assert.True(AdOverlay.IsNoticeShown);
+            Assert.Equal(FBRewardVideo.NoVideoMessage, AdOverlay.NoticeText);
+            Assert.Equal(admob + 1, AdsWorld.Admob.LoadsStarted);
+            Assert.Equal(fb + 1, AdsWorld.Fb.LoadsStarted);
+            w.Host.RunFor(0.9f);
+            Assert.True(AdOverlay.IsNoticeShown);
+            w.Host.RunFor(0.15f);
+            Assert.False(AdOverlay.IsNoticeShown);
+        }
+        Assert.Equal(0, Coins);
+    }
+
+    [Theory]
+    [InlineData(MainScene.Name, true)]
+    [InlineData(GamePlayScene.Name, true)]
+    [InlineData(LevelScene.Name, false)]
+    public void The_notice_shows_on_the_menu_and_the_board_only(string scene, bool shown)
+    {
+        using var w = AdsWorld.Start(withServer: false, scene: scene, prepare: PrepareBoard);
+        w.WaitForConfig();
+        Assert.False(FBRewardVideo.ShowRewardedVideo(RewardGrants.ExtraTime));
+        Assert.Equal(shown, AdOverlay.IsNoticeShown);
+    }
+
+    [Fact]
+    public void On_the_board_the_notice_is_drawn_over_the_dimmer_of_the_open_panel()
+    {
+        using var w = AdsWorld.Start(withServer: false, scene: GamePlayScene.Name, prepare: PrepareBoard);
+        var map = Fuzzlets.Tests.Flow.FlowHarness.Level()!;
+        Assert.True(w.Host.RunUntil(() => map.States.Is(BoardState.Playing), 10));
+        w.WaitForConfig();
+        map.Offers.OfferTime();
+        w.Host.RunFor(0.5f);
+        w.Click("btn_video");
+        Assert.True(AdOverlay.IsNoticeShown);
+
+        var drawn = new List<Graphic>();
+        foreach (var canvas in Canvas.AllInOrder().ToArray()) canvas.Walk((g, _) => drawn.Add(g));
+        var dimmer = drawn.FindIndex(g => g.GameObject.Name == "dimmer" && g.Transform.Parent!.GameObject == map.Panels.LifeOrTime);
+        var notice = drawn.FindIndex(g => g.GameObject.Name == AdOverlay.NoticeName);
+        Assert.True(dimmer >= 0 && notice > dimmer, $"dimmer drawn at {dimmer}, notice at {notice}");
+    }
+
+    [Fact]
+    public void A_video_for_thirty_seconds_watched_on_the_board_restarts_the_clock_and_spends_a_continue()
+    {
+        using var w = AdsWorld.Start(scene: GamePlayScene.Name, prepare: PrepareBoard);
+        var map = Fuzzlets.Tests.Flow.FlowHarness.Level()!;
+        w.WaitUntilAllLoaded();
+        Assert.True(w.Host.RunUntil(() => map.States.Is(BoardState.Playing), 10));
+        Assert.Equal(1, map.ContinuesLeft);
+        map.Offers.OfferTime();
+        w.Host.RunFor(0.5f);
+        w.Click("btn_video");
+        Assert.True(AdOverlay.IsShowingFullScreen);
+        // The game is stopped while the video plays; it ends after 5 seconds.
+        Assert.True(w.Host.RunUntil(() => !AdOverlay.IsShowingFullScreen, 5.1f));
+        Assert.False(Fuzzlets.Tests.Flow.FlowHarness.Shown(map.Panels.LifeOrTime));
+        Assert.Equal(BoardState.Playing, map.States.State);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.InRange(map.TimeBar!.CurrentTime, 29, 30);
+        Assert.Equal(0, map.ContinuesLeft);
+        Assert.Equal(0, GameServices.Store.GetInt(StringUtils.StrNumberContinueGame, 1));
+    }
+
+    /// <summary>As the level grid leaves it for the board: mission level 1, nothing saved.</summary>
+    private static void PrepareBoard(PlaySession session)
+    {
+        session.Mode = GameMode.Mission;
+        session.MissionLevel = 1;
+        session.PrepareRegularGame();
+        session.Score = 0;
+    }
+}
+
+/// <summary>Which reward each code grants, in which scene and mode, and never for a board that has gone.</summary>
+[Collection(MainThreadCollection.Name)]
+public sealed class RewardGrantTests : IDisposable
+{
+    private sealed class RecordingBoard : IBoardRewardTarget
+    {
+        public readonly List<string> Calls = new();
+        public bool IsClassicRun { get; init; }
+        public void ContinueWithExtraLife() => Calls.Add("life");
+        public void ContinueWithExtraTime() => Calls.Add("time");
+        public void ContinueClassicRun() => Calls.Add("classic");
+    }
+
+    private readonly HeadlessHost _host;
+
+    public RewardGrantTests()
+    {
+        GameServices.ResetToHeadless();
+        _host = new HeadlessHost();
+        foreach (var name in new[] { StringUtils.SceneMain, StringUtils.ScenePlayOff, LevelScene.Name })
+            SceneManager.Register(name, () => { });
+    }
+
+    public void Dispose()
+    {
+        GameServices.ResetToHeadless();
+    }
+
+    [Theory]
+    [InlineData(1, "GamePlay", 0, "life", 0)]
+    [InlineData(2, "GamePlay", 1, "time", 0)]
+    [InlineData(4, "GamePlay", 1, "classic", 0)]
+    [InlineData(4, "GamePlay", 0, null, 0)]
+    [InlineData(3, "Main", 0, null, 10)]
+    [InlineData(3, "GamePlay", 0, null, 0)]
+    [InlineData(1, "Main", 0, null, 0)]
+    [InlineData(4, "Level", 1, null, 0)]
+    [InlineData(5, "Main", 0, null, 0)]
+    [InlineData(6, "Main", 0, null, 0)]
+    [InlineData(7, "GamePlay", 1, null, 0)]
+    public void A_reward_is_granted_only_in_its_scene_and_mode(int mode, string scene, int modePlay, string? boardCall, int coins)
+    {
+        SceneManager.LoadSceneNow(scene);
+        var board = new RecordingBoard { IsClassicRun = modePlay == 1 };
+        RewardGrants.RegisterBoard(board);
+
+        var granted = RewardGrants.Grant(mode);
+
+        Assert.Equal(boardCall != null || coins > 0, granted);
+        Assert.Equal(boardCall == null ? Array.Empty<string>() : new[] { boardCall }, board.Calls);
+        Assert.Equal(coins, Save.GetPlayerCoin());
+    }
+
+    [Fact]
+    public void The_board_of_an_earlier_scene_is_never_rewarded()
+    {
+        SceneManager.LoadSceneNow(StringUtils.ScenePlayOff);
+        var board = new RecordingBoard();
+        RewardGrants.RegisterBoard(board);
+        SceneManager.LoadSceneNow(StringUtils.ScenePlayOff);
+        Assert.False(RewardGrants.Grant(RewardGrants.ExtraLife));
+        Assert.Empty(board.Calls);
+    }
+
+    [Fact]
+    public void The_daily_gift_screen_hears_of_its_coins_instead_of_a_notice()
+    {
+        SceneManager.LoadSceneNow(StringUtils.SceneMain);
+        var heard = new List<(int, string)>();
+        void Listen(int c, string m) => heard.Add((c, m));
+        RewardGrants.DailyGiftCoinsGranted += Listen;
+        try
+        {
+            Assert.True(RewardGrants.Grant(RewardGrants.DailyGiftCoins));
+        }
+        finally { RewardGrants.DailyGiftCoinsGranted -= Listen; }
+        Assert.Equal(new[] { (10, "You have recived 10 coins") }, heard);
+        Assert.False(AdOverlay.IsNoticeShown);
+        Assert.Equal(10, Save.GetPlayerCoin());
+    }
+}
