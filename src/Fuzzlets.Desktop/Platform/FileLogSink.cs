@@ -5,8 +5,10 @@ using Fuzzlets.Runtime.Services;
 namespace Fuzzlets.Desktop.Platform;
 
 /// <summary>
-/// Appends the debug log to fuzzlets.log in the data folder, one line per message.
-/// A log that cannot be opened never stops the game: the sink then only echoes.
+/// Appends the debug log to fuzzlets.log in the data folder, one line per message. Lines below
+/// <see cref="MinimumLevel"/> are dropped. The file is rotated to fuzzlets.log.1 when it grows past
+/// its size limit, at start and while the game runs, so the log never holds more than about twice
+/// the limit. A log that cannot be opened never stops the game: the sink then only echoes.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -15,27 +17,31 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private readonly object _gate = new();
     private readonly TextWriter? _echo;
+    private readonly long _rotateAbove;
     private StreamWriter? _writer;
+    private long _length;
 
     public string FilePath { get; }
 
     /// <summary>Why the file could not be opened; null when it is being written.</summary>
-    public string? OpenError { get; }
+    public string? OpenError { get; private set; }
+
+    public LogLevel MinimumLevel { get; }
 
     /// <param name="echo">where warnings and errors are echoed (e.g. Console.Error); null for none.</param>
-    public FileLogSink(string folder, TextWriter? echo = null)
+    /// <param name="rotateAboveBytes">size past which the file is rotated; the default is one megabyte.</param>
+    public FileLogSink(string folder, TextWriter? echo = null, LogLevel minimumLevel = LogLevel.Info, long rotateAboveBytes = RotateAboveBytes)
     {
         _echo = echo;
+        _rotateAbove = Math.Max(1024, rotateAboveBytes);
+        MinimumLevel = minimumLevel;
         FilePath = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
             var info = new FileInfo(FilePath);
-            if (info.Exists && info.Length > RotateAboveBytes)
-                File.Move(FilePath, FilePath + ".1", overwrite: true);
-            // ReadWrite sharing lets the player (and tests) read the log while the game runs.
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            if (info.Exists && info.Length > _rotateAbove) File.Move(FilePath, FilePath + ".1", overwrite: true);
+            OpenWriter();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -44,24 +50,46 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    private void OpenWriter()
+    {
+        // ReadWrite sharing lets the player (and tests) read the log while the game runs.
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _length = stream.Length;
+        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
     public void Write(LogLevel level, string message)
     {
+        if (level < MinimumLevel) return;
         var line = Format(level, message);
         lock (_gate)
         {
             if (_writer is not null)
             {
-                try { _writer.WriteLine(line); }
-                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                try
+                {
+                    _writer.WriteLine(line);
+                    _length += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+                    if (_length > _rotateAbove) Rotate();
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
                 {
                     // Disk full or gone: stop writing rather than fail every later line.
-                    _writer.Dispose();
+                    _writer?.Dispose();
                     _writer = null;
                     TryEcho(Format(LogLevel.Warning, $"log file closed after a write failed: {e.Message}"));
                 }
             }
-            if (level != LogLevel.Info) TryEcho(line);
+            if (level >= LogLevel.Warning) TryEcho(line);
         }
+    }
+
+    private void Rotate()
+    {
+        _writer!.Dispose();
+        _writer = null;
+        File.Move(FilePath, FilePath + ".1", overwrite: true);
+        OpenWriter();
     }
 
     public void Dispose()
@@ -75,9 +103,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public static string LevelName(LogLevel level) => level switch
     {
+        LogLevel.Debug => "DEBUG",
         LogLevel.Warning => "WARNING",
         LogLevel.Error => "ERROR",
         _ => "INFO",
+    };
+
+    /// <summary>The level of a --log-level word (debug, info, warning, error), or null.</summary>
+    public static LogLevel? ParseLevel(string word) => word.ToLowerInvariant() switch
+    {
+        "debug" => LogLevel.Debug,
+        "info" => LogLevel.Info,
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => null,
     };
 
     private static string Format(LogLevel level, string message)

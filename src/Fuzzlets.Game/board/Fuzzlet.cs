@@ -211,7 +211,7 @@ public partial class Fuzzlet : Behaviour
         }
         catch (Exception e)
         {
-            Debug.Log(e.Message);
+            Debug.LogWarning("tile: the hint look could not be removed: " + e.Message);
         }
     }
 

@@ -83,7 +83,7 @@ public partial class Map
     {
         var data = LogicLevel!.LevelData!;
         LayOut(Row, Col, indexMap);
-        Debug.Log("::::Random MAP::::");
+        Debug.LogDebug("::::Random MAP::::");
         State = MapState.None;
         ListBlockFrozen = data.ListBlockFrozenFixed;
 
@@ -106,7 +106,7 @@ public partial class Map
         NumberFuzzlet2 = deal.Kinds2;
         if (deal.OddDeficit)
         {
-            Debug.Log("Amount of fuzzlet must be even");
+            Debug.LogWarning("Amount of fuzzlet must be even");
             yield return null;
         }
 

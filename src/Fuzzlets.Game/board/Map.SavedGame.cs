@@ -38,7 +38,7 @@ public partial class Map
     public void LoadSavedBoard(JsonNode? record, int i)
     {
         RemoveHint();
-        Debug.Log(":::::MAP DATA :: " + JsonText.Write(record));
+        Debug.LogDebug(() => ":::::MAP DATA :: " + JsonText.Write(record));
         if (record == null || i < 0 || i >= CellCodes.Count || i >= TileObjects.Count) return;
 
         var generators = SavedGameRecord.Generators(record);

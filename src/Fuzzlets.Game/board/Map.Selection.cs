@@ -26,7 +26,7 @@ public partial class Map
         if (IndexMap >= CellCodes.Count || pos.R >= CellCodes[IndexMap].Length || pos.C >= CellCodes[IndexMap][pos.R].Length) return;
         var code = CellCodes[IndexMap][pos.R][pos.C];
         if (code is -1 or StoneFixedId or StoneMovingId) return;
-        Debug.Log("Da chon fuzzlet 1" + code);
+        Debug.LogDebug("tile tapped: kind " + code);
         if (IceCodes[IndexMap][pos.R][pos.C] != -1) return;
         var tile = GetFuzzlet(pos.R, pos.C);
         if (tile == null || !tile.IsSelect || tile.GetState() != Const.StateNormal) return;
@@ -128,7 +128,7 @@ public partial class Map
 
     public void DeSelect()
     {
-        Debug.Log("DESELECT :::");
+        Debug.LogDebug("selection cleared");
         if (First != null) GetFuzzlet(First.R, First.C)?.DeSelect();
         if (Second != null) GetFuzzlet(Second.R, Second.C)?.DeSelect();
         First = null;
@@ -146,7 +146,7 @@ public partial class Map
     public void Eat(Vec2 pos1, Vec2 pos2, bool isOffline)
     {
         Sound.PlayEat();
-        if (!isOffline) Debug.Log("eat pos: (" + pos1.R + "," + pos1.C + ")");
+        if (!isOffline) Debug.LogDebug("pair removed at (" + pos1.R + "," + pos1.C + ")");
         if (State != MapState.Eating)
         {
             State = MapState.Eating;

@@ -22,7 +22,7 @@ public partial class Map
         while (!CheckGameOverByAllFrozen(indexMap))
         {
             RemoveHint();
-            Debug.Log(":::::Reset MAP::::");
+            Debug.LogDebug(":::::Reset MAP::::");
             _lastShuffle = ShuffleBoard(indexMap);
             ApplyShuffle(indexMap);
             if (CountPlayablePairs(indexMap) > 0)

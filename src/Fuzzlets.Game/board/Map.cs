@@ -45,13 +45,10 @@ public partial class Map : Behaviour
         MapHeight = 2 * (int)h;
         CellWidth = MapWidth / (col - 2);
         CellHeight = (MapHeight - 48) / (row - 2);
-        Debug.Log("Cell_height : " + CellHeight);
-        Debug.Log("Screen_width : " + h * a);
-        Debug.Log("Screen_height : " + h);
+        Debug.LogDebug("board layout: cell height " + CellHeight + ", half view " + h * a + " x " + h);
         if (CellWidth < CellHeight) CellHeight = CellWidth;
         else CellWidth = CellHeight;
-        Debug.Log("Cell_width : " + CellWidth);
-        Debug.Log("Cell_height : " + CellHeight);
+        Debug.LogDebug("board layout: cell " + CellWidth + " x " + CellHeight);
 
         this.Row = row;
         this.Col = col;
@@ -69,7 +66,7 @@ public partial class Map : Behaviour
             for (var j = 0; j < col; j++)
                 CellCentres[i][j] = new Vector3(MinX + CellWidth * j + CellWidth / 2, MinY + CellHeight * i, 1.0f);
         }
-        Debug.Log("khoi tao map");
+        Debug.LogDebug("board " + indexMap + " laid out");
     }
 
     private static Fuzzlet?[][] EmptyObjects(int row, int col)

@@ -24,7 +24,7 @@ public static partial class GameStatic
             .Set("status", status)
             .Set("status_name", status > 0 ? "Pass" : "Fail");
         var array = Append(LogLevelKey, entry);
-        Debug.Log("logLevel :: " + JsonText.Write(array));
+        Debug.LogDebug(() => "logLevel :: " + JsonText.Write(array));
     }
 
     public static void LogUseCoin(int mode, int level, int coinUse, int coinRemain, bool localOnly)

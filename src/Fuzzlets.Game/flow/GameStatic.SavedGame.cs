@@ -54,7 +54,7 @@ public static partial class GameStatic
         if (data?.IsLoaded != true || map!.CellCodes.Count == 0) return;
         var store = GameServices.Store;
         var text = RecordOf(map, data, TimeRemainFor(map, store.GetString(recordKey, "")), eventLayout);
-        Debug.Log("SAVE GAME :: " + text);
+        Debug.LogDebug("SAVE GAME :: " + text);
         store.SetString(recordKey, text);
         store.SetInt(scoreKey, CurrentScore);
         store.SetInt(continueKey, 1);
@@ -73,7 +73,7 @@ public static partial class GameStatic
                 g.GetCurrentTime(), g.ClockCountDown?.GetCurrentTime() ?? 0, g.Pos?.R ?? -1, g.Pos?.C ?? -1));
         }
         return SavedGameRecord.Write(map.CellCodes, map.IceCodes, data.NumberMap, map.Row, map.Col, gens, timeRemain, CurrentLevel, eventLayout,
-            (r, c) => Debug.Log("frozen :: " + r + " - " + c));
+            (r, c) => Debug.LogDebug("frozen :: " + r + " - " + c));
     }
 
     /// <summary>The timer's seconds left; without a timer, those of the stored record, else the level's full time.</summary>

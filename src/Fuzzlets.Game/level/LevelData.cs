@@ -168,8 +168,8 @@ public class LevelData
         }
         else
         {
-            Debug.Log("currentLevel :: " + level);
-            Debug.Log("currentMode :: " + GameStatic.CurrentMode);
+            Debug.LogDebug("currentLevel :: " + level);
+            Debug.LogDebug("currentMode :: " + GameStatic.CurrentMode);
             var path = ResourcePath(mode, level);
             if (path == null) error = "there is no such play mode (0 is mission, 1 is classic)";
             else

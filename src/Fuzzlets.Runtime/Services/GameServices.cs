@@ -13,6 +13,12 @@ public static class GameServices
     public static ILinkOpener Links { get; set; } = new RecordingLinkOpener();
     public static IAudioBackend Audio { get; set; } = new SilentAudioBackend();
 
+    /// <summary>Messages for the player waiting to be shown in the window.</summary>
+    public static NoticeQueue Notices { get; set; } = new();
+
+    /// <summary>The switches of this run (set once at start-up).</summary>
+    public static LaunchSettings Launch { get; set; } = new();
+
     /// <summary>Back to the headless forms (tests call this between cases).</summary>
     public static void ResetToHeadless()
     {
@@ -20,5 +26,7 @@ public static class GameServices
         Http = new OfflineHttpClient();
         Links = new RecordingLinkOpener();
         Audio = new SilentAudioBackend();
+        Notices = new NoticeQueue();
+        Launch = new LaunchSettings();
     }
 }

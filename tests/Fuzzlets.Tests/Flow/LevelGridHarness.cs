@@ -33,7 +33,7 @@ public abstract class LevelGridHarness : IDisposable
         var page = new Texture("stand-in", 256, 256);
         foreach (var name in PictureNames) Resources.RegisterSprite(new Sprite(name, page, 0, 0, 16, 16));
         GameConfig.NumLevel = 210;
-        GameConfig.DebugKeys = false;
+        GameServices.Launch = new LaunchSettings { DebugKeys = false };
         MainMenu.ModePlay = 0;
         LevelController.LevelCurrent = 1;
         LevelController.ReportLevelUnlock = null;
@@ -47,7 +47,7 @@ public abstract class LevelGridHarness : IDisposable
     {
         Resources.Clear();
         GameConfig.NumLevel = 210;
-        GameConfig.DebugKeys = true;
+        GameServices.Launch = new LaunchSettings();
         LevelController.LevelCurrent = 1;
         LevelController.ReportLevelUnlock = null;
         ListLevel.CurrentLevel = 1;

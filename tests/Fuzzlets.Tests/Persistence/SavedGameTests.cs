@@ -360,7 +360,7 @@ public class SavedGameTests
         using var log = new LogCapture();
         var (_, next) = ClassicGame.Enter(seed: 6);
         Assert.Equal(2, GameStatic.CurrentLevel);
-        Assert.False(log.Has(LogLevel.Info, ":::::MAP DATA :: "));
+        Assert.False(log.Sink.Contains(":::::MAP DATA :: "));
         Assert.True(next.GetListFuzzlet(0).Count > 0);
     }
 

@@ -1,0 +1,76 @@
+using Fuzzlets.Runtime.Services;
+
+namespace Fuzzlets.Desktop.Platform;
+
+/// <summary>
+/// What the player is told about the save file: at start, when it was damaged or cannot be
+/// written; while playing, once when saving starts failing and once when it works again.
+/// </summary>
+public static class StoreNotices
+{
+    public const string SaveFailedKey = "store-save-failed";
+    public const string SaveRecoveredKey = "store-save-recovered";
+
+    /// <summary>The notices for how the store opened; none when all is well.</summary>
+    public static IEnumerable<Notice> AtOpen(SqliteKeyValueStore store)
+    {
+        var aside = store.MovedAsidePath is { } path ? Path.GetFileName(path) : null;
+        if (store.Salvage is { } salvage && aside is not null)
+        {
+            if (salvage.Recovered == 0)
+                yield return new Notice("Saved progress could not be read",
+                    "The save file was damaged and nothing in it could be read, so the game starts afresh. " +
+                    $"The damaged file is kept in the data folder as {aside}.", NoticeKind.Problem);
+            else if (salvage.KnownLost > 0)
+                yield return new Notice("Saved progress partly recovered",
+                    $"The save file was damaged. {StoreSalvage.CountText(salvage)} saved entries were recovered; " +
+                    $"{salvage.KnownLost} could not be read and start from their defaults. " +
+                    $"The damaged file is kept in the data folder as {aside}.", NoticeKind.Warning);
+            else
+                yield return new Notice("Saved progress recovered",
+                    $"The save file was damaged, but all {salvage.Recovered} saved entries that it still names were recovered " +
+                    $"into a new file. The damaged file is kept in the data folder as {aside}.", NoticeKind.Warning);
+        }
+
+        if (store.NotSavedReason is { } reason)
+        {
+            var shown = store.IsReadOnly
+                ? "Your saved progress is shown, but this session will not be saved"
+                : store.Salvage is { Recovered: > 0 } ? "What could be read of your progress is shown, but this session will not be saved"
+                : "The game starts from its defaults and this session will not be saved";
+            yield return new Notice("This session will not be saved",
+                $"{shown}: {PlayerReason(reason, store.FilePath)}.", NoticeKind.Problem);
+        }
+    }
+
+    public static Notice SaveFailed(string reason) => new("Progress cannot be saved",
+        $"Saving failed ({reason}). The game goes on and tries again at every save; " +
+        "nothing is lost unless the game is closed before saving works again.", NoticeKind.Problem)
+    { OnceKey = SaveFailedKey };
+
+    public static Notice SaveRecovered() => new("Saving works again",
+        "Everything kept back while saving failed has now been saved.", NoticeKind.Info, Seconds: 6)
+    { OnceKey = SaveRecoveredKey };
+
+    /// <summary>Posts the notices of the store, now and whenever a save starts failing or works again.</summary>
+    public static void Watch(SqliteKeyValueStore store, NoticeQueue notices)
+    {
+        foreach (var n in AtOpen(store)) notices.Post(n);
+        store.SaveFailed += reason => notices.Post(SaveFailed(reason));
+        store.SaveRecovered += () => notices.Post(SaveRecovered());
+    }
+
+    private static string PlayerReason(string reason, string file)
+    {
+        var folder = Path.GetDirectoryName(file) ?? file;
+        if (reason.Contains("readonly", StringComparison.OrdinalIgnoreCase) || reason.Contains("read-only", StringComparison.OrdinalIgnoreCase)
+            || reason.Contains("unable to open", StringComparison.OrdinalIgnoreCase) || reason.Contains("permission", StringComparison.OrdinalIgnoreCase)
+            || reason.Contains("denied", StringComparison.OrdinalIgnoreCase))
+            return $"the data folder {folder} cannot be written to";
+        if (reason.Contains("locked", StringComparison.OrdinalIgnoreCase) || reason.Contains("busy", StringComparison.OrdinalIgnoreCase))
+            return "another program is using the save file";
+        if (reason.Contains("full", StringComparison.OrdinalIgnoreCase))
+            return "the disk is full";
+        return "the save file cannot be opened (" + reason + ")";
+    }
+}
