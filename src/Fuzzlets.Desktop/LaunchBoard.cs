@@ -60,5 +60,11 @@ public static class LaunchBoard
     }
 
     /// <summary>What closing the window saves beyond the last flush: the time left of a classic board.</summary>
-    public static void SaveOnLeaving() => GameStatic.SaveGameTime();
+    public static void SaveOnLeaving()
+    {
+        GameStatic.SaveGameTime();
+        var record = Save.GetMapData();
+        if (record != "" && Runtime.Json.JsonText.TryParseObject(record, out var saved, out _) && SavedGameRecord.TryReadTime(saved, out var seconds))
+            Runtime.Services.Debug.Log($"saved on leaving: the classic board keeps {seconds.ToString(CultureInfo.InvariantCulture)} s left");
+    }
 }

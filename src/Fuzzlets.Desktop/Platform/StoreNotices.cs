@@ -23,23 +23,24 @@ public static class StoreNotices
                     $"The damaged file is kept in the data folder as {aside}.", NoticeKind.Problem);
             else if (salvage.KnownLost > 0)
                 yield return new Notice("Saved progress partly recovered",
-                    $"The save file was damaged. {StoreSalvage.CountText(salvage)} saved entries were recovered; " +
-                    $"{salvage.KnownLost} could not be read and start from their defaults. " +
+                    $"The save file was damaged. Recovered: {StoreSalvage.CountText(salvage)} saved entries; " +
+                    "whatever could not be read starts from the beginning. " +
                     $"The damaged file is kept in the data folder as {aside}.", NoticeKind.Warning);
             else
                 yield return new Notice("Saved progress recovered",
-                    $"The save file was damaged, but all {salvage.Recovered} saved entries that it still names were recovered " +
+                    $"The save file was damaged, but every saved entry it still names ({salvage.Recovered}) was recovered " +
                     $"into a new file. The damaged file is kept in the data folder as {aside}.", NoticeKind.Warning);
         }
 
         if (store.NotSavedReason is { } reason)
         {
             var shown = store.IsReadOnly
-                ? "Your saved progress is shown, but this session will not be saved"
-                : store.Salvage is { Recovered: > 0 } ? "What could be read of your progress is shown, but this session will not be saved"
-                : "The game starts from its defaults and this session will not be saved";
+                ? "Your saved progress is shown, but nothing from this session will be kept."
+                : store.Salvage is { Recovered: > 0 } ? "What could be read of your progress is shown, but nothing from this session will be kept."
+                : "The game starts from the beginning, and nothing from this session will be kept.";
+            var why = PlayerReason(reason, store.FilePath);
             yield return new Notice("This session will not be saved",
-                $"{shown}: {PlayerReason(reason, store.FilePath)}.", NoticeKind.Problem);
+                char.ToUpperInvariant(why[0]) + why[1..] + ". " + shown, NoticeKind.Problem);
         }
     }
 

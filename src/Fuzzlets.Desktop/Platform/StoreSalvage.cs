@@ -65,33 +65,61 @@ public static class StoreSalvage
 
     private static SalvageResult ReadFrom(string path, SqliteOpenMode mode)
     {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        Reader? reader = null;
+        string? problem = null;
+        using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = mode,
             Pooling = false,
             DefaultTimeout = 1,
-        }.ToString());
+        }.ToString()))
+        {
+            try
+            {
+                connection.Open();
+                // On the copy: the log's commits go into the file, where the page reading below finds them.
+                if (mode == SqliteOpenMode.ReadWrite) TryCheckpoint(connection);
+                if (!HasKvTable(connection, out var schemaProblem)) problem = schemaProblem;
+            }
+            catch (SqliteException e)
+            {
+                problem = e.Message;
+            }
+            if (problem is null)
+            {
+                reader = new Reader(connection);
+                reader.ScanTable();
+                reader.ScanIndex();
+                reader.ReadMissingByKey();
+            }
+        }
+        // Rows the tree no longer leads to may still sit whole on their pages.
+        var fromPages = StorePages.Read(path);
+        if (reader is null)
+        {
+            if (fromPages.Count == 0) return SalvageResult.Nothing(problem ?? "nothing could be read");
+            reader = new Reader(null);
+        }
+        foreach (var row in fromPages) reader.TakeFromPage(row);
+        return new SalvageResult(reader.Values, reader.KnownKeys.Count, reader.UnreadableRows, null);
+    }
+
+    private static void TryCheckpoint(SqliteConnection connection)
+    {
         try
         {
-            connection.Open();
-            if (!HasKvTable(connection, out var problem)) return SalvageResult.Nothing(problem);
+            using var command = connection!.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            command.ExecuteNonQuery();
         }
-        catch (SqliteException e)
-        {
-            return SalvageResult.Nothing(e.Message);
-        }
-        var reader = new Reader(connection);
-        reader.ScanTable();
-        reader.ScanIndex();
-        reader.ReadMissingByKey();
-        return new SalvageResult(reader.Values, reader.KnownKeys.Count, reader.UnreadableRows, null);
+        catch (SqliteException) { /* a damaged log: the tree reading still sees what it can */ }
     }
 
     private static bool HasKvTable(SqliteConnection connection, out string problem)
     {
         problem = "";
-        using var command = connection.CreateCommand();
+        using var command = connection!.CreateCommand();
         command.CommandText = "SELECT name FROM pragma_table_info('kv') ORDER BY cid";
         var columns = new List<string>();
         using (var r = command.ExecuteReader())
@@ -101,12 +129,15 @@ public static class StoreSalvage
         return false;
     }
 
-    private sealed class Reader(SqliteConnection connection)
+    private sealed class Reader(SqliteConnection? connection)
     {
         public readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
         public readonly HashSet<string> KnownKeys = new(StringComparer.Ordinal);
-        public int UnreadableRows;
         private readonly HashSet<long> _rowsSeen = new();
+        private readonly HashSet<long> _unreadable = new();
+
+        /// <summary>Rows found but not read (their key unknown unless the key index names it).</summary>
+        public int UnreadableRows => _unreadable.Count;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private int _queries;
 
@@ -124,7 +155,7 @@ public static class StoreSalvage
                 // What follows the last good row: the next row id the table still finds.
                 if (NextRowId(after) is { } id)
                 {
-                    if (!ReadOneRow(id)) UnreadableRows++;
+                    if (!ReadOneRow(id)) _unreadable.Add(id);
                     after = id;
                     continue;
                 }
@@ -162,7 +193,7 @@ public static class StoreSalvage
             var last = after;
             try
             {
-                using var command = connection.CreateCommand();
+                using var command = connection!.CreateCommand();
                 command.CommandText = "SELECT rowid, key, type, value FROM kv WHERE rowid > $after ORDER BY rowid";
                 command.Parameters.AddWithValue("$after", after);
                 using var r = command.ExecuteReader();
@@ -183,7 +214,7 @@ public static class StoreSalvage
         {
             try
             {
-                using var command = connection.CreateCommand();
+                using var command = connection!.CreateCommand();
                 command.CommandText = "SELECT rowid FROM kv WHERE rowid > $after ORDER BY rowid LIMIT 1";
                 command.Parameters.AddWithValue("$after", after);
                 var v = command.ExecuteScalar();
@@ -201,7 +232,7 @@ public static class StoreSalvage
             if (id == long.MaxValue) return true;
             try
             {
-                using var command = connection.CreateCommand();
+                using var command = connection!.CreateCommand();
                 command.CommandText = "SELECT key, type, value FROM kv WHERE rowid = $id";
                 command.Parameters.AddWithValue("$id", id);
                 using var r = command.ExecuteReader();
@@ -222,7 +253,7 @@ public static class StoreSalvage
             {
                 try
                 {
-                    using var command = connection.CreateCommand();
+                    using var command = connection!.CreateCommand();
                     command.CommandText = after is null
                         ? "SELECT key FROM kv INDEXED BY sqlite_autoindex_kv_1 ORDER BY key"
                         : "SELECT key FROM kv INDEXED BY sqlite_autoindex_kv_1 WHERE key > $after ORDER BY key";
@@ -255,7 +286,7 @@ public static class StoreSalvage
                 if (Values.ContainsKey(key) || OutOfBudget) continue;
                 try
                 {
-                    using var command = connection.CreateCommand();
+                    using var command = connection!.CreateCommand();
                     command.CommandText = "SELECT rowid, key, type, value FROM kv WHERE key = $k";
                     command.Parameters.AddWithValue("$k", key);
                     using var r = command.ExecuteReader();
@@ -265,10 +296,20 @@ public static class StoreSalvage
             }
         }
 
+        /// <summary>A row read from its page: kept when the tree gave neither its row id nor its key.</summary>
+        public void TakeFromPage(StorePages.Row row)
+        {
+            if (Values.ContainsKey(row.Key) || (_rowsSeen.Contains(row.RowId) && !_unreadable.Contains(row.RowId))) return;
+            _rowsSeen.Add(row.RowId);
+            _unreadable.Remove(row.RowId);
+            KnownKeys.Add(row.Key);
+            Values[row.Key] = row.Value;
+        }
+
         private void Take(long rowId, object key, object type, object raw)
         {
             if (!_rowsSeen.Add(rowId)) return;
-            if (key is not string k) { UnreadableRows++; return; }
+            if (key is not string k) { _unreadable.Add(rowId); return; }
             KnownKeys.Add(k);
             if (SqliteKeyValueStore.Decode(type, raw) is { } value) Values[k] = value;
         }

@@ -36,7 +36,7 @@ public static class MessageWindow
             GamePalette.TextDark, TextAnchor.MiddleLeft);
         UiFactory.Label(panel.Transform, "txt_message", message, 50, 4, Width - 220, 96, UiFactory.BodySize, false,
             GamePalette.TextDark, TextAnchor.UpperLeft);
-        UiFactory.Button(canvas.Transform, "btn_close", "Close", Width / 2f - 130, -Height / 2f + 66, 170, 60, Host.RequestQuit);
+        UiFactory.Button(canvas.Transform, "btn_close", "Close", Width / 2f - 130, -Height / 2f + 80, 170, 58, Host.RequestQuit);
         new GameObject("closer").AddComponent<CloseAfter>().Seconds = seconds;
     }
 
