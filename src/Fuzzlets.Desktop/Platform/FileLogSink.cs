@@ -20,6 +20,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly long _rotateAbove;
     private StreamWriter? _writer;
     private long _length;
+    private long _failedAt = -1;
+
+    /// <summary>How long after a failed write (a full disk) the file is tried again.</summary>
+    public static readonly TimeSpan ReopenAfter = TimeSpan.FromSeconds(10);
 
     public string FilePath { get; }
 
@@ -64,6 +68,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var line = Format(level, message);
         lock (_gate)
         {
+            if (_writer is null && _failedAt >= 0 && Environment.TickCount64 - _failedAt >= ReopenAfter.TotalMilliseconds)
+            {
+                try { OpenWriter(); _failedAt = -1; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _failedAt = Environment.TickCount64; }
+            }
             if (_writer is not null)
             {
                 try
@@ -75,19 +84,26 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
                 {
                     // Disk full or gone: stop writing rather than fail every later line.
-                    _writer?.Dispose();
-                    _writer = null;
-                    TryEcho(Format(LogLevel.Warning, $"log file closed after a write failed: {e.Message}"));
+                    CloseWriter();
+                    _failedAt = Environment.TickCount64;
+                    TryEcho(Format(LogLevel.Warning, $"log file closed after a write failed (tried again in {ReopenAfter.TotalSeconds:0} s): {e.Message}"));
                 }
             }
             if (level >= LogLevel.Warning) TryEcho(line);
         }
     }
 
+    private void CloseWriter()
+    {
+        var writer = _writer;
+        _writer = null;
+        // Closing flushes what the failed write left in the buffer, and that fails the same way.
+        try { writer?.Dispose(); } catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
     private void Rotate()
     {
-        _writer!.Dispose();
-        _writer = null;
+        CloseWriter();
         File.Move(FilePath, FilePath + ".1", overwrite: true);
         OpenWriter();
     }
@@ -96,8 +112,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer?.Dispose();
-            _writer = null;
+            CloseWriter();
+            _failedAt = -1;
         }
     }
 

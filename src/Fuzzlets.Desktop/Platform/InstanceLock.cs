@@ -40,7 +40,8 @@ public sealed class InstanceLock : IDisposable
         try
         {
             // FileShare.None takes an exclusive lock (flock on Unix, a sharing lock on Windows).
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered: a pid that cannot be written (a full disk) must not fail again when the file closes.
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException e) when (IsLockConflict(e, path))
         {
@@ -69,7 +70,6 @@ public sealed class InstanceLock : IDisposable
             var text = Encoding.UTF8.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
             file.SetLength(0);
             file.Write(text);
-            file.Flush();
         }
         catch (IOException) { /* the lock is what matters */ }
         held = new InstanceLock(file, path);
@@ -86,7 +86,8 @@ public sealed class InstanceLock : IDisposable
     /// <summary>Releases the lock. The file stays: deleting it could let a starting copy lock a file that is gone.</summary>
     public void Dispose()
     {
-        _file?.Dispose();
+        var file = _file;
         _file = null;
+        try { file?.Dispose(); } catch (IOException) { /* closing releases the lock even so */ }
     }
 }

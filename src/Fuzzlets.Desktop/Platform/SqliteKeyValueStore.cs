@@ -33,6 +33,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private bool _closed;
     private int _failedFlushes;
     private bool _notSavedLogged;
+    private bool _retryOpen;
+    private long _lastOpenAttempt;
+    private string? _playerProblem;
 
     public string FilePath { get; }
 
@@ -50,6 +53,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>Why this session's changes are not being saved at all; null while they are.</summary>
     public string? NotSavedReason { get { lock (_gate) return _db is null && !_closed ? _notOnDiskReason : null; } }
+
+    /// <summary>Why the file cannot be written, in the player's words ("the disk is full"); null while it can.</summary>
+    public string? NotSavedBecause { get { lock (_gate) return _db is null && !_closed ? _playerProblem ?? _notOnDiskReason : null; } }
+
+    /// <summary>True when a file that could not be opened for writing is tried again at later flushes (a full disk may clear).</summary>
+    public bool RetriesOpening { get { lock (_gate) return _db is null && _retryOpen && !_closed; } }
+
+    /// <summary>How long after a failed attempt to open the file for writing a flush tries again.</summary>
+    public TimeSpan OpenRetryInterval { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Flushes that failed in a row (a full disk); 0 once one succeeds.</summary>
     public int FailedFlushes { get { lock (_gate) return _failedFlushes; } }
@@ -125,6 +137,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             if (_pending.Count == 0 && !_pendingDeleteAll) return;
+            if (_db is null && _retryOpen && !_closed && Environment.TickCount64 - _lastOpenAttempt >= (long)OpenRetryInterval.TotalMilliseconds)
+            {
+                if (TryOpen(out var reopenProblem, load: false) == OpenOutcome.Opened)
+                {
+                    Debug.Log($"store: {FilePath} opened for writing; saving the {PendingCount} change(s) kept back");
+                    IsReadOnly = false;
+                    _retryOpen = false;
+                    _playerProblem = null;
+                    _failedFlushes = Math.Max(_failedFlushes, 1); // so that the write below says saving works again
+                }
+                else
+                {
+                    _lastOpenAttempt = Environment.TickCount64;
+                    Debug.LogDebug("store: still cannot open the file for writing: " + reopenProblem);
+                }
+            }
             if (_db is null)
             {
                 // Said once at the error level; a classic game flushes after every move.
@@ -151,7 +179,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 if (_failedFlushes == 1)
                 {
                     Debug.LogError(line);
-                    failure = Describe(e);
+                    failure = PlayerProblem(e);
                 }
                 else Debug.LogDebug(line);
             }
@@ -203,14 +231,38 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     /// <summary>A failure in the player's words.</summary>
-    private static string Describe(Exception e) => e is SqliteException se ? (se.SqliteErrorCode & 0xff) switch
+    private string PlayerProblem(Exception e)
     {
-        13 => "the disk is full",
-        8 => "the save file cannot be written to",
-        5 or 6 => "another program is using the save file",
-        10 => "the disk reported an error",
-        _ => se.Message,
-    } : e.Message;
+        var folder = Path.GetDirectoryName(FilePath) ?? ".";
+        if (FreeBytes(folder) == 0) return "the disk is full";
+        var code = e is SqliteException se ? se.SqliteErrorCode & 0xff : -1;
+        return code switch
+        {
+            13 => "the disk is full",
+            5 or 6 => "another program is using the save file",
+            10 => "the disk reported an error",
+            3 or 8 or 14 or 23 or -1 when e is SqliteException || e is UnauthorizedAccessException =>
+                CanWriteIn(folder) ? "the save file cannot be written to" : $"the data folder {folder} cannot be written to",
+            _ => e.Message,
+        };
+    }
+
+    private static long FreeBytes(string folder)
+    {
+        try { return new DriveInfo(folder).AvailableFreeSpace; }
+        catch (Exception) { return -1; }
+    }
+
+    private static bool CanWriteIn(string folder)
+    {
+        var probe = Path.Combine(folder, ".fuzzlets-write-check");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception) { return false; }
+    }
 
     /// <summary>Flushes, then closes the file.</summary>
     public void Dispose()
@@ -276,6 +328,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             {
                 if (attempt == 0 && File.Exists(FilePath)) OpenReadOnly(problem);
                 else GoMemoryOnly(problem);
+                // The cause may pass (space freed on a full disk); flushes try the file again now and then.
+                _retryOpen = true;
+                _lastOpenAttempt = Environment.TickCount64;
                 return;
             }
             if (attempt == 1)
@@ -324,12 +379,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (read.KnownLost > 0) Salvage = read;
         IsReadOnly = true;
         _notOnDiskReason = problem;
-        Debug.LogError($"store: {problem}; its {read.Recovered} saved entries were read, but this session's progress will not be saved");
+        Debug.LogError($"store: {problem}; its {read.Recovered} saved entries were read; changes stay in memory until the file can be written");
     }
 
     private enum OpenOutcome { Opened, Damaged, Unavailable }
 
-    private OpenOutcome TryOpen(out string problem)
+    /// <param name="load">false when reopening: what is in memory (the file's values and the changes since) stays.</param>
+    private OpenOutcome TryOpen(out string problem, bool load = true)
     {
         problem = "";
         if (Directory.Exists(FilePath))
@@ -372,7 +428,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             // and stalls for several ms at times, and the classic game flushes after every removal.
             Execute(connection, null, "PRAGMA synchronous=NORMAL");
             Execute(connection, null, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value)");
-            Load(connection);
+            if (load) Load(connection);
             _db = connection;
             return OpenOutcome.Opened;
         }
@@ -384,9 +440,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (Exception e)
         {
-            // Locked, read-only, no permission: the file may be fine, so it is left where it is.
+            // Locked, read-only, no permission, a full disk: the file may be fine, so it is left where it is.
             problem = $"cannot open {FilePath}: {e.Message}";
             connection.Dispose();
+            _playerProblem = PlayerProblem(e);
             return OpenOutcome.Unavailable;
         }
     }

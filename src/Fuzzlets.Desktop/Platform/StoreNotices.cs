@@ -32,17 +32,27 @@ public static class StoreNotices
                     $"into a new file. The damaged file is kept in the data folder as {aside}.", NoticeKind.Warning);
         }
 
-        if (store.NotSavedReason is { } reason)
+        if (store.NotSavedReason is not null)
         {
+            var because = store.NotSavedBecause ?? "the save file cannot be opened";
+            if (store.RetriesOpening && IsPassing(because))
+            {
+                // A full disk may clear: the session is saved as soon as it does.
+                yield return SaveFailed(because);
+                yield break;
+            }
             var shown = store.IsReadOnly
                 ? "Your saved progress is shown, but nothing from this session will be kept."
                 : store.Salvage is { Recovered: > 0 } ? "What could be read of your progress is shown, but nothing from this session will be kept."
                 : "The game starts from the beginning, and nothing from this session will be kept.";
-            var why = PlayerReason(reason, store.FilePath);
             yield return new Notice("This session will not be saved",
-                char.ToUpperInvariant(why[0]) + why[1..] + ". " + shown, NoticeKind.Problem);
+                char.ToUpperInvariant(because[0]) + because[1..] + ". " + shown, NoticeKind.Problem);
         }
     }
+
+    private static bool IsPassing(string because) =>
+        because.Contains("full", StringComparison.Ordinal) || because.Contains("disk reported", StringComparison.Ordinal)
+        || because.Contains("another program", StringComparison.Ordinal);
 
     public static Notice SaveFailed(string reason) => new("Progress cannot be saved",
         $"Saving failed ({reason}). The game goes on and tries again at every save; " +
@@ -59,19 +69,5 @@ public static class StoreNotices
         foreach (var n in AtOpen(store)) notices.Post(n);
         store.SaveFailed += reason => notices.Post(SaveFailed(reason));
         store.SaveRecovered += () => notices.Post(SaveRecovered());
-    }
-
-    private static string PlayerReason(string reason, string file)
-    {
-        var folder = Path.GetDirectoryName(file) ?? file;
-        if (reason.Contains("readonly", StringComparison.OrdinalIgnoreCase) || reason.Contains("read-only", StringComparison.OrdinalIgnoreCase)
-            || reason.Contains("unable to open", StringComparison.OrdinalIgnoreCase) || reason.Contains("permission", StringComparison.OrdinalIgnoreCase)
-            || reason.Contains("denied", StringComparison.OrdinalIgnoreCase))
-            return $"the data folder {folder} cannot be written to";
-        if (reason.Contains("locked", StringComparison.OrdinalIgnoreCase) || reason.Contains("busy", StringComparison.OrdinalIgnoreCase))
-            return "another program is using the save file";
-        if (reason.Contains("full", StringComparison.OrdinalIgnoreCase))
-            return "the disk is full";
-        return "the save file cannot be opened (" + reason + ")";
     }
 }
