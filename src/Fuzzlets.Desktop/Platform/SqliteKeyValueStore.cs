@@ -218,10 +218,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             uk.Value = key;
             (ut.Value, uv.Value, uv.SqliteType) = value switch
             {
-                int i => (TypeInt, (object)i, SqliteType.Integer),
+                int i => (TypeWithCheck(TypeInt, key, i), (object)i, SqliteType.Integer),
                 // SQLite turns NaN into NULL; NULL in a float row reads back as NaN.
-                float f => (TypeFloat, float.IsNaN(f) ? DBNull.Value : (double)f, SqliteType.Real),
-                _ => (TypeString, value, SqliteType.Text),
+                float f => (TypeWithCheck(TypeFloat, key, f), float.IsNaN(f) ? DBNull.Value : (double)f, SqliteType.Real),
+                _ => (TypeWithCheck(TypeString, key, value), value, SqliteType.Text),
             };
             upsert.ExecuteNonQuery();
         }
@@ -269,6 +269,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         Flush();
         Close();
+    }
+
+    /// <summary>
+    /// Caps the file at its present size plus <paramref name="extraPages"/> pages, so that later
+    /// writes fail as on a full disk (SQLite's own "database or disk is full"); for tests where no
+    /// small file system can be mounted.
+    /// </summary>
+    internal void CapFileSize(int extraPages)
+    {
+        lock (_gate)
+        {
+            if (_db is null) return;
+            var pages = Convert.ToInt64(Scalar(_db, "PRAGMA page_count"), CultureInfo.InvariantCulture);
+            Execute(_db, null, $"PRAGMA max_page_count = {pages + Math.Max(0, extraPages)}");
+        }
     }
 
     /// <summary>Closes the file without writing the pending changes, as a crash would.</summary>
@@ -428,7 +443,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             // and stalls for several ms at times, and the classic game flushes after every removal.
             Execute(connection, null, "PRAGMA synchronous=NORMAL");
             Execute(connection, null, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value)");
-            if (load) Load(connection);
+            if (load && Load(connection) is var changed and > 0)
+            {
+                problem = $"{changed} saved value(s) changed on disk (they fail their check)";
+                _values.Clear();
+                connection.Dispose();
+                return OpenOutcome.Damaged;
+            }
             _db = connection;
             return OpenOutcome.Opened;
         }
@@ -483,33 +504,86 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return false;
     }
 
-    private void Load(SqliteConnection connection)
+    /// <summary>Reads every row into memory; returns how many fail their check (their bytes changed on disk).</summary>
+    private int Load(SqliteConnection connection)
     {
         _values.Clear();
         var skipped = 0;
+        var damaged = 0;
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, type, value FROM kv";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
             var key = reader.GetValue(0) as string;
-            var value = Decode(reader.GetValue(1), reader.GetValue(2));
+            var changed = false;
+            var value = key is null ? null : Decode(key, reader.GetValue(1), reader.GetValue(2), out changed);
+            if (changed) damaged++;
             if (key is null || value is null) { skipped++; continue; }
             _values[key] = value;
         }
-        if (skipped > 0) Debug.LogWarning($"store: {skipped} unreadable row(s) in {FilePath} ignored");
+        if (skipped > damaged) Debug.LogWarning($"store: {skipped - damaged} unreadable row(s) in {FilePath} ignored");
+        return damaged;
     }
 
-    /// <summary>A stored row's value as the store keeps it (int, float or string); null when the row does not fit its type.</summary>
-    internal static object? Decode(object? type, object? raw) => (type is long t ? t : -1) switch
+    /// <summary>
+    /// The type column carries the value's type code in its low byte and, above it, a check of
+    /// the key, the type and the value, so that bytes changed on disk inside a value (which SQLite
+    /// cannot notice) are found. Rows written before the check existed have none and are trusted.
+    /// </summary>
+    internal static long TypeWithCheck(int code, string key, object value) => (long)code | ((long)Check(code, key, value) << 8);
+
+    private static uint Check(int code, string key, object value)
     {
-        TypeInt when raw is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
-        TypeFloat when raw is double d => (float)d,
-        TypeFloat when raw is long l => (float)l,
-        TypeFloat when raw is DBNull => float.NaN,
-        TypeString when raw is string s => s,
-        _ => null,
-    };
+        // FNV-1a over the code, the key and the value; 0 is kept for "no check".
+        var h = 2166136261u;
+        void Add(byte b) { h ^= b; h *= 16777619u; }
+        void AddBytes(ReadOnlySpan<byte> bytes) { foreach (var b in bytes) Add(b); }
+        Add((byte)code);
+        AddBytes(System.Text.Encoding.UTF8.GetBytes(key));
+        Add(0xFF);
+        Span<byte> number = stackalloc byte[8];
+        switch (value)
+        {
+            case int i:
+                System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(number, i);
+                AddBytes(number);
+                break;
+            case float f:
+                System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(number, float.IsNaN(f) ? -1 : BitConverter.SingleToInt32Bits(f));
+                AddBytes(number[..4]);
+                break;
+            case string text:
+                AddBytes(System.Text.Encoding.UTF8.GetBytes(text));
+                break;
+        }
+        return h == 0 ? 1 : h;
+    }
+
+    /// <summary>
+    /// A stored row's value as the store keeps it (int, float or string); null when the row does
+    /// not fit its type or fails its check (<paramref name="changed"/> then says so).
+    /// </summary>
+    internal static object? Decode(string key, object? type, object? raw, out bool changed)
+    {
+        changed = false;
+        if (type is not long t) return null;
+        var code = (int)(t & 0xFF);
+        var check = (uint)((t >> 8) & 0xFFFFFFFF);
+        if (t >> 40 != 0) return null;
+        object? value = code switch
+        {
+            TypeInt when raw is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
+            TypeFloat when raw is double d => (float)d,
+            TypeFloat when raw is long l => (float)l,
+            TypeFloat when raw is DBNull => float.NaN,
+            TypeString when raw is string s => s,
+            _ => null,
+        };
+        if (value is null || check == 0 || Check(code, key, value) == check) return value;
+        changed = true;
+        return null;
+    }
 
     /// <summary>Renames the file and its companions to a .damaged-STAMP name; returns the new path or null.</summary>
     private string? MoveAside()

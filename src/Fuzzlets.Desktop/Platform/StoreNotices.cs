@@ -21,15 +21,11 @@ public static class StoreNotices
                 yield return new Notice("Saved progress could not be read",
                     "The save file was damaged and nothing in it could be read, so the game starts afresh. " +
                     $"The damaged file is kept in the data folder as {aside}.", NoticeKind.Problem);
-            else if (salvage.KnownLost > 0)
-                yield return new Notice("Saved progress partly recovered",
-                    $"The save file was damaged. Recovered: {StoreSalvage.CountText(salvage)} saved entries; " +
+            else
+                yield return new Notice(salvage.KnownLost > 0 ? "Saved progress partly recovered" : "Saved progress repaired",
+                    $"The save file was damaged. Recovered: {StoreSalvage.CountText(salvage)} saved entries, now in a new file; " +
                     "whatever could not be read starts from the beginning. " +
                     $"The damaged file is kept in the data folder as {aside}.", NoticeKind.Warning);
-            else
-                yield return new Notice("Saved progress recovered",
-                    $"The save file was damaged, but every saved entry it still names ({salvage.Recovered}) was recovered " +
-                    $"into a new file. The damaged file is kept in the data folder as {aside}.", NoticeKind.Warning);
         }
 
         if (store.NotSavedReason is not null)

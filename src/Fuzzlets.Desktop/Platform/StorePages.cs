@@ -7,7 +7,7 @@ namespace Fuzzlets.Desktop.Platform;
 /// Reads store rows straight from the pages of a database file, for when the tree above them
 /// is damaged (a broken root page hides every row that SQLite itself would still find intact).
 /// Only leaf pages of rowid tables are read, only records shaped like the store's rows (a text
-/// key, a type code 1 to 3 and a value of that type) are kept, and pages on the free list
+/// key, a type code and a value of that type, passing its check) are kept, and pages on the free list
 /// (old copies of rows) are skipped when the free list can be read.
 /// </summary>
 internal static class StorePages
@@ -144,7 +144,7 @@ internal static class StorePages
         for (var i = 0; i < 3; i++)
             if (!Value(payload, ref body, types[i], out values[i])) return null;
         if (body != payload.Length || values[0] is not string key || values[1] is not long type) return null;
-        var value = SqliteKeyValueStore.Decode(type, values[2] ?? DBNull.Value);
+        var value = SqliteKeyValueStore.Decode(key, type, values[2] ?? DBNull.Value, out _);
         return value is null ? null : new Row(rowId, key, value);
     }
 

@@ -21,9 +21,6 @@ public static partial class Save
     /// <summary>Highest stored mission level count honoured; a larger count makes a grid nobody can page through.</summary>
     public const int MaxLevelCount = 1000;
 
-    /// <summary>Cap of coins, scores and play counters: far above play, and far enough below the integer limit that adding to it cannot wrap.</summary>
-    public const int MaxAmount = 1_000_000_000;
-
     /// <summary>Cap of the paid replays of a run (a replay's price grows with them).</summary>
     public const int MaxPaidReplays = 1000;
 
@@ -42,7 +39,7 @@ public static partial class Save
 
     // ---- Coins ----
 
-    public static int GetPlayerCoin() => Ranged(Keys.PlayerCoin, 0, 0, MaxAmount);
+    public static int GetPlayerCoin() => Ranged(Keys.PlayerCoin, 0, 0, int.MaxValue);
 
     public static void SetPlayerCoin(int value)
     {
@@ -107,18 +104,18 @@ public static partial class Save
         Store.Flush();
     }
 
-    public static int GetCurrentScore() => Ranged(CurrentScoreKey(), 0, 0, MaxAmount);
+    public static int GetCurrentScore() => Ranged(CurrentScoreKey(), 0, 0, int.MaxValue);
 
     /// <summary>The key of the current score of the play mode.</summary>
     public static string CurrentScoreKey() => Classic ? Keys.CurrentScoreClassic : Keys.CurrentScore;
 
-    public static int GetBestScore(int level) => Ranged(Numbered(Keys.BestScore, level), 0, 0, MaxAmount);
+    public static int GetBestScore(int level) => Ranged(Numbered(Keys.BestScore, level), 0, 0, int.MaxValue);
     public static int GetStarLevel(int level) => Ranged(Numbered(Keys.NumberStarLevel, level), 0, 0, 3);
     public static int GetStarLevelClassic(int level) => Ranged(Numbered(Keys.NumberStarLevelClassic, level), 0, 0, 3);
-    public static int GetCountPlay(int level) => Ranged(Numbered(Keys.Count, level), 0, 0, MaxAmount);
-    public static int GetCountPlayClassic(int level) => Ranged(Numbered(Keys.CountClassic, level), 0, 0, MaxAmount);
+    public static int GetCountPlay(int level) => Ranged(Numbered(Keys.Count, level), 0, 0, int.MaxValue);
+    public static int GetCountPlayClassic(int level) => Ranged(Numbered(Keys.CountClassic, level), 0, 0, int.MaxValue);
 
-    public static int GetHighScore() => Ranged(Keys.HighScore, 0, 0, MaxAmount);
+    public static int GetHighScore() => Ranged(Keys.HighScore, 0, 0, int.MaxValue);
 
     /// <summary>Kept only when higher; an unchanged value is not flushed.</summary>
     public static void SaveHighScore(int score)
@@ -172,7 +169,7 @@ public static partial class Save
         Store.Flush();
     }
 
-    public static int GetCurrentScoreEvent() => Ranged(Keys.CurrentScoreEvent, 0, 0, MaxAmount);
+    public static int GetCurrentScoreEvent() => Ranged(Keys.CurrentScoreEvent, 0, 0, int.MaxValue);
 
     public static void SaveMapDataEvent(string data)
     {
@@ -231,7 +228,7 @@ public static partial class Save
 
     public static void CountLevelPass() => Store.SetInt(Keys.NumberLevelPass, Store.GetInt(Keys.NumberLevelPass, 0) + 1);
 
-    public static int GetLevelPass() => Ranged(Keys.NumberLevelPass, 0, 0, MaxAmount);
+    public static int GetLevelPass() => Ranged(Keys.NumberLevelPass, 0, 0, int.MaxValue);
 
     public static int GetRateStatus() =>
         Store.HasKey(Keys.RateStatus) ? Store.GetInt(Keys.RateStatus, Const.StatusRateRemind) : Const.StatusRateRemind;
