@@ -77,7 +77,15 @@ public static class Startup
             Content.LoadAll(o.Mute);
             NoticeBoard.Ensure();
 
-            using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host);
+            DesktopGame game;
+            try { game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Console.Error.WriteLine($"fuzzlets: no display found (the window could not be opened: {e.Message})");
+                Debug.LogError("the window could not be opened: " + e);
+                return ExitUsage;
+            }
+            using var window = game;
             if (o.Frames is null && DisplayProbe.InvisibleWindowReason() is { } invisible)
             {
                 Console.Error.WriteLine($"fuzzlets: no display found ({invisible}); give --frames N to run without one");

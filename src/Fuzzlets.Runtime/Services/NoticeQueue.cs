@@ -36,7 +36,10 @@ public sealed class NoticeQueue
             _waiting.Enqueue(notice);
             _posted.Add(notice);
         }
-        Debug.Log($"notice shown to the player: {notice.Title}: {notice.Message}");
+        // A problem told to the player is one the log's reader should see too.
+        var line = $"notice shown to the player: {notice.Title}: {notice.Message}";
+        if (notice.Kind == NoticeKind.Info) Debug.Log(line);
+        else Debug.LogWarning(line);
         return true;
     }
 
