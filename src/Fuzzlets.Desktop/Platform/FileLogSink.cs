@@ -77,9 +77,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 try
                 {
-                    _writer.WriteLine(line);
-                    _length += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+                    // Rotated before a line that finds the file past its limit, so a line never lands in an emptied file alone.
                     if (_length > _rotateAbove) Rotate();
+                    _writer!.WriteLine(line);
+                    _length += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
                 }
                 catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
                 {
