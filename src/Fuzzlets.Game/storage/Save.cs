@@ -33,6 +33,13 @@ public static partial class Save
         return v < min ? defaultValue : Math.Min(v, max);
     }
 
+    /// <summary>For values with no sensible cap (a star count of 9 is not three stars): anything outside reads as the default.</summary>
+    private static int Within(string key, int defaultValue, int min, int max)
+    {
+        var v = Store.GetInt(key, defaultValue);
+        return v < min || v > max ? defaultValue : v;
+    }
+
     private static string Numbered(string prefix, int number) => prefix + number.ToString(CultureInfo.InvariantCulture);
 
     private static bool Classic => MainMenu.ModePlay == 1;
@@ -110,8 +117,8 @@ public static partial class Save
     public static string CurrentScoreKey() => Classic ? Keys.CurrentScoreClassic : Keys.CurrentScore;
 
     public static int GetBestScore(int level) => Ranged(Numbered(Keys.BestScore, level), 0, 0, int.MaxValue);
-    public static int GetStarLevel(int level) => Ranged(Numbered(Keys.NumberStarLevel, level), 0, 0, 3);
-    public static int GetStarLevelClassic(int level) => Ranged(Numbered(Keys.NumberStarLevelClassic, level), 0, 0, 3);
+    public static int GetStarLevel(int level) => Within(Numbered(Keys.NumberStarLevel, level), 0, 0, 3);
+    public static int GetStarLevelClassic(int level) => Within(Numbered(Keys.NumberStarLevelClassic, level), 0, 0, 3);
     public static int GetCountPlay(int level) => Ranged(Numbered(Keys.Count, level), 0, 0, int.MaxValue);
     public static int GetCountPlayClassic(int level) => Ranged(Numbered(Keys.CountClassic, level), 0, 0, int.MaxValue);
 
@@ -198,7 +205,7 @@ public static partial class Save
     // ---- Settings and counters ----
 
     /// <summary>The picture pack, 0 or 1.</summary>
-    public static int GetUsedPack() => Ranged(Keys.PackUse, 1, 0, 1);
+    public static int GetUsedPack() => Within(Keys.PackUse, 1, 0, 1);
 
     public static void UsePack(int pack) => Store.SetInt(Keys.PackUse, pack);
 

@@ -322,7 +322,7 @@ public class ProgressStoreTests
         { "life_classic", -1, () => Save.GetLifeClassic(10), -1 },
         { "life_classic", int.MaxValue, () => Save.GetLifeClassic(10), Save.MaxLivesClassic },
         { "player_coin", -300, () => Save.GetPlayerCoin(), 0 },
-        { "number_star_level7", 9, () => Save.GetStarLevel(7), 3 },
+        { "number_star_level7", 9, () => Save.GetStarLevel(7), 0 },
         { "number_star_level7", -1, () => Save.GetStarLevel(7), 0 },
         { "best_score7", -10, () => Save.GetBestScore(7), 0 },
         { "count7", -2, () => Save.GetCountPlay(7), 0 },
