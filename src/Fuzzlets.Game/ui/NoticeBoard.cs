@@ -15,7 +15,7 @@ public sealed class NoticeBoard : Behaviour
     /// <summary>Above every scene canvas and its panels.</summary>
     public const int CanvasOrder = 10_000;
 
-    public const float CardWidth = 860, CardHeight = 236;
+    public const float CardWidth = 940, CardHeight = 176;
     public const string OkButtonName = "btn_notice_ok";
 
     public static NoticeBoard? Instance;
@@ -49,12 +49,13 @@ public sealed class NoticeBoard : Behaviour
         var panel = UiFactory.Panel(root, "pn_notice", 0, Top - CardHeight / 2 - 14, CardWidth, CardHeight);
         Card = panel.GameObject;
         Group = Card.AddComponent<CanvasGroup>();
-        Icon = UiFactory.Picture(Card.Transform, "img_notice", "icon/warning", -CardWidth / 2 + 70, 34, 84, 84);
-        TitleText = UiFactory.Label(Card.Transform, "txt_notice_title", "", 50, 76, CardWidth - 200, 46,
-            UiFactory.PanelTitleSize * 0.72f, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
-        MessageText = UiFactory.Label(Card.Transform, "txt_notice_message", "", 50, 4, CardWidth - 200, 100,
-            UiFactory.BodySize, false, GamePalette.TextDark, TextAnchor.UpperLeft);
-        UiFactory.Button(Card.Transform, OkButtonName, "OK", CardWidth / 2 - 110, -CardHeight / 2 + 50, 150, 54, Dismiss);
+        // Icon, words and OK side by side, so the card stays low over the board.
+        Icon = UiFactory.Picture(Card.Transform, "img_notice", "icon/warning", -CardWidth / 2 + 62, 0, 76, 76);
+        TitleText = UiFactory.Label(Card.Transform, "txt_notice_title", "", -40, 50, CardWidth - 300, 42,
+            UiFactory.PanelTitleSize * 0.68f, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        MessageText = UiFactory.Label(Card.Transform, "txt_notice_message", "", -40, -20, CardWidth - 300, 96,
+            UiFactory.BodySize * 0.95f, false, GamePalette.TextDark, TextAnchor.UpperLeft);
+        UiFactory.Button(Card.Transform, OkButtonName, "OK", CardWidth / 2 - 92, 0, 130, 58, Dismiss);
         Card.SetActive(false);
     }
 
