@@ -1,8 +1,8 @@
+using System.Runtime.InteropServices;
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Desktop.Window;
 using Fuzzlets.Game.ads;
 using Fuzzlets.Game.flow;
-using Fuzzlets.Game.storage;
 using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
@@ -11,12 +11,16 @@ using Fuzzlets.Runtime.Services;
 namespace Fuzzlets.Desktop;
 
 /// <summary>
-/// Puts the program together: data folder, log, store and the other services, the pictures
-/// and sounds, the scenes, then the window. Whatever happens, the store is flushed at the end.
+/// Puts the program together: checks what was asked, takes the data folder's lock, opens the
+/// log and the store (telling the player what became of the saves), makes the pictures and sounds,
+/// the scenes and the window. Whatever happens, the store is flushed at the end; closing by a
+/// signal (SIGTERM, Ctrl+C) ends the game as closing its window does.
 /// </summary>
 public static class Startup
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public const int ExitOk = 0, ExitError = 1, ExitUsage = 2, ExitAlreadyRunning = 3;
 
     /// <summary>The package identifier the game gives the ad server.</summary>
     public const string PackageId = "com.fuzzlets.game";
@@ -28,22 +32,53 @@ public static class Startup
         return o.AdsServer is { } url ? settings.WithServer(url) : settings;
     }
 
+    private static volatile bool _quitSignalled;
+
     public static int Run(LaunchOptions o)
     {
-        if (!DataFolder.TryPrepare(o.DataDir, out var dataDir, out var folderError))
-        {
-            Console.Error.WriteLine("fuzzlets: " + folderError);
-            return 2;
-        }
-        using var log = new FileLogSink(dataDir, Console.Error);
+        using var signals = HandleSignals();
+
+        // Everything that can refuse the start is checked before the store is touched.
+        if (o.Frames is null && DisplayProbe.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } noDisplay)
+            return Refuse($"no display found ({noDisplay}); start it on a desktop, or give --frames N to run without one");
+        if (o.Screenshot is { } shot && ScreenshotPath.Problem(shot) is { } shotProblem)
+            return Refuse($"--screenshot: {shotProblem}");
+        if (o.Demo is { } demoName && !ScreenshotDemo.Names.Contains(demoName))
+            return Refuse($"--demo: there is no demo '{demoName}'; demos: {string.Join(", ", ScreenshotDemo.Names)}");
+        var session = new PlaySession();
+        GameScenes.RegisterAll(session);
+        var first = o.Scene ?? (o.Demo is { } demoScene ? ScreenshotDemo.SceneOf(demoScene) : o.Mode != null || o.Level != null ? GamePlayScene.Name : MainScene.Name);
+        if (!SceneManager.Exists(first))
+            return Refuse($"--scene: there is no scene '{first}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}");
+
+        if (!DataFolder.TryPrepare(o.DataDir, out var dataDir, out var folderError)) return Refuse(folderError);
+
+        var lockOutcome = InstanceLock.TryAcquire(dataDir, out var instanceLock, out var lockDetail);
+        if (lockOutcome == InstanceLock.Outcome.HeldByAnother) return RefuseSecondCopy(o, dataDir);
+        using var heldLock = instanceLock;
+
+        using var log = new FileLogSink(dataDir, Console.Error, o.LogLevel);
         Debug.AddSink(log);
         Debug.Log($"Fuzzlets starting; data folder {dataDir}");
+        if (lockOutcome == InstanceLock.Outcome.Unavailable)
+            Debug.LogWarning($"no lock on the data folder ({lockDetail}); nothing can be saved there either");
         SqliteKeyValueStore? store = null;
         FileAnalyticsSink? analytics = null;
         try
         {
             store = SqliteKeyValueStore.OpenIn(dataDir);
             GameServices.Store = store;
+            GameServices.Launch = new LaunchSettings { DebugKeys = o.DebugKeys };
+            GameServices.Notices = new NoticeQueue();
+            StoreNotices.Watch(store, GameServices.Notices);
+
+            if (LaunchBoard.LevelProblem(o) is { } levelProblem)
+            {
+                Console.Error.WriteLine("fuzzlets: " + levelProblem);
+                Debug.LogWarning("start refused: " + levelProblem);
+                return ExitUsage;
+            }
+
             GameServices.Http = new DesktopHttpClient();
             GameServices.Links = new DesktopLinkOpener();
             analytics = new FileAnalyticsSink(dataDir);
@@ -54,53 +89,107 @@ public static class Startup
             var width = o.Width ?? DefaultWidth;
             var height = o.Height ?? DefaultHeight;
             var host = new Host();
+            GameScenes.RegisterAll(session); // a new host starts with no scenes
             Screen.SetSize(width, height);
             Content.LoadAll(o.Mute);
-            var session = new PlaySession { DebugKeys = GameConfig.DebugKeys };
-            GameScenes.RegisterAll(session);
-            var first = o.Scene ?? (o.Demo is { } demoName ? ScreenshotDemo.SceneOf(demoName) : MainScene.Name);
-            if (!SceneManager.Exists(first))
+            NoticeBoard.Ensure();
+
+            DesktopGame game;
+            try { game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host); }
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Console.Error.WriteLine($"fuzzlets: there is no scene '{first}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}");
-                return 2;
+                Console.Error.WriteLine($"fuzzlets: no display found (the window could not be opened: {e.Message})");
+                Debug.LogError("the window could not be opened: " + e);
+                return ExitUsage;
             }
-            if (o.Mode is { } mode) session.Mode = mode == LaunchMode.Classic ? GameMode.Classic : GameMode.Mission;
-            if (o.Level is { } level)
+            using var window = game;
+            if (o.Frames is null && DisplayProbe.InvisibleWindowReason() is { } invisible)
             {
-                if (session.IsClassic) Save.SaveLevelClassic(level);
-                else session.MissionLevel = level;
+                Console.Error.WriteLine($"fuzzlets: no display found ({invisible}); give --frames N to run without one");
+                Debug.LogWarning("start refused: no display found: " + invisible);
+                return ExitUsage;
             }
-            // As the menu's mode buttons do: the stored game (a classic board left mid-level) is prepared first.
-            session.MissionLevelCount = Save.GetDownloadedLevel();
-            if (o.Mode is not null) session.PrepareRegularGame();
+
+            LaunchBoard.Apply(o, first, session);
             if (o.Demo is { } demo) ScreenshotDemo.Prepare(session, demo, o.Level);
             SceneManager.LoadSceneNow(first);
-            if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce);
-
-            using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host);
+            if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce, session);
             if (o.Demo is { } shown) ScreenshotDemo.Start(shown, game, o.Screenshot);
-            game.Run();
+
+            if (!_quitSignalled) game.Run();
             // Closing the window keeps the time left to the second, not to the last periodic refresh.
-            session.SavedGame.SaveTime();
+            LaunchBoard.SaveOnLeaving(session);
             if (game.ScreenshotError != null)
             {
                 Console.Error.WriteLine("fuzzlets: screenshot not written: " + game.ScreenshotError);
-                return 1;
+                return ExitError;
             }
-            return 0;
+            return ExitOk;
         }
         catch (Exception e)
         {
             Debug.LogError("the game stopped on an unexpected error: " + e);
             Console.Error.WriteLine("fuzzlets: the game stopped on an unexpected error; see " + log.FilePath);
-            return 1;
+            return ExitError;
         }
         finally
         {
             store?.Dispose();
             analytics?.Dispose();
+            if (store is { PendingCount: > 0 })
+                Debug.LogError($"store: {store.PendingCount} change(s) of this session could not be saved");
             Debug.Log("Fuzzlets stopped");
             Debug.RemoveSink(log);
         }
+    }
+
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine("fuzzlets: " + problem);
+        return ExitUsage;
+    }
+
+    /// <summary>Says so on standard error and in a small window, and leaves the folder, its log and its store alone.</summary>
+    private static int RefuseSecondCopy(LaunchOptions o, string dataDir)
+    {
+        var message = $"Fuzzlets is already running with the data folder {dataDir}. " +
+                      "Switch to that window, or close it before starting the game again.";
+        Console.Error.WriteLine("fuzzlets: the game is already running with the data folder " + dataDir + "; not started");
+        try
+        {
+            MessageWindow.Show("Fuzzlets is already running", message, o.Frames, o.Screenshot);
+        }
+        catch (Exception e)
+        {
+            // The message is on standard error already; a window that cannot open changes nothing.
+            Console.Error.WriteLine("fuzzlets: the message window could not open: " + e.Message);
+        }
+        return ExitAlreadyRunning;
+    }
+
+    /// <summary>SIGTERM and Ctrl+C ask the window to close, as its close button does; a second one ends the program at once.</summary>
+    private static IDisposable HandleSignals()
+    {
+        _quitSignalled = false;
+        void OnSignal(PosixSignalContext context)
+        {
+            if (_quitSignalled) return; // the second signal: let the system end the program
+            _quitSignalled = true;
+            context.Cancel = true;
+            Debug.Log($"{context.Signal} received; closing as the window's close button does");
+            Host.RequestQuit();
+        }
+        var registrations = new List<IDisposable>();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            try { registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
+            catch (PlatformNotSupportedException) { /* closing the window still saves */ }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<IDisposable> list) : IDisposable
+    {
+        public void Dispose() { foreach (var r in list) r.Dispose(); }
     }
 }

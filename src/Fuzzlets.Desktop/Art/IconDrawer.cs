@@ -17,6 +17,7 @@ public static class IconDrawer
         "hint", "shuffle", "wand", "coin", "energy", "pause", "settings", "sound", "sound_off",
         "music", "music_off", "home", "replay", "next", "lock", "star", "star_empty", "clock",
         "gift", "video", "close", "plus", "shop",
+        "warning",
     };
 
     public static void Draw(SKCanvas c, string name)
@@ -46,6 +47,7 @@ public static class IconDrawer
             case "close": Close(c); break;
             case "plus": Plus(c); break;
             case "shop": Shop(c); break;
+            case "warning": Warning(c); break;
             default: throw new ArgumentException($"No icon named {name}.");
         }
     }
@@ -362,6 +364,13 @@ public static class IconDrawer
         var dark = empty ? new SKColor(0xC9, 0xB6, 0x98) : Palette.GoldShade;
         Render(c, new Part(StarPath(48, 52, 42, 19, 5f), light, dark));
         if (!empty) DetailStroke(c, Line(36, 36, 42, 30), SKColors.White.WithAlpha(220), 4f);
+    }
+
+    /// <summary>A yellow warning triangle with an exclamation mark, for messages about the player's saves.</summary>
+    private static void Warning(SKCanvas c)
+    {
+        Render(c, new Part(Poly(10f, (48, 8), (90, 84), (6, 84)), _yellow, _yellowShade));
+        Detail(c, Union(RoundRect(43, 32, 53, 62, 5), Circle(48, 72, 6)), _ink);
     }
 
     private static void Clock(SKCanvas c)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fuzzlets.Runtime.Services;
 
 namespace Fuzzlets.Desktop.Platform;
 
@@ -23,6 +24,8 @@ public sealed record LaunchOptions
     public bool AutoplayOnce { get; init; }
     public string? AdsServer { get; init; }
     public string? FrameReport { get; init; }
+    public bool DebugKeys { get; init; }
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
     /// <summary>Hidden: drives a shipped level to a moment for a screenshot (see ScreenshotDemo).</summary>
     public string? Demo { get; init; }
@@ -42,12 +45,12 @@ public static class CommandLine
     public const int MinSide = 320;
     public const int MaxSide = 7680;
 
-    private enum Kind { Flag, Text, Path, Size, Int, Positive, Mode, Url }
+    private enum Kind { Flag, Text, Path, Size, Int, Positive, Mode, Url, LogLevel }
 
     private sealed record Option(string Name, Kind Kind, string? ValueName, string? Help,
         Func<LaunchOptions, object?, LaunchOptions> Apply);
 
-    // Help == null keeps an option out of the help text.
+    // Help == null keeps an option out of the help text. README.md lists the same lines.
     private static readonly Option[] _options =
     {
         new("--help", Kind.Flag, null, "show this help and exit", (o, _) => o with { Help = true }),
@@ -57,29 +60,45 @@ public static class CommandLine
         new("--fullscreen", Kind.Flag, null, "start in full screen", (o, _) => o with { Fullscreen = true }),
         new("--seed", Kind.Int, "N", "seed the random deals with the integer N", (o, v) => o with { Seed = (int)v! }),
         new("--mute", Kind.Flag, null, "start with sound off", (o, _) => o with { Mute = true }),
-        new("--scene", Kind.Text, "NAME", "start in the scene NAME", (o, v) => o with { Scene = (string)v! }),
-        new("--frames", Kind.Positive, "N", "quit after N frames", (o, v) => o with { Frames = (int)v! }),
-        new("--screenshot", Kind.Path, "PATH", "save the last frame as a PNG at PATH", (o, v) => o with { Screenshot = (string)v! }),
-        new("--mode", Kind.Mode, "mission|classic", "game mode to start in", (o, v) => o with { Mode = (LaunchMode)v! }),
-        new("--level", Kind.Positive, "N", "start at level N", (o, v) => o with { Level = (int)v! }),
-        new("--autoplay", Kind.Flag, null, "let the game play itself", (o, _) => o with { Autoplay = true }),
-        new("--autoplay-once", Kind.Flag, null, "let the game play one round by itself, then quit", (o, _) => o with { AutoplayOnce = true }),
+        new("--scene", Kind.Text, "NAME", "start in the scene NAME (Main, Level, LevelSence, GamePlay)", (o, v) => o with { Scene = (string)v! }),
+        new("--mode", Kind.Mode, "mission|classic", "start on the board of that mode (classic: its saved level)", (o, v) => o with { Mode = (LaunchMode)v! }),
+        new("--level", Kind.Positive, "N", "start on the board of level N (mission, unless the mode is classic)", (o, v) => o with { Level = (int)v! }),
+        new("--autoplay", Kind.Flag, null, "play by itself: from the title it picks a mode and level, plays, answers panels",
+            (o, _) => o with { Autoplay = true }),
+        new("--autoplay-once", Kind.Flag, null, "the same, but stop after one level, leaving its result or failure panel shown",
+            (o, _) => o with { AutoplayOnce = true }),
+        new("--frames", Kind.Positive, "N", "quit after N frames (also runs without a display)", (o, v) => o with { Frames = (int)v! }),
+        new("--screenshot", Kind.Path, "PATH", "save the last frame as a PNG file at PATH", (o, v) => o with { Screenshot = (string)v! }),
+        new("--log-level", Kind.LogLevel, "LEVEL", "what the log keeps: debug, info (default: start, stop, problems), warning, error",
+            (o, v) => o with { LogLevel = (LogLevel)v! }),
+        new("--debug-keys", Kind.Flag, null, "developer keys: the hint plays its pair, locked levels open", (o, _) => o with { DebugKeys = true }),
         new("--ads-server", Kind.Url, "URL", "ask the ad server at URL (http or https) for the ad configuration", (o, v) => o with { AdsServer = (string)v! }),
         new("--frame-report", Kind.Path, "PATH", "write frame times to PATH", (o, v) => o with { FrameReport = (string)v! }),
         new("--store-stress", Kind.Path, "DIR", null, (o, v) => o with { StoreStressDir = (string)v! }),
         new("--demo", Kind.Text, "NAME", null, (o, v) => o with { Demo = (string)v! }),
     };
 
+    /// <summary>The help lines of the options, as README.md lists them ("  NAME VALUE   what it does").</summary>
+    public static IReadOnlyList<string> OptionLines { get; } = BuildOptionLines();
+
     public static string HelpText { get; } = BuildHelp();
 
-    private static string BuildHelp()
+    private static List<string> BuildOptionLines()
     {
         var rows = _options.Where(o => o.Help is not null)
             .Select(o => (Left: (o.Name == "--help" ? "-h, --help" : o.Name) + (o.ValueName is null ? "" : " " + o.ValueName), o.Help!))
             .ToList();
         var width = rows.Max(r => r.Left.Length) + 2;
+        return rows.Select(r => "  " + r.Left.PadRight(width) + r.Item2).ToList();
+    }
+
+    private static string BuildHelp()
+    {
         var lines = new List<string> { "Usage: Fuzzlets [options]", "", "Options:" };
-        lines.AddRange(rows.Select(r => "  " + r.Left.PadRight(width) + r.Item2));
+        lines.AddRange(OptionLines);
+        lines.Add("");
+        lines.Add("Exit status: 0 after a normal close, 1 after an error, 2 for a bad option or no display,");
+        lines.Add("3 when the game is already running with the same data folder.");
         return string.Join(Environment.NewLine, lines) + Environment.NewLine;
     }
 
@@ -142,11 +161,12 @@ public static class CommandLine
             case Kind.Path:
                 return raw.Any(char.IsControl) ? (null, "the value contains control characters") : (raw, null);
             case Kind.Int:
-                return int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
-                    ? (n, null) : (null, $"'{Printable(raw)}' is not a whole number");
+                return WholeNumber(raw, allowSign: true, min: int.MinValue);
             case Kind.Positive:
-                return int.TryParse(raw, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p > 0
-                    ? (p, null) : (null, $"'{Printable(raw)}' is not a whole number above 0");
+                return WholeNumber(raw, allowSign: false, min: 1);
+            case Kind.LogLevel:
+                return FileLogSink.ParseLevel(raw) is { } level
+                    ? (level, null) : (null, $"'{Printable(raw)}' is not debug, info, warning or error");
             case Kind.Size:
                 return ParseSize(raw);
             case Kind.Mode:
@@ -165,13 +185,34 @@ public static class CommandLine
         }
     }
 
+    /// <summary>A whole number from min to int.MaxValue; a number out of that range is named as such.</summary>
+    private static (object? Value, string? Problem) WholeNumber(string raw, bool allowSign, int min)
+    {
+        var digits = raw.StartsWith('-') || raw.StartsWith('+') ? raw[1..] : raw;
+        var signed = digits.Length != raw.Length;
+        if (digits.Length == 0 || !digits.All(char.IsAsciiDigit) || (signed && !allowSign && raw[0] == '+'))
+            return (null, min > 0 ? $"'{Printable(raw)}' is not a whole number above 0" : $"'{Printable(raw)}' is not a whole number");
+        var negative = raw[0] == '-';
+        var significant = digits.TrimStart('0');
+        // Compared as text, so a number of any length is judged without overflowing.
+        var tooBig = significant.Length > 10 || (significant.Length == 10 && string.CompareOrdinal(significant, negative ? "2147483648" : "2147483647") > 0);
+        if (tooBig && !negative) return (null, $"{Printable(raw)} is too large (at most {int.MaxValue})");
+        if (tooBig) return (null, $"{Printable(raw)} is too small (at least {min})");
+        var value = long.Parse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        if (value < min) return (null, min > 0 ? $"{Printable(raw)} is not a whole number above 0" : $"{Printable(raw)} is too small (at least {min})");
+        return ((int)value, null);
+    }
+
     private static (object? Value, string? Problem) ParseSize(string raw)
     {
         var parts = raw.Split('x', 'X');
-        if (parts.Length != 2
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        if (parts.Length != 2 || parts.Any(p => p.Length == 0 || !p.All(char.IsAsciiDigit)))
             return (null, $"'{Printable(raw)}' is not WIDTHxHEIGHT, e.g. 1280x720");
+        // A side too long for a number is simply out of range.
+        if (parts.Any(p => p.TrimStart('0').Length > 9))
+            return (null, $"{Printable(raw)} is out of range; each side must be {MinSide}..{MaxSide}");
+        var w = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        var h = int.Parse(parts[1], CultureInfo.InvariantCulture);
         if (w < MinSide || w > MaxSide || h < MinSide || h > MaxSide)
             return (null, $"{w}x{h} is out of range; each side must be {MinSide}..{MaxSide}");
         return ((w, h), null);

@@ -8,6 +8,9 @@ namespace Fuzzlets.Desktop.Platform;
 /// The player's store in one SQLite file. Everything is read into memory at open; reads and
 /// writes touch only memory, and <see cref="Flush"/> writes the changes since the last flush
 /// in one transaction, so the file only ever holds whole flushes.
+/// A file SQLite no longer accepts is salvaged: the rows that still read go into a fresh file and
+/// the damaged one is moved aside. A file that cannot be written is read and left alone; the
+/// session then runs without saving (see <see cref="NotSavedReason"/>).
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -28,6 +31,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private SqliteConnection? _db;
     private string? _notOnDiskReason;
     private bool _closed;
+    private int _failedFlushes;
+    private bool _notSavedLogged;
+    private bool _retryOpen;
+    private long _lastOpenAttempt;
+    private string? _playerProblem;
 
     public string FilePath { get; }
 
@@ -36,6 +44,33 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>False when the file could not be used; the store then lives in memory only.</summary>
     public bool IsOnDisk { get { lock (_gate) return _db is not null; } }
+
+    /// <summary>What was read out of a damaged file at open (it is then moved aside); null when the file was sound.</summary>
+    public SalvageResult? Salvage { get; private set; }
+
+    /// <summary>True when the saved values were read but the file cannot be written (a read-only folder, a locked file).</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>Why this session's changes are not being saved at all; null while they are.</summary>
+    public string? NotSavedReason { get { lock (_gate) return _db is null && !_closed ? _notOnDiskReason : null; } }
+
+    /// <summary>Why the file cannot be written, in the player's words ("the disk is full"); null while it can.</summary>
+    public string? NotSavedBecause { get { lock (_gate) return _db is null && !_closed ? _playerProblem ?? _notOnDiskReason : null; } }
+
+    /// <summary>True when a file that could not be opened for writing is tried again at later flushes (a full disk may clear).</summary>
+    public bool RetriesOpening { get { lock (_gate) return _db is null && _retryOpen && !_closed; } }
+
+    /// <summary>How long after a failed attempt to open the file for writing a flush tries again.</summary>
+    public TimeSpan OpenRetryInterval { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Flushes that failed in a row (a full disk); 0 once one succeeds.</summary>
+    public int FailedFlushes { get { lock (_gate) return _failedFlushes; } }
+
+    /// <summary>Raised, with a short reason, when a flush fails after the last one succeeded.</summary>
+    public event Action<string>? SaveFailed;
+
+    /// <summary>Raised when a flush succeeds after failed ones: everything kept back is now saved.</summary>
+    public event Action? SaveRecovered;
 
     /// <summary>Changes not yet written (a DeleteAll counts as one).</summary>
     public int PendingCount { get { lock (_gate) return _pending.Count + (_pendingDeleteAll ? 1 : 0); } }
@@ -97,59 +132,136 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Writes the pending changes in one transaction. Never throws: a failure is logged and the changes wait for the next flush.</summary>
     public void Flush()
     {
+        string? failure = null;
+        var recovered = false;
         lock (_gate)
         {
             if (_pending.Count == 0 && !_pendingDeleteAll) return;
+            if (_db is null && _retryOpen && !_closed && Environment.TickCount64 - _lastOpenAttempt >= (long)OpenRetryInterval.TotalMilliseconds)
+            {
+                if (TryOpen(out var reopenProblem, load: false) == OpenOutcome.Opened)
+                {
+                    Debug.Log($"store: {FilePath} opened for writing; saving the {PendingCount} change(s) kept back");
+                    IsReadOnly = false;
+                    _retryOpen = false;
+                    _playerProblem = null;
+                    _failedFlushes = Math.Max(_failedFlushes, 1); // so that the write below says saving works again
+                }
+                else
+                {
+                    _lastOpenAttempt = Environment.TickCount64;
+                    Debug.LogDebug("store: still cannot open the file for writing: " + reopenProblem);
+                }
+            }
             if (_db is null)
             {
-                Debug.LogError($"store: {PendingCount} change(s) not saved: {_notOnDiskReason ?? "the store is closed"}");
+                // Said once at the error level; a classic game flushes after every move.
+                var line = $"store: {PendingCount} change(s) not saved: {_notOnDiskReason ?? "the store is closed"}";
+                if (_notSavedLogged) Debug.LogDebug(line);
+                else Debug.LogError(line);
+                _notSavedLogged = true;
                 return;
             }
             try
             {
-                using var tx = _db.BeginTransaction();
-                if (_pendingDeleteAll) Execute(_db, tx, "DELETE FROM kv");
-
-                using var upsert = _db.CreateCommand();
-                upsert.Transaction = tx;
-                upsert.CommandText = "INSERT INTO kv(key, type, value) VALUES ($k, $t, $v) " +
-                                     "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
-                var uk = upsert.Parameters.Add("$k", SqliteType.Text);
-                var ut = upsert.Parameters.Add("$t", SqliteType.Integer);
-                var uv = upsert.Parameters.Add("$v", SqliteType.Blob);
-
-                using var delete = _db.CreateCommand();
-                delete.Transaction = tx;
-                delete.CommandText = "DELETE FROM kv WHERE key = $k";
-                var dk = delete.Parameters.Add("$k", SqliteType.Text);
-
-                foreach (var (key, value) in _pending)
+                WritePending(_db);
+                if (_failedFlushes > 0)
                 {
-                    if (ReferenceEquals(value, _deleted))
-                    {
-                        dk.Value = key;
-                        delete.ExecuteNonQuery();
-                        continue;
-                    }
-                    uk.Value = key;
-                    (ut.Value, uv.Value, uv.SqliteType) = value switch
-                    {
-                        int i => (TypeInt, (object)i, SqliteType.Integer),
-                        // SQLite turns NaN into NULL; NULL in a float row reads back as NaN.
-                        float f => (TypeFloat, float.IsNaN(f) ? DBNull.Value : (double)f, SqliteType.Real),
-                        _ => (TypeString, value, SqliteType.Text),
-                    };
-                    upsert.ExecuteNonQuery();
+                    Debug.Log($"store: saving works again after {_failedFlushes} failed flush(es); nothing was lost");
+                    recovered = true;
                 }
-                tx.Commit();
-                _pending.Clear();
-                _pendingDeleteAll = false;
+                _failedFlushes = 0;
             }
             catch (Exception e)
             {
-                Debug.LogError($"store: flush to {FilePath} failed, {PendingCount} change(s) kept for the next flush: {e.Message}");
+                _failedFlushes++;
+                var line = $"store: flush to {FilePath} failed, {PendingCount} change(s) kept for the next flush: {e.Message}";
+                if (_failedFlushes == 1)
+                {
+                    Debug.LogError(line);
+                    failure = PlayerProblem(e);
+                }
+                else Debug.LogDebug(line);
             }
         }
+        // Outside the lock: a listener may read the store.
+        if (failure is not null) SaveFailed?.Invoke(failure);
+        if (recovered) SaveRecovered?.Invoke();
+    }
+
+    private void WritePending(SqliteConnection db)
+    {
+        using var tx = db.BeginTransaction();
+        if (_pendingDeleteAll) Execute(db, tx, "DELETE FROM kv");
+
+        using var upsert = db.CreateCommand();
+        upsert.Transaction = tx;
+        upsert.CommandText = "INSERT INTO kv(key, type, value) VALUES ($k, $t, $v) " +
+                             "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
+        var uk = upsert.Parameters.Add("$k", SqliteType.Text);
+        var ut = upsert.Parameters.Add("$t", SqliteType.Integer);
+        var uv = upsert.Parameters.Add("$v", SqliteType.Blob);
+
+        using var delete = db.CreateCommand();
+        delete.Transaction = tx;
+        delete.CommandText = "DELETE FROM kv WHERE key = $k";
+        var dk = delete.Parameters.Add("$k", SqliteType.Text);
+
+        foreach (var (key, value) in _pending)
+        {
+            if (ReferenceEquals(value, _deleted))
+            {
+                dk.Value = key;
+                delete.ExecuteNonQuery();
+                continue;
+            }
+            uk.Value = key;
+            (ut.Value, uv.Value, uv.SqliteType) = value switch
+            {
+                int i => (TypeWithCheck(TypeInt, key, i), (object)i, SqliteType.Integer),
+                // SQLite turns NaN into NULL; NULL in a float row reads back as NaN.
+                float f => (TypeWithCheck(TypeFloat, key, f), float.IsNaN(f) ? DBNull.Value : (double)f, SqliteType.Real),
+                _ => (TypeWithCheck(TypeString, key, value), value, SqliteType.Text),
+            };
+            upsert.ExecuteNonQuery();
+        }
+        tx.Commit();
+        _pending.Clear();
+        _pendingDeleteAll = false;
+    }
+
+    /// <summary>A failure in the player's words.</summary>
+    private string PlayerProblem(Exception e)
+    {
+        var folder = Path.GetDirectoryName(FilePath) ?? ".";
+        if (FreeBytes(folder) == 0) return "the disk is full";
+        var code = e is SqliteException se ? se.SqliteErrorCode & 0xff : -1;
+        return code switch
+        {
+            13 => "the disk is full",
+            5 or 6 => "another program is using the save file",
+            10 => "the disk reported an error",
+            3 or 8 or 14 or 23 or -1 when e is SqliteException || e is UnauthorizedAccessException =>
+                CanWriteIn(folder) ? "the save file cannot be written to" : $"the data folder {folder} cannot be written to",
+            _ => e.Message,
+        };
+    }
+
+    private static long FreeBytes(string folder)
+    {
+        try { return new DriveInfo(folder).AvailableFreeSpace; }
+        catch (Exception) { return -1; }
+    }
+
+    private static bool CanWriteIn(string folder)
+    {
+        var probe = Path.Combine(folder, ".fuzzlets-write-check");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception) { return false; }
     }
 
     /// <summary>Flushes, then closes the file.</summary>
@@ -157,6 +269,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         Flush();
         Close();
+    }
+
+    /// <summary>
+    /// Caps the file at its present size plus <paramref name="extraPages"/> pages, so that later
+    /// writes fail as on a full disk (SQLite's own "database or disk is full"); for tests where no
+    /// small file system can be mounted.
+    /// </summary>
+    internal void CapFileSize(int extraPages)
+    {
+        lock (_gate)
+        {
+            if (_db is null) return;
+            var pages = Convert.ToInt64(Scalar(_db, "PRAGMA page_count"), CultureInfo.InvariantCulture);
+            Execute(_db, null, $"PRAGMA max_page_count = {pages + Math.Max(0, extraPages)}");
+        }
     }
 
     /// <summary>Closes the file without writing the pending changes, as a crash would.</summary>
@@ -207,28 +334,80 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         for (var attempt = 0; attempt < 2; attempt++)
         {
             var outcome = TryOpen(out var problem);
-            if (outcome == OpenOutcome.Opened) return;
-            if (outcome == OpenOutcome.Unavailable || attempt == 1)
+            if (outcome == OpenOutcome.Opened)
+            {
+                if (Salvage is { } salvage) KeepSalvaged(salvage);
+                return;
+            }
+            if (outcome == OpenOutcome.Unavailable)
+            {
+                if (attempt == 0 && File.Exists(FilePath)) OpenReadOnly(problem);
+                else GoMemoryOnly(problem);
+                // The cause may pass (space freed on a full disk); flushes try the file again now and then.
+                _retryOpen = true;
+                _lastOpenAttempt = Environment.TickCount64;
+                return;
+            }
+            if (attempt == 1)
             {
                 GoMemoryOnly(problem);
                 return;
             }
+            var rescued = StoreSalvage.Read(FilePath);
+            Salvage = rescued;
             var aside = MoveAside();
             if (aside is null)
             {
+                // The rows read still show; nothing is written over the damaged file.
+                foreach (var (key, value) in rescued.Values) _values[key] = value;
                 GoMemoryOnly($"{FilePath} is damaged ({problem}) and could not be moved aside");
                 return;
             }
             MovedAsidePath = aside;
-            Debug.LogWarning($"store: {FilePath} was damaged ({problem}); moved it to {aside} and started from defaults");
+            Debug.LogWarning($"store: {FilePath} was damaged ({problem}); moved it to {aside}; " +
+                             $"{StoreSalvage.CountText(rescued)} saved entries recovered" +
+                             (rescued.Problem is null ? "" : $" (nothing could be read: {rescued.Problem})"));
         }
+    }
+
+    /// <summary>Puts the rows read out of a damaged file into the fresh one.</summary>
+    private void KeepSalvaged(SalvageResult salvage)
+    {
+        foreach (var (key, value) in salvage.Values)
+        {
+            _values[key] = value;
+            _pending[key] = value;
+        }
+        Flush();
+    }
+
+    /// <summary>Reads the values of a file that cannot be opened for writing, and leaves the file alone.</summary>
+    private void OpenReadOnly(string problem)
+    {
+        var read = StoreSalvage.Read(FilePath);
+        if (read.Problem is not null)
+        {
+            GoMemoryOnly($"{problem}; reading it failed too: {read.Problem}");
+            return;
+        }
+        foreach (var (key, value) in read.Values) _values[key] = value;
+        if (read.KnownLost > 0) Salvage = read;
+        IsReadOnly = true;
+        _notOnDiskReason = problem;
+        Debug.LogError($"store: {problem}; its {read.Recovered} saved entries were read; changes stay in memory until the file can be written");
     }
 
     private enum OpenOutcome { Opened, Damaged, Unavailable }
 
-    private OpenOutcome TryOpen(out string problem)
+    /// <param name="load">false when reopening: what is in memory (the file's values and the changes since) stays.</param>
+    private OpenOutcome TryOpen(out string problem, bool load = true)
     {
         problem = "";
+        if (Directory.Exists(FilePath))
+        {
+            problem = "a folder stands where the save file should be";
+            return OpenOutcome.Damaged;
+        }
         // Checked before SQLite opens the file, because SQLite deletes the -wal beside a
         // file it cannot read, and that log may be what a player's save can be rescued from.
         if (!LooksLikeSqlite(out problem)) return OpenOutcome.Damaged;
@@ -264,7 +443,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             // and stalls for several ms at times, and the classic game flushes after every removal.
             Execute(connection, null, "PRAGMA synchronous=NORMAL");
             Execute(connection, null, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value)");
-            Load(connection);
+            if (load && Load(connection) is var changed and > 0)
+            {
+                problem = $"{changed} saved value(s) changed on disk (they fail their check)";
+                _values.Clear();
+                connection.Dispose();
+                return OpenOutcome.Damaged;
+            }
             _db = connection;
             return OpenOutcome.Opened;
         }
@@ -276,9 +461,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (Exception e)
         {
-            // Locked, read-only, no permission: the file may be fine, so it is left where it is.
+            // Locked, read-only, no permission, a full disk: the file may be fine, so it is left where it is.
             problem = $"cannot open {FilePath}: {e.Message}";
             connection.Dispose();
+            _playerProblem = PlayerProblem(e);
             return OpenOutcome.Unavailable;
         }
     }
@@ -318,32 +504,85 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return false;
     }
 
-    private void Load(SqliteConnection connection)
+    /// <summary>Reads every row into memory; returns how many fail their check (their bytes changed on disk).</summary>
+    private int Load(SqliteConnection connection)
     {
         _values.Clear();
         var skipped = 0;
+        var damaged = 0;
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, type, value FROM kv";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            if (reader.IsDBNull(0) || reader.IsDBNull(1)) { skipped++; continue; }
             var key = reader.GetValue(0) as string;
-            var type = reader.GetValue(1);
-            var raw = reader.GetValue(2);
-            object? value = (type is long t ? t : -1) switch
-            {
-                TypeInt when raw is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
-                TypeFloat when raw is double d => (float)d,
-                TypeFloat when raw is long l => (float)l,
-                TypeFloat when raw is DBNull => float.NaN,
-                TypeString when raw is string s => s,
-                _ => null,
-            };
+            var changed = false;
+            var value = key is null ? null : Decode(key, reader.GetValue(1), reader.GetValue(2), out changed);
+            if (changed) damaged++;
             if (key is null || value is null) { skipped++; continue; }
             _values[key] = value;
         }
-        if (skipped > 0) Debug.LogWarning($"store: {skipped} unreadable row(s) in {FilePath} ignored");
+        if (skipped > damaged) Debug.LogWarning($"store: {skipped - damaged} unreadable row(s) in {FilePath} ignored");
+        return damaged;
+    }
+
+    /// <summary>
+    /// The type column carries the value's type code in its low byte and, above it, a check of
+    /// the key, the type and the value, so that bytes changed on disk inside a value (which SQLite
+    /// cannot notice) are found. Rows written before the check existed have none and are trusted.
+    /// </summary>
+    internal static long TypeWithCheck(int code, string key, object value) => (long)code | ((long)Check(code, key, value) << 8);
+
+    private static uint Check(int code, string key, object value)
+    {
+        // FNV-1a over the code, the key and the value; 0 is kept for "no check".
+        var h = 2166136261u;
+        void Add(byte b) { h ^= b; h *= 16777619u; }
+        void AddBytes(ReadOnlySpan<byte> bytes) { foreach (var b in bytes) Add(b); }
+        Add((byte)code);
+        AddBytes(System.Text.Encoding.UTF8.GetBytes(key));
+        Add(0xFF);
+        Span<byte> number = stackalloc byte[8];
+        switch (value)
+        {
+            case int i:
+                System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(number, i);
+                AddBytes(number);
+                break;
+            case float f:
+                System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(number, float.IsNaN(f) ? -1 : BitConverter.SingleToInt32Bits(f));
+                AddBytes(number[..4]);
+                break;
+            case string text:
+                AddBytes(System.Text.Encoding.UTF8.GetBytes(text));
+                break;
+        }
+        return h == 0 ? 1 : h;
+    }
+
+    /// <summary>
+    /// A stored row's value as the store keeps it (int, float or string); null when the row does
+    /// not fit its type or fails its check (<paramref name="changed"/> then says so).
+    /// </summary>
+    internal static object? Decode(string key, object? type, object? raw, out bool changed)
+    {
+        changed = false;
+        if (type is not long t) return null;
+        var code = (int)(t & 0xFF);
+        var check = (uint)((t >> 8) & 0xFFFFFFFF);
+        if (t >> 40 != 0) return null;
+        object? value = code switch
+        {
+            TypeInt when raw is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
+            TypeFloat when raw is double d => (float)d,
+            TypeFloat when raw is long l => (float)l,
+            TypeFloat when raw is DBNull => float.NaN,
+            TypeString when raw is string s => s,
+            _ => null,
+        };
+        if (value is null || check == 0 || Check(code, key, value) == check) return value;
+        changed = true;
+        return null;
     }
 
     /// <summary>Renames the file and its companions to a .damaged-STAMP name; returns the new path or null.</summary>
@@ -352,10 +591,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         SqliteConnection.ClearAllPools();
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.damaged-{stamp}";
-        for (var n = 2; File.Exists(target); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
+        for (var n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
         try
         {
-            File.Move(FilePath, target);
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
+            else File.Move(FilePath, target);
         }
         catch (Exception e)
         {

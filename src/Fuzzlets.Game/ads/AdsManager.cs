@@ -291,7 +291,7 @@ public sealed class AdsManager : Behaviour
     {
         if (IsHaveReward())
         {
-            Debug.Log("Da show reward admod");
+            Debug.Log("Admob rewarded video shown");
             RewardBasedVideo!.Show();
         }
         else RequestRewardBasedVideo();

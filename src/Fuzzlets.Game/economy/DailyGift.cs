@@ -60,7 +60,7 @@ public static class DailyGift
         if (Store.GetInt(Save.Keys.HashResetTimeDailyGift, 0) == 0) StampStart(now, flush: true);
         if (!TryParseStart(Store.GetString(Save.Keys.TimeStart, ""), out var start) || start > now)
         {
-            Debug.Log("daily gift: the stored start is unreadable or ahead of the clock; the wait starts again");
+            Debug.LogWarning("daily gift: the stored start is unreadable or ahead of the clock; the wait starts again");
             StampStart(now, flush: true);
             start = now;
         }

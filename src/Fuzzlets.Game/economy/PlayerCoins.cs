@@ -22,7 +22,7 @@ public static class PlayerCoins
     /// <summary>Stores a new balance (never below 0), counts the change and shows it on every coin label.</summary>
     public static void SaveCoin(int value)
     {
-        Debug.Log("saveCoin :: " + value.ToString(CultureInfo.InvariantCulture));
+        Debug.LogDebug("saveCoin :: " + value.ToString(CultureInfo.InvariantCulture));
         Save.SetPlayerCoin(value);
         CountChange();
         GameServices.Store.Flush();
@@ -36,7 +36,7 @@ public static class PlayerCoins
     /// </summary>
     public static void StageCoin(int value)
     {
-        Debug.Log("saveCoin :: " + value.ToString(CultureInfo.InvariantCulture));
+        Debug.LogDebug("saveCoin :: " + value.ToString(CultureInfo.InvariantCulture));
         GameServices.Store.SetInt(Save.Keys.PlayerCoin, Math.Max(value, 0));
         CountChange();
     }
@@ -49,7 +49,7 @@ public static class PlayerCoins
     /// <summary>Adds earned coins; a balance at the 32-bit limit stays there.</summary>
     public static void Earn(int amount)
     {
-        Debug.Log("addPlayerCoin :: " + amount.ToString(CultureInfo.InvariantCulture));
+        Debug.LogDebug("addPlayerCoin :: " + amount.ToString(CultureInfo.InvariantCulture));
         SaveCoin(Saturating.Add(Balance, Math.Max(amount, 0)));
     }
 

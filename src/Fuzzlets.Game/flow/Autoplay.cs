@@ -1,5 +1,7 @@
 using Fuzzlets.Game.board;
 using Fuzzlets.Game.board.view;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 
@@ -10,13 +12,21 @@ namespace Fuzzlets.Game.flow;
 /// <see cref="Interval"/> seconds of game time it taps, through the same tap path as the mouse,
 /// the two cells of a pair from the board's move lists; after a win it presses Next, after a
 /// loss it takes the continue offer it can pay for, or gives up and replays.
+/// Started on the title it plays from the menus: it presses Play (or Classic, when the play mode
+/// is classic), picks the player's current level on the level grid, and closes the notices the
+/// game shows, so a whole session runs unattended.
 /// With <see cref="Once"/> it stops at the end of the first level and leaves its panel showing.
 /// </summary>
 public sealed class Autoplay : Behaviour
 {
     public float Interval = 0.3f;
+
+    /// <summary>Real seconds between two presses on the menus (scene loads take a few frames).</summary>
+    public float MenuInterval = 0.8f;
+
     public bool Once;
     private float _wait = 0.6f;
+    private float _menuWait = 0.8f;
     private Vec2? _second;
     private bool _finished;
 
@@ -24,17 +34,22 @@ public sealed class Autoplay : Behaviour
     public bool Finished => _finished;
 
     /// <summary>Keeps an autoplay running across scenes.</summary>
-    public static Autoplay Start(bool once = false)
+    public static Autoplay Start(bool once = false, PlaySession? session = null)
     {
         var go = new GameObject("Autoplay");
         GameObject.DontDestroyOnLoad(go);
         var a = go.AddComponent<Autoplay>();
         a.Once = once;
+        a.Session = session;
         return a;
     }
 
+    /// <summary>The running game, whose mode decides which title button the autoplay presses.</summary>
+    public PlaySession? Session;
+
     protected override void Update()
     {
+        if (_finished || AnswerMenus()) return;
         var level = FindLevel();
         if (_finished || level == null || level.View == null || level.View.Layout.CellCentres.Length == 0) return;
         // Real time: the failure panels stop the game, and the autoplay must still answer them.
@@ -64,6 +79,34 @@ public sealed class Autoplay : Behaviour
                 PlayPair(level);
                 return;
         }
+    }
+
+    /// <summary>Presses on through a notice, the title and the level grid; false when none of them shows.</summary>
+    private bool AnswerMenus()
+    {
+        var notice = NoticeBoard.Instance;
+        var noticeShown = notice.IsAlive() && notice!.Current != null;
+        var scene = SceneManager.GetActiveScene().Name;
+        if (!noticeShown && scene != MainScene.Name && scene != LevelScene.Name) return false;
+        _menuWait -= Time.UnscaledDeltaTime;
+        if (_menuWait > 0) return true;
+        _menuWait = MenuInterval;
+        if (noticeShown) TapButton(NoticeBoard.OkButtonName);
+        else if (scene == MainScene.Name) TapButton(Session?.IsClassic == true ? "btn_classic" : "btn_play");
+        else PickLevel();
+        return true;
+    }
+
+    /// <summary>Taps the player's current level on the grid (the last one passed when every level is).</summary>
+    private static void PickLevel()
+    {
+        var grids = new List<LevelGrid>();
+        World.Collect(grids);
+        var grid = grids.Count > 0 ? grids[0] : null;
+        if (grid == null || grid.Buttons.Count == 0) return;
+        var pick = grid.Buttons.Find(b => b.CurrentLook == LevelButton.Look.Current)
+                   ?? grid.Buttons.FindLast(b => b.CurrentLook == LevelButton.Look.Completed);
+        if (pick?.Button is { } button && !Tap(button)) pick.ButtonLevel(); // on a tab not shown: as its tap would
     }
 
     private readonly List<LevelController> _found = new();
@@ -119,16 +162,22 @@ public sealed class Autoplay : Behaviour
         for (var i = buttons.Count - 1; i >= 0; i--)
         {
             var b = buttons[i];
-            if (b.GameObject.Name != name || !b.IsActiveAndEnabled || !b.Interactable) continue;
-            var rt = b.GetComponent<RectTransform>();
-            if (rt == null) continue;
-            var c = rt.CanvasRect.Center;
-            if (EventSystem.Raycast(c)?.GameObject is not { } hit || !IsInside(hit, b.GameObject)) continue;
-            Input.FeedPointerDown(c);
-            Input.FeedPointerUp(c);
-            return true;
+            if (b.GameObject.Name == name && Tap(b)) return true;
         }
         return false;
+    }
+
+    /// <summary>Taps a button where the pointer would, when it shows and nothing covers its centre.</summary>
+    private static bool Tap(Button b)
+    {
+        if (!b.IsActiveAndEnabled || !b.Interactable) return false;
+        var rt = b.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        var c = rt.CanvasRect.Center;
+        if (EventSystem.Raycast(c)?.GameObject is not { } hit || !IsInside(hit, b.GameObject)) return false;
+        Input.FeedPointerDown(c);
+        Input.FeedPointerUp(c);
+        return true;
     }
 
     private static bool IsInside(GameObject hit, GameObject target)

@@ -236,6 +236,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         var data = Data!;
         States.Enter(BoardState.Dealing);
         View?.LayOut(Board.Rows, Board.Cols);
+        Debug.LogDebug("::::Random MAP::::");
         var deal = Board.Deal(data, KindsForLevel(), Session.IsClassic, Random);
         if (_resuming && SavedGame.RecordToResume() is { } record)
         {
@@ -278,7 +279,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     /// <summary>Puts the saved board over the dealt one and judges it.</summary>
     private void RestoreSavedBoard(System.Text.Json.Nodes.JsonNode record)
     {
-        Debug.Log(":::::MAP DATA :: " + JsonText.Write(record));
+        Debug.LogDebug(() => ":::::MAP DATA :: " + JsonText.Write(record));
         var board = record.ReadArray(SavedGameRecord.MapData).At(0);
         var ice = record.ReadArray(SavedGameRecord.MapFrozenData).At(0);
         var generators = SavedGameRecord.Generators(record)
@@ -400,6 +401,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (!CellCode.IsTile(code) || Board.IsFrozen(cell)) return;
         var tile = View?.PieceAt(cell);
         if (View != null && (tile == null || !tile.IsSelect || tile.GetState() != Const.StateNormal)) return;
+        Debug.LogDebug("tile tapped: kind " + code);
 
         if (IsMagicWandActive)
         {
@@ -608,7 +610,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (Board.Pairs.Count == 0) return;
         Board.Pairs.PickHint(Random);
         var hint = Board.Pairs;
-        if (Session.DebugKeys && !IsTutorial)
+        if (GameConfig.DebugKeys && !IsTutorial)
         {
             First = null;
             Second = null;
@@ -646,6 +648,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         var previous = States.State;
         States.Enter(BoardState.Shuffling);
         HideHint();
+        Debug.LogDebug(":::::Reset MAP::::");
         var outcome = Board.ShuffleUntilPlayable(Random, singleAttempt: ShufflesLeft < 0);
         View?.ShowShuffle(Board, outcome.Moves);
         switch (outcome.Result)

@@ -50,7 +50,7 @@ public sealed class LevelGrid : Behaviour
     private static void ReportUnlock(int u)
     {
         if (ReportLevelUnlock != null) ReportLevelUnlock(u);
-        else Debug.Log("LEVEL UNLOCK " + u);
+        else Debug.LogDebug("LEVEL UNLOCK " + u);
     }
 
     private void BuildButtons(int u)

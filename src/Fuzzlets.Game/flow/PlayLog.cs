@@ -23,7 +23,8 @@ public static class PlayLog
             .Set("level", level)
             .Set("status", status)
             .Set("status_name", status > 0 ? "Pass" : "Fail");
-        Append(LogLevelKey, entry);
+        var array = Append(LogLevelKey, entry);
+        Debug.LogDebug(() => "play log: " + JsonText.Write(array));
     }
 
     public static void LogUseCoin(int mode, int level, int coinUse, int coinRemain, bool localOnly)

@@ -64,8 +64,6 @@ public sealed class PlaySession
     /// <summary>The saved-game record parsed when the game was prepared, or null; later saves do not refresh it.</summary>
     public JsonNode? SavedRecord { get; set; }
 
-    /// <summary>The debug switch: the hint plays the pair instead of showing it.</summary>
-    public bool DebugKeys { get; set; }
 
     /// <summary>The level a classic run is on, as stored.</summary>
     public static int StoredClassicLevel => Save.GetLevelClassic();

@@ -53,7 +53,7 @@ public sealed class SavedGame
         if (board == null || data?.IsLoaded != true) return;
         var store = GameServices.Store;
         var text = RecordOf(board, data, TimeLeftFor(data, store.GetString(recordKey, "")), _session.CurrentLevel, eventLayout);
-        Debug.Log("SAVE GAME :: " + text);
+        Debug.LogDebug(() => "SAVE GAME :: " + text);
         store.SetString(recordKey, text);
         store.SetInt(scoreKey, _session.Score);
         store.SetInt(continueKey, 1);

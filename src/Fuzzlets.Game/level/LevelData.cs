@@ -164,6 +164,7 @@ public class LevelData
         }
         else
         {
+            Debug.LogDebug("level to load: " + level + ", mode " + mode);
             var path = ResourcePath(mode, level);
             if (path == null) error = "there is no such play mode (0 is mission, 1 is classic)";
             else

@@ -4,10 +4,11 @@ namespace Fuzzlets.Game.storage;
 public static class GameConfig
 {
     /// <summary>
-    /// Left on as the design has it; the program may switch it off at start-up, since it makes
-    /// the hint button remove the hinted pair and keeps locked levels tappable.
+    /// Developer shortcuts: the hint button plays the hinted pair and locked list levels open.
+    /// Off unless the program was started with --debug-keys; it is a launch setting, so it is
+    /// read from the services rather than kept here.
     /// </summary>
-    public static bool DebugKeys = true;
+    public static bool DebugKeys => Runtime.Services.GameServices.Launch.DebugKeys;
 
     /// <summary>Mission level count; replaced at start-up by the stored "downloaded_level".</summary>
     public const int NumLevel = 210;

@@ -14,12 +14,37 @@ public static partial class Save
 {
     private static IKeyValueStore Store => GameServices.Store;
 
+    // ---- Ranges ----
+    // A stored value outside its range (a damaged or hand-edited store) reads as the reader's
+    // default when below it and as the cap when above it, so no screen or price is built from it.
+
+    /// <summary>Highest stored mission level count honoured; a larger count makes a grid nobody can page through.</summary>
+    public const int MaxLevelCount = 1000;
+
+    /// <summary>Cap of the paid replays of a run (a replay's price grows with them).</summary>
+    public const int MaxPaidReplays = 1000;
+
+    /// <summary>Highest classic life count: a fresh run's 10 plus one per classic level.</summary>
+    public const int MaxLivesClassic = 10 + GameConfig.NumLevelClassic;
+
+    private static int Ranged(string key, int defaultValue, int min, int max)
+    {
+        var v = Store.GetInt(key, defaultValue);
+        return v < min ? defaultValue : Math.Min(v, max);
+    }
+
+    /// <summary>For values with no sensible cap (a star count of 9 is not three stars): anything outside reads as the default.</summary>
+    private static int Within(string key, int defaultValue, int min, int max)
+    {
+        var v = Store.GetInt(key, defaultValue);
+        return v < min || v > max ? defaultValue : v;
+    }
+
     private static string Numbered(string prefix, int number) => prefix + number.ToString(CultureInfo.InvariantCulture);
 
     // ---- Coins ----
 
-    /// <summary>The balance; a damaged negative value reads as 0, as the balance is never stored below it.</summary>
-    public static int GetPlayerCoin() => Math.Max(Store.GetInt(Keys.PlayerCoin, 0), 0);
+    public static int GetPlayerCoin() => Ranged(Keys.PlayerCoin, 0, 0, int.MaxValue);
 
     public static void SetPlayerCoin(int value)
     {
@@ -29,14 +54,14 @@ public static partial class Save
 
     public static void AddPlayerCoin(int coin)
     {
-        Debug.Log("addPlayerCoin :: " + coin.ToString(CultureInfo.InvariantCulture));
+        Debug.LogDebug("addPlayerCoin :: " + coin.ToString(CultureInfo.InvariantCulture));
         // Saturates so a huge reward cannot wrap the balance to a negative (then 0) value.
         SetPlayerCoin(Saturating.Add(GetPlayerCoin(), coin));
     }
 
     // ---- Mission and classic progress ----
 
-    public static int GetUnlockLevel() => Store.HasKey(Keys.UnlockLevel) ? Store.GetInt(Keys.UnlockLevel, 1) : 1;
+    public static int GetUnlockLevel() => Ranged(Keys.UnlockLevel, 1, 1, GameConfig.NumLevel + 1);
 
     public static void SaveLevel(int level)
     {
@@ -44,7 +69,7 @@ public static partial class Save
         Store.Flush();
     }
 
-    public static int GetLevelClassic() => Store.GetInt(Keys.LevelClassic, 1);
+    public static int GetLevelClassic() => Ranged(Keys.LevelClassic, 1, 1, GameConfig.NumLevelClassic);
 
     public static void SaveLevelClassic(int level)
     {
@@ -53,7 +78,7 @@ public static partial class Save
     }
 
     /// <summary>Automatic shuffles left in the classic run; the board generator reads it with 10, everything else with 0.</summary>
-    public static int GetLifeClassic(int defaultValue = 0) => Store.GetInt(Keys.LifeClassic, defaultValue);
+    public static int GetLifeClassic(int defaultValue = 0) => Ranged(Keys.LifeClassic, defaultValue, -1, MaxLivesClassic);
 
     public static void SaveLifeClassic(int value)
     {
@@ -84,18 +109,18 @@ public static partial class Save
         Store.Flush();
     }
 
-    public static int GetCurrentScore(GameMode mode) => Store.GetInt(CurrentScoreKey(mode), 0);
+    public static int GetCurrentScore(GameMode mode) => Ranged(CurrentScoreKey(mode), 0, 0, int.MaxValue);
 
     /// <summary>The key of the current score of the play mode.</summary>
     public static string CurrentScoreKey(GameMode mode) => mode == GameMode.Classic ? Keys.CurrentScoreClassic : Keys.CurrentScore;
 
-    public static int GetBestScore(int level) => Store.GetInt(Numbered(Keys.BestScore, level), 0);
-    public static int GetStarLevel(int level) => Store.GetInt(Numbered(Keys.NumberStarLevel, level), 0);
-    public static int GetStarLevelClassic(int level) => Store.GetInt(Numbered(Keys.NumberStarLevelClassic, level), 0);
-    public static int GetCountPlay(int level) => Store.GetInt(Numbered(Keys.Count, level), 0);
-    public static int GetCountPlayClassic(int level) => Store.GetInt(Numbered(Keys.CountClassic, level), 0);
+    public static int GetBestScore(int level) => Ranged(Numbered(Keys.BestScore, level), 0, 0, int.MaxValue);
+    public static int GetStarLevel(int level) => Within(Numbered(Keys.NumberStarLevel, level), 0, 0, 3);
+    public static int GetStarLevelClassic(int level) => Within(Numbered(Keys.NumberStarLevelClassic, level), 0, 0, 3);
+    public static int GetCountPlay(int level) => Ranged(Numbered(Keys.Count, level), 0, 0, int.MaxValue);
+    public static int GetCountPlayClassic(int level) => Ranged(Numbered(Keys.CountClassic, level), 0, 0, int.MaxValue);
 
-    public static int GetHighScore() => Store.GetInt(Keys.HighScore, 0);
+    public static int GetHighScore() => Ranged(Keys.HighScore, 0, 0, int.MaxValue);
 
     /// <summary>Kept only when higher; an unchanged value is not flushed.</summary>
     public static void SaveHighScore(int score)
@@ -127,9 +152,9 @@ public static partial class Save
     /// The most paid replays a run counts: the next replay then costs just under the 32-bit limit.
     /// A stored count beyond it (or below 0) is damage and reads as the nearest bound.
     /// </summary>
-    public static readonly int MaxCountPlayAgain = int.MaxValue / GameConfig.NumCoinRecoverLifeBase - 1;
+    public static readonly int MaxCountPlayAgain = Math.Min(int.MaxValue / GameConfig.NumCoinRecoverLifeBase - 1, MaxPaidReplays);
 
-    public static int GetCountPlayAgain() => Math.Clamp(Store.GetInt(Keys.CountPlayAgain, 0), 0, MaxCountPlayAgain);
+    public static int GetCountPlayAgain() => Ranged(Keys.CountPlayAgain, 0, 0, MaxCountPlayAgain);
 
     public static void SetCountPlayAgain(int value)
     {
@@ -147,7 +172,7 @@ public static partial class Save
         Store.Flush();
     }
 
-    public static int GetCurrentLevelEvent() => Store.GetInt(Keys.UnlockLevelEvent, 1);
+    public static int GetCurrentLevelEvent() => Ranged(Keys.UnlockLevelEvent, 1, 1, GameConfig.NumLevelEvent);
 
     public static void SaveScoreEvent(int score)
     {
@@ -155,7 +180,7 @@ public static partial class Save
         Store.Flush();
     }
 
-    public static int GetCurrentScoreEvent() => Store.GetInt(Keys.CurrentScoreEvent, 0);
+    public static int GetCurrentScoreEvent() => Ranged(Keys.CurrentScoreEvent, 0, 0, int.MaxValue);
 
     public static void SaveMapDataEvent(string data)
     {
@@ -179,11 +204,12 @@ public static partial class Save
         Store.Flush();
     }
 
-    public static int GetCountPlayEventAgain() => Math.Clamp(Store.GetInt(Keys.CountPlayEventAgain, 0), 0, MaxCountPlayAgain);
+    public static int GetCountPlayEventAgain() => Ranged(Keys.CountPlayEventAgain, 0, 0, MaxCountPlayAgain);
 
     // ---- Settings and counters ----
 
-    public static int GetUsedPack() => Store.GetInt(Keys.PackUse, 1);
+    /// <summary>The picture pack, 0 or 1.</summary>
+    public static int GetUsedPack() => Within(Keys.PackUse, 1, 0, 1);
 
     public static void UsePack(int pack) => Store.SetInt(Keys.PackUse, pack);
 
@@ -209,11 +235,11 @@ public static partial class Save
 
     public static int GetTutorialChangeUI() => Store.GetInt(Keys.TutorialChangeUi, 0);
 
-    public static int GetDownloadedLevel() => Store.GetInt(Keys.DownloadedLevel, GameConfig.NumLevel);
+    public static int GetDownloadedLevel() => Ranged(Keys.DownloadedLevel, GameConfig.NumLevel, 1, MaxLevelCount);
 
     public static void CountLevelPass() => Store.SetInt(Keys.NumberLevelPass, Store.GetInt(Keys.NumberLevelPass, 0) + 1);
 
-    public static int GetLevelPass() => Store.GetInt(Keys.NumberLevelPass, 0);
+    public static int GetLevelPass() => Ranged(Keys.NumberLevelPass, 0, 0, int.MaxValue);
 
     public static int GetRateStatus() =>
         Store.HasKey(Keys.RateStatus) ? Store.GetInt(Keys.RateStatus, Const.StatusRateRemind) : Const.StatusRateRemind;

@@ -45,7 +45,7 @@ public sealed class CoinLabel : Behaviour
     protected override void Start()
     {
         var balance = PlayerCoins.Balance;
-        Debug.Log("PlayerCoin :: " + balance.ToString(CultureInfo.InvariantCulture));
+        Debug.LogDebug("PlayerCoin :: " + balance.ToString(CultureInfo.InvariantCulture));
         PlusButton?.SetActive(Shop.Current.IsAlive());
         UpdatePlayerCoin(balance);
         PlayerCoins.Changed += UpdatePlayerCoin;

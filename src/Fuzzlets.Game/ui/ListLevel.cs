@@ -73,7 +73,7 @@ public sealed class ListLevel : Behaviour
             var item = go.GetComponent<LevelListItem>()!;
             item.List = this;
             item.SetLevel(l);
-            if (l >= LevelLock) item.ShowLocked(Gray, tappable: Session.DebugKeys);
+            if (l >= LevelLock) item.ShowLocked(Gray, tappable: GameConfig.DebugKeys);
             Levels.Add(item);
         }
 

@@ -63,7 +63,7 @@ public sealed class ScrollSnapRect : Behaviour
         else if (!_scrollRectComponent.Horizontal && _scrollRectComponent.Vertical) _horizontal = false;
         else
         {
-            Debug.Log("Confusing setting of horizontal/vertical direction. Default set to horizontal.");
+            Debug.LogWarning("Confusing setting of horizontal/vertical direction. Default set to horizontal.");
             _horizontal = true;
         }
         _lerp = false;
@@ -104,7 +104,7 @@ public sealed class ScrollSnapRect : Behaviour
         if (_horizontal)
         {
             s = (int)view.Width;
-            Debug.Log("_scrollRectRect" + s);
+            Debug.LogDebug("level grid page width " + s);
             _container!.AnchorMin = new Vector2(0, 0);
             _container.AnchorMax = new Vector2(0, 1);
             _container.Pivot = new Vector2(0, 0.5f);
@@ -253,7 +253,7 @@ public sealed class ScrollSnapRect : Behaviour
         _pageSelectionImages.Clear();
         if (PageSelectionIcons == null || PageSelectionIcons.ChildCount != _pageCount)
         {
-            Debug.Log("Different count of pages and selection icons - will not show page selection");
+            Debug.LogWarning("Different count of pages and selection icons - will not show page selection");
             _showPageSelection = false;
             return;
         }
@@ -261,7 +261,7 @@ public sealed class ScrollSnapRect : Behaviour
         for (var i = 0; i < PageSelectionIcons.ChildCount; i++)
         {
             var img = PageSelectionIcons.GetChild(i).GameObject.GetComponent<Image>();
-            if (img == null) Debug.Log("Page selection icon at position " + i + " is missing Image component");
+            if (img == null) Debug.LogWarning("Page selection icon at position " + i + " is missing Image component");
             _pageSelectionImages.Add(img);
         }
     }

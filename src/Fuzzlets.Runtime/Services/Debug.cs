@@ -1,10 +1,14 @@
 namespace Fuzzlets.Runtime.Services;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a log line matters, from chatter for developers to errors.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>Lines below this level are not handed to the sink.</summary>
+    LogLevel MinimumLevel => LogLevel.Debug;
 }
 
 /// <summary>The debug log. Sinks are added by the program (a log file) or by tests.</summary>
@@ -12,9 +16,27 @@ public static class Debug
 {
     private static readonly List<ILogSink> _sinks = new();
     private static readonly object _gate = new();
+    private static volatile ILogSink[] _snapshot = Array.Empty<ILogSink>();
 
-    public static void AddSink(ILogSink sink) { lock (_gate) _sinks.Add(sink); }
-    public static void RemoveSink(ILogSink sink) { lock (_gate) _sinks.Remove(sink); }
+    public static void AddSink(ILogSink sink) { lock (_gate) { _sinks.Add(sink); _snapshot = _sinks.ToArray(); } }
+    public static void RemoveSink(ILogSink sink) { lock (_gate) { _sinks.Remove(sink); _snapshot = _sinks.ToArray(); } }
+
+    /// <summary>True when some sink would keep a line of this level (so building a costly line is worth it).</summary>
+    public static bool IsEnabled(LogLevel level)
+    {
+        foreach (var s in _snapshot)
+            if (level >= s.MinimumLevel) return true;
+        return false;
+    }
+
+    /// <summary>Developer chatter (board dumps, per-move details): kept only with a debug log level.</summary>
+    public static void LogDebug(object? message) => Write(LogLevel.Debug, message?.ToString() ?? "");
+
+    /// <summary>The same, built only when a sink keeps debug lines.</summary>
+    public static void LogDebug(Func<string> message)
+    {
+        if (IsEnabled(LogLevel.Debug)) Write(LogLevel.Debug, message() ?? "");
+    }
 
     public static void Log(object? message) => Write(LogLevel.Info, message?.ToString() ?? "");
     public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "");
@@ -22,10 +44,9 @@ public static class Debug
 
     private static void Write(LogLevel level, string message)
     {
-        ILogSink[] sinks;
-        lock (_gate) sinks = _sinks.ToArray();
-        foreach (var s in sinks)
+        foreach (var s in _snapshot)
         {
+            if (level < s.MinimumLevel) continue;
             try { s.Write(level, message); } catch { /* a broken sink must not stop the game */ }
         }
     }

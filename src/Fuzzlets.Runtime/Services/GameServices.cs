@@ -15,6 +15,12 @@ public static class GameServices
     public static IClock Clock { get; set; } = new SystemClock();
     public static IAnalyticsSink Analytics { get; set; } = new MemoryAnalyticsSink();
 
+    /// <summary>Messages for the player waiting to be shown in the window.</summary>
+    public static NoticeQueue Notices { get; set; } = new();
+
+    /// <summary>The switches of this run (set once at start-up).</summary>
+    public static LaunchSettings Launch { get; set; } = new();
+
     /// <summary>Back to the headless forms (tests call this between cases).</summary>
     public static void ResetToHeadless()
     {
@@ -24,5 +30,7 @@ public static class GameServices
         Audio = new SilentAudioBackend();
         Clock = new SystemClock();
         Analytics = new MemoryAnalyticsSink();
+        Notices = new NoticeQueue();
+        Launch = new LaunchSettings();
     }
 }

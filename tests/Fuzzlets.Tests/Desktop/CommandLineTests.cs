@@ -1,4 +1,6 @@
 using Fuzzlets.Desktop.Platform;
+using Fuzzlets.Game.board;
+using Fuzzlets.Runtime.Services;
 
 namespace Fuzzlets.Tests.Desktop;
 
@@ -24,6 +26,10 @@ public class CommandLineTests
         { new[] { "--ads-server", "http://127.0.0.1:8080/ads.json?x=1" }, new LaunchOptions { AdsServer = "http://127.0.0.1:8080/ads.json?x=1" } },
         { new[] { "--frame-report", "frames.csv" }, new LaunchOptions { FrameReport = "frames.csv" } },
         { new[] { "--store-stress", "/tmp/s" }, new LaunchOptions { StoreStressDir = "/tmp/s" } },
+        { new[] { "--log-level", "DEBUG" }, new LaunchOptions { LogLevel = LogLevel.Debug } },
+        { new[] { "--log-level=error", "--debug-keys" }, new LaunchOptions { LogLevel = LogLevel.Error, DebugKeys = true } },
+        { new[] { "--level", "0000012" }, new LaunchOptions { Level = 12 } },
+        { new[] { "--seed", "-2147483648" }, new LaunchOptions { Seed = int.MinValue } },
         // The last of a repeated option wins.
         { new[] { "--seed", "1", "--seed", "2" }, new LaunchOptions { Seed = 2 } },
     };
@@ -68,6 +74,9 @@ public class CommandLineTests
     [InlineData("--mute=1", "--mute")]
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--mute --store-stress", "--store-stress")]
+    [InlineData("--log-level loud", "--log-level")]
+    [InlineData("--log-level", "--log-level")]
+    [InlineData("--debug-keys=on", "--debug-keys")]
     public void Bad_command_lines_give_one_line_naming_the_option(string line, string option)
     {
         var result = CommandLine.Parse(line.Split(' '));
@@ -76,6 +85,70 @@ public class CommandLineTests
         Assert.NotNull(result.Error);
         Assert.Contains(option, result.Error);
         Assert.DoesNotContain('\n', result.Error!);
+    }
+
+    [Theory]
+    [InlineData("--level 2147483648", "2147483648 is too large (at most 2147483647)")]
+    [InlineData("--level 99999999999999999999999999", "is too large (at most 2147483647)")]
+    [InlineData("--frames 4294967296", "is too large")]
+    [InlineData("--seed 2147483648", "2147483648 is too large")]
+    [InlineData("--seed -2147483649", "-2147483649 is too small (at least -2147483648)")]
+    [InlineData("--size 99999999999x720", "is out of range; each side must be 320..7680")]
+    [InlineData("--level -4", "-4 is not a whole number above 0")]
+    [InlineData("--level 1e3", "'1e3' is not a whole number above 0")]
+    [InlineData("--seed 12abc", "'12abc' is not a whole number")]
+    public void A_number_out_of_range_says_so_rather_than_not_a_number(string line, string expected)
+    {
+        var result = CommandLine.Parse(line.Split(' '));
+
+        Assert.False(result.Ok);
+        Assert.Contains(expected, result.Error);
+    }
+
+    [Fact]
+    public void Debug_keys_are_off_unless_asked_for()
+    {
+        Assert.False(CommandLine.Parse(Array.Empty<string>()).Options.DebugKeys);
+        Assert.False(new LaunchSettings().DebugKeys);
+        GameServices.ResetToHeadless();
+        Assert.False(Fuzzlets.Game.storage.GameConfig.DebugKeys);
+        Assert.Equal(LogLevel.Info, CommandLine.Parse(Array.Empty<string>()).Options.LogLevel);
+    }
+
+    private static string RepositoryFile(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Fuzzlets.sln"))) return Path.Combine(dir.FullName, name);
+        throw new FileNotFoundException("the repository root (Fuzzlets.sln) was not found above the tests");
+    }
+
+    /// <summary>The first fenced block after a heading of the README.</summary>
+    private static List<string> ReadmeBlock(string heading, string? startsWith = null)
+    {
+        var readme = File.ReadAllText(RepositoryFile("README.md")).Replace("\r\n", "\n");
+        var at = readme.IndexOf("\n" + heading + "\n", StringComparison.Ordinal);
+        Assert.True(at >= 0, $"the README has no '{heading}'");
+        var open = readme.IndexOf("```\n", at, StringComparison.Ordinal);
+        if (startsWith != null) open = readme.IndexOf("```\n" + startsWith, at, StringComparison.Ordinal);
+        var close = readme.IndexOf("\n```", open + 4, StringComparison.Ordinal);
+        return readme[(open + 4)..close].Split('\n').ToList();
+    }
+
+    [Fact]
+    public void The_readme_lists_the_options_of_the_help_in_the_same_words()
+    {
+        Assert.Equal(CommandLine.OptionLines, ReadmeBlock("## Options"));
+        foreach (var line in CommandLine.OptionLines) Assert.Contains(line, CommandLine.HelpText);
+    }
+
+    [Fact]
+    public void The_readme_example_of_the_board_text_reads_as_a_board()
+    {
+        var example = string.Join("\n", ReadmeBlock("## Level designers", "//"));
+        var board = Assert.Single(BoardText.Parse(example));
+        Assert.Equal(1, board.Codes[1][1]);
+        Assert.Equal(CellCode.Ice, board.Frozen[6][12]);
+        Assert.Equal(CellCode.FixedStone, board.Codes[6][7]);
     }
 
     [Fact]
@@ -101,11 +174,13 @@ public class CommandLineTests
         {
             "--help", "--data-dir", "--size", "--fullscreen", "--seed", "--mute", "--scene", "--frames",
             "--screenshot", "--mode", "--level", "--autoplay", "--autoplay-once", "--ads-server", "--frame-report",
+            "--log-level", "--debug-keys",
         };
 
         foreach (var option in publicOptions)
             Assert.Single(lines, l => l.Split(' ', ',').Contains(option));
         Assert.Contains(lines, l => l.StartsWith("-h, --help", StringComparison.Ordinal));
         Assert.DoesNotContain("--store-stress", CommandLine.HelpText);
+        Assert.Contains("leaving its result or failure panel shown", CommandLine.HelpText);
     }
 }

@@ -126,3 +126,66 @@ public class FileLogSinkTests
         Assert.EndsWith("INFO before", Assert.Single(File.ReadAllLines(sink.FilePath)));
     }
 }
+
+public class FileLogLevelTests
+{
+    [Theory]
+    [InlineData(LogLevel.Debug, new[] { "DEBUG board", "INFO start", "WARNING odd", "ERROR failed" })]
+    [InlineData(LogLevel.Info, new[] { "INFO start", "WARNING odd", "ERROR failed" })]
+    [InlineData(LogLevel.Warning, new[] { "WARNING odd", "ERROR failed" })]
+    [InlineData(LogLevel.Error, new[] { "ERROR failed" })]
+    public void The_log_keeps_its_level_and_above(LogLevel minimum, string[] kept)
+    {
+        using var temp = new TempFolder();
+        using (var sink = new FileLogSink(temp.Path, minimumLevel: minimum))
+        {
+            Debug.AddSink(sink);
+            try
+            {
+                Debug.LogDebug("board");
+                Debug.Log("start");
+                Debug.LogWarning("odd");
+                Debug.LogError("failed");
+            }
+            finally { Debug.RemoveSink(sink); }
+        }
+        var lines = File.ReadAllLines(temp.File(FileLogSink.FileName)).Select(l => l[24..]).ToArray();
+        Assert.Equal(kept, lines);
+    }
+
+    [Fact]
+    public void A_debug_line_built_on_demand_is_not_built_when_no_sink_keeps_it()
+    {
+        using var temp = new TempFolder();
+        using var sink = new FileLogSink(temp.Path);
+        Debug.AddSink(sink);
+        var built = 0;
+        try { Debug.LogDebug(() => { built++; return "board dump"; }); }
+        finally { Debug.RemoveSink(sink); }
+        // Other tests' capturing sinks may keep debug lines; this one alone must not ask for it.
+        Assert.True(built == 0 || Debug.IsEnabled(LogLevel.Debug));
+        Assert.False(File.ReadAllText(temp.File(FileLogSink.FileName)).Contains("board dump", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_log_growing_while_the_game_runs_is_rotated_so_it_stays_bounded()
+    {
+        using var temp = new TempFolder();
+        const long Limit = 64 * 1024;
+        var log = temp.File(FileLogSink.FileName);
+        using (var sink = new FileLogSink(temp.Path, rotateAboveBytes: Limit))
+        {
+            for (var i = 0; i < 3000; i++)
+            {
+                sink.Write(LogLevel.Info, $"line {i} " + new string('x', 100));
+                Assert.True(new FileInfo(log).Length <= Limit + 300, $"the log reached {new FileInfo(log).Length} bytes at line {i}");
+            }
+        }
+        var now = File.ReadAllLines(log);
+        var older = File.ReadAllLines(log + ".1");
+        // The last lines are in the log, the ones before them in the rotation, with nothing lost between.
+        Assert.EndsWith("line 2999 " + new string('x', 100), now[^1]);
+        var first = int.Parse(now[0].Split(' ')[4]);
+        Assert.EndsWith($"line {first - 1} " + new string('x', 100), older[^1]);
+    }
+}

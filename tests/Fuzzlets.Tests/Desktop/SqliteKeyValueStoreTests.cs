@@ -289,7 +289,7 @@ public class SqliteKeyValueStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_file_is_moved_aside_and_the_store_starts_fresh(string how)
+    public void A_damaged_file_is_moved_aside_and_the_store_starts_with_what_could_be_read(string how)
     {
         Damage(how);
         var original = File.ReadAllBytes(DbPath);
@@ -302,7 +302,8 @@ public class SqliteKeyValueStoreTests : IDisposable
             aside = store.MovedAsidePath!;
             Assert.True(store.IsOnDisk);
             Assert.False(store.HasKey("best"));
-            Assert.False(store.HasKey("key1"));
+            // Half a truncated store still holds whole pages of rows; the others hold nothing of ours.
+            Assert.Equal(how == "truncated store", store.HasKey("key1"));
             Assert.Equal(0, store.GetInt("best"));
             store.SetInt("best", 3);
         }

@@ -149,7 +149,7 @@ public sealed class CoinsAndShopTests : IDisposable
         });
         var session = map.Session;
         Assert.Equal(Save.MaxCountPlayAgain, session.ReplaysPaid);
-        Assert.True(session.NextReplayPrice() > 1_000_000_000);
+        Assert.Equal(GameConfig.NumCoinRecoverLifeBase * (Save.MaxCountPlayAgain + 1), session.NextReplayPrice());
 
         map.Offers.ShowReplayPrice();
         map.Offers.PayReplay();
@@ -160,7 +160,7 @@ public sealed class CoinsAndShopTests : IDisposable
         Assert.True(TheShop.IsOpen);
 
         // One more replay past the cap still prices at the limit, never below it.
-        session.ReplaysPaid = Save.MaxCountPlayAgain + 1;
+        session.ReplaysPaid = int.MaxValue;
         Assert.Equal(int.MaxValue, session.NextReplayPrice());
         session.ReplaysPaid = -3;
         Assert.Equal(GameConfig.NumCoinRecoverLifeBase, session.NextReplayPrice());

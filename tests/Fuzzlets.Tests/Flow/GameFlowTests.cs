@@ -235,3 +235,23 @@ public class BackKeyTests
         Assert.Equal(to, SceneManager.GetActiveScene().Name);
     }
 }
+
+public class DebugKeyTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hint_shows_a_pair_and_plays_it_only_with_the_debug_keys(bool debugKeys)
+    {
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1);
+        GameServices.Launch = new LaunchSettings { DebugKeys = debugKeys };
+        var before = map.View!.Pieces().Count;
+
+        map.Hint();
+        host.RunFor(1f);
+
+        Assert.Equal(debugKeys ? before - 2 : before, map.View!.Pieces().Count);
+        if (!debugKeys) Assert.True(map.View!.PieceAt(map.Board.Pairs.HintFirst!)!.IsHint);
+        GameServices.Launch = new LaunchSettings();
+    }
+}

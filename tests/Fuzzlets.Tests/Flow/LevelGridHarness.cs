@@ -37,6 +37,7 @@ public abstract class LevelGridHarness : IDisposable
         foreach (var name in PictureNames) Resources.RegisterSprite(new Sprite(name, page, 0, 0, 16, 16));
         Session = new PlaySession { MissionLevelCount = 210, Mode = GameMode.Mission, MissionLevel = 1 };
         LevelGrid.ReportLevelUnlock = null;
+        GameServices.Launch = new LaunchSettings { DebugKeys = false };
         LevelButton.Async = null;
         GameScenes.RegisterAll(Session);
     }
@@ -45,6 +46,7 @@ public abstract class LevelGridHarness : IDisposable
     {
         Resources.Clear();
         LevelGrid.ReportLevelUnlock = null;
+        GameServices.Launch = new LaunchSettings();
         LevelButton.Async = null;
         GC.SuppressFinalize(this);
     }

@@ -4,6 +4,7 @@ using Fuzzlets.Game.storage;
 using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
 using ListElement = Fuzzlets.Game.ui.LevelListItem;
 
@@ -135,7 +136,7 @@ public class LevelGridListTests : LevelGridHarness
     [InlineData(true, true)]
     public void A_locked_element_takes_a_tap_only_with_the_debug_switch(bool debugKey, bool opens)
     {
-        Session.DebugKeys = debugKey;
+        GameServices.Launch = new LaunchSettings { DebugKeys = debugKey };
         var list = OpenList();
         TapOn(Part(list.Levels[4], "Back")!);
         Assert.Equal(opens, Popup.ActiveSelf);

@@ -31,7 +31,8 @@ public class ClassicKillTests(ITestOutputHelper output)
             UseShellExecute = false,
         };
         info.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
-        foreach (var a in new[] { "--data-dir", dir, "--mode", "classic", "--scene", "GamePlay", "--mute" }.Concat(extra))
+        // No --scene: --mode classic starts on the classic board. The board lines are debug lines.
+        foreach (var a in new[] { "--data-dir", dir, "--mode", "classic", "--mute", "--log-level", "debug" }.Concat(extra))
             info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null";
         var p = Process.Start(info)!;

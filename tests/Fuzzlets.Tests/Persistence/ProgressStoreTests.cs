@@ -308,4 +308,47 @@ public class ProgressStoreTests
         else PlayLog.LogUseCoin(0, 3, 5, 15, false);
         Assert.StartsWith("[{", GameServices.Store.GetString(key));
     }
+
+    public static TheoryData<string, int, Func<int>, int> OutOfRange => new()
+    {
+        { "downloaded_level", 100000, () => Save.GetDownloadedLevel(), Save.MaxLevelCount },
+        { "downloaded_level", 0, () => Save.GetDownloadedLevel(), 210 },
+        { "downloaded_level", -3, () => Save.GetDownloadedLevel(), 210 },
+        { "unlock_level", 0, () => Save.GetUnlockLevel(), 1 },
+        { "unlock_level", 99999, () => Save.GetUnlockLevel(), 211 },
+        { "level_classic", 99999, () => Save.GetLevelClassic(), GameConfig.NumLevelClassic },
+        { "level_classic", -7, () => Save.GetLevelClassic(), 1 },
+        { "life_classic", -50, () => Save.GetLifeClassic(10), 10 },
+        { "life_classic", -1, () => Save.GetLifeClassic(10), -1 },
+        { "life_classic", int.MaxValue, () => Save.GetLifeClassic(10), Save.MaxLivesClassic },
+        { "player_coin", -300, () => Save.GetPlayerCoin(), 0 },
+        { "number_star_level7", 9, () => Save.GetStarLevel(7), 0 },
+        { "number_star_level7", -1, () => Save.GetStarLevel(7), 0 },
+        { "best_score7", -10, () => Save.GetBestScore(7), 0 },
+        { "count7", -2, () => Save.GetCountPlay(7), 0 },
+        { "high_score", -1, () => Save.GetHighScore(), 0 },
+        { "count_play_again", int.MaxValue, () => Save.GetCountPlayAgain(), Save.MaxPaidReplays },
+        { "count_play_again", -4, () => Save.GetCountPlayAgain(), 0 },
+        { "pack_use", 7, () => Save.GetUsedPack(), 1 },
+        { "number_level_pass", -9, () => Save.GetLevelPass(), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_stored_value_out_of_range_reads_as_its_default_or_its_cap(string key, int stored, Func<int> read, int expected)
+    {
+        ClassicGame.FreshProcess();
+        GameServices.Store.SetInt(key, stored);
+        Assert.Equal(expected, read());
+    }
+
+    [Fact]
+    public void A_huge_stored_level_count_opens_a_level_grid_of_the_cap_and_none_of_zero()
+    {
+        ClassicGame.FreshProcess();
+        GameServices.Store.SetInt("downloaded_level", 100000);
+        Assert.Equal(Save.MaxLevelCount, Save.GetDownloadedLevel());
+        GameServices.Store.SetInt("downloaded_level", 0);
+        Assert.Equal(GameConfig.NumLevel, Save.GetDownloadedLevel());
+    }
 }

@@ -360,7 +360,7 @@ public class SavedGameTests
         using var log = new LogCapture();
         var (_, next) = ClassicGame.Enter(seed: 6);
         Assert.Equal(2, ClassicGame.Session.CurrentLevel);
-        Assert.False(log.Has(LogLevel.Info, ":::::MAP DATA :: "));
+        Assert.False(log.Sink.Contains(":::::MAP DATA :: "));
         Assert.True(next.View!.Pieces().Count > 0);
     }
 

@@ -215,7 +215,7 @@ public sealed class TileView : Behaviour
         }
         catch (Exception e)
         {
-            Debug.Log(e.Message);
+            Debug.LogWarning("tile: the hint look could not be removed: " + e.Message);
         }
     }
 

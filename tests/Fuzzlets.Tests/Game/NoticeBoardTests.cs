@@ -1,0 +1,98 @@
+using Fuzzlets.Game.flow;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Services;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Tests.Game;
+
+public class NoticeBoardTests
+{
+    private static HeadlessHost Fresh(string scene)
+    {
+        GameServices.ResetToHeadless();
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll(new PlaySession());
+        SceneManager.LoadSceneNow(scene);
+        NoticeBoard.Ensure();
+        host.Frames(2);
+        return host;
+    }
+
+    private static Button Ok() => NoticeBoard.Instance!.Card!.Transform.Find(NoticeBoard.OkButtonName)!.GameObject.GetComponent<Button>()!;
+
+    private static bool IsInside(GameObject hit, GameObject target)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t.GameObject == target) return true;
+        return false;
+    }
+
+    [Fact]
+    public void A_notice_shows_over_the_scene_and_its_dimmer_and_OK_closes_it()
+    {
+        var host = Fresh(MainScene.Name);
+        // A scene panel's dimmer over everything the scene shows.
+        var sceneCanvas = GameObject.Find("Canvas")!.Transform;
+        UiFactory.Dimmer(sceneCanvas).Transform.SetAsLastSibling();
+        var notice = new Notice("Saved progress repaired", "Recovered: 12 of 13 saved entries.", NoticeKind.Warning);
+
+        GameServices.Notices.Post(notice);
+        host.Frames(2);
+
+        var board = NoticeBoard.Instance!;
+        Assert.Same(notice, board.Current);
+        Assert.True(board.Card!.ActiveInHierarchy);
+        Assert.Equal("Saved progress repaired", board.TitleText!.Value);
+        Assert.Equal("Recovered: 12 of 13 saved entries.", board.MessageText!.Value);
+        var centre = Ok().GetComponent<RectTransform>()!.CanvasRect.Center;
+        // The card takes the pointer, not the dimmer under it.
+        Assert.True(IsInside(EventSystem.Raycast(centre)!.GameObject, Ok().GameObject));
+
+        host.Tap(centre);
+        host.Frames(2);
+        Assert.Null(board.Current);
+        Assert.False(board.Card.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Notices_take_turns_outlive_a_scene_change_and_a_timed_one_goes_by_itself()
+    {
+        var host = Fresh(MainScene.Name);
+        var first = new Notice("This session will not be saved", "The data folder cannot be written to.", NoticeKind.Problem);
+        var second = new Notice("Saving works again", "Everything has been saved.", Seconds: 2);
+        GameServices.Notices.Post(first);
+        GameServices.Notices.Post(second);
+        host.Frames(2);
+        var board = NoticeBoard.Instance!;
+        Assert.Same(first, board.Current);
+        Assert.Equal(GamePalette.Danger, board.TitleText!.Color);
+
+        SceneManager.LoadScene(LevelScene.Name);
+        host.Frames(3);
+        Assert.Equal(LevelScene.Name, SceneManager.GetActiveScene().Name);
+        Assert.Same(first, board.Current);
+
+        host.Tap(Ok().GetComponent<RectTransform>()!.CanvasRect.Center);
+        host.Frames(2);
+        Assert.Same(second, board.Current);
+        // Real time: it goes even while the game is stopped.
+        Time.TimeScale = 0;
+        host.RunFor(2.5f);
+        Time.TimeScale = 1;
+        Assert.Null(board.Current);
+        Assert.Equal(0, GameServices.Notices.WaitingCount);
+    }
+
+    [Fact]
+    public void A_notice_with_a_once_key_is_posted_once_per_run()
+    {
+        var queue = new NoticeQueue();
+        Assert.True(queue.Post(new Notice("Progress cannot be saved", "The disk is full.") { OnceKey = "full" }));
+        Assert.False(queue.Post(new Notice("Progress cannot be saved", "The disk is full.") { OnceKey = "full" }));
+        Assert.True(queue.Post(new Notice("Other", "News.")));
+        Assert.Equal(2, queue.Posted.Count);
+        Assert.Equal(2, queue.WaitingCount);
+    }
+}
