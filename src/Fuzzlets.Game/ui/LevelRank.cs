@@ -71,6 +71,6 @@ public sealed class LevelRank : Behaviour
             GameStatic.LoadOldGameRegular();
             SceneManager.LoadScene(StringUtils.ScenePlayOff);
         }
-        SoundSystem.Instance.Play();
+        SoundSystem.Instance.PlayMusicOff();
     }
 }

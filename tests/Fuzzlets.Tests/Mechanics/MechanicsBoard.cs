@@ -63,7 +63,7 @@ internal sealed class MechanicsBoard
         host.RunFor(0.5f);
         var b = new MechanicsBoard(host, map, audio);
         b.Load(board, constraints ?? Array.Empty<ConstraintData>(), generators ?? Array.Empty<AutoGenData>());
-        audio.OneShots.Clear();
+        audio.Played.Clear();
         return b;
     }
 
@@ -139,7 +139,7 @@ internal sealed class MechanicsBoard
         Assert.True(Host.RunUntil(() => Map.State != Map.MapState.Eating, 5), "the removal never ended");
     }
 
-    public int Played(string clip) => Audio.OneShots.Count(n => n == clip);
+    public int Played(string clip) => Audio.Played.Count(n => n == clip);
 
     public Fuzzlet TileAt(int r, int c) => Map.GetFuzzlet(r, c) ?? throw new InvalidOperationException($"no object at ({r},{c})");
 
