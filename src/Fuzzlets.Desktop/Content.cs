@@ -30,4 +30,28 @@ public static class Content
         GameServices.Audio = Audio;
         Debug.Log($"content ready in {clock.ElapsedMilliseconds} ms ({art.Entries.Count} pictures, {clips.Count} sounds{(Audio.IsSilent ? ", silent" : "")})");
     }
+
+    /// <summary>The hidden --write-sounds: every clip as a WAV file, for looking at (or listening to) outside the game.</summary>
+    public static int WriteSounds(string dir) => WriteFiles(dir, () => SoundLibrary.WriteWavs(dir));
+
+    /// <summary>The hidden --write-art: the contact sheets of every picture.</summary>
+    public static int WriteArtSheets(string dir) => WriteFiles(dir, () =>
+    {
+        ArtLibrary.BuildAll().SaveContactSheet(dir);
+        return new[] { ArtLibrary.CreatureSheetFile, ArtLibrary.MiscSheetFile }.Select(f => Path.Combine(dir, f)).ToList();
+    });
+
+    private static int WriteFiles(string dir, Func<IReadOnlyList<string>> write)
+    {
+        try
+        {
+            foreach (var path in write()) Console.WriteLine(path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"fuzzlets: could not write into {dir}: {e.Message}");
+            return 1;
+        }
+    }
 }

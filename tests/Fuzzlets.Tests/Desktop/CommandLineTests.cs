@@ -24,6 +24,8 @@ public class CommandLineTests
         { new[] { "--ads-server", "http://127.0.0.1:8080/ads.json?x=1" }, new LaunchOptions { AdsServer = "http://127.0.0.1:8080/ads.json?x=1" } },
         { new[] { "--frame-report", "frames.csv" }, new LaunchOptions { FrameReport = "frames.csv" } },
         { new[] { "--store-stress", "/tmp/s" }, new LaunchOptions { StoreStressDir = "/tmp/s" } },
+        { new[] { "--write-sounds", "/tmp/wav" }, new LaunchOptions { WriteSoundsDir = "/tmp/wav" } },
+        { new[] { "--write-art=/tmp/art" }, new LaunchOptions { WriteArtDir = "/tmp/art" } },
         // The last of a repeated option wins.
         { new[] { "--seed", "1", "--seed", "2" }, new LaunchOptions { Seed = 2 } },
     };
@@ -68,6 +70,7 @@ public class CommandLineTests
     [InlineData("--mute=1", "--mute")]
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--mute --store-stress", "--store-stress")]
+    [InlineData("--write-sounds", "--write-sounds")]
     public void Bad_command_lines_give_one_line_naming_the_option(string line, string option)
     {
         var result = CommandLine.Parse(line.Split(' '));
@@ -107,5 +110,7 @@ public class CommandLineTests
             Assert.Single(lines, l => l.Split(' ', ',').Contains(option));
         Assert.Contains(lines, l => l.StartsWith("-h, --help", StringComparison.Ordinal));
         Assert.DoesNotContain("--store-stress", CommandLine.HelpText);
+        Assert.DoesNotContain("--write-sounds", CommandLine.HelpText);
+        Assert.DoesNotContain("--write-art", CommandLine.HelpText);
     }
 }
