@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Fuzzlets.Desktop.Art;
 using Fuzzlets.Desktop.Sound;
+using Fuzzlets.Game.ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Debug = Fuzzlets.Runtime.Services.Debug;
@@ -25,6 +26,7 @@ public static class Content
         foreach (var e in art!.Entries)
             if (e.NineSlice is { } n) e.Sprite.Border = (n.Left, n.Bottom, n.Right, n.Top);
         art.RegisterAll();
+        PicturePack.UseStored();
         foreach (var clip in clips!.Values) Resources.RegisterClip(clip);
         Audio = MonoGameAudioBackend.Create(mute);
         GameServices.Audio = Audio;
@@ -38,7 +40,7 @@ public static class Content
     public static int WriteArtSheets(string dir) => WriteFiles(dir, () =>
     {
         ArtLibrary.BuildAll().SaveContactSheet(dir);
-        return new[] { ArtLibrary.CreatureSheetFile, ArtLibrary.MiscSheetFile }.Select(f => Path.Combine(dir, f)).ToList();
+        return new[] { ArtLibrary.CreatureSheetFile, ArtLibrary.StickerSheetFile, ArtLibrary.MiscSheetFile }.Select(f => Path.Combine(dir, f)).ToList();
     });
 
     private static int WriteFiles(string dir, Func<IReadOnlyList<string>> write)

@@ -20,6 +20,8 @@ public class ArtLibraryTests
     {
         for (int k = 0; k < 48; k++) yield return new object[] { $"{k}a", 128, 128 };
         for (int i = 0; i < 8; i++) yield return new object[] { $"Images/item/item{i}", 256, 256 };
+        for (int k = 0; k < 48; k++) yield return new object[] { $"pack0/{k}a", 128, 128 };
+        for (int i = 0; i < 8; i++) yield return new object[] { $"pack0/Images/item/item{i}", 256, 256 };
         for (int n = 1; n <= 14; n++) yield return new object[] { $"Bg/{n}", 640, 360 };
         yield return new object[] { "backDefault", 140, 156 };
         yield return new object[] { "backBox", 140, 156 };
@@ -74,12 +76,14 @@ public class ArtLibraryTests
         Assert.Equal(_library.Entries.Count, _library.Entries.Select(e => e.Name).Distinct().Count());
     }
 
-    [Fact]
-    public void Creatures_fill_about_four_fifths_of_their_square_without_touching_its_edge()
+    [Theory]
+    [InlineData(CreatureStyle.Plush)]
+    [InlineData(CreatureStyle.Sticker)]
+    public void Creatures_fill_about_four_fifths_of_their_square_without_touching_its_edge(CreatureStyle style)
     {
         for (int k = 0; k < CreatureDrawer.KindCount; k++)
         {
-            var s = _library[ArtLibrary.CreatureName(k)];
+            var s = _library[ArtLibrary.CreatureName(k, style)];
             int minX = s.W, minY = s.H, maxX = -1, maxY = -1;
             for (int y = 0; y < s.H; y++)
             for (int x = 0; x < s.W; x++)
@@ -154,6 +158,9 @@ public class ArtLibraryTests
         _library.RegisterAll();
         foreach (var e in _library.Entries)
             Assert.Same(e.Sprite, Resources.LoadSprite(e.Name));
+        // The default (plush) set answers to its pack's names too.
+        Assert.Same(_library["12a"], Resources.LoadSprite("pack1/12a"));
+        Assert.Same(_library["Images/item/item3"], Resources.LoadSprite("pack1/Images/item/item3"));
     }
 
     [Fact]
