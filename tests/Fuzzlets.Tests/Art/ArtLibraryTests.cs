@@ -131,6 +131,36 @@ public class ArtLibraryTests
     }
 
     [Fact]
+    public void Every_background_is_a_scene_of_its_own()
+    {
+        // Colour thumbnails, 16 x 9: two scenes that share a palette and a layout would come close.
+        var thumbs = Enumerable.Range(1, BackgroundDrawer.Count).Select(n => ColourThumbnail(_library[ArtLibrary.BackgroundName(n)], 16, 9)).ToArray();
+        var pairs = new List<(int A, int B, float D)>();
+        for (int a = 0; a < thumbs.Length; a++)
+        for (int b = a + 1; b < thumbs.Length; b++)
+            pairs.Add((a + 1, b + 1, thumbs[a].Zip(thumbs[b], (x, y) => MathF.Abs(x - y)).Average()));
+        var closest = pairs.OrderBy(p => p.D).ToArray();
+        _output.WriteLine("closest: " + string.Join(", ", closest.Take(4).Select(p => $"Bg/{p.A}-Bg/{p.B} {p.D:F1}")));
+        Assert.True(closest[0].D >= 12f, $"Bg/{closest[0].A} and Bg/{closest[0].B} differ by only {closest[0].D:F1}");
+    }
+
+    private static float[] ColourThumbnail(Fuzzlets.Runtime.Drawing.Sprite s, int w, int h)
+    {
+        var sum = new float[w * h * 3];
+        var count = new int[w * h];
+        for (int y = 0; y < s.H; y++)
+        for (int x = 0; x < s.W; x++)
+        {
+            var (r, g, b, _) = ArtPixels.At(s, x, y);
+            int i = y * h / s.H * w + x * w / s.W;
+            sum[3 * i] += r; sum[3 * i + 1] += g; sum[3 * i + 2] += b;
+            count[i]++;
+        }
+        for (int i = 0; i < sum.Length; i++) sum[i] /= count[i / 3];
+        return sum;
+    }
+
+    [Fact]
     public void Nine_slice_pictures_only_stretch_where_their_outline_is_straight()
     {
         var sliced = _library.Entries.Where(e => e.NineSlice != null).ToArray();

@@ -21,8 +21,7 @@ public static class GamePlayScene
         BoardTemplates.RegisterAll();
         BoardTemplates.LoadTilePictures();
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);
-        var level = MainMenu.ModePlay == 1 ? storage.Save.GetLevelClassic() : LevelController.LevelCurrent;
-        UiFactory.Background(cam, "Bg/" + (1 + (Math.Max(level, 1) - 1) % 14));
+        UiFactory.GameBackground(cam);
 
         var mapGo = new GameObject("Map");
         var map = mapGo.AddComponent<Map>();
