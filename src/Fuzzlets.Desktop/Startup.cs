@@ -1,3 +1,4 @@
+using Process = System.Diagnostics.Process;
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Desktop.Window;
 using Fuzzlets.Game.flow;
@@ -27,6 +28,8 @@ public static class Startup
         using var log = new FileLogSink(dataDir, Console.Error);
         Debug.AddSink(log);
         Debug.Log($"Fuzzlets starting; data folder {dataDir}");
+        // Pictures and sounds are made on other cores while the store opens and the window comes up.
+        Content.Begin();
         SqliteKeyValueStore? store = null;
         try
         {
@@ -40,7 +43,6 @@ public static class Startup
             var height = o.Height ?? DefaultHeight;
             var host = new Host();
             Screen.SetSize(width, height);
-            Content.LoadAll(o.Mute);
             GameScenes.RegisterAll();
             var first = o.Scene ?? (o.Demo != null ? GamePlayScene.Name : MainScene.Name);
             if (!SceneManager.Exists(first))
@@ -57,11 +59,19 @@ public static class Startup
             // As the menu's mode buttons do: the stored game (a classic board left mid-level) is prepared first.
             if (o.Mode is not null) GameStatic.LoadOldGameRegular();
             if (o.Demo is { } demo) ScreenshotDemo.Prepare(demo, o.Level);
-            SceneManager.LoadSceneNow(first);
-            if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce);
 
-            using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host);
-            if (o.Demo is { } shown) ScreenshotDemo.Start(shown, game, o.Screenshot);
+            DesktopGame? window = null;
+            // The first scene needs the pictures, which need the window's device to live on.
+            using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host, device =>
+            {
+                Content.Finish(o.Mute);
+                Content.UploadPictures(device);
+                SceneManager.LoadSceneNow(first);
+                if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce);
+                if (o.Demo is { } shown) ScreenshotDemo.Start(shown, window!, o.Screenshot);
+                Debug.Log($"first scene ready {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the program started");
+            });
+            window = game;
             game.Run();
             // Closing the window keeps the time left to the second, not to the last periodic refresh.
             GameStatic.SaveGameTime();

@@ -136,22 +136,37 @@ public sealed class ArtLibrary
         return list;
     }
 
-    /// <summary>Draws every picture and packs them; takes a fraction of a second on a few cores.</summary>
-    public static ArtLibrary BuildAll(int maxDegreeOfParallelism = -1)
+    /// <summary>
+    /// Draws every picture and packs them; takes a fraction of a second on a few cores. With
+    /// <paramref name="lazyBackgrounds"/> each background becomes a texture of its own that is
+    /// drawn the first time it is shown (the game shows few of the fourteen in a run), instead
+    /// of a page that holds all of them from the start.
+    /// </summary>
+    public static ArtLibrary BuildAll(int maxDegreeOfParallelism = -1, bool lazyBackgrounds = false)
     {
         var clock = Stopwatch.StartNew();
         var board = new AtlasBuilder("art");
         var backgrounds = new AtlasBuilder("backgrounds");
+        var later = new List<AtlasEntry>();
         foreach (var p in Catalogue())
-            (p.Background ? backgrounds : board).Add(p.Name, p.Width, p.Height, p.Draw, p.PixelsPerUnit, p.NineSlice);
+        {
+            if (p.Background && lazyBackgrounds) later.Add(DrawnOnFirstUse(p));
+            else (p.Background ? backgrounds : board).Add(p.Name, p.Width, p.Height, p.Draw, p.PixelsPerUnit, p.NineSlice);
+        }
 
         Atlas? a = null, b = null;
         Parallel.Invoke(new ParallelOptions { MaxDegreeOfParallelism = maxDegreeOfParallelism },
             () => a = board.Build(maxDegreeOfParallelism),
-            () => b = backgrounds.Build(maxDegreeOfParallelism));
-        var pages = a!.Pages.Concat(b!.Pages).ToArray();
-        var entries = a.Entries.Concat(b.Entries).ToArray();
+            () => b = backgrounds.Count > 0 ? backgrounds.Build(maxDegreeOfParallelism) : null);
+        var pages = a!.Pages.Concat(b?.Pages ?? Array.Empty<Texture>()).ToArray();
+        var entries = a.Entries.Concat(b?.Entries ?? Array.Empty<AtlasEntry>()).Concat(later).ToArray();
         return new ArtLibrary(pages, entries, clock.Elapsed);
+    }
+
+    private static AtlasEntry DrawnOnFirstUse(ArtPicture p)
+    {
+        var texture = new Texture(p.Name, p.Width, p.Height) { PixelSource = () => AtlasBuilder.DrawAlone(p.Width, p.Height, p.Draw) };
+        return new AtlasEntry(p.Name, new Sprite(p.Name, texture, 0, 0, p.Width, p.Height, p.PixelsPerUnit), p.NineSlice);
     }
 
     /// <summary>Makes every picture available to the game through <see cref="Resources"/>.</summary>

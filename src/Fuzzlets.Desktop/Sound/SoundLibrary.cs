@@ -51,13 +51,19 @@ public static class SoundLibrary
     }
 
     /// <summary>Builds every clip, in parallel (the music alone is most of the work), keyed by name.</summary>
-    public static IReadOnlyDictionary<string, AudioClip> BuildAll()
+    public static IReadOnlyDictionary<string, AudioClip> BuildAll() => BuildWhere(_ => true);
+
+    /// <summary>Every clip but the music: what the first frames may play.</summary>
+    public static IReadOnlyDictionary<string, AudioClip> BuildEffects() => BuildWhere(name => name != MusicBack);
+
+    private static IReadOnlyDictionary<string, AudioClip> BuildWhere(Func<string, bool> wanted)
     {
         var built = new ConcurrentDictionary<string, AudioClip>();
-        Parallel.ForEach(_builders, b => built[b.Name] = b.Build());
+        Parallel.ForEach(_builders.Where(b => wanted(b.Name)), b => built[b.Name] = b.Build());
         // Fixed order, whatever order the threads finished in.
         var result = new Dictionary<string, AudioClip>();
-        foreach (var name in Names) result[name] = built[name];
+        foreach (var name in Names)
+            if (built.TryGetValue(name, out var clip)) result[name] = clip;
         return result;
     }
 

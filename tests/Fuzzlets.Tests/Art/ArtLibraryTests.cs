@@ -210,6 +210,28 @@ public class ArtLibraryTests
     }
 
     [Fact]
+    public void Backgrounds_drawn_on_first_use_come_out_as_in_the_atlas_and_cost_nothing_before()
+    {
+        var lazy = ArtLibrary.BuildAll(lazyBackgrounds: true);
+        Assert.Equal(_library.Entries.Select(e => e.Name).OrderBy(n => n), lazy.Entries.Select(e => e.Name).OrderBy(n => n));
+        Assert.DoesNotContain(lazy.Pages, p => p.Name.StartsWith("backgrounds", StringComparison.Ordinal));
+        foreach (var n in new[] { 1, 9, 14 })
+        {
+            var s = lazy[ArtLibrary.BackgroundName(n)];
+            Assert.Null(s.Texture.Pixels);
+            var pixels = s.Texture.PixelSource!();
+            var eager = _library[ArtLibrary.BackgroundName(n)];
+            Assert.Equal((eager.W, eager.H, eager.Width, eager.Height), (s.W, s.H, s.Width, s.Height));
+            for (int y = 0; y < s.H; y += 7)
+            for (int x = 0; x < s.W; x += 7)
+            {
+                int o = (y * s.W + x) * 4;
+                Assert.Equal(ArtPixels.At(eager, x, y), (pixels[o], pixels[o + 1], pixels[o + 2], pixels[o + 3]));
+            }
+        }
+    }
+
+    [Fact]
     public void Board_pictures_are_sized_in_world_units_near_a_cell_and_backgrounds_fill_the_view_height()
     {
         Assert.InRange(_library["0a"].Width, 28f, 40f);
