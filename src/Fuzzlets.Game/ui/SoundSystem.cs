@@ -278,6 +278,8 @@ public sealed class SoundSystem : Behaviour
     /// </summary>
     private void OnSceneLoaded(Scene scene)
     {
+        // With the music switched off the channel stays as it is: silent either way.
+        if (!Save.GetMusic()) return;
         if (_musicName == MusicBack && IsMusicPlaying) return;
         if (_musicName == MusicBack && IsMusicPaused)
         {

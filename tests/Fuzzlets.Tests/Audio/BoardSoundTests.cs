@@ -22,6 +22,23 @@ public class BoardSoundTests
     private static List<string> Effects(SilentAudioBackend audio) =>
         audio.Played.Where(c => c is not ("music_back" or "time_tick")).ToList();
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_title_plays_the_background_music_when_it_is_switched_on(int music)
+    {
+        GameServices.ResetToHeadless();
+        var host = new HeadlessHost();
+        foreach (var clip in BuiltClips.All.Values) Resources.RegisterClip(clip);
+        GameServices.Store.SetInt("isMusic", music);
+        var audio = (SilentAudioBackend)GameServices.Audio;
+        Fuzzlets.Game.ui.scenes.GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(Fuzzlets.Game.ui.scenes.MainScene.Name);
+        host.Frames(2);
+        Assert.Equal(music == 1, audio.Played.Contains("music_back"));
+        Assert.Equal(music == 1 ? 0.75f : 0f, SoundSystem.Instance.MusicVolume);
+    }
+
     [Fact]
     public void The_board_starts_the_background_music()
     {

@@ -14,10 +14,14 @@ public static class GameScenes
         Register(LevelSenceScene.Name, LevelSenceScene.Build);
     }
 
-    /// <summary>Whatever scene the game starts in, the persistent game object exists first.</summary>
+    /// <summary>
+    /// Whatever scene the game starts in, the persistent objects exist first: the game object, and
+    /// the sound system, whose start-up starts the music when the music switch is on.
+    /// </summary>
     private static void Register(string name, Action build) => SceneManager.Register(name, () =>
     {
         GameStaticHost.Ensure();
+        _ = SoundSystem.Instance;
         build();
     });
 }
