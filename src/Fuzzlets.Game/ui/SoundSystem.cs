@@ -38,7 +38,7 @@ public sealed class SoundSystem : Behaviour
     public float EffectsVolume = 1f;
     public float MusicVolume = MusicOnVolume;
 
-    private readonly List<IAudioVoice> _effects = new();
+    private readonly List<(IAudioVoice Voice, string Clip)> _effects = new();
     private IAudioVoice? _music;
     private AudioClip? _musicClip;
 
@@ -96,7 +96,7 @@ public sealed class SoundSystem : Behaviour
     {
         if (Ins != this) return;
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        foreach (var v in _effects) v.Dispose();
+        foreach (var e in _effects) e.Voice.Dispose();
         _effects.Clear();
         _music?.Dispose();
         _music = null;
@@ -117,14 +117,14 @@ public sealed class SoundSystem : Behaviour
         Prune();
         while (_effects.Count >= MaxEffectVoices)
         {
-            _effects[0].Dispose();
+            _effects[0].Voice.Dispose();
             _effects.RemoveAt(0);
         }
         var voice = GameServices.Audio.CreateVoice(clip);
         voice.Loop = false;
         voice.Volume = EffectsVolume;
         voice.Play();
-        _effects.Add(voice);
+        _effects.Add((voice, name));
     }
 
     /// <summary>Lets go of effects that have played to their end.</summary>
@@ -132,7 +132,7 @@ public sealed class SoundSystem : Behaviour
     {
         for (int i = _effects.Count - 1; i >= 0; i--)
         {
-            var v = _effects[i];
+            var v = _effects[i].Voice;
             if (v.IsPlaying || v.IsPaused) continue;
             v.Dispose();
             _effects.RemoveAt(i);
@@ -209,11 +209,15 @@ public sealed class SoundSystem : Behaviour
         if (_music != null) _music.Volume = v;
     }
 
-    /// <summary>Holds both channels where they are.</summary>
+    /// <summary>
+    /// Holds both channels where they are. The click of the button that paused is let finish:
+    /// held, it would go unheard now and sound on resuming.
+    /// </summary>
     public void Pause()
     {
         Prune();
-        foreach (var v in _effects) v.Pause();
+        foreach (var (v, clip) in _effects)
+            if (clip != ButtonClick) v.Pause();
         if (_musicWaiting) _waitingPaused = true;
         else _music?.Pause();
     }
@@ -221,7 +225,7 @@ public sealed class SoundSystem : Behaviour
     /// <summary>Both channels go on from where they were held.</summary>
     public void Play()
     {
-        foreach (var v in _effects) v.Resume();
+        foreach (var e in _effects) e.Voice.Resume();
         if (_musicWaiting) _waitingPaused = false;
         else _music?.Resume();
     }
@@ -229,7 +233,7 @@ public sealed class SoundSystem : Behaviour
     /// <summary>Silences both channels.</summary>
     public void Stop()
     {
-        foreach (var v in _effects) v.Dispose();
+        foreach (var e in _effects) e.Voice.Dispose();
         _effects.Clear();
         _musicWaiting = false;
         _music?.Stop();
@@ -243,7 +247,7 @@ public sealed class SoundSystem : Behaviour
         IsPlaySound = isOn;
         Save.TurnSound(isOn);
         EffectsVolume = isOn ? 1 : 0;
-        foreach (var v in _effects) v.Volume = EffectsVolume;
+        foreach (var e in _effects) e.Voice.Volume = EffectsVolume;
     }
 
     /// <summary>The sound button: its click at the old volume, then effects flip. Returns the new state.</summary>

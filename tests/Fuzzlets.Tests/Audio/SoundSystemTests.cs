@@ -200,6 +200,17 @@ public class SoundSystemTests
     }
 
     [Fact]
+    public void The_click_of_the_pause_button_is_heard_through_the_pause()
+    {
+        var sound = Start(music: 1);
+        sound.PlayButtonClick();
+        var click = _audio.Last;
+        sound.Pause();
+        Assert.True(click.IsPlaying);
+        Assert.Equal("sound_button_click", Assert.Single(_audio.Audible).Clip);
+    }
+
+    [Fact]
     public void Stopping_silences_both_channels()
     {
         var sound = Start(music: 1);
