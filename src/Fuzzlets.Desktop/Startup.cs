@@ -1,4 +1,3 @@
-using Process = System.Diagnostics.Process;
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Desktop.Window;
 using Fuzzlets.Game.flow;
@@ -7,6 +6,7 @@ using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
+using Process = System.Diagnostics.Process;
 
 namespace Fuzzlets.Desktop;
 
