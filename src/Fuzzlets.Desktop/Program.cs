@@ -9,6 +9,8 @@ if (!parsed.Ok)
     return 2;
 }
 if (parsed.Options.StoreStressDir is { } stressDir) return StoreStress.Run(stressDir);
+if (parsed.Options.WriteSoundsDir is { } soundDir) return Content.WriteSounds(soundDir);
+if (parsed.Options.WriteArtDir is { } artDir) return Content.WriteArtSheets(artDir);
 if (parsed.Options.Help)
 {
     Console.WriteLine(CommandLine.HelpText);

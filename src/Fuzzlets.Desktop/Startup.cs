@@ -62,6 +62,8 @@ public static class Startup
         Debug.Log($"Fuzzlets starting; data folder {dataDir}");
         if (lockOutcome == InstanceLock.Outcome.Unavailable)
             Debug.LogWarning($"no lock on the data folder ({lockDetail}); nothing can be saved there either");
+        // Pictures and sounds are made on other cores while the store opens and the window comes up.
+        Content.Begin();
         SqliteKeyValueStore? store = null;
         FileAnalyticsSink? analytics = null;
         try
@@ -91,11 +93,21 @@ public static class Startup
             var host = new Host();
             GameScenes.RegisterAll(session); // a new host starts with no scenes
             Screen.SetSize(width, height);
-            Content.LoadAll(o.Mute);
-            NoticeBoard.Ensure();
+            DesktopGame? shownIn = null;
+            // The first scene needs the pictures, which need the window's device to live on.
+            void OnDevice(Microsoft.Xna.Framework.Graphics.GraphicsDevice device)
+            {
+                Content.Finish(o.Mute);
+                Content.UploadPictures(device);
+                NoticeBoard.Ensure();
+                SceneManager.LoadSceneNow(first);
+                if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce, session);
+                if (o.Demo is { } shown) ScreenshotDemo.Start(shown, shownIn!, o.Screenshot);
+                Debug.LogDebug($"first scene ready {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the program started");
+            }
 
             DesktopGame game;
-            try { game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host); }
+            try { game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host, OnDevice); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Console.Error.WriteLine($"fuzzlets: no display found (the window could not be opened: {e.Message})");
@@ -103,6 +115,7 @@ public static class Startup
                 return ExitUsage;
             }
             using var window = game;
+            shownIn = game;
             if (o.Frames is null && DisplayProbe.InvisibleWindowReason() is { } invisible)
             {
                 Console.Error.WriteLine($"fuzzlets: no display found ({invisible}); give --frames N to run without one");
@@ -112,9 +125,6 @@ public static class Startup
 
             LaunchBoard.Apply(o, first, session);
             if (o.Demo is { } demo) ScreenshotDemo.Prepare(session, demo, o.Level);
-            SceneManager.LoadSceneNow(first);
-            if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce, session);
-            if (o.Demo is { } shown) ScreenshotDemo.Start(shown, game, o.Screenshot);
 
             if (!_quitSignalled) game.Run();
             // Closing the window keeps the time left to the second, not to the last periodic refresh.

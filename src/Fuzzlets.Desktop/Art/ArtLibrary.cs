@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Fuzzlets.Game.ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
 using SkiaSharp;
@@ -55,20 +56,31 @@ public sealed class ArtLibrary
 
     public static string BackgroundName(int number) => $"Bg/{number}";
 
+    /// <summary>Where the sticker set's pictures live: its pack's names.</summary>
+    public static readonly string StickerPrefix = PicturePack.PictureName(PicturePack.Sticker, "");
+
+    /// <summary>A creature picture of either set by its plain name.</summary>
+    public static string CreatureName(int kind, CreatureStyle style) =>
+        (style == CreatureStyle.Sticker ? StickerPrefix : "") + CreatureName(kind);
+
     /// <summary>The whole list of pictures, in a fixed order.</summary>
     public static IReadOnlyList<ArtPicture> Catalogue()
     {
         var list = new List<ArtPicture>();
         const float Board = BoardPixelsPerUnit, Ui = UiPixelsPerUnit;
 
-        foreach (var design in CreatureDrawer.Designs)
-            list.Add(new ArtPicture(CreatureName(design.Kind), CreatureSize, CreatureSize, Board,
-                c => CreatureDrawer.Draw(c, design, CreatureSize)));
-        for (int i = 0; i < MenuCreatureKinds.Count; i++)
+        // The plush set under the plain names (the default pack), the sticker set under its pack's names.
+        foreach (var (style, prefix) in new[] { (CreatureStyle.Plush, ""), (CreatureStyle.Sticker, StickerPrefix) })
         {
-            var design = CreatureDrawer.Design(MenuCreatureKinds[i]);
-            list.Add(new ArtPicture(MenuCreatureName(i), MenuCreatureSize, MenuCreatureSize, Board,
-                c => CreatureDrawer.Draw(c, design, MenuCreatureSize)));
+            foreach (var design in CreatureDrawer.Designs)
+                list.Add(new ArtPicture(prefix + CreatureName(design.Kind), CreatureSize, CreatureSize, Board,
+                    c => CreatureDrawer.Draw(c, design, CreatureSize, style)));
+            for (int i = 0; i < MenuCreatureKinds.Count; i++)
+            {
+                var design = CreatureDrawer.Design(MenuCreatureKinds[i]);
+                list.Add(new ArtPicture(prefix + MenuCreatureName(i), MenuCreatureSize, MenuCreatureSize, Board,
+                    c => CreatureDrawer.Draw(c, design, MenuCreatureSize, style)));
+            }
         }
 
         list.Add(new ArtPicture("backDefault", TileDrawer.PlateWidth, TileDrawer.PlateHeight, Board, TileDrawer.BackDefault));
@@ -126,38 +138,57 @@ public sealed class ArtLibrary
         return list;
     }
 
-    /// <summary>Draws every picture and packs them; takes a fraction of a second on a few cores.</summary>
-    public static ArtLibrary BuildAll(int maxDegreeOfParallelism = -1)
+    /// <summary>
+    /// Draws every picture and packs them; takes a fraction of a second on a few cores. With
+    /// <paramref name="lazyBackgrounds"/> each background becomes a texture of its own that is
+    /// drawn the first time it is shown (the game shows few of the fourteen in a run), instead
+    /// of a page that holds all of them from the start.
+    /// </summary>
+    public static ArtLibrary BuildAll(int maxDegreeOfParallelism = -1, bool lazyBackgrounds = false)
     {
         var clock = Stopwatch.StartNew();
         var board = new AtlasBuilder("art");
         var backgrounds = new AtlasBuilder("backgrounds");
+        var later = new List<AtlasEntry>();
         foreach (var p in Catalogue())
-            (p.Background ? backgrounds : board).Add(p.Name, p.Width, p.Height, p.Draw, p.PixelsPerUnit, p.NineSlice);
+        {
+            if (p.Background && lazyBackgrounds) later.Add(DrawnOnFirstUse(p));
+            else (p.Background ? backgrounds : board).Add(p.Name, p.Width, p.Height, p.Draw, p.PixelsPerUnit, p.NineSlice);
+        }
 
         Atlas? a = null, b = null;
         Parallel.Invoke(new ParallelOptions { MaxDegreeOfParallelism = maxDegreeOfParallelism },
             () => a = board.Build(maxDegreeOfParallelism),
-            () => b = backgrounds.Build(maxDegreeOfParallelism));
-        var pages = a!.Pages.Concat(b!.Pages).ToArray();
-        var entries = a.Entries.Concat(b.Entries).ToArray();
+            () => b = backgrounds.Count > 0 ? backgrounds.Build(maxDegreeOfParallelism) : null);
+        var pages = a!.Pages.Concat(b?.Pages ?? Array.Empty<Texture>()).ToArray();
+        var entries = a.Entries.Concat(b?.Entries ?? Array.Empty<AtlasEntry>()).Concat(later).ToArray();
         return new ArtLibrary(pages, entries, clock.Elapsed);
+    }
+
+    private static AtlasEntry DrawnOnFirstUse(ArtPicture p)
+    {
+        var texture = new Texture(p.Name, p.Width, p.Height) { PixelSource = () => AtlasBuilder.DrawAlone(p.Width, p.Height, p.Draw) };
+        return new AtlasEntry(p.Name, new Sprite(p.Name, texture, 0, 0, p.Width, p.Height, p.PixelsPerUnit), p.NineSlice);
     }
 
     /// <summary>Makes every picture available to the game through <see cref="Resources"/>.</summary>
     public void RegisterAll()
     {
         foreach (var e in Entries) Resources.RegisterSprite(e.Name, e.Sprite);
+        // The plush set also answers to its pack's names, so a switch back finds it.
+        foreach (var name in PicturePack.SwitchedNames())
+            if (Find(name) is { } plush) Resources.RegisterSprite(PicturePack.PictureName(PicturePack.Plush, name), plush.Sprite);
     }
 
     // ---- contact sheets -----------------------------------------------------------------------
 
     public const string CreatureSheetFile = "art-creatures.png";
+    public const string StickerSheetFile = "art-creatures-sticker.png";
     public const string MiscSheetFile = "art-misc.png";
 
     /// <summary>
-    /// Writes two PNG sheets into a folder: every creature on its tile over a background, and all
-    /// other pictures. They are cut from the atlas pages, so they also show what packing produced.
+    /// Writes three PNG sheets into a folder: every creature of each set on its tile over a
+    /// background, and all other pictures. They are cut from the atlas pages, so they also show what packing produced.
     /// </summary>
     public void SaveContactSheet(string directory)
     {
@@ -167,7 +198,8 @@ public sealed class ArtLibrary
         {
             using var typeface = LabelTypeface();
             using var font = new SKFont(typeface, 15);
-            Save(Path.Combine(directory, CreatureSheetFile), CreatureSheet(bitmaps, font));
+            Save(Path.Combine(directory, CreatureSheetFile), CreatureSheet(bitmaps, font, CreatureStyle.Plush));
+            Save(Path.Combine(directory, StickerSheetFile), CreatureSheet(bitmaps, font, CreatureStyle.Sticker));
             Save(Path.Combine(directory, MiscSheetFile), MiscSheet(bitmaps, font));
         }
         finally
@@ -229,7 +261,7 @@ public sealed class ArtLibrary
         return SKTypeface.Default;
     }
 
-    private SKBitmap CreatureSheet(Dictionary<Texture, SKBitmap> pages, SKFont font)
+    private SKBitmap CreatureSheet(Dictionary<Texture, SKBitmap> pages, SKFont font, CreatureStyle style)
     {
         const int Cols = 8, Cell = 150, LabelH = 22, Pad = 24;
         int rows = (CreatureDrawer.KindCount + Cols - 1) / Cols;
@@ -248,7 +280,7 @@ public sealed class ArtLibrary
             var plate = new SKRect(x + 6, y + 2, x + Cell - 6, y + 2 + (Cell - 12) * TileDrawer.PlateHeight / (float)TileDrawer.PlateWidth);
             DrawSprite(c, pages, "backDefault", plate);
             float side = (Cell - 12) * 0.85f, cx = x + Cell / 2f, cy = plate.Top + (Cell - 12) / 2f;
-            DrawSprite(c, pages, CreatureName(k), new SKRect(cx - side / 2, cy - side / 2, cx + side / 2, cy + side / 2));
+            DrawSprite(c, pages, CreatureName(k, style), new SKRect(cx - side / 2, cy - side / 2, cx + side / 2, cy + side / 2));
             var d = CreatureDrawer.Design(k);
             Label(c, font, $"{CreatureName(k)} {Short(d)}", cx, plate.Bottom + 16, Palette.TextDark);
         }
@@ -257,7 +289,7 @@ public sealed class ArtLibrary
         for (int i = 0; i < MenuCreatureKinds.Count; i++)
         {
             float x = Pad + i * itemSize;
-            DrawSprite(c, pages, MenuCreatureName(i), new SKRect(x, iy, x + itemSize, iy + itemSize));
+            DrawSprite(c, pages, (style == CreatureStyle.Sticker ? StickerPrefix : "") + MenuCreatureName(i), new SKRect(x, iy, x + itemSize, iy + itemSize));
             Label(c, font, $"item{i}", x + itemSize / 2f, iy + itemSize + 16, Palette.TextDark);
         }
         return sheet;

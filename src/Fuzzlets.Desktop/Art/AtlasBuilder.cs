@@ -127,6 +127,15 @@ public sealed class AtlasBuilder
         return new Atlas(textures, entries);
     }
 
+    /// <summary>One picture on its own, as premultiplied RGBA rows (a texture of its own).</summary>
+    public static byte[] DrawAlone(int width, int height, Action<SKCanvas> draw)
+    {
+        var pixels = new byte[width * height * 4];
+        var page = new Texture("alone", width, height) { Pixels = pixels };
+        Render(new Item("alone", width, height, draw, null, 1f, null), page, 0, 0);
+        return pixels;
+    }
+
     private static unsafe void Render(Item item, Texture page, int x, int y)
     {
         var pixels = page.Pixels!;

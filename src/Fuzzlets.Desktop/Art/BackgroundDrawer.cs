@@ -14,8 +14,8 @@ public static class BackgroundDrawer
 
     public static readonly IReadOnlyList<string> Themes = new[]
     {
-        "meadow", "cloudy sky", "starry night", "underwater", "forest", "snow", "desert dunes",
-        "sunset", "candy hills", "autumn", "beach", "flower field", "aurora", "mountain lake",
+        "meadow", "above the clouds", "starry night", "underwater", "forest", "snow", "desert dunes",
+        "sunset", "candy hills", "autumn", "beach", "sunflower field", "aurora", "mountain lake",
     };
 
     /// <summary>Draws scene <paramref name="number"/> (1 to 14) over the whole 640x360 canvas.</summary>
@@ -84,12 +84,14 @@ public static class BackgroundDrawer
 
     private static void CloudySky(SKCanvas c, ref ArtRandom rng)
     {
-        var top = new SKColor(0x9E, 0xC9, 0xF0); var low = new SKColor(0xFB, 0xE3, 0xEC);
+        // Above the clouds at daybreak: lilac to peach, a faint rainbow over the cloud sea.
+        var top = new SKColor(0xB9, 0xB0, 0xEA); var low = new SKColor(0xFF, 0xDD, 0xCC);
         Sky(c, top, low);
-        Clouds(c, ref rng, 4, 30, 100, Palette.Mix(SKColors.White, top, 0.25f));
-        Clouds(c, ref rng, 5, 110, 200, Palette.Mix(SKColors.White, low, 0.25f));
-        CloudBank(c, ref rng, 262, Palette.Mix(SKColors.White, low, 0.35f), 30);
-        CloudBank(c, ref rng, 306, SKColors.White.WithAlpha(255), 26);
+        Rainbow(c, 330, 300, 250, 0.3f);
+        Clouds(c, ref rng, 4, 30, 100, Palette.Mix(SKColors.White, top, 0.2f));
+        Clouds(c, ref rng, 4, 120, 190, Palette.Mix(SKColors.White, low, 0.25f));
+        CloudBank(c, ref rng, 262, Palette.Mix(SKColors.White, low, 0.45f), 30);
+        CloudBank(c, ref rng, 306, Palette.Mix(SKColors.White, low, 0.15f), 26);
     }
 
     private static void StarryNight(SKCanvas c, ref ArtRandom rng)
@@ -206,15 +208,17 @@ public static class BackgroundDrawer
 
     private static void Autumn(SKCanvas c, ref ArtRandom rng)
     {
-        var top = new SKColor(0xF6, 0xD5, 0xA8); var low = new SKColor(0xFD, 0xF0, 0xDC);
+        // A cool, hazy autumn sky, so the orange woods stand apart from the desert's warm one.
+        var top = new SKColor(0xB4, 0xCC, 0xE0); var low = new SKColor(0xF4, 0xE8, 0xDA);
         Sky(c, top, low);
-        Sun(c, 150, 90, 30, new SKColor(0xFF, 0xF5, 0xDA));
+        Sun(c, 150, 90, 28, new SKColor(0xFF, 0xF6, 0xE2));
         Clouds(c, ref rng, 3, 50, 130, SKColors.White.WithAlpha(255));
-        Hills(c, 240, 20, 0.010f, 1.7f, Palette.Mix(new SKColor(0xE0, 0xA0, 0x6A), low, 0.4f));
+        Hills(c, 240, 20, 0.010f, 1.7f, Palette.Mix(new SKColor(0xC9, 0x9A, 0x74), low, 0.45f));
         RoundTrees(c, ref rng, 9, 255, 285, 22, new SKColor(0xE8, 0x8A, 0x4E));
-        Hills(c, 290, 16, 0.012f, 3.1f, new SKColor(0xD9, 0xA2, 0x62));
+        Hills(c, 290, 16, 0.012f, 3.1f, new SKColor(0xC9, 0xA0, 0x6A));
         RoundTrees(c, ref rng, 4, 318, 336, 30, new SKColor(0xD9, 0x6B, 0x45));
-        Hills(c, 334, 10, 0.011f, 5.0f, new SKColor(0xC8, 0x92, 0x55));
+        Hills(c, 334, 10, 0.011f, 5.0f, new SKColor(0xB8, 0x8A, 0x58));
+        FallingLeaves(c, ref rng, 26, new[] { new SKColor(0xE8, 0x8A, 0x4E), new SKColor(0xF2, 0xB4, 0x4C), new SKColor(0xD0, 0x60, 0x44) });
     }
 
     private static void Beach(SKCanvas c, ref ArtRandom rng)
@@ -243,14 +247,17 @@ public static class BackgroundDrawer
 
     private static void FlowerField(SKCanvas c, ref ArtRandom rng)
     {
-        var top = new SKColor(0xA8, 0xDD, 0xF4); var low = new SKColor(0xF2, 0xFA, 0xE8);
+        // Sunflowers under a pale teal sky: yellow-green rows rather than the meadow's blue and green.
+        var top = new SKColor(0x9C, 0xDC, 0xD6); var low = new SKColor(0xFF, 0xF6, 0xD4);
         Sky(c, top, low);
-        Clouds(c, ref rng, 4, 40, 130, SKColors.White);
-        Hills(c, 235, 22, 0.011f, 0.9f, Palette.Mix(new SKColor(0xB0, 0xDC, 0x8E), low, 0.35f));
-        Hills(c, 272, 20, 0.013f, 2.6f, new SKColor(0xA2, 0xD6, 0x7E));
-        FlowerDots(c, ref rng, 70, 282, 320, 3.2f);
-        Hills(c, 318, 14, 0.010f, 4.4f, new SKColor(0x92, 0xCC, 0x70));
-        FlowerDots(c, ref rng, 40, 328, 360, 4.5f);
+        Sun(c, 120, 70, 34, new SKColor(0xFF, 0xF0, 0xB0));
+        Clouds(c, ref rng, 3, 40, 120, SKColors.White);
+        Hills(c, 235, 22, 0.011f, 0.9f, Palette.Mix(new SKColor(0xC8, 0xD8, 0x86), low, 0.35f));
+        Sunflowers(c, ref rng, 22, 240, 262, 6f, Palette.Mix(new SKColor(0xF6, 0xC8, 0x3C), low, 0.35f));
+        Hills(c, 272, 20, 0.013f, 2.6f, new SKColor(0xBF, 0xD4, 0x74));
+        Sunflowers(c, ref rng, 14, 286, 306, 9f, new SKColor(0xF6, 0xC2, 0x3A));
+        Hills(c, 318, 14, 0.010f, 4.4f, new SKColor(0xA9, 0xC9, 0x66));
+        FlowerDots(c, ref rng, 30, 330, 360, 4f);
     }
 
     private static void Aurora(SKCanvas c, ref ArtRandom rng)
@@ -560,6 +567,55 @@ public static class BackgroundDrawer
             using var s = new SKPath();
             s.AddArc(new SKRect(x - 8, y - h - 8, x + 8, y - h + 8), 0, 270);
             c.DrawPath(s, swirl);
+        }
+    }
+
+    /// <summary>Soft pastel bands in an arc centred at (cx, cy).</summary>
+    private static void Rainbow(SKCanvas c, float cx, float cy, float radius, float alpha)
+    {
+        SKColor[] bands = { new(0xFF, 0xA8, 0xB8), new(0xFF, 0xD2, 0x9A), new(0xFF, 0xF0, 0xA0), new(0xB8, 0xEC, 0xB0), new(0xA8, 0xD8, 0xFF), new(0xC8, 0xB4, 0xFF) };
+        using var p = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9 };
+        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+        p.MaskFilter = blur;
+        for (int i = 0; i < bands.Length; i++)
+        {
+            p.Color = Palette.Alpha(bands[i], alpha);
+            float r = radius - i * 9;
+            c.DrawArc(new SKRect(cx - r, cy - r, cx + r, cy + r), 180, 180, false, p);
+        }
+    }
+
+    private static void Sunflowers(SKCanvas c, ref ArtRandom rng, int count, float yMin, float yMax, float r, SKColor petals)
+    {
+        using var stem = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.3f,
+            Color = Palette.Mix(new SKColor(0x6E, 0xA8, 0x50), petals, 0.25f) };
+        using var petal = new SKPaint { IsAntialias = true, Color = petals };
+        using var heart = new SKPaint { IsAntialias = true, Color = Palette.Mix(new SKColor(0x9A, 0x6A, 0x3C), petals, 0.3f) };
+        for (int i = 0; i < count; i++)
+        {
+            float x = (i + rng.Range(0.1f, 0.9f)) * Width / count, y = rng.Range(yMin, yMax);
+            c.DrawLine(x, y, x, y + r * 3.2f, stem);
+            for (int k = 0; k < 10; k++)
+            {
+                float a = k * MathF.PI * 2 / 10;
+                c.DrawOval(x + r * 0.75f * MathF.Cos(a), y + r * 0.75f * MathF.Sin(a), r * 0.42f, r * 0.42f, petal);
+            }
+            c.DrawCircle(x, y, r * 0.5f, heart);
+        }
+    }
+
+    private static void FallingLeaves(SKCanvas c, ref ArtRandom rng, int count, SKColor[] colours)
+    {
+        using var p = new SKPaint { IsAntialias = true };
+        for (int i = 0; i < count; i++)
+        {
+            float x = rng.Range(0, Width), y = rng.Range(20, 300);
+            p.Color = Palette.Alpha(colours[i % colours.Length], 0.75f);
+            c.Save();
+            c.Translate(x, y);
+            c.RotateDegrees(rng.Range(0, 360));
+            c.DrawOval(0, 0, 4.5f, 2.2f, p);
+            c.Restore();
         }
     }
 

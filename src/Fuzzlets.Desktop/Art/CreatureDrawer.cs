@@ -11,6 +11,12 @@ public enum Marking { Plain, Stripes, Spots, BellyPatch, Mask, TwoTone }
 
 public enum MouthStyle { Smile, Cat, Open }
 
+/// <summary>
+/// The two picture packs: soft plush (shaded, blurred sheen, thin warm outline) and crisp
+/// sticker (flat colours, hard cel shade, thick ink outline, white die-cut border).
+/// </summary>
+public enum CreatureStyle { Plush, Sticker }
+
 /// <summary>What makes one creature kind: its grammar triple and its colour.</summary>
 public sealed record CreatureDesign(int Kind, Silhouette Silhouette, HeadFeature Feature, Marking Marking,
     MouthStyle Mouth, float Hue, SKColor Body);
@@ -124,14 +130,84 @@ public static class CreatureDrawer
     }
 
     /// <summary>Draws a creature into the square (0,0)-(size,size) of the canvas.</summary>
-    public static void Draw(SKCanvas canvas, CreatureDesign d, float size)
+    public static void Draw(SKCanvas canvas, CreatureDesign d, float size, CreatureStyle style = CreatureStyle.Plush)
     {
         canvas.Save();
         canvas.Scale(size / Box);
         var fit = _fits.GetOrAdd((d.Silhouette, d.Feature), _ => Fit(d));
+        if (style == CreatureStyle.Sticker)
+        {
+            // The die-cut border and its shadow need room of their own inside the square.
+            canvas.Translate(Box / 2f, Box / 2f);
+            canvas.Scale(StickerShrink);
+            canvas.Translate(-Box / 2f, -Box / 2f);
+        }
         canvas.Concat(in fit);
-        DrawUnfitted(canvas, d);
+        if (style == CreatureStyle.Sticker)
+        {
+            var vivid = d with { Body = Vivid(d.Body) };
+            using var layer = StickerLayer();
+            canvas.SaveLayer(layer);
+            DrawUnfitted(canvas, vivid, Pen.Sticker(vivid.Body));
+            canvas.Restore();
+        }
+        else DrawUnfitted(canvas, d, Pen.Plush(d.Body));
         canvas.Restore();
+    }
+
+    private const float StickerShrink = 0.9f;
+    private const float StickerBorder = 3.2f;
+    private static readonly SKColor _stickerInk = new(0x22, 0x17, 0x12);
+
+    /// <summary>How the outlines and surfaces of one style are drawn.</summary>
+    private readonly record struct Pen(CreatureStyle Style, SKColor Colour, float Width)
+    {
+        public bool Crisp => Style == CreatureStyle.Sticker;
+
+        public static Pen Plush(SKColor body) =>
+            new(CreatureStyle.Plush, Palette.Mix(Palette.Darken(body, 0.62f), Palette.TextDark, 0.35f), OutlineWidth);
+
+        public static Pen Sticker(SKColor body) =>
+            new(CreatureStyle.Sticker, Palette.Mix(Palette.Darken(body, 0.8f), _stickerInk, 0.55f), 5.2f);
+    }
+
+    /// <summary>
+    /// Paints the layer over a white border that follows the whole outline, ears and antennae
+    /// included (the alpha blurred, then cut at a low level: a rounded grow), with a hard drop
+    /// shadow under it, like a sticker lying on the tile.
+    /// </summary>
+    private static SKPaint StickerLayer()
+    {
+        const float Cut = 0.1f, Steep = 10f;
+        using var blur = SKImageFilter.CreateBlur(StickerBorder, StickerBorder);
+        using var whiteMatrix = SKColorFilter.CreateColorMatrix(new[]
+        {
+            0f, 0, 0, 0, 1,
+            0, 0, 0, 0, 1,
+            0, 0, 0, 0, 1,
+            0, 0, 0, Steep, -Steep * Cut,
+        });
+        using var border = SKImageFilter.CreateColorFilter(whiteMatrix, blur);
+        var ink = _stickerInk;
+        using var shadowMatrix = SKColorFilter.CreateColorMatrix(new[]
+        {
+            0f, 0, 0, 0, ink.Red / 255f,
+            0, 0, 0, 0, ink.Green / 255f,
+            0, 0, 0, 0, ink.Blue / 255f,
+            0, 0, 0, 0.32f, 0,
+        });
+        using var offset = SKImageFilter.CreateOffset(0.8f, 3f, border);
+        using var shadow = SKImageFilter.CreateColorFilter(shadowMatrix, offset);
+        using var source = SKImageFilter.CreateOffset(0, 0);
+        return new SKPaint { ImageFilter = SKImageFilter.CreateMerge(new[] { shadow, border, source }) };
+    }
+
+    /// <summary>A livelier version of a body colour at the same brightness, so greyscale still tells kinds apart.</summary>
+    private static SKColor Vivid(SKColor body)
+    {
+        body.ToHsl(out float h, out float s, out float _);
+        if (s < 10f) return body;
+        return WithLuma(h, Math.Min(1f, s / 100f + 0.2f), Palette.Luma(body));
     }
 
     private static readonly ConcurrentDictionary<(Silhouette, HeadFeature), SKMatrix> _fits = new();
@@ -152,7 +228,7 @@ public static class CreatureDrawer
         {
             c.Clear(SKColors.Transparent);
             c.Translate(Margin, Margin);
-            DrawUnfitted(c, d);
+            DrawUnfitted(c, d, Pen.Plush(d.Body));
         }
         int minX = Side, minY = Side, maxX = -1, maxY = -1;
         var pixels = mask.GetPixelSpan();
@@ -177,13 +253,12 @@ public static class CreatureDrawer
             .PostConcat(SKMatrix.CreateTranslation(Box / 2f, Box / 2f + 1f));
     }
 
-    private static void DrawUnfitted(SKCanvas canvas, CreatureDesign d)
+    private static void DrawUnfitted(SKCanvas canvas, CreatureDesign d, Pen pen)
     {
         var body = BodyFor(d.Silhouette);
-        var outline = Palette.Mix(Palette.Darken(d.Body, 0.62f), Palette.TextDark, 0.35f);
-        DrawFeature(canvas, d, body, outline);
-        DrawBody(canvas, d, body, outline);
-        DrawFace(canvas, d, body, outline);
+        DrawFeature(canvas, d, body, pen);
+        DrawBody(canvas, d, body, pen);
+        DrawFace(canvas, d, body, pen);
         body.Path.Dispose();
     }
 
@@ -294,17 +369,17 @@ public static class CreatureDrawer
 
     // ---- head features --------------------------------------------------------------------
 
-    private static void DrawFeature(SKCanvas canvas, CreatureDesign d, Body body, SKColor outline)
+    private static void DrawFeature(SKCanvas canvas, CreatureDesign d, Body body, Pen pen)
     {
         switch (d.Feature)
         {
             case HeadFeature.None:
                 return;
             case HeadFeature.Leaf:
-                DrawLeaf(canvas, d, body, outline);
+                DrawLeaf(canvas, d, body, pen);
                 return;
             case HeadFeature.Crest:
-                DrawCrest(canvas, d, body, outline);
+                DrawCrest(canvas, d, body, pen);
                 return;
         }
 
@@ -338,13 +413,13 @@ public static class CreatureDrawer
             canvas.Scale(side, 1);
             canvas.Translate(dx, top + inset);
             canvas.RotateDegrees(angle * 0.6f + tilt);
-            DrawPairedFeature(canvas, d, outline);
+            DrawPairedFeature(canvas, d, pen);
             canvas.Restore();
         }
     }
 
     /// <summary>One of a symmetric pair, base at the origin, pointing up; the right-hand one.</summary>
-    private static void DrawPairedFeature(SKCanvas canvas, CreatureDesign d, SKColor outline)
+    private static void DrawPairedFeature(SKCanvas canvas, CreatureDesign d, Pen pen)
     {
         var fill = d.Marking == Marking.TwoTone ? Shade(d.Body, -MarkingDepth) : d.Body;
         switch (d.Feature)
@@ -352,7 +427,7 @@ public static class CreatureDrawer
             case HeadFeature.CatEars:
             {
                 using var ear = RoundedPolygon(4.5f, (-13, 6), (2, -22), (13, 6));
-                Shape(canvas, ear, fill, outline);
+                Shape(canvas, ear, fill, pen);
                 using var inner = RoundedPolygon(3f, (-6.5f, 2), (1.5f, -12), (6.5f, 2));
                 Fill(canvas, inner, Palette.InnerEar);
                 break;
@@ -361,7 +436,7 @@ public static class CreatureDrawer
             {
                 using var ear = new SKPath();
                 ear.AddOval(new SKRect(-8.5f, -32, 8.5f, 6));
-                Shape(canvas, ear, fill, outline);
+                Shape(canvas, ear, fill, pen);
                 using var inner = new SKPath();
                 inner.AddOval(new SKRect(-4f, -25, 4f, 0));
                 Fill(canvas, inner, Palette.InnerEar);
@@ -371,7 +446,7 @@ public static class CreatureDrawer
             {
                 using var ear = new SKPath();
                 ear.AddCircle(0, -6, 11.5f);
-                Shape(canvas, ear, fill, outline);
+                Shape(canvas, ear, fill, pen);
                 using var inner = new SKPath();
                 inner.AddCircle(0, -6, 5.5f);
                 Fill(canvas, inner, Palette.Mix(Palette.InnerEar, fill, 0.3f));
@@ -385,7 +460,7 @@ public static class CreatureDrawer
                 horn.CubicTo(-7, -9, -1, -21, 13, -26);
                 horn.CubicTo(6, -17, 5, -7, 6, 5);
                 horn.Close();
-                Shape(canvas, horn, Palette.Ivory, outline);
+                Shape(canvas, horn, Palette.Ivory, pen);
                 using var band = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2f,
                     Color = Palette.Darken(Palette.Ivory, 0.28f), StrokeCap = SKStrokeCap.Round };
                 canvas.DrawLine(-5.5f, -4, 5, -5, band);
@@ -399,11 +474,11 @@ public static class CreatureDrawer
                 stalk.MoveTo(0, 6);
                 stalk.QuadTo(-1, -10, 6, -20);
                 using var sp = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round,
-                    StrokeWidth = 3.2f, Color = outline };
+                    StrokeWidth = 3.2f, Color = pen.Colour };
                 canvas.DrawPath(stalk, sp);
                 using var ball = new SKPath();
                 ball.AddCircle(6, -22, 6f);
-                Shape(canvas, ball, Palette.Hsl(d.Hue + 180f, 0.75f, 0.70f), outline);
+                Shape(canvas, ball, Palette.Hsl(d.Hue + 180f, 0.75f, 0.70f), pen);
                 using var shine = new SKPaint { IsAntialias = true, Color = Palette.Alpha(SKColors.White, 0.8f) };
                 canvas.DrawCircle(4, -24, 1.8f, shine);
                 break;
@@ -411,7 +486,7 @@ public static class CreatureDrawer
         }
     }
 
-    private static void DrawLeaf(SKCanvas canvas, CreatureDesign d, Body body, SKColor outline)
+    private static void DrawLeaf(SKCanvas canvas, CreatureDesign d, Body body, Pen pen)
     {
         // Leaves reach 30 units above their base; keep them inside the picture on pointed heads.
         float top = Math.Max(TopY(body.Path, 64) + 4, 35);
@@ -420,7 +495,7 @@ public static class CreatureDrawer
         canvas.Save();
         canvas.Translate(64, top);
         using var stem = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3.2f,
-            StrokeCap = SKStrokeCap.Round, Color = outline };
+            StrokeCap = SKStrokeCap.Round, Color = pen.Colour };
         using var stemPath = new SKPath();
         stemPath.MoveTo(0, 2);
         stemPath.QuadTo(-1, -7, 2, -12);
@@ -430,7 +505,7 @@ public static class CreatureDrawer
         blade.CubicTo(4, -24, 16, -30, 28, -27);
         blade.CubicTo(25, -14, 15, -8, 2, -11);
         blade.Close();
-        Shape(canvas, blade, leaf, outline);
+        Shape(canvas, blade, leaf, pen);
         using var vein = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.6f,
             StrokeCap = SKStrokeCap.Round, Color = Palette.Darken(leaf, 0.35f) };
         canvas.DrawLine(5, -13, 21, -24, vein);
@@ -440,11 +515,11 @@ public static class CreatureDrawer
         small.CubicTo(-3, -19, -11, -22, -18, -20);
         small.CubicTo(-15, -12, -8, -8, 1, -10);
         small.Close();
-        Shape(canvas, small, Palette.Lighten(leaf, 0.12f), outline);
+        Shape(canvas, small, Palette.Lighten(leaf, 0.12f), pen);
         canvas.Restore();
     }
 
-    private static void DrawCrest(SKCanvas canvas, CreatureDesign d, Body body, SKColor outline)
+    private static void DrawCrest(SKCanvas canvas, CreatureDesign d, Body body, Pen pen)
     {
         float top = Math.Max(TopY(body.Path, 64) + 5, 35);
         var fill = Palette.Hsl(d.Hue + 150f, 0.75f, 0.6f);
@@ -462,13 +537,13 @@ public static class CreatureDrawer
             crest.Reset();
             crest.AddPath(u);
         }
-        Shape(canvas, crest, fill, outline);
+        Shape(canvas, crest, fill, pen);
         canvas.Restore();
     }
 
     // ---- body, markings and shading -------------------------------------------------------
 
-    private static void DrawBody(SKCanvas canvas, CreatureDesign d, Body body, SKColor outline)
+    private static void DrawBody(SKCanvas canvas, CreatureDesign d, Body body, Pen pen)
     {
         var path = body.Path;
         var b = body.Bounds;
@@ -478,21 +553,25 @@ public static class CreatureDrawer
         canvas.Save();
         canvas.ClipPath(path, antialias: true);
 
-        // Soft shade along the bottom and right: the body minus itself nudged up-left.
+        // Shade along the bottom and right: the body minus itself nudged up-left. Plush blurs it
+        // into a soft roundness; the sticker keeps a hard-edged cel shade.
         using (var shifted = new SKPath(path))
         {
-            shifted.Transform(SKMatrix.CreateTranslation(-3f, -7f));
+            shifted.Transform(pen.Crisp ? SKMatrix.CreateTranslation(-5f, -9f) : SKMatrix.CreateTranslation(-3f, -7f));
             using var crescent = path.Op(shifted, SKPathOp.Difference);
-            using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f);
-            using var shade = new SKPaint { IsAntialias = true, Color = Palette.Alpha(Palette.Darken(d.Body, 0.28f), 0.75f), MaskFilter = blur };
+            using var blur = pen.Crisp ? null : SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f);
+            var tone = pen.Crisp ? Palette.Darken(d.Body, 0.2f) : Palette.Alpha(Palette.Darken(d.Body, 0.28f), 0.75f);
+            using var shade = new SKPaint { IsAntialias = true, Color = tone, MaskFilter = blur };
             canvas.DrawPath(crescent, shade);
         }
 
         DrawMarking(canvas, d, body, b);
 
-        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3.5f))
-        using (var glow = new SKPaint { IsAntialias = true, Color = Palette.Alpha(SKColors.White, 0.42f), MaskFilter = blur })
+        if (pen.Crisp) DrawGloss(canvas, b);
+        else
         {
+            using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3.5f);
+            using var glow = new SKPaint { IsAntialias = true, Color = Palette.Alpha(SKColors.White, 0.42f), MaskFilter = blur };
             canvas.Save();
             canvas.Translate(b.Left + b.Width * 0.28f, b.Top + b.Height * 0.2f);
             canvas.RotateDegrees(-30);
@@ -501,9 +580,29 @@ public static class CreatureDrawer
         }
         canvas.Restore();
 
-        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = OutlineWidth,
-            StrokeJoin = SKStrokeJoin.Round, Color = outline };
+        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = pen.Width,
+            StrokeJoin = SKStrokeJoin.Round, Color = pen.Colour };
         canvas.DrawPath(path, stroke);
+    }
+
+    /// <summary>The sticker's shine: a short crisp white stroke and a dot along the upper left.</summary>
+    private static void DrawGloss(SKCanvas canvas, SKRect b)
+    {
+        using var gloss = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3.6f,
+            StrokeCap = SKStrokeCap.Round, Color = Palette.Alpha(SKColors.White, 0.9f) };
+        using var arc = new SKPath();
+        var oval = new SKRect(b.Left + 7, b.Top + 6, b.Right - 7, b.Bottom - 6);
+        arc.AddArc(oval, 200, 38);
+        canvas.DrawPath(arc, gloss);
+        using var dot = new SKPaint { IsAntialias = true, Color = Palette.Alpha(SKColors.White, 0.9f) };
+        var p = PointOnOval(oval, 250);
+        canvas.DrawCircle(p.X, p.Y, 2.2f, dot);
+    }
+
+    private static SKPoint PointOnOval(SKRect oval, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return new SKPoint(oval.MidX + oval.Width / 2f * MathF.Cos(a), oval.MidY + oval.Height / 2f * MathF.Sin(a));
     }
 
     private static void DrawMarking(SKCanvas canvas, CreatureDesign d, Body body, SKRect b)
@@ -597,32 +696,42 @@ public static class CreatureDrawer
 
     // ---- face -----------------------------------------------------------------------------
 
-    private static void DrawFace(SKCanvas canvas, CreatureDesign d, Body body, SKColor outline)
+    private static void DrawFace(SKCanvas canvas, CreatureDesign d, Body body, Pen pen)
     {
         float ey = body.EyeY, dx = body.EyeDx;
         bool masked = d.Marking == Marking.Mask;
 
-        using var cheek = new SKPaint { IsAntialias = true, Color = Palette.Alpha(Palette.Cheek, 0.55f) };
-        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.2f))
+        using var cheek = new SKPaint { IsAntialias = true, Color = Palette.Alpha(Palette.Cheek, pen.Crisp ? 0.85f : 0.55f) };
+        using (var blur = pen.Crisp ? null : SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.2f))
         {
             cheek.MaskFilter = blur;
-            canvas.DrawOval(64 - dx - 9, ey + 11, 6.5f, 4.2f, cheek);
-            canvas.DrawOval(64 + dx + 9, ey + 11, 6.5f, 4.2f, cheek);
+            var (w, h) = pen.Crisp ? (4.6f, 2.8f) : (6.5f, 4.2f);
+            canvas.DrawOval(64 - dx - 9, ey + 11, w, h, cheek);
+            canvas.DrawOval(64 + dx + 9, ey + 11, w, h, cheek);
         }
 
-        using var eye = new SKPaint { IsAntialias = true, Color = Palette.EyeDark };
+        using var eye = new SKPaint { IsAntialias = true, Color = pen.Crisp ? _stickerInk : Palette.EyeDark };
         using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
         for (int side = -1; side <= 1; side += 2)
         {
             float x = 64 + side * dx;
             if (masked) canvas.DrawOval(x, ey, 10.5f, 11.5f, white);
-            canvas.DrawOval(x, ey, 8f, 9.5f, eye);
-            canvas.DrawCircle(x + 2.6f, ey - 3.6f, 3.3f, white);
-            canvas.DrawCircle(x - 2.8f, ey + 3.8f, 1.5f, white);
+            if (pen.Crisp)
+            {
+                // Sticker eyes: upright ink beans with one square-cut glint.
+                canvas.DrawRoundRect(new SKRect(x - 5.5f, ey - 9f, x + 5.5f, ey + 9f), 5.5f, 5.5f, eye);
+                canvas.DrawRoundRect(new SKRect(x - 0.5f, ey - 6.5f, x + 3.5f, ey - 2.5f), 1f, 1f, white);
+            }
+            else
+            {
+                canvas.DrawOval(x, ey, 8f, 9.5f, eye);
+                canvas.DrawCircle(x + 2.6f, ey - 3.6f, 3.3f, white);
+                canvas.DrawCircle(x - 2.8f, ey + 3.8f, 1.5f, white);
+            }
         }
 
         float my = ey + 12;
-        using var mouth = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.6f,
+        using var mouth = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = pen.Crisp ? 3.2f : 2.6f,
             StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = Palette.EyeDark };
         using var m = new SKPath();
         switch (d.Mouth)
@@ -677,11 +786,11 @@ public static class CreatureDrawer
         return result;
     }
 
-    private static void Shape(SKCanvas canvas, SKPath path, SKColor fill, SKColor outline)
+    private static void Shape(SKCanvas canvas, SKPath path, SKColor fill, Pen pen)
     {
         Fill(canvas, path, fill);
-        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = OutlineWidth,
-            StrokeJoin = SKStrokeJoin.Round, Color = outline };
+        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = pen.Width,
+            StrokeJoin = SKStrokeJoin.Round, Color = pen.Colour };
         canvas.DrawPath(path, stroke);
     }
 

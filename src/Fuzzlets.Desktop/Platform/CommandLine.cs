@@ -32,6 +32,12 @@ public sealed record LaunchOptions
 
     /// <summary>Hidden: runs the store crash-test writer instead of the game.</summary>
     public string? StoreStressDir { get; init; }
+
+    /// <summary>Hidden: writes every sound as a WAV file into the folder instead of running the game.</summary>
+    public string? WriteSoundsDir { get; init; }
+
+    /// <summary>Hidden: writes the picture contact sheets into the folder instead of running the game.</summary>
+    public string? WriteArtDir { get; init; }
 }
 
 /// <summary>Outcome of <see cref="CommandLine.Parse"/>: options, or a one-line error.</summary>
@@ -76,6 +82,8 @@ public static class CommandLine
         new("--frame-report", Kind.Path, "PATH", "write frame times to PATH", (o, v) => o with { FrameReport = (string)v! }),
         new("--store-stress", Kind.Path, "DIR", null, (o, v) => o with { StoreStressDir = (string)v! }),
         new("--demo", Kind.Text, "NAME", null, (o, v) => o with { Demo = (string)v! }),
+        new("--write-sounds", Kind.Path, "DIR", null, (o, v) => o with { WriteSoundsDir = (string)v! }),
+        new("--write-art", Kind.Path, "DIR", null, (o, v) => o with { WriteArtDir = (string)v! }),
     };
 
     /// <summary>The help lines of the options, as README.md lists them ("  NAME VALUE   what it does").</summary>

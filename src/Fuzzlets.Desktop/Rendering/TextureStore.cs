@@ -22,10 +22,14 @@ public sealed class TextureStore
     /// <summary>A white anti-aliased disc, for round line joins and dots.</summary>
     public Texture2D Disc { get; }
 
-    public Texture2D Get(RTexture t)
+    public Texture2D Get(RTexture t) => Upload(_device, t);
+
+    /// <summary>The page's GPU texture, made on first use; from then on the page keeps no pixels of its own.</summary>
+    public static Texture2D Upload(GraphicsDevice device, RTexture t)
     {
         if (t.Handle is Texture2D tex && !tex.IsDisposed) return tex;
-        tex = new Texture2D(_device, t.Width, t.Height, false, SurfaceFormat.Color);
+        if (t.Pixels == null && t.PixelSource is { } make) t.Pixels = make();
+        tex = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
         if (t.Pixels != null) tex.SetData(t.Pixels);
         t.Handle = tex;
         t.Pixels = null; // the GPU copy is the one that counts now

@@ -102,15 +102,25 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>Clips at least this long (in samples, all channels) give up their own PCM once the device has a copy.</summary>
+    public const int ReleaseAfterConversionSamples = 1 << 20;
+
+    /// <summary>Converts a clip for the device now rather than at its first play (the music, while nothing else is going on).</summary>
+    public void Prepare(AudioClip clip) => EffectFor(clip);
+
     private SoundEffect? EffectFor(AudioClip clip)
     {
         if (_silent) return null;
         if (clip.Handle is SoundEffect { IsDisposed: false } cached) return cached;
+        // Its samples went to a device copy that no longer exists: nothing left to play.
+        if (clip.IsReleased) return null;
         try
         {
             var effect = _effectFactory(clip);
             clip.Handle = effect;
             _converted.Add(clip);
+            // The device keeps its own copy; for the music that is megabytes held twice.
+            if (clip.Samples.Length >= ReleaseAfterConversionSamples) clip.ReleaseSamples();
             return effect;
         }
         catch (Exception e) when (IsDeviceFailure(e))

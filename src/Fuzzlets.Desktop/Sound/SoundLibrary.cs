@@ -51,13 +51,19 @@ public static class SoundLibrary
     }
 
     /// <summary>Builds every clip, in parallel (the music alone is most of the work), keyed by name.</summary>
-    public static IReadOnlyDictionary<string, AudioClip> BuildAll()
+    public static IReadOnlyDictionary<string, AudioClip> BuildAll() => BuildWhere(_ => true);
+
+    /// <summary>Every clip but the music: what the first frames may play.</summary>
+    public static IReadOnlyDictionary<string, AudioClip> BuildEffects() => BuildWhere(name => name != MusicBack);
+
+    private static IReadOnlyDictionary<string, AudioClip> BuildWhere(Func<string, bool> wanted)
     {
         var built = new ConcurrentDictionary<string, AudioClip>();
-        Parallel.ForEach(_builders, b => built[b.Name] = b.Build());
+        Parallel.ForEach(_builders.Where(b => wanted(b.Name)), b => built[b.Name] = b.Build());
         // Fixed order, whatever order the threads finished in.
         var result = new Dictionary<string, AudioClip>();
-        foreach (var name in Names) result[name] = built[name];
+        foreach (var name in Names)
+            if (built.TryGetValue(name, out var clip)) result[name] = clip;
         return result;
     }
 
@@ -102,12 +108,18 @@ public static class SoundLibrary
     internal static void AddStruck(Span<float> dest, double hz, (double Ratio, double Gain, double HalfLife)[] partials,
         double attack = 0.004, double maxHz = DefaultMaxHarmonicHz)
     {
+        // A ringing note cut off at the end of its buffer clicks: every note fades out over its last moments.
+        double length = dest.Length / (double)SoundSynth.SampleRate;
+        double fade = Math.Min(StruckTailFade, length / 4);
         foreach (var (ratio, gain, halfLife) in partials)
         {
             if (ratio * hz > maxHz) continue;
-            AddTone(dest, ratio * hz, Perc(attack, halfLife), gain: gain);
+            var ring = Perc(attack, halfLife);
+            AddTone(dest, ratio * hz, t => ring(t) * SmoothStep((length - t) / fade), gain: gain);
         }
     }
+
+    private const double StruckTailFade = 0.04;
 
     /// <summary>Warm, mostly harmonic chime: the bell-ish sound shared by eat and the win jingle.</summary>
     internal static float[] Chime(double seconds, double hz, double halfLife) => Struck(seconds, hz, new[]
@@ -173,7 +185,7 @@ public static class SoundLibrary
             double x = Math.Clamp(t / Len, 0, 1);
             return Math.Pow(Math.Sin(Math.PI * x), 1.5) * (0.75 + 0.25 * Math.Sin(2 * Math.PI * 26 * t));
         });
-        return Finish(Shuffle, buf, 0.5, 0.02);
+        return Finish(Shuffle, buf, 0.65, 0.02);
     }
 
     private static AudioClip BuildFallDown()
@@ -193,13 +205,14 @@ public static class SoundLibrary
     {
         const double Len = 0.45;
         var buf = new float[Samples(Len)];
-        var crack = Noise(Samples(0.12), 0x1CE);
+        // The crack rings a little longer than a click would, so it holds its own beside the chime of the match.
+        var crack = Noise(Samples(0.14), 0x1CE);
         Filter(crack, Biquad.Kind.HighPass, 2000);
-        ApplyEnvelope(crack, Perc(0.0015, 0.012));
+        ApplyEnvelope(crack, Perc(0.0015, 0.018));
         Mix(buf, crack, 0);
-        var body = Noise(Samples(0.1), 0xB0D1);
+        var body = Noise(Samples(0.12), 0xB0D1);
         Filter(body, Biquad.Kind.BandPass, 900, 1.2);
-        ApplyEnvelope(body, Perc(0.001, 0.018));
+        ApplyEnvelope(body, Perc(0.001, 0.024));
         Mix(buf, body, 0, 0.9);
 
         var rng = new Rng(0xC7AC);
@@ -212,8 +225,9 @@ public static class SoundLibrary
             Mix(buf, grain, at, 0.55 * Math.Pow(0.84, k));
         }
         Mix(buf, Glass(0.3, 2350, 0.05), 0.004, 0.12);
-        // The top octave adds only fizz; the crack stays bright without it.
+        // The top octave adds only fizz; the crack stays bright without it (two passes: a steep edge).
         Filter(buf, Biquad.Kind.LowPass, 9000);
+        Filter(buf, Biquad.Kind.LowPass, 10000);
         return Finish(IceBreak, buf, 0.7, 0.03);
     }
 

@@ -49,7 +49,7 @@ internal static class SoundMusic
     private readonly record struct Job(Bus Bus, int Length, RenderInto Render, double At, double Gain, double Pan);
 
     /// <summary>Notes rendered at once: enough to keep every core busy, few enough that scratch memory is reused.</summary>
-    private const int Batch = 32;
+    private const int Batch = 16;
 
     public static int LoopSamples => Samples(_progression.Length * BeatsPerBar * Beat);
 
@@ -62,8 +62,8 @@ internal static class SoundMusic
         int n = LoopSamples;
         var left = new float[n];
         var right = new float[n];
-        var melL = new float[n];
-        var melR = new float[n];
+        // The melody sits in the centre, so one buffer serves both sides until the echoes split it.
+        var melody = new float[n];
         int maxLength = jobs.Max(j => j.Length);
         var scratch = new float[Math.Min(Batch, jobs.Count)][];
         for (int k = 0; k < scratch.Length; k++) scratch[k] = new float[maxLength];
@@ -83,25 +83,25 @@ internal static class SoundMusic
                 for (int k = 0; k < count; k++)
                 {
                     var j = jobs[first + k];
-                    var (l, r) = j.Bus == Bus.Melody ? (melL, melR) : (left, right);
-                    MixPannedRange(l, r, scratch[k].AsSpan(0, j.Length), j.At, j.Gain, j.Pan, true, lo, hi);
+                    var note = scratch[k].AsSpan(0, j.Length);
+                    if (j.Bus == Bus.Melody) MixRange(melody, note, j.At, j.Gain, true, lo, hi);
+                    else MixPannedRange(left, right, note, j.At, j.Gain, j.Pan, true, lo, hi);
                 }
             });
         }
 
-        // Echoes at different delays on each side widen the melody without moving it off centre.
-        float[] echoL = null!, echoR = null!;
-        Parallel.Invoke(
-            () => { echoL = CircularEcho(melL, 0.75 * Beat, 0.35, 6); LowPass1Circular(echoL, 2500); },
-            () => { echoR = CircularEcho(melR, Beat, 0.35, 6); LowPass1Circular(echoR, 2500); });
-        ForSlices(n, (lo, hi) =>
+        // Echoes at different delays on each side widen the melody without moving it off centre;
+        // one side at a time, through one buffer, keeps the making light on memory.
+        var echo = new float[n];
+        foreach (var (side, delay) in new[] { (left, 0.75 * Beat), (right, Beat) })
         {
-            for (int i = lo; i < hi; i++)
+            CircularEchoInto(echo, melody, delay, 0.35, 6);
+            LowPass1Circular(echo, 2500);
+            ForSlices(n, (lo, hi) =>
             {
-                left[i] += melL[i] + 0.3f * echoL[i];
-                right[i] += melR[i] + 0.3f * echoR[i];
-            }
-        });
+                for (int i = lo; i < hi; i++) side[i] += melody[i] + 0.3f * echo[i];
+            });
+        }
 
         Normalize(0.7, left, right);
         SoftLimit(left);
@@ -114,7 +114,7 @@ internal static class SoundMusic
         foreach (var note in ParseMelody(Melody, _progression.Length))
         {
             double hz = MidiToHz(note.Midi), hold = note.Beats * Beat;
-            jobs.Add(new Job(Bus.Melody, Samples(hold + MelodyRelease), d => MelodyNote(d, hz, hold), note.StartBeat * Beat, 0.32, 0));
+            jobs.Add(new Job(Bus.Melody, Samples(hold + MelodyRelease), d => MelodyNote(d, hz, hold), note.StartBeat * Beat, 0.32, Pan: 0));
         }
     }
 

@@ -377,8 +377,17 @@ public static class SoundSynth
     public static float[] CircularEcho(float[] src, double delaySeconds, double feedback, int repeats)
     {
         var wet = new float[src.Length];
+        CircularEchoInto(wet, src, delaySeconds, feedback, repeats);
+        return wet;
+    }
+
+    /// <summary><see cref="CircularEcho"/> into a buffer of the same length, which it overwrites.</summary>
+    public static void CircularEchoInto(float[] wet, float[] src, double delaySeconds, double feedback, int repeats)
+    {
+        if (wet.Length != src.Length) throw new ArgumentException("Echo and source differ in length.");
         ForSlices(wet.Length, (lo, hi) =>
         {
+            wet.AsSpan(lo, hi - lo).Clear();
             double g = 1;
             for (int k = 1; k <= repeats; k++)
             {
@@ -386,7 +395,6 @@ public static class SoundSynth
                 MixRange(wet, src, delaySeconds * k, g, true, lo, hi);
             }
         });
-        return wet;
     }
 
     /// <summary>

@@ -19,10 +19,14 @@ public static class MessageWindow
     {
         var host = new Host();
         Screen.SetSize(Width, Height);
-        Content.LoadAll(mute: true);
+        Content.Begin();
         SceneManager.Register(SceneName, () => Build(title, message, seconds));
-        SceneManager.LoadSceneNow(SceneName);
-        using var game = new DesktopGame(new WindowSettings(Width, Height, false, frames, screenshot, "Fuzzlets"), host);
+        using var game = new DesktopGame(new WindowSettings(Width, Height, false, frames, screenshot, "Fuzzlets"), host, device =>
+        {
+            Content.Finish(mute: true);
+            Content.UploadPictures(device);
+            SceneManager.LoadSceneNow(SceneName);
+        });
         game.Run();
     }
 

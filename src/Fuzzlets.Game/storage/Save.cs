@@ -219,6 +219,8 @@ public static partial class Save
 
     public static bool GetMusic() => Store.GetInt(Keys.IsMusic, 1) == 1;
 
+    public static void SetMusic(bool on) => Store.SetInt(Keys.IsMusic, on ? 1 : 0);
+
     public static void SetTutorial(int value)
     {
         Store.SetInt(Keys.Tutorial, value);

@@ -68,6 +68,6 @@ public sealed class LevelRank : Behaviour
             Session.PrepareRegularGame();
             SceneManager.LoadScene(StringUtils.ScenePlayOff);
         }
-        SoundSystem.Instance.Play();
+        SoundSystem.Instance.PlayMusicOff();
     }
 }

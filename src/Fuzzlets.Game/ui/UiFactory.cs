@@ -174,11 +174,19 @@ public static class UiFactory
         return cam;
     }
 
-    /// <summary>A background picture covering the whole view.</summary>
-    public static SpriteRenderer Background(Camera cam, string sprite)
+    /// <summary>A background picture covering the whole view of the camera at its own proportions.</summary>
+    public static SpriteRenderer Background(Camera cam, string sprite) => Background(cam, sprite, isGame: false);
+
+    /// <summary>A board's background: one of the fourteen scenes at random, covering the view.</summary>
+    public static SpriteRenderer GameBackground(Camera cam) => Background(cam, BackgroundController.PictureName(1), isGame: true);
+
+    private static SpriteRenderer Background(Camera cam, string sprite, bool isGame)
     {
-        var sr = WorldSprite("background", sprite, new Vector3(0, 0, 5), order: -1000, layer: -10);
-        sr.Size = new Vector2(cam.HalfWidth * 2 + 2, cam.OrthographicSize * 2 + 2);
+        var p = cam.Transform.Position;
+        var sr = WorldSprite("background", sprite, new Vector3(p.X, p.Y, 5), order: -1000, layer: -10);
+        var bg = sr.GameObject.AddComponent<BackgroundController>();
+        bg.Picture = sr;
+        bg.IsGame = isGame;
         return sr;
     }
 

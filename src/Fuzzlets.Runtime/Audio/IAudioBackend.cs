@@ -27,16 +27,25 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     public bool IsSilent => true;
     public List<string> OneShots { get; } = new();
-    public IAudioVoice CreateVoice(AudioClip clip) => new SilentVoice();
-    public void PlayOneShot(AudioClip clip, float volume) => OneShots.Add(clip.Name);
 
-    private sealed class SilentVoice : IAudioVoice
+    /// <summary>Every clip started, one-shot or voice, in order.</summary>
+    public List<string> Played { get; } = new();
+
+    public IAudioVoice CreateVoice(AudioClip clip) => new SilentVoice(this, clip.Name);
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        OneShots.Add(clip.Name);
+        Played.Add(clip.Name);
+    }
+
+    private sealed class SilentVoice(SilentAudioBackend owner, string clip) : IAudioVoice
     {
         public bool Loop { get; set; }
         public float Volume { get; set; } = 1f;
         public bool IsPlaying { get; private set; }
         public bool IsPaused { get; private set; }
-        public void Play() { IsPlaying = true; IsPaused = false; }
+        public void Play() { IsPlaying = true; IsPaused = false; owner.Played.Add(clip); }
         public void Stop() { IsPlaying = false; IsPaused = false; }
         public void Pause() { if (IsPlaying) { IsPlaying = false; IsPaused = true; } }
         public void Resume() { if (IsPaused) { IsPlaying = true; IsPaused = false; } }

@@ -20,5 +20,11 @@ public sealed class Texture
     /// <summary>Premultiplied RGBA pixels, row 0 at the top; may be dropped after upload.</summary>
     public byte[]? Pixels { get; set; }
 
+    /// <summary>
+    /// Makes <see cref="Pixels"/> when the backend first needs them, for pictures a run may never
+    /// show (most of the backgrounds): they cost nothing until then.
+    /// </summary>
+    public Func<byte[]>? PixelSource { get; set; }
+
     public object? Handle { get; set; }
 }

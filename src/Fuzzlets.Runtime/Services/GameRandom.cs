@@ -9,8 +9,11 @@ public static class GameRandom
 
     public static int? Seed { get; private set; }
 
-    public static void SetSeed(int seed) { Seed = seed; _rng = new Random(seed); }
-    public static void Reseed() { Seed = null; _rng = new Random(); }
+    /// <summary>Counts the seedings, so side streams keyed to the seed know when to start over.</summary>
+    public static int Generation { get; private set; }
+
+    public static void SetSeed(int seed) { Seed = seed; _rng = new Random(seed); Generation++; }
+    public static void Reseed() { Seed = null; _rng = new Random(); Generation++; }
 
     /// <summary>Integer in [min, maxExclusive); min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _rng.Next(min, maxExclusive);

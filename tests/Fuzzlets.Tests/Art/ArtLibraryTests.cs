@@ -20,6 +20,8 @@ public class ArtLibraryTests
     {
         for (int k = 0; k < 48; k++) yield return new object[] { $"{k}a", 128, 128 };
         for (int i = 0; i < 8; i++) yield return new object[] { $"Images/item/item{i}", 256, 256 };
+        for (int k = 0; k < 48; k++) yield return new object[] { $"pack0/{k}a", 128, 128 };
+        for (int i = 0; i < 8; i++) yield return new object[] { $"pack0/Images/item/item{i}", 256, 256 };
         for (int n = 1; n <= 14; n++) yield return new object[] { $"Bg/{n}", 640, 360 };
         yield return new object[] { "backDefault", 140, 156 };
         yield return new object[] { "backBox", 140, 156 };
@@ -74,12 +76,14 @@ public class ArtLibraryTests
         Assert.Equal(_library.Entries.Count, _library.Entries.Select(e => e.Name).Distinct().Count());
     }
 
-    [Fact]
-    public void Creatures_fill_about_four_fifths_of_their_square_without_touching_its_edge()
+    [Theory]
+    [InlineData(CreatureStyle.Plush)]
+    [InlineData(CreatureStyle.Sticker)]
+    public void Creatures_fill_about_four_fifths_of_their_square_without_touching_its_edge(CreatureStyle style)
     {
         for (int k = 0; k < CreatureDrawer.KindCount; k++)
         {
-            var s = _library[ArtLibrary.CreatureName(k)];
+            var s = _library[ArtLibrary.CreatureName(k, style)];
             int minX = s.W, minY = s.H, maxX = -1, maxY = -1;
             for (int y = 0; y < s.H; y++)
             for (int x = 0; x < s.W; x++)
@@ -127,6 +131,36 @@ public class ArtLibraryTests
     }
 
     [Fact]
+    public void Every_background_is_a_scene_of_its_own()
+    {
+        // Colour thumbnails, 16 x 9: two scenes that share a palette and a layout would come close.
+        var thumbs = Enumerable.Range(1, BackgroundDrawer.Count).Select(n => ColourThumbnail(_library[ArtLibrary.BackgroundName(n)], 16, 9)).ToArray();
+        var pairs = new List<(int A, int B, float D)>();
+        for (int a = 0; a < thumbs.Length; a++)
+        for (int b = a + 1; b < thumbs.Length; b++)
+            pairs.Add((a + 1, b + 1, thumbs[a].Zip(thumbs[b], (x, y) => MathF.Abs(x - y)).Average()));
+        var closest = pairs.OrderBy(p => p.D).ToArray();
+        _output.WriteLine("closest: " + string.Join(", ", closest.Take(4).Select(p => $"Bg/{p.A}-Bg/{p.B} {p.D:F1}")));
+        Assert.True(closest[0].D >= 12f, $"Bg/{closest[0].A} and Bg/{closest[0].B} differ by only {closest[0].D:F1}");
+    }
+
+    private static float[] ColourThumbnail(Fuzzlets.Runtime.Drawing.Sprite s, int w, int h)
+    {
+        var sum = new float[w * h * 3];
+        var count = new int[w * h];
+        for (int y = 0; y < s.H; y++)
+        for (int x = 0; x < s.W; x++)
+        {
+            var (r, g, b, _) = ArtPixels.At(s, x, y);
+            int i = y * h / s.H * w + x * w / s.W;
+            sum[3 * i] += r; sum[3 * i + 1] += g; sum[3 * i + 2] += b;
+            count[i]++;
+        }
+        for (int i = 0; i < sum.Length; i++) sum[i] /= count[i / 3];
+        return sum;
+    }
+
+    [Fact]
     public void Nine_slice_pictures_only_stretch_where_their_outline_is_straight()
     {
         var sliced = _library.Entries.Where(e => e.NineSlice != null).ToArray();
@@ -154,6 +188,9 @@ public class ArtLibraryTests
         _library.RegisterAll();
         foreach (var e in _library.Entries)
             Assert.Same(e.Sprite, Resources.LoadSprite(e.Name));
+        // The default (plush) set answers to its pack's names too.
+        Assert.Same(_library["12a"], Resources.LoadSprite("pack1/12a"));
+        Assert.Same(_library["Images/item/item3"], Resources.LoadSprite("pack1/Images/item/item3"));
     }
 
     [Fact]
@@ -170,6 +207,28 @@ public class ArtLibraryTests
         }
         for (int p = 0; p < _library.Pages.Count; p++)
             Assert.True(_library.Pages[p].Pixels.AsSpan().SequenceEqual(again.Pages[p].Pixels), $"page {_library.Pages[p].Name} differs");
+    }
+
+    [Fact]
+    public void Backgrounds_drawn_on_first_use_come_out_as_in_the_atlas_and_cost_nothing_before()
+    {
+        var lazy = ArtLibrary.BuildAll(lazyBackgrounds: true);
+        Assert.Equal(_library.Entries.Select(e => e.Name).OrderBy(n => n), lazy.Entries.Select(e => e.Name).OrderBy(n => n));
+        Assert.DoesNotContain(lazy.Pages, p => p.Name.StartsWith("backgrounds", StringComparison.Ordinal));
+        foreach (var n in new[] { 1, 9, 14 })
+        {
+            var s = lazy[ArtLibrary.BackgroundName(n)];
+            Assert.Null(s.Texture.Pixels);
+            var pixels = s.Texture.PixelSource!();
+            var eager = _library[ArtLibrary.BackgroundName(n)];
+            Assert.Equal((eager.W, eager.H, eager.Width, eager.Height), (s.W, s.H, s.Width, s.Height));
+            for (int y = 0; y < s.H; y += 7)
+            for (int x = 0; x < s.W; x += 7)
+            {
+                int o = (y * s.W + x) * 4;
+                Assert.Equal(ArtPixels.At(eager, x, y), (pixels[o], pixels[o + 1], pixels[o + 2], pixels[o + 3]));
+            }
+        }
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class ContactSheetTests
         _output.WriteLine($"BuildAll: {library.BuildTime.TotalMilliseconds:F0} ms");
         library.SaveContactSheet(dir);
 
-        foreach (var file in new[] { ArtLibrary.CreatureSheetFile, ArtLibrary.MiscSheetFile })
+        foreach (var file in new[] { ArtLibrary.CreatureSheetFile, ArtLibrary.StickerSheetFile, ArtLibrary.MiscSheetFile })
         {
             using var bmp = SKBitmap.Decode(Path.Combine(dir, file));
             Assert.NotNull(bmp);

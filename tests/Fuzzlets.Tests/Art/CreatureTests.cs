@@ -64,15 +64,18 @@ public class CreatureTests
     // feature and a marking, so they must differ by at least the two weakest together, about 6;
     // kinds of different silhouettes differ far more. The first case checks what the game shows
     // (own colours, over the cream plate), the second that shape and markings suffice alone.
+    // Both picture packs are checked alike: each must tell its kinds apart on its own.
     [Theory]
-    [InlineData(false, 6f)]
-    [InlineData(true, 6f)]
-    public void Kinds_tell_apart_in_greyscale_thumbnails(bool sameColour, float threshold)
+    [InlineData(CreatureStyle.Plush, false, 6f)]
+    [InlineData(CreatureStyle.Plush, true, 6f)]
+    [InlineData(CreatureStyle.Sticker, false, 6f)]
+    [InlineData(CreatureStyle.Sticker, true, 6f)]
+    public void Kinds_tell_apart_in_greyscale_thumbnails(CreatureStyle style, bool sameColour, float threshold)
     {
         var cream = (Palette.PanelCream.Red, Palette.PanelCream.Green, Palette.PanelCream.Blue);
         var thumbs = All.Select(d => sameColour
-                ? ArtPixels.GreyThumbnail(Render(d with { Body = new SKColor(0xA0, 0xA0, 0xA0) }), cream, 32)
-                : ArtPixels.GreyThumbnail(_library[ArtLibrary.CreatureName(d.Kind)], cream, 32))
+                ? ArtPixels.GreyThumbnail(Render(d with { Body = new SKColor(0xA0, 0xA0, 0xA0) }, 128, style), cream, 32)
+                : ArtPixels.GreyThumbnail(_library[ArtLibrary.CreatureName(d.Kind, style)], cream, 32))
             .ToArray();
 
         var closest = Pairs().Select(p => (p.A.Kind, p.B.Kind, Mad: ArtPixels.MeanAbsoluteDifference(thumbs[p.A.Kind], thumbs[p.B.Kind])))
@@ -82,16 +85,59 @@ public class CreatureTests
         Assert.True(worst.Mad >= threshold, $"{worst.Item1}a and {worst.Item2}a differ by only {worst.Mad:F1} grey levels");
     }
 
-    [Fact]
-    public void Creature_drawings_are_the_same_at_any_size()
+    [Theory]
+    [InlineData(CreatureStyle.Plush)]
+    [InlineData(CreatureStyle.Sticker)]
+    public void Creature_drawings_are_the_same_at_any_size(CreatureStyle style)
     {
         // The menu pictures reuse the tile drawer at 256 px; a part drawn in pixels instead of
-        // design units would shift between the two.
-        var small = Render(All[5], 128);
-        var big = Render(All[5], 256);
+        // design units (a stroke, a blur, the sticker's border) would shift between the two.
+        var small = Render(All[5], 128, style);
+        var big = Render(All[5], 256, style);
         var cream = (Palette.PanelCream.Red, Palette.PanelCream.Green, Palette.PanelCream.Blue);
         float mad = ArtPixels.MeanAbsoluteDifference(ArtPixels.GreyThumbnail(small, cream, 32), ArtPixels.GreyThumbnail(big, cream, 32));
         Assert.True(mad < 1.5f, $"128 and 256 px drawings differ by {mad:F1}");
+    }
+
+    [Fact]
+    public void The_two_packs_draw_every_kind_visibly_differently()
+    {
+        // The pack switch must change what the board shows, kind by kind, not just a shade.
+        var cream = (Palette.PanelCream.Red, Palette.PanelCream.Green, Palette.PanelCream.Blue);
+        var diffs = All.Select(d => (d.Kind, Mad: ArtPixels.MeanAbsoluteDifference(
+                ArtPixels.GreyThumbnail(_library[ArtLibrary.CreatureName(d.Kind, CreatureStyle.Plush)], cream, 32),
+                ArtPixels.GreyThumbnail(_library[ArtLibrary.CreatureName(d.Kind, CreatureStyle.Sticker)], cream, 32))))
+            .OrderBy(x => x.Mad).ToArray();
+        _output.WriteLine("least changed: " + string.Join(", ", diffs.Take(5).Select(x => $"{x.Kind}a {x.Mad:F1}")));
+        Assert.True(diffs[0].Mad >= 8f, $"{diffs[0].Kind}a changes by only {diffs[0].Mad:F1} grey levels between the packs");
+    }
+
+    [Fact]
+    public void Sticker_pictures_carry_a_white_border_all_round_and_plush_ones_do_not()
+    {
+        // Walking in from each edge of the square, the first solid pixel of a sticker is the
+        // white die-cut border; of a plush creature, its outline.
+        foreach (var style in new[] { CreatureStyle.Plush, CreatureStyle.Sticker })
+        for (int k = 0; k < CreatureDrawer.KindCount; k += 5)
+        {
+            var s = _library[ArtLibrary.CreatureName(k, style)];
+            int whiteHits = 0, probes = 0;
+            for (int i = 16; i < s.W - 16; i += 8)
+            {
+                foreach (var (x0, y0, dx, dy) in new[] { (i, 0, 0, 1), (0, i, 1, 0), (s.W - 1, i, -1, 0) })
+                {
+                    int x = x0, y = y0;
+                    while (x >= 0 && y >= 0 && x < s.W && y < s.H && ArtPixels.At(s, x, y).A < 250) { x += dx; y += dy; }
+                    if (x < 0 || y < 0 || x >= s.W || y >= s.H) continue;
+                    probes++;
+                    var (r, g, b, _) = ArtPixels.At(s, x, y);
+                    if (Math.Min(r, Math.Min(g, b)) > 235) whiteHits++;
+                }
+            }
+            double share = whiteHits / (double)probes;
+            if (style == CreatureStyle.Sticker) Assert.True(share > 0.9, $"sticker {k}a: white at {share:P0} of its edge");
+            else Assert.True(share < 0.1, $"plush {k}a: white at {share:P0} of its edge");
+        }
     }
 
     private static IEnumerable<(CreatureDesign A, CreatureDesign B)> Pairs()
@@ -101,9 +147,9 @@ public class CreatureTests
             yield return (All[i], All[j]);
     }
 
-    private static Fuzzlets.Runtime.Drawing.Sprite Render(CreatureDesign d, int size = 128)
+    private static Fuzzlets.Runtime.Drawing.Sprite Render(CreatureDesign d, int size = 128, CreatureStyle style = CreatureStyle.Plush)
     {
-        var atlas = new AtlasBuilder("one", 512).Add("c", size, size, c => CreatureDrawer.Draw(c, d, size)).Build();
+        var atlas = new AtlasBuilder("one", 512).Add("c", size, size, c => CreatureDrawer.Draw(c, d, size, style)).Build();
         return atlas.Find("c")!.Sprite;
     }
 }

@@ -127,4 +127,29 @@ internal static class AudioAnalysis
         Array.Sort(d);
         return d[(int)Math.Min(d.Length - 1, percentile * d.Length)];
     }
+
+    /// <summary>
+    /// Loudest sample after a steep high-pass (three cascaded second-order sections): tonal clips
+    /// have nothing up there, so whatever shows is a click (a note cut off, a step in the wave).
+    /// A loop is read from a little before its start, so the seam counts and the filter's own
+    /// start-up does not.
+    /// </summary>
+    public static double HighPassPeak(double[] x, int sampleRate, double hz, bool loop = false)
+    {
+        int warm = loop ? Math.Min(x.Length, sampleRate / 10) : 0;
+        var y = x[^warm..].Concat(x).ToArray();
+        for (int pass = 0; pass < 3; pass++)
+        {
+            double w = 2 * Math.PI * hz / sampleRate, cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * 0.7071);
+            double a0 = 1 + alpha, b0 = (1 + cos) / 2 / a0, b1 = -(1 + cos) / a0, b2 = b0, a1 = -2 * cos / a0, a2 = (1 - alpha) / a0;
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (int i = 0; i < y.Length; i++)
+            {
+                double v = b0 * y[i] + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+                x2 = x1; x1 = y[i]; y2 = y1; y1 = v;
+                y[i] = v;
+            }
+        }
+        return y.Skip(warm).Max(Math.Abs);
+    }
 }

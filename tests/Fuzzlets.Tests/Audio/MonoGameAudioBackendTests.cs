@@ -55,6 +55,31 @@ public class MonoGameAudioBackendTests
         else Assert.Same(handle, Assert.IsType<SoundEffect>(clip.Handle)); // converted once, then reused
     }
 
+    [Fact]
+    public void A_long_clip_gives_up_its_own_samples_once_the_device_has_them_and_still_plays()
+    {
+        using var backend = MonoGameAudioBackend.Create(mute: false);
+        var longClip = new AudioClip("long", new short[MonoGameAudioBackend.ReleaseAfterConversionSamples], 44100, 2);
+        var shortClip = LoopClip();
+        float length = longClip.Length;
+        backend.Prepare(longClip);
+        backend.Prepare(shortClip);
+        Assert.Equal(length, longClip.Length);
+        Assert.NotEmpty(shortClip.Samples);
+        if (backend.IsSilent)
+        {
+            // Nothing went to a device, so nothing may be let go.
+            Assert.False(longClip.IsReleased);
+            return;
+        }
+        Assert.True(longClip.IsReleased);
+        Assert.Empty(longClip.Samples);
+        using var voice = backend.CreateVoice(longClip);
+        voice.Loop = true;
+        voice.Play();
+        Assert.True(voice.IsPlaying);
+    }
+
     public static TheoryData<Exception> DeviceFailures() => new()
     {
         new NoAudioHardwareException("fake-no-device"),

@@ -161,6 +161,26 @@ public class SoundLibraryTests
         Assert.True(share < 0.005, $"{share:P2} of the energy above 8 kHz");
     }
 
+    // Tonal clips, made of partials below 6 kHz: nothing may reach past 12 kHz but a click.
+    [Theory]
+    [InlineData("select")]
+    [InlineData("deSelect")]
+    [InlineData("eat")]
+    [InlineData("sound_cant_move")]
+    [InlineData("sound_ice_add")]
+    [InlineData("sound_gamewin")]
+    [InlineData("sound_gameover")]
+    [InlineData("music_back")]
+    public void TonalClipsHaveNoClicks(string name)
+    {
+        var clip = BuiltClips.Get(name);
+        for (int ch = 0; ch < clip.Channels; ch++)
+        {
+            double peak = HighPassPeak(Channel(clip, ch), clip.SampleRate, 12000, loop: _loops.Contains(name));
+            Assert.True(peak < 0.0005, $"channel {ch}: {peak:F4} above 12 kHz");
+        }
+    }
+
     [Fact]
     public void IceCrackIsBrightButNotFizzy()
     {

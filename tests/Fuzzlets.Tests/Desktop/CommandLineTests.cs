@@ -30,6 +30,8 @@ public class CommandLineTests
         { new[] { "--log-level=error", "--debug-keys" }, new LaunchOptions { LogLevel = LogLevel.Error, DebugKeys = true } },
         { new[] { "--level", "0000012" }, new LaunchOptions { Level = 12 } },
         { new[] { "--seed", "-2147483648" }, new LaunchOptions { Seed = int.MinValue } },
+        { new[] { "--write-sounds", "/tmp/wav" }, new LaunchOptions { WriteSoundsDir = "/tmp/wav" } },
+        { new[] { "--write-art=/tmp/art" }, new LaunchOptions { WriteArtDir = "/tmp/art" } },
         // The last of a repeated option wins.
         { new[] { "--seed", "1", "--seed", "2" }, new LaunchOptions { Seed = 2 } },
     };
@@ -77,6 +79,7 @@ public class CommandLineTests
     [InlineData("--log-level loud", "--log-level")]
     [InlineData("--log-level", "--log-level")]
     [InlineData("--debug-keys=on", "--debug-keys")]
+    [InlineData("--write-sounds", "--write-sounds")]
     public void Bad_command_lines_give_one_line_naming_the_option(string line, string option)
     {
         var result = CommandLine.Parse(line.Split(' '));
@@ -182,5 +185,7 @@ public class CommandLineTests
         Assert.Contains(lines, l => l.StartsWith("-h, --help", StringComparison.Ordinal));
         Assert.DoesNotContain("--store-stress", CommandLine.HelpText);
         Assert.Contains("leaving its result or failure panel shown", CommandLine.HelpText);
+        Assert.DoesNotContain("--write-sounds", CommandLine.HelpText);
+        Assert.DoesNotContain("--write-art", CommandLine.HelpText);
     }
 }

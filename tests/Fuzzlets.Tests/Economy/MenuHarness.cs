@@ -69,7 +69,7 @@ internal static class MenuHarness
         return host;
     }
 
-    public static int Clicks => ((SilentAudioBackend)GameServices.Audio).OneShots.Count(n => n == Click);
+    public static int Clicks => ((SilentAudioBackend)GameServices.Audio).Played.Count(n => n == Click);
 
     /// <summary>Taps a shown button through the pointer, once panels have popped in.</summary>
     public static void Press(HeadlessHost host, Button button)

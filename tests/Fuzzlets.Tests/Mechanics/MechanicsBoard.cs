@@ -63,7 +63,7 @@ internal sealed class MechanicsBoard
         var text = BoardText.Parse(board).Single();
         level.PutBoard(text.Codes, text.Frozen, constraints ?? Array.Empty<ConstraintData>(), generators ?? Array.Empty<AutoGenData>());
         host.Frame();
-        audio.OneShots.Clear();
+        audio.Played.Clear();
         return b;
     }
 
@@ -81,7 +81,7 @@ internal sealed class MechanicsBoard
         Assert.True(Host.RunUntil(() => !Level.States.Is(BoardState.Matching) && !Level.States.Is(BoardState.Sliding), 5), "the removal never ended");
     }
 
-    public int Played(string clip) => Audio.OneShots.Count(n => n == clip);
+    public int Played(string clip) => Audio.Played.Count(n => n == clip);
 
     public TileView TileAt(int r, int c) => View.PieceAt(r, c) ?? throw new InvalidOperationException($"no object at ({r},{c})");
 

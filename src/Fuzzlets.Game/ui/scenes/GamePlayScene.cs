@@ -21,7 +21,7 @@ public static class GamePlayScene
         BoardTemplates.RegisterAll(view.Layout);
         BoardTemplates.LoadTilePictures();
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);
-        UiFactory.Background(cam, "Bg/" + (1 + (Math.Max(session.LevelToPlay, 1) - 1) % 14));
+        UiFactory.GameBackground(cam);
 
         var level = boardGo.AddComponent<LevelController>();
         level.Attach(session);

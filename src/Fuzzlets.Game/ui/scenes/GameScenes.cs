@@ -14,11 +14,15 @@ public static class GameScenes
         Register(session, LevelSenceScene.Name, () => LevelSenceScene.Build(session));
     }
 
-    /// <summary>Whatever scene the game starts in, the persistent game object exists first.</summary>
+    /// <summary>
+    /// Whatever scene the game starts in, the persistent objects exist first: the session's object,
+    /// the ad layer, and the sound system, whose start-up starts the music when the music switch is on.
+    /// </summary>
     private static void Register(PlaySession session, string name, Action build) => SceneManager.Register(name, () =>
     {
         SessionHost.Ensure(session);
         ads.AdsStartup.Ensure();
+        _ = SoundSystem.Instance;
         build();
     });
 }

@@ -1,0 +1,95 @@
+using Fuzzlets.Desktop.Art;
+using Fuzzlets.Game.board;
+using Fuzzlets.Game.storage;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Drawing;
+using Fuzzlets.Runtime.Services;
+using Fuzzlets.Tests.Flow;
+
+namespace Fuzzlets.Tests.Art;
+
+/// <summary>The pack number and what it shows: the two creature sets behind the plain picture names.</summary>
+[Collection(ArtCollection.Name)]
+public class PicturePackTests
+{
+    private readonly ArtLibrary _library;
+
+    public PicturePackTests(ArtLibraryFixture fixture) => _library = fixture.Library;
+
+    private void Register()
+    {
+        GameServices.ResetToHeadless();
+        _ = new HeadlessHost();
+        Resources.Clear();
+        _library.RegisterAll();
+    }
+
+    /// <summary>Same page, same rectangle: the same picture whatever it is called.</summary>
+    private static bool SamePicture(Sprite? a, Sprite b) =>
+        a != null && a.Texture == b.Texture && (a.X, a.Y, a.W, a.H) == (b.X, b.Y, b.W, b.H);
+
+    [Fact]
+    public void Switching_twice_from_a_fresh_store_stores_0_then_1_and_marks_the_hint_seen()
+    {
+        Register();
+        Assert.Equal(1, Save.GetUsedPack());
+        Assert.Equal(0, PicturePack.Switch());
+        Assert.Equal(0, GameServices.Store.GetInt("pack_use", -1));
+        Assert.Equal(1, Save.GetTutorialChangeUI());
+        Assert.Equal(1, PicturePack.Switch());
+        Assert.Equal(1, GameServices.Store.GetInt("pack_use", -1));
+        Assert.Equal(PicturePack.Plush, PicturePack.Active);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "pack0/")]
+    [InlineData(1, 1, "")]
+    // A number with no pictures (the unused third code, a damaged store) shows the default set.
+    [InlineData(2, 1, "")]
+    [InlineData(-7, 1, "")]
+    public void The_plain_names_show_the_chosen_set(int pack, int shown, string namesOfSet)
+    {
+        Register();
+        PicturePack.Use(pack);
+        Assert.Equal(shown, PicturePack.Active);
+        foreach (var name in new[] { "0a", "12a", "47a", "Images/item/item0", "Images/item/item7" })
+        {
+            var plain = Resources.LoadSprite(name)!;
+            Assert.True(SamePicture(plain, _library[namesOfSet + name]), $"{name} does not show pack {shown}");
+            // The board's picture table finds tile pictures by their own name.
+            Assert.Equal(name, plain.Name);
+        }
+        Assert.True(SamePicture(Fuzzlets.Game.board.view.TileView.GetSprite("12a"), _library[namesOfSet + "12a"]));
+    }
+
+    [Fact]
+    public void A_damaged_stored_number_still_switches_onto_a_pack()
+    {
+        Register();
+        GameServices.Store.SetInt("pack_use", -4);
+        Assert.InRange(PicturePack.Switch(), 0, 1);
+        GameServices.Store.SetInt("pack_use", 99);
+        Assert.InRange(PicturePack.Switch(), 0, 1);
+    }
+
+    [Fact]
+    public void Switching_and_redrawing_a_board_turns_every_tile_to_the_other_set()
+    {
+        Register();
+        PicturePack.Use(PicturePack.Plush);
+        var (_, map) = FlowHarness.Start(mode: 0, level: 3);
+        var tiles = map.View!.Pieces().Where(f => !f.IsSpecial()).ToList();
+        Assert.NotEmpty(tiles);
+        Assert.All(tiles, f => Assert.True(SamePicture(f.Picture!.Sprite, _library[$"{f.Kind}a"])));
+
+        Assert.Equal(0, PicturePack.Switch());
+        map.View!.RedrawAll();
+        Assert.All(tiles, f => Assert.True(SamePicture(f.Picture!.Sprite, _library[$"pack0/{f.Kind}a"]), $"tile {f.Kind}a"));
+
+        // A board started afterwards shows the chosen set from its first frame.
+        var (_, next) = FlowHarness.Start(mode: 0, level: 3);
+        Assert.All(next.View!.Pieces().Where(f => !f.IsSpecial()),
+            f => Assert.True(SamePicture(f.Picture!.Sprite, _library[$"pack0/{f.Kind}a"])));
+    }
+}

@@ -1,0 +1,108 @@
+using Fuzzlets.Game.board;
+using Fuzzlets.Game.economy;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Audio;
+using Fuzzlets.Runtime.Services;
+using Fuzzlets.Tests.Flow;
+
+namespace Fuzzlets.Tests.Audio;
+
+/// <summary>What the board plays, heard through the real scene and the tap path.</summary>
+public class BoardSoundTests
+{
+    private static (HeadlessHost Host, Fuzzlets.Game.flow.LevelController Map, SilentAudioBackend Audio) StartLevel(int level = 2)
+    {
+        foreach (var clip in BuiltClips.All.Values) Resources.RegisterClip(clip);
+        var (host, map) = FlowHarness.Start(mode: 0, level);
+        var audio = (SilentAudioBackend)GameServices.Audio;
+        return (host, map, audio);
+    }
+
+    private static List<string> Effects(SilentAudioBackend audio) =>
+        audio.Played.Where(c => c is not ("music_back" or "time_tick")).ToList();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_title_plays_the_background_music_when_it_is_switched_on(int music)
+    {
+        GameServices.ResetToHeadless();
+        var host = new HeadlessHost();
+        foreach (var clip in BuiltClips.All.Values) Resources.RegisterClip(clip);
+        GameServices.Store.SetInt("isMusic", music);
+        var audio = (SilentAudioBackend)GameServices.Audio;
+        Fuzzlets.Game.ui.scenes.GameScenes.RegisterAll(new Fuzzlets.Game.flow.PlaySession());
+        SceneManager.LoadSceneNow(Fuzzlets.Game.ui.scenes.MainScene.Name);
+        host.Frames(2);
+        Assert.Equal(music == 1, audio.Played.Contains("music_back"));
+        Assert.Equal(music == 1 ? 0.75f : 0f, SoundSystem.Instance.MusicVolume);
+    }
+
+    [Fact]
+    public void The_board_starts_the_background_music()
+    {
+        var (_, _, audio) = StartLevel();
+        Assert.Contains("music_back", audio.Played);
+        Assert.Equal("music_back", SoundSystem.Instance.MusicClipName);
+        Assert.True(SoundSystem.Instance.IsMusicPlaying);
+    }
+
+    [Fact]
+    public void Taps_sound_select_deselect_a_wrong_pair_and_a_removal()
+    {
+        var (host, map, audio) = StartLevel();
+        var tiles = map.View!.Pieces();
+        var first = tiles[0];
+        var other = tiles.First(t => t.Kind != first.Kind);
+        audio.Played.Clear();
+
+        FlowHarness.Tap(host, map, first.Cell);
+        FlowHarness.Tap(host, map, first.Cell);
+        Assert.Equal(new[] { "select", "deSelect" }, Effects(audio));
+
+        audio.Played.Clear();
+        FlowHarness.Tap(host, map, first.Cell);
+        FlowHarness.Tap(host, map, other.Cell);
+        Assert.Equal(new[] { "select", "sound_cant_move" }, Effects(audio));
+
+        audio.Played.Clear();
+        FlowHarness.PlayPair(host, map);
+        Assert.Equal(new[] { "select", "eat" }, Effects(audio));
+    }
+
+    [Fact]
+    public void Clearing_the_board_stops_the_music_and_plays_the_win_jingle()
+    {
+        var (host, map, audio) = StartLevel(1);
+        FlowHarness.ClearBoard(host, map);
+        Assert.True(map.Panels.Win!.ActiveSelf);
+        Assert.Equal("sound_gamewin", Effects(audio).Last(c => c != "sound_button_click"));
+        Assert.False(SoundSystem.Instance.IsMusicPlaying);
+    }
+
+    [Fact]
+    public void The_shuffle_item_plays_the_shuffle()
+    {
+        var (host, map, audio) = StartLevel();
+        ItemController.SetRandomItem(3);
+        audio.Played.Clear();
+        map.UseShuffle();
+        host.Frames(2);
+        Assert.Equal("sound_shuffle", Assert.Single(Effects(audio)));
+    }
+
+    [Fact]
+    public void The_pause_panel_holds_the_music_and_closing_it_lets_it_go_on()
+    {
+        var (host, map, audio) = StartLevel();
+        map.Pause();
+        Assert.True(SoundSystem.Instance.IsMusicPaused);
+        audio.Played.Clear();
+        map.Unpause();
+        host.Frames(2);
+        Assert.True(SoundSystem.Instance.IsMusicPlaying);
+        // Resumed where it was, not started over.
+        Assert.DoesNotContain("music_back", audio.Played);
+    }
+}
