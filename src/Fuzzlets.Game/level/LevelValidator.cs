@@ -48,7 +48,7 @@ public static class LevelValidator
             var what = EntryName(StringUtils.FuzzletFixed, i);
             CheckCell(what, (int)row, (int)col, grid, occupied, faults);
             var kind = (int)id;
-            if (kind >= DealRules.PictureKinds)
+            if (kind >= DealRules.PictureKinds && !kindCounts.ContainsKey(kind))
                 faults.Add($"{what}: kind {kind} has no picture (kinds 0 to {DealRules.PictureKinds - 1} have one)");
             kindCounts[kind] = kindCounts.GetValueOrDefault(kind) + 1;
         }
