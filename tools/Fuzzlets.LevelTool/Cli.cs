@@ -33,6 +33,8 @@ public static class Cli
         new PairsCommand(),
         new CheckCommand(),
         new ValidateCommand(),
+        new RenderCommand(),
+        new GenerateCommand(),
     };
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

@@ -1,5 +1,6 @@
 using Fuzzlets.Game.board;
 using Fuzzlets.Game.flow;
+using Fuzzlets.Game.level;
 using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
@@ -72,17 +73,27 @@ public class BoardSceneTests
         GameServices.ResetToHeadless();
         var host = new HeadlessHost();
         MainMenu.ModePlay = 0;
-        LevelController.LevelCurrent = 77; // no such file
+        LevelController.LevelCurrent = 77;
         GameStatic.MaxLevel = 210;
         GameStatic.SceneBeforeGame = MainScene.Name;
-        GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow(GamePlayScene.Name);
-        var map = GameObject.Find("Map")!.GetComponent<Map>()!;
-        host.Frames(2);
-        Assert.NotNull(map.LevelError);
-        Assert.Contains("Mission level 77", map.LevelError);
-        Assert.Empty(map.GetListFuzzlet(0));
-        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == MainScene.Name, 10));
+        // Every level up to 210 ships, so this one is given a text that cannot be read.
+        var path = LevelData.ResourcePath(LevelData.ModeMission, 77)!;
+        Resources.SetText(path, "{\"time_dead\": ");
+        try
+        {
+            GameScenes.RegisterAll();
+            SceneManager.LoadSceneNow(GamePlayScene.Name);
+            var map = GameObject.Find("Map")!.GetComponent<Map>()!;
+            host.Frames(2);
+            Assert.NotNull(map.LevelError);
+            Assert.Contains("Mission level 77", map.LevelError);
+            Assert.Empty(map.GetListFuzzlet(0));
+            Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == MainScene.Name, 10));
+        }
+        finally
+        {
+            Resources.SetText(path, null);
+        }
     }
 }
 

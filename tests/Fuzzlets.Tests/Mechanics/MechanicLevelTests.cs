@@ -51,20 +51,59 @@ public class MechanicLevelTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_mechanic_level_can_be_cleared(int level)
+    public void A_mechanic_level_can_be_cleared(int level) => Clear(LevelData.ModeMission, level, meltFirst: false);
+
+    /// <summary>The levels of the design script, mission 71 to 210 and classic 4 to 210.</summary>
+    public static TheoryData<int, int> GeneratedLevels()
     {
-        var (host, map) = Flow.FlowHarness.Start(mode: 0, level, seed: level);
+        var data = new TheoryData<int, int>();
+        for (var n = 71; n <= 210; n++) data.Add(LevelData.ModeMission, n);
+        for (var n = 4; n <= 210; n++) data.Add(LevelData.ModeClassic, n);
+        return data;
+    }
+
+    /// <summary>
+    /// The same for the generated levels, by a player who breaks ice while it can still be broken
+    /// (of the pairs that strand no locked tile, one beside ice first). Crates never leave the
+    /// board and pile up where the tiles slide, so a player who pays no heed can end with the last
+    /// pair walled in by them; the design is sound when one of three deals is cleared.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(GeneratedLevels))]
+    public void A_generated_level_can_be_cleared(int mode, int level)
+    {
+        var losses = new List<string>();
+        for (var deal = 0; deal < 3; deal++)
+        {
+            var loss = Play(mode, level, level + 1000 * deal, meltFirst: true);
+            if (loss == null) return;
+            losses.Add(loss);
+        }
+        Assert.Fail(string.Join("\n", losses));
+    }
+
+    private static void Clear(int mode, int level, bool meltFirst)
+    {
+        var loss = Play(mode, level, level, meltFirst);
+        Assert.True(loss == null, loss);
+    }
+
+    /// <summary>Plays one deal to its end through taps; null when the board was cleared, else how it ended.</summary>
+    private static string? Play(int mode, int level, int seed, bool meltFirst)
+    {
+        var (host, map) = Flow.FlowHarness.Start(mode, level, seed);
         var moves = 0;
         while (!map.ClearMap() && moves < 200)
         {
-            Assert.False(map.IsGameOver, $"level {level} was lost after {moves} moves (locks {string.Join(",", map.LockedKinds)}: {string.Join(",", map.LockedKindRemaining)}):\n{BoardText.Format(map, 0)}");
+            if (map.IsGameOver)
+                return $"{LevelData.Describe(mode, level)} was lost after {moves} moves (locks {string.Join(",", map.LockedKinds)}: {string.Join(",", map.LockedKindRemaining)}):\n{BoardText.Format(map, 0)}";
             map.NumberResetMap = 99;
             if (map.State != Map.MapState.Playing || map.CountPlayablePairs(0) == 0)
             {
                 host.Frame();
                 continue;
             }
-            if (SafePair(map) is not var (a, b))
+            if (SafePair(map, meltFirst) is not var (a, b))
             {
                 // Only pairs that would strand a locked tile: a player shuffles instead.
                 ItemController.SetRandomItem(9);
@@ -77,11 +116,12 @@ public class MechanicLevelTests
             host.RunUntil(() => map.State != Map.MapState.Eating, 5);
             moves++;
         }
-        Assert.True(map.ClearMap(), $"level {level} not cleared after {moves} moves:\n{BoardText.Format(map, 0)}");
+        return map.ClearMap() ? null : $"{LevelData.Describe(mode, level)} not cleared after {moves} moves:\n{BoardText.Format(map, 0)}";
     }
 
-    private static (Vec2, Vec2)? SafePair(Map map)
+    private static (Vec2, Vec2)? SafePair(Map map, bool meltFirst)
     {
+        (Vec2, Vec2)? first = null;
         for (var i = 0; i < map.ListFuzzletCanEat1.Count; i++)
         {
             var a = map.ListFuzzletCanEat1[i];
@@ -95,10 +135,15 @@ public class MechanicLevelTests
                 var left = map.LockedKindRemaining[k] - (2 - lockedHere);
                 if (left == 1) leaves = false;
             }
-            if (leaves) return (a, b);
+            if (!leaves) continue;
+            if (!meltFirst || BesideIce(map, a) || BesideIce(map, b)) return (a, b);
+            first ??= (a, b);
         }
-        return null;
+        return first;
     }
+
+    private static bool BesideIce(Map map, Vec2 cell) =>
+        new[] { (1, 0), (-1, 0), (0, 1), (0, -1) }.Any(d => map.IceCodes[0][cell.R + d.Item1][cell.C + d.Item2] != -1);
 
     private static void Tap(HeadlessHost host, Map map, Vec2 cell) =>
         host.Tap(map.ScreenPointOfCell(cell, Screen.Width, Screen.Height));
