@@ -86,7 +86,8 @@ public sealed class LevelPicture
 
     private int[,] Shape => _data.ListShape.Count > 0 ? _data.ListShape[0] : new int[Rows, Cols];
 
-    private static SKRect CellRect(int r, int c) =>
+    /// <summary>Where a board cell lies in the picture: row 9 (the top rim) at the top, as on the screen.</summary>
+    public static SKRect CellRect(int r, int c) =>
         SKRect.Create(Left + c * Cell, Top + (Rows - 1 - r) * Cell, Cell, Cell);
 
     private void DrawHeader(SKCanvas canvas)
