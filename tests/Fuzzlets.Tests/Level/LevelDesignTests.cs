@@ -35,7 +35,7 @@ public class LevelDesignTests : IDisposable
         return result.Data;
     }
 
-    /// <summary>The shipped generated files are exactly what the script writes, and it writes nothing else.</summary>
+    /// <summary>The shipped generated files are exactly what the script writes (line ends aside), and it writes nothing else.</summary>
     [Fact]
     public void Generate_writes_the_shipped_generated_levels_byte_for_byte()
     {
@@ -49,7 +49,9 @@ public class LevelDesignTests : IDisposable
         foreach (var file in written)
         {
             var relative = Path.GetRelativePath(_dir, file);
-            Assert.True(File.ReadAllText(file) == File.ReadAllText(Path.Combine(_shipped, relative)), $"{relative} differs from the shipped file");
+            // Line ends as a checkout may have turned them.
+            var shipped = File.ReadAllText(Path.Combine(_shipped, relative)).Replace("\r\n", "\n");
+            Assert.True(File.ReadAllText(file) == shipped, $"{relative} differs from the shipped file");
         }
         // The hand-made levels are left alone.
         Assert.False(File.Exists(Path.Combine(_dir, "Misson", "level70.json")));

@@ -204,9 +204,13 @@ public sealed class LevelDesigner
 
     private static string Name(Figure figure, Mask mask, Recipe recipe)
     {
-        var shown = figure.Family == FigureFamily.Letters && mask.Label != null
-            ? figure.Name.Replace("Letters", "").Replace("Initial", "").Trim() is var prefix && prefix.Length > 0 ? prefix + " " + mask.Label : mask.Label
-            : figure.Name;
+        var shown = figure.Name;
+        if (figure.Family == FigureFamily.Letters && mask.Label != null)
+        {
+            // A letter figure shows its word: "HI", "Carved F", "Framed OK".
+            var how = figure.Name.Split(' ')[0];
+            shown = how is "Carved" or "Framed" ? how + " " + mask.Label : mask.Label;
+        }
         var word = recipe.Theme.Split(' ')[^1];
         return $"{shown} {word}";
     }
