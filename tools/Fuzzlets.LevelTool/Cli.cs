@@ -32,6 +32,9 @@ public static class Cli
     {
         new PairsCommand(),
         new CheckCommand(),
+        new ValidateCommand(),
+        new RenderCommand(),
+        new GenerateCommand(),
     };
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

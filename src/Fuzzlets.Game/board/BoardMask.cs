@@ -4,7 +4,7 @@ namespace Fuzzlets.Game.board;
 
 /// <summary>
 /// The open cells of one board state as bit masks, answering the same question as
-/// <see cref="Map.TryConnect"/> without recording and without allocating.
+/// <see cref="PathFinder.TryConnect"/> without recording and without allocating.
 /// Rebuild with <see cref="Load"/> after every change of the board.
 /// </summary>
 /// <remarks>
@@ -100,7 +100,7 @@ public sealed class BoardMask
 
     public bool Connects(Vec2 a, Vec2 b) => Connects(a.R, a.C, b.R, b.C);
 
-    /// <summary>Same answer as <see cref="Map.TryConnect"/>; the two end cells are not examined.</summary>
+    /// <summary>Same answer as <see cref="PathFinder.TryConnect"/>; the two end cells are not examined.</summary>
     public bool Connects(int r1, int c1, int r2, int c2)
     {
         // An end cell's own code is ignored by its reach. On a shared row (column) the two runs are

@@ -184,39 +184,11 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         else SceneManager.LoadScene(Session.SceneBeforeGame);
     }
 
-    /// <summary>Kinds and automatic shuffles of a mission level, by level number.</summary>
-    public static (int kinds, int resets)? MissionKinds(int level) => level switch
-    {
-        <= 10 => (8, 0),
-        <= 20 => (12, 0),
-        <= 30 => (16, 1),
-        <= 40 => (18, 1),
-        <= 50 => (20, 2),
-        <= 60 => (22, 2),
-        <= 70 => (24, 2),
-        <= 80 => (26, 2),
-        <= 100 => (28, 3),
-        <= 180 => (30, 3),
-        <= 210 => (32, 3),
-        _ => null,
-    };
-
-    /// <summary>Kinds of a classic level, by level number.</summary>
-    public static int ClassicKinds(int level) => level switch
-    {
-        <= 10 => 24,
-        <= 20 => 26,
-        <= 30 => 28,
-        <= 40 => 30,
-        <= 50 => 32,
-        _ => 34,
-    };
-
     /// <summary>The kinds the level is dealt with; sets the automatic shuffles of the level.</summary>
     private int KindsForLevel()
     {
         var kinds = 0;
-        if (!Session.IsClassic && MissionKinds(Session.CurrentLevel) is { } table)
+        if (!Session.IsClassic && DealRules.MissionKinds(Session.CurrentLevel) is { } table)
         {
             kinds = table.kinds;
             ShufflesLeft = table.resets;
@@ -225,7 +197,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         {
             ShufflesLeft = Save.GetLifeClassic(10);
             GameServices.Store.SetInt(StringUtils.LifeClassic, ShufflesLeft);
-            kinds = ClassicKinds(Session.CurrentLevel);
+            kinds = DealRules.ClassicKinds(Session.CurrentLevel);
         }
         return kinds;
     }

@@ -16,15 +16,19 @@ public sealed class LevelLoadResult
     /// <summary>The level; when loading failed, an empty level (no times, shape or rules).</summary>
     public LevelData Data { get; }
 
-    /// <summary>"" when loaded; otherwise one sentence naming the mode, the level and the fault.</summary>
+    /// <summary>"" when loaded; otherwise one sentence naming the mode, the level and the (first) fault.</summary>
     public string Error { get; }
+
+    /// <summary>Every fault found, one sentence each, the first being <see cref="Error"/>; empty when loaded.</summary>
+    public IReadOnlyList<string> Faults { get; }
 
     public bool Ok => Error.Length == 0;
 
-    public LevelLoadResult(LevelData data, string error)
+    public LevelLoadResult(LevelData data, string error, IReadOnlyList<string>? faults = null)
     {
         Data = data;
         Error = error ?? "";
+        Faults = faults ?? (Error.Length == 0 ? Array.Empty<string>() : new[] { Error });
     }
 }
 
@@ -43,6 +47,16 @@ public class LevelData
 
     /// <summary>Largest kind a fixed tile may name; the codes from 96 up are stones and ice.</summary>
     public const int MaxFixedKind = Const.FrozenMovingId - 1;
+
+    /// <summary>
+    /// A level file is a few kilobytes; a longer one is refused unread, so a file that never ends
+    /// cannot fill the memory.
+    /// </summary>
+    public const int MaxTextBytes = 1024 * 1024;
+
+    /// <summary>The fault of a level text longer than <see cref="MaxTextBytes"/>.</summary>
+    public static readonly string TooLargeFault =
+        $"the level file holds more than {MaxTextBytes / (1024 * 1024)} MiB ({MaxTextBytes} bytes); a level file is a few kilobytes, so it is not read";
 
     private const int Rows = GameConfig.MapStartRow;
     private const int Cols = GameConfig.MapStartCol;
@@ -67,8 +81,11 @@ public class LevelData
     /// <summary>Per board, one entry (1) per tile cell; only the count is used.</summary>
     public List<List<int>> ListShape2 = new();
 
-    /// <summary>"" when the level was read; otherwise why it could not be.</summary>
+    /// <summary>"" when the level was read; otherwise why it could not be (the first fault).</summary>
     public string LoadError = "";
+
+    /// <summary>Every fault of a level that could not be read, one sentence each.</summary>
+    public List<string> LoadFaults = new();
 
     public bool IsLoaded => LoadError.Length == 0;
 
@@ -84,22 +101,51 @@ public class LevelData
     {
         var data = new LevelData();
         data.Make(mode, level, maxLevel);
-        return new LevelLoadResult(data, data.LoadError);
+        return data.Result();
     }
 
     public static LevelLoadResult Load(GameMode mode, int level, int maxLevel = GameConfig.NumLevelClassic) => Load((int)mode, level, maxLevel);
 
     public static string Describe(GameMode mode, int level) => Describe((int)mode, level);
 
-    /// <summary>Reads a level from a text, without looking at resources or the level limit (tools, tests).</summary>
+    /// <summary>
+    /// Reads a level from a text, without looking at resources or the level limit (tools, tests);
+    /// the text is checked like a loaded one, as level <paramref name="level"/> of <paramref name="mode"/>.
+    /// </summary>
     public static LevelLoadResult Parse(string? text, int mode, int level)
     {
         var data = new LevelData();
         data.Clear();
-        var error = data.ReadText(text);
-        if (error != null) data.Fail(mode, level, error);
-        return new LevelLoadResult(data, data.LoadError);
+        var faults = text != null && text.Length > MaxTextBytes ? new List<string> { TooLargeFault } : data.ReadText(text, mode, level);
+        if (faults.Count > 0) data.Fail(mode, level, faults);
+        return data.Result();
     }
+
+    /// <summary>
+    /// Reads a level file the way <see cref="Parse"/> reads a text; a file larger than
+    /// <see cref="MaxTextBytes"/> is refused after reading that much.
+    /// </summary>
+    public static LevelLoadResult ParseFile(string file, int mode, int level)
+    {
+        string? text = null;
+        string? fault = null;
+        try
+        {
+            var content = TextFile.Read(file, MaxTextBytes);
+            if (content.TooLarge) fault = TooLargeFault;
+            else text = content.Text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            fault = "the level file cannot be read (" + e.Message.TrimEnd('.') + ")";
+        }
+        if (fault == null) return Parse(text, mode, level);
+        var data = new LevelData();
+        data.Fail(mode, level, new List<string> { fault });
+        return data.Result();
+    }
+
+    private LevelLoadResult Result() => new(this, LoadError, LoadFaults.ToArray());
 
     /// <summary>The resource path of a level, or null for a play mode other than 0 or 1.</summary>
     public static string? ResourcePath(int mode, int level)
@@ -153,6 +199,7 @@ public class LevelData
         Clear();
         string? error = null;
         string? text = null;
+        var tooLarge = false;
         if (level < 1)
         {
             error = "there is no level below 1";
@@ -169,21 +216,29 @@ public class LevelData
             if (path == null) error = "there is no such play mode (0 is mission, 1 is classic)";
             else
             {
-                text = Resources.LoadText(path);
-                if (text == null) error = "the level file \"" + path + "\" was not found";
+                text = Resources.LoadText(path, MaxTextBytes, out tooLarge);
+                if (tooLarge) error = TooLargeFault;
+                else if (text == null) error = "the level file \"" + path + "\" was not found";
             }
         }
-        error ??= ReadText(text);
-        if (error != null) Fail(mode, level, error);
+        var faults = error != null ? new List<string> { error } : ReadText(text, mode, level);
+        if (faults.Count > 0) Fail(mode, level, faults);
     }
 
-    private void Fail(int mode, int level, string error)
+    /// <summary>The sentence a fault is reported in: "Mission level 12: " + the fault + ".".</summary>
+    public static string Sentence(int mode, int level, string fault)
+    {
+        var sentence = Describe(mode, level) + ": " + fault;
+        if (!sentence.EndsWith('.') && !sentence.EndsWith('!') && !sentence.EndsWith('?')) sentence += ".";
+        return sentence;
+    }
+
+    private void Fail(int mode, int level, List<string> faults)
     {
         Clear();
-        var sentence = Describe(mode, level) + ": " + error;
-        if (!sentence.EndsWith('.') && !sentence.EndsWith('!') && !sentence.EndsWith('?')) sentence += ".";
-        LoadError = sentence;
-        Debug.LogError(LoadError);
+        LoadFaults = faults.Select(f => Sentence(mode, level, f)).ToList();
+        LoadError = LoadFaults[0];
+        foreach (var sentence in LoadFaults) Debug.LogError(sentence);
     }
 
     private void Clear()
@@ -201,27 +256,32 @@ public class LevelData
         ListShape.Clear();
         ListShape2.Clear();
         LoadError = "";
+        LoadFaults = new List<string>();
     }
 
-    /// <summary>Fills the fields from the text; returns the fault, or null when the level is sound.</summary>
-    private string? ReadText(string? text)
+    /// <summary>
+    /// Fills the fields from the text and checks them as level <paramref name="level"/> of
+    /// <paramref name="mode"/>; returns the faults, none when the level is sound. A text that
+    /// cannot be read gives one fault, the place where reading stopped.
+    /// </summary>
+    private List<string> ReadText(string? text, int mode, int level)
     {
         try
         {
             JsonObject root;
             try { root = JsonText.ParseObject(text); }
-            catch (JsonFormatException e) { return LowerFirst(e.Message); }
+            catch (JsonFormatException e) { return new List<string> { LowerFirst(e.Message) }; }
             ReadRoot(root);
-            return null;
+            return LevelValidator.Check(this, mode, level);
         }
         catch (LevelFormatException e)
         {
-            return e.Message;
+            return new List<string> { e.Message };
         }
         catch (Exception e)
         {
             // Last guard: a level must never take the game down, whatever the file holds.
-            return "it could not be read (" + e.Message + ")";
+            return new List<string> { "it could not be read (" + e.Message + ")" };
         }
     }
 
@@ -312,64 +372,44 @@ public class LevelData
             ListConstraint.Add(new ConstraintData(direction, c1, c2));
         }
 
-        var occupied = new HashSet<(int, int)>();
-        var kindCounts = new Dictionary<int, int>();
+        // Where the cells lie (on tile cells, each once) is for the validator to say.
         var fixedTiles = OptionalArray(board, StringUtils.FuzzletFixed, $"\"{StringUtils.FuzzletFixed}\"");
         for (int i = 0; i < fixedTiles.Count; i++)
         {
             var what = EntryName(StringUtils.FuzzletFixed, i);
             var entry = ObjectEntry(fixedTiles[i], what);
-            var cell = TileCell(entry, what, grid, occupied);
+            var cell = EntryCell(entry, what);
             var kind = Code(entry, StringUtils.Id, what, 0, MaxFixedKind, "the kind");
-            kindCounts[kind] = kindCounts.GetValueOrDefault(kind) + 1;
             ListBlockFuzzletFixed.Add((cell.R, cell.C, kind));
         }
-        foreach (var (kind, count) in kindCounts.OrderBy(p => p.Key))
-        {
-            if (count % 2 != 0)
-                throw new LevelFormatException($"\"{StringUtils.FuzzletFixed}\" holds {count} tiles of kind {kind}; fixed tiles must pair up (an even count per kind)");
-        }
 
-        foreach (var cell in CellList(board, StringUtils.StonesFixed, grid, occupied))
+        foreach (var cell in CellList(board, StringUtils.StonesFixed))
         {
             ListBlockStoneFixed.Add(cell);
             ListBlockStoneAndFrozen.Add(new Vec2(cell));
         }
-        ListBlockStoneMoving.AddRange(CellList(board, StringUtils.StonesMoving, grid, occupied));
-        foreach (var cell in CellList(board, StringUtils.FrozensFixed, grid, new HashSet<(int, int)>()))
+        ListBlockStoneMoving.AddRange(CellList(board, StringUtils.StonesMoving));
+        foreach (var cell in CellList(board, StringUtils.FrozensFixed))
         {
             ListBlockFrozenFixed.Add(cell);
             ListBlockStoneAndFrozen.Add(new Vec2(cell));
         }
-
-        var dealt = cells.Count - ListBlockStoneFixed.Count - ListBlockStoneMoving.Count - ListBlockFuzzletFixed.Count;
-        if (dealt % 2 != 0)
-            throw new LevelFormatException($"the level deals an odd number of tiles ({dealt}: {cells.Count} tile cells less stones and fixed tiles); it must be even");
     }
 
-    private static List<Vec2> CellList(JsonNode board, string key, int[,] grid, HashSet<(int, int)> occupied)
+    private static List<Vec2> CellList(JsonNode board, string key)
     {
         var entries = OptionalArray(board, key, $"\"{key}\"");
         var list = new List<Vec2>(entries.Count);
         for (int i = 0; i < entries.Count; i++)
         {
             var what = EntryName(key, i);
-            list.Add(TileCell(ObjectEntry(entries[i], what), what, grid, occupied));
+            list.Add(EntryCell(ObjectEntry(entries[i], what), what));
         }
         return list;
     }
 
-    /// <summary>A cell that must be a tile cell of the shape, not yet taken by another entry of its group.</summary>
-    private static Vec2 TileCell(JsonNode entry, string what, int[,] grid, HashSet<(int, int)> occupied)
-    {
-        int r = Whole(entry, StringUtils.Row, what);
-        int c = Whole(entry, StringUtils.Col, what);
-        if (r < 0 || r >= Rows || c < 0 || c >= Cols || grid[r, c] != 1)
-            throw new LevelFormatException($"{what} is at row {r}, column {c}, which is not a tile cell (value 1) of the shape");
-        if (!occupied.Add((r, c)))
-            throw new LevelFormatException($"{what} is at row {r}, column {c}, which another entry already takes");
-        return new Vec2(r, c);
-    }
+    private static Vec2 EntryCell(JsonNode entry, string what) =>
+        new(Whole(entry, StringUtils.Row, what), Whole(entry, StringUtils.Col, what));
 
     private static Vec2 GridCell(JsonNode? cell, string what)
     {
@@ -434,7 +474,7 @@ public class LevelData
     private static JsonNode ObjectEntry(JsonNode? node, string what) =>
         node as JsonObject ?? throw new LevelFormatException($"{what} is not an object (it is {node.Describe()})");
 
-    private static string EntryName(string key, int index) => $"entry {index + 1} of \"{key}\"";
+    private static string EntryName(string key, int index) => LevelValidator.EntryName(key, index);
 
     private static bool IsInner(int r, int c) => r >= 1 && r <= Rows - 2 && c >= 1 && c <= Cols - 2;
 

@@ -40,7 +40,7 @@ public static class PicturePack
 
     /// <summary>
     /// Points the plain picture names at a pack's pictures and refills the board's picture table.
-    /// Tiles already on a board change when they redraw (<c>Map.ReloadUI</c>).
+    /// Tiles already on a board change when they redraw (<c>BoardView.RedrawAll</c>).
     /// </summary>
     public static void Use(int pack)
     {

@@ -33,6 +33,30 @@ public static class Resources
         catch (UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>
+    /// Like <see cref="LoadText(string)"/>, but a file of more than <paramref name="maxBytes"/>
+    /// bytes is not read: the result is null and <paramref name="tooLarge"/> is true.
+    /// </summary>
+    public static string? LoadText(string path, int maxBytes, out bool tooLarge)
+    {
+        tooLarge = false;
+        if (_textOverrides.TryGetValue(path, out var text))
+        {
+            tooLarge = text.Length > maxBytes;
+            return tooLarge ? null : text;
+        }
+        var file = ResolveTextFile(path);
+        if (file == null) return null;
+        try
+        {
+            var content = TextFile.Read(file, maxBytes);
+            tooLarge = content.TooLarge;
+            return content.Text;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
     /// <summary>The file a text path names, or null when it does not exist or escapes the root.</summary>
     public static string? ResolveTextFile(string path)
     {

@@ -1,5 +1,6 @@
 using Fuzzlets.Game.board;
 using Fuzzlets.Game.flow;
+using Fuzzlets.Game.level;
 using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
@@ -71,16 +72,25 @@ public class BoardSceneTests
     {
         GameServices.ResetToHeadless();
         var host = new HeadlessHost();
-        // No file has this number (numbers above 1000 are never limited by the last level).
-        var session = new PlaySession { Mode = GameMode.Mission, MissionLevel = 1077, MaxLevel = 5000, SceneBeforeGame = MainScene.Name };
-        GameScenes.RegisterAll(session);
-        SceneManager.LoadSceneNow(GamePlayScene.Name);
-        var map = Flow.FlowHarness.Level()!;
-        host.Frames(2);
-        Assert.NotNull(map.LevelError);
-        Assert.Contains("Mission level 1077", map.LevelError);
-        Assert.Empty(map.View!.Pieces());
-        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == MainScene.Name, 10));
+        // Every level up to 210 ships, so this one is given a text that cannot be read.
+        var path = LevelData.ResourcePath(LevelData.ModeMission, 77)!;
+        Resources.SetText(path, "{\"time_dead\": ");
+        try
+        {
+            var session = new PlaySession { Mode = GameMode.Mission, MissionLevel = 77, MaxLevel = 210, SceneBeforeGame = MainScene.Name };
+            GameScenes.RegisterAll(session);
+            SceneManager.LoadSceneNow(GamePlayScene.Name);
+            var map = Flow.FlowHarness.Level()!;
+            host.Frames(2);
+            Assert.NotNull(map.LevelError);
+            Assert.Contains("Mission level 77", map.LevelError);
+            Assert.Empty(map.View!.Pieces());
+            Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == MainScene.Name, 10));
+        }
+        finally
+        {
+            Resources.SetText(path, null);
+        }
     }
 }
 

@@ -26,9 +26,15 @@ public class LevelDataTests
         }
         """;
 
+    /// <summary>
+    /// A level number past the dealer's kind tables: the small fixture boards of these tests are
+    /// read for their format only, not held to the tile counts of a real level.
+    /// </summary>
+    private const int PastTheTables = DealRules.LastTableLevel + 1000;
+
     private static LevelData Parse(string text)
     {
-        var result = LevelData.Parse(text, 0, 12);
+        var result = LevelData.Parse(text, 0, PastTheTables);
         Assert.True(result.Ok, result.Error);
         return result.Data;
     }
@@ -90,15 +96,15 @@ public class LevelDataTests
     }
 
     [Theory]
-    [InlineData("""{"time_dead": 60, "time_star_1": 40, "time_star_2": 30, "time_star_3": 20}""")]
-    [InlineData("""{"time_dead": 60, "time_star_1": 40, "time_star_2": 30, "time_star_3": 20, "list_map": [], "reward": null, "auto_gen": null}""")]
-    public void A_level_without_boards_loads_with_no_cells_and_no_rules(string text)
+    [InlineData("""{"time_dead": 60, "time_star_1": 40, "time_star_2": 30, "time_star_3": 20, "list_map": [{"shape": [{"shape_row": [0, 0]}, {"shape_row": [0, 1, 1]}]}]}""")]
+    [InlineData("""{"time_dead": 60, "time_star_1": 40, "time_star_2": 30, "time_star_3": 20, "list_map": [{"shape": [{"shape_row": [0, 0]}, {"shape_row": [0, 1, 1]}], "constraint": null, "stones_fixed": null}], "reward": null, "auto_gen": null}""")]
+    public void Absent_or_null_lists_read_as_empty(string text)
     {
         var d = Parse(text);
-        Assert.Equal(0, d.TilesToDeal());
-        Assert.All(Assert.Single(d.ListShape).Cast<int>(), v => Assert.Equal(0, v));
+        Assert.Equal(2, d.TilesToDeal());
         Assert.Empty(d.ListConstraint);
         Assert.Empty(d.ListBlockStoneAndFrozen);
+        Assert.Empty(d.ListBlockFuzzletFixed);
         Assert.Empty(d.ListReward);
         Assert.Empty(d.ListAutoGen);
     }
@@ -177,6 +183,9 @@ public class LevelDataTests
         { """{"time_dead": 60, "time_star_1": 40, "time_star_3": 20}""", "Mission level 12: the star limit \"time_star_2\" is missing." },
         { """{"time_dead": 60, "time_star_1": [], "time_star_2": 30, "time_star_3": 20}""", "Mission level 12: the star limit \"time_star_1\" is not a number (it is [])." },
         { """{"time_dead": 60, "time_star_1": 40, "time_star_2": 30, "time_star_3": -1}""", "Mission level 12: the star limit \"time_star_3\" must not be negative (it is -1)." },
+        // With no board there is nothing to deal, which the game cannot play.
+        { """{"time_dead": 60, "time_star_1": 40, "time_star_2": 30, "time_star_3": 20}""", "Mission level 12: the level has nothing to deal: its shape has no tile cell (value 1 or 2)." },
+        { """{"time_dead": 60, "time_star_1": 40, "time_star_2": 30, "time_star_3": 20, "list_map": [], "reward": null, "auto_gen": null}""", "Mission level 12: the level has nothing to deal: its shape has no tile cell (value 1 or 2)." },
         { Level("", "").Replace("[]", "{}"), "Mission level 12: \"list_map\" is not an array (it is {})." },
         { Level("7"), "Mission level 12: element 0 of \"list_map\" is not an object (it is 7)." },
         { Level("{\"shape\": " + "[" + string.Join(",", Enumerable.Repeat("{\"shape_row\": [0]}", 11)) + "]}"), "Mission level 12: the shape has 11 rows; at most 10 fit." },

@@ -51,21 +51,60 @@ public class MechanicLevelTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_mechanic_level_can_be_cleared(int level)
+    public void A_mechanic_level_can_be_cleared(int level) => Clear(LevelData.ModeMission, level, meltFirst: false);
+
+    /// <summary>The levels of the design script, mission 71 to 210 and classic 4 to 210.</summary>
+    public static TheoryData<int, int> GeneratedLevels()
     {
-        var (host, map) = Flow.FlowHarness.Start(mode: 0, level, seed: level);
+        var data = new TheoryData<int, int>();
+        for (var n = 71; n <= 210; n++) data.Add(LevelData.ModeMission, n);
+        for (var n = 4; n <= 210; n++) data.Add(LevelData.ModeClassic, n);
+        return data;
+    }
+
+    /// <summary>
+    /// The same for the generated levels, by a player who breaks ice while it can still be broken
+    /// (of the pairs that strand no locked tile, one beside ice first). Crates never leave the
+    /// board and pile up where the tiles slide, so a player who pays no heed can end with the last
+    /// pair walled in by them; the design is sound when one of three deals is cleared.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(GeneratedLevels))]
+    public void A_generated_level_can_be_cleared(int mode, int level)
+    {
+        var losses = new List<string>();
+        for (var deal = 0; deal < 3; deal++)
+        {
+            var loss = Play(mode, level, level + 1000 * deal, meltFirst: true);
+            if (loss == null) return;
+            losses.Add(loss);
+        }
+        Assert.Fail(string.Join("\n", losses));
+    }
+
+    private static void Clear(int mode, int level, bool meltFirst)
+    {
+        var loss = Play(mode, level, level, meltFirst);
+        Assert.True(loss == null, loss);
+    }
+
+    /// <summary>Plays one deal to its end through taps; null when the board was cleared, else how it ended.</summary>
+    private static string? Play(int mode, int level, int seed, bool meltFirst)
+    {
+        var (host, map) = Flow.FlowHarness.Start(mode, level, seed);
         var board = map.Board;
         var moves = 0;
         while (board.HasTiles && moves < 200)
         {
-            Assert.False(map.IsGameOver, $"level {level} was lost after {moves} moves (locks {string.Join(",", board.Locks.Kinds)}: {string.Join(",", board.Locks.Remaining)}):\n{BoardText.Format(board)}");
+            if (map.IsGameOver)
+                return $"{LevelData.Describe(mode, level)} was lost after {moves} moves (locks {string.Join(",", board.Locks.Kinds)}: {string.Join(",", board.Locks.Remaining)}):\n{BoardText.Format(board)}";
             map.ShufflesLeft = 99;
             if (!map.States.Is(BoardState.Playing) || board.CountPlayablePairs() == 0)
             {
                 host.Frame();
                 continue;
             }
-            if (SafePair(board) is not var (a, b))
+            if (SafePair(board, meltFirst) is not var (a, b))
             {
                 // Only pairs that would strand a locked tile: a player shuffles instead.
                 ItemController.SetRandomItem(9);
@@ -78,11 +117,12 @@ public class MechanicLevelTests
             host.RunUntil(() => !map.States.Is(BoardState.Matching) && !map.States.Is(BoardState.Sliding), 5);
             moves++;
         }
-        Assert.False(board.HasTiles, $"level {level} not cleared after {moves} moves:\n{BoardText.Format(board)}");
+        return board.HasTiles ? $"{LevelData.Describe(mode, level)} not cleared after {moves} moves:\n{BoardText.Format(board)}" : null;
     }
 
-    private static (Vec2, Vec2)? SafePair(Fuzzlets.Game.board.Board board)
+    private static (Vec2, Vec2)? SafePair(Fuzzlets.Game.board.Board board, bool meltFirst)
     {
+        (Vec2, Vec2)? first = null;
         var pairs = board.Pairs;
         for (var i = 0; i < pairs.Count; i++)
         {
@@ -97,8 +137,13 @@ public class MechanicLevelTests
                 var left = board.Locks.Remaining[k] - (2 - lockedHere);
                 if (left == 1) leaves = false;
             }
-            if (leaves) return (a, b);
+            if (!leaves) continue;
+            if (!meltFirst || BesideIce(board, a) || BesideIce(board, b)) return (a, b);
+            first ??= (a, b);
         }
-        return null;
+        return first;
     }
+
+    private static bool BesideIce(Fuzzlets.Game.board.Board board, Vec2 cell) =>
+        board.Frozen.Around(cell).Any(board.IsFrozen);
 }

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Fuzzlets.Game.board;
 using Fuzzlets.Game.economy;
 using Fuzzlets.Game.flow;
+using Fuzzlets.Game.level;
 using Fuzzlets.Game.storage;
 using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
@@ -321,10 +322,20 @@ public class SavedGameTests
         var text = RecordWith(_ => { });
         ClassicGame.FreshProcess();
         Save.SaveMapData(text);
-        Save.SaveLevelClassic(77); // no such level file
-        var (host, _) = ClassicGame.Enter(waitPlayable: false);
-        host.RunFor(4f);
-        Assert.Equal(text, Record);
+        Save.SaveLevelClassic(77);
+        // Every level up to 210 ships, so this one is given a text that cannot be read.
+        var path = LevelData.ResourcePath(LevelData.ModeClassic, 77)!;
+        Resources.SetText(path, "{\"time_dead\": ");
+        try
+        {
+            var (host, _) = ClassicGame.Enter(waitPlayable: false);
+            host.RunFor(4f);
+            Assert.Equal(text, Record);
+        }
+        finally
+        {
+            Resources.SetText(path, null);
+        }
     }
 
     [Fact]

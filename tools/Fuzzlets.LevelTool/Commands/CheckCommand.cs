@@ -1,5 +1,5 @@
 using Fuzzlets.Game.level;
-using Fuzzlets.Runtime;
+using Fuzzlets.LevelTool.Levels;
 
 namespace Fuzzlets.LevelTool.Commands;
 
@@ -43,20 +43,12 @@ public sealed class CheckCommand : ICommand
         }
         else
         {
-            foreach (var file in args)
+            foreach (var path in args)
             {
                 checkedCount++;
-                string? text = null;
-                try { text = File.ReadAllText(file); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    error.Write($"{file}: cannot be read: {e.Message}\n");
-                    failed++;
-                    continue;
-                }
-                var mode = file.Contains("Classic", StringComparison.OrdinalIgnoreCase) ? LevelData.ModeClassic : LevelData.ModeMission;
-                var number = NumberIn(Path.GetFileNameWithoutExtension(file));
-                if (!Report(LevelData.Parse(text, mode, number), output, error, file)) failed++;
+                // Read with the loader's size ceiling, so a device or a huge file is refused, not swallowed.
+                var file = LevelFile.Of(path);
+                if (!Report(file.Load(), output, error, path)) failed++;
             }
         }
         output.Write($"{checkedCount - failed} of {checkedCount} level(s) load\n");
@@ -67,7 +59,7 @@ public sealed class CheckCommand : ICommand
     {
         if (!result.Ok)
         {
-            error.Write((file != null ? file + ": " : "") + result.Error + "\n");
+            foreach (var fault in result.Faults) error.Write((file != null ? file + ": " : "") + fault + "\n");
             return false;
         }
         var d = result.Data;
@@ -77,15 +69,9 @@ public sealed class CheckCommand : ICommand
 
     private static IEnumerable<int> Shipped(int mode)
     {
-        var dir = Path.Combine(Resources.ContentRoot, "Level", mode == LevelData.ModeMission ? "Misson" : "Classic");
+        var dir = LevelFile.ShippedFolder(mode);
         if (!Directory.Exists(dir)) return Array.Empty<int>();
-        return Directory.GetFiles(dir, "level*.json").Select(f => NumberIn(Path.GetFileNameWithoutExtension(f))).Where(n => n > 0).OrderBy(n => n);
-    }
-
-    private static int NumberIn(string name)
-    {
-        var digits = new string(name.SkipWhile(c => !char.IsDigit(c)).TakeWhile(char.IsDigit).ToArray());
-        return int.TryParse(digits, out var n) ? n : 0;
+        return Directory.GetFiles(dir, "level*.json").Select(LevelFile.NumberOf).Where(n => n > 0).OrderBy(n => n);
     }
 
     private static bool TryRange(string a, List<int> into)

@@ -1,0 +1,80 @@
+using Fuzzlets.Game.level;
+using Fuzzlets.LevelTool.Levels;
+
+namespace Fuzzlets.LevelTool.Commands;
+
+/// <summary>
+/// Every fault of level files, one line each: whatever the game's loader refuses (the same
+/// sentences), and, for a folder, level numbers missing from its run.
+/// </summary>
+public sealed class ValidateCommand : ICommand
+{
+    public string Name => "validate";
+    public string Arguments => "DIR|FILE...";
+    public string Summary => "report every fault of level files (folders are searched for levelN.json), one line each";
+
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        if (args.Count == 0)
+        {
+            Cli.WriteCommandUsage(this, error);
+            return ExitCode.Usage;
+        }
+        var files = 0;
+        var faults = 0;
+        foreach (var arg in args)
+        {
+            if (Directory.Exists(arg))
+            {
+                var found = LevelFile.InFolder(arg);
+                if (found.Count == 0)
+                {
+                    output.Write($"{arg}: no level file (levelN.json) in the folder\n");
+                    faults++;
+                }
+                foreach (var file in found)
+                {
+                    files++;
+                    faults += Report(file, output);
+                }
+                foreach (var gap in Gaps(found))
+                {
+                    output.Write(gap + "\n");
+                    faults++;
+                }
+            }
+            else
+            {
+                files++;
+                faults += Report(LevelFile.Of(arg), output);
+            }
+        }
+        output.Write($"{Plural(files, "level file")} checked, {Plural(faults, "fault")}\n");
+        return faults == 0 ? ExitCode.Ok : ExitCode.Failed;
+    }
+
+    private static int Report(LevelFile file, TextWriter output)
+    {
+        var result = file.Load();
+        foreach (var fault in result.Faults) output.Write($"{file.Path}: {fault}\n");
+        return result.Faults.Count;
+    }
+
+    /// <summary>A run of levels stops at its first missing number, so every gap below the highest is a fault.</summary>
+    private static IEnumerable<string> Gaps(List<LevelFile> files)
+    {
+        foreach (var folder in files.GroupBy(f => Path.GetDirectoryName(f.Path) ?? ""))
+        {
+            var numbers = folder.Select(f => f.Number).Where(n => n >= 1 && n <= DealRules.LastTableLevel).ToHashSet();
+            if (numbers.Count == 0) continue;
+            var last = numbers.Max();
+            var missing = Enumerable.Range(1, last).Where(n => !numbers.Contains(n)).ToList();
+            if (missing.Count == 0) continue;
+            var mode = folder.First().Mode;
+            var more = missing.Count > 1 ? $" (and {missing.Count - 1} more numbers below {last})" : "";
+            yield return $"{folder.Key}: there is no file for {LevelData.Describe(mode, missing[0])}{more}; the levels of a folder must run from 1 to {last} without a gap";
+        }
+    }
+
+    private static string Plural(int n, string noun) => $"{n} {noun}{(n == 1 ? "" : "s")}";
+}

@@ -1,0 +1,86 @@
+using Fuzzlets.Game.level;
+using Fuzzlets.Game.storage;
+
+namespace Fuzzlets.LevelTool.Design;
+
+/// <summary>How the sliding rectangles of a level are laid over its figure.</summary>
+public enum SlidePattern
+{
+    None,
+
+    /// <summary>One rectangle over the whole figure, one direction.</summary>
+    Whole,
+
+    /// <summary>Left half slides left, right half slides right.</summary>
+    Apart,
+
+    /// <summary>Both halves slide toward the middle.</summary>
+    Together,
+
+    /// <summary>The upper half slides up, the lower half down.</summary>
+    TopAndBottom,
+
+    /// <summary>Four quarters turning round the middle.</summary>
+    Pinwheel,
+
+    /// <summary>Rows in pairs, sliding left and right in turn, like conveyor belts.</summary>
+    Belts,
+}
+
+/// <summary>
+/// What one level is made of: its figure, the number of tiles it deals, and how much of each
+/// mechanic it uses. The curves write recipes; <see cref="LevelDesigner"/> turns them into levels.
+/// </summary>
+public sealed class Recipe
+{
+    public int Mode;
+    public int Number;
+
+    /// <summary>The theme of the level's block ("Stone Garden"); its last word ends the level's name.</summary>
+    public string Theme = "";
+
+    public int Tiles;
+    public int Stones;
+    public int Crates;
+    public int Ice;
+    public int Locked;
+    public int FixedPairs;
+    public SlidePattern Slide;
+    public int SlideDirection = Const.DirectionDown;
+
+    /// <summary>Freezing generators: seconds of countdown and of wait.</summary>
+    public readonly List<(int run, int wait)> Generators = new();
+
+    /// <summary>Dense boards (classic mode) take carved and framed figures over plain ones.</summary>
+    public bool Dense;
+
+    /// <summary>Where this level starts looking in the figure library, so neighbouring levels differ.</summary>
+    public int FigureTurn;
+
+    /// <summary>Cells the mechanics take from the figure besides the dealt tiles.</summary>
+    public int Extras => Stones + Crates + Locked + 2 * FixedPairs;
+
+    /// <summary>The figure's cell count: the tiles dealt plus every cell the mechanics take.</summary>
+    public int FigureCells => Tiles + Extras;
+
+    public int Kinds => DealRules.Kinds(Mode, Number) ?? 0;
+
+    /// <summary>
+    /// Brings the tile count into the dealer's window for the level, even, and leaves room on the
+    /// board for the mechanics.
+    /// </summary>
+    public void FitTiles(int roomLeft = 2)
+    {
+        var classic = Mode == LevelData.ModeClassic;
+        var window = DealRules.Window(Kinds, classic);
+        var most = Math.Min(window[^1].to, DealRules.MaxTiles - Extras - roomLeft);
+        var tiles = Math.Min(Tiles, most) & ~1;
+        // The nearest count the bag fits, searching down first.
+        for (var d = 0; d <= DealRules.MaxTiles; d += 2)
+        {
+            if (tiles - d >= 2 && DealRules.Fits(tiles - d, Kinds, classic) && tiles - d <= most) { Tiles = tiles - d; return; }
+            if (tiles + d <= most && DealRules.Fits(tiles + d, Kinds, classic)) { Tiles = tiles + d; return; }
+        }
+        throw new InvalidOperationException($"no tile count fits {LevelData.Describe(Mode, Number)}");
+    }
+}

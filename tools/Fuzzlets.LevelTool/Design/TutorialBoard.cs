@@ -1,0 +1,47 @@
+using Fuzzlets.Game.level;
+
+namespace Fuzzlets.LevelTool.Design;
+
+/// <summary>
+/// The tutorial board (level 9001 of both folders): two full rows of fixed tiles, the top row
+/// (8) and the bottom row (1), with the empty rim beyond each. The tutorial's taps pair (8,6)
+/// with (8,12), (1,2) with (1,15), (1,3) with (1,14) and (1,5) with (1,12): each pair meets over
+/// the rim in three straight lines, whatever lies between. It starts once (1,1) holds a tile,
+/// and after the four pairs the board still offers neighbours to hint at.
+/// </summary>
+public static class TutorialBoard
+{
+    /// <summary>Kinds of row 8 then row 1, columns 1 to 16.</summary>
+    private static readonly int[] _top = { 4, 4, 5, 5, 6, 0, 6, 7, 7, 0, 0, 0, 1, 1, 2, 2 };
+    private static readonly int[] _bottom = { 3, 1, 2, 3, 3, 4, 4, 5, 5, 6, 6, 3, 7, 2, 1, 7 };
+
+    /// <summary>The pairs the tutorial's steps tap, in order.</summary>
+    public static readonly ((int r, int c) a, (int r, int c) b)[] Taps =
+    {
+        ((8, 6), (8, 12)), ((1, 2), (1, 15)), ((1, 3), (1, 14)), ((1, 5), (1, 12)),
+    };
+
+    public static LevelSketch Sketch(int mode)
+    {
+        var s = new LevelSketch { Mode = mode, Number = LevelData.TutorialLevel, Name = "Tutorial" };
+        for (var c = 1; c <= 16; c++)
+        {
+            s.Shape[8, c] = 1;
+            s.Shape[1, c] = 1;
+            s.Fixed.Add((8, c, _top[c - 1]));
+        }
+        for (var c = 1; c <= 16; c++) s.Fixed.Add((1, c, _bottom[c - 1]));
+        // A first game is not a race.
+        s.TimeDead = 300;
+        s.TimeStar1 = 200;
+        s.TimeStar2 = 150;
+        s.TimeStar3 = 100;
+        foreach (var (a, b) in Taps)
+        {
+            if (KindAt(s, a) != KindAt(s, b)) throw new InvalidOperationException($"the tutorial's pair {a}-{b} differs in kind");
+        }
+        return s;
+    }
+
+    private static int KindAt(LevelSketch s, (int r, int c) cell) => s.Fixed.First(f => f.r == cell.r && f.c == cell.c).kind;
+}
