@@ -339,7 +339,7 @@ public class IceTests
 .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
 """;
 
-    private const string SlideAwayLow = """
+    internal const string SlideAwayLow = """
 .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
 .  .  .  .  .  .  .  .  .  .  .  .  .  .  8  8  .  .
 .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .

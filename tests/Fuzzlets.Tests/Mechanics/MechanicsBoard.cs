@@ -44,19 +44,7 @@ internal sealed class MechanicsBoard
     public static MechanicsBoard Start(string board, IEnumerable<ConstraintData>? constraints = null,
         IEnumerable<AutoGenData>? generators = null, int seed = 5)
     {
-        GameServices.ResetToHeadless();
-        var audio = (SilentAudioBackend)GameServices.Audio;
-        var host = new HeadlessHost(1280, 720);
-        Resources.Clear();
-        foreach (var clip in Clips) Resources.RegisterClip(new AudioClip(clip, new short[8], 8000));
-        var texture = new Texture("test", 64, 64);
-        foreach (var name in Pictures) Resources.RegisterSprite(new Sprite(name, texture, 0, 0, 32, 32, 1));
-        Resources.SetText(LevelData.ResourcePath(LevelData.ModeMission, LevelNumber)!, LevelText);
-        GameRandom.SetSeed(seed);
-        var session = new PlaySession { Mode = GameMode.Mission, MissionLevel = LevelNumber, MaxLevel = 210 };
-        GameScenes.RegisterAll(session);
-        SceneManager.LoadSceneNow(GamePlayScene.Name);
-        var level = GameObject.Find("Board")!.GetComponent<LevelController>()!;
+        var (host, level, audio) = StartLevel(LevelText, seed);
         Assert.True(host.RunUntil(() => level.States.Is(BoardState.Playing), 10), "the board never became playable");
         host.RunFor(0.5f);
         var b = new MechanicsBoard(host, level, audio);
@@ -65,6 +53,25 @@ internal sealed class MechanicsBoard
         host.Frame();
         audio.Played.Clear();
         return b;
+    }
+
+    /// <summary>Opens the board scene on a level given as text, before its first frame: nothing is dealt yet.</summary>
+    public static (HeadlessHost Host, LevelController Level, SilentAudioBackend Audio) StartLevel(string levelText, int seed = 5)
+    {
+        GameServices.ResetToHeadless();
+        var audio = (SilentAudioBackend)GameServices.Audio;
+        var host = new HeadlessHost(1280, 720);
+        Resources.Clear();
+        foreach (var clip in Clips) Resources.RegisterClip(new AudioClip(clip, new short[8], 8000));
+        var texture = new Texture("test", 64, 64);
+        foreach (var name in Pictures) Resources.RegisterSprite(new Sprite(name, texture, 0, 0, 32, 32, 1));
+        Resources.SetText(LevelData.ResourcePath(LevelData.ModeMission, LevelNumber)!, levelText);
+        GameRandom.SetSeed(seed);
+        var session = new PlaySession { Mode = GameMode.Mission, MissionLevel = LevelNumber, MaxLevel = 210 };
+        GameScenes.RegisterAll(session);
+        SceneManager.LoadSceneNow(GamePlayScene.Name);
+        var level = GameObject.Find("Board")!.GetComponent<LevelController>()!;
+        return (host, level, audio);
     }
 
     /// <summary>The board in text form, for comparing with a fixture.</summary>

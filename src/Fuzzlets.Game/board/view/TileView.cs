@@ -227,6 +227,8 @@ public sealed class TileView : Behaviour
         IsHint = false;
         if (Animator == null) return;
         Animator.Enabled = true;
+        // A pulse asked for in this same frame would start on the next tick and swell the tile again.
+        Animator.ResetTrigger("Hint");
         if (Animator.HasState("Idle")) Animator.Play("Idle");
     }
 
