@@ -93,7 +93,6 @@ public static class DailyGift
         switch (kind)
         {
             case RewardKind.Coins:
-                GameConfig.NumberDaily = amount;
                 PlayerCoins.StageCoin(Saturating.Add(PlayerCoins.Balance, amount));
                 Store.Flush();
                 PlayerCoins.NotifyChanged();

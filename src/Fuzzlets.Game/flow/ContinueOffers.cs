@@ -77,7 +77,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
         }
         _level.ContinuesLeft -= 1;
         StoreContinues();
-        Save.SetPlayerCoin(coins - price);
+        PlayerCoins.SaveCoin(coins - price);
         if (Chosen == Offer.Time) GrantExtraTime();
         else GrantExtraLife();
     }
@@ -163,7 +163,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
             OpenShop();
             return;
         }
-        Save.SetPlayerCoin(coins - IceContinuePrice);
+        PlayerCoins.SaveCoin(coins - IceContinuePrice);
         ContinueClassicFromSave();
     }
 
@@ -202,7 +202,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
         _level.ReplayInPlace();
         var price = Session.ReplayPrice;
         var left = Save.GetPlayerCoin() - price;
-        Save.SetPlayerCoin(left);
+        PlayerCoins.SaveCoin(left);
         PlayLog.LogUseCoin(Session.Variant, Session.CurrentLevel, price, left, false);
         _level.SavedGame.SaveForReplay();
     }

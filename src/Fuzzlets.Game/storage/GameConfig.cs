@@ -27,9 +27,6 @@ public static class GameConfig
     public const int NumberCoinTime = 5;
     public const int NumberRewardAds = 10;
 
-    /// <summary>The daily gift overwrites this with the coin amount it draws.</summary>
-    public static int NumberDaily = 6;
-
     public const int PriceHint = 12;
     public const int PriceMagic = 12;
     public const int PriceRandom = 12;

@@ -146,7 +146,6 @@ public sealed class DailyGiftTests : IDisposable
             {
                 case DailyGift.RewardKind.Coins:
                     Assert.InRange(reward.Amount, 5, 9);
-                    Assert.Equal(reward.Amount, GameConfig.NumberDaily);
                     Assert.Equal(before with { coins = reward.Amount }, h);
                     Assert.Equal("You have recived " + reward.Amount + " coins", reward.Text);
                     Assert.Equal("icon/coin", reward.Icon);

@@ -77,6 +77,9 @@ public class GameFlowTests
         Assert.Equal(BoardState.Playing, map.States.State);
         Assert.False(map.IsGameOver);
         Assert.Equal(7, Save.GetPlayerCoin());
+        host.Frame();
+        var coinLabel = GameObject.Find("pn_coins")!.GetComponentsInChildren<Fuzzlets.Runtime.Widgets.Text>().Single(t => t.GameObject.Name == "txt_coins");
+        Assert.Equal("7", coinLabel.Value); // the board's own coin label follows the payment
         Assert.Equal(0, map.ContinuesLeft);
         Assert.InRange(bar.CurrentTime, 29, 30);
 

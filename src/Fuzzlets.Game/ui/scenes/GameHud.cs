@@ -46,7 +46,11 @@ public static class GameHud
         UiFactory.Label(bar.Transform, "txt_reset_caption", "Shuffles", left + 290, 16, 120, 26, UiFactory.SmallSize, false, GamePalette.TextDark);
         level.ShufflesLeftText = UiFactory.Label(bar.Transform, "txt_AutoResetMap", "0", left + 290, -14, 120, 34, UiFactory.ButtonSize, true, GamePalette.Teal);
 
-        level.TimeBar = BuildTimeBar(bar.Transform, level, -40, 0);
+        // The balance stays in sight on the board: continues and paid replays spend it.
+        var coins = CoinLabel.Create(bar.Transform, left + 450, 0);
+        coins.Transform.LocalScale = new System.Numerics.Vector3(0.72f, 0.72f, 1);
+
+        level.TimeBar = BuildTimeBar(bar.Transform, level, 55, 0);
 
         var x = right - 36;
         UiFactory.Button(bar.Transform, "btn_setting", "", x - 4, 0, 60, 60, () => level.Exits.OpenSettings(), "icon/settings", teal: true);
@@ -80,7 +84,7 @@ public static class GameHud
     /// <summary>A rounded track with a fill that shrinks, the time left, and three star markers on it.</summary>
     private static TimeBar BuildTimeBar(Transform parent, LevelController level, float x, float y)
     {
-        const float W = 330, H = 22;
+        const float W = 280, H = 22;
         var root = UiFactory.Node("TimeBar", parent, x, y - 10, W, H);
         var track = root.AddComponent<Image>();
         track.Color = GamePalette.PanelOutline;
