@@ -74,17 +74,21 @@ public class PicturePackTests
     }
 
     [Fact]
-    public void Switching_and_redrawing_a_board_turns_every_tile_to_the_other_set()
+    public void The_creature_button_of_the_settings_turns_every_tile_of_the_board_to_the_other_set()
     {
         Register();
         PicturePack.Use(PicturePack.Plush);
-        var (_, map) = FlowHarness.Start(mode: 0, level: 3);
+        var (host, map) = FlowHarness.Start(mode: 0, level: 3);
         var tiles = map.View!.Pieces().Where(f => !f.IsSpecial()).ToList();
         Assert.NotEmpty(tiles);
         Assert.All(tiles, f => Assert.True(SamePicture(f.Picture!.Sprite, _library[$"{f.Kind}a"])));
 
-        Assert.Equal(0, PicturePack.Switch());
-        map.View!.RedrawAll();
+        FlowHarness.Click(host, "btn_setting");
+        host.RunFor(0.4f);
+        FlowHarness.Click(host, "btn_pack");
+        Assert.Equal(PicturePack.Sticker, PicturePack.Active);
+        Assert.Equal(0, GameServices.Store.GetInt("pack_use", -1));
+        Assert.Contains(GameObject.Find("btn_pack")!.GetComponentsInChildren<Fuzzlets.Runtime.Widgets.Text>(), t => t.Value == "Stickers");
         Assert.All(tiles, f => Assert.True(SamePicture(f.Picture!.Sprite, _library[$"pack0/{f.Kind}a"]), $"tile {f.Kind}a"));
 
         // A board started afterwards shows the chosen set from its first frame.

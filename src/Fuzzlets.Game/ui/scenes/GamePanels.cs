@@ -186,22 +186,31 @@ public static class GamePanels
 
     private static GameObject BuildSettings(Transform canvas, LevelController level)
     {
-        var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 520, 400);
-        SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 60, SoundSystem.Instance.IsPlaySound, on =>
+        var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 520, 440);
+        var sound = SoundSystem.Instance;
+        SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 100, sound.IsPlaySound, on =>
         {
-            SoundSystem.Instance.PlayButtonClick();
-            SoundSystem.Instance.Turn(on);
+            if (on != sound.IsPlaySound) sound.OnClick();
         });
-        SettingRow(panel, "Music", "icon/music", "icon/music_off", -20, Save.GetMusic(), on =>
+        SettingRow(panel, "Music", "icon/music", "icon/music_off", 22, Save.GetMusic(), on =>
         {
-            SoundSystem.Instance.PlayButtonClick();
-            Runtime.Services.GameServices.Store.SetInt("isMusic", on ? 1 : 0);
-            SoundSystem.Instance.SetMusicVolume(on ? 0.75f : 0f);
-            if (on) SoundSystem.Instance.PlayMusicBack();
+            if (on != Save.GetMusic()) sound.OnClickMusic();
         });
-        UiFactory.Button(panel, "btn_resume", "Resume", 0, -120, 220, 72, () => level.Exits.ResumeFromSettings(), "icon/next");
+        UiFactory.Label(panel, "txt_Creatures", "Creatures", -90, -56, 200, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        Text? packName = null;
+        var pack = UiFactory.Button(panel, "btn_pack", PackName(PicturePack.Active), 120, -56, 150, 64, () =>
+        {
+            sound.PlayButtonClick();
+            PicturePack.Switch();
+            level.View?.RedrawAll();
+            if (packName != null) packName.Value = PackName(PicturePack.Active);
+        }, teal: true);
+        packName = pack.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
+        UiFactory.Button(panel, "btn_resume", "Resume", 0, -140, 220, 72, () => level.Exits.ResumeFromSettings(), "icon/next");
         return root;
     }
+
+    private static string PackName(int pack) => pack == PicturePack.Sticker ? "Stickers" : "Plush";
 
     private static void SettingRow(Transform panel, string label, string onIcon, string offIcon, float y, bool isOn, Action<bool> changed)
     {
