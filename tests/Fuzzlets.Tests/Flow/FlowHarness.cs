@@ -22,7 +22,8 @@ internal static class FlowHarness
         var host = new HeadlessHost(width, height);
         GameRandom.SetSeed(seed);
         prepareStore?.Invoke();
-        var session = new PlaySession { Mode = mode, MissionLevel = level };
+        // A classic run leaves the mission level at its default, as the title screen does.
+        var session = new PlaySession { Mode = mode, MissionLevel = mode == GameMode.Mission ? level : 0 };
         if (mode == GameMode.Classic) Fuzzlets.Game.storage.Save.SaveLevelClassic(level);
         session.MissionLevelCount = Fuzzlets.Game.storage.Save.GetDownloadedLevel();
         session.PrepareRegularGame();

@@ -53,9 +53,14 @@ public class GameFlowTests
     public void Classic_mode_always_scores_and_moves_the_run_on_a_level()
     {
         var (host, map, session) = StartWithSession(GameMode.Classic, level: 1);
+        Assert.Equal(0, session.MissionLevel);
+        var pairs = map.View!.Pieces().Count(p => !p.IsSpecial()) / 2;
         PlayPair(host, map);
         Assert.Equal(10, session.Score);
         ClearBoard(host, map);
+        // Pair points only: the time bonus belongs to the highest mission level, and a fresh
+        // session is on none (a quick first classic level scores 460, not 490).
+        Assert.Equal(pairs * 10, session.Score);
         Assert.True(Shown(map.Panels.Win));
         Assert.Equal(2, Save.GetLevelClassic());
         Assert.False(map.Panels.Result!.ReplayButton!.ActiveSelf);

@@ -116,6 +116,9 @@ public class LaunchTests : IDisposable
     {
         using var first = new ProgramProcess(null, "--data-dir", Data, "--mute");
         Assert.True(first.WaitForFileText(LogPath, "content ready", _minute), first.Stderr);
+        // Settled on the title: the ad configuration asked for (no server here) and the music made.
+        Assert.True(first.WaitForFileText(LogPath, "ad configuration not received", _minute), first.Stderr);
+        Assert.True(first.WaitForFileText(LogPath, "music ready", _minute), first.Stderr);
         Thread.Sleep(500);
         var db = File.ReadAllBytes(DbPath);
         var log = ProgramProcess.ReadShared(LogPath);
@@ -126,7 +129,10 @@ public class LaunchTests : IDisposable
         Assert.Equal(Startup.ExitAlreadyRunning, code);
         Assert.Contains("already running with the data folder " + Data, err);
         Assert.Equal(db, File.ReadAllBytes(DbPath));
-        Assert.Equal(log, ProgramProcess.ReadShared(LogPath));
+        // The first copy may go on logging meanwhile; the second adds nothing of its own.
+        var logAfter = ProgramProcess.ReadShared(LogPath);
+        Assert.StartsWith(log, logAfter);
+        Assert.Single(logAfter.Split('\n'), l => l.Contains("Fuzzlets starting"));
         // The message window was shown (its last frame), with the message drawn on a panel.
         using (var bmp = SKBitmap.Decode(shot))
         {
