@@ -172,6 +172,11 @@ public sealed class SavedGame
             storage.Save.SaveMapData("");
             storage.Save.SetContinueStatus(0);
             storage.Save.SaveHighScore(s.Score);
+            // The run is over: the next classic game is a new run, not the last level again
+            // with the whole score (and its victory bonus) carried into it.
+            storage.Save.SaveLevelClassic(1);
+            storage.Save.SaveLifeClassic(10);
+            storage.Save.SaveScore(0, s.Mode);
         }
         s.SavedRecord = null;
     }

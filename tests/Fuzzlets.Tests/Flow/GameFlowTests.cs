@@ -212,6 +212,36 @@ public class GameFlowTests
 public class ClassicRunTests
 {
     [Fact]
+    public void Clearing_the_last_classic_level_crowns_the_player_and_the_next_classic_game_is_a_new_run()
+    {
+        var (host, level, session) = FlowHarness.StartWithSession(GameMode.Classic, level: GameConfig.NumLevelClassic);
+        Assert.Equal(GameConfig.NumLevelClassic, session.MaxLevel);
+        // The last level is a hard one: everything but one playable pair is taken away, and that pair played.
+        Assert.True(level.Board.CountPlayablePairs() > 0);
+        var (a, b) = (level.Board.Pairs.Firsts[0], level.Board.Pairs.Seconds[0]);
+        for (var r = 1; r <= level.Board.Rows - 2; r++)
+        for (var c = 1; c <= level.Board.Cols - 2; c++)
+            if (!(a.R == r && a.C == c) && !(b.R == r && b.C == c) && level.Board.Codes[r][c] != CellCode.Empty) level.TakeAway(new Vec2(r, c));
+        for (var r = 0; r < level.Board.Rows; r++)
+        for (var c = 0; c < level.Board.Cols; c++)
+            level.Board.Ice[r][c] = CellCode.Empty;
+        FlowHarness.PlayPair(host, level);
+        Assert.False(level.Board.HasTiles);
+        host.RunFor(1f);
+
+        Assert.True(FlowHarness.Shown(level.Panels.Champion));
+        Assert.False(FlowHarness.Shown(level.Panels.Win));
+        Assert.Equal(LevelController.PairPoints, session.Score);
+        Assert.Equal(session.Score, Save.GetHighScore());
+        Assert.Equal(0, Save.GetContinueStatus());
+        Assert.Equal("", Save.GetMapData());
+        Assert.Equal((1, 10, 0), (Save.GetLevelClassic(), Save.GetLifeClassic(10), Save.GetCurrentScore(GameMode.Classic)));
+
+        FlowHarness.Click(host, "btnMenu");
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == "Main", 5));
+    }
+
+    [Fact]
     public void Autoplay_plays_classic_mode_level_after_level()
     {
         var (host, _, session) = FlowHarness.StartWithSession(GameMode.Classic, level: 1, seed: 4);
