@@ -143,6 +143,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         LostToIce = store.GetInt(StringUtils.StrDieFroze, 0) != 0;
         store.SetInt(StringUtils.StrDieFroze, LostToIce ? 1 : 0);
         SavedGame.Source = this;
+        Application.FocusChanged += OnFocusChanged;
 
         // Only the scene start puts a saved game back; a replay in place deals a fresh board.
         var record = SavedGame.RecordToResume();
@@ -411,6 +412,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
             return;
         }
         Sound.PlaySoundCantMove();
+        if (First != null && Second != null) View?.ShowWrongPair(First, Second);
         Deselect();
         PathCells.Clear();
     }
@@ -439,6 +441,9 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         StartCoroutine(ResolvePair(new Vec2(first), new Vec2(second)));
     }
 
+    /// <summary>How long a removed tile takes to vanish.</summary>
+    public const float RemovalShowTime = 0.42f;
+
     /// <summary>A hundredth of a second after the match the pair goes; a frame later the board slides; then the move is judged.</summary>
     private IEnumerator ResolvePair(Vec2 first, Vec2 second)
     {
@@ -448,6 +453,9 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (removal.Unlocked.Count > 0 || removal.Melted.Count > 0) Sound.PlaySoundIceBreak();
         if (removal.Cleared)
         {
+            // The last pair is seen to go before the result covers the board; the clock stands meanwhile.
+            TimeBar?.Pause();
+            yield return new WaitForSeconds(RemovalShowTime);
             Win();
             yield break;
         }
@@ -529,8 +537,10 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (First != null && View?.PieceAt(First) != null)
         {
             View.ShowKind(First);
+            ShowMessage?.Invoke(WandNextText, 3f);
             return;
         }
+        ShowMessage?.Invoke(WandFirstText, 3f);
         if (MagicWandButton == null) return;
         var t = Resources.LoadTemplate("Prefab/Select");
         if (t == null) return;
@@ -539,6 +549,9 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         _wandGlow.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         _wandGlow.Name = "Select";
     }
+
+    public const string WandFirstText = "Magic wand: tap a creature, then another of its kind. They go, whatever lies between.";
+    public const string WandNextText = "Magic wand: now tap another creature of this kind.";
 
     private void TapWithWand(Vec2 cell)
     {
@@ -817,6 +830,12 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         States.Enter(BoardState.Playing);
     }
 
+    /// <summary>A player who leaves the window finds the game paused, the clock held.</summary>
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused) Pause();
+    }
+
     /// <summary>The back key: pause from play, resume from the pause, close the settings.</summary>
     public void Back()
     {
@@ -903,6 +922,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     /// <summary>Leaving the scene mid-level keeps the time left to the second, not to the last 3-second refresh.</summary>
     protected override void OnDestroy()
     {
+        Application.FocusChanged -= OnFocusChanged;
         if (SavedGame == null) return;
         if (SavedGame.Source == this) SavedGame.Source = null;
         if (IsTutorial || Data?.IsLoaded != true || TimeBar == null) return;

@@ -19,12 +19,12 @@ public class LayoutTests
     }
 
     [Fact]
-    public void The_layout_of_a_wide_screen_follows_the_worked_example()
+    public void The_layout_of_a_wide_screen()
     {
         var layout = LaidOut(1280, 720);
-        Assert.Equal((34, 34), (layout.CellWidth, layout.CellHeight));
-        Assert.Equal((-306, -172), (layout.MinX, layout.MinY));
-        Assert.Equal(new Vector3(-255, -138, 1), layout.CellCentres[1][1]);
+        Assert.Equal((27, 27), (layout.CellWidth, layout.CellHeight));
+        Assert.Equal((-243, -143), (layout.MinX, layout.MinY));
+        Assert.Equal(new Vector3(-203, -116, 1), layout.CellCentres[1][1]);
         var board = new Fuzzlets.Game.board.Board();
         for (var i = 0; i < 10; i++)
         for (var j = 0; j < 18; j++)
@@ -37,14 +37,24 @@ public class LayoutTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 34)]   // wide: the height limits the cell
-    [InlineData(720, 1280, 11)]   // tall: the width limits it
-    [InlineData(1024, 768, 26)]
-    public void Cells_are_square_and_limited_by_the_tighter_side(int w, int h, int cell)
+    [InlineData(1280, 720, 27)]   // wide: the height limits the cell
+    [InlineData(720, 1280, 10)]   // tall: the width limits it
+    [InlineData(1024, 768, 23)]
+    [InlineData(720, 720, 17)]
+    [InlineData(2560, 720, 27)]
+    public void The_whole_board_with_its_rim_lies_in_the_view_below_the_top_strip(int w, int h, int cell)
     {
         var layout = LaidOut(w, h);
         Assert.Equal(layout.CellWidth, layout.CellHeight);
         Assert.Equal(cell, layout.CellWidth);
+        var half = 160f;
+        var halfWidth = half * w / h;
+        var side = layout.CellWidth;
+        // A path through the rim runs along the rim cells' centres: the cells themselves are in sight.
+        Assert.True(layout.CellCentres[9][0].Y + side / 2f <= half - BoardLayout.TopMargin, "the top rim is behind the strip");
+        Assert.True(layout.CellCentres[0][0].Y - side / 2f >= -half, "the bottom rim is below the screen");
+        Assert.True(layout.CellCentres[0][0].X - side / 2f >= -halfWidth, "the left rim is off the screen");
+        Assert.True(layout.CellCentres[0][17].X + side / 2f <= halfWidth, "the right rim is off the screen");
     }
 
     [Theory]

@@ -13,8 +13,8 @@ public sealed class BoardLayout
     /// <summary>The world is 320 units high (the camera's size is 160).</summary>
     public const float WorldHeight = 320f;
 
-    /// <summary>World units kept free above the board for the top strip.</summary>
-    public const int TopMargin = 48;
+    /// <summary>World units kept free above the board for the top strip (90 of 720 pixels, and its edge).</summary>
+    public const int TopMargin = 41;
 
     public int Rows { get; private set; } = GameConfig.MapStartRow;
     public int Cols { get; private set; } = GameConfig.MapStartCol;
@@ -31,7 +31,11 @@ public sealed class BoardLayout
 
     private Camera? Cam => Camera.IsAlive() ? Camera : Camera.Main;
 
-    /// <summary>Lays the board out for the current camera: square cells as large as the view allows.</summary>
+    /// <summary>
+    /// Lays the board out for the current camera: square cells as large as the view allows with
+    /// the rim included, so a path through the rim is drawn below the top strip and above the
+    /// bottom edge.
+    /// </summary>
     public void LayOut(int rows, int cols)
     {
         var cam = Cam;
@@ -39,15 +43,16 @@ public sealed class BoardLayout
         var a = cam?.Aspect ?? Screen.Width / (float)Screen.Height;
         var mapWidth = 2 * (int)(h * a);
         var mapHeight = 2 * (int)h;
-        var cw = mapWidth / (cols - 2);
-        var ch = (mapHeight - TopMargin) / (rows - 2);
-        var side = Math.Min(cw, ch);
+        var cw = mapWidth / cols;
+        var ch = (mapHeight - TopMargin) / rows;
+        var side = Math.Max(1, Math.Min(cw, ch));
         Rows = rows;
         Cols = cols;
         CellWidth = side;
         CellHeight = side;
         MinX = -(cols * side) / 2;
-        MinY = -(side / 2) - (int)h + GameConfig.MapMarginBottom;
+        // Centred in the height left below the strip.
+        MinY = -(int)h + (mapHeight - TopMargin - rows * side) / 2 + side / 2;
         var centres = new Vector3[rows][];
         for (var i = 0; i < rows; i++)
         {

@@ -158,6 +158,7 @@ public sealed class BoardView : Behaviour
             TweenRunner.Cancel(f.GameObject);
             f.GameObject.SetActive(true);
             f.Transform.Position = Layout.CellCentres[f.Cell.R][f.Cell.C] with { Z = 0 };
+            f.Transform.LocalRotation = 0;
         }
         IsDroppingIn = false;
     }
@@ -165,6 +166,13 @@ public sealed class BoardView : Behaviour
     // ---- Selection looks ----
 
     public void ShowSelected(Vec2 cell) => PieceAt(cell)?.Select();
+
+    /// <summary>A pair that does not connect: both tiles shake their heads, then rest.</summary>
+    public void ShowWrongPair(Vec2 first, Vec2 second)
+    {
+        PieceAt(first)?.Shake();
+        PieceAt(second)?.Shake();
+    }
 
     public void ShowDeselected(Vec2? cell)
     {

@@ -219,6 +219,21 @@ public sealed class TileView : Behaviour
         }
     }
 
+    /// <summary>Time of the wrong-pair shake.</summary>
+    public const float ShakeTime = 0.36f;
+
+    /// <summary>A quick wobble about the tile's own centre, dying out, with a red flush of its plate.</summary>
+    public void Shake()
+    {
+        var back = Back?.GetComponent<SpriteRenderer>();
+        Runtime.Tweening.Tweens.Value(GameObject, 0, 1, ShakeTime, t =>
+        {
+            Transform.LocalRotation = 11f * MathF.Sin(t * MathF.PI * 4) * (1 - t);
+            if (back != null) back.Color = Color.Lerp(new Color(1f, 0.55f, 0.5f, 1f), Color.White, t);
+            if (t >= 1) Transform.LocalRotation = 0;
+        }).SetEase(Runtime.Tweening.Ease.Linear);
+    }
+
     /// <summary>Back to rest: no pulse, no glow, the resting scale; the animator stays ready for the next hint.</summary>
     public void ShowAtRest()
     {

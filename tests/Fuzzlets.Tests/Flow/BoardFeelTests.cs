@@ -1,0 +1,122 @@
+using Fuzzlets.Game.board;
+using Fuzzlets.Game.board.view;
+using Fuzzlets.Game.flow;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Runtime;
+using Fuzzlets.Tests.Mechanics;
+using static Fuzzlets.Tests.Flow.FlowHarness;
+
+namespace Fuzzlets.Tests.Flow;
+
+/// <summary>What the player sees and hears besides the rules: the answer to a wrong pair, the wand's instruction, the pause on leaving the window, the last pair seen going.</summary>
+public class BoardFeelTests
+{
+    // The 3s cannot be joined (the 4s wall the left one in); the 5s can.
+    private const string WalledThree = """
+    .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+    .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+    .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+    .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+    .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+    .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+    .  4  4  4  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+    .  4  3  4  .  .  .  .  .  .  3  .  .  .  .  .  .  .
+    .  4  4  4  .  .  .  .  .  5  5  .  .  .  .  .  .  .
+    .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+    """;
+
+    [Fact]
+    public void A_wrong_pair_shakes_both_tiles_with_the_cant_move_sound_then_both_rest_on_their_cells()
+    {
+        var b = MechanicsBoard.Start(WalledThree);
+        b.Tap(new Vec2(2, 2));
+        b.Tap(new Vec2(2, 10));
+        b.Host.RunFor(TileView.ShakeTime / 4);
+
+        Assert.Equal(1, b.Played(SoundSystem.CantMove));
+        Assert.NotEqual(0, b.TileAt(2, 2).Transform.LocalRotation);
+        Assert.NotEqual(0, b.TileAt(2, 10).Transform.LocalRotation);
+        Assert.Null(b.Level.First);
+        Assert.Equal(BoardState.Playing, b.Level.States.State);
+
+        b.Host.RunFor(TileView.ShakeTime);
+        foreach (var cell in new[] { new Vec2(2, 2), new Vec2(2, 10) })
+        {
+            var tile = b.TileAt(cell.R, cell.C);
+            Assert.Equal(0, tile.Transform.LocalRotation);
+            var centre = b.View.Layout.CentreOf(cell);
+            Assert.Equal(centre.X, tile.Transform.Position.X, 2);
+            Assert.Equal(centre.Y, tile.Transform.Position.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void The_wand_says_what_to_tap()
+    {
+        var b = MechanicsBoard.Start(WalledThree);
+        var messages = new List<string>();
+        b.Level.ShowMessage = (m, _) => messages.Add(m);
+        b.Host.PressKey(KeyCode.W);
+        Assert.Equal(LevelController.WandFirstText, Assert.Single(messages));
+
+        // Tapped, the 3 that no path reaches goes with its twin.
+        b.Tap(new Vec2(2, 2));
+        b.Tap(new Vec2(2, 10));
+        Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.Playing), 3));
+        Assert.Equal(CellCode.Empty, b.Board.Codes[2][2]);
+        Assert.Equal(CellCode.Empty, b.Board.Codes[2][10]);
+    }
+
+    [Fact]
+    public void Leaving_the_window_pauses_the_board_and_its_clock()
+    {
+        var (host, level) = Start(mode: 0, level: 2);
+        try
+        {
+            Application.SetFocused(false);
+            host.Frames(2);
+            Assert.Equal(BoardState.Paused, level.States.State);
+            Assert.True(Shown(level.Panels.Pause!.Root));
+            var clock = level.TimeBar!.CurrentTime;
+
+            Application.SetFocused(true);
+            host.RunFor(2f);
+            // Back at the window the pause waits for the player.
+            Assert.Equal(BoardState.Paused, level.States.State);
+            Assert.Equal(clock, level.TimeBar.CurrentTime);
+        }
+        finally
+        {
+            Application.SetFocused(true);
+        }
+    }
+
+    [Fact]
+    public void The_result_waits_until_the_last_pair_has_gone_and_the_clock_stands_meanwhile()
+    {
+        var b = MechanicsBoard.Start("""
+        .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+        .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+        .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+        .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+        .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+        .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+        .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+        .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+        .  .  .  .  .  .  7  7  .  .  .  .  .  .  .  .  .  .
+        .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
+        """);
+        b.Tap(new Vec2(1, 6));
+        b.Tap(new Vec2(1, 7));
+        b.Host.RunFor(0.1f);
+        var clock = b.Level.TimeBar!.CurrentTime;
+        Assert.False(b.Board.HasTiles);
+        Assert.NotEqual(BoardState.Won, b.Level.States.State);
+        Assert.False(Shown(b.Level.Panels.Win));
+
+        b.Host.RunFor(LevelController.RemovalShowTime);
+        Assert.Equal(BoardState.Won, b.Level.States.State);
+        Assert.True(Shown(b.Level.Panels.Win));
+        Assert.Equal(clock, b.Level.TimeBar.CurrentTime);
+    }
+}
