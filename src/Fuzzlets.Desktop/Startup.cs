@@ -100,6 +100,7 @@ public static class Startup
                 Content.Finish(o.Mute);
                 Content.UploadPictures(device);
                 NoticeBoard.Ensure();
+                SceneFade.Ensure();
                 SceneManager.LoadSceneNow(first);
                 if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce, session);
                 if (o.Demo is { } shown) ScreenshotDemo.Start(shown, shownIn!, o.Screenshot);

@@ -2,6 +2,7 @@ using Fuzzlets.Game.board;
 using Fuzzlets.Game.board.view;
 using Fuzzlets.Game.flow;
 using Fuzzlets.Game.ui;
+using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Tests.Mechanics;
 using static Fuzzlets.Tests.Flow.FlowHarness;
@@ -118,5 +119,28 @@ public class BoardFeelTests
         Assert.Equal(BoardState.Won, b.Level.States.State);
         Assert.True(Shown(b.Level.Panels.Win));
         Assert.Equal(clock, b.Level.TimeBar.CurrentTime);
+    }
+}
+
+public class SceneFadeTests
+{
+    [Fact]
+    public void Each_scene_opens_out_of_a_veil_that_lets_taps_through()
+    {
+        Fuzzlets.Runtime.Services.GameServices.ResetToHeadless();
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll(new PlaySession());
+        var fade = SceneFade.Ensure();
+        SceneManager.LoadSceneNow(MainScene.Name);
+        host.Frame();
+        Assert.True(fade.Opacity > 0.5f);
+        // Taps reach the scene under the veil at once.
+        Click(host, "btn_play");
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == LevelScene.Name, 2));
+        host.Frame();
+        Assert.True(fade.Opacity > 0, "the new scene opens out of the veil again");
+        host.RunFor(SceneFade.FadeSeconds);
+        Assert.Equal(0, fade.Opacity);
+        Assert.Same(fade, SceneFade.Ensure());
     }
 }
