@@ -34,6 +34,18 @@ public sealed class LevelButton : Behaviour
     public GameObject? CurrentObject;
     public Button? Button;
 
+    /// <summary>Catches taps on a locked face (whose own button stays off), to say how to open it.</summary>
+    public GameObject? LockedTap;
+
+    /// <summary>Shows a message to the player (the scene's toast).</summary>
+    public static Action<string, float>? ShowMessage;
+
+    /// <summary>What a tap on a locked level says.</summary>
+    public static string LockedText(int level, int unlocked) =>
+        level == unlocked + 1
+            ? $"Level {level} opens when you clear level {unlocked}."
+            : $"Level {level} is locked: clear the levels before it, starting with level {unlocked}.";
+
     public Look CurrentLook { get; private set; }
 
     protected override void Awake() => Instance = this;
@@ -53,6 +65,7 @@ public sealed class LevelButton : Behaviour
             };
         }
         LockObject?.SetActive(value == Look.Locked);
+        LockedTap?.SetActive(value == Look.Locked);
         CurrentObject?.SetActive(value == Look.Current);
         if (value == Look.Current && CurrentObject != null) Pulse(CurrentObject);
         if (LevelText != null)
@@ -81,6 +94,21 @@ public sealed class LevelButton : Behaviour
                 halo.Transform.LocalScale = new Vector3(k, k, 1);
             })
             .SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true);
+    }
+
+    /// <summary>A tap on a locked level: the lock shakes and the player is told which level opens it.</summary>
+    public void TapLocked()
+    {
+        if (CurrentLook != Look.Locked) return;
+        SoundSystem.Instance.PlaySoundCantMove();
+        if (LockObject != null)
+        {
+            var lockIcon = LockObject;
+            TweenRunner.Cancel(lockIcon);
+            Tweens.Value(lockIcon, 0, 1, 0.4f, t =>
+                lockIcon.Transform.LocalRotation = 14f * MathF.Sin(t * MathF.PI * 4) * (1 - t)).SetEase(Ease.Linear);
+        }
+        ShowMessage?.Invoke(LockedText(Id, Save.GetUnlockLevel()), 2.5f);
     }
 
     /// <summary>Starts the level: chosen level, the game prepared from the store, the board loaded behind.</summary>
@@ -119,6 +147,11 @@ public sealed class LevelButton : Behaviour
 
         self.LevelText = UiFactory.Label(face.Transform, "txt_Level", "", 0, 8, Width - 24, 74, 56, true, Color.White, outline: 2.5f);
         self.LevelText.OutlineColor = new Color(0.36f, 0.22f, 0.12f, 0.95f);
+
+        var lockedTap = UiFactory.Node("btn_locked", go.Transform, 0, 12, Width - 8, Width - 8);
+        lockedTap.AddComponent<Image>().Color = Color.White.WithAlpha(0);
+        lockedTap.AddComponent<Button>().OnClick.AddListener(self.TapLocked);
+        self.LockedTap = lockedTap;
 
         // The lock hangs over the face's lower edge, where a passed level shows its stars.
         var lockIcon = UiFactory.Picture(go.Transform, "gob_Lock", "icon/lock", 0, -50, 60, 60);

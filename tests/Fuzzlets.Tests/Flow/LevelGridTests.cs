@@ -153,12 +153,16 @@ public class LevelGridTests : LevelGridHarness
     [InlineData(2)]
     [InlineData(7)]
     [InlineData(30)]
-    public void Tapping_a_locked_level_does_nothing(int level)
+    public void Tapping_a_locked_level_opens_nothing_but_says_how_to_open_it(int level)
     {
         Progress(1);
         OpenGrid();
+        var messages = new List<string>();
+        LevelButton.ShowMessage = (m, _) => messages.Add(m);
         TapLevel(level);
         Host.Frames(10);
+        Assert.Equal(LevelButton.LockedText(level, 1), Assert.Single(messages));
+        Assert.EndsWith("level 1.", messages[0]);
         Assert.Equal(1, Session.MissionLevel);
         Assert.Null(LevelButton.Async);
         Assert.Equal(LevelScene.Name, ActiveScene);

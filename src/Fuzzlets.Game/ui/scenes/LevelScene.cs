@@ -85,6 +85,8 @@ public static class LevelScene
         UiFactory.Label(root, "txt_hint", "Swipe the panel or use the arrows to see more levels", 0, -Top + 36, 800, 30,
             UiFactory.SmallSize, false, GamePalette.TextDark);
 
+        var toast = Toast.Create(canvas.Transform);
+        LevelButton.ShowMessage = (message, seconds) => { if (toast.IsAlive()) toast.Show(message, seconds); };
         LoadingScene.Create(canvas.Transform, session);
     }
 
