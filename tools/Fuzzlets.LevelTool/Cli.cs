@@ -32,6 +32,7 @@ public static class Cli
     {
         new PairsCommand(),
         new CheckCommand(),
+        new AnalyseCommand(),
     };
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

@@ -327,6 +327,44 @@ public sealed class Board
         Locks.Recount(this);
     }
 
+    /// <summary>Keeps the state a move changes in <paramref name="into"/> (see <see cref="BoardMemento"/>).</summary>
+    public void SaveState(BoardMemento into)
+    {
+        into.Size(Rows, Cols);
+        for (var r = 0; r < Rows; r++)
+        {
+            var at = r * Cols;
+            Array.Copy(Codes[r], 0, into.Codes, at, Cols);
+            Array.Copy(Ice[r], 0, into.Ice, at, Cols);
+            Array.Copy(Locked[r], 0, into.Locked, at, Cols);
+        }
+        into.LocksRemaining.Clear();
+        into.LocksRemaining.AddRange(Locks.Remaining);
+        Frozen.SaveGroups(into.IceCells, into.IceSingles, into.IceGroups);
+        into.Barriers.Clear();
+        into.Barriers.AddRange(Barriers);
+    }
+
+    /// <summary>Puts back a state kept by <see cref="SaveState"/> on this board.</summary>
+    public void RestoreState(BoardMemento from)
+    {
+        if (from.Rows != Rows || from.Cols != Cols)
+            throw new ArgumentException($"the memento holds a {from.Rows} x {from.Cols} board, this one is {Rows} x {Cols}", nameof(from));
+        for (var r = 0; r < Rows; r++)
+        {
+            var at = r * Cols;
+            Array.Copy(from.Codes, at, Codes[r], 0, Cols);
+            Array.Copy(from.Ice, at, Ice[r], 0, Cols);
+            Array.Copy(from.Locked, at, Locked[r], 0, Cols);
+        }
+        var remaining = Locks.Remaining;
+        remaining.Clear();
+        remaining.AddRange(from.LocksRemaining);
+        Frozen.RestoreGroups(from.IceCells, from.IceSingles, from.IceGroups);
+        Barriers.Clear();
+        Barriers.AddRange(from.Barriers);
+    }
+
     /// <summary>A copy of the cell codes and ice as one text, for memo tables and comparisons.</summary>
     public string Snapshot()
     {

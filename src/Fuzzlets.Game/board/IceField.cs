@@ -52,6 +52,30 @@ public sealed class IceField
         Groups.Clear();
     }
 
+    /// <summary>
+    /// Copies the frozen cells and their grouping for a memento. The groups are shared, not
+    /// copied: <see cref="Regroup"/> always builds new ones and never changes a group it made.
+    /// </summary>
+    internal void SaveGroups(List<Vec2> cells, List<Vec2> singles, List<Dictionary<string, Vec2>> groups)
+    {
+        cells.Clear();
+        cells.AddRange(Cells);
+        singles.Clear();
+        singles.AddRange(Singles);
+        groups.Clear();
+        groups.AddRange(Groups);
+    }
+
+    internal void RestoreGroups(List<Vec2> cells, List<Vec2> singles, List<Dictionary<string, Vec2>> groups)
+    {
+        Cells.Clear();
+        Cells.AddRange(cells);
+        Singles.Clear();
+        Singles.AddRange(singles);
+        Groups.Clear();
+        Groups.AddRange(groups);
+    }
+
     /// <summary>Freezes a cell: the ice mark, the list, and a barrier for the sliding rules.</summary>
     public void Freeze(Vec2 pos)
     {
