@@ -168,38 +168,59 @@ public sealed class Board
     /// </summary>
     public PairRemoval RemovePair(Vec2 first, Vec2 second)
     {
-        var removed = new List<Vec2>();
-        var unlocked = new List<Vec2>();
-        foreach (var v in new[] { first, second })
+        // A search calls this for every move it tries: lists are only made when there is something to list.
+        var removed = new List<Vec2>(2);
+        List<Vec2>? unlocked = null;
+        RemoveOne(first, removed, ref unlocked);
+        RemoveOne(second, removed, ref unlocked);
+        List<Vec2>? melted = null;
+        if (Frozen.AnyFrozenAround(first)) (melted ??= new List<Vec2>()).AddRange(Frozen.MeltAround(first));
+        if (Frozen.AnyFrozenAround(second)) (melted ??= new List<Vec2>()).AddRange(Frozen.MeltAround(second));
+        List<GeneratorClock>? cancelled = null;
+        if (Generators.Count > 0)
         {
-            var code = Codes[v.R][v.C];
-            if (code == CellCode.Empty) continue;
-            if (Locked[v.R][v.C])
-            {
-                Locked[v.R][v.C] = false;
-                unlocked.Add(new Vec2(v));
-                continue;
-            }
-            Locks.Removed(code);
-            Codes[v.R][v.C] = CellCode.Empty;
-            removed.Add(new Vec2(v));
+            CancelAround(first, ref cancelled);
+            CancelAround(second, ref cancelled);
         }
-        var melted = new List<Vec2>();
-        melted.AddRange(Frozen.MeltAround(first));
-        melted.AddRange(Frozen.MeltAround(second));
-        var cancelled = new List<GeneratorClock>();
-        foreach (var v in new[] { first, second })
+        var work = new List<Vec2>((melted?.Count ?? 0) + 2);
+        if (melted != null)
+            foreach (var v in melted) work.Add(new Vec2(v));
+        work.Add(new Vec2(first));
+        work.Add(new Vec2(second));
+        return new PairRemoval(new Vec2(first), new Vec2(second), removed, (IReadOnlyList<Vec2>?)unlocked ?? Array.Empty<Vec2>(),
+            (IReadOnlyList<Vec2>?)melted ?? Array.Empty<Vec2>(), (IReadOnlyList<GeneratorClock>?)cancelled ?? Array.Empty<GeneratorClock>(),
+            !HasTiles, Locks.Stranded, work);
+    }
+
+    /// <summary>One tile of a removed pair goes; a locked one loses its lock and stays.</summary>
+    private void RemoveOne(Vec2 v, List<Vec2> removed, ref List<Vec2>? unlocked)
+    {
+        var code = Codes[v.R][v.C];
+        if (code == CellCode.Empty) return;
+        if (Locked[v.R][v.C])
+        {
+            Locked[v.R][v.C] = false;
+            (unlocked ??= new List<Vec2>()).Add(new Vec2(v));
+            return;
+        }
+        Locks.Removed(code);
+        Codes[v.R][v.C] = CellCode.Empty;
+        removed.Add(new Vec2(v));
+    }
+
+    /// <summary>Cancels the running countdowns at or beside a removed tile.</summary>
+    private void CancelAround(Vec2 v, ref List<GeneratorClock>? cancelled)
+    {
         foreach (var g in Generators)
         {
             if (g.State != GeneratorClock.Phase.Running || g.Cell == null) continue;
             if (Math.Abs(g.Cell.R - v.R) + Math.Abs(g.Cell.C - v.C) <= 1)
             {
                 g.Cancel();
+                cancelled ??= new List<GeneratorClock>();
                 if (!cancelled.Contains(g)) cancelled.Add(g);
             }
         }
-        var work = new List<Vec2>(melted.Select(v => new Vec2(v))) { new(first), new(second) };
-        return new PairRemoval(new Vec2(first), new Vec2(second), removed, unlocked, melted, cancelled, !HasTiles, Locks.Stranded, work);
     }
 
     /// <summary>Empties one cell without the removal's rules (no lock, ice or generator effects).</summary>

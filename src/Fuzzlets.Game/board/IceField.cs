@@ -32,6 +32,13 @@ public sealed class IceField
         if (v.C < _board.Cols - 2) yield return new Vec2(v.R, v.C + 1);
     }
 
+    /// <summary>Whether a neighbour of <see cref="Around"/> is frozen, without listing them.</summary>
+    public bool AnyFrozenAround(Vec2 v) =>
+        (v.R >= 2 && IsFrozen(v.R - 1, v.C))
+        || (v.R < _board.Rows - 2 && IsFrozen(v.R + 1, v.C))
+        || (v.C >= 2 && IsFrozen(v.R, v.C - 1))
+        || (v.C < _board.Cols - 2 && IsFrozen(v.R, v.C + 1));
+
     /// <summary>The frozen neighbours, below, above, left, right.</summary>
     public List<Vec2> FrozenAround(Vec2 v) => Around(v).Where(n => IsFrozen(n.R, n.C)).ToList();
 

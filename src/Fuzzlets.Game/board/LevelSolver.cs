@@ -36,16 +36,24 @@ public sealed record SolveResult(SolveVerdict Verdict, long Nodes, IReadOnlyList
 /// each is searched once. The generators play no part (they follow time, not moves).
 /// </summary>
 /// <remarks>
-/// On a board without slides and without ice, removing tiles only opens paths, so a connected
-/// pair that is the last of its kind can be taken at once without losing any solution: the
-/// search then does not branch. A memo hit on a 64-bit hash collision would cut a branch
-/// wrongly; over millions of boards the chance stays far below one in a million.
-/// One solver is meant for one thread; it keeps its buffers from board to board.
+/// <para>The time a depth-first search needs varies wildly from deal to deal: one early move that
+/// leads nowhere can hide the solution behind a huge subtree. So the search runs in passes of
+/// growing length (the Luby sequence), each trying the moves of a class in its own order, until
+/// half the budget is spent; the rest goes to one last pass. Boards that a pass searched to the
+/// end without a solution are lost and stay remembered; only the boards on the way to where a
+/// pass stopped are forgotten. A board is unsolved when a pass ends without being cut short.</para>
+/// <para>Where tiles never move (no slides), each kind must be able to pair off on the board of
+/// stones alone, or the board is lost. Where also no ice is left, removing tiles only opens
+/// paths, so the moves that pair off a whole kind now can be taken first without losing any
+/// solution: the search then does not branch.</para>
+/// <para>A memo hit on a 64-bit hash collision would cut a branch wrongly; over millions of boards
+/// the chance stays far below one in a million. One solver is meant for one thread; it keeps its
+/// buffers from board to board.</para>
 /// </remarks>
 public sealed class LevelSolver
 {
     /// <summary>Nodes per board before the solver gives up with <see cref="SolveVerdict.Undecided"/>.</summary>
-    public const int DefaultNodeBudget = 20_000;
+    public const int DefaultNodeBudget = 50_000;
 
     /// <summary>Nodes of the shortest pass; passes follow the Luby sequence in these units.</summary>
     public const int RestartUnit = 64;
