@@ -56,7 +56,7 @@ public sealed class LevelSolver
     public const int DefaultNodeBudget = 50_000;
 
     /// <summary>Nodes of the shortest pass; passes follow the Luby sequence in these units.</summary>
-    public const int RestartUnit = 64;
+    public const int DefaultRestartUnit = 64;
 
     /// <summary>Once this share of the budget is spent, the rest goes to one last pass.</summary>
     private const double FinalShare = 0.5;
@@ -90,13 +90,17 @@ public sealed class LevelSolver
     private int _restart;
     private long _passEnd;
 
-    public LevelSolver(int nodeBudget = DefaultNodeBudget)
+    public LevelSolver(int nodeBudget = DefaultNodeBudget, int restartUnit = DefaultRestartUnit)
     {
         if (nodeBudget < 1) throw new ArgumentOutOfRangeException(nameof(nodeBudget), "the node budget must be at least 1");
+        if (restartUnit < 1) throw new ArgumentOutOfRangeException(nameof(restartUnit), "a pass must have at least one node");
         NodeBudget = nodeBudget;
+        RestartUnit = restartUnit;
     }
 
     public int NodeBudget { get; }
+
+    public int RestartUnit { get; }
 
     /// <summary>
     /// Searches <paramref name="board"/> as it stands, with its slide rules; the board is left as

@@ -136,6 +136,8 @@ public sealed class AnalyseCommand : ICommand
                 o.Paths.Add(a);
                 continue;
             }
+            if (a is not ("--deals" or "--seed" or "--jobs" or "--budget" or "--csv" or "--plot"))
+                return Fail(error, $"unknown option {a}");
             if (i + 1 >= args.Count)
                 return Fail(error, $"{a} needs a value");
             var value = args[++i];
@@ -159,8 +161,6 @@ public sealed class AnalyseCommand : ICommand
                 case "--plot":
                     o.Plot = value;
                     break;
-                default:
-                    return Fail(error, $"unknown option {a}");
             }
         }
         if (o.Paths.Count == 0) return Fail(error, "name at least one level folder or file");
