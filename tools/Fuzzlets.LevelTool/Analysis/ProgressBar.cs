@@ -54,7 +54,8 @@ public sealed class ProgressBar
         text += ", " + Clock(p.Elapsed);
         if (p.DealsDone > 0 && p.DealsDone < p.DealsTotal)
             text += ", " + Clock(p.Elapsed * ((double)(p.DealsTotal - p.DealsDone) / p.DealsDone)) + " left";
-        var barWidth = Math.Clamp(width - text.Length - 2, 0, 40);
+        // The bar keeps its width while the text beside it changes length; the text gets what is left.
+        var barWidth = width >= 70 ? Math.Min(40, width - 60) : 0;
         var filled = (int)Math.Round(share * barWidth);
         var line = barWidth > 0 ? "[" + new string('#', filled) + new string('-', barWidth - filled) + "]" + text : text.TrimStart();
         return line.Length > width ? line[..width] : line;
