@@ -64,7 +64,7 @@ public sealed class LevelSolver
     private const int CellBits = 10;    // cell index r * cols + c below 1024 (sides up to 32)
     private const int CellMask = (1 << CellBits) - 1;
     private const int KindSlots = 128;
-    private const int MaxMatchedVertices = 12;   // matchings of more tiles of one kind are not looked for (10 395 of 12)
+    private const int MaxMatchedVertices = 12;   // more tiles of one kind are not paired off in a check (12 have up to 10 395 pairings)
 
     private readonly HashSet<ulong> _seen = new();
     private readonly List<int[]> _moves = new();

@@ -177,6 +177,8 @@ public sealed class LevelAnalysisTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "level5.json"), "{ \"time_dead\": ");
         var endless = Path.Combine(dir, "level6.json");
         File.CreateSymbolicLink(endless, "/dev/zero");
+        var beyond = Path.Combine(dir, "level211.json");
+        File.Copy(Path.Combine(dir, "level2.json"), beyond);
         var unnamed = Path.Combine(_dir, "board.json");
         File.WriteAllText(unnamed, "{}");
 
@@ -187,6 +189,7 @@ public sealed class LevelAnalysisTests : IDisposable
         Assert.Contains("level6.json: the file is larger than 1024 KB", error);
         Assert.Contains("board.json: the level number cannot be read from the file name", error);
         Assert.Contains("missing: no such file or folder", error);
+        Assert.Contains("level211.json: the game has no kind count for mission 211 (mission levels go up to 210)", error);
         Assert.Contains("mission 2 ", output);
         Assert.Contains("1 levels, 3 deals", output);
     }

@@ -114,6 +114,17 @@ public static partial class LevelFiles
         }
     }
 
+    /// <summary>The last mission level the kind table covers.</summary>
+    public static int LastMissionLevel
+    {
+        get
+        {
+            var n = 1;
+            while (LevelController.MissionKinds(n + 1) != null) n++;
+            return n;
+        }
+    }
+
     /// <summary>
     /// The number of kinds the game deals a level with: the mission table by level number (none
     /// beyond it), the classic table for classic levels.

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Fuzzlets.Game.board;
+using Fuzzlets.Game.level;
 using Fuzzlets.LevelTool.Analysis;
 
 namespace Fuzzlets.LevelTool.Commands;
@@ -37,8 +38,12 @@ public sealed class AnalyseCommand : ICommand
         var levels = new List<LevelToAnalyse>();
         foreach (var input in inputs)
         {
-            if (LevelFiles.TryLoad(input, out var data, out var fault))
-                levels.Add(new LevelToAnalyse(input, data, LevelFiles.KindsFor(input.Mode, input.Level)));
+            var kinds = LevelFiles.KindsFor(input.Mode, input.Level);
+            // The tutorial board deals nothing at random, so it needs no kind count.
+            if (kinds == 0 && input.Level != LevelData.TutorialLevel)
+                problems.Add($"{input.File}: the game has no kind count for {input.Name} (mission levels go up to {LevelFiles.LastMissionLevel})");
+            else if (LevelFiles.TryLoad(input, out var data, out var fault))
+                levels.Add(new LevelToAnalyse(input, data, kinds));
             else problems.Add(fault);
         }
         foreach (var p in problems) error.Write(p + "\n");
