@@ -168,44 +168,66 @@ public sealed class Board
     /// </summary>
     public PairRemoval RemovePair(Vec2 first, Vec2 second)
     {
-        // A search calls this for every move it tries: lists are only made when there is something to list.
         var removed = new List<Vec2>(2);
         List<Vec2>? unlocked = null;
+        var melted = new List<Vec2>();
+        List<GeneratorClock>? cancelled = null;
+        Remove(first, second, removed, ref unlocked, melted, ref cancelled);
+        var work = new List<Vec2>(melted.Count + 2);
+        foreach (var v in melted) work.Add(new Vec2(v));
+        work.Add(new Vec2(first));
+        work.Add(new Vec2(second));
+        return new PairRemoval(new Vec2(first), new Vec2(second), removed, (IReadOnlyList<Vec2>?)unlocked ?? Array.Empty<Vec2>(),
+            melted, (IReadOnlyList<GeneratorClock>?)cancelled ?? Array.Empty<GeneratorClock>(), !HasTiles, Locks.Stranded, work);
+    }
+
+    /// <summary>
+    /// The same removal for a search, which tries many: nothing is listed but the cells the slides
+    /// start from, into <paramref name="slideWork"/> (cleared first; the melted cells, then the
+    /// pair, as <see cref="PairRemoval.SlideWork"/>).
+    /// </summary>
+    public RemovalVerdict RemovePairQuietly(Vec2 first, Vec2 second, List<Vec2> slideWork)
+    {
+        slideWork.Clear();
+        List<Vec2>? unlocked = null;
+        List<GeneratorClock>? cancelled = null;
+        Remove(first, second, null, ref unlocked, slideWork, ref cancelled);
+        slideWork.Add(first);
+        slideWork.Add(second);
+        return new RemovalVerdict(!HasTiles, Locks.Stranded);
+    }
+
+    /// <summary>
+    /// The rules of a removal: each tile goes (a locked one loses its lock and stays), then the
+    /// ice beside the first and then the second breaks, then the countdowns at or beside them stop.
+    /// </summary>
+    private void Remove(Vec2 first, Vec2 second, List<Vec2>? removed, ref List<Vec2>? unlocked, List<Vec2> melted, ref List<GeneratorClock>? cancelled)
+    {
         RemoveOne(first, removed, ref unlocked);
         RemoveOne(second, removed, ref unlocked);
-        List<Vec2>? melted = null;
-        if (Frozen.AnyFrozenAround(first)) (melted ??= new List<Vec2>()).AddRange(Frozen.MeltAround(first));
-        if (Frozen.AnyFrozenAround(second)) (melted ??= new List<Vec2>()).AddRange(Frozen.MeltAround(second));
-        List<GeneratorClock>? cancelled = null;
+        if (Frozen.AnyFrozenAround(first)) melted.AddRange(Frozen.MeltAround(first));
+        if (Frozen.AnyFrozenAround(second)) melted.AddRange(Frozen.MeltAround(second));
         if (Generators.Count > 0)
         {
             CancelAround(first, ref cancelled);
             CancelAround(second, ref cancelled);
         }
-        var work = new List<Vec2>((melted?.Count ?? 0) + 2);
-        if (melted != null)
-            foreach (var v in melted) work.Add(new Vec2(v));
-        work.Add(new Vec2(first));
-        work.Add(new Vec2(second));
-        return new PairRemoval(new Vec2(first), new Vec2(second), removed, (IReadOnlyList<Vec2>?)unlocked ?? Array.Empty<Vec2>(),
-            (IReadOnlyList<Vec2>?)melted ?? Array.Empty<Vec2>(), (IReadOnlyList<GeneratorClock>?)cancelled ?? Array.Empty<GeneratorClock>(),
-            !HasTiles, Locks.Stranded, work);
     }
 
     /// <summary>One tile of a removed pair goes; a locked one loses its lock and stays.</summary>
-    private void RemoveOne(Vec2 v, List<Vec2> removed, ref List<Vec2>? unlocked)
+    private void RemoveOne(Vec2 v, List<Vec2>? removed, ref List<Vec2>? unlocked)
     {
         var code = Codes[v.R][v.C];
         if (code == CellCode.Empty) return;
         if (Locked[v.R][v.C])
         {
             Locked[v.R][v.C] = false;
-            (unlocked ??= new List<Vec2>()).Add(new Vec2(v));
+            if (removed != null) (unlocked ??= new List<Vec2>()).Add(new Vec2(v));
             return;
         }
         Locks.Removed(code);
         Codes[v.R][v.C] = CellCode.Empty;
-        removed.Add(new Vec2(v));
+        removed?.Add(new Vec2(v));
     }
 
     /// <summary>Cancels the running countdowns at or beside a removed tile.</summary>
@@ -234,6 +256,9 @@ public sealed class Board
 
     /// <summary>The level's sliding rules over a removal's work list; returns the moves made.</summary>
     public SlideOutcome Slide(IReadOnlyList<Vec2> workList) => Slider.Slide(this, SlideRules, Barriers, workList);
+
+    /// <summary>The same slide without listing the moves, for a search; returns how many runs moved.</summary>
+    public int SlideQuietly(IReadOnlyList<Vec2> workList) => Slider.SlideQuietly(this, SlideRules, Barriers, workList);
 
     /// <summary>The number of playable pairs; fills <see cref="Pairs"/>.</summary>
     public int CountPlayablePairs() => Pairs.Refresh();

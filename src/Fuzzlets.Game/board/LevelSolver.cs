@@ -67,6 +67,8 @@ public sealed class LevelSolver
     private const int MaxMatchedVertices = 12;   // more tiles of one kind are not paired off in a check (12 have up to 10 395 pairings)
 
     private readonly HashSet<ulong> _seen = new();
+    private readonly List<Vec2> _slideWork = new();
+    private Vec2?[] _cells = Array.Empty<Vec2?>();
     private readonly List<int[]> _moves = new();
     private readonly List<int[]> _order = new();
     private readonly List<BoardMemento> _mementos = new();
@@ -149,7 +151,7 @@ public sealed class LevelSolver
             {
                 for (var d = 0; d < _chosen.Count; d++)
                 {
-                    solution.Add(new PairMove(CellOf(_chosen[d] >> CellBits), CellOf(_chosen[d] & CellMask)));
+                    solution.Add(new PairMove(new Vec2(CellOf(_chosen[d] >> CellBits)), new Vec2(CellOf(_chosen[d] & CellMask))));
                     available.Add(_available[d]);
                 }
             }
@@ -187,7 +189,7 @@ public sealed class LevelSolver
             _nodes++;
             var key = moves[i];
             SetAt(_chosen, depth, key);
-            var removal = board.RemovePair(CellOf(key >> CellBits), CellOf(key & CellMask));
+            var removal = board.RemovePairQuietly(CellOf(key >> CellBits), CellOf(key & CellMask), _slideWork);
             if (removal.Cleared)
             {
                 _chosen.RemoveRange(depth + 1, _chosen.Count - depth - 1);
@@ -195,7 +197,7 @@ public sealed class LevelSolver
             }
             if (removal.StrandedLockedKinds == 0)
             {
-                board.Slide(removal.SlideWork);
+                board.SlideQuietly(_slideWork);
                 if (board.Judge(out _) == BoardVerdict.Playable)
                 {
                     var hash = BoardHash.Of(board);
@@ -415,7 +417,14 @@ public sealed class LevelSolver
         _stonesOnly.Load(_stonesCodes);
     }
 
-    private Vec2 CellOf(int index) => new(index / _board.Cols, index % _board.Cols);
+    /// <summary>The address of a cell; one object per cell, which nothing changes.</summary>
+    private Vec2 CellOf(int index)
+    {
+        if (_cells.Length <= index) Array.Resize(ref _cells, Math.Max(index + 1, _board.Rows * _board.Cols));
+        var v = _cells[index];
+        if (v == null || v.R != index / _board.Cols || v.C != index % _board.Cols) _cells[index] = v = new Vec2(index / _board.Cols, index % _board.Cols);
+        return v;
+    }
 
     private int[] MovesAt(int depth, int size)
     {

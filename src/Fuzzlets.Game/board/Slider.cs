@@ -24,6 +24,16 @@ public static class Slider
     public static SlideOutcome Slide(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Vec2> barriers, IReadOnlyList<Vec2> workList)
     {
         var moves = new List<TileMove>();
+        var runs = Run(board, rules, barriers, workList, moves);
+        return new SlideOutcome(moves, runs);
+    }
+
+    /// <summary>The same slide without listing the moves (a search's); returns how many runs moved.</summary>
+    public static int SlideQuietly(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Vec2> barriers, IReadOnlyList<Vec2> workList) =>
+        Run(board, rules, barriers, workList, null);
+
+    private static int Run(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Vec2> barriers, IReadOnlyList<Vec2> workList, List<TileMove>? moves)
+    {
         var runs = 0;
         for (var i = 0; i < workList.Count; i++)
         {
@@ -31,35 +41,36 @@ public static class Slider
             for (var j = 0; j < rules.Count; j++)
             {
                 var k = rules[j];
-                var before = moves.Count;
-                Apply(board, p, k.Cell1, k.Cell2, k.Direction, barriers, moves);
-                if (moves.Count > before) runs++;
+                if (Apply(board, p, k.Cell1, k.Cell2, k.Direction, barriers, moves)) runs++;
             }
         }
-        return new SlideOutcome(moves, runs);
+        return runs;
     }
 
-    private static void Apply(Board board, Vec2 pos, Vec2 cell1, Vec2 cell2, int direction, IReadOnlyList<Vec2> barriers, List<TileMove> moves)
+    /// <summary>Packs the run through <paramref name="pos"/> when the rule covers it; true when a tile or crate moved.</summary>
+    private static bool Apply(Board board, Vec2 pos, Vec2 cell1, Vec2 cell2, int direction, IReadOnlyList<Vec2> barriers, List<TileMove>? moves)
     {
-        if (!IsInside(pos, cell1, cell2)) return;
+        if (!IsInside(pos, cell1, cell2)) return false;
         switch (direction)
         {
             case Const.DirectionLeft:
             case Const.DirectionRight:
             {
-                if (!ClampToBoard(board, pos, LeftColumn(barriers, pos, cell1, cell2), RightColumn(barriers, pos, cell1, cell2), horizontal: true, out var left, out var right)) return;
-                if (direction == Const.DirectionLeft) Compact(board, pos.R, left, right, 1, horizontal: true, moves);
-                else Compact(board, pos.R, right, left, -1, horizontal: true, moves);
-                break;
+                if (!ClampToBoard(board, pos, LeftColumn(barriers, pos, cell1, cell2), RightColumn(barriers, pos, cell1, cell2), horizontal: true, out var left, out var right)) return false;
+                return direction == Const.DirectionLeft
+                    ? Compact(board, pos.R, left, right, 1, horizontal: true, moves)
+                    : Compact(board, pos.R, right, left, -1, horizontal: true, moves);
             }
             case Const.DirectionUP:
             case Const.DirectionDown:
             {
-                if (!ClampToBoard(board, pos, BottomRow(barriers, pos, cell1, cell2), TopRow(barriers, pos, cell1, cell2), horizontal: false, out var bottom, out var top)) return;
-                if (direction == Const.DirectionUP) Compact(board, pos.C, top, bottom, -1, horizontal: false, moves);
-                else Compact(board, pos.C, bottom, top, 1, horizontal: false, moves);
-                break;
+                if (!ClampToBoard(board, pos, BottomRow(barriers, pos, cell1, cell2), TopRow(barriers, pos, cell1, cell2), horizontal: false, out var bottom, out var top)) return false;
+                return direction == Const.DirectionUP
+                    ? Compact(board, pos.C, top, bottom, -1, horizontal: false, moves)
+                    : Compact(board, pos.C, bottom, top, 1, horizontal: false, moves);
             }
+            default:
+                return false;
         }
     }
 
@@ -152,11 +163,13 @@ public static class Slider
     /// <summary>
     /// Packs the tiles and crates of one run against its start, keeping their order: along a row
     /// (line = row) or a column (line = column), from <paramref name="start"/> to
-    /// <paramref name="end"/> in steps of <paramref name="step"/>.
+    /// <paramref name="end"/> in steps of <paramref name="step"/>. Lists the moves in
+    /// <paramref name="moves"/> when given; true when anything moved.
     /// </summary>
-    private static void Compact(Board board, int line, int start, int end, int step, bool horizontal, List<TileMove> moves)
+    private static bool Compact(Board board, int line, int start, int end, int step, bool horizontal, List<TileMove>? moves)
     {
-        if ((end - start) * step < 0) return;
+        if ((end - start) * step < 0) return false;
+        var moved = false;
         var codes = board.Codes;
         var frozen = board.Ice;
         var locked = board.Locked;
@@ -181,10 +194,15 @@ public static class Slider
                 var t = collected[next++];
                 v = t.code;
                 isLocked = t.locked;
-                if (t.r != r || t.c != c) moves.Add(new TileMove(new Vec2(t.r, t.c), new Vec2(r, c), t.code));
+                if (t.r != r || t.c != c)
+                {
+                    moved = true;
+                    moves?.Add(new TileMove(new Vec2(t.r, t.c), new Vec2(r, c), t.code));
+                }
             }
             codes[r][c] = v;
             locked[r][c] = isLocked;
         }
+        return moved;
     }
 }
