@@ -52,7 +52,7 @@ public class BoardMementoTests
         Play(board, 7, 4, 7, 8);   // the 1s: melt the 2 below, which slides left
         Play(board, 5, 3, 4, 3);   // breaks the lock of the 3, which slides left
         Play(board, 6, 6, 5, 2);   // the 6s (one slid left with the 3): melt the other 2, row 6 packs left
-        const string afterThree = """
+        const string AfterThree = """
             . . . . . . . . . . . . . . . . . .
             . . . . . . . . . . . . . . . . . .
             . . . . . . . . . . . . . . . . . .
@@ -64,7 +64,7 @@ public class BoardMementoTests
             . . . . . . . . . . . . . . . . . .
             . . . . . . . . . . . . . . . . . .
             """;
-        Assert.Equal(BoardText.Parse(afterThree).Single().ToString(), BoardText.Format(board));
+        Assert.Equal(BoardText.Parse(AfterThree).Single().ToString(), BoardText.Format(board));
         Assert.False(board.Locked[5][1]);
 
         board.RestoreState(memento);
