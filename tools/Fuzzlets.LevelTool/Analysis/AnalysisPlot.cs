@@ -6,8 +6,9 @@ namespace Fuzzlets.LevelTool.Analysis;
 
 /// <summary>
 /// The analysis as a picture: against the level number, the share of deals solved without a
-/// shuffle (with the targets), the mean number of moves available along the solutions, and the
-/// solver's time per deal; mission and classic levels in their own colours.
+/// shuffle (with the targets, and the undecided share above it), the mean number of moves
+/// available along the solutions, and the solver's time per deal; mission and classic levels in
+/// their own colours.
 /// </summary>
 public static class AnalysisPlot
 {
@@ -56,9 +57,10 @@ public static class AnalysisPlot
 
         // Solved share, 0 to 100 %, with the two targets.
         var share = new Axis(0, 100, 10, v => v.ToString("0", CultureInfo.InvariantCulture) + " %");
-        Frame(canvas, font, panels[0], maxLevel, share, "solved without a shuffle");
+        Frame(canvas, font, panels[0], maxLevel, share, "solved without a shuffle (a bar above: deals left undecided)");
         Target(canvas, font, panels[0], maxLevel, share, AnalysisTargets.EarlyPercent, 1, Math.Min(maxLevel, AnalysisTargets.EarlyMissionLevels), "90 % (mission 1-30)");
         Target(canvas, font, panels[0], maxLevel, share, AnalysisTargets.Percent, 1, maxLevel, "50 %");
+        Undecided(canvas, panels[0], maxLevel, share, figures);
         Series(canvas, panels[0], maxLevel, share, figures, f => f.SolvedPercent);
 
         // Moves available along the solutions.
@@ -149,6 +151,19 @@ public static class AnalysisPlot
                     canvas.DrawLine(points[i - 1].Point, points[i].Point, line);
             var radius = maxLevel > 150 ? 2.5f : 3.5f;
             foreach (var p in points) canvas.DrawCircle(p.Point, radius, dot);
+        }
+    }
+
+    /// <summary>A pale bar from the solved share up by the undecided share: how far the share might still rise.</summary>
+    private static void Undecided(SKCanvas canvas, SKRect panel, int maxLevel, Axis axis, IReadOnlyList<LevelFigures> figures)
+    {
+        foreach (var f in figures)
+        {
+            if (f.Undecided == 0 || f.Deals == 0) continue;
+            var colour = f.Input.Mode == LevelData.ModeClassic ? _classicColour : _missionColour;
+            using var bar = new SKPaint { Color = colour.WithAlpha(110), StrokeWidth = maxLevel > 150 ? 3 : 6, IsAntialias = true };
+            var x = X(panel, maxLevel, f.Input.Level);
+            canvas.DrawLine(x, axis.Y(panel, f.SolvedPercent), x, axis.Y(panel, f.SolvedPercent + 100.0 * f.Undecided / f.Deals), bar);
         }
     }
 
