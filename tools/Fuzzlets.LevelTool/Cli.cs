@@ -35,6 +35,7 @@ public static class Cli
         new ValidateCommand(),
         new RenderCommand(),
         new GenerateCommand(),
+        new AnalyseCommand(),
     };
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

@@ -4,8 +4,8 @@ using Fuzzlets.Game.board;
 namespace Fuzzlets.Bench.Board;
 
 /// <summary>
-/// The move count on a full board of 128 tiles (24 kinds). Its allocation is only the cells of
-/// the pairs it lists (two <see cref="Vec2"/> per pair, plus the two hint cells).
+/// The move count on a full board of 128 tiles (24 kinds). It allocates nothing once it has run:
+/// the cells of the pairs it lists are one object per cell, made once.
 /// </summary>
 [MemoryDiagnoser]
 public class MoveCountBenchmarks

@@ -168,38 +168,81 @@ public sealed class Board
     /// </summary>
     public PairRemoval RemovePair(Vec2 first, Vec2 second)
     {
-        var removed = new List<Vec2>();
-        var unlocked = new List<Vec2>();
-        foreach (var v in new[] { first, second })
-        {
-            var code = Codes[v.R][v.C];
-            if (code == CellCode.Empty) continue;
-            if (Locked[v.R][v.C])
-            {
-                Locked[v.R][v.C] = false;
-                unlocked.Add(new Vec2(v));
-                continue;
-            }
-            Locks.Removed(code);
-            Codes[v.R][v.C] = CellCode.Empty;
-            removed.Add(new Vec2(v));
-        }
+        var removed = new List<Vec2>(2);
+        List<Vec2>? unlocked = null;
         var melted = new List<Vec2>();
-        melted.AddRange(Frozen.MeltAround(first));
-        melted.AddRange(Frozen.MeltAround(second));
-        var cancelled = new List<GeneratorClock>();
-        foreach (var v in new[] { first, second })
+        List<GeneratorClock>? cancelled = null;
+        Remove(first, second, removed, ref unlocked, melted, ref cancelled);
+        var work = new List<Vec2>(melted.Count + 2);
+        foreach (var v in melted) work.Add(new Vec2(v));
+        work.Add(new Vec2(first));
+        work.Add(new Vec2(second));
+        return new PairRemoval(new Vec2(first), new Vec2(second), removed, (IReadOnlyList<Vec2>?)unlocked ?? Array.Empty<Vec2>(),
+            melted, (IReadOnlyList<GeneratorClock>?)cancelled ?? Array.Empty<GeneratorClock>(), !HasTiles, Locks.Stranded, work);
+    }
+
+    /// <summary>
+    /// The same removal for a search, which tries many: nothing is listed but the cells the slides
+    /// start from, into <paramref name="slideWork"/> (cleared first; the melted cells, then the
+    /// pair, as <see cref="PairRemoval.SlideWork"/>).
+    /// </summary>
+    public RemovalVerdict RemovePairQuietly(Vec2 first, Vec2 second, List<Vec2> slideWork)
+    {
+        slideWork.Clear();
+        List<Vec2>? unlocked = null;
+        List<GeneratorClock>? cancelled = null;
+        Remove(first, second, null, ref unlocked, slideWork, ref cancelled);
+        slideWork.Add(first);
+        slideWork.Add(second);
+        return new RemovalVerdict(!HasTiles, Locks.Stranded);
+    }
+
+    /// <summary>
+    /// The rules of a removal: each tile goes (a locked one loses its lock and stays), then the
+    /// ice beside the first and then the second breaks, then the countdowns at or beside them stop.
+    /// </summary>
+    private void Remove(Vec2 first, Vec2 second, List<Vec2>? removed, ref List<Vec2>? unlocked, List<Vec2> melted, ref List<GeneratorClock>? cancelled)
+    {
+        RemoveOne(first, removed, ref unlocked);
+        RemoveOne(second, removed, ref unlocked);
+        if (Frozen.AnyFrozenAround(first)) melted.AddRange(Frozen.MeltAround(first));
+        if (Frozen.AnyFrozenAround(second)) melted.AddRange(Frozen.MeltAround(second));
+        if (Generators.Count > 0)
+        {
+            CancelAround(first, ref cancelled);
+            CancelAround(second, ref cancelled);
+        }
+    }
+
+    /// <summary>One tile of a removed pair goes; a locked one loses its lock and stays.</summary>
+    private void RemoveOne(Vec2 v, List<Vec2>? removed, ref List<Vec2>? unlocked)
+    {
+        var code = Codes[v.R][v.C];
+        if (code == CellCode.Empty) return;
+        if (Locked[v.R][v.C])
+        {
+            Locked[v.R][v.C] = false;
+            if (removed != null) (unlocked ??= new List<Vec2>()).Add(new Vec2(v));
+            return;
+        }
+        Locks.Removed(code);
+        Codes[v.R][v.C] = CellCode.Empty;
+        removed?.Add(new Vec2(v));
+    }
+
+    /// <summary>Cancels the running countdowns at or beside a removed tile.</summary>
+    private void CancelAround(Vec2 v, ref List<GeneratorClock>? cancelled)
+    {
         foreach (var g in Generators)
         {
             if (g.State != GeneratorClock.Phase.Running || g.Cell == null) continue;
             if (Math.Abs(g.Cell.R - v.R) + Math.Abs(g.Cell.C - v.C) <= 1)
             {
                 g.Cancel();
+                cancelled ??= new List<GeneratorClock>();
                 if (!cancelled.Contains(g)) cancelled.Add(g);
             }
         }
-        var work = new List<Vec2>(melted.Select(v => new Vec2(v))) { new(first), new(second) };
-        return new PairRemoval(new Vec2(first), new Vec2(second), removed, unlocked, melted, cancelled, !HasTiles, Locks.Stranded, work);
     }
 
     /// <summary>Empties one cell without the removal's rules (no lock, ice or generator effects).</summary>
@@ -213,6 +256,9 @@ public sealed class Board
 
     /// <summary>The level's sliding rules over a removal's work list; returns the moves made.</summary>
     public SlideOutcome Slide(IReadOnlyList<Vec2> workList) => Slider.Slide(this, SlideRules, Barriers, workList);
+
+    /// <summary>The same slide without listing the moves, for a search; returns how many runs moved.</summary>
+    public int SlideQuietly(IReadOnlyList<Vec2> workList) => Slider.SlideQuietly(this, SlideRules, Barriers, workList);
 
     /// <summary>The number of playable pairs; fills <see cref="Pairs"/>.</summary>
     public int CountPlayablePairs() => Pairs.Refresh();
@@ -325,6 +371,44 @@ public sealed class Board
         }
         Frozen.Regroup();
         Locks.Recount(this);
+    }
+
+    /// <summary>Keeps the state a move changes in <paramref name="into"/> (see <see cref="BoardMemento"/>).</summary>
+    public void SaveState(BoardMemento into)
+    {
+        into.Size(Rows, Cols);
+        for (var r = 0; r < Rows; r++)
+        {
+            var at = r * Cols;
+            Array.Copy(Codes[r], 0, into.Codes, at, Cols);
+            Array.Copy(Ice[r], 0, into.Ice, at, Cols);
+            Array.Copy(Locked[r], 0, into.Locked, at, Cols);
+        }
+        into.LocksRemaining.Clear();
+        into.LocksRemaining.AddRange(Locks.Remaining);
+        Frozen.SaveGroups(into.IceCells, into.IceSingles, into.IceGroups);
+        into.Barriers.Clear();
+        into.Barriers.AddRange(Barriers);
+    }
+
+    /// <summary>Puts back a state kept by <see cref="SaveState"/> on this board.</summary>
+    public void RestoreState(BoardMemento from)
+    {
+        if (from.Rows != Rows || from.Cols != Cols)
+            throw new ArgumentException($"the memento holds a {from.Rows} x {from.Cols} board, this one is {Rows} x {Cols}", nameof(from));
+        for (var r = 0; r < Rows; r++)
+        {
+            var at = r * Cols;
+            Array.Copy(from.Codes, at, Codes[r], 0, Cols);
+            Array.Copy(from.Ice, at, Ice[r], 0, Cols);
+            Array.Copy(from.Locked, at, Locked[r], 0, Cols);
+        }
+        var remaining = Locks.Remaining;
+        remaining.Clear();
+        remaining.AddRange(from.LocksRemaining);
+        Frozen.RestoreGroups(from.IceCells, from.IceSingles, from.IceGroups);
+        Barriers.Clear();
+        Barriers.AddRange(from.Barriers);
     }
 
     /// <summary>A copy of the cell codes and ice as one text, for memo tables and comparisons.</summary>

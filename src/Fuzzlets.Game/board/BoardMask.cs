@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Fuzzlets.Game.board;
 
 /// <summary>
@@ -72,14 +70,27 @@ public sealed class BoardMask
     }
 
     // Reaches depend on the cell alone, so a move count that asks about many pairs pays for them once.
+    // Two sweeps per line find, for every cell, how far the open cells run below and above it.
     private static void FillReach(uint[] lines, uint[] reach, int length)
     {
+        Span<int> low = stackalloc int[MaxSide];
         for (int a = 0; a < lines.Length; a++)
         {
             uint open = lines[a];
             int at = a * length;
+            int start = 0;
             for (int b = 0; b < length; b++)
-                reach[at + b] = Run(open, b);
+            {
+                low[b] = start;
+                if (((open >> b) & 1) == 0) start = b + 1;
+            }
+            int end = length - 1;
+            for (int b = length - 1; b >= 0; b--)
+            {
+                uint upper = end >= 31 ? uint.MaxValue : (2u << end) - 1;
+                reach[at + b] = upper & ~((1u << low[b]) - 1);
+                if (((open >> b) & 1) == 0) end = b - 1;
+            }
         }
     }
 
@@ -110,17 +121,5 @@ public sealed class BoardMask
         if (columns != 0)
             return true;
         return (_colReach[c1 * Rows + r1] & _colReach[c2 * Rows + r2] & _rowsOpenBetweenCols[c1 * Cols + c2]) != 0;
-    }
-
-    /// <summary>The run of set bits of <paramref name="open"/> touching bit <paramref name="at"/>, that bit included.</summary>
-    private static uint Run(uint open, int at)
-    {
-        uint m = open | (1u << at);
-        int up = BitOperations.TrailingZeroCount(~(m >> at));          // ones from bit at upward
-        int down = BitOperations.LeadingZeroCount(~(m << (31 - at)));  // ones from bit at downward
-        int lo = at - down + 1;
-        int hi = at + up - 1;
-        uint upper = hi >= 31 ? uint.MaxValue : (2u << hi) - 1;
-        return upper & ~((1u << lo) - 1);
     }
 }

@@ -19,6 +19,11 @@ public sealed record PairRemoval(
     int StrandedLockedKinds,
     IReadOnlyList<Vec2> SlideWork);
 
+/// <summary>What a removal made for a search says: the level won, or lost to a locked kind.</summary>
+/// <param name="Cleared">No tile is left: the level is won.</param>
+/// <param name="StrandedLockedKinds">Locked kinds now down to one tile: the level is lost.</param>
+public readonly record struct RemovalVerdict(bool Cleared, int StrandedLockedKinds);
+
 public enum ShuffleResult
 {
     /// <summary>The board has a move again.</summary>

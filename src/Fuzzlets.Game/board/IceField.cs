@@ -32,6 +32,13 @@ public sealed class IceField
         if (v.C < _board.Cols - 2) yield return new Vec2(v.R, v.C + 1);
     }
 
+    /// <summary>Whether a neighbour of <see cref="Around"/> is frozen, without listing them.</summary>
+    public bool AnyFrozenAround(Vec2 v) =>
+        (v.R >= 2 && IsFrozen(v.R - 1, v.C))
+        || (v.R < _board.Rows - 2 && IsFrozen(v.R + 1, v.C))
+        || (v.C >= 2 && IsFrozen(v.R, v.C - 1))
+        || (v.C < _board.Cols - 2 && IsFrozen(v.R, v.C + 1));
+
     /// <summary>The frozen neighbours, below, above, left, right.</summary>
     public List<Vec2> FrozenAround(Vec2 v) => Around(v).Where(n => IsFrozen(n.R, n.C)).ToList();
 
@@ -50,6 +57,30 @@ public sealed class IceField
         Cells = cells.Select(v => new Vec2(v)).ToList();
         Singles.Clear();
         Groups.Clear();
+    }
+
+    /// <summary>
+    /// Copies the frozen cells and their grouping for a memento. The groups are shared, not
+    /// copied: <see cref="Regroup"/> always builds new ones and never changes a group it made.
+    /// </summary>
+    internal void SaveGroups(List<Vec2> cells, List<Vec2> singles, List<Dictionary<string, Vec2>> groups)
+    {
+        cells.Clear();
+        cells.AddRange(Cells);
+        singles.Clear();
+        singles.AddRange(Singles);
+        groups.Clear();
+        groups.AddRange(Groups);
+    }
+
+    internal void RestoreGroups(List<Vec2> cells, List<Vec2> singles, List<Dictionary<string, Vec2>> groups)
+    {
+        Cells.Clear();
+        Cells.AddRange(cells);
+        Singles.Clear();
+        Singles.AddRange(singles);
+        Groups.Clear();
+        Groups.AddRange(groups);
     }
 
     /// <summary>Freezes a cell: the ice mark, the list, and a barrier for the sliding rules.</summary>

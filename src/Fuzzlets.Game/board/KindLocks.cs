@@ -40,5 +40,14 @@ public sealed class KindLocks
     }
 
     /// <summary>How many locked kinds are down to one tile.</summary>
-    public int Stranded => Remaining.Count(n => n == 1);
+    public int Stranded
+    {
+        get
+        {
+            var n = 0;
+            foreach (var left in Remaining)
+                if (left == 1) n++;
+            return n;
+        }
+    }
 }

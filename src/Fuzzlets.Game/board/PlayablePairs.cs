@@ -18,6 +18,7 @@ public sealed class PlayablePairs
     private int[] _kindTail = Array.Empty<int>();
     private int[] _nextSameKind = Array.Empty<int>();
     private readonly List<int> _otherKinds = new();
+    private Vec2?[] _cells = Array.Empty<Vec2?>();
 
     public PlayablePairs(Board board) => _board = board;
 
@@ -82,8 +83,8 @@ public sealed class PlayablePairs
                     lastI = i; lastJ = j; lastK = k; lastL = l;
                     if (_mask.Connects(i, j, k, l))
                     {
-                        Firsts.Add(new Vec2(i, j));
-                        Seconds.Add(new Vec2(k, l));
+                        Firsts.Add(CellAt(i, j));
+                        Seconds.Add(CellAt(k, l));
                         count++;
                     }
                 }
@@ -91,8 +92,8 @@ public sealed class PlayablePairs
         }
         if (lastI >= 0)
         {
-            HintFirst = new Vec2(lastI, lastJ);
-            HintSecond = new Vec2(lastK, lastL);
+            HintFirst = CellAt(lastI, lastJ);
+            HintSecond = CellAt(lastK, lastL);
         }
         return count;
     }
@@ -107,6 +108,17 @@ public sealed class PlayablePairs
         HintFirst = Firsts[index];
         HintSecond = Seconds[index];
         return true;
+    }
+
+    /// <summary>
+    /// One address object per cell, handed out again by every count: a search counts moves on
+    /// every board it tries. Nothing writes to a <see cref="Vec2"/> it did not make.
+    /// </summary>
+    private Vec2 CellAt(int r, int c)
+    {
+        var index = (r << CellShift) | c;
+        if (_cells.Length <= index) Array.Resize(ref _cells, (_board.Rows << CellShift) + 1);
+        return _cells[index] ??= new Vec2(r, c);
     }
 
     private void LinkSameKinds(int[][] codes, int[][] frozen)

@@ -24,73 +24,82 @@ public static class Slider
     public static SlideOutcome Slide(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Vec2> barriers, IReadOnlyList<Vec2> workList)
     {
         var moves = new List<TileMove>();
+        var runs = Run(board, rules, barriers, workList, moves);
+        return new SlideOutcome(moves, runs);
+    }
+
+    /// <summary>The same slide without listing the moves (a search's); returns how many runs moved.</summary>
+    public static int SlideQuietly(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Vec2> barriers, IReadOnlyList<Vec2> workList) =>
+        Run(board, rules, barriers, workList, null);
+
+    private static int Run(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Vec2> barriers, IReadOnlyList<Vec2> workList, List<TileMove>? moves)
+    {
         var runs = 0;
         for (var i = 0; i < workList.Count; i++)
         {
             var p = workList[i];
-            foreach (var k in rules)
+            for (var j = 0; j < rules.Count; j++)
             {
-                var before = moves.Count;
-                Apply(board, p, k.Cell1, k.Cell2, k.Direction, barriers, moves);
-                if (moves.Count > before) runs++;
+                var k = rules[j];
+                if (Apply(board, p, k.Cell1, k.Cell2, k.Direction, barriers, moves)) runs++;
             }
         }
-        return new SlideOutcome(moves, runs);
+        return runs;
     }
 
-    private static void Apply(Board board, Vec2 pos, Vec2 cell1, Vec2 cell2, int direction, IReadOnlyList<Vec2> barriers, List<TileMove> moves)
+    /// <summary>Packs the run through <paramref name="pos"/> when the rule covers it; true when a tile or crate moved.</summary>
+    private static bool Apply(Board board, Vec2 pos, Vec2 cell1, Vec2 cell2, int direction, IReadOnlyList<Vec2> barriers, List<TileMove>? moves)
     {
-        if (!IsInside(pos, cell1, cell2)) return;
+        if (!IsInside(pos, cell1, cell2)) return false;
         switch (direction)
         {
             case Const.DirectionLeft:
             case Const.DirectionRight:
             {
-                var (left, right) = ClampToBoard(board, pos, BoundLeft(barriers, pos, cell1, cell2), BoundRight(barriers, pos, cell1, cell2), horizontal: true);
-                if (left == null) return;
-                if (direction == Const.DirectionLeft) Compact(board, left.R, left.C, right!.C, 1, horizontal: true, moves);
-                else Compact(board, right!.R, right.C, left.C, -1, horizontal: true, moves);
-                break;
+                if (!ClampToBoard(board, pos, LeftColumn(barriers, pos, cell1, cell2), RightColumn(barriers, pos, cell1, cell2), horizontal: true, out var left, out var right)) return false;
+                return direction == Const.DirectionLeft
+                    ? Compact(board, pos.R, left, right, 1, horizontal: true, moves)
+                    : Compact(board, pos.R, right, left, -1, horizontal: true, moves);
             }
             case Const.DirectionUP:
             case Const.DirectionDown:
             {
-                var (bottom, top) = ClampToBoard(board, pos, BoundBottom(barriers, pos, cell1, cell2), BoundTop(barriers, pos, cell1, cell2), horizontal: false);
-                if (bottom == null) return;
-                if (direction == Const.DirectionUP) Compact(board, top!.C, top.R, bottom.R, -1, horizontal: false, moves);
-                else Compact(board, bottom.C, bottom.R, top!.R, 1, horizontal: false, moves);
-                break;
+                if (!ClampToBoard(board, pos, BottomRow(barriers, pos, cell1, cell2), TopRow(barriers, pos, cell1, cell2), horizontal: false, out var bottom, out var top)) return false;
+                return direction == Const.DirectionUP
+                    ? Compact(board, pos.C, top, bottom, -1, horizontal: false, moves)
+                    : Compact(board, pos.C, bottom, top, 1, horizontal: false, moves);
             }
+            default:
+                return false;
         }
     }
 
     /// <summary>
     /// Narrows a run to the stretch around <paramref name="pos"/> that holds no fixed stone and no
-    /// frozen cell on the board itself; (null, null) when the cell itself is one.
+    /// frozen cell on the board itself; false when the cell itself is one. <paramref name="low"/>
+    /// and <paramref name="high"/> are columns of the cell's row or rows of its column.
     /// </summary>
     /// <remarks>
     /// The barrier list should already say so. The board is asked as well because a barrier list
     /// out of step with the ice (a restored game, a stray edit) must still never let a tile slide
     /// through a stone or an ice block.
     /// </remarks>
-    private static (Vec2? low, Vec2? high) ClampToBoard(Board board, Vec2 pos, Vec2 low, Vec2 high, bool horizontal)
+    private static bool ClampToBoard(Board board, Vec2 pos, int low, int high, bool horizontal, out int from, out int to)
     {
-        var codes = board.Codes;
-        var frozen = board.Ice;
-        bool Barrier(int along)
-        {
-            var (r, c) = horizontal ? (pos.R, along) : (along, pos.C);
-            if (r < 0 || r >= codes.Length || c < 0 || c >= codes[r].Length) return true;
-            return codes[r][c] == CellCode.FixedStone || frozen[r][c] != CellCode.Empty;
-        }
         var at = horizontal ? pos.C : pos.R;
-        if (Barrier(at)) return (null, null);
-        int lo = horizontal ? low.C : low.R, hi = horizontal ? high.C : high.R;
-        var a = at;
-        while (a - 1 >= lo && !Barrier(a - 1)) a--;
-        var b = at;
-        while (b + 1 <= hi && !Barrier(b + 1)) b++;
-        return horizontal ? (new Vec2(pos.R, a), new Vec2(pos.R, b)) : (new Vec2(a, pos.C), new Vec2(b, pos.C));
+        from = to = at;
+        if (IsBarrier(board, pos, at, horizontal)) return false;
+        while (from - 1 >= low && !IsBarrier(board, pos, from - 1, horizontal)) from--;
+        while (to + 1 <= high && !IsBarrier(board, pos, to + 1, horizontal)) to++;
+        return true;
+    }
+
+    private static bool IsBarrier(Board board, Vec2 pos, int along, bool horizontal)
+    {
+        var (r, c) = horizontal ? (pos.R, along) : (along, pos.C);
+        var codes = board.Codes;
+        if (r < 0 || r >= codes.Length || c < 0 || c >= codes[r].Length) return true;
+        return codes[r][c] == CellCode.FixedStone || board.Ice[r][c] != CellCode.Empty;
     }
 
     public static bool IsInside(Vec2? pos, Vec2 cell1, Vec2 cell2) =>
@@ -99,52 +108,80 @@ public static class Slider
         && Math.Min(cell1.R, cell2.R) <= pos.R && pos.R <= Math.Max(cell1.R, cell2.R);
 
     /// <summary>The first cell right of the nearest barrier left of the cell in its row, or the rectangle's left edge.</summary>
-    public static Vec2 BoundLeft(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2)
+    public static Vec2 BoundLeft(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2) => new(pos.R, LeftColumn(barriers, pos, cell1, cell2));
+
+    public static Vec2 BoundRight(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2) => new(pos.R, RightColumn(barriers, pos, cell1, cell2));
+
+    public static Vec2 BoundBottom(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2) => new(BottomRow(barriers, pos, cell1, cell2), pos.C);
+
+    public static Vec2 BoundTop(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2) => new(TopRow(barriers, pos, cell1, cell2), pos.C);
+
+    private static int LeftColumn(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2)
     {
         var b = Math.Min(cell1.C, cell2.C) - 1;
-        foreach (var v in barriers) if (v.R == pos.R && b < v.C && v.C < pos.C) b = v.C;
-        return new Vec2(pos.R, b + 1);
+        for (var i = 0; i < barriers.Count; i++)
+        {
+            var v = barriers[i];
+            if (v.R == pos.R && b < v.C && v.C < pos.C) b = v.C;
+        }
+        return b + 1;
     }
 
-    public static Vec2 BoundRight(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2)
+    private static int RightColumn(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2)
     {
         var b = Math.Max(cell1.C, cell2.C) + 1;
-        foreach (var v in barriers) if (v.R == pos.R && pos.C < v.C && v.C < b) b = v.C;
-        return new Vec2(pos.R, b - 1);
+        for (var i = 0; i < barriers.Count; i++)
+        {
+            var v = barriers[i];
+            if (v.R == pos.R && pos.C < v.C && v.C < b) b = v.C;
+        }
+        return b - 1;
     }
 
-    public static Vec2 BoundBottom(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2)
+    private static int BottomRow(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2)
     {
         var b = Math.Min(cell1.R, cell2.R) - 1;
-        foreach (var v in barriers) if (v.C == pos.C && b < v.R && v.R < pos.R) b = v.R;
-        return new Vec2(b + 1, pos.C);
+        for (var i = 0; i < barriers.Count; i++)
+        {
+            var v = barriers[i];
+            if (v.C == pos.C && b < v.R && v.R < pos.R) b = v.R;
+        }
+        return b + 1;
     }
 
-    public static Vec2 BoundTop(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2)
+    private static int TopRow(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2)
     {
         var b = Math.Max(cell1.R, cell2.R) + 1;
-        foreach (var v in barriers) if (v.C == pos.C && pos.R < v.R && v.R < b) b = v.R;
-        return new Vec2(b - 1, pos.C);
+        for (var i = 0; i < barriers.Count; i++)
+        {
+            var v = barriers[i];
+            if (v.C == pos.C && pos.R < v.R && v.R < b) b = v.R;
+        }
+        return b - 1;
     }
 
     /// <summary>
     /// Packs the tiles and crates of one run against its start, keeping their order: along a row
     /// (line = row) or a column (line = column), from <paramref name="start"/> to
-    /// <paramref name="end"/> in steps of <paramref name="step"/>.
+    /// <paramref name="end"/> in steps of <paramref name="step"/>. Lists the moves in
+    /// <paramref name="moves"/> when given; true when anything moved.
     /// </summary>
-    private static void Compact(Board board, int line, int start, int end, int step, bool horizontal, List<TileMove> moves)
+    private static bool Compact(Board board, int line, int start, int end, int step, bool horizontal, List<TileMove>? moves)
     {
-        if ((end - start) * step < 0) return;
+        if ((end - start) * step < 0) return false;
+        var moved = false;
         var codes = board.Codes;
         var frozen = board.Ice;
         var locked = board.Locked;
-        var collected = new List<(int r, int c, int code, bool locked)>();
+        // A run is at most a board side long (32 cells).
+        Span<(int r, int c, int code, bool locked)> collected = stackalloc (int, int, int, bool)[BoardMask.MaxSide];
+        var count = 0;
         for (var p = start; (end - p) * step >= 0; p += step)
         {
             var (r, c) = horizontal ? (line, p) : (p, line);
             var code = codes[r][c];
             if (code == CellCode.Empty || code == CellCode.FixedStone || frozen[r][c] != CellCode.Empty) continue;
-            collected.Add((r, c, code, locked[r][c]));
+            collected[count++] = (r, c, code, locked[r][c]);
         }
         var next = 0;
         for (var p = start; (end - p) * step >= 0; p += step)
@@ -152,15 +189,20 @@ public static class Slider
             var (r, c) = horizontal ? (line, p) : (p, line);
             var v = CellCode.Empty;
             var isLocked = false;
-            if (next < collected.Count)
+            if (next < count)
             {
                 var t = collected[next++];
                 v = t.code;
                 isLocked = t.locked;
-                if (t.r != r || t.c != c) moves.Add(new TileMove(new Vec2(t.r, t.c), new Vec2(r, c), t.code));
+                if (t.r != r || t.c != c)
+                {
+                    moved = true;
+                    moves?.Add(new TileMove(new Vec2(t.r, t.c), new Vec2(r, c), t.code));
+                }
             }
             codes[r][c] = v;
             locked[r][c] = isLocked;
         }
+        return moved;
     }
 }

@@ -1,0 +1,31 @@
+using System.Globalization;
+using Fuzzlets.Game.level;
+
+namespace Fuzzlets.LevelTool.Analysis;
+
+/// <summary>The share of deals a level should be solvable in without a shuffle.</summary>
+public static class AnalysisTargets
+{
+    /// <summary>Mission levels up to this one should be solvable in at least <see cref="EarlyPercent"/> of deals.</summary>
+    public const int EarlyMissionLevels = 30;
+    public const double EarlyPercent = 90;
+
+    /// <summary>Every level should be solvable in at least this share of deals.</summary>
+    public const double Percent = 50;
+
+    public static double For(LevelInput level) =>
+        level.Mode == LevelData.ModeMission && level.Level <= EarlyMissionLevels ? EarlyPercent : Percent;
+
+    /// <summary>The levels under their target, with the target, one line each.</summary>
+    public static List<string> Missed(IEnumerable<LevelFigures> figures)
+    {
+        var lines = new List<string>();
+        foreach (var f in figures)
+        {
+            var target = For(f.Input);
+            if (f.SolvedPercent < target)
+                lines.Add(string.Create(CultureInfo.InvariantCulture, $"{f.Input.Name}: {f.SolvedPercent:0.0} % of deals solved, the target is {target:0} %"));
+        }
+        return lines;
+    }
+}
