@@ -252,7 +252,7 @@ public sealed class ArtLibrary
     {
         string[] candidates =
         {
-            Path.Combine(AppContext.BaseDirectory, "fonts", "Roboto-Regular.ttf"),
+            Path.Combine(AppContext.BaseDirectory, "Fonts", "Roboto-Regular.ttf"),
             Path.Combine(AppContext.BaseDirectory, "Roboto-Regular.ttf"),
             "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         };
