@@ -13,8 +13,10 @@ public static class AnalysisTargets
     /// <summary>Every level should be solvable in at least this share of deals.</summary>
     public const double Percent = 50;
 
-    public static double For(LevelInput level) =>
-        level.Mode == LevelData.ModeMission && level.Level <= EarlyMissionLevels ? EarlyPercent : Percent;
+    public static double For(LevelInput level) => For(level.Mode, level.Level);
+
+    public static double For(int mode, int level) =>
+        mode == LevelData.ModeMission && level <= EarlyMissionLevels ? EarlyPercent : Percent;
 
     /// <summary>The levels under their target, with the target, one line each.</summary>
     public static List<string> Missed(IEnumerable<LevelFigures> figures)

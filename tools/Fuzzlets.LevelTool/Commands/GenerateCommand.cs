@@ -23,6 +23,7 @@ public sealed class GenerateCommand : ICommand
         var mission = (from: LevelCurve.FirstGeneratedMission, to: LevelCurve.LastLevel);
         var classic = (from: LevelCurve.FirstGeneratedClassic, to: LevelCurve.LastLevel);
         var tutorial = true;
+        var judged = true;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -34,6 +35,7 @@ public sealed class GenerateCommand : ICommand
                 case "--mission" when Value() is { } v && Range(v, LevelCurve.FirstGeneratedMission, out var m): mission = m; tutorial = false; break;
                 case "--classic" when Value() is { } v && Range(v, LevelCurve.FirstGeneratedClassic, out var c): classic = c; tutorial = false; break;
                 case "--figures": WriteFigures(output); return ExitCode.Ok;
+                case "--no-judge": judged = false; break;
                 default:
                     error.Write($"{Cli.ToolName} generate: cannot use '{a}'\n");
                     Cli.WriteCommandUsage(this, error);
@@ -44,21 +46,41 @@ public sealed class GenerateCommand : ICommand
         if (args.Contains("--mission") && !args.Contains("--classic")) classic = (1, 0);
         if (args.Contains("--classic") && !args.Contains("--mission")) mission = (1, 0);
 
-        var designer = new LevelDesigner(seed);
+        // The judge plays each design's deals; the levels are designed side by side, each from
+        // its own seed, and written in order, so the files do not depend on the number of cores.
+        var designer = new LevelDesigner(seed, judged ? new SolverJudge(JudgeSeed(seed)) : new SizeOnlyJudge());
+        var recipes = new List<Recipe>();
+        for (var n = mission.from; n <= mission.to; n++) recipes.Add(LevelCurve.Mission(n));
+        for (var n = classic.from; n <= classic.to; n++) recipes.Add(LevelCurve.Classic(n));
+        var outcomes = new LevelDesigner.Outcome?[recipes.Count];
+        var failures = new string?[recipes.Count];
+        Parallel.For(0, recipes.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        {
+            try
+            {
+                outcomes[i] = designer.Design(recipes[i]);
+            }
+            catch (InvalidOperationException e)
+            {
+                failures[i] = e.Message;
+            }
+        });
+        if (failures.FirstOrDefault(f => f != null) is { } failure)
+        {
+            error.Write($"{Cli.ToolName} generate: {failure}\n");
+            return ExitCode.Failed;
+        }
         var written = 0;
         try
         {
-            for (var n = mission.from; n <= mission.to; n++)
-                written += Write(designer.Design(LevelCurve.Mission(n)), outDir, output);
-            for (var n = classic.from; n <= classic.to; n++)
-                written += Write(designer.Design(LevelCurve.Classic(n)), outDir, output);
+            foreach (var outcome in outcomes) written += Write(outcome!, outDir, output);
             if (tutorial)
             {
                 foreach (var mode in new[] { LevelData.ModeMission, LevelData.ModeClassic })
                     written += Write(new LevelDesigner.Outcome(TutorialBoard.Sketch(mode), LevelJudgement.Keep, 0), outDir, output);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.Write($"{Cli.ToolName} generate: {e.Message}\n");
             return ExitCode.Failed;
@@ -66,6 +88,9 @@ public sealed class GenerateCommand : ICommand
         output.Write($"{written} level files written to {outDir}\n");
         return ExitCode.Ok;
     }
+
+    /// <summary>The seed of the judge's deals, drawn from the design seed, so another seed judges on other boards.</summary>
+    public static int JudgeSeed(ulong seed) => (int)((seed ^ (seed >> 32)) & int.MaxValue);
 
     private static int Write(LevelDesigner.Outcome outcome, string outDir, TextWriter output)
     {

@@ -24,7 +24,16 @@ public static class LevelCurve
         "Avalanche", "Fortress", "Blizzard", "Labyrinth", "Carnival", "Grand Finale",
     };
 
-    private static readonly int[] _turns = { Const.DirectionDown, Const.DirectionLeft, Const.DirectionUP, Const.DirectionRight };
+    /// <summary>
+    /// Cells of the board (8 x 16) a level keeps free of tiles and mechanics. A board with no
+    /// room left gets stuck in many deals: the few tiles at its edge rarely hold a pair. Classic
+    /// boards keep more room when nothing slides, as their tiles never move into the room made;
+    /// mission boards keep a little less, so that the large late boards still grow from block
+    /// to block.
+    /// </summary>
+    public const int MissionFreeCells = 8;
+    public const int ClassicFreeCells = 10;
+    public const int ClassicStillFreeCells = 16;
 
     public static Recipe Mission(int n)
     {
@@ -41,7 +50,7 @@ public static class LevelCurve
             r.Tiles = (int)Math.Round(70 + block * 3.4 + i * 1.8);
             Theme(r, block, i, false);
         }
-        r.FitTiles();
+        r.FitTiles(MissionFreeCells);
         return r;
     }
 
@@ -64,7 +73,7 @@ public static class LevelCurve
             case <= 30:
                 r.Theme = "Drift";
                 r.Slide = SlidePattern.Whole;
-                r.SlideDirection = _turns[i % 4];
+                r.SlideDirection = WholeDirection(i);
                 break;
             case <= 40:
                 r.Theme = "Crate Yard";
@@ -88,13 +97,13 @@ public static class LevelCurve
                 r.Theme = "Clock Drift";
                 r.Generators.Add(Clock(n, 0));
                 r.Slide = SlidePattern.Whole;
-                r.SlideDirection = _turns[i % 4];
+                r.SlideDirection = WholeDirection(i);
                 break;
             default:
                 Theme(r, (n - 81) / 10, (n - 81) % 10, true);
                 break;
         }
-        r.FitTiles();
+        r.FitTiles(r.Slide == SlidePattern.None ? ClassicStillFreeCells : ClassicFreeCells);
         return r;
     }
 
@@ -113,7 +122,7 @@ public static class LevelCurve
             case 5: r.Locked = 2; break;
             case 6: r.Slide = SlidePattern.Apart; break;
             case 7: r.Generators.Add(Clock(r.Number, 1)); r.Ice = 4; break;
-            case 8: r.Stones = 4; r.Slide = SlidePattern.Whole; r.SlideDirection = Const.DirectionLeft; break;
+            case 8: r.Stones = 4; r.Slide = SlidePattern.Whole; r.SlideDirection = Const.DirectionUP; break;
             case 9: r.Generators.Add(Clock(r.Number, 1)); r.Locked = 2; r.Crates = 2; break;
         }
     }
@@ -127,28 +136,28 @@ public static class LevelCurve
         switch (block)
         {
             case 0:
-                r.Stones = Even(4 + 6 * q);
-                if (i >= 3) { r.Slide = SlidePattern.Whole; r.SlideDirection = _turns[i % 4]; }
+                r.Stones = Even(2 + 4 * q);
+                if (i >= 3) { r.Slide = SlidePattern.Whole; r.SlideDirection = WholeDirection(i); }
                 break;
             case 1:
                 r.Crates = Even(2 + 2 * q);
-                if (i >= 2) r.Slide = i % 3 == 0 ? SlidePattern.TopAndBottom : i % 3 == 1 ? SlidePattern.Apart : SlidePattern.Together;
+                if (i >= 2) r.Slide = i % 3 == 0 ? SlidePattern.TopAndBottom : i % 3 == 1 ? SlidePattern.Apart : SlidePattern.Pinwheel;
                 break;
             case 2:
-                r.Locked = Even(2 + 6 * q);
-                r.Stones = Even(2 + 4 * q);
+                r.Locked = Even(2 + 4 * q);
+                r.Stones = Even(2 + 2 * q);
                 break;
             case 3:
                 r.Ice = Even(4 + 8 * q);
                 r.Slide = i < 5 ? SlidePattern.Whole : SlidePattern.Apart;
-                r.SlideDirection = _turns[i % 4];
+                r.SlideDirection = WholeDirection(i);
                 break;
             case 4:
                 r.Generators.Add(Clock(n, 0));
                 if (i >= 6) r.Generators.Add(Clock(n, 1));
                 // Crates slide with the tiles and pile up where they pack: two are plenty.
                 r.Crates = 2;
-                if (i >= 3) { r.Slide = SlidePattern.Whole; r.SlideDirection = _turns[i % 4]; }
+                if (i >= 3) { r.Slide = SlidePattern.Whole; r.SlideDirection = WholeDirection(i); }
                 break;
             case 5:
                 r.Locked = Even(2 + 4 * q);
@@ -166,7 +175,7 @@ public static class LevelCurve
                 if (i >= 4) r.Generators.Add(Clock(n, 0));
                 break;
             case 8:
-                r.Stones = Even(2 + 4 * q);
+                r.Stones = Even(2 + 2 * q);
                 r.Crates = 2;
                 r.Locked = Even(2 + 2 * q);
                 break;
@@ -174,13 +183,13 @@ public static class LevelCurve
                 r.Generators.Add(Clock(n, 0));
                 r.Generators.Add(Clock(n, 1));
                 r.Ice = Even(2 + 4 * q);
-                if (i >= 3) { r.Slide = i % 2 == 0 ? SlidePattern.Whole : SlidePattern.TopAndBottom; r.SlideDirection = _turns[i % 4]; }
+                if (i >= 3) { r.Slide = i % 2 == 0 ? SlidePattern.Whole : SlidePattern.TopAndBottom; r.SlideDirection = WholeDirection(i); }
                 break;
             case 10:
                 r.Stones = Even(2 + 4 * q);
                 r.Crates = i >= 4 ? 2 : 0;
-                r.Slide = i % 3 == 0 ? SlidePattern.Whole : i % 3 == 1 ? SlidePattern.Together : SlidePattern.Pinwheel;
-                r.SlideDirection = _turns[i % 4];
+                r.Slide = i % 3 == 0 ? SlidePattern.Whole : i % 3 == 1 ? SlidePattern.Apart : SlidePattern.Pinwheel;
+                r.SlideDirection = WholeDirection(i);
                 break;
             case 11:
                 r.FixedPairs = 2 + i / 3;
@@ -188,26 +197,26 @@ public static class LevelCurve
                 switch (i % 5)
                 {
                     case 0: r.Stones = 2; break;
-                    case 1: r.Crates = 2; r.Slide = SlidePattern.Whole; r.SlideDirection = _turns[i % 4]; break;
+                    case 1: r.Crates = 2; r.Slide = SlidePattern.Whole; r.SlideDirection = WholeDirection(i); break;
                     case 2: r.Ice = 4; break;
                     case 3: r.Locked = 2; break;
                     case 4: r.Generators.Add(Clock(n, 0)); break;
                 }
                 break;
             default:
-                r.Stones = Even(2 + 2 * q);
+                r.Stones = 2;
                 r.Crates = 2;
                 r.Locked = Even(2 + 2 * q);
-                r.Ice = Even(2 + 4 * q);
+                r.Ice = Even(2 + 2 * q);
                 r.Generators.Add(Clock(n, 0));
                 r.Slide = i % 3 == 0 ? SlidePattern.Whole : i % 3 == 1 ? SlidePattern.Apart : SlidePattern.TopAndBottom;
-                r.SlideDirection = _turns[i % 4];
+                r.SlideDirection = WholeDirection(i);
                 break;
         }
         if (dense)
         {
-            // Classic boards are fuller, so a touch more of each mechanic keeps them in proportion.
-            r.Stones += r.Stones > 0 ? 2 : 0;
+            // Classic boards are fuller, so a touch more ice keeps them in proportion. Not more
+            // stones: on a full board every stone costs a share of the deals that can be cleared.
             r.Ice += r.Ice > 0 ? 2 : 0;
         }
     }
@@ -223,6 +232,16 @@ public static class LevelCurve
         var run = (int)Math.Round(9 - 3 * progress) + index;
         return (run, wait);
     }
+
+    /// <summary>
+    /// Where a whole-board slide packs the tiles: down and up in turn. Never sideways: packed
+    /// to one side, a board of this size shows only its eight row ends to the paths, and most
+    /// deals get stuck (on boards of 100 tiles and more the solver cleared about one deal in ten);
+    /// packed down or up it shows sixteen column ends, all joined over the rim. Sideways slides
+    /// come in halves and quarters (<see cref="SlidePattern.Apart"/>, <see cref="SlidePattern.Pinwheel"/>,
+    /// <see cref="SlidePattern.Belts"/>), where the row ends face an open channel.
+    /// </summary>
+    private static int WholeDirection(int i) => i % 2 == 0 ? Const.DirectionDown : Const.DirectionUP;
 
     private static int Even(double x) => (int)Math.Round(x / 2) * 2;
 }

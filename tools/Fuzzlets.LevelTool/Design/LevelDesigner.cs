@@ -29,9 +29,15 @@ public sealed class LevelDesigner
     /// <summary>What the design of a level came to: the sketch, the judge's word, and the attempts it took.</summary>
     public sealed record Outcome(LevelSketch Sketch, LevelJudgement Judgement, int Attempt);
 
+    /// <summary>
+    /// Designs the level of <paramref name="recipe"/>: attempt after attempt, each with a seed of
+    /// its own, until the judge keeps one; when it keeps none, the attempt it found nearest
+    /// (with its note saying so). Fails only when no attempt makes a level that loads.
+    /// </summary>
     public Outcome Design(Recipe recipe)
     {
         var notes = new List<string>();
+        Outcome? nearest = null;
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
             var random = DesignRandom.For(_seed, recipe.Mode, recipe.Number, attempt);
@@ -50,14 +56,26 @@ public sealed class LevelDesigner
             if (!judgement.Accept)
             {
                 notes.Add(judgement.Note);
+                if (nearest == null || judgement.Score > nearest.Judgement.Score) nearest = new Outcome(sketch, judgement, attempt);
                 continue;
             }
-            LevelTiming.Apply(sketch, judgement);
-            var timed = LevelData.Parse(sketch.ToJson(), recipe.Mode, recipe.Number);
-            if (!timed.Ok) throw new InvalidOperationException(timed.Error);
-            return new Outcome(sketch, judgement, attempt);
+            return Timed(new Outcome(sketch, judgement, attempt));
+        }
+        if (nearest != null)
+        {
+            var kept = nearest.Judgement with { Note = $"no attempt of {Attempts} was kept; the nearest: {nearest.Judgement.Note}" };
+            return Timed(nearest with { Judgement = kept });
         }
         throw new InvalidOperationException($"{LevelData.Describe(recipe.Mode, recipe.Number)} could not be designed in {Attempts} attempts: {string.Join(" | ", notes.Distinct())}");
+    }
+
+    private static Outcome Timed(Outcome outcome)
+    {
+        var sketch = outcome.Sketch;
+        LevelTiming.Apply(sketch, outcome.Judgement);
+        var timed = LevelData.Parse(sketch.ToJson(), sketch.Mode, sketch.Number);
+        if (!timed.Ok) throw new InvalidOperationException(timed.Error);
+        return outcome;
     }
 
     private static LevelSketch? Sketch(Recipe recipe, DesignRandom random, int attempt)

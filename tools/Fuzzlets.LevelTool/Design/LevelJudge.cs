@@ -1,4 +1,6 @@
+using Fuzzlets.Game.board;
 using Fuzzlets.Game.level;
+using Fuzzlets.LevelTool.Analysis;
 
 namespace Fuzzlets.LevelTool.Design;
 
@@ -9,7 +11,8 @@ namespace Fuzzlets.LevelTool.Design;
 /// <param name="Accept">False sends the designer to its next attempt at the level.</param>
 /// <param name="TimeFactor">Multiplies the times set from the level's size; 1 leaves them.</param>
 /// <param name="Note">Why, for the designer's log.</param>
-public sealed record LevelJudgement(bool Accept, double TimeFactor, string Note)
+/// <param name="Score">How near a rejected design came (higher is nearer); when every attempt is rejected, the designer keeps the one that scored best.</param>
+public sealed record LevelJudgement(bool Accept, double TimeFactor, string Note, double Score = 0)
 {
     public static readonly LevelJudgement Keep = new(true, 1, "");
 }
@@ -29,4 +32,58 @@ public interface ILevelJudge
 public sealed class SizeOnlyJudge : ILevelJudge
 {
     public LevelJudgement Judge(LevelData level, int mode, int number) => LevelJudgement.Keep;
+}
+
+/// <summary>
+/// Plays a designed level's deals with the <see cref="LevelSolver"/>, as the analysis does, and
+/// rejects the design when too few of them can be cleared without a shuffle: the level's target
+/// share (<see cref="AnalysisTargets"/>) and a margin, so that the analysis, which deals other
+/// boards, finds the level above its target too. Deals are played one after another and the
+/// verdict is given as soon as it is certain, so a sound level costs a few thousand nodes a deal
+/// and a hopeless one stops after its first failures. The verdict depends on nothing but the
+/// level and the seed: the solver counts nodes, not time. Safe to call from several threads.
+/// </summary>
+public sealed class SolverJudge : ILevelJudge
+{
+    /// <summary>Deals at most per design.</summary>
+    public const int DefaultDeals = 40;
+
+    /// <summary>Percentage points asked above the analysis target.</summary>
+    public const double DefaultMargin = 20;
+
+    private readonly int _seed;
+    private readonly int _deals;
+    private readonly double _margin;
+    private readonly ThreadLocal<(Board Board, LevelSolver Solver)> _tools = new(() => (new Board(), new LevelSolver()));
+
+    /// <param name="seed">Seed of the deals; the analysis deals with its own (1 by default), so the judge's boards are others.</param>
+    public SolverJudge(int seed, int deals = DefaultDeals, double margin = DefaultMargin)
+    {
+        if (deals < 1) throw new ArgumentOutOfRangeException(nameof(deals), "at least one deal");
+        _seed = seed;
+        _deals = deals;
+        _margin = margin;
+    }
+
+    /// <summary>Deals that must be solved out of <see cref="DefaultDeals"/> (or the count given).</summary>
+    public int Needed(int mode, int number) =>
+        (int)Math.Ceiling(_deals * Math.Min(100, AnalysisTargets.For(mode, number) + _margin) / 100 - 1e-9);
+
+    public LevelJudgement Judge(LevelData level, int mode, int number)
+    {
+        var kinds = LevelFiles.KindsFor(mode, number);
+        var input = new LevelToAnalyse(new LevelInput("", mode, number), level, kinds);
+        var need = Needed(mode, number);
+        var (board, solver) = _tools.Value;
+        int solved = 0, failed = 0;
+        for (var d = 0; d < _deals; d++)
+        {
+            if (LevelAnalyser.PlayDeal(input, _seed, d, board, solver).Verdict == SolveVerdict.Solved) solved++;
+            else failed++;
+            if (solved >= need) return LevelJudgement.Keep;
+            if (failed > _deals - need)
+                return new LevelJudgement(false, 1, $"the solver cleared {solved} of {solved + failed} deals, {need} of {_deals} wanted", (double)solved / (solved + failed));
+        }
+        return LevelJudgement.Keep;
+    }
 }

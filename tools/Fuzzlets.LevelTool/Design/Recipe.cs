@@ -67,13 +67,13 @@ public sealed class Recipe
 
     /// <summary>
     /// Brings the tile count into the dealer's window for the level, even, and leaves room on the
-    /// board for the mechanics.
+    /// board for the mechanics and <paramref name="freeCells"/> cells more.
     /// </summary>
-    public void FitTiles(int roomLeft = 2)
+    public void FitTiles(int freeCells = 2)
     {
         var classic = Mode == LevelData.ModeClassic;
         var window = DealRules.Window(Kinds, classic);
-        var most = Math.Min(window[^1].to, DealRules.MaxTiles - Extras - roomLeft);
+        var most = Math.Min(window[^1].to, DealRules.MaxTiles - Extras - freeCells);
         var tiles = Math.Min(Tiles, most) & ~1;
         // The nearest count the bag fits, searching down first.
         for (var d = 0; d <= DealRules.MaxTiles; d += 2)
