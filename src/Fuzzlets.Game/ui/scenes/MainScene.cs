@@ -75,6 +75,11 @@ public static class MainScene
             session.SceneBeforeGame = Name;
             loading.LoadOldGame();
         }, "icon/clock", teal: true);
+        UiFactory.Button(canvas.Transform, "btn_tutorial", "How to play", 490, -290, 260, 78, () =>
+        {
+            SoundSystem.Instance.PlayButtonClick();
+            SceneManager.LoadScene(TutorialScene.Name);
+        }, "icon/hint", teal: true);
         loading.Transform.SetAsLastSibling();
     }
 
