@@ -112,8 +112,8 @@ public static class TutorialScene
     private static void BuildCard(Transform canvas, Tutorial tutorial, TutorialGuide guide)
     {
         const float H = 200;
-        var W = Math.Min(720, Screen.Width - 48);
-        var card = UiFactory.Panel(canvas, "pn_tutorial", 0, -20, W, H);
+        var width = Math.Min(720, Screen.Width - 48);
+        var card = UiFactory.Panel(canvas, "pn_tutorial", 0, -20, width, H);
         card.RaycastTarget = false;
         var ribbon = UiFactory.Picture(card.Transform, "ribbon", "ui/ribbon", 0, H / 2 - 4, 300, 58);
         ribbon.PreserveAspect = false;
@@ -123,8 +123,8 @@ public static class TutorialScene
             UiFactory.BodySize + 2, true, onRibbon ? Color.White : GamePalette.Teal, outline: onRibbon ? 2 : 0);
         step.OutlineColor = new Color(0.1f, 0.33f, 0.3f, 1);
         guide.StepText = step;
-        guide.CardText = UiFactory.Label(card.Transform, "txt_tutorial", "", 0, 10, W - 80, 96, 27, false, GamePalette.TextDark);
-        guide.SkipButton = UiFactory.Button(card.Transform, "btn_skip", "Skip", W / 2 - 86, -H / 2 + 44, 128, 46, () =>
+        guide.CardText = UiFactory.Label(card.Transform, "txt_tutorial", "", 0, 10, width - 80, 96, 27, false, GamePalette.TextDark);
+        guide.SkipButton = UiFactory.Button(card.Transform, "btn_skip", "Skip", width / 2 - 86, -H / 2 + 44, 128, 46, () =>
         {
             SoundSystem.Instance.PlayButtonClick();
             tutorial.Exit();
