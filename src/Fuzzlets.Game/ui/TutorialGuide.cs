@@ -28,6 +28,9 @@ public sealed class TutorialGuide : Behaviour
     public RectTransform? Finger;
 
     public GameObject? Card;
+
+    /// <summary>Height the card shows (its picture's shadow margins off, the ribbon on), and how far that shape's centre sits above the card's own.</summary>
+    public float CardShownHeight = 200, CardShownLift;
     public Text? CardText;
     public Text? StepText;
     public Button? SkipButton;
@@ -55,9 +58,9 @@ public sealed class TutorialGuide : Behaviour
         if (Card != null)
         {
             Card.SetActive(true);
-            PlaceCard();
-            Card.Transform.LocalScale = new Vector3(0.94f, 0.94f, 1);
-            Tweens.Scale(Card, Vector3.One, 0.22f).SetEase(Ease.BackOut).SetIgnoreTimeScale();
+            var k = PlaceCard();
+            Card.Transform.LocalScale = new Vector3(0.94f * k, 0.94f * k, 1);
+            Tweens.Scale(Card, new Vector3(k, k, 1), 0.22f).SetEase(Ease.BackOut).SetIgnoreTimeScale();
         }
         if (CardText != null) CardText.Value = step.Text;
         if (StepText != null) StepText.Value = "Step " + step.Number + " of " + Tutorial.LastStep;
@@ -81,14 +84,27 @@ public sealed class TutorialGuide : Behaviour
         _controlGlow = null;
     }
 
-    /// <summary>The card sits in the empty middle of the tutorial board, between its two rows.</summary>
-    private void PlaceCard()
+    /// <summary>
+    /// The card sits in the empty middle of the tutorial board, between its two rows and clear of
+    /// the finger on either row; on a small screen it shrinks to fit there. Returns its scale.
+    /// </summary>
+    private float PlaceCard()
     {
-        if (Layout == null || Layout.CellCentres.Length < Layout.Rows || Card?.GetComponent<RectTransform>() is not { } rt) return;
-        var top = Layout.UiPositionOf(new Vec2(Layout.Rows - 2, 1));
-        var bottom = Layout.UiPositionOf(new Vec2(1, 1));
-        rt.AnchoredPosition = new Vector2(0, (top.Y + bottom.Y) / 2);
+        if (Layout == null || Layout.CellCentres.Length < Layout.Rows || Card?.GetComponent<RectTransform>() is not { } rt) return 1;
+        var top = Layout.UiPositionOf(new Vec2(Layout.Rows - 2, 1)).Y;
+        var bottom = Layout.UiPositionOf(new Vec2(1, 1)).Y;
+        var side = Layout.UiCellSize();
+        var room = top - bottom - 2 * FingerReach * side;
+        var k = Math.Clamp(room / CardShownHeight, 0.5f, 1f);
+        rt.AnchoredPosition = new Vector2(0, (top + bottom) / 2 - CardShownLift * k);
+        return k;
     }
+
+    /// <summary>How far past a tile's centre the finger reaches, in cells.</summary>
+    private const float FingerReach = TipInset + FingerPerCell + 0.05f;
+
+    /// <summary>How far from a tile's centre the fingertip rests, in cells.</summary>
+    private const float TipInset = 0.3f;
 
     private void PointAtCell(Vec2 cell)
     {
@@ -98,7 +114,7 @@ public sealed class TutorialGuide : Behaviour
         // Under a tile of the upper rows pointing up, over one of the lower rows pointing down:
         // either way the hand lies on the empty middle of the board.
         var fromAbove = cell.R <= 3;
-        var tip = centre + new Vector2(side * 0.12f, fromAbove ? side * 0.3f : -side * 0.3f);
+        var tip = centre + new Vector2(side * 0.12f, fromAbove ? side * TipInset : -side * TipInset);
         GlideTo(tip, fromAbove ? 180 : 0, side);
         if (CellRing != null)
         {

@@ -111,11 +111,12 @@ public static class TutorialScene
     /// <summary>The card of the step: which step of how many, the text, and a way to skip the lesson.</summary>
     private static void BuildCard(Transform canvas, Tutorial tutorial, TutorialGuide guide)
     {
-        const float H = 200;
+        // The panel picture keeps its shadow inside its rectangle: the card shows about 20 px smaller on each side.
+        const float H = 220;
         var width = Math.Min(720, Screen.Width - 48);
         var card = UiFactory.Panel(canvas, "pn_tutorial", 0, -20, width, H);
         card.RaycastTarget = false;
-        var ribbon = UiFactory.Picture(card.Transform, "ribbon", "ui/ribbon", 0, H / 2 - 4, 300, 58);
+        var ribbon = UiFactory.Picture(card.Transform, "ribbon", "ui/ribbon", 0, H / 2 - 14, 300, 58);
         ribbon.PreserveAspect = false;
         ribbon.Type = ImageType.Sliced;
         var onRibbon = ribbon.Enabled;
@@ -123,13 +124,16 @@ public static class TutorialScene
             UiFactory.BodySize + 2, true, onRibbon ? Color.White : GamePalette.Teal, outline: onRibbon ? 2 : 0);
         step.OutlineColor = new Color(0.1f, 0.33f, 0.3f, 1);
         guide.StepText = step;
-        guide.CardText = UiFactory.Label(card.Transform, "txt_tutorial", "", 0, 10, width - 80, 96, 27, false, GamePalette.TextDark);
-        guide.SkipButton = UiFactory.Button(card.Transform, "btn_skip", "Skip", width / 2 - 86, -H / 2 + 44, 128, 46, () =>
+        guide.CardText = UiFactory.Label(card.Transform, "txt_tutorial", "", 0, 14, width - 90, 90, 27, false, GamePalette.TextDark);
+        guide.SkipButton = UiFactory.Button(card.Transform, "btn_skip", "Skip", width / 2 - 100, -H / 2 + 62, 124, 44, () =>
         {
             SoundSystem.Instance.PlayButtonClick();
             tutorial.Exit();
         }, teal: true);
         guide.Card = card.GameObject;
+        // From 20 px above the card's lower edge to the top of its ribbon.
+        guide.CardShownHeight = H - 20 + 15;
+        guide.CardShownLift = 17.5f;
         card.GameObject.SetActive(false);
     }
 
