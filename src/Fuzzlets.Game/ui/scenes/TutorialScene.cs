@@ -62,15 +62,20 @@ public static class TutorialScene
         GamePlayScene.StartMusic();
     }
 
-    /// <summary>The tutorial board, level 9001 of the mission folder, as the only level of its session.</summary>
-    public static PlaySession LessonSession() => new()
+    /// <summary>The tutorial board, level 9001 of the mission folder, as the only level of its session; the hint it spends is a regular one.</summary>
+    public static PlaySession LessonSession()
     {
-        Mode = GameMode.Mission,
-        MissionLevel = LevelData.TutorialLevel,
-        CurrentLevel = LevelData.TutorialLevel,
-        MaxLevel = LevelData.TutorialLevel,
-        SceneBeforeGame = StringUtils.SceneMain,
-    };
+        var lesson = new PlaySession
+        {
+            Mode = GameMode.Mission,
+            MissionLevel = LevelData.TutorialLevel,
+            CurrentLevel = LevelData.TutorialLevel,
+            MaxLevel = LevelData.TutorialLevel,
+            SceneBeforeGame = StringUtils.SceneMain,
+        };
+        lesson.SetVariant(Const.GameModeNormal);
+        return lesson;
+    }
 
     /// <summary>The strip above the board: the title, and the three controls the lesson points at.</summary>
     private static void BuildTopBar(Transform canvas, Tutorial tutorial, TutorialGuide guide)
