@@ -69,6 +69,9 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     /// <summary>The tutorial board: no clock, no saves.</summary>
     public bool IsTutorial;
 
+    /// <summary>Asked before a tapped tile is taken; false ignores the tap (the tutorial takes only the cell it teaches).</summary>
+    public Func<Vec2, bool>? TapFilter;
+
     /// <summary>Automatic shuffles left (the classic run's lives); below 0, none may be tried.</summary>
     public int ShufflesLeft { get; set; }
 
@@ -374,6 +377,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (!CellCode.IsTile(code) || Board.IsFrozen(cell)) return;
         var tile = View?.PieceAt(cell);
         if (View != null && (tile == null || !tile.IsSelect || tile.GetState() != Const.StateNormal)) return;
+        if (TapFilter != null && !TapFilter(cell)) return;
         Debug.LogDebug("tile tapped: kind " + code);
 
         if (IsMagicWandActive)

@@ -99,6 +99,6 @@ public sealed class BoardLayout
     {
         var cam = Cam;
         if (cam == null) return 0;
-        return cam.WorldToViewportPoint(new Vector3(CellWidth, 0, 0)).X * Screen.Width;
+        return (cam.WorldToViewportPoint(new Vector3(CellWidth, 0, 0)).X - cam.WorldToViewportPoint(Vector3.Zero).X) * Screen.Width;
     }
 }

@@ -64,7 +64,7 @@ public static class GameHud
         level.MagicWandButton = ItemButton(bar.Transform, "btn_MagicWand", "icon/wand", "W", x, ItemController.ItemType.MagicWand, () => level.UseMagicWand());
     }
 
-    private static Button ItemButton(Transform parent, string name, string icon, string key, float x, ItemController.ItemType type, Action click)
+    internal static Button ItemButton(Transform parent, string name, string icon, string key, float x, ItemController.ItemType type, Action click)
     {
         var b = UiFactory.Button(parent, name, "", x, -2, 84, 64, click, icon);
         var iconGo = b.Transform.Find("icon");

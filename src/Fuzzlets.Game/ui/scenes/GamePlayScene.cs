@@ -69,7 +69,7 @@ public static class GamePlayScene
         return toast;
     }
 
-    private static void StartMusic()
+    internal static void StartMusic()
     {
         var sound = SoundSystem.Instance;
         if (storage.Save.GetMusic())

@@ -12,6 +12,7 @@ public static class GameScenes
         Register(session, GamePlayScene.Name, () => GamePlayScene.Build(session));
         Register(session, LevelScene.Name, () => LevelScene.Build(session));
         Register(session, LevelSenceScene.Name, () => LevelSenceScene.Build(session));
+        Register(session, TutorialScene.Name, () => TutorialScene.Build(session));
     }
 
     /// <summary>

@@ -75,6 +75,14 @@ public static class MainScene
             session.SceneBeforeGame = Name;
             loading.LoadOldGame();
         }, "icon/clock", teal: true);
+        // The lesson again at any time, under the shop.
+        var tutorial = UiFactory.IconButton(canvas.Transform, "btn_tutorial", "icon/hint", Screen.Width / 2f - 62, Screen.Height / 2f - 176, 88, 76, () =>
+        {
+            SoundSystem.Instance.PlayButtonClick();
+            SceneManager.LoadScene(TutorialScene.Name);
+        });
+        UiFactory.Label(tutorial.Transform, "txt_tutorial", "How to play", 0, -50, 130, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
+            .OutlineColor = GamePalette.PanelOutline;
         loading.Transform.SetAsLastSibling();
     }
 
