@@ -130,6 +130,7 @@ public class SceneFadeTests
         Fuzzlets.Runtime.Services.GameServices.ResetToHeadless();
         var host = new HeadlessHost();
         GameScenes.RegisterAll(new PlaySession());
+        Fuzzlets.Game.storage.Save.SetTutorial(1);
         var fade = SceneFade.Ensure();
         SceneManager.LoadSceneNow(MainScene.Name);
         host.Frame();

@@ -64,7 +64,9 @@ public static class MainScene
         {
             SoundSystem.Instance.PlayButtonClick();
             session.Mode = GameMode.Mission;
-            SceneManager.LoadScene(LevelScene.Name);
+            // A first-time player learns the board before the first level.
+            var firstTime = Save.GetTutorialStatus() == 0 && SceneManager.Exists(StringUtils.ScenePlayTutorial);
+            SceneManager.LoadScene(firstTime ? StringUtils.ScenePlayTutorial : LevelScene.Name);
         }, "icon/next");
         BuildEconomy(canvas.Transform);
         var loading = LoadingScene.Create(canvas.Transform, session);
