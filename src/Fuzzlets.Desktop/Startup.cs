@@ -39,7 +39,9 @@ public static class Startup
             var width = o.Width ?? DefaultWidth;
             var height = o.Height ?? DefaultHeight;
             var host = new Host();
-            Screen.SetSize(width, height);
+            // Scenes are laid out for the window's shape from the first frame on.
+            var (virtualWidth, virtualHeight) = VirtualScreen.For(width, height);
+            Screen.SetSize(virtualWidth, virtualHeight);
             Content.LoadAll(o.Mute);
             GameScenes.RegisterAll();
             var first = o.Scene ?? (o.Demo != null ? GamePlayScene.Name : MainScene.Name);
@@ -60,11 +62,13 @@ public static class Startup
             SceneManager.LoadSceneNow(first);
             if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce);
 
-            using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host);
+            using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot)
+                { Fps = o.Fps, FrameReport = o.FrameReport }, host);
             if (o.Demo is { } shown) ScreenshotDemo.Start(shown, game, o.Screenshot);
             game.Run();
             // Closing the window keeps the time left to the second, not to the last periodic refresh.
             GameStatic.SaveGameTime();
+            if (game.Report is { } report) Console.Out.Write(report.Format());
             if (game.ScreenshotError != null)
             {
                 Console.Error.WriteLine("fuzzlets: screenshot not written: " + game.ScreenshotError);

@@ -22,7 +22,10 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool AutoplayOnce { get; init; }
     public string? AdsServer { get; init; }
-    public string? FrameReport { get; init; }
+    public bool FrameReport { get; init; }
+
+    /// <summary>Frames per second the window is paced at; 0 draws as fast as it can.</summary>
+    public int Fps { get; init; } = CommandLine.DefaultFps;
 
     /// <summary>Hidden: drives a shipped level to a moment for a screenshot (see ScreenshotDemo).</summary>
     public string? Demo { get; init; }
@@ -41,8 +44,9 @@ public static class CommandLine
 {
     public const int MinSide = 320;
     public const int MaxSide = 7680;
+    public const int DefaultFps = 60, MaxFps = 1000;
 
-    private enum Kind { Flag, Text, Path, Size, Int, Positive, Mode, Url }
+    private enum Kind { Flag, Text, Path, Size, Int, Positive, Fps, Mode, Url }
 
     private sealed record Option(string Name, Kind Kind, string? ValueName, string? Help,
         Func<LaunchOptions, object?, LaunchOptions> Apply);
@@ -65,7 +69,8 @@ public static class CommandLine
         new("--autoplay", Kind.Flag, null, "let the game play itself", (o, _) => o with { Autoplay = true }),
         new("--autoplay-once", Kind.Flag, null, "let the game play one round by itself, then quit", (o, _) => o with { AutoplayOnce = true }),
         new("--ads-server", Kind.Url, "URL", "fetch the house ads from URL (http or https)", (o, v) => o with { AdsServer = (string)v! }),
-        new("--frame-report", Kind.Path, "PATH", "write frame times to PATH", (o, v) => o with { FrameReport = (string)v! }),
+        new("--fps", Kind.Fps, "N", $"pace the frames at N per second (default {DefaultFps}; 0 for as fast as it can)", (o, v) => o with { Fps = (int)v! }),
+        new("--frame-report", Kind.Flag, null, "on quitting, print the first-frame time, frame times and peak memory", (o, _) => o with { FrameReport = true }),
         new("--store-stress", Kind.Path, "DIR", null, (o, v) => o with { StoreStressDir = (string)v! }),
         new("--demo", Kind.Text, "NAME", null, (o, v) => o with { Demo = (string)v! }),
     };
@@ -147,6 +152,9 @@ public static class CommandLine
             case Kind.Positive:
                 return int.TryParse(raw, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p > 0
                     ? (p, null) : (null, $"'{Printable(raw)}' is not a whole number above 0");
+            case Kind.Fps:
+                return int.TryParse(raw, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f <= MaxFps
+                    ? (f, null) : (null, $"'{Printable(raw)}' is not a whole number from 0 to {MaxFps}");
             case Kind.Size:
                 return ParseSize(raw);
             case Kind.Mode:

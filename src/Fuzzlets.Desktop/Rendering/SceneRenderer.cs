@@ -20,6 +20,7 @@ public sealed class SceneRenderer
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
+    private readonly SpriteQueue _queue;
     private readonly TextureStore _textures;
     private readonly TextRenderer _text;
     private readonly BasicEffect _effect;
@@ -33,11 +34,13 @@ public sealed class SceneRenderer
     private int _vw, _vh;
     private Camera? _cam;
     private XRect? _clip;
+    private XRect _bounds;
 
     public SceneRenderer(GraphicsDevice device, TextureStore textures, TextRenderer text)
     {
         _device = device;
         _batch = new SpriteBatch(device);
+        _queue = new SpriteQueue(device);
         _textures = textures;
         _text = text;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
@@ -46,6 +49,9 @@ public sealed class SceneRenderer
     /// <summary>Sprites and lines drawn in the last frame (for the frame report).</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>The scene's background colour in the last frame (the window's bars take it too).</summary>
+    public XColor ClearColor { get; private set; } = XColor.Black;
+
     public void Draw(float scale)
     {
         _s = scale;
@@ -53,17 +59,22 @@ public sealed class SceneRenderer
         _vh = Screen.Height;
         _cam = Camera.Main;
         LastDrawCount = 0;
-        _device.Clear(ToX(_cam?.BackgroundColor ?? RColor.Black, 1f));
+        ClearColor = ToX(_cam?.BackgroundColor ?? RColor.Black, 1f);
+        _device.Clear(ClearColor);
         _clip = null;
+        var vp = _device.Viewport;
+        _bounds = new XRect(0, 0, vp.Width, vp.Height);
         Begin();
         DrawWorld();
         foreach (var canvas in Canvas.AllInOrder()) DrawWidgets(canvas.Transform, 1f);
+        _queue.Flush(_batch);
         _batch.End();
     }
 
     private void Begin()
     {
-        if (_clip is { } c) _device.ScissorRectangle = c;
+        // The scissor is in the target's pixels, the drawing in the viewport's.
+        if (_clip is { } c) _device.ScissorRectangle = new XRect(c.X + _device.Viewport.X, c.Y + _device.Viewport.Y, c.Width, c.Height);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
             _clip == null ? RasterizerState.CullNone : _scissorOn);
     }
@@ -100,6 +111,7 @@ public sealed class SceneRenderer
         _world.Sort((a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
         foreach (var (_, _, _, item) in _world)
         {
+            _queue.NextItem();
             if (item is SpriteRenderer sr) DrawSprite(sr);
             else DrawLine((LineRenderer)item);
         }
@@ -118,8 +130,8 @@ public sealed class SceneRenderer
         var pos = WorldToTarget(t.Position);
         var src = new XRect(sprite.X, sprite.Y, sprite.W, sprite.H);
         var sc = new Vector2(worldW * ppu / sprite.W, worldH * ppu / sprite.H);
-        _batch.Draw(tex, pos, src, ToX(sr.Color, 1f), -t.Rotation * MathF.PI / 180f,
-            new Vector2(sprite.W / 2f, sprite.H / 2f), sc, sr.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
+        _queue.Draw(tex, pos, src, ToX(sr.Color, 1f), -t.Rotation * MathF.PI / 180f,
+            new Vector2(sprite.W / 2f, sprite.H / 2f), sc, sr.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None);
     }
 
     private void DrawLine(LineRenderer l)
@@ -147,12 +159,12 @@ public sealed class SceneRenderer
             var d = pts[i + 1] - a;
             var len = d.Length();
             if (len < 0.01f) continue;
-            _batch.Draw(_textures.Pixel, a, null, color, MathF.Atan2(d.Y, d.X), new Vector2(0, 0.5f), new Vector2(len, width), SpriteEffects.None, 0);
+            _queue.Draw(_textures.Pixel, a, null, color, MathF.Atan2(d.Y, d.X), new Vector2(0, 0.5f), new Vector2(len, width), SpriteEffects.None);
         }
         var disc = _textures.Disc;
         var ds = width / disc.Width;
         foreach (var p in pts)
-            _batch.Draw(disc, p, null, color, 0, new Vector2(disc.Width / 2f, disc.Height / 2f), ds, SpriteEffects.None, 0);
+            _queue.Draw(disc, p, null, color, 0, new Vector2(disc.Width / 2f, disc.Height / 2f), new Vector2(ds, ds), SpriteEffects.None);
     }
 
     // ---- widgets ----
@@ -165,30 +177,56 @@ public sealed class SceneRenderer
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        var group = go.GetComponent<CanvasGroup>();
-        if (group != null && group.Enabled) groupAlpha *= group.Alpha;
-        // A button that cannot be pressed shows it: the whole button fades.
-        if (go.GetComponent<Button>() is { Interactable: false }) groupAlpha *= 0.45f;
-        if (groupAlpha <= 0.001f) return;
-        foreach (var c in go.Components)
+        // One look at the components decides the group's fade, the mask and what to draw.
+        RectMask? mask = null;
+        RectTransform? rect = null;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Image img && img.Enabled) DrawImage(img, groupAlpha);
-            else if (c is Text txt && txt.Enabled) DrawText(txt, groupAlpha);
+            switch (components[i])
+            {
+                case CanvasGroup { Enabled: true } group: groupAlpha *= group.Alpha; break;
+                // A button that cannot be pressed shows it: the whole button fades.
+                case Button { Interactable: false }: groupAlpha *= 0.45f; break;
+                case RectMask { Enabled: true } m: mask = m; break;
+                case RectTransform r: rect ??= r; break;
+            }
         }
-        var mask = go.GetComponent<RectMask>();
-        var previous = _clip;
-        if (mask != null && mask.Enabled && go.GetComponent<RectTransform>() is { } mrt)
+        if (groupAlpha <= 0.001f) return;
+        for (var i = 0; i < components.Count; i++)
         {
-            var r = ToTarget(mrt.CanvasRect);
+            _queue.NextItem();
+            if (components[i] is Image { Enabled: true } img) DrawImage(img, groupAlpha);
+            else if (components[i] is Text { Enabled: true } txt) DrawText(txt, groupAlpha);
+        }
+        var previous = _clip;
+        if (mask != null && rect != null)
+        {
+            var r = ToTarget(rect.CanvasRect);
             var next = previous is { } p ? XRect.Intersect(p, r) : r;
+            // Nothing under a mask that shows nothing can be seen.
+            if (next.Width <= 0 || next.Height <= 0) return;
             SetClip(next);
         }
         for (var i = 0; i < t.ChildCount; i++) DrawWidgets(t.GetChild(i), groupAlpha);
         if (_clip != previous) SetClip(previous);
     }
 
+    /// <summary>
+    /// True when a box (target pixels) falls outside the drawn area or the current mask: the
+    /// level pages beside the one in view would otherwise cost a draw and a text layout each.
+    /// </summary>
+    private bool Hidden(XRect box, float margin)
+    {
+        var m = (int)MathF.Ceiling(margin);
+        var visible = _clip ?? _bounds;
+        return box.Right + m <= visible.Left || box.Left - m >= visible.Right
+            || box.Bottom + m <= visible.Top || box.Top - m >= visible.Bottom;
+    }
+
     private void SetClip(XRect? clip)
     {
+        _queue.Flush(_batch);
         _batch.End();
         _clip = clip;
         Begin();
@@ -200,10 +238,12 @@ public sealed class SceneRenderer
         if (color.A == 0) return;
         var rt = img.RectTransform;
         var box = rt.CanvasRect;
+        // A turned picture may reach past its box's corners by up to half its diagonal.
+        if (Hidden(ToTarget(box), img.Transform.Rotation == 0 ? 1 : MathF.Max(box.Width, box.Height) * _s)) return;
         var sprite = img.Sprite;
         if (sprite == null)
         {
-            _batch.Draw(_textures.Pixel, ToTarget(box), color);
+            _queue.Draw(_textures.Pixel, ToTarget(box), null, color);
             return;
         }
         var tex = _textures.Get(sprite.Texture);
@@ -241,11 +281,11 @@ public sealed class SceneRenderer
                 ownW = src.Width * fit; ownH = src.Height * fit;
             }
             var c = ToTarget(box);
-            _batch.Draw(tex, new Vector2(c.X + c.Width / 2f, c.Y + c.Height / 2f), src, color, -rotation * MathF.PI / 180f,
-                new Vector2(src.Width / 2f, src.Height / 2f), new Vector2(ownW / src.Width, ownH / src.Height), SpriteEffects.None, 0);
+            _queue.Draw(tex, new Vector2(c.X + c.Width / 2f, c.Y + c.Height / 2f), src, color, -rotation * MathF.PI / 180f,
+                new Vector2(src.Width / 2f, src.Height / 2f), new Vector2(ownW / src.Width, ownH / src.Height), SpriteEffects.None);
             return;
         }
-        _batch.Draw(tex, ToTarget(box), src, color);
+        _queue.Draw(tex, ToTarget(box), src, color);
     }
 
     private void DrawLinearFill(Texture2D tex, XRect src, Rect box, XColor color, Image img)
@@ -269,7 +309,7 @@ public sealed class SceneRenderer
             // Texture rows run top-down while the canvas runs bottom-up.
             s = img.FillOrigin == 0 ? new XRect(src.X, src.Bottom - sh, src.Width, sh) : src with { Height = sh };
         }
-        _batch.Draw(tex, ToTarget(part), s, color);
+        _queue.Draw(tex, ToTarget(part), s, color);
     }
 
     private void DrawSliced(Texture2D tex, Sprite sprite, Rect box, XColor color, float widgetScale)
@@ -292,7 +332,7 @@ public sealed class SceneRenderer
             var x0 = (int)MathF.Round(dx[i]); var x1 = (int)MathF.Round(dx[i + 1]);
             var y0 = (int)MathF.Round(dy[j]); var y1 = (int)MathF.Round(dy[j + 1]);
             if (s.Width <= 0 || s.Height <= 0 || x1 <= x0 || y1 <= y0) continue;
-            _batch.Draw(tex, new XRect(x0, y0, x1 - x0, y1 - y0), s, color);
+            _queue.Draw(tex, new XRect(x0, y0, x1 - x0, y1 - y0), s, color);
         }
     }
 
@@ -325,6 +365,7 @@ public sealed class SceneRenderer
             _fan.Add(new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p0.x, p0.y, 0), color, new Vector2(U(p0.x), V(p0.y))));
             _fan.Add(new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p1.x, p1.y, 0), color, new Vector2(U(p1.x), V(p1.y))));
         }
+        _queue.Flush(_batch);
         _batch.End();
         var vp = _device.Viewport;
         _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
@@ -347,6 +388,9 @@ public sealed class SceneRenderer
         var color = ToX(t.Color, groupAlpha);
         if (color.A == 0) return;
         var rt = t.RectTransform;
-        _text.Draw(_batch, t, ToTarget(rt.CanvasRect), _s * rt.CanvasScale, color, ToX(t.OutlineColor, groupAlpha));
+        var box = ToTarget(rt.CanvasRect);
+        // Outlines, glyphs taller than their box and text too long for it reach outside the box.
+        if (Hidden(box, box.Width + box.Height + t.OutlineWidth * _s * 2)) return;
+        _text.Draw(_queue, t, box, _s * rt.CanvasScale, color, ToX(t.OutlineColor, groupAlpha));
     }
 }

@@ -9,12 +9,20 @@ using Color = Microsoft.Xna.Framework.Color;
 namespace Fuzzlets.Desktop.Window;
 
 /// <summary>What the window is asked to do at start.</summary>
-public sealed record WindowSettings(int Width, int Height, bool Fullscreen, int? Frames, string? Screenshot, string Title = "Fuzzlets");
+public sealed record WindowSettings(int Width, int Height, bool Fullscreen, int? Frames, string? Screenshot, string Title = "Fuzzlets")
+{
+    /// <summary>Frames per second the loop is paced at; 0 runs unpaced (and without waiting for the display).</summary>
+    public int Fps { get; init; } = 60;
+
+    /// <summary>Times the frames for <c>--frame-report</c>.</summary>
+    public bool FrameReport { get; init; }
+}
 
 /// <summary>
-/// The MonoGame window. Steps the game's host from Update and draws the scene into an
-/// off-screen target the size of the letterboxed area, then puts it in the window.
-/// The virtual screen (the game's layout size) is fixed when the window opens.
+/// The MonoGame window. Paces the loop, steps the game's host from Update with the real time
+/// since the last step, and draws the scene into an off-screen target the size of the drawn
+/// area, then puts it in the window. The virtual screen (the game's layout size) follows the
+/// window's shape (<see cref="VirtualScreen"/>) at start and on every resize.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
@@ -29,8 +37,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private KeyboardState _prevKeys;
     private MouseState _prevMouse;
     private ViewMapping _view;
+    private readonly FramePacer _pacer;
     private int _drawnFrames;
     private bool _stepped;
+    private long _lastStep;
 
     public DesktopGame(WindowSettings settings, Host host, Action<GraphicsDevice>? onDeviceReady = null)
     {
@@ -43,16 +53,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = settings.Height,
             IsFullScreen = settings.Fullscreen,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = true,
+            // Unpaced means unpaced: no waiting for the display either.
+            SynchronizeWithVerticalRetrace = settings.Fps > 0,
             PreferMultiSampling = false,
         };
+        // Our own pacer holds the rate (a virtual display does not synchronise) and the host gets
+        // the real time between steps, so the game clock stays true at any rate.
         IsFixedTimeStep = false;
+        _pacer = new FramePacer(settings.Fps);
+        Report = settings.FrameReport ? new FrameReport() : null;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = settings.Title;
-        Screen.SetSize(settings.Width, settings.Height);
+        var (vw, vh) = VirtualScreen.For(settings.Width, settings.Height);
+        Screen.SetSize(vw, vh);
         Screen.FullScreen = settings.Fullscreen;
     }
+
+    /// <summary>The frame timings, when asked for.</summary>
+    public FrameReport? Report { get; }
 
     /// <summary>Set when the last screenshot could not be written.</summary>
     public string? ScreenshotError { get; private set; }
@@ -69,9 +88,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        FeedInput();
+        _pacer.WaitForNextFrame();
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var dt = _lastStep == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(_lastStep, now).TotalSeconds;
+        _lastStep = now;
+        Report?.BeginFrame();
         if (Screen.FullScreen != _graphics.IsFullScreen) SetFullscreen(Screen.FullScreen);
-        _host.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        FitVirtualScreen();
+        FeedInput();
+        _host.Step((float)dt);
         _stepped = true;
         if (_host.QuitRequested) Exit();
         base.Update(gameTime);
@@ -93,6 +118,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _graphics.IsFullScreen = on;
         _graphics.ApplyChanges();
         Screen.FullScreen = on;
+    }
+
+    /// <summary>The virtual screen takes the window's shape; scenes lay themselves out again when it changes.</summary>
+    private void FitVirtualScreen()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var (vw, vh) = VirtualScreen.For(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (vw != Screen.Width || vh != Screen.Height) Screen.SetSize(vw, vh);
     }
 
     private void FeedInput()
@@ -130,6 +163,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (!_stepped) { base.Draw(gameTime); return; }
         var pp = GraphicsDevice.PresentationParameters;
         _view = ViewMapping.Fit(Screen.Width, Screen.Height, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_settings.Screenshot == null) DrawToWindow(pp);
+        else DrawThroughTarget();
+        base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// Straight into the window: a copy of the whole frame costs a software renderer as much as
+    /// a layer of pictures. The scene's clear also paints the bars, in its own background colour.
+    /// </summary>
+    private void DrawToWindow(PresentationParameters pp)
+    {
+        GraphicsDevice.Viewport = new Viewport(_view.OffsetX, _view.OffsetY, _view.Width, _view.Height);
+        _renderer!.Draw(_view.Scale);
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>Into an off-screen target first, so the last frame can be saved as a picture.</summary>
+    private void DrawThroughTarget()
+    {
         if (_target == null || _target.Width != _view.Width || _target.Height != _view.Height)
         {
             _target?.Dispose();
@@ -138,12 +190,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(_target);
         _renderer!.Draw(_view.Scale);
         GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Clear(_renderer.ClearColor);
         _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
         _blit.Draw(_target, new Rectangle(_view.OffsetX, _view.OffsetY, _view.Width, _view.Height), Color.White);
         _blit.End();
-        base.Draw(gameTime);
+    }
 
+    // The frame is only done once it is presented: a software renderer does its work there.
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_stepped) return;
+        Report?.EndFrame();
         _drawnFrames++;
         if (_settings.Frames is { } n && _drawnFrames >= n)
         {

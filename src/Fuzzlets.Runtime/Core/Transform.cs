@@ -13,11 +13,23 @@ public sealed class Transform : Component
 
     internal Transform(GameObject go) { Attach(go); }
 
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+
     public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { if (_localScale != value) { _localScale = value; LayoutClock.Changed(); } }
+    }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { if (_localRotation != value) { _localRotation = value; LayoutClock.Changed(); } }
+    }
 
     public Transform? Parent
     {
@@ -90,6 +102,7 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
         _parent?._children.Remove(this);
         _parent = newParent;
+        LayoutClock.Changed();
         newParent?._children.Add(this);
         if (newParent != null && GameObject.Scene != newParent.GameObject.Scene)
             GameObject.SetSceneRecursive(newParent.GameObject.Scene);
@@ -130,7 +143,11 @@ public sealed class Transform : Component
         return t;
     }
 
-    internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
+    internal void RemoveChildForDestroy(Transform child)
+    {
+        _children.Remove(child);
+        LayoutClock.Changed();
+    }
 
     internal void OnHierarchyActiveChanged()
     {

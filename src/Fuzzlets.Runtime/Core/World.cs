@@ -122,6 +122,7 @@ public static class World
         if (go == null || go.Destroyed) return;
         foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
         go.Destroyed = true;
+        LayoutClock.Changed();
         foreach (var c in go.Components.ToArray())
         {
             if (c.Destroyed) continue;
@@ -139,6 +140,7 @@ public static class World
         if (c == null || c.Destroyed) return;
         if (c is Transform) { DestroyNow(c.GameObject); return; }
         c.Destroyed = true;
+        LayoutClock.Changed();
         _deadComponents++;
         c.OnDestroyedInternal();
         c.GameObject.RemoveComponent(c);
