@@ -66,7 +66,8 @@ public sealed class SceneRenderer
         _bounds = new XRect(0, 0, vp.Width, vp.Height);
         Begin();
         DrawWorld();
-        foreach (var canvas in Canvas.AllInOrder()) DrawWidgets(canvas.Transform, 1f);
+        foreach (var canvas in Canvas.AllInOrder())
+            if (canvas.GameObject.ActiveInHierarchy) DrawWidgets(canvas.Transform, 1f);
         _queue.Flush(_batch);
         _batch.End();
     }
@@ -176,7 +177,8 @@ public sealed class SceneRenderer
     private void DrawWidgets(Fuzzlets.Runtime.Transform t, float groupAlpha)
     {
         var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
+        // Only reached through active parents, so the object's own switch decides.
+        if (!go.ActiveSelf) return;
         // One look at the components decides the group's fade, the mask and what to draw.
         RectMask? mask = null;
         RectTransform? rect = null;

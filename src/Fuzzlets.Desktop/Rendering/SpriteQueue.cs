@@ -6,28 +6,21 @@ namespace Fuzzlets.Desktop.Rendering;
 
 /// <summary>
 /// Collects the quads of a stretch of drawing and hands them to the sprite batch grouped by
-/// picture page, without changing what is seen: a quad only moves ahead of quads it does not
-/// overlap. A screen of level buttons alternates between the button page and the font page;
-/// grouped, it takes a few draw calls instead of one per label, which counts on a software
-/// renderer, where each draw call costs tens of microseconds.
+/// picture page (<see cref="PageGrouping{TPage}"/>), without changing what is seen. A screen of
+/// level buttons alternates between the button page and the font page; grouped, it takes a few
+/// draw calls instead of one per label, which counts on a software renderer, where each draw
+/// call costs tens of microseconds.
 /// </summary>
 public sealed class SpriteQueue : IFontStashRenderer
 {
-    // How far back a quad may look for its page; past that it starts a new group.
-    private const int MaxRunsChecked = 512;
-
     private readonly List<Quad> _quads = new();
     private readonly List<Run> _runs = new();
-    private readonly List<Group> _groups = new();
-    private readonly List<int> _order = new();
+    private readonly PageGrouping<Texture2D> _grouping = new();
     private int _item;
 
     public SpriteQueue(GraphicsDevice device) => GraphicsDevice = device;
 
     public GraphicsDevice GraphicsDevice { get; }
-
-    /// <summary>Groups handed to the batch since the counter was reset (about one draw call each).</summary>
-    public int GroupCount { get; private set; }
 
     /// <summary>Starts a new drawn thing; quads of one thing on one page travel together.</summary>
     public void NextItem() => _item++;
@@ -74,7 +67,7 @@ public sealed class SpriteQueue : IFontStashRenderer
     private void Add(Quad quad, float left, float top, float right, float bottom)
     {
         // Half a pixel of slack: quads that only touch still keep their order.
-        var box = new Box(left - 0.5f, top - 0.5f, right + 0.5f, bottom + 0.5f);
+        var box = new DrawBox(left - 0.5f, top - 0.5f, right + 0.5f, bottom + 0.5f);
         if (_runs.Count > 0)
         {
             var last = _runs[^1];
@@ -95,68 +88,23 @@ public sealed class SpriteQueue : IFontStashRenderer
     public void Flush(SpriteBatch batch)
     {
         if (_runs.Count == 0) return;
-        _groups.Clear();
-        _order.Clear();
-        for (var r = 0; r < _runs.Count; r++) Place(r);
-        foreach (var g in _groups)
-            for (var i = g.First; i >= 0; i = _order[i])
+        _grouping.Clear();
+        foreach (var run in _runs) _grouping.Add(run.Texture, run.Bounds);
+        foreach (var r in _grouping.Order())
+        {
+            var run = _runs[r];
+            for (var q = run.Start; q < run.Start + run.Count; q++)
             {
-                var run = _runs[i];
-                for (var q = run.Start; q < run.Start + run.Count; q++)
-                {
-                    var d = _quads[q];
-                    batch.Draw(d.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, d.Effects, 0);
-                }
+                var d = _quads[q];
+                batch.Draw(d.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, d.Effects, 0);
             }
-        GroupCount += _groups.Count;
+        }
         _quads.Clear();
         _runs.Clear();
-    }
-
-    public void ResetCounters() => GroupCount = 0;
-
-    /// <summary>
-    /// Puts a run into the latest group of its page that it can join: every group after that
-    /// one is drawn before the run once grouped, so none of their runs may overlap it.
-    /// </summary>
-    private void Place(int r)
-    {
-        var run = _runs[r];
-        _order.Add(-1);
-        var checkedRuns = 0;
-        for (var g = _groups.Count - 1; g >= 0; g--)
-        {
-            var group = _groups[g];
-            if (group.Texture == run.Texture)
-            {
-                _order[group.Last] = r;
-                group.Last = r;
-                group.Bounds = group.Bounds.Union(run.Bounds);
-                _groups[g] = group;
-                return;
-            }
-            if (!group.Bounds.Overlaps(run.Bounds)) continue;
-            var blocked = false;
-            for (var i = group.First; i >= 0; i = _order[i])
-            {
-                if (++checkedRuns > MaxRunsChecked || _runs[i].Bounds.Overlaps(run.Bounds)) { blocked = true; break; }
-            }
-            if (blocked) break;
-        }
-        _groups.Add(new Group(run.Texture, r, r, run.Bounds));
     }
 
     private readonly record struct Quad(Texture2D Texture, Vector2 Position, Rectangle Source, Color Color, float Rotation,
         Vector2 Origin, Vector2 Scale, SpriteEffects Effects);
 
-    private record struct Run(Texture2D Texture, int Item, int Start, int Count, Box Bounds);
-
-    private record struct Group(Texture2D Texture, int First, int Last, Box Bounds);
-
-    private readonly record struct Box(float Left, float Top, float Right, float Bottom)
-    {
-        public bool Overlaps(Box o) => Left < o.Right && o.Left < Right && Top < o.Bottom && o.Top < Bottom;
-
-        public Box Union(Box o) => new(MathF.Min(Left, o.Left), MathF.Min(Top, o.Top), MathF.Max(Right, o.Right), MathF.Max(Bottom, o.Bottom));
-    }
+    private record struct Run(Texture2D Texture, int Item, int Start, int Count, DrawBox Bounds);
 }

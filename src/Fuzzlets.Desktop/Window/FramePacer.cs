@@ -10,17 +10,30 @@ namespace Fuzzlets.Desktop.Window;
 /// </summary>
 public sealed class FramePacer
 {
-    // A sleep on a desktop system can overshoot by about a millisecond; the rest is spun.
-    private static readonly long _spinMargin = Stopwatch.Frequency / 1000 + Stopwatch.Frequency / 2000;
-
+    private readonly Func<long> _clock;
+    private readonly Action<TimeSpan> _sleep;
+    private readonly Action _spin;
+    private readonly long _frequency;
     private readonly long _period;
+    private readonly long _spinMargin;
     private long _deadline;
+    private bool _started;
 
     /// <param name="framesPerSecond">Frames per second; 0 or less for no pacing at all.</param>
     public FramePacer(int framesPerSecond)
+        : this(framesPerSecond, Stopwatch.GetTimestamp, Stopwatch.Frequency, Thread.Sleep, () => Thread.SpinWait(20)) { }
+
+    /// <summary>A pacer on a given clock (ticks of <paramref name="frequency"/> per second), for tests.</summary>
+    internal FramePacer(int framesPerSecond, Func<long> clock, long frequency, Action<TimeSpan> sleep, Action spin)
     {
         FramesPerSecond = Math.Max(0, framesPerSecond);
-        _period = FramesPerSecond == 0 ? 0 : Stopwatch.Frequency / FramesPerSecond;
+        _clock = clock;
+        _frequency = frequency;
+        _sleep = sleep;
+        _spin = spin;
+        _period = FramesPerSecond == 0 ? 0 : frequency / FramesPerSecond;
+        // A sleep on a desktop system can overshoot by about a millisecond; that much is spun.
+        _spinMargin = frequency * 3 / 2000;
     }
 
     public int FramesPerSecond { get; }
@@ -31,8 +44,8 @@ public sealed class FramePacer
     public void WaitForNextFrame()
     {
         if (!Paced) return;
-        var now = Stopwatch.GetTimestamp();
-        if (_deadline == 0) { _deadline = now; return; }
+        var now = _clock();
+        if (!_started) { _started = true; _deadline = now; return; }
         _deadline += _period;
         if (now >= _deadline)
         {
@@ -41,7 +54,7 @@ public sealed class FramePacer
             return;
         }
         var sleepTicks = _deadline - now - _spinMargin;
-        if (sleepTicks > 0) Thread.Sleep(TimeSpan.FromSeconds(sleepTicks / (double)Stopwatch.Frequency));
-        while (Stopwatch.GetTimestamp() < _deadline) Thread.SpinWait(20);
+        if (sleepTicks > 0) _sleep(TimeSpan.FromSeconds(sleepTicks / (double)_frequency));
+        while (_clock() < _deadline) _spin();
     }
 }

@@ -174,11 +174,37 @@ public static class UiFactory
         return cam;
     }
 
-    /// <summary>A background picture covering the whole view.</summary>
+    /// <summary>
+    /// A background picture covering the whole view with its own proportions (the longer side
+    /// overflows), fitted again whenever the screen changes shape.
+    /// </summary>
     public static SpriteRenderer Background(Camera cam, string sprite)
     {
         var sr = WorldSprite("background", sprite, new Vector3(0, 0, 5), order: -1000, layer: -10);
-        sr.Size = new Vector2(cam.HalfWidth * 2 + 2, cam.OrthographicSize * 2 + 2);
+        ScreenLayout.Attach(sr.GameObject, () => sr.Size = CoverSize(cam, sr.Sprite));
         return sr;
     }
+
+    /// <summary>The size (world units) at which a picture covers the camera's view, a unit of slack on each side.</summary>
+    public static Vector2 CoverSize(Camera cam, Sprite? picture)
+    {
+        var view = new Vector2(cam.HalfWidth * 2 + 2, cam.OrthographicSize * 2 + 2);
+        if (picture == null || picture.Width <= 0 || picture.Height <= 0) return view;
+        var k = MathF.Max(view.X / picture.Width, view.Y / picture.Height);
+        return new Vector2(picture.Width * k, picture.Height * k);
+    }
+
+    /// <summary>Places a widget at an offset from an anchor point of its parent (0..1 on each axis), centred on it.</summary>
+    public static RectTransform Anchor(GameObject widget, float anchorX, float anchorY, float x, float y, float w, float h)
+    {
+        var rt = widget.GetComponent<RectTransform>() ?? widget.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = new Vector2(anchorX, anchorY);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = new Vector2(x, y);
+        rt.SizeDelta = new Vector2(w, h);
+        return rt;
+    }
+
+    public static RectTransform Anchor(Component widget, float anchorX, float anchorY, float x, float y, float w, float h) =>
+        Anchor(widget.GameObject, anchorX, anchorY, x, y, w, h);
 }
