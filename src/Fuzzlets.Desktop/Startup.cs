@@ -42,7 +42,8 @@ public static class Startup
             // Scenes are laid out for the window's shape from the first frame on.
             var (virtualWidth, virtualHeight) = VirtualScreen.For(width, height);
             Screen.SetSize(virtualWidth, virtualHeight);
-            Content.LoadAll(o.Mute);
+            // The pictures and sounds are made while the window and its graphics device open.
+            var content = Task.Run(Content.Make);
             GameScenes.RegisterAll();
             var first = o.Scene ?? (o.Demo != null ? GamePlayScene.Name : MainScene.Name);
             if (!SceneManager.Exists(first))
@@ -59,12 +60,18 @@ public static class Startup
             // As the menu's mode buttons do: the stored game (a classic board left mid-level) is prepared first.
             if (o.Mode is not null) GameStatic.LoadOldGameRegular();
             if (o.Demo is { } demo) ScreenshotDemo.Prepare(demo, o.Level);
-            SceneManager.LoadSceneNow(first);
-            if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce);
 
             using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot)
-                { Fps = o.Fps, FrameReport = o.FrameReport }, host);
-            if (o.Demo is { } shown) ScreenshotDemo.Start(shown, game, o.Screenshot);
+                { Fps = o.Fps, FrameReport = o.FrameReport }, host, window =>
+            {
+                var made = content.GetAwaiter().GetResult();
+                // What drawing the pictures left behind goes back to the system before the scene is built.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                Content.Register(made, o.Mute);
+                SceneManager.LoadSceneNow(first);
+                if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce);
+                if (o.Demo is { } shown) ScreenshotDemo.Start(shown, window, o.Screenshot);
+            });
             game.Run();
             // Closing the window keeps the time left to the second, not to the last periodic refresh.
             GameStatic.SaveGameTime();

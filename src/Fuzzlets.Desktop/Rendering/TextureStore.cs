@@ -32,6 +32,18 @@ public sealed class TextureStore
         return tex;
     }
 
+    /// <summary>
+    /// Uploads the pages of these pictures now rather than at their first drawing, so no later
+    /// scene pauses for it and the copies in memory can go at once. Returns the pages uploaded.
+    /// </summary>
+    public int UploadAll(IEnumerable<Fuzzlets.Runtime.Drawing.Sprite?> sprites)
+    {
+        var pages = new HashSet<RTexture>();
+        foreach (var s in sprites)
+            if (s != null && pages.Add(s.Texture)) Get(s.Texture);
+        return pages.Count;
+    }
+
     private static Texture2D MakeDisc(GraphicsDevice device, int size)
     {
         var data = new Microsoft.Xna.Framework.Color[size * size];

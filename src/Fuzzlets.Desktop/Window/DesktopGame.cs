@@ -29,7 +29,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowSettings _settings;
     private readonly Host _host;
-    private readonly Action<GraphicsDevice>? _onDeviceReady;
+    private readonly Action<DesktopGame>? _onDeviceReady;
     private SpriteBatch? _blit;
     private RenderTarget2D? _target;
     private SceneRenderer? _renderer;
@@ -42,7 +42,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _stepped;
     private long _lastStep;
 
-    public DesktopGame(WindowSettings settings, Host host, Action<GraphicsDevice>? onDeviceReady = null)
+    /// <param name="onDeviceReady">Runs once the graphics device exists, before the first frame
+    /// (the program finishes its start there, so the window opens while the content is made).</param>
+    public DesktopGame(WindowSettings settings, Host host, Action<DesktopGame>? onDeviceReady = null)
     {
         _settings = settings;
         _host = host;
@@ -83,7 +85,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _blit = new SpriteBatch(GraphicsDevice);
         _textures = new TextureStore(GraphicsDevice);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, new TextRenderer(TextRenderer.DefaultFontFolder));
-        _onDeviceReady?.Invoke(GraphicsDevice);
+        _onDeviceReady?.Invoke(this);
+        // Every page goes to the GPU now, so no later scene pauses for it; then the copies in memory
+        // and what making them left behind are given back to the system before the first frame.
+        _textures.UploadAll(Resources.SpriteNames.Select(Resources.LoadSprite));
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     protected override void Update(GameTime gameTime)
