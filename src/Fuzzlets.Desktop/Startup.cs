@@ -62,7 +62,7 @@ public static class Startup
             if (o.Demo is { } demo) ScreenshotDemo.Prepare(demo, o.Level);
 
             using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot)
-                { Fps = o.Fps, FrameReport = o.FrameReport }, host, window =>
+                { Fps = o.Fps, FrameReport = o.FrameReport, RedrawCheck = o.RedrawCheck }, host, window =>
             {
                 var made = content.GetAwaiter().GetResult();
                 // What drawing the pictures left behind goes back to the system before the scene is built.
@@ -76,6 +76,11 @@ public static class Startup
             // Closing the window keeps the time left to the second, not to the last periodic refresh.
             GameStatic.SaveGameTime();
             if (game.Report is { } report) Console.Out.Write(report.Format());
+            if (game.RedrawMismatches > 0)
+            {
+                Console.Error.WriteLine($"fuzzlets: {game.RedrawMismatches} frames drawn in part differed from whole ones; see " + log.FilePath);
+                return 1;
+            }
             if (game.ScreenshotError != null)
             {
                 Console.Error.WriteLine("fuzzlets: screenshot not written: " + game.ScreenshotError);

@@ -27,6 +27,9 @@ public sealed record LaunchOptions
     /// <summary>Frames per second the window is paced at; 0 draws as fast as it can.</summary>
     public int Fps { get; init; } = CommandLine.DefaultFps;
 
+    /// <summary>Hidden: checks every partly drawn frame against a whole drawing and fails on a difference.</summary>
+    public bool RedrawCheck { get; init; }
+
     /// <summary>Hidden: drives a shipped level to a moment for a screenshot (see ScreenshotDemo).</summary>
     public string? Demo { get; init; }
 
@@ -73,6 +76,7 @@ public static class CommandLine
         new("--frame-report", Kind.Flag, null, "on quitting, print the first-frame time, frame times and peak memory", (o, _) => o with { FrameReport = true }),
         new("--store-stress", Kind.Path, "DIR", null, (o, v) => o with { StoreStressDir = (string)v! }),
         new("--demo", Kind.Text, "NAME", null, (o, v) => o with { Demo = (string)v! }),
+        new("--redraw-check", Kind.Flag, null, null, (o, _) => o with { RedrawCheck = true }),
     };
 
     public static string HelpText { get; } = BuildHelp();

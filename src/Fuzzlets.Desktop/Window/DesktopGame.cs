@@ -16,6 +16,9 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen, int?
 
     /// <summary>Times the frames for <c>--frame-report</c>.</summary>
     public bool FrameReport { get; init; }
+
+    /// <summary>Checks every partly drawn frame against a whole drawing (slow; for tests).</summary>
+    public bool RedrawCheck { get; init; }
 }
 
 /// <summary>
@@ -32,6 +35,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly Action<DesktopGame>? _onDeviceReady;
     private SpriteBatch? _blit;
     private RenderTarget2D? _target;
+    private RenderTarget2D? _check;
+    private Color[] _checkPartial = Array.Empty<Color>(), _checkWhole = Array.Empty<Color>();
     private SceneRenderer? _renderer;
     private TextureStore? _textures;
     private KeyboardState _prevKeys;
@@ -58,6 +63,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // Unpaced means unpaced: no waiting for the display either.
             SynchronizeWithVerticalRetrace = settings.Fps > 0,
             PreferMultiSampling = false,
+            // Nothing is drawn with depth: a depth buffer would only be cleared every frame.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // Our own pacer holds the rate (a virtual display does not synchronise) and the host gets
         // the real time between steps, so the game clock stays true at any rate.
@@ -169,37 +176,64 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (!_stepped) { base.Draw(gameTime); return; }
         var pp = GraphicsDevice.PresentationParameters;
         _view = ViewMapping.Fit(Screen.Width, Screen.Height, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (_settings.Screenshot == null) DrawToWindow(pp);
-        else DrawThroughTarget();
-        base.Draw(gameTime);
-    }
-
-    /// <summary>
-    /// Straight into the window: a copy of the whole frame costs a software renderer as much as
-    /// a layer of pictures. The scene's clear also paints the bars, in its own background colour.
-    /// </summary>
-    private void DrawToWindow(PresentationParameters pp)
-    {
-        GraphicsDevice.Viewport = new Viewport(_view.OffsetX, _view.OffsetY, _view.Width, _view.Height);
-        _renderer!.Draw(_view.Scale);
-        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-    }
-
-    /// <summary>Into an off-screen target first, so the last frame can be saved as a picture.</summary>
-    private void DrawThroughTarget()
-    {
+        // The scene is drawn into a target that keeps its pixels, so a frame only draws again what
+        // changed since the last one; the target is then put in the window.
+        var kept = true;
         if (_target == null || _target.Width != _view.Width || _target.Height != _view.Height)
         {
             _target?.Dispose();
-            _target = new RenderTarget2D(GraphicsDevice, _view.Width, _view.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _target = NewTarget();
+            kept = false;
         }
         GraphicsDevice.SetRenderTarget(_target);
-        _renderer!.Draw(_view.Scale);
+        _renderer!.Draw(_view.Scale, kept);
+        if (_settings.RedrawCheck) CheckRedraw();
         GraphicsDevice.SetRenderTarget(null);
+        // The bars, if any, take the scene's background colour.
         GraphicsDevice.Clear(_renderer.ClearColor);
         _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
         _blit.Draw(_target, new Rectangle(_view.OffsetX, _view.OffsetY, _view.Width, _view.Height), Color.White);
         _blit.End();
+        base.Draw(gameTime);
+    }
+
+    private RenderTarget2D NewTarget() =>
+        new(GraphicsDevice, _view.Width, _view.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+
+    /// <summary>Frames whose partial drawing differed from a whole one (with <c>--redraw-check</c>).</summary>
+    public int RedrawMismatches { get; private set; }
+
+    /// <summary>
+    /// Draws the frame again whole into a second target and compares the two pixel for pixel:
+    /// what the partial drawing left alone must be exactly what a whole frame would show.
+    /// </summary>
+    private void CheckRedraw()
+    {
+        if (_check == null || _check.Width != _target!.Width || _check.Height != _target.Height)
+        {
+            _check?.Dispose();
+            _check = NewTarget();
+        }
+        GraphicsDevice.SetRenderTarget(_check);
+        _renderer!.DrawLastFrameWhole();
+        GraphicsDevice.SetRenderTarget(null);
+        var n = _target!.Width * _target.Height;
+        if (_checkPartial.Length != n) { _checkPartial = new Color[n]; _checkWhole = new Color[n]; }
+        _target.GetData(_checkPartial);
+        _check.GetData(_checkWhole);
+        var differing = 0;
+        var first = -1;
+        for (var i = 0; i < n; i++)
+        {
+            if (_checkPartial[i] == _checkWhole[i]) continue;
+            differing++;
+            if (first < 0) first = i;
+        }
+        GraphicsDevice.SetRenderTarget(_target);
+        if (differing == 0) return;
+        RedrawMismatches++;
+        Debug.LogError($"redraw check: frame {_drawnFrames + 1} drawn in part differs from a whole drawing in {differing} pixels, " +
+                       $"first at ({first % _target.Width}, {first / _target.Width})");
     }
 
     // The frame is only done once it is presented: a software renderer does its work there.

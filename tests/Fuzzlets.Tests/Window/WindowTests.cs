@@ -74,6 +74,23 @@ public class WindowTests
         Assert.DoesNotContain("\"Fail\"", log);
     }
 
+    /// <summary>
+    /// Frames are drawn in part, only where they changed; with the hidden check every such frame
+    /// is drawn again whole and compared pixel for pixel, and the program fails on a difference.
+    /// </summary>
+    [NeedsDisplayFact]
+    public void Frames_drawn_in_part_match_whole_ones_on_a_playing_board_and_the_level_screens()
+    {
+        foreach (var scene in new[] { new[] { "--scene", "GamePlay", "--mode", "classic", "--autoplay" }, new[] { "--scene", "Level" },
+                     new[] { "--scene", "LevelSence" }, new[] { "--scene", "Main", "--size", "720x1280" } })
+        {
+            var dir = TempDir();
+            var args = new[] { "--data-dir", dir, "--seed", "4", "--frames", "240", "--redraw-check", "--mute" }.Concat(scene).ToArray();
+            var (code, _, err) = ProgramRun.Run(TimeSpan.FromMinutes(2), args);
+            Assert.True(code == 0, string.Join(" ", scene) + ": exit code " + code + ": " + err + File.ReadAllText(Path.Combine(dir, "fuzzlets.log")));
+        }
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--scene", "Nowhere")]
