@@ -22,10 +22,10 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen, int?
 }
 
 /// <summary>
-/// The MonoGame window. Paces the loop, steps the game's host from Update with the real time
-/// since the last step, and draws the scene into an off-screen target the size of the drawn
-/// area, then puts it in the window. The virtual screen (the game's layout size) follows the
-/// window's shape (<see cref="VirtualScreen"/>) at start and on every resize.
+/// The MonoGame window. Paces the loop (<see cref="FramePacer"/>), steps the game's host from
+/// Update with the real time since the last step, and draws the scene, again only where it
+/// changed (<see cref="FramePresenter"/>). The virtual screen (the game's layout size) follows
+/// the window's shape (<see cref="VirtualScreen"/>) at start and on every resize.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
@@ -33,10 +33,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly WindowSettings _settings;
     private readonly Host _host;
     private readonly Action<DesktopGame>? _onDeviceReady;
-    private SpriteBatch? _blit;
-    private RenderTarget2D? _target;
-    private RenderTarget2D? _check;
-    private Color[] _checkPartial = Array.Empty<Color>(), _checkWhole = Array.Empty<Color>();
+    private FramePresenter? _presenter;
     private SceneRenderer? _renderer;
     private TextureStore? _textures;
     private KeyboardState _prevKeys;
@@ -68,6 +65,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         };
         // Our own pacer holds the rate (a virtual display does not synchronise) and the host gets
         // the real time between steps, so the game clock stays true at any rate.
+        // The back buffer keeps its pixels when a target is set and unset (MonoGame would clear it),
+        // so frames drawn straight into the window can build on the last one.
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = false;
         _pacer = new FramePacer(settings.Fps);
         Report = settings.FrameReport ? new FrameReport() : null;
@@ -89,14 +90,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _blit = new SpriteBatch(GraphicsDevice);
         _textures = new TextureStore(GraphicsDevice);
+        // A screenshot is taken from the off-screen target, so such a run keeps to it.
+        _presenter = new FramePresenter(GraphicsDevice, _textures.Pixel, keepTarget: _settings.Screenshot != null, _settings.RedrawCheck);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, new TextRenderer(TextRenderer.DefaultFontFolder));
         _onDeviceReady?.Invoke(this);
         // Every page goes to the GPU now, so no later scene pauses for it; then the copies in memory
         // and what making them left behind are given back to the system before the first frame.
         _textures.UploadAll(Resources.SpriteNames.Select(Resources.LoadSprite));
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    protected override void UnloadContent()
+    {
+        _presenter?.Dispose();
+        base.UnloadContent();
     }
 
     protected override void Update(GameTime gameTime)
@@ -176,65 +184,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (!_stepped) { base.Draw(gameTime); return; }
         var pp = GraphicsDevice.PresentationParameters;
         _view = ViewMapping.Fit(Screen.Width, Screen.Height, pp.BackBufferWidth, pp.BackBufferHeight);
-        // The scene is drawn into a target that keeps its pixels, so a frame only draws again what
-        // changed since the last one; the target is then put in the window.
-        var kept = true;
-        if (_target == null || _target.Width != _view.Width || _target.Height != _view.Height)
-        {
-            _target?.Dispose();
-            _target = NewTarget();
-            kept = false;
-        }
-        GraphicsDevice.SetRenderTarget(_target);
-        _renderer!.Draw(_view.Scale, kept);
-        if (_settings.RedrawCheck) CheckRedraw();
-        GraphicsDevice.SetRenderTarget(null);
-        // The bars, if any, take the scene's background colour.
-        GraphicsDevice.Clear(_renderer.ClearColor);
-        _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
-        _blit.Draw(_target, new Rectangle(_view.OffsetX, _view.OffsetY, _view.Width, _view.Height), Color.White);
-        _blit.End();
+        _presenter!.Draw(_renderer!, _view);
         base.Draw(gameTime);
     }
 
-    private RenderTarget2D NewTarget() =>
-        new(GraphicsDevice, _view.Width, _view.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-
     /// <summary>Frames whose partial drawing differed from a whole one (with <c>--redraw-check</c>).</summary>
-    public int RedrawMismatches { get; private set; }
-
-    /// <summary>
-    /// Draws the frame again whole into a second target and compares the two pixel for pixel:
-    /// what the partial drawing left alone must be exactly what a whole frame would show.
-    /// </summary>
-    private void CheckRedraw()
-    {
-        if (_check == null || _check.Width != _target!.Width || _check.Height != _target.Height)
-        {
-            _check?.Dispose();
-            _check = NewTarget();
-        }
-        GraphicsDevice.SetRenderTarget(_check);
-        _renderer!.DrawLastFrameWhole();
-        GraphicsDevice.SetRenderTarget(null);
-        var n = _target!.Width * _target.Height;
-        if (_checkPartial.Length != n) { _checkPartial = new Color[n]; _checkWhole = new Color[n]; }
-        _target.GetData(_checkPartial);
-        _check.GetData(_checkWhole);
-        var differing = 0;
-        var first = -1;
-        for (var i = 0; i < n; i++)
-        {
-            if (_checkPartial[i] == _checkWhole[i]) continue;
-            differing++;
-            if (first < 0) first = i;
-        }
-        GraphicsDevice.SetRenderTarget(_target);
-        if (differing == 0) return;
-        RedrawMismatches++;
-        Debug.LogError($"redraw check: frame {_drawnFrames + 1} drawn in part differs from a whole drawing in {differing} pixels, " +
-                       $"first at ({first % _target.Width}, {first / _target.Width})");
-    }
+    public int RedrawMismatches => _presenter?.RedrawMismatches ?? 0;
 
     // The frame is only done once it is presented: a software renderer does its work there.
     protected override void EndDraw()
@@ -253,13 +208,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Writes the last drawn frame (the virtual screen at window resolution) as a PNG.</summary>
     public void SaveScreenshot(string path)
     {
-        if (_target == null) { ScreenshotError = "nothing drawn yet"; return; }
+        var target = _presenter?.Target;
+        if (target == null) { ScreenshotError = "nothing drawn yet"; return; }
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using var fs = File.Create(path);
-            _target.SaveAsPng(fs, _target.Width, _target.Height);
+            target.SaveAsPng(fs, target.Width, target.Height);
             Debug.Log("screenshot written: " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

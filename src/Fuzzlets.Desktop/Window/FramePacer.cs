@@ -16,6 +16,7 @@ public sealed class FramePacer
     private readonly long _frequency;
     private readonly long _period;
     private readonly long _spinMargin;
+    private readonly long _oneMillisecond;
     private long _deadline;
     private bool _started;
 
@@ -32,8 +33,9 @@ public sealed class FramePacer
         _sleep = sleep;
         _spin = spin;
         _period = FramesPerSecond == 0 ? 0 : frequency / FramesPerSecond;
-        // A sleep on a desktop system can overshoot by about a millisecond; that much is spun.
-        _spinMargin = frequency * 3 / 2000;
+        // A sleep on a desktop system can overshoot by a fraction of a millisecond; that much is spun.
+        _spinMargin = frequency / 1000;
+        _oneMillisecond = frequency / 1000;
     }
 
     public int FramesPerSecond { get; }
@@ -53,8 +55,10 @@ public sealed class FramePacer
             if (now - _deadline > _period) _deadline = now;
             return;
         }
-        var sleepTicks = _deadline - now - _spinMargin;
-        if (sleepTicks > 0) _sleep(TimeSpan.FromSeconds(sleepTicks / (double)_frequency));
+        // A sleep is counted in whole milliseconds and may wake a little late: sleep again while
+        // more than the margin is left, and spin only the last part.
+        for (var left = _deadline - now; left > _spinMargin; left = _deadline - _clock())
+            _sleep(TimeSpan.FromSeconds(Math.Max(_oneMillisecond, left - _spinMargin) / (double)_frequency));
         while (_clock() < _deadline) _spin();
     }
 }

@@ -34,9 +34,9 @@ public class FramePacingTests
         // One period (16 666 µs) apart, never early, and no drift over the run.
         for (var i = 0; i < starts.Count; i++)
             Assert.InRange(starts[i] - (i + 1) * 16_666L, 0, 20);
-        // Most of each wait is slept; only the last one and a half milliseconds or so is spun.
-        Assert.All(clock.Sleeps, s => Assert.InRange(s, 10.5, 11.5));
-        Assert.InRange(clock.Spins, 10 * 100, 10 * 200);
+        // Most of each wait is slept; only the last millisecond is spun.
+        Assert.All(clock.Sleeps, s => Assert.InRange(s, 11.5, 11.7));
+        Assert.InRange(clock.Spins, 10 * 90, 10 * 110);
     }
 
     [Fact]
