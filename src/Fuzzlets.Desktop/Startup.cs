@@ -39,11 +39,6 @@ public static class Startup
             var width = o.Width ?? DefaultWidth;
             var height = o.Height ?? DefaultHeight;
             var host = new Host();
-            // Scenes are laid out for the window's shape from the first frame on.
-            var (virtualWidth, virtualHeight) = VirtualScreen.For(width, height);
-            Screen.SetSize(virtualWidth, virtualHeight);
-            // The pictures and sounds are made while the window and its graphics device open.
-            var content = Task.Run(Content.Make);
             GameScenes.RegisterAll();
             var first = o.Scene ?? (o.Demo != null ? GamePlayScene.Name : MainScene.Name);
             if (!SceneManager.Exists(first))
@@ -61,6 +56,8 @@ public static class Startup
             if (o.Mode is not null) GameStatic.LoadOldGameRegular();
             if (o.Demo is { } demo) ScreenshotDemo.Prepare(demo, o.Level);
 
+            // The pictures and sounds are made while the window and its graphics device open.
+            var content = Task.Run(Content.Make);
             using var game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot)
                 { Fps = o.Fps, FrameReport = o.FrameReport, RedrawCheck = o.RedrawCheck }, host, window =>
             {

@@ -57,9 +57,6 @@ public sealed class SceneRenderer
     /// <summary>The scene's background colour in the last frame (the window's bars take it too).</summary>
     public XColor ClearColor => _list.ClearColor;
 
-    /// <summary>Share of the target drawn in the last frame (1 for a whole frame, 0 when nothing changed).</summary>
-    public float LastDrawnShare { get; private set; }
-
     /// <summary>
     /// Draws the scene into the current render target. When <paramref name="targetKept"/> the
     /// target still holds the last frame this renderer drew, and only what changed is drawn.
@@ -70,7 +67,6 @@ public sealed class SceneRenderer
         Record(scale);
         var whole = !targetKept || !_previousOnTarget || !DirtyRegions.Find(_previous, _list, _bounds, _regions);
         Play(_list, whole ? null : _regions);
-        LastDrawnShare = whole ? 1 : _regions.Sum(r => (float)r.Width * r.Height) / Math.Max(1, _bounds.Width * _bounds.Height);
         _previousOnTarget = true;
     }
 

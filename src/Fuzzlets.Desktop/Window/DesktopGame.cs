@@ -63,18 +63,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // Nothing is drawn with depth: a depth buffer would only be cleared every frame.
             PreferredDepthStencilFormat = DepthFormat.None,
         };
-        // Our own pacer holds the rate (a virtual display does not synchronise) and the host gets
-        // the real time between steps, so the game clock stays true at any rate.
         // The back buffer keeps its pixels when a target is set and unset (MonoGame would clear it),
         // so frames drawn straight into the window can build on the last one.
         _graphics.PreparingDeviceSettings += (_, e) =>
             e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+        // Our own pacer holds the rate (a virtual display does not synchronise) and the host gets
+        // the real time between steps, so the game clock stays true at any rate.
         IsFixedTimeStep = false;
         _pacer = new FramePacer(settings.Fps);
         Report = settings.FrameReport ? new FrameReport() : null;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = settings.Title;
+        // Scenes are laid out for the window's shape from the first frame on.
         var (vw, vh) = VirtualScreen.For(settings.Width, settings.Height);
         Screen.SetSize(vw, vh);
         Screen.FullScreen = settings.Fullscreen;
