@@ -16,12 +16,14 @@ public static class DirtyRegions
 
     /// <summary>
     /// Fills <paramref name="regions"/> with the parts of the target that must be drawn again
-    /// (none when nothing changed); false when the whole target must be (another clear colour).
+    /// (none when nothing changed), <paramref name="also"/> among them; false when the whole
+    /// target must be (another clear colour).
     /// </summary>
-    public static bool Find(DisplayList previous, DisplayList current, Rectangle target, List<Rectangle> regions)
+    public static bool Find(DisplayList previous, DisplayList current, Rectangle target, List<Rectangle> regions, Rectangle? also = null)
     {
         regions.Clear();
         if (previous.ClearColor != current.ClearColor) return false;
+        if (also is { } extra) Add(regions, extra, target);
         var p = previous.Commands;
         var c = current.Commands;
         if (p.Count == c.Count)

@@ -59,13 +59,14 @@ public sealed class SceneRenderer
 
     /// <summary>
     /// Draws the scene into the current render target. When <paramref name="targetKept"/> the
-    /// target still holds the last frame this renderer drew, and only what changed is drawn.
+    /// target still holds the last frame this renderer drew, and only what changed is drawn,
+    /// and <paramref name="alsoRedraw"/> (target pixels), which something else drew over.
     /// </summary>
-    public void Draw(float scale, bool targetKept)
+    public void Draw(float scale, bool targetKept, XRect? alsoRedraw = null)
     {
         (_previous, _list) = (_list, _previous);
         Record(scale);
-        var whole = !targetKept || !_previousOnTarget || !DirtyRegions.Find(_previous, _list, _bounds, _regions);
+        var whole = !targetKept || !_previousOnTarget || !DirtyRegions.Find(_previous, _list, _bounds, _regions, alsoRedraw);
         Play(_list, whole ? null : _regions);
         _previousOnTarget = true;
     }

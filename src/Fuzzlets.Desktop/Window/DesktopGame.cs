@@ -93,7 +93,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _textures = new TextureStore(GraphicsDevice);
         // A screenshot is taken from the off-screen target, so such a run keeps to it.
-        _presenter = new FramePresenter(GraphicsDevice, _textures.Pixel, keepTarget: _settings.Screenshot != null, _settings.RedrawCheck);
+        _presenter = new FramePresenter(GraphicsDevice, _textures.Pixel, keepTarget: _settings.Screenshot != null, _settings.RedrawCheck,
+            () => DrawableSize.Of(Window.Handle));
         _renderer = new SceneRenderer(GraphicsDevice, _textures, new TextRenderer(TextRenderer.DefaultFontFolder));
         _onDeviceReady?.Invoke(this);
         // Every page goes to the GPU now, so no later scene pauses for it; then the copies in memory

@@ -19,10 +19,11 @@ internal sealed class FramePresenter : IDisposable
     private enum Way { Probing, Direct, Target }
 
     // Consecutive frames whose mark must come back before the back buffer is trusted.
-    private const int ProbesNeeded = 3;
+    private const int ProbesNeeded = 2;
 
     // After the window opens or changes size it may take a few frames until the surface drawn
-    // into has the new size: until then frames are drawn whole and nothing is probed.
+    // into has the new size: until then frames are drawn whole and nothing is probed. Where the
+    // surface's size can be asked for, the wait ends as soon as it matches.
     private const int SettlingFrames = 8;
 
     private readonly GraphicsDevice _device;
@@ -30,6 +31,7 @@ internal sealed class FramePresenter : IDisposable
     private readonly Texture2D _pixel;
     private readonly bool _checkRedraw;
     private readonly Color[] _mark = new Color[1];
+    private readonly Func<(int Width, int Height)?> _surfaceSize;
     private Way _way;
     private RenderTarget2D? _target;
     private RenderTarget2D? _check;
@@ -37,15 +39,18 @@ internal sealed class FramePresenter : IDisposable
     private Point _size;
     private int _settling = SettlingFrames;
     private Color? _markLeft;
+    private Point _markAt;
     private int _probesPassed;
     private bool _firstDirect;
     private int _frame;
 
     /// <param name="keepTarget">Always draw through the off-screen target (its last frame can be saved).</param>
     /// <param name="checkRedraw">Compare every frame with a whole drawing of it (slow; for tests).</param>
-    public FramePresenter(GraphicsDevice device, Texture2D pixel, bool keepTarget, bool checkRedraw)
+    /// <param name="surfaceSize">The size of the surface really drawn into, when it can be known.</param>
+    public FramePresenter(GraphicsDevice device, Texture2D pixel, bool keepTarget, bool checkRedraw, Func<(int Width, int Height)?> surfaceSize)
     {
         _device = device;
+        _surfaceSize = surfaceSize;
         _batch = new SpriteBatch(device);
         _pixel = pixel;
         _checkRedraw = checkRedraw;
@@ -72,7 +77,7 @@ internal sealed class FramePresenter : IDisposable
             _settling = SettlingFrames;
             _markLeft = null;
         }
-        else if (_settling > 0) _settling--;
+        else if (_settling > 0) _settling = _surfaceSize() is { } surface && surface == (size.X, size.Y) ? 0 : _settling - 1;
         if (_way == Way.Probing && _markLeft is { } expected) ReadMark(expected);
         if (_way == Way.Target)
         {
@@ -80,30 +85,31 @@ internal sealed class FramePresenter : IDisposable
             return;
         }
 
-        // While settling or probing every frame is whole; so is the first one trusted, which
-        // paints over the last mark.
-        var kept = _way == Way.Direct && _settling == 0 && !_firstDirect;
-        _firstDirect = false;
+        // While settling or probing every frame is whole; the first one trusted paints over the last mark.
+        var kept = _way == Way.Direct && _settling == 0;
         _device.Viewport = new Viewport(view.OffsetX, view.OffsetY, view.Width, view.Height);
-        renderer.Draw(view.Scale, kept);
+        renderer.Draw(view.Scale, kept, _firstDirect ? new Rectangle(0, 0, 1, 1) : null);
+        _firstDirect = false;
         _device.Viewport = new Viewport(0, 0, size.X, size.Y);
         if (_checkRedraw && kept) Check(renderer, view, fromWindow: true);
-        if (_way == Way.Probing && _settling == 0) LeaveMark();
+        if (_way == Way.Probing && _settling == 0) LeaveMark(new Point(view.OffsetX, view.OffsetY));
     }
 
-    private void LeaveMark()
+    /// <summary>Leaves this frame's own colour on the drawn area's first pixel (which the next frame draws again).</summary>
+    private void LeaveMark(Point at)
     {
         var mark = new Color((byte)(40 + _frame * 37 % 200), (byte)(255 - _frame % 200), (byte)(_frame * 11 % 256), (byte)255);
         _batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
-        _batch.Draw(_pixel, new Rectangle(0, 0, 1, 1), mark);
+        _batch.Draw(_pixel, new Rectangle(at.X, at.Y, 1, 1), mark);
         _batch.End();
         _markLeft = mark;
+        _markAt = at;
     }
 
     private void ReadMark(Color expected)
     {
         _markLeft = null;
-        _device.GetBackBufferData(new Rectangle(0, 0, 1, 1), _mark, 0, 1);
+        _device.GetBackBufferData(new Rectangle(_markAt.X, _markAt.Y, 1, 1), _mark, 0, 1);
         if (_mark[0] != expected)
         {
             _way = Way.Target;
