@@ -66,6 +66,23 @@ public class ScreenShapeTests : LevelGridHarness
     }
 
     [Theory]
+    [InlineData(960, 720)]
+    [InlineData(720, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1707, 720)]
+    public void The_loading_screen_covers_the_screen_and_its_panel_stays_whole_on_it(int w, int h)
+    {
+        Open(LevelScene.Name, w, h);
+        var loading = LoadingScene.LoadingScreen!;
+        loading.Background!.SetActive(true);
+        Host.Frames(30);
+        var dimmer = loading.Background.Transform.Find("dimmer")!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        Assert.Equal(new Rect(0, 0, w, h), dimmer);
+        var panel = loading.Background.Transform.Find("panel")!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.XMax <= w && panel.YMax <= h, $"the panel {panel} leaves the {w}x{h} screen");
+    }
+
+    [Theory]
     [InlineData(1280, 720, 10, 1f)]
     [InlineData(960, 720, 10, 0.6f)]
     [InlineData(720, 1280, 5, 0.9f)]
