@@ -60,9 +60,6 @@ internal sealed class FramePresenter : IDisposable
     /// <summary>The off-screen target holding the last frame, when frames go through one.</summary>
     public RenderTarget2D? Target => _target;
 
-    /// <summary>True once frames are drawn straight into the window.</summary>
-    public bool DrawsDirectly => _way == Way.Direct;
-
     /// <summary>Frames whose partial drawing differed from a whole one (with the redraw check).</summary>
     public int RedrawMismatches { get; private set; }
 
