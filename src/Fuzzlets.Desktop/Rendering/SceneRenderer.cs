@@ -299,6 +299,9 @@ public sealed class SceneRenderer
         var go = t.GameObject;
         // Only reached through active parents, so the object's own switch decides.
         if (!go.ActiveSelf) return;
+        // A widget scaled to nothing takes everything under it along (the grid's hidden tabs).
+        var scale = t.LocalScale;
+        if (scale.X == 0 || scale.Y == 0) return;
         // One look at the components decides the group's fade, the mask and what to draw.
         RectMask? mask = null;
         RectTransform? rect = null;

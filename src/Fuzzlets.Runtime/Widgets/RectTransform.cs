@@ -24,6 +24,8 @@ public sealed class RectTransform : Component
     private bool _canvasRectKnown;
     private float _canvasScale;
     private bool _canvasScaleKnown;
+    private Matrix3x2 _canvasTransform;
+    private bool _canvasTransformKnown;
 
     public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
     public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
@@ -45,6 +47,7 @@ public sealed class RectTransform : Component
         _cachedAt = LayoutClock.Version;
         _canvasRectKnown = false;
         _canvasScaleKnown = false;
+        _canvasTransformKnown = false;
         _parentRect = FindParentRect();
         _layoutRect = ComputeLayoutRect();
     }
@@ -110,28 +113,33 @@ public sealed class RectTransform : Component
 
     private Vector2 PivotPoint(Rect r) => new(r.X + r.Width * Pivot.X, r.Y + r.Height * Pivot.Y);
 
-    /// <summary>Maps a point of this widget's layout space (its parent's) to canvas pixels.</summary>
-    private Vector2 ApplyOwn(Vector2 p, Rect r)
+    /// <summary>
+    /// From layout space to canvas pixels: this widget's own scale and turn about its pivot, then
+    /// its parents' in turn. Kept with the rest of the layout, so each widget costs one step.
+    /// </summary>
+    private Matrix3x2 CanvasTransform
     {
-        var pv = PivotPoint(r);
-        var s = Transform.LocalScale;
-        var d = (p - pv) * new Vector2(s.X, s.Y);
-        var rot = Transform.LocalRotation;
-        if (rot != 0)
+        get
         {
-            var (sin, cos) = MathF.SinCos(rot * MathF.PI / 180f);
-            d = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+            Refresh();
+            if (_canvasTransformKnown) return _canvasTransform;
+            var own = Matrix3x2.Identity;
+            var s = Transform.LocalScale;
+            var rot = Transform.LocalRotation;
+            if (s.X != 1 || s.Y != 1 || rot != 0)
+            {
+                var pv = PivotPoint(_layoutRect);
+                own = Matrix3x2.CreateTranslation(-pv) * Matrix3x2.CreateScale(s.X, s.Y)
+                      * Matrix3x2.CreateRotation(rot * MathF.PI / 180f) * Matrix3x2.CreateTranslation(pv);
+            }
+            _canvasTransform = _parentRect == null ? own : own * _parentRect.CanvasTransform;
+            _canvasTransformKnown = true;
+            return _canvasTransform;
         }
-        return pv + d;
     }
 
     /// <summary>A point given in this widget's layout space (the parent's) in canvas pixels.</summary>
-    public Vector2 ToCanvas(Vector2 p)
-    {
-        var q = ApplyOwn(p, LayoutRect);
-        var pr = ParentRect;
-        return pr == null ? q : pr.ToCanvas(q);
-    }
+    public Vector2 ToCanvas(Vector2 p) => Vector2.Transform(p, CanvasTransform);
 
     /// <summary>The four corners in canvas pixels: bottom-left, bottom-right, top-right, top-left.</summary>
     public void GetCanvasCorners(Span<Vector2> corners)
