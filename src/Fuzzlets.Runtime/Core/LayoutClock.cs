@@ -1,9 +1,10 @@
 namespace Fuzzlets.Runtime;
 
 /// <summary>
-/// Moves on whenever anything a widget's place depends on changes (its own layout, a scale or
-/// turn, the hierarchy, a component added or destroyed, the screen size), so widgets can keep
-/// their computed rectangles until it does.
+/// Moves on when every widget's place may have changed (the screen's size), so widgets can keep
+/// their computed rectangles until it does. A change of one widget (its layout, scale or turn,
+/// its parent, a rectangle or canvas added or taken away) only marks the widgets under it
+/// (<see cref="Widgets.RectTransform.LayoutChangedUnder"/>).
 /// </summary>
 internal static class LayoutClock
 {

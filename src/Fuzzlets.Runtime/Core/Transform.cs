@@ -21,14 +21,14 @@ public sealed class Transform : Component
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { if (_localScale != value) { _localScale = value; LayoutClock.Changed(); } }
+        set { if (_localScale != value) { _localScale = value; Widgets.RectTransform.LayoutChangedOf(this); } }
     }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { if (_localRotation != value) { _localRotation = value; LayoutClock.Changed(); } }
+        set { if (_localRotation != value) { _localRotation = value; Widgets.RectTransform.LayoutChangedOf(this); } }
     }
 
     public Transform? Parent
@@ -102,7 +102,7 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
         _parent?._children.Remove(this);
         _parent = newParent;
-        LayoutClock.Changed();
+        Widgets.RectTransform.LayoutChangedUnder(this);
         newParent?._children.Add(this);
         if (newParent != null && GameObject.Scene != newParent.GameObject.Scene)
             GameObject.SetSceneRecursive(newParent.GameObject.Scene);
@@ -143,11 +143,7 @@ public sealed class Transform : Component
         return t;
     }
 
-    internal void RemoveChildForDestroy(Transform child)
-    {
-        _children.Remove(child);
-        LayoutClock.Changed();
-    }
+    internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
 
     internal void OnHierarchyActiveChanged()
     {

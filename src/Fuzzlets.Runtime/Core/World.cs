@@ -122,7 +122,6 @@ public static class World
         if (go == null || go.Destroyed) return;
         foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
         go.Destroyed = true;
-        LayoutClock.Changed();
         foreach (var c in go.Components.ToArray())
         {
             if (c.Destroyed) continue;
@@ -140,7 +139,7 @@ public static class World
         if (c == null || c.Destroyed) return;
         if (c is Transform) { DestroyNow(c.GameObject); return; }
         c.Destroyed = true;
-        LayoutClock.Changed();
+        if (c is Widgets.RectTransform or Widgets.Canvas) Widgets.RectTransform.LayoutChangedUnder(c.Transform);
         _deadComponents++;
         c.OnDestroyedInternal();
         c.GameObject.RemoveComponent(c);

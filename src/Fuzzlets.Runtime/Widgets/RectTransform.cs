@@ -6,8 +6,9 @@ namespace Fuzzlets.Runtime.Widgets;
 /// Layout of a widget inside its parent's rectangle, in canvas pixels (y up): anchors as
 /// fractions of the parent, a pivot, an offset from the anchors and a size added to theirs.
 /// The object's transform scale and rotation apply around the pivot, so a panel can pop.
-/// Computed rectangles are kept until anything they depend on changes (<see cref="LayoutClock"/>):
-/// the renderer and the pointer ask for every widget every frame.
+/// Computed rectangles are kept until anything they depend on changes: the widget's own layout or
+/// that of a widget above it, or the screen (<see cref="LayoutClock"/>). The renderer and the
+/// pointer ask for every widget every frame, while few of them move.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -33,11 +34,26 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
     public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
 
-    private static void Set(ref Vector2 field, Vector2 value)
+    private void Set(ref Vector2 field, Vector2 value)
     {
         if (field == value) return;
         field = value;
-        LayoutClock.Changed();
+        if (GameObject != null) LayoutChangedUnder(Transform);
+    }
+
+    /// <summary>A transform's scale or turn changed: the widgets from it down move, if it is one.</summary>
+    internal static void LayoutChangedOf(Transform t)
+    {
+        if (t.GameObject.GetComponent<RectTransform>() != null) LayoutChangedUnder(t);
+    }
+
+    /// <summary>The widgets at and under a transform compute their rectangles again when next asked.</summary>
+    internal static void LayoutChangedUnder(Transform t)
+    {
+        foreach (var c in t.GameObject.Components)
+            if (c is RectTransform rt) rt._cachedAt = -1;
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) LayoutChangedUnder(children[i]);
     }
 
     /// <summary>Drops what was computed for an older layout; the parent is looked up once per layout.</summary>
