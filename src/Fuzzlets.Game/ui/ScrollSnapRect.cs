@@ -38,6 +38,7 @@ public sealed class ScrollSnapRect : Behaviour
     private Vector2 _lerpTo;
     private readonly List<Vector2> _pagePositions = new();
     private int _fastSwipeThresholdMaxLimit;
+    private Vector2 _pagedViewSize;
     private bool _dragging;
     private float _timeStamp;
     private Vector2 _startPosition;
@@ -98,6 +99,7 @@ public sealed class ScrollSnapRect : Behaviour
     private void SetPagePositions()
     {
         var view = _scrollRectRect!.Rect;
+        _pagedViewSize = view.Size;
         int s;
         _pagePositions.Clear();
         // Pages hang from the content's leading edge, so page i shows when the content sits at −i × s.
@@ -189,6 +191,13 @@ public sealed class ScrollSnapRect : Behaviour
 
     protected override void Update()
     {
+        // The screen changed shape and the view with it: the pages take the view's new size.
+        if (_scrollRectRect != null && _container != null && _scrollRectRect.Rect.Size != _pagedViewSize)
+        {
+            SetPagePositions();
+            if (_lerp) _lerpTo = _pagePositions[_currentPage];
+            else SetPage(_currentPage);
+        }
         if (Input.GetKeyDown(KeyCode.Right)) NextScreen();
         if (Input.GetKeyDown(KeyCode.Left)) PreviousScreen();
         if (!_lerp || _container == null) return;
