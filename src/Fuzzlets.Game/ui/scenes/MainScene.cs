@@ -97,8 +97,10 @@ public static class MainScene
             var w = Screen.Width;
             var spread = Math.Clamp(Screen.Height / 720f, 1f, 1.45f);
             var textWidth = Math.Min(900, w - 40);
-            UiFactory.Anchor(title, 0.5f, 0.5f, 0, 250 * spread, textWidth, 110);
-            UiFactory.Anchor(subtitle, 0.5f, 0.5f, 0, 250 * spread - 72, textWidth, 40);
+            // On a narrow screen the corner pills reach over the middle: the title steps down below them.
+            var titleY = 250 * spread - (w < 1000 ? 36 : 0);
+            UiFactory.Anchor(title, 0.5f, 0.5f, 0, titleY, textWidth, 110);
+            UiFactory.Anchor(subtitle, 0.5f, 0.5f, 0, titleY - 72, textWidth, 40);
             var bottom = -290 * spread;
             UiFactory.Anchor(play, 0.5f, 0.5f, -150, bottom, 260, 78);
             UiFactory.Anchor(classic, 0.5f, 0.5f, 150, bottom, 260, 78);
@@ -120,8 +122,7 @@ public static class MainScene
             var pixelsPerUnit = Screen.Height / (2 * cam.OrthographicSize);
             var rowWidth = Spacing * (kinds.Length - 1) + PlateWidth;
             var k = Math.Min(1f, (w - 60) / (rowWidth * pixelsPerUnit));
-            // On a narrow screen the row sits a little higher, clear of the gift's countdown.
-            var rowY = oneRow ? RowY : RowY + 18;
+            var rowY = oneRow ? RowY : RowY - 10;
             row.Transform.LocalScale = new Vector3(k, k, 1);
             row.Transform.LocalPosition = new Vector3(0, rowY * k, 0);
             float left = x0 * k, right = -x0 * k, low = rowY * k, high = rowY * k + (PathY - RowY) * k;
