@@ -241,13 +241,13 @@ public static class TileDrawer
     /// </summary>
     public static void Cursor(SKCanvas c)
     {
-        const float Radius = 28, Arm = 20;
-        var r = new SKRect(16, 16, SelectWidth - 16, SelectHeight - 16);
-        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4f))
-        using (var shadow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 14f, Color = SKColors.Black.WithAlpha(80), MaskFilter = blur })
+        const float Radius = 30, Arm = 18;
+        var r = new SKRect(12, 12, SelectWidth - 12, SelectHeight - 12);
+        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f))
+        using (var shadow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 20f, Color = SKColors.Black.WithAlpha(90), MaskFilter = blur })
             c.DrawRoundRect(r, Radius, Radius, shadow);
-        using var ink = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 11f, Color = Palette.PanelOutline, StrokeCap = SKStrokeCap.Round };
-        using var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5f, Color = SKColors.White, StrokeCap = SKStrokeCap.Round };
+        using var ink = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 17f, Color = Palette.PanelOutline, StrokeCap = SKStrokeCap.Round };
+        using var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8f, Color = Palette.ButtonOrange, StrokeCap = SKStrokeCap.Round };
         // Bolder corners, as a viewfinder: the eye finds the frame even over a busy board.
         using var corners = new SKPath();
         foreach (var (x, y, sx, sy) in new[] { (r.Left, r.Top, 1f, 1f), (r.Right, r.Top, -1f, 1f), (r.Left, r.Bottom, 1f, -1f), (r.Right, r.Bottom, -1f, -1f) })
@@ -259,10 +259,10 @@ public static class TileDrawer
         }
         // All the ink first, then the white over it, so the corners and the frame join without seams.
         c.DrawRoundRect(r, Radius, Radius, ink);
-        ink.StrokeWidth = 17f;
+        ink.StrokeWidth = 23f;
         c.DrawPath(corners, ink);
         c.DrawRoundRect(r, Radius, Radius, core);
-        core.StrokeWidth = 9f;
+        core.StrokeWidth = 13f;
         c.DrawPath(corners, core);
     }
 

@@ -58,13 +58,13 @@ public static class UiDrawer
     /// </summary>
     public static void FocusRing(SKCanvas c)
     {
-        var r = new SKRect(7, 7, FocusRingSize - 7, FocusRingSize - 7);
-        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f))
-        using (var shadow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9f, Color = SKColors.Black.WithAlpha(70), MaskFilter = blur })
+        var r = new SKRect(9, 9, FocusRingSize - 9, FocusRingSize - 9);
+        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f))
+        using (var shadow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 13f, Color = SKColors.Black.WithAlpha(80), MaskFilter = blur })
             c.DrawRoundRect(r, FocusRingRadius, FocusRingRadius, shadow);
-        using var ink = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8f, Color = Palette.PanelOutline };
+        using var ink = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 12f, Color = Palette.PanelOutline };
         c.DrawRoundRect(r, FocusRingRadius, FocusRingRadius, ink);
-        using var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3.5f, Color = SKColors.White };
+        using var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6f, Color = Palette.Glow };
         c.DrawRoundRect(r, FocusRingRadius, FocusRingRadius, core);
     }
 

@@ -26,8 +26,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private RenderTarget2D? _target;
     private SceneRenderer? _renderer;
     private TextureStore? _textures;
-    private KeyboardState _prevKeys;
-    private MouseState _prevMouse;
+    private readonly WindowInput _input;
     private ViewMapping _view;
     private int _drawnFrames;
     private bool _stepped;
@@ -52,6 +51,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.Title = settings.Title;
         Screen.SetSize(settings.Width, settings.Height);
         Screen.FullScreen = settings.Fullscreen;
+        // MonoGame has set SDL up by now, so its event queue can be watched.
+        _input = new WindowInput(Window, watchButtons: true);
     }
 
     /// <summary>Set when the last screenshot could not be written.</summary>
@@ -98,33 +99,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void FeedInput()
     {
-        var keys = Keyboard.GetState();
-        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (IsActive && (Pressed(keys, Keys.F11) || (alt && Pressed(keys, Keys.Enter))))
-            Screen.FullScreen = !_graphics.IsFullScreen;
-        foreach (var (xk, code) in KeyMap.Map)
-        {
-            var now = keys.IsKeyDown(xk);
-            var before = _prevKeys.IsKeyDown(xk);
-            if (now && !before) Input.FeedKeyDown(code);
-            else if (!now && before) Input.FeedKeyUp(code);
-        }
-        _prevKeys = keys;
-
-        var mouse = Mouse.GetState();
         _view = ViewMapping.Fit(Screen.Width, Screen.Height, GraphicsDevice.PresentationParameters.BackBufferWidth,
             GraphicsDevice.PresentationParameters.BackBufferHeight);
-        var p = _view.WindowToVirtual(mouse.X, mouse.Y);
-        var pos = new System.Numerics.Vector2(p.X, p.Y);
-        if (mouse.X != _prevMouse.X || mouse.Y != _prevMouse.Y) Input.FeedPointerMove(pos);
-        var down = IsActive && mouse.LeftButton == ButtonState.Pressed;
-        var wasDown = _prevMouse.LeftButton == ButtonState.Pressed;
-        if (down && !wasDown) Input.FeedPointerDown(pos);
-        else if (!down && wasDown) Input.FeedPointerUp(pos);
-        _prevMouse = mouse;
+        _input.Feed(Keyboard.GetState(), Mouse.GetState(), _view, IsActive);
+        if (_input.FullscreenAsked) Screen.FullScreen = !_graphics.IsFullScreen;
     }
 
-    private bool Pressed(KeyboardState k, Keys key) => k.IsKeyDown(key) && !_prevKeys.IsKeyDown(key);
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) _input.Dispose();
+        base.Dispose(disposing);
+    }
 
     protected override void Draw(GameTime gameTime)
     {

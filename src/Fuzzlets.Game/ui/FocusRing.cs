@@ -18,7 +18,7 @@ public sealed class FocusRing : IFocusRingStyle
     public const string PictureName = "ui/focus_ring";
 
     /// <summary>Pixels between the button's edge and the ring, and how much more it breathes out.</summary>
-    public const float Padding = 6f, Breath = 3f;
+    public const float Padding = 7f, Breath = 3f;
 
     public const float BreathSeconds = 1.2f, GlideSeconds = 0.12f, PressSeconds = 0.18f;
 

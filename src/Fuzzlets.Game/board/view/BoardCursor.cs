@@ -98,7 +98,7 @@ public sealed class BoardCursor : Behaviour
         if (frame == null || Layout == null || Cell == null || !Layout.Contains(Cell)) return;
         frame.GameObject.SetActive(true);
         var side = Layout.CellWidth;
-        frame.Size = new Vector2(side * 1.14f, Layout.CellHeight * 1.22f);
+        frame.Size = new Vector2(side * 1.22f, Layout.CellHeight * 1.3f);
         // The plates' thick bottom edge sits a little below the cell centre; the frame hugs the plate.
         var goal = Layout.CentreOf(Cell) with { Z = 0 };
         goal.Y -= Layout.CellHeight * 0.04f;
