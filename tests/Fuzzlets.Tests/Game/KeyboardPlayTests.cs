@@ -40,7 +40,7 @@ public sealed class KeyboardPlayTests : IDisposable
 .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
 """;
 
-    private static readonly string Sparse = SparseWithIce.Replace("3*", ". ");
+    private static readonly string _sparse = SparseWithIce.Replace("3*", ". ");
 
     private static bool IsTarget(TextBoard b, Vec2 v) => CellCode.IsTile(b.Codes[v.R][v.C]) && b.Frozen[v.R][v.C] == CellCode.Empty;
 
@@ -71,7 +71,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void The_first_arrow_shows_the_cursor_on_the_first_tile_and_the_next_ones_move_it_within_the_board()
     {
-        var b = MechanicsBoard.Start(Sparse);
+        var b = MechanicsBoard.Start(_sparse);
         var cursor = Cursor();
         b.Host.Frames(2);
         Assert.False(cursor.IsShown);
@@ -119,7 +119,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void Enter_taps_the_cell_under_the_cursor_and_a_pair_is_removed_as_by_taps()
     {
-        var b = MechanicsBoard.Start(Sparse);
+        var b = MechanicsBoard.Start(_sparse);
         var cursor = Cursor();
         b.Host.PressKey(KeyCode.Down);   // shows it on the 1 at (8,3)
         b.Host.PressKey(KeyCode.Down);   // onto the 2 at (6,3)
@@ -161,7 +161,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void While_the_pause_or_the_shop_covers_the_board_the_cursor_hides_and_taps_nothing()
     {
-        var b = MechanicsBoard.Start(Sparse);
+        var b = MechanicsBoard.Start(_sparse);
         var host = b.Host;
         var cursor = Cursor();
         host.PressKey(KeyCode.Down);
@@ -198,7 +198,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void A_press_of_the_pointer_hides_the_cursor_which_then_waits_where_the_pointer_pressed()
     {
-        var b = MechanicsBoard.Start(Sparse);
+        var b = MechanicsBoard.Start(_sparse);
         var cursor = Cursor();
         b.Host.PressKey(KeyCode.Down);
         Assert.True(cursor.IsShown);
@@ -270,7 +270,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void On_the_board_tab_reaches_the_strip_and_the_pause_panel_keeps_the_focus_until_it_closes()
     {
-        var b = MechanicsBoard.Start(Sparse);
+        var b = MechanicsBoard.Start(_sparse);
         var host = b.Host;
         var cursor = Cursor();
         host.PressKey(KeyCode.Down);

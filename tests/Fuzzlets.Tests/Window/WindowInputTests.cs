@@ -16,8 +16,8 @@ namespace Fuzzlets.Tests.Window;
 /// </summary>
 public sealed class WindowInputTests : IDisposable
 {
-    private static readonly ViewMapping View = ViewMapping.Fit(1280, 720, 1280, 720);
-    private static readonly KeyboardState NoKeys = new();
+    private static readonly ViewMapping _view = ViewMapping.Fit(1280, 720, 1280, 720);
+    private static readonly KeyboardState _noKeys = new();
 
     private readonly WindowInput _input = new(window: null, watchButtons: false);
 
@@ -46,10 +46,10 @@ public sealed class WindowInputTests : IDisposable
         _input.Add(new WindowInput.Event(Kind.ButtonDown, X: 640, Y: 360));
         _input.Add(new WindowInput.Event(Kind.ButtonUp, X: 640, Y: 360));
         // By the time of the frame the button is up again: the state alone says nothing happened.
-        _input.Feed(NoKeys, Mouse(640, 360), View, active: true);
+        _input.Feed(_noKeys, Mouse(640, 360), _view, active: true);
         host.Frame();
         Assert.Single(clicks);
-        _input.Feed(NoKeys, Mouse(640, 360), View, active: true);
+        _input.Feed(_noKeys, Mouse(640, 360), _view, active: true);
         host.Frames(2);
         Assert.Single(clicks);
     }
@@ -69,7 +69,7 @@ public sealed class WindowInputTests : IDisposable
         host.Frame();
         _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.P));
         _input.Add(new WindowInput.Event(Kind.KeyUp, Keys.P));
-        _input.Feed(NoKeys, Mouse(0, 0), View, active: true);
+        _input.Feed(_noKeys, Mouse(0, 0), _view, active: true);
         host.Frame();
         Assert.Equal(new[] { KeyCode.P }, seen);
         host.Frame();
@@ -77,7 +77,7 @@ public sealed class WindowInputTests : IDisposable
 
         _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.LeftAlt));
         _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.Enter));
-        _input.Feed(new KeyboardState(Keys.LeftAlt, Keys.Enter), Mouse(0, 0), View, active: true);
+        _input.Feed(new KeyboardState(Keys.LeftAlt, Keys.Enter), Mouse(0, 0), _view, active: true);
         host.Frame();
         Assert.True(_input.FullscreenAsked);
         Assert.Equal(new[] { KeyCode.P }, seen);
@@ -89,12 +89,12 @@ public sealed class WindowInputTests : IDisposable
         var (host, clicks) = HostWithButton();
         _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.Space));
         _input.Add(new WindowInput.Event(Kind.ButtonDown, X: 640, Y: 360));
-        _input.Feed(new KeyboardState(Keys.Space), Mouse(640, 360, left: true), View, active: true);
+        _input.Feed(new KeyboardState(Keys.Space), Mouse(640, 360, left: true), _view, active: true);
         host.Frame();
         Assert.True(Input.GetKey(KeyCode.Space));
         Assert.True(Input.GetMouseButton(0));
 
-        _input.Feed(NoKeys, Mouse(640, 360), View, active: true);
+        _input.Feed(_noKeys, Mouse(640, 360), _view, active: true);
         host.Frame();
         Assert.True(Input.GetKeyUp(KeyCode.Space));
         Assert.False(Input.GetKey(KeyCode.Space));
@@ -108,7 +108,7 @@ public sealed class WindowInputTests : IDisposable
         var (host, clicks) = HostWithButton();
         _input.Add(new WindowInput.Event(Kind.ButtonDown, X: 640, Y: 360));
         _input.Add(new WindowInput.Event(Kind.ButtonUp, X: 640, Y: 360));
-        _input.Feed(NoKeys, Mouse(640, 360), View, active: false);
+        _input.Feed(_noKeys, Mouse(640, 360), _view, active: false);
         host.Frame();
         Assert.Empty(clicks);
     }
