@@ -328,4 +328,28 @@ public sealed class KeyboardPlayTests : IDisposable
         host.PressKey(KeyCode.Space);
         Assert.True(Fuzzlets.Game.ui.SoundSystem.Instance.IsPlaySound);
     }
+
+    [Fact]
+    public void Over_an_interstitial_the_focus_reaches_only_the_ad_and_enter_on_its_close_button_goes_on()
+    {
+        using var w = Fuzzlets.Tests.Ads.AdsWorld.Start(Fuzzlets.Tests.Ads.AdsWorld.ConfigJson(percentFb: 0, delay: 0));
+        w.WaitUntilAllLoaded();
+        w.Press(2);
+        Assert.True(Fuzzlets.Game.ads.AdOverlay.IsShowingFullScreen);
+        w.Host.RunFor(2.1f);
+        var overlay = Fuzzlets.Game.ads.AdOverlay.Instance.Canvas.GameObject;
+        var reachable = FocusNavigator.Candidates();
+        Assert.Contains(reachable, c => c.GameObject.Name == Fuzzlets.Game.ads.InterstitialScreen.CloseButtonName);
+        static bool Under(GameObject go, GameObject root)
+        {
+            for (var t = go.Transform; t != null; t = t.Parent)
+                if (t.GameObject == root) return true;
+            return false;
+        }
+        Assert.All(reachable, c => Assert.True(Under(c.GameObject, overlay), c.GameObject.Name + " is behind the ad"));
+        for (var i = 0; i < 5 && FocusedName != Fuzzlets.Game.ads.InterstitialScreen.CloseButtonName; i++) w.Host.PressKey(KeyCode.Tab);
+        w.Host.PressKey(KeyCode.Return);
+        Assert.False(Fuzzlets.Game.ads.AdOverlay.IsShowingFullScreen);
+        Assert.Equal(new[] { 2 }, w.FollowUps);
+    }
 }
