@@ -73,7 +73,8 @@ public static class FocusNavigator
     internal static void Process()
     {
         if (Input.GetMouseButtonDown(0)) _focused = null;
-        Validate();
+        // Whether a panel came over it was judged at the end of the last frame; here only what changed since.
+        if (_focused != null && (!_focused.IsAlive() || !_focused.IsActiveAndEnabled)) _focused = null;
         if (Input.GetKeyDown(KeyCode.Tab))
         {
             Input.Use(KeyCode.Tab);

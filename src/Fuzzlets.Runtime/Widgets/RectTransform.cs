@@ -52,16 +52,23 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var pr = ParentRect?.LayoutRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
-            if (ParentRect == null && GameObject.GetComponent<Canvas>() != null) return pr;
-            var aMin = new Vector2(pr.X + pr.Width * AnchorMin.X, pr.Y + pr.Height * AnchorMin.Y);
-            var aMax = new Vector2(pr.X + pr.Width * AnchorMax.X, pr.Y + pr.Height * AnchorMax.Y);
-            var size = aMax - aMin + SizeDelta;
-            var reference = Vector2.Lerp(aMin, aMax, 0) + (aMax - aMin) * Pivot;
-            var pivotPoint = reference + AnchoredPosition;
-            var min = pivotPoint - size * Pivot;
-            return new Rect(min.X, min.Y, size.X, size.Y);
+            var parent = ParentRect;
+            return LayoutIn(parent?.LayoutRect, parent == null);
         }
+    }
+
+    /// <summary>This widget's rectangle inside its parent's (the screen's for a root).</summary>
+    private Rect LayoutIn(Rect? parentRect, bool isRoot)
+    {
+        var pr = parentRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
+        if (isRoot && GameObject.GetComponent<Canvas>() != null) return pr;
+        var aMin = new Vector2(pr.X + pr.Width * AnchorMin.X, pr.Y + pr.Height * AnchorMin.Y);
+        var aMax = new Vector2(pr.X + pr.Width * AnchorMax.X, pr.Y + pr.Height * AnchorMax.Y);
+        var size = aMax - aMin + SizeDelta;
+        var reference = aMin + (aMax - aMin) * Pivot;
+        var pivotPoint = reference + AnchoredPosition;
+        var min = pivotPoint - size * Pivot;
+        return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
     public Rect Rect
@@ -94,14 +101,37 @@ public sealed class RectTransform : Component
         return pr == null ? q : pr.ToCanvas(q);
     }
 
+    [ThreadStatic] private static List<RectTransform>? _chain;
+
     /// <summary>The four corners in canvas pixels: bottom-left, bottom-right, top-right, top-left.</summary>
     public void GetCanvasCorners(Span<Vector2> corners)
     {
-        var r = LayoutRect;
-        corners[0] = ToCanvas(new Vector2(r.X, r.Y));
-        corners[1] = ToCanvas(new Vector2(r.XMax, r.Y));
-        corners[2] = ToCanvas(new Vector2(r.XMax, r.YMax));
-        corners[3] = ToCanvas(new Vector2(r.X, r.YMax));
+        // One pass up the parents and one down: each layout rectangle is worked out once, where
+        // asking each level for its own would redo every level above it (the renderer and the
+        // pointer ask for every widget, every frame).
+        var chain = _chain ??= new List<RectTransform>();
+        chain.Clear();
+        for (var t = this; t != null; t = t.ParentRect) chain.Add(t);
+        var n = chain.Count;
+        Span<Rect> rects = n <= 64 ? stackalloc Rect[n] : new Rect[n];
+        Rect? parent = null;
+        for (var i = n - 1; i >= 0; i--)
+        {
+            rects[i] = chain[i].LayoutIn(parent, i == n - 1);
+            parent = rects[i];
+        }
+        var r = rects[0];
+        corners[0] = new Vector2(r.X, r.Y);
+        corners[1] = new Vector2(r.XMax, r.Y);
+        corners[2] = new Vector2(r.XMax, r.YMax);
+        corners[3] = new Vector2(r.X, r.YMax);
+        for (var k = 0; k < 4; k++)
+        {
+            var q = corners[k];
+            for (var i = 0; i < n; i++) q = chain[i].ApplyOwn(q, rects[i]);
+            corners[k] = q;
+        }
+        chain.Clear();
     }
 
     /// <summary>Bounds on the canvas, after scales.</summary>
