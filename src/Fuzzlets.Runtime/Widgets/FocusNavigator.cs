@@ -58,7 +58,9 @@ public static class FocusNavigator
     public static void Focus(Behaviour? widget)
     {
         _focused = widget is IFocusable && widget.IsAlive() ? widget : null;
-        if (_focused != null) Reveal(_focused);
+        if (_focused == null) return;
+        Services.Debug.LogDebug(() => "focus on " + FullName(_focused.GameObject));
+        Reveal(_focused);
     }
 
     public static void Clear() => _focused = null;
@@ -235,6 +237,13 @@ public static class FocusNavigator
             if (s != null && s.Enabled && s.Content != null && EventSystem.IsSelfOrChild(widget.GameObject, s.Content.GameObject)) return s;
         }
         return null;
+    }
+
+    private static string FullName(GameObject go)
+    {
+        var name = go.Name;
+        for (var t = go.Transform.Parent; t != null; t = t.Parent) name = t.GameObject.Name + "/" + name;
+        return name;
     }
 
     private static Vector2 CentreOf(Behaviour widget) => widget.GameObject.GetComponent<RectTransform>()?.CanvasRect.Center ?? Vector2.Zero;
