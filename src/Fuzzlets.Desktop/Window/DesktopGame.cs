@@ -39,8 +39,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private FramePresenter? _presenter;
     private SceneRenderer? _renderer;
     private TextureStore? _textures;
-    private KeyboardState _prevKeys;
-    private MouseState _prevMouse;
+    private readonly WindowInput _input;
     private ViewMapping _view;
     private readonly FramePacer _pacer;
     private int _drawnFrames;
@@ -82,6 +81,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var (vw, vh) = settings.FixedScreen ? (settings.Width, settings.Height) : VirtualScreen.For(settings.Width, settings.Height);
         Screen.SetSize(vw, vh);
         Screen.FullScreen = settings.Fullscreen;
+        // MonoGame has set SDL up by now, so its event queue can be watched.
+        _input = new WindowInput(Window, watchButtons: true);
     }
 
     /// <summary>The frame timings, when asked for.</summary>
@@ -155,33 +156,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void FeedInput()
     {
-        var keys = Keyboard.GetState();
-        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (IsActive && (Pressed(keys, Keys.F11) || (alt && Pressed(keys, Keys.Enter))))
-            Screen.FullScreen = !_graphics.IsFullScreen;
-        foreach (var (xk, code) in KeyMap.Map)
-        {
-            var now = keys.IsKeyDown(xk);
-            var before = _prevKeys.IsKeyDown(xk);
-            if (now && !before) Input.FeedKeyDown(code);
-            else if (!now && before) Input.FeedKeyUp(code);
-        }
-        _prevKeys = keys;
-
-        var mouse = Mouse.GetState();
         _view = ViewMapping.Fit(Screen.Width, Screen.Height, GraphicsDevice.PresentationParameters.BackBufferWidth,
             GraphicsDevice.PresentationParameters.BackBufferHeight);
-        var p = _view.WindowToVirtual(mouse.X, mouse.Y);
-        var pos = new System.Numerics.Vector2(p.X, p.Y);
-        if (mouse.X != _prevMouse.X || mouse.Y != _prevMouse.Y) Input.FeedPointerMove(pos);
-        var down = IsActive && mouse.LeftButton == ButtonState.Pressed;
-        var wasDown = _prevMouse.LeftButton == ButtonState.Pressed;
-        if (down && !wasDown) Input.FeedPointerDown(pos);
-        else if (!down && wasDown) Input.FeedPointerUp(pos);
-        _prevMouse = mouse;
+        _input.Feed(Keyboard.GetState(), Mouse.GetState(), _view, IsActive);
+        if (_input.FullscreenAsked) Screen.FullScreen = !_graphics.IsFullScreen;
     }
 
-    private bool Pressed(KeyboardState k, Keys key) => k.IsKeyDown(key) && !_prevKeys.IsKeyDown(key);
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) _input.Dispose();
+        base.Dispose(disposing);
+    }
 
     protected override void Draw(GameTime gameTime)
     {

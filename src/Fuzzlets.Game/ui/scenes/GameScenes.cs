@@ -17,13 +17,15 @@ public static class GameScenes
 
     /// <summary>
     /// Whatever scene the game starts in, the persistent objects exist first: the session's object,
-    /// the ad layer, and the sound system, whose start-up starts the music when the music switch is on.
+    /// the ad layer, and the sound system, whose start-up starts the music when the music switch is on;
+    /// and the keyboard's focus ring.
     /// </summary>
     private static void Register(PlaySession session, string name, Action build) => SceneManager.Register(name, () =>
     {
         SessionHost.Ensure(session);
         ads.AdsStartup.Ensure();
         _ = SoundSystem.Instance;
+        FocusRing.Install();
         build();
     });
 }
