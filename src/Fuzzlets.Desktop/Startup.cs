@@ -95,10 +95,10 @@ public static class Startup
             Screen.SetSize(width, height);
             DesktopGame? shownIn = null;
             // The first scene needs the pictures, which need the window's device to live on.
-            void OnDevice(Microsoft.Xna.Framework.Graphics.GraphicsDevice device)
+            void OnDevice(DesktopGame window)
             {
                 Content.Finish(o.Mute);
-                Content.UploadPictures(device);
+                Content.UploadPictures(window.GraphicsDevice);
                 NoticeBoard.Ensure();
                 SceneFade.Ensure();
                 SceneManager.LoadSceneNow(first);
@@ -108,7 +108,8 @@ public static class Startup
             }
 
             DesktopGame game;
-            try { game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot), host, OnDevice); }
+            try { game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot)
+                { Fps = o.Fps, FrameReport = o.FrameReport, RedrawCheck = o.RedrawCheck }, host, OnDevice); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Console.Error.WriteLine($"fuzzlets: no display found (the window could not be opened: {e.Message})");
@@ -130,6 +131,12 @@ public static class Startup
             if (!_quitSignalled) game.Run();
             // Closing the window keeps the time left to the second, not to the last periodic refresh.
             LaunchBoard.SaveOnLeaving(session);
+            if (game.Report is { } report) Console.Out.Write(report.Format());
+            if (game.RedrawMismatches > 0)
+            {
+                Console.Error.WriteLine($"fuzzlets: {game.RedrawMismatches} frames drawn in part differed from whole ones; see " + log.FilePath);
+                return 1;
+            }
             if (game.ScreenshotError != null)
             {
                 Console.Error.WriteLine("fuzzlets: screenshot not written: " + game.ScreenshotError);

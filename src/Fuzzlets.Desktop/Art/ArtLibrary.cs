@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Fuzzlets.Game.board.view;
 using Fuzzlets.Game.ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
@@ -89,6 +90,7 @@ public sealed class ArtLibrary
         list.Add(new ArtPicture("Crate", TileDrawer.BlockSize, TileDrawer.BlockSize, Board, TileDrawer.Crate));
         list.Add(new ArtPicture("IceBox", TileDrawer.BlockSize, TileDrawer.BlockSize, Board, TileDrawer.IceBox));
         list.Add(new ArtPicture("select", TileDrawer.SelectWidth, TileDrawer.SelectHeight, Board, TileDrawer.Select));
+        list.Add(new ArtPicture(BoardCursor.PictureName, TileDrawer.SelectWidth, TileDrawer.SelectHeight, Board, TileDrawer.Cursor));
         list.Add(new ArtPicture("hintGlow", TileDrawer.SelectWidth, TileDrawer.SelectHeight, Board, TileDrawer.HintGlow));
         list.Add(new ArtPicture("lock", IconDrawer.Size, IconDrawer.Size, Board, TileDrawer.Lock));
         list.Add(new ArtPicture("spark", SparkSize, SparkSize, Board, c => TileDrawer.Spark(c, SparkSize)));
@@ -111,6 +113,7 @@ public sealed class ArtLibrary
             c => UiDrawer.Button(c, Palette.Teal, Palette.TealEdge, pressed: false), UiDrawer.ButtonSlice));
         list.Add(new ArtPicture("ui/button_teal_pressed", UiDrawer.ButtonWidth, UiDrawer.ButtonHeight, Ui,
             c => UiDrawer.Button(c, Palette.Teal, Palette.TealEdge, pressed: true), UiDrawer.ButtonSlice));
+        list.Add(new ArtPicture(FocusRing.PictureName, UiDrawer.FocusRingSize, UiDrawer.FocusRingSize, Ui, UiDrawer.FocusRing, UiDrawer.FocusRingSlice));
         list.Add(new ArtPicture("ui/badge", UiDrawer.BadgeSize, UiDrawer.BadgeSize, Ui, UiDrawer.Badge));
         list.Add(new ArtPicture("ui/white", UiDrawer.WhiteSize, UiDrawer.WhiteSize, Ui, UiDrawer.White));
         list.Add(new ArtPicture("ui/round", UiDrawer.RoundSize, UiDrawer.RoundSize, Ui, UiDrawer.Round));
@@ -325,7 +328,7 @@ public sealed class ArtLibrary
             {
                 var s = this[o];
                 float w = s.W * TileSize / TileDrawer.PlateWidth, h = s.H * TileSize / TileDrawer.PlateWidth;
-                float oy = o is "select" or "hintGlow" ? plate.MidY : cy;
+                float oy = o is "select" or "hintGlow" or BoardCursor.PictureName ? plate.MidY : cy;
                 DrawSprite(c, pages, o, new SKRect(cx - w / 2, oy - h / 2, cx + w / 2, oy + h / 2));
             }
             Label(c, font, label, cx, y + TileSize * 1.2f + 18, SKColors.White);
@@ -340,6 +343,7 @@ public sealed class ArtLibrary
         Tile("backDefault", "5a", "select", "select");
         Tile("backDefault", "9a", "hintGlow", "hintGlow");
         Tile("backDefault", "20a", "lock", "lock");
+        Tile("backDefault", "14a", "cursor", BoardCursor.PictureName);
         DrawSprite(c, pages, "spark", new SKRect(x + 20, y + 20, x + 68, y + 68));
         Label(c, font, "spark", x + 44, y + TileSize * 1.2f + 18, SKColors.White);
         DrawSprite(c, pages, "ring", new SKRect(x + 80, y, x + 80 + TileSize, y + TileSize));

@@ -235,6 +235,37 @@ public static class TileDrawer
         c.DrawRoundRect(r, 28, 28, core);
     }
 
+    /// <summary>
+    /// The keyboard cursor: a white frame with the panels' brown ink outline and a soft shadow,
+    /// shaped like the plate; unlike the gold selection ring it reads as "here", not "chosen".
+    /// </summary>
+    public static void Cursor(SKCanvas c)
+    {
+        const float Radius = 30, Arm = 18;
+        var r = new SKRect(12, 12, SelectWidth - 12, SelectHeight - 12);
+        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f))
+        using (var shadow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 20f, Color = SKColors.Black.WithAlpha(90), MaskFilter = blur })
+            c.DrawRoundRect(r, Radius, Radius, shadow);
+        using var ink = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 17f, Color = Palette.PanelOutline, StrokeCap = SKStrokeCap.Round };
+        using var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8f, Color = Palette.ButtonOrange, StrokeCap = SKStrokeCap.Round };
+        // Bolder corners, as a viewfinder: the eye finds the frame even over a busy board.
+        using var corners = new SKPath();
+        foreach (var (x, y, sx, sy) in new[] { (r.Left, r.Top, 1f, 1f), (r.Right, r.Top, -1f, 1f), (r.Left, r.Bottom, 1f, -1f), (r.Right, r.Bottom, -1f, -1f) })
+        {
+            corners.MoveTo(x, y + sy * (Radius + Arm));
+            corners.LineTo(x, y + sy * Radius);
+            corners.QuadTo(x, y, x + sx * Radius, y);
+            corners.LineTo(x + sx * (Radius + Arm), y);
+        }
+        // All the ink first, then the white over it, so the corners and the frame join without seams.
+        c.DrawRoundRect(r, Radius, Radius, ink);
+        ink.StrokeWidth = 23f;
+        c.DrawPath(corners, ink);
+        c.DrawRoundRect(r, Radius, Radius, core);
+        core.StrokeWidth = 13f;
+        c.DrawPath(corners, core);
+    }
+
     /// <summary>Softer, wider glow than the selection; the game pulses its alpha.</summary>
     public static void HintGlow(SKCanvas c)
     {

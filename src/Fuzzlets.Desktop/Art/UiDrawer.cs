@@ -23,6 +23,10 @@ public static class UiDrawer
     // Stretches sideways only: the notched tails leave no straight rows, so the middle is one row.
     public static readonly NineSlice RibbonSlice = new(56, 41, 56, 42, 2, 6, 2, 6);
 
+    public const int FocusRingSize = 96;
+    private const float FocusRingRadius = 26f;
+    public static readonly NineSlice FocusRingSlice = new(34, 34, 34, 34);
+
     public const int BadgeSize = 44;
     public const int RoundSize = 64;
     public const int WhiteSize = 8;
@@ -46,6 +50,22 @@ public static class UiDrawer
         using var inner = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2f, Color = SKColors.White.WithAlpha(200) };
         r.Inflate(-3f, -3f);
         c.DrawRoundRect(r, PanelRadius - 4.5f, PanelRadius - 4.5f, inner);
+    }
+
+    /// <summary>
+    /// The keyboard's focus ring: a white band inside the panels' brown ink, with a soft shadow,
+    /// so it reads on cream panels, on orange and teal buttons and on the sky alike.
+    /// </summary>
+    public static void FocusRing(SKCanvas c)
+    {
+        var r = new SKRect(9, 9, FocusRingSize - 9, FocusRingSize - 9);
+        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f))
+        using (var shadow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 13f, Color = SKColors.Black.WithAlpha(80), MaskFilter = blur })
+            c.DrawRoundRect(r, FocusRingRadius, FocusRingRadius, shadow);
+        using var ink = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 12f, Color = Palette.PanelOutline };
+        c.DrawRoundRect(r, FocusRingRadius, FocusRingRadius, ink);
+        using var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6f, Color = Palette.Glow };
+        c.DrawRoundRect(r, FocusRingRadius, FocusRingRadius, core);
     }
 
     public static void Button(SKCanvas c, SKColor face, SKColor edge, bool pressed)

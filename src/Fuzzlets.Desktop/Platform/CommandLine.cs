@@ -23,9 +23,15 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool AutoplayOnce { get; init; }
     public string? AdsServer { get; init; }
-    public string? FrameReport { get; init; }
+    public bool FrameReport { get; init; }
     public bool DebugKeys { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Frames per second the window is paced at; 0 draws as fast as it can.</summary>
+    public int Fps { get; init; } = CommandLine.DefaultFps;
+
+    /// <summary>Hidden: checks every partly drawn frame against a whole drawing and fails on a difference.</summary>
+    public bool RedrawCheck { get; init; }
 
     /// <summary>Hidden: drives a shipped level to a moment for a screenshot (see ScreenshotDemo).</summary>
     public string? Demo { get; init; }
@@ -50,8 +56,9 @@ public static class CommandLine
 {
     public const int MinSide = 320;
     public const int MaxSide = 7680;
+    public const int DefaultFps = 60, MaxFps = 1000;
 
-    private enum Kind { Flag, Text, Path, Size, Int, Positive, Mode, Url, LogLevel }
+    private enum Kind { Flag, Text, Path, Size, Int, Positive, Fps, Mode, Url, LogLevel }
 
     private sealed record Option(string Name, Kind Kind, string? ValueName, string? Help,
         Func<LaunchOptions, object?, LaunchOptions> Apply);
@@ -66,7 +73,7 @@ public static class CommandLine
         new("--fullscreen", Kind.Flag, null, "start in full screen", (o, _) => o with { Fullscreen = true }),
         new("--seed", Kind.Int, "N", "seed the random deals with the integer N", (o, v) => o with { Seed = (int)v! }),
         new("--mute", Kind.Flag, null, "start with sound off", (o, _) => o with { Mute = true }),
-        new("--scene", Kind.Text, "NAME", "start in the scene NAME (Main, Level, LevelSence, GamePlay)", (o, v) => o with { Scene = (string)v! }),
+        new("--scene", Kind.Text, "NAME", "start in the scene NAME (Main, Level, LevelSence, GamePlay, Help)", (o, v) => o with { Scene = (string)v! }),
         new("--mode", Kind.Mode, "mission|classic", "start on the board of that mode (classic: its saved level)", (o, v) => o with { Mode = (LaunchMode)v! }),
         new("--level", Kind.Positive, "N", "start on the board of level N (mission, unless the mode is classic)", (o, v) => o with { Level = (int)v! }),
         new("--autoplay", Kind.Flag, null, "play by itself: from the title it picks a mode and level, plays, answers panels",
@@ -79,9 +86,11 @@ public static class CommandLine
             (o, v) => o with { LogLevel = (LogLevel)v! }),
         new("--debug-keys", Kind.Flag, null, "developer keys: the hint plays its pair, locked levels open", (o, _) => o with { DebugKeys = true }),
         new("--ads-server", Kind.Url, "URL", "ask the ad server at URL (http or https) for the ad configuration", (o, v) => o with { AdsServer = (string)v! }),
-        new("--frame-report", Kind.Path, "PATH", "write frame times to PATH", (o, v) => o with { FrameReport = (string)v! }),
+        new("--fps", Kind.Fps, "N", $"pace the frames at N per second (default {DefaultFps}; 0 for as fast as it can)", (o, v) => o with { Fps = (int)v! }),
+        new("--frame-report", Kind.Flag, null, "on quitting, print the first-frame time, frame times and peak memory", (o, _) => o with { FrameReport = true }),
         new("--store-stress", Kind.Path, "DIR", null, (o, v) => o with { StoreStressDir = (string)v! }),
         new("--demo", Kind.Text, "NAME", null, (o, v) => o with { Demo = (string)v! }),
+        new("--redraw-check", Kind.Flag, null, null, (o, _) => o with { RedrawCheck = true }),
         new("--write-sounds", Kind.Path, "DIR", null, (o, v) => o with { WriteSoundsDir = (string)v! }),
         new("--write-art", Kind.Path, "DIR", null, (o, v) => o with { WriteArtDir = (string)v! }),
     };
@@ -175,6 +184,9 @@ public static class CommandLine
             case Kind.LogLevel:
                 return FileLogSink.ParseLevel(raw) is { } level
                     ? (level, null) : (null, $"'{Printable(raw)}' is not debug, info, warning or error");
+            case Kind.Fps:
+                return int.TryParse(raw, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f <= MaxFps
+                    ? (f, null) : (null, $"'{Printable(raw)}' is not a whole number from 0 to {MaxFps}");
             case Kind.Size:
                 return ParseSize(raw);
             case Kind.Mode:

@@ -11,10 +11,12 @@ using XRect = Microsoft.Xna.Framework.Rectangle;
 namespace Fuzzlets.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene graph into the current target: the world's sprites and lines sorted by
-/// layer, order and creation, then every canvas in order with its widgets in hierarchy order.
-/// Target pixels are virtual pixels times <c>scale</c>, so text and edges are drawn at the
-/// window's own resolution.
+/// Draws the scene graph: the world's sprites and lines sorted by layer, order and creation,
+/// then every canvas in order with its widgets in hierarchy order. Target pixels are virtual
+/// pixels times <c>scale</c>, so text and edges are drawn at the window's own resolution.
+/// A frame is first recorded (<see cref="DisplayList"/>), then compared with the one before:
+/// on a target that keeps its pixels only the regions that changed are drawn again
+/// (<see cref="DirtyRegions"/>), each with its pieces grouped by picture page.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -28,11 +30,18 @@ public sealed class SceneRenderer
     private readonly List<(int layer, int order, int seq, object item)> _world = new();
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly List<VertexPositionColorTexture> _fan = new();
+    private readonly List<XRect> _regions = new();
+    private readonly PageGrouping<Texture2D> _grouping = new();
+    private readonly List<(int first, int count)> _runs = new();
+    private VertexPositionColorTexture[] _fanVertices = new VertexPositionColorTexture[192];
+    private DisplayList _list;
+    private DisplayList _previous;
+    private bool _previousOnTarget;
     private Vector2[] _linePoints = new Vector2[32];
     private float _s;
     private int _vw, _vh;
     private Camera? _cam;
-    private XRect? _clip;
+    private XRect _bounds;
 
     public SceneRenderer(GraphicsDevice device, TextureStore textures, TextRenderer text)
     {
@@ -41,31 +50,155 @@ public sealed class SceneRenderer
         _textures = textures;
         _text = text;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
+        _list = new DisplayList(device);
+        _previous = new DisplayList(device);
     }
 
-    /// <summary>Sprites and lines drawn in the last frame (for the frame report).</summary>
-    public int LastDrawCount { get; private set; }
+    /// <summary>The scene's background colour in the last frame (the window's bars take it too).</summary>
+    public XColor ClearColor => _list.ClearColor;
 
-    public void Draw(float scale)
+    /// <summary>
+    /// Draws the scene into the current render target. When <paramref name="targetKept"/> the
+    /// target still holds the last frame this renderer drew, and only what changed is drawn,
+    /// and <paramref name="alsoRedraw"/> (target pixels), which something else drew over.
+    /// </summary>
+    public void Draw(float scale, bool targetKept, XRect? alsoRedraw = null)
+    {
+        (_previous, _list) = (_list, _previous);
+        Record(scale);
+        var whole = !targetKept || !_previousOnTarget || !DirtyRegions.Find(_previous, _list, _bounds, _regions, alsoRedraw);
+        Play(_list, whole ? null : _regions);
+        _previousOnTarget = true;
+    }
+
+    /// <summary>Draws the last recorded frame whole into the current target (to check the partial drawing against).</summary>
+    public void DrawLastFrameWhole() => Play(_list, null);
+
+    private void Record(float scale)
     {
         _s = scale;
         _vw = Screen.Width;
         _vh = Screen.Height;
         _cam = Camera.Main;
-        LastDrawCount = 0;
-        _device.Clear(ToX(_cam?.BackgroundColor ?? RColor.Black, 1f));
-        _clip = null;
-        Begin();
+        var vp = _device.Viewport;
+        _bounds = new XRect(0, 0, vp.Width, vp.Height);
+        _list.Reset(ToX(_cam?.BackgroundColor ?? RColor.Black, 1f));
         DrawWorld();
-        foreach (var canvas in Canvas.AllInOrder()) DrawWidgets(canvas.Transform, 1f);
+        foreach (var canvas in Canvas.AllInOrder())
+            if (canvas.GameObject.ActiveInHierarchy) DrawWidgets(canvas.Transform, 1f);
+    }
+
+    // ---- playing a recorded frame ----
+
+    /// <summary>Draws a recorded frame: whole (<paramref name="regions"/> null) or only inside the regions.</summary>
+    private void Play(DisplayList list, IReadOnlyList<XRect>? regions)
+    {
+        if (regions == null)
+        {
+            _device.Clear(list.ClearColor);
+            PlayRegion(list, _bounds);
+            return;
+        }
+        foreach (var region in regions)
+        {
+            // The region starts again from the background colour, as a whole frame does.
+            BeginBatch(region, BlendState.Opaque);
+            _batch.Draw(_textures.Pixel, region, list.ClearColor);
+            _batch.End();
+            PlayRegion(list, region);
+        }
+    }
+
+    private void PlayRegion(DisplayList list, XRect region)
+    {
+        var commands = list.Commands;
+        var i = 0;
+        while (i < commands.Count)
+        {
+            // A stretch under one mask; a fan is drawn on its own.
+            var clip = commands[i].Clip;
+            var j = i;
+            while (j < commands.Count && commands[j].Clip == clip && !commands[j].IsFan) j++;
+            var scissor = clip is { } c ? XRect.Intersect(c, region) : region;
+            var visible = scissor.Width > 0 && scissor.Height > 0;
+            if (j > i)
+            {
+                if (visible) PlayStretch(commands, i, j, scissor);
+                i = j;
+                continue;
+            }
+            if (visible && commands[i].Reach.Intersects(scissor)) PlayFan(list, commands[i], scissor);
+            i++;
+        }
+    }
+
+    private void PlayStretch(List<DrawCommand> commands, int from, int to, XRect scissor)
+    {
+        _grouping.Clear();
+        _runs.Clear();
+        for (var i = from; i < to; i++)
+        {
+            var c = commands[i];
+            if (!c.Reach.Intersects(scissor)) continue;
+            // The quads of one thing on one page, one after another, are one piece to group.
+            if (_runs.Count > 0)
+            {
+                var (first, count) = _runs[^1];
+                var last = commands[first + count - 1];
+                if (first + count == i && last.Item == c.Item && last.Texture == c.Texture)
+                {
+                    _runs[^1] = (first, count + 1);
+                    continue;
+                }
+            }
+            _runs.Add((i, 1));
+        }
+        if (_runs.Count == 0) return;
+        foreach (var (first, count) in _runs)
+        {
+            var box = commands[first].Box;
+            for (var k = first + 1; k < first + count; k++) box = box.Union(commands[k].Box);
+            _grouping.Add(commands[first].Texture!, box);
+        }
+        BeginBatch(scissor, BlendState.AlphaBlend);
+        foreach (var r in _grouping.Order())
+        {
+            var (first, count) = _runs[r];
+            for (var k = first; k < first + count; k++)
+            {
+                var d = commands[k];
+                _batch.Draw(d.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, d.Effects, 0);
+            }
+        }
         _batch.End();
     }
 
-    private void Begin()
+    private void BeginBatch(XRect scissor, BlendState blend)
     {
-        if (_clip is { } c) _device.ScissorRectangle = c;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
-            _clip == null ? RasterizerState.CullNone : _scissorOn);
+        // The scissor is in the target's pixels, the drawing in the viewport's.
+        _device.ScissorRectangle = new XRect(scissor.X + _device.Viewport.X, scissor.Y + _device.Viewport.Y, scissor.Width, scissor.Height);
+        _batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None, _scissorOn);
+    }
+
+    private void PlayFan(DisplayList list, in DrawCommand fan, XRect scissor)
+    {
+        if (_fanVertices.Length < fan.FanCount) _fanVertices = new VertexPositionColorTexture[fan.FanCount * 2];
+        list.Fans.CopyTo(fan.FanStart, _fanVertices, 0, fan.FanCount);
+        var vp = _device.Viewport;
+        _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
+        _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        _effect.Texture = fan.Texture;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _scissorOn;
+        _device.ScissorRectangle = new XRect(scissor.X + vp.X, scissor.Y + vp.Y, scissor.Width, scissor.Height);
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _fanVertices, 0, fan.FanCount / 3);
+        }
     }
 
     private static XColor ToX(RColor c, float alpha)
@@ -100,10 +233,10 @@ public sealed class SceneRenderer
         _world.Sort((a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
         foreach (var (_, _, _, item) in _world)
         {
+            _list.NextItem();
             if (item is SpriteRenderer sr) DrawSprite(sr);
             else DrawLine((LineRenderer)item);
         }
-        LastDrawCount = _world.Count;
     }
 
     private void DrawSprite(SpriteRenderer sr)
@@ -118,8 +251,8 @@ public sealed class SceneRenderer
         var pos = WorldToTarget(t.Position);
         var src = new XRect(sprite.X, sprite.Y, sprite.W, sprite.H);
         var sc = new Vector2(worldW * ppu / sprite.W, worldH * ppu / sprite.H);
-        _batch.Draw(tex, pos, src, ToX(sr.Color, 1f), -t.Rotation * MathF.PI / 180f,
-            new Vector2(sprite.W / 2f, sprite.H / 2f), sc, sr.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
+        _list.Draw(tex, pos, src, ToX(sr.Color, 1f), -t.Rotation * MathF.PI / 180f,
+            new Vector2(sprite.W / 2f, sprite.H / 2f), sc, sr.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None);
     }
 
     private void DrawLine(LineRenderer l)
@@ -147,12 +280,12 @@ public sealed class SceneRenderer
             var d = pts[i + 1] - a;
             var len = d.Length();
             if (len < 0.01f) continue;
-            _batch.Draw(_textures.Pixel, a, null, color, MathF.Atan2(d.Y, d.X), new Vector2(0, 0.5f), new Vector2(len, width), SpriteEffects.None, 0);
+            _list.Draw(_textures.Pixel, a, null, color, MathF.Atan2(d.Y, d.X), new Vector2(0, 0.5f), new Vector2(len, width), SpriteEffects.None);
         }
         var disc = _textures.Disc;
         var ds = width / disc.Width;
         foreach (var p in pts)
-            _batch.Draw(disc, p, null, color, 0, new Vector2(disc.Width / 2f, disc.Height / 2f), ds, SpriteEffects.None, 0);
+            _list.Draw(disc, p, null, color, 0, new Vector2(disc.Width / 2f, disc.Height / 2f), new Vector2(ds, ds), SpriteEffects.None);
     }
 
     // ---- widgets ----
@@ -164,34 +297,56 @@ public sealed class SceneRenderer
     private void DrawWidgets(Fuzzlets.Runtime.Transform t, float groupAlpha)
     {
         var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
-        var group = go.GetComponent<CanvasGroup>();
-        if (group != null && group.Enabled) groupAlpha *= group.Alpha;
-        // A button that cannot be pressed shows it: the whole button fades.
-        if (go.GetComponent<Button>() is { Interactable: false }) groupAlpha *= 0.45f;
-        if (groupAlpha <= 0.001f) return;
-        foreach (var c in go.Components)
+        // Only reached through active parents, so the object's own switch decides.
+        if (!go.ActiveSelf) return;
+        // A widget scaled to nothing takes everything under it along (the grid's hidden tabs).
+        var scale = t.LocalScale;
+        if (scale.X == 0 || scale.Y == 0) return;
+        // One look at the components decides the group's fade, the mask and what to draw.
+        RectMask? mask = null;
+        RectTransform? rect = null;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Image img && img.Enabled) DrawImage(img, groupAlpha);
-            else if (c is Text txt && txt.Enabled) DrawText(txt, groupAlpha);
+            switch (components[i])
+            {
+                case CanvasGroup { Enabled: true } group: groupAlpha *= group.Alpha; break;
+                // A button that cannot be pressed shows it: the whole button fades.
+                case Button { Interactable: false }: groupAlpha *= 0.45f; break;
+                case RectMask { Enabled: true } m: mask = m; break;
+                case RectTransform r: rect ??= r; break;
+            }
         }
-        var mask = go.GetComponent<RectMask>();
-        var previous = _clip;
-        if (mask != null && mask.Enabled && go.GetComponent<RectTransform>() is { } mrt)
+        if (groupAlpha <= 0.001f) return;
+        for (var i = 0; i < components.Count; i++)
         {
-            var r = ToTarget(mrt.CanvasRect);
+            _list.NextItem();
+            if (components[i] is Image { Enabled: true } img) DrawImage(img, groupAlpha);
+            else if (components[i] is Text { Enabled: true } txt) DrawText(txt, groupAlpha);
+        }
+        var previous = _list.Clip;
+        if (mask != null && rect != null)
+        {
+            var r = ToTarget(rect.CanvasRect);
             var next = previous is { } p ? XRect.Intersect(p, r) : r;
-            SetClip(next);
+            // Nothing under a mask that shows nothing can be seen.
+            if (next.Width <= 0 || next.Height <= 0) return;
+            _list.Clip = next;
         }
         for (var i = 0; i < t.ChildCount; i++) DrawWidgets(t.GetChild(i), groupAlpha);
-        if (_clip != previous) SetClip(previous);
+        _list.Clip = previous;
     }
 
-    private void SetClip(XRect? clip)
+    /// <summary>
+    /// True when a box (target pixels) falls outside the drawn area or the current mask: the
+    /// level pages beside the one in view would otherwise cost a draw and a text layout each.
+    /// </summary>
+    private bool Hidden(XRect box, float margin)
     {
-        _batch.End();
-        _clip = clip;
-        Begin();
+        var m = (int)MathF.Ceiling(margin);
+        var visible = _list.Clip ?? _bounds;
+        return box.Right + m <= visible.Left || box.Left - m >= visible.Right
+            || box.Bottom + m <= visible.Top || box.Top - m >= visible.Bottom;
     }
 
     private void DrawImage(Image img, float groupAlpha)
@@ -200,10 +355,12 @@ public sealed class SceneRenderer
         if (color.A == 0) return;
         var rt = img.RectTransform;
         var box = rt.CanvasRect;
+        // A turned picture may reach past its box's corners by up to half its diagonal.
+        if (Hidden(ToTarget(box), img.Transform.Rotation == 0 ? 1 : MathF.Max(box.Width, box.Height) * _s)) return;
         var sprite = img.Sprite;
         if (sprite == null)
         {
-            _batch.Draw(_textures.Pixel, ToTarget(box), color);
+            _list.Draw(_textures.Pixel, ToTarget(box), null, color);
             return;
         }
         var tex = _textures.Get(sprite.Texture);
@@ -241,11 +398,11 @@ public sealed class SceneRenderer
                 ownW = src.Width * fit; ownH = src.Height * fit;
             }
             var c = ToTarget(box);
-            _batch.Draw(tex, new Vector2(c.X + c.Width / 2f, c.Y + c.Height / 2f), src, color, -rotation * MathF.PI / 180f,
-                new Vector2(src.Width / 2f, src.Height / 2f), new Vector2(ownW / src.Width, ownH / src.Height), SpriteEffects.None, 0);
+            _list.Draw(tex, new Vector2(c.X + c.Width / 2f, c.Y + c.Height / 2f), src, color, -rotation * MathF.PI / 180f,
+                new Vector2(src.Width / 2f, src.Height / 2f), new Vector2(ownW / src.Width, ownH / src.Height), SpriteEffects.None);
             return;
         }
-        _batch.Draw(tex, ToTarget(box), src, color);
+        _list.Draw(tex, ToTarget(box), src, color);
     }
 
     private void DrawLinearFill(Texture2D tex, XRect src, Rect box, XColor color, Image img)
@@ -269,7 +426,7 @@ public sealed class SceneRenderer
             // Texture rows run top-down while the canvas runs bottom-up.
             s = img.FillOrigin == 0 ? new XRect(src.X, src.Bottom - sh, src.Width, sh) : src with { Height = sh };
         }
-        _batch.Draw(tex, ToTarget(part), s, color);
+        _list.Draw(tex, ToTarget(part), s, color);
     }
 
     private void DrawSliced(Texture2D tex, Sprite sprite, Rect box, XColor color, float widgetScale)
@@ -292,7 +449,7 @@ public sealed class SceneRenderer
             var x0 = (int)MathF.Round(dx[i]); var x1 = (int)MathF.Round(dx[i + 1]);
             var y0 = (int)MathF.Round(dy[j]); var y1 = (int)MathF.Round(dy[j + 1]);
             if (s.Width <= 0 || s.Height <= 0 || x1 <= x0 || y1 <= y0) continue;
-            _batch.Draw(tex, new XRect(x0, y0, x1 - x0, y1 - y0), s, color);
+            _list.Draw(tex, new XRect(x0, y0, x1 - x0, y1 - y0), s, color);
         }
     }
 
@@ -325,21 +482,7 @@ public sealed class SceneRenderer
             _fan.Add(new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p0.x, p0.y, 0), color, new Vector2(U(p0.x), V(p0.y))));
             _fan.Add(new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p1.x, p1.y, 0), color, new Vector2(U(p1.x), V(p1.y))));
         }
-        _batch.End();
-        var vp = _device.Viewport;
-        _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
-        _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
-        _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
-        _effect.Texture = tex;
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.RasterizerState = _clip == null ? RasterizerState.CullNone : _scissorOn;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _fan.ToArray(), 0, _fan.Count / 3);
-        }
-        Begin();
+        _list.Fan(tex, _fan);
     }
 
     private void DrawText(Text t, float groupAlpha)
@@ -347,6 +490,9 @@ public sealed class SceneRenderer
         var color = ToX(t.Color, groupAlpha);
         if (color.A == 0) return;
         var rt = t.RectTransform;
-        _text.Draw(_batch, t, ToTarget(rt.CanvasRect), _s * rt.CanvasScale, color, ToX(t.OutlineColor, groupAlpha));
+        var box = ToTarget(rt.CanvasRect);
+        // Outlines, glyphs taller than their box and text too long for it reach outside the box.
+        if (Hidden(box, box.Width + box.Height + t.OutlineWidth * _s * 2)) return;
+        _text.Draw(_list, t, box, _s * rt.CanvasScale, color, ToX(t.OutlineColor, groupAlpha));
     }
 }

@@ -9,30 +9,46 @@ using Color = Microsoft.Xna.Framework.Color;
 namespace Fuzzlets.Desktop.Window;
 
 /// <summary>What the window is asked to do at start.</summary>
-public sealed record WindowSettings(int Width, int Height, bool Fullscreen, int? Frames, string? Screenshot, string Title = "Fuzzlets");
+public sealed record WindowSettings(int Width, int Height, bool Fullscreen, int? Frames, string? Screenshot, string Title = "Fuzzlets")
+{
+    /// <summary>Frames per second the loop is paced at; 0 runs unpaced (and without waiting for the display).</summary>
+    public int Fps { get; init; } = 60;
+
+    /// <summary>Times the frames for <c>--frame-report</c>.</summary>
+    public bool FrameReport { get; init; }
+
+    /// <summary>Checks every partly drawn frame against a whole drawing (slow; for tests).</summary>
+    public bool RedrawCheck { get; init; }
+
+    /// <summary>The virtual screen is the window's own size and never changes (a small fixed window such as a message).</summary>
+    public bool FixedScreen { get; init; }
+}
 
 /// <summary>
-/// The MonoGame window. Steps the game's host from Update and draws the scene into an
-/// off-screen target the size of the letterboxed area, then puts it in the window.
-/// The virtual screen (the game's layout size) is fixed when the window opens.
+/// The MonoGame window. Paces the loop (<see cref="FramePacer"/>), steps the game's host from
+/// Update with the real time since the last step, and draws the scene, again only where it
+/// changed (<see cref="FramePresenter"/>). The virtual screen (the game's layout size) follows
+/// the window's shape (<see cref="VirtualScreen"/>) at start and on every resize.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowSettings _settings;
     private readonly Host _host;
-    private readonly Action<GraphicsDevice>? _onDeviceReady;
-    private SpriteBatch? _blit;
-    private RenderTarget2D? _target;
+    private readonly Action<DesktopGame>? _onDeviceReady;
+    private FramePresenter? _presenter;
     private SceneRenderer? _renderer;
     private TextureStore? _textures;
-    private KeyboardState _prevKeys;
-    private MouseState _prevMouse;
+    private readonly WindowInput _input;
     private ViewMapping _view;
+    private readonly FramePacer _pacer;
     private int _drawnFrames;
     private bool _stepped;
+    private long _lastStep;
 
-    public DesktopGame(WindowSettings settings, Host host, Action<GraphicsDevice>? onDeviceReady = null)
+    /// <param name="onDeviceReady">Runs once the graphics device exists, before the first frame
+    /// (the program finishes its start there, so the window opens while the content is made).</param>
+    public DesktopGame(WindowSettings settings, Host host, Action<DesktopGame>? onDeviceReady = null)
     {
         _settings = settings;
         _host = host;
@@ -43,16 +59,34 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = settings.Height,
             IsFullScreen = settings.Fullscreen,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = true,
+            // Unpaced means unpaced: no waiting for the display either.
+            SynchronizeWithVerticalRetrace = settings.Fps > 0,
             PreferMultiSampling = false,
+            // Nothing is drawn with depth: a depth buffer would only be cleared every frame.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
+        // The back buffer keeps its pixels when a target is set and unset (MonoGame would clear it),
+        // so frames drawn straight into the window can build on the last one.
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+        // Our own pacer holds the rate (a virtual display does not synchronise) and the host gets
+        // the real time between steps, so the game clock stays true at any rate.
         IsFixedTimeStep = false;
+        _pacer = new FramePacer(settings.Fps);
+        Report = settings.FrameReport ? new FrameReport() : null;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = settings.Title;
-        Screen.SetSize(settings.Width, settings.Height);
+        // Scenes are laid out for the window's shape from the first frame on.
+        var (vw, vh) = settings.FixedScreen ? (settings.Width, settings.Height) : VirtualScreen.For(settings.Width, settings.Height);
+        Screen.SetSize(vw, vh);
         Screen.FullScreen = settings.Fullscreen;
+        // MonoGame has set SDL up by now, so its event queue can be watched.
+        _input = new WindowInput(Window, watchButtons: true);
     }
+
+    /// <summary>The frame timings, when asked for.</summary>
+    public FrameReport? Report { get; }
 
     /// <summary>Set when the last screenshot could not be written.</summary>
     public string? ScreenshotError { get; private set; }
@@ -61,18 +95,33 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _blit = new SpriteBatch(GraphicsDevice);
         _textures = new TextureStore(GraphicsDevice);
+        // A screenshot is taken from the off-screen target, so such a run keeps to it.
+        _presenter = new FramePresenter(GraphicsDevice, _textures.Pixel, keepTarget: _settings.Screenshot != null, _settings.RedrawCheck,
+            () => DrawableSize.Of(Window.Handle));
         _renderer = new SceneRenderer(GraphicsDevice, _textures, new TextRenderer(TextRenderer.DefaultFontFolder));
-        _onDeviceReady?.Invoke(GraphicsDevice);
+        // The content uploads its pages and frees their pixels in there, before the first frame.
+        _onDeviceReady?.Invoke(this);
+    }
+
+    protected override void UnloadContent()
+    {
+        _presenter?.Dispose();
+        base.UnloadContent();
     }
 
     protected override void Update(GameTime gameTime)
     {
+        _pacer.WaitForNextFrame();
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var dt = _lastStep == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(_lastStep, now).TotalSeconds;
+        _lastStep = now;
+        Report?.BeginFrame();
         Application.SetFocused(IsActive);
-        FeedInput();
         if (Screen.FullScreen != _graphics.IsFullScreen) SetFullscreen(Screen.FullScreen);
-        _host.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        FitVirtualScreen();
+        FeedInput();
+        _host.Step((float)dt);
         _stepped = true;
         if (_host.QuitRequested) Exit();
         base.Update(gameTime);
@@ -96,55 +145,47 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Screen.FullScreen = on;
     }
 
-    private void FeedInput()
+    /// <summary>The virtual screen takes the window's shape; scenes lay themselves out again when it changes.</summary>
+    private void FitVirtualScreen()
     {
-        var keys = Keyboard.GetState();
-        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (IsActive && (Pressed(keys, Keys.F11) || (alt && Pressed(keys, Keys.Enter))))
-            Screen.FullScreen = !_graphics.IsFullScreen;
-        foreach (var (xk, code) in KeyMap.Map)
-        {
-            var now = keys.IsKeyDown(xk);
-            var before = _prevKeys.IsKeyDown(xk);
-            if (now && !before) Input.FeedKeyDown(code);
-            else if (!now && before) Input.FeedKeyUp(code);
-        }
-        _prevKeys = keys;
-
-        var mouse = Mouse.GetState();
-        _view = ViewMapping.Fit(Screen.Width, Screen.Height, GraphicsDevice.PresentationParameters.BackBufferWidth,
-            GraphicsDevice.PresentationParameters.BackBufferHeight);
-        var p = _view.WindowToVirtual(mouse.X, mouse.Y);
-        var pos = new System.Numerics.Vector2(p.X, p.Y);
-        if (mouse.X != _prevMouse.X || mouse.Y != _prevMouse.Y) Input.FeedPointerMove(pos);
-        var down = IsActive && mouse.LeftButton == ButtonState.Pressed;
-        var wasDown = _prevMouse.LeftButton == ButtonState.Pressed;
-        if (down && !wasDown) Input.FeedPointerDown(pos);
-        else if (!down && wasDown) Input.FeedPointerUp(pos);
-        _prevMouse = mouse;
+        if (_settings.FixedScreen) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        var (vw, vh) = VirtualScreen.For(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (vw != Screen.Width || vh != Screen.Height) Screen.SetSize(vw, vh);
     }
 
-    private bool Pressed(KeyboardState k, Keys key) => k.IsKeyDown(key) && !_prevKeys.IsKeyDown(key);
+    private void FeedInput()
+    {
+        _view = ViewMapping.Fit(Screen.Width, Screen.Height, GraphicsDevice.PresentationParameters.BackBufferWidth,
+            GraphicsDevice.PresentationParameters.BackBufferHeight);
+        _input.Feed(Keyboard.GetState(), Mouse.GetState(), _view, IsActive);
+        if (_input.FullscreenAsked) Screen.FullScreen = !_graphics.IsFullScreen;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) _input.Dispose();
+        base.Dispose(disposing);
+    }
 
     protected override void Draw(GameTime gameTime)
     {
         if (!_stepped) { base.Draw(gameTime); return; }
         var pp = GraphicsDevice.PresentationParameters;
         _view = ViewMapping.Fit(Screen.Width, Screen.Height, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (_target == null || _target.Width != _view.Width || _target.Height != _view.Height)
-        {
-            _target?.Dispose();
-            _target = new RenderTarget2D(GraphicsDevice, _view.Width, _view.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        }
-        GraphicsDevice.SetRenderTarget(_target);
-        _renderer!.Draw(_view.Scale);
-        GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Clear(Color.Black);
-        _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
-        _blit.Draw(_target, new Rectangle(_view.OffsetX, _view.OffsetY, _view.Width, _view.Height), Color.White);
-        _blit.End();
+        _presenter!.Draw(_renderer!, _view);
         base.Draw(gameTime);
+    }
 
+    /// <summary>Frames whose partial drawing differed from a whole one (with <c>--redraw-check</c>).</summary>
+    public int RedrawMismatches => _presenter?.RedrawMismatches ?? 0;
+
+    // The frame is only done once it is presented: a software renderer does its work there.
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_stepped) return;
+        Report?.EndFrame();
         _drawnFrames++;
         if (_settings.Frames is { } n && _drawnFrames >= n)
         {
@@ -156,13 +197,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Writes the last drawn frame (the virtual screen at window resolution) as a PNG.</summary>
     public void SaveScreenshot(string path)
     {
-        if (_target == null) { ScreenshotError = "nothing drawn yet"; return; }
+        var target = _presenter?.Target;
+        if (target == null) { ScreenshotError = "nothing drawn yet"; return; }
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using var fs = File.Create(path);
-            _target.SaveAsPng(fs, _target.Width, _target.Height);
+            target.SaveAsPng(fs, target.Width, target.Height);
             Debug.Log("screenshot written: " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

@@ -21,10 +21,10 @@ public static class MessageWindow
         Screen.SetSize(Width, Height);
         Content.Begin();
         SceneManager.Register(SceneName, () => Build(title, message, seconds));
-        using var game = new DesktopGame(new WindowSettings(Width, Height, false, frames, screenshot, "Fuzzlets"), host, device =>
+        using var game = new DesktopGame(new WindowSettings(Width, Height, false, frames, screenshot, "Fuzzlets") { FixedScreen = true }, host, window =>
         {
             Content.Finish(mute: true);
-            Content.UploadPictures(device);
+            Content.UploadPictures(window.GraphicsDevice);
             SceneManager.LoadSceneNow(SceneName);
         });
         game.Run();

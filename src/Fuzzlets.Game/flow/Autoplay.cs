@@ -1,5 +1,6 @@
 using Fuzzlets.Game.board;
 using Fuzzlets.Game.board.view;
+using Fuzzlets.Game.storage;
 using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
@@ -87,11 +88,14 @@ public sealed class Autoplay : Behaviour
         var notice = NoticeBoard.Instance;
         var noticeShown = notice.IsAlive() && notice!.Current != null;
         var scene = SceneManager.GetActiveScene().Name;
-        if (!noticeShown && scene != MainScene.Name && scene != LevelScene.Name) return false;
+        var lesson = scene == StringUtils.ScenePlayTutorial;
+        if (!noticeShown && !lesson && scene != MainScene.Name && scene != LevelScene.Name) return false;
         _menuWait -= Time.UnscaledDeltaTime;
         if (_menuWait > 0) return true;
         _menuWait = MenuInterval;
         if (noticeShown) TapButton(NoticeBoard.OkButtonName);
+        // The first Play of a fresh profile opens the lesson: a player in a hurry skips it.
+        else if (lesson) TapButton("btn_skip");
         else if (scene == MainScene.Name) TapButton(Session?.IsClassic == true ? "btn_classic" : "btn_play");
         else PickLevel();
         return true;

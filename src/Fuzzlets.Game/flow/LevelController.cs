@@ -69,6 +69,9 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     /// <summary>The tutorial board: no clock, no saves.</summary>
     public bool IsTutorial;
 
+    /// <summary>Asked before a tapped tile is taken; false ignores the tap (the tutorial takes only the cell it teaches).</summary>
+    public Func<Vec2, bool>? TapFilter;
+
     /// <summary>Automatic shuffles left (the classic run's lives); below 0, none may be tried.</summary>
     public int ShufflesLeft { get; set; }
 
@@ -283,6 +286,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
 
     protected override void Update()
     {
+        FollowScreen();
         ShowShufflesLeft();
         if (States.AcceptsPlay && Input.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUI && View != null)
         {
@@ -374,6 +378,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (!CellCode.IsTile(code) || Board.IsFrozen(cell)) return;
         var tile = View?.PieceAt(cell);
         if (View != null && (tile == null || !tile.IsSelect || tile.GetState() != Const.StateNormal)) return;
+        if (TapFilter != null && !TapFilter(cell)) return;
         Debug.LogDebug("tile tapped: kind " + code);
 
         if (IsMagicWandActive)
@@ -828,6 +833,21 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (!States.Is(BoardState.Paused)) return;
         Panels.Pause?.HidePause();
         States.Enter(BoardState.Playing);
+    }
+
+    private (int Screen, int Strip) _laidOutFor = (-1, -1);
+
+    /// <summary>A window of another shape gets the board laid out for it, once nothing on the board is moving.</summary>
+    private void FollowScreen()
+    {
+        if (View == null) return;
+        var now = (Screen.Version, View.Layout.TopStrip);
+        if (_laidOutFor.Screen == -1) _laidOutFor = now;
+        if (_laidOutFor == now || States.IsBusy) return;
+        _laidOutFor = now;
+        View.Relayout(Board);
+        Clocks?.Rebuild(Board);
+        if (First != null) View.ShowSelected(First);
     }
 
     /// <summary>A player who leaves the window finds the game paused, the clock held.</summary>

@@ -31,7 +31,7 @@ public sealed class CoinLabel : Behaviour
         pill.RaycastTarget = false;
         UiFactory.Picture(pill.Transform, "img_coin", "icon/coin", -Width / 2 + 40, 3, 46, 46);
         var text = UiFactory.Label(pill.Transform, "txt_coins", "0", 2, 3, 100, 40, UiFactory.ButtonSize, true, GamePalette.TextDark);
-        var plus = UiFactory.IconButton(pill.Transform, "btn_add_coins", "icon/plus", Width / 2 - 36, 3, 46, 46, () =>
+        var plus = UiFactory.IconButton(pill.Transform, "btn_add_coins", "icon/plus", Width / 2 - 36, 3, 50, 50, () =>
         {
             SoundSystem.Instance.PlayButtonClick();
             Shop.Open(ShopTab.Coins);

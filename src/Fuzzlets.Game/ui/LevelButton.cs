@@ -150,7 +150,10 @@ public sealed class LevelButton : Behaviour
 
         var lockedTap = UiFactory.Node("btn_locked", go.Transform, 0, 12, Width - 8, Width - 8);
         lockedTap.AddComponent<Image>().Color = Color.White.WithAlpha(0);
-        lockedTap.AddComponent<Button>().OnClick.AddListener(self.TapLocked);
+        var lockedButton = lockedTap.AddComponent<Button>();
+        lockedButton.OnClick.AddListener(self.TapLocked);
+        // Two hundred locked levels would be two hundred stops for Tab.
+        lockedButton.SkipsFocus = true;
         self.LockedTap = lockedTap;
 
         // The lock hangs over the face's lower edge, where a passed level shows its stars.

@@ -38,6 +38,7 @@ public sealed class ScrollSnapRect : Behaviour
     private Vector2 _lerpTo;
     private readonly List<Vector2> _pagePositions = new();
     private int _fastSwipeThresholdMaxLimit;
+    private Vector2 _pagedViewSize;
     private bool _dragging;
     private float _timeStamp;
     private Vector2 _startPosition;
@@ -98,6 +99,7 @@ public sealed class ScrollSnapRect : Behaviour
     private void SetPagePositions()
     {
         var view = _scrollRectRect!.Rect;
+        _pagedViewSize = view.Size;
         int s;
         _pagePositions.Clear();
         // Pages hang from the content's leading edge, so page i shows when the content sits at −i × s.
@@ -189,6 +191,13 @@ public sealed class ScrollSnapRect : Behaviour
 
     protected override void Update()
     {
+        // The screen changed shape and the view with it: the pages take the view's new size.
+        if (_scrollRectRect != null && _container != null && _scrollRectRect.Rect.Size != _pagedViewSize)
+        {
+            SetPagePositions();
+            if (_lerp) _lerpTo = _pagePositions[_currentPage];
+            else SetPage(_currentPage);
+        }
         if (Input.GetKeyDown(KeyCode.Right)) NextScreen();
         if (Input.GetKeyDown(KeyCode.Left)) PreviousScreen();
         if (!_lerp || _container == null) return;
@@ -201,7 +210,7 @@ public sealed class ScrollSnapRect : Behaviour
             if (_scrollRectComponent != null) _scrollRectComponent.Velocity = Vector2.Zero;
         }
         if (_showPageSelection) SetPageSelection(GetNearestPage());
-        ScaleTabs(_currentPage);
+        ScaleTabs(_currentPage, moving: _lerp);
     }
 
     public int GetNearestPage()
@@ -229,6 +238,8 @@ public sealed class ScrollSnapRect : Behaviour
 
     private void OnDrag(PointerEventData e)
     {
+        // The pages beside this one come into sight as the content follows the pointer.
+        ScaleTabs(_currentPage, moving: true);
         if (!_dragging) { _dragging = true; return; }
         if (_showPageSelection) SetPageSelection(GetNearestPage());
     }
@@ -278,14 +289,21 @@ public sealed class ScrollSnapRect : Behaviour
         OnPageSelected?.Invoke(p);
     }
 
-    /// <summary>Only the current tab of the grid is shown (and so only its buttons take taps).</summary>
-    private void ScaleTabs(int page)
+    /// <summary>
+    /// At rest only the current tab of the grid is shown (and so only its buttons take taps);
+    /// while the content moves, the tabs beside it are shown too, so a drag or a snap slides the
+    /// next page in instead of showing an empty view.
+    /// </summary>
+    private void ScaleTabs(int page, bool moving = false)
     {
         if (!Grid.IsAlive()) return;
         var tabs = Grid!.TabList;
         var icons = PageSelectionIcons?.ChildCount ?? 0;
         for (var i = 0; i < icons && i < tabs.Length; i++)
-            if (tabs[i] != null) tabs[i].LocalScale = i == page ? Vector3.One : Vector3.Zero;
+        {
+            var shown = moving ? Math.Abs(i - page) <= 1 : i == page;
+            if (tabs[i] != null) tabs[i].LocalScale = shown ? Vector3.One : Vector3.Zero;
+        }
     }
 
     private void RefreshArrows()

@@ -223,4 +223,18 @@ public static class UiFactory
 
     /// <summary>A small cream pill (counters at the top of a screen).</summary>
     public static Image Pill(Transform parent, string name, float x, float y, float w, float h) => Panel(parent, name, x, y, w, h);
+
+    /// <summary>Places a widget at an offset from an anchor point of its parent (0..1 on each axis), centred on it.</summary>
+    public static RectTransform Anchor(GameObject widget, float anchorX, float anchorY, float x, float y, float w, float h)
+    {
+        var rt = widget.GetComponent<RectTransform>() ?? widget.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = new Vector2(anchorX, anchorY);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = new Vector2(x, y);
+        rt.SizeDelta = new Vector2(w, h);
+        return rt;
+    }
+
+    public static RectTransform Anchor(Component widget, float anchorX, float anchorY, float x, float y, float w, float h) =>
+        Anchor(widget.GameObject, anchorX, anchorY, x, y, w, h);
 }

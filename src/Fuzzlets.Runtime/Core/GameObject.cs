@@ -61,6 +61,7 @@ public sealed class GameObject
         if (component.GameObject != null) throw new InvalidOperationException("component already attached");
         component.Attach(this);
         _components.Add(component);
+        if (component is Widgets.RectTransform or Widgets.Canvas) Widgets.RectTransform.LayoutChangedUnder(Transform);
         World.Register(component);
         if (component is Behaviour b && ActiveInHierarchy) b.OnActivated();
         return component;

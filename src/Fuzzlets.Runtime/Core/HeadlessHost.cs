@@ -53,6 +53,14 @@ public sealed class HeadlessHost : Host
         Frame();
     }
 
+    /// <summary>Presses and releases the pointer within one frame (a quick click, a touchpad tap).</summary>
+    public void TapWithinFrame(Vector2 screenPoint)
+    {
+        Input.FeedPointerDown(screenPoint);
+        Input.FeedPointerUp(screenPoint);
+        Frame();
+    }
+
     public void PointerDown(Vector2 p) => Input.FeedPointerDown(p);
     public void PointerMove(Vector2 p) => Input.FeedPointerMove(p);
     public void PointerUp(Vector2 p) => Input.FeedPointerUp(p);
@@ -63,6 +71,17 @@ public sealed class HeadlessHost : Host
         Input.FeedKeyDown(key);
         Frame();
         Input.FeedKeyUp(key);
+        Frame();
+    }
+
+    /// <summary>Presses a key while a modifier is held (Shift+Tab), one frame apart.</summary>
+    public void PressKey(KeyCode modifier, KeyCode key)
+    {
+        Input.FeedKeyDown(modifier);
+        Input.FeedKeyDown(key);
+        Frame();
+        Input.FeedKeyUp(key);
+        Input.FeedKeyUp(modifier);
         Frame();
     }
 }

@@ -5,9 +5,9 @@ using Fuzzlets.Runtime.Widgets;
 namespace Fuzzlets.Runtime;
 
 /// <summary>
-/// Owns the frame. One step: clock, input, posted callbacks, fixed steps with their routines,
-/// Start of new behaviours, Update, routines, tweens, LateUpdate, end-of-frame routines,
-/// then deferred destroys and scene loads. The window draws after the step.
+/// Owns the frame. One step: clock, input, posted callbacks, the pointer's widgets and the
+/// keyboard focus, fixed steps with their routines, Start of new behaviours, Update, routines,
+/// tweens, LateUpdate, end-of-frame routines, the focus ring, then deferred destroys and scene loads. The window draws after the step.
 /// Creating a host starts a fresh world (all objects, scenes and clocks are reset).
 /// </summary>
 public class Host
@@ -25,6 +25,7 @@ public class Host
         SceneManager.Reset();
         Input.Reset();
         EventSystem.Reset();
+        FocusNavigator.Reset();
         Camera.Reset();
         MainThread.Clear();
         Application.Reset();
@@ -46,6 +47,7 @@ public class Host
         Input.BeginFrame();
         MainThread.Drain();
         EventSystem.Process();
+        FocusNavigator.Process();
 
         _fixedAccumulator += Time.DeltaTime;
         var steps = 0;
@@ -67,6 +69,7 @@ public class Host
         ForEachBehaviour(b => b.HasLateUpdate && b.Started, b => b.RunLateUpdate());
         Routines.ResumeEndOfFrame();
         EventSystem.EndFrame();
+        FocusNavigator.EndFrame();
         World.ApplyDestroys();
         SceneManager.ApplyPending();
     }

@@ -9,9 +9,17 @@ public static class Screen
     /// <summary>Asked by the game, applied by the window (fullscreen toggle).</summary>
     public static bool FullScreen { get; set; }
 
+    /// <summary>Moves on every time the size changes, so layouts made for a shape can be made again.</summary>
+    public static int Version { get; private set; }
+
     public static void SetSize(int w, int h)
     {
-        Width = Math.Max(1, w);
-        Height = Math.Max(1, h);
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        if (w == Width && h == Height) return;
+        Width = w;
+        Height = h;
+        Version++;
+        LayoutClock.Changed();
     }
 }

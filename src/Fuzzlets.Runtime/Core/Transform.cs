@@ -13,11 +13,23 @@ public sealed class Transform : Component
 
     internal Transform(GameObject go) { Attach(go); }
 
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+
     public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { if (_localScale != value) { _localScale = value; Widgets.RectTransform.LayoutChangedOf(this); } }
+    }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { if (_localRotation != value) { _localRotation = value; Widgets.RectTransform.LayoutChangedOf(this); } }
+    }
 
     public Transform? Parent
     {
@@ -90,6 +102,7 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
         _parent?._children.Remove(this);
         _parent = newParent;
+        Widgets.RectTransform.LayoutChangedUnder(this);
         newParent?._children.Add(this);
         if (newParent != null && GameObject.Scene != newParent.GameObject.Scene)
             GameObject.SetSceneRecursive(newParent.GameObject.Scene);

@@ -139,6 +139,7 @@ public static class World
         if (c == null || c.Destroyed) return;
         if (c is Transform) { DestroyNow(c.GameObject); return; }
         c.Destroyed = true;
+        if (c is Widgets.RectTransform or Widgets.Canvas) Widgets.RectTransform.LayoutChangedUnder(c.Transform);
         _deadComponents++;
         c.OnDestroyedInternal();
         c.GameObject.RemoveComponent(c);

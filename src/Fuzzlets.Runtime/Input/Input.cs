@@ -6,13 +6,17 @@ namespace Fuzzlets.Runtime;
 /// The input of the current frame: the primary pointer (mouse or touch) in virtual-screen pixels
 /// from the bottom-left corner, and keys. The back key of a phone is Escape.
 /// A backend feeds events as they come; the host turns them into this frame's snapshot, so a
-/// press and release within one frame still count as a click.
+/// press and release within one frame still count as a click (and as a key press).
+/// A reader that acts on a key press can take it (<see cref="Use"/>), so that readers later in
+/// the frame do not act on it a second time: a focused button takes the Enter that would
+/// otherwise tap the board.
 /// </summary>
 public static class Input
 {
     private static readonly HashSet<KeyCode> _held = new();
     private static readonly HashSet<KeyCode> _down = new();
     private static readonly HashSet<KeyCode> _up = new();
+    private static readonly HashSet<KeyCode> _used = new();
     private static readonly Queue<(int kind, Vector2 pos, KeyCode key)> _pending = new();
     private static bool _pointerHeld, _pointerDown, _pointerUp;
 
@@ -23,9 +27,15 @@ public static class Input
     public static bool GetMouseButton(int button) => button == 0 && (_pointerHeld || _pointerDown);
     public static bool GetMouseButtonUp(int button) => button == 0 && _pointerUp;
 
-    public static bool GetKeyDown(KeyCode key) => _down.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => _down.Contains(key) && !_used.Contains(key);
     public static bool GetKey(KeyCode key) => _held.Contains(key) || _down.Contains(key);
     public static bool GetKeyUp(KeyCode key) => _up.Contains(key);
+
+    /// <summary>Either shift key is held.</summary>
+    public static bool ShiftHeld => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
+
+    /// <summary>Takes this frame's press of a key: <see cref="GetKeyDown"/> no longer reports it.</summary>
+    public static void Use(KeyCode key) => _used.Add(key);
 
     // Feeding, from the window or a test.
     public static void FeedPointerMove(Vector2 pos) => _pending.Enqueue((0, pos, KeyCode.None));
@@ -36,7 +46,7 @@ public static class Input
 
     internal static void Reset()
     {
-        _held.Clear(); _down.Clear(); _up.Clear(); _pending.Clear();
+        _held.Clear(); _down.Clear(); _up.Clear(); _used.Clear(); _pending.Clear();
         _pointerHeld = _pointerDown = _pointerUp = false;
         MousePosition = default;
     }
@@ -47,6 +57,7 @@ public static class Input
     {
         _down.Clear();
         _up.Clear();
+        _used.Clear();
         PointerEvents.Clear();
         _pointerDown = _pointerUp = false;
         while (_pending.Count > 0)

@@ -92,6 +92,7 @@ public static class SceneManager
         if (old != null)
             foreach (var root in World.RootsOf(old)) World.DestroyNow(root);
         _active = new Scene(name);
+        Debug.LogDebug($"scene '{name}' loaded");
         try { builder(); }
         catch (Exception e) when (!World.RethrowErrors)
         {

@@ -22,9 +22,10 @@ public sealed class WidgetEvent<T>
 
 /// <summary>
 /// Press, release and click. While pressed it swells a little (the game's press feel); a
-/// disabled button draws faded and ignores the pointer.
+/// disabled button draws faded and ignores the pointer. The keyboard presses it through
+/// <see cref="Submit"/> (see <see cref="FocusNavigator"/>).
 /// </summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IFocusable
 {
     private System.Numerics.Vector3 _restScale;
 
@@ -33,6 +34,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public WidgetEvent OnRelease { get; } = new();
     public bool Interactable { get; set; } = true;
     public bool IsPressed { get; private set; }
+
+    /// <summary>Left out of the keyboard's focus order (a tap catcher that only explains why nothing opens).</summary>
+    public bool SkipsFocus { get; set; }
 
     /// <summary>Scale while held; 1 turns the swell off.</summary>
     public float PressScale { get; set; } = 1.08f;
@@ -59,6 +63,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         if (Interactable) OnClick.Invoke();
     }
 
+    /// <summary>A press from the keyboard: press, release and click, as a tap would.</summary>
+    public void Submit()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        OnPress.Invoke();
+        OnRelease.Invoke();
+        OnClick.Invoke();
+    }
+
     protected override void OnDisable()
     {
         if (!IsPressed) return;
@@ -69,7 +82,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 }
 
 /// <summary>An on/off switch; <see cref="Graphic"/> is shown while on.</summary>
-public sealed class Toggle : Behaviour, IPointerClickHandler
+public sealed class Toggle : Behaviour, IPointerClickHandler, IFocusable
 {
     private bool _isOn = true;
 
@@ -102,5 +115,11 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (Interactable) IsOn = !IsOn;
+    }
+
+    /// <summary>A press from the keyboard flips it, as a tap does.</summary>
+    public void Submit()
+    {
+        if (Interactable && IsActiveAndEnabled) IsOn = !IsOn;
     }
 }

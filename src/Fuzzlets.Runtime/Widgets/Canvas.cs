@@ -40,12 +40,14 @@ public sealed class Canvas : Behaviour
         return _ordered;
     }
 
-    /// <summary>Visits the visible widgets under the canvas in drawing order.</summary>
+    /// <summary>Visits the visible widgets under the canvas in drawing order (none under an object scaled to zero).</summary>
     public void Walk(Action<Graphic, float> visit) => Walk(Transform, 1f, visit);
 
     private static void Walk(Transform t, float groupAlpha, Action<Graphic, float> visit)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
+        // Scaled to nothing (a page of the level grid out of view): nothing below can be seen or hit.
+        if (t.LocalScale.X == 0 || t.LocalScale.Y == 0) return;
         var group = t.GameObject.GetComponent<CanvasGroup>();
         if (group != null && group.Enabled) groupAlpha *= group.Alpha;
         if (groupAlpha <= 0.001f) return;

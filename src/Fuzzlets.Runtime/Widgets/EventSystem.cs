@@ -76,7 +76,8 @@ public static class EventSystem
         return true;
     }
 
-    private static bool Interactable(GameObject go)
+    /// <summary>No canvas group above the object turns its widgets off.</summary>
+    internal static bool Interactable(GameObject go)
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {
@@ -96,6 +97,9 @@ public static class EventSystem
         }
         return true;
     }
+
+    /// <summary>The object a press on this widget goes to: the nearest one up its parents that handles presses, else clicks.</summary>
+    internal static GameObject? PressTarget(GameObject hit) => FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
 
     private static GameObject? FindHandler<T>(GameObject? from) where T : class
     {
@@ -123,7 +127,7 @@ public static class EventSystem
         _data.Delta = Vector2.Zero;
         _data.Dragging = false;
         if (hit == null || !Interactable(hit.GameObject)) { _pressed = _dragTarget = null; return; }
-        _pressed = FindHandler<IPointerDownHandler>(hit.GameObject) ?? FindHandler<IPointerClickHandler>(hit.GameObject);
+        _pressed = PressTarget(hit.GameObject);
         _dragTarget = FindHandler<IDragHandler>(hit.GameObject);
         Send<IPointerDownHandler>(_pressed, h => h.OnPointerDown(_data));
     }
@@ -167,7 +171,7 @@ public static class EventSystem
 
     internal static void EndFrame() { _releasedOverUi = false; _downOverUiThisFrame = false; }
 
-    private static bool IsSelfOrChild(GameObject hit, GameObject target)
+    internal static bool IsSelfOrChild(GameObject hit, GameObject target)
     {
         for (var t = hit.Transform; t != null; t = t.Parent)
             if (t.GameObject == target) return true;

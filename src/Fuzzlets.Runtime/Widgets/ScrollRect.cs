@@ -99,6 +99,33 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void StopMovement() => Velocity = Vector2.Zero;
 
+    /// <summary>The viewport on the canvas, after scales.</summary>
+    public Rect ViewRect => View?.CanvasRect ?? default;
+
+    /// <summary>Scrolls, as little as it takes, so that a widget of the content lies inside the viewport.</summary>
+    public void ScrollIntoView(RectTransform target, float margin = 8f)
+    {
+        if (Content == null || View == null) return;
+        var view = View.CanvasRect;
+        var r = target.CanvasRect;
+        var d = Vector2.Zero;
+        if (Horizontal) d.X = Shift(r.X, r.XMax, view.X + margin, view.XMax - margin);
+        if (Vertical) d.Y = Shift(r.Y, r.YMax, view.Y + margin, view.YMax - margin);
+        if (d == Vector2.Zero) return;
+        var scale = Content.ParentRect?.CanvasScale ?? 1f;
+        if (scale > 0.0001f) d /= scale;
+        Velocity = Vector2.Zero;
+        MoveBy(d);
+    }
+
+    /// <summary>How far a span must move to lie within [lo, hi] (its start first when it is larger).</summary>
+    private static float Shift(float min, float max, float lo, float hi)
+    {
+        if (min < lo) return lo - min;
+        if (max > hi) return hi - max;
+        return 0;
+    }
+
     private void MoveBy(Vector2 d)
     {
         if (Content == null) return;

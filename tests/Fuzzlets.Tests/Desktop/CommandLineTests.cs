@@ -24,7 +24,9 @@ public class CommandLineTests
         { new[] { "--mode", "CLASSIC", "--level=12" }, new LaunchOptions { Mode = LaunchMode.Classic, Level = 12 } },
         { new[] { "--mode=mission" }, new LaunchOptions { Mode = LaunchMode.Mission } },
         { new[] { "--ads-server", "http://127.0.0.1:8080/ads.json?x=1" }, new LaunchOptions { AdsServer = "http://127.0.0.1:8080/ads.json?x=1" } },
-        { new[] { "--frame-report", "frames.csv" }, new LaunchOptions { FrameReport = "frames.csv" } },
+        { new[] { "--frame-report" }, new LaunchOptions { FrameReport = true } },
+        { new[] { "--fps", "0" }, new LaunchOptions { Fps = 0 } },
+        { new[] { "--fps=144", "--frame-report" }, new LaunchOptions { Fps = 144, FrameReport = true } },
         { new[] { "--store-stress", "/tmp/s" }, new LaunchOptions { StoreStressDir = "/tmp/s" } },
         { new[] { "--log-level", "DEBUG" }, new LaunchOptions { LogLevel = LogLevel.Debug } },
         { new[] { "--log-level=error", "--debug-keys" }, new LaunchOptions { LogLevel = LogLevel.Error, DebugKeys = true } },
@@ -75,6 +77,12 @@ public class CommandLineTests
     [InlineData("--fullscreen=yes", "--fullscreen")]
     [InlineData("--mute=1", "--mute")]
     [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--frame-report=frames.csv", "--frame-report")]
+    [InlineData("--frame-report frames.csv", "frames.csv")]
+    [InlineData("--fps", "--fps")]
+    [InlineData("--fps -1", "--fps")]
+    [InlineData("--fps 1001", "--fps")]
+    [InlineData("--fps 59.9", "--fps")]
     [InlineData("--mute --store-stress", "--store-stress")]
     [InlineData("--log-level loud", "--log-level")]
     [InlineData("--log-level", "--log-level")]
@@ -176,7 +184,7 @@ public class CommandLineTests
         var publicOptions = new[]
         {
             "--help", "--data-dir", "--size", "--fullscreen", "--seed", "--mute", "--scene", "--frames",
-            "--screenshot", "--mode", "--level", "--autoplay", "--autoplay-once", "--ads-server", "--frame-report",
+            "--screenshot", "--mode", "--level", "--autoplay", "--autoplay-once", "--ads-server", "--fps", "--frame-report",
             "--log-level", "--debug-keys",
         };
 

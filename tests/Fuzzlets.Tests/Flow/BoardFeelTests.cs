@@ -130,6 +130,7 @@ public class SceneFadeTests
         Fuzzlets.Runtime.Services.GameServices.ResetToHeadless();
         var host = new HeadlessHost();
         GameScenes.RegisterAll(new PlaySession());
+        Fuzzlets.Game.storage.Save.SetTutorial(1);
         var fade = SceneFade.Ensure();
         SceneManager.LoadSceneNow(MainScene.Name);
         host.Frame();
@@ -143,4 +144,68 @@ public class SceneFadeTests
         Assert.Equal(0, fade.Opacity);
         Assert.Same(fade, SceneFade.Ensure());
     }
+}
+
+public class BoardScreenShapeTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(720, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1707, 720)]
+    public void The_strip_keeps_its_buttons_apart_on_the_screen_and_the_board_with_its_rim_below_it(int w, int h)
+    {
+        var (_, level) = Start(mode: 1, level: 1, width: w, height: h);
+        var strip = GameObject.Find("pn_top")!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
+        var buttons = new List<Fuzzlets.Runtime.Widgets.Button>();
+        World.Collect(buttons);
+        var shown = buttons.Where(b => b.GameObject.ActiveInHierarchy && b.Transform.Parent is { } p && IsUnder(b.Transform, "pn_top"))
+            .Select(b => (b.GameObject.Name, Rect: b.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect)).ToList();
+        Assert.True(shown.Count >= 6, string.Join(",", shown.Select(s => s.Name)));
+        foreach (var (name, r) in shown)
+        {
+            Assert.True(r.X >= 0 && r.XMax <= w && r.Y >= strip.Y && r.YMax <= h, $"{name} at {r} leaves the strip {strip} of the {w}x{h} screen");
+            foreach (var (other, o) in shown)
+                if (other != name && !IsInside(r, o) && !IsInside(o, r))
+                    Assert.False(o.X < r.XMax && r.X < o.XMax && o.Y < r.YMax && r.Y < o.YMax, $"{name} {r} overlaps {other} {o} on the {w}x{h} screen");
+        }
+        // The top rim's cells lie wholly below the strip.
+        var layout = level.View!.Layout;
+        var rimTop = layout.ScreenPointOfCell(new Vec2(9, 1), w, h).Y + layout.CellHeight / 2f * h / BoardLayout.WorldHeight;
+        Assert.True(rimTop <= strip.Y + 1, $"the top rim reaches {rimTop}, the strip starts at {strip.Y}");
+    }
+
+    [Fact]
+    public void A_window_turned_narrow_mid_game_lays_the_board_out_again_every_tile_on_its_cell()
+    {
+        var (host, level) = Start(mode: 0, level: 5);
+        var wide = level.View!.Layout.CellWidth;
+        var tiles = level.View.Pieces().Count;
+        Screen.SetSize(720, 720);
+        host.Frames(3);
+        var layout = level.View.Layout;
+        Assert.True(layout.CellWidth < wide);
+        Assert.Equal(tiles, level.View.Pieces().Count);
+        foreach (var piece in level.View.Pieces())
+        {
+            var centre = layout.CentreOf(piece.Cell);
+            Assert.Equal(centre.X, piece.Transform.Position.X, 1);
+            Assert.Equal(centre.Y, piece.Transform.Position.Y, 1);
+        }
+        // Still played by taps on the new cells.
+        PlayPair(host, level);
+        Assert.Equal(tiles - 2, level.View.Pieces().Count);
+    }
+
+    private static bool IsUnder(Transform t, string name)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p.GameObject.Name == name) return true;
+        return false;
+    }
+
+    // The coin label's plus sits inside its pill.
+    private static bool IsInside(Fuzzlets.Runtime.Widgets.Rect inner, Fuzzlets.Runtime.Widgets.Rect outer) =>
+        inner.X >= outer.X && inner.XMax <= outer.XMax && inner.Y >= outer.Y && inner.YMax <= outer.YMax;
 }

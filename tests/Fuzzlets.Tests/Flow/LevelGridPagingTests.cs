@@ -89,6 +89,31 @@ public class LevelGridPagingTests : LevelGridHarness
     }
 
     [Fact]
+    public void While_dragged_the_grid_follows_the_pointer_and_shows_the_page_coming_in()
+    {
+        Progress(45);
+        OpenGrid();
+        Assert.Equal(1, Snap.CurrentPage);
+        var start = Content.AnchoredPosition.X;
+        Host.PointerDown(new Vector2(900, 330));
+        Host.Frame();
+        for (var i = 1; i <= 10; i++)
+        {
+            Host.PointerMove(new Vector2(900 - 30 * i, 330));
+            Host.Frame();
+        }
+        // Mid-drag: the content has moved with the pointer and both neighbours are in the view's reach.
+        Assert.True(start - Content.AnchoredPosition.X > 200, $"the content moved {start - Content.AnchoredPosition.X}");
+        var tabs = Grid().TabList;
+        Assert.Equal(new[] { 1f, 1f, 1f }, new[] { tabs[0].LocalScale.X, tabs[1].LocalScale.X, tabs[2].LocalScale.X });
+        Assert.Equal(0f, tabs[3].LocalScale.X);
+        Host.PointerUp(new Vector2(600, 330));
+        Host.Frame();
+        Settle();
+        AssertShownTab(Snap.CurrentPage);
+    }
+
+    [Fact]
     public void A_quick_swipe_to_the_right_turns_back_one_page()
     {
         Progress(100);

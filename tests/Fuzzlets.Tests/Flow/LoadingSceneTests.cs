@@ -161,6 +161,7 @@ public class LoadingSceneTests : LevelGridHarness
     [Fact]
     public void The_play_button_of_the_menu_opens_the_level_grid_in_mission_mode()
     {
+        Save.SetTutorial(1);
         Session.Mode = GameMode.Classic;
         SceneManager.LoadSceneNow(MainScene.Name);
         Host.Frame();
@@ -168,5 +169,15 @@ public class LoadingSceneTests : LevelGridHarness
         Host.Frame();
         Assert.Equal(GameMode.Mission, Session.Mode);
         Assert.Equal(LevelScene.Name, ActiveScene);
+    }
+
+    [Fact]
+    public void A_first_time_player_pressing_play_meets_the_tutorial_first()
+    {
+        SceneManager.LoadSceneNow(MainScene.Name);
+        Host.Frame();
+        TapOn(GameObject.Find("btn_play")!);
+        Host.Frame();
+        Assert.Equal(StringUtils.ScenePlayTutorial, ActiveScene);
     }
 }

@@ -186,4 +186,59 @@ public class WidgetTests
         host.Frames(3);
         Assert.Equal("Hint", anim.CurrentState); // the clip ended, back to idle, and the bool still asks for the hint
     }
+
+    [Fact]
+    public void The_corners_of_a_deep_widget_match_its_points_mapped_level_by_level()
+    {
+        _ = new HeadlessHost(1280, 720);
+        var rng = new Random(5);
+        var canvas = Canvas.Create("ui");
+        var parent = canvas.Transform;
+        RectTransform? deepest = null;
+        for (var depth = 0; depth < 9; depth++)
+        {
+            var go = new GameObject("level" + depth, parent);
+            var rt = go.AddComponent<RectTransform>();
+            rt.AnchorMin = new Vector2((float)rng.NextDouble() * 0.4f, (float)rng.NextDouble() * 0.4f);
+            rt.AnchorMax = rt.AnchorMin + new Vector2(0.3f + (float)rng.NextDouble() * 0.3f, 0.3f + (float)rng.NextDouble() * 0.3f);
+            rt.Pivot = new Vector2((float)rng.NextDouble(), (float)rng.NextDouble());
+            rt.AnchoredPosition = new Vector2(rng.Next(-40, 40), rng.Next(-40, 40));
+            rt.SizeDelta = new Vector2(rng.Next(-20, 60), rng.Next(-20, 60));
+            go.Transform.LocalScale = new Vector3(0.7f + (float)rng.NextDouble() * 0.6f, 0.7f + (float)rng.NextDouble() * 0.6f, 1);
+            go.Transform.LocalRotation = depth % 3 == 0 ? rng.Next(-30, 30) : 0;
+            parent = go.Transform;
+            deepest = rt;
+        }
+        Span<Vector2> corners = stackalloc Vector2[4];
+        deepest!.GetCanvasCorners(corners);
+        var r = deepest.LayoutRect;
+        var expected = new[] { new Vector2(r.X, r.Y), new Vector2(r.XMax, r.Y), new Vector2(r.XMax, r.YMax), new Vector2(r.X, r.YMax) };
+        for (var i = 0; i < 4; i++)
+        {
+            var e = deepest.ToCanvas(expected[i]);
+            Assert.Equal(e.X, corners[i].X, 3);
+            Assert.Equal(e.Y, corners[i].Y, 3);
+        }
+    }
+
+    [Fact]
+    public void Nothing_under_an_object_scaled_to_zero_takes_the_pointer()
+    {
+        var host = new HeadlessHost(1280, 720);
+        var canvas = Canvas.Create("ui");
+        var page = new GameObject("page", canvas.Transform);
+        page.AddComponent<RectTransform>().Stretch();
+        var (button, _) = MakeButton(canvas, 0, 0);
+        button.Transform.SetParent(page.Transform, false);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        host.Frame();
+        page.Transform.LocalScale = new Vector3(0, 1, 1);
+        Assert.Null(EventSystem.Raycast(new Vector2(640, 360)));
+        host.Tap(new Vector2(640, 360));
+        Assert.Equal(0, clicks);
+        page.Transform.LocalScale = Vector3.One;
+        host.Tap(new Vector2(640, 360));
+        Assert.Equal(1, clicks);
+    }
 }

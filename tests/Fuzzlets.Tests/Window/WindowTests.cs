@@ -74,6 +74,28 @@ public class WindowTests
         Assert.DoesNotContain("\"Fail\"", log);
     }
 
+    /// <summary>
+    /// Frames are drawn in part, only where they changed; with the hidden check every such frame
+    /// is drawn again whole and compared pixel for pixel (a step of rounding aside), and the
+    /// program fails on a difference.
+    /// </summary>
+    [NeedsDisplayFact]
+    public void Frames_drawn_in_part_match_whole_ones_on_a_playing_board_and_the_level_screens()
+    {
+        // Straight into the window (found to keep its frame under Xvfb), and through the off-screen
+        // target, which a screenshot run keeps to.
+        var shot = Path.Combine(TempDir(), "shot.png");
+        foreach (var scene in new[] { new[] { "--scene", "GamePlay", "--mode", "classic", "--autoplay" }, new[] { "--scene", "Level" },
+                     new[] { "--scene", "LevelSence", "--size", "2600x900" }, new[] { "--scene", "Main", "--size", "720x1280" },
+                     new[] { "--scene", "GamePlay", "--mode", "classic", "--autoplay", "--screenshot", shot } })
+        {
+            var dir = TempDir();
+            var args = new[] { "--data-dir", dir, "--seed", "4", "--frames", "240", "--redraw-check", "--mute" }.Concat(scene).ToArray();
+            var (code, _, err) = ProgramRun.Run(TimeSpan.FromMinutes(2), args);
+            Assert.True(code == 0, string.Join(" ", scene) + ": exit code " + code + ": " + err + File.ReadAllText(Path.Combine(dir, "fuzzlets.log")));
+        }
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--scene", "Nowhere")]

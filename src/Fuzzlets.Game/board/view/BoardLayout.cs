@@ -16,6 +16,9 @@ public sealed class BoardLayout
     /// <summary>World units kept free above the board for the top strip (90 of 720 pixels, and its edge).</summary>
     public const int TopMargin = 41;
 
+    /// <summary>World units kept free above the board: the scene's top strip, whatever its height on this screen.</summary>
+    public int TopStrip { get; set; } = TopMargin;
+
     public int Rows { get; private set; } = GameConfig.MapStartRow;
     public int Cols { get; private set; } = GameConfig.MapStartCol;
     public int CellWidth { get; private set; } = 28;
@@ -44,7 +47,7 @@ public sealed class BoardLayout
         var mapWidth = 2 * (int)(h * a);
         var mapHeight = 2 * (int)h;
         var cw = mapWidth / cols;
-        var ch = (mapHeight - TopMargin) / rows;
+        var ch = (mapHeight - TopStrip) / rows;
         var side = Math.Max(1, Math.Min(cw, ch));
         Rows = rows;
         Cols = cols;
@@ -52,7 +55,7 @@ public sealed class BoardLayout
         CellHeight = side;
         MinX = -(cols * side) / 2;
         // Centred in the height left below the strip.
-        MinY = -(int)h + (mapHeight - TopMargin - rows * side) / 2 + side / 2;
+        MinY = -(int)h + (mapHeight - TopStrip - rows * side) / 2 + side / 2;
         var centres = new Vector3[rows][];
         for (var i = 0; i < rows; i++)
         {
@@ -99,6 +102,6 @@ public sealed class BoardLayout
     {
         var cam = Cam;
         if (cam == null) return 0;
-        return cam.WorldToViewportPoint(new Vector3(CellWidth, 0, 0)).X * Screen.Width;
+        return (cam.WorldToViewportPoint(new Vector3(CellWidth, 0, 0)).X - cam.WorldToViewportPoint(Vector3.Zero).X) * Screen.Width;
     }
 }

@@ -44,6 +44,16 @@ public sealed class BoardView : Behaviour
         for (var r = 0; r < rows; r++) _pieces[r] = new TileView?[cols];
     }
 
+    /// <summary>
+    /// Lays the cells out again for a screen of another shape and draws the board anew on them,
+    /// each piece at its new size on its own cell.
+    /// </summary>
+    public void Relayout(Board board)
+    {
+        LayOut(Layout.Rows, Layout.Cols);
+        ShowBoard(board);
+    }
+
     /// <summary>The piece standing on a cell (a tile, stone or crate; not the ice), or null.</summary>
     public TileView? PieceAt(int row, int col)
     {

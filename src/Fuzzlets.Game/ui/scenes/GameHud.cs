@@ -12,8 +12,16 @@ namespace Fuzzlets.Game.ui.scenes;
 /// </summary>
 public static class GameHud
 {
-    /// <summary>Height of the strip in virtual pixels; the board is laid out below it.</summary>
+    /// <summary>Height of the strip in virtual pixels on a wide screen; the board is laid out below it.</summary>
     public const float Height = 90;
+
+    /// <summary>On a narrower screen the strip takes two rows.</summary>
+    public const float TwoRowHeight = 164;
+
+    /// <summary>Narrower than this, one row of the strip would crowd its parts together.</summary>
+    public const float OneRowWidth = 1180;
+
+    public static float HeightFor(float screenWidth) => screenWidth >= OneRowWidth ? Height : TwoRowHeight;
 
     public static void Build(Transform canvas, LevelController level)
     {
@@ -31,10 +39,8 @@ public static class GameHud
         edgeImg.Color = GamePalette.PanelOutline.WithAlpha(0.35f);
         edgeImg.RaycastTarget = false;
 
-        var left = -Screen.Width / 2f;
-        var right = Screen.Width / 2f;
-        var levelText = UiFactory.Label(bar.Transform, "txt_level", "", left + 110, 16, 190, 40, 30, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
-        var score = UiFactory.Label(bar.Transform, "txt_score", "Score: 0", left + 110, -20, 190, 30, UiFactory.BodySize, false, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
+        var levelText = UiFactory.Label(bar.Transform, "txt_level", "", 0, 0, 190, 40, 30, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        var score = UiFactory.Label(bar.Transform, "txt_score", "Score: 0", 0, 0, 190, 30, UiFactory.BodySize, false, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
         var scoreBar = bar.AddComponent<ScoreBar>();
         scoreBar.ScoreTxt = score;
         level.Score.Changed = scoreBar.SetScore;
@@ -43,28 +49,81 @@ public static class GameHud
             levelText.Value = (level.Session.IsClassic ? "Classic " : "Level ") + lv;
             scoreBar.SetInfo(lv, sc);
         };
-        UiFactory.Label(bar.Transform, "txt_reset_caption", "Shuffles", left + 290, 16, 120, 26, UiFactory.SmallSize, false, GamePalette.TextDark);
-        level.ShufflesLeftText = UiFactory.Label(bar.Transform, "txt_AutoResetMap", "0", left + 290, -14, 120, 34, UiFactory.ButtonSize, true, GamePalette.Teal);
+        var shufflesCaption = UiFactory.Label(bar.Transform, "txt_reset_caption", "Shuffles", 0, 0, 120, 26, UiFactory.SmallSize, false, GamePalette.TextDark);
+        var shufflesLeft = UiFactory.Label(bar.Transform, "txt_AutoResetMap", "0", 0, 0, 120, 34, UiFactory.ButtonSize, true, GamePalette.Teal);
+        level.ShufflesLeftText = shufflesLeft;
 
         // The balance stays in sight on the board: continues and paid replays spend it.
-        var coins = CoinLabel.Create(bar.Transform, left + 450, 0);
-        coins.Transform.LocalScale = new System.Numerics.Vector3(0.72f, 0.72f, 1);
+        var coins = CoinLabel.Create(bar.Transform, 0, 0);
+        coins.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1);
 
-        level.TimeBar = BuildTimeBar(bar.Transform, level, 55, 0);
+        var timeBar = BuildTimeBar(bar.Transform, level, 0, 0);
+        level.TimeBar = timeBar;
+        var clockIcon = bar.Transform.Find("icon_clock")!.GameObject;
 
-        var x = right - 36;
-        UiFactory.Button(bar.Transform, "btn_setting", "", x - 4, 0, 60, 60, () => level.Exits.OpenSettings(), "icon/settings", teal: true);
-        x -= 68;
-        UiFactory.Button(bar.Transform, "btn_pause", "", x - 4, 0, 60, 60, () => level.Pause(), "icon/pause", teal: true);
-        x -= 96;
-        ItemButton(bar.Transform, "btn_random", "icon/shuffle", "S", x, ItemController.ItemType.Random, () => level.UseShuffle());
-        x -= 96;
-        level.HintButton = ItemButton(bar.Transform, "btn_hint", "icon/hint", "H", x, ItemController.ItemType.Hint, () => level.Hint());
-        x -= 96;
-        level.MagicWandButton = ItemButton(bar.Transform, "btn_MagicWand", "icon/wand", "W", x, ItemController.ItemType.MagicWand, () => level.UseMagicWand());
+        var settings = UiFactory.Button(bar.Transform, "btn_setting", "", 0, 0, 60, 60, () => level.Exits.OpenSettings(), "icon/settings", teal: true);
+        var pause = UiFactory.Button(bar.Transform, "btn_pause", "", 0, 0, 60, 60, () => level.Pause(), "icon/pause", teal: true);
+        var shuffle = ItemButton(bar.Transform, "btn_random", "icon/shuffle", "S", 0, ItemController.ItemType.Random, () => level.UseShuffle());
+        var hint = ItemButton(bar.Transform, "btn_hint", "icon/hint", "H", 0, ItemController.ItemType.Hint, () => level.Hint());
+        var wand = ItemButton(bar.Transform, "btn_MagicWand", "icon/wand", "W", 0, ItemController.ItemType.MagicWand, () => level.UseMagicWand());
+        level.HintButton = hint;
+        level.MagicWandButton = wand;
+
+        void PlaceClock(float x, float y)
+        {
+            Place(timeBar.GameObject, x, y - 10);
+            Place(clockIcon, x - BarWidth / 2 - 22, y - 10);
+            if (timeBar.TimeText != null) Place(timeBar.TimeText.GameObject, x, y + 18);
+        }
+
+        // One row on a wide screen; on a narrower one the clock and the items take a second row.
+        ScreenLayout.Attach(bar, () =>
+        {
+            var w = Screen.Width;
+            var oneRow = w >= OneRowWidth;
+            var height = HeightFor(w);
+            rt.SizeDelta = new Vector2(0, height);
+            var edgeRect = edge.GetComponent<RectTransform>()!;
+            edgeRect.AnchoredPosition = new Vector2(0, -height / 2 + 1.5f);
+            edgeRect.SizeDelta = new Vector2(w, 3);
+            var y1 = oneRow ? 0 : height / 2 - 42;
+            var y2 = oneRow ? 0 : -height / 2 + 42;
+            var left = -w / 2f;
+            var right = w / 2f;
+            Place(levelText.GameObject, left + 110, y1 + 16);
+            Place(score.GameObject, left + 110, y1 - 20);
+            Place(settings.GameObject, right - 40, y1);
+            Place(pause.GameObject, right - 108, y1);
+            if (oneRow)
+            {
+                Place(shufflesCaption.GameObject, left + 290, 16);
+                Place(shufflesLeft.GameObject, left + 290, -14);
+                Place(coins.GameObject, left + 450, 0);
+                PlaceClock(55, 0);
+                Place(shuffle.GameObject, right - 200, -2);
+                Place(hint.GameObject, right - 296, -2);
+                Place(wand.GameObject, right - 392, -2);
+            }
+            else
+            {
+                Place(coins.GameObject, right - 240, y1);
+                Place(shufflesCaption.GameObject, left + 62, y2 + 16);
+                Place(shufflesLeft.GameObject, left + 62, y2 - 14);
+                PlaceClock(left + 300, y2);
+                Place(shuffle.GameObject, right - 54, y2 - 2);
+                Place(hint.GameObject, right - 146, y2 - 2);
+                Place(wand.GameObject, right - 238, y2 - 2);
+            }
+            if (level.View != null)
+                level.View.Layout.TopStrip = (int)MathF.Ceiling(height * Fuzzlets.Game.board.view.BoardLayout.WorldHeight / Screen.Height) + 1;
+        });
     }
 
-    private static Button ItemButton(Transform parent, string name, string icon, string key, float x, ItemController.ItemType type, Action click)
+    /// <summary>Moves a widget of the strip to (x, y) from the strip's centre, keeping its size.</summary>
+    private static void Place(GameObject widget, float x, float y) =>
+        widget.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
+
+    internal static Button ItemButton(Transform parent, string name, string icon, string key, float x, ItemController.ItemType type, Action click)
     {
         var b = UiFactory.Button(parent, name, "", x, -2, 84, 64, click, icon);
         var iconGo = b.Transform.Find("icon");
@@ -81,10 +140,12 @@ public static class GameHud
         return b;
     }
 
+    private const float BarWidth = 280;
+
     /// <summary>A rounded track with a fill that shrinks, the time left, and three star markers on it.</summary>
     private static TimeBar BuildTimeBar(Transform parent, LevelController level, float x, float y)
     {
-        const float W = 280, H = 22;
+        const float W = BarWidth, H = 22;
         var root = UiFactory.Node("TimeBar", parent, x, y - 10, W, H);
         var track = root.AddComponent<Image>();
         track.Color = GamePalette.PanelOutline;

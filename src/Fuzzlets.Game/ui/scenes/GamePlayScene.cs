@@ -50,7 +50,10 @@ public static class GamePlayScene
         level.LeaveLevel = () => SceneManager.LoadScene(session.SceneBeforeGame);
         _ = loading;
         StartMusic();
-        boardGo.AddComponent<BoardKeys>().Level = level;
+        var keys = boardGo.AddComponent<BoardKeys>();
+        keys.Level = level;
+        keys.Cursor = boardGo.AddComponent<BoardCursor>();
+        keys.Cursor.Layout = view.Layout;
         ads.RewardGrants.RegisterBoard(level.Offers);
     }
 
@@ -69,7 +72,7 @@ public static class GamePlayScene
         return toast;
     }
 
-    private static void StartMusic()
+    internal static void StartMusic()
     {
         var sound = SoundSystem.Instance;
         if (storage.Save.GetMusic())
@@ -78,21 +81,5 @@ public static class GamePlayScene
             sound.PlayMusicBack();
         }
         else sound.SetMusicVolume(0);
-    }
-}
-
-/// <summary>Keyboard shortcuts of the board: H hint, S shuffle, W wand, Escape the back key.</summary>
-public sealed class BoardKeys : Behaviour
-{
-    public LevelController? Level;
-
-    protected override void Update()
-    {
-        if (Level == null) return;
-        if (Input.GetKeyDown(KeyCode.H)) Level.Hint();
-        if (Input.GetKeyDown(KeyCode.S)) Level.UseShuffle();
-        if (Input.GetKeyDown(KeyCode.W)) Level.UseMagicWand();
-        // Escape is the back key: it pauses the board, resumes it, or closes the settings.
-        if (Input.GetKeyDown(KeyCode.Escape)) Level.Back();
     }
 }

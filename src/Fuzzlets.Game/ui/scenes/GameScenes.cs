@@ -12,17 +12,20 @@ public static class GameScenes
         Register(session, GamePlayScene.Name, () => GamePlayScene.Build(session));
         Register(session, LevelScene.Name, () => LevelScene.Build(session));
         Register(session, LevelSenceScene.Name, () => LevelSenceScene.Build(session));
+        Register(session, TutorialScene.Name, () => TutorialScene.Build(session));
     }
 
     /// <summary>
     /// Whatever scene the game starts in, the persistent objects exist first: the session's object,
-    /// the ad layer, and the sound system, whose start-up starts the music when the music switch is on.
+    /// the ad layer, and the sound system, whose start-up starts the music when the music switch is on;
+    /// and the keyboard's focus ring.
     /// </summary>
     private static void Register(PlaySession session, string name, Action build) => SceneManager.Register(name, () =>
     {
         SessionHost.Ensure(session);
         ads.AdsStartup.Ensure();
         _ = SoundSystem.Instance;
+        FocusRing.Install();
         build();
     });
 }

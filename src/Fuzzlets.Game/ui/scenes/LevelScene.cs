@@ -14,10 +14,6 @@ public static class LevelScene
 {
     public const string Name = "Level";
 
-    public const float ViewWidth = 1040, ViewHeight = 400;
-    public const int Columns = 10;
-    public const float RowPitch = 128;
-
     public static void Build(PlaySession session)
     {
         Resources.RegisterTemplate(LevelButton.TemplatePath, LevelButton.Build);
@@ -25,20 +21,19 @@ public static class LevelScene
         UiFactory.Background(cam, "Bg/2");
 
         var canvas = Canvas.Create("Canvas");
-        var root = UiFactory.DesignRoot(canvas.Transform);
-        const float W = UiFactory.DesignWidth, Top = UiFactory.DesignHeight / 2;
+        var root = canvas.Transform;
 
         var controllerGo = new GameObject("LevelGrid");
         var controller = controllerGo.AddComponent<LevelGrid>();
         controller.Session = session;
 
-        UiFactory.IconButton(root, "btn_home", "icon/home", -W / 2f + 66, Top - 56, 88, 76, controller.ButtonHome);
-        UiFactory.Ribbon(root, "pn_title", "Choose a level", 0, Top - 58, 460);
-        BuildStarTotal(root, W / 2f - 120, Top - 56);
+        var home = UiFactory.IconButton(root, "btn_home", "icon/home", 0, 0, 88, 76, controller.ButtonHome);
+        var ribbon = UiFactory.Ribbon(root, "pn_title", "Choose a level", 0, 0, LevelGridLayout.RibbonWidth);
+        var stars = BuildStarTotal(root);
 
         // The grid's panel and its paged view.
-        var panel = UiFactory.Panel(root, "pn_grid", 0, -52, ViewWidth + 64, ViewHeight + 62);
-        var view = UiFactory.Node("scroll_view", panel.Transform, 0, 7, ViewWidth, ViewHeight);
+        var panel = UiFactory.Panel(root, "pn_grid", 0, 0, 100, 100);
+        var view = UiFactory.Node("scroll_view", panel.Transform, 0, 7, 100, 100);
         var viewImg = view.AddComponent<Image>();
         viewImg.Color = new Color(1, 1, 1, 0);
         view.AddComponent<RectMask>();
@@ -53,7 +48,7 @@ public static class LevelScene
         for (var i = 0; i < LevelGrid.TabCount; i++)
         {
             var page = new GameObject("tab_" + i, content.Transform);
-            page.AddComponent<RectTransform>().SizeDelta = new Vector2(ViewWidth, ViewHeight);
+            page.AddComponent<RectTransform>();
             controller.TabList[i] = page.Transform;
         }
         var outside = new GameObject("levels_outside_tabs", canvas.Transform);
@@ -66,41 +61,66 @@ public static class LevelScene
         controller.UnlockSprite = Resources.LoadSprite("ui/button_orange");
         controller.CompleteSprite = Resources.LoadSprite("ui/button_teal");
         for (var s = 0; s < 3; s++) controller.StarSprite[s] = Resources.LoadSprite("ui/stars_" + (s + 1));
-        var pitchX = ViewWidth / Columns;
-        controller.PlaceInTab = (b, index) =>
-        {
-            var col = index % Columns;
-            var row = index / Columns;
-            b.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2((col - (Columns - 1) / 2f) * pitchX, (1 - row) * RowPitch - 4);
-        };
 
         var snap = view.AddComponent<ScrollSnapRect>();
         snap.Grid = controller;
         snap.SelectedPage = Resources.LoadSprite("ui/button_orange");
         snap.UnselectedPage = Resources.LoadSprite("ui/button_cream");
-        snap.PageSelectionIcons = BuildTabs(root, Top - 142, snap);
-        snap.PrevButton = UiFactory.IconButton(root, "btn_prev", "icon/next", -(ViewWidth / 2 + 56), -52, 72, 72, () => { }, teal: false, iconRotation: 180);
-        snap.NextButton = UiFactory.IconButton(root, "btn_next", "icon/next", ViewWidth / 2 + 56, -52, 72, 72, () => { }, teal: false);
+        var tabs = BuildTabs(root, snap);
+        snap.PageSelectionIcons = tabs;
+        snap.PrevButton = UiFactory.IconButton(root, "btn_prev", "icon/next", 0, 0, 72, 72, () => { }, teal: false, iconRotation: 180);
+        snap.NextButton = UiFactory.IconButton(root, "btn_next", "icon/next", 0, 0, 72, 72, () => { }, teal: false);
 
-        UiFactory.Label(root, "txt_hint", "Swipe the panel or use the arrows to see more levels", 0, -Top + 36, 800, 30,
+        var hint = UiFactory.Label(root, "txt_hint", "Swipe the panel or use the arrows to see more levels", 0, 0, 800, 30,
             UiFactory.SmallSize, false, GamePalette.TextDark);
 
         var toast = Toast.Create(canvas.Transform);
         LevelButton.ShowMessage = (message, seconds) => { if (toast.IsAlive()) toast.Show(message, seconds); };
         LoadingScene.Create(canvas.Transform, session);
+
+        var layout = LevelGridLayout.For(Screen.Width, Screen.Height);
+        controller.PlaceInTab = (b, index) => PlaceButton(b, index, layout);
+        ScreenLayout.Attach(canvas.GameObject, () =>
+        {
+            layout = LevelGridLayout.For(Screen.Width, Screen.Height);
+            const float M = LevelGridLayout.Margin;
+            UiFactory.Anchor(home, 0, 1, M + 44, -56, 88, 76);
+            UiFactory.Anchor(stars, 1, 1, -(M + 98), -56, 196, 76);
+            UiFactory.Anchor(ribbon.Transform.Parent!.GameObject, 0.5f, 1, 0, -layout.TitleFromTop, layout.TitleWidth, 84);
+            ribbon.RectTransform.SizeDelta = ribbon.RectTransform.SizeDelta with { X = layout.TitleWidth - 90 };
+            UiFactory.Anchor(tabs.GameObject, 0.5f, 1, 0, -layout.TabsFromTop, LevelGrid.TabCount * layout.TabPitch, 64);
+            PlaceTabs(tabs, layout);
+            var panelY = Screen.Height / 2f - layout.PanelFromTop;
+            UiFactory.Anchor(panel, 0.5f, 0.5f, 0, panelY,
+                layout.ViewWidth + LevelGridLayout.PanelPaddingX, layout.ViewHeight + LevelGridLayout.PanelPaddingY);
+            UiFactory.Anchor(view, 0.5f, 0.5f, 0, 7, layout.ViewWidth, layout.ViewHeight);
+            UiFactory.Anchor(snap.PrevButton!, 0.5f, 0.5f, -layout.ArrowOffset, panelY, 72, 72);
+            UiFactory.Anchor(snap.NextButton!, 0.5f, 0.5f, layout.ArrowOffset, panelY, 72, 72);
+            UiFactory.Anchor(hint, 0.5f, 0, 0, 36, Math.Min(800, Screen.Width - 2 * M), 30);
+            // The buttons made so far move to the new columns; later ones are placed as they are made.
+            foreach (var b in controller.Buttons)
+                if (b.IsAlive() && b.Transform.Parent != controller.OutsideTabs) PlaceButton(b, (b.Id - 1) % LevelGrid.LevelsPerTab, layout);
+        });
+    }
+
+    private static void PlaceButton(LevelButton b, int index, LevelGridLayout layout)
+    {
+        var (x, y) = layout.ButtonPosition(index);
+        b.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
+        var k = LevelGrid.ButtonScale * layout.Scale;
+        b.Transform.LocalScale = new Vector3(k, k, k);
     }
 
     /// <summary>One tab per page, "1-30" to "181-210"; they are also the scroller's page icons.</summary>
-    private static Transform BuildTabs(Transform canvas, float y, ScrollSnapRect snap)
+    private static Transform BuildTabs(Transform canvas, ScrollSnapRect snap)
     {
-        const float TabW = 140, Pitch = 150;
-        var row = UiFactory.Node("tabs", canvas, 0, y, Pitch * LevelGrid.TabCount, 64);
+        var row = UiFactory.Node("tabs", canvas, 0, 0, 100, 64);
         var labels = new Text[LevelGrid.TabCount];
         for (var i = 0; i < LevelGrid.TabCount; i++)
         {
             var page = i;
             var first = i * LevelGrid.LevelsPerTab + 1;
-            var tab = UiFactory.Node("tab_icon_" + i, row.Transform, (i - (LevelGrid.TabCount - 1) / 2f) * Pitch, 0, TabW, 60);
+            var tab = UiFactory.Node("tab_icon_" + i, row.Transform, 0, 0, 140, LevelGridLayout.TabHeight);
             var img = tab.AddComponent<Image>();
             img.Type = ImageType.Sliced;
             img.Sprite = snap.UnselectedPage;
@@ -110,7 +130,7 @@ public static class LevelScene
                 SoundSystem.Instance.PlayButtonClick();
                 snap.MoveDownButton(page);
             });
-            labels[i] = UiFactory.Label(tab.Transform, "txt_tab", first + "-" + (first + LevelGrid.LevelsPerTab - 1), 0, 4, TabW - 20, 40,
+            labels[i] = UiFactory.Label(tab.Transform, "txt_tab", first + "-" + (first + LevelGrid.LevelsPerTab - 1), 0, 4, 120, 40,
                 UiFactory.ButtonSize * 0.85f, true, GamePalette.TextDark);
             labels[i].OutlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
         }
@@ -125,15 +145,35 @@ public static class LevelScene
         return row.Transform;
     }
 
-    /// <summary>The stars earned over every mission level, out of three per level.</summary>
-    private static void BuildStarTotal(Transform canvas, float x, float y)
+    /// <summary>The tabs side by side, or four over three when the screen is too narrow for seven.</summary>
+    private static void PlaceTabs(Transform row, LevelGridLayout layout)
     {
-        var pill = UiFactory.Panel(canvas, "pn_stars", x, y, 196, 76);
+        var tabWidth = layout.TabPitch - 10;
+        var perRow = layout.TabRows == 1 ? LevelGrid.TabCount : (LevelGrid.TabCount + 1) / 2;
+        for (var i = 0; i < row.ChildCount; i++)
+        {
+            var r = i / perRow;
+            var inRow = r == 0 ? Math.Min(perRow, row.ChildCount) : row.ChildCount - perRow;
+            var x = (i % perRow - (inRow - 1) / 2f) * layout.TabPitch;
+            var y = (layout.TabRows - 1) / 2f * (LevelGridLayout.TabHeight + LevelGridLayout.TabRowGap)
+                    - r * (LevelGridLayout.TabHeight + LevelGridLayout.TabRowGap);
+            var tab = row.GetChild(i);
+            UiFactory.Anchor(tab.GameObject, 0.5f, 0.5f, x, y, tabWidth, LevelGridLayout.TabHeight);
+            if (tab.Find("txt_tab")?.GameObject.GetComponent<RectTransform>() is { } label)
+                label.SizeDelta = label.SizeDelta with { X = tabWidth - 20 };
+        }
+    }
+
+    /// <summary>The stars earned over every mission level, out of three per level.</summary>
+    private static Image BuildStarTotal(Transform canvas)
+    {
+        var pill = UiFactory.Panel(canvas, "pn_stars", 0, 0, 196, 76);
         pill.RaycastTarget = false;
         UiFactory.Picture(pill.Transform, "img_star", "icon/star", -60, 3, 44, 44);
         var total = 0;
         for (var i = 1; i <= GameConfig.NumLevel; i++) total += Math.Clamp(Save.GetStarLevel(i), 0, 3);
         UiFactory.Label(pill.Transform, "txt_stars", total + "/" + GameConfig.NumLevel * 3, 22, 3, 120, 36,
             UiFactory.ButtonSize * 0.9f, true, GamePalette.TextDark);
+        return pill;
     }
 }

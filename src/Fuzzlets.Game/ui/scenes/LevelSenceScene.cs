@@ -14,7 +14,11 @@ public static class LevelSenceScene
 {
     public const string Name = StringUtils.SceneLevel;
 
-    public const float ViewWidth = 1120, ViewHeight = 400;
+    /// <summary>Height of the strip's view; its width follows the screen.</summary>
+    public const float ViewHeight = 400;
+
+    /// <summary>Room between the strip's band and the screen's sides.</summary>
+    public const float SideMargin = 24;
 
     public static void Build(PlaySession session)
     {
@@ -23,18 +27,29 @@ public static class LevelSenceScene
         UiFactory.Background(cam, "Bg/6");
 
         var canvas = Canvas.Create("Canvas");
-        var root = UiFactory.DesignRoot(canvas.Transform);
-        const float W = UiFactory.DesignWidth, Top = UiFactory.DesignHeight / 2;
+        var root = canvas.Transform;
 
-        UiFactory.IconButton(root, "btn_home", "icon/home", -W / 2 + 66, Top - 56, 88, 76, () =>
+        var home = UiFactory.IconButton(root, "btn_home", "icon/home", 0, 0, 88, 76, () =>
         {
             SoundSystem.Instance.PlayButtonClick();
             SceneManager.LoadScene(StringUtils.SceneMain);
         });
-        UiFactory.Ribbon(root, "pn_title", "Levels", 0, Top - 58, 380);
+        UiFactory.Anchor(home, 0, 1, 22 + 44, -56, 88, 76);
+        var ribbon = UiFactory.Ribbon(root, "pn_title", "Levels", 0, 0, 380);
+        UiFactory.Anchor(ribbon.Transform.Parent!.GameObject, 0.5f, 1, 0, -58, 380, 84);
 
-        var band = UiFactory.Panel(root, "pn_strip", 0, -20, ViewWidth + 56, ViewHeight + 56);
-        var view = UiFactory.Node("scroll_view", band.Transform, 0, 7, ViewWidth, ViewHeight);
+        // The strip runs from side to side of the screen, whatever its width, with its view inside.
+        var band = UiFactory.Panel(root, "pn_strip", 0, 0, 100, ViewHeight + 56);
+        var bandRect = band.RectTransform;
+        bandRect.AnchorMin = new Vector2(0, 0.5f);
+        bandRect.AnchorMax = new Vector2(1, 0.5f);
+        bandRect.AnchoredPosition = new Vector2(0, -20);
+        bandRect.SizeDelta = new Vector2(-2 * SideMargin, ViewHeight + 56);
+        var view = UiFactory.Node("scroll_view", band.Transform, 0, 7, 100, ViewHeight);
+        var viewRect = view.GetComponent<RectTransform>()!;
+        viewRect.AnchorMin = new Vector2(0, 0.5f);
+        viewRect.AnchorMax = new Vector2(1, 0.5f);
+        viewRect.SizeDelta = new Vector2(-56, ViewHeight);
         view.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
         view.AddComponent<RectMask>();
         var scroll = view.AddComponent<ScrollRect>();
@@ -46,7 +61,7 @@ public static class LevelSenceScene
         crt.AnchorMin = new Vector2(0, 0);
         crt.AnchorMax = new Vector2(0, 1);
         crt.Pivot = new Vector2(0, 0.5f);
-        crt.SizeDelta = new Vector2(ViewWidth, 0);
+        crt.SizeDelta = new Vector2(1000, 0);
         scroll.Content = crt;
 
         var template = Resources.LoadTemplate(LevelListItem.TemplatePath)!;
@@ -65,8 +80,9 @@ public static class LevelSenceScene
         list.ScrollRect = scroll;
         list.Gray = Resources.LoadSprite("ui/button_locked");
 
-        UiFactory.Label(root, "txt_hint", "Drag the strip to find a level, tap it to play", 0, -Top + 52, 800, 30,
+        var hint = UiFactory.Label(root, "txt_hint", "Drag the strip to find a level, tap it to play", 0, 0, 800, 30,
             UiFactory.SmallSize, false, GamePalette.TextDark);
+        ScreenLayout.Attach(hint.GameObject, () => UiFactory.Anchor(hint, 0.5f, 0, 0, 52, Math.Min(800, Screen.Width - 44), 30));
 
         var loading = LoadingScene.Create(canvas.Transform, session);
         list.Rank = BuildPopup(canvas.Transform, loading, session, list);
@@ -81,7 +97,7 @@ public static class LevelSenceScene
 
         var popup = new GameObject("LevelRank", canvas);
         popup.AddComponent<RectTransform>().Stretch();
-        var scaled = UiFactory.DesignRoot(popup.Transform);
+        var scaled = popup.Transform;
         var rank = popup.AddComponent<LevelRank>();
         rank.Loading = loading;
         rank.Session = session;

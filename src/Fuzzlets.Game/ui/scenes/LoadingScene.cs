@@ -74,10 +74,9 @@ public sealed class LoadingScene : Behaviour
     /// <summary>The level list; a player who has not seen the tutorial goes to it first.</summary>
     public void LoadLevelMode()
     {
-        // Without the tutorial scene (not built yet) the player goes straight to the list.
+        // A game without the tutorial scene (a test world, a trimmed build) goes straight to the list.
         if (Save.GetTutorialStatus() == 0 && SceneManager.Exists(StringUtils.ScenePlayTutorial))
         {
-            // The tutorial's mode (0, the first lesson) is set here once the tutorial scene exists.
             SceneManager.LoadScene(StringUtils.ScenePlayTutorial);
             return;
         }

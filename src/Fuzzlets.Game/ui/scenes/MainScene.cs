@@ -9,96 +9,146 @@ using Fuzzlets.Runtime.Widgets;
 namespace Fuzzlets.Game.ui.scenes;
 
 /// <summary>
-/// The title scene: the game's name, a row of creatures joined by a glowing path, the ice
-/// message in both its languages, the two mode buttons; the energy bar, the coins and the shop
-/// at the top, the daily gift and the video for coins at the bottom.
+/// The title scene: the game's name, a row of creatures whose two outer twins a glowing path
+/// joins, the two mode buttons; the energy bar, the coins, the shop and the lesson at the top,
+/// the daily gift and the video for coins at the bottom. Everything is laid out again for the
+/// screen's shape whenever it changes.
 /// </summary>
 public static class MainScene
 {
     public const string Name = "Main";
+
+    /// <summary>How far the creature row reaches (world units, at full size), path included.</summary>
+    private const float Spacing = 74, PlateWidth = 58, RowY = 8, PathY = 62;
+
+    private const float Margin = 18;
+
+    /// <summary>Below this width the gift and the video leave the mode buttons' row for one of their own.</summary>
+    private const float OneRowWidth = 1180;
 
     public static void Build(PlaySession session)
     {
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);
         UiFactory.Background(cam, "Bg/1");
 
-        var kinds = new[] { 0, 5, 12, 19, 26, 33 };
-        var spacing = 74f;
-        var x0 = -spacing * (kinds.Length - 1) / 2;
+        // The outer two are the same creature, as a pair the path can join around the row.
+        var kinds = new[] { 0, 5, 12, 19, 26, 0 };
+        var x0 = -Spacing * (kinds.Length - 1) / 2;
         var row = new GameObject("creatures");
         for (var i = 0; i < kinds.Length; i++)
         {
-            var tile = new GameObject("creature_" + kinds[i], row.Transform);
-            tile.Transform.Position = new Vector3(x0 + spacing * i, 8, 0);
-            var back = UiFactory.WorldSprite("back", "backDefault", tile.Transform.Position, tile.Transform, order: 2 * i);
-            back.Size = new Vector2(58, 64);
-            var face = UiFactory.WorldSprite("face", kinds[i] + "a", tile.Transform.Position + new Vector3(0, 3, 0), tile.Transform, order: 2 * i + 1);
+            var tile = new GameObject("creature_" + i, row.Transform);
+            tile.Transform.LocalPosition = new Vector3(x0 + Spacing * i, 0, 0);
+            var back = UiFactory.WorldSprite("back", "backDefault", Vector3.Zero, tile.Transform, order: 2 * i);
+            back.Transform.LocalPosition = Vector3.Zero;
+            back.Size = new Vector2(PlateWidth, 64);
+            var face = UiFactory.WorldSprite("face", kinds[i] + "a", Vector3.Zero, tile.Transform, order: 2 * i + 1);
+            face.Transform.LocalPosition = new Vector3(0, 3, 0);
             face.Size = new Vector2(50, 50);
             // A slow bob, out of step from one creature to the next.
-            var baseY = tile.Transform.LocalPosition.Y;
-            Tweens.Value(tile, 0, 1, 1.6f, v => tile.Transform.LocalPosition = tile.Transform.LocalPosition with { Y = baseY + 4 * v })
+            Tweens.Value(tile, 0, 1, 1.6f, v => tile.Transform.LocalPosition = tile.Transform.LocalPosition with { Y = 4 * v })
                 .SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true).SetDelay(0.15f * i);
         }
 
         // The path joining the two outer creatures around the row, as a match draws it.
         var line = new GameObject("path").AddComponent<LineRenderer>();
-        var left = x0; var right = x0 + spacing * (kinds.Length - 1);
-        line.SetPositions(new[] { new Vector3(left, 8, 0), new Vector3(left, 62, 0), new Vector3(right, 62, 0), new Vector3(right, 8, 0) });
-        line.StartWidth = line.EndWidth = 3f;
         line.StartColor = line.EndColor = GamePalette.PathGlow;
         line.CoreWidth = 0.4f;
         line.SortingOrder = 100;
 
         var canvas = Canvas.Create("Canvas");
-        UiFactory.Label(canvas.Transform, "txt_title", "Fuzzlets", 0, 250, 900, 110, UiFactory.TitleSize * 1.4f, true, Color.White, outline: 3)
-            .OutlineColor = GamePalette.PanelOutline;
-        UiFactory.Label(canvas.Transform, "txt_subtitle", "Join two alike with three straight lines at most", 0, 178, 900, 40,
+        var title = UiFactory.Label(canvas.Transform, "txt_title", "Fuzzlets", 0, 250, 900, 110, UiFactory.TitleSize * 1.4f, true, Color.White, outline: 3);
+        title.OutlineColor = GamePalette.PanelOutline;
+        var subtitle = UiFactory.Label(canvas.Transform, "txt_subtitle", "Join two alike with three straight lines at most", 0, 178, 900, 40,
             UiFactory.BodySize, false, GamePalette.TextDark);
 
-        UiFactory.Panel(canvas.Transform, "pn_message", 0, -170, 760, 130);
-        var panel = GameObject.Find("pn_message")!.Transform;
-        UiFactory.Label(panel, "txt_message", StringUtils.CanNotEatIce, 0, 0, 700, 100, UiFactory.BodySize);
-
         // Play opens the mission level grid; Classic resumes the classic run through the loading screen.
-        UiFactory.Button(canvas.Transform, "btn_play", "Play", -150, -290, 260, 78, () =>
+        var play = UiFactory.Button(canvas.Transform, "btn_play", "Play", -150, -290, 260, 78, () =>
         {
             SoundSystem.Instance.PlayButtonClick();
             session.Mode = GameMode.Mission;
-            SceneManager.LoadScene(LevelScene.Name);
+            // A first-time player learns the board before the first level.
+            var firstTime = Save.GetTutorialStatus() == 0 && SceneManager.Exists(StringUtils.ScenePlayTutorial);
+            SceneManager.LoadScene(firstTime ? StringUtils.ScenePlayTutorial : LevelScene.Name);
         }, "icon/next");
-        BuildEconomy(canvas.Transform);
+        var economy = BuildEconomy(canvas.Transform);
         var loading = LoadingScene.Create(canvas.Transform, session);
-        UiFactory.Button(canvas.Transform, "btn_classic", "Classic", 150, -290, 260, 78, () =>
+        var classic = UiFactory.Button(canvas.Transform, "btn_classic", "Classic", 150, -290, 260, 78, () =>
         {
             SoundSystem.Instance.PlayButtonClick();
             session.Mode = GameMode.Classic;
             session.SceneBeforeGame = Name;
             loading.LoadOldGame();
         }, "icon/clock", teal: true);
+        // The lesson again at any time, under the shop.
+        var tutorial = UiFactory.IconButton(canvas.Transform, "btn_tutorial", "icon/hint", 0, 0, 88, 76, () =>
+        {
+            SoundSystem.Instance.PlayButtonClick();
+            SceneManager.LoadScene(TutorialScene.Name);
+        });
+        UiFactory.Label(tutorial.Transform, "txt_tutorial", "How to play", 0, -50, 130, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
+            .OutlineColor = GamePalette.PanelOutline;
         loading.Transform.SetAsLastSibling();
+
+        // A taller screen spreads the title and the buttons apart; a narrower one shrinks the row
+        // and puts the gift and the video on a row of their own.
+        ScreenLayout.Attach(canvas.GameObject, () =>
+        {
+            var w = Screen.Width;
+            var spread = Math.Clamp(Screen.Height / 720f, 1f, 1.45f);
+            var textWidth = Math.Min(900, w - 40);
+            // On a narrow screen the corner pills reach over the middle: the title steps down below them.
+            var titleY = 250 * spread - (w < 1000 ? 36 : 0);
+            UiFactory.Anchor(title, 0.5f, 0.5f, 0, titleY, textWidth, 110);
+            UiFactory.Anchor(subtitle, 0.5f, 0.5f, 0, titleY - 72, textWidth, 40);
+            var bottom = -290 * spread;
+            UiFactory.Anchor(play, 0.5f, 0.5f, -150, bottom, 260, 78);
+            UiFactory.Anchor(classic, 0.5f, 0.5f, 150, bottom, 260, 78);
+
+            UiFactory.Anchor(economy.Energy.GameObject, 0, 1, Margin + EnergyBarView.Width / 2, -(Margin + EnergyBarView.Height / 2),
+                EnergyBarView.Width, EnergyBarView.Height);
+            UiFactory.Anchor(economy.ShopButton, 1, 1, -(Margin + 44), -(Margin + 38), 88, 76);
+            UiFactory.Anchor(economy.Coins.GameObject, 1, 1, -(Margin + 88 + 16 + CoinLabel.Width / 2), -(Margin + 38), CoinLabel.Width, CoinLabel.Height);
+            UiFactory.Anchor(tutorial, 1, 1, -62, -176, 88, 76);
+
+            var oneRow = w >= OneRowWidth;
+            var sideX = oneRow ? Math.Min(490, w / 2f - 135) : 150;
+            var giftY = oneRow ? bottom : bottom + 100;
+            var gift = economy.Gift;
+            if (gift.GiftButton != null) UiFactory.Anchor(gift.GiftButton, 0.5f, 0.5f, -sideX, giftY, 230, 78);
+            if (gift.CountdownPill != null) UiFactory.Anchor(gift.CountdownPill, 0.5f, 0.5f, -sideX, giftY + 66, 196, 52);
+            if (gift.VideoButton != null) UiFactory.Anchor(gift.VideoButton, 0.5f, 0.5f, sideX, giftY, 230, 78);
+
+            var pixelsPerUnit = Screen.Height / (2 * cam.OrthographicSize);
+            var rowWidth = Spacing * (kinds.Length - 1) + PlateWidth;
+            var k = Math.Min(1f, (w - 60) / (rowWidth * pixelsPerUnit));
+            var rowY = oneRow ? RowY : RowY - 10;
+            row.Transform.LocalScale = new Vector3(k, k, 1);
+            row.Transform.LocalPosition = new Vector3(0, rowY * k, 0);
+            float left = x0 * k, right = -x0 * k, low = rowY * k, high = rowY * k + (PathY - RowY) * k;
+            line.SetPositions(new[] { new Vector3(left, low, 0), new Vector3(left, high, 0), new Vector3(right, high, 0), new Vector3(right, low, 0) });
+            line.StartWidth = line.EndWidth = 3f * Math.Max(k, 0.6f);
+        });
     }
 
-    /// <summary>Energy, coins and the shop along the top; the gift and the coin video at the bottom.</summary>
-    private static void BuildEconomy(Transform canvas)
-    {
-        var left = -Screen.Width / 2f;
-        var right = Screen.Width / 2f;
-        var top = Screen.Height / 2f;
-        const float Margin = 18;
+    private sealed record Economy(economy.EnergyBar Energy, Button ShopButton, CoinLabel Coins, DailyGiftScreen Gift);
 
-        EnergyBarView.Create(canvas, left + Margin + EnergyBarView.Width / 2, top - Margin - EnergyBarView.Height / 2, () =>
+    /// <summary>Energy, coins and the shop along the top; the gift and the coin video at the bottom.</summary>
+    private static Economy BuildEconomy(Transform canvas)
+    {
+        var energy = EnergyBarView.Create(canvas, 0, 0, () =>
         {
             SoundSystem.Instance.PlayButtonClick();
             Shop.Open(ShopTab.Coins);
         });
-        var shopButton = UiFactory.IconButton(canvas, "btn_shop", "icon/shop", right - Margin - 44, top - Margin - 38, 88, 76, () =>
+        var shopButton = UiFactory.IconButton(canvas, "btn_shop", "icon/shop", 0, 0, 88, 76, () =>
         {
             SoundSystem.Instance.PlayButtonClick();
             Shop.Open(ShopTab.Boosters);
         }, teal: false);
         UiFactory.Label(shopButton.Transform, "txt_shop", "Shop", 0, -50, 90, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
             .OutlineColor = GamePalette.PanelOutline;
-        CoinLabel.Create(canvas, right - Margin - 88 - 16 - CoinLabel.Width / 2, top - Margin - 38);
+        var coins = CoinLabel.Create(canvas, 0, 0);
 
         var gift = DailyGiftScreen.Create(canvas, 490, -290);
         var shop = Shop.Create(canvas, pausesGame: false);
@@ -106,5 +156,6 @@ public static class MainScene
 
         var toast = Toast.Create(canvas);
         economy.ItemController.ShowToast = (message, _, seconds) => { if (toast.IsAlive()) toast.Show(message, seconds); };
+        return new Economy(energy, shopButton, coins, gift);
     }
 }

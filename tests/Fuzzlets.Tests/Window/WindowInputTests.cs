@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Numerics;
+using Fuzzlets.Desktop.Window;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Widgets;
+using Fuzzlets.Tests.Runtime;
+using Microsoft.Xna.Framework.Input;
+using Kind = Fuzzlets.Desktop.Window.WindowInput.Kind;
+
+namespace Fuzzlets.Tests.Window;
+
+/// <summary>
+/// The window's input reaches the game as events: a press and a release that both fall between
+/// two frames (a quick click, a touchpad tap, xdotool) still count, which reading the state once
+/// a frame could never see.
+/// </summary>
+public sealed class WindowInputTests : IDisposable
+{
+    private static readonly ViewMapping _view = ViewMapping.Fit(1280, 720, 1280, 720);
+    private static readonly KeyboardState _noKeys = new();
+
+    private readonly WindowInput _input = new(window: null, watchButtons: false);
+
+    public void Dispose() => _input.Dispose();
+
+    private static MouseState Mouse(int x, int y, bool left = false) =>
+        new(x, y, 0, left ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+
+    private static (HeadlessHost host, List<string> clicks) HostWithButton()
+    {
+        var host = new HeadlessHost(1280, 720);
+        var canvas = Canvas.Create("ui");
+        var go = new GameObject("btn", canvas.Transform);
+        go.AddComponent<RectTransform>().Place(0, 0, 200, 100);
+        go.AddComponent<Image>();
+        var clicks = new List<string>();
+        go.AddComponent<Button>().OnClick.AddListener(() => clicks.Add("click"));
+        host.Frame();
+        return (host, clicks);
+    }
+
+    [Fact]
+    public void A_click_that_came_and_went_between_two_frames_presses_the_button_once()
+    {
+        var (host, clicks) = HostWithButton();
+        _input.Add(new WindowInput.Event(Kind.ButtonDown, X: 640, Y: 360));
+        _input.Add(new WindowInput.Event(Kind.ButtonUp, X: 640, Y: 360));
+        // By the time of the frame the button is up again: the state alone says nothing happened.
+        _input.Feed(_noKeys, Mouse(640, 360), _view, active: true);
+        host.Frame();
+        Assert.Single(clicks);
+        _input.Feed(_noKeys, Mouse(640, 360), _view, active: true);
+        host.Frames(2);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_is_pressed_for_the_game_and_alt_enter_stays_the_window_s()
+    {
+        var host = new HeadlessHost();
+        var seen = new List<KeyCode>();
+        new GameObject("reader").AddComponent(new Probe
+        {
+            OnUpdate = () =>
+            {
+                foreach (var k in new[] { KeyCode.Return, KeyCode.P }) if (Input.GetKeyDown(k)) seen.Add(k);
+            },
+        });
+        host.Frame();
+        _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.P));
+        _input.Add(new WindowInput.Event(Kind.KeyUp, Keys.P));
+        _input.Feed(_noKeys, Mouse(0, 0), _view, active: true);
+        host.Frame();
+        Assert.Equal(new[] { KeyCode.P }, seen);
+        host.Frame();
+        Assert.False(Input.GetKey(KeyCode.P));
+
+        _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.LeftAlt));
+        _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.Enter));
+        _input.Feed(new KeyboardState(Keys.LeftAlt, Keys.Enter), Mouse(0, 0), _view, active: true);
+        host.Frame();
+        Assert.True(_input.FullscreenAsked);
+        Assert.Equal(new[] { KeyCode.P }, seen);
+    }
+
+    [Fact]
+    public void A_release_that_never_came_lets_go_at_the_next_frame()
+    {
+        var (host, clicks) = HostWithButton();
+        _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.Space));
+        _input.Add(new WindowInput.Event(Kind.ButtonDown, X: 640, Y: 360));
+        _input.Feed(new KeyboardState(Keys.Space), Mouse(640, 360, left: true), _view, active: true);
+        host.Frame();
+        Assert.True(Input.GetKey(KeyCode.Space));
+        Assert.True(Input.GetMouseButton(0));
+
+        _input.Feed(_noKeys, Mouse(640, 360), _view, active: true);
+        host.Frame();
+        Assert.True(Input.GetKeyUp(KeyCode.Space));
+        Assert.False(Input.GetKey(KeyCode.Space));
+        Assert.False(Input.GetMouseButton(0));
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void A_press_while_the_window_is_not_active_is_dropped()
+    {
+        var (host, clicks) = HostWithButton();
+        _input.Add(new WindowInput.Event(Kind.ButtonDown, X: 640, Y: 360));
+        _input.Add(new WindowInput.Event(Kind.ButtonUp, X: 640, Y: 360));
+        _input.Feed(_noKeys, Mouse(640, 360), _view, active: false);
+        host.Frame();
+        Assert.Empty(clicks);
+    }
+
+    private static string Xdotool(string args)
+    {
+        using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"xdotool {args}: {p.StandardError.ReadToEnd()}");
+        return output.Trim();
+    }
+
+    private static int Count(string text, string part)
+    {
+        var n = 0;
+        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    [NeedsDisplayAndXdotoolFact]
+    public void In_the_real_window_an_instant_click_and_instant_key_taps_go_through()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fuzzlets-input-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var log = Path.Combine(dir, "fuzzlets.log");
+        using var game = new ProgramProcess(null, "--data-dir", dir, "--mute", "--scene", "Main", "--log-level", "debug");
+        Assert.True(game.WaitForFileText(log, "scene 'Main' loaded", TimeSpan.FromMinutes(1)), "the title never loaded\n" + game.Stderr);
+        var window = Xdotool($"search --sync --onlyvisible --pid {game.Id}").Split('\n')[0];
+        Thread.Sleep(1000);
+
+        // Play sits at (-150, -290) from the centre of the 1280 x 720 title; xdotool presses and releases at once.
+        Xdotool($"mousemove --window {window} 490 650 click 1");
+        // A fresh profile's first Play opens the lesson.
+        Assert.True(game.WaitForFileText(log, "scene 'Help' loaded", TimeSpan.FromSeconds(20)), "the instant click on Play was lost");
+        Thread.Sleep(1000);
+        // Tab focuses the lesson's first button, Return presses it, Escape leaves: back on the title either way.
+        Xdotool("key Tab");
+        Thread.Sleep(300);
+        Xdotool("key Escape");
+        var clock = Stopwatch.StartNew();
+        while (Count(ProgramProcess.ReadShared(log), "scene 'Main' loaded") < 2 && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(100);
+        Assert.True(Count(ProgramProcess.ReadShared(log), "scene 'Main' loaded") >= 2, "the instant key taps were lost");
+
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+}
+
+/// <summary>A test that drives the real window with xdotool; skipped, with the reason, without a display or without xdotool.</summary>
+public sealed class NeedsDisplayAndXdotoolFactAttribute : FactAttribute
+{
+    public NeedsDisplayAndXdotoolFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "xdotool drives X11 windows only";
+        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display: run the tests under xvfb-run";
+        else if (!(Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool"))))
+            Skip = "no xdotool on the PATH";
+    }
+}
