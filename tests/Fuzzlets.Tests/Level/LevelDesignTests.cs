@@ -154,7 +154,7 @@ public class LevelDesignTests : IDisposable
             Asked++ == 0 ? new LevelJudgement(false, 1, "too few deals solved") : new LevelJudgement(true, 2, "tight: twice the time");
     }
 
-    /// <summary>The place where the solver will judge levels: a rejected design is tried again, and the judge's factor scales the times.</summary>
+    /// <summary>A rejected design is tried again, and the judge's factor scales the times.</summary>
     [Fact]
     public void A_judge_can_reject_a_design_and_stretch_the_times()
     {
@@ -170,6 +170,71 @@ public class LevelDesignTests : IDisposable
         var again = new LevelDesigner().Design(recipe);
         Assert.Equal(plain.Sketch.ToJson(), again.Sketch.ToJson());
         Assert.InRange(judged.Sketch.TimeStar3 / (double)judged.Sketch.Matches, 1.9 * plain.Sketch.TimeStar3 / plain.Sketch.Matches, 2.1 * plain.Sketch.TimeStar3 / plain.Sketch.Matches);
+    }
+
+    private sealed class RejectingJudge : ILevelJudge
+    {
+        private int _asked;
+
+        // Every design rejected; the fifth comes nearest.
+        public LevelJudgement Judge(LevelData level, int mode, int number)
+        {
+            var attempt = _asked++;
+            return new LevelJudgement(false, 1, $"attempt {attempt}", attempt == 4 ? 0.8 : 0.1);
+        }
+    }
+
+    [Fact]
+    public void When_the_judge_keeps_no_design_the_nearest_one_ships_and_says_so()
+    {
+        var outcome = new LevelDesigner(judge: new RejectingJudge()).Design(LevelCurve.Mission(120));
+
+        Assert.Equal(4, outcome.Attempt);
+        Assert.Equal($"no attempt of {LevelDesigner.Attempts} was kept; the nearest: attempt 4", outcome.Judgement.Note);
+        Assert.True(LevelData.Parse(outcome.Sketch.ToJson(), LevelData.ModeMission, 120).Ok);
+        Assert.True(outcome.Sketch.TimeStar3 > 0);
+    }
+
+    /// <summary>
+    /// The first drawing of mission level 17: two full rows of stones wall the middle rows in, so
+    /// the solver clears few of its deals.
+    /// </summary>
+    private static string WalledLadder()
+    {
+        static string Row(bool full) =>
+            "{\"shape_row\": [" + string.Join(", ", Enumerable.Range(0, 18).Select(c => full && c >= 3 && c <= 14 ? "1" : "0")) + "]}";
+        var shape = string.Join(", ", Enumerable.Range(0, 10).Select(r => Row(r >= 2 && r <= 7)));
+        var stones = string.Join(", ", new[] { 3, 6 }.SelectMany(r => Enumerable.Range(4, 10).Select(c => $"{{\"row\": {r}, \"col\": {c}}}")));
+        return "{\"time_dead\": 130, \"time_star_1\": 94, \"time_star_2\": 70, \"time_star_3\": 47, \"list_map\": [{\"shape\": [" + shape
+            + "], \"constraint\": [], \"stones_fixed\": [" + stones + "], \"stones_moving\": [], \"frozens_fixed\": [], \"fuzzlet_fixed\": []}]}";
+    }
+
+    [Fact]
+    public void The_solver_judge_keeps_a_level_whose_deals_clear_and_rejects_a_walled_one()
+    {
+        var judge = new SolverJudge(seed: 3);
+        var walled = LevelData.Parse(WalledLadder(), LevelData.ModeMission, 17);
+        Assert.True(walled.Ok, walled.Error);
+
+        Assert.True(judge.Judge(Shipped(LevelData.ModeMission, 17), LevelData.ModeMission, 17).Accept);
+        var verdict = judge.Judge(walled.Data, LevelData.ModeMission, 17);
+
+        Assert.False(verdict.Accept);
+        // An early mission level must clear every deal the judge plays, so the first failure decides.
+        Assert.Matches(@"^the solver cleared \d+ of \d+ deals, 40 of 40 wanted$", verdict.Note);
+        Assert.InRange(verdict.Score, 0, 0.99);
+        // The verdict counts nodes, not time: the same level and seed give the same word.
+        Assert.Equal(verdict, new SolverJudge(seed: 3).Judge(walled.Data, LevelData.ModeMission, 17));
+    }
+
+    [Theory]
+    [InlineData(LevelData.ModeMission, 30, 40)]
+    [InlineData(LevelData.ModeMission, 31, 28)]
+    [InlineData(LevelData.ModeClassic, 5, 28)]
+    [InlineData(LevelData.ModeClassic, 210, 28)]
+    public void The_solver_judge_asks_its_margin_above_the_analysis_target(int mode, int level, int needed)
+    {
+        Assert.Equal(needed, new SolverJudge(seed: 1).Needed(mode, level));
     }
 
     [Fact]

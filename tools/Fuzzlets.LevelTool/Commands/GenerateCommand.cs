@@ -13,7 +13,7 @@ namespace Fuzzlets.LevelTool.Commands;
 public sealed class GenerateCommand : ICommand
 {
     public string Name => "generate";
-    public string Arguments => "[--out DIR] [--seed N] [--mission FROM-TO] [--classic FROM-TO] [--figures]";
+    public string Arguments => "[--out DIR] [--seed N] [--mission FROM-TO] [--classic FROM-TO] [--no-judge] [--figures]";
     public string Summary => "design the generated levels (mission 71-210, classic 4-210, tutorial) into DIR (default content/Level)";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
