@@ -1,3 +1,4 @@
+using Fuzzlets.Tests.Desktop;
 using Fuzzlets.Desktop.Art;
 using SkiaSharp;
 using Xunit.Abstractions;
@@ -14,8 +15,9 @@ public class ContactSheetTests
     public void Sheets_are_written_as_readable_pngs()
     {
         // FUZZLETS_ART_SHEETS points at docs/screenshots when the sheets are to be refreshed.
-        var dir = Environment.GetEnvironmentVariable("FUZZLETS_ART_SHEETS")
-                  ?? Path.Combine(Path.GetTempPath(), "fuzzlets-art-" + Guid.NewGuid().ToString("N"));
+        var refresh = Environment.GetEnvironmentVariable("FUZZLETS_ART_SHEETS");
+        using var temp = new TempFolder();
+        var dir = refresh ?? temp.Path;
         var library = ArtLibrary.BuildAll();
         _output.WriteLine($"BuildAll: {library.BuildTime.TotalMilliseconds:F0} ms");
         library.SaveContactSheet(dir);

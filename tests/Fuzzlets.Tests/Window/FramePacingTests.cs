@@ -1,3 +1,4 @@
+using Fuzzlets.Tests.Desktop;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Fuzzlets.Desktop.Window;
@@ -109,8 +110,8 @@ public class FramePacingTests
     [NeedsDisplayFact]
     public void A_real_run_with_frame_report_prints_exactly_the_four_figures()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "fuzzlets-report-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var folder = new TempFolder();
+        var dir = folder.Path;
         var (code, stdout, err) = ProgramRun.Run(TimeSpan.FromMinutes(2), "--data-dir", dir, "--frames", "90", "--frame-report", "--mute");
         Assert.True(code == 0, "exit code " + code + ": " + err);
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
@@ -131,8 +132,8 @@ public class FramePacingTests
     [NeedsDisplayFact]
     public void The_program_runs_unpaced_when_asked_and_says_nothing_on_its_standard_output_without_a_report()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "fuzzlets-report-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var folder = new TempFolder();
+        var dir = folder.Path;
         var (code, stdout, err) = ProgramRun.Run(TimeSpan.FromMinutes(2), "--data-dir", dir, "--frames", "30", "--fps", "0", "--mute");
         Assert.True(code == 0, "exit code " + code + ": " + err);
         Assert.Equal("", stdout);

@@ -1,3 +1,4 @@
+using Fuzzlets.Tests.Desktop;
 using System.Diagnostics;
 using System.Numerics;
 using Fuzzlets.Desktop.Window;
@@ -132,8 +133,8 @@ public sealed class WindowInputTests : IDisposable
     [NeedsDisplayAndXdotoolFact]
     public void In_the_real_window_an_instant_click_and_instant_key_taps_go_through()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "fuzzlets-input-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var folder = new TempFolder();
+        var dir = folder.Path;
         var log = Path.Combine(dir, "fuzzlets.log");
         using var game = new ProgramProcess(null, "--data-dir", dir, "--mute", "--scene", "Main", "--log-level", "debug");
         Assert.True(game.WaitForFileText(log, "scene 'Main' loaded", TimeSpan.FromMinutes(1)), "the title never loaded\n" + game.Stderr);

@@ -1,16 +1,21 @@
+using Fuzzlets.Tests.Desktop;
 using SkiaSharp;
 
 namespace Fuzzlets.Tests.Window;
 
 /// <summary>The real program in a real window (a virtual screen on CI).</summary>
-public class WindowTests
+public class WindowTests : IDisposable
 {
-    private static string TempDir()
+    private readonly List<TempFolder> _folders = new();
+
+    private string TempDir()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "fuzzlets-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
+        var folder = new TempFolder();
+        _folders.Add(folder);
+        return folder.Path;
     }
+
+    public void Dispose() => _folders.ForEach(f => f.Dispose());
 
     /// <summary>Distinct colours in a coarse sample of the picture: one means a flat, empty frame.</summary>
     private static int ColourCount(string png)
