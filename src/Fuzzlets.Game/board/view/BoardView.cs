@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fuzzlets.Runtime;
+using Fuzzlets.Game.ui;
 using Fuzzlets.Runtime.Tweening;
 
 namespace Fuzzlets.Game.board.view;
@@ -18,6 +19,9 @@ public sealed class BoardView : Behaviour
 
     /// <summary>Seconds a tile takes to slide one shift.</summary>
     public const float GlideTime = 0.15f;
+
+    /// <summary>How far and how long the view closes in on the ice that ended a level.</summary>
+    public const float IceZoomAmount = 80, IceZoomSeconds = 1.3f;
 
     public BoardLayout Layout { get; } = new();
 
@@ -38,6 +42,8 @@ public sealed class BoardView : Behaviour
     /// <summary>Lays the cells out for the camera and forgets every piece.</summary>
     public void LayOut(int rows, int cols)
     {
+        // The camera's view now is the board's normal view, the one the ice zoom returns to.
+        if (Camera.Main is { } cam) CameraController.For(cam);
         Layout.LayOut(rows, cols);
         Clear();
         _pieces = new TileView?[rows][];
@@ -358,21 +364,20 @@ public sealed class BoardView : Behaviour
     public void ZoomTo(Vec2 cell)
     {
         var inGrid = Layout.Contains(cell);
-        var cam = Camera.Main;
-        if (cam != null && inGrid) ZoomOrthoCamera(cam, Layout.CellCentres[cell.R][cell.C], 80, 1.3f);
+        if (Camera.Main is { } cam && inGrid) CameraController.For(cam).ZoomTowards(Layout.CellCentres[cell.R][cell.C], IceZoomAmount, IceZoomSeconds);
         var tile = inGrid ? PieceAt(cell) : null;
         if (tile != null) PointAt(tile, cell.R);
     }
 
-    /// <summary>The camera back to its place, the finger gone.</summary>
+    /// <summary>The camera back to the board's view, the finger gone.</summary>
     public void ResetCamera()
     {
         HideFinger();
-        var cam = Camera.Main;
-        if (cam == null) return;
-        TweenRunner.Cancel(cam.GameObject);
-        cam.OrthographicSize = BoardLayout.WorldHeight / 2;
-        cam.Transform.Position = new Vector3(0, 0, cam.Transform.Position.Z);
+        if (Camera.Main is not { } cam) return;
+        var controller = CameraController.For(cam);
+        // The level is over with the view: a zoom still running must not close in again.
+        controller.StopZoom();
+        controller.ResetView();
     }
 
     public void HideFinger()
@@ -380,23 +385,6 @@ public sealed class BoardView : Behaviour
         if (_finger.IsAlive()) _finger!.Transform.Position = new Vector3(9999, 9999, 0);
     }
 
-    /// <summary>
-    /// Narrows the view by <paramref name="amount"/> about a world point, which keeps its place on
-    /// the screen, so the zoomed view never leaves the board's background.
-    /// </summary>
-    private static void ZoomOrthoCamera(Camera cam, Vector3 point, float amount, float time)
-    {
-        var from = cam.OrthographicSize;
-        var to = Math.Clamp(from - amount, 1f, 200f);
-        var start = cam.Transform.Position;
-        var p = new Vector3(point.X, point.Y, start.Z);
-        Tweens.Value(cam.GameObject, 0, 1, time, v =>
-        {
-            var size = from + (to - from) * v;
-            cam.OrthographicSize = size;
-            cam.Transform.Position = p + (start - p) * (size / from);
-        }).SetEase(Ease.SineInOut);
-    }
 
     /// <summary>Places the finger under a tile in the upper rows (pointing up), above one in the lower rows (pointing down).</summary>
     private void PointAt(TileView tile, int cellRow)
