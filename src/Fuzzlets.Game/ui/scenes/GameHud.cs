@@ -63,6 +63,9 @@ public static class GameHud
 
         var settings = UiFactory.Button(bar.Transform, "btn_setting", "", 0, 0, 60, 60, () => level.Exits.OpenSettings(), "icon/settings", teal: true);
         var pause = UiFactory.Button(bar.Transform, "btn_pause", "", 0, 0, 60, 60, () => level.Pause(), "icon/pause", teal: true);
+        // Its key, as the item buttons show theirs.
+        UiFactory.Label(pause.Transform, "txt_key", "P", 18, -18, 24, 20, UiFactory.SmallSize - 2, true, Color.White, outline: 1.5f)
+            .OutlineColor = new Color(0.05f, 0.3f, 0.3f, 0.9f);
         var shuffle = ItemButton(bar.Transform, "btn_random", "icon/shuffle", "S", 0, ItemController.ItemType.Random, () => level.UseShuffle());
         var hint = ItemButton(bar.Transform, "btn_hint", "icon/hint", "H", 0, ItemController.ItemType.Hint, () => level.Hint());
         var wand = ItemButton(bar.Transform, "btn_MagicWand", "icon/wand", "W", 0, ItemController.ItemType.MagicWand, () => level.UseMagicWand());
