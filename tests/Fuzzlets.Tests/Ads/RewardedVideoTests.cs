@@ -279,3 +279,46 @@ public sealed class RewardGrantTests : IDisposable
         Assert.Equal(10, Save.GetPlayerCoin());
     }
 }
+
+/// <summary>The classic run's ice continue taken by a video.</summary>
+[Collection(MainThreadCollection.Name)]
+public sealed class ClassicContinueVideoTests : IDisposable
+{
+    private sealed class WatchedToTheEnd : IRewardedVideoStandIn
+    {
+        public bool IsReady => true;
+
+        public bool Show(int mode)
+        {
+            RewardGrants.Grant(mode);
+            return true;
+        }
+    }
+
+    public void Dispose() => FBRewardVideo.StandIn = null;
+
+    [Theory]
+    [InlineData(GameMode.Classic, true)]
+    [InlineData(GameMode.Mission, false)]
+    public void A_video_watched_after_ice_ended_the_level_continues_only_the_classic_run(GameMode mode, bool continues)
+    {
+        var (host, level, session) = Fuzzlets.Tests.Flow.FlowHarness.StartWithSession(mode, level: 1);
+        host.RunFor(0.5f);
+        var text = BoardText.Parse(Fuzzlets.Tests.Mechanics.IceTests.SlideAwayLow).Single();
+        level.PutBoard(text.Codes, text.Frozen, new[] { new Fuzzlets.Game.level.ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) },
+            new[] { new Fuzzlets.Game.level.AutoGenData(Const.AutoGenFrozen, 1000, 5) });
+        host.Frame();
+        level.MatchWithoutPath(new Vec2(1, 6), new Vec2(1, 12));
+        Assert.True(host.RunUntil(() => level.States.Is(BoardState.InDialog), 8));
+        Assert.True(Fuzzlets.Tests.Flow.FlowHarness.Shown(level.Panels.IceContinue));
+
+        FBRewardVideo.StandIn = new WatchedToTheEnd();
+        Fuzzlets.Tests.Flow.FlowHarness.Click(host, "btn_video");
+        var reloaded = host.RunUntil(() => Fuzzlets.Tests.Flow.FlowHarness.Level() is { } l && l != level && l.States.Is(BoardState.Playing), 5);
+
+        Assert.Equal(continues, reloaded);
+        Assert.Equal(GamePlayScene.Name, SceneManager.GetActiveScene().Name);
+        if (continues) Assert.Equal(1, session.CurrentLevel);
+        else Assert.True(Fuzzlets.Tests.Flow.FlowHarness.Shown(level.Panels.IceContinue));
+    }
+}

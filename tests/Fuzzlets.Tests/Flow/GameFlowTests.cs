@@ -64,6 +64,13 @@ public class GameFlowTests
         Assert.True(Shown(map.Panels.Win));
         Assert.Equal(2, Save.GetLevelClassic());
         Assert.False(map.Panels.Result!.ReplayButton!.ActiveSelf);
+
+        // Next goes on with the run; the mission level the grid would start is left alone.
+        host.RunFor(4f);
+        Click(host, "btnNext");
+        Assert.True(host.RunUntil(() => FlowHarness.Level() is { } l && l != map && l.States.Is(BoardState.Playing), 10));
+        Assert.Equal(0, session.MissionLevel);
+        Assert.Equal(2, session.CurrentLevel);
     }
 
     [Fact]

@@ -37,16 +37,23 @@ public sealed class BoardKeys : Behaviour, IArrowKeyOwner
     {
         if (Level == null) return;
         if (Input.GetMouseButtonDown(0)) FollowPointer();
-        if (Input.GetKeyDown(KeyCode.H)) Level.Hint();
-        if (Input.GetKeyDown(KeyCode.S)) Level.UseShuffle();
-        if (Input.GetKeyDown(KeyCode.W)) Level.UseMagicWand();
-        if (Input.GetKeyDown(KeyCode.P)) TogglePause();
-        // Escape is the back key: it pauses the board, resumes it, or closes the settings.
-        if (Input.GetKeyDown(KeyCode.Escape)) Level.Back();
+        // An interstitial can cover a board still in play (the settings button): its items and
+        // pause must not be spent or opened unseen behind the ad.
+        if (!ads.AdOverlay.IsShowingFullScreen) ItemAndPauseKeys();
         if (Cursor == null) return;
         ArrowKeys();
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) TapUnderCursor();
         Cursor.SetShown(_keyboard && !FocusNavigator.HasFocus && CursorUsable());
+    }
+
+    private void ItemAndPauseKeys()
+    {
+        if (Input.GetKeyDown(KeyCode.H)) Level!.Hint();
+        if (Input.GetKeyDown(KeyCode.S)) Level!.UseShuffle();
+        if (Input.GetKeyDown(KeyCode.W)) Level!.UseMagicWand();
+        if (Input.GetKeyDown(KeyCode.P)) TogglePause();
+        // Escape is the back key: it pauses the board, resumes it, or closes the settings.
+        if (Input.GetKeyDown(KeyCode.Escape)) Level!.Back();
     }
 
     private void TogglePause()

@@ -137,7 +137,7 @@ public static class GamePanels
         UiFactory.Picture(panel, "coin", "icon/coin", -40, -6, 44, 44);
         offers.PriceText = UiFactory.Label(panel, "txt_NumberCoinBuyLifeOrTime", "5", 20, -6, 80, 44, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
         UiFactory.Button(panel, "btn_coin", "Buy", -170, -110, 170, 72, () => offers.BuyWithCoins(), "icon/coin");
-        UiFactory.Button(panel, "btn_video", "Video", 10, -110, 170, 72, () => offers.WatchVideo(), "icon/next", teal: true);
+        UiFactory.Button(panel, "btn_video", "Video", 10, -110, 170, 72, () => offers.WatchVideo(), "icon/video", teal: true);
         UiFactory.Button(panel, "btn_cancel", "No", 180, -110, 130, 72, () => level.Offers.Decline(), null, teal: true);
     }
 
@@ -148,7 +148,7 @@ public static class GamePanels
         UiFactory.Picture(panel, "coin", "icon/coin", -40, -30, 40, 40);
         UiFactory.Label(panel, "txt_price", "100", 20, -30, 90, 40, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
         UiFactory.Button(panel, "btn_coin", "Continue", 0, -110, 190, 70, () => level.Offers.BuyIceContinue(), "icon/coin");
-        UiFactory.Button(panel, "btn_video", "Video", 190, -110, 160, 70, () => level.Offers.WatchVideoForIceContinue(), "icon/next", teal: true);
+        UiFactory.Button(panel, "btn_video", "Video", 190, -110, 160, 70, () => level.Offers.WatchVideoForIceContinue(), "icon/video", teal: true);
         UiFactory.Button(panel, "btn_cancel", "No", -190, -110, 150, 70, () => level.Offers.DeclineIceContinue(), null, teal: true);
         return root;
     }
