@@ -109,7 +109,7 @@ public static class Startup
 
             DesktopGame game;
             try { game = new DesktopGame(new WindowSettings(width, height, o.Fullscreen, o.Frames, o.Screenshot)
-                { Fps = o.Fps, FrameReport = o.FrameReport, RedrawCheck = o.RedrawCheck }, host, OnDevice); }
+                { Fps = o.Fps, FollowsGameFrameRate = !o.FpsGiven, FrameReport = o.FrameReport, RedrawCheck = o.RedrawCheck }, host, OnDevice); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Console.Error.WriteLine($"fuzzlets: no display found (the window could not be opened: {e.Message})");

@@ -30,6 +30,9 @@ public sealed record LaunchOptions
     /// <summary>Frames per second the window is paced at; 0 draws as fast as it can.</summary>
     public int Fps { get; init; } = CommandLine.DefaultFps;
 
+    /// <summary>The rate came from <c>--fps</c>; otherwise the game's own target rate paces the window.</summary>
+    public bool FpsGiven { get; init; }
+
     /// <summary>Hidden: checks every partly drawn frame against a whole drawing and fails on a difference.</summary>
     public bool RedrawCheck { get; init; }
 
@@ -86,7 +89,7 @@ public static class CommandLine
             (o, v) => o with { LogLevel = (LogLevel)v! }),
         new("--debug-keys", Kind.Flag, null, "developer keys: the hint plays its pair, locked levels open", (o, _) => o with { DebugKeys = true }),
         new("--ads-server", Kind.Url, "URL", "ask the ad server at URL (http or https) for the ad configuration", (o, v) => o with { AdsServer = (string)v! }),
-        new("--fps", Kind.Fps, "N", $"pace the frames at N per second (default {DefaultFps}; 0 for as fast as it can)", (o, v) => o with { Fps = (int)v! }),
+        new("--fps", Kind.Fps, "N", $"pace the frames at N per second (default {DefaultFps}; 0 for as fast as it can)", (o, v) => o with { Fps = (int)v!, FpsGiven = true }),
         new("--frame-report", Kind.Flag, null, "on quitting, print the first-frame time, frame times and peak memory", (o, _) => o with { FrameReport = true }),
         new("--store-stress", Kind.Path, "DIR", null, (o, v) => o with { StoreStressDir = (string)v! }),
         new("--demo", Kind.Text, "NAME", null, (o, v) => o with { Demo = (string)v! }),

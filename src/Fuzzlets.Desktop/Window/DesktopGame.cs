@@ -1,3 +1,4 @@
+using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Desktop.Rendering;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
@@ -13,6 +14,9 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen, int?
 {
     /// <summary>Frames per second the loop is paced at; 0 runs unpaced (and without waiting for the display).</summary>
     public int Fps { get; init; } = 60;
+
+    /// <summary>A frame rate the game asks for (<c>Application.TargetFrameRate</c>) replaces <see cref="Fps"/>.</summary>
+    public bool FollowsGameFrameRate { get; init; }
 
     /// <summary>Times the frames for <c>--frame-report</c>.</summary>
     public bool FrameReport { get; init; }
@@ -41,7 +45,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private TextureStore? _textures;
     private readonly WindowInput _input;
     private ViewMapping _view;
-    private readonly FramePacer _pacer;
+    private FramePacer _pacer;
+    private readonly bool _followsGameFrameRate;
     private int _drawnFrames;
     private bool _stepped;
     private long _lastStep;
@@ -73,6 +78,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // the real time between steps, so the game clock stays true at any rate.
         IsFixedTimeStep = false;
         _pacer = new FramePacer(settings.Fps);
+        _followsGameFrameRate = settings.FollowsGameFrameRate;
         Report = settings.FrameReport ? new FrameReport() : null;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -112,6 +118,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        var asked = Application.TargetFrameRate;
+        if (_followsGameFrameRate && asked > 0 && asked != _pacer.FramesPerSecond) _pacer = new FramePacer(Math.Min(asked, CommandLine.MaxFps));
         _pacer.WaitForNextFrame();
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
         var dt = _lastStep == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(_lastStep, now).TotalSeconds;
