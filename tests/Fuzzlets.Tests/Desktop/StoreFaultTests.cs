@@ -356,6 +356,30 @@ public class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void Saving_that_fails_again_after_working_again_is_told_again()
+    {
+        WriteProfile(DbPath);
+        var notices = new NoticeQueue();
+        using var store = new SqliteKeyValueStore(DbPath);
+        StoreNotices.Watch(store, notices);
+        for (var spell = 0; spell < 2; spell++)
+        {
+            store.CapFileSize(0);
+            for (var move = 0; move < 3; move++)
+            {
+                store.SetString($"map_data_{spell}", $"move {move} " + new string('m', 30_000));
+                store.Flush();
+            }
+            store.CapFileSize(1000);
+            store.Flush();
+            Assert.Equal(0, store.PendingCount);
+        }
+
+        Assert.Equal(new[] { "Progress cannot be saved", "Saving works again", "Progress cannot be saved", "Saving works again" },
+            notices.Posted.Select(n => n.Title));
+    }
+
+    [Fact]
     public void Failed_saves_are_logged_once_as_errors_then_as_debug_lines()
     {
         using var log = new LogCapture();
