@@ -211,6 +211,31 @@ public class StoreFaultTests : IDisposable
         FreshStoreKeeps(store, damaged, cut);
     }
 
+    [Fact]
+    public void A_file_cut_inside_a_page_of_rows_keeps_the_rows_that_page_still_holds_whole()
+    {
+        WriteProfile(DbPath);
+        var original = File.ReadAllBytes(DbPath);
+        var pageSize = PageSize(original);
+        // With the table list on the first page damaged too, only the pages themselves can be read.
+        original.AsSpan(100, 16).Fill(0xFF);
+        // The last page of rows: cut at its start, or 300 bytes before its end (its first rows).
+        var leaf = Enumerable.Range(1, original.Length / pageSize - 1).Last(p => original[p * pageSize] == 0x0D);
+        var atStart = _temp.File("at-start.db");
+        var inside = _temp.File("inside.db");
+        File.WriteAllBytes(atStart, original[..(leaf * pageSize)]);
+        File.WriteAllBytes(inside, original[..((leaf + 1) * pageSize - 300)]);
+
+        using var cutAtStart = new SqliteKeyValueStore(atStart);
+        using var cutInside = new SqliteKeyValueStore(inside);
+
+        Assert.True(cutInside.Salvage!.Recovered > cutAtStart.Salvage!.Recovered,
+            $"{cutInside.Salvage.Recovered} entries read from a page cut inside, {cutAtStart.Salvage.Recovered} without that page");
+        var profile = Profile();
+        foreach (var key in profile.Keys.Where(cutInside.HasKey)) Assert.True(Holds(cutInside, key, profile[key]), $"'{key}' reads back changed");
+        Assert.Contains(StoreNotices.AtOpen(cutInside), n => n.Message.Contains("Recovered: " + StoreSalvage.CountText(cutInside.Salvage), StringComparison.Ordinal));
+    }
+
     public static TheoryData<string> Replacements => new() { "text file", "random bytes", "folder" };
 
     [Theory]
