@@ -188,8 +188,13 @@ public static class CommandLine
                 return FileLogSink.ParseLevel(raw) is { } level
                     ? (level, null) : (null, $"'{Printable(raw)}' is not debug, info, warning or error");
             case Kind.Fps:
-                return int.TryParse(raw, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f <= MaxFps
-                    ? (f, null) : (null, $"'{Printable(raw)}' is not a whole number from 0 to {MaxFps}");
+                if (raw.Length == 0 || !raw.All(char.IsAsciiDigit))
+                    return (null, $"'{Printable(raw)}' is not a whole number from 0 to {MaxFps}");
+                // Judged as text, so that any length of digits is "too large" rather than "not a number".
+                var fps = raw.TrimStart('0');
+                return fps.Length > 4 || (fps.Length > 0 && int.Parse(fps, CultureInfo.InvariantCulture) > MaxFps)
+                    ? (null, $"{Printable(raw)} is too large (at most {MaxFps})")
+                    : (fps.Length == 0 ? 0 : int.Parse(fps, CultureInfo.InvariantCulture), null);
             case Kind.Size:
                 return ParseSize(raw);
             case Kind.Mode:

@@ -4,7 +4,7 @@ namespace Fuzzlets.Desktop.Platform;
 
 /// <summary>
 /// What the player is told about the save file: at start, when it was damaged or cannot be
-/// written; while playing, once when saving starts failing and once when it works again.
+/// written; while playing, once each time saving starts failing and once each time it works again.
 /// </summary>
 public static class StoreNotices
 {
@@ -50,20 +50,26 @@ public static class StoreNotices
         because.Contains("full", StringComparison.Ordinal) || because.Contains("disk reported", StringComparison.Ordinal)
         || because.Contains("another program", StringComparison.Ordinal);
 
-    public static Notice SaveFailed(string reason) => new("Progress cannot be saved",
+    /// <param name="recoveries">how often saving has worked again this run: each spell of failures is told once.</param>
+    public static Notice SaveFailed(string reason, int recoveries = 0) => new("Progress cannot be saved",
         $"Saving failed ({reason}). The game goes on and tries again at every save; " +
         "nothing is lost unless the game is closed before saving works again.", NoticeKind.Problem)
-    { OnceKey = SaveFailedKey };
+    { OnceKey = Spell(SaveFailedKey, recoveries) };
 
-    public static Notice SaveRecovered() => new("Saving works again",
+    public static Notice SaveRecovered(int recoveries = 1) => new("Saving works again",
         "Everything kept back while saving failed has now been saved.", NoticeKind.Info, Seconds: 6)
-    { OnceKey = SaveRecoveredKey };
+    { OnceKey = Spell(SaveRecoveredKey, recoveries) };
+
+    private static string Spell(string key, int recoveries) =>
+        recoveries == 0 ? key : key + "-" + recoveries.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Posts the notices of the store, now and whenever a save starts failing or works again.</summary>
     public static void Watch(SqliteKeyValueStore store, NoticeQueue notices)
     {
         foreach (var n in AtOpen(store)) notices.Post(n);
-        store.SaveFailed += reason => notices.Post(SaveFailed(reason));
-        store.SaveRecovered += () => notices.Post(SaveRecovered());
+        // A player told that saving works again must hear of it when it fails once more.
+        var recoveries = 0;
+        store.SaveFailed += reason => notices.Post(SaveFailed(reason, Volatile.Read(ref recoveries)));
+        store.SaveRecovered += () => notices.Post(SaveRecovered(Interlocked.Increment(ref recoveries)));
     }
 }

@@ -37,12 +37,20 @@ internal static class StorePages
         var usable = pageSize - reserved;
         if (usable < 480) return rows;
         var pages = (int)(file.Length / pageSize);
+        var cutPage = 0;
+        if (file.Length % pageSize >= 8)
+        {
+            // A cut file: its last page is read as far as it goes, the missing end as zeros,
+            // which no cell that reaches into it survives.
+            Array.Resize(ref file, (pages + 1) * pageSize);
+            cutPage = ++pages;
+        }
         var free = hasHeader ? FreePages(file, pageSize, pages) : new HashSet<int>();
 
         for (var p = 2; p <= pages; p++)
         {
             if (free.Contains(p)) continue;
-            var found = LeafRows(file, p, pageSize, usable, pages);
+            var found = LeafRows(file, p, pageSize, usable, pages, skipBadCells: p == cutPage);
             if (found is not null) rows.AddRange(found);
         }
         return rows;
@@ -72,8 +80,11 @@ internal static class StorePages
         return free;
     }
 
-    /// <summary>The rows of one table leaf page; null when the page is not one, or holds anything but store rows.</summary>
-    private static List<Row>? LeafRows(byte[] file, int page, int pageSize, int usable, int pages)
+    /// <summary>
+    /// The rows of one table leaf page; null when the page is not one, or holds anything but store
+    /// rows (with <paramref name="skipBadCells"/>, the cells that do not read are passed over instead).
+    /// </summary>
+    private static List<Row>? LeafRows(byte[] file, int page, int pageSize, int usable, int pages, bool skipBadCells)
     {
         var start = (page - 1) * pageSize;
         var span = file.AsSpan(start, pageSize);
@@ -86,8 +97,8 @@ internal static class StorePages
             var at = BinaryPrimitives.ReadUInt16BigEndian(span[(8 + 2 * i)..]);
             if (at < 8 + 2 * cells || at >= usable) return null;
             var row = Cell(file, start + at, start + usable, usable, pageSize, pages);
-            if (row is null) return null;
-            rows.Add(row);
+            if (row is not null) rows.Add(row);
+            else if (!skipBadCells) return null;
         }
         return rows;
     }

@@ -108,6 +108,9 @@ public class CommandLineTests
     [InlineData("--level -4", "-4 is not a whole number above 0")]
     [InlineData("--level 1e3", "'1e3' is not a whole number above 0")]
     [InlineData("--seed 12abc", "'12abc' is not a whole number")]
+    [InlineData("--fps 1001", "1001 is too large (at most 1000)")]
+    [InlineData("--fps 99999999999", "99999999999 is too large (at most 1000)")]
+    [InlineData("--fps 6O", "'6O' is not a whole number from 0 to 1000")]
     public void A_number_out_of_range_says_so_rather_than_not_a_number(string line, string expected)
     {
         var result = CommandLine.Parse(line.Split(' '));

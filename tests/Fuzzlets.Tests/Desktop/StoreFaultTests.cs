@@ -211,6 +211,31 @@ public class StoreFaultTests : IDisposable
         FreshStoreKeeps(store, damaged, cut);
     }
 
+    [Fact]
+    public void A_file_cut_inside_a_page_of_rows_keeps_the_rows_that_page_still_holds_whole()
+    {
+        WriteProfile(DbPath);
+        var original = File.ReadAllBytes(DbPath);
+        var pageSize = PageSize(original);
+        // With the table list on the first page damaged too, only the pages themselves can be read.
+        original.AsSpan(100, 16).Fill(0xFF);
+        // The last page of rows: cut at its start, or 300 bytes before its end (its first rows).
+        var leaf = Enumerable.Range(1, original.Length / pageSize - 1).Last(p => original[p * pageSize] == 0x0D);
+        var atStart = _temp.File("at-start.db");
+        var inside = _temp.File("inside.db");
+        File.WriteAllBytes(atStart, original[..(leaf * pageSize)]);
+        File.WriteAllBytes(inside, original[..((leaf + 1) * pageSize - 300)]);
+
+        using var cutAtStart = new SqliteKeyValueStore(atStart);
+        using var cutInside = new SqliteKeyValueStore(inside);
+
+        Assert.True(cutInside.Salvage!.Recovered > cutAtStart.Salvage!.Recovered,
+            $"{cutInside.Salvage.Recovered} entries read from a page cut inside, {cutAtStart.Salvage.Recovered} without that page");
+        var profile = Profile();
+        foreach (var key in profile.Keys.Where(cutInside.HasKey)) Assert.True(Holds(cutInside, key, profile[key]), $"'{key}' reads back changed");
+        Assert.Contains(StoreNotices.AtOpen(cutInside), n => n.Message.Contains("Recovered: " + StoreSalvage.CountText(cutInside.Salvage), StringComparison.Ordinal));
+    }
+
     public static TheoryData<string> Replacements => new() { "text file", "random bytes", "folder" };
 
     [Theory]
@@ -353,6 +378,30 @@ public class StoreFaultTests : IDisposable
         using var again = new SqliteKeyValueStore(DbPath);
         Assert.Equal(304, again.GetInt("player_coin"));
         Assert.StartsWith("move 4 ", again.GetString("map_data"));
+    }
+
+    [Fact]
+    public void Saving_that_fails_again_after_working_again_is_told_again()
+    {
+        WriteProfile(DbPath);
+        var notices = new NoticeQueue();
+        using var store = new SqliteKeyValueStore(DbPath);
+        StoreNotices.Watch(store, notices);
+        for (var spell = 0; spell < 2; spell++)
+        {
+            store.CapFileSize(0);
+            for (var move = 0; move < 3; move++)
+            {
+                store.SetString($"map_data_{spell}", $"move {move} " + new string('m', 30_000));
+                store.Flush();
+            }
+            store.CapFileSize(1000);
+            store.Flush();
+            Assert.Equal(0, store.PendingCount);
+        }
+
+        Assert.Equal(new[] { "Progress cannot be saved", "Saving works again", "Progress cannot be saved", "Saving works again" },
+            notices.Posted.Select(n => n.Title));
     }
 
     [Fact]

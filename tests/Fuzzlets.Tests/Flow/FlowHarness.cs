@@ -22,8 +22,9 @@ internal static class FlowHarness
         var host = new HeadlessHost(width, height);
         GameRandom.SetSeed(seed);
         prepareStore?.Invoke();
-        // A classic run leaves the mission level at its default, as the title screen does.
-        var session = new PlaySession { Mode = mode, MissionLevel = mode == GameMode.Mission ? level : 0 };
+        // A classic run leaves the mission level at the session's own default, as the title screen does.
+        var session = new PlaySession { Mode = mode };
+        if (mode == GameMode.Mission) session.MissionLevel = level;
         if (mode == GameMode.Classic) Fuzzlets.Game.storage.Save.SaveLevelClassic(level);
         session.MissionLevelCount = Fuzzlets.Game.storage.Save.GetDownloadedLevel();
         session.PrepareRegularGame();
