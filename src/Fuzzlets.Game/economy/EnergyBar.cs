@@ -105,6 +105,9 @@ public sealed class EnergyBar : Behaviour
             }
             else
             {
+                // The clock was set back while the bar was shown: the period starts again from now
+                // rather than standing still until the clock catches up with the stored start.
+                if (EnergyRecovery.StartIsAhead()) UpdateItemOffline();
                 var elapsed = EnergyRecovery.SecondsSincePeriodStart();
                 CurrentTime = (float)elapsed;
                 if (CurrentTime >= TotalTime) TimeOut();

@@ -31,24 +31,23 @@ public static class EnergyRecovery
     /// only to 128 s) is still read. A start in the future (the clock was set back) reads as now:
     /// counting from it would take energy away.
     /// </summary>
-    public static long ReadPeriodStart(long now)
+    public static long ReadPeriodStart(long now) => Math.Min(StoredStart() ?? now, now);
+
+    /// <summary>The stored period start as it stands; null when there is none or it cannot be read.</summary>
+    private static long? StoredStart()
     {
         var store = GameServices.Store;
-        if (!store.HasKey(PeriodStartKey)) return now;
-        long start;
+        if (!store.HasKey(PeriodStartKey)) return null;
         var text = store.GetString(PeriodStartKey, "");
         if (text.Length > 0)
-        {
-            if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out start)) return now;
-        }
-        else
-        {
-            var old = store.GetFloat(PeriodStartKey, float.NaN);
-            if (!float.IsFinite(old)) return now;
-            start = (long)Math.Clamp(Math.Truncate((double)old), long.MinValue / 2, long.MaxValue / 2);
-        }
-        return Math.Min(start, now);
+            return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var start) ? start : null;
+        var old = store.GetFloat(PeriodStartKey, float.NaN);
+        if (!float.IsFinite(old)) return null;
+        return (long)Math.Clamp(Math.Truncate((double)old), long.MinValue / 2, long.MaxValue / 2);
     }
+
+    /// <summary>True when the stored start is later than now: the clock was set back since it was written.</summary>
+    public static bool StartIsAhead() => StoredStart() is { } start && start > Now;
 
     public static void WritePeriodStart(long start)
     {

@@ -51,7 +51,7 @@ public sealed class LevelScore
         return (int)bonus;
     }
 
-    /// <summary>Draws the level's rewards for the stars earned and shows or grants them.</summary>
+    /// <summary>Draws the level's rewards for the stars earned, grants them and shows the hints and shuffles on the result panel.</summary>
     public void CollectRewards()
     {
         var data = _level.Data;
@@ -63,10 +63,13 @@ public sealed class LevelScore
             var amount = reward.GetReward(stars);
             switch (reward.Type)
             {
+                // The panel shows what the player gets, so it is given as well as shown.
                 case Const.RewardHint:
+                    if (amount > 0) ItemController.AddHintItem(amount);
                     if (result?.HintText != null) result.HintText.Value = "+" + amount;
                     break;
                 case Const.RewardRandom:
+                    if (amount > 0) ItemController.AddRandomItem(amount);
                     if (result?.RandomText != null) result.RandomText.Value = "+" + amount;
                     break;
                 case Const.RewardEnergy:

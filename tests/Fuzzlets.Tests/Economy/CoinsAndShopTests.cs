@@ -167,6 +167,50 @@ public sealed class CoinsAndShopTests : IDisposable
     }
 
     [Fact]
+    public void A_classic_score_at_the_limit_stays_there_after_a_pair()
+    {
+        var (host, map, session) = FlowHarness.StartWithSession(GameMode.Classic, level: 1);
+        session.Score = int.MaxValue - 3;
+        FlowHarness.PlayPair(host, map);
+        Assert.Equal(int.MaxValue, session.Score);
+        FlowHarness.PlayPair(host, map);
+        Assert.Equal(int.MaxValue, session.Score);
+    }
+
+    [Fact]
+    public void A_cleared_level_gives_the_hints_and_shuffles_its_panel_shows()
+    {
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1);
+        // Level 1 gives one hint at three stars; a shuffle entry that always pays is added.
+        map.Data!.ListReward.Add(new RewardData(Const.RewardRandom, 2, 60, 60, 60, 60));
+        var (hints, shuffles) = (ItemController.GetNumHintItem(), ItemController.GetNumRandomItem());
+        FlowHarness.ClearBoard(host, map);
+        Assert.True(host.RunUntil(() => map.Panels.Result!.BtnWinGroup!.ActiveSelf, 20));
+        Assert.Equal(3, map.TimeBar!.GetNumStar());
+        Assert.Equal("+1", map.Panels.Result!.HintText!.Value);
+        Assert.Equal("+2", map.Panels.Result.RandomText!.Value);
+        Assert.Equal((hints + 1, shuffles + 2), (ItemController.GetNumHintItem(), ItemController.GetNumRandomItem()));
+    }
+
+    [Fact]
+    public void A_classic_ice_continue_the_player_cannot_pay_opens_the_coin_tab()
+    {
+        var (host, map, _) = FlowHarness.StartWithSession(GameMode.Classic, level: 3, prepareStore: () => Save.SetPlayerCoin(ContinueOffers.IceContinuePrice - 1));
+        map.LostToIce = true;
+        map.TimeRanOut();
+        Assert.True(host.RunUntil(() => FlowHarness.Shown(map.Panels.IceContinue), 5));
+        host.RunFor(0.4f);
+
+        FlowHarness.Click(host, "btn_coin");
+
+        Assert.True(TheShop.IsOpen);
+        Assert.Equal(ShopTab.Coins, TheShop.Tab);
+        Assert.Equal(ContinueOffers.IceContinuePrice - 1, Save.GetPlayerCoin());
+        Press(host, "btn_close");
+        Assert.True(FlowHarness.Shown(map.Panels.IceContinue));
+    }
+
+    [Fact]
     public void A_negative_stored_replay_count_reads_as_none()
     {
         FreshProcess();

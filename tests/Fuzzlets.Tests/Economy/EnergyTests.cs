@@ -128,6 +128,24 @@ public sealed class EnergyTests : IDisposable
     }
 
     [Fact]
+    public void A_clock_set_back_while_the_bar_is_shown_starts_the_period_again_from_then()
+    {
+        var clock = FreshProcess();
+        Save.SetEnergyItem(1);
+        var host = OpenMenu();
+        clock.AdvanceSeconds(600);
+        host.Frame();
+        Assert.Equal("5m 0sec", TheBar.TimeText!.Value);
+
+        clock.AdvanceSeconds(-3600);
+        host.Frame();
+        Assert.Equal(EnergyRecovery.Now, Stored());
+        clock.AdvanceSeconds(900);
+        host.Frame();
+        Assert.Equal(2, ItemController.GetNumEnergyItem());
+    }
+
+    [Fact]
     public void The_time_left_is_truncated_to_whole_seconds()
     {
         FreshProcess();
