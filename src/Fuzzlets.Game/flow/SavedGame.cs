@@ -137,8 +137,10 @@ public sealed class SavedGame
     public void SaveForReplay()
     {
         var s = _session;
-        s.Hints = SaturatingAdd(s.Hints, GameConfig.NumHintBonus);
-        s.Shuffles = SaturatingAdd(s.Shuffles, GameConfig.NumRandomBonus);
+        // The bonus goes on top of what the player holds now: the session's copy dates from the
+        // level's start, and writing it back would undo every purchase or spend since.
+        s.Hints = SaturatingAdd(ItemController.GetNumHintItem(), GameConfig.NumHintBonus);
+        s.Shuffles = SaturatingAdd(ItemController.GetNumRandomItem(), GameConfig.NumRandomBonus);
         s.ReplaysPaid += 1;
         if (s.IsEvent)
         {

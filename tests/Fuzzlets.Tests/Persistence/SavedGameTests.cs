@@ -414,19 +414,23 @@ public class SavedGameTests
     }
 
     [Fact]
-    public void A_paid_replay_adds_the_bonus_items_counts_the_replay_and_empties_the_record()
+    public void A_paid_replay_adds_the_bonus_to_the_items_held_now_counts_the_replay_and_empties_the_record()
     {
         ClassicGame.FreshProcess();
         ClassicGame.Session.Mode = (GameMode)1;
         Save.SaveMapData("{}");
         ClassicGame.Session.SavedRecord = new JsonObject();
-        ClassicGame.Session.Hints = 2;
-        ClassicGame.Session.Shuffles = 3;
+        // The session's copies are from the level's start; since then a hint was bought and a shuffle spent.
+        ClassicGame.Session.Hints = 1;
+        ClassicGame.Session.Shuffles = 4;
+        ItemController.SetHintItem(2);
+        ItemController.SetRandomItem(3);
         ClassicGame.Session.ReplaysPaid = 1;
         ClassicGame.Session.Score = 90;
         ClassicGame.Session.SavedGame.SaveForReplay();
         Assert.Equal(2 + GameConfig.NumHintBonus, ItemController.GetNumHintItem());
         Assert.Equal(3 + GameConfig.NumRandomBonus, ItemController.GetNumRandomItem());
+        Assert.Equal((2 + GameConfig.NumHintBonus, 3 + GameConfig.NumRandomBonus), (ClassicGame.Session.Hints, ClassicGame.Session.Shuffles));
         Assert.Equal(2, Save.GetCountPlayAgain());
         Assert.Equal(90, Save.GetCurrentScore(ClassicGame.Session.Mode));
         Assert.Equal("", Record);
