@@ -13,6 +13,7 @@ public static class GameScenes
         Register(session, LevelScene.Name, () => LevelScene.Build(session));
         Register(session, LevelSenceScene.Name, () => LevelSenceScene.Build(session));
         Register(session, TutorialScene.Name, () => TutorialScene.Build(session));
+        Register(session, OnlineMenuScene.Name, () => OnlineMenuScene.Build(session));
     }
 
     /// <summary>

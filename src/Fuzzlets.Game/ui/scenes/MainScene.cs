@@ -88,6 +88,18 @@ public static class MainScene
         });
         UiFactory.Label(tutorial.Transform, "txt_tutorial", "How to play", 0, -50, 130, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
             .OutlineColor = GamePalette.PanelOutline;
+        // Under the lesson: the maker's other games, and the online menu.
+        var moreGames = ColumnButton(canvas.Transform, "btn_more_games", "icon/games", "More games", () =>
+        {
+            SoundSystem.Instance.PlayButtonClick();
+            StoreLinks.OpenDeveloperPage();
+        });
+        var online = ColumnButton(canvas.Transform, "btn_online", "icon/online", "Online", () =>
+        {
+            SoundSystem.Instance.PlayButtonClick();
+            SceneManager.LoadScene(OnlineMenuScene.Name);
+        });
+        var walkers = WalkingCreatures.Create();
         loading.Transform.SetAsLastSibling();
 
         // A taller screen spreads the title and the buttons apart; a narrower one shrinks the row
@@ -110,6 +122,8 @@ public static class MainScene
             UiFactory.Anchor(economy.ShopButton, 1, 1, -(Margin + 44), -(Margin + 38), 88, 76);
             UiFactory.Anchor(economy.Coins.GameObject, 1, 1, -(Margin + 88 + 16 + CoinLabel.Width / 2), -(Margin + 38), CoinLabel.Width, CoinLabel.Height);
             UiFactory.Anchor(tutorial, 1, 1, -62, -176, 88, 76);
+            UiFactory.Anchor(moreGames, 1, 1, -62, -296, 88, 76);
+            UiFactory.Anchor(online, 1, 1, -62, -416, 88, 76);
 
             var oneRow = w >= OneRowWidth;
             var sideX = oneRow ? Math.Min(490, w / 2f - 135) : 150;
@@ -123,12 +137,41 @@ public static class MainScene
             var rowWidth = Spacing * (kinds.Length - 1) + PlateWidth;
             var k = Math.Min(1f, (w - 60) / (rowWidth * pixelsPerUnit));
             var rowY = oneRow ? RowY : RowY - 10;
+            // Where the right column reaches down beside the row, the row keeps clear of it on both sides.
+            var rowTopFromTop = Screen.Height / 2f - PathY * k * pixelsPerUnit;
+            if (rowTopFromTop < ColumnBottom) k = Math.Min(k, (w - 2 * ColumnReach) / (rowWidth * pixelsPerUnit));
             row.Transform.LocalScale = new Vector3(k, k, 1);
             row.Transform.LocalPosition = new Vector3(0, rowY * k, 0);
             float left = x0 * k, right = -x0 * k, low = rowY * k, high = rowY * k + (PathY - RowY) * k;
             line.SetPositions(new[] { new Vector3(left, low, 0), new Vector3(left, high, 0), new Vector3(right, high, 0), new Vector3(right, low, 0) });
             line.StartWidth = line.EndWidth = 3f * Math.Max(k, 0.6f);
+
+            // The strollers take the lane between the row and the gift's or the mode buttons' top
+            // (a countdown shown over the gift lets them pass behind it), about 70 pixels tall at most.
+            var rowBottom = (rowY - 32) * k * pixelsPerUnit;
+            var buttonsTop = oneRow ? bottom + 39 : giftY + 39 + 22;
+            var gap = rowBottom - buttonsTop;
+            var sizePx = Math.Clamp(gap * 0.8f, 36, 72);
+            var scale = sizePx / pixelsPerUnit / WalkingCreatures.Size;
+            walkers.Transform.LocalScale = new Vector3(scale, scale, 1);
+            walkers.LaneY = (rowBottom + buttonsTop) / 2 / pixelsPerUnit / scale;
+            // Clear of the right column on wide screens, and of the edges everywhere.
+            var laneTopFromTop = Screen.Height / 2f - (rowBottom + buttonsTop) / 2 - sizePx / 2;
+            var reach = laneTopFromTop < ColumnBottom ? ColumnReach : 20;
+            walkers.HalfWidth = Math.Max(40, (w / 2f - reach - sizePx / 2) / pixelsPerUnit / scale);
         });
+    }
+
+    /// <summary>The right column (shop, lesson, more games, online): its lowest label's bottom, and its reach from the side.</summary>
+    private const float ColumnBottom = 416 + 38 + 34, ColumnReach = 62 + 65 + 12;
+
+    /// <summary>A button of the right column: an icon with its name underneath.</summary>
+    private static Button ColumnButton(Transform canvas, string name, string icon, string label, Action onClick)
+    {
+        var button = UiFactory.IconButton(canvas, name, icon, 0, 0, 88, 76, onClick);
+        UiFactory.Label(button.Transform, "txt_" + name, label, 0, -50, 130, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
+            .OutlineColor = GamePalette.PanelOutline;
+        return button;
     }
 
     private sealed record Economy(economy.EnergyBar Energy, Button ShopButton, CoinLabel Coins, DailyGiftScreen Gift);
