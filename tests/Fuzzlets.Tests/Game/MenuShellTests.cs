@@ -14,8 +14,6 @@ public class MenuShellTests : LevelGridHarness
 {
     public MenuShellTests() => Fresh();
 
-    private static string ActiveScene => SceneManager.GetActiveScene().Name;
-
     private void OpenMain(int w = 1280, int h = 720)
     {
         Fresh(w, h);
