@@ -102,18 +102,14 @@ public sealed class DailyGiftScreen : Behaviour
             RewardPicture.Sprite = Resources.LoadSprite(reward.Icon);
             RewardPicture.Enabled = RewardPicture.Sprite != null;
         }
-        AskPanel?.SetActive(false);
-        if (RewardPanel != null)
-        {
-            RewardPanel.SetActive(true);
-            RewardPanel.Transform.SetAsLastSibling();
-        }
+        if (AskPanel != null) PanelGate.Close(AskPanel);
+        if (RewardPanel != null) PanelGate.Open(RewardPanel);
     }
 
     /// <summary>OK on the reward panel: the gift was already kept when it was given, so only the panel closes.</summary>
     public void ButtonOkReward()
     {
-        RewardPanel?.SetActive(false);
+        if (RewardPanel != null) PanelGate.Close(RewardPanel);
         Shown = null;
         SoundSystem.Instance.PlayButtonClick();
     }
@@ -122,21 +118,20 @@ public sealed class DailyGiftScreen : Behaviour
     {
         SoundSystem.Instance.PlayButtonClick();
         if (AskPanel == null) return;
-        AskPanel.SetActive(true);
-        AskPanel.Transform.SetAsLastSibling();
+        PanelGate.Open(AskPanel);
     }
 
     public void ButtonCancel()
     {
         SoundSystem.Instance.PlayButtonClick();
-        AskPanel?.SetActive(false);
+        if (AskPanel != null) PanelGate.Close(AskPanel);
     }
 
     /// <summary>Watch: the coins and the reward panel come when the video has been watched to the end.</summary>
     public void ButtonShowAdsReward()
     {
         SoundSystem.Instance.PlayButtonClick();
-        AskPanel?.SetActive(false);
+        if (AskPanel != null) PanelGate.Close(AskPanel);
         var self = this;
         var shown = CoinVideo.Show(
             () => self.IsAlive() && SceneManager.GetActiveScene().Name == scenes.MainScene.Name,

@@ -19,7 +19,7 @@ public static class GameScenes
     /// <summary>
     /// Whatever scene the game starts in, the persistent objects exist first: the session's object,
     /// the ad layer, and the sound system, whose start-up starts the music when the music switch is on;
-    /// and the keyboard's focus ring.
+    /// the keyboard's focus ring and the redirect hook.
     /// </summary>
     private static void Register(PlaySession session, string name, Action build) => SceneManager.Register(name, () =>
     {
@@ -27,6 +27,7 @@ public static class GameScenes
         ads.AdsStartup.Ensure();
         _ = SoundSystem.Instance;
         FocusRing.Install();
+        RedirectHook.Ensure();
         build();
     });
 }

@@ -100,6 +100,7 @@ public static class MainScene
             SceneManager.LoadScene(OnlineMenuScene.Name);
         });
         var walkers = WalkingCreatures.Create();
+        UpdatePrompt.Create(canvas.Transform);
         loading.Transform.SetAsLastSibling();
 
         // A taller screen spreads the title and the buttons apart; a narrower one shrinks the row
