@@ -141,4 +141,40 @@ public class MenuShellTests : LevelGridHarness
         var rowPx = h / 2f + row.LocalPosition.Y * ppu;
         Assert.True(lanePx > play.YMax && lanePx < rowPx, $"lane at {lanePx}, play top {play.YMax}, row {rowPx}");
     }
+
+    /// <summary>The panels (objects that pop in) showing on the title's canvas.</summary>
+    private static List<string> ShowingPanels()
+    {
+        var pops = new List<PanelPop>();
+        World.Collect(pops);
+        return pops.Where(p => p.Transform.Parent?.GameObject.Name == "Canvas").Select(p => p.GameObject.Name).ToList();
+    }
+
+    [Fact]
+    public void A_panel_opened_over_another_on_the_title_takes_its_place_and_gives_it_back()
+    {
+        OpenMain();
+        UpdatePrompt.Instance!.Show("New version");
+        Host.Frames(2);
+        Assert.Equal(new[] { "pn_update" }, ShowingPanels());
+
+        var gift = GameObject.Find("TimeDailyGift")!.GetComponent<DailyGiftScreen>()!;
+        gift.ButtonWantShowAdsReward();
+        Host.Frames(2);
+        Assert.Equal(new[] { "pn_wantWatchVideo" }, ShowingPanels());
+        FlowHarness.Click(Host, "btn_cancel");
+        Host.Frames(2);
+        Assert.Equal(new[] { "pn_update" }, ShowingPanels());
+
+        Shop.Open(ShopTab.Coins);
+        Host.Frames(2);
+        Assert.DoesNotContain("pn_update", ShowingPanels());
+        Shop.Current!.Close();
+        Host.Frames(2);
+        Assert.Equal(new[] { "pn_update" }, ShowingPanels());
+
+        FlowHarness.Click(Host, "btn_later");
+        Host.Frames(2);
+        Assert.Empty(ShowingPanels());
+    }
 }
