@@ -198,8 +198,8 @@ public static class MainScene
         var shop = Shop.Create(canvas, pausesGame: false);
         shop.TakeGift = gift.ButtonGetDaily;
 
-        var toast = Toast.Create(canvas);
-        economy.ItemController.ShowToast = (message, _, seconds) => { if (toast.IsAlive()) toast.Show(message, seconds); };
+        ToastManager.UseLayer(canvas);
+        economy.ItemController.ShowToast = ToastManager.ShowToast;
         return new Economy(energy, shopButton, coins, gift);
     }
 }
