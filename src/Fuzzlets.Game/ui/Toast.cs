@@ -14,10 +14,13 @@ public sealed class Toast : Behaviour
 {
     public const string TemplateName = "toast";
 
-    /// <summary>Where a toast starts (from the screen's centre) and how far it rises.</summary>
-    public const float StartY = -165, Rise = 50;
+    /// <summary>
+    /// Where a toast starts (from the screen's centre) and how far it rises: low enough to leave
+    /// a board's rows readable under it.
+    /// </summary>
+    public const float StartY = -282, Rise = 30;
 
-    public const float Width = 720, Height = 76;
+    public const float Width = 900, Height = 76;
 
     /// <summary>Seconds of the fade in and of the fade out.</summary>
     public const float FadeIn = 0.12f, FadeOut = 0.3f;
@@ -49,7 +52,7 @@ public sealed class Toast : Behaviour
         var go = img.GameObject;
         var group = go.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var text = UiFactory.Label(go.Transform, "txt_message", "", 0, 1, Width - 40, Height - 12, UiFactory.BodySize, true, GamePalette.TextDark);
+        var text = UiFactory.Label(go.Transform, "txt_message", "", 0, 1, Width - 40, Height - 12, UiFactory.BodySize, false, GamePalette.TextDark);
         var toast = go.AddComponent<Toast>();
         toast.Text = text;
         toast.Group = group;
@@ -68,6 +71,10 @@ public sealed class Toast : Behaviour
         StackLift = _shownLift = 0;
         GameObject.SetActive(true);
         Transform.LocalScale = Vector3.One;
+        // As wide as the message needs on a wide screen, the screen's width less a margin on a narrow one.
+        var width = Math.Min(Width, Screen.Width - 32);
+        if (Rect != null) Rect.SizeDelta = new Vector2(width, Height);
+        if (Text != null) Text.RectTransform.SizeDelta = new Vector2(width - 40, Height - 12);
         Transform.SetAsLastSibling();
         Place();
     }
