@@ -26,10 +26,16 @@ public static class StoreLinks
 
     public static bool OpenDeveloperPage() => Open(DeveloperPage);
 
+    public const string NotOpenedMessage = "The store page could not be opened. Is a web browser installed?";
+
+    /// <summary>Whether the last page asked for was opened (the title tells the player when not).</summary>
+    public static bool LastOpened { get; private set; } = true;
+
     private static bool Open(string url)
     {
         var opened = GameServices.Links.Open(url);
         if (!opened) Debug.LogWarning("store page not opened: " + url);
+        LastOpened = opened;
         return opened;
     }
 }

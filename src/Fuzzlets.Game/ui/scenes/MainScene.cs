@@ -100,7 +100,14 @@ public static class MainScene
             SceneManager.LoadScene(OnlineMenuScene.Name);
         });
         var walkers = WalkingCreatures.Create();
+        var settings = BuildSettings(canvas.Transform);
         UpdatePrompt.Create(canvas.Transform);
+        var message = MessagePopup.Create(canvas.Transform);
+        moreGames.OnClick.AddListener(() =>
+        {
+            if (!StoreLinks.LastOpened) message.ShowMessage(StoreLinks.NotOpenedMessage);
+        });
+        foreach (var b in new[] { tutorial, moreGames, online, settings.Gear }) PressButton.AttachTo(b);
         loading.Transform.SetAsLastSibling();
 
         // A taller screen spreads the title and the buttons apart; a narrower one shrinks the row
@@ -125,6 +132,11 @@ public static class MainScene
             UiFactory.Anchor(tutorial, 1, 1, -62, -176, 88, 76);
             UiFactory.Anchor(moreGames, 1, 1, -62, -296, 88, 76);
             UiFactory.Anchor(online, 1, 1, -62, -416, 88, 76);
+            UiFactory.Anchor(settings.Gear, 0, 1, 62, -176, 88, 76);
+            settings.Bar.Rect = UiFactory.Anchor(settings.Bar.GameObject, 0, 1, 112 + SettingsBarWidth / 2, 0, SettingsBarWidth, SettingsBarHeight);
+            settings.Bar.ShowY = -176;
+            settings.Bar.HideY = 80;
+            settings.Bar.Snap();
 
             var oneRow = w >= OneRowWidth;
             var sideX = oneRow ? Math.Min(490, w / 2f - 135) : 150;
@@ -173,6 +185,48 @@ public static class MainScene
         UiFactory.Label(button.Transform, "txt_" + name, label, 0, -50, 130, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
             .OutlineColor = GamePalette.PanelOutline;
         return button;
+    }
+
+    private const float SettingsBarWidth = 2 * 84 + 32, SettingsBarHeight = 96;
+
+    private sealed record Settings(Button Gear, SettingBar Bar);
+
+    /// <summary>The gear under the energy bar, and the bar of sound and music switches it slides down beside it.</summary>
+    private static Settings BuildSettings(Transform canvas)
+    {
+        var bar = UiFactory.Pill(canvas, "pn_setting_bar", 0, 0, SettingsBarWidth, SettingsBarHeight);
+        var setting = bar.GameObject.AddComponent<SettingBar>();
+        var sound = SoundSystem.Instance;
+        Action? refresh = null;
+        var (soundOn, soundOff) = SwitchButton(bar.Transform, "btn_sound", "icon/sound", -42, () => { sound.OnClick(); refresh?.Invoke(); });
+        var (musicOn, musicOff) = SwitchButton(bar.Transform, "btn_music", "icon/music", 42, () => { sound.OnClickMusic(); refresh?.Invoke(); });
+        refresh = () =>
+        {
+            soundOn.SetActive(sound.IsPlaySound);
+            soundOff.SetActive(!sound.IsPlaySound);
+            musicOn.SetActive(Save.GetMusic());
+            musicOff.SetActive(!Save.GetMusic());
+        };
+        refresh();
+        var gear = UiFactory.IconButton(canvas, "btn_settings", "icon/settings", 0, 0, 88, 76, () =>
+        {
+            SoundSystem.Instance.PlayButtonClick();
+            refresh();
+            setting.Toggle();
+        });
+        UiFactory.Label(gear.Transform, "txt_settings", "Sound", 0, -50, 130, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
+            .OutlineColor = GamePalette.PanelOutline;
+        bar.GameObject.SetActive(false);
+        return new Settings(gear, setting);
+    }
+
+    /// <summary>A switch of the bar: its icon, or the crossed-out icon while the switch is off.</summary>
+    private static (GameObject on, GameObject off) SwitchButton(Transform bar, string name, string icon, float x, Action onClick)
+    {
+        var button = UiFactory.IconButton(bar, name, icon, x, 2, 72, 64, onClick);
+        var on = button.Transform.Find("icon")!.GameObject;
+        var off = UiFactory.Picture(button.Transform, "icon_off", icon + "_off", 0, 3, 44, 44).GameObject;
+        return (on, off);
     }
 
     private sealed record Economy(economy.EnergyBar Energy, Button ShopButton, CoinLabel Coins, DailyGiftScreen Gift);
