@@ -102,6 +102,7 @@ public sealed class PressButton : Behaviour
     public const float Swell = 0.15f, PressTime = 0.1f, PressedAlpha = 0.5f;
 
     private Vector3 _restScale = Vector3.One;
+    private float _restAlpha = 1;
     private bool _down;
 
     /// <summary>Makes a button swell while pressed.</summary>
@@ -118,14 +119,15 @@ public sealed class PressButton : Behaviour
         if (_down) return;
         _down = true;
         _restScale = Transform.LocalScale;
-        Animate(new Vector3(_restScale.X + Swell, _restScale.Y + Swell, 1), PressedAlpha);
+        _restAlpha = GameObject.GetComponent<Image>()?.Color.A ?? 1;
+        Animate(new Vector3(_restScale.X + Swell, _restScale.Y + Swell, 1), _restAlpha * PressedAlpha);
     }
 
     public void MoveUpButton()
     {
         if (!_down) return;
         _down = false;
-        Animate(_restScale with { Z = 1 }, 1);
+        Animate(_restScale with { Z = 1 }, _restAlpha);
     }
 
     private void Animate(Vector3 scale, float alpha)
@@ -143,7 +145,7 @@ public sealed class PressButton : Behaviour
         _down = false;
         TweenRunner.Cancel(GameObject);
         Transform.LocalScale = _restScale;
-        if (GameObject.GetComponent<Image>() is { } image) image.Color = image.Color.WithAlpha(1);
+        if (GameObject.GetComponent<Image>() is { } image) image.Color = image.Color.WithAlpha(_restAlpha);
     }
 }
 
@@ -170,12 +172,14 @@ public sealed class TimeoutDisable : Behaviour
     /// <summary>Counts on real time: a notice must also go away while the game is stopped.</summary>
     public bool RealTime = true;
 
-    private float _left;
+    private float _left = -1;
 
-    protected override void OnEnable() => _left = Seconds;
+    // The count starts at the first frame shown, so a time set just after the object is made counts.
+    protected override void OnEnable() => _left = -1;
 
     protected override void Update()
     {
+        if (_left < 0) _left = Seconds;
         _left -= RealTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (_left <= 0) GameObject.SetActive(false);
     }

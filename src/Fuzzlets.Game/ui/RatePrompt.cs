@@ -26,7 +26,7 @@ public sealed class RatePrompt : Behaviour
     public const string Ask = "Tap a star to rate the game.";
     public const string Thanks = "Thank you for rating!";
 
-    public readonly GameObject?[] LitStars = new GameObject?[StarCount];
+    public readonly Star?[] Stars = new Star?[StarCount];
     public Text? Message;
     public LevelPanels? Panels;
 
@@ -55,7 +55,7 @@ public sealed class RatePrompt : Behaviour
     {
         if (Save.GetRateOk() != 0) return;
         _closing = false;
-        for (var i = 0; i < StarCount; i++) LitStars[i]?.SetActive(false);
+        for (var i = 0; i < StarCount; i++) Stars[i]?.SetOn(false);
         if (Message != null) Message.Value = Ask;
         if (Panels != null)
         {
@@ -75,7 +75,7 @@ public sealed class RatePrompt : Behaviour
         if (_closing || !IsOpen) return;
         SoundSystem.Instance.PlayButtonClick();
         Save.SetRated();
-        for (var i = 0; i < StarCount; i++) LitStars[i]?.SetActive(i < stars);
+        for (var i = 0; i < StarCount; i++) Stars[i]?.SetOn(i < stars);
         _closing = true;
         if (stars < StoreFromStars && Message != null) Message.Value = Thanks;
         StartCoroutine(CloseLater(stars >= StoreFromStars));
@@ -121,12 +121,8 @@ public sealed class RatePrompt : Behaviour
             var hit = button.AddComponent<Image>();
             hit.Color = new Color(1, 1, 1, 0);
             button.AddComponent<Button>().OnClick.AddListener(() => prompt.StarRate(stars));
-            var slot = UiFactory.Picture(button.Transform, "off", "icon/star_empty", 0, 0, 84, 84);
-            if (!slot.Enabled) { slot.Enabled = true; slot.Color = GamePalette.PanelOutline.WithAlpha(0.4f); }
-            var lit = UiFactory.Picture(button.Transform, "on", "icon/star", 0, 0, 88, 88);
-            if (!lit.Enabled) { lit.Enabled = true; lit.Color = GamePalette.Gold; }
-            lit.GameObject.SetActive(false);
-            prompt.LitStars[i] = lit.GameObject;
+            prompt.Stars[i] = Star.Create(button.Transform, "star", 0, 0, 88);
+            PressButton.AttachTo(button.GetComponent<Button>()!);
         }
         UiFactory.Button(panel, "btn_later", "Later", 0, -120, 200, 70, prompt.ButtonCancel, null, teal: true);
         return prompt;

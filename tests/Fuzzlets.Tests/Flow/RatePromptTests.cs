@@ -70,7 +70,7 @@ public class RatePromptTests
         FlowHarness.Click(host, "btn_star" + stars);
         Assert.Equal(-1, GameServices.Store.GetInt("rateOk", 0));
         var prompt = Prompt(level);
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < stars), prompt.LitStars.Select(s => s!.ActiveSelf));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < stars), prompt.Stars.Select(s => s!.IsOn));
         // The lit stars stay a moment before anything opens.
         host.Frames(3);
         Assert.Empty(links.Opened);

@@ -251,6 +251,7 @@ public static class MainScene
         var gift = DailyGiftScreen.Create(canvas, 490, -290);
         var shop = Shop.Create(canvas, pausesGame: false);
         shop.TakeGift = gift.ButtonGetDaily;
+        gift.CoinTarget = coins.GetComponent<RectTransform>();
 
         ToastManager.UseLayer(canvas);
         economy.ItemController.ShowToast = ToastManager.ShowToast;

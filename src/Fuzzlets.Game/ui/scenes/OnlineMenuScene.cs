@@ -40,6 +40,11 @@ public static class OnlineMenuScene
             SceneManager.LoadScene(MainScene.Name);
         }, "icon/home", teal: true);
 
+        // The panel's pictures come in softly.
+        var fade = panel.GameObject.AddComponent<PopupFade>();
+        fade.FadeInOnStart = true;
+        fade.FadeTime = 0.35f;
+
         // The panel keeps its size on every shape of screen and shrinks only when it would not fit.
         ScreenLayout.Attach(canvas.GameObject, () =>
         {
