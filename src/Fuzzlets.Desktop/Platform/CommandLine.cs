@@ -84,7 +84,7 @@ public static class CommandLine
         new("--screenshot", Kind.Path, "PATH", "save the last frame as a PNG file at PATH", (o, v) => o with { Screenshot = (string)v! }),
         new("--log-level", Kind.LogLevel, "LEVEL", "what the log keeps: debug, info (default: start, stop, problems), warning, error",
             (o, v) => o with { LogLevel = (LogLevel)v! }),
-        new("--debug-keys", Kind.Flag, null, "developer keys: the hint plays its pair, locked levels open", (o, _) => o with { DebugKeys = true }),
+        new("--debug-keys", Kind.Flag, null, "developer keys: the hint plays its pair, locked levels open, M goes to the title, U shows the update prompt", (o, _) => o with { DebugKeys = true }),
         new("--ads-server", Kind.Url, "URL", "ask the ad server at URL (http or https) for the ad configuration", (o, v) => o with { AdsServer = (string)v! }),
         new("--fps", Kind.Fps, "N", $"pace the frames at N per second (default {DefaultFps}; 0 for as fast as it can)", (o, v) => o with { Fps = (int)v! }),
         new("--frame-report", Kind.Flag, null, "on quitting, print the first-frame time, frame times and peak memory", (o, _) => o with { FrameReport = true }),

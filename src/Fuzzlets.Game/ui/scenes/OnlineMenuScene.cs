@@ -17,7 +17,7 @@ public static class OnlineMenuScene
     public const string Message = "Online play is not available in this edition of Fuzzlets.";
     public const string Suggestion = "Missions and the classic run are all here, ready to play.";
 
-    public const float PanelWidth = 640, PanelHeight = 420;
+    public const float PanelWidth = 640, PanelHeight = 460;
 
     public static void Build(PlaySession session)
     {
@@ -30,11 +30,12 @@ public static class OnlineMenuScene
         var ribbon = UiFactory.Ribbon(panel.Transform, "pn_title", Heading, 0, PanelHeight / 2 - 4, 420);
         _ = ribbon;
         // Two creatures looking at each other across an empty gap: nobody on the other side.
-        UiFactory.Picture(panel.Transform, "img_left", "Images/item/item1", -150, 76, 96, 96);
-        UiFactory.Picture(panel.Transform, "img_right", "Images/item/item4", 150, 76, 96, 96);
-        UiFactory.Label(panel.Transform, "txt_message", Message, 0, -22, PanelWidth - 80, 70, UiFactory.ButtonSize * 0.9f, true, GamePalette.TextDark);
-        UiFactory.Label(panel.Transform, "txt_suggestion", Suggestion, 0, -82, PanelWidth - 80, 40, UiFactory.BodySize, false, GamePalette.TextDark);
-        UiFactory.Button(panel.Transform, "btn_back", "Back", 0, -158, 220, 72, () =>
+        UiFactory.Picture(panel.Transform, "img_left", "Images/item/item1", -120, 96, 96, 96);
+        UiFactory.Picture(panel.Transform, "img_right", "Images/item/item4", 120, 96, 96, 96).Transform.LocalScale = new System.Numerics.Vector3(-1, 1, 1);
+        UiFactory.Label(panel.Transform, "txt_nobody", "?", 0, 96, 80, 80, UiFactory.TitleSize, true, GamePalette.Teal);
+        UiFactory.Label(panel.Transform, "txt_message", Message, 0, 4, PanelWidth - 80, 60, UiFactory.ButtonSize * 0.9f, true, GamePalette.TextDark);
+        UiFactory.Label(panel.Transform, "txt_suggestion", Suggestion, 0, -50, PanelWidth - 80, 40, UiFactory.BodySize, false, GamePalette.TextDark);
+        UiFactory.Button(panel.Transform, "btn_back", "Back", 0, -134, 220, 72, () =>
         {
             SoundSystem.Instance.PlayButtonClick();
             SceneManager.LoadScene(MainScene.Name);
