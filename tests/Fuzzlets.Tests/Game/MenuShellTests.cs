@@ -1,5 +1,5 @@
-using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Game.storage;
+using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Game.ui;
 using Fuzzlets.Game.ui.scenes;
 using Fuzzlets.Runtime;
@@ -176,5 +176,43 @@ public class MenuShellTests : LevelGridHarness
         FlowHarness.Click(Host, "btn_later");
         Host.Frames(2);
         Assert.Empty(ShowingPanels());
+    }
+
+    private void Type(params KeyCode[] keys)
+    {
+        foreach (var k in keys) Host.PressKey(k);
+    }
+
+    [Fact]
+    public void The_name_panel_takes_typed_letters_and_closes_only_with_a_name()
+    {
+        Fresh();
+        SceneManager.LoadSceneNow(OnlineMenuScene.Name);
+        Host.Frames(2);
+        FlowHarness.Click(Host, "btn_name");
+        Host.Frames(2);
+        var entry = GameObject.Find("pn_input_name")!.GetComponent<InputName>()!;
+        Assert.True(entry.IsShown);
+
+        // Nothing typed: OK says something went wrong and the panel stays.
+        FlowHarness.Click(Host, "btn_ok");
+        Host.Frames(1);
+        Assert.True(entry.GameObject.ActiveSelf);
+        Assert.Equal(StringUtils.Error, ToastManager.Instance!.InfoText);
+
+        Host.PressKey(KeyCode.LeftShift, KeyCode.A);
+        Type(KeyCode.N, KeyCode.X, KeyCode.Backspace, KeyCode.A, KeyCode.Alpha2);
+        Assert.Equal("Ana2", entry.UserName!.Value);
+        for (var i = 0; i < 30; i++) Host.PressKey(KeyCode.B);
+        Assert.Equal(TextField.DefaultMaxLength, entry.UserName.Value.Length);
+        for (var i = 0; i < 30; i++) Host.PressKey(KeyCode.Backspace);
+        Type(KeyCode.Space, KeyCode.B, KeyCode.O);
+        Assert.Equal("bo", entry.UserName.Value);
+
+        Host.PressKey(KeyCode.Return);
+        Assert.False(entry.GameObject.ActiveSelf);
+        var texts = new List<Fuzzlets.Runtime.Widgets.Text>();
+        World.Collect(texts);
+        Assert.Contains(texts, t => t.Value == OnlineMenuScene.Greeting("bo"));
     }
 }

@@ -17,6 +17,8 @@ public static class OnlineMenuScene
     public const string Message = "Online play is not available in this edition of Fuzzlets.";
     public const string Suggestion = "Missions and the classic run are all here, ready to play.";
 
+    public static string Greeting(string name) => "Hello, " + name + "! Missions and the classic run await you.";
+
     public const float PanelWidth = 640, PanelHeight = 460;
 
     public static void Build(PlaySession session)
@@ -26,6 +28,7 @@ public static class OnlineMenuScene
         UiFactory.Background(cam, "Bg/3");
 
         var canvas = Canvas.Create("Canvas");
+        ToastManager.UseLayer(canvas.Transform);
         var panel = UiFactory.Panel(canvas.Transform, "pn_online", 0, 0, PanelWidth, PanelHeight);
         var ribbon = UiFactory.Ribbon(panel.Transform, "pn_title", Heading, 0, PanelHeight / 2 - 4, 420);
         _ = ribbon;
@@ -34,8 +37,16 @@ public static class OnlineMenuScene
         UiFactory.Picture(panel.Transform, "img_right", "Images/item/item4", 120, 96, 96, 96).Transform.LocalScale = new System.Numerics.Vector3(-1, 1, 1);
         UiFactory.Label(panel.Transform, "txt_nobody", "?", 0, 96, 80, 80, UiFactory.TitleSize, true, GamePalette.Teal);
         UiFactory.Label(panel.Transform, "txt_message", Message, 0, 4, PanelWidth - 80, 60, UiFactory.ButtonSize * 0.9f, true, GamePalette.TextDark);
-        UiFactory.Label(panel.Transform, "txt_suggestion", Suggestion, 0, -50, PanelWidth - 80, 40, UiFactory.BodySize, false, GamePalette.TextDark);
-        UiFactory.Button(panel.Transform, "btn_back", "Back", 0, -134, 220, 72, () =>
+        var suggestion = UiFactory.Label(panel.Transform, "txt_suggestion", Suggestion, 0, -50, PanelWidth - 80, 40, UiFactory.BodySize, false, GamePalette.TextDark);
+        // A name for this visit only: there is nobody online to show it to.
+        var nameEntry = InputName.Create(canvas.Transform);
+        nameEntry.Entered = name => suggestion.Value = Greeting(name);
+        UiFactory.Button(panel.Transform, "btn_name", "Name", -125, -134, 220, 72, () =>
+        {
+            SoundSystem.Instance.PlayButtonClick();
+            nameEntry.Show();
+        }, "icon/star", teal: false);
+        UiFactory.Button(panel.Transform, "btn_back", "Back", 125, -134, 220, 72, () =>
         {
             SoundSystem.Instance.PlayButtonClick();
             SceneManager.LoadScene(MainScene.Name);
