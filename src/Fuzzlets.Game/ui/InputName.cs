@@ -103,6 +103,8 @@ public sealed class InputName : Popup
         field.Placeholder = "type a name";
         field.Submitted = input.UpdateName;
         input.UserName = field;
+        UiFactory.Label(panel, "txt_hint", "Letters, digits and spaces, up to " + TextField.DefaultMaxLength + ". Enter to confirm.",
+            0, -26, W - 80, 30, UiFactory.SmallSize + 2, false, GamePalette.TextDark);
         UiFactory.Button(panel, "btn_cancel", "Cancel", -120, -96, 190, 70, input.HidePopup, null, teal: true);
         UiFactory.Button(panel, "btn_ok", "OK", 120, -96, 190, 70, input.UpdateName, "icon/next");
         return input;

@@ -193,6 +193,8 @@ public class MenuShellTests : LevelGridHarness
         Host.Frames(2);
         var entry = GameObject.Find("pn_input_name")!.GetComponent<InputName>()!;
         Assert.True(entry.IsShown);
+        var online = GameObject.Find("pn_online");
+        Assert.Null(online); // it gives way while the name is typed
 
         // Nothing typed: OK says something went wrong and the panel stays.
         FlowHarness.Click(Host, "btn_ok");
@@ -211,6 +213,7 @@ public class MenuShellTests : LevelGridHarness
 
         Host.PressKey(KeyCode.Return);
         Assert.False(entry.GameObject.ActiveSelf);
+        Assert.NotNull(GameObject.Find("pn_online"));
         var texts = new List<Fuzzlets.Runtime.Widgets.Text>();
         World.Collect(texts);
         Assert.Contains(texts, t => t.Value == OnlineMenuScene.Greeting("bo"));

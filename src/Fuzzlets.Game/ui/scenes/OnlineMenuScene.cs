@@ -52,6 +52,9 @@ public static class OnlineMenuScene
             SceneManager.LoadScene(MainScene.Name);
         }, "icon/home", teal: true);
 
+        // A panel among panels: the name entry takes its place while open, rather than lying over it.
+        panel.GameObject.AddComponent<PanelPop>();
+
         // The panel's pictures come in softly.
         var fade = panel.GameObject.AddComponent<PopupFade>();
         fade.FadeInOnStart = true;
