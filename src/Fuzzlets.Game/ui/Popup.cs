@@ -37,6 +37,20 @@ public class Popup : Behaviour
     }
 
     protected override void OnDisable() => IsShown = false;
+
+    /// <summary>The coin button of a panel: the shop on its coin tab.</summary>
+    public void ButtonAddCoin()
+    {
+        SoundSystem.Instance.PlayButtonClick();
+        Shop.Open(ShopTab.Coins);
+    }
+
+    /// <summary>The booster button of a panel: the shop on its booster tab.</summary>
+    public void ButtonShopItem()
+    {
+        SoundSystem.Instance.PlayButtonClick();
+        Shop.Open(ShopTab.Boosters);
+    }
 }
 
 /// <summary>

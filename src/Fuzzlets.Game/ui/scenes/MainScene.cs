@@ -198,14 +198,12 @@ public static class MainScene
         var setting = bar.GameObject.AddComponent<SettingBar>();
         var sound = SoundSystem.Instance;
         Action? refresh = null;
-        var (soundOn, soundOff) = SwitchButton(bar.Transform, "btn_sound", "icon/sound", -42, () => { sound.OnClick(); refresh?.Invoke(); });
-        var (musicOn, musicOff) = SwitchButton(bar.Transform, "btn_music", "icon/music", 42, () => { sound.OnClickMusic(); refresh?.Invoke(); });
+        var soundFace = SwitchButton(bar.Transform, "btn_sound", "icon/sound", -42, () => { sound.OnClick(); refresh?.Invoke(); });
+        var musicFace = SwitchButton(bar.Transform, "btn_music", "icon/music", 42, () => { sound.OnClickMusic(); refresh?.Invoke(); });
         refresh = () =>
         {
-            soundOn.SetActive(sound.IsPlaySound);
-            soundOff.SetActive(!sound.IsPlaySound);
-            musicOn.SetActive(Save.GetMusic());
-            musicOff.SetActive(!Save.GetMusic());
+            soundFace.Select(sound.IsPlaySound);
+            musicFace.Select(Save.GetMusic());
         };
         refresh();
         var gear = UiFactory.IconButton(canvas, "btn_settings", "icon/settings", 0, 0, 88, 76, () =>
@@ -221,12 +219,13 @@ public static class MainScene
     }
 
     /// <summary>A switch of the bar: its icon, or the crossed-out icon while the switch is off.</summary>
-    private static (GameObject on, GameObject off) SwitchButton(Transform bar, string name, string icon, float x, Action onClick)
+    private static TabHeader SwitchButton(Transform bar, string name, string icon, float x, Action onClick)
     {
         var button = UiFactory.IconButton(bar, name, icon, x, 2, 72, 64, onClick);
-        var on = button.Transform.Find("icon")!.GameObject;
-        var off = UiFactory.Picture(button.Transform, "icon_off", icon + "_off", 0, 3, 44, 44).GameObject;
-        return (on, off);
+        var face = button.GameObject.AddComponent<TabHeader>();
+        face.ObjActive = button.Transform.Find("icon")!.GameObject;
+        face.ObjInactive = UiFactory.Picture(button.Transform, "icon_off", icon + "_off", 0, 3, 44, 44).GameObject;
+        return face;
     }
 
     private sealed record Economy(economy.EnergyBar Energy, Button ShopButton, CoinLabel Coins, DailyGiftScreen Gift);
