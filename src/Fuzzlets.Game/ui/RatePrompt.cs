@@ -84,7 +84,7 @@ public sealed class RatePrompt : Behaviour
     private IEnumerator CloseLater(bool openStore)
     {
         yield return new WaitForSecondsRealtime(CloseDelay);
-        if (openStore) StoreLinks.OpenStorePage();
+        if (openStore && !StoreLinks.OpenStorePage()) ToastManager.ShowToast(StoreLinks.NotOpenedMessage, false, 3f);
         Close();
     }
 

@@ -31,8 +31,8 @@ public sealed class UpdatePrompt : Behaviour
     public void OpenUpdate()
     {
         SoundSystem.Instance.PlayButtonClick();
-        StoreLinks.OpenStorePage();
         Hide();
+        if (!StoreLinks.OpenStorePage()) ToastManager.ShowToast(StoreLinks.NotOpenedMessage, false, 3f);
     }
 
     protected override void OnDestroy()

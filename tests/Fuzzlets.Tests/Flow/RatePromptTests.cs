@@ -109,4 +109,21 @@ public class RatePromptTests
         host.RunFor(1);
         Assert.Equal(2, level.Session.MissionLevel);
     }
+
+    [Fact]
+    public void A_store_page_that_cannot_open_is_told_to_the_player()
+    {
+        var (host, level, _) = WinWith(9);
+        GameServices.Links = new NoBrowser();
+        UntilCounted(host, level);
+        FlowHarness.Click(host, "btn_star5");
+        host.RunFor(RatePrompt.CloseDelay + 0.1f);
+        Assert.Equal(StoreLinks.NotOpenedMessage, ToastManager.Instance?.InfoText);
+        Assert.Equal(-1, GameServices.Store.GetInt("rateOk", 0));
+    }
+
+    private sealed class NoBrowser : ILinkOpener
+    {
+        public bool Open(string url) => false;
+    }
 }
