@@ -124,6 +124,20 @@ public class MenuShellTests : LevelGridHarness
         Assert.Equal(WalkingCreatures.Count, turned.Count);
     }
 
+    [Fact]
+    public void The_title_runs_its_clock_again_when_a_stopped_board_was_left()
+    {
+        Fresh();
+        Time.TimeScale = 0;
+        SceneManager.LoadSceneNow(MainScene.Name);
+        Host.Frames(1);
+        var walker = GameObject.Find("walking_creatures")!.GetComponent<WalkingCreatures>()!.Walkers[0];
+        var x = walker.Picture.Transform.LocalPosition.X;
+        Host.RunFor(0.5f);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.NotEqual(x, walker.Picture.Transform.LocalPosition.X);
+    }
+
     [Theory]
     [InlineData(960, 720)]
     [InlineData(1280, 720)]

@@ -28,6 +28,8 @@ public static class MainScene
 
     public static void Build(PlaySession session)
     {
+        // A board left while stopped (its settings, a lost life) must not leave the title frozen.
+        Time.TimeScale = 1;
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);
         UiFactory.Background(cam, "Bg/1");
 
