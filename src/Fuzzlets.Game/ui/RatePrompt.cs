@@ -112,19 +112,21 @@ public sealed class RatePrompt : Behaviour
         var (root, panel) = UiFactory.Modal(canvas, "pn_rate", Question, W, H);
         var prompt = root.AddComponent<RatePrompt>();
         prompt.Panels = panels;
-        prompt.Message = UiFactory.Label(panel, "txt_rate", Ask, 0, 88, W - 80, 44, UiFactory.BodySize, false, GamePalette.TextDark);
+        prompt.Message = UiFactory.Label(panel, "txt_rate", Ask, 0, 96, W - 80, 44, UiFactory.BodySize, false, GamePalette.TextDark);
         for (var i = 0; i < StarCount; i++)
         {
             var stars = i + 1;
             var x = (i - 2) * 100f;
-            var button = UiFactory.Node("btn_star" + stars, panel, x, 0, 92, 92);
+            var button = UiFactory.Node("btn_star" + stars, panel, x, 16, 92, 92);
             var hit = button.AddComponent<Image>();
             hit.Color = new Color(1, 1, 1, 0);
             button.AddComponent<Button>().OnClick.AddListener(() => prompt.StarRate(stars));
             prompt.Stars[i] = Star.Create(button.Transform, "star", 0, 0, 88);
             PressButton.AttachTo(button.GetComponent<Button>()!);
         }
-        UiFactory.Button(panel, "btn_later", "Later", 0, -120, 200, 70, prompt.ButtonCancel, null, teal: true);
+        UiFactory.Label(panel, "txt_store", "Four or five stars take you to the store page to leave a review.", 0, -58, W - 80, 30,
+            UiFactory.SmallSize + 1, false, GamePalette.TextDark);
+        UiFactory.Button(panel, "btn_later", "Later", 0, -124, 200, 70, prompt.ButtonCancel, null, teal: true);
         return prompt;
     }
 }
