@@ -17,7 +17,7 @@ public static class IconDrawer
         "hint", "shuffle", "wand", "coin", "energy", "pause", "settings", "sound", "sound_off",
         "music", "music_off", "home", "replay", "next", "lock", "star", "star_empty", "clock",
         "gift", "video", "close", "plus", "shop",
-        "warning",
+        "warning", "games", "online",
     };
 
     public static void Draw(SKCanvas c, string name)
@@ -48,6 +48,8 @@ public static class IconDrawer
             case "plus": Plus(c); break;
             case "shop": Shop(c); break;
             case "warning": Warning(c); break;
+            case "games": Games(c); break;
+            case "online": Online(c); break;
             default: throw new ArgumentException($"No icon named {name}.");
         }
     }
@@ -437,5 +439,25 @@ public static class IconDrawer
             new Part(Stroked(handle, 8f), _whiteShade, _whiteShade),
             new Part(Poly(5, (16, 34), (80, 34), (86, 86), (10, 86)), Palette.ButtonOrange, Palette.ButtonOrangeEdge));
         Detail(c, StarPath(48, 60, 14, 6, 1.5f), Palette.Gold);
+    }
+
+    /// <summary>Four tiles, one of them gold: more games like this one.</summary>
+    private static void Games(SKCanvas c)
+    {
+        Render(c,
+            new Part(Union(RoundRect(12, 12, 44, 44, 8), RoundRect(52, 52, 84, 84, 8), RoundRect(12, 52, 44, 84, 8)), _white, _whiteShade),
+            new Part(RoundRect(52, 12, 84, 44, 8), _yellow, _yellowShade));
+    }
+
+    /// <summary>A globe with its meridian and two parallels.</summary>
+    private static void Online(SKCanvas c)
+    {
+        Render(c, new Part(Circle(48, 48, 36), _white, _whiteShade));
+        var meridian = new SKPath();
+        meridian.AddOval(new SKRect(34, 13, 62, 83));
+        DetailStroke(c, meridian, Palette.TealEdge, 5);
+        DetailStroke(c, Line(14, 48, 82, 48), Palette.TealEdge, 5);
+        DetailStroke(c, Line(20, 31, 76, 31), Palette.TealEdge, 4);
+        DetailStroke(c, Line(20, 65, 76, 65), Palette.TealEdge, 4);
     }
 }

@@ -67,7 +67,8 @@ public sealed class Autoplay : Behaviour
         {
             case BoardState.Won:
                 if (Once) { _finished = true; return; }
-                TapButton("btnNext");
+                // The rating prompt of a tenth win comes first: later.
+                if (!TapButton("btn_later")) TapButton("btnNext");
                 _wait = Interval;
                 return;
             case BoardState.InDialog:

@@ -18,6 +18,7 @@ public sealed class LevelPanels
     public GameObject? ReplayClassic;
     public GameObject? Settings;
     public GameObject? Shop;
+    public GameObject? Rate;
 
     public PauseBar? Pause;
     public ResultBar? Result;
@@ -25,7 +26,7 @@ public sealed class LevelPanels
     /// <summary>The panel shown now, or null.</summary>
     public GameObject? Current { get; private set; }
 
-    private IEnumerable<GameObject?> All => new[] { Win, Champion, OutOfTime, OutOfLife, LifeOrTime, IceContinue, LevelFailed, ReplayClassic, Settings, Shop, Pause?.Root };
+    private IEnumerable<GameObject?> All => new[] { Win, Champion, OutOfTime, OutOfLife, LifeOrTime, IceContinue, LevelFailed, ReplayClassic, Settings, Shop, Rate, Pause?.Root };
 
     public bool IsShown(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
 

@@ -256,4 +256,11 @@ public static partial class Save
     public static int GetDieFroze() => Store.GetInt(Keys.DieFroze, 0);
     public static int GetWin() => Store.GetInt(Keys.Win, 1);
     public static int GetRateOk() => Store.GetInt(Keys.RateOk, 0);
+
+    /// <summary>Marks the game as rated (−1), so the rating prompt never comes back.</summary>
+    public static void SetRated()
+    {
+        Store.SetInt(Keys.RateOk, -1);
+        Store.Flush();
+    }
 }

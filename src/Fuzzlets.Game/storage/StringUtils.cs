@@ -58,6 +58,7 @@ public class StringUtils : Behaviour
     public const string NotEnoughEnergy = "You don't have enough energy! Please wait or go to store.";
     public const string MessageNotEnoughRuby = "Not enough ruby to play again !\n(Bạn không còn đủ ngọc để chơi lại!)";
     public const string CanNotEatIce = "Ice can not be eaten any more!\n(Không thể phá huỷ hoàn toàn băng trong màn chơi!)";
+    public const string Error = "Something went wrong! Please try again later!";
     public const string Active = "Activate";
     public const string Actived = "Used";
 

@@ -31,6 +31,18 @@ public sealed class DailyGiftScreen : Behaviour
     public GameObject? AskPanel;
     public GameObject? ErrorLoadVideo;
 
+    /// <summary>Seconds the video-not-available notice shows.</summary>
+    public const float NoVideoSeconds = 1;
+
+    /// <summary>The stars springing over a shown gift.</summary>
+    public SpawnMachine? Fountain;
+
+    /// <summary>The coin counter that coins of a gift fly to when it is taken.</summary>
+    public RectTransform? CoinTarget;
+
+    /// <summary>Coins drawn flying to the counter for a gift of coins.</summary>
+    public const int FlyingCoins = 5;
+
     /// <summary>What the reward panel shows now; null while it is closed.</summary>
     public DailyGift.Reward? Shown { get; private set; }
 
@@ -102,18 +114,15 @@ public sealed class DailyGiftScreen : Behaviour
             RewardPicture.Sprite = Resources.LoadSprite(reward.Icon);
             RewardPicture.Enabled = RewardPicture.Sprite != null;
         }
-        AskPanel?.SetActive(false);
-        if (RewardPanel != null)
-        {
-            RewardPanel.SetActive(true);
-            RewardPanel.Transform.SetAsLastSibling();
-        }
+        if (AskPanel != null) PanelGate.Close(AskPanel);
+        if (RewardPanel != null) PanelGate.Open(RewardPanel);
     }
 
     /// <summary>OK on the reward panel: the gift was already kept when it was given, so only the panel closes.</summary>
     public void ButtonOkReward()
     {
-        RewardPanel?.SetActive(false);
+        if (Shown is { Kind: DailyGift.RewardKind.Coins }) FlyCoins();
+        if (RewardPanel != null) PanelGate.Close(RewardPanel);
         Shown = null;
         SoundSystem.Instance.PlayButtonClick();
     }
@@ -122,21 +131,20 @@ public sealed class DailyGiftScreen : Behaviour
     {
         SoundSystem.Instance.PlayButtonClick();
         if (AskPanel == null) return;
-        AskPanel.SetActive(true);
-        AskPanel.Transform.SetAsLastSibling();
+        PanelGate.Open(AskPanel);
     }
 
     public void ButtonCancel()
     {
         SoundSystem.Instance.PlayButtonClick();
-        AskPanel?.SetActive(false);
+        if (AskPanel != null) PanelGate.Close(AskPanel);
     }
 
     /// <summary>Watch: the coins and the reward panel come when the video has been watched to the end.</summary>
     public void ButtonShowAdsReward()
     {
         SoundSystem.Instance.PlayButtonClick();
-        AskPanel?.SetActive(false);
+        if (AskPanel != null) PanelGate.Close(AskPanel);
         var self = this;
         var shown = CoinVideo.Show(
             () => self.IsAlive() && SceneManager.GetActiveScene().Name == scenes.MainScene.Name,
@@ -144,14 +152,23 @@ public sealed class DailyGiftScreen : Behaviour
         if (shown || ErrorLoadVideo == null) return;
         ErrorLoadVideo.SetActive(true);
         ErrorLoadVideo.Transform.SetAsLastSibling();
-        StartCoroutine(DisableError());
     }
 
-    /// <summary>Hides the video-not-available notice after a second.</summary>
-    public IEnumerator DisableError()
+    /// <summary>A few coins fly from the gift's picture to the coin counter.</summary>
+    private void FlyCoins()
     {
-        yield return new WaitForSecondsRealtime(1f);
-        ErrorLoadVideo?.SetActive(false);
+        if (CoinTarget == null || RewardPicture == null) return;
+        var canvas = Transform.Parent;
+        if (canvas == null) return;
+        var from = RewardPicture.RectTransform.CanvasRect.Center;
+        var size = canvas.GameObject.GetComponent<RectTransform>()?.CanvasRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
+        for (var i = 0; i < FlyingCoins; i++)
+        {
+            var coin = UiFactory.Picture(canvas, "flying_coin", "icon/coin", from.X - size.Width / 2 + (i - 2) * 18, from.Y - size.Height / 2, 44, 44);
+            var fly = coin.GameObject.AddComponent<ItemMoveRandomTo>();
+            fly.Target = CoinTarget;
+            fly.TimeDelay = 0.05f * i;
+        }
     }
 
     // ---- building ----
@@ -199,6 +216,21 @@ public sealed class DailyGiftScreen : Behaviour
         screen.RewardText = UiFactory.Label(panel, "txt_reward", "", 0, -66, 460, 50, UiFactory.ButtonSize, true, GamePalette.TextDark);
         UiFactory.Button(panel, "btn_ok", "OK", 0, -150, 200, 72, screen.ButtonOkReward, "icon/next");
         screen.RewardPanel = root;
+
+        // A fountain of little stars over the gift while it shows.
+        var spring = UiFactory.Node("spawn_point", panel, 0, 40, 10, 10);
+        var spawner = spring.AddComponent<SpawnMachine>();
+        spawner.Element = spring;
+        spawner.TimeMin = 0.08f;
+        spawner.TimeMax = 0.3f;
+        spawner.Make = parent =>
+        {
+            var spark = UiFactory.Picture(parent, "spark", "icon/star", 0, 0, 30, 30);
+            spark.Enabled = true;
+            if (spark.Sprite == null) spark.Color = GamePalette.Gold;
+            return spark.GameObject;
+        };
+        screen.Fountain = spawner;
     }
 
     private static void BuildAskPanel(Transform canvas, DailyGiftScreen screen)
@@ -221,6 +253,8 @@ public sealed class DailyGiftScreen : Behaviour
         img.RaycastTarget = false;
         var go = img.GameObject;
         UiFactory.Label(go.Transform, "txt", "No video is available right now.", 0, 0, 480, 50, UiFactory.BodySize);
+        // It goes away by itself, on real time.
+        go.AddComponent<TimeoutDisable>().Seconds = NoVideoSeconds;
         go.SetActive(false);
         return go;
     }

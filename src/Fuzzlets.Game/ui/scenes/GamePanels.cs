@@ -105,6 +105,10 @@ public static class GamePanels
         result.ReplayButton = UiFactory.Button(buttons.Transform, "btnReplay", "Replay", 0, 0, 170, 70, () => level.Exits.Replay(), "icon/replay", teal: true).GameObject;
         result.NextButton = UiFactory.Button(buttons.Transform, "btnNext", "Next", 180, 0, 160, 70, () => level.Exits.NextLevel(), "icon/next").GameObject;
         result.BtnWinGroup = buttons;
+
+        var rate = RatePrompt.Create(canvas, level.Panels);
+        level.Panels.Rate = rate.GameObject;
+        result.ShowRatePanel = () => rate.AskAfterResult(result);
     }
 
     private static GameObject BuildChampion(Transform canvas, LevelController level)

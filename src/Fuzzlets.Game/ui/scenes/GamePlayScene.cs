@@ -40,12 +40,12 @@ public static class GamePlayScene
         clocks.Layout = view.Layout;
         level.Clocks = clocks;
         GameHud.Build(canvas.Transform, level);
-        var toast = BuildToast(canvas.Transform);
-        level.ShowMessage = toast.Show;
-        ItemController.ShowToast = (msg, _, seconds) => toast.Show(msg, seconds);
+        var toasts = ToastManager.UseLayer(canvas.Transform);
+        level.ShowMessage = (message, seconds) => ToastManager.ShowToast(message, false, seconds);
+        ItemController.ShowToast = ToastManager.ShowToast;
         GamePanels.Build(canvas.Transform, level);
         Shop.Create(canvas.Transform, pausesGame: true);
-        toast.Transform.SetAsLastSibling();
+        toasts.SetAsLastSibling();
         var loading = LoadingScene.Create(canvas.Transform, session);
         level.LeaveLevel = () => SceneManager.LoadScene(session.SceneBeforeGame);
         _ = loading;
@@ -55,21 +55,6 @@ public static class GamePlayScene
         keys.Cursor = boardGo.AddComponent<BoardCursor>();
         keys.Cursor.Layout = view.Layout;
         ads.RewardGrants.RegisterBoard(level.Offers);
-    }
-
-    private static Toast BuildToast(Transform canvas)
-    {
-        var img = UiFactory.Panel(canvas, "toast", 0, -300, 760, 96);
-        img.RaycastTarget = false;
-        var go = img.GameObject;
-        var group = go.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
-        var text = UiFactory.Label(go.Transform, "txt_message", "", 0, 0, 720, 80, UiFactory.BodySize);
-        var toast = go.AddComponent<Toast>();
-        toast.Text = text;
-        toast.Group = group;
-        go.SetActive(false);
-        return toast;
     }
 
     internal static void StartMusic()

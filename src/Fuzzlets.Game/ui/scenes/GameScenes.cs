@@ -13,12 +13,13 @@ public static class GameScenes
         Register(session, LevelScene.Name, () => LevelScene.Build(session));
         Register(session, LevelSenceScene.Name, () => LevelSenceScene.Build(session));
         Register(session, TutorialScene.Name, () => TutorialScene.Build(session));
+        Register(session, OnlineMenuScene.Name, () => OnlineMenuScene.Build(session));
     }
 
     /// <summary>
     /// Whatever scene the game starts in, the persistent objects exist first: the session's object,
     /// the ad layer, and the sound system, whose start-up starts the music when the music switch is on;
-    /// and the keyboard's focus ring.
+    /// the keyboard's focus ring and the redirect hook.
     /// </summary>
     private static void Register(PlaySession session, string name, Action build) => SceneManager.Register(name, () =>
     {
@@ -26,6 +27,7 @@ public static class GameScenes
         ads.AdsStartup.Ensure();
         _ = SoundSystem.Instance;
         FocusRing.Install();
+        RedirectHook.Ensure();
         build();
     });
 }

@@ -74,8 +74,8 @@ public static class LevelScene
         var hint = UiFactory.Label(root, "txt_hint", "Swipe the panel or use the arrows to see more levels", 0, 0, 800, 30,
             UiFactory.SmallSize, false, GamePalette.TextDark);
 
-        var toast = Toast.Create(canvas.Transform);
-        LevelButton.ShowMessage = (message, seconds) => { if (toast.IsAlive()) toast.Show(message, seconds); };
+        ToastManager.UseLayer(canvas.Transform);
+        LevelButton.ShowMessage = (message, seconds) => ToastManager.ShowToast(message, false, seconds);
         LoadingScene.Create(canvas.Transform, session);
 
         var layout = LevelGridLayout.For(Screen.Width, Screen.Height);

@@ -71,6 +71,9 @@ public sealed class LoadingScene : Behaviour
 
     public void LoadMain() => Load(StringUtils.SceneMain, showBackground: false);
 
+    /// <summary>Any other scene behind the loading panel (the redirects).</summary>
+    public void Open(string scene) => Load(scene, showBackground: scene != StringUtils.SceneMain);
+
     /// <summary>The level list; a player who has not seen the tutorial goes to it first.</summary>
     public void LoadLevelMode()
     {

@@ -28,6 +28,8 @@ public static class MainScene
 
     public static void Build(PlaySession session)
     {
+        // A board left while stopped (its settings, a lost life) must not leave the title frozen.
+        Time.TimeScale = 1;
         var cam = UiFactory.MainCamera(GamePalette.SkyTop);
         UiFactory.Background(cam, "Bg/1");
 
@@ -88,6 +90,26 @@ public static class MainScene
         });
         UiFactory.Label(tutorial.Transform, "txt_tutorial", "How to play", 0, -50, 130, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
             .OutlineColor = GamePalette.PanelOutline;
+        // Under the lesson: the maker's other games, and the online menu.
+        var moreGames = ColumnButton(canvas.Transform, "btn_more_games", "icon/games", "More games", () =>
+        {
+            SoundSystem.Instance.PlayButtonClick();
+            StoreLinks.OpenDeveloperPage();
+        });
+        var online = ColumnButton(canvas.Transform, "btn_online", "icon/online", "Online", () =>
+        {
+            SoundSystem.Instance.PlayButtonClick();
+            SceneManager.LoadScene(OnlineMenuScene.Name);
+        });
+        var walkers = WalkingCreatures.Create();
+        var settings = BuildSettings(canvas.Transform);
+        UpdatePrompt.Create(canvas.Transform);
+        var message = MessagePopup.Create(canvas.Transform);
+        moreGames.OnClick.AddListener(() =>
+        {
+            if (!StoreLinks.LastOpened) message.ShowMessage(StoreLinks.NotOpenedMessage);
+        });
+        foreach (var b in new[] { tutorial, moreGames, online, settings.Gear }) PressButton.AttachTo(b);
         loading.Transform.SetAsLastSibling();
 
         // A taller screen spreads the title and the buttons apart; a narrower one shrinks the row
@@ -110,6 +132,13 @@ public static class MainScene
             UiFactory.Anchor(economy.ShopButton, 1, 1, -(Margin + 44), -(Margin + 38), 88, 76);
             UiFactory.Anchor(economy.Coins.GameObject, 1, 1, -(Margin + 88 + 16 + CoinLabel.Width / 2), -(Margin + 38), CoinLabel.Width, CoinLabel.Height);
             UiFactory.Anchor(tutorial, 1, 1, -62, -176, 88, 76);
+            UiFactory.Anchor(moreGames, 1, 1, -62, -296, 88, 76);
+            UiFactory.Anchor(online, 1, 1, -62, -416, 88, 76);
+            UiFactory.Anchor(settings.Gear, 0, 1, 62, -176, 88, 76);
+            settings.Bar.Rect = UiFactory.Anchor(settings.Bar.GameObject, 0, 1, 112 + SettingsBarWidth / 2, 0, SettingsBarWidth, SettingsBarHeight);
+            settings.Bar.ShowY = -176;
+            settings.Bar.HideY = 80;
+            settings.Bar.Snap();
 
             var oneRow = w >= OneRowWidth;
             var sideX = oneRow ? Math.Min(490, w / 2f - 135) : 150;
@@ -123,12 +152,82 @@ public static class MainScene
             var rowWidth = Spacing * (kinds.Length - 1) + PlateWidth;
             var k = Math.Min(1f, (w - 60) / (rowWidth * pixelsPerUnit));
             var rowY = oneRow ? RowY : RowY - 10;
+            // Where the right column reaches down beside the row, the row keeps clear of it on both sides.
+            var rowTopFromTop = Screen.Height / 2f - PathY * k * pixelsPerUnit;
+            if (rowTopFromTop < ColumnBottom) k = Math.Min(k, (w - 2 * ColumnReach) / (rowWidth * pixelsPerUnit));
             row.Transform.LocalScale = new Vector3(k, k, 1);
             row.Transform.LocalPosition = new Vector3(0, rowY * k, 0);
             float left = x0 * k, right = -x0 * k, low = rowY * k, high = rowY * k + (PathY - RowY) * k;
             line.SetPositions(new[] { new Vector3(left, low, 0), new Vector3(left, high, 0), new Vector3(right, high, 0), new Vector3(right, low, 0) });
             line.StartWidth = line.EndWidth = 3f * Math.Max(k, 0.6f);
+
+            // The strollers take the lane between the row and the gift's or the mode buttons' top
+            // (a countdown shown over the gift lets them pass behind it), about 70 pixels tall at most.
+            var rowBottom = (rowY - 32) * k * pixelsPerUnit;
+            var buttonsTop = oneRow ? bottom + 39 : giftY + 39 + 22;
+            var gap = rowBottom - buttonsTop;
+            var sizePx = Math.Clamp(gap * 0.8f, 36, 72);
+            var scale = sizePx / pixelsPerUnit / WalkingCreatures.Size;
+            walkers.Transform.LocalScale = new Vector3(scale, scale, 1);
+            walkers.LaneY = (rowBottom + buttonsTop) / 2 / pixelsPerUnit / scale;
+            // Clear of the right column on wide screens, and of the edges everywhere.
+            var laneTopFromTop = Screen.Height / 2f - (rowBottom + buttonsTop) / 2 - sizePx / 2;
+            var reach = laneTopFromTop < ColumnBottom ? ColumnReach : 20;
+            walkers.HalfWidth = Math.Max(40, (w / 2f - reach - sizePx / 2) / pixelsPerUnit / scale);
         });
+    }
+
+    /// <summary>The right column (shop, lesson, more games, online): its lowest label's bottom, and its reach from the side.</summary>
+    private const float ColumnBottom = 416 + 38 + 34, ColumnReach = 62 + 65 + 12;
+
+    /// <summary>A button of the right column: an icon with its name underneath.</summary>
+    private static Button ColumnButton(Transform canvas, string name, string icon, string label, Action onClick)
+    {
+        var button = UiFactory.IconButton(canvas, name, icon, 0, 0, 88, 76, onClick);
+        UiFactory.Label(button.Transform, "txt_" + name, label, 0, -50, 130, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
+            .OutlineColor = GamePalette.PanelOutline;
+        return button;
+    }
+
+    private const float SettingsBarWidth = 2 * 84 + 32, SettingsBarHeight = 96;
+
+    private sealed record Settings(Button Gear, SettingBar Bar);
+
+    /// <summary>The gear under the energy bar, and the bar of sound and music switches it slides down beside it.</summary>
+    private static Settings BuildSettings(Transform canvas)
+    {
+        var bar = UiFactory.Pill(canvas, "pn_setting_bar", 0, 0, SettingsBarWidth, SettingsBarHeight);
+        var setting = bar.GameObject.AddComponent<SettingBar>();
+        var sound = SoundSystem.Instance;
+        Action? refresh = null;
+        var soundFace = SwitchButton(bar.Transform, "btn_sound", "icon/sound", -42, () => { sound.OnClick(); refresh?.Invoke(); });
+        var musicFace = SwitchButton(bar.Transform, "btn_music", "icon/music", 42, () => { sound.OnClickMusic(); refresh?.Invoke(); });
+        refresh = () =>
+        {
+            soundFace.Select(sound.IsPlaySound);
+            musicFace.Select(Save.GetMusic());
+        };
+        refresh();
+        var gear = UiFactory.IconButton(canvas, "btn_settings", "icon/settings", 0, 0, 88, 76, () =>
+        {
+            SoundSystem.Instance.PlayButtonClick();
+            refresh();
+            setting.Toggle();
+        });
+        UiFactory.Label(gear.Transform, "txt_settings", "Sound", 0, -50, 130, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
+            .OutlineColor = GamePalette.PanelOutline;
+        bar.GameObject.SetActive(false);
+        return new Settings(gear, setting);
+    }
+
+    /// <summary>A switch of the bar: its icon, or the crossed-out icon while the switch is off.</summary>
+    private static TabHeader SwitchButton(Transform bar, string name, string icon, float x, Action onClick)
+    {
+        var button = UiFactory.IconButton(bar, name, icon, x, 2, 72, 64, onClick);
+        var face = button.GameObject.AddComponent<TabHeader>();
+        face.ObjActive = button.Transform.Find("icon")!.GameObject;
+        face.ObjInactive = UiFactory.Picture(button.Transform, "icon_off", icon + "_off", 0, 3, 44, 44).GameObject;
+        return face;
     }
 
     private sealed record Economy(economy.EnergyBar Energy, Button ShopButton, CoinLabel Coins, DailyGiftScreen Gift);
@@ -153,9 +252,10 @@ public static class MainScene
         var gift = DailyGiftScreen.Create(canvas, 490, -290);
         var shop = Shop.Create(canvas, pausesGame: false);
         shop.TakeGift = gift.ButtonGetDaily;
+        gift.CoinTarget = coins.GetComponent<RectTransform>();
 
-        var toast = Toast.Create(canvas);
-        economy.ItemController.ShowToast = (message, _, seconds) => { if (toast.IsAlive()) toast.Show(message, seconds); };
+        ToastManager.UseLayer(canvas);
+        economy.ItemController.ShowToast = ToastManager.ShowToast;
         return new Economy(energy, shopButton, coins, gift);
     }
 }

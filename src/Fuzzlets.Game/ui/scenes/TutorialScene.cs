@@ -53,9 +53,9 @@ public static class TutorialScene
         guide.CellRing = BuildCellRing();
         guide.Finger = BuildFinger(canvas.Transform);
 
-        var toast = Toast.Create(canvas.Transform);
-        level.ShowMessage = toast.Show;
-        ItemController.ShowToast = (message, _, seconds) => { if (toast.IsAlive()) toast.Show(message, seconds); };
+        ToastManager.UseLayer(canvas.Transform);
+        level.ShowMessage = (message, seconds) => ToastManager.ShowToast(message, false, seconds);
+        ItemController.ShowToast = ToastManager.ShowToast;
         var loading = LoadingScene.Create(canvas.Transform, session);
         tutorial.Leave = loading.LoadMain;
         level.LeaveLevel = () => SceneManager.LoadScene(StringUtils.SceneMain);

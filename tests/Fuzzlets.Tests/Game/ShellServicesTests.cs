@@ -1,0 +1,173 @@
+using Fuzzlets.Game.storage;
+using Fuzzlets.Game.ui;
+using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Services;
+using Fuzzlets.Tests.Desktop;
+using Fuzzlets.Tests.Flow;
+
+namespace Fuzzlets.Tests.Game;
+
+/// <summary>What outlives the screens: objects kept once per name, the redirect hook, the developer journal, the update prompt.</summary>
+public class ShellServicesTests : LevelGridHarness
+{
+    public ShellServicesTests()
+    {
+        Fresh();
+        RedirectHook.Redirect = Const.RedirectNone;
+    }
+
+    public override void Dispose()
+    {
+        RedirectHook.Redirect = Const.RedirectNone;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_second_object_of_a_kept_name_removes_itself_and_the_first_stays_across_scenes()
+    {
+        using var log = new LogCapture();
+        var first = new GameObject("Keeper");
+        first.AddComponent<DontDestroy>();
+        var second = new GameObject("Keeper");
+        var repeat = second.AddComponent<DontDestroy>();
+        Host.Frames(1);
+
+        Assert.False(repeat.Kept);
+        Assert.True(second.Destroyed);
+        Assert.True(log.Has(LogLevel.Debug, "Destroy awake because repeat object Keeper"));
+        Assert.True(log.Has(LogLevel.Debug, "Dont destroy awake"));
+
+        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(LevelScene.Name);
+        Host.Frames(1);
+        Assert.False(first.Destroyed);
+        Assert.Same(first, GameObject.Find("Keeper"));
+    }
+
+    [Fact]
+    public void The_redirect_hook_is_made_once_however_many_scenes_load()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            SceneManager.LoadSceneNow(i % 2 == 0 ? MainScene.Name : LevelScene.Name);
+            Host.Frames(1);
+        }
+        var hooks = new List<RedirectHook>();
+        World.Collect(hooks);
+        Assert.Single(hooks);
+    }
+
+    [Theory]
+    [InlineData("open_message", "Level", "Main")]
+    [InlineData("open_event", "Main", "OnlineMenu")]
+    [InlineData("open_event", "OnlineMenu", "OnlineMenu")]
+    [InlineData("open_store", "Level", "Level")]
+    [InlineData("open_reward", "Level", "Level")]
+    [InlineData("open_store_coin", "Main", "Main")]
+    [InlineData("something else", "Level", "Level")]
+    public void A_redirect_is_followed_once_and_cleared(string redirect, string from, string to)
+    {
+        SceneManager.LoadSceneNow(from);
+        Host.Frames(1);
+        RedirectHook.Redirect = redirect;
+        Assert.True(Host.RunUntil(() => ActiveScene == to && (redirect == "something else" || RedirectHook.Redirect == Const.RedirectNone), 3));
+        Host.RunFor(1);
+        Assert.Equal(to, ActiveScene);
+        var known = redirect != "something else";
+        Assert.Equal(known ? Const.RedirectNone : redirect, RedirectHook.Redirect);
+        Assert.Equal(redirect == "open_event" && from != "OnlineMenu" ? 1 : 0, Store.GetInt(RedirectHook.IsEventKey, 0));
+    }
+
+    [Theory]
+    [InlineData(true, "Main")]
+    [InlineData(false, "Level")]
+    public void Holding_M_goes_back_to_the_title_only_with_the_developer_keys(bool debugKeys, string expected)
+    {
+        GameServices.Launch = new LaunchSettings { DebugKeys = debugKeys };
+        SceneManager.LoadSceneNow(LevelScene.Name);
+        Host.Frames(1);
+        Input.FeedKeyDown(KeyCode.M);
+        Host.RunFor(1);
+        Input.FeedKeyUp(KeyCode.M);
+        Host.Frames(2);
+        Assert.Equal(expected, ActiveScene);
+    }
+
+    [Fact]
+    public void The_journal_keeps_its_lines_and_writes_them_to_the_log_only_at_debug_level()
+    {
+        DebugJournal.Clear();
+        var quiet = new LevelSink(LogLevel.Info);
+        var chatty = new LevelSink(LogLevel.Debug);
+        Debug.AddSink(quiet);
+        Debug.AddSink(chatty);
+        try
+        {
+            DebugJournal.Log("first");
+            DebugJournal.Log("second");
+        }
+        finally
+        {
+            Debug.RemoveSink(quiet);
+            Debug.RemoveSink(chatty);
+        }
+        Assert.Equal("\nfirst\nsecond", DebugJournal.Document);
+        Assert.Empty(quiet.Lines);
+        Assert.Equal(new[] { "first BrizDebug ", "second BrizDebug " }, chatty.Lines);
+    }
+
+    [Fact]
+    public void The_journal_forgets_its_oldest_text_instead_of_growing_without_end()
+    {
+        DebugJournal.Clear();
+        var line = new string('x', 1000);
+        for (var i = 0; i < 200; i++) DebugJournal.Log(i + line);
+        Assert.InRange(DebugJournal.Document.Length, 1, DebugJournal.MaxLength);
+        Assert.EndsWith("199" + line, DebugJournal.Document);
+        DebugJournal.Clear();
+    }
+
+    private sealed class LevelSink(LogLevel minimum) : ILogSink
+    {
+        public List<string> Lines { get; } = new();
+        public LogLevel MinimumLevel => minimum;
+        public void Write(LogLevel level, string message) => Lines.Add(message);
+    }
+
+    [Fact]
+    public void The_update_prompt_shows_its_text_and_update_opens_the_store_page()
+    {
+        SceneManager.LoadSceneNow(MainScene.Name);
+        Host.Frames(1);
+        var links = new RecordingLinkOpener();
+        GameServices.Links = links;
+        var prompt = UpdatePrompt.Instance!;
+        Assert.False(prompt.IsOpen);
+        prompt.Show("Version 2 is out.");
+        Host.Frames(2);
+        Assert.Equal("Version 2 is out.", prompt.Content!.Value);
+        FlowHarness.Click(Host, "btn_update");
+        Host.Frames(1);
+        Assert.Equal(new[] { StoreLinks.StorePage }, links.Opened);
+        Assert.False(prompt.IsOpen);
+
+        prompt.Show("");
+        Host.Frames(2);
+        Assert.Equal(UpdatePrompt.DefaultMessage, prompt.Content!.Value);
+        FlowHarness.Click(Host, "btn_later");
+        Host.Frames(1);
+        Assert.False(prompt.IsOpen);
+        Assert.Single(links.Opened);
+    }
+
+    [Fact]
+    public void U_shows_the_update_prompt_with_the_developer_keys()
+    {
+        GameServices.Launch = new LaunchSettings { DebugKeys = true };
+        SceneManager.LoadSceneNow(MainScene.Name);
+        Host.Frames(1);
+        Host.PressKey(KeyCode.U);
+        Assert.True(UpdatePrompt.Instance!.IsOpen);
+    }
+}

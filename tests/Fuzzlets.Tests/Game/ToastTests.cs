@@ -1,0 +1,133 @@
+using Fuzzlets.Game.ui;
+using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Runtime;
+using Fuzzlets.Tests.Flow;
+using RectTransform = Fuzzlets.Runtime.Widgets.RectTransform;
+
+namespace Fuzzlets.Tests.Game;
+
+/// <summary>Toasts from the pool: reuse, stacking, fading, real time, and scenes that end under them.</summary>
+public class ToastTests : LevelGridHarness
+{
+    public ToastTests()
+    {
+        Fresh();
+        SceneManager.LoadSceneNow(MainScene.Name);
+        Host.Frames(1);
+        ToastManager.Pool?.DeleteAllCurrent();
+        ToastManager.Pool?.DropDestroyed();
+    }
+
+    private static List<Toast> AllToasts()
+    {
+        var all = new List<Toast>();
+        foreach (var go in (ToastManager.Pool?.InUse ?? []).Concat(ToastManager.Pool?.Available ?? []))
+            if (go.IsAlive()) all.Add(go.GetComponent<Toast>()!);
+        return all;
+    }
+
+    private static float Y(Toast t) => t.Rect!.AnchoredPosition.Y;
+
+    [Fact]
+    public void The_same_message_again_restarts_the_one_toast_from_its_start()
+    {
+        ToastManager.ShowToast("Not enough coins.");
+        Host.RunFor(1);
+        var toast = ToastManager.Instance!;
+        Assert.True(Y(toast) > Toast.StartY + 20, "it rises while it shows");
+
+        ToastManager.ShowToast("Not enough coins.");
+        Assert.Same(toast, ToastManager.Instance);
+        Assert.Equal(Toast.StartY, Y(toast), 1);
+        Assert.Single(ToastManager.Showing());
+        Host.RunFor(2);
+        Assert.True(toast.IsShowing, "the restart gave it its whole time again");
+    }
+
+    [Fact]
+    public void Different_messages_stack_readably_and_go_back_to_the_pool_to_be_reused()
+    {
+        ToastManager.ShowToast("first");
+        Host.Frames(2);
+        ToastManager.ShowToast("second");
+        Host.RunFor(0.6f);
+        var showing = ToastManager.Showing();
+        Assert.Equal(new[] { "second", "first" }, showing.Select(t => t.InfoText));
+        var newer = showing[0].GetComponent<RectTransform>()!.CanvasRect;
+        var older = showing[1].GetComponent<RectTransform>()!.CanvasRect;
+        Assert.True(older.Y >= newer.YMax, $"the older toast {older} sits above the newer {newer}, not on it");
+
+        Host.RunFor(3);
+        Assert.Empty(ToastManager.Showing());
+        var made = AllToasts();
+        Assert.Equal(2, made.Count);
+        Assert.Equal(2, ToastManager.Pool!.Available.Count);
+        Assert.Empty(ToastManager.Pool.InUse);
+
+        ToastManager.ShowToast("third");
+        Host.Frames(1);
+        ToastManager.ShowToast("fourth");
+        Host.Frames(1);
+        Assert.Equal(made.ToHashSet(), AllToasts().ToHashSet());
+        Assert.Equal(2, ToastManager.Showing().Count);
+    }
+
+    [Fact]
+    public void At_most_three_show_at_once_and_the_oldest_makes_room()
+    {
+        foreach (var m in new[] { "a", "b", "c", "d" })
+        {
+            ToastManager.ShowToast(m);
+            Host.Frames(1);
+        }
+        Assert.Equal(new[] { "d", "c", "b" }, ToastManager.Showing().Select(t => t.InfoText));
+        Assert.Equal(4, AllToasts().Count);
+        Assert.Single(ToastManager.Pool!.Available);
+    }
+
+    [Fact]
+    public void A_toast_fades_in_and_out_and_ends_on_real_time_while_the_game_is_stopped()
+    {
+        Time.TimeScale = 0;
+        try
+        {
+            ToastManager.ShowToast("paused", false, 2.5f);
+            var toast = ToastManager.Instance!;
+            Host.Frames(1);
+            Assert.InRange(toast.Group!.Alpha, 0, 0.99f);
+            Host.RunFor(1);
+            Assert.Equal(1, toast.Group.Alpha, 2);
+            Host.RunFor(1.35f);
+            Assert.InRange(toast.Group.Alpha, 0, 0.6f);
+            Host.RunFor(0.3f);
+            Assert.False(toast.GameObject.ActiveSelf);
+        }
+        finally { Time.TimeScale = 1; }
+    }
+
+    [Fact]
+    public void Toasts_of_an_ended_scene_are_dropped_and_the_next_scene_gets_new_ones()
+    {
+        ToastManager.ShowToast("on the title");
+        Host.RunFor(3);
+        SceneManager.LoadSceneNow(LevelScene.Name);
+        Host.Frames(1);
+        ToastManager.ShowToast("on the grid");
+        Host.Frames(1);
+        var toast = ToastManager.Instance!;
+        Assert.True(toast.IsShowing);
+        Assert.Equal("on the grid", toast.InfoText);
+        Assert.Empty(ToastManager.Pool!.Available);
+        Assert.All(ToastManager.Pool.InUse, go => Assert.True(go.IsAlive()));
+    }
+
+    [Fact]
+    public void Hiding_the_last_toast_gives_it_back_at_once()
+    {
+        ToastManager.ShowToast("bye");
+        Host.Frames(1);
+        ToastManager.HideLastToast();
+        Assert.Empty(ToastManager.Showing());
+        Assert.Single(ToastManager.Pool!.Available);
+    }
+}
