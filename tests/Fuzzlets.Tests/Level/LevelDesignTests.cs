@@ -142,7 +142,8 @@ public class LevelDesignTests : IDisposable
             return d.TimeDead / matches;
         }
         Assert.All(Enumerable.Range(71, 10), n => Assert.InRange(PerMatch(n), 3.9, 5.3));
-        Assert.All(Enumerable.Range(81, 130), n => Assert.InRange(PerMatch(n), 2.9, 4.3));
+        // About 3 s a pair; the judge gives a tight level up to 12 % more and a roomy one 5 % less.
+        Assert.All(Enumerable.Range(81, 130), n => Assert.InRange(PerMatch(n), 2.8, 4.6));
         Assert.True(Enumerable.Range(81, 130).Average(PerMatch) < Enumerable.Range(71, 10).Average(PerMatch));
     }
 
@@ -216,7 +217,10 @@ public class LevelDesignTests : IDisposable
         var walled = LevelData.Parse(WalledLadder(), LevelData.ModeMission, 17);
         Assert.True(walled.Ok, walled.Error);
 
-        Assert.True(judge.Judge(Shipped(LevelData.ModeMission, 17), LevelData.ModeMission, 17).Accept);
+        var kept = judge.Judge(Shipped(LevelData.ModeMission, 17), LevelData.ModeMission, 17);
+        Assert.True(kept.Accept);
+        Assert.Matches(@"^\d+\.\d moves open along the solutions, times x\d\.\d\d$", kept.Note);
+        Assert.InRange(kept.TimeFactor, 0.95, 1.12);
         var verdict = judge.Judge(walled.Data, LevelData.ModeMission, 17);
 
         Assert.False(verdict.Accept);
@@ -225,6 +229,17 @@ public class LevelDesignTests : IDisposable
         Assert.InRange(verdict.Score, 0, 0.99);
         // The verdict counts nodes, not time: the same level and seed give the same word.
         Assert.Equal(verdict, new SolverJudge(seed: 3).Judge(walled.Data, LevelData.ModeMission, 17));
+    }
+
+    [Theory]
+    [InlineData(8.0, 1.0)]
+    [InlineData(5.0, 1.06)]
+    [InlineData(2.0, 1.12)]
+    [InlineData(11.0, 0.95)]
+    [InlineData(30.0, 0.95)]
+    public void Fewer_moves_on_offer_give_a_little_more_time_within_bounds(double meanMoves, double factor)
+    {
+        Assert.Equal(factor, SolverJudge.TimeFactorFor(meanMoves), 3);
     }
 
     [Theory]

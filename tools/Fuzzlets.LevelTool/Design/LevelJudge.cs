@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fuzzlets.Game.board;
 using Fuzzlets.Game.level;
 using Fuzzlets.LevelTool.Analysis;
@@ -41,7 +42,9 @@ public sealed class SizeOnlyJudge : ILevelJudge
 /// boards, finds the level above its target too. Deals are played one after another and the
 /// verdict is given as soon as it is certain, so a sound level costs a few thousand nodes a deal
 /// and a hopeless one stops after its first failures. The verdict depends on nothing but the
-/// level and the seed: the solver counts nodes, not time. Safe to call from several threads.
+/// level and the seed: the solver counts nodes, not time. A kept level's times are stretched a
+/// little when its solutions offer few moves and shortened a little when they offer many
+/// (<see cref="TimeFactorFor"/>). Safe to call from several threads.
 /// </summary>
 public sealed class SolverJudge : ILevelJudge
 {
@@ -76,14 +79,33 @@ public sealed class SolverJudge : ILevelJudge
         var need = Needed(mode, number);
         var (board, solver) = _tools.Value;
         int solved = 0, failed = 0;
+        var moves = 0.0;
         for (var d = 0; d < _deals; d++)
         {
-            if (LevelAnalyser.PlayDeal(input, _seed, d, board, solver).Verdict == SolveVerdict.Solved) solved++;
+            var result = LevelAnalyser.PlayDeal(input, _seed, d, board, solver);
+            if (result.Verdict == SolveVerdict.Solved)
+            {
+                solved++;
+                moves += result.MeanMovesAvailable;
+            }
             else failed++;
-            if (solved >= need) return LevelJudgement.Keep;
+            if (solved >= need) break;
             if (failed > _deals - need)
                 return new LevelJudgement(false, 1, $"the solver cleared {solved} of {solved + failed} deals, {need} of {_deals} wanted", (double)solved / (solved + failed));
         }
-        return LevelJudgement.Keep;
+        var mean = solved == 0 ? ReferenceMoves : moves / solved;
+        var factor = TimeFactorFor(mean);
+        return new LevelJudgement(true, factor, $"{mean.ToString("0.0", CultureInfo.InvariantCulture)} moves open along the solutions, times x{factor.ToString("0.00", CultureInfo.InvariantCulture)}");
     }
+
+    /// <summary>The moves a board usually offers along a solution; a level offering that many keeps the times of its size.</summary>
+    public const double ReferenceMoves = 8;
+
+    /// <summary>
+    /// Times follow how tight the level plays: with fewer moves on offer a player looks longer for
+    /// each pair, with more he finds one at once. A little time per move short of or beyond the
+    /// usual, within bounds, so the size stays what sets the times.
+    /// </summary>
+    public static double TimeFactorFor(double meanMoves) =>
+        Math.Round(Math.Clamp(1 + 0.02 * (ReferenceMoves - meanMoves), 0.95, 1.12), 2);
 }
