@@ -60,7 +60,7 @@ public class SolverBenchmarks
             var result = LevelData.Parse(File.ReadAllText(file), _classic ? LevelData.ModeClassic : LevelData.ModeMission, number);
             if (!result.Ok) throw new InvalidOperationException(result.Error);
             _data = result.Data;
-            _kinds = _classic ? DealRules.ClassicKinds(number) : DealRules.MissionKinds(number)!.Value.kinds;
+            _kinds = _classic ? DealRules.ClassicKinds(number) : DealRules.MissionKinds(number)!.Value.Kinds;
         }
 
         public long Solve()

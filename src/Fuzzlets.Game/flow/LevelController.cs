@@ -194,8 +194,8 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         var kinds = 0;
         if (!Session.IsClassic && DealRules.MissionKinds(Session.CurrentLevel) is { } table)
         {
-            kinds = table.kinds;
-            ShufflesLeft = table.resets;
+            kinds = table.Kinds;
+            ShufflesLeft = table.Resets;
         }
         else if (Session.IsClassic)
         {

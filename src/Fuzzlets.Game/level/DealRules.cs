@@ -28,14 +28,14 @@ public static class DealRules
         if (level < 1 || level > LastTableLevel) return null;
         return mode switch
         {
-            LevelData.ModeMission => MissionKinds(level)?.kinds,
+            LevelData.ModeMission => MissionKinds(level)?.Kinds,
             LevelData.ModeClassic => ClassicKinds(level),
             _ => null,
         };
     }
 
     /// <summary>Kinds and automatic shuffles of a mission level, by level number.</summary>
-    public static (int kinds, int resets)? MissionKinds(int level) => level switch
+    public static (int Kinds, int Resets)? MissionKinds(int level) => level switch
     {
         <= 10 => (8, 0),
         <= 20 => (12, 0),

@@ -9,6 +9,7 @@ using Fuzzlets.Runtime.Widgets;
 using Fuzzlets.Tests.Economy;
 using Fuzzlets.Tests.Flow;
 using Fuzzlets.Tests.Mechanics;
+using static Fuzzlets.Tests.Runtime.FocusKeys;
 
 namespace Fuzzlets.Tests.Game;
 
@@ -208,20 +209,6 @@ public sealed class KeyboardPlayTests : IDisposable
         b.Host.PressKey(KeyCode.Left);
         Assert.True(cursor.IsShown);
         Assert.Equal((6, 9), CellOf(cursor));
-    }
-
-    private static string? FocusedName => FocusNavigator.Focused?.GameObject.Name;
-
-    private static List<string?> TabThrough(HeadlessHost host, int presses, bool back = false)
-    {
-        var seen = new List<string?>();
-        for (var i = 0; i < presses; i++)
-        {
-            if (back) host.PressKey(KeyCode.LeftShift, KeyCode.Tab);
-            else host.PressKey(KeyCode.Tab);
-            seen.Add(FocusedName);
-        }
-        return seen;
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
+using static Fuzzlets.Tests.Runtime.FocusKeys;
 
 namespace Fuzzlets.Tests.Runtime;
 
@@ -28,20 +29,6 @@ public sealed class FocusNavigatorTests : IDisposable
         go.AddComponent<RectTransform>().Place(x, y, w, h);
         go.AddComponent<Image>();
         return go.AddComponent<Button>();
-    }
-
-    private static string? FocusedName => FocusNavigator.Focused?.GameObject.Name;
-
-    private static List<string?> TabThrough(HeadlessHost host, int presses, bool back = false)
-    {
-        var seen = new List<string?>();
-        for (var i = 0; i < presses; i++)
-        {
-            if (back) host.PressKey(KeyCode.LeftShift, KeyCode.Tab);
-            else host.PressKey(KeyCode.Tab);
-            seen.Add(FocusedName);
-        }
-        return seen;
     }
 
     [Fact]

@@ -130,5 +130,5 @@ public static partial class LevelFiles
     /// beyond it), the classic table for classic levels.
     /// </summary>
     public static int KindsFor(int mode, int level) =>
-        mode == LevelData.ModeClassic ? DealRules.ClassicKinds(level) : DealRules.MissionKinds(level)?.kinds ?? 0;
+        mode == LevelData.ModeClassic ? DealRules.ClassicKinds(level) : DealRules.MissionKinds(level)?.Kinds ?? 0;
 }

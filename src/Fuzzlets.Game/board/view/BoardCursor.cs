@@ -48,21 +48,21 @@ public sealed class BoardCursor : Behaviour
     /// <summary>
     /// Where one arrow press leads from a cell: the nearest target straight ahead; else, of the
     /// targets ahead, the one in the nearest row (or column) beside, then the nearest ahead;
-    /// else the same cell. <paramref name="dRow"/> +1 is up (row 0 is the bottom row).
+    /// else the same cell. <paramref name="rowStep"/> +1 is up (row 0 is the bottom row).
     /// </summary>
-    public static Vec2 Step(Vec2 from, int dRow, int dCol, int rows, int cols, Func<Vec2, bool> isTarget)
+    public static Vec2 Step(Vec2 from, int rowStep, int columnStep, int rows, int cols, Func<Vec2, bool> isTarget)
     {
         bool Inside(int r, int c) => r >= 1 && r <= rows - 2 && c >= 1 && c <= cols - 2;
-        for (int r = from.R + dRow, c = from.C + dCol; Inside(r, c); r += dRow, c += dCol)
+        for (int r = from.R + rowStep, c = from.C + columnStep; Inside(r, c); r += rowStep, c += columnStep)
             if (isTarget(new Vec2(r, c))) return new Vec2(r, c);
         Vec2? best = null;
         (int across, int along) bestKey = (int.MaxValue, int.MaxValue);
         for (var r = 1; r <= rows - 2; r++)
         for (var c = 1; c <= cols - 2; c++)
         {
-            var along = (r - from.R) * dRow + (c - from.C) * dCol;
+            var along = (r - from.R) * rowStep + (c - from.C) * columnStep;
             if (along <= 0) continue;
-            var across = dRow != 0 ? Math.Abs(c - from.C) : Math.Abs(r - from.R);
+            var across = rowStep != 0 ? Math.Abs(c - from.C) : Math.Abs(r - from.R);
             if ((across, along).CompareTo(bestKey) >= 0 || !isTarget(new Vec2(r, c))) continue;
             bestKey = (across, along);
             best = new Vec2(r, c);

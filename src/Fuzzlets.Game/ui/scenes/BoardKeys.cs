@@ -18,7 +18,7 @@ public sealed class BoardKeys : Behaviour, IArrowKeyOwner
     /// <summary>An arrow held this long starts repeating, one step each <see cref="RepeatEvery"/> seconds.</summary>
     public const float RepeatDelay = 0.35f, RepeatEvery = 0.09f;
 
-    private static readonly (KeyCode key, int dRow, int dCol)[] _arrows =
+    private static readonly (KeyCode Key, int RowStep, int ColumnStep)[] _arrows =
     {
         (KeyCode.Up, 1, 0), (KeyCode.Down, -1, 0), (KeyCode.Left, 0, -1), (KeyCode.Right, 0, 1),
     };
@@ -75,10 +75,10 @@ public sealed class BoardKeys : Behaviour, IArrowKeyOwner
 
     private void ArrowKeys()
     {
-        foreach (var (key, dRow, dCol) in _arrows)
+        foreach (var (key, rowStep, columnStep) in _arrows)
         {
             if (!Input.GetKeyDown(key)) continue;
-            Arrow(dRow, dCol);
+            Arrow(rowStep, columnStep);
             _held = key;
             _repeatIn = RepeatDelay;
         }
@@ -91,12 +91,12 @@ public sealed class BoardKeys : Behaviour, IArrowKeyOwner
         _repeatIn -= Time.UnscaledDeltaTime;
         if (_repeatIn > 0) return;
         _repeatIn += RepeatEvery;
-        var (_, r, c) = Array.Find(_arrows, a => a.key == _held);
+        var (_, r, c) = Array.Find(_arrows, a => a.Key == _held);
         Arrow(r, c);
     }
 
     /// <summary>The first press shows the cursor where it waits (on the first tile the first time); later ones move it.</summary>
-    private void Arrow(int dRow, int dCol)
+    private void Arrow(int rowStep, int columnStep)
     {
         if (!CursorUsable()) return;
         FocusNavigator.Clear();
@@ -106,7 +106,7 @@ public sealed class BoardKeys : Behaviour, IArrowKeyOwner
             Reveal();
             return;
         }
-        Cursor.MoveTo(BoardCursor.Step(Cursor.Cell, dRow, dCol, board.Rows, board.Cols, IsTarget));
+        Cursor.MoveTo(BoardCursor.Step(Cursor.Cell, rowStep, columnStep, board.Rows, board.Cols, IsTarget));
     }
 
     private void TapUnderCursor()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fuzzlets.Game.board.view;
+using Fuzzlets.Game.flow;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
 using Fuzzlets.Runtime.Tweening;
@@ -22,6 +23,30 @@ public static class BoardTemplates
         Resources.RegisterTemplate("Prefab/ItemExploreEnemy", p => Burst(p, layout.CellWidth, GamePalette.Danger));
         Resources.RegisterTemplate("Prefab/IceBreakParticle", p => Burst(p, layout.CellWidth, Color.Hex("#BDE7FF"), shards: true));
         MechanicTemplates.RegisterAll(layout);
+    }
+
+    /// <summary>
+    /// The board of a scene: its view with the templates and pictures, the camera over a
+    /// background, the controller on <paramref name="session"/> and the path line.
+    /// </summary>
+    public static (BoardView View, LevelController Level) BuildBoard(PlaySession session)
+    {
+        var boardGo = new GameObject("Board");
+        var view = boardGo.AddComponent<BoardView>();
+        RegisterAll(view.Layout);
+        LoadTilePictures();
+        var cam = UiFactory.MainCamera(GamePalette.SkyTop);
+        UiFactory.GameBackground(cam);
+
+        var level = boardGo.AddComponent<LevelController>();
+        level.Attach(session);
+        level.View = view;
+        view.TileTemplate = Resources.LoadTemplate("item");
+        var path = boardGo.AddComponent<PathLine>();
+        path.LineTemplate = Resources.LoadTemplate("Prefab/Line");
+        path.Layout = view.Layout;
+        view.Path = path;
+        return (view, level);
     }
 
     /// <summary>Fills the shared picture table with every creature picture there is.</summary>

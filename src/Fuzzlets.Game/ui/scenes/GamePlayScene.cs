@@ -16,21 +16,7 @@ public static class GamePlayScene
 
     public static void Build(PlaySession session)
     {
-        var boardGo = new GameObject("Board");
-        var view = boardGo.AddComponent<BoardView>();
-        BoardTemplates.RegisterAll(view.Layout);
-        BoardTemplates.LoadTilePictures();
-        var cam = UiFactory.MainCamera(GamePalette.SkyTop);
-        UiFactory.GameBackground(cam);
-
-        var level = boardGo.AddComponent<LevelController>();
-        level.Attach(session);
-        level.View = view;
-        view.TileTemplate = Resources.LoadTemplate("item");
-        var path = boardGo.AddComponent<PathLine>();
-        path.LineTemplate = Resources.LoadTemplate("Prefab/Line");
-        path.Layout = view.Layout;
-        view.Path = path;
+        var (view, level) = BoardTemplates.BuildBoard(session);
 
         var canvas = Canvas.Create("Canvas");
         // The generators' clocks live here, under everything else on the canvas.
@@ -46,13 +32,12 @@ public static class GamePlayScene
         GamePanels.Build(canvas.Transform, level);
         Shop.Create(canvas.Transform, pausesGame: true);
         toasts.SetAsLastSibling();
-        var loading = LoadingScene.Create(canvas.Transform, session);
+        LoadingScene.Create(canvas.Transform, session);
         level.LeaveLevel = () => SceneManager.LoadScene(session.SceneBeforeGame);
-        _ = loading;
         StartMusic();
-        var keys = boardGo.AddComponent<BoardKeys>();
+        var keys = level.GameObject.AddComponent<BoardKeys>();
         keys.Level = level;
-        keys.Cursor = boardGo.AddComponent<BoardCursor>();
+        keys.Cursor = level.GameObject.AddComponent<BoardCursor>();
         keys.Cursor.Layout = view.Layout;
         ads.RewardGrants.RegisterBoard(level.Offers);
     }

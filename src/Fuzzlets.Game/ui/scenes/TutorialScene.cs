@@ -22,23 +22,9 @@ public static class TutorialScene
 
     public static void Build(PlaySession session)
     {
-        var boardGo = new GameObject("Board");
-        var view = boardGo.AddComponent<BoardView>();
-        BoardTemplates.RegisterAll(view.Layout);
-        BoardTemplates.LoadTilePictures();
-        var cam = UiFactory.MainCamera(GamePalette.SkyTop);
-        UiFactory.GameBackground(cam);
-
-        var level = boardGo.AddComponent<LevelController>();
         // A session of its own: the lesson's board never touches the run's level, score or saved game.
-        level.Attach(LessonSession());
+        var (view, level) = BoardTemplates.BuildBoard(LessonSession());
         level.IsTutorial = true;
-        level.View = view;
-        view.TileTemplate = Resources.LoadTemplate("item");
-        var path = boardGo.AddComponent<PathLine>();
-        path.LineTemplate = Resources.LoadTemplate("Prefab/Line");
-        path.Layout = view.Layout;
-        view.Path = path;
 
         var canvas = Canvas.Create("Canvas");
         var tutorial = new GameObject("Tutorial").AddComponent<Tutorial>();
