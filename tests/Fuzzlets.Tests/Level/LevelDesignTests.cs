@@ -265,7 +265,7 @@ public class LevelDesignTests : IDisposable
         foreach (var f in mirrored)
             Assert.All(f.Variants, v => Assert.True(v.IsSymmetric, $"{f.Name}:\n{v}"));
         // Nothing is ever drawn on the rim.
-        Assert.All(Figures.All.SelectMany(f => f.Variants), v => Assert.All(v.Cells, p => Assert.True(Mask.IsInner(p.r, p.c))));
+        Assert.All(Figures.All.SelectMany(f => f.Variants), v => Assert.All(v.Cells, p => Assert.True(Mask.IsInner(p.R, p.C))));
     }
 
     [Fact]

@@ -122,13 +122,13 @@ public sealed class GenerateCommand : ICommand
         }
     }
 
-    private static bool Range(string text, int first, out (int from, int to) range)
+    private static bool Range(string text, int first, out (int From, int To) range)
     {
         range = default;
         var parts = text.Split('-');
         if (parts.Length == 1 && int.TryParse(parts[0], out var one)) range = (one, one);
         else if (parts.Length == 2 && int.TryParse(parts[0], out var a) && int.TryParse(parts[1], out var b)) range = (a, b);
         else return false;
-        return range.from >= first && range.to <= LevelCurve.LastLevel && range.from <= range.to;
+        return range.From >= first && range.To <= LevelCurve.LastLevel && range.From <= range.To;
     }
 }

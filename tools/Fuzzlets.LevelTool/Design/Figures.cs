@@ -238,7 +238,7 @@ public static class Figures
     /// A spiral wall of the given width walked inward from the top-left corner of the box, one open
     /// row or column between its turns.
     /// </summary>
-    private static Mask SpiralIn((int r0, int r1, int c0, int c1) box, int width)
+    private static Mask SpiralIn((int FirstRow, int LastRow, int FirstColumn, int LastColumn) box, int width)
     {
         var m = new Mask();
         var (bottom, top, left, right) = box;

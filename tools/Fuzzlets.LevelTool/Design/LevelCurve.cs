@@ -225,7 +225,7 @@ public static class LevelCurve
     /// A freezing clock: later levels wait less and count down faster; a second clock of a level
     /// runs a little slower than the first, so the two drift apart.
     /// </summary>
-    public static (int run, int wait) Clock(int level, int index)
+    public static (int Run, int Wait) Clock(int level, int index)
     {
         var progress = Math.Clamp((level - 61) / 150.0, 0, 1);
         var wait = (int)Math.Round(16 - 6 * progress) + index * 5;

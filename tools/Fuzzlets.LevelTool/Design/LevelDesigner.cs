@@ -100,7 +100,7 @@ public sealed class LevelDesigner
         if (s.TilesToDeal != recipe.Tiles)
         {
             var refit = MaskFitter.Fit(Mask.From((r, c) => s.Shape[r, c] != 0), recipe.Tiles + s.Stones.Count + s.Crates.Count + s.Fixed.Count + s.Locked, random,
-                (r, c) => r >= bounds.r0 && r <= bounds.r1 && c >= bounds.c0 && c <= bounds.c1 &&
+                (r, c) => r >= bounds.FirstRow && r <= bounds.LastRow && c >= bounds.FirstColumn && c <= bounds.LastColumn &&
                           (s.Shape[r, c] == 0 || (s.Shape[r, c] == 1 && placer.IsFree(r, c) && !placer.TouchesMechanic(r, c))));
             for (var r = 1; r < Mask.Rows - 1; r++)
             for (var c = 1; c < Mask.Cols - 1; c++)
@@ -123,7 +123,7 @@ public sealed class LevelDesigner
     /// levels look among the carved versions first, then the framed ones; others among the plain
     /// figures first.
     /// </summary>
-    private static (Figure figure, Mask variant) PickFigure(Recipe recipe, int attempt)
+    private static (Figure Figure, Mask Variant) PickFigure(Recipe recipe, int attempt)
     {
         var cells = recipe.FigureCells;
         var carved = Figures.All.Where(Figures.Carvable).Select(f => Derived("Carved", f));
@@ -264,7 +264,7 @@ public sealed class LevelDesigner
 
         private bool IsBlocker(int r, int c) => _s.Stones.Contains((r, c)) || _s.Crates.Contains((r, c));
 
-        private static readonly (int dr, int dc)[] _four = { (1, 0), (-1, 0), (0, 1), (0, -1) };
+        private static readonly (int RowStep, int ColumnStep)[] _four = { (1, 0), (-1, 0), (0, 1), (0, -1) };
 
         /// <summary>
         /// Stones and crates: on a plain cell with tiles around, no other stone or crate in the
@@ -278,11 +278,11 @@ public sealed class LevelDesigner
             for (var dr = -1; dr <= 1; dr++)
             for (var dc = -1; dc <= 1; dc++)
                 if ((dr != 0 || dc != 0) && IsBlocker(r + dr, c + dc)) return false;
-            return _four.Count(d => Shape(r + d.dr, c + d.dc) != 0) >= 3;
+            return _four.Count(d => Shape(r + d.RowStep, c + d.ColumnStep) != 0) >= 3;
         }
 
         /// <summary>Locked tiles: not beside another locked tile.</summary>
-        public bool CanLock(int r, int c) => Plain(r, c) && _four.All(d => Shape(r + d.dr, c + d.dc) != 2);
+        public bool CanLock(int r, int c) => Plain(r, c) && _four.All(d => Shape(r + d.RowStep, c + d.ColumnStep) != 2);
 
         /// <summary>
         /// Start ice: inside the figure, beside three or more tiles that can melt it, never beside
@@ -292,17 +292,17 @@ public sealed class LevelDesigner
         public bool CanFreeze(int r, int c)
         {
             if (!Plain(r, c)) return false;
-            if (_four.Any(d => _s.Ice.Contains((r + d.dr, c + d.dc)))) return false;
-            if (_four.Count(d => Shape(r + d.dr, c + d.dc) != 0 && !IsBlocker(r + d.dr, c + d.dc) && !_s.Ice.Contains((r + d.dr, c + d.dc))) < 3) return false;
+            if (_four.Any(d => _s.Ice.Contains((r + d.RowStep, c + d.ColumnStep)))) return false;
+            if (_four.Count(d => Shape(r + d.RowStep, c + d.ColumnStep) != 0 && !IsBlocker(r + d.RowStep, c + d.ColumnStep) && !_s.Ice.Contains((r + d.RowStep, c + d.ColumnStep))) < 3) return false;
             return _s.Slides.All(k => InPackedHalf(k, r, c));
         }
 
-        private static bool InPackedHalf((int direction, (int r, int c) from, (int r, int c) to) slide, int r, int c)
+        private static bool InPackedHalf((int Direction, (int R, int C) From, (int R, int C) To) slide, int r, int c)
         {
-            int r0 = Math.Min(slide.from.r, slide.to.r), r1 = Math.Max(slide.from.r, slide.to.r);
-            int c0 = Math.Min(slide.from.c, slide.to.c), c1 = Math.Max(slide.from.c, slide.to.c);
+            int r0 = Math.Min(slide.From.R, slide.To.R), r1 = Math.Max(slide.From.R, slide.To.R);
+            int c0 = Math.Min(slide.From.C, slide.To.C), c1 = Math.Max(slide.From.C, slide.To.C);
             if (r < r0 || r > r1 || c < c0 || c > c1) return true;
-            return slide.direction switch
+            return slide.Direction switch
             {
                 Const.DirectionLeft => c - c0 <= (c1 - c0) / 2,
                 Const.DirectionRight => c1 - c <= (c1 - c0) / 2,
@@ -318,13 +318,13 @@ public sealed class LevelDesigner
         /// Up to <paramref name="count"/> cells, each as far as can be from the mechanics already
         /// placed; on a symmetric figure every cell comes with its mirror image.
         /// </summary>
-        public List<(int r, int c)> Place(int count, Func<int, int, bool> fits)
+        public List<(int R, int C)> Place(int count, Func<int, int, bool> fits)
         {
-            var chosen = new List<(int r, int c)>();
+            var chosen = new List<(int R, int C)>();
             while (chosen.Count < count)
             {
                 var pair = _symmetric && count - chosen.Count >= 2;
-                (int r, int c)? best = null;
+                (int R, int C)? best = null;
                 var bestScore = double.MinValue;
                 foreach (var (r, c) in Mask.InnerCells())
                 {
@@ -347,7 +347,7 @@ public sealed class LevelDesigner
             return chosen;
         }
 
-        private void Take(int r, int c, List<(int r, int c)> into)
+        private void Take(int r, int c, List<(int R, int C)> into)
         {
             _taken.Add((r, c));
             into.Add((r, c));
@@ -357,7 +357,7 @@ public sealed class LevelDesigner
         private double Spread(int r, int c)
         {
             var nearest = _taken.Count == 0 ? 6.0 : _taken.Min(t => Math.Sqrt(Math.Pow(t.Item1 - r, 2) + Math.Pow((t.Item2 - c) * 0.8, 2)));
-            var inside = _four.Count(d => Shape(r + d.dr, c + d.dc) != 0);
+            var inside = _four.Count(d => Shape(r + d.RowStep, c + d.ColumnStep) != 0);
             return Math.Min(nearest, 6) + inside * 0.3;
         }
     }

@@ -14,12 +14,12 @@ public sealed class LevelSketch
     /// <summary>Shape values [row, column] over the whole board: 1 a tile cell, 2 a locked cell.</summary>
     public readonly int[,] Shape = new int[Mask.Rows, Mask.Cols];
 
-    public readonly List<(int r, int c)> Stones = new();
-    public readonly List<(int r, int c)> Crates = new();
-    public readonly List<(int r, int c)> Ice = new();
-    public readonly List<(int r, int c, int kind)> Fixed = new();
-    public readonly List<(int direction, (int r, int c) from, (int r, int c) to)> Slides = new();
-    public readonly List<(int type, int run, int wait)> Generators = new();
+    public readonly List<(int R, int C)> Stones = new();
+    public readonly List<(int R, int C)> Crates = new();
+    public readonly List<(int R, int C)> Ice = new();
+    public readonly List<(int R, int C, int Kind)> Fixed = new();
+    public readonly List<(int Direction, (int R, int C) From, (int R, int C) To)> Slides = new();
+    public readonly List<(int Type, int Run, int Wait)> Generators = new();
     public readonly List<RewardData> Rewards = new();
 
     public int TimeDead;
@@ -60,7 +60,7 @@ public sealed class LevelSketch
         sb.Append("      ],\n");
         sb.Append("      \"constraint\": ");
         AppendList(sb, Slides.Select(s =>
-            $"{{\n          \"direction\": {s.direction},\n          \"cell1\": {{\"row\": {s.from.r}, \"col\": {s.from.c}}},\n          \"cell2\": {{\"row\": {s.to.r}, \"col\": {s.to.c}}}\n        }}"), "        ");
+            $"{{\n          \"direction\": {s.Direction},\n          \"cell1\": {{\"row\": {s.From.R}, \"col\": {s.From.C}}},\n          \"cell2\": {{\"row\": {s.To.R}, \"col\": {s.To.C}}}\n        }}"), "        ");
         sb.Append(",\n      \"stones_fixed\": ");
         AppendList(sb, Stones.Select(Cell), "        ");
         sb.Append(",\n      \"stones_moving\": ");
@@ -68,19 +68,19 @@ public sealed class LevelSketch
         sb.Append(",\n      \"frozens_fixed\": ");
         AppendList(sb, Ice.Select(Cell), "        ");
         sb.Append(",\n      \"fuzzlet_fixed\": ");
-        AppendList(sb, Fixed.Select(f => $"{{\"row\": {f.r}, \"col\": {f.c}, \"id\": {f.kind}}}"), "        ");
+        AppendList(sb, Fixed.Select(f => $"{{\"row\": {f.R}, \"col\": {f.C}, \"id\": {f.Kind}}}"), "        ");
         sb.Append("\n    }\n  ],\n");
         sb.Append("  \"reward\": ");
         AppendList(sb, Rewards.Select(r =>
             $"{{\n      \"type\": {r.Type},\n      \"number\": {r.Number},\n      \"probability0\": {r.Probability0},\n      \"probability1\": {r.Probability1},\n      \"probability2\": {r.Probability2},\n      \"probability3\": {r.Probability3}\n    }}"), "    ");
         sb.Append(",\n  \"auto_gen\": ");
         AppendList(sb, Generators.Select(g =>
-            $"{{\n      \"type\": {g.type},\n      \"time_gen\": {g.run},\n      \"time_gen_wait\": {g.wait}\n    }}"), "    ");
+            $"{{\n      \"type\": {g.Type},\n      \"time_gen\": {g.Run},\n      \"time_gen_wait\": {g.Wait}\n    }}"), "    ");
         sb.Append("\n}\n");
         return sb.ToString();
     }
 
-    private static string Cell((int r, int c) cell) => $"{{\"row\": {cell.r}, \"col\": {cell.c}}}";
+    private static string Cell((int R, int C) cell) => $"{{\"row\": {cell.R}, \"col\": {cell.C}}}";
 
     private static void AppendList(StringBuilder sb, IEnumerable<string> items, string indent)
     {

@@ -28,7 +28,7 @@ public sealed class Mask
     public static bool IsInner(int r, int c) => r >= 1 && r <= Rows - 2 && c >= 1 && c <= Cols - 2;
 
     /// <summary>The playable cells, bottom row first, left to right.</summary>
-    public static IEnumerable<(int r, int c)> InnerCells()
+    public static IEnumerable<(int R, int C)> InnerCells()
     {
         for (var r = 1; r <= Rows - 2; r++)
         for (var c = 1; c <= Cols - 2; c++)
@@ -74,7 +74,7 @@ public sealed class Mask
         }
     }
 
-    public IEnumerable<(int r, int c)> Cells => InnerCells().Where(p => _cells[p.r, p.c]);
+    public IEnumerable<(int R, int C)> Cells => InnerCells().Where(p => _cells[p.R, p.C]);
 
     public Mask Copy()
     {
@@ -102,7 +102,7 @@ public sealed class Mask
 
     public Mask MirrorLeftRight() => From((r, c) => this[r, MirrorColumn(c)]);
 
-    public bool IsSymmetric => Cells.All(p => this[p.r, MirrorColumn(p.c)]);
+    public bool IsSymmetric => Cells.All(p => this[p.R, MirrorColumn(p.C)]);
 
     /// <summary>The cells of the mask with a side open to a cell it does not cover.</summary>
     public Mask Outline() => Labelled(From((r, c) => this[r, c] && Neighbours(r, c) < 4), Label);
@@ -115,13 +115,13 @@ public sealed class Mask
         (this[r + 1, c] ? 1 : 0) + (this[r - 1, c] ? 1 : 0) + (this[r, c + 1] ? 1 : 0) + (this[r, c - 1] ? 1 : 0);
 
     /// <summary>The rows and columns the mask covers, or null when it is empty.</summary>
-    public (int r0, int r1, int c0, int c1)? Bounds
+    public (int FirstRow, int LastRow, int FirstColumn, int LastColumn)? Bounds
     {
         get
         {
             var cells = Cells.ToList();
             if (cells.Count == 0) return null;
-            return (cells.Min(p => p.r), cells.Max(p => p.r), cells.Min(p => p.c), cells.Max(p => p.c));
+            return (cells.Min(p => p.R), cells.Max(p => p.R), cells.Min(p => p.C), cells.Max(p => p.C));
         }
     }
 

@@ -26,7 +26,7 @@ public static class MaskFitter
     private static bool Step(Mask m, bool grow, bool pair, DesignRandom random, Func<int, int, bool>? allowed)
     {
         var centre = Centre(m);
-        (int r, int c)? best = null;
+        (int R, int C)? best = null;
         var bestScore = double.MinValue;
         foreach (var (r, c) in Mask.InnerCells())
         {
@@ -55,6 +55,6 @@ public static class MaskFitter
     {
         var cells = m.Cells.ToList();
         if (cells.Count == 0) return (4.5, 8.5);
-        return (cells.Average(p => p.r), cells.Average(p => p.c));
+        return (cells.Average(p => p.R), cells.Average(p => p.C));
     }
 }

@@ -49,7 +49,7 @@ public sealed class Recipe
     public int SlideDirection = Const.DirectionDown;
 
     /// <summary>Freezing generators: seconds of countdown and of wait.</summary>
-    public readonly List<(int run, int wait)> Generators = new();
+    public readonly List<(int Run, int Wait)> Generators = new();
 
     /// <summary>Dense boards (classic mode) take carved and framed figures over plain ones.</summary>
     public bool Dense;

@@ -16,7 +16,7 @@ public static class TutorialBoard
     private static readonly int[] _bottom = { 3, 1, 2, 3, 3, 4, 4, 5, 5, 6, 6, 3, 7, 2, 1, 7 };
 
     /// <summary>The pairs the tutorial's steps tap, in order.</summary>
-    public static readonly ((int r, int c) a, (int r, int c) b)[] Taps =
+    public static readonly ((int R, int C) First, (int R, int C) Second)[] Taps =
     {
         ((8, 6), (8, 12)), ((1, 2), (1, 15)), ((1, 3), (1, 14)), ((1, 5), (1, 12)),
     };
@@ -43,5 +43,5 @@ public static class TutorialBoard
         return s;
     }
 
-    private static int KindAt(LevelSketch s, (int r, int c) cell) => s.Fixed.First(f => f.r == cell.r && f.c == cell.c).kind;
+    private static int KindAt(LevelSketch s, (int R, int C) cell) => s.Fixed.First(f => f.R == cell.R && f.C == cell.C).Kind;
 }

@@ -269,7 +269,7 @@ public sealed class LevelPicture
     }
 
     /// <summary>The screen direction (x right, y down) that tiles of a direction code pack toward.</summary>
-    private static (int dx, int dy)? ArrowDirection(int direction) => direction switch
+    private static (int Dx, int Dy)? ArrowDirection(int direction) => direction switch
     {
         Const.DirectionLeft => (-1, 0),
         Const.DirectionRight => (1, 0),
