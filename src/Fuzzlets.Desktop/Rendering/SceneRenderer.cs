@@ -27,12 +27,12 @@ public sealed class SceneRenderer
     private readonly BasicEffect _effect;
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<LineRenderer> _lines = new();
-    private readonly List<(int layer, int order, int seq, object item)> _world = new();
+    private readonly List<(int Layer, int Order, int Sequence, object Item)> _world = new();
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly List<VertexPositionColorTexture> _fan = new();
     private readonly List<XRect> _regions = new();
     private readonly PageGrouping<Texture2D> _grouping = new();
-    private readonly List<(int first, int count)> _runs = new();
+    private readonly List<(int First, int Count)> _runs = new();
     private VertexPositionColorTexture[] _fanVertices = new VertexPositionColorTexture[192];
     private DisplayList _list;
     private DisplayList _previous;
@@ -230,7 +230,7 @@ public sealed class SceneRenderer
             if (s.Enabled && s.Sprite != null && s.Color.A > 0.001f) _world.Add((s.SortingLayer, s.SortingOrder, seq++, s));
         foreach (var l in _lines)
             if (l.Enabled && l.PositionCount > 1) _world.Add((l.SortingLayer, l.SortingOrder, seq++, l));
-        _world.Sort((a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        _world.Sort((a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
         foreach (var (_, _, _, item) in _world)
         {
             _list.NextItem();

@@ -67,7 +67,7 @@ public class LevelData
     public float TimeStar3;
     public int NumberMap;
     public List<AutoGenData> ListAutoGen = new();
-    public List<(float row, float col, float id)> ListBlockFuzzletFixed = new();
+    public List<(float Row, float Col, float Id)> ListBlockFuzzletFixed = new();
     public List<Vec2> ListBlockStoneFixed = new();
     public List<Vec2> ListBlockStoneMoving = new();
     public List<Vec2> ListBlockFrozenFixed = new();

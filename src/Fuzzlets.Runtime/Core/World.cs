@@ -11,7 +11,7 @@ public static class World
     private static readonly List<Component> _components = new();
     private static readonly List<Behaviour> _behaviours = new();
     private static readonly List<object> _destroyQueue = new();
-    private static readonly List<(GameObject obj, double at)> _delayed = new();
+    private static readonly List<(GameObject Target, double At)> _delayed = new();
     private static long _nextId;
     private static int _deadObjects, _deadComponents;
 
@@ -98,8 +98,8 @@ public static class World
     {
         for (var i = _delayed.Count - 1; i >= 0; i--)
         {
-            if (_delayed[i].at > Time.ElapsedAsDouble) continue;
-            var obj = _delayed[i].obj;
+            if (_delayed[i].At > Time.ElapsedAsDouble) continue;
+            var obj = _delayed[i].Target;
             _delayed.RemoveAt(i);
             ScheduleDestroy(obj, 0);
         }

@@ -17,7 +17,7 @@ public static class Input
     private static readonly HashSet<KeyCode> _down = new();
     private static readonly HashSet<KeyCode> _up = new();
     private static readonly HashSet<KeyCode> _used = new();
-    private static readonly Queue<(int kind, Vector2 pos, KeyCode key)> _pending = new();
+    private static readonly Queue<(int Kind, Vector2 Position, KeyCode Key)> _pending = new();
     private static bool _pointerHeld, _pointerDown, _pointerUp;
 
     public static Vector2 MousePosition { get; private set; }
@@ -51,7 +51,7 @@ public static class Input
         MousePosition = default;
     }
 
-    internal static readonly List<(int kind, Vector2 pos)> PointerEvents = new();
+    internal static readonly List<(int Kind, Vector2 Position)> PointerEvents = new();
 
     internal static void BeginFrame()
     {

@@ -80,7 +80,7 @@ public class LevelDataTests
 
         Assert.Equal(new[] { (4, 1, 1, 8, 16), (1, 2, 7, 2, 3) },
             d.ListConstraint.Select(c => (c.Direction, c.Cell1.R, c.Cell1.C, c.Cell2.R, c.Cell2.C)));
-        Assert.Equal(new[] { (2f, 6f, 3f), (2f, 7f, 3f) }, d.ListBlockFuzzletFixed.Select(f => (f.row, f.col, f.id)));
+        Assert.Equal(new[] { (2f, 6f, 3f), (2f, 7f, 3f) }, d.ListBlockFuzzletFixed.Select(f => (f.Row, f.Col, f.Id)));
         Assert.Equal(new[] { "1_1" }, d.ListBlockStoneFixed.Select(v => v.Key));
         Assert.Equal(new[] { "1_2", "1_3" }, d.ListBlockStoneMoving.Select(v => v.Key));
         Assert.Equal(new[] { "2_1", "1_2" }, d.ListBlockFrozenFixed.Select(v => v.Key));

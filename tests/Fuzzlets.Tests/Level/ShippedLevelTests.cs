@@ -134,7 +134,7 @@ public class ShippedLevelTests
         var d = result.Data;
         // Every tile is fixed, so the board does not depend on the dealer's kind count.
         Assert.Equal(0, d.TilesToDeal());
-        var kindAt = d.ListBlockFuzzletFixed.ToDictionary(f => ((int)f.row, (int)f.col), f => (int)f.id);
+        var kindAt = d.ListBlockFuzzletFixed.ToDictionary(f => ((int)f.Row, (int)f.Col), f => (int)f.Id);
 
         Assert.True(kindAt.ContainsKey((1, 1)), "the tutorial starts once row 1, column 1 holds a tile");
         foreach (var (a, b) in new[] { ((8, 6), (8, 12)), ((1, 2), (1, 15)), ((1, 3), (1, 14)), ((1, 5), (1, 12)) })

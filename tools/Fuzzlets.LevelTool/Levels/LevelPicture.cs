@@ -284,7 +284,7 @@ public sealed class LevelPicture
     private List<LegendItem> LegendItems()
     {
         var shape = Shape.Cast<int>().ToList();
-        var firstKind = _data.ListBlockFuzzletFixed.Count > 0 ? (int)_data.ListBlockFuzzletFixed[0].id : 5;
+        var firstKind = _data.ListBlockFuzzletFixed.Count > 0 ? (int)_data.ListBlockFuzzletFixed[0].Id : 5;
         return new List<LegendItem>
         {
             new("tile cell", shape.Count(v => v == 1), (c, r) => DrawPlate(c, r)),
