@@ -3,7 +3,7 @@ using Fuzzlets.Desktop.Art;
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Desktop.Rendering;
 using Fuzzlets.Desktop.Sound;
-using Fuzzlets.Game.ui;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Audio;
 using Fuzzlets.Runtime.Services;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Fuzzlets.Desktop.Platform;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Desktop;

@@ -1,8 +1,9 @@
+using Fuzzlets.Game.Levels;
 using System.Collections;
 using Fuzzlets.Desktop.Window;
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.board.view;
-using Fuzzlets.Game.flow;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Boards.View;
+using Fuzzlets.Game.Flow;
 using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Desktop;
@@ -31,7 +32,7 @@ internal sealed class ScreenshotDemo : Behaviour
     public static bool IsMenuDemo(string name) => _menuDemos.Contains(name);
 
     /// <summary>The scene a demo starts in.</summary>
-    public static string SceneOf(string name) => IsMenuDemo(name) ? Game.ui.scenes.MainScene.Name : Game.ui.scenes.GamePlayScene.Name;
+    public static string SceneOf(string name) => IsMenuDemo(name) ? Game.Scenes.MainScene.Name : Game.Scenes.GamePlayScene.Name;
 
     private string _name = "";
     private DesktopGame? _game;
@@ -75,21 +76,21 @@ internal sealed class ScreenshotDemo : Behaviour
     /// <summary>A player with some coins and items; the energy demo has 1 energy, 5 minutes into its period.</summary>
     private static void PrepareMenu(string name)
     {
-        Game.economy.PlayerCoins.SaveCoin(37);
+        Game.Economy.PlayerCoins.SaveCoin(37);
         if (name != "energy") return;
-        Game.storage.Save.SetEnergyItem(1);
-        Game.economy.EnergyRecovery.WritePeriodStart(Game.economy.EnergyRecovery.Now - 5 * 60 - 10);
+        Game.Storage.Save.SetEnergyItem(1);
+        Game.Economy.EnergyRecovery.WritePeriodStart(Game.Economy.EnergyRecovery.Now - 5 * 60 - 10);
     }
 
     private IEnumerator RunMenu()
     {
-        yield return new WaitUntil(() => Game.ui.DailyGiftScreen.Instance != null);
+        yield return new WaitUntil(() => Game.Ui.DailyGiftScreen.Instance != null);
         yield return new WaitForSecondsRealtime(0.5f);
         switch (_name)
         {
-            case "shop": Game.ui.Shop.Open(Game.ui.ShopTab.Boosters); break;
-            case "shop-coins": Game.ui.Shop.Open(Game.ui.ShopTab.Coins); break;
-            case "gift": Game.ui.DailyGiftScreen.Instance!.ButtonGetDaily(); break;
+            case "shop": Game.Ui.Shop.Open(Game.Ui.ShopTab.Boosters); break;
+            case "shop-coins": Game.Ui.Shop.Open(Game.Ui.ShopTab.Coins); break;
+            case "gift": Game.Ui.DailyGiftScreen.Instance!.ButtonGetDaily(); break;
         }
         // The panel's pop-in is over by then.
         yield return new WaitForSecondsRealtime(0.8f);
@@ -166,7 +167,7 @@ internal sealed class ScreenshotDemo : Behaviour
     {
         Time.TimeScale = 3;
         var moves = 0;
-        Fuzzlets.Game.ui.CountdownClock? running = null;
+        Fuzzlets.Game.Ui.CountdownClock? running = null;
         while (running == null)
         {
             running = level.Clocks?.Clocks.FirstOrDefault(c => c.Generator.IsShown && c.Clock.IsShown).Clock;
@@ -213,7 +214,7 @@ internal sealed class ScreenshotDemo : Behaviour
     /// <summary>Clears the board pair by pair, presses Next and waits until the ad can be closed.</summary>
     private static IEnumerator Interstitial(LevelController level)
     {
-        yield return new WaitUntil(() => Game.ads.AdsManager.Instance?.Interstitial?.IsLoaded == true || Game.ads.AdsManager.Instance?.IsFbAdsLoaded == true);
+        yield return new WaitUntil(() => Game.Ads.AdsManager.Instance?.Interstitial?.IsLoaded == true || Game.Ads.AdsManager.Instance?.IsFbAdsLoaded == true);
         Time.TimeScale = 2;
         while (level.Board.HasTiles)
         {
@@ -227,14 +228,14 @@ internal sealed class ScreenshotDemo : Behaviour
         }
         Time.TimeScale = 1;
         yield return new WaitUntil(() => TapButton("btnNext"));
-        yield return new WaitUntil(() => Game.ads.AdOverlay.Showing is Game.ads.InterstitialScreen { CanClose: true });
+        yield return new WaitUntil(() => Game.Ads.AdOverlay.Showing is Game.Ads.InterstitialScreen { CanClose: true });
         yield return new WaitForSecondsRealtime(0.4f);
     }
 
     /// <summary>Lets the clock run out, takes the 30 seconds offer by video, and stops with the video half played.</summary>
     private static IEnumerator Video(LevelController level)
     {
-        yield return new WaitUntil(() => Game.ads.FBRewardVideo.IsVideoReady);
+        yield return new WaitUntil(() => Game.Ads.FBRewardVideo.IsVideoReady);
         Time.TimeScale = 20;
         yield return new WaitUntil(() => level.States.Is(BoardState.InDialog));
         yield return new WaitForSecondsRealtime(0.8f);

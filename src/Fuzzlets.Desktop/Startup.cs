@@ -1,10 +1,10 @@
 using System.Runtime.InteropServices;
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Desktop.Window;
-using Fuzzlets.Game.ads;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Ads;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 

@@ -1,4 +1,4 @@
-using Fuzzlets.Game.board;
+using Fuzzlets.Game.Boards;
 
 namespace Fuzzlets.Bench.Board;
 
@@ -54,9 +54,9 @@ public static class BenchBoards
     }
 
     /// <summary>A board holding the codes and ice given.</summary>
-    public static Game.board.Board ToBoard(int[][] codes, int[][]? frozen = null)
+    public static Game.Boards.Board ToBoard(int[][] codes, int[][]? frozen = null)
     {
-        var b = new Game.board.Board(Rows, Cols);
+        var b = new Game.Boards.Board(Rows, Cols);
         for (int r = 0; r < Rows; r++)
         {
             Array.Copy(codes[r], b.Codes[r], Cols);

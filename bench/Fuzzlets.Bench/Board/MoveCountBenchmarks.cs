@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Fuzzlets.Game.board;
+using Fuzzlets.Game.Boards;
 
 namespace Fuzzlets.Bench.Board;
 
@@ -10,7 +10,7 @@ namespace Fuzzlets.Bench.Board;
 [MemoryDiagnoser]
 public class MoveCountBenchmarks
 {
-    private Game.board.Board _board = null!;
+    private Game.Boards.Board _board = null!;
 
     [GlobalSetup]
     public void Setup()

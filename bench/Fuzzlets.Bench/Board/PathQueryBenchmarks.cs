@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Fuzzlets.Game.board;
+using Fuzzlets.Game.Boards;
 
 namespace Fuzzlets.Bench.Board;
 
@@ -16,7 +16,7 @@ public class PathQueryBenchmarks
     /// <summary>Pairs the seeded boards hold; checked when the boards are made.</summary>
     public const int PairCount = 113_540;
 
-    private Game.board.Board[] _boards = null!;
+    private Game.Boards.Board[] _boards = null!;
     private BoardMask[] _masks = null!;
     private int[][][] _codes = null!;
     private TurnBfs _bfs = null!;
@@ -27,7 +27,7 @@ public class PathQueryBenchmarks
     public void Setup()
     {
         var rng = new Random(Seed);
-        _boards = new Game.board.Board[BoardCount];
+        _boards = new Game.Boards.Board[BoardCount];
         _masks = new BoardMask[BoardCount];
         _codes = new int[BoardCount][][];
         var pairs = new List<(int Board, int R1, int C1, int R2, int C2)>();

@@ -4,9 +4,9 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Levels;
 
 namespace Fuzzlets.Bench.Board;
 
@@ -48,7 +48,7 @@ public class SolverBenchmarks
         private readonly LevelData _data;
         private readonly int _kinds;
         private readonly bool _classic;
-        private readonly Game.board.Board _board = new();
+        private readonly Game.Boards.Board _board = new();
         private readonly LevelSolver _solver = new();
 
         public Workload(string level)

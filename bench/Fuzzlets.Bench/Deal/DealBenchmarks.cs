@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Bench.Deal;
@@ -11,7 +11,7 @@ public class DealBenchmarks
 {
     private LevelData _mission1 = null!;
     private LevelData _classic1 = null!;
-    private Game.board.Board _board = null!;
+    private Game.Boards.Board _board = null!;
     private Random _rng = null!;
 
     [GlobalSetup]
@@ -21,7 +21,7 @@ public class DealBenchmarks
         _mission1 = LevelData.Load(LevelData.ModeMission, 1).Data;
         _classic1 = LevelData.Load(LevelData.ModeClassic, 1).Data;
         if (_mission1.ListShape2.Count == 0 || _classic1.ListShape2.Count == 0) throw new InvalidOperationException("level files not found");
-        _board = new Game.board.Board();
+        _board = new Game.Boards.Board();
         _rng = new Random(1);
     }
 

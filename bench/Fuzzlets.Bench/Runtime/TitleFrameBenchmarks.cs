@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Fuzzlets.Game.economy;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Fuzzlets.Game.board.view;
-using Fuzzlets.Game.ui;
+using Fuzzlets.Game.Boards.View;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
 using SkiaSharp;

@@ -1,4 +1,4 @@
-using Fuzzlets.Game.ui;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 

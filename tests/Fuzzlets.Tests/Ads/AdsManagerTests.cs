@@ -1,4 +1,4 @@
-using Fuzzlets.Game.ads;
+using Fuzzlets.Game.Ads;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Tests.Desktop;
@@ -120,8 +120,8 @@ public sealed class AdsManagerTests
     private static HeadlessHost NewRun(AdsWorld w)
     {
         var host = new HeadlessHost();
-        Fuzzlets.Game.ui.scenes.GameScenes.RegisterAll(new Fuzzlets.Game.flow.PlaySession());
-        SceneManager.LoadSceneNow(Fuzzlets.Game.ui.scenes.MainScene.Name);
+        Fuzzlets.Game.Scenes.GameScenes.RegisterAll(new Fuzzlets.Game.Flow.PlaySession());
+        SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.MainScene.Name);
         host.Frame();
         return host;
     }
@@ -287,25 +287,25 @@ public sealed class InterstitialOnTheBoardTests
     [Fact]
     public void The_settings_button_shows_an_interstitial_whose_keys_leave_the_board_alone_and_closing_it_opens_the_settings()
     {
-        using var w = AdsWorld.Start(AdsWorld.ConfigJson(percentFb: 0, delay: 0), scene: Fuzzlets.Game.ui.scenes.GamePlayScene.Name,
-            prepare: s => { s.Mode = Fuzzlets.Game.flow.GameMode.Mission; s.MissionLevel = 1; s.PrepareRegularGame(); });
+        using var w = AdsWorld.Start(AdsWorld.ConfigJson(percentFb: 0, delay: 0), scene: Fuzzlets.Game.Scenes.GamePlayScene.Name,
+            prepare: s => { s.Mode = Fuzzlets.Game.Levels.GameMode.Mission; s.MissionLevel = 1; s.PrepareRegularGame(); });
         var map = Fuzzlets.Tests.Flow.FlowHarness.Level()!;
         w.WaitUntilAllLoaded();
-        Assert.True(w.Host.RunUntil(() => map.States.Is(Fuzzlets.Game.flow.BoardState.Playing), 10));
-        Fuzzlets.Game.economy.ItemController.SetHintItem(3);
-        Fuzzlets.Game.economy.ItemController.SetRandomItem(3);
-        Fuzzlets.Game.economy.ItemController.SetMagicWandItem(3);
+        Assert.True(w.Host.RunUntil(() => map.States.Is(Fuzzlets.Game.Flow.BoardState.Playing), 10));
+        Fuzzlets.Game.Economy.ItemController.SetHintItem(3);
+        Fuzzlets.Game.Economy.ItemController.SetRandomItem(3);
+        Fuzzlets.Game.Economy.ItemController.SetMagicWandItem(3);
 
         w.Click("btn_setting");
         Assert.True(AdOverlay.IsShowingFullScreen);
         Assert.False(map.Panels.IsShown(map.Panels.Settings));
         // The board's keys are the board's only while nothing covers it.
         foreach (var key in new[] { KeyCode.H, KeyCode.S, KeyCode.W, KeyCode.P, KeyCode.Escape }) w.Host.PressKey(key);
-        Assert.Equal(3, Fuzzlets.Game.economy.ItemController.GetNumHintItem());
-        Assert.Equal(3, Fuzzlets.Game.economy.ItemController.GetNumRandomItem());
-        Assert.Equal(3, Fuzzlets.Game.economy.ItemController.GetMagicWandItem());
+        Assert.Equal(3, Fuzzlets.Game.Economy.ItemController.GetNumHintItem());
+        Assert.Equal(3, Fuzzlets.Game.Economy.ItemController.GetNumRandomItem());
+        Assert.Equal(3, Fuzzlets.Game.Economy.ItemController.GetMagicWandItem());
         Assert.False(map.IsMagicWandActive);
-        Assert.Equal(Fuzzlets.Game.flow.BoardState.Playing, map.States.State);
+        Assert.Equal(Fuzzlets.Game.Flow.BoardState.Playing, map.States.State);
 
         w.Host.RunFor(2.1f);
         w.Click(InterstitialScreen.CloseButtonName);

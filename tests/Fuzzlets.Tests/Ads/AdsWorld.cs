@@ -1,10 +1,10 @@
-using Fuzzlets.Game.flow;
+using Fuzzlets.Game.Flow;
 using System.Diagnostics;
 using Fuzzlets.AdServer;
 using Fuzzlets.Desktop.Platform;
-using Fuzzlets.Game.ads;
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Ads;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;

@@ -1,10 +1,10 @@
 using System.Text.Json;
 using Fuzzlets.Desktop.Platform;
-using Fuzzlets.Game.ads;
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Ads;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Tests.Desktop;
@@ -30,7 +30,7 @@ public sealed class LevelUnlockEventTests : LevelGridHarness
         Progress(unlocked);
         OpenGrid();
         Host.Frames(2);
-        SceneManager.LoadSceneNow(Fuzzlets.Game.ui.scenes.MainScene.Name);
+        SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.MainScene.Name);
         OpenGrid();
         Host.Frames(2);
 

@@ -1,9 +1,10 @@
-using Fuzzlets.Game.ads;
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Ads;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
@@ -305,8 +306,8 @@ public sealed class ClassicContinueVideoTests : IDisposable
         var (host, level, session) = Fuzzlets.Tests.Flow.FlowHarness.StartWithSession(mode, level: 1);
         host.RunFor(0.5f);
         var text = BoardText.Parse(Fuzzlets.Tests.Mechanics.IceTests.SlideAwayLow).Single();
-        level.PutBoard(text.Codes, text.Frozen, new[] { new Fuzzlets.Game.level.ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) },
-            new[] { new Fuzzlets.Game.level.AutoGenData(Const.AutoGenFrozen, 1000, 5) });
+        level.PutBoard(text.Codes, text.Frozen, new[] { new Fuzzlets.Game.Levels.ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) },
+            new[] { new Fuzzlets.Game.Levels.AutoGenData(Const.AutoGenFrozen, 1000, 5) });
         host.Frame();
         level.MatchWithoutPath(new Vec2(1, 6), new Vec2(1, 12));
         Assert.True(host.RunUntil(() => level.States.Is(BoardState.InDialog), 8));

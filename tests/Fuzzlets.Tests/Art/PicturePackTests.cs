@@ -1,7 +1,7 @@
 using Fuzzlets.Desktop.Art;
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
 using Fuzzlets.Runtime.Services;
@@ -60,7 +60,7 @@ public class PicturePackTests
             // The board's picture table finds tile pictures by their own name.
             Assert.Equal(name, plain.Name);
         }
-        Assert.True(SamePicture(Fuzzlets.Game.board.view.TileView.GetSprite("12a"), _library[namesOfSet + "12a"]));
+        Assert.True(SamePicture(Fuzzlets.Game.Boards.View.TileView.GetSprite("12a"), _library[namesOfSet + "12a"]));
     }
 
     [Fact]

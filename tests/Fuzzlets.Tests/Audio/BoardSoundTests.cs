@@ -1,6 +1,6 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.economy;
-using Fuzzlets.Game.ui;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Audio;
 using Fuzzlets.Runtime.Services;
@@ -11,7 +11,7 @@ namespace Fuzzlets.Tests.Audio;
 /// <summary>What the board plays, heard through the real scene and the tap path.</summary>
 public class BoardSoundTests
 {
-    private static (HeadlessHost Host, Fuzzlets.Game.flow.LevelController Map, SilentAudioBackend Audio) StartLevel(int level = 2)
+    private static (HeadlessHost Host, Fuzzlets.Game.Flow.LevelController Map, SilentAudioBackend Audio) StartLevel(int level = 2)
     {
         foreach (var clip in BuiltClips.All.Values) Resources.RegisterClip(clip);
         var (host, map) = FlowHarness.Start(mode: 0, level);
@@ -32,8 +32,8 @@ public class BoardSoundTests
         foreach (var clip in BuiltClips.All.Values) Resources.RegisterClip(clip);
         GameServices.Store.SetInt("isMusic", music);
         var audio = (SilentAudioBackend)GameServices.Audio;
-        Fuzzlets.Game.ui.scenes.GameScenes.RegisterAll(new Fuzzlets.Game.flow.PlaySession());
-        SceneManager.LoadSceneNow(Fuzzlets.Game.ui.scenes.MainScene.Name);
+        Fuzzlets.Game.Scenes.GameScenes.RegisterAll(new Fuzzlets.Game.Flow.PlaySession());
+        SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.MainScene.Name);
         host.Frames(2);
         Assert.Equal(music == 1, audio.Played.Contains("music_back"));
         Assert.Equal(music == 1 ? 0.75f : 0f, SoundSystem.Instance.MusicVolume);

@@ -1,5 +1,5 @@
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using static Fuzzlets.Tests.Audio.AudioAnalysis;

@@ -1,7 +1,7 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Storage;
 using static Fuzzlets.Tests.Board.SolverBoards;
-using GameBoard = Fuzzlets.Game.board.Board;
+using GameBoard = Fuzzlets.Game.Boards.Board;
 
 namespace Fuzzlets.Tests.Board;
 

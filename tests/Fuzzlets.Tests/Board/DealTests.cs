@@ -1,5 +1,5 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Levels;
 
 namespace Fuzzlets.Tests.Board;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fuzzlets.Desktop.Window;
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.board.view;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Boards.View;
 using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Tests.Board;
@@ -25,7 +25,7 @@ public class LayoutTests
         Assert.Equal((27, 27), (layout.CellWidth, layout.CellHeight));
         Assert.Equal((-243, -143), (layout.MinX, layout.MinY));
         Assert.Equal(new Vector3(-203, -116, 1), layout.CellCentres[1][1]);
-        var board = new Fuzzlets.Game.board.Board();
+        var board = new Fuzzlets.Game.Boards.Board();
         for (var i = 0; i < 10; i++)
         for (var j = 0; j < 18; j++)
             if (i == 0 || i == 9 || j == 0 || j == 17)

@@ -1,8 +1,8 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Levels;
 using Fuzzlets.LevelTool.Analysis;
 using static Fuzzlets.Tests.Board.SolverBoards;
-using GameBoard = Fuzzlets.Game.board.Board;
+using GameBoard = Fuzzlets.Game.Boards.Board;
 
 namespace Fuzzlets.Tests.Board;
 

@@ -1,4 +1,4 @@
-using Fuzzlets.Game.board;
+using Fuzzlets.Game.Boards;
 
 namespace Fuzzlets.Tests.Board;
 
@@ -157,7 +157,7 @@ public class MoveAnalysisTests
         Assert.Null(map.Pairs.HintFirst);
     }
 
-    private static List<string> Pairs(Fuzzlets.Game.board.Board map) =>
+    private static List<string> Pairs(Fuzzlets.Game.Boards.Board map) =>
         map.Pairs.Firsts.Zip(map.Pairs.Seconds, (a, b) => $"{a.R},{a.C}-{b.R},{b.C}").ToList();
 
     /// <summary>The rule as stated, cell by cell, with the independent search deciding each pair.</summary>

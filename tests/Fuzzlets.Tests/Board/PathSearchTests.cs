@@ -1,4 +1,4 @@
-using Fuzzlets.Game.board;
+using Fuzzlets.Game.Boards;
 
 namespace Fuzzlets.Tests.Board;
 

@@ -1,6 +1,6 @@
-using Fuzzlets.Game.board;
+using Fuzzlets.Game.Boards;
 using static Fuzzlets.Tests.Board.SolverBoards;
-using GameBoard = Fuzzlets.Game.board.Board;
+using GameBoard = Fuzzlets.Game.Boards.Board;
 
 namespace Fuzzlets.Tests.Board;
 

@@ -1,4 +1,4 @@
-using Fuzzlets.Game.board;
+using Fuzzlets.Game.Boards;
 
 namespace Fuzzlets.Tests.Board;
 
@@ -27,7 +27,7 @@ public class ShuffleBoundTests
         var outcome = board.ShuffleUntilPlayable(new ScriptedRandom((min, max) => { draws++; return min; }));
 
         Assert.Equal(ShuffleResult.StillStuck, outcome.Result);
-        Assert.Equal(Fuzzlets.Game.board.Board.MaxShuffleAttempts, outcome.Rounds);
+        Assert.Equal(Fuzzlets.Game.Boards.Board.MaxShuffleAttempts, outcome.Rounds);
         Assert.True(draws > 0);
         Assert.Equal(0, board.CountPlayablePairs());
     }

@@ -1,7 +1,7 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.storage;
-using GameBoard = Fuzzlets.Game.board.Board;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
+using GameBoard = Fuzzlets.Game.Boards.Board;
 
 namespace Fuzzlets.Tests.Board;
 

@@ -1,5 +1,5 @@
 using Fuzzlets.Desktop.Platform;
-using Fuzzlets.Game.board;
+using Fuzzlets.Game.Boards;
 using Fuzzlets.Runtime.Services;
 
 namespace Fuzzlets.Tests.Desktop;
@@ -125,7 +125,7 @@ public class CommandLineTests
         Assert.False(CommandLine.Parse(Array.Empty<string>()).Options.DebugKeys);
         Assert.False(new LaunchSettings().DebugKeys);
         GameServices.ResetToHeadless();
-        Assert.False(Fuzzlets.Game.storage.GameConfig.DebugKeys);
+        Assert.False(Fuzzlets.Game.Storage.GameConfig.DebugKeys);
         Assert.Equal(LogLevel.Info, CommandLine.Parse(Array.Empty<string>()).Options.LogLevel);
     }
 

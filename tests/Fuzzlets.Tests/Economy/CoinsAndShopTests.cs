@@ -1,9 +1,9 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.economy;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
@@ -254,7 +254,7 @@ public sealed class CoinsAndShopTests : IDisposable
         var host = OpenMenu();
         Press(host, "btn_add_coins");
         Assert.Equal(ShopTab.Coins, TheShop.Tab);
-        Assert.Equal(Fuzzlets.Game.ui.Shop.EarnHeader, TheShop.CoinHeader!.Value);
+        Assert.Equal(Fuzzlets.Game.Ui.Shop.EarnHeader, TheShop.CoinHeader!.Value);
         Press(host, "tgl_Booster");
         Assert.Equal(ShopTab.Boosters, TheShop.Tab);
         Assert.Single(OpenPanels());
@@ -388,7 +388,7 @@ public sealed class CoinsAndShopTests : IDisposable
         var shopSeen = false;
         Assert.True(host.RunUntil(() =>
         {
-            shopSeen |= Fuzzlets.Game.ui.Shop.Current?.IsOpen == true;
+            shopSeen |= Fuzzlets.Game.Ui.Shop.Current?.IsOpen == true;
             return FlowHarness.Shown(map.Panels.LevelFailed) || !map.IsAlive();
         }, 30), "the autoplay stalled");
         Assert.True(shopSeen);

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Fuzzlets.Desktop.Platform;
-using Fuzzlets.Game.ads;
-using Fuzzlets.Game.economy;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Ads;
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Tests.Desktop;
@@ -309,7 +309,7 @@ public sealed class DailyGiftTests : IDisposable
     {
         FreshProcess();
         var host = OpenMenu();
-        TheShop.Show(Fuzzlets.Game.ui.ShopTab.Coins);
+        TheShop.Show(Fuzzlets.Game.Ui.ShopTab.Coins);
         Press(host, "btn_gift");
         Assert.False(TheShop.IsOpen);
         Assert.True(TheGift.RewardPanel!.ActiveSelf);

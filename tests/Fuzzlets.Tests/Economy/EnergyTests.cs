@@ -1,7 +1,7 @@
 using System.Globalization;
 using Fuzzlets.Desktop.Platform;
-using Fuzzlets.Game.economy;
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Tests.Desktop;

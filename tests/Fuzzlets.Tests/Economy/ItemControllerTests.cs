@@ -1,8 +1,8 @@
-using Fuzzlets.Game.economy;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime.Services;
-using static Fuzzlets.Game.economy.ItemController;
+using static Fuzzlets.Game.Economy.ItemController;
 
 namespace Fuzzlets.Tests.Economy;
 

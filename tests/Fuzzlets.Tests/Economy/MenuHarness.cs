@@ -1,8 +1,8 @@
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.ads;
-using Fuzzlets.Game.economy;
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Ads;
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Audio;
 using Fuzzlets.Runtime.Services;
@@ -100,7 +100,7 @@ internal static class MenuHarness
         return pops.Where(p => p.GameObject.ActiveInHierarchy).Select(p => p.GameObject).ToList();
     }
 
-    public static Shop TheShop => Fuzzlets.Game.ui.Shop.Current ?? throw new InvalidOperationException("no shop in the scene");
+    public static Shop TheShop => Fuzzlets.Game.Ui.Shop.Current ?? throw new InvalidOperationException("no shop in the scene");
 
     public static DailyGiftScreen TheGift => DailyGiftScreen.Instance ?? throw new InvalidOperationException("no gift screen in the scene");
 

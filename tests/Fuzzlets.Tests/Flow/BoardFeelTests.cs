@@ -1,8 +1,8 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.board.view;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Boards.View;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Tests.Mechanics;
 using static Fuzzlets.Tests.Flow.FlowHarness;
@@ -130,7 +130,7 @@ public class SceneFadeTests
         Fuzzlets.Runtime.Services.GameServices.ResetToHeadless();
         var host = new HeadlessHost();
         GameScenes.RegisterAll(new PlaySession());
-        Fuzzlets.Game.storage.Save.SetTutorial(1);
+        Fuzzlets.Game.Storage.Save.SetTutorial(1);
         var fade = SceneFade.Ensure();
         SceneManager.LoadSceneNow(MainScene.Name);
         host.Frame();

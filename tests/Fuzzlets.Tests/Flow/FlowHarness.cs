@@ -1,6 +1,7 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 
@@ -25,8 +26,8 @@ internal static class FlowHarness
         // A classic run leaves the mission level at the session's own default, as the title screen does.
         var session = new PlaySession { Mode = mode };
         if (mode == GameMode.Mission) session.MissionLevel = level;
-        if (mode == GameMode.Classic) Fuzzlets.Game.storage.Save.SaveLevelClassic(level);
-        session.MissionLevelCount = Fuzzlets.Game.storage.Save.GetDownloadedLevel();
+        if (mode == GameMode.Classic) Fuzzlets.Game.Storage.Save.SaveLevelClassic(level);
+        session.MissionLevelCount = Fuzzlets.Game.Storage.Save.GetDownloadedLevel();
         session.PrepareRegularGame();
         session.Score = 0;
         GameScenes.RegisterAll(session);

@@ -1,12 +1,13 @@
+using Fuzzlets.Game.Levels;
 using System.Numerics;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
-using ListElement = Fuzzlets.Game.ui.LevelListItem;
+using ListElement = Fuzzlets.Game.Ui.LevelListItem;
 
 namespace Fuzzlets.Tests.Flow;
 

@@ -1,10 +1,10 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
-using static Fuzzlets.Game.ui.LevelButton;
+using static Fuzzlets.Game.Ui.LevelButton;
 
 namespace Fuzzlets.Tests.Flow;
 

@@ -1,6 +1,7 @@
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 

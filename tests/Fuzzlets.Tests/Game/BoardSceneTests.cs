@@ -1,8 +1,8 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 

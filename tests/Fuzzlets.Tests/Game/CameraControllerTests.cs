@@ -1,5 +1,5 @@
 using System.Numerics;
-using Fuzzlets.Game.ui;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
 using Fuzzlets.Runtime.Services;

@@ -1,8 +1,9 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.board.view;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Boards.View;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
@@ -238,7 +239,7 @@ public sealed class KeyboardPlayTests : IDisposable
     public void Enter_on_the_focused_play_button_opens_the_level_grid_and_the_grid_offers_its_open_levels()
     {
         MenuHarness.FreshProcess();
-        Fuzzlets.Game.storage.Save.SetTutorial(1);
+        Fuzzlets.Game.Storage.Save.SetTutorial(1);
         var host = MenuHarness.OpenMenu();
         host.RunFor(0.4f);
         while (FocusedName != "btn_play") host.PressKey(KeyCode.Tab);
@@ -310,11 +311,11 @@ public sealed class KeyboardPlayTests : IDisposable
         host.RunFor(0.4f);
         Assert.True(level.Panels.IsShown(level.Panels.Settings));
         Assert.Equal(new[] { "tgl_Sound", "tgl_Music", "btn_pack", "btn_resume", "tgl_Sound" }, TabThrough(host, 5));
-        Assert.True(Fuzzlets.Game.ui.SoundSystem.Instance.IsPlaySound);
+        Assert.True(Fuzzlets.Game.Ui.SoundSystem.Instance.IsPlaySound);
         host.PressKey(KeyCode.Space);
-        Assert.False(Fuzzlets.Game.ui.SoundSystem.Instance.IsPlaySound);
+        Assert.False(Fuzzlets.Game.Ui.SoundSystem.Instance.IsPlaySound);
         host.PressKey(KeyCode.Space);
-        Assert.True(Fuzzlets.Game.ui.SoundSystem.Instance.IsPlaySound);
+        Assert.True(Fuzzlets.Game.Ui.SoundSystem.Instance.IsPlaySound);
     }
 
     [Fact]
@@ -323,11 +324,11 @@ public sealed class KeyboardPlayTests : IDisposable
         using var w = Fuzzlets.Tests.Ads.AdsWorld.Start(Fuzzlets.Tests.Ads.AdsWorld.ConfigJson(percentFb: 0, delay: 0));
         w.WaitUntilAllLoaded();
         w.Press(2);
-        Assert.True(Fuzzlets.Game.ads.AdOverlay.IsShowingFullScreen);
+        Assert.True(Fuzzlets.Game.Ads.AdOverlay.IsShowingFullScreen);
         w.Host.RunFor(2.1f);
-        var overlay = Fuzzlets.Game.ads.AdOverlay.Instance.Canvas.GameObject;
+        var overlay = Fuzzlets.Game.Ads.AdOverlay.Instance.Canvas.GameObject;
         var reachable = FocusNavigator.Candidates();
-        Assert.Contains(reachable, c => c.GameObject.Name == Fuzzlets.Game.ads.InterstitialScreen.CloseButtonName);
+        Assert.Contains(reachable, c => c.GameObject.Name == Fuzzlets.Game.Ads.InterstitialScreen.CloseButtonName);
         static bool Under(GameObject go, GameObject root)
         {
             for (var t = go.Transform; t != null; t = t.Parent)
@@ -335,9 +336,9 @@ public sealed class KeyboardPlayTests : IDisposable
             return false;
         }
         Assert.All(reachable, c => Assert.True(Under(c.GameObject, overlay), c.GameObject.Name + " is behind the ad"));
-        for (var i = 0; i < 5 && FocusedName != Fuzzlets.Game.ads.InterstitialScreen.CloseButtonName; i++) w.Host.PressKey(KeyCode.Tab);
+        for (var i = 0; i < 5 && FocusedName != Fuzzlets.Game.Ads.InterstitialScreen.CloseButtonName; i++) w.Host.PressKey(KeyCode.Tab);
         w.Host.PressKey(KeyCode.Return);
-        Assert.False(Fuzzlets.Game.ads.AdOverlay.IsShowingFullScreen);
+        Assert.False(Fuzzlets.Game.Ads.AdOverlay.IsShowingFullScreen);
         Assert.Equal(new[] { 2 }, w.FollowUps);
     }
 }

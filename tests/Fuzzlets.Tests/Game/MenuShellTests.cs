@@ -1,7 +1,7 @@
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Storage;
 using Fuzzlets.Desktop.Platform;
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Tests.Desktop;

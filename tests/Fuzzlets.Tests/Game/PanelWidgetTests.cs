@@ -1,7 +1,7 @@
 using System.Numerics;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
@@ -92,7 +92,7 @@ public class PanelWidgetTests : LevelGridHarness
     public void Timeout_destroys_and_timeout_disable_hides_after_their_time_each_time_shown()
     {
         var gone = new GameObject("effect");
-        gone.AddComponent<Fuzzlets.Game.ui.Timeout>().Seconds = 0.5f;
+        gone.AddComponent<Fuzzlets.Game.Ui.Timeout>().Seconds = 0.5f;
         var notice = new GameObject("notice");
         notice.AddComponent<TimeoutDisable>().Seconds = 0.5f;
         Host.RunFor(0.3f);
@@ -269,7 +269,7 @@ public class PanelWidgetTests : LevelGridHarness
         SceneManager.LoadSceneNow(MainScene.Name);
         Host.Frames(2);
         var gift = GameObject.Find("TimeDailyGift")!.GetComponent<DailyGiftScreen>()!;
-        gift.ShowReward(new Fuzzlets.Game.economy.DailyGift.Reward(Fuzzlets.Game.economy.DailyGift.RewardKind.Coins, 20, "20 coins", "icon/coin"));
+        gift.ShowReward(new Fuzzlets.Game.Economy.DailyGift.Reward(Fuzzlets.Game.Economy.DailyGift.RewardKind.Coins, 20, "20 coins", "icon/coin"));
         Host.RunFor(1);
         Assert.True(gift.Fountain!.Spawned > 0, "stars spring over the gift while it shows");
         FlowHarness.Click(Host, "btn_ok");

@@ -1,5 +1,5 @@
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Tests.Flow;
 using RectTransform = Fuzzlets.Runtime.Widgets.RectTransform;

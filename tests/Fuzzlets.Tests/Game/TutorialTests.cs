@@ -1,10 +1,11 @@
+using Fuzzlets.Game.Levels;
 using System.Numerics;
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.economy;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
@@ -65,7 +66,7 @@ public class TutorialTests
     {
         var (_, level) = Open();
         Assert.True(level.IsTutorial);
-        Assert.Equal(Fuzzlets.Game.level.LevelData.TutorialLevel, level.Session.CurrentLevel);
+        Assert.Equal(Fuzzlets.Game.Levels.LevelData.TutorialLevel, level.Session.CurrentLevel);
         Assert.Equal(32, level.View!.Pieces().Count);
         foreach (var (a, b) in new[] { (Cell(8, 6), Cell(8, 12)), (Cell(1, 2), Cell(1, 15)), (Cell(1, 3), Cell(1, 14)), (Cell(1, 5), Cell(1, 12)) })
             Assert.Equal(level.Board.CodeAt(a), level.Board.CodeAt(b));

@@ -1,6 +1,6 @@
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Tests.Level;
@@ -148,7 +148,7 @@ public class LevelDataTests
     {
         var d = Parse(Level(Board(
             ", \"stones_fixed\": [{\"row\": 1, \"col\": 1}, {\"row\": 1, \"col\": 2}], \"frozens_fixed\": [{\"row\": 2, \"col\": 4}]")));
-        d.ListBlockStoneAndFrozen.Add(new Fuzzlets.Game.board.Vec2(5, 5));
+        d.ListBlockStoneAndFrozen.Add(new Fuzzlets.Game.Boards.Vec2(5, 5));
 
         d.LoadListBlockStoneAndFrozen(true, false);
         Assert.Equal(new[] { "1_1", "1_2" }, d.ListBlockStoneAndFrozen.Select(v => v.Key));
@@ -164,7 +164,7 @@ public class LevelDataTests
     [Fact]
     public void A_constraint_keeps_its_own_corner_cells()
     {
-        var corner = new Fuzzlets.Game.board.Vec2(1, 2);
+        var corner = new Fuzzlets.Game.Boards.Vec2(1, 2);
         var c = new ConstraintData(Const.DirectionUP, corner, corner);
         corner.R = 7;
         Assert.Equal((1, 1), (c.Cell1.R, c.Cell2.R));

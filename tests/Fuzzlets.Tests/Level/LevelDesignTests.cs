@@ -1,6 +1,6 @@
 using Fuzzlets.Desktop.Art;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
 using Fuzzlets.LevelTool;
 using Fuzzlets.LevelTool.Design;
 using Fuzzlets.LevelTool.Levels;

@@ -1,5 +1,5 @@
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Levels;
 using Fuzzlets.LevelTool;
 using Fuzzlets.Runtime;
 

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Runtime.Json;
 
 namespace Fuzzlets.Tests.Level;

@@ -1,8 +1,8 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Tests.Mechanics;

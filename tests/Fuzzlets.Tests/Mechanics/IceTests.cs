@@ -1,9 +1,9 @@
 using System.Numerics;
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.board.view;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Boards.View;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 
@@ -14,7 +14,7 @@ public class IceTests
 {
     private static string Cells(IEnumerable<Vec2> cells) => string.Join(" ", cells.Select(v => v.Key).OrderBy(k => k, StringComparer.Ordinal));
 
-    private static Fuzzlets.Game.board.Board BoardOf(string text)
+    private static Fuzzlets.Game.Boards.Board BoardOf(string text)
     {
         var b = BoardText.Parse(text).Single().ToBoard();
         // The barriers a level keeps for its ice: one entry per frozen cell.

@@ -1,10 +1,10 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.economy;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 
@@ -120,7 +120,7 @@ public class MechanicLevelTests
         return board.HasTiles ? $"{LevelData.Describe(mode, level)} not cleared after {moves} moves:\n{BoardText.Format(board)}" : null;
     }
 
-    private static (Vec2, Vec2)? SafePair(Fuzzlets.Game.board.Board board, bool meltFirst)
+    private static (Vec2, Vec2)? SafePair(Fuzzlets.Game.Boards.Board board, bool meltFirst)
     {
         (Vec2, Vec2)? first = null;
         var pairs = board.Pairs;
@@ -144,6 +144,6 @@ public class MechanicLevelTests
         return first;
     }
 
-    private static bool BesideIce(Fuzzlets.Game.board.Board board, Vec2 cell) =>
+    private static bool BesideIce(Fuzzlets.Game.Boards.Board board, Vec2 cell) =>
         board.Frozen.Around(cell).Any(board.IsFrozen);
 }

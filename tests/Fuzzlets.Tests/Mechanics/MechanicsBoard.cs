@@ -1,8 +1,8 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.board.view;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.ui.scenes;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Boards.View;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Audio;
 using Fuzzlets.Runtime.Drawing;
@@ -29,7 +29,7 @@ internal sealed class MechanicsBoard
 
     public HeadlessHost Host { get; }
     public LevelController Level { get; }
-    public Fuzzlets.Game.board.Board Board => Level.Board;
+    public Fuzzlets.Game.Boards.Board Board => Level.Board;
     public BoardView View => Level.View!;
     public SilentAudioBackend Audio { get; }
     public LevelData Data => Level.Data!;

@@ -1,6 +1,6 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime.Tweening;
 
 namespace Fuzzlets.Tests.Mechanics;

@@ -1,7 +1,7 @@
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.board.view;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.economy;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Boards.View;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Economy;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
 

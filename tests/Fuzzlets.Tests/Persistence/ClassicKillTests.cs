@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Text;
 using Fuzzlets.Desktop.Platform;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime.Json;
 using Fuzzlets.Tests.Desktop;
 using Fuzzlets.Tests.Window;

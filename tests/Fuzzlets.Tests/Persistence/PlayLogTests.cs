@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Fuzzlets.Desktop.Platform;
-using Fuzzlets.Game.flow;
+using Fuzzlets.Game.Flow;
 using Fuzzlets.Runtime.Json;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Tests.Desktop;

@@ -1,8 +1,9 @@
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Desktop.Platform;
-using Fuzzlets.Game.economy;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.storage;
-using Fuzzlets.Game.ui;
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Tests.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Text;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
 
 namespace Fuzzlets.Tests.Storage;
 

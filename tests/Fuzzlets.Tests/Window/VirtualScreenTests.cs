@@ -1,5 +1,5 @@
 using Fuzzlets.Desktop.Window;
-using Fuzzlets.Game.board;
+using Fuzzlets.Game.Boards;
 using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Tests.Window;
@@ -53,7 +53,7 @@ public class VirtualScreenTests
         _ = new HeadlessHost(vw, vh);
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.OrthographicSize = 160;
-        var map = new Fuzzlets.Game.board.view.BoardLayout { Camera = cam };
+        var map = new Fuzzlets.Game.Boards.View.BoardLayout { Camera = cam };
         map.LayOut(10, 18);
         var view = ViewMapping.Fit(vw, vh, ww, wh);
         for (var r = 1; r <= 8; r++)

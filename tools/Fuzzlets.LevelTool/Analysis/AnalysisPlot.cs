@@ -1,5 +1,5 @@
 using System.Globalization;
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Levels;
 using SkiaSharp;
 
 namespace Fuzzlets.LevelTool.Analysis;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Levels;
 
 namespace Fuzzlets.LevelTool.Analysis;
 

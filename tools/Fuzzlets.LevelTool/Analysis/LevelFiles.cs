@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
-using Fuzzlets.Game.flow;
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Levels;
 
 namespace Fuzzlets.LevelTool.Analysis;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Fuzzlets.Game.board;
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Levels;
 using Fuzzlets.LevelTool.Analysis;
 
 namespace Fuzzlets.LevelTool.Commands;

@@ -1,4 +1,4 @@
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Levels;
 using Fuzzlets.LevelTool.Levels;
 
 namespace Fuzzlets.LevelTool.Commands;

@@ -53,7 +53,7 @@ public sealed class RenderCommand : ICommand
     /// <summary>The designer's name of the level ("name" in the file), or "".</summary>
     private static string TitleOf(string file)
     {
-        var content = TextFile.Read(file, Fuzzlets.Game.level.LevelData.MaxTextBytes);
+        var content = TextFile.Read(file, Fuzzlets.Game.Levels.LevelData.MaxTextBytes);
         return JsonText.TryParseObject(content.Text, out var root, out _) ? root.ReadString("name") : "";
     }
 }

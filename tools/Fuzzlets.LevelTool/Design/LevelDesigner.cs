@@ -1,5 +1,5 @@
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
 
 namespace Fuzzlets.LevelTool.Design;
 

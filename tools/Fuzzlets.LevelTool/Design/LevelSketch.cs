@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Levels;
 
 namespace Fuzzlets.LevelTool.Design;
 

@@ -1,4 +1,4 @@
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Levels;
 
 namespace Fuzzlets.LevelTool.Design;
 

@@ -1,4 +1,4 @@
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Storage;
 
 namespace Fuzzlets.LevelTool.Design;
 

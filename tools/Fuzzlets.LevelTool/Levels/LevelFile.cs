@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Fuzzlets.Game.level;
+using Fuzzlets.Game.Levels;
 
 namespace Fuzzlets.LevelTool.Levels;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Fuzzlets.Game.level;
-using Fuzzlets.Game.storage;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
 using SkiaSharp;
 
 namespace Fuzzlets.LevelTool.Levels;

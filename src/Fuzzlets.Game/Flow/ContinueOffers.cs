@@ -1,0 +1,228 @@
+using Fuzzlets.Game.Ads;
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Services;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Game.Flow;
+
+/// <summary>
+/// The ways to go on after a loss: one more life or 30 more seconds for coins or a video, the
+/// classic run's continue from its saved board after an ice loss, the paid replay of the level
+/// with bonus items, and the classic run's restart.
+/// </summary>
+public sealed class ContinueOffers : IBoardRewardTarget
+{
+    /// <summary>Coins the ice continue of the classic run costs.</summary>
+    public const int IceContinuePrice = 100;
+
+    private readonly LevelController _level;
+
+    public ContinueOffers(LevelController level) => _level = level;
+
+    /// <summary>What the buy panel offers.</summary>
+    public enum Offer { None = 0, Life = 1, Time = 2 }
+
+    public Offer Chosen { get; private set; }
+
+    public Text? PriceText;
+    public Text? TitleText;
+    public Image? TitleImage;
+
+    /// <summary>The paid replay's price on the failure panel.</summary>
+    public Text? ReplayPriceText;
+
+    private LevelPanels Panels => _level.Panels;
+    private PlaySession Session => _level.Session;
+
+    private void StoreContinues()
+    {
+        GameServices.Store.SetInt(StringUtils.StrNumberContinueGame, _level.ContinuesLeft);
+        GameServices.Store.Flush();
+    }
+
+    private void ShowOffer(Offer offer)
+    {
+        _level.Sound.PlayButtonClick();
+        Chosen = offer;
+        _level.OpenDialog(Panels.LifeOrTime);
+        var price = offer == Offer.Life ? GameConfig.NumberCoinLife : GameConfig.NumberCoinTime;
+        if (PriceText != null) PriceText.Value = price.ToString();
+        if (TitleText != null) TitleText.Value = offer == Offer.Life ? "+1 shuffle" : "+30 seconds";
+        if (TitleImage != null) TitleImage.Sprite = Resources.LoadSprite(offer == Offer.Life ? "icon/shuffle" : "icon/clock");
+    }
+
+    public void OfferLife() => ShowOffer(Offer.Life);
+    public void OfferTime() => ShowOffer(Offer.Time);
+
+    /// <summary>"No, thanks": the failure panel.</summary>
+    public void Decline()
+    {
+        _level.Sound.PlayButtonClick();
+        _level.OpenDialog(Panels.LevelFailed);
+    }
+
+    public void BuyWithCoins()
+    {
+        _level.Sound.PlayButtonClick();
+        if (Chosen is not (Offer.Life or Offer.Time)) return;
+        var coins = Save.GetPlayerCoin();
+        var price = Chosen == Offer.Time ? GameConfig.NumberCoinTime : GameConfig.NumberCoinLife;
+        if (coins < price)
+        {
+            OpenShop();
+            return;
+        }
+        _level.ContinuesLeft -= 1;
+        StoreContinues();
+        PlayerCoins.SaveCoin(coins - price);
+        if (Chosen == Offer.Time) GrantExtraTime();
+        else GrantExtraLife();
+    }
+
+    /// <summary>30 more seconds: the clock again from 30 s left of the level's whole time, and play on.</summary>
+    private void GrantExtraTime()
+    {
+        var bar = _level.TimeBar;
+        if (bar != null && _level.Data != null) bar.StartBar(_level.Data.TimeDead, 30);
+        _level.Resume();
+    }
+
+    /// <summary>One more life: a free reshuffle of the stuck board half a second later.</summary>
+    private void GrantExtraLife()
+    {
+        _level.Resume();
+        _level.States.Enter(BoardState.Shuffling);
+        _level.StartCoroutine(_level.ShuffleAfterLife());
+    }
+
+    /// <summary>Too few coins: the shop on its coin tab, or a message when the scene has no shop.</summary>
+    private void OpenShop()
+    {
+        if (!Shop.Open(ShopTab.Coins)) _level.ShowMessage?.Invoke("Not enough coins.", 2.5f);
+    }
+
+    /// <summary>Asks for a rewarded video; without one ready, the ad layer says so for a second.</summary>
+    private static void ShowVideo(int mode) => FBRewardVideo.ShowRewardedVideo(mode);
+
+    public void ContinueWithExtraLife() => Reward(RewardGrants.ExtraLife);
+    public void ContinueWithExtraTime() => Reward(RewardGrants.ExtraTime);
+
+    public void ContinueClassicRun() => Reward(RewardGrants.ClassicContinue);
+
+    public bool IsClassicRun => Session.IsClassic;
+
+    public void WatchVideo()
+    {
+        _level.Sound.PlayButtonClick();
+        ShowVideo((int)Chosen);
+    }
+
+    /// <summary>What a completed rewarded video grants, by its reward code.</summary>
+    public void Reward(int mode)
+    {
+        switch (mode)
+        {
+            case 1:
+                GrantExtraLife();
+                break;
+            case 2:
+                GrantExtraTime();
+                break;
+            case 4:
+                if (SceneManager.GetActiveScene().Name == StringUtils.ScenePlayOff && Session.IsClassic) ContinueClassicFromSave();
+                return;
+            default:
+                return;
+        }
+        _level.ContinuesLeft -= 1;
+        StoreContinues();
+    }
+
+    // ---- The ice continue of the classic run ----
+
+    public void WatchVideoForIceContinue()
+    {
+        _level.Sound.PlayButtonClick();
+        ShowVideo(4);
+    }
+
+    /// <summary>Continues the classic run from its saved board for coins (in mission mode the level starts again, as the free replay does).</summary>
+    public void BuyIceContinue()
+    {
+        if (!Session.IsClassic)
+        {
+            _level.Exits.Replay();
+            return;
+        }
+        var coins = Save.GetPlayerCoin();
+        if (coins < IceContinuePrice)
+        {
+            OpenShop();
+            return;
+        }
+        PlayerCoins.SaveCoin(coins - IceContinuePrice);
+        ContinueClassicFromSave();
+    }
+
+    private void ContinueClassicFromSave()
+    {
+        Time.TimeScale = 1;
+        _level.EndOfLevel();
+        SceneManager.LoadScene(StringUtils.ScenePlayOff);
+    }
+
+    public void DeclineIceContinue()
+    {
+        _level.Sound.PlayButtonClick();
+        _level.OpenDialog(Panels.LevelFailed);
+    }
+
+    // ---- The paid replay ----
+
+    /// <summary>Shows the paid-replay offer with its price.</summary>
+    public void ShowReplayPrice()
+    {
+        Session.ReplayPrice = Session.NextReplayPrice();
+        if (ReplayPriceText != null) ReplayPriceText.Value = Session.ReplayPrice.ToString();
+    }
+
+    public void PayReplay()
+    {
+        if (!Session.CanPayReplay())
+        {
+            _level.ShowMessage?.Invoke(StringUtils.MessageNotEnoughRuby, 2.5f);
+            Shop.Open(ShopTab.Coins);
+            return;
+        }
+        _level.EndOfLevel();
+        _level.Resume();
+        _level.ReplayInPlace();
+        var price = Session.ReplayPrice;
+        var left = Save.GetPlayerCoin() - price;
+        PlayerCoins.SaveCoin(left);
+        PlayLog.LogUseCoin(Session.Variant, Session.CurrentLevel, price, left, false);
+        _level.SavedGame.SaveForReplay();
+    }
+
+    // ---- The classic run's restart ----
+
+    /// <summary>A new classic run from level 1 with 10 lives and no score.</summary>
+    public void RestartClassicRun()
+    {
+        Time.TimeScale = 1;
+        var store = GameServices.Store;
+        store.SetInt(StringUtils.StrNumberContinueGame, 1);
+        _level.EndOfLevel();
+        Save.SaveLevelClassic(1);
+        Save.SaveLifeClassic(10);
+        Save.SaveScore(0, Session.Mode);
+        Session.Score = Save.GetCurrentScore(Session.Mode);
+        Save.SaveMapData("");
+        Session.SavedRecord = null;
+        Session.PrepareRegularGame();
+        SceneManager.LoadScene(StringUtils.ScenePlayOff);
+    }
+}

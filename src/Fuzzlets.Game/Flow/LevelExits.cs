@@ -1,0 +1,124 @@
+using Fuzzlets.Game.Ads;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Runtime;
+
+namespace Fuzzlets.Game.Flow;
+
+/// <summary>
+/// The buttons that leave the board or stop it: next level, replay, back to the level grid or
+/// the menu, the settings. Each asks the ad controller for an interstitial first; the action runs
+/// when it closes, or at once when none is shown.
+/// </summary>
+public sealed class LevelExits
+{
+    /// <summary>Codes of the actions waiting on an interstitial.</summary>
+    public enum Action
+    {
+        Settings = 1,
+        NextLevel = 2,
+        LevelSelect = 3,
+        Replay = 4,
+        ReplayAfterFailure = 7,
+    }
+
+    private readonly LevelController _level;
+
+    public LevelExits(LevelController level) => _level = level;
+
+    private PlaySession Session => _level.Session;
+
+    /// <summary>The mission level grid; the menu when the grid scene is not there.</summary>
+    private static string LevelGridScene => SceneManager.Exists(StringUtils.SceneLevelGrid) ? StringUtils.SceneLevelGrid : StringUtils.SceneMain;
+
+    /// <summary>Runs the action of a pending-action code once the interstitial is done.</summary>
+    public void Run(int code)
+    {
+        switch ((Action)code)
+        {
+            case Action.Settings:
+                Time.TimeScale = 0;
+                _level.OpenDialog(_level.Panels.Settings);
+                break;
+            case Action.NextLevel:
+                _level.EndOfLevel();
+                if (!Session.IsClassic) Session.MissionLevel += 1;
+                SceneManager.LoadScene(StringUtils.ScenePlayOff);
+                break;
+            case Action.LevelSelect:
+                _level.EndOfLevel();
+                Time.TimeScale = 1;
+                SceneManager.LoadScene(Session.IsClassic ? StringUtils.SceneMain : LevelGridScene);
+                break;
+            case Action.Replay:
+                if (Session.IsClassic) _level.OpenDialog(_level.Panels.ReplayClassic);
+                else
+                {
+                    _level.EndOfLevel();
+                    Time.TimeScale = 1;
+                    Session.Score = Save.GetCurrentScore(Session.Mode);
+                    SceneManager.LoadScene(StringUtils.ScenePlayOff);
+                }
+                break;
+            case Action.ReplayAfterFailure:
+                // The classic run would start again from level 1: ask first.
+                if (Session.IsClassic) _level.OpenDialog(_level.Panels.ReplayClassic);
+                else goto case Action.Replay;
+                break;
+        }
+    }
+
+    private void Pending(Action action)
+    {
+        AdsManager.ModeFullAds = (int)action;
+        AdsManager.RunAction = Run;
+        AdsManager.ShowFullAds();
+    }
+
+    public void NextLevel()
+    {
+        _level.Sound.PlayButtonClick();
+        Time.TimeScale = 1;
+        Pending(Action.NextLevel);
+    }
+
+    public void Replay()
+    {
+        _level.Sound.PlayButtonClick();
+        Pending(Action.Replay);
+    }
+
+    public void LevelSelect()
+    {
+        Pending(Action.LevelSelect);
+        _level.Sound.PlayButtonClick();
+    }
+
+    public void ReplayAfterFailure()
+    {
+        _level.Sound.PlayButtonClick();
+        Pending(Action.ReplayAfterFailure);
+    }
+
+    public void OpenSettings()
+    {
+        if (!_level.States.Is(BoardState.Playing)) return;
+        _level.Sound.PlayButtonClick();
+        Pending(Action.Settings);
+    }
+
+    public void ResumeFromSettings()
+    {
+        _level.Sound.PlayButtonClick();
+        Time.TimeScale = 1;
+        _level.CloseDialog(_level.Panels.Settings);
+    }
+
+    /// <summary>"No" on the classic restart question: back to the panel the question came from.</summary>
+    public void CancelClassicRestart()
+    {
+        _level.Sound.PlayButtonClick();
+        if (_level.IsGameOver) _level.OpenDialog(_level.Panels.LevelFailed);
+        else if (_level.States.Is(BoardState.Won)) _level.Panels.Show(_level.Panels.Win);
+        else _level.CloseDialog(_level.Panels.ReplayClassic);
+    }
+}

@@ -1,0 +1,92 @@
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Drawing;
+using Fuzzlets.Runtime.Services;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Game.Flow;
+
+/// <summary>
+/// The mission level grid: one button per level, 30 to a tab, locked beyond the unlocked level,
+/// the unlocked level marked as the current one, and the passed ones with their stars.
+/// </summary>
+public sealed class LevelGrid : Behaviour
+{
+    /// <summary>The running game; the scene sets it, and every button gets it.</summary>
+    public PlaySession Session = new();
+
+    public const int LevelsPerTab = 30;
+    public const int TabCount = 7;
+    public const float ButtonScale = 0.68f;
+
+
+    /// <summary>Told the unlocked level when it is a milestone (a multiple of 5); the analytics bridge listens.</summary>
+    public static Action<int>? ReportLevelUnlock;
+
+    public Template? BtnLevelTemplate;
+    public Transform[] TabList = new Transform[TabCount];
+
+    /// <summary>Parent of the buttons beyond the last tab: made, but not shown.</summary>
+    public Transform? OutsideTabs;
+
+    public Sprite? LockSprite, UnlockSprite, CompleteSprite;
+    public Sprite?[] StarSprite = new Sprite?[3];
+
+    /// <summary>Every button made, in level order.</summary>
+    public readonly List<LevelButton> Buttons = new();
+
+    /// <summary>Lays a button out inside its tab, by its index there (0 to 29).</summary>
+    public Action<LevelButton, int>? PlaceInTab;
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1;
+        var u = Save.GetUnlockLevel();
+        if (u % 5 == 0 && u > 4) ReportUnlock(u);
+        BuildButtons(u);
+    }
+
+    private static void ReportUnlock(int u)
+    {
+        if (ReportLevelUnlock != null) ReportLevelUnlock(u);
+        else Debug.LogDebug("LEVEL UNLOCK " + u);
+    }
+
+    private void BuildButtons(int u)
+    {
+        if (BtnLevelTemplate == null) return;
+        for (var i = 1; i <= Session.MissionLevelCount; i++)
+        {
+            var s = Save.GetStarLevel(i);
+            var tab = (i - 1) / LevelsPerTab;
+            var parent = tab < TabList.Length && TabList[tab] != null ? TabList[tab] : OutsideTabs;
+            var go = GameObject.Instantiate(BtnLevelTemplate, parent);
+            go.Transform.LocalScale = new System.Numerics.Vector3(ButtonScale, ButtonScale, ButtonScale);
+            var b = go.GetComponent<LevelButton>()!;
+            b.Session = Session;
+            b.Id = i;
+            if (b.LevelText != null) b.LevelText.Value = i.ToString();
+            if (parent != OutsideTabs) PlaceInTab?.Invoke(b, (i - 1) % LevelsPerTab);
+            if (i > u) b.Show(LevelButton.Look.Locked, LockSprite, null);
+            else if (i == u) b.Show(LevelButton.Look.Current, UnlockSprite, null);
+            else b.Show(LevelButton.Look.Completed, CompleteSprite, s is >= 1 and <= 3 ? StarSprite[s - 1] : null, s is >= 1 and <= 3);
+            Buttons.Add(b);
+        }
+    }
+
+    /// <summary>Home button: back to the main menu.</summary>
+    public void ButtonHome()
+    {
+        SoundSystem.Instance.PlayButtonClick();
+        SceneManager.LoadScene(StringUtils.SceneMain);
+    }
+
+    /// <summary>Tab that holds a level, or −1 for a level beyond the last tab.</summary>
+    public static int TabOf(int level)
+    {
+        if (level < 1) return -1;
+        var t = (level - 1) / LevelsPerTab;
+        return t < TabCount ? t : -1;
+    }
+}

@@ -1,0 +1,81 @@
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Runtime.Services;
+
+namespace Fuzzlets.Game.Flow;
+
+/// <summary>The score of the level in play: pair points, the time bonus, and the rewards of a cleared level.</summary>
+public sealed class LevelScore
+{
+    private readonly LevelController _level;
+
+    public LevelScore(LevelController level) => _level = level;
+
+    /// <summary>Told of every change of the score.</summary>
+    public Action<int>? Changed;
+
+    /// <summary>The score; the session keeps it across levels.</summary>
+    public int Value
+    {
+        get => _level.Session.Score;
+        set
+        {
+            _level.Session.Score = value;
+            Changed?.Invoke(_level.Session.Score);
+        }
+    }
+
+    /// <summary>Adds without wrapping past the 32-bit limit.</summary>
+    public static int SaturatingAdd(int a, int b) => Saturating.Add(a, b);
+
+    /// <summary>Pair points: always in classic mode; in mission mode only on the highest unlocked level.</summary>
+    public void AddPairPoints()
+    {
+        var s = _level.Session;
+        if (s.IsClassic || s.MissionLevel == Save.GetUnlockLevel()) Value = SaturatingAdd(Value, LevelController.PairPoints);
+    }
+
+    /// <summary>Bonus for the time left: 30, 20 and 10 for each star limit still ahead, at most 60.</summary>
+    public int TimeBonus() => _level.Data == null ? 0 : TimeBonus(_level.Data, _level.TimeBar?.GetTimeRemain() ?? 0);
+
+    /// <summary>The bonus for <paramref name="secondsLeft"/> whole seconds left on a level's clock.</summary>
+    public static int TimeBonus(Fuzzlets.Game.Levels.LevelData data, int secondsLeft)
+    {
+        var r = secondsLeft;
+        if (r < 1) return 0;
+        float t = r;
+        float bonus = 0;
+        if (data.TimeStar3 <= t) { bonus = GameConfig.BonusScoreStar3; t = data.TimeStar3; }
+        if (t >= data.TimeStar2) { bonus += GameConfig.BonusScoreStar2; t = data.TimeStar2; }
+        if (t >= data.TimeStar1) bonus += GameConfig.BonusScoreStar1;
+        return (int)bonus;
+    }
+
+    /// <summary>Draws the level's rewards for the stars earned, grants them and shows the hints and shuffles on the result panel.</summary>
+    public void CollectRewards()
+    {
+        var data = _level.Data;
+        if (data == null) return;
+        var stars = _level.TimeBar?.GetNumStar() ?? 0;
+        var result = _level.Panels.Result;
+        foreach (var reward in data.ListReward)
+        {
+            var amount = reward.GetReward(stars);
+            switch (reward.Type)
+            {
+                // The panel shows what the player gets, so it is given as well as shown.
+                case Const.RewardHint:
+                    if (amount > 0) ItemController.AddHintItem(amount);
+                    if (result?.HintText != null) result.HintText.Value = "+" + amount;
+                    break;
+                case Const.RewardRandom:
+                    if (amount > 0) ItemController.AddRandomItem(amount);
+                    if (result?.RandomText != null) result.RandomText.Value = "+" + amount;
+                    break;
+                case Const.RewardEnergy:
+                    ItemController.AddEnergyItem(amount);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using Fuzzlets.Game.Levels;
+using System.Collections;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Services;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Game.Flow;
+
+/// <summary>The level-cleared panel: stars, the score counting up, the best score and the rewards.</summary>
+public sealed class ResultBar : Behaviour
+{
+    public StarBar? StarBar;
+    public Text? TimeText, LevelText, BestText, LifeText, RandomText, HintText, CoinsRewardText;
+    public GameObject? NextButton, ReplayButton, LifeObject, BtnWinGroup;
+
+    /// <summary>Coins every cleared level gives.</summary>
+    public const int NumberCoinReward = 1;
+
+    public LevelController? Level;
+
+    /// <summary>Shows the rating prompt (every tenth cleared level until the player rates).</summary>
+    public Action? ShowRatePanel;
+
+    public void ShowResult(int star, int score, int level, int isVictory)
+    {
+        var store = GameServices.Store;
+        store.SetInt(StringUtils.StrNumberContinueGame, 1);
+        BtnWinGroup?.SetActive(false);
+        var win = store.GetInt("win", 1) + 1;
+        store.SetInt("win", win);
+        if (store.GetInt("rateOk", 0) == 0 && win % 10 == 0) ShowRatePanel?.Invoke();
+        var session = Level?.Session;
+        var classic = session?.IsClassic == true;
+        var champion = level == (session?.MissionLevelCount ?? GameConfig.NumLevel) || level == GameConfig.NumLevelClassic;
+        var panels = Level?.Panels;
+        var panel = champion && panels?.Champion != null ? panels.Champion : panels?.Win;
+        panels?.Show(panel);
+        if (classic)
+        {
+            ReplayButton?.SetActive(false);
+            Save.SaveLevelClassic(Save.GetLevelClassic() + 1);
+            store.SetInt(StringUtils.LifeClassic, store.GetInt(StringUtils.LifeClassic, 0) + 1);
+        }
+        else
+        {
+            LifeObject?.SetActive(false);
+            if (star > 0 && store.GetInt("level_lock", 0) < level + 2) store.SetInt("level_lock", level + 2);
+        }
+        Level?.TimeBar?.Pause();
+        if (StarBar != null)
+        {
+            StarBar.SetBool("OneStar", false);
+            StarBar.SetBool("TwoStar", false);
+            StarBar.SetBool("ThreeStar", false);
+            StarBar.SetBool("OneStar", star > 0);
+            StarBar.SetBool("TwoStar", star > 1);
+            StarBar.SetBool("ThreeStar", star > 2);
+        }
+        var counting = Level != null ? Level : (Behaviour)this;
+        counting.StartCoroutine(Counting(score));
+        Save.SaveScore(score, star, level, session?.Mode ?? GameMode.Mission);
+        if (LevelText != null) LevelText.Value = "Level: " + level;
+        if (BestText != null) BestText.Value = "Best: " + Math.Max(score, Save.GetHighScore());
+        SoundSystem.Instance.Stop();
+        SoundSystem.Instance.PlaySoundGameWin();
+        NextButton?.SetActive(session == null || session.CurrentLevel != session.MaxLevel);
+        store.Flush();
+    }
+
+    /// <summary>Counts the score up from the one saved before the level, then the coins and the life.</summary>
+    public IEnumerator Counting(int score)
+    {
+        Economy.PlayerCoins.Earn(NumberCoinReward);
+        var c = Save.GetCurrentScore(Level?.Session.Mode ?? GameMode.Mission);
+        while (c < score - 10)
+        {
+            yield return new WaitForSecondsRealtime(0.001f);
+            c += Math.Max(10, (score - c) / 40); // long counts finish in about a second
+            if (TimeText != null) TimeText.Value = Math.Min(c, score).ToString();
+        }
+        if (TimeText != null) TimeText.Value = score.ToString();
+        yield return new WaitForSecondsRealtime(0.5f);
+        for (var k = 0; k < NumberCoinReward;)
+        {
+            yield return new WaitForSecondsRealtime(0.001f);
+            k++;
+            if (CoinsRewardText != null) CoinsRewardText.Value = k.ToString();
+        }
+        yield return new WaitForSecondsRealtime(0.5f);
+        yield return new WaitForSecondsRealtime(0.001f);
+        if (LifeText != null) LifeText.Value = "+  " + 1;
+        yield return new WaitForSecondsRealtime(0.5f);
+        BtnWinGroup?.SetActive(true);
+    }
+
+    public void HideResult()
+    {
+        StartCoroutine(HideLater());
+        StarBar?.SetTrigger("Reset");
+    }
+
+    private IEnumerator HideLater()
+    {
+        yield return new WaitForSecondsRealtime(0.2f);
+        Transform.Parent?.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,22 @@
+using Fuzzlets.Game.Boards;
+
+namespace Fuzzlets.Game.Levels;
+
+/// <summary>
+/// One shifting rule of a level: tiles inside the rectangle spanned by two opposite corners
+/// (in either order) slide toward <see cref="Direction"/> (a <c>Const.DIRECTION_*</c> code).
+/// </summary>
+public class ConstraintData
+{
+    public int Direction;
+    public Vec2 Cell1;
+    public Vec2 Cell2;
+
+    /// <summary>Keeps its own copies of the corners, so moving a caller's cell moves nothing here.</summary>
+    public ConstraintData(int direction, Vec2 cell1, Vec2 cell2)
+    {
+        this.Direction = direction;
+        this.Cell1 = new Vec2(cell1);
+        this.Cell2 = new Vec2(cell2);
+    }
+}

@@ -1,0 +1,184 @@
+using Fuzzlets.Game.Ui;
+using System.Numerics;
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Game.Scenes;
+
+/// <summary>
+/// The strip above the board: level and score on the left, the level clock with its three star
+/// markers in the middle, the item buttons with their counts, pause and settings on the right.
+/// </summary>
+public static class GameHud
+{
+    /// <summary>Height of the strip in virtual pixels on a wide screen; the board is laid out below it.</summary>
+    public const float Height = 90;
+
+    /// <summary>On a narrower screen the strip takes two rows.</summary>
+    public const float TwoRowHeight = 164;
+
+    /// <summary>Narrower than this, one row of the strip would crowd its parts together.</summary>
+    public const float OneRowWidth = 1180;
+
+    public static float HeightFor(float screenWidth) => screenWidth >= OneRowWidth ? Height : TwoRowHeight;
+
+    public static void Build(Transform canvas, LevelController level)
+    {
+        var bar = new GameObject("pn_top", canvas);
+        var rt = bar.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(0, Height);
+        var back = bar.AddComponent<Image>();
+        back.Color = new Color(1, 0.965f, 0.9f, 0.86f);
+        back.RaycastTarget = false;
+        var edge = UiFactory.Node("edge", bar.Transform, 0, -Height / 2 + 1.5f, Screen.Width, 3);
+        var edgeImg = edge.AddComponent<Image>();
+        edgeImg.Color = GamePalette.PanelOutline.WithAlpha(0.35f);
+        edgeImg.RaycastTarget = false;
+
+        var levelText = UiFactory.Label(bar.Transform, "txt_level", "", 0, 0, 190, 40, 30, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        var score = UiFactory.Label(bar.Transform, "txt_score", "Score: 0", 0, 0, 190, 30, UiFactory.BodySize, false, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
+        var scoreBar = bar.AddComponent<ScoreBar>();
+        scoreBar.ScoreTxt = score;
+        level.Score.Changed = scoreBar.SetScore;
+        level.ShowLevel = (lv, sc) =>
+        {
+            levelText.Value = (level.Session.IsClassic ? "Classic " : "Level ") + lv;
+            scoreBar.SetInfo(lv, sc);
+        };
+        var shufflesCaption = UiFactory.Label(bar.Transform, "txt_reset_caption", "Shuffles", 0, 0, 120, 26, UiFactory.SmallSize, false, GamePalette.TextDark);
+        var shufflesLeft = UiFactory.Label(bar.Transform, "txt_AutoResetMap", "0", 0, 0, 120, 34, UiFactory.ButtonSize, true, GamePalette.Teal);
+        level.ShufflesLeftText = shufflesLeft;
+
+        // The balance stays in sight on the board: continues and paid replays spend it.
+        var coins = CoinLabel.Create(bar.Transform, 0, 0);
+        coins.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1);
+
+        var timeBar = BuildTimeBar(bar.Transform, level, 0, 0);
+        level.TimeBar = timeBar;
+        var clockIcon = bar.Transform.Find("icon_clock")!.GameObject;
+
+        var settings = UiFactory.Button(bar.Transform, "btn_setting", "", 0, 0, 60, 60, () => level.Exits.OpenSettings(), "icon/settings", teal: true);
+        var pause = UiFactory.Button(bar.Transform, "btn_pause", "", 0, 0, 60, 60, () => level.Pause(), "icon/pause", teal: true);
+        // Its key, as the item buttons show theirs.
+        UiFactory.Label(pause.Transform, "txt_key", "P", 18, -18, 24, 20, UiFactory.SmallSize - 2, true, Color.White, outline: 1.5f)
+            .OutlineColor = new Color(0.05f, 0.3f, 0.3f, 0.9f);
+        var shuffle = ItemButton(bar.Transform, "btn_random", "icon/shuffle", "S", 0, ItemController.ItemType.Random, () => level.UseShuffle());
+        var hint = ItemButton(bar.Transform, "btn_hint", "icon/hint", "H", 0, ItemController.ItemType.Hint, () => level.Hint());
+        var wand = ItemButton(bar.Transform, "btn_MagicWand", "icon/wand", "W", 0, ItemController.ItemType.MagicWand, () => level.UseMagicWand());
+        level.HintButton = hint;
+        level.MagicWandButton = wand;
+
+        void PlaceClock(float x, float y)
+        {
+            Place(timeBar.GameObject, x, y - 10);
+            Place(clockIcon, x - BarWidth / 2 - 22, y - 10);
+            if (timeBar.TimeText != null) Place(timeBar.TimeText.GameObject, x, y + 18);
+        }
+
+        // One row on a wide screen; on a narrower one the clock and the items take a second row.
+        ScreenLayout.Attach(bar, () =>
+        {
+            var w = Screen.Width;
+            var oneRow = w >= OneRowWidth;
+            var height = HeightFor(w);
+            rt.SizeDelta = new Vector2(0, height);
+            var edgeRect = edge.GetComponent<RectTransform>()!;
+            edgeRect.AnchoredPosition = new Vector2(0, -height / 2 + 1.5f);
+            edgeRect.SizeDelta = new Vector2(w, 3);
+            var y1 = oneRow ? 0 : height / 2 - 42;
+            var y2 = oneRow ? 0 : -height / 2 + 42;
+            var left = -w / 2f;
+            var right = w / 2f;
+            Place(levelText.GameObject, left + 110, y1 + 16);
+            Place(score.GameObject, left + 110, y1 - 20);
+            Place(settings.GameObject, right - 40, y1);
+            Place(pause.GameObject, right - 108, y1);
+            if (oneRow)
+            {
+                Place(shufflesCaption.GameObject, left + 290, 16);
+                Place(shufflesLeft.GameObject, left + 290, -14);
+                Place(coins.GameObject, left + 450, 0);
+                PlaceClock(55, 0);
+                Place(shuffle.GameObject, right - 200, -2);
+                Place(hint.GameObject, right - 296, -2);
+                Place(wand.GameObject, right - 392, -2);
+            }
+            else
+            {
+                Place(coins.GameObject, right - 240, y1);
+                Place(shufflesCaption.GameObject, left + 62, y2 + 16);
+                Place(shufflesLeft.GameObject, left + 62, y2 - 14);
+                PlaceClock(left + 300, y2);
+                Place(shuffle.GameObject, right - 54, y2 - 2);
+                Place(hint.GameObject, right - 146, y2 - 2);
+                Place(wand.GameObject, right - 238, y2 - 2);
+            }
+            if (level.View != null)
+                level.View.Layout.TopStrip = (int)MathF.Ceiling(height * Fuzzlets.Game.Boards.View.BoardLayout.WorldHeight / Screen.Height) + 1;
+        });
+    }
+
+    /// <summary>Moves a widget of the strip to (x, y) from the strip's centre, keeping its size.</summary>
+    private static void Place(GameObject widget, float x, float y) =>
+        widget.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
+
+    internal static Button ItemButton(Transform parent, string name, string icon, string key, float x, ItemController.ItemType type, Action click)
+    {
+        var b = UiFactory.Button(parent, name, "", x, -2, 84, 64, click, icon);
+        var iconGo = b.Transform.Find("icon");
+        if (iconGo?.GameObject.GetComponent<RectTransform>() is { } irt) irt.Place(-4, 3, 44, 44);
+        UiFactory.Label(b.Transform, "txt_key", key, 26, -16, 24, 20, UiFactory.SmallSize - 2, true, Color.White, outline: 1.5f)
+            .OutlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
+        var badge = UiFactory.Picture(b.Transform, "badge", "ui/badge", 36, 24, 34, 34);
+        badge.PreserveAspect = false;
+        if (!badge.Enabled) { badge.Enabled = true; badge.Color = GamePalette.Gold; }
+        var count = UiFactory.Label(badge.Transform, "txt_count", "", 0, 1, 34, 28, UiFactory.SmallSize, true, GamePalette.TextDark);
+        var watcher = b.GameObject.AddComponent<ItemCountLabel>();
+        watcher.Type = type;
+        watcher.Text = count;
+        return b;
+    }
+
+    private const float BarWidth = 280;
+
+    /// <summary>A rounded track with a fill that shrinks, the time left, and three star markers on it.</summary>
+    private static TimeBar BuildTimeBar(Transform parent, LevelController level, float x, float y)
+    {
+        const float W = BarWidth, H = 22;
+        var root = UiFactory.Node("TimeBar", parent, x, y - 10, W, H);
+        var track = root.AddComponent<Image>();
+        track.Color = GamePalette.PanelOutline;
+        track.RaycastTarget = false;
+        var inner = UiFactory.Node("track", root.Transform, 0, 0, W - 4, H - 4).AddComponent<Image>();
+        inner.Color = GamePalette.PanelCream;
+        inner.RaycastTarget = false;
+        var fillGo = UiFactory.Node("fill", root.Transform, 0, 0, W - 6, H - 6);
+        var fill = fillGo.AddComponent<Image>();
+        fill.Sprite = Resources.LoadSprite("ui/white");
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.Color = GamePalette.Teal;
+        fill.RaycastTarget = false;
+        var start = UiFactory.Node("start", root.Transform, W / 2 - 3, 0, 1, 1).GetComponent<RectTransform>()!;
+        var end = UiFactory.Node("end", root.Transform, -W / 2 + 3, 0, 1, 1).GetComponent<RectTransform>()!;
+        var bar = root.AddComponent<TimeBar>();
+        bar.FillImage = fill;
+        bar.StartMarker = start;
+        bar.EndMarker = end;
+        bar.TimedOut = level.TimeRanOut;
+        foreach (var name in new[] { "Star1", "Star2", "Star3" })
+        {
+            var star = UiFactory.Picture(root.Transform, name, "icon/star", 0, 0, 30, 30);
+            if (!star.Enabled) { star.Enabled = true; star.Color = GamePalette.Gold; }
+            star.GameObject.Name = name;
+        }
+        UiFactory.Picture(parent, "icon_clock", "icon/clock", x - W / 2 - 22, y - 10, 30, 30);
+        bar.TimeText = UiFactory.Label(parent, "txt_time", "", x, y + 18, 120, 26, UiFactory.BodySize, true, GamePalette.TextDark);
+        return bar;
+    }
+}

@@ -1,0 +1,256 @@
+using Fuzzlets.Game.Ui;
+using System.Numerics;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Game.Scenes;
+
+/// <summary>
+/// The panels of the board scene: the result and champion panels, the failure panels and their
+/// continue offers, pause and settings. Each is a dimmer with a cream panel that pops in.
+/// </summary>
+public static class GamePanels
+{
+    public static void Build(Transform canvas, LevelController level)
+    {
+        var panels = level.Panels;
+        BuildResult(canvas, level);
+        panels.Champion = BuildChampion(canvas, level);
+        panels.OutOfTime = BuildOffer(canvas, level, "pn_OutOfTime", "Time is up!", "Take 30 more seconds and finish the board.",
+            "+30 s", "icon/clock", () => level.Offers.OfferTime());
+        panels.OutOfLife = BuildOffer(canvas, level, "pn_OutOfLife", "No moves left", "Buy one more shuffle of the board and play on.",
+            "+1 shuffle", "icon/shuffle", () => level.Offers.OfferLife());
+        BuildBuyOffer(canvas, level);
+        panels.IceContinue = BuildIceContinue(canvas, level);
+        panels.LevelFailed = BuildLevelFailed(canvas, level);
+        panels.ReplayClassic = BuildReplayClassic(canvas, level);
+        panels.Settings = BuildSettings(canvas, level);
+        BuildPause(canvas, level);
+    }
+
+    /// <summary>A modal: dimmer, panel and title; returns the root (hidden) and the panel.</summary>
+    private static (GameObject root, Transform panel) Modal(Transform canvas, string name, string title, float w, float h, Color? titleColor = null)
+    {
+        var root = new GameObject(name, canvas);
+        root.AddComponent<RectTransform>().Stretch();
+        var dim = UiFactory.Dimmer(root.Transform);
+        var dimGroup = dim.GameObject.AddComponent<CanvasGroup>();
+        var panel = UiFactory.Panel(root.Transform, "panel", 0, 0, w, h);
+        var ribbon = UiFactory.Picture(panel.Transform, "ribbon", "ui/ribbon", 0, h / 2 - 6, Math.Min(w - 40, 460), 70);
+        ribbon.PreserveAspect = false;
+        ribbon.Type = ImageType.Sliced;
+        UiFactory.Label(ribbon.Enabled ? ribbon.Transform : panel.Transform, "txt_title", title, 0, 4, Math.Min(w - 80, 420), 52,
+            UiFactory.PanelTitleSize * 0.9f, true, ribbon.Enabled ? Color.White : titleColor ?? GamePalette.TextDark, outline: ribbon.Enabled ? 2 : 0)
+            .OutlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
+        var pop = root.AddComponent<PanelPop>();
+        pop.Body = panel.GameObject;
+        pop.Dimmer = dimGroup;
+        root.SetActive(false);
+        return (root, panel.Transform);
+    }
+
+    private static Text Body(Transform panel, string text, float y, float w = 460, float h = 70) =>
+        UiFactory.Label(panel, "txt_body", text, 0, y, w, h, UiFactory.BodySize);
+
+    private static void BuildResult(Transform canvas, LevelController level)
+    {
+        var (root, panel) = Modal(canvas, "pn_win", "Level cleared!", 600, 460);
+        var result = root.AddComponent<ResultBar>();
+        result.Level = level;
+        level.Panels.Result = result;
+        level.Panels.Win = root;
+
+        var stars = new GameObject("starBar", panel);
+        stars.AddComponent<RectTransform>().Place(0, 110, 360, 110);
+        var starBar = stars.AddComponent<StarBar>();
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 110f;
+            var y = i == 1 ? 14f : 0f; // the middle star sits higher, like a crown
+            UiFactory.Picture(stars.Transform, "slot" + i, "icon/star_empty", x, y, 92, 92);
+            var on = UiFactory.Picture(stars.Transform, "star" + i, "icon/star", x, y, 96, 96);
+            if (!on.Enabled) { on.Enabled = true; on.Color = GamePalette.Gold; }
+            on.GameObject.SetActive(false);
+            starBar.Stars[i] = on.GameObject;
+        }
+        result.StarBar = starBar;
+        result.TimeText = UiFactory.Label(panel, "txtTime", "0", 0, 28, 300, 56, UiFactory.TitleSize * 0.75f, true, GamePalette.ButtonOrangeEdge);
+        result.LevelText = UiFactory.Label(panel, "txtLevel", "", -140, -20, 240, 30, UiFactory.BodySize, false, GamePalette.TextDark);
+        result.BestText = UiFactory.Label(panel, "txtBest", "", 140, -20, 240, 30, UiFactory.BodySize, false, GamePalette.TextDark);
+
+        var rewards = UiFactory.Node("rewards", panel, 0, -66, 520, 44);
+        float rx = -195;
+        void Reward(string icon, string name, out Text text)
+        {
+            UiFactory.Picture(rewards.Transform, "icon_" + name, icon, rx, 0, 36, 36);
+            text = UiFactory.Label(rewards.Transform, name, "+0", rx + 58, 0, 70, 36, UiFactory.BodySize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+            rx += 130;
+        }
+        Reward("icon/coin", "txt_coinsReward", out var coins);
+        Reward("icon/hint", "txtHint", out var hint);
+        Reward("icon/shuffle", "txtRandom", out var random);
+        var lifeRow = UiFactory.Node("obj_life", rewards.Transform, rx + 10, 0, 110, 44);
+        UiFactory.Picture(lifeRow.Transform, "icon_life", "icon/energy", -30, 0, 36, 36);
+        var life = UiFactory.Label(lifeRow.Transform, "txt_life", "", 40, 0, 70, 36, UiFactory.BodySize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        coins.Value = "0";
+        result.CoinsRewardText = coins;
+        result.HintText = hint;
+        result.RandomText = random;
+        result.LifeText = life;
+        result.LifeObject = lifeRow;
+
+        var buttons = UiFactory.Node("gr_btn_win", panel, 0, -160, 560, 80);
+        UiFactory.Button(buttons.Transform, "btnMenu", "Menu", -180, 0, 160, 70, () => level.Exits.LevelSelect(), "icon/home", teal: true);
+        result.ReplayButton = UiFactory.Button(buttons.Transform, "btnReplay", "Replay", 0, 0, 170, 70, () => level.Exits.Replay(), "icon/replay", teal: true).GameObject;
+        result.NextButton = UiFactory.Button(buttons.Transform, "btnNext", "Next", 180, 0, 160, 70, () => level.Exits.NextLevel(), "icon/next").GameObject;
+        result.BtnWinGroup = buttons;
+
+        var rate = RatePrompt.Create(canvas, level.Panels);
+        level.Panels.Rate = rate.GameObject;
+        result.ShowRatePanel = () => rate.AskAfterResult(result);
+    }
+
+    private static GameObject BuildChampion(Transform canvas, LevelController level)
+    {
+        var (root, panel) = Modal(canvas, "pn_champion", "Champion!", 600, 380);
+        UiFactory.Picture(panel, "trophy", "icon/star", 0, 70, 120, 120);
+        Body(panel, "You cleared every level. Well played!", -30);
+        UiFactory.Button(panel, "btnMenu", "Menu", 0, -120, 200, 70, () => level.Exits.LevelSelect(), "icon/home", teal: true);
+        return root;
+    }
+
+    /// <summary>A failure panel with one continue offer and "No, thanks".</summary>
+    private static GameObject BuildOffer(Transform canvas, LevelController level, string name, string title, string body, string offer, string icon, Action choose)
+    {
+        var (root, panel) = Modal(canvas, name, title, 580, 380, GamePalette.Danger);
+        UiFactory.Picture(panel, "img", icon, 0, 74, 90, 90);
+        Body(panel, body, -10);
+        UiFactory.Button(panel, "btn_offer", offer, 110, -116, 220, 72, choose, icon);
+        UiFactory.Button(panel, "btn_cancel", "No, thanks", -120, -116, 200, 72, () => level.Offers.Decline(), null, teal: true);
+        return root;
+    }
+
+    private static void BuildBuyOffer(Transform canvas, LevelController level)
+    {
+        var (root, panel) = Modal(canvas, "pn_1LifeOr30s", "Continue", 560, 400);
+        var offers = level.Offers;
+        level.Panels.LifeOrTime = root;
+        offers.TitleImage = UiFactory.Picture(panel, "img_titleContinueGame", "icon/clock", -120, 74, 80, 80);
+        offers.TitleText = UiFactory.Label(panel, "txt_title_offer", "", 50, 74, 260, 60, UiFactory.PanelTitleSize * 0.8f, true, GamePalette.TextDark);
+        UiFactory.Picture(panel, "coin", "icon/coin", -40, -6, 44, 44);
+        offers.PriceText = UiFactory.Label(panel, "txt_NumberCoinBuyLifeOrTime", "5", 20, -6, 80, 44, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
+        UiFactory.Button(panel, "btn_coin", "Buy", -170, -110, 170, 72, () => offers.BuyWithCoins(), "icon/coin");
+        UiFactory.Button(panel, "btn_video", "Video", 10, -110, 170, 72, () => offers.WatchVideo(), "icon/video", teal: true);
+        UiFactory.Button(panel, "btn_cancel", "No", 180, -110, 130, 72, () => level.Offers.Decline(), null, teal: true);
+    }
+
+    private static GameObject BuildIceContinue(Transform canvas, LevelController level)
+    {
+        var (root, panel) = Modal(canvas, "pn_continue_die_froze", "Frozen in!", 600, 400, GamePalette.Danger);
+        Body(panel, "The ice can no longer be broken. Continue this level from where the run was saved?", 50, 520, 90);
+        UiFactory.Picture(panel, "coin", "icon/coin", -40, -30, 40, 40);
+        UiFactory.Label(panel, "txt_price", "100", 20, -30, 90, 40, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
+        UiFactory.Button(panel, "btn_coin", "Continue", 0, -110, 190, 70, () => level.Offers.BuyIceContinue(), "icon/coin");
+        UiFactory.Button(panel, "btn_video", "Video", 190, -110, 160, 70, () => level.Offers.WatchVideoForIceContinue(), "icon/video", teal: true);
+        UiFactory.Button(panel, "btn_cancel", "No", -190, -110, 150, 70, () => level.Offers.DeclineIceContinue(), null, teal: true);
+        return root;
+    }
+
+    private static GameObject BuildLevelFailed(Transform canvas, LevelController level)
+    {
+        var (root, panel) = Modal(canvas, "pn_LeveFail", "Level failed", 600, 440, GamePalette.Danger);
+        Body(panel, "So close! Try the level again.", 100);
+        var offer = UiFactory.Node("recover", panel, 0, 12, 520, 96);
+        var offerBack = offer.AddComponent<Image>();
+        offerBack.Color = GamePalette.Gold.WithAlpha(0.18f);
+        offerBack.RaycastTarget = false;
+        UiFactory.Label(offer.Transform, "txt_offer", "Play again with bonus items:", -60, 22, 360, 30, UiFactory.SmallSize + 2, false, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        UiFactory.Picture(offer.Transform, "hint", "icon/hint", -210, -16, 34, 34);
+        UiFactory.Label(offer.Transform, "txt_hint", "+" + GameConfig.NumHintBonus, -160, -16, 60, 30, UiFactory.BodySize, true, GamePalette.TextDark);
+        UiFactory.Picture(offer.Transform, "shuffle", "icon/shuffle", -100, -16, 34, 34);
+        UiFactory.Label(offer.Transform, "txt_random", "+" + GameConfig.NumRandomBonus, -50, -16, 60, 30, UiFactory.BodySize, true, GamePalette.TextDark);
+        var pay = UiFactory.Button(offer.Transform, "btn_recover", "", 170, 0, 150, 64, () => level.Offers.PayReplay(), "icon/coin");
+        level.Offers.ReplayPriceText = UiFactory.Label(pay.Transform, "txt_price", "5", 22, 3, 70, 40, UiFactory.ButtonSize, true, Color.White, outline: 2);
+        level.Offers.ReplayPriceText.OutlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
+        UiFactory.Button(panel, "btn_menu", "Menu", -130, -136, 200, 72, () => level.Exits.LevelSelect(), "icon/home", teal: true);
+        UiFactory.Button(panel, "btn_replay", "Replay", 130, -136, 200, 72, () => level.Exits.ReplayAfterFailure(), "icon/replay");
+        root.AddComponent<ShowHook>().OnShow = level.Offers.ShowReplayPrice;
+        return root;
+    }
+
+    private static GameObject BuildReplayClassic(Transform canvas, LevelController level)
+    {
+        var (root, panel) = Modal(canvas, "pn_replay_classic", "Start again?", 560, 340);
+        Body(panel, "The classic run restarts from level 1 with 10 lives.", 30, 480, 70);
+        UiFactory.Button(panel, "btn_no", "No", -120, -100, 180, 70, () => level.Exits.CancelClassicRestart(), null, teal: true);
+        UiFactory.Button(panel, "btn_yes", "Restart", 120, -100, 200, 70, () => level.Offers.RestartClassicRun(), "icon/replay");
+        return root;
+    }
+
+    private static GameObject BuildSettings(Transform canvas, LevelController level)
+    {
+        var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 520, 440);
+        var sound = SoundSystem.Instance;
+        SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 100, sound.IsPlaySound, on =>
+        {
+            if (on != sound.IsPlaySound) sound.OnClick();
+        });
+        SettingRow(panel, "Music", "icon/music", "icon/music_off", 22, Save.GetMusic(), on =>
+        {
+            if (on != Save.GetMusic()) sound.OnClickMusic();
+        });
+        UiFactory.Label(panel, "txt_Creatures", "Creatures", -90, -56, 200, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        Text? packName = null;
+        var pack = UiFactory.Button(panel, "btn_pack", PackName(PicturePack.Active), 120, -56, 150, 64, () =>
+        {
+            sound.PlayButtonClick();
+            PicturePack.Switch();
+            level.View?.RedrawAll();
+            if (packName != null) packName.Value = PackName(PicturePack.Active);
+        }, teal: true);
+        packName = pack.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
+        UiFactory.Button(panel, "btn_resume", "Resume", 0, -140, 220, 72, () => level.Exits.ResumeFromSettings(), "icon/next");
+        return root;
+    }
+
+    private static string PackName(int pack) => pack == PicturePack.Sticker ? "Stickers" : "Plush";
+
+    private static void SettingRow(Transform panel, string label, string onIcon, string offIcon, float y, bool isOn, Action<bool> changed)
+    {
+        UiFactory.Label(panel, "txt_" + label, label, -90, y, 200, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        var go = UiFactory.Node("tgl_" + label, panel, 120, y, 72, 72);
+        var back = go.AddComponent<Image>();
+        back.Sprite = Resources.LoadSprite("ui/button_teal");
+        back.Type = ImageType.Sliced;
+        back.Color = back.Sprite == null ? GamePalette.Teal : Color.White;
+        var on = UiFactory.Picture(go.Transform, "on", onIcon, 0, 2, 50, 50);
+        var off = UiFactory.Picture(go.Transform, "off", offIcon, 0, 2, 50, 50);
+        var toggle = go.AddComponent<Toggle>();
+        toggle.Graphic = on.GameObject;
+        toggle.OffGraphic = off.GameObject;
+        toggle.SetIsOnWithoutNotify(isOn);
+        toggle.OnValueChanged.AddListener(v => changed(v));
+    }
+
+    private static void BuildPause(Transform canvas, LevelController level)
+    {
+        var (root, panel) = Modal(canvas, "pn_Pause", "Paused", 520, 360);
+        var bar = panel.GameObject.AddComponent<PauseBar>();
+        bar.Level = level;
+        bar.LevelText = UiFactory.Label(panel, "levelText", "", 0, 50, 400, 40, UiFactory.ButtonSize, true, GamePalette.TextDark);
+        bar.ScoreText = UiFactory.Label(panel, "scoreText", "", 0, 6, 400, 36, UiFactory.BodySize, false, GamePalette.TextDark);
+        UiFactory.Button(panel, "btn_menu", "Menu", -120, -100, 180, 70, () => { bar.HideNow(); level.Exits.LevelSelect(); }, "icon/home", teal: true);
+        UiFactory.Button(panel, "btn_resume", "Resume", 120, -100, 200, 70, () => level.Unpause(), "icon/next");
+        level.Panels.Pause = bar;
+        _ = root;
+    }
+}
+
+/// <summary>Runs a callback each time its object is shown (a panel refreshing its prices).</summary>
+public sealed class ShowHook : Behaviour
+{
+    public Action? OnShow;
+    protected override void OnEnable() => OnShow?.Invoke();
+}

@@ -1,0 +1,20 @@
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Game.Ui;
+
+/// <summary>A label showing an item count; refreshes when the item change counter has moved.</summary>
+public sealed class ItemCountLabel : Behaviour
+{
+    public ItemController.ItemType Type;
+    public Text? Text;
+    private int _shown = int.MinValue;
+
+    protected override void Update()
+    {
+        if (_shown == ItemController.UpdateVersion || Text == null) return;
+        _shown = ItemController.UpdateVersion;
+        Text.Value = ItemController.GetNum(Type).ToString();
+    }
+}

@@ -1,0 +1,74 @@
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Game.Scenes;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Widgets;
+
+namespace Fuzzlets.Game.Ui;
+
+/// <summary>The level popup of the list screen: "Level " and the number, its stars and best score, and Play.</summary>
+public sealed class LevelRank : Behaviour
+{
+    /// <summary>The running game; the scene sets it.</summary>
+    public PlaySession Session = new();
+
+    /// <summary>The list whose chosen level the popup shows.</summary>
+    public ListLevel? List;
+
+    /// <summary>Title text.</summary>
+    public Text? Level;
+
+    public LoadingScene? Loading;
+
+    /// <summary>Dimmer behind the popup, if any.</summary>
+    public GameObject? Background;
+
+    public Image? StarsImage;
+    public Text? BestText;
+
+    public void ShowPopup() => ShowWithoutDownload();
+
+    public void ShowWithoutDownload()
+    {
+        GameObject.SetActive(true);
+        var l = List?.CurrentLevel ?? 1;
+        if (Level != null) Level.Value = "Level " + l;
+        if (StarsImage != null)
+        {
+            StarsImage.Sprite = Resources.LoadSprite("ui/stars_" + Math.Clamp(Save.GetStarLevel(l), 0, 3));
+            StarsImage.Enabled = StarsImage.Sprite != null;
+        }
+        if (BestText != null)
+        {
+            var best = Save.GetBestScore(l);
+            BestText.Value = best > 0 ? "Best: " + best : "Not played yet";
+        }
+        Background?.SetActive(true);
+    }
+
+    public void HidePopup()
+    {
+        GameObject.SetActive(false);
+        Background?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Plays the level shown: it becomes the chosen mission level and the game is prepared from
+    /// the store before the board loads, so the board is the one the popup named.
+    /// </summary>
+    public void Play()
+    {
+        SoundSystem.Instance.PlayButtonClick();
+        Session.Mode = GameMode.Mission;
+        Session.MissionLevel = List?.CurrentLevel ?? 1;
+        Session.SceneBeforeGame = StringUtils.SceneLevel;
+        if (Loading != null) Loading.LoadOldGame();
+        else
+        {
+            Session.PrepareRegularGame();
+            SceneManager.LoadScene(StringUtils.ScenePlayOff);
+        }
+        SoundSystem.Instance.PlayMusicOff();
+    }
+}
