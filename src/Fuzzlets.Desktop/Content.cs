@@ -43,19 +43,19 @@ public static class Content
     /// Waits for the pictures and effects and registers them, applies the stored picture pack and
     /// opens the sound device. Main thread.
     /// </summary>
-    public static void Finish(bool mute)
+    public static void Finish(World world, bool mute)
     {
         if (_art == null) Begin();
         var art = _art!.GetAwaiter().GetResult();
         var effects = _effects!.GetAwaiter().GetResult();
         foreach (var e in art.Entries)
             if (e.NineSlice is { } n) e.Sprite.Border = (n.Left, n.Bottom, n.Right, n.Top);
-        art.RegisterAll();
-        PicturePack.UseStored();
+        art.RegisterAll(world.Resources);
+        PicturePack.Of(world).UseStored();
         _pages = art.Pages;
-        foreach (var clip in effects.Values) Resources.RegisterClip(clip);
+        foreach (var clip in effects.Values) world.Resources.RegisterClip(clip);
         Audio = MonoGameAudioBackend.Create(mute);
-        GameServices.Audio = Audio;
+        world.Services.Audio = Audio;
         Debug.Log($"content ready in {_clock.ElapsedMilliseconds} ms ({art.Entries.Count} pictures in {art.BuildTime.TotalMilliseconds:F0} ms, " +
                   $"{effects.Count} sounds{(Audio.IsSilent ? ", silent" : "")})");
 
@@ -66,9 +66,9 @@ public static class Content
             {
                 var clip = t.Result;
                 Debug.Log($"music ready in {_clock.ElapsedMilliseconds} ms");
-                MainThread.Post(() =>
+                world.MainThread.Post(() =>
                 {
-                    Resources.RegisterClip(clip);
+                    world.Resources.RegisterClip(clip);
                     // Converted for the device now, so the copy made on the way and the clip's own
                     // samples go with the tune's scratch buffers in one collection.
                     Audio?.Prepare(clip);

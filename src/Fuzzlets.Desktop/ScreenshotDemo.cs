@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using System.Collections;
 using Fuzzlets.Desktop.Window;
@@ -32,7 +33,7 @@ internal sealed class ScreenshotDemo : Behaviour
     public static bool IsMenuDemo(string name) => _menuDemos.Contains(name);
 
     /// <summary>The scene a demo starts in.</summary>
-    public static string SceneOf(string name) => IsMenuDemo(name) ? Game.Scenes.MainScene.Name : Game.Scenes.GamePlayScene.Name;
+    public static string SceneOf(string name) => IsMenuDemo(name) ? SceneNames.Main : SceneNames.GamePlay;
 
     private string _name = "";
     private DesktopGame? _game;
@@ -54,16 +55,16 @@ internal sealed class ScreenshotDemo : Behaviour
     {
         if (IsMenuDemo(name))
         {
-            PrepareMenu(name);
+            PrepareMenu(session.World, name);
             return;
         }
         session.Mode = GameMode.Mission;
         session.MissionLevel = level ?? LevelOf(name);
     }
 
-    public static void Start(string name, DesktopGame game, string? screenshot)
+    public static void Start(World world, string name, DesktopGame game, string? screenshot)
     {
-        var go = new GameObject("ScreenshotDemo");
+        var go = new GameObject(world, "ScreenshotDemo");
         GameObject.DontDestroyOnLoad(go);
         var d = go.AddComponent<ScreenshotDemo>();
         d._name = name;
@@ -74,32 +75,33 @@ internal sealed class ScreenshotDemo : Behaviour
     protected override void Start() => StartCoroutine(IsMenuDemo(_name) ? RunMenu() : Run());
 
     /// <summary>A player with some coins and items; the energy demo has 1 energy, 5 minutes into its period.</summary>
-    private static void PrepareMenu(string name)
+    private static void PrepareMenu(World world, string name)
     {
-        Game.Economy.PlayerCoins.SaveCoin(37);
+        Game.Economy.PlayerCoins.Of(world).SaveCoin(37);
         if (name != "energy") return;
-        Game.Storage.Save.SetEnergyItem(1);
-        Game.Economy.EnergyRecovery.WritePeriodStart(Game.Economy.EnergyRecovery.Now - 5 * 60 - 10);
+        Game.Economy.ItemCounts.Of(world).Set(Game.Economy.ItemType.Energy, 1);
+        var recovery = Game.Economy.EnergyRecovery.Of(world);
+        recovery.WritePeriodStart(recovery.Now - 5 * 60 - 10);
     }
 
     private IEnumerator RunMenu()
     {
-        yield return new WaitUntil(() => Game.Ui.DailyGiftScreen.Instance != null);
+        yield return new WaitUntil(() => Game.Ui.DailyGiftScreen.In(World) != null);
         yield return new WaitForSecondsRealtime(0.5f);
         switch (_name)
         {
-            case "shop": Game.Ui.Shop.Open(Game.Ui.ShopTab.Boosters); break;
-            case "shop-coins": Game.Ui.Shop.Open(Game.Ui.ShopTab.Coins); break;
-            case "gift": Game.Ui.DailyGiftScreen.Instance!.ButtonGetDaily(); break;
+            case "shop": Game.Ui.Shop.Open(World, Game.Ui.ShopTab.Boosters); break;
+            case "shop-coins": Game.Ui.Shop.Open(World, Game.Ui.ShopTab.Coins); break;
+            case "gift": Game.Ui.DailyGiftScreen.In(World)!.ButtonGetDaily(); break;
         }
         // The panel's pop-in is over by then.
         yield return new WaitForSecondsRealtime(0.8f);
         for (var i = 0; i < 4; i++) yield return null;
         if (_path != null) _game?.SaveScreenshot(_path);
-        Host.RequestQuit();
+        World.Application.Quit();
     }
 
-    private static LevelController? FindLevel()
+    private LevelController? FindLevel()
     {
         var found = new List<LevelController>();
         World.Collect(found);
@@ -125,11 +127,11 @@ internal sealed class ScreenshotDemo : Behaviour
         // A few frames drawn at the stopped moment, then the last one is kept.
         for (var i = 0; i < 4; i++) yield return null;
         if (_path != null) _game?.SaveScreenshot(_path);
-        Host.RequestQuit();
+        World.Application.Quit();
     }
 
     /// <summary>Removes the pair that sets the most tiles gliding, and stops halfway through the glide.</summary>
-    private static IEnumerator Slide(LevelController level)
+    private IEnumerator Slide(LevelController level)
     {
         var board = level.Board;
         var view = level.View!;
@@ -154,7 +156,7 @@ internal sealed class ScreenshotDemo : Behaviour
         yield return new WaitForSeconds(BoardView.GlideTime * 0.25f);
     }
 
-    private static int TilesRightOf(Board board, Vec2 cell)
+    private int TilesRightOf(Board board, Vec2 cell)
     {
         var n = 0;
         for (var c = cell.C + 1; c <= board.Cols - 2; c++)
@@ -163,7 +165,7 @@ internal sealed class ScreenshotDemo : Behaviour
     }
 
     /// <summary>Plays a few pairs while the first countdown comes, and stops with its clock half run.</summary>
-    private static IEnumerator Clock(LevelController level)
+    private IEnumerator Clock(LevelController level)
     {
         Time.TimeScale = 3;
         var moves = 0;
@@ -187,7 +189,7 @@ internal sealed class ScreenshotDemo : Behaviour
     }
 
     /// <summary>Leaves one ice cell without a tile beside it, then waits for the check, the zoom and the message.</summary>
-    private static IEnumerator IceLoss(LevelController level)
+    private IEnumerator IceLoss(LevelController level)
     {
         var board = level.Board;
         var ice = board.Frozen.Cells.OrderBy(v => Math.Abs(v.R - 4.5f) + Math.Abs(v.C - 8.5f)).FirstOrDefault();
@@ -201,7 +203,7 @@ internal sealed class ScreenshotDemo : Behaviour
     }
 
     /// <summary>Presses the wand button and taps a tile of the kind the board holds most of.</summary>
-    private static IEnumerator Wand(LevelController level)
+    private IEnumerator Wand(LevelController level)
     {
         level.UseMagicWand();
         yield return new WaitForSeconds(0.4f);
@@ -212,9 +214,9 @@ internal sealed class ScreenshotDemo : Behaviour
     }
 
     /// <summary>Clears the board pair by pair, presses Next and waits until the ad can be closed.</summary>
-    private static IEnumerator Interstitial(LevelController level)
+    private IEnumerator Interstitial(LevelController level)
     {
-        yield return new WaitUntil(() => Game.Ads.AdsManager.Instance?.Interstitial?.IsLoaded == true || Game.Ads.AdsManager.Instance?.IsFbAdsLoaded == true);
+        yield return new WaitUntil(() => World.FindPart<Game.Ads.AdsManager>()?.Interstitial?.IsLoaded == true || World.FindPart<Game.Ads.AdsManager>()?.IsFbAdsLoaded == true);
         Time.TimeScale = 2;
         while (level.Board.HasTiles)
         {
@@ -228,14 +230,14 @@ internal sealed class ScreenshotDemo : Behaviour
         }
         Time.TimeScale = 1;
         yield return new WaitUntil(() => TapButton("btnNext"));
-        yield return new WaitUntil(() => Game.Ads.AdOverlay.Showing is Game.Ads.InterstitialScreen { CanClose: true });
+        yield return new WaitUntil(() => Game.Ads.AdOverlay.Of(World).Showing is Game.Ads.InterstitialScreen { CanClose: true });
         yield return new WaitForSecondsRealtime(0.4f);
     }
 
     /// <summary>Lets the clock run out, takes the 30 seconds offer by video, and stops with the video half played.</summary>
-    private static IEnumerator Video(LevelController level)
+    private IEnumerator Video(LevelController level)
     {
-        yield return new WaitUntil(() => Game.Ads.FBRewardVideo.IsVideoReady);
+        yield return new WaitUntil(() => Game.Ads.FBRewardVideo.Ensure(World).IsVideoReady);
         Time.TimeScale = 20;
         yield return new WaitUntil(() => level.States.Is(BoardState.InDialog));
         yield return new WaitForSecondsRealtime(0.8f);
@@ -246,7 +248,7 @@ internal sealed class ScreenshotDemo : Behaviour
     }
 
     /// <summary>Taps the middle of a shown button of that name if it is the topmost thing there.</summary>
-    private static bool TapButton(string name)
+    private bool TapButton(string name)
     {
         var buttons = new List<Runtime.Widgets.Button>();
         World.Collect(buttons);
@@ -254,7 +256,7 @@ internal sealed class ScreenshotDemo : Behaviour
         {
             if (b.GameObject.Name != name || !b.IsActiveAndEnabled || !b.Interactable) continue;
             var c = b.GetComponent<Runtime.Widgets.RectTransform>()!.CanvasRect.Center;
-            var hit = Runtime.Widgets.EventSystem.Raycast(c);
+            var hit = EventSystem.Raycast(c);
             for (var t = hit?.Transform; t != null; t = t.Parent)
             {
                 if (t.GameObject != b.GameObject) continue;
@@ -266,7 +268,7 @@ internal sealed class ScreenshotDemo : Behaviour
         return false;
     }
 
-    private static void TapCell(BoardLayout layout, Vec2 cell)
+    private void TapCell(BoardLayout layout, Vec2 cell)
     {
         var p = layout.ScreenPointOfCell(cell, Screen.Width, Screen.Height);
         Input.FeedPointerDown(p);

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Runtime.InteropServices;
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Desktop.Window;
@@ -32,24 +33,27 @@ public static class Startup
         return o.AdsServer is { } url ? settings.WithServer(url) : settings;
     }
 
-    private static volatile bool _quitSignalled;
-
     public static int Run(LaunchOptions o)
     {
-        using var signals = HandleSignals();
+        using var signals = new QuitSignals();
 
-        // Everything that can refuse the start is checked before the store is touched.
-        if (o.Frames is null && DisplayProbe.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } noDisplay)
-            return Refuse($"no display found ({noDisplay}); start it on a desktop, or give --frames N to run without one");
+        var width = o.Width ?? DefaultWidth;
+        var height = o.Height ?? DefaultHeight;
+        var world = new World(width, height);
+        var session = new PlaySession(world);
+        GameScenes.RegisterAll(session);
+
+        // Everything that can refuse the start is checked before the store is touched, and what
+        // was asked before whether there is a display to show it on.
         if (o.Screenshot is { } shot && ScreenshotPath.Problem(shot) is { } shotProblem)
             return Refuse($"--screenshot: {shotProblem}");
         if (o.Demo is { } demoName && !ScreenshotDemo.Names.Contains(demoName))
             return Refuse($"--demo: there is no demo '{demoName}'; demos: {string.Join(", ", ScreenshotDemo.Names)}");
-        var session = new PlaySession();
-        GameScenes.RegisterAll(session);
-        var first = o.Scene ?? (o.Demo is { } demoScene ? ScreenshotDemo.SceneOf(demoScene) : o.Mode != null || o.Level != null ? GamePlayScene.Name : MainScene.Name);
-        if (!SceneManager.Exists(first))
-            return Refuse($"--scene: there is no scene '{first}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}");
+        var first = o.Scene ?? (o.Demo is { } demoScene ? ScreenshotDemo.SceneOf(demoScene) : o.Mode != null || o.Level != null ? SceneNames.GamePlay : SceneNames.Main);
+        if (!world.Scenes.Exists(first))
+            return Refuse($"--scene: there is no scene '{first}'. Scenes: {string.Join(", ", world.Scenes.SceneNames)}");
+        if (o.Frames is null && DisplayProbe.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } noDisplay)
+            return Refuse($"no display found ({noDisplay}); start it on a desktop, or give --frames N to run without one");
 
         if (!DataFolder.TryPrepare(o.DataDir, out var dataDir, out var folderError)) return Refuse(folderError);
 
@@ -69,41 +73,39 @@ public static class Startup
         try
         {
             store = SqliteKeyValueStore.OpenIn(dataDir);
-            GameServices.Store = store;
-            GameServices.Launch = new LaunchSettings { DebugKeys = o.DebugKeys };
-            GameServices.Notices = new NoticeQueue();
-            StoreNotices.Watch(store, GameServices.Notices);
+            var services = world.Services;
+            services.Store = store;
+            services.Launch = new LaunchSettings { DebugKeys = o.DebugKeys };
+            services.Notices = new NoticeQueue();
+            StoreNotices.Watch(store, services.Notices);
 
-            if (LaunchBoard.LevelProblem(o) is { } levelProblem)
+            if (LaunchBoard.LevelProblem(world, o) is { } levelProblem)
             {
                 Console.Error.WriteLine("fuzzlets: " + levelProblem);
                 Debug.LogWarning("start refused: " + levelProblem);
                 return ExitUsage;
             }
 
-            GameServices.Http = new DesktopHttpClient();
-            GameServices.Links = new DesktopLinkOpener();
+            services.Http = new DesktopHttpClient(world.MainThread);
+            services.Links = new DesktopLinkOpener();
             analytics = new FileAnalyticsSink(dataDir);
-            GameServices.Analytics = analytics;
-            AdsManager.Settings = AdSettingsFor(o);
-            if (o.Seed is { } seed) GameRandom.SetSeed(seed);
+            services.Analytics = analytics;
+            AdSetup.Of(world).Settings = AdSettingsFor(o);
+            if (o.Seed is { } seed) world.Random.SetSeed(seed);
 
-            var width = o.Width ?? DefaultWidth;
-            var height = o.Height ?? DefaultHeight;
-            var host = new Host();
-            GameScenes.RegisterAll(session); // a new host starts with no scenes
-            Screen.SetSize(width, height);
+            var host = new Host(world);
+            signals.Target = host;
             DesktopGame? shownIn = null;
             // The first scene needs the pictures, which need the window's device to live on.
             void OnDevice(DesktopGame window)
             {
-                Content.Finish(o.Mute);
+                Content.Finish(world, o.Mute);
                 Content.UploadPictures(window.GraphicsDevice);
-                NoticeBoard.Ensure();
-                SceneFade.Ensure();
-                SceneManager.LoadSceneNow(first);
-                if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(once: o.AutoplayOnce, session);
-                if (o.Demo is { } shown) ScreenshotDemo.Start(shown, shownIn!, o.Screenshot);
+                NoticeBoard.Ensure(world);
+                SceneFade.Ensure(world);
+                world.Scenes.LoadSceneNow(first);
+                if (o.Autoplay || o.AutoplayOnce) Autoplay.Start(world, once: o.AutoplayOnce, session);
+                if (o.Demo is { } shown) ScreenshotDemo.Start(world, shown, shownIn!, o.Screenshot);
                 Debug.LogDebug($"first scene ready {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the program started");
             }
 
@@ -128,7 +130,7 @@ public static class Startup
             LaunchBoard.Apply(o, first, session);
             if (o.Demo is { } demo) ScreenshotDemo.Prepare(session, demo, o.Level);
 
-            if (!_quitSignalled) game.Run();
+            if (!signals.Signalled) game.Run();
             // Closing the window keeps the time left to the second, not to the last periodic refresh.
             LaunchBoard.SaveOnLeaving(session);
             if (game.Report is { } report) Console.Out.Write(report.Format());
@@ -186,28 +188,34 @@ public static class Startup
     }
 
     /// <summary>SIGTERM and Ctrl+C ask the window to close, as its close button does; a second one ends the program at once.</summary>
-    private static IDisposable HandleSignals()
+    private sealed class QuitSignals : IDisposable
     {
-        _quitSignalled = false;
-        void OnSignal(PosixSignalContext context)
+        private readonly List<IDisposable> _registrations = new();
+        private volatile bool _signalled;
+
+        public QuitSignals()
         {
-            if (_quitSignalled) return; // the second signal: let the system end the program
-            _quitSignalled = true;
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+            {
+                try { _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
+                catch (PlatformNotSupportedException) { /* closing the window still saves */ }
+            }
+        }
+
+        /// <summary>The game a signal closes, once it exists.</summary>
+        public Host? Target { get; set; }
+
+        public bool Signalled => _signalled;
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            if (_signalled) return; // the second signal: let the system end the program
+            _signalled = true;
             context.Cancel = true;
             Debug.Log($"{context.Signal} received; closing as the window's close button does");
-            Host.RequestQuit();
+            Target?.Quit();
         }
-        var registrations = new List<IDisposable>();
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
-        {
-            try { registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
-            catch (PlatformNotSupportedException) { /* closing the window still saves */ }
-        }
-        return new Registrations(registrations);
-    }
 
-    private sealed class Registrations(List<IDisposable> list) : IDisposable
-    {
-        public void Dispose() { foreach (var r in list) r.Dispose(); }
+        public void Dispose() { foreach (var r in _registrations) r.Dispose(); }
     }
 }

@@ -17,9 +17,9 @@ public class DealBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        _mission1 = LevelData.Load(LevelData.ModeMission, 1).Data;
-        _classic1 = LevelData.Load(LevelData.ModeClassic, 1).Data;
+        var resources = new World().Resources;
+        _mission1 = LevelData.Load(resources, LevelData.ModeMission, 1).Data;
+        _classic1 = LevelData.Load(resources, LevelData.ModeClassic, 1).Data;
         if (_mission1.ListShape2.Count == 0 || _classic1.ListShape2.Count == 0) throw new InvalidOperationException("level files not found");
         _board = new Game.Boards.Board();
         _rng = new Random(1);

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
@@ -48,14 +49,15 @@ public class FullSaveBenchmarks
     {
         _dir = Path.Combine(Path.GetTempPath(), "fuzzlets-bench-" + Guid.NewGuid().ToString("N"));
         _store = SqliteKeyValueStore.OpenIn(_dir);
-        GameServices.Store = _store;
         var host = new HeadlessHost();
-        GameRandom.SetSeed(5);
-        var session = new PlaySession { Mode = GameMode.Classic };
+        var world = host.World;
+        world.Services.Store = _store;
+        world.Random.SetSeed(5);
+        var session = new PlaySession(world) { Mode = GameMode.Classic };
         session.PrepareRegularGame();
         GameScenes.RegisterAll(session);
-        SceneManager.LoadSceneNow(GamePlayScene.Name);
-        _level = GameObject.Find("Board")!.GetComponent<LevelController>()!;
+        world.Scenes.LoadSceneNow(SceneNames.GamePlay);
+        _level = world.Find("Board")!.GetComponent<LevelController>()!;
         host.RunFor(2f);
         // One removal, as after a move.
         var board = _level.Board;

@@ -20,7 +20,7 @@ public class FrameBenchmarks
         var sprite = new Sprite("dot", texture, 0, 0, 64, 64);
         for (var i = 0; i < 300; i++)
         {
-            var go = new GameObject("sprite_" + i);
+            var go = new GameObject(_host.World, "sprite_" + i);
             go.Transform.Position = new Vector3(i % 20 * 10, i / 20 * 10, 0);
             var sr = go.AddComponent<SpriteRenderer>();
             sr.Sprite = sprite;

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using BenchmarkDotNet.Attributes;
 using Fuzzlets.Game.Economy;
 using Fuzzlets.Game.Flow;
@@ -25,18 +26,20 @@ public class TitleFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameServices.ResetToHeadless();
         _host = new HeadlessHost();
-        PlayerCoins.SaveCoin(37);
-        Save.SetEnergyItem(1);
-        EnergyRecovery.WritePeriodStart(EnergyRecovery.Now - 300);
-        DailyGift.Take();
-        GameScenes.RegisterAll(new PlaySession());
-        SceneManager.LoadSceneNow(MainScene.Name);
+        var world = _host.World;
+        PlayerCoins.Of(world).SaveCoin(37);
+        ItemCounts.Of(world).Set(ItemType.Energy, 1);
+        var recovery = EnergyRecovery.Of(world);
+        recovery.WritePeriodStart(recovery.Now - 300);
+        DailyGift.Of(world).Take();
+        GameScenes.RegisterAll(new PlaySession(world));
+        world.Scenes.LoadSceneNow(SceneNames.Main);
         _host.Frames(2);
-        if (ShopOpen) Shop.Open(ShopTab.Coins);
+        if (ShopOpen) Shop.Open(world, ShopTab.Coins);
         _host.RunFor(1f);
-        if (EnergyBar.Current?.IsRun != true || DailyGift.Check().Available || Shop.Current?.IsOpen != ShopOpen)
+        var bar = world.Collect<EnergyBar>().FirstOrDefault();
+        if (bar?.IsRun != true || DailyGift.Of(world).Check().Available || Shop.In(world)?.IsOpen != ShopOpen)
             throw new InvalidOperationException("the title screen is not in the state measured");
     }
 
@@ -45,5 +48,5 @@ public class TitleFrameBenchmarks
 
     /// <summary>The gift's timer check alone, as the gift corner and the coin tab make it every frame.</summary>
     [Benchmark]
-    public bool GiftCheck() => DailyGift.Check().Available;
+    public bool GiftCheck() => DailyGift.Of(_host.World).Check().Available;
 }

@@ -175,12 +175,12 @@ public sealed class ArtLibrary
     }
 
     /// <summary>Makes every picture available to the game through <see cref="Resources"/>.</summary>
-    public void RegisterAll()
+    public void RegisterAll(Resources resources)
     {
-        foreach (var e in Entries) Resources.RegisterSprite(e.Name, e.Sprite);
+        foreach (var e in Entries) resources.RegisterSprite(e.Name, e.Sprite);
         // The plush set also answers to its pack's names, so a switch back finds it.
         foreach (var name in PicturePack.SwitchedNames())
-            if (Find(name) is { } plush) Resources.RegisterSprite(PicturePack.PictureName(PicturePack.Plush, name), plush.Sprite);
+            if (Find(name) is { } plush) resources.RegisterSprite(PicturePack.PictureName(PicturePack.Plush, name), plush.Sprite);
     }
 
     // ---- contact sheets -----------------------------------------------------------------------

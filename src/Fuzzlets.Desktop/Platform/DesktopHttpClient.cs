@@ -16,11 +16,14 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
     private readonly HttpClient _http;
+    private readonly MainThread _mainThread;
     private readonly CancellationTokenSource _closing = new();
     private long _timeoutTicks;
 
-    public DesktopHttpClient(TimeSpan? timeout = null)
+    /// <summary>A client whose answers come back through <paramref name="mainThread"/>, the queue of the game that asks.</summary>
+    public DesktopHttpClient(MainThread mainThread, TimeSpan? timeout = null)
     {
+        _mainThread = mainThread;
         // The time-out is applied per request so a change takes effect on the next one.
         _http = new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
         {
@@ -44,7 +47,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         if (done is null) return;
         if (!TryParse(url, out var uri, out var refusal))
         {
-            MainThread.Post(() => done(HttpTextResult.Failed(refusal)));
+            _mainThread.Post(() => done(HttpTextResult.Failed(refusal)));
             return;
         }
         var timeout = Timeout;
@@ -53,7 +56,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
             HttpTextResult result;
             try { result = await FetchAsync(uri, timeout).ConfigureAwait(false); }
             catch (Exception e) { result = HttpTextResult.Failed($"GET {uri} failed: {e.Message}"); }
-            MainThread.Post(() => done(result));
+            _mainThread.Post(() => done(result));
         });
     }
 

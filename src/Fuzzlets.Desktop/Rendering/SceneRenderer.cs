@@ -27,7 +27,8 @@ public sealed class SceneRenderer
     private readonly BasicEffect _effect;
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<LineRenderer> _lines = new();
-    private readonly List<(int Layer, int Order, int Sequence, object Item)> _world = new();
+    private readonly World _world;
+    private readonly List<(int Layer, int Order, int Sequence, object Item)> _worldDrawables = new();
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly List<VertexPositionColorTexture> _fan = new();
     private readonly List<XRect> _regions = new();
@@ -43,8 +44,9 @@ public sealed class SceneRenderer
     private Camera? _cam;
     private XRect _bounds;
 
-    public SceneRenderer(GraphicsDevice device, TextureStore textures, TextRenderer text)
+    public SceneRenderer(World world, GraphicsDevice device, TextureStore textures, TextRenderer text)
     {
+        _world = world;
         _device = device;
         _batch = new SpriteBatch(device);
         _textures = textures;
@@ -77,14 +79,14 @@ public sealed class SceneRenderer
     private void Record(float scale)
     {
         _s = scale;
-        _vw = Screen.Width;
-        _vh = Screen.Height;
-        _cam = Camera.Main;
+        _vw = _world.Screen.Width;
+        _vh = _world.Screen.Height;
+        _cam = _world.MainCamera;
         var vp = _device.Viewport;
         _bounds = new XRect(0, 0, vp.Width, vp.Height);
         _list.Reset(ToX(_cam?.BackgroundColor ?? RColor.Black, 1f));
         DrawWorld();
-        foreach (var canvas in Canvas.AllInOrder())
+        foreach (var canvas in _world.CanvasesInOrder())
             if (canvas.GameObject.ActiveInHierarchy) DrawWidgets(canvas.Transform, 1f);
     }
 
@@ -222,16 +224,16 @@ public sealed class SceneRenderer
     {
         _sprites.Clear();
         _lines.Clear();
-        World.Collect(_sprites);
-        World.Collect(_lines);
-        _world.Clear();
+        _world.Collect(_sprites);
+        _world.Collect(_lines);
+        _worldDrawables.Clear();
         var seq = 0;
         foreach (var s in _sprites)
-            if (s.Enabled && s.Sprite != null && s.Color.A > 0.001f) _world.Add((s.SortingLayer, s.SortingOrder, seq++, s));
+            if (s.Enabled && s.Sprite != null && s.Color.A > 0.001f) _worldDrawables.Add((s.SortingLayer, s.SortingOrder, seq++, s));
         foreach (var l in _lines)
-            if (l.Enabled && l.PositionCount > 1) _world.Add((l.SortingLayer, l.SortingOrder, seq++, l));
-        _world.Sort((a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
-        foreach (var (_, _, _, item) in _world)
+            if (l.Enabled && l.PositionCount > 1) _worldDrawables.Add((l.SortingLayer, l.SortingOrder, seq++, l));
+        _worldDrawables.Sort((a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var (_, _, _, item) in _worldDrawables)
         {
             _list.NextItem();
             if (item is SpriteRenderer sr) DrawSprite(sr);

@@ -15,7 +15,7 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen, int?
     /// <summary>Frames per second the loop is paced at; 0 runs unpaced (and without waiting for the display).</summary>
     public int Fps { get; init; } = 60;
 
-    /// <summary>A frame rate the game asks for (<c>Application.TargetFrameRate</c>) replaces <see cref="Fps"/>.</summary>
+    /// <summary>A frame rate the game asks for (<c>_host.World.Application.TargetFrameRate</c>) replaces <see cref="Fps"/>.</summary>
     public bool FollowsGameFrameRate { get; init; }
 
     /// <summary>Times the frames for <c>--frame-report</c>.</summary>
@@ -85,8 +85,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.Title = settings.Title;
         // Scenes are laid out for the window's shape from the first frame on.
         var (vw, vh) = settings.FixedScreen ? (settings.Width, settings.Height) : VirtualScreen.For(settings.Width, settings.Height);
-        Screen.SetSize(vw, vh);
-        Screen.FullScreen = settings.Fullscreen;
+        _host.World.Screen.SetSize(vw, vh);
+        _host.World.Screen.FullScreen = settings.Fullscreen;
         // MonoGame has set SDL up by now, so its event queue can be watched.
         _input = new WindowInput(Window, watchButtons: true);
     }
@@ -105,7 +105,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // A screenshot is taken from the off-screen target, so such a run keeps to it.
         _presenter = new FramePresenter(GraphicsDevice, _textures.Pixel, keepTarget: _settings.Screenshot != null, _settings.RedrawCheck,
             () => DrawableSize.Of(Window.Handle));
-        _renderer = new SceneRenderer(GraphicsDevice, _textures, new TextRenderer(TextRenderer.DefaultFontFolder));
+        _renderer = new SceneRenderer(_host.World, GraphicsDevice, _textures, new TextRenderer(TextRenderer.DefaultFontFolder));
         // The content uploads its pages and frees their pixels in there, before the first frame.
         _onDeviceReady?.Invoke(this);
     }
@@ -118,15 +118,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        var asked = Application.TargetFrameRate;
+        var asked = _host.World.Application.TargetFrameRate;
         if (_followsGameFrameRate && asked > 0 && asked != _pacer.FramesPerSecond) _pacer = new FramePacer(Math.Min(asked, CommandLine.MaxFps));
         _pacer.WaitForNextFrame();
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
         var dt = _lastStep == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(_lastStep, now).TotalSeconds;
         _lastStep = now;
         Report?.BeginFrame();
-        Application.SetFocused(IsActive);
-        if (Screen.FullScreen != _graphics.IsFullScreen) SetFullscreen(Screen.FullScreen);
+        _host.World.Application.SetFocused(IsActive);
+        if (_host.World.Screen.FullScreen != _graphics.IsFullScreen) SetFullscreen(_host.World.Screen.FullScreen);
         FitVirtualScreen();
         FeedInput();
         _host.Step((float)dt);
@@ -150,7 +150,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         _graphics.IsFullScreen = on;
         _graphics.ApplyChanges();
-        Screen.FullScreen = on;
+        _host.World.Screen.FullScreen = on;
     }
 
     /// <summary>The virtual screen takes the window's shape; scenes lay themselves out again when it changes.</summary>
@@ -159,15 +159,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_settings.FixedScreen) return;
         var pp = GraphicsDevice.PresentationParameters;
         var (vw, vh) = VirtualScreen.For(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (vw != Screen.Width || vh != Screen.Height) Screen.SetSize(vw, vh);
+        if (vw != _host.World.Screen.Width || vh != _host.World.Screen.Height) _host.World.Screen.SetSize(vw, vh);
     }
 
     private void FeedInput()
     {
-        _view = ViewMapping.Fit(Screen.Width, Screen.Height, GraphicsDevice.PresentationParameters.BackBufferWidth,
+        _view = ViewMapping.Fit(_host.World.Screen.Width, _host.World.Screen.Height, GraphicsDevice.PresentationParameters.BackBufferWidth,
             GraphicsDevice.PresentationParameters.BackBufferHeight);
-        _input.Feed(Keyboard.GetState(), Mouse.GetState(), _view, IsActive);
-        if (_input.FullscreenAsked) Screen.FullScreen = !_graphics.IsFullScreen;
+        _input.Feed(_host.World.Input, Keyboard.GetState(), Mouse.GetState(), _view, IsActive);
+        if (_input.FullscreenAsked) _host.World.Screen.FullScreen = !_graphics.IsFullScreen;
     }
 
     protected override void Dispose(bool disposing)
@@ -180,7 +180,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (!_stepped) { base.Draw(gameTime); return; }
         var pp = GraphicsDevice.PresentationParameters;
-        _view = ViewMapping.Fit(Screen.Width, Screen.Height, pp.BackBufferWidth, pp.BackBufferHeight);
+        _view = ViewMapping.Fit(_host.World.Screen.Width, _host.World.Screen.Height, pp.BackBufferWidth, pp.BackBufferHeight);
         _presenter!.Draw(_renderer!, _view);
         base.Draw(gameTime);
     }

@@ -17,31 +17,31 @@ public static class MessageWindow
     /// <param name="frames">closes after this many frames (tests), as --frames does, saving the last to <paramref name="screenshot"/>.</param>
     public static void Show(string title, string message, int? frames, string? screenshot, float seconds = DefaultSeconds)
     {
-        var host = new Host();
-        Screen.SetSize(Width, Height);
+        var world = new World(Width, Height);
+        var host = new Host(world);
         Content.Begin();
-        SceneManager.Register(SceneName, () => Build(title, message, seconds));
+        world.Scenes.Register(SceneName, () => Build(world, title, message, seconds));
         using var game = new DesktopGame(new WindowSettings(Width, Height, false, frames, screenshot, "Fuzzlets") { FixedScreen = true }, host, window =>
         {
-            Content.Finish(mute: true);
+            Content.Finish(world, mute: true);
             Content.UploadPictures(window.GraphicsDevice);
-            SceneManager.LoadSceneNow(SceneName);
+            world.Scenes.LoadSceneNow(SceneName);
         });
         game.Run();
     }
 
-    private static void Build(string title, string message, float seconds)
+    private static void Build(World world, string title, string message, float seconds)
     {
-        UiFactory.MainCamera(GamePalette.SkyTop);
-        var canvas = Canvas.Create("Canvas");
+        UiFactory.MainCamera(world, GamePalette.SkyTop);
+        var canvas = Canvas.Create(world, "Canvas");
         var panel = UiFactory.Panel(canvas.Transform, "pn_message", 0, 0, Width - 40, Height - 40);
         UiFactory.Picture(panel.Transform, "img_warning", "icon/warning", -Width / 2f + 90, 40, 80, 80);
         UiFactory.Label(panel.Transform, "txt_title", title, 50, 78, Width - 220, 46, UiFactory.PanelTitleSize * 0.7f, true,
             GamePalette.TextDark, TextAnchor.MiddleLeft);
         UiFactory.Label(panel.Transform, "txt_message", message, 50, 4, Width - 220, 96, UiFactory.BodySize, false,
             GamePalette.TextDark, TextAnchor.UpperLeft);
-        UiFactory.Button(canvas.Transform, "btn_close", "Close", Width / 2f - 130, -Height / 2f + 80, 170, 58, Host.RequestQuit);
-        new GameObject("closer").AddComponent<CloseAfter>().Seconds = seconds;
+        UiFactory.Button(canvas.Transform, "btn_close", "Close", Width / 2f - 130, -Height / 2f + 80, 170, 58, world.Application.Quit);
+        new GameObject(world, "closer").AddComponent<CloseAfter>().Seconds = seconds;
     }
 
     private sealed class CloseAfter : Behaviour
@@ -51,7 +51,7 @@ public static class MessageWindow
         protected override void Update()
         {
             Seconds -= Time.UnscaledDeltaTime;
-            if (Seconds <= 0) Host.RequestQuit();
+            if (Seconds <= 0) World.Application.Quit();
         }
     }
 }

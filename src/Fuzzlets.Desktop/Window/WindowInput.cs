@@ -60,7 +60,7 @@ public sealed class WindowInput : IDisposable
     /// Hands what came since the last frame to the game, in order, then mends it from the state
     /// read now: a key or button the game thinks held but that is up, and the pointer's position.
     /// </summary>
-    public void Feed(KeyboardState keys, MouseState mouse, ViewMapping view, bool active)
+    public void Feed(Input input, KeyboardState keys, MouseState mouse, ViewMapping view, bool active)
     {
         FullscreenAsked = false;
         _keysThisFrame.Clear();
@@ -80,23 +80,23 @@ public sealed class WindowInput : IDisposable
                         FullscreenAsked |= active;
                         break;
                     }
-                    if (KeyMap.Map.TryGetValue(e.Key, out var down)) Input.FeedKeyDown(down);
+                    if (KeyMap.Map.TryGetValue(e.Key, out var down)) input.FeedKeyDown(down);
                     break;
                 case Kind.KeyUp:
                     _keysThisFrame.Add(e.Key);
-                    if (_keysDown.Remove(e.Key) && KeyMap.Map.TryGetValue(e.Key, out var up)) Input.FeedKeyUp(up);
+                    if (_keysDown.Remove(e.Key) && KeyMap.Map.TryGetValue(e.Key, out var up)) input.FeedKeyUp(up);
                     break;
                 case Kind.ButtonDown when ButtonsAsEvents:
                     buttonEvent = true;
                     if (!active || _buttonDown) break;
                     _buttonDown = true;
-                    Input.FeedPointerDown(view.WindowToVirtual(e.X, e.Y));
+                    input.FeedPointerDown(view.WindowToVirtual(e.X, e.Y));
                     break;
                 case Kind.ButtonUp when ButtonsAsEvents:
                     buttonEvent = true;
                     if (!_buttonDown) break;
                     _buttonDown = false;
-                    Input.FeedPointerUp(view.WindowToVirtual(e.X, e.Y));
+                    input.FeedPointerUp(view.WindowToVirtual(e.X, e.Y));
                     break;
             }
         }
@@ -106,23 +106,23 @@ public sealed class WindowInput : IDisposable
         {
             if (keys.IsKeyDown(k) || _keysThisFrame.Contains(k)) continue;
             _keysDown.Remove(k);
-            if (KeyMap.Map.TryGetValue(k, out var code)) Input.FeedKeyUp(code);
+            if (KeyMap.Map.TryGetValue(k, out var code)) input.FeedKeyUp(code);
         }
 
         var pos = view.WindowToVirtual(mouse.X, mouse.Y);
-        if (mouse.X != _lastX || mouse.Y != _lastY) Input.FeedPointerMove(pos);
+        if (mouse.X != _lastX || mouse.Y != _lastY) input.FeedPointerMove(pos);
         _lastX = mouse.X;
         _lastY = mouse.Y;
         var held = mouse.LeftButton == ButtonState.Pressed;
         if (!ButtonsAsEvents)
         {
-            if (active && held && !_buttonDown) { _buttonDown = true; Input.FeedPointerDown(pos); }
-            else if (!held && _buttonDown) { _buttonDown = false; Input.FeedPointerUp(pos); }
+            if (active && held && !_buttonDown) { _buttonDown = true; input.FeedPointerDown(pos); }
+            else if (!held && _buttonDown) { _buttonDown = false; input.FeedPointerUp(pos); }
         }
         else if (_buttonDown && !held && !buttonEvent)
         {
             _buttonDown = false;
-            Input.FeedPointerUp(pos);
+            input.FeedPointerUp(pos);
         }
     }
 

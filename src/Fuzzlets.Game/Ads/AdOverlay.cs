@@ -19,51 +19,48 @@ public sealed class AdOverlay : Behaviour
 
     public const string NoticeName = "error_load_video";
 
-    private static AdOverlay? _instance;
     private Canvas? _canvas;
     private GameObject? _notice;
     private Text? _noticeText;
     private Coroutine? _noticeHide;
     private readonly List<AdScreen> _screens = new();
 
-    /// <summary>The running overlay, made (and kept across scenes) on first use.</summary>
-    public static AdOverlay Instance
+    /// <summary>The overlay of a world, made (and kept across scenes) on first use.</summary>
+    public static AdOverlay Of(World world) => world.EnsurePart(w =>
     {
-        get
-        {
-            if (_instance.IsAlive()) return _instance!;
-            var go = new GameObject("AdOverlay");
-            GameObject.DontDestroyOnLoad(go);
-            _instance = go.AddComponent<AdOverlay>();
-            return _instance;
-        }
-    }
+        var go = new GameObject(w, "AdOverlay");
+        GameObject.DontDestroyOnLoad(go);
+        return go.AddComponent<AdOverlay>();
+    });
+
+    /// <summary>True while an interstitial or a rewarded video covers a world's game.</summary>
+    public static bool IsShowingFullScreenIn(World world) => world.FindPart<AdOverlay>() is { } overlay && overlay.IsShowingFullScreen;
 
     /// <summary>True while an interstitial or a rewarded video covers the game.</summary>
-    public static bool IsShowingFullScreen => _instance.IsAlive() && _instance!._screens.Count > 0;
+    public bool IsShowingFullScreen => _screens.Count > 0;
 
     /// <summary>The full-screen ad showing, or null.</summary>
-    public static AdScreen? Showing => _instance.IsAlive() && _instance!._screens.Count > 0 ? _instance._screens[^1] : null;
+    public AdScreen? Showing => _screens.Count > 0 ? _screens[^1] : null;
 
     /// <summary>True while the video-not-available notice shows.</summary>
-    public static bool IsNoticeShown => _instance.IsAlive() && _instance!._notice.IsAlive() && _instance._notice!.ActiveSelf;
+    public bool IsNoticeShown => _notice.IsAlive() && _notice!.ActiveSelf;
 
     /// <summary>The text of the notice last shown ("" before any).</summary>
-    public static string NoticeText => _instance.IsAlive() ? _instance!._noticeText?.Value ?? "" : "";
+    public string NoticeText => _noticeText?.Value ?? "";
+
+    /// <summary>Which of the game's modes the next house interstitial promotes: they take turns.</summary>
+    internal string NextPromotion() => _promotions++ % 2 == 0 ? "classic" : "mission";
+
+    private int _promotions;
 
     public Canvas Canvas
     {
         get
         {
             if (_canvas.IsAlive()) return _canvas!;
-            _canvas = Canvas.Create("AdCanvas", CanvasOrder, Transform);
+            _canvas = Canvas.Create(World, "AdCanvas", CanvasOrder, Transform);
             return _canvas;
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
     }
 
     /// <summary>Runs an action after some real seconds (a load completing), unless the overlay goes first.</summary>

@@ -27,14 +27,14 @@ public abstract class AdScreen : Behaviour
         back.Color = backdrop;
         back.RaycastTarget = true;
         Root = UiFactory.DesignRoot(Transform);
-        GameTimeHold.Hold(this);
+        GameTimeHold.Of(World).Hold(this);
     }
 
     protected static void Tag(Transform parent, string network, float x, float y)
     {
         var tag = UiFactory.Node("ad_tag", parent, x, y, 150, 34);
         var img = tag.AddComponent<Image>();
-        img.Sprite = Resources.LoadSprite("ui/button_cream");
+        img.Sprite = parent.World.Resources.LoadSprite("ui/button_cream");
         img.Type = ImageType.Sliced;
         img.Color = img.Sprite == null ? GamePalette.Gold : Color.White;
         img.RaycastTarget = false;
@@ -56,7 +56,7 @@ public abstract class AdScreen : Behaviour
         if (_ended) return;
         _ended = true;
         Overlay?.Forget(this);
-        GameTimeHold.Release(this);
+        GameTimeHold.Of(World).Release(this);
         GameObject.SetActive(false);
         GameObject.Destroy(GameObject);
         foreach (var e in events) e?.Invoke();
@@ -65,7 +65,7 @@ public abstract class AdScreen : Behaviour
     protected override void OnDestroy()
     {
         Overlay?.Forget(this);
-        GameTimeHold.Release(this);
+        GameTimeHold.Of(World).Release(this);
     }
 }
 
@@ -89,7 +89,7 @@ public sealed class InterstitialScreen : AdScreen
     {
         _closed = closed;
         BuildFrame(network, new Color(0.06f, 0.15f, 0.17f, 0.93f));
-        Promotes = Promotion.Next();
+        Promotes = Overlay!.NextPromotion();
         var classic = Promotes == "classic";
         var panel = UiFactory.Panel(Root, "pn_ad", 0, -4, 940, 640);
         var body = panel.Transform;
@@ -135,7 +135,7 @@ public sealed class InterstitialScreen : AdScreen
     public void Close()
     {
         if (!CanClose) return;
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         End(_closed);
     }
 }
@@ -215,7 +215,7 @@ public sealed class RewardedVideoScreen : AdScreen
     /// <summary>The skip button's action: the video closes and nothing is earned.</summary>
     public void Skip()
     {
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         End(_closed);
     }
 }

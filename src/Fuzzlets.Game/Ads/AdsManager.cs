@@ -17,23 +17,15 @@ public enum AdConfigState { Pending, Failed, Configured }
 /// </summary>
 public sealed class AdsManager : Behaviour
 {
-    private static AdsManager? _instance;
-
     /// <summary>The pending-action code of the next interstitial, set right before <see cref="ShowFullAds"/>.</summary>
-    public static int ModeFullAds;
+    public int ModeFullAds { get; set; }
 
     /// <summary>Runs the action of a pending-action code; set by the game scene.</summary>
-    public static Action<int>? RunAction;
-
-    /// <summary>The settings the next controller starts with (the program sets them from its options).</summary>
-    public static AdSettings Settings { get; set; } = new();
+    public Action<int>? RunAction { get; set; }
 
     private readonly Random _networkDraw = new();
     private double _lastTimeShowAds;
     private bool _configReplyIgnored;
-
-    /// <summary>The running controller, or null.</summary>
-    public static AdsManager? Instance => _instance.IsAlive() ? _instance : null;
 
     /// <summary>The settings this controller started with.</summary>
     public AdSettings Setup { get; private set; } = new();
@@ -58,28 +50,23 @@ public sealed class AdsManager : Behaviour
     public string? BannerUnitId { get; private set; }
 
     /// <summary>The network of this run's interstitials ("Admob" or "Fb"), null without a configuration.</summary>
-    public string? InterstitialNetwork => Interstitial != null ? AdNetworks.Admob.Name : InterstitialFb != null ? AdNetworks.Fb.Name : null;
+    public string? InterstitialNetwork => Interstitial != null ? Networks.Admob.Name : InterstitialFb != null ? Networks.Fb.Name : null;
+
+    private AdSetup Networks => AdSetup.Of(World);
 
     private bool IsAndroid => Setup.Os == "android";
 
-    /// <summary>Makes the controller once, kept across scenes; every scene start calls this.</summary>
-    public static AdsManager Ensure()
+    /// <summary>Makes the controller of a world once, kept across scenes; every scene start calls this.</summary>
+    public static AdsManager Ensure(World world) => world.EnsurePart(w =>
     {
-        if (Instance is { } running) return running;
-        var go = new GameObject("AdsManager");
+        var go = new GameObject(w, "AdsManager");
         GameObject.DontDestroyOnLoad(go);
         return go.AddComponent<AdsManager>();
-    }
+    });
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            GameObject.DestroyImmediate(GameObject);
-            return;
-        }
-        _instance = this;
-        Setup = Settings;
+        Setup = AdSetup.Of(World).Settings;
         TimeBetweenShowAds = Setup.TimeBetweenShowAds;
     }
 
@@ -91,7 +78,7 @@ public sealed class AdsManager : Behaviour
 
     // Monotonic: a clock set back or forward by the player (or a change of summer time) must not
     // hold interstitials back for an hour or let them come early.
-    private static double Now => Time.RealtimeSinceStartup;
+    private double Now => Time.RealtimeSinceStartup;
 
     private IEnumerator FetchConfig()
     {
@@ -134,7 +121,7 @@ public sealed class AdsManager : Behaviour
     {
         Config = config;
         ConfigState = AdConfigState.Configured;
-        FBRewardVideo.Ensure().SetPlacement(config.IdRewardFbAndroid);
+        FBRewardVideo.Ensure(World).SetPlacement(config.IdRewardFbAndroid);
         var r = _networkDraw.Next(1, 100);
         if (r < config.PercentFb) RequestFullFbAds();
         else RequestFullAdmob();
@@ -148,7 +135,7 @@ public sealed class AdsManager : Behaviour
     {
         var unit = IsAndroid ? Config?.IdFullAdmobAndroid : Config?.IdFullAdmobIos;
         Interstitial?.Dispose();
-        var ad = AdNetworks.Admob.CreateInterstitial(unit);
+        var ad = Networks.Admob.CreateInterstitial(unit);
         Interstitial = ad;
         ad.Closed += RunFollowUp;
         // A failed load is retried by the next show attempt.
@@ -162,7 +149,7 @@ public sealed class AdsManager : Behaviour
         var placement = IsAndroid ? Config?.IdFullFbAndroid : Config?.IdFullFbIos;
         InterstitialFb?.Dispose();
         IsFbAdsLoaded = false;
-        var ad = AdNetworks.Fb.CreateInterstitial(placement);
+        var ad = Networks.Fb.CreateInterstitial(placement);
         InterstitialFb = ad;
         ad.Loaded += () =>
         {
@@ -183,15 +170,9 @@ public sealed class AdsManager : Behaviour
     /// Shows an interstitial when the gap since the last one has passed and one is loaded; the
     /// pending action of <see cref="ModeFullAds"/> runs when it closes, or now when none is shown.
     /// </summary>
-    public static void ShowFullAds()
+    public void ShowFullAds()
     {
-        if (Instance is { } ads) ads.ShowFullAdsNow();
-        else RunFollowUp();
-    }
-
-    private void ShowFullAdsNow()
-    {
-        if (AdOverlay.IsShowingFullScreen)
+        if (AdOverlay.IsShowingFullScreenIn(World))
         {
             // The ad on screen runs the pending action when it closes.
             Debug.LogWarning("an ad was asked for while one is showing");
@@ -232,7 +213,7 @@ public sealed class AdsManager : Behaviour
     }
 
     /// <summary>Runs the pending action of <see cref="ModeFullAds"/>, unless its screen has gone meanwhile.</summary>
-    private static void RunFollowUp()
+    private void RunFollowUp()
     {
         var run = RunAction;
         if (run == null) return;
@@ -256,7 +237,7 @@ public sealed class AdsManager : Behaviour
         }
         BannerUnitId = Config.IdBannerAdmobAndroid;
         BannerView?.Dispose();
-        BannerView = AdNetworks.Admob.CreateBanner(BannerUnitId, BannerPosition.Top);
+        BannerView = Networks.Admob.CreateBanner(BannerUnitId, BannerPosition.Top);
         BannerView.Load();
     }
 
@@ -272,7 +253,7 @@ public sealed class AdsManager : Behaviour
     private void SetUpRewardBasedVideo()
     {
         var unit = IsAndroid ? Config?.IdRewardAndroid : Config?.IdRewardIos;
-        var service = AdNetworks.Admob.CreateRewardedVideo(unit);
+        var service = Networks.Admob.CreateRewardedVideo(unit);
         RewardBasedVideo = service;
         service.Completed += RewardBasedVideoOnAdRewarded;
         service.Closed += RequestRewardBasedVideo;
@@ -301,14 +282,12 @@ public sealed class AdsManager : Behaviour
 
     private void RewardBasedVideoOnAdRewarded()
     {
-        FBRewardVideo.Complete();
+        FBRewardVideo.Ensure(World).Complete();
         RequestRewardBasedVideo();
     }
 
     protected override void OnDestroy()
     {
-        if (_instance != this) return;
-        _instance = null;
         InterstitialFb?.Dispose();
         Debug.Log("InterstitialAdTest was destroyed!");
         BannerView?.Dispose();

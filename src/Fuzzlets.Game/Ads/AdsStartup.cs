@@ -1,12 +1,14 @@
+using Fuzzlets.Runtime;
+
 namespace Fuzzlets.Game.Ads;
 
-/// <summary>The persistent ad and analytics controllers, made before the first scene and kept for the run.</summary>
+/// <summary>The persistent ad and analytics controllers of a world, made before the first scene and kept for the run.</summary>
 public static class AdsStartup
 {
-    public static void Ensure()
+    public static void Ensure(World world)
     {
-        FBManager.Ensure();
-        FBRewardVideo.Ensure();
-        AdsManager.Ensure();
+        FBManager.Ensure(world);
+        FBRewardVideo.Ensure(world);
+        AdsManager.Ensure(world);
     }
 }

@@ -21,7 +21,7 @@ public interface IAppEventsSdk
 
 /// <summary>
 /// Our own app-event SDK: events go to the analytics sink on the "app" channel; the game's view
-/// counts as covered while the window has lost the focus. It is initialised per world, on the
+/// counts as covered while the window of its world has lost the focus. It is initialised on the
 /// frame after <see cref="Init"/>, as an SDK answers later.
 /// </summary>
 public sealed class LocalAppEvents : IAppEventsSdk
@@ -29,23 +29,24 @@ public sealed class LocalAppEvents : IAppEventsSdk
     public const string Channel = "app";
     public const string ActivateEvent = "activate_app";
 
-    private int _initializedWorld = -1;
+    private readonly World _world;
     private Action<bool>? _viewShown;
+
+    public LocalAppEvents(World world) { _world = world; }
 
     /// <summary>While set, initialisation fails (tests of the failure path).</summary>
     public bool FailInit { get; set; }
 
-    public bool IsInitialized => _initializedWorld == World.Generation;
+    public bool IsInitialized { get; private set; }
 
     public void Init(Action initialized, Action<bool> viewShown)
     {
-        var world = World.Generation;
-        if (_viewShown != null) Application.FocusChanged -= _viewShown;
+        if (_viewShown != null) _world.Application.FocusChanged -= _viewShown;
         _viewShown = viewShown;
-        Application.FocusChanged += viewShown;
-        MainThread.Post(() =>
+        _world.Application.FocusChanged += viewShown;
+        _world.MainThread.Post(() =>
         {
-            if (!FailInit) _initializedWorld = world;
+            if (!FailInit) IsInitialized = true;
             initialized();
         });
     }
@@ -53,24 +54,31 @@ public sealed class LocalAppEvents : IAppEventsSdk
     public void ActivateApp() => LogAppEvent(ActivateEvent);
 
     public void LogAppEvent(string name) =>
-        Write(new AnalyticsEvent(Channel, name, AnalyticsEvent.NoParameters, DateTime.UtcNow));
+        Write(_world.Services.Analytics, new AnalyticsEvent(Channel, name, AnalyticsEvent.NoParameters, DateTime.UtcNow));
 
-    internal static void Write(AnalyticsEvent e)
+    internal static void Write(IAnalyticsSink sink, AnalyticsEvent e)
     {
-        try { GameServices.Analytics.Write(e); }
+        try { sink.Write(e); }
         catch (Exception ex) { Debug.LogWarning($"analytics event '{e.Name}' not written: {ex.Message}"); }
     }
 }
 
 /// <summary>The runtime's own analytics service: custom events with named parameters, on the "custom" channel.</summary>
-public static class GameAnalytics
+public sealed class GameAnalytics
 {
     public const string Channel = "custom";
 
-    public static void CustomEvent(string name, IReadOnlyDictionary<string, object?> parameters) =>
-        LocalAppEvents.Write(new AnalyticsEvent(Channel, name, new Dictionary<string, object?>(parameters), DateTime.UtcNow));
+    private readonly IAnalyticsSink _sink;
+
+    public GameAnalytics(IAnalyticsSink sink) { _sink = sink; }
+
+    /// <summary>The custom events of a world, to its analytics sink; made on first use.</summary>
+    public static GameAnalytics Of(World world) => world.EnsurePart(w => new GameAnalytics(w.Services.Analytics));
+
+    public void CustomEvent(string name, IReadOnlyDictionary<string, object?> parameters) =>
+        LocalAppEvents.Write(_sink, new AnalyticsEvent(Channel, name, new Dictionary<string, object?>(parameters), DateTime.UtcNow));
 
     /// <summary>Ice has locked the board at the end of a removal.</summary>
-    public static void GameOver(int score, int level) =>
+    public void GameOver(int score, int level) =>
         CustomEvent("gameOver", new Dictionary<string, object?> { ["score"] = score, ["level"] = level });
 }

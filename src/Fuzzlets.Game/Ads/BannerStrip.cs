@@ -23,9 +23,3 @@ public sealed class BannerStrip : Behaviour
     }
 }
 
-/// <summary>Which of the game's modes the next house interstitial promotes: they take turns.</summary>
-internal static class Promotion
-{
-    private static int _next;
-    public static string Next() => _next++ % 2 == 0 ? "classic" : "mission";
-}

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fuzzlets.Game.Flow;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 
@@ -14,46 +13,27 @@ public sealed class FBManager : Behaviour
 {
     public const int FrameRate = 60;
 
-    private static FBManager? _instance;
-
-    /// <summary>The SDK the next manager starts; our local one unless a test gives another.</summary>
-    public static IAppEventsSdk Sdk { get; set; } = new LocalAppEvents();
-
-    public static FBManager? Instance => _instance.IsAlive() ? _instance : null;
+    private IAppEventsSdk Sdk => AdSetup.Of(World).Sdk;
 
     /// <summary>True while the SDK reports the game's view covered (the window without focus).</summary>
     public bool IsViewHidden { get; private set; }
 
-    /// <summary>Makes the manager once, kept across scenes.</summary>
-    public static FBManager Ensure()
+    /// <summary>Makes the manager of a world once, kept across scenes.</summary>
+    public static FBManager Ensure(World world) => world.EnsurePart(w =>
     {
-        if (Instance is { } running) return running;
-        var go = new GameObject("FBManager");
+        var go = new GameObject(w, "FBManager");
         GameObject.DontDestroyOnLoad(go);
         return go.AddComponent<FBManager>();
-    }
+    });
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            GameObject.DestroyImmediate(GameObject);
-            return;
-        }
-        Application.TargetFrameRate = FrameRate;
-        _instance = this;
-        // A test (or a later screen) may listen itself; the bridge never takes its place.
-        LevelGrid.ReportLevelUnlock ??= ReportLevelUnlock;
+        World.Application.TargetFrameRate = FrameRate;
         if (Sdk.IsInitialized) Sdk.ActivateApp();
         else Sdk.Init(InitCallback, OnViewShown);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance != this) return;
-        _instance = null;
-        GameTimeHold.Release(this);
-    }
+    protected override void OnDestroy() => GameTimeHold.Of(World).Release(this);
 
     private void InitCallback()
     {
@@ -66,12 +46,9 @@ public sealed class FBManager : Behaviour
     {
         if (!this.IsAlive()) return;
         IsViewHidden = !shown;
-        if (shown) GameTimeHold.Release(this);
-        else GameTimeHold.Hold(this);
+        if (shown) GameTimeHold.Of(World).Release(this);
+        else GameTimeHold.Of(World).Hold(this);
     }
-
-    /// <summary>The level list opened with a milestone of unlocked levels (a multiple of 5).</summary>
-    public static void ReportLevelUnlock(int level) => Instance?.LogEventLevel(level);
 
     public void LogEventLevel(int level) => Log("LEVEL UNLOCK " + level.ToString(CultureInfo.InvariantCulture));
 
@@ -79,7 +56,7 @@ public sealed class FBManager : Behaviour
 
     public void LogEventShare() => Log("SHARE");
 
-    private static void Log(string name)
+    private void Log(string name)
     {
         if (Sdk.IsInitialized) Sdk.LogAppEvent(name);
     }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
@@ -15,12 +16,8 @@ public sealed class FBRewardVideo : Behaviour
     public const string NoVideoMessage = "No video is available right now.";
     public const float NoticeSeconds = 1f;
 
-    private static FBRewardVideo? _instance;
-
     /// <summary>What the next completed video grants (<see cref="RewardGrants"/> lists the codes).</summary>
-    public static int ModeReward;
-
-    public static FBRewardVideo? Instance => _instance.IsAlive() ? _instance : null;
+    public int ModeReward { get; set; }
 
     /// <summary>The Fb placement, handed over once when the ad configuration arrives.</summary>
     public string? IdFBReward { get; private set; }
@@ -30,53 +27,36 @@ public sealed class FBRewardVideo : Behaviour
     /// <summary>The current Fb video reported itself loaded.</summary>
     public bool IsLoaded { get; private set; }
 
-    /// <summary>Stands in for both networks when set (tests): says whether a video is ready and shows one.</summary>
-    public static IRewardedVideoStandIn? StandIn { get; set; }
+    private IRewardedVideoStandIn? StandIn => AdSetup.Of(World).VideoStandIn;
 
     /// <summary>True when a video of either network is ready to show.</summary>
-    public static bool IsVideoReady => StandIn?.IsReady ??
-        (Instance is { IsLoaded: true, RewardedVideoAd: not null } || AdsManager.Instance?.IsHaveReward() == true);
+    public bool IsVideoReady => StandIn?.IsReady ??
+        ((IsLoaded && RewardedVideoAd != null) || World.FindPart<AdsManager>()?.IsHaveReward() == true);
 
-    /// <summary>Makes the component once, kept across scenes.</summary>
-    public static FBRewardVideo Ensure()
+    /// <summary>Makes the component of a world once, kept across scenes.</summary>
+    public static FBRewardVideo Ensure(World world) => world.EnsurePart(w =>
     {
-        if (Instance is { } running) return running;
-        var go = new GameObject("FBRewardVideo");
+        var go = new GameObject(w, "FBRewardVideo");
         GameObject.DontDestroyOnLoad(go);
         return go.AddComponent<FBRewardVideo>();
-    }
+    });
 
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            GameObject.DestroyImmediate(GameObject);
-            return;
-        }
-        _instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance != this) return;
-        _instance = null;
-        RewardedVideoAd?.Dispose();
-    }
+    protected override void OnDestroy() => RewardedVideoAd?.Dispose();
 
     /// <summary>
     /// Asks for a video that grants <paramref name="mode"/> when watched to the end. False when none
     /// was ready: the scene then shows its notice for a second and both networks are asked to load.
     /// </summary>
-    public static bool ShowRewardedVideo(int mode)
+    public bool ShowRewardedVideo(int mode)
     {
         // Set before the video starts, so the reward is in place whenever it completes.
         ModeReward = mode;
         if (StandIn is { } standIn) return standIn.Show(mode);
-        return Ensure().ShowRewardedVideo();
+        return ShowReadyVideo();
     }
 
     /// <summary>Shows a ready video, Fb first; false (with the notice) when none is ready.</summary>
-    public bool ShowRewardedVideo()
+    private bool ShowReadyVideo()
     {
         if (IsLoaded && RewardedVideoAd != null)
         {
@@ -84,7 +64,7 @@ public sealed class FBRewardVideo : Behaviour
             IsLoaded = false;
             return true;
         }
-        var ads = AdsManager.Instance;
+        var ads = World.FindPart<AdsManager>();
         if (ads != null && ads.IsHaveReward())
         {
             ads.ShowAdmobVideo();
@@ -94,8 +74,8 @@ public sealed class FBRewardVideo : Behaviour
         LoadRewardedVideo();
         Debug.Log("Ad not loaded. Click load to request an ad.");
         var scene = SceneManager.GetActiveScene().Name;
-        if (scene == StringUtils.SceneMain || scene == StringUtils.ScenePlayOff)
-            AdOverlay.Instance.ShowNotice(NoVideoMessage, NoticeSeconds);
+        if (scene == SceneNames.Main || scene == SceneNames.GamePlay)
+            AdOverlay.Of(World).ShowNotice(NoVideoMessage, NoticeSeconds);
         return false;
     }
 
@@ -110,7 +90,7 @@ public sealed class FBRewardVideo : Behaviour
     public void LoadRewardedVideo()
     {
         if (IdFBReward == null) return;
-        var ad = AdNetworks.Fb.CreateRewardedVideo(IdFBReward);
+        var ad = AdSetup.Of(World).Fb.CreateRewardedVideo(IdFBReward);
         RewardedVideoAd?.Dispose();
         RewardedVideoAd = ad;
         IsLoaded = false;
@@ -134,10 +114,10 @@ public sealed class FBRewardVideo : Behaviour
     }
 
     /// <summary>A video of either network was watched to the end: its reward is granted.</summary>
-    internal static void Complete()
+    internal void Complete()
     {
         Debug.Log("RewardedVideo ad complete.");
-        RewardGrants.Grant(ModeReward);
+        RewardGrants.Of(World).Grant(ModeReward);
     }
 }
 

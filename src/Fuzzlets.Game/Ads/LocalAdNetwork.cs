@@ -12,7 +12,16 @@ public sealed class LocalAdNetwork : IAdNetwork
 {
     public const float DefaultLoadSeconds = 0.8f;
 
-    public LocalAdNetwork(string name) => Name = name;
+    private readonly World _world;
+
+    public LocalAdNetwork(string name, World world)
+    {
+        Name = name;
+        _world = world;
+    }
+
+    /// <summary>The layer that draws this network's ads, made on first use.</summary>
+    private AdOverlay Overlay => AdOverlay.Of(_world);
 
     public string Name { get; }
 
@@ -59,7 +68,7 @@ public sealed class LocalAdNetwork : IAdNetwork
             var ticket = ++_loadTicket;
             // Read now: a test or a developer may change the network while the load runs.
             var failure = string.IsNullOrEmpty(UnitId) ? "no ad unit id" : Network.FailLoadsWith;
-            AdOverlay.Instance.After(Network.LoadSeconds, () =>
+            Network.Overlay.After(Network.LoadSeconds, () =>
             {
                 if (Disposed || ticket != _loadTicket) return;
                 IsLoading = false;
@@ -104,7 +113,7 @@ public sealed class LocalAdNetwork : IAdNetwork
         public void Show()
         {
             if (!BeginShow()) return;
-            AdOverlay.Instance.ShowInterstitial(Network.Name, () =>
+            Network.Overlay.ShowInterstitial(Network.Name, () =>
             {
                 IsShowing = false;
                 if (!Disposed) Closed?.Invoke();
@@ -122,7 +131,7 @@ public sealed class LocalAdNetwork : IAdNetwork
         public void Show()
         {
             if (!BeginShow()) return;
-            AdOverlay.Instance.ShowRewardedVideo(Network.Name,
+            Network.Overlay.ShowRewardedVideo(Network.Name,
                 () => { if (!Disposed) Clicked?.Invoke(); },
                 () => { if (!Disposed) Completed?.Invoke(); },
                 () =>
@@ -143,7 +152,7 @@ public sealed class LocalAdNetwork : IAdNetwork
         public void Show()
         {
             if (Disposed || !IsLoaded) return;
-            if (!_strip.IsAlive()) _strip = AdOverlay.Instance.CreateBanner(Network.Name, position);
+            if (!_strip.IsAlive()) _strip = Network.Overlay.CreateBanner(Network.Name, position);
             _strip!.GameObject.SetActive(true);
         }
 
@@ -157,19 +166,5 @@ public sealed class LocalAdNetwork : IAdNetwork
             if (_strip.IsAlive()) GameObject.Destroy(_strip!.GameObject);
             _strip = null;
         }
-    }
-}
-
-/// <summary>The two networks of the game, by the tags the ad configuration uses.</summary>
-public static class AdNetworks
-{
-    public static IAdNetwork Admob { get; set; } = new LocalAdNetwork("Admob");
-    public static IAdNetwork Fb { get; set; } = new LocalAdNetwork("Fb");
-
-    /// <summary>Fresh local networks (tests call this between cases).</summary>
-    public static void Reset()
-    {
-        Admob = new LocalAdNetwork("Admob");
-        Fb = new LocalAdNetwork("Fb");
     }
 }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Globalization;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Game.Ui;
@@ -30,43 +31,50 @@ public interface IBoardRewardTarget
 /// Every reward a completed video grants, by reward code, and only in the scene and mode it was
 /// asked in: a video that completes after the player has left that screen grants nothing.
 /// </summary>
-public static class RewardGrants
+public sealed class RewardGrants
 {
+    private readonly World _world;
+
+    public RewardGrants(World world) { _world = world; }
+
+    /// <summary>The grants of a world, made on first use.</summary>
+    public static RewardGrants Of(World world) => world.EnsurePart(w => new RewardGrants(w));
+
     public const int ExtraLife = 1;
     public const int ExtraTime = 2;
     public const int DailyGiftCoins = 3;
     public const int ClassicContinue = 4;
     // 5, 6 and 7 are set by the daily gift to remember which gift it gave; they grant nothing here.
 
-    private static IBoardRewardTarget? _board;
-    private static Scene? _boardScene;
+    private IBoardRewardTarget? _board;
+    private Scene? _boardScene;
 
     /// <summary>
     /// Told the coins and the message of a daily-gift video reward ("You have recived 10 coins"),
     /// after the coins are stored; the daily-gift screen shows its reward panel. With no listener
     /// the message shows as a notice.
     /// </summary>
-    public static event Action<int, string>? DailyGiftCoinsGranted;
+    public event Action<int, string>? DailyGiftCoinsGranted;
 
     /// <summary>The reward of the board in play; it counts for the scene active now only.</summary>
-    public static void RegisterBoard(IBoardRewardTarget target)
+    public void RegisterBoard(IBoardRewardTarget target)
     {
         _board = target;
-        _boardScene = SceneManager.GetActiveScene();
+        _boardScene = _world.Scenes.GetActiveScene();
     }
 
     /// <summary>The board target of the active scene, or null once that scene has gone.</summary>
-    private static IBoardRewardTarget? Board =>
-        _board != null && ReferenceEquals(_boardScene, SceneManager.GetActiveScene()) ? _board : null;
+    private IBoardRewardTarget? Board =>
+        _board != null && ReferenceEquals(_boardScene, _world.Scenes.GetActiveScene()) ? _board : null;
 
     /// <summary>The text of the daily-gift video reward.</summary>
     public static string CoinsMessage(int coins) => "You have recived " + coins.ToString(CultureInfo.InvariantCulture) + " coins";
 
     /// <summary>Grants the reward of a code; false when the code grants nothing here and now.</summary>
-    public static bool Grant(int mode)
+    public bool Grant(int mode)
     {
-        var scene = SceneManager.GetActiveScene().Name;
-        var inGame = scene == StringUtils.ScenePlayOff;
+        var scene = _world.Scenes.GetActiveScene().Name;
+        var inGame = scene == SceneNames.GamePlay;
         switch (mode)
         {
             case ExtraLife when inGame && Board != null:
@@ -75,7 +83,7 @@ public static class RewardGrants
             case ExtraTime when inGame && Board != null:
                 Board.ContinueWithExtraTime();
                 return true;
-            case DailyGiftCoins when scene == StringUtils.SceneMain:
+            case DailyGiftCoins when scene == SceneNames.Main:
                 GrantDailyGiftCoins();
                 return true;
             case ClassicContinue when inGame && Board is { IsClassicRun: true }:
@@ -86,12 +94,12 @@ public static class RewardGrants
         return false;
     }
 
-    private static void GrantDailyGiftCoins()
+    private void GrantDailyGiftCoins()
     {
         var coins = GameConfig.NumberRewardAds;
-        Economy.PlayerCoins.Earn(coins);
+        _world.GetPart<Economy.PlayerCoins>().Earn(coins);
         var message = CoinsMessage(coins);
         if (DailyGiftCoinsGranted != null) DailyGiftCoinsGranted(coins, message);
-        else AdOverlay.Instance.ShowNotice(message, 2.5f);
+        else AdOverlay.Of(_world).ShowNotice(message, 2.5f);
     }
 }

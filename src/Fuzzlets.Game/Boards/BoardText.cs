@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Globalization;
 using System.Text;
 using Fuzzlets.Game.Storage;

@@ -10,8 +10,27 @@ namespace Fuzzlets.Game.Economy;
 /// the store ("openGiftStart", "hashResetTimeDailyGifl", "timeStart"); the start of the wait is
 /// local time written in one fixed, culture-free form, so it reads back on any machine.
 /// </summary>
-public static class DailyGift
+public sealed class DailyGift
 {
+    private readonly IKeyValueStore _store;
+    private readonly IClock _clock;
+    private readonly GameRandom _random;
+    private readonly ItemCounts _items;
+    private readonly PlayerCoins _coins;
+
+    /// <summary>The gift of a world; made on first use.</summary>
+    public static DailyGift Of(Runtime.World world) =>
+        world.EnsurePart(w => new DailyGift(w.Services.Store, w.Services.Clock, w.Random, ItemCounts.Of(w), PlayerCoins.Of(w)));
+
+    public DailyGift(IKeyValueStore store, IClock clock, GameRandom random, ItemCounts items, PlayerCoins coins)
+    {
+        _store = store;
+        _clock = clock;
+        _random = random;
+        _items = items;
+        _coins = coins;
+    }
+
     public static readonly TimeSpan Wait = TimeSpan.FromHours(4);
 
     /// <summary>The stored start: local date and time with its UTC offset, "2025-03-01T14:05:10+01:00".</summary>
@@ -33,7 +52,7 @@ public static class DailyGift
     /// <summary>Available, or waiting with the countdown text "03:59:59" to "00:00:00".</summary>
     public readonly record struct Status(bool Available, TimeSpan Waited, string Countdown);
 
-    private static IKeyValueStore Store => GameServices.Store;
+    private IKeyValueStore Store => _store;
 
     public static string ReceivedText(string what) => "You have recived " + what;
 
@@ -53,10 +72,10 @@ public static class DailyGift
     /// starts the wait afresh from now: the gift is never blocked for longer than one wait, and
     /// moving the clock back does not hand out gifts.
     /// </summary>
-    public static Status Check()
+    public Status Check()
     {
         if (Store.GetInt(Save.Keys.OpenGiftStart, 0) == 0) return new Status(true, TimeSpan.Zero, "");
-        var now = GameServices.Clock.UtcNow;
+        var now = _clock.UtcNow;
         if (Store.GetInt(Save.Keys.HashResetTimeDailyGift, 0) == 0) StampStart(now, flush: true);
         if (!TryParseStart(Store.GetString(Save.Keys.TimeStart, ""), out var start) || start > now)
         {
@@ -80,47 +99,47 @@ public static class DailyGift
     /// starting now, all in one flush of the store, so closing the game at any moment neither
     /// loses the gift nor gives it twice. Null when the gift is not available.
     /// </summary>
-    public static Reward? Take()
+    public Reward? Take()
     {
         if (!Check().Available) return null;
-        var kind = (RewardKind)GameRandom.Range(0, 4);
-        var amount = kind == RewardKind.Coins ? GameRandom.Range(MinCoins, MaxCoins + 1) : 1;
+        var kind = (RewardKind)_random.Range(0, 4);
+        var amount = kind == RewardKind.Coins ? _random.Range(MinCoins, MaxCoins + 1) : 1;
         // A first read of an item count creates it with a flush of its own: done before marking.
         var item = ItemOf(kind);
-        if (item is { } type) ItemController.GetNum(type);
+        if (item is { } type) _items.Get(type);
         Store.SetInt(Save.Keys.OpenGiftStart, 1);
-        StampStart(GameServices.Clock.UtcNow, flush: false);
+        StampStart(_clock.UtcNow, flush: false);
         switch (kind)
         {
             case RewardKind.Coins:
-                PlayerCoins.StageCoin(Saturating.Add(PlayerCoins.Balance, amount));
+                _coins.StageCoin(Saturating.Add(_coins.Balance, amount));
                 Store.Flush();
-                PlayerCoins.NotifyChanged();
+                _coins.NotifyChanged();
                 return new Reward(kind, amount, CoinsText(amount), IconOf(kind));
             case RewardKind.Hint:
-                ItemController.AddHintItem(1);
+                _items.Add(ItemType.Hint, 1);
                 return new Reward(kind, 1, ReceivedText("1 Hint"), IconOf(kind));
             case RewardKind.MagicWand:
-                ItemController.AddMagicWandItem(1);
+                _items.Add(ItemType.MagicWand, 1);
                 return new Reward(kind, 1, ReceivedText("1 Magic Wand"), IconOf(kind));
             default:
-                ItemController.AddRandomItem(1);
+                _items.Add(ItemType.Shuffle, 1);
                 return new Reward(kind, 1, ReceivedText("1 Shuffle"), IconOf(kind));
         }
     }
 
-    private static ItemController.ItemType? ItemOf(RewardKind kind) => kind switch
+    private static ItemType? ItemOf(RewardKind kind) => kind switch
     {
-        RewardKind.Hint => ItemController.ItemType.Hint,
-        RewardKind.MagicWand => ItemController.ItemType.MagicWand,
-        RewardKind.Shuffle => ItemController.ItemType.Random,
+        RewardKind.Hint => ItemType.Hint,
+        RewardKind.MagicWand => ItemType.MagicWand,
+        RewardKind.Shuffle => ItemType.Shuffle,
         _ => null,
     };
 
     /// <summary>The wait starts at this moment, stored as the player's local time.</summary>
-    public static void StampStart(DateTime utc, bool flush)
+    public void StampStart(DateTime utc, bool flush)
     {
-        Store.SetString(Save.Keys.TimeStart, FormatStart(utc, GameServices.Clock.TimeZone));
+        Store.SetString(Save.Keys.TimeStart, FormatStart(utc, _clock.TimeZone));
         Store.SetInt(Save.Keys.HashResetTimeDailyGift, 1);
         if (flush) Store.Flush();
     }

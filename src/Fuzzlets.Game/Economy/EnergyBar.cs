@@ -12,11 +12,6 @@ namespace Fuzzlets.Game.Economy;
 /// </summary>
 public sealed class EnergyBar : Behaviour
 {
-    private static EnergyBar? _current;
-
-    /// <summary>The bar of the current scene, if it has one.</summary>
-    public static EnergyBar? Current => _current.IsAlive() ? _current : null;
-
     /// <summary>Length of one recovery period, seconds.</summary>
     public float TotalTime = EnergyRecovery.PeriodSeconds;
 
@@ -36,31 +31,25 @@ public sealed class EnergyBar : Behaviour
     /// <summary>The energy count beside the bar (optional).</summary>
     public Text? CountText;
 
-    private Action? _spentHook;
-
-    protected override void Awake() => _current = this;
 
     protected override void Start()
     {
         TotalTime = EnergyRecovery.PeriodSeconds;
-        _spentHook = CheckToStartOffline;
-        ItemController.EnergySpent = _spentHook;
+        ItemCounts.Of(World).EnergySpent += OnEnergySpent;
         SetRunning(false);
         UpdateItemOffline();
         CheckToStartOffline();
         Show();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_current == this) _current = null;
-        if (ItemController.EnergySpent == _spentHook) ItemController.EnergySpent = null;
-    }
+    protected override void OnDestroy() => ItemCounts.Of(World).EnergySpent -= OnEnergySpent;
+
+    private void OnEnergySpent(int before) => CheckToStartOffline();
 
     /// <summary>Starts counting when energy is under the cap.</summary>
     public void CheckToStartOffline()
     {
-        if (ItemController.GetNumEnergyItem() < EnergyRecovery.Cap) StartBar();
+        if (ItemCounts.Of(World).Energy < EnergyRecovery.Cap) StartBar();
     }
 
     public void StartBar()
@@ -69,13 +58,13 @@ public sealed class EnergyBar : Behaviour
         UpdateItem();
     }
 
-    public void UpdateItem() => CurrentTime = EnergyRecovery.GetOfflineTimeOver();
+    public void UpdateItem() => CurrentTime = EnergyRecovery.Of(World).GetOfflineTimeOver();
 
     /// <summary>The recovery step; the bar runs on when energy is still under the cap.</summary>
     public float UpdateItemOffline()
     {
-        CurrentTime = EnergyRecovery.Step();
-        if (ItemController.GetNumEnergyItem() < EnergyRecovery.Cap) SetRunning(true);
+        CurrentTime = EnergyRecovery.Of(World).Step();
+        if (ItemCounts.Of(World).Energy < EnergyRecovery.Cap) SetRunning(true);
         Show();
         return CurrentTime;
     }
@@ -98,7 +87,7 @@ public sealed class EnergyBar : Behaviour
     {
         if (IsRun)
         {
-            if (ItemController.GetNumEnergyItem() >= EnergyRecovery.Cap)
+            if (ItemCounts.Of(World).Energy >= EnergyRecovery.Cap)
             {
                 // Energy came from elsewhere (a reward, the shop): nothing left to recover.
                 SetRunning(false);
@@ -107,8 +96,8 @@ public sealed class EnergyBar : Behaviour
             {
                 // The clock was set back while the bar was shown: the period starts again from now
                 // rather than standing still until the clock catches up with the stored start.
-                if (EnergyRecovery.StartIsAhead()) UpdateItemOffline();
-                var elapsed = EnergyRecovery.SecondsSincePeriodStart();
+                if (EnergyRecovery.Of(World).StartIsAhead()) UpdateItemOffline();
+                var elapsed = EnergyRecovery.Of(World).SecondsSincePeriodStart();
                 CurrentTime = (float)elapsed;
                 if (CurrentTime >= TotalTime) TimeOut();
             }
@@ -124,7 +113,7 @@ public sealed class EnergyBar : Behaviour
 
     private void Show()
     {
-        var energy = ItemController.GetNumEnergyItem();
+        var energy = ItemCounts.Of(World).Energy;
         if (FillImage != null) FillImage.FillAmount = IsRun ? CurrentTime / TotalTime : energy >= EnergyRecovery.Cap ? 1 : 0;
         if (TimeText != null && IsRun) TimeText.Value = DurationText.FromSeconds((int)(TotalTime - CurrentTime));
         FullMark?.SetActive(!IsRun && energy >= EnergyRecovery.Cap);
@@ -135,6 +124,7 @@ public sealed class EnergyBar : Behaviour
 /// <summary>An energy button: it can be pressed when the player has energy as it is shown; later changes do not move it.</summary>
 public sealed class EnergyUsing : Behaviour
 {
+
     public Button? Button;
 
     protected override void Start() => Refresh();
@@ -144,6 +134,6 @@ public sealed class EnergyUsing : Behaviour
 
     public void Refresh()
     {
-        if (Button != null) Button.Interactable = ItemController.GetNumEnergyItem() > 0;
+        if (Button != null) Button.Interactable = ItemCounts.Of(World).Energy > 0;
     }
 }

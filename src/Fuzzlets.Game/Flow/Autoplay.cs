@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Boards.View;
 using Fuzzlets.Game.Storage;
@@ -35,9 +36,9 @@ public sealed class Autoplay : Behaviour
     public bool Finished => _finished;
 
     /// <summary>Keeps an autoplay running across scenes.</summary>
-    public static Autoplay Start(bool once = false, PlaySession? session = null)
+    public static Autoplay Start(World world, bool once = false, PlaySession? session = null)
     {
-        var go = new GameObject("Autoplay");
+        var go = new GameObject(world, "Autoplay");
         GameObject.DontDestroyOnLoad(go);
         var a = go.AddComponent<Autoplay>();
         a.Once = once;
@@ -58,7 +59,7 @@ public sealed class Autoplay : Behaviour
         if (_wait > 0) return;
         _wait = Interval / 2;
         // An ad in front: close it a moment after it can be closed, as a player would; a video plays out.
-        if (Ads.AdOverlay.Showing is { } ad)
+        if (Ads.AdOverlay.Of(World).Showing is { } ad)
         {
             if (ad.Elapsed > Ads.InterstitialScreen.CloseDelay + 1) TapButton(Ads.InterstitialScreen.CloseButtonName);
             return;
@@ -86,24 +87,24 @@ public sealed class Autoplay : Behaviour
     /// <summary>Presses on through a notice, the title and the level grid; false when none of them shows.</summary>
     private bool AnswerMenus()
     {
-        var notice = NoticeBoard.Instance;
+        var notice = World.FindPart<NoticeBoard>();
         var noticeShown = notice.IsAlive() && notice!.Current != null;
         var scene = SceneManager.GetActiveScene().Name;
-        var lesson = scene == StringUtils.ScenePlayTutorial;
-        if (!noticeShown && !lesson && scene != MainScene.Name && scene != LevelScene.Name) return false;
+        var lesson = scene == SceneNames.Tutorial;
+        if (!noticeShown && !lesson && scene != SceneNames.Main && scene != SceneNames.LevelGrid) return false;
         _menuWait -= Time.UnscaledDeltaTime;
         if (_menuWait > 0) return true;
         _menuWait = MenuInterval;
         if (noticeShown) TapButton(NoticeBoard.OkButtonName);
         // The first Play of a fresh profile opens the lesson: a player in a hurry skips it.
         else if (lesson) TapButton("btn_skip");
-        else if (scene == MainScene.Name) TapButton(Session?.IsClassic == true ? "btn_classic" : "btn_play");
+        else if (scene == SceneNames.Main) TapButton(Session?.IsClassic == true ? "btn_classic" : "btn_play");
         else PickLevel();
         return true;
     }
 
     /// <summary>Taps the player's current level on the grid (the last one passed when every level is).</summary>
-    private static void PickLevel()
+    private void PickLevel()
     {
         var grids = new List<LevelGrid>();
         World.Collect(grids);
@@ -136,7 +137,7 @@ public sealed class Autoplay : Behaviour
         var pairs = level.Board.Pairs;
         if (pairs.Count == 0) return;
         if (level.First != null) { TapCell(layout, level.First); return; } // start from a clean selection
-        var i = (int)(Runtime.Services.GameRandom.Value * pairs.Count);
+        var i = (int)(GameRandom.Value * pairs.Count);
         TapCell(layout, pairs.Firsts[i]);
         _second = new Vec2(pairs.Seconds[i]);
     }
@@ -152,7 +153,7 @@ public sealed class Autoplay : Behaviour
             if (name.Length > 0 && TapButton(name)) return;
     }
 
-    private static void TapCell(BoardLayout layout, Vec2 cell)
+    private void TapCell(BoardLayout layout, Vec2 cell)
     {
         var p = layout.ScreenPointOfCell(cell, Screen.Width, Screen.Height);
         Input.FeedPointerDown(p);
@@ -160,7 +161,7 @@ public sealed class Autoplay : Behaviour
     }
 
     /// <summary>Taps the centre of the topmost shown button of that name; false when none shows.</summary>
-    private static bool TapButton(string name)
+    private bool TapButton(string name)
     {
         var buttons = new List<Button>();
         World.Collect(buttons);
@@ -173,7 +174,7 @@ public sealed class Autoplay : Behaviour
     }
 
     /// <summary>Taps a button where the pointer would, when it shows and nothing covers its centre.</summary>
-    private static bool Tap(Button b)
+    private bool Tap(Button b)
     {
         if (!b.IsActiveAndEnabled || !b.Interactable) return false;
         var rt = b.GetComponent<RectTransform>();

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ads;
 using Fuzzlets.Game.Economy;
 using Fuzzlets.Game.Storage;
@@ -36,11 +37,12 @@ public sealed class ContinueOffers : IBoardRewardTarget
 
     private LevelPanels Panels => _level.Panels;
     private PlaySession Session => _level.Session;
+    private World World => _level.World;
 
     private void StoreContinues()
     {
-        GameServices.Store.SetInt(StringUtils.StrNumberContinueGame, _level.ContinuesLeft);
-        GameServices.Store.Flush();
+        World.Services.Store.SetInt(Save.Keys.NumberContinueGame, _level.ContinuesLeft);
+        World.Services.Store.Flush();
     }
 
     private void ShowOffer(Offer offer)
@@ -51,7 +53,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
         var price = offer == Offer.Life ? GameConfig.NumberCoinLife : GameConfig.NumberCoinTime;
         if (PriceText != null) PriceText.Value = price.ToString();
         if (TitleText != null) TitleText.Value = offer == Offer.Life ? "+1 shuffle" : "+30 seconds";
-        if (TitleImage != null) TitleImage.Sprite = Resources.LoadSprite(offer == Offer.Life ? "icon/shuffle" : "icon/clock");
+        if (TitleImage != null) TitleImage.Sprite = World.Resources.LoadSprite(offer == Offer.Life ? "icon/shuffle" : "icon/clock");
     }
 
     public void OfferLife() => ShowOffer(Offer.Life);
@@ -68,7 +70,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
     {
         _level.Sound.PlayButtonClick();
         if (Chosen is not (Offer.Life or Offer.Time)) return;
-        var coins = Save.GetPlayerCoin();
+        var coins = Save.Of(World).GetPlayerCoin();
         var price = Chosen == Offer.Time ? GameConfig.NumberCoinTime : GameConfig.NumberCoinLife;
         if (coins < price)
         {
@@ -77,7 +79,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
         }
         _level.ContinuesLeft -= 1;
         StoreContinues();
-        PlayerCoins.SaveCoin(coins - price);
+        PlayerCoins.Of(World).SaveCoin(coins - price);
         if (Chosen == Offer.Time) GrantExtraTime();
         else GrantExtraLife();
     }
@@ -101,11 +103,11 @@ public sealed class ContinueOffers : IBoardRewardTarget
     /// <summary>Too few coins: the shop on its coin tab, or a message when the scene has no shop.</summary>
     private void OpenShop()
     {
-        if (!Shop.Open(ShopTab.Coins)) _level.ShowMessage?.Invoke("Not enough coins.", 2.5f);
+        if (!Shop.Open(World, ShopTab.Coins)) _level.ShowMessage?.Invoke("Not enough coins.", 2.5f);
     }
 
     /// <summary>Asks for a rewarded video; without one ready, the ad layer says so for a second.</summary>
-    private static void ShowVideo(int mode) => FBRewardVideo.ShowRewardedVideo(mode);
+    private void ShowVideo(int mode) => FBRewardVideo.Ensure(World).ShowRewardedVideo(mode);
 
     public void ContinueWithExtraLife() => Reward(RewardGrants.ExtraLife);
     public void ContinueWithExtraTime() => Reward(RewardGrants.ExtraTime);
@@ -132,7 +134,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
                 GrantExtraTime();
                 break;
             case 4:
-                if (SceneManager.GetActiveScene().Name == StringUtils.ScenePlayOff && Session.IsClassic) ContinueClassicFromSave();
+                if (World.Scenes.GetActiveScene().Name == SceneNames.GamePlay && Session.IsClassic) ContinueClassicFromSave();
                 return;
             default:
                 return;
@@ -157,21 +159,21 @@ public sealed class ContinueOffers : IBoardRewardTarget
             _level.Exits.Replay();
             return;
         }
-        var coins = Save.GetPlayerCoin();
+        var coins = Save.Of(World).GetPlayerCoin();
         if (coins < IceContinuePrice)
         {
             OpenShop();
             return;
         }
-        PlayerCoins.SaveCoin(coins - IceContinuePrice);
+        PlayerCoins.Of(World).SaveCoin(coins - IceContinuePrice);
         ContinueClassicFromSave();
     }
 
     private void ContinueClassicFromSave()
     {
-        Time.TimeScale = 1;
+        World.Time.TimeScale = 1;
         _level.EndOfLevel();
-        SceneManager.LoadScene(StringUtils.ScenePlayOff);
+        World.Scenes.LoadScene(SceneNames.GamePlay);
     }
 
     public void DeclineIceContinue()
@@ -193,17 +195,17 @@ public sealed class ContinueOffers : IBoardRewardTarget
     {
         if (!Session.CanPayReplay())
         {
-            _level.ShowMessage?.Invoke(StringUtils.MessageNotEnoughRuby, 2.5f);
-            Shop.Open(ShopTab.Coins);
+            _level.ShowMessage?.Invoke(Messages.NotEnoughRuby, 2.5f);
+            Shop.Open(World, ShopTab.Coins);
             return;
         }
         _level.EndOfLevel();
         _level.Resume();
         _level.ReplayInPlace();
         var price = Session.ReplayPrice;
-        var left = Save.GetPlayerCoin() - price;
-        PlayerCoins.SaveCoin(left);
-        PlayLog.LogUseCoin(Session.Variant, Session.CurrentLevel, price, left, false);
+        var left = Save.Of(World).GetPlayerCoin() - price;
+        PlayerCoins.Of(World).SaveCoin(left);
+        PlayLog.Of(World).LogUseCoin(Session.Variant, Session.CurrentLevel, price, left, false);
         _level.SavedGame.SaveForReplay();
     }
 
@@ -212,17 +214,17 @@ public sealed class ContinueOffers : IBoardRewardTarget
     /// <summary>A new classic run from level 1 with 10 lives and no score.</summary>
     public void RestartClassicRun()
     {
-        Time.TimeScale = 1;
-        var store = GameServices.Store;
-        store.SetInt(StringUtils.StrNumberContinueGame, 1);
+        World.Time.TimeScale = 1;
+        var store = World.Services.Store;
+        store.SetInt(Save.Keys.NumberContinueGame, 1);
         _level.EndOfLevel();
-        Save.SaveLevelClassic(1);
-        Save.SaveLifeClassic(10);
-        Save.SaveScore(0, Session.Mode);
-        Session.Score = Save.GetCurrentScore(Session.Mode);
-        Save.SaveMapData("");
+        Save.Of(World).SaveLevelClassic(1);
+        Save.Of(World).SaveLifeClassic(10);
+        Save.Of(World).SaveScore(0, Session.Mode);
+        Session.Score = Save.Of(World).GetCurrentScore(Session.Mode);
+        Save.Of(World).SaveMapData("");
         Session.SavedRecord = null;
         Session.PrepareRegularGame();
-        SceneManager.LoadScene(StringUtils.ScenePlayOff);
+        World.Scenes.LoadScene(SceneNames.GamePlay);
     }
 }

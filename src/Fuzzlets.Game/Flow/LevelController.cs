@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Collections;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Boards.View;
@@ -33,11 +34,14 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     /// <summary>Points per removed pair.</summary>
     public const int PairPoints = 10;
 
-    public PlaySession Session { get; private set; } = new();
+    public PlaySession Session { get; private set; } = null!;
     public SavedGame SavedGame { get; private set; } = null!;
     public Board Board { get; } = new();
     public BoardStateMachine States { get; } = new();
-    public IRandomSource Random { get; set; } = new GameRandomSource();
+    private IRandomSource? _random;
+
+    /// <summary>The board's randomness: the world's seeded source unless a test gives another.</summary>
+    public IRandomSource Random { get => _random ??= new GameRandomSource(World.Random); set => _random = value; }
 
     public BoardView? View;
     public GeneratorClocks? Clocks;
@@ -116,7 +120,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     LevelData? ISavedGameSource.Level => Data;
     int? ISavedGameSource.SecondsLeft => Data?.IsLoaded == true && TimeBar != null ? TimeBar.GetTimeRemain() : null;
 
-    public SoundSystem Sound => SoundSystem.Instance;
+    public SoundSystem Sound => SoundSystem.Of(World);
 
     /// <summary>Ties the controller to the running game; the scene builder calls it first.</summary>
     public void Attach(PlaySession session)
@@ -141,12 +145,12 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         Time.TimeScale = 1;
         IsMagicWandActive = false;
         var store = GameServices.Store;
-        ContinuesLeft = store.GetInt(StringUtils.StrNumberContinueGame, 1);
-        store.SetInt(StringUtils.StrNumberContinueGame, ContinuesLeft);
-        LostToIce = store.GetInt(StringUtils.StrDieFroze, 0) != 0;
-        store.SetInt(StringUtils.StrDieFroze, LostToIce ? 1 : 0);
+        ContinuesLeft = store.GetInt(Save.Keys.NumberContinueGame, 1);
+        store.SetInt(Save.Keys.NumberContinueGame, ContinuesLeft);
+        LostToIce = store.GetInt(Save.Keys.DieFroze, 0) != 0;
+        store.SetInt(Save.Keys.DieFroze, LostToIce ? 1 : 0);
         SavedGame.Source = this;
-        Application.FocusChanged += OnFocusChanged;
+        World.Application.FocusChanged += OnFocusChanged;
 
         // Only the scene start puts a saved game back; a replay in place deals a fresh board.
         var record = SavedGame.RecordToResume();
@@ -168,7 +172,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     {
         Score.Value = Session.Score;
         level = Math.Min(level, Session.MaxLevel);
-        var loaded = LevelData.Load(Session.Mode, level, Session.MaxLevel);
+        var loaded = LevelData.Load(Resources, Session.Mode, level, Session.MaxLevel);
         Data = loaded.Data;
         if (Data.IsLoaded && TimeBar != null)
         {
@@ -199,8 +203,8 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         }
         else if (Session.IsClassic)
         {
-            ShufflesLeft = Save.GetLifeClassic(10);
-            GameServices.Store.SetInt(StringUtils.LifeClassic, ShufflesLeft);
+            ShufflesLeft = Save.Of(World).GetLifeClassic(10);
+            GameServices.Store.SetInt(Save.Keys.LifeClassic, ShufflesLeft);
             kinds = DealRules.ClassicKinds(Session.CurrentLevel);
         }
         return kinds;
@@ -504,7 +508,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
             case BoardVerdict.LostToIce:
                 IsGameOver = true;
                 LogLoss();
-                Ads.GameAnalytics.GameOver(Session.Score, Session.CurrentLevel);
+                Ads.GameAnalytics.Of(World).GameOver(Session.Score, Session.CurrentLevel);
                 ShowIceLoss(iceCell);
                 break;
             case BoardVerdict.NeedsShuffle when !IsShuffling:
@@ -536,7 +540,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public void UseMagicWand()
     {
         if (!States.AcceptsPlay || IsGameOver || IsMagicWandActive) return;
-        if (!ItemController.UseMagicWandItem()) return;
+        if (!ItemCounts.Of(World).TryUse(ItemType.MagicWand)) return;
         Sound.PlaySoundShuffle();
         IsMagicWandActive = true;
         if (First != null && View?.PieceAt(First) != null)
@@ -591,7 +595,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public void Hint()
     {
         if (!States.AcceptsPlay || IsGameOver) return;
-        if (!ItemController.UseHintItem()) return;
+        if (!ItemCounts.Of(World).TryUse(ItemType.Hint)) return;
         if (HintButton != null)
         {
             HintButton.Interactable = false;
@@ -600,7 +604,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (Board.Pairs.Count == 0) return;
         Board.Pairs.PickHint(Random);
         var hint = Board.Pairs;
-        if (GameConfig.DebugKeys && !IsTutorial)
+        if (GameServices.Launch.DebugKeys && !IsTutorial)
         {
             First = null;
             Second = null;
@@ -625,7 +629,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public void UseShuffle()
     {
         if (!States.AcceptsPlay || IsGameOver) return;
-        if (!ItemController.UseRandomItem()) return;
+        if (!ItemCounts.Of(World).TryUse(ItemType.Shuffle)) return;
         Sound.PlaySoundShuffle();
         Deselect();
         Shuffle();
@@ -671,11 +675,11 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (ShufflesLeft >= 1)
         {
             ShufflesLeft -= 1;
-            if (Session.IsClassic) Save.SaveLifeClassic(ShufflesLeft);
+            if (Session.IsClassic) Save.Of(World).SaveLifeClassic(ShufflesLeft);
             Shuffle();
             yield break;
         }
-        if (ShufflesLeft == 0 && Session.IsClassic) Save.SaveLifeClassic(-1);
+        if (ShufflesLeft == 0 && Session.IsClassic) Save.Of(World).SaveLifeClassic(-1);
         IsShuffling = false;
         Lose();
     }
@@ -701,22 +705,22 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         EndOfLevel();
         Score.CollectRewards();
         Session.CanShowRatePopup = true;
-        var onTop = Session.MissionLevel == Save.GetUnlockLevel();
+        var onTop = Session.MissionLevel == Save.Of(World).GetUnlockLevel();
         var stars = TimeBar?.GetNumStar() ?? 0;
         var last = Session.CurrentLevel == Session.MaxLevel;
         if (onTop) Score.Value = LevelScore.SaturatingAdd(LevelScore.SaturatingAdd(Score.Value, Score.TimeBonus()), last ? GameConfig.BonusVictory : 0);
         Panels.Result?.ShowResult(stars, Score.Value, Session.CurrentLevel, last ? 1 : 0);
-        PlayLog.LogLevel(Session.Variant, ItemController.GetNumHintItem(), ItemController.GetNumRandomItem(), Session.CurrentLevel, 1, Session.Score, false);
+        PlayLog.Of(World).LogLevel(Session.Variant, ItemCounts.Of(World).Hints, ItemCounts.Of(World).Shuffles, Session.CurrentLevel, 1, Session.Score, false);
         if (last) SavedGame.EndRun();
         else SavedGame.SaveWithoutBoard();
-        Save.CountLevelPass();
+        Save.Of(World).CountLevelPass();
     }
 
     // ---- Losing ----
 
     /// <summary>The level-end entry of a loss in the play log.</summary>
     private void LogLoss() =>
-        PlayLog.LogLevel(Session.Variant, ItemController.GetNumHintItem(), ItemController.GetNumRandomItem(), Session.CurrentLevel, 0, Session.Score, false);
+        PlayLog.Of(World).LogLevel(Session.Variant, ItemCounts.Of(World).Hints, ItemCounts.Of(World).Shuffles, Session.CurrentLevel, 0, Session.Score, false);
 
     /// <summary>The ice that can never be broken: the view closes in on it, the message, the flag; the panel follows.</summary>
     private void ShowIceLoss(Vec2? cell)
@@ -724,9 +728,9 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (cell != null)
         {
             View?.ZoomTo(cell);
-            ShowMessage?.Invoke(StringUtils.CanNotEatIce, IceLossShowTime);
+            ShowMessage?.Invoke(Messages.CannotEatIce, IceLossShowTime);
             LostToIce = true;
-            GameServices.Store.SetInt(StringUtils.StrDieFroze, 1);
+            GameServices.Store.SetInt(Save.Keys.DieFroze, 1);
         }
         _iceLostAt = PlayTime;
         _showingIceLoss = true;
@@ -800,7 +804,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public void EndOfLevel()
     {
         LostToIce = false;
-        GameServices.Store.SetInt(StringUtils.StrDieFroze, 0);
+        GameServices.Store.SetInt(Save.Keys.DieFroze, 0);
     }
 
     // ---- Dialogs and the pause ----
@@ -942,7 +946,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     /// <summary>Leaving the scene mid-level keeps the time left to the second, not to the last 3-second refresh.</summary>
     protected override void OnDestroy()
     {
-        Application.FocusChanged -= OnFocusChanged;
+        World.Application.FocusChanged -= OnFocusChanged;
         if (SavedGame == null) return;
         if (SavedGame.Source == this) SavedGame.Source = null;
         if (IsTutorial || Data?.IsLoaded != true || TimeBar == null) return;
@@ -951,8 +955,8 @@ public sealed class LevelController : Behaviour, ISavedGameSource
 }
 
 /// <summary>The game's one seeded random source, for the board.</summary>
-public sealed class GameRandomSource : IRandomSource
+public sealed class GameRandomSource(GameRandom random) : IRandomSource
 {
-    public int Range(int min, int maxExclusive) => GameRandom.Range(min, maxExclusive);
-    public float Value() => GameRandom.Value;
+    public int Range(int min, int maxExclusive) => random.Range(min, maxExclusive);
+    public float Value() => random.Value;
 }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ads;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
@@ -26,9 +27,10 @@ public sealed class LevelExits
     public LevelExits(LevelController level) => _level = level;
 
     private PlaySession Session => _level.Session;
+    private World World => _level.World;
 
     /// <summary>The mission level grid; the menu when the grid scene is not there.</summary>
-    private static string LevelGridScene => SceneManager.Exists(StringUtils.SceneLevelGrid) ? StringUtils.SceneLevelGrid : StringUtils.SceneMain;
+    private string LevelGridScene => World.Scenes.Exists(SceneNames.LevelGrid) ? SceneNames.LevelGrid : SceneNames.Main;
 
     /// <summary>Runs the action of a pending-action code once the interstitial is done.</summary>
     public void Run(int code)
@@ -36,27 +38,27 @@ public sealed class LevelExits
         switch ((Action)code)
         {
             case Action.Settings:
-                Time.TimeScale = 0;
+                World.Time.TimeScale = 0;
                 _level.OpenDialog(_level.Panels.Settings);
                 break;
             case Action.NextLevel:
                 _level.EndOfLevel();
                 if (!Session.IsClassic) Session.MissionLevel += 1;
-                SceneManager.LoadScene(StringUtils.ScenePlayOff);
+                World.Scenes.LoadScene(SceneNames.GamePlay);
                 break;
             case Action.LevelSelect:
                 _level.EndOfLevel();
-                Time.TimeScale = 1;
-                SceneManager.LoadScene(Session.IsClassic ? StringUtils.SceneMain : LevelGridScene);
+                World.Time.TimeScale = 1;
+                World.Scenes.LoadScene(Session.IsClassic ? SceneNames.Main : LevelGridScene);
                 break;
             case Action.Replay:
                 if (Session.IsClassic) _level.OpenDialog(_level.Panels.ReplayClassic);
                 else
                 {
                     _level.EndOfLevel();
-                    Time.TimeScale = 1;
-                    Session.Score = Save.GetCurrentScore(Session.Mode);
-                    SceneManager.LoadScene(StringUtils.ScenePlayOff);
+                    World.Time.TimeScale = 1;
+                    Session.Score = Save.Of(World).GetCurrentScore(Session.Mode);
+                    World.Scenes.LoadScene(SceneNames.GamePlay);
                 }
                 break;
             case Action.ReplayAfterFailure:
@@ -69,15 +71,16 @@ public sealed class LevelExits
 
     private void Pending(Action action)
     {
-        AdsManager.ModeFullAds = (int)action;
-        AdsManager.RunAction = Run;
-        AdsManager.ShowFullAds();
+        var ads = AdsManager.Ensure(World);
+        ads.ModeFullAds = (int)action;
+        ads.RunAction = Run;
+        ads.ShowFullAds();
     }
 
     public void NextLevel()
     {
         _level.Sound.PlayButtonClick();
-        Time.TimeScale = 1;
+        World.Time.TimeScale = 1;
         Pending(Action.NextLevel);
     }
 
@@ -109,7 +112,7 @@ public sealed class LevelExits
     public void ResumeFromSettings()
     {
         _level.Sound.PlayButtonClick();
-        Time.TimeScale = 1;
+        World.Time.TimeScale = 1;
         _level.CloseDialog(_level.Panels.Settings);
     }
 

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
@@ -14,7 +15,7 @@ namespace Fuzzlets.Game.Flow;
 public sealed class LevelGrid : Behaviour
 {
     /// <summary>The running game; the scene sets it, and every button gets it.</summary>
-    public PlaySession Session = new();
+    public PlaySession Session = null!;
 
     public const int LevelsPerTab = 30;
     public const int TabCount = 7;
@@ -42,7 +43,7 @@ public sealed class LevelGrid : Behaviour
     protected override void Start()
     {
         Time.TimeScale = 1;
-        var u = Save.GetUnlockLevel();
+        var u = Save.Of(World).GetUnlockLevel();
         if (u % 5 == 0 && u > 4) ReportUnlock(u);
         BuildButtons(u);
     }
@@ -58,7 +59,7 @@ public sealed class LevelGrid : Behaviour
         if (BtnLevelTemplate == null) return;
         for (var i = 1; i <= Session.MissionLevelCount; i++)
         {
-            var s = Save.GetStarLevel(i);
+            var s = Save.Of(World).GetStarLevel(i);
             var tab = (i - 1) / LevelsPerTab;
             var parent = tab < TabList.Length && TabList[tab] != null ? TabList[tab] : OutsideTabs;
             var go = GameObject.Instantiate(BtnLevelTemplate, parent);
@@ -78,8 +79,8 @@ public sealed class LevelGrid : Behaviour
     /// <summary>Home button: back to the main menu.</summary>
     public void ButtonHome()
     {
-        SoundSystem.Instance.PlayButtonClick();
-        SceneManager.LoadScene(StringUtils.SceneMain);
+        SoundSystem.Of(World).PlayButtonClick();
+        SceneManager.LoadScene(SceneNames.Main);
     }
 
     /// <summary>Tab that holds a level, or −1 for a level beyond the last tab.</summary>

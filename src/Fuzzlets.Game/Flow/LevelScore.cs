@@ -1,5 +1,7 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Economy;
 using Fuzzlets.Game.Storage;
+using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 
 namespace Fuzzlets.Game.Flow;
@@ -10,6 +12,8 @@ public sealed class LevelScore
     private readonly LevelController _level;
 
     public LevelScore(LevelController level) => _level = level;
+
+    private World World => _level.World;
 
     /// <summary>Told of every change of the score.</summary>
     public Action<int>? Changed;
@@ -32,7 +36,7 @@ public sealed class LevelScore
     public void AddPairPoints()
     {
         var s = _level.Session;
-        if (s.IsClassic || s.MissionLevel == Save.GetUnlockLevel()) Value = SaturatingAdd(Value, LevelController.PairPoints);
+        if (s.IsClassic || s.MissionLevel == Save.Of(World).GetUnlockLevel()) Value = SaturatingAdd(Value, LevelController.PairPoints);
     }
 
     /// <summary>Bonus for the time left: 30, 20 and 10 for each star limit still ahead, at most 60.</summary>
@@ -60,20 +64,20 @@ public sealed class LevelScore
         var result = _level.Panels.Result;
         foreach (var reward in data.ListReward)
         {
-            var amount = reward.GetReward(stars);
+            var amount = reward.GetReward(stars, World.Random);
             switch (reward.Type)
             {
                 // The panel shows what the player gets, so it is given as well as shown.
                 case Const.RewardHint:
-                    if (amount > 0) ItemController.AddHintItem(amount);
+                    if (amount > 0) ItemCounts.Of(World).Add(ItemType.Hint, amount);
                     if (result?.HintText != null) result.HintText.Value = "+" + amount;
                     break;
                 case Const.RewardRandom:
-                    if (amount > 0) ItemController.AddRandomItem(amount);
+                    if (amount > 0) ItemCounts.Of(World).Add(ItemType.Shuffle, amount);
                     if (result?.RandomText != null) result.RandomText.Value = "+" + amount;
                     break;
                 case Const.RewardEnergy:
-                    ItemController.AddEnergyItem(amount);
+                    ItemCounts.Of(World).Add(ItemType.Energy, amount);
                     break;
             }
         }

@@ -17,7 +17,7 @@ public sealed class PauseBar : Behaviour
     public void ShowPause()
     {
         Level?.Panels.Show(Root);
-        SoundSystem.Instance.Pause();
+        SoundSystem.Of(World).Pause();
         Level?.TimeBar?.Pause();
         if (Level == null) return;
         if (LevelText != null) LevelText.Value = "Level: " + Level.Session.CurrentLevel;
@@ -28,7 +28,7 @@ public sealed class PauseBar : Behaviour
     {
         var host = Level != null ? Level : (Behaviour)this;
         host.StartCoroutine(HideLater());
-        SoundSystem.Instance.Play();
+        SoundSystem.Of(World).Play();
     }
 
     private IEnumerator HideLater()

@@ -1,24 +1,37 @@
+using Fuzzlets.Game.Config;
 using System.Text.Json.Nodes;
 using Fuzzlets.Game.Economy;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Storage;
+using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Game.Flow;
 
 /// <summary>
 /// The running game, from the menu to the board and back: the mode, the level chosen and the one
 /// played, the score, the item counts as the run last set them, the replays paid, the classic
-/// saved game being resumed. One per process; the scenes are given it when they are built.
+/// saved game being resumed. One per run of the game (the tutorial keeps one of its own); the
+/// scenes are given it when they are built.
 /// </summary>
 public sealed class PlaySession
 {
-    public PlaySession() => SavedGame = new SavedGame(this);
+    public PlaySession(World world)
+    {
+        World = world;
+        SavedGame = new SavedGame(this);
+    }
+
+    /// <summary>The world the session's game runs in.</summary>
+    public World World { get; }
+
+    private Save Save => Save.Of(World);
+    private ItemCounts Items => ItemCounts.Of(World);
 
     /// <summary>The classic run's saved game, written and read for this session.</summary>
     public SavedGame SavedGame { get; }
 
     /// <summary>Where the game goes back to when a level cannot be started.</summary>
-    public string SceneBeforeGame { get; set; } = StringUtils.SceneMain;
+    public string SceneBeforeGame { get; set; } = SceneNames.Main;
 
     public GameMode Mode { get; set; } = GameMode.Mission;
 
@@ -64,7 +77,7 @@ public sealed class PlaySession
 
 
     /// <summary>The level a classic run is on, as stored.</summary>
-    public static int StoredClassicLevel => Save.GetLevelClassic();
+    public int StoredClassicLevel => Save.GetLevelClassic();
 
     /// <summary>The level the board scene starts: the stored classic level, or the mission level chosen.</summary>
     public int LevelToPlay => IsClassic ? StoredClassicLevel : MissionLevel;
@@ -121,26 +134,26 @@ public sealed class PlaySession
     public void SetVariant(int variant)
     {
         Variant = variant;
-        ItemController.ActiveSet = variant == Const.GameModeEvent ? ItemController.ItemSet.Event : ItemController.ItemSet.Regular;
+        Items.ActiveSet = variant == Const.GameModeEvent ? ItemSet.Event : ItemSet.Regular;
     }
 
     public void SetHints(int value)
     {
         Hints = value;
-        ItemController.SetHintItem(value);
+        Items.Set(ItemType.Hint, value);
     }
 
     public void SetShuffles(int value)
     {
         Shuffles = value;
-        ItemController.SetRandomItem(value);
+        Items.Set(ItemType.Shuffle, value);
     }
 
     private void ReadItemCounts()
     {
-        Hints = ItemController.GetNumHintItem();
-        Shuffles = ItemController.GetNumRandomItem();
-        MagicWands = ItemController.GetMagicWandItem();
+        Hints = Items.Hints;
+        Shuffles = Items.Shuffles;
+        MagicWands = Items.Wands;
     }
 
     /// <summary>Next paid replay: 5 × (replays + 1) after the first; the first costs 5, or all the coins when fewer, or 1 when none.</summary>

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using System.Collections;
 using Fuzzlets.Game.Storage;
@@ -26,7 +27,7 @@ public sealed class ResultBar : Behaviour
     public void ShowResult(int star, int score, int level, int isVictory)
     {
         var store = GameServices.Store;
-        store.SetInt(StringUtils.StrNumberContinueGame, 1);
+        store.SetInt(Save.Keys.NumberContinueGame, 1);
         BtnWinGroup?.SetActive(false);
         var win = store.GetInt("win", 1) + 1;
         store.SetInt("win", win);
@@ -40,8 +41,8 @@ public sealed class ResultBar : Behaviour
         if (classic)
         {
             ReplayButton?.SetActive(false);
-            Save.SaveLevelClassic(Save.GetLevelClassic() + 1);
-            store.SetInt(StringUtils.LifeClassic, store.GetInt(StringUtils.LifeClassic, 0) + 1);
+            Save.Of(World).SaveLevelClassic(Save.Of(World).GetLevelClassic() + 1);
+            store.SetInt(Save.Keys.LifeClassic, store.GetInt(Save.Keys.LifeClassic, 0) + 1);
         }
         else
         {
@@ -60,11 +61,11 @@ public sealed class ResultBar : Behaviour
         }
         var counting = Level != null ? Level : (Behaviour)this;
         counting.StartCoroutine(Counting(score));
-        Save.SaveScore(score, star, level, session?.Mode ?? GameMode.Mission);
+        Save.Of(World).SaveScore(score, star, level, session?.Mode ?? GameMode.Mission);
         if (LevelText != null) LevelText.Value = "Level: " + level;
-        if (BestText != null) BestText.Value = "Best: " + Math.Max(score, Save.GetHighScore());
-        SoundSystem.Instance.Stop();
-        SoundSystem.Instance.PlaySoundGameWin();
+        if (BestText != null) BestText.Value = "Best: " + Math.Max(score, Save.Of(World).GetHighScore());
+        SoundSystem.Of(World).Stop();
+        SoundSystem.Of(World).PlaySoundGameWin();
         NextButton?.SetActive(session == null || session.CurrentLevel != session.MaxLevel);
         store.Flush();
     }
@@ -72,8 +73,8 @@ public sealed class ResultBar : Behaviour
     /// <summary>Counts the score up from the one saved before the level, then the coins and the life.</summary>
     public IEnumerator Counting(int score)
     {
-        Economy.PlayerCoins.Earn(NumberCoinReward);
-        var c = Save.GetCurrentScore(Level?.Session.Mode ?? GameMode.Mission);
+        Economy.PlayerCoins.Of(World).Earn(NumberCoinReward);
+        var c = Save.Of(World).GetCurrentScore(Level?.Session.Mode ?? GameMode.Mission);
         while (c < score - 10)
         {
             yield return new WaitForSecondsRealtime(0.001f);

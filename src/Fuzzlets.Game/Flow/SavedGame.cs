@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Text.Json.Nodes;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Economy;
@@ -34,6 +35,9 @@ public sealed class SavedGame
 
     public SavedGame(PlaySession session) => _session = session;
 
+    private Storage.Save Progress => Storage.Save.Of(_session.World);
+    private ItemCounts Items => ItemCounts.Of(_session.World);
+
     /// <summary>The level in play, set by its controller for as long as it runs.</summary>
     public ISavedGameSource? Source { get; set; }
 
@@ -51,7 +55,7 @@ public sealed class SavedGame
         var data = Source?.Level;
         // Without a dealt board there is nothing to save, and the stored game must not be overwritten by it.
         if (board == null || data?.IsLoaded != true) return;
-        var store = GameServices.Store;
+        var store = _session.World.Services.Store;
         var text = RecordOf(board, data, TimeLeftFor(data, store.GetString(recordKey, "")), _session.CurrentLevel, eventLayout);
         Debug.LogDebug(() => "SAVE GAME :: " + text);
         store.SetString(recordKey, text);
@@ -96,9 +100,9 @@ public sealed class SavedGame
         else if (_session.IsClassic) RefreshTime(Storage.Save.Keys.MapData, seconds);
     }
 
-    private static void RefreshTime(string key, int? remain)
+    private void RefreshTime(string key, int? remain)
     {
-        var store = GameServices.Store;
+        var store = _session.World.Services.Store;
         var text = store.GetString(key, "");
         if (text == "" || remain is not { } seconds) return;
         // A damaged record is left as it is for the loader, which keeps a copy before dropping it.
@@ -116,21 +120,21 @@ public sealed class SavedGame
         var s = _session;
         if (s.IsEvent)
         {
-            if (s.CurrentLevel == Storage.Save.GetUnlockLevel()) Storage.Save.SaveLevel(s.CurrentLevel + 1);
-            Storage.Save.SaveScoreEvent(s.Score);
-            Storage.Save.SaveMapDataEvent("");
+            if (s.CurrentLevel == Progress.GetUnlockLevel()) Progress.SaveLevel(s.CurrentLevel + 1);
+            Progress.SaveScoreEvent(s.Score);
+            Progress.SaveMapDataEvent("");
             s.SavedRecord = null;
             return;
         }
         if (s.IsClassic)
         {
-            Storage.Save.SaveMapData("");
+            Progress.SaveMapData("");
             s.SavedRecord = null;
-            Storage.Save.SaveScore(s.Score, s.Mode);
+            Progress.SaveScore(s.Score, s.Mode);
             return;
         }
-        if (s.CurrentLevel == Storage.Save.GetUnlockLevel()) Storage.Save.SaveLevel(s.CurrentLevel + 1);
-        Storage.Save.SaveScore(s.Score, s.Mode);
+        if (s.CurrentLevel == Progress.GetUnlockLevel()) Progress.SaveLevel(s.CurrentLevel + 1);
+        Progress.SaveScore(s.Score, s.Mode);
     }
 
     /// <summary>A paid replay: the bonus items, the score kept, the record gone.</summary>
@@ -139,20 +143,20 @@ public sealed class SavedGame
         var s = _session;
         // The bonus goes on top of what the player holds now: the session's copy dates from the
         // level's start, and writing it back would undo every purchase or spend since.
-        s.Hints = SaturatingAdd(ItemController.GetNumHintItem(), GameConfig.NumHintBonus);
-        s.Shuffles = SaturatingAdd(ItemController.GetNumRandomItem(), GameConfig.NumRandomBonus);
+        s.Hints = SaturatingAdd(Items.Hints, GameConfig.NumHintBonus);
+        s.Shuffles = SaturatingAdd(Items.Shuffles, GameConfig.NumRandomBonus);
         s.ReplaysPaid += 1;
         if (s.IsEvent)
         {
-            Storage.Save.SaveScoreEvent(s.Score);
-            Storage.Save.SaveMapDataEvent("");
-            Storage.Save.SetCountPlayEventAgain(s.ReplaysPaid);
+            Progress.SaveScoreEvent(s.Score);
+            Progress.SaveMapDataEvent("");
+            Progress.SetCountPlayEventAgain(s.ReplaysPaid);
         }
         else
         {
-            Storage.Save.SaveScore(s.Score, s.Mode);
-            Storage.Save.SaveMapData("");
-            Storage.Save.SetCountPlayAgain(s.ReplaysPaid);
+            Progress.SaveScore(s.Score, s.Mode);
+            Progress.SaveMapData("");
+            Progress.SetCountPlayAgain(s.ReplaysPaid);
         }
         s.SetHints(s.Hints);
         s.SetShuffles(s.Shuffles);
@@ -166,19 +170,19 @@ public sealed class SavedGame
         if (!s.IsClassic) return;
         if (s.IsEvent)
         {
-            Storage.Save.SaveMapDataEvent("");
-            Storage.Save.SetContinueEventStatus(0);
+            Progress.SaveMapDataEvent("");
+            Progress.SetContinueEventStatus(0);
         }
         else
         {
-            Storage.Save.SaveMapData("");
-            Storage.Save.SetContinueStatus(0);
-            Storage.Save.SaveHighScore(s.Score);
+            Progress.SaveMapData("");
+            Progress.SetContinueStatus(0);
+            Progress.SaveHighScore(s.Score);
             // The run is over: the next classic game is a new run, not the last level again
             // with the whole score (and its victory bonus) carried into it.
-            Storage.Save.SaveLevelClassic(1);
-            Storage.Save.SaveLifeClassic(10);
-            Storage.Save.SaveScore(0, s.Mode);
+            Progress.SaveLevelClassic(1);
+            Progress.SaveLifeClassic(10);
+            Progress.SaveScore(0, s.Mode);
         }
         s.SavedRecord = null;
     }
@@ -188,7 +192,7 @@ public sealed class SavedGame
     // ---- Reading ----
 
     /// <summary>The stored classic record parsed, or null when it cannot be put back (a copy is then kept aside).</summary>
-    public static JsonObject? ReadStoredRecord(string text)
+    public JsonObject? ReadStoredRecord(string text)
     {
         if (SavedGameRecord.TryRead(text, GameConfig.MapStartRow, GameConfig.MapStartCol, out var record, out var problem))
             return record;
@@ -197,25 +201,25 @@ public sealed class SavedGame
     }
 
     /// <summary>The stored event record, once per board of the level, or null.</summary>
-    public static JsonNode? ReadStoredEventRecord(GameMode mode, int level)
+    public JsonNode? ReadStoredEventRecord(GameMode mode, int level)
     {
-        var text = Storage.Save.GetMapDataEvent();
+        var text = Progress.GetMapDataEvent();
         if (text == "") return null;
         if (!JsonText.TryParseObject(text, out _, out var error))
         {
             KeepDamaged(text, MapDataEventDamagedKey, error);
             return null;
         }
-        var loaded = LevelData.Load(mode, level);
+        var loaded = LevelData.Load(_session.World.Resources, mode, level);
         var boards = loaded.Ok ? Math.Max(loaded.Data.NumberMap, 1) : 1;
         var perBoard = new JsonArray();
         for (var b = 0; b < boards; b++) perBoard.Add(JsonText.Parse(text));
         return perBoard;
     }
 
-    private static void KeepDamaged(string text, string damagedKey, string problem)
+    private void KeepDamaged(string text, string damagedKey, string problem)
     {
-        var store = GameServices.Store;
+        var store = _session.World.Services.Store;
         store.SetString(damagedKey, text);
         store.Flush();
         Debug.LogWarning($"the saved game could not be read ({problem}); kept under '{damagedKey}', starting without it");
@@ -231,7 +235,7 @@ public sealed class SavedGame
         if (!s.IsClassic || s.IsEvent || s.SavedRecord is not JsonObject record) return null;
         // A kill between the result panel's level step and the clearing of the record leaves the
         // cleared level's board behind; it must not be dealt onto the next level.
-        if (record.Has(SavedGameRecord.Level) && record.ReadInt(SavedGameRecord.Level) != Math.Min(Storage.Save.GetLevelClassic(), s.MaxLevel))
+        if (record.Has(SavedGameRecord.Level) && record.ReadInt(SavedGameRecord.Level) != Math.Min(Progress.GetLevelClassic(), s.MaxLevel))
             return null;
         return record;
     }

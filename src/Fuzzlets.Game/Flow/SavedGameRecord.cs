@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Buffers;
 using System.Globalization;
 using System.Text;
@@ -94,7 +95,7 @@ public static class SavedGameRecord
             for (var m = 0; m < boardCount; m++)
             for (var r = 1; r < rows; r++)
             for (var c = 1; c < cols; c++)
-                if (At(ice[m], r, c) == Storage.Const.FrozenFixedId) onFixedIce(r, c);
+                if (At(ice[m], r, c) == Config.Const.FrozenFixedId) onFixedIce(r, c);
 
         w.WriteStartArray(_autoGen);
         foreach (var g in generators)

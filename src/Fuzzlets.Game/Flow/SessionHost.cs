@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
 
@@ -10,21 +11,24 @@ namespace Fuzzlets.Game.Flow;
 /// </summary>
 public sealed class SessionHost : Behaviour
 {
-    private static SessionHost? _current;
+    public PlaySession Session { get; private set; } = null!;
 
-    public PlaySession Session { get; private set; } = new();
-
-    /// <summary>Makes the object once (every scene asks), holding the session.</summary>
+    /// <summary>Makes the object of the session's world once (every scene asks), holding the session.</summary>
     public static SessionHost Ensure(PlaySession session)
     {
-        if (_current.IsAlive() && _current!.Session == session) return _current;
-        if (_current.IsAlive()) GameObject.DestroyImmediate(_current!.GameObject);
-        var go = new GameObject("GameStatic");
+        var world = session.World;
+        if (world.FindPart<SessionHost>() is { } running)
+        {
+            if (running.Session == session) return running;
+            GameObject.DestroyImmediate(running.GameObject);
+        }
+        var go = new GameObject(world, "GameStatic");
         GameObject.DontDestroyOnLoad(go);
-        _current = go.AddComponent<SessionHost>();
-        _current.Session = session;
-        session.MissionLevelCount = Save.GetDownloadedLevel();
-        return _current;
+        var host = go.AddComponent<SessionHost>();
+        host.Session = session;
+        session.MissionLevelCount = Save.Of(world).GetDownloadedLevel();
+        world.AddPart(host);
+        return host;
     }
 
     protected override void Update()
@@ -32,14 +36,9 @@ public sealed class SessionHost : Behaviour
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         var scene = SceneManager.GetActiveScene().Name;
         // The level grid has no back button of its own either, so back leads to the title there too.
-        if (scene == StringUtils.SceneLevel || scene == StringUtils.ScenePlayTutorial || scene == StringUtils.SceneLevelGrid)
-            SceneManager.LoadScene(StringUtils.SceneMain);
-        else if (scene == StringUtils.SceneOnlineMenu)
-            SceneManager.LoadScene(StringUtils.SceneMain);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_current == this) _current = null;
+        if (scene == SceneNames.LevelList || scene == SceneNames.Tutorial || scene == SceneNames.LevelGrid)
+            SceneManager.LoadScene(SceneNames.Main);
+        else if (scene == SceneNames.OnlineMenu)
+            SceneManager.LoadScene(SceneNames.Main);
     }
 }

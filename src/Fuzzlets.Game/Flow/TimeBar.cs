@@ -86,7 +86,7 @@ public sealed class TimeBar : Behaviour
         if (CurrentTime < 60 && !IsTrigger1MinSound)
         {
             IsTrigger1MinSound = true;
-            SoundSystem.Instance.PlayTimeOverIn1Min();
+            SoundSystem.Of(World).PlayTimeOverIn1Min();
         }
         Refresh();
         if (CurrentTime <= 0)

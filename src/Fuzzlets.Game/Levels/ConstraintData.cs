@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 
 namespace Fuzzlets.Game.Levels;

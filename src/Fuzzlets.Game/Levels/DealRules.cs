@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Globalization;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Storage;

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Fuzzlets.Game.Boards;
@@ -97,14 +98,14 @@ public class LevelData
     /// 1 classic) from its resource text. Levels up to 1000 load only when
     /// <paramref name="maxLevel"/> allows them; the tutorial board (9001) always does.
     /// </summary>
-    public static LevelLoadResult Load(int mode, int level, int maxLevel = GameConfig.NumLevelClassic)
+    public static LevelLoadResult Load(Resources resources, int mode, int level, int maxLevel = GameConfig.NumLevelClassic)
     {
         var data = new LevelData();
-        data.Make(mode, level, maxLevel);
+        data.Make(resources, mode, level, maxLevel);
         return data.Result();
     }
 
-    public static LevelLoadResult Load(GameMode mode, int level, int maxLevel = GameConfig.NumLevelClassic) => Load((int)mode, level, maxLevel);
+    public static LevelLoadResult Load(Resources resources, GameMode mode, int level, int maxLevel = GameConfig.NumLevelClassic) => Load(resources, (int)mode, level, maxLevel);
 
     public static string Describe(GameMode mode, int level) => Describe((int)mode, level);
 
@@ -194,7 +195,7 @@ public class LevelData
                ListBlockFuzzletFixed.Count;
     }
 
-    private void Make(int mode, int level, int maxLevel)
+    private void Make(Resources resources, int mode, int level, int maxLevel)
     {
         Clear();
         string? error = null;
@@ -216,7 +217,7 @@ public class LevelData
             if (path == null) error = "there is no such play mode (0 is mission, 1 is classic)";
             else
             {
-                text = Resources.LoadText(path, MaxTextBytes, out tooLarge);
+                text = resources.LoadText(path, MaxTextBytes, out tooLarge);
                 if (tooLarge) error = TooLargeFault;
                 else if (text == null) error = "the level file \"" + path + "\" was not found";
             }
@@ -287,11 +288,11 @@ public class LevelData
 
     private void ReadRoot(JsonObject root)
     {
-        TimeDead = ReadTime(root, StringUtils.TimeDead, "the time limit");
-        if (TimeDead <= 0) throw new LevelFormatException($"the time limit \"{StringUtils.TimeDead}\" must be above 0 (it is {Fmt(TimeDead)})");
-        TimeStar1 = ReadTime(root, StringUtils.TimeStar1, "the star limit");
-        TimeStar2 = ReadTime(root, StringUtils.TimeStar2, "the star limit");
-        TimeStar3 = ReadTime(root, StringUtils.TimeStar3, "the star limit");
+        TimeDead = ReadTime(root, LevelFileKeys.TimeDead, "the time limit");
+        if (TimeDead <= 0) throw new LevelFormatException($"the time limit \"{LevelFileKeys.TimeDead}\" must be above 0 (it is {Fmt(TimeDead)})");
+        TimeStar1 = ReadTime(root, LevelFileKeys.TimeStar1, "the star limit");
+        TimeStar2 = ReadTime(root, LevelFileKeys.TimeStar2, "the star limit");
+        TimeStar3 = ReadTime(root, LevelFileKeys.TimeStar3, "the star limit");
 
         var maps = OptionalArray(root, "list_map", "\"list_map\"");
         NumberMap = 1;
@@ -307,27 +308,27 @@ public class LevelData
             ReadBoard(board, grid, cells);
         }
 
-        var rewards = OptionalArray(root, StringUtils.Reward, $"\"{StringUtils.Reward}\"");
+        var rewards = OptionalArray(root, LevelFileKeys.Reward, $"\"{LevelFileKeys.Reward}\"");
         for (int i = 0; i < rewards.Count; i++)
         {
-            var what = EntryName(StringUtils.Reward, i);
+            var what = EntryName(LevelFileKeys.Reward, i);
             var entry = ObjectEntry(rewards[i], what);
-            var type = Code(entry, StringUtils.Type, what, Const.RewardHint, Const.RewardEnergy);
-            var number = Whole(entry, StringUtils.Number, what);
-            if (number < 0) throw new LevelFormatException($"{what}: \"{StringUtils.Number}\" must not be negative (it is {number})");
+            var type = Code(entry, LevelFileKeys.Type, what, Const.RewardHint, Const.RewardEnergy);
+            var number = Whole(entry, LevelFileKeys.Number, what);
+            if (number < 0) throw new LevelFormatException($"{what}: \"{LevelFileKeys.Number}\" must not be negative (it is {number})");
             ListReward.Add(new RewardData(type, number,
-                Whole(entry, StringUtils.Probability + "0", what), Whole(entry, StringUtils.Probability + "1", what),
-                Whole(entry, StringUtils.Probability + "2", what), Whole(entry, StringUtils.Probability + "3", what)));
+                Whole(entry, LevelFileKeys.Probability + "0", what), Whole(entry, LevelFileKeys.Probability + "1", what),
+                Whole(entry, LevelFileKeys.Probability + "2", what), Whole(entry, LevelFileKeys.Probability + "3", what)));
         }
 
-        var gens = OptionalArray(root, StringUtils.AutoGen, $"\"{StringUtils.AutoGen}\"");
+        var gens = OptionalArray(root, LevelFileKeys.AutoGen, $"\"{LevelFileKeys.AutoGen}\"");
         for (int i = 0; i < gens.Count; i++)
         {
-            var what = EntryName(StringUtils.AutoGen, i);
+            var what = EntryName(LevelFileKeys.AutoGen, i);
             var entry = ObjectEntry(gens[i], what);
-            var type = Code(entry, StringUtils.Type, what, Const.NotAutoGen, Const.AutoGenFrozenAndFuzzlet);
-            var run = Seconds(entry, StringUtils.TimeGen, what);
-            var wait = Seconds(entry, StringUtils.TimeGenWait, what);
+            var type = Code(entry, LevelFileKeys.Type, what, Const.NotAutoGen, Const.AutoGenFrozenAndFuzzlet);
+            var run = Seconds(entry, LevelFileKeys.TimeGen, what);
+            var wait = Seconds(entry, LevelFileKeys.TimeGenWait, what);
             ListAutoGen.Add(new AutoGenData(type, wait, run));
         }
     }
@@ -361,35 +362,35 @@ public class LevelData
             }
         }
 
-        var constraints = OptionalArray(board, StringUtils.Constraint, $"\"{StringUtils.Constraint}\"");
+        var constraints = OptionalArray(board, LevelFileKeys.Constraint, $"\"{LevelFileKeys.Constraint}\"");
         for (int i = 0; i < constraints.Count; i++)
         {
-            var what = EntryName(StringUtils.Constraint, i);
+            var what = EntryName(LevelFileKeys.Constraint, i);
             var entry = ObjectEntry(constraints[i], what);
-            var direction = Code(entry, StringUtils.Direction, what, Const.DirectionNone, Const.DirectionDown);
-            var c1 = GridCell(entry.Member(StringUtils.Cell1), $"{what}, \"{StringUtils.Cell1}\"");
-            var c2 = GridCell(entry.Member(StringUtils.Cell2), $"{what}, \"{StringUtils.Cell2}\"");
+            var direction = Code(entry, LevelFileKeys.Direction, what, Const.DirectionNone, Const.DirectionDown);
+            var c1 = GridCell(entry.Member(LevelFileKeys.Cell1), $"{what}, \"{LevelFileKeys.Cell1}\"");
+            var c2 = GridCell(entry.Member(LevelFileKeys.Cell2), $"{what}, \"{LevelFileKeys.Cell2}\"");
             ListConstraint.Add(new ConstraintData(direction, c1, c2));
         }
 
         // Where the cells lie (on tile cells, each once) is for the validator to say.
-        var fixedTiles = OptionalArray(board, StringUtils.FuzzletFixed, $"\"{StringUtils.FuzzletFixed}\"");
+        var fixedTiles = OptionalArray(board, LevelFileKeys.FuzzletFixed, $"\"{LevelFileKeys.FuzzletFixed}\"");
         for (int i = 0; i < fixedTiles.Count; i++)
         {
-            var what = EntryName(StringUtils.FuzzletFixed, i);
+            var what = EntryName(LevelFileKeys.FuzzletFixed, i);
             var entry = ObjectEntry(fixedTiles[i], what);
             var cell = EntryCell(entry, what);
-            var kind = Code(entry, StringUtils.Id, what, 0, MaxFixedKind, "the kind");
+            var kind = Code(entry, LevelFileKeys.Id, what, 0, MaxFixedKind, "the kind");
             ListBlockFuzzletFixed.Add((cell.R, cell.C, kind));
         }
 
-        foreach (var cell in CellList(board, StringUtils.StonesFixed))
+        foreach (var cell in CellList(board, LevelFileKeys.StonesFixed))
         {
             ListBlockStoneFixed.Add(cell);
             ListBlockStoneAndFrozen.Add(new Vec2(cell));
         }
-        ListBlockStoneMoving.AddRange(CellList(board, StringUtils.StonesMoving));
-        foreach (var cell in CellList(board, StringUtils.FrozensFixed))
+        ListBlockStoneMoving.AddRange(CellList(board, LevelFileKeys.StonesMoving));
+        foreach (var cell in CellList(board, LevelFileKeys.FrozensFixed))
         {
             ListBlockFrozenFixed.Add(cell);
             ListBlockStoneAndFrozen.Add(new Vec2(cell));
@@ -409,13 +410,13 @@ public class LevelData
     }
 
     private static Vec2 EntryCell(JsonNode entry, string what) =>
-        new(Whole(entry, StringUtils.Row, what), Whole(entry, StringUtils.Col, what));
+        new(Whole(entry, LevelFileKeys.Row, what), Whole(entry, LevelFileKeys.Col, what));
 
     private static Vec2 GridCell(JsonNode? cell, string what)
     {
         if (cell != null && cell is not JsonObject) throw new LevelFormatException($"{what} is not an object with \"row\" and \"col\" (it is {cell.Describe()})");
-        int r = Whole(cell, StringUtils.Row, what);
-        int c = Whole(cell, StringUtils.Col, what);
+        int r = Whole(cell, LevelFileKeys.Row, what);
+        int c = Whole(cell, LevelFileKeys.Col, what);
         if (r < 0 || r >= Rows || c < 0 || c >= Cols)
             throw new LevelFormatException($"{what} is at row {r}, column {c}, outside the {Rows} x {Cols} board");
         return new Vec2(r, c);

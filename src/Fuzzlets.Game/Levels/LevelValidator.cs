@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Globalization;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Storage;
@@ -45,7 +46,7 @@ public static class LevelValidator
         for (var i = 0; i < data.ListBlockFuzzletFixed.Count; i++)
         {
             var (row, col, id) = data.ListBlockFuzzletFixed[i];
-            var what = EntryName(StringUtils.FuzzletFixed, i);
+            var what = EntryName(LevelFileKeys.FuzzletFixed, i);
             CheckCell(what, (int)row, (int)col, grid, occupied, faults);
             var kind = (int)id;
             if (kind >= DealRules.PictureKinds && !kindCounts.ContainsKey(kind))
@@ -55,12 +56,12 @@ public static class LevelValidator
         foreach (var (kind, count) in kindCounts)
         {
             if (count % 2 != 0)
-                faults.Add($"\"{StringUtils.FuzzletFixed}\" holds {count} tiles of kind {kind}; fixed tiles must pair up (an even count per kind)");
+                faults.Add($"\"{LevelFileKeys.FuzzletFixed}\" holds {count} tiles of kind {kind}; fixed tiles must pair up (an even count per kind)");
         }
-        CheckCells(StringUtils.StonesFixed, data.ListBlockStoneFixed, grid, occupied, faults);
-        CheckCells(StringUtils.StonesMoving, data.ListBlockStoneMoving, grid, occupied, faults);
+        CheckCells(LevelFileKeys.StonesFixed, data.ListBlockStoneFixed, grid, occupied, faults);
+        CheckCells(LevelFileKeys.StonesMoving, data.ListBlockStoneMoving, grid, occupied, faults);
         // Ice lies over whatever the cell holds, so it only must not be listed twice.
-        CheckCells(StringUtils.FrozensFixed, data.ListBlockFrozenFixed, grid, new HashSet<(int, int)>(), faults);
+        CheckCells(LevelFileKeys.FrozensFixed, data.ListBlockFrozenFixed, grid, new HashSet<(int, int)>(), faults);
         CheckWalledIn(data, grid, faults);
 
         var cells = data.ListShape2.Count > 0 ? data.ListShape2[0].Count : 0;
@@ -94,9 +95,9 @@ public static class LevelValidator
     private static void CheckTimes(LevelData data, List<string> faults)
     {
         if (data.TimeDead > LongestTime)
-            faults.Add($"the time limit \"{StringUtils.TimeDead}\" is {Seconds(data.TimeDead)}; no level lasts more than a day ({Seconds(LongestTime)})");
+            faults.Add($"the time limit \"{LevelFileKeys.TimeDead}\" is {Seconds(data.TimeDead)}; no level lasts more than a day ({Seconds(LongestTime)})");
         if (!(data.TimeStar3 < data.TimeStar2 && data.TimeStar2 < data.TimeStar1 && data.TimeStar1 <= data.TimeDead))
-            faults.Add($"the star limits must rise as \"{StringUtils.TimeStar3}\" < \"{StringUtils.TimeStar2}\" < \"{StringUtils.TimeStar1}\" <= \"{StringUtils.TimeDead}\" (they are {Fmt(data.TimeStar3)}, {Fmt(data.TimeStar2)}, {Fmt(data.TimeStar1)} and {Fmt(data.TimeDead)})");
+            faults.Add($"the star limits must rise as \"{LevelFileKeys.TimeStar3}\" < \"{LevelFileKeys.TimeStar2}\" < \"{LevelFileKeys.TimeStar1}\" <= \"{LevelFileKeys.TimeDead}\" (they are {Fmt(data.TimeStar3)}, {Fmt(data.TimeStar2)}, {Fmt(data.TimeStar1)} and {Fmt(data.TimeDead)})");
     }
 
     private static void CheckCells(string key, List<Vec2> list, int[,] grid, HashSet<(int, int)> occupied, List<string> faults)
@@ -177,7 +178,7 @@ public static class LevelValidator
             int r0 = Math.Min(k.Cell1.R, k.Cell2.R), r1 = Math.Max(k.Cell1.R, k.Cell2.R);
             int c0 = Math.Min(k.Cell1.C, k.Cell2.C), c1 = Math.Max(k.Cell1.C, k.Cell2.C);
             if (r0 >= 1 && r1 <= Rows - 2 && c0 >= 1 && c1 <= Cols - 2) continue;
-            faults.Add($"{EntryName(StringUtils.Constraint, i)} spans rows {r0} to {r1} and columns {c0} to {c1}, which reaches into the rim (rows 0 and {Rows - 1}, columns 0 and {Cols - 1}); tiles would slide where they can never be tapped");
+            faults.Add($"{EntryName(LevelFileKeys.Constraint, i)} spans rows {r0} to {r1} and columns {c0} to {c1}, which reaches into the rim (rows 0 and {Rows - 1}, columns 0 and {Cols - 1}); tiles would slide where they can never be tapped");
         }
     }
 
@@ -186,14 +187,14 @@ public static class LevelValidator
         for (var i = 0; i < data.ListReward.Count; i++)
         {
             var reward = data.ListReward[i];
-            var what = EntryName(StringUtils.Reward, i);
+            var what = EntryName(LevelFileKeys.Reward, i);
             if (reward.Number > MaxRewardNumber)
-                faults.Add($"{what}: \"{StringUtils.Number}\" is {reward.Number}; a reward gives at most {MaxRewardNumber} items");
+                faults.Add($"{what}: \"{LevelFileKeys.Number}\" is {reward.Number}; a reward gives at most {MaxRewardNumber} items");
             for (var star = 0; star <= 3; star++)
             {
                 var p = reward.ProbabilityFor(star);
                 if (p < 0 || p > MaxProbability)
-                    faults.Add($"{what}: \"{StringUtils.Probability}{star}\" must be from 0 to {MaxProbability} (it is {p}); chances count in sixtieths");
+                    faults.Add($"{what}: \"{LevelFileKeys.Probability}{star}\" must be from 0 to {MaxProbability} (it is {p}); chances count in sixtieths");
             }
         }
     }
@@ -203,13 +204,13 @@ public static class LevelValidator
         for (var i = 0; i < data.ListAutoGen.Count; i++)
         {
             var gen = data.ListAutoGen[i];
-            var what = EntryName(StringUtils.AutoGen, i);
+            var what = EntryName(LevelFileKeys.AutoGen, i);
             if (gen.TimeWait > LongestTime)
-                faults.Add($"{what}: \"{StringUtils.TimeGenWait}\" is {Seconds(gen.TimeWait)}; no wait lasts more than a day ({Seconds(LongestTime)})");
+                faults.Add($"{what}: \"{LevelFileKeys.TimeGenWait}\" is {Seconds(gen.TimeWait)}; no wait lasts more than a day ({Seconds(LongestTime)})");
             if (gen.TimeRun > LongestTime)
-                faults.Add($"{what}: \"{StringUtils.TimeGen}\" is {Seconds(gen.TimeRun)}; no countdown lasts more than a day ({Seconds(LongestTime)})");
+                faults.Add($"{what}: \"{LevelFileKeys.TimeGen}\" is {Seconds(gen.TimeRun)}; no countdown lasts more than a day ({Seconds(LongestTime)})");
             if (gen.Type == Const.AutoGenFrozen && gen.TimeWait + gen.TimeRun < ShortestFreezeCycle)
-                faults.Add($"{what} freezes a tile every {Seconds(gen.TimeWait + gen.TimeRun)} (\"{StringUtils.TimeGenWait}\" + \"{StringUtils.TimeGen}\"); a freezing generator needs at least {Seconds(ShortestFreezeCycle)} between two freezes");
+                faults.Add($"{what} freezes a tile every {Seconds(gen.TimeWait + gen.TimeRun)} (\"{LevelFileKeys.TimeGenWait}\" + \"{LevelFileKeys.TimeGen}\"); a freezing generator needs at least {Seconds(ShortestFreezeCycle)} between two freezes");
         }
     }
 

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Text.Json.Nodes;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime.Json;
@@ -33,9 +34,9 @@ public class RewardData
 
     /// <summary>From a reward object of a level file; missing keys read as 0.</summary>
     public RewardData(JsonNode? entry)
-        : this(entry.ReadInt(StringUtils.Type), entry.ReadInt(StringUtils.Number),
-            entry.ReadInt(StringUtils.Probability + "0"), entry.ReadInt(StringUtils.Probability + "1"),
-            entry.ReadInt(StringUtils.Probability + "2"), entry.ReadInt(StringUtils.Probability + "3"))
+        : this(entry.ReadInt(LevelFileKeys.Type), entry.ReadInt(LevelFileKeys.Number),
+            entry.ReadInt(LevelFileKeys.Probability + "0"), entry.ReadInt(LevelFileKeys.Probability + "1"),
+            entry.ReadInt(LevelFileKeys.Probability + "2"), entry.ReadInt(LevelFileKeys.Probability + "3"))
     {
     }
 
@@ -50,9 +51,9 @@ public class RewardData
     };
 
     /// <summary>The amount granted for a level ended with <paramref name="star"/> stars: <see cref="Number"/> or 0.</summary>
-    public int GetReward(int star)
+    public int GetReward(int star, GameRandom random)
     {
-        int r = GameRandom.Range(0, 60);
+        int r = random.Range(0, 60);
         return r < ProbabilityFor(star) ? Number : 0;
     }
 }

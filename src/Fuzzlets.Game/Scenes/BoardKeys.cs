@@ -40,7 +40,7 @@ public sealed class BoardKeys : Behaviour, IArrowKeyOwner
         if (Input.GetMouseButtonDown(0)) FollowPointer();
         // An interstitial can cover a board still in play (the settings button): its items and
         // pause must not be spent or opened unseen behind the ad.
-        if (!Ads.AdOverlay.IsShowingFullScreen) ItemAndPauseKeys();
+        if (!Ads.AdOverlay.IsShowingFullScreenIn(World)) ItemAndPauseKeys();
         if (Cursor == null) return;
         ArrowKeys();
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) TapUnderCursor();

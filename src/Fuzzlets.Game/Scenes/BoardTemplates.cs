@@ -14,16 +14,16 @@ namespace Fuzzlets.Game.Scenes;
 /// </summary>
 public static class BoardTemplates
 {
-    public static void RegisterAll(BoardLayout layout)
+    public static void RegisterAll(World world, BoardLayout layout)
     {
-        Resources.RegisterTemplate("item", Tile);
+        world.Resources.RegisterTemplate("item", Tile);
         // Under an interface button (the wand) the marker is a widget, on the board a sprite.
-        Resources.RegisterTemplate("Prefab/Select", p => p?.GameObject.GetComponent<Runtime.Widgets.RectTransform>() != null ? MechanicTemplates.ButtonGlow(p) : SelectMarker(p, layout.CellWidth));
-        Resources.RegisterTemplate("Prefab/Line", Line);
-        Resources.RegisterTemplate("Prefab/ItemExplore", p => Burst(p, layout.CellWidth, GamePalette.PathGlow));
-        Resources.RegisterTemplate("Prefab/ItemExploreEnemy", p => Burst(p, layout.CellWidth, GamePalette.Danger));
-        Resources.RegisterTemplate("Prefab/IceBreakParticle", p => Burst(p, layout.CellWidth, Color.Hex("#BDE7FF"), shards: true));
-        MechanicTemplates.RegisterAll(layout);
+        world.Resources.RegisterTemplate("Prefab/Select", (w, p) => p?.GameObject.GetComponent<Runtime.Widgets.RectTransform>() != null ? MechanicTemplates.ButtonGlow(w, p) : SelectMarker(w, p, layout.CellWidth));
+        world.Resources.RegisterTemplate("Prefab/Line", Line);
+        world.Resources.RegisterTemplate("Prefab/ItemExplore", (w, p) => Burst(w, p, layout.CellWidth, GamePalette.PathGlow));
+        world.Resources.RegisterTemplate("Prefab/ItemExploreEnemy", (w, p) => Burst(w, p, layout.CellWidth, GamePalette.Danger));
+        world.Resources.RegisterTemplate("Prefab/IceBreakParticle", (w, p) => Burst(w, p, layout.CellWidth, Color.Hex("#BDE7FF"), shards: true));
+        MechanicTemplates.RegisterAll(world, layout);
     }
 
     /// <summary>
@@ -32,49 +32,38 @@ public static class BoardTemplates
     /// </summary>
     public static (BoardView View, LevelController Level) BuildBoard(PlaySession session)
     {
-        var boardGo = new GameObject("Board");
+        var world = session.World;
+        var boardGo = new GameObject(world, "Board");
         var view = boardGo.AddComponent<BoardView>();
-        RegisterAll(view.Layout);
-        LoadTilePictures();
-        var cam = UiFactory.MainCamera(GamePalette.SkyTop);
+        RegisterAll(world, view.Layout);
+        var cam = UiFactory.MainCamera(world, GamePalette.SkyTop);
         UiFactory.GameBackground(cam);
 
         var level = boardGo.AddComponent<LevelController>();
         level.Attach(session);
         level.View = view;
-        view.TileTemplate = Resources.LoadTemplate("item");
+        view.TileTemplate = world.Resources.LoadTemplate("item");
         var path = boardGo.AddComponent<PathLine>();
-        path.LineTemplate = Resources.LoadTemplate("Prefab/Line");
+        path.LineTemplate = world.Resources.LoadTemplate("Prefab/Line");
         path.Layout = view.Layout;
         view.Path = path;
         return (view, level);
     }
 
-    /// <summary>Fills the shared picture table with every creature picture there is.</summary>
-    public static void LoadTilePictures()
-    {
-        var list = new List<Sprite?>();
-        for (var k = 0; k < 96; k++)
-        {
-            var s = Resources.LoadSprite(k + "a");
-            if (s != null) list.Add(s);
-        }
-        TileView.KindSprites = list;
-    }
-
     private static GameObject Child(GameObject parent, string name, string sprite, int layer = SortingLayers.Item, bool active = true)
     {
+        var world = parent.World;
         var go = new GameObject(name, parent.Transform);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Resources.LoadSprite(sprite);
+        sr.Sprite = world.Resources.LoadSprite(sprite);
         sr.SortingLayer = layer;
         go.SetActive(active);
         return go;
     }
 
-    private static GameObject Tile(Transform? parent)
+    private static GameObject Tile(World world, Transform? parent)
     {
-        var go = new GameObject("fuzzlet", parent);
+        var go = new GameObject(world, "fuzzlet", parent);
         var f = new TileView();
         f.BackDefault = Child(go, "backDefault", "backDefault");
         f.BackNew = Child(go, "backNew", "backDefault", active: false);
@@ -90,11 +79,11 @@ public static class BoardTemplates
         return go;
     }
 
-    private static GameObject SelectMarker(Transform? parent, float cell)
+    private static GameObject SelectMarker(World world, Transform? parent, float cell)
     {
-        var go = new GameObject("Select", parent);
+        var go = new GameObject(world, "Select", parent);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Resources.LoadSprite("select");
+        sr.Sprite = world.Resources.LoadSprite("select");
         sr.SortingLayer = SortingLayers.Item;
         var ps = parent?.LossyScale ?? Vector3.One;
         var size = cell * 1.22f;
@@ -104,9 +93,9 @@ public static class BoardTemplates
         return go;
     }
 
-    private static GameObject Line(Transform? parent)
+    private static GameObject Line(World world, Transform? parent)
     {
-        var go = new GameObject("path", parent);
+        var go = new GameObject(world, "path", parent);
         var line = go.AddComponent<LineRenderer>();
         line.StartColor = line.EndColor = GamePalette.PathGlow;
         line.CoreWidth = 0.38f;
@@ -118,12 +107,12 @@ public static class BoardTemplates
         return go;
     }
 
-    private static GameObject Burst(Transform? parent, float cell, Color tint, bool shards = false)
+    private static GameObject Burst(World world, Transform? parent, float cell, Color tint, bool shards = false)
     {
-        var go = new GameObject(shards ? "ice_break" : "burst", parent);
+        var go = new GameObject(world, shards ? "ice_break" : "burst", parent);
         var ring = new GameObject("ring", go.Transform);
         var rsr = ring.AddComponent<SpriteRenderer>();
-        rsr.Sprite = Resources.LoadSprite("ring");
+        rsr.Sprite = world.Resources.LoadSprite("ring");
         rsr.Color = tint;
         rsr.SortingLayer = SortingLayers.Effect;
         rsr.Size = new Vector2(cell, cell);
@@ -135,7 +124,7 @@ public static class BoardTemplates
         {
             var s = new GameObject("spark", go.Transform);
             var sr = s.AddComponent<SpriteRenderer>();
-            sr.Sprite = Resources.LoadSprite("spark");
+            sr.Sprite = world.Resources.LoadSprite("spark");
             sr.Color = shards ? tint : Color.White;
             sr.SortingLayer = SortingLayers.Effect;
             sr.SortingOrder = 1;

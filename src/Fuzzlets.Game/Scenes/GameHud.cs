@@ -26,6 +26,7 @@ public static class GameHud
 
     public static void Build(Transform canvas, LevelController level)
     {
+        var world = canvas.World;
         var bar = new GameObject("pn_top", canvas);
         var rt = bar.AddComponent<RectTransform>();
         rt.AnchorMin = new Vector2(0, 1);
@@ -35,7 +36,7 @@ public static class GameHud
         var back = bar.AddComponent<Image>();
         back.Color = new Color(1, 0.965f, 0.9f, 0.86f);
         back.RaycastTarget = false;
-        var edge = UiFactory.Node("edge", bar.Transform, 0, -Height / 2 + 1.5f, Screen.Width, 3);
+        var edge = UiFactory.Node("edge", bar.Transform, 0, -Height / 2 + 1.5f, world.Screen.Width, 3);
         var edgeImg = edge.AddComponent<Image>();
         edgeImg.Color = GamePalette.PanelOutline.WithAlpha(0.35f);
         edgeImg.RaycastTarget = false;
@@ -67,9 +68,9 @@ public static class GameHud
         // Its key, as the item buttons show theirs.
         UiFactory.Label(pause.Transform, "txt_key", "P", 18, -18, 24, 20, UiFactory.SmallSize - 2, true, Color.White, outline: 1.5f)
             .OutlineColor = new Color(0.05f, 0.3f, 0.3f, 0.9f);
-        var shuffle = ItemButton(bar.Transform, "btn_random", "icon/shuffle", "S", 0, ItemController.ItemType.Random, () => level.UseShuffle());
-        var hint = ItemButton(bar.Transform, "btn_hint", "icon/hint", "H", 0, ItemController.ItemType.Hint, () => level.Hint());
-        var wand = ItemButton(bar.Transform, "btn_MagicWand", "icon/wand", "W", 0, ItemController.ItemType.MagicWand, () => level.UseMagicWand());
+        var shuffle = ItemButton(bar.Transform, "btn_random", "icon/shuffle", "S", 0, ItemType.Shuffle, () => level.UseShuffle());
+        var hint = ItemButton(bar.Transform, "btn_hint", "icon/hint", "H", 0, ItemType.Hint, () => level.Hint());
+        var wand = ItemButton(bar.Transform, "btn_MagicWand", "icon/wand", "W", 0, ItemType.MagicWand, () => level.UseMagicWand());
         level.HintButton = hint;
         level.MagicWandButton = wand;
 
@@ -83,7 +84,7 @@ public static class GameHud
         // One row on a wide screen; on a narrower one the clock and the items take a second row.
         ScreenLayout.Attach(bar, () =>
         {
-            var w = Screen.Width;
+            var w = world.Screen.Width;
             var oneRow = w >= OneRowWidth;
             var height = HeightFor(w);
             rt.SizeDelta = new Vector2(0, height);
@@ -119,7 +120,7 @@ public static class GameHud
                 Place(wand.GameObject, right - 238, y2 - 2);
             }
             if (level.View != null)
-                level.View.Layout.TopStrip = (int)MathF.Ceiling(height * Fuzzlets.Game.Boards.View.BoardLayout.WorldHeight / Screen.Height) + 1;
+                level.View.Layout.TopStrip = (int)MathF.Ceiling(height * Fuzzlets.Game.Boards.View.BoardLayout.WorldHeight / world.Screen.Height) + 1;
         });
     }
 
@@ -127,7 +128,7 @@ public static class GameHud
     private static void Place(GameObject widget, float x, float y) =>
         widget.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
 
-    internal static Button ItemButton(Transform parent, string name, string icon, string key, float x, ItemController.ItemType type, Action click)
+    internal static Button ItemButton(Transform parent, string name, string icon, string key, float x, ItemType type, Action click)
     {
         var b = UiFactory.Button(parent, name, "", x, -2, 84, 64, click, icon);
         var iconGo = b.Transform.Find("icon");
@@ -149,6 +150,7 @@ public static class GameHud
     /// <summary>A rounded track with a fill that shrinks, the time left, and three star markers on it.</summary>
     private static TimeBar BuildTimeBar(Transform parent, LevelController level, float x, float y)
     {
+        var world = parent.World;
         const float W = BarWidth, H = 22;
         var root = UiFactory.Node("TimeBar", parent, x, y - 10, W, H);
         var track = root.AddComponent<Image>();
@@ -159,7 +161,7 @@ public static class GameHud
         inner.RaycastTarget = false;
         var fillGo = UiFactory.Node("fill", root.Transform, 0, 0, W - 6, H - 6);
         var fill = fillGo.AddComponent<Image>();
-        fill.Sprite = Resources.LoadSprite("ui/white");
+        fill.Sprite = world.Resources.LoadSprite("ui/white");
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.Color = GamePalette.Teal;

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using System.Numerics;
 using Fuzzlets.Game.Flow;
@@ -191,24 +192,25 @@ public static class GamePanels
 
     private static GameObject BuildSettings(Transform canvas, LevelController level)
     {
+        var world = canvas.World;
         var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 520, 440);
-        var sound = SoundSystem.Instance;
+        var sound = SoundSystem.Of(world);
         SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 100, sound.IsPlaySound, on =>
         {
             if (on != sound.IsPlaySound) sound.OnClick();
         });
-        SettingRow(panel, "Music", "icon/music", "icon/music_off", 22, Save.GetMusic(), on =>
+        SettingRow(panel, "Music", "icon/music", "icon/music_off", 22, Save.Of(world).GetMusic(), on =>
         {
-            if (on != Save.GetMusic()) sound.OnClickMusic();
+            if (on != Save.Of(world).GetMusic()) sound.OnClickMusic();
         });
         UiFactory.Label(panel, "txt_Creatures", "Creatures", -90, -56, 200, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
         Text? packName = null;
-        var pack = UiFactory.Button(panel, "btn_pack", PackName(PicturePack.Active), 120, -56, 150, 64, () =>
+        var pack = UiFactory.Button(panel, "btn_pack", PackName(PicturePack.Of(world).Active), 120, -56, 150, 64, () =>
         {
             sound.PlayButtonClick();
-            PicturePack.Switch();
+            PicturePack.Of(world).Switch();
             level.View?.RedrawAll();
-            if (packName != null) packName.Value = PackName(PicturePack.Active);
+            if (packName != null) packName.Value = PackName(PicturePack.Of(world).Active);
         }, teal: true);
         packName = pack.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
         UiFactory.Button(panel, "btn_resume", "Resume", 0, -140, 220, 72, () => level.Exits.ResumeFromSettings(), "icon/next");
@@ -219,10 +221,11 @@ public static class GamePanels
 
     private static void SettingRow(Transform panel, string label, string onIcon, string offIcon, float y, bool isOn, Action<bool> changed)
     {
+        var world = panel.World;
         UiFactory.Label(panel, "txt_" + label, label, -90, y, 200, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
         var go = UiFactory.Node("tgl_" + label, panel, 120, y, 72, 72);
         var back = go.AddComponent<Image>();
-        back.Sprite = Resources.LoadSprite("ui/button_teal");
+        back.Sprite = world.Resources.LoadSprite("ui/button_teal");
         back.Type = ImageType.Sliced;
         back.Color = back.Sprite == null ? GamePalette.Teal : Color.White;
         var on = UiFactory.Picture(go.Transform, "on", onIcon, 0, 2, 50, 50);

@@ -13,13 +13,12 @@ namespace Fuzzlets.Game.Scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public const string Name = "GamePlay";
-
     public static void Build(PlaySession session)
     {
+        var world = session.World;
         var (view, level) = BoardTemplates.BuildBoard(session);
 
-        var canvas = Canvas.Create("Canvas");
+        var canvas = Canvas.Create(world, "Canvas");
         // The generators' clocks live here, under everything else on the canvas.
         var first = new GameObject("First", canvas.Transform);
         first.AddComponent<RectTransform>().Stretch();
@@ -27,26 +26,25 @@ public static class GamePlayScene
         clocks.Layout = view.Layout;
         level.Clocks = clocks;
         GameHud.Build(canvas.Transform, level);
-        var toasts = ToastManager.UseLayer(canvas.Transform);
-        level.ShowMessage = (message, seconds) => ToastManager.ShowToast(message, false, seconds);
-        ItemController.ShowToast = ToastManager.ShowToast;
+        var toasts = ToastManager.Of(world).UseLayer(canvas.Transform);
+        level.ShowMessage = (message, seconds) => ToastManager.Of(world).ShowToast(message, false, seconds);
         GamePanels.Build(canvas.Transform, level);
         Shop.Create(canvas.Transform, pausesGame: true);
         toasts.SetAsLastSibling();
         LoadingScene.Create(canvas.Transform, session);
-        level.LeaveLevel = () => SceneManager.LoadScene(session.SceneBeforeGame);
-        StartMusic();
+        level.LeaveLevel = () => world.Scenes.LoadScene(session.SceneBeforeGame);
+        StartMusic(world);
         var keys = level.GameObject.AddComponent<BoardKeys>();
         keys.Level = level;
         keys.Cursor = level.GameObject.AddComponent<BoardCursor>();
         keys.Cursor.Layout = view.Layout;
-        Ads.RewardGrants.RegisterBoard(level.Offers);
+        Ads.RewardGrants.Of(world).RegisterBoard(level.Offers);
     }
 
-    internal static void StartMusic()
+    internal static void StartMusic(World world)
     {
-        var sound = SoundSystem.Instance;
-        if (Storage.Save.GetMusic())
+        var sound = SoundSystem.Of(world);
+        if (Storage.Save.Of(world).GetMusic())
         {
             sound.SetMusicVolume(0.75f);
             sound.PlayMusicBack();

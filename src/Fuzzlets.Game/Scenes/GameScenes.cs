@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Runtime;
@@ -9,12 +10,12 @@ public static class GameScenes
 {
     public static void RegisterAll(PlaySession session)
     {
-        Register(session, MainScene.Name, () => MainScene.Build(session));
-        Register(session, GamePlayScene.Name, () => GamePlayScene.Build(session));
-        Register(session, LevelScene.Name, () => LevelScene.Build(session));
-        Register(session, LevelSenceScene.Name, () => LevelSenceScene.Build(session));
-        Register(session, TutorialScene.Name, () => TutorialScene.Build(session));
-        Register(session, OnlineMenuScene.Name, () => OnlineMenuScene.Build(session));
+        Register(session, SceneNames.Main, () => MainScene.Build(session));
+        Register(session, SceneNames.GamePlay, () => GamePlayScene.Build(session));
+        Register(session, SceneNames.LevelGrid, () => LevelScene.Build(session));
+        Register(session, SceneNames.LevelList, () => LevelSenceScene.Build(session));
+        Register(session, SceneNames.Tutorial, () => TutorialScene.Build(session));
+        Register(session, SceneNames.OnlineMenu, () => OnlineMenuScene.Build(session));
     }
 
     /// <summary>
@@ -22,13 +23,13 @@ public static class GameScenes
     /// the ad layer, and the sound system, whose start-up starts the music when the music switch is on;
     /// the keyboard's focus ring and the redirect hook.
     /// </summary>
-    private static void Register(PlaySession session, string name, Action build) => SceneManager.Register(name, () =>
+    private static void Register(PlaySession session, string name, Action build) => session.World.Scenes.Register(name, () =>
     {
         SessionHost.Ensure(session);
-        Ads.AdsStartup.Ensure();
-        _ = SoundSystem.Instance;
-        FocusRing.Install();
-        RedirectHook.Ensure();
+        Ads.AdsStartup.Ensure(session.World);
+        _ = SoundSystem.Of(session.World);
+        FocusRing.Install(session.World);
+        RedirectHook.Ensure(session.World);
         build();
     });
 }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using System.Numerics;
 using Fuzzlets.Game.Flow;
@@ -13,18 +14,17 @@ namespace Fuzzlets.Game.Scenes;
 /// </summary>
 public static class LevelScene
 {
-    public const string Name = "Level";
-
     public static void Build(PlaySession session)
     {
-        Resources.RegisterTemplate(LevelButton.TemplatePath, LevelButton.Build);
-        var cam = UiFactory.MainCamera(GamePalette.SkyTop);
+        var world = session.World;
+        world.Resources.RegisterTemplate(LevelButton.TemplatePath, LevelButton.Build);
+        var cam = UiFactory.MainCamera(world, GamePalette.SkyTop);
         UiFactory.Background(cam, "Bg/2");
 
-        var canvas = Canvas.Create("Canvas");
+        var canvas = Canvas.Create(world, "Canvas");
         var root = canvas.Transform;
 
-        var controllerGo = new GameObject("LevelGrid");
+        var controllerGo = new GameObject(world, "LevelGrid");
         var controller = controllerGo.AddComponent<LevelGrid>();
         controller.Session = session;
 
@@ -57,16 +57,16 @@ public static class LevelScene
         outside.SetActive(false);
         controller.OutsideTabs = outside.Transform;
 
-        controller.BtnLevelTemplate = Resources.LoadTemplate(LevelButton.TemplatePath);
-        controller.LockSprite = Resources.LoadSprite("ui/button_locked");
-        controller.UnlockSprite = Resources.LoadSprite("ui/button_orange");
-        controller.CompleteSprite = Resources.LoadSprite("ui/button_teal");
-        for (var s = 0; s < 3; s++) controller.StarSprite[s] = Resources.LoadSprite("ui/stars_" + (s + 1));
+        controller.BtnLevelTemplate = world.Resources.LoadTemplate(LevelButton.TemplatePath);
+        controller.LockSprite = world.Resources.LoadSprite("ui/button_locked");
+        controller.UnlockSprite = world.Resources.LoadSprite("ui/button_orange");
+        controller.CompleteSprite = world.Resources.LoadSprite("ui/button_teal");
+        for (var s = 0; s < 3; s++) controller.StarSprite[s] = world.Resources.LoadSprite("ui/stars_" + (s + 1));
 
         var snap = view.AddComponent<ScrollSnapRect>();
         snap.Grid = controller;
-        snap.SelectedPage = Resources.LoadSprite("ui/button_orange");
-        snap.UnselectedPage = Resources.LoadSprite("ui/button_cream");
+        snap.SelectedPage = world.Resources.LoadSprite("ui/button_orange");
+        snap.UnselectedPage = world.Resources.LoadSprite("ui/button_cream");
         var tabs = BuildTabs(root, snap);
         snap.PageSelectionIcons = tabs;
         snap.PrevButton = UiFactory.IconButton(root, "btn_prev", "icon/next", 0, 0, 72, 72, () => { }, teal: false, iconRotation: 180);
@@ -75,15 +75,14 @@ public static class LevelScene
         var hint = UiFactory.Label(root, "txt_hint", "Swipe the panel or use the arrows to see more levels", 0, 0, 800, 30,
             UiFactory.SmallSize, false, GamePalette.TextDark);
 
-        ToastManager.UseLayer(canvas.Transform);
-        LevelButton.ShowMessage = (message, seconds) => ToastManager.ShowToast(message, false, seconds);
+        ToastManager.Of(world).UseLayer(canvas.Transform);
         LoadingScene.Create(canvas.Transform, session);
 
-        var layout = LevelGridLayout.For(Screen.Width, Screen.Height);
+        var layout = LevelGridLayout.For(world.Screen.Width, world.Screen.Height);
         controller.PlaceInTab = (b, index) => PlaceButton(b, index, layout);
         ScreenLayout.Attach(canvas.GameObject, () =>
         {
-            layout = LevelGridLayout.For(Screen.Width, Screen.Height);
+            layout = LevelGridLayout.For(world.Screen.Width, world.Screen.Height);
             const float M = LevelGridLayout.Margin;
             UiFactory.Anchor(home, 0, 1, M + 44, -56, 88, 76);
             UiFactory.Anchor(stars, 1, 1, -(M + 98), -56, 196, 76);
@@ -91,13 +90,13 @@ public static class LevelScene
             ribbon.RectTransform.SizeDelta = ribbon.RectTransform.SizeDelta with { X = layout.TitleWidth - 90 };
             UiFactory.Anchor(tabs.GameObject, 0.5f, 1, 0, -layout.TabsFromTop, LevelGrid.TabCount * layout.TabPitch, 64);
             PlaceTabs(tabs, layout);
-            var panelY = Screen.Height / 2f - layout.PanelFromTop;
+            var panelY = world.Screen.Height / 2f - layout.PanelFromTop;
             UiFactory.Anchor(panel, 0.5f, 0.5f, 0, panelY,
                 layout.ViewWidth + LevelGridLayout.PanelPaddingX, layout.ViewHeight + LevelGridLayout.PanelPaddingY);
             UiFactory.Anchor(view, 0.5f, 0.5f, 0, 7, layout.ViewWidth, layout.ViewHeight);
             UiFactory.Anchor(snap.PrevButton!, 0.5f, 0.5f, -layout.ArrowOffset, panelY, 72, 72);
             UiFactory.Anchor(snap.NextButton!, 0.5f, 0.5f, layout.ArrowOffset, panelY, 72, 72);
-            UiFactory.Anchor(hint, 0.5f, 0, 0, 36, Math.Min(800, Screen.Width - 2 * M), 30);
+            UiFactory.Anchor(hint, 0.5f, 0, 0, 36, Math.Min(800, world.Screen.Width - 2 * M), 30);
             // The buttons made so far move to the new columns; later ones are placed as they are made.
             foreach (var b in controller.Buttons)
                 if (b.IsAlive() && b.Transform.Parent != controller.OutsideTabs) PlaceButton(b, (b.Id - 1) % LevelGrid.LevelsPerTab, layout);
@@ -115,6 +114,7 @@ public static class LevelScene
     /// <summary>One tab per page, "1-30" to "181-210"; they are also the scroller's page icons.</summary>
     private static Transform BuildTabs(Transform canvas, ScrollSnapRect snap)
     {
+        var world = canvas.World;
         var row = UiFactory.Node("tabs", canvas, 0, 0, 100, 64);
         var labels = new Text[LevelGrid.TabCount];
         for (var i = 0; i < LevelGrid.TabCount; i++)
@@ -128,7 +128,7 @@ public static class LevelScene
             if (img.Sprite == null) img.Color = GamePalette.PanelCream;
             tab.AddComponent<Button>().OnClick.AddListener(() =>
             {
-                SoundSystem.Instance.PlayButtonClick();
+                SoundSystem.Of(world).PlayButtonClick();
                 snap.MoveDownButton(page);
             });
             labels[i] = UiFactory.Label(tab.Transform, "txt_tab", first + "-" + (first + LevelGrid.LevelsPerTab - 1), 0, 4, 120, 40,
@@ -168,11 +168,12 @@ public static class LevelScene
     /// <summary>The stars earned over every mission level, out of three per level.</summary>
     private static Image BuildStarTotal(Transform canvas)
     {
+        var world = canvas.World;
         var pill = UiFactory.Panel(canvas, "pn_stars", 0, 0, 196, 76);
         pill.RaycastTarget = false;
         UiFactory.Picture(pill.Transform, "img_star", "icon/star", -60, 3, 44, 44);
         var total = 0;
-        for (var i = 1; i <= GameConfig.NumLevel; i++) total += Math.Clamp(Save.GetStarLevel(i), 0, 3);
+        for (var i = 1; i <= GameConfig.NumLevel; i++) total += Math.Clamp(Save.Of(world).GetStarLevel(i), 0, 3);
         UiFactory.Label(pill.Transform, "txt_stars", total + "/" + GameConfig.NumLevel * 3, 22, 3, 120, 36,
             UiFactory.ButtonSize * 0.9f, true, GamePalette.TextDark);
         return pill;

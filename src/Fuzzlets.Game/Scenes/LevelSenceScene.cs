@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using System.Numerics;
 using Fuzzlets.Game.Flow;
@@ -13,8 +14,6 @@ namespace Fuzzlets.Game.Scenes;
 /// </summary>
 public static class LevelSenceScene
 {
-    public const string Name = StringUtils.SceneLevel;
-
     /// <summary>Height of the strip's view; its width follows the screen.</summary>
     public const float ViewHeight = 400;
 
@@ -23,17 +22,18 @@ public static class LevelSenceScene
 
     public static void Build(PlaySession session)
     {
-        Resources.RegisterTemplate(LevelListItem.TemplatePath, LevelListItem.Build);
-        var cam = UiFactory.MainCamera(GamePalette.SkyTop);
+        var world = session.World;
+        world.Resources.RegisterTemplate(LevelListItem.TemplatePath, LevelListItem.Build);
+        var cam = UiFactory.MainCamera(world, GamePalette.SkyTop);
         UiFactory.Background(cam, "Bg/6");
 
-        var canvas = Canvas.Create("Canvas");
+        var canvas = Canvas.Create(world, "Canvas");
         var root = canvas.Transform;
 
         var home = UiFactory.IconButton(root, "btn_home", "icon/home", 0, 0, 88, 76, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
-            SceneManager.LoadScene(StringUtils.SceneMain);
+            SoundSystem.Of(world).PlayButtonClick();
+            world.Scenes.LoadScene(SceneNames.Main);
         });
         UiFactory.Anchor(home, 0, 1, 22 + 44, -56, 88, 76);
         var ribbon = UiFactory.Ribbon(root, "pn_title", "Levels", 0, 0, 380);
@@ -65,7 +65,7 @@ public static class LevelSenceScene
         crt.SizeDelta = new Vector2(1000, 0);
         scroll.Content = crt;
 
-        var template = Resources.LoadTemplate(LevelListItem.TemplatePath)!;
+        var template = world.Resources.LoadTemplate(LevelListItem.TemplatePath)!;
         var first = GameObject.Instantiate(template, content.Transform);
         var frt = first.GetComponent<RectTransform>()!;
         frt.AnchorMin = frt.AnchorMax = new Vector2(0, 0.5f);
@@ -73,17 +73,17 @@ public static class LevelSenceScene
         frt.AnchoredPosition = new Vector2(10 + LevelListItem.Width / 2, (LevelListItem.Height + ListLevel.RowGap) / 2);
         first.Name = "DEFAULT_POSITON";
 
-        var list = new GameObject("ListLevel").AddComponent<ListLevel>();
+        var list = new GameObject(world, "ListLevel").AddComponent<ListLevel>();
         list.Session = session;
         list.DefaultPosition = frt;
         list.Panel = crt;
         list.Element = template;
         list.ScrollRect = scroll;
-        list.Gray = Resources.LoadSprite("ui/button_locked");
+        list.Gray = world.Resources.LoadSprite("ui/button_locked");
 
         var hint = UiFactory.Label(root, "txt_hint", "Drag the strip to find a level, tap it to play", 0, 0, 800, 30,
             UiFactory.SmallSize, false, GamePalette.TextDark);
-        ScreenLayout.Attach(hint.GameObject, () => UiFactory.Anchor(hint, 0.5f, 0, 0, 52, Math.Min(800, Screen.Width - 44), 30));
+        ScreenLayout.Attach(hint.GameObject, () => UiFactory.Anchor(hint, 0.5f, 0, 0, 52, Math.Min(800, world.Screen.Width - 44), 30));
 
         var loading = LoadingScene.Create(canvas.Transform, session);
         list.Rank = BuildPopup(canvas.Transform, loading, session, list);
@@ -93,6 +93,7 @@ public static class LevelSenceScene
 
     private static LevelRank BuildPopup(Transform canvas, LoadingScene loading, PlaySession session, ListLevel list)
     {
+        var world = canvas.World;
         var dim = UiFactory.Dimmer(canvas, "pn_dimmer");
         var dimGroup = dim.GameObject.AddComponent<CanvasGroup>();
 
@@ -112,7 +113,7 @@ public static class LevelSenceScene
         rank.BestText = UiFactory.Label(body.Transform, "txt_Best", "", 0, -16, 440, 36, UiFactory.BodySize, true, GamePalette.TextDark);
         UiFactory.Button(body.Transform, "btn_close", "Close", -118, -104, 200, 72, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
+            SoundSystem.Of(world).PlayButtonClick();
             rank.HidePopup();
         }, teal: true);
         UiFactory.Button(body.Transform, "btn_play", "Play", 118, -104, 200, 72, rank.Play, "icon/next");

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using System.Numerics;
 using Fuzzlets.Game.Flow;
@@ -16,7 +17,7 @@ namespace Fuzzlets.Game.Scenes;
 public sealed class LoadingScene : Behaviour
 {
     /// <summary>The running game, prepared by the entry points before the board loads.</summary>
-    public PlaySession Session = new();
+    public PlaySession Session = null!;
 
     public GameObject? Background;
     public Text? LoadingText;
@@ -32,7 +33,7 @@ public sealed class LoadingScene : Behaviour
         if (Fill != null) Fill.FillAmount = Async.Progress;
     }
 
-    private static bool IsActive(string scene) => SceneManager.GetActiveScene().Name == scene;
+    private bool IsActive(string scene) => SceneManager.GetActiveScene().Name == scene;
 
     private void Load(string target, bool showBackground = true)
     {
@@ -48,43 +49,43 @@ public sealed class LoadingScene : Behaviour
         Async = SceneManager.LoadSceneAsync(target);
     }
 
-    public void LoadLevelGameplayNormal() => Load(StringUtils.ScenePlayOff);
-    public void LoadLevelGameplayHard1() => Load(StringUtils.ScenePlayOff);
-    public void LoadLevelGameplayHard2() => Load(StringUtils.ScenePlayOff);
+    public void LoadLevelGameplayNormal() => Load(SceneNames.GamePlay);
+    public void LoadLevelGameplayHard1() => Load(SceneNames.GamePlay);
+    public void LoadLevelGameplayHard2() => Load(SceneNames.GamePlay);
 
     public void LoadLevelGameplayEvent()
     {
         Session.PrepareNewEventGame();
-        Load(StringUtils.ScenePlayOff);
+        Load(SceneNames.GamePlay);
     }
 
     public void LoadOldGame()
     {
         Session.PrepareRegularGame();
-        Load(StringUtils.ScenePlayOff);
+        Load(SceneNames.GamePlay);
     }
 
     public void LoadOldGameEvent()
     {
         Session.PrepareStoredEventGame();
-        Load(StringUtils.ScenePlayOff);
+        Load(SceneNames.GamePlay);
     }
 
-    public void LoadMain() => Load(StringUtils.SceneMain, showBackground: false);
+    public void LoadMain() => Load(SceneNames.Main, showBackground: false);
 
     /// <summary>Any other scene behind the loading panel (the redirects).</summary>
-    public void Open(string scene) => Load(scene, showBackground: scene != StringUtils.SceneMain);
+    public void Open(string scene) => Load(scene, showBackground: scene != SceneNames.Main);
 
     /// <summary>The level list; a player who has not seen the tutorial goes to it first.</summary>
     public void LoadLevelMode()
     {
         // A game without the tutorial scene (a test world, a trimmed build) goes straight to the list.
-        if (Save.GetTutorialStatus() == 0 && SceneManager.Exists(StringUtils.ScenePlayTutorial))
+        if (Save.Of(World).GetTutorialStatus() == 0 && SceneManager.Exists(SceneNames.Tutorial))
         {
-            SceneManager.LoadScene(StringUtils.ScenePlayTutorial);
+            SceneManager.LoadScene(SceneNames.Tutorial);
             return;
         }
-        Load(StringUtils.SceneLevel);
+        Load(SceneNames.LevelList);
     }
 
     /// <summary>Adds a hidden loading screen on top of a scene's canvas.</summary>

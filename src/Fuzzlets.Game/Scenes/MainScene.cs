@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Ui;
 using System.Numerics;
@@ -18,8 +19,6 @@ namespace Fuzzlets.Game.Scenes;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "Main";
-
     /// <summary>How far the creature row reaches (world units, at full size), path included.</summary>
     private const float Spacing = 74, PlateWidth = 58, RowY = 8, PathY = 62;
 
@@ -30,23 +29,24 @@ public static class MainScene
 
     public static void Build(PlaySession session)
     {
+        var world = session.World;
         // A board left while stopped (its settings, a lost life) must not leave the title frozen.
-        Time.TimeScale = 1;
-        var cam = UiFactory.MainCamera(GamePalette.SkyTop);
+        world.Time.TimeScale = 1;
+        var cam = UiFactory.MainCamera(world, GamePalette.SkyTop);
         UiFactory.Background(cam, "Bg/1");
 
         // The outer two are the same creature, as a pair the path can join around the row.
         var kinds = new[] { 0, 5, 12, 19, 26, 0 };
         var x0 = -Spacing * (kinds.Length - 1) / 2;
-        var row = new GameObject("creatures");
+        var row = new GameObject(world, "creatures");
         for (var i = 0; i < kinds.Length; i++)
         {
             var tile = new GameObject("creature_" + i, row.Transform);
             tile.Transform.LocalPosition = new Vector3(x0 + Spacing * i, 0, 0);
-            var back = UiFactory.WorldSprite("back", "backDefault", Vector3.Zero, tile.Transform, order: 2 * i);
+            var back = UiFactory.WorldSprite(world, "back", "backDefault", Vector3.Zero, tile.Transform, order: 2 * i);
             back.Transform.LocalPosition = Vector3.Zero;
             back.Size = new Vector2(PlateWidth, 64);
-            var face = UiFactory.WorldSprite("face", kinds[i] + "a", Vector3.Zero, tile.Transform, order: 2 * i + 1);
+            var face = UiFactory.WorldSprite(world, "face", kinds[i] + "a", Vector3.Zero, tile.Transform, order: 2 * i + 1);
             face.Transform.LocalPosition = new Vector3(0, 3, 0);
             face.Size = new Vector2(50, 50);
             // A slow bob, out of step from one creature to the next.
@@ -55,12 +55,12 @@ public static class MainScene
         }
 
         // The path joining the two outer creatures around the row, as a match draws it.
-        var line = new GameObject("path").AddComponent<LineRenderer>();
+        var line = new GameObject(world, "path").AddComponent<LineRenderer>();
         line.StartColor = line.EndColor = GamePalette.PathGlow;
         line.CoreWidth = 0.4f;
         line.SortingOrder = 100;
 
-        var canvas = Canvas.Create("Canvas");
+        var canvas = Canvas.Create(world, "Canvas");
         var title = UiFactory.Label(canvas.Transform, "txt_title", "Fuzzlets", 0, 250, 900, 110, UiFactory.TitleSize * 1.4f, true, Color.White, outline: 3);
         title.OutlineColor = GamePalette.PanelOutline;
         var subtitle = UiFactory.Label(canvas.Transform, "txt_subtitle", "Join two alike with three straight lines at most", 0, 178, 900, 40,
@@ -69,47 +69,47 @@ public static class MainScene
         // Play opens the mission level grid; Classic resumes the classic run through the loading screen.
         var play = UiFactory.Button(canvas.Transform, "btn_play", "Play", -150, -290, 260, 78, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
+            SoundSystem.Of(world).PlayButtonClick();
             session.Mode = GameMode.Mission;
             // A first-time player learns the board before the first level.
-            var firstTime = Save.GetTutorialStatus() == 0 && SceneManager.Exists(StringUtils.ScenePlayTutorial);
-            SceneManager.LoadScene(firstTime ? StringUtils.ScenePlayTutorial : LevelScene.Name);
+            var firstTime = Save.Of(world).GetTutorialStatus() == 0 && world.Scenes.Exists(SceneNames.Tutorial);
+            world.Scenes.LoadScene(firstTime ? SceneNames.Tutorial : SceneNames.LevelGrid);
         }, "icon/next");
         var economy = BuildEconomy(canvas.Transform);
         var loading = LoadingScene.Create(canvas.Transform, session);
         var classic = UiFactory.Button(canvas.Transform, "btn_classic", "Classic", 150, -290, 260, 78, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
+            SoundSystem.Of(world).PlayButtonClick();
             session.Mode = GameMode.Classic;
-            session.SceneBeforeGame = Name;
+            session.SceneBeforeGame = SceneNames.Main;
             loading.LoadOldGame();
         }, "icon/clock", teal: true);
         // The lesson again at any time, under the shop.
         var tutorial = UiFactory.IconButton(canvas.Transform, "btn_tutorial", "icon/hint", 0, 0, 88, 76, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
-            SceneManager.LoadScene(TutorialScene.Name);
+            SoundSystem.Of(world).PlayButtonClick();
+            world.Scenes.LoadScene(SceneNames.Tutorial);
         });
         UiFactory.Label(tutorial.Transform, "txt_tutorial", "How to play", 0, -50, 130, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
             .OutlineColor = GamePalette.PanelOutline;
         // Under the lesson: the maker's other games, and the online menu.
         var moreGames = ColumnButton(canvas.Transform, "btn_more_games", "icon/games", "More games", () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
-            StoreLinks.OpenDeveloperPage();
+            SoundSystem.Of(world).PlayButtonClick();
+            StoreLinks.Of(world).OpenDeveloperPage();
         });
         var online = ColumnButton(canvas.Transform, "btn_online", "icon/online", "Online", () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
-            SceneManager.LoadScene(OnlineMenuScene.Name);
+            SoundSystem.Of(world).PlayButtonClick();
+            world.Scenes.LoadScene(SceneNames.OnlineMenu);
         });
-        var walkers = WalkingCreatures.Create();
+        var walkers = WalkingCreatures.Create(world);
         var settings = BuildSettings(canvas.Transform);
         UpdatePrompt.Create(canvas.Transform);
         var message = MessagePopup.Create(canvas.Transform);
         moreGames.OnClick.AddListener(() =>
         {
-            if (!StoreLinks.LastOpened) message.ShowMessage(StoreLinks.NotOpenedMessage);
+            if (!StoreLinks.Of(world).LastOpened) message.ShowMessage(StoreLinks.NotOpenedMessage);
         });
         foreach (var b in new[] { tutorial, moreGames, online, settings.Gear }) PressButton.AttachTo(b);
         loading.Transform.SetAsLastSibling();
@@ -118,8 +118,8 @@ public static class MainScene
         // and puts the gift and the video on a row of their own.
         ScreenLayout.Attach(canvas.GameObject, () =>
         {
-            var w = Screen.Width;
-            var spread = Math.Clamp(Screen.Height / 720f, 1f, 1.45f);
+            var w = world.Screen.Width;
+            var spread = Math.Clamp(world.Screen.Height / 720f, 1f, 1.45f);
             var textWidth = Math.Min(900, w - 40);
             // On a narrow screen the corner pills reach over the middle: the title steps down below them.
             var titleY = 250 * spread - (w < 1000 ? 36 : 0);
@@ -150,12 +150,12 @@ public static class MainScene
             if (gift.CountdownPill != null) UiFactory.Anchor(gift.CountdownPill, 0.5f, 0.5f, -sideX, giftY + 66, 196, 52);
             if (gift.VideoButton != null) UiFactory.Anchor(gift.VideoButton, 0.5f, 0.5f, sideX, giftY, 230, 78);
 
-            var pixelsPerUnit = Screen.Height / (2 * cam.OrthographicSize);
+            var pixelsPerUnit = world.Screen.Height / (2 * cam.OrthographicSize);
             var rowWidth = Spacing * (kinds.Length - 1) + PlateWidth;
             var k = Math.Min(1f, (w - 60) / (rowWidth * pixelsPerUnit));
             var rowY = oneRow ? RowY : RowY - 10;
             // Where the right column reaches down beside the row, the row keeps clear of it on both sides.
-            var rowTopFromTop = Screen.Height / 2f - PathY * k * pixelsPerUnit;
+            var rowTopFromTop = world.Screen.Height / 2f - PathY * k * pixelsPerUnit;
             if (rowTopFromTop < ColumnBottom) k = Math.Min(k, (w - 2 * ColumnReach) / (rowWidth * pixelsPerUnit));
             row.Transform.LocalScale = new Vector3(k, k, 1);
             row.Transform.LocalPosition = new Vector3(0, rowY * k, 0);
@@ -173,7 +173,7 @@ public static class MainScene
             walkers.Transform.LocalScale = new Vector3(scale, scale, 1);
             walkers.LaneY = (rowBottom + buttonsTop) / 2 / pixelsPerUnit / scale;
             // Clear of the right column on wide screens, and of the edges everywhere.
-            var laneTopFromTop = Screen.Height / 2f - (rowBottom + buttonsTop) / 2 - sizePx / 2;
+            var laneTopFromTop = world.Screen.Height / 2f - (rowBottom + buttonsTop) / 2 - sizePx / 2;
             var reach = laneTopFromTop < ColumnBottom ? ColumnReach : 20;
             walkers.HalfWidth = Math.Max(40, (w / 2f - reach - sizePx / 2) / pixelsPerUnit / scale);
         });
@@ -198,21 +198,22 @@ public static class MainScene
     /// <summary>The gear under the energy bar, and the bar of sound and music switches it slides down beside it.</summary>
     private static Settings BuildSettings(Transform canvas)
     {
+        var world = canvas.World;
         var bar = UiFactory.Pill(canvas, "pn_setting_bar", 0, 0, SettingsBarWidth, SettingsBarHeight);
         var setting = bar.GameObject.AddComponent<SettingBar>();
-        var sound = SoundSystem.Instance;
+        var sound = SoundSystem.Of(world);
         Action? refresh = null;
         var soundFace = SwitchButton(bar.Transform, "btn_sound", "icon/sound", -42, () => { sound.OnClick(); refresh?.Invoke(); });
         var musicFace = SwitchButton(bar.Transform, "btn_music", "icon/music", 42, () => { sound.OnClickMusic(); refresh?.Invoke(); });
         refresh = () =>
         {
             soundFace.Select(sound.IsPlaySound);
-            musicFace.Select(Save.GetMusic());
+            musicFace.Select(Save.Of(world).GetMusic());
         };
         refresh();
         var gear = UiFactory.IconButton(canvas, "btn_settings", "icon/settings", 0, 0, 88, 76, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
+            SoundSystem.Of(world).PlayButtonClick();
             refresh();
             setting.Toggle();
         });
@@ -237,15 +238,16 @@ public static class MainScene
     /// <summary>Energy, coins and the shop along the top; the gift and the coin video at the bottom.</summary>
     private static TitleEconomy BuildEconomy(Transform canvas)
     {
+        var world = canvas.World;
         var energy = EnergyBarView.Create(canvas, 0, 0, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
-            Shop.Open(ShopTab.Coins);
+            SoundSystem.Of(world).PlayButtonClick();
+            Shop.Open(world, ShopTab.Coins);
         });
         var shopButton = UiFactory.IconButton(canvas, "btn_shop", "icon/shop", 0, 0, 88, 76, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
-            Shop.Open(ShopTab.Boosters);
+            SoundSystem.Of(world).PlayButtonClick();
+            Shop.Open(world, ShopTab.Boosters);
         }, teal: false);
         UiFactory.Label(shopButton.Transform, "txt_shop", "Shop", 0, -50, 90, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
             .OutlineColor = GamePalette.PanelOutline;
@@ -256,8 +258,7 @@ public static class MainScene
         shop.TakeGift = gift.ButtonGetDaily;
         gift.CoinTarget = coins.GetComponent<RectTransform>();
 
-        ToastManager.UseLayer(canvas);
-        Fuzzlets.Game.Economy.ItemController.ShowToast = ToastManager.ShowToast;
+        ToastManager.Of(world).UseLayer(canvas);
         return new TitleEconomy(energy, shopButton, coins, gift);
     }
 }

@@ -14,19 +14,19 @@ namespace Fuzzlets.Game.Scenes;
 /// </summary>
 public static class MechanicTemplates
 {
-    public static void RegisterAll(BoardLayout layout)
+    public static void RegisterAll(World world, BoardLayout layout)
     {
-        Resources.RegisterTemplate("Prefab/Finger", p => Finger(p, layout.CellWidth));
-        Resources.RegisterTemplate("Prefab/FrostPuff", p => FrostPuff(p, layout.CellWidth));
+        world.Resources.RegisterTemplate("Prefab/Finger", (w, p) => Finger(w, p, layout.CellWidth));
+        world.Resources.RegisterTemplate("Prefab/FrostPuff", (w, p) => FrostPuff(w, p, layout.CellWidth));
     }
 
     /// <summary>A finger pointing up, bobbing gently toward what it points at.</summary>
-    private static GameObject Finger(Transform? parent, float cell)
+    private static GameObject Finger(World world, Transform? parent, float cell)
     {
-        var go = new GameObject("finger", parent);
+        var go = new GameObject(world, "finger", parent);
         var hand = new GameObject("hand", go.Transform);
         var sr = hand.AddComponent<SpriteRenderer>();
-        sr.Sprite = Resources.LoadSprite("finger");
+        sr.Sprite = world.Resources.LoadSprite("finger");
         sr.SortingLayer = SortingLayers.Effect;
         sr.SortingOrder = 50;
         var size = cell * 1.05f;
@@ -38,13 +38,13 @@ public static class MechanicTemplates
     }
 
     /// <summary>A soft pale-blue puff with a few snowflake sparks.</summary>
-    private static GameObject FrostPuff(Transform? parent, float cell)
+    private static GameObject FrostPuff(World world, Transform? parent, float cell)
     {
-        var go = new GameObject("frost_puff", parent);
+        var go = new GameObject(world, "frost_puff", parent);
         var tint = Color.Hex("#CFEFFF");
         var ring = new GameObject("puff", go.Transform);
         var rsr = ring.AddComponent<SpriteRenderer>();
-        rsr.Sprite = Resources.LoadSprite("ring");
+        rsr.Sprite = world.Resources.LoadSprite("ring");
         rsr.Color = tint;
         rsr.SortingLayer = SortingLayers.Effect;
         rsr.Size = new Vector2(cell * 1.3f, cell * 1.3f);
@@ -54,7 +54,7 @@ public static class MechanicTemplates
         {
             var s = new GameObject("flake", go.Transform);
             var sr = s.AddComponent<SpriteRenderer>();
-            sr.Sprite = Resources.LoadSprite("spark");
+            sr.Sprite = world.Resources.LoadSprite("spark");
             sr.Color = Color.White;
             sr.SortingLayer = SortingLayers.Effect;
             sr.SortingOrder = 1;
@@ -68,13 +68,13 @@ public static class MechanicTemplates
     }
 
     /// <summary>A pulsing ring around an interface button (the wand waiting for its first tap).</summary>
-    public static GameObject ButtonGlow(Transform? parent)
+    public static GameObject ButtonGlow(World world, Transform? parent)
     {
-        var go = new GameObject("Select", parent);
+        var go = new GameObject(world, "Select", parent);
         var rt = go.AddComponent<RectTransform>();
         rt.Stretch(-8);
         var img = go.AddComponent<Image>();
-        img.Sprite = Resources.LoadSprite("select");
+        img.Sprite = world.Resources.LoadSprite("select");
         img.Color = Color.White;
         img.RaycastTarget = false;
         if (img.Sprite == null) img.Enabled = false;

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Storage;
@@ -12,8 +13,6 @@ namespace Fuzzlets.Game.Scenes;
 /// </summary>
 public static class OnlineMenuScene
 {
-    public const string Name = StringUtils.SceneOnlineMenu;
-
     public const string Heading = "Online play";
     public const string Message = "Online play is not available in this edition of Fuzzlets.";
     public const string Suggestion = "Missions and the classic run are all here, ready to play.";
@@ -24,12 +23,13 @@ public static class OnlineMenuScene
 
     public static void Build(PlaySession session)
     {
+        var world = session.World;
         _ = session;
-        var cam = UiFactory.MainCamera(GamePalette.SkyTop);
+        var cam = UiFactory.MainCamera(world, GamePalette.SkyTop);
         UiFactory.Background(cam, "Bg/3");
 
-        var canvas = Canvas.Create("Canvas");
-        ToastManager.UseLayer(canvas.Transform);
+        var canvas = Canvas.Create(world, "Canvas");
+        ToastManager.Of(world).UseLayer(canvas.Transform);
         var panel = UiFactory.Panel(canvas.Transform, "pn_online", 0, 0, PanelWidth, PanelHeight);
         var ribbon = UiFactory.Ribbon(panel.Transform, "pn_title", Heading, 0, PanelHeight / 2 - 4, 420);
         _ = ribbon;
@@ -44,13 +44,13 @@ public static class OnlineMenuScene
         nameEntry.Entered = name => suggestion.Value = Greeting(name);
         UiFactory.Button(panel.Transform, "btn_name", "Name", -125, -134, 220, 72, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
+            SoundSystem.Of(world).PlayButtonClick();
             nameEntry.Show();
         }, "icon/star", teal: false);
         UiFactory.Button(panel.Transform, "btn_back", "Back", 125, -134, 220, 72, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
-            SceneManager.LoadScene(MainScene.Name);
+            SoundSystem.Of(world).PlayButtonClick();
+            world.Scenes.LoadScene(SceneNames.Main);
         }, "icon/home", teal: true);
 
         // A panel among panels: the name entry takes its place while open, rather than lying over it.
@@ -64,7 +64,7 @@ public static class OnlineMenuScene
         // The panel keeps its size on every shape of screen and shrinks only when it would not fit.
         ScreenLayout.Attach(canvas.GameObject, () =>
         {
-            var k = Math.Min(1f, Math.Min((Screen.Width - 40) / PanelWidth, (Screen.Height - 40) / (PanelHeight + 40)));
+            var k = Math.Min(1f, Math.Min((world.Screen.Width - 40) / PanelWidth, (world.Screen.Height - 40) / (PanelHeight + 40)));
             panel.Transform.LocalScale = new System.Numerics.Vector3(k, k, 1);
         });
     }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using System.Numerics;
 using Fuzzlets.Game.Boards.View;
@@ -19,16 +20,15 @@ namespace Fuzzlets.Game.Scenes;
 /// </summary>
 public static class TutorialScene
 {
-    public const string Name = StringUtils.ScenePlayTutorial;
-
     public static void Build(PlaySession session)
     {
+        var world = session.World;
         // A session of its own: the lesson's board never touches the run's level, score or saved game.
-        var (view, level) = BoardTemplates.BuildBoard(LessonSession());
+        var (view, level) = BoardTemplates.BuildBoard(LessonSession(world));
         level.IsTutorial = true;
 
-        var canvas = Canvas.Create("Canvas");
-        var tutorial = new GameObject("Tutorial").AddComponent<Tutorial>();
+        var canvas = Canvas.Create(world, "Canvas");
+        var tutorial = new GameObject(world, "Tutorial").AddComponent<Tutorial>();
         tutorial.Level = level;
         level.TapFilter = tutorial.AcceptsTap;
 
@@ -37,28 +37,27 @@ public static class TutorialScene
         tutorial.Guide = guide;
         BuildTopBar(canvas.Transform, tutorial, guide);
         BuildCard(canvas.Transform, tutorial, guide);
-        guide.CellRing = BuildCellRing();
+        guide.CellRing = BuildCellRing(world);
         guide.Finger = BuildFinger(canvas.Transform);
 
-        ToastManager.UseLayer(canvas.Transform);
-        level.ShowMessage = (message, seconds) => ToastManager.ShowToast(message, false, seconds);
-        ItemController.ShowToast = ToastManager.ShowToast;
+        ToastManager.Of(world).UseLayer(canvas.Transform);
+        level.ShowMessage = (message, seconds) => ToastManager.Of(world).ShowToast(message, false, seconds);
         var loading = LoadingScene.Create(canvas.Transform, session);
         tutorial.Leave = loading.LoadMain;
-        level.LeaveLevel = () => SceneManager.LoadScene(StringUtils.SceneMain);
-        GamePlayScene.StartMusic();
+        level.LeaveLevel = () => world.Scenes.LoadScene(SceneNames.Main);
+        GamePlayScene.StartMusic(world);
     }
 
     /// <summary>The tutorial board, level 9001 of the mission folder, as the only level of its session; the hint it spends is a regular one.</summary>
-    public static PlaySession LessonSession()
+    public static PlaySession LessonSession(World world)
     {
-        var lesson = new PlaySession
+        var lesson = new PlaySession(world)
         {
             Mode = GameMode.Mission,
             MissionLevel = LevelData.TutorialLevel,
             CurrentLevel = LevelData.TutorialLevel,
             MaxLevel = LevelData.TutorialLevel,
-            SceneBeforeGame = StringUtils.SceneMain,
+            SceneBeforeGame = SceneNames.Main,
         };
         lesson.SetVariant(Const.GameModeNormal);
         return lesson;
@@ -67,6 +66,7 @@ public static class TutorialScene
     /// <summary>The strip above the board: the title, and the three controls the lesson points at.</summary>
     private static void BuildTopBar(Transform canvas, Tutorial tutorial, TutorialGuide guide)
     {
+        var world = canvas.World;
         var bar = new GameObject("pn_top", canvas);
         var rt = bar.AddComponent<RectTransform>();
         rt.AnchorMin = new Vector2(0, 1);
@@ -76,22 +76,22 @@ public static class TutorialScene
         var back = bar.AddComponent<Image>();
         back.Color = new Color(1, 0.965f, 0.9f, 0.86f);
         back.RaycastTarget = false;
-        var edge = UiFactory.Node("edge", bar.Transform, 0, -GameHud.Height / 2 + 1.5f, Screen.Width, 3).AddComponent<Image>();
+        var edge = UiFactory.Node("edge", bar.Transform, 0, -GameHud.Height / 2 + 1.5f, world.Screen.Width, 3).AddComponent<Image>();
         edge.Color = GamePalette.PanelOutline.WithAlpha(0.35f);
         edge.RaycastTarget = false;
 
-        var left = -Screen.Width / 2f;
-        var right = Screen.Width / 2f;
+        var left = -world.Screen.Width / 2f;
+        var right = world.Screen.Width / 2f;
         UiFactory.Label(bar.Transform, "txt_title", "How to play", left + 150, 0, 260, 48, 32, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
 
         var x = right - 44;
         var home = UiFactory.IconButton(bar.Transform, Tutorial.BackButton, "icon/home", x, 0, 72, 64,
             () => tutorial.ClickControl(Tutorial.BackButton));
         x -= 104;
-        var shuffle = GameHud.ItemButton(bar.Transform, Tutorial.RandomButton, "icon/shuffle", "", x, ItemController.ItemType.Random,
+        var shuffle = GameHud.ItemButton(bar.Transform, Tutorial.RandomButton, "icon/shuffle", "", x, ItemType.Shuffle,
             () => tutorial.ClickControl(Tutorial.RandomButton));
         x -= 96;
-        var hint = GameHud.ItemButton(bar.Transform, Tutorial.HintButton, "icon/hint", "", x, ItemController.ItemType.Hint,
+        var hint = GameHud.ItemButton(bar.Transform, Tutorial.HintButton, "icon/hint", "", x, ItemType.Hint,
             () => tutorial.ClickControl(Tutorial.HintButton));
         foreach (var b in new[] { hint, shuffle, home })
         {
@@ -103,9 +103,10 @@ public static class TutorialScene
     /// <summary>The card of the step: which step of how many, the text, and a way to skip the lesson.</summary>
     private static void BuildCard(Transform canvas, Tutorial tutorial, TutorialGuide guide)
     {
+        var world = canvas.World;
         // The panel picture keeps its shadow inside its rectangle: the card shows about 20 px smaller on each side.
         const float H = 220;
-        var width = Math.Min(720, Screen.Width - 48);
+        var width = Math.Min(720, world.Screen.Width - 48);
         var card = UiFactory.Panel(canvas, "pn_tutorial", 0, -20, width, H);
         card.RaycastTarget = false;
         var ribbon = UiFactory.Picture(card.Transform, "ribbon", "ui/ribbon", 0, H / 2 - 14, 300, 58);
@@ -119,7 +120,7 @@ public static class TutorialScene
         guide.CardText = UiFactory.Label(card.Transform, "txt_tutorial", "", 0, 14, width - 90, 90, 27, false, GamePalette.TextDark);
         guide.SkipButton = UiFactory.Button(card.Transform, "btn_skip", "Skip", width / 2 - 100, -H / 2 + 62, 124, 44, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
+            SoundSystem.Of(world).PlayButtonClick();
             tutorial.Exit();
         }, teal: true);
         guide.Card = card.GameObject;
@@ -130,9 +131,9 @@ public static class TutorialScene
     }
 
     /// <summary>A gold ring that breathes round the tile to tap.</summary>
-    private static SpriteRenderer BuildCellRing()
+    private static SpriteRenderer BuildCellRing(World world)
     {
-        var ring = UiFactory.WorldSprite("tutorial_ring", "ring", new Vector3(9999, 9999, 0), order: 40, layer: SortingLayers.Effect);
+        var ring = UiFactory.WorldSprite(world, "tutorial_ring", "ring", new Vector3(9999, 9999, 0), order: 40, layer: SortingLayers.Effect);
         ring.Color = GamePalette.Gold;
         var go = ring.GameObject;
         Tweens.Value(go, 0, 1, 0.7f, v =>

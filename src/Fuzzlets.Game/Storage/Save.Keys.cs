@@ -1,6 +1,6 @@
 namespace Fuzzlets.Game.Storage;
 
-public static partial class Save
+public sealed partial class Save
 {
     /// <summary>
     /// Every key of the stored profile. A numbered key is its prefix followed by the number in

@@ -1,7 +1,6 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using System.Globalization;
-using Fuzzlets.Game.Economy;
-using Fuzzlets.Game.Flow;
 using Fuzzlets.Runtime.Services;
 
 namespace Fuzzlets.Game.Storage;
@@ -11,9 +10,15 @@ namespace Fuzzlets.Game.Storage;
 /// made durable at once. Keys that other parts of the game read and write themselves are
 /// named in <see cref="Keys"/> so the whole stored profile is in one place.
 /// </summary>
-public static partial class Save
+public sealed partial class Save
 {
-    private static IKeyValueStore Store => GameServices.Store;
+    public Save(IKeyValueStore store) { Store = store; }
+
+    /// <summary>The progress of a world, read from and written to its store; made on first use.</summary>
+    public static Save Of(Runtime.World world) => world.EnsurePart(w => new Save(w.Services.Store));
+
+    /// <summary>The store the progress lives in.</summary>
+    public IKeyValueStore Store { get; }
 
     // ---- Ranges ----
     // A stored value outside its range (a damaged or hand-edited store) reads as the reader's
@@ -28,14 +33,14 @@ public static partial class Save
     /// <summary>Highest classic life count: a fresh run's 10 plus one per classic level.</summary>
     public const int MaxLivesClassic = 10 + GameConfig.NumLevelClassic;
 
-    private static int Ranged(string key, int defaultValue, int min, int max)
+    private int Ranged(string key, int defaultValue, int min, int max)
     {
         var v = Store.GetInt(key, defaultValue);
         return v < min ? defaultValue : Math.Min(v, max);
     }
 
     /// <summary>For values with no sensible cap (a star count of 9 is not three stars): anything outside reads as the default.</summary>
-    private static int Within(string key, int defaultValue, int min, int max)
+    private int Within(string key, int defaultValue, int min, int max)
     {
         var v = Store.GetInt(key, defaultValue);
         return v < min || v > max ? defaultValue : v;
@@ -45,15 +50,15 @@ public static partial class Save
 
     // ---- Coins ----
 
-    public static int GetPlayerCoin() => Ranged(Keys.PlayerCoin, 0, 0, int.MaxValue);
+    public int GetPlayerCoin() => Ranged(Keys.PlayerCoin, 0, 0, int.MaxValue);
 
-    public static void SetPlayerCoin(int value)
+    public void SetPlayerCoin(int value)
     {
         Store.SetInt(Keys.PlayerCoin, Math.Max(value, 0));
         Store.Flush();
     }
 
-    public static void AddPlayerCoin(int coin)
+    public void AddPlayerCoin(int coin)
     {
         Debug.LogDebug("addPlayerCoin :: " + coin.ToString(CultureInfo.InvariantCulture));
         // Saturates so a huge reward cannot wrap the balance to a negative (then 0) value.
@@ -62,33 +67,33 @@ public static partial class Save
 
     // ---- Mission and classic progress ----
 
-    public static int GetUnlockLevel() => Ranged(Keys.UnlockLevel, 1, 1, GameConfig.NumLevel + 1);
+    public int GetUnlockLevel() => Ranged(Keys.UnlockLevel, 1, 1, GameConfig.NumLevel + 1);
 
-    public static void SaveLevel(int level)
+    public void SaveLevel(int level)
     {
         Store.SetInt(Keys.UnlockLevel, level);
         Store.Flush();
     }
 
-    public static int GetLevelClassic() => Ranged(Keys.LevelClassic, 1, 1, GameConfig.NumLevelClassic);
+    public int GetLevelClassic() => Ranged(Keys.LevelClassic, 1, 1, GameConfig.NumLevelClassic);
 
-    public static void SaveLevelClassic(int level)
+    public void SaveLevelClassic(int level)
     {
         Store.SetInt(Keys.LevelClassic, level);
         Store.Flush();
     }
 
     /// <summary>Automatic shuffles left in the classic run; the board generator reads it with 10, everything else with 0.</summary>
-    public static int GetLifeClassic(int defaultValue = 0) => Ranged(Keys.LifeClassic, defaultValue, -1, MaxLivesClassic);
+    public int GetLifeClassic(int defaultValue = 0) => Ranged(Keys.LifeClassic, defaultValue, -1, MaxLivesClassic);
 
-    public static void SaveLifeClassic(int value)
+    public void SaveLifeClassic(int value)
     {
         Store.SetInt(Keys.LifeClassic, value);
         Store.Flush();
     }
 
     /// <summary>Per-level records; both modes share the best score of a level number.</summary>
-    public static void SaveScore(int score, int star, int level, GameMode mode)
+    public void SaveScore(int score, int star, int level, GameMode mode)
     {
         if (mode is GameMode.Mission or GameMode.Classic)
         {
@@ -104,27 +109,27 @@ public static partial class Save
     }
 
     /// <summary>The current score of the play mode.</summary>
-    public static void SaveScore(int score, GameMode mode)
+    public void SaveScore(int score, GameMode mode)
     {
         Store.SetInt(CurrentScoreKey(mode), score);
         Store.Flush();
     }
 
-    public static int GetCurrentScore(GameMode mode) => Ranged(CurrentScoreKey(mode), 0, 0, int.MaxValue);
+    public int GetCurrentScore(GameMode mode) => Ranged(CurrentScoreKey(mode), 0, 0, int.MaxValue);
 
     /// <summary>The key of the current score of the play mode.</summary>
     public static string CurrentScoreKey(GameMode mode) => mode == GameMode.Classic ? Keys.CurrentScoreClassic : Keys.CurrentScore;
 
-    public static int GetBestScore(int level) => Ranged(Numbered(Keys.BestScore, level), 0, 0, int.MaxValue);
-    public static int GetStarLevel(int level) => Within(Numbered(Keys.NumberStarLevel, level), 0, 0, 3);
-    public static int GetStarLevelClassic(int level) => Within(Numbered(Keys.NumberStarLevelClassic, level), 0, 0, 3);
-    public static int GetCountPlay(int level) => Ranged(Numbered(Keys.Count, level), 0, 0, int.MaxValue);
-    public static int GetCountPlayClassic(int level) => Ranged(Numbered(Keys.CountClassic, level), 0, 0, int.MaxValue);
+    public int GetBestScore(int level) => Ranged(Numbered(Keys.BestScore, level), 0, 0, int.MaxValue);
+    public int GetStarLevel(int level) => Within(Numbered(Keys.NumberStarLevel, level), 0, 0, 3);
+    public int GetStarLevelClassic(int level) => Within(Numbered(Keys.NumberStarLevelClassic, level), 0, 0, 3);
+    public int GetCountPlay(int level) => Ranged(Numbered(Keys.Count, level), 0, 0, int.MaxValue);
+    public int GetCountPlayClassic(int level) => Ranged(Numbered(Keys.CountClassic, level), 0, 0, int.MaxValue);
 
-    public static int GetHighScore() => Ranged(Keys.HighScore, 0, 0, int.MaxValue);
+    public int GetHighScore() => Ranged(Keys.HighScore, 0, 0, int.MaxValue);
 
     /// <summary>Kept only when higher; an unchanged value is not flushed.</summary>
-    public static void SaveHighScore(int score)
+    public void SaveHighScore(int score)
     {
         if (score <= GetHighScore()) return;
         Store.SetInt(Keys.HighScore, score);
@@ -133,17 +138,17 @@ public static partial class Save
 
     // ---- Saved game record and its companions ----
 
-    public static string GetMapData() => Store.GetString(Keys.MapData, "");
+    public string GetMapData() => Store.GetString(Keys.MapData, "");
 
-    public static void SaveMapData(string data)
+    public void SaveMapData(string data)
     {
         Store.SetString(Keys.MapData, data ?? "");
         Store.Flush();
     }
 
-    public static int GetContinueStatus() => Store.GetInt(Keys.CanContinue, 0);
+    public int GetContinueStatus() => Store.GetInt(Keys.CanContinue, 0);
 
-    public static void SetContinueStatus(int value)
+    public void SetContinueStatus(int value)
     {
         Store.SetInt(Keys.CanContinue, value);
         Store.Flush();
@@ -155,111 +160,109 @@ public static partial class Save
     /// </summary>
     public static readonly int MaxCountPlayAgain = Math.Min(int.MaxValue / GameConfig.NumCoinRecoverLifeBase - 1, MaxPaidReplays);
 
-    public static int GetCountPlayAgain() => Ranged(Keys.CountPlayAgain, 0, 0, MaxCountPlayAgain);
+    public int GetCountPlayAgain() => Ranged(Keys.CountPlayAgain, 0, 0, MaxCountPlayAgain);
 
-    public static void SetCountPlayAgain(int value)
+    public void SetCountPlayAgain(int value)
     {
         Store.SetInt(Keys.CountPlayAgain, value);
         Store.Flush();
     }
 
-    public static int GetGameMode() => Store.GetInt(Keys.GameMode, 0);
+    public int GetGameMode() => Store.GetInt(Keys.GameMode, 0);
 
     // ---- Event mode ----
 
-    public static void SaveLevelEvent(int level)
+    public void SaveLevelEvent(int level)
     {
         Store.SetInt(Keys.UnlockLevelEvent, level);
         Store.Flush();
     }
 
-    public static int GetCurrentLevelEvent() => Ranged(Keys.UnlockLevelEvent, 1, 1, GameConfig.NumLevelEvent);
+    public int GetCurrentLevelEvent() => Ranged(Keys.UnlockLevelEvent, 1, 1, GameConfig.NumLevelEvent);
 
-    public static void SaveScoreEvent(int score)
+    public void SaveScoreEvent(int score)
     {
         Store.SetInt(Keys.CurrentScoreEvent, score);
         Store.Flush();
     }
 
-    public static int GetCurrentScoreEvent() => Ranged(Keys.CurrentScoreEvent, 0, 0, int.MaxValue);
+    public int GetCurrentScoreEvent() => Ranged(Keys.CurrentScoreEvent, 0, 0, int.MaxValue);
 
-    public static void SaveMapDataEvent(string data)
+    public void SaveMapDataEvent(string data)
     {
         Store.SetString(Keys.MapDataEvent, data ?? "");
         Store.Flush();
     }
 
-    public static string GetMapDataEvent() => Store.GetString(Keys.MapDataEvent, "");
+    public string GetMapDataEvent() => Store.GetString(Keys.MapDataEvent, "");
 
-    public static void SetContinueEventStatus(int value)
+    public void SetContinueEventStatus(int value)
     {
         Store.SetInt(Keys.CanContinueEvent, value);
         Store.Flush();
     }
 
-    public static int GetContinueEventStatus() => Store.GetInt(Keys.CanContinueEvent, 0);
+    public int GetContinueEventStatus() => Store.GetInt(Keys.CanContinueEvent, 0);
 
-    public static void SetCountPlayEventAgain(int value)
+    public void SetCountPlayEventAgain(int value)
     {
         Store.SetInt(Keys.CountPlayEventAgain, value);
         Store.Flush();
     }
 
-    public static int GetCountPlayEventAgain() => Ranged(Keys.CountPlayEventAgain, 0, 0, MaxCountPlayAgain);
+    public int GetCountPlayEventAgain() => Ranged(Keys.CountPlayEventAgain, 0, 0, MaxCountPlayAgain);
 
     // ---- Settings and counters ----
 
     /// <summary>The picture pack, 0 or 1.</summary>
-    public static int GetUsedPack() => Within(Keys.PackUse, 1, 0, 1);
+    public int GetUsedPack() => Within(Keys.PackUse, 1, 0, 1);
 
-    public static void UsePack(int pack) => Store.SetInt(Keys.PackUse, pack);
+    public void UsePack(int pack) => Store.SetInt(Keys.PackUse, pack);
 
-    public static bool GetSound() => Store.GetInt(Keys.Sound, 1) == 1;
+    public bool GetSound() => Store.GetInt(Keys.Sound, 1) == 1;
 
-    public static void TurnSound(bool on) => Store.SetInt(Keys.Sound, on ? 1 : 0);
+    public void TurnSound(bool on) => Store.SetInt(Keys.Sound, on ? 1 : 0);
 
-    public static bool GetMusic() => Store.GetInt(Keys.IsMusic, 1) == 1;
+    public bool GetMusic() => Store.GetInt(Keys.IsMusic, 1) == 1;
 
-    public static void SetMusic(bool on) => Store.SetInt(Keys.IsMusic, on ? 1 : 0);
+    public void SetMusic(bool on) => Store.SetInt(Keys.IsMusic, on ? 1 : 0);
 
-    public static void SetTutorial(int value)
+    public void SetTutorial(int value)
     {
         Store.SetInt(Keys.Tutorial, value);
         Store.Flush();
     }
 
-    public static int GetTutorialStatus() => Store.GetInt(Keys.Tutorial, 0);
+    public int GetTutorialStatus() => Store.GetInt(Keys.Tutorial, 0);
 
-    public static void SaveTutorialChangeUI(int value)
+    public void SaveTutorialChangeUI(int value)
     {
         Store.SetInt(Keys.TutorialChangeUi, value);
         Store.Flush();
     }
 
-    public static int GetTutorialChangeUI() => Store.GetInt(Keys.TutorialChangeUi, 0);
+    public int GetTutorialChangeUI() => Store.GetInt(Keys.TutorialChangeUi, 0);
 
-    public static int GetDownloadedLevel() => Ranged(Keys.DownloadedLevel, GameConfig.NumLevel, 1, MaxLevelCount);
+    public int GetDownloadedLevel() => Ranged(Keys.DownloadedLevel, GameConfig.NumLevel, 1, MaxLevelCount);
 
-    public static void CountLevelPass() => Store.SetInt(Keys.NumberLevelPass, Store.GetInt(Keys.NumberLevelPass, 0) + 1);
+    public void CountLevelPass() => Store.SetInt(Keys.NumberLevelPass, Store.GetInt(Keys.NumberLevelPass, 0) + 1);
 
-    public static int GetLevelPass() => Ranged(Keys.NumberLevelPass, 0, 0, int.MaxValue);
+    public int GetLevelPass() => Ranged(Keys.NumberLevelPass, 0, 0, int.MaxValue);
 
-    public static int GetRateStatus() =>
+    public int GetRateStatus() =>
         Store.HasKey(Keys.RateStatus) ? Store.GetInt(Keys.RateStatus, Const.StatusRateRemind) : Const.StatusRateRemind;
 
-    public static bool IsShowClassicUI() => false;
-
-    public static void SetEnergyItem(int value) => ItemController.SetEnergyItem(value);
+    public bool IsShowClassicUI() => false;
 
     // ---- Keys the game flow reads and writes itself, with their defaults ----
 
-    public static int GetNumberContinueGame() => Store.GetInt(Keys.NumberContinueGame, 1);
-    public static int GetDieFroze() => Store.GetInt(Keys.DieFroze, 0);
-    public static int GetWin() => Store.GetInt(Keys.Win, 1);
-    public static int GetRateOk() => Store.GetInt(Keys.RateOk, 0);
+    public int GetNumberContinueGame() => Store.GetInt(Keys.NumberContinueGame, 1);
+    public int GetDieFroze() => Store.GetInt(Keys.DieFroze, 0);
+    public int GetWin() => Store.GetInt(Keys.Win, 1);
+    public int GetRateOk() => Store.GetInt(Keys.RateOk, 0);
 
     /// <summary>Marks the game as rated (−1), so the rating prompt never comes back.</summary>
-    public static void SetRated()
+    public void SetRated()
     {
         Store.SetInt(Keys.RateOk, -1);
         Store.Flush();

@@ -25,23 +25,10 @@ public sealed class BackgroundController : Behaviour
     private Vector2 _viewCentre;
     private (int W, int H) _fittedScreen;
 
-    // The choice has its own stream, restarted with each seeding: drawing from the game's would
-    // shift every seeded deal.
-    private static Random? _picker;
-    private static int _pickerGeneration = -1;
-
     public static string PictureName(int number) => "Bg/" + number;
 
     /// <summary>A background number from 1 to 14, all equally likely; repeatable under a seed.</summary>
-    public static int PickNumber()
-    {
-        if (_picker == null || _pickerGeneration != GameRandom.Generation)
-        {
-            _pickerGeneration = GameRandom.Generation;
-            _picker = GameRandom.Seed is { } seed ? new Random(unchecked(seed * 31 + 14)) : new Random();
-        }
-        return _picker.Next(1, Count + 1);
-    }
+    public int PickNumber() => BackgroundPicker.Of(World).PickNumber();
 
     /// <summary>The uniform scale at which a picture covers a view, keeping its proportions.</summary>
     public static float CoverScale(float viewWidth, float viewHeight, float pictureWidth, float pictureHeight)
@@ -56,7 +43,7 @@ public sealed class BackgroundController : Behaviour
     {
         if (IsGame && Picture != null && Resources.LoadSprite(PictureName(PickNumber())) is { } chosen) Picture.Sprite = chosen;
         // The view as the scene opens: a later zoom only ever shows part of it.
-        if (Camera.Main is { } cam)
+        if (World.MainCamera is { } cam)
         {
             _viewHeight = 2 * cam.OrthographicSize;
             var p = cam.Transform.Position;
@@ -80,5 +67,31 @@ public sealed class BackgroundController : Behaviour
         Picture!.Size = null;
         Transform.LocalScale = new Vector3(s, s, 1);
         Transform.Position = new Vector3(_viewCentre.X, _viewCentre.Y, Transform.Position.Z);
+    }
+}
+
+/// <summary>
+/// The board backgrounds' choice of one world. It has its own stream, restarted with each
+/// seeding: drawing from the game's would shift every seeded deal.
+/// </summary>
+public sealed class BackgroundPicker
+{
+    private readonly GameRandom _random;
+    private Random? _picker;
+    private int _pickerGeneration = -1;
+
+    public BackgroundPicker(GameRandom random) { _random = random; }
+
+    public static BackgroundPicker Of(World world) => world.EnsurePart(w => new BackgroundPicker(w.Random));
+
+    /// <summary>A background number from 1 to 14, all equally likely; repeatable under a seed.</summary>
+    public int PickNumber()
+    {
+        if (_picker == null || _pickerGeneration != _random.Generation)
+        {
+            _pickerGeneration = _random.Generation;
+            _picker = _random.Seed is { } seed ? new Random(unchecked(seed * 31 + 14)) : new Random();
+        }
+        return _picker.Next(1, BackgroundController.Count + 1);
     }
 }

@@ -33,8 +33,8 @@ public sealed class CoinLabel : Behaviour
         var text = UiFactory.Label(pill.Transform, "txt_coins", "0", 2, 3, 100, 40, UiFactory.ButtonSize, true, GamePalette.TextDark);
         var plus = UiFactory.IconButton(pill.Transform, "btn_add_coins", "icon/plus", Width / 2 - 36, 3, 50, 50, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
-            Shop.Open(ShopTab.Coins);
+            SoundSystem.Of(parent.World).PlayButtonClick();
+            Shop.Open(parent.World, ShopTab.Coins);
         }, teal: false);
         var label = pill.GameObject.AddComponent<CoinLabel>();
         label.Text = text;
@@ -44,16 +44,16 @@ public sealed class CoinLabel : Behaviour
 
     protected override void Start()
     {
-        var balance = PlayerCoins.Balance;
+        var balance = PlayerCoins.Of(World).Balance;
         Debug.LogDebug("PlayerCoin :: " + balance.ToString(CultureInfo.InvariantCulture));
-        PlusButton?.SetActive(Shop.Current.IsAlive());
+        PlusButton?.SetActive(Shop.In(World).IsAlive());
         UpdatePlayerCoin(balance);
-        PlayerCoins.Changed += UpdatePlayerCoin;
+        PlayerCoins.Of(World).Changed += UpdatePlayerCoin;
     }
 
-    protected override void OnDestroy() => PlayerCoins.Changed -= UpdatePlayerCoin;
+    protected override void OnDestroy() => PlayerCoins.Of(World).Changed -= UpdatePlayerCoin;
 
-    protected override void Update() => UpdatePlayerCoin(PlayerCoins.Balance);
+    protected override void Update() => UpdatePlayerCoin(PlayerCoins.Of(World).Balance);
 
     /// <summary>Shows a balance (decimal digits).</summary>
     public void UpdatePlayerCoin(int coin)
@@ -61,7 +61,7 @@ public sealed class CoinLabel : Behaviour
         // A label of a world that ended without destroying it lets go of the balance here.
         if (!this.IsAlive())
         {
-            PlayerCoins.Changed -= UpdatePlayerCoin;
+            PlayerCoins.Of(World).Changed -= UpdatePlayerCoin;
             return;
         }
         if (Text == null || coin == _shown) return;
@@ -69,7 +69,7 @@ public sealed class CoinLabel : Behaviour
         _shown = coin;
         Text.Value = coin.ToString(CultureInfo.InvariantCulture);
         if (first || !Text.GameObject.IsAlive()) return;
-        TweenRunner.Cancel(Text.GameObject);
+        World.Tweens.Cancel(Text.GameObject);
         Text.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
         Tweens.Scale(Text.GameObject, Vector3.One, 0.3f).SetEase(Ease.BackOut).SetIgnoreTimeScale();
     }

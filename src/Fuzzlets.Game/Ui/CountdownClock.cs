@@ -61,7 +61,7 @@ public sealed class CountdownClock : Behaviour
     }
 
     /// <summary>The clock widget: dial, pie and hand, each filling the root.</summary>
-    public static CountdownClock Build(Transform? parent)
+    public static CountdownClock Build(Transform parent)
     {
         var root = new GameObject("clock_countdown", parent);
         var rt = root.AddComponent<RectTransform>();
@@ -88,7 +88,7 @@ public sealed class CountdownClock : Behaviour
         rt.AnchorMax = new Vector2(1 - inset, 1 - inset);
         rt.SizeDelta = Vector2.Zero;
         var img = go.AddComponent<Image>();
-        img.Sprite = Resources.LoadSprite(sprite);
+        img.Sprite = root.World.Resources.LoadSprite(sprite);
         img.RaycastTarget = false;
         // Without its picture (headless runs) the layer draws nothing rather than a white box.
         if (img.Sprite == null) img.Enabled = false;

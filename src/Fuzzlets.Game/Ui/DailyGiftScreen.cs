@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Ads;
+using Fuzzlets.Game.Config;
 using System.Collections;
 using System.Numerics;
 using Fuzzlets.Game.Economy;
@@ -15,10 +17,8 @@ namespace Fuzzlets.Game.Ui;
 /// </summary>
 public sealed class DailyGiftScreen : Behaviour
 {
-    private static DailyGiftScreen? _instance;
-
     /// <summary>The screen's behaviour, while the title scene is up.</summary>
-    public static DailyGiftScreen? Instance => _instance.IsAlive() ? _instance : null;
+    public static DailyGiftScreen? In(World world) => world.FindPart<DailyGiftScreen>();
 
     public Button? GiftButton;
     public Text? CountdownText;
@@ -48,12 +48,7 @@ public sealed class DailyGiftScreen : Behaviour
 
     private Tween? _pulse;
 
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void Awake() => World.AddPart(this);
 
     protected override void Start() => Refresh();
 
@@ -70,8 +65,8 @@ public sealed class DailyGiftScreen : Behaviour
 
     private void Refresh()
     {
-        VideoButton?.SetActive(CoinVideo.IsReady);
-        var status = DailyGift.Check();
+        VideoButton?.SetActive(CoinVideo.Of(World).IsReady);
+        var status = DailyGift.Of(World).Check();
         if (GiftButton != null) GiftButton.Interactable = status.Available;
         CountdownPill?.SetActive(!status.Available);
         ReadyMark?.SetActive(status.Available);
@@ -88,7 +83,7 @@ public sealed class DailyGiftScreen : Behaviour
                 .SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true).SetIgnoreTimeScale();
         else if (!on && _pulse != null)
         {
-            TweenRunner.Cancel(GiftButton.GameObject);
+            World.Tweens.Cancel(GiftButton.GameObject);
             _pulse = null;
             GiftButton.Transform.LocalScale = Vector3.One;
         }
@@ -97,16 +92,16 @@ public sealed class DailyGiftScreen : Behaviour
     /// <summary>The gift button: the gift is credited and marked taken at once, then shown.</summary>
     public void ButtonGetDaily()
     {
-        SoundSystem.Instance.PlayButtonClick();
-        var reward = DailyGift.Take();
+        SoundSystem.Of(World).PlayButtonClick();
+        var reward = DailyGift.Of(World).Take();
         if (reward == null) return;
-        SoundSystem.Instance.PlaySoundGameWin();
+        SoundSystem.Of(World).PlaySoundGameWin();
         ShowReward(reward);
     }
 
     public void ShowReward(DailyGift.Reward reward)
     {
-        Shop.Current?.Close();
+        Shop.In(World)?.Close();
         Shown = reward;
         if (RewardText != null) RewardText.Value = reward.Text;
         if (RewardPicture != null)
@@ -124,30 +119,30 @@ public sealed class DailyGiftScreen : Behaviour
         if (Shown is { Kind: DailyGift.RewardKind.Coins }) FlyCoins();
         if (RewardPanel != null) PanelGate.Close(RewardPanel);
         Shown = null;
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
     }
 
     public void ButtonWantShowAdsReward()
     {
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         if (AskPanel == null) return;
         PanelGate.Open(AskPanel);
     }
 
     public void ButtonCancel()
     {
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         if (AskPanel != null) PanelGate.Close(AskPanel);
     }
 
     /// <summary>Watch: the coins and the reward panel come when the video has been watched to the end.</summary>
     public void ButtonShowAdsReward()
     {
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         if (AskPanel != null) PanelGate.Close(AskPanel);
         var self = this;
-        var shown = CoinVideo.Show(
-            () => self.IsAlive() && SceneManager.GetActiveScene().Name == Scenes.MainScene.Name,
+        var shown = CoinVideo.Of(World).Show(
+            () => self.IsAlive() && SceneManager.GetActiveScene().Name == SceneNames.Main,
             coins => self.ShowReward(new DailyGift.Reward(DailyGift.RewardKind.Coins, coins, DailyGift.CoinsText(coins), "icon/coin")));
         if (shown || ErrorLoadVideo == null) return;
         ErrorLoadVideo.SetActive(true);

@@ -9,15 +9,20 @@ namespace Fuzzlets.Game.Ui;
 /// </summary>
 public sealed class DontDestroy : Behaviour
 {
-    private static readonly Dictionary<string, DontDestroy> _kept = new();
-
     /// <summary>False when this object was a repeat and removed itself.</summary>
     public bool Kept { get; private set; }
 
-    public static bool IsKept(string name) => _kept.TryGetValue(name, out var k) && k.IsAlive();
+    public static bool IsKept(World world, string name) => KeptOf(world).TryGetValue(name, out var k) && k.IsAlive();
+
+    private sealed class KeptObjects : Dictionary<string, DontDestroy>;
+
+    private static KeptObjects KeptOf(World world) => world.EnsurePart(_ => new KeptObjects());
+
+    private KeptObjects _kept = null!;
 
     protected override void Awake()
     {
+        _kept = KeptOf(World);
         var name = GameObject.Name;
         if (_kept.TryGetValue(name, out var first) && first.IsAlive() && first != this)
         {

@@ -28,7 +28,7 @@ public static class EnergyBarView
         inner.Color = new Color(0.93f, 0.87f, 0.76f, 1);
         inner.RaycastTarget = false;
         var fill = UiFactory.Node("fill", track.Transform, 0, 0, TrackW - 6, TrackH - 6).AddComponent<Image>();
-        fill.Sprite = Resources.LoadSprite("ui/white");
+        fill.Sprite = track.World.Resources.LoadSprite("ui/white");
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.Color = GamePalette.Gold;

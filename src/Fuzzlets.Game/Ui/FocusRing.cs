@@ -28,11 +28,15 @@ public sealed class FocusRing : IFocusRingStyle
     private float _glide = 1, _phase, _press;
     private bool _visible;
 
-    /// <summary>Makes the game's ring the one the focus draws (every scene asks; the first time counts).</summary>
-    public static void Install()
+    private readonly World _world;
+
+    private FocusRing(World world) { _world = world; }
+
+    /// <summary>Makes the game's ring the one the focus of a world draws (every scene asks; the first time counts).</summary>
+    public static void Install(World world)
     {
-        if (FocusNavigator.Style is FocusRing) return;
-        FocusNavigator.Style = new FocusRing();
+        if (world.Focus.Style is FocusRing) return;
+        world.Focus.Style = new FocusRing(world);
     }
 
     /// <summary>The ring object while it is shown, else null.</summary>
@@ -44,7 +48,7 @@ public sealed class FocusRing : IFocusRingStyle
     public void Show(RectTransform target)
     {
         var ring = Ensure();
-        var dt = Time.UnscaledDeltaTime;
+        var dt = _world.Time.UnscaledDeltaTime;
         var goal = target.CanvasRect;
         if (!_visible)
         {
@@ -91,14 +95,14 @@ public sealed class FocusRing : IFocusRingStyle
     {
         if (_ring.IsAlive()) return _ring!;
         _visible = false;
-        var canvas = Canvas.Create("FocusCanvas", CanvasOrder).GameObject;
+        var canvas = Canvas.Create(_world, "FocusCanvas", CanvasOrder).GameObject;
         GameObject.DontDestroyOnLoad(canvas);
         canvas.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var go = new GameObject("focus_ring", canvas.Transform);
         var rt = go.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
         var img = go.AddComponent<Image>();
-        img.Sprite = Resources.LoadSprite(PictureName);
+        img.Sprite = _world.Resources.LoadSprite(PictureName);
         img.Type = ImageType.Sliced;
         img.RaycastTarget = false;
         // Without its picture (headless runs) a plain box would hide the button: nothing is drawn.

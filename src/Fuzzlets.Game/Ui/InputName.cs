@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
@@ -39,7 +40,7 @@ public sealed class TextField : Behaviour
         Show();
     }
 
-    private static bool Take(KeyCode key)
+    private bool Take(KeyCode key)
     {
         if (!Input.GetKeyDown(key)) return false;
         Input.Use(key);
@@ -82,10 +83,10 @@ public sealed class InputName : Popup
         var name = UserName?.Value.Trim() ?? "";
         if (name.Length == 0)
         {
-            ToastManager.ShowToast(StringUtils.Error, false, ErrorSeconds);
+            ToastManager.Of(World).ShowToast(Messages.Error, false, ErrorSeconds);
             return;
         }
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         Hide();
         Entered?.Invoke(name);
     }

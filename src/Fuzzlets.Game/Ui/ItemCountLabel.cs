@@ -7,14 +7,14 @@ namespace Fuzzlets.Game.Ui;
 /// <summary>A label showing an item count; refreshes when the item change counter has moved.</summary>
 public sealed class ItemCountLabel : Behaviour
 {
-    public ItemController.ItemType Type;
+    public ItemType Type;
     public Text? Text;
     private int _shown = int.MinValue;
 
     protected override void Update()
     {
-        if (_shown == ItemController.UpdateVersion || Text == null) return;
-        _shown = ItemController.UpdateVersion;
-        Text.Value = ItemController.GetNum(Type).ToString();
+        if (_shown == ItemCounts.Of(World).Version || Text == null) return;
+        _shown = ItemCounts.Of(World).Version;
+        Text.Value = ItemCounts.Of(World).Get(Type).ToString();
     }
 }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using System.Numerics;
 using Fuzzlets.Game.Flow;
@@ -13,7 +14,7 @@ namespace Fuzzlets.Game.Ui;
 public sealed class LevelButton : Behaviour
 {
     /// <summary>The running game; the grid sets it on each button it makes.</summary>
-    public PlaySession Session = new();
+    public PlaySession Session = null!;
 
     public enum Look { Locked, Current, Completed }
 
@@ -22,10 +23,6 @@ public sealed class LevelButton : Behaviour
     /// <summary>Size of the template before the grid scales it down.</summary>
     public const float Width = 140, Height = 156;
 
-    public static LevelButton? Instance;
-
-    /// <summary>The running load of the game scene, started by the last tapped button.</summary>
-    public static AsyncOperation? Async;
 
     public int Id;
     public Text? LevelText;
@@ -38,9 +35,6 @@ public sealed class LevelButton : Behaviour
     /// <summary>Catches taps on a locked face (whose own button stays off), to say how to open it.</summary>
     public GameObject? LockedTap;
 
-    /// <summary>Shows a message to the player (the scene's toast).</summary>
-    public static Action<string, float>? ShowMessage;
-
     /// <summary>What a tap on a locked level says.</summary>
     public static string LockedText(int level, int unlocked) =>
         level == unlocked + 1
@@ -48,8 +42,6 @@ public sealed class LevelButton : Behaviour
             : $"Level {level} is locked: clear the levels before it, starting with level {unlocked}.";
 
     public Look CurrentLook { get; private set; }
-
-    protected override void Awake() => Instance = this;
 
     public void Show(Look value, Sprite? face, Sprite? stars, bool showStars = false)
     {
@@ -87,7 +79,7 @@ public sealed class LevelButton : Behaviour
     {
         var img = halo.GetComponent<Image>()!;
         var baseAlpha = img.Color.A;
-        TweenRunner.Cancel(halo);
+        halo.World.Tweens.Cancel(halo);
         Tweens.Value(halo, 0, 1, 1.1f, v =>
             {
                 img.Color = img.Color with { A = baseAlpha * (0.55f + 0.45f * v) };
@@ -101,15 +93,15 @@ public sealed class LevelButton : Behaviour
     public void TapLocked()
     {
         if (CurrentLook != Look.Locked) return;
-        SoundSystem.Instance.PlaySoundCantMove();
+        SoundSystem.Of(World).PlaySoundCantMove();
         if (LockObject != null)
         {
             var lockIcon = LockObject;
-            TweenRunner.Cancel(lockIcon);
+            World.Tweens.Cancel(lockIcon);
             Tweens.Value(lockIcon, 0, 1, 0.4f, t =>
                 lockIcon.Transform.LocalRotation = 14f * MathF.Sin(t * MathF.PI * 4) * (1 - t)).SetEase(Ease.Linear);
         }
-        ShowMessage?.Invoke(LockedText(Id, Save.GetUnlockLevel()), 2.5f);
+        ToastManager.Of(World).ShowToast(LockedText(Id, Save.Of(World).GetUnlockLevel()), false, 2.5f);
     }
 
     /// <summary>Starts the level: chosen level, the game prepared from the store, the board loaded behind.</summary>
@@ -117,19 +109,19 @@ public sealed class LevelButton : Behaviour
     {
         if (CurrentLook == Look.Locked) return;
         // A second tap while the board is loading would start a second load.
-        if (Async is { IsDone: false }) return;
-        SoundSystem.Instance.PlayButtonClick();
+        if (SceneManager.Loading != null) return;
+        SoundSystem.Of(World).PlayButtonClick();
         Session.Mode = GameMode.Mission;
         Session.MissionLevel = Id;
-        Session.SceneBeforeGame = Scenes.LevelScene.Name;
+        Session.SceneBeforeGame = SceneNames.LevelGrid;
         Session.PrepareRegularGame();
-        Async = SceneManager.LoadSceneAsync(StringUtils.ScenePlayOff);
+        SceneManager.LoadSceneAsync(SceneNames.GamePlay);
     }
 
     /// <summary>Builds one button; the grid registers this as its template.</summary>
-    public static GameObject Build(Transform? parent)
+    public static GameObject Build(World world, Transform? parent)
     {
-        var go = new GameObject("btn_level", parent);
+        var go = new GameObject(world, "btn_level", parent);
         go.AddComponent<RectTransform>().Place(0, 0, Width, Height);
         var self = go.AddComponent<LevelButton>();
 

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Storage;
@@ -11,7 +12,7 @@ namespace Fuzzlets.Game.Ui;
 public sealed class LevelRank : Behaviour
 {
     /// <summary>The running game; the scene sets it.</summary>
-    public PlaySession Session = new();
+    public PlaySession Session = null!;
 
     /// <summary>The list whose chosen level the popup shows.</summary>
     public ListLevel? List;
@@ -36,12 +37,12 @@ public sealed class LevelRank : Behaviour
         if (Level != null) Level.Value = "Level " + l;
         if (StarsImage != null)
         {
-            StarsImage.Sprite = Resources.LoadSprite("ui/stars_" + Math.Clamp(Save.GetStarLevel(l), 0, 3));
+            StarsImage.Sprite = Resources.LoadSprite("ui/stars_" + Math.Clamp(Save.Of(World).GetStarLevel(l), 0, 3));
             StarsImage.Enabled = StarsImage.Sprite != null;
         }
         if (BestText != null)
         {
-            var best = Save.GetBestScore(l);
+            var best = Save.Of(World).GetBestScore(l);
             BestText.Value = best > 0 ? "Best: " + best : "Not played yet";
         }
         Background?.SetActive(true);
@@ -59,16 +60,16 @@ public sealed class LevelRank : Behaviour
     /// </summary>
     public void Play()
     {
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         Session.Mode = GameMode.Mission;
         Session.MissionLevel = List?.CurrentLevel ?? 1;
-        Session.SceneBeforeGame = StringUtils.SceneLevel;
+        Session.SceneBeforeGame = SceneNames.LevelList;
         if (Loading != null) Loading.LoadOldGame();
         else
         {
             Session.PrepareRegularGame();
-            SceneManager.LoadScene(StringUtils.ScenePlayOff);
+            SceneManager.LoadScene(SceneNames.GamePlay);
         }
-        SoundSystem.Instance.PlayMusicOff();
+        SoundSystem.Of(World).PlayMusicOff();
     }
 }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Flow;
 using System.Numerics;
 using Fuzzlets.Game.Storage;
@@ -15,7 +16,7 @@ namespace Fuzzlets.Game.Ui;
 public sealed class ListLevel : Behaviour
 {
     /// <summary>The running game; the scene sets it.</summary>
-    public PlaySession Session = new();
+    public PlaySession Session = null!;
 
     /// <summary>Level shown in the popup.</summary>
     public int CurrentLevel = 1;
@@ -73,12 +74,12 @@ public sealed class ListLevel : Behaviour
             var item = go.GetComponent<LevelListItem>()!;
             item.List = this;
             item.SetLevel(l);
-            if (l >= LevelLock) item.ShowLocked(Gray, tappable: GameConfig.DebugKeys);
+            if (l >= LevelLock) item.ShowLocked(Gray, tappable: GameServices.Launch.DebugKeys);
             Levels.Add(item);
         }
 
         DefaultPosition.GameObject.SetActive(false);
-        if (Session.CanShowRatePopup && Save.GetRateStatus() == Const.StatusRateRemind)
+        if (Session.CanShowRatePopup && Save.Of(World).GetRateStatus() == Const.StatusRateRemind)
             Session.CanShowRatePopup = false;
     }
 
@@ -117,7 +118,7 @@ public sealed class LevelListItem : Behaviour
     {
         Number = l;
         if (LevelText != null) LevelText.Value = l.ToString();
-        Stars = Save.GetStarLevel(l);
+        Stars = Save.Of(World).GetStarLevel(l);
         var s3 = Child("Star3"); var s2 = Child("Star2"); var s1 = Child("Star1");
         if (Stars < 3) s3?.SetActive(false);
         if (Stars < 2) s2?.SetActive(false);
@@ -144,21 +145,21 @@ public sealed class LevelListItem : Behaviour
     /// <summary>Opens the level popup on this level.</summary>
     public void Choose()
     {
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         if (List == null) return;
         List.CurrentLevel = Number;
         List.Rank?.ShowWithoutDownload();
     }
 
-    public static GameObject Build(Transform? parent)
+    public static GameObject Build(World world, Transform? parent)
     {
-        var go = new GameObject("level", parent);
+        var go = new GameObject(world, "level", parent);
         go.AddComponent<RectTransform>().Place(0, 0, Width, Height);
         var item = go.AddComponent<LevelListItem>();
 
         var backGo = UiFactory.Node("Back", go.Transform, 0, 0, Width, Height);
         var back = backGo.AddComponent<Image>();
-        back.Sprite = Resources.LoadSprite("ui/button_teal");
+        back.Sprite = world.Resources.LoadSprite("ui/button_teal");
         back.Type = ImageType.Sliced;
         if (back.Sprite == null) back.Color = GamePalette.Teal;
         // The button sits on the element itself so that the whole square takes the tap.

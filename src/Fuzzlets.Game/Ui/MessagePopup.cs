@@ -53,7 +53,7 @@ public sealed class MessagePopup : Popup
     public override void HidePopup()
     {
         if (_hiding || !GameObject.ActiveSelf) return;
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         _hiding = true;
         if (Body != null) Tweens.Scale(Body, new Vector3(0.85f, 0.85f, 1), HideTime).SetIgnoreTimeScale();
         StartCoroutine(HideLater());

@@ -18,8 +18,6 @@ public sealed class NoticeBoard : Behaviour
     public const float CardWidth = 940, CardHeight = 176;
     public const string OkButtonName = "btn_notice_ok";
 
-    public static NoticeBoard? Instance;
-
     public GameObject? Card;
     public Text? TitleText, MessageText;
     public Image? Icon;
@@ -30,17 +28,15 @@ public sealed class NoticeBoard : Behaviour
     /// <summary>The notice on screen; null when none is.</summary>
     public Notice? Current { get; private set; }
 
-    /// <summary>Makes the board once; later calls return it.</summary>
-    public static NoticeBoard Ensure()
+    /// <summary>Makes the board of a world once; later calls return it.</summary>
+    public static NoticeBoard Ensure(World world) => world.EnsurePart(w =>
     {
-        if (Instance.IsAlive()) return Instance!;
-        var canvas = Canvas.Create("NoticeCanvas", CanvasOrder);
+        var canvas = Canvas.Create(w, "NoticeCanvas", CanvasOrder);
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         var board = canvas.GameObject.AddComponent<NoticeBoard>();
         board.Build(canvas.Transform);
-        Instance = board;
         return board;
-    }
+    });
 
     private void Build(Transform canvas)
     {
@@ -96,13 +92,8 @@ public sealed class NoticeBoard : Behaviour
     public void Dismiss()
     {
         if (Current is null) return;
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         Current = null;
         Card?.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 }

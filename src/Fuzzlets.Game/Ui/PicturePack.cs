@@ -1,5 +1,5 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Storage;
-using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
 
@@ -12,8 +12,18 @@ namespace Fuzzlets.Game.Ui;
 /// picture is registered once per pack as "pack{n}/{name}"; the plain name the game asks for
 /// ("12a", "Images/item/item3") points at the active pack's picture.
 /// </summary>
-public static class PicturePack
+public sealed class PicturePack
 {
+    private readonly World _world;
+
+    public PicturePack(World world) { _world = world; }
+
+    /// <summary>The picture pack of a world; made on first use.</summary>
+    public static PicturePack Of(World world) => world.EnsurePart(w => new PicturePack(w));
+
+    private Resources Resources => _world.Resources;
+    private Save Save => Save.Of(_world);
+
     public const int Plush = Const.UIDefaultKawai;
     public const int Sticker = Const.UIDefaultFuzzlet;
 
@@ -21,10 +31,10 @@ public static class PicturePack
     public const int KindSlots = 96;
     public const int MenuCreatureSlots = 8;
 
-    private static readonly Dictionary<string, (Sprite Source, Sprite Alias)> _aliases = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Sprite Source, Sprite Alias)> _aliases = new(StringComparer.Ordinal);
 
     /// <summary>The pack whose pictures are showing (a stored number without pictures shows the plush set).</summary>
-    public static int Active { get; private set; } = Plush;
+    public int Active { get; private set; } = Plush;
 
     /// <summary>The name a pack's own copy of a picture is registered under.</summary>
     public static string PictureName(int pack, string name) => $"pack{pack}/{name}";
@@ -36,13 +46,13 @@ public static class PicturePack
         for (int i = 0; i < MenuCreatureSlots; i++) yield return "Images/item/item" + i;
     }
 
-    public static bool Has(int pack) => Resources.HasSprite(PictureName(pack, "0a"));
+    public bool Has(int pack) => Resources.HasSprite(PictureName(pack, "0a"));
 
     /// <summary>
-    /// Points the plain picture names at a pack's pictures and refills the board's picture table.
-    /// Tiles already on a board change when they redraw (<c>BoardView.RedrawAll</c>).
+    /// Points the plain picture names at a pack's pictures. Tiles already on a board change when
+    /// they redraw (<c>BoardView.RedrawAll</c>).
     /// </summary>
-    public static void Use(int pack)
+    public void Use(int pack)
     {
         if (!Has(pack)) pack = Plush;
         Active = pack;
@@ -51,18 +61,17 @@ public static class PicturePack
             var source = Resources.LoadSprite(PictureName(pack, name));
             if (source != null) Resources.RegisterSprite(name, AliasOf(name, source));
         }
-        BoardTemplates.LoadTilePictures();
     }
 
     /// <summary>The stored pack, applied (start-up).</summary>
-    public static void UseStored() => Use(Save.GetUsedPack());
+    public void UseStored() => Use(Save.GetUsedPack());
 
     /// <summary>
     /// The board's pack switch: the next pack number (0 and 1 in turn; 0, 1 and 2 if the classic
     /// set were offered), stored, applied, and the switch's hint marked as seen. Returns the new
     /// number; the caller redraws the board.
     /// </summary>
-    public static int Switch()
+    public int Switch()
     {
         int count = Save.IsShowClassicUI() ? 3 : 2;
         // A damaged store may hold any number; the switch still lands on a pack.
@@ -74,7 +83,7 @@ public static class PicturePack
     }
 
     /// <summary>The picture table matches tile pictures by their own name, so the active one carries the plain name.</summary>
-    private static Sprite AliasOf(string name, Sprite source)
+    private Sprite AliasOf(string name, Sprite source)
     {
         if (source.Name == name) return source;
         string key = source.Name + ">" + name;

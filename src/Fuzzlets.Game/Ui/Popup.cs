@@ -25,7 +25,7 @@ public class Popup : Behaviour
 
     public virtual void HidePopup()
     {
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         HideParent();
     }
 
@@ -41,15 +41,15 @@ public class Popup : Behaviour
     /// <summary>The coin button of a panel: the shop on its coin tab.</summary>
     public void ButtonAddCoin()
     {
-        SoundSystem.Instance.PlayButtonClick();
-        Shop.Open(ShopTab.Coins);
+        SoundSystem.Of(World).PlayButtonClick();
+        Shop.Open(World, ShopTab.Coins);
     }
 
     /// <summary>The booster button of a panel: the shop on its booster tab.</summary>
     public void ButtonShopItem()
     {
-        SoundSystem.Instance.PlayButtonClick();
-        Shop.Open(ShopTab.Boosters);
+        SoundSystem.Of(World).PlayButtonClick();
+        Shop.Open(World, ShopTab.Boosters);
     }
 }
 
@@ -89,7 +89,7 @@ public sealed class SettingBar : Behaviour
     /// <summary>Places the bar at its closed height at once (laying out again).</summary>
     public void Snap()
     {
-        TweenRunner.Cancel(GameObject);
+        World.Tweens.Cancel(GameObject);
         if (Rect != null) Rect.AnchoredPosition = Rect.AnchoredPosition with { Y = IsOpen ? ShowY : HideY };
         GameObject.SetActive(IsOpen);
     }
@@ -97,7 +97,7 @@ public sealed class SettingBar : Behaviour
     private void SlideTo(float y, bool hideAtEnd)
     {
         if (Rect == null) return;
-        TweenRunner.Cancel(GameObject);
+        World.Tweens.Cancel(GameObject);
         var rect = Rect;
         var from = rect.AnchoredPosition.Y;
         var bar = GameObject;
@@ -146,7 +146,7 @@ public sealed class PressButton : Behaviour
 
     private void Animate(Vector3 scale, float alpha)
     {
-        TweenRunner.Cancel(GameObject);
+        World.Tweens.Cancel(GameObject);
         Tweens.Scale(GameObject, scale, PressTime).SetIgnoreTimeScale();
         if (GameObject.GetComponent<Image>() is { } image)
             Tweens.Value(GameObject, image.Color.A, alpha, PressTime, a => image.Color = image.Color.WithAlpha(a)).SetIgnoreTimeScale();
@@ -157,7 +157,7 @@ public sealed class PressButton : Behaviour
         // A button hidden while pressed comes back at rest.
         if (!_down) return;
         _down = false;
-        TweenRunner.Cancel(GameObject);
+        World.Tweens.Cancel(GameObject);
         Transform.LocalScale = _restScale;
         if (GameObject.GetComponent<Image>() is { } image) image.Color = image.Color.WithAlpha(_restAlpha);
     }
@@ -225,8 +225,8 @@ public sealed class Star : Behaviour
         var img = UiFactory.Picture(parent, name, "icon/star_empty", x, y, size, size);
         var star = img.GameObject.AddComponent<Star>();
         star.Image = img;
-        star.On = Resources.LoadSprite("icon/star");
-        star.Off = Resources.LoadSprite("icon/star_empty");
+        star.On = parent.World.Resources.LoadSprite("icon/star");
+        star.Off = parent.World.Resources.LoadSprite("icon/star_empty");
         star.SetOn(false);
         return star;
     }

@@ -53,7 +53,7 @@ public sealed class RatePrompt : Behaviour
 
     public void Show()
     {
-        if (Save.GetRateOk() != 0) return;
+        if (Save.Of(World).GetRateOk() != 0) return;
         _closing = false;
         for (var i = 0; i < StarCount; i++) Stars[i]?.SetOn(false);
         if (Message != null) Message.Value = Ask;
@@ -73,8 +73,8 @@ public sealed class RatePrompt : Behaviour
     public void StarRate(int stars)
     {
         if (_closing || !IsOpen) return;
-        SoundSystem.Instance.PlayButtonClick();
-        Save.SetRated();
+        SoundSystem.Of(World).PlayButtonClick();
+        Save.Of(World).SetRated();
         for (var i = 0; i < StarCount; i++) Stars[i]?.SetOn(i < stars);
         _closing = true;
         if (stars < StoreFromStars && Message != null) Message.Value = Thanks;
@@ -84,7 +84,7 @@ public sealed class RatePrompt : Behaviour
     private IEnumerator CloseLater(bool openStore)
     {
         yield return new WaitForSecondsRealtime(CloseDelay);
-        if (openStore && !StoreLinks.OpenStorePage()) ToastManager.ShowToast(StoreLinks.NotOpenedMessage, false, 3f);
+        if (openStore && !StoreLinks.Of(World).OpenStorePage()) ToastManager.Of(World).ShowToast(StoreLinks.NotOpenedMessage, false, 3f);
         Close();
     }
 
@@ -92,7 +92,7 @@ public sealed class RatePrompt : Behaviour
     public void ButtonCancel()
     {
         if (_closing) return;
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         Close();
     }
 

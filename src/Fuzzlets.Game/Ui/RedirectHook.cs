@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
@@ -15,44 +16,43 @@ public sealed class RedirectHook : Behaviour
     public const string ObjectName = "RedirectController";
 
     /// <summary>The action waiting to be followed; "none" when there is nothing to do.</summary>
-    public static string Redirect { get; set; } = Const.RedirectNone;
+    public string Redirect { get; set; } = Const.RedirectNone;
 
     /// <summary>Stored when the online menu was opened by a redirect.</summary>
     public const string IsEventKey = "isEvent";
 
-    /// <summary>Makes the run's one hook (every scene asks; the repeats remove themselves).</summary>
-    public static void Ensure()
+    /// <summary>Makes the run's one hook (every scene asks).</summary>
+    public static RedirectHook Ensure(World world) => world.EnsurePart(w =>
     {
-        if (DontDestroy.IsKept(ObjectName)) return;
-        var go = new GameObject(ObjectName);
+        var go = new GameObject(w, ObjectName);
         go.AddComponent<DontDestroy>();
-        go.AddComponent<RedirectHook>();
-    }
+        return go.AddComponent<RedirectHook>();
+    });
 
     protected override void Update()
     {
-        if (GameConfig.DebugKeys)
+        if (GameServices.Launch.DebugKeys)
         {
             if (Input.GetKey(KeyCode.M)) Redirect = Const.RedirectOpenMessage;
-            if (Input.GetKeyDown(KeyCode.U)) UpdatePrompt.Instance?.Show(UpdatePrompt.DefaultMessage);
+            if (Input.GetKeyDown(KeyCode.U)) UpdatePrompt.In(World)?.Show(UpdatePrompt.DefaultMessage);
         }
         Follow();
     }
 
     /// <summary>Follows the waiting redirect, if any, and clears it.</summary>
-    public static void Follow()
+    public void Follow()
     {
         if (Redirect != Const.RedirectNone) DebugJournal.Log("redirect " + Redirect);
         switch (Redirect)
         {
             case Const.RedirectOpenMessage:
-                Load(MainScene.Name);
+                Load(SceneNames.Main);
                 Redirect = Const.RedirectNone;
                 break;
             case Const.RedirectOpenEvent:
                 Redirect = Const.RedirectNone;
-                if (SceneManager.GetActiveScene().Name == OnlineMenuScene.Name) break;
-                Load(OnlineMenuScene.Name);
+                if (SceneManager.GetActiveScene().Name == SceneNames.OnlineMenu) break;
+                Load(SceneNames.OnlineMenu);
                 GameServices.Store.SetInt(IsEventKey, 1);
                 GameServices.Store.Flush();
                 break;
@@ -67,7 +67,7 @@ public sealed class RedirectHook : Behaviour
         }
     }
 
-    private static void Load(string scene)
+    private void Load(string scene)
     {
         if (SceneManager.GetActiveScene().Name == scene) return;
         var loading = new List<LoadingScene>();

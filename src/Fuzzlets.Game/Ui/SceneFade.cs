@@ -14,18 +14,16 @@ public sealed class SceneFade : Behaviour
 
     public const float FadeSeconds = 0.3f;
 
-    private static SceneFade? _instance;
-
     private Image? _veil;
     private float _left;
 
     /// <summary>The veil's opacity now (0 once a scene is in sight).</summary>
     public float Opacity => _veil?.Color.A ?? 0;
 
-    public static SceneFade Ensure()
+    /// <summary>The veil of a world, made once.</summary>
+    public static SceneFade Ensure(World world) => world.EnsurePart(w =>
     {
-        if (_instance.IsAlive()) return _instance!;
-        var canvas = Canvas.Create("FadeCanvas", CanvasOrder);
+        var canvas = Canvas.Create(w, "FadeCanvas", CanvasOrder);
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         var fade = canvas.GameObject.AddComponent<SceneFade>();
         var veil = new GameObject("veil", canvas.Transform);
@@ -33,10 +31,9 @@ public sealed class SceneFade : Behaviour
         fade._veil = veil.AddComponent<Image>();
         fade._veil.RaycastTarget = false;
         fade._veil.Color = VeilColour(0);
-        SceneManager.SceneLoaded += fade.OnSceneLoaded;
-        _instance = fade;
+        w.Scenes.SceneLoaded += fade.OnSceneLoaded;
         return fade;
-    }
+    });
 
     private static Color VeilColour(float alpha) => GamePalette.TextDark.WithAlpha(alpha);
 
@@ -56,6 +53,5 @@ public sealed class SceneFade : Behaviour
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (_instance == this) _instance = null;
     }
 }

@@ -30,7 +30,7 @@ public sealed class ScreenStretcher : Behaviour
     public void Fit()
     {
         var sprite = Picture?.Sprite;
-        if (Camera.Main is not { } cam || sprite == null || sprite.Width <= 0 || sprite.Height <= 0) return;
+        if (World.MainCamera is not { } cam || sprite == null || sprite.Width <= 0 || sprite.Height <= 0) return;
         var scale = StretchScale(2 * cam.OrthographicSize, Screen.Width, Screen.Height, sprite.Width, sprite.Height);
         Picture!.Size = null;
         Transform.LocalScale = new Vector3(scale.X, scale.Y, Transform.LocalScale.Z);

@@ -69,7 +69,7 @@ public sealed class ScrollSnapRect : Behaviour
         }
         _lerp = false;
 
-        StartingPage = StartingPageFor(Save.GetUnlockLevel(), StartingPage);
+        StartingPage = StartingPageFor(Save.Of(World).GetUnlockLevel(), StartingPage);
         SetPagePositions();
         SetPage(StartingPage);
         InitPageSelection();

@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Ads;
+using Fuzzlets.Game.Config;
 using System.Globalization;
 using System.Numerics;
 using Fuzzlets.Game.Economy;
@@ -24,10 +26,8 @@ public sealed class Shop : Behaviour
 {
     public const float PanelWidth = 820, PanelHeight = 600;
 
-    private static Shop? _current;
-
     /// <summary>The shop of the current scene, if it has one.</summary>
-    public static Shop? Current => _current.IsAlive() ? _current : null;
+    public static Shop? In(World world) => world.FindPart<Shop>();
 
     public ShopTab Tab { get; private set; }
     public bool IsOpen => GameObject.ActiveSelf;
@@ -49,40 +49,28 @@ public sealed class Shop : Behaviour
     public Text? GiftStatus, VideoStatus, TradeStatus;
     public EnergyUsing? TradeEnergyUsing;
 
-    /// <summary>The energy spender of the trade button; its event hears every press.</summary>
-    public readonly ItemController EnergyUser = new(ItemController.ItemType.Energy);
-
     private readonly List<GameObject> _hidden = new();
     private float _speedBefore = 1;
     private bool _stoppedGame;
-    private Action? _boosterHook;
     private float _videoNoticeLeft;
 
     public const string EarnHeader = "Ways to earn coins";
 
     /// <summary>Opens the scene's shop on a tab; false when the scene has none.</summary>
-    public static bool Open(ShopTab tab)
+    public static bool Open(World world, ShopTab tab)
     {
-        var shop = Current;
+        var shop = In(world);
         if (shop == null) return false;
         shop.Show(tab);
         return true;
     }
 
-    // (Only a shop that was shown once hears of its end: the hooks check that it is alive.)
-    protected override void OnDestroy()
-    {
-        if (_current == this) _current = null;
-        if (ItemController.ShowBoosterShop == _boosterHook) ItemController.ShowBoosterShop = null;
-    }
+    protected override void OnDestroy() => ItemCounts.Of(World).ShopWanted -= ShowBoosters;
 
     /// <summary>Makes this the shop that opens when an item runs out.</summary>
-    public void HookItemShortage()
-    {
-        var self = this;
-        _boosterHook = () => { if (self.IsAlive()) self.Show(ShopTab.Boosters); };
-        ItemController.ShowBoosterShop = _boosterHook;
-    }
+    private void HookItemShortage() => ItemCounts.Of(World).ShopWanted += ShowBoosters;
+
+    private void ShowBoosters() => Show(ShopTab.Boosters);
 
     public void Show(ShopTab tab)
     {
@@ -121,7 +109,7 @@ public sealed class Shop : Behaviour
 
     public void ButtonClose()
     {
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         Close();
     }
 
@@ -166,7 +154,7 @@ public sealed class Shop : Behaviour
     {
         if (face != null)
         {
-            face.Sprite = Resources.LoadSprite(selected ? "ui/button_orange" : "ui/button_cream");
+            face.Sprite = face.World.Resources.LoadSprite(selected ? "ui/button_orange" : "ui/button_cream");
             if (face.Sprite == null) face.Color = selected ? GamePalette.ButtonOrange : GamePalette.PanelCream;
         }
         if (label != null)
@@ -182,24 +170,24 @@ public sealed class Shop : Behaviour
         foreach (var entry in BoosterShop.Entries)
         {
             if (PriceTexts.TryGetValue(entry.Name, out var price)) price.Value = entry.Price.ToString(CultureInfo.InvariantCulture);
-            if (OwnedTexts.TryGetValue(entry.Name, out var owned)) owned.Value = "You have " + ItemController.GetNum(entry.Item).ToString(CultureInfo.InvariantCulture);
+            if (OwnedTexts.TryGetValue(entry.Name, out var owned)) owned.Value = "You have " + ItemCounts.Of(World).Get(entry.Item).ToString(CultureInfo.InvariantCulture);
         }
-        if (BalanceText != null) BalanceText.Value = PlayerCoins.Balance.ToString(CultureInfo.InvariantCulture);
+        if (BalanceText != null) BalanceText.Value = PlayerCoins.Of(World).Balance.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A booster entry was tapped: buy it, or show the ways to earn what is missing.</summary>
     public void BuyItemBooster(string entryName)
     {
-        SoundSystem.Instance.PlayButtonClick();
-        switch (BoosterShop.BuyItemBooster(entryName))
+        SoundSystem.Of(World).PlayButtonClick();
+        switch (BoosterShop.Of(World).BuyItemBooster(entryName))
         {
             case BoosterShop.Outcome.Bought:
-                SoundSystem.Instance.PlayEat();
+                SoundSystem.Of(World).PlayEat();
                 UpdatePrice();
                 if (OwnedTexts.TryGetValue(entryName, out var owned)) Hop(owned.GameObject);
                 break;
             case BoosterShop.Outcome.NotEnoughCoins:
-                var missing = BoosterShop.Find(entryName)!.Price - PlayerCoins.Balance;
+                var missing = BoosterShop.Find(entryName)!.Price - PlayerCoins.Of(World).Balance;
                 SelectTab(ShopTab.Coins);
                 if (CoinHeader != null)
                     CoinHeader.Value = "You need " + missing.ToString(CultureInfo.InvariantCulture) + (missing == 1 ? " more coin" : " more coins") + ". Earn them here:";
@@ -209,19 +197,19 @@ public sealed class Shop : Behaviour
 
     public void ButtonGift()
     {
-        SoundSystem.Instance.PlayButtonClick();
-        if (TakeGift == null || !DailyGift.Check().Available) return;
+        SoundSystem.Of(World).PlayButtonClick();
+        if (TakeGift == null || !DailyGift.Of(World).Check().Available) return;
         Close();
         TakeGift();
     }
 
     public void ButtonVideo()
     {
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         var self = this;
-        if (CoinVideo.Show(() => self.IsAlive(), coins =>
+        if (CoinVideo.Of(World).Show(() => self.IsAlive(), coins =>
             {
-                SoundSystem.Instance.PlayEat();
+                SoundSystem.Of(World).PlayEat();
                 if (VideoStatus != null) VideoStatus.Value = "+" + coins.ToString(CultureInfo.InvariantCulture) + " coins received";
                 _videoNoticeLeft = 2.5f;
             }))
@@ -232,11 +220,11 @@ public sealed class Shop : Behaviour
 
     public void ButtonTrade()
     {
-        SoundSystem.Instance.PlayButtonClick();
-        if (EnergyUser.UseEnergyItem())
+        SoundSystem.Of(World).PlayButtonClick();
+        if (ItemCounts.Of(World).TryUse(ItemType.Energy))
         {
-            SoundSystem.Instance.PlayEat();
-            PlayerCoins.Earn(GameConfig.CoinsPerEnergy);
+            SoundSystem.Of(World).PlayEat();
+            PlayerCoins.Of(World).Earn(GameConfig.CoinsPerEnergy);
         }
         TradeEnergyUsing?.Refresh();
     }
@@ -263,7 +251,7 @@ public sealed class Shop : Behaviour
 
     private void RefreshCoinPage()
     {
-        var gift = DailyGift.Check();
+        var gift = DailyGift.Of(World).Check();
         if (GiftButton != null)
         {
             GiftButton.GameObject.SetActive(TakeGift != null);
@@ -275,18 +263,18 @@ public sealed class Shop : Behaviour
                 : "Next in " + gift.Countdown;
 
         _videoNoticeLeft -= Time.UnscaledDeltaTime;
-        var ready = CoinVideo.IsReady;
+        var ready = CoinVideo.Of(World).IsReady;
         if (VideoButton != null) VideoButton.Interactable = ready;
         if (VideoStatus != null && _videoNoticeLeft <= 0)
             VideoStatus.Value = ready ? "A video is ready" : "No video right now";
 
         if (TradeStatus != null)
-            TradeStatus.Value = "You have " + ItemController.GetNumEnergyItem().ToString(CultureInfo.InvariantCulture) + " energy";
+            TradeStatus.Value = "You have " + ItemCounts.Of(World).Energy.ToString(CultureInfo.InvariantCulture) + " energy";
     }
 
     private static void Hop(GameObject go)
     {
-        TweenRunner.Cancel(go);
+        go.World.Tweens.Cancel(go);
         go.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
         Tweens.Scale(go, Vector3.One, 0.3f).SetEase(Ease.BackOut).SetIgnoreTimeScale();
     }
@@ -317,7 +305,7 @@ public sealed class Shop : Behaviour
         shop.CoinPage = BuildCoinPage(panel, shop);
         shop.HookItemShortage();
         shop.SelectTab(ShopTab.Boosters);
-        _current = shop;
+        shop.World.AddPart(shop);
         return shop;
     }
 
@@ -325,7 +313,7 @@ public sealed class Shop : Behaviour
     {
         var b = UiFactory.Button(panel, name, title, x, y, 230, 62, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
+            SoundSystem.Of(panel.World).PlayButtonClick();
             select();
         }, icon);
         // The face follows the selected tab, not the press.
@@ -386,7 +374,7 @@ public sealed class Shop : Behaviour
     {
         var row = UiFactory.Node(name, page, 0, y, 720, 98);
         var back = row.AddComponent<Image>();
-        back.Sprite = Resources.LoadSprite("ui/button_cream");
+        back.Sprite = page.World.Resources.LoadSprite("ui/button_cream");
         back.Type = ImageType.Sliced;
         back.Color = back.Sprite == null ? GamePalette.Gold.WithAlpha(0.18f) : Color.White;
         back.RaycastTarget = false;

@@ -32,8 +32,6 @@ public sealed class SoundSystem : Behaviour
     /// <summary>Effects sounding at once; the oldest gives way beyond this (a burst of taps, no device).</summary>
     public const int MaxEffectVoices = 16;
 
-    public static SoundSystem? Ins;
-
     public bool IsPlaySound = true;
     public float EffectsVolume = 1f;
     public float MusicVolume = MusicOnVolume;
@@ -47,18 +45,13 @@ public sealed class SoundSystem : Behaviour
     private bool _musicWaiting;
     private bool _waitingPaused;
 
-    /// <summary>The running instance, made (and kept across scenes) on first use.</summary>
-    public static SoundSystem Instance
+    /// <summary>The sound of a world, made (and kept across scenes) on first use.</summary>
+    public static SoundSystem Of(World world) => world.EnsurePart(w =>
     {
-        get
-        {
-            if (Ins.IsAlive()) return Ins!;
-            var go = new GameObject("SoundSystem");
-            GameObject.DontDestroyOnLoad(go);
-            Ins = go.AddComponent<SoundSystem>();
-            return Ins;
-        }
-    }
+        var go = new GameObject(w, "SoundSystem");
+        GameObject.DontDestroyOnLoad(go);
+        return go.AddComponent<SoundSystem>();
+    });
 
     /// <summary>The clip the music channel holds (set even while that clip is not ready yet).</summary>
     public string? MusicClipName => _musicName;
@@ -80,10 +73,8 @@ public sealed class SoundSystem : Behaviour
 
     protected override void Awake()
     {
-        if (Ins.IsAlive() && Ins != this) { GameObject.Destroy(GameObject); return; }
-        Ins = this;
-        Turn(Save.GetSound());
-        if (Save.GetMusic())
+        Turn(Save.Of(World).GetSound());
+        if (Save.Of(World).GetMusic())
         {
             MusicVolume = MusicOnVolume;
             PlayMusicBack();
@@ -94,13 +85,11 @@ public sealed class SoundSystem : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Ins != this) return;
         SceneManager.SceneLoaded -= OnSceneLoaded;
         foreach (var e in _effects) e.Voice.Dispose();
         _effects.Clear();
         _music?.Dispose();
         _music = null;
-        Ins = null;
     }
 
     protected override void Update()
@@ -245,7 +234,7 @@ public sealed class SoundSystem : Behaviour
     public void Turn(bool isOn)
     {
         IsPlaySound = isOn;
-        Save.TurnSound(isOn);
+        Save.Of(World).TurnSound(isOn);
         EffectsVolume = isOn ? 1 : 0;
         foreach (var e in _effects) e.Voice.Volume = EffectsVolume;
     }
@@ -263,14 +252,14 @@ public sealed class SoundSystem : Behaviour
     public bool OnClickMusic()
     {
         PlayButtonClick();
-        bool on = !Save.GetMusic();
+        bool on = !Save.Of(World).GetMusic();
         if (on)
         {
             SetMusicVolume(MusicOnVolume);
             PlayMusicBack();
         }
         else SetMusicVolume(0);
-        Save.SetMusic(on);
+        Save.Of(World).SetMusic(on);
         GameServices.Store.Flush();
         return on;
     }
@@ -283,7 +272,7 @@ public sealed class SoundSystem : Behaviour
     private void OnSceneLoaded(Scene scene)
     {
         // With the music switched off the channel stays as it is: silent either way.
-        if (!Save.GetMusic()) return;
+        if (!Save.Of(World).GetMusic()) return;
         if (_musicName == MusicBack && IsMusicPlaying) return;
         if (_musicName == MusicBack && IsMusicPaused)
         {

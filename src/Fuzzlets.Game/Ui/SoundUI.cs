@@ -14,25 +14,25 @@ public sealed class SoundUI : Behaviour
 
     protected override void Start()
     {
-        SoundSystem.Instance.Turn(Save.GetSound());
+        SoundSystem.Of(World).Turn(Save.Of(World).GetSound());
         Refresh();
     }
 
     public void OnClick()
     {
-        SoundSystem.Instance.OnClick();
+        SoundSystem.Of(World).OnClick();
         Refresh();
     }
 
     public void OnClickMusic()
     {
-        SoundSystem.Instance.OnClickMusic();
+        SoundSystem.Of(World).OnClickMusic();
         Refresh();
     }
 
     public void Refresh()
     {
-        OffSound?.SetActive(!SoundSystem.Instance.IsPlaySound);
-        OffMusic?.SetActive(!Save.GetMusic());
+        OffSound?.SetActive(!SoundSystem.Of(World).IsPlaySound);
+        OffMusic?.SetActive(!Save.Of(World).GetMusic());
     }
 }

@@ -7,33 +7,40 @@ namespace Fuzzlets.Game.Ui;
 /// page of games (the title's "More games"). The store's web address is a setting; the pages go
 /// through the platform's link opener, which opens only web addresses.
 /// </summary>
-public static class StoreLinks
+public sealed class StoreLinks
 {
+    private readonly ILinkOpener _links;
+
+    public StoreLinks(ILinkOpener links) { _links = links; }
+
+    /// <summary>The store links of a world, through its link opener; made on first use.</summary>
+    public static StoreLinks Of(Runtime.World world) => world.EnsurePart(w => new StoreLinks(w.Services.Links));
+
     /// <summary>The store's web address, ending in a slash.</summary>
-    public static string StoreWebAddress { get; set; } = DefaultStoreWebAddress;
+    public string StoreWebAddress { get; set; } = DefaultStoreWebAddress;
 
     public const string DefaultStoreWebAddress = "https://play.google.com/";
     public const string PackageId = "com.tandora.brizzle";
     public const string DeveloperId = "TANDORA";
 
     /// <summary>The game's own page ("details" with its package id).</summary>
-    public static string StorePage => StoreWebAddress + "store/apps/details?id=" + Uri.EscapeDataString(PackageId);
+    public string StorePage => StoreWebAddress + "store/apps/details?id=" + Uri.EscapeDataString(PackageId);
 
     /// <summary>The maker's page listing its games.</summary>
-    public static string DeveloperPage => StoreWebAddress + "store/apps/developer?id=" + Uri.EscapeDataString(DeveloperId);
+    public string DeveloperPage => StoreWebAddress + "store/apps/developer?id=" + Uri.EscapeDataString(DeveloperId);
 
-    public static bool OpenStorePage() => Open(StorePage);
+    public bool OpenStorePage() => Open(StorePage);
 
-    public static bool OpenDeveloperPage() => Open(DeveloperPage);
+    public bool OpenDeveloperPage() => Open(DeveloperPage);
 
     public const string NotOpenedMessage = "The store page could not be opened. Is a web browser installed?";
 
     /// <summary>Whether the last page asked for was opened (the title tells the player when not).</summary>
-    public static bool LastOpened { get; private set; } = true;
+    public bool LastOpened { get; private set; } = true;
 
-    private static bool Open(string url)
+    private bool Open(string url)
     {
-        var opened = GameServices.Links.Open(url);
+        var opened = _links.Open(url);
         if (!opened) Debug.LogWarning("store page not opened: " + url);
         LastOpened = opened;
         return opened;

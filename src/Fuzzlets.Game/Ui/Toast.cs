@@ -118,21 +118,25 @@ public sealed class Toast : Behaviour
 /// live on the toast layer of the scene that shows. The same message again restarts the toast
 /// that shows it; a different one comes in below and pushes the earlier ones up, three at most.
 /// </summary>
-public static class ToastManager
+public sealed class ToastManager
 {
     public const float StackStep = Toast.Height + 8;
     public const int MaxShown = 3;
 
-    private static Transform? _layer;
-    private static Toast? _last;
+    private Transform? _layer;
+    private Toast? _last;
 
-    public static ObjectPool? Pool { get; private set; }
+    /// <summary>The toasts of a world, made on first use.</summary>
+    public static ToastManager Of(World world) => world.EnsurePart(_ => new ToastManager());
+
+    /// <summary>The pool that lasts the run; made with the first toast.</summary>
+    public ObjectPool? Pool { get; private set; }
 
     /// <summary>The toast shown last, while it exists.</summary>
-    public static Toast? Instance => _last.IsAlive() ? _last : null;
+    public Toast? Last => _last.IsAlive() ? _last : null;
 
     /// <summary>Makes the toast layer of a scene: a node over the whole canvas that takes no taps.</summary>
-    public static Transform UseLayer(Transform canvas)
+    public Transform UseLayer(Transform canvas)
     {
         var go = new GameObject("toasts", canvas);
         go.AddComponent<RectTransform>().Stretch();
@@ -141,7 +145,7 @@ public static class ToastManager
         return _layer;
     }
 
-    public static void ShowToast(string info, bool useLastToast = false, float time = 2.5f)
+    public void ShowToast(string info, bool useLastToast = false, float time = 2.5f)
     {
         Pool ??= new ObjectPool();
         if (!_layer.IsAlive())
@@ -150,8 +154,8 @@ public static class ToastManager
             return;
         }
         Toast? toast = null;
-        if (useLastToast) toast = Instance;
-        else if (Instance is { } last && last.InfoText == info && last.IsShowing) toast = last;
+        if (useLastToast) toast = Last;
+        else if (Last is { } last && last.InfoText == info && last.IsShowing) toast = last;
         else toast = Pool.GetInCache()?.GetComponent<Toast>();
         if (toast == null)
         {
@@ -168,7 +172,7 @@ public static class ToastManager
     }
 
     /// <summary>The toasts showing now, newest first.</summary>
-    public static List<Toast> Showing()
+    public List<Toast> Showing()
     {
         var list = new List<Toast>();
         if (Pool == null) return list;
@@ -178,7 +182,7 @@ public static class ToastManager
         return list;
     }
 
-    private static void PushUpOthers(Toast newcomer)
+    private void PushUpOthers(Toast newcomer)
     {
         var others = Showing();
         others.Remove(newcomer);
@@ -190,15 +194,15 @@ public static class ToastManager
         }
     }
 
-    private static void Give(Toast toast) => Pool?.BackToCache(toast.GameObject);
+    private void Give(Toast toast) => Pool?.BackToCache(toast.GameObject);
 
-    public static void HideLastToast()
+    public void HideLastToast()
     {
-        if (Instance is not { } last) return;
+        if (Last is not { } last) return;
         if (last.GameObject.ActiveSelf) last.OnComplete();
     }
 
-    public static void LogToastLength()
+    public void LogToastLength()
     {
         Runtime.Services.Debug.Log("list available : " + (Pool?.Available.Count ?? 0));
         Runtime.Services.Debug.Log("list in use : " + (Pool?.InUse.Count ?? 0));

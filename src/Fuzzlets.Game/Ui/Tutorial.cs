@@ -86,7 +86,7 @@ public sealed class Tutorial : Behaviour
     {
         // The lesson starts once the board has been dealt; from then on it counts as seen.
         if (Step != 0 || HasLeft || Level == null || !Level.Board.HasTiles) return;
-        Save.SetTutorial(1);
+        Save.Of(World).SetTutorial(1);
         SetStep(1);
     }
 
@@ -102,7 +102,7 @@ public sealed class Tutorial : Behaviour
     public void ClickControl(string control)
     {
         if (HasLeft || Current is not { Target: TutorialTarget.Control } step || step.Control != control) return;
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         switch (control)
         {
             case HintButton:
@@ -134,7 +134,7 @@ public sealed class Tutorial : Behaviour
         if (HasLeft) return;
         HasLeft = true;
         // Skipping is seeing it too: the player is not sent back to it.
-        if (Save.GetTutorialStatus() == 0) Save.SetTutorial(1);
+        if (Save.Of(World).GetTutorialStatus() == 0) Save.Of(World).SetTutorial(1);
         Guide?.Hide();
         Leave?.Invoke();
     }
@@ -146,10 +146,10 @@ public sealed class Tutorial : Behaviour
         // A pair still leaving the board: the click waits for the board to settle.
         if (level == null || !level.States.AcceptsPlay || level.IsGameOver || level.Board.Pairs.Count == 0) return;
         // Without a hint left the lesson could go no further: it gives the one it spends.
-        if (ItemController.GetNumHintItem() <= 0) ItemController.SetHintItem(1);
-        var hintsBefore = ItemController.GetNumHintItem();
+        if (ItemCounts.Of(World).Hints <= 0) ItemCounts.Of(World).Set(ItemType.Hint, 1);
+        var hintsBefore = ItemCounts.Of(World).Hints;
         level.Hint();
-        if (ItemController.GetNumHintItem() >= hintsBefore) return;
+        if (ItemCounts.Of(World).Hints >= hintsBefore) return;
         var pairs = level.Board.Pairs;
         if (pairs.HintFirst == null || pairs.HintSecond == null) return;
         HintedFirst = new Vec2(pairs.HintFirst);

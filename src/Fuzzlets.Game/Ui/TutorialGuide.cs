@@ -133,7 +133,7 @@ public sealed class TutorialGuide : Behaviour
         // Just inside the control's lower edge, the hand below it.
         var tip = new Vector2(r.Center.X + r.Width * 0.1f - Screen.Width / 2f, r.Y + r.Height * 0.22f - Screen.Height / 2f);
         GlideTo(tip, 0, Layout?.UiCellSize() ?? 76);
-        _controlGlow = MechanicTemplates.ButtonGlow(control.Transform);
+        _controlGlow = MechanicTemplates.ButtonGlow(World, control.Transform);
         _controlGlow.Name = "tutorial_glow";
     }
 

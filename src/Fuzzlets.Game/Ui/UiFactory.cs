@@ -38,7 +38,7 @@ public static class UiFactory
     {
         var go = Node(name, parent, x, y, w, h);
         var img = go.AddComponent<Image>();
-        img.Sprite = Resources.LoadSprite(sprite);
+        img.Sprite = parent.World.Resources.LoadSprite(sprite);
         img.Color = tint ?? Color.White;
         img.RaycastTarget = false;
         img.PreserveAspect = true;
@@ -51,7 +51,7 @@ public static class UiFactory
     {
         var go = Node(name, parent, x, y, w, h);
         var img = go.AddComponent<Image>();
-        img.Sprite = Resources.LoadSprite("ui/panel");
+        img.Sprite = parent.World.Resources.LoadSprite("ui/panel");
         img.Type = ImageType.Sliced;
         img.Color = img.Sprite == null ? GamePalette.PanelCream : Color.White;
         return img;
@@ -75,13 +75,13 @@ public static class UiFactory
     {
         var go = Node(name, parent, x, y, w, h);
         var img = go.AddComponent<Image>();
-        img.Sprite = Resources.LoadSprite(teal ? "ui/button_teal" : "ui/button_orange");
+        img.Sprite = parent.World.Resources.LoadSprite(teal ? "ui/button_teal" : "ui/button_orange");
         img.Type = ImageType.Sliced;
         img.Color = img.Sprite == null ? (teal ? GamePalette.Teal : GamePalette.ButtonOrange) : Color.White;
         var b = go.AddComponent<Runtime.Widgets.Button>();
         b.OnClick.AddListener(onClick);
         var up = img.Sprite;
-        var down = Resources.LoadSprite(teal ? "ui/button_teal_pressed" : "ui/button_orange_pressed");
+        var down = parent.World.Resources.LoadSprite(teal ? "ui/button_teal_pressed" : "ui/button_orange_pressed");
         if (up != null && down != null)
         {
             b.OnPress.AddListener(() => img.Sprite = down);
@@ -97,7 +97,7 @@ public static class UiFactory
         var b = ButtonFace(parent, name, x, y, w, h, onClick, teal);
         var go = b.GameObject;
         var textX = 0f;
-        if (icon != null && Resources.HasSprite(icon))
+        if (icon != null && parent.World.Resources.HasSprite(icon))
         {
             var iconSize = h * 0.62f;
             Picture(go.Transform, "icon", icon, -w / 2 + iconSize / 2 + 14, 3, iconSize, iconSize);
@@ -119,7 +119,8 @@ public static class UiFactory
     public static Transform DesignRoot(Transform canvas)
     {
         var go = Node("root", canvas, 0, 0, DesignWidth, DesignHeight);
-        var k = Math.Min(Screen.Width / DesignWidth, Screen.Height / DesignHeight);
+        var screen = canvas.World.Screen;
+        var k = Math.Min(screen.Width / DesignWidth, screen.Height / DesignHeight);
         go.Transform.LocalScale = new Vector3(k, k, 1);
         return go.Transform;
     }
@@ -141,7 +142,7 @@ public static class UiFactory
     {
         var go = Node(name, parent, x, y, w, h);
         var img = go.AddComponent<Image>();
-        img.Sprite = Resources.LoadSprite("ui/ribbon");
+        img.Sprite = parent.World.Resources.LoadSprite("ui/ribbon");
         img.Type = ImageType.Sliced;
         img.Color = img.Sprite == null ? GamePalette.Teal : Color.White;
         img.RaycastTarget = false;
@@ -152,21 +153,21 @@ public static class UiFactory
     }
 
     /// <summary>A world sprite (tiles, backgrounds); disabled when the picture is absent.</summary>
-    public static SpriteRenderer WorldSprite(string name, string sprite, Vector3 position, Transform? parent = null, int order = 0, int layer = 0)
+    public static SpriteRenderer WorldSprite(World world, string name, string sprite, Vector3 position, Transform? parent = null, int order = 0, int layer = 0)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(world, name, parent);
         go.Transform.Position = position;
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Resources.LoadSprite(sprite);
+        sr.Sprite = world.Resources.LoadSprite(sprite);
         sr.SortingOrder = order;
         sr.SortingLayer = layer;
         return sr;
     }
 
     /// <summary>The scene's camera: 320 world units high, as the board layout expects.</summary>
-    public static Camera MainCamera(Color background)
+    public static Camera MainCamera(World world, Color background)
     {
-        var go = new GameObject("Main Camera");
+        var go = new GameObject(world, "Main Camera");
         go.Transform.Position = new Vector3(0, 0, -10);
         var cam = go.AddComponent<Camera>();
         cam.OrthographicSize = 160;
@@ -183,7 +184,7 @@ public static class UiFactory
     private static SpriteRenderer Background(Camera cam, string sprite, bool isGame)
     {
         var p = cam.Transform.Position;
-        var sr = WorldSprite("background", sprite, new Vector3(p.X, p.Y, 5), order: -1000, layer: -10);
+        var sr = WorldSprite(cam.World, "background", sprite, new Vector3(p.X, p.Y, 5), order: -1000, layer: -10);
         var bg = sr.GameObject.AddComponent<BackgroundController>();
         bg.Picture = sr;
         bg.IsGame = isGame;

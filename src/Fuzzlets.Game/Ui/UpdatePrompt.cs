@@ -11,10 +11,8 @@ public sealed class UpdatePrompt : Behaviour
 {
     public const string DefaultMessage = "A new version of Fuzzlets is ready in the store.";
 
-    private static UpdatePrompt? _instance;
-
     /// <summary>The prompt of the current scene, if it has one.</summary>
-    public static UpdatePrompt? Instance => _instance.IsAlive() ? _instance : null;
+    public static UpdatePrompt? In(World world) => world.FindPart<UpdatePrompt>();
 
     public Text? Content;
 
@@ -30,14 +28,9 @@ public sealed class UpdatePrompt : Behaviour
 
     public void OpenUpdate()
     {
-        SoundSystem.Instance.PlayButtonClick();
+        SoundSystem.Of(World).PlayButtonClick();
         Hide();
-        if (!StoreLinks.OpenStorePage()) ToastManager.ShowToast(StoreLinks.NotOpenedMessage, false, 3f);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
+        if (!StoreLinks.Of(World).OpenStorePage()) ToastManager.Of(World).ShowToast(StoreLinks.NotOpenedMessage, false, 3f);
     }
 
     public static UpdatePrompt Create(Transform canvas)
@@ -48,11 +41,11 @@ public sealed class UpdatePrompt : Behaviour
         prompt.Content = UiFactory.Label(panel, "txt_update", DefaultMessage, 0, 36, W - 80, 100, UiFactory.BodySize + 2, false, GamePalette.TextDark);
         UiFactory.Button(panel, "btn_later", "Later", -120, -110, 190, 70, () =>
         {
-            SoundSystem.Instance.PlayButtonClick();
+            SoundSystem.Of(prompt.World).PlayButtonClick();
             prompt.Hide();
         }, null, teal: true);
         UiFactory.Button(panel, "btn_update", "Update", 120, -110, 200, 70, prompt.OpenUpdate, "icon/next");
-        _instance = prompt;
+        prompt.World.AddPart(prompt);
         return prompt;
     }
 }

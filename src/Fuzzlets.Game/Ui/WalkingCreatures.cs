@@ -38,14 +38,14 @@ public sealed class WalkingCreatures : Behaviour
         public int Direction = 1;
     }
 
-    public static WalkingCreatures Create(Transform? parent = null)
+    public static WalkingCreatures Create(World world, Transform? parent = null)
     {
-        var go = new GameObject("walking_creatures", parent);
+        var go = new GameObject(world, "walking_creatures", parent);
         var walking = go.AddComponent<WalkingCreatures>();
         for (var i = 0; i < Count; i++)
         {
             // Spread out along the lane, alternately facing either way.
-            var sr = UiFactory.WorldSprite("walker_" + i, "Images/item/item" + (i * 3 % PicturePack.MenuCreatureSlots), Vector3.Zero, go.Transform, order: 50 + i);
+            var sr = UiFactory.WorldSprite(world, "walker_" + i, "Images/item/item" + (i * 3 % PicturePack.MenuCreatureSlots), Vector3.Zero, go.Transform, order: 50 + i);
             sr.Size = new Vector2(Size, Size);
             walking._walkers.Add(new Walker
             {

@@ -42,11 +42,11 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
 
     /// <summary>Starts a routine; its first step runs now, inside the caller's frame.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => Routines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
     public void StopCoroutine(Coroutine? routine) => routine?.Stop();
 
-    public void StopAllCoroutines() => Routines.StopAll(this);
+    public void StopAllCoroutines() => World.Routines.StopAll(this);
 
     internal void OnActivated()
     {
@@ -57,7 +57,7 @@ public abstract class Behaviour : Component
     internal void OnDeactivated()
     {
         if (_enabled && EnabledCalled) CallDisable();
-        Routines.StopAll(this);
+        World.Routines.StopAll(this);
     }
 
     private void EnsureAwake()
@@ -86,7 +86,7 @@ public abstract class Behaviour : Component
     internal override void OnDestroyedInternal()
     {
         if (EnabledCalled) CallDisable();
-        Routines.StopAll(this);
+        World.Routines.StopAll(this);
         if (Awoken) World.Guard(this, OnDestroy);
     }
 
@@ -97,9 +97,10 @@ public abstract class Behaviour : Component
 
     // Most behaviours (drawables, widgets) never override the per-frame hooks; skipping them
     // keeps a frame of many sprites cheap.
+    // A cache of what the types are, shared by every world.
     private static readonly ConcurrentDictionary<(Type, string), bool> _overrides = new();
 
-    internal static bool Overrides_(Type t, string method) => _overrides.GetOrAdd((t, method), key =>
+    internal static bool OverridesHook(Type t, string method) => _overrides.GetOrAdd((t, method), key =>
     {
         var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return m != null && m.DeclaringType != typeof(Behaviour);
@@ -110,8 +111,8 @@ public abstract class Behaviour : Component
     internal void ReadHooks()
     {
         var t = GetType();
-        HasUpdate = Overrides_(t, nameof(Update));
-        HasFixedUpdate = Overrides_(t, nameof(FixedUpdate));
-        HasLateUpdate = Overrides_(t, nameof(LateUpdate));
+        HasUpdate = OverridesHook(t, nameof(Update));
+        HasFixedUpdate = OverridesHook(t, nameof(FixedUpdate));
+        HasLateUpdate = OverridesHook(t, nameof(LateUpdate));
     }
 }

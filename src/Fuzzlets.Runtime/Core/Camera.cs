@@ -8,25 +8,8 @@ namespace Fuzzlets.Runtime;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static Camera? _main;
-
     public float OrthographicSize { get; set; } = 160f;
     public Color BackgroundColor { get; set; } = Color.Black;
-
-    /// <summary>The first enabled camera; the one the board and the renderer use.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            if (_main.IsAlive() && _main!.IsActiveAndEnabled) return _main;
-            var list = new List<Camera>();
-            World.Collect(list);
-            _main = list.FirstOrDefault(c => c.Enabled);
-            return _main;
-        }
-    }
-
-    internal static void Reset() => _main = null;
 
     public float Aspect => Screen.Width / (float)Screen.Height;
 

@@ -11,23 +11,39 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
-    public GameObject(string name = "GameObject", Transform? parent = null)
+    /// <summary>A root object of the world's active scene.</summary>
+    public GameObject(World world, string name = "GameObject")
+        : this(world, name, null)
     {
+    }
+
+    /// <summary>A child of <paramref name="parent"/>, in its world and scene.</summary>
+    public GameObject(string name, Transform parent)
+        : this(parent.GameObject.World, name, parent)
+    {
+    }
+
+    /// <summary>A child of <paramref name="parent"/> when there is one, else a root object of the world's active scene.</summary>
+    public GameObject(World world, string name, Transform? parent)
+    {
+        if (parent != null && parent.GameObject.World != world) throw new ArgumentException("the parent lives in another world", nameof(parent));
+        World = world;
         this.Name = name;
-        Id = World.NextId();
-        Generation = World.Generation;
+        Id = world.NextId();
         Transform = new Transform(this);
         _components.Add(Transform);
-        Scene = parent?.GameObject.Scene ?? SceneManager.ActiveSceneOrDefault;
-        World.Register(this);
+        Scene = parent?.GameObject.Scene ?? world.Scenes.ActiveSceneOrDefault;
+        world.Register(this);
         if (parent != null) Transform.SetParent(parent, false);
     }
+
+    /// <summary>The world the object lives in.</summary>
+    public World World { get; }
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     internal long Id { get; }
-    internal int Generation { get; }
 
     /// <summary>The scene the object belongs to; the persistent scene for kept objects.</summary>
     public Scene Scene { get; internal set; }
@@ -120,24 +136,21 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
-    /// <summary>The first active object with this name, in creation order; null when none.</summary>
-    public static GameObject? Find(string name) => World.FindActive(name);
-
     /// <summary>Destroys at the end of the frame (or after <paramref name="delay"/> seconds of game time).</summary>
-    public static void Destroy(GameObject? obj, float delay = 0) => World.ScheduleDestroy(obj, delay);
+    public static void Destroy(GameObject? obj, float delay = 0) => obj?.World.ScheduleDestroy(obj, delay);
 
-    public static void Destroy(Component? component) => World.ScheduleDestroy(component);
+    public static void Destroy(Component? component) => component?.GameObject.World.ScheduleDestroy(component);
 
     /// <summary>Destroys now: the object and its children are gone when this returns.</summary>
-    public static void DestroyImmediate(GameObject? obj) => World.DestroyNow(obj);
+    public static void DestroyImmediate(GameObject? obj) => obj?.World.DestroyNow(obj);
 
-    public static void DestroyImmediate(Component? component) => World.DestroyNow(component);
+    public static void DestroyImmediate(Component? component) => component?.GameObject.World.DestroyNow(component);
 
     /// <summary>Keeps a root object (and its children) across scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject obj)
     {
         var root = obj.Transform.Root.GameObject;
-        root.SetSceneRecursive(SceneManager.PersistentScene);
+        root.SetSceneRecursive(obj.World.Scenes.PersistentScene);
     }
 
     internal void SetSceneRecursive(Scene s)
@@ -146,7 +159,7 @@ public sealed class GameObject
         foreach (var child in Transform.Children) child.GameObject.SetSceneRecursive(s);
     }
 
-    /// <summary>Makes an object from a template registered under a resource path.</summary>
+    /// <summary>Makes an object from a template, under a parent of the template's world or as a root of it.</summary>
     public static GameObject Instantiate(Template template, Transform? parent = null) => template.Create(parent);
 
     public static GameObject Instantiate(Template template, Vector3 position, Transform? parent = null)
@@ -162,7 +175,7 @@ public sealed class GameObject
 public static class GameObjectExtensions
 {
     /// <summary>True when the object exists and has not been destroyed (destroyed objects stay referenced).</summary>
-    public static bool IsAlive(this GameObject? go) => go != null && !go.Destroyed && go.Generation == World.Generation;
+    public static bool IsAlive(this GameObject? go) => go != null && !go.Destroyed;
 
     public static bool IsAlive(this Component? c) => c != null && !c.Destroyed && c.GameObject.IsAlive();
 }

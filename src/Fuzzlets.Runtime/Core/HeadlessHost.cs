@@ -9,13 +9,16 @@ namespace Fuzzlets.Runtime;
 public sealed class HeadlessHost : Host
 {
     public HeadlessHost(int screenWidth = 1280, int screenHeight = 720, float frameSeconds = 1f / 60f, bool rethrowErrors = true)
+        : base(new World(screenWidth, screenHeight))
     {
-        Screen.SetSize(screenWidth, screenHeight);
         FrameSeconds = frameSeconds;
         World.RethrowErrors = rethrowErrors;
     }
 
     public float FrameSeconds { get; set; }
+
+    private Time Time => World.Time;
+    private Input Input => World.Input;
 
     public void Frame() => Step(FrameSeconds);
 

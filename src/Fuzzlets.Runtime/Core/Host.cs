@@ -1,14 +1,10 @@
-using Fuzzlets.Runtime.Services;
-using Fuzzlets.Runtime.Tweening;
-using Fuzzlets.Runtime.Widgets;
-
 namespace Fuzzlets.Runtime;
 
 /// <summary>
-/// Owns the frame. One step: clock, input, posted callbacks, the pointer's widgets and the
-/// keyboard focus, fixed steps with their routines, Start of new behaviours, Update, routines,
-/// tweens, LateUpdate, end-of-frame routines, the focus ring, then deferred destroys and scene loads. The window draws after the step.
-/// Creating a host starts a fresh world (all objects, scenes and clocks are reset).
+/// Owns the frame of one world. One step: clock, input, posted callbacks, the pointer's widgets
+/// and the keyboard focus, fixed steps with their routines, Start of new behaviours, Update,
+/// routines, tweens, LateUpdate, end-of-frame routines, the focus ring, then deferred destroys
+/// and scene loads. The window draws after the step.
 /// </summary>
 public class Host
 {
@@ -16,72 +12,62 @@ public class Host
     private double _fixedAccumulator;
     private readonly List<Behaviour> _snapshot = new();
 
-    public Host()
+    public Host(World? world = null)
     {
-        Time.Reset();
-        World.Reset();
-        Routines.Reset();
-        TweenRunner.Reset();
-        SceneManager.Reset();
-        Input.Reset();
-        EventSystem.Reset();
-        FocusNavigator.Reset();
-        Camera.Reset();
-        MainThread.Clear();
-        Application.Reset();
-        Current = this;
+        World = world ?? new World();
     }
 
-    public static Host? Current { get; private set; }
+    public World World { get; }
 
     /// <summary>Asked by the game (the quit button); the window closes after the frame.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => World.Application.QuitRequested;
 
-    public void Quit() => QuitRequested = true;
-
-    public static void RequestQuit() => Current?.Quit();
+    public void Quit() => World.Application.Quit();
 
     public void Step(float unscaledDt)
     {
-        Time.Advance(unscaledDt);
-        Input.BeginFrame();
-        MainThread.Drain();
-        EventSystem.Process();
-        FocusNavigator.Process();
+        var world = World;
+        var time = world.Time;
+        time.Advance(unscaledDt);
+        world.Input.BeginFrame();
+        world.MainThread.Drain();
+        world.EventSystem.Process();
+        world.Focus.Process();
 
-        _fixedAccumulator += Time.DeltaTime;
+        _fixedAccumulator += time.DeltaTime;
         var steps = 0;
-        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-9 && steps < MaxFixedStepsPerFrame)
+        while (_fixedAccumulator >= time.FixedDeltaTime - 1e-9 && steps < MaxFixedStepsPerFrame)
         {
-            _fixedAccumulator -= Time.FixedDeltaTime;
+            _fixedAccumulator -= time.FixedDeltaTime;
             steps++;
-            Time.EnterFixedStep();
+            time.EnterFixedStep();
             ForEachBehaviour(b => b.HasFixedUpdate && b.Started, b => b.RunFixedUpdate());
-            Time.LeaveFixedStep();
-            Routines.ResumeFixed();
+            time.LeaveFixedStep();
+            world.Routines.ResumeFixed();
         }
         if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0;
 
         RunStarts();
         ForEachBehaviour(b => b.HasUpdate && b.Started, b => b.RunUpdate());
-        Routines.ResumeFrame();
-        TweenRunner.Advance();
+        world.Routines.ResumeFrame();
+        world.Tweens.Advance();
         ForEachBehaviour(b => b.HasLateUpdate && b.Started, b => b.RunLateUpdate());
-        Routines.ResumeEndOfFrame();
-        EventSystem.EndFrame();
-        FocusNavigator.EndFrame();
-        World.ApplyDestroys();
-        SceneManager.ApplyPending();
+        world.Routines.ResumeEndOfFrame();
+        world.EventSystem.EndFrame();
+        world.Focus.EndFrame();
+        world.ApplyDestroys();
+        world.Scenes.ApplyPending();
     }
 
     private void RunStarts()
     {
         _snapshot.Clear();
         _snapshot.AddRange(World.BehaviourList);
+        var frame = World.Time.FrameCount;
         foreach (var b in _snapshot)
         {
             if (b.Started || b.Destroyed || !b.IsActiveAndEnabled) continue;
-            if (b.FirstUpdateFrame > Time.FrameCount) continue;
+            if (b.FirstUpdateFrame > frame) continue;
             b.RunStart();
         }
     }

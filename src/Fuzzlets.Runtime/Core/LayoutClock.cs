@@ -6,9 +6,9 @@ namespace Fuzzlets.Runtime;
 /// its parent, a rectangle or canvas added or taken away) only marks the widgets under it
 /// (<see cref="Widgets.RectTransform.LayoutChangedUnder"/>).
 /// </summary>
-internal static class LayoutClock
+internal sealed class LayoutClock
 {
-    public static long Version { get; private set; }
+    public long Version { get; private set; }
 
-    public static void Changed() => Version++;
+    public void Changed() => Version++;
 }

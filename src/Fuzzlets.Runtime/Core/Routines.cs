@@ -61,13 +61,15 @@ public sealed class Coroutine
     /// <summary>Runs until the next wait; false when the routine has ended.</summary>
     internal void Step()
     {
-        LastStepFrame = Time.FrameCount;
+        var world = Owner.GameObject.World;
+        var time = world.Time;
+        LastStepFrame = time.FrameCount;
         while (!IsDone && Stack.Count > 0)
         {
             var top = Stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
-            catch (Exception e) when (!World.RethrowErrors)
+            catch (Exception e) when (!world.RethrowErrors)
             {
                 Debug.LogError($"routine of {Owner.GetType().Name} on '{World.SafeName(Owner)}' failed: {e}");
                 Stop();
@@ -82,26 +84,28 @@ public sealed class Coroutine
             var current = top.Current;
             if (current is IEnumerator nested) { Stack.Push(nested); continue; }
             Wait = current;
-            WaitStart = Time.ElapsedAsDouble;
-            WaitPhase = Routines.CurrentPhase;
-            if (current is WaitForSecondsRealtime r) RealTarget = Time.RealtimeSinceStartup + r.Seconds;
+            WaitStart = time.ElapsedAsDouble;
+            WaitPhase = world.Routines.CurrentPhase;
+            if (current is WaitForSecondsRealtime r) RealTarget = time.RealtimeSinceStartup + r.Seconds;
             return;
         }
         IsDone = true;
     }
 }
 
-/// <summary>The routines of every behaviour, resumed by the host in start order.</summary>
-internal static class Routines
+/// <summary>The routines of every behaviour of one world, resumed by the host in start order.</summary>
+internal sealed class Routines
 {
-    private static readonly List<Coroutine> _active = new();
-    internal static long CurrentPhase;
+    private readonly World _world;
+    private readonly List<Coroutine> _active = new();
 
-    internal static void Reset() { _active.Clear(); CurrentPhase = 0; }
+    internal Routines(World world) { _world = world; }
 
-    internal static int Count => _active.Count;
+    internal long CurrentPhase { get; private set; }
 
-    internal static Coroutine Start(Behaviour owner, IEnumerator routine)
+    internal int Count => _active.Count;
+
+    internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var c = new Coroutine(owner, routine);
         if (owner.Destroyed || owner.GameObject == null || !owner.GameObject.ActiveInHierarchy)
@@ -115,7 +119,7 @@ internal static class Routines
         return c;
     }
 
-    internal static void StopAll(Behaviour owner)
+    internal void StopAll(Behaviour owner)
     {
         foreach (var c in _active)
             if (c.Owner == owner) c.Stop();
@@ -123,11 +127,11 @@ internal static class Routines
 
     private enum Phase { Frame, EndOfFrame, Fixed }
 
-    internal static void ResumeFrame() => Resume(Phase.Frame);
-    internal static void ResumeEndOfFrame() => Resume(Phase.EndOfFrame);
-    internal static void ResumeFixed() => Resume(Phase.Fixed);
+    internal void ResumeFrame() => Resume(Phase.Frame);
+    internal void ResumeEndOfFrame() => Resume(Phase.EndOfFrame);
+    internal void ResumeFixed() => Resume(Phase.Fixed);
 
-    private static void Resume(Phase which)
+    private void Resume(Phase which)
     {
         var phaseStart = ++CurrentPhase;
         // Routines started while resuming are appended; they already ran their first step.
@@ -142,7 +146,7 @@ internal static class Routines
         _active.RemoveAll(c => c.IsDone);
     }
 
-    private static bool IsReady(Coroutine c, Phase which)
+    private bool IsReady(Coroutine c, Phase which)
     {
         switch (c.Wait)
         {
@@ -151,12 +155,13 @@ internal static class Routines
             case WaitForFixedUpdate:
                 return which == Phase.Fixed;
         }
-        if (which != Phase.Frame || c.LastStepFrame >= Time.FrameCount) return false;
+        var time = _world.Time;
+        if (which != Phase.Frame || c.LastStepFrame >= time.FrameCount) return false;
         return c.Wait switch
         {
             null => true,
-            WaitForSeconds w => Time.TimeScale > 0 && Time.ElapsedAsDouble - c.WaitStart >= w.Seconds - 1e-6,
-            WaitForSecondsRealtime => Time.RealtimeSinceStartup >= c.RealTarget - 1e-6,
+            WaitForSeconds w => time.TimeScale > 0 && time.ElapsedAsDouble - c.WaitStart >= w.Seconds - 1e-6,
+            WaitForSecondsRealtime => time.RealtimeSinceStartup >= c.RealTarget - 1e-6,
             WaitUntil u => Check(c, u.Predicate, true),
             WaitWhile w => Check(c, w.Predicate, false),
             AsyncOperation op => op.IsDone,
@@ -165,10 +170,10 @@ internal static class Routines
         };
     }
 
-    private static bool Check(Coroutine c, Func<bool> predicate, bool want)
+    private bool Check(Coroutine c, Func<bool> predicate, bool want)
     {
         try { return predicate() == want; }
-        catch (Exception e) when (!World.RethrowErrors)
+        catch (Exception e) when (!_world.RethrowErrors)
         {
             Debug.LogError($"routine condition failed: {e}");
             c.Stop();

@@ -1,18 +1,27 @@
 namespace Fuzzlets.Runtime;
 
 /// <summary>The virtual screen the game lays itself out on, in pixels.</summary>
-public static class Screen
+public sealed class Screen
 {
-    public static int Width { get; private set; } = 1280;
-    public static int Height { get; private set; } = 720;
+    private readonly LayoutClock _layout;
+
+    internal Screen(LayoutClock layout, int width, int height)
+    {
+        _layout = layout;
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
 
     /// <summary>Asked by the game, applied by the window (fullscreen toggle).</summary>
-    public static bool FullScreen { get; set; }
+    public bool FullScreen { get; set; }
 
     /// <summary>Moves on every time the size changes, so layouts made for a shape can be made again.</summary>
-    public static int Version { get; private set; }
+    public int Version { get; private set; }
 
-    public static void SetSize(int w, int h)
+    public void SetSize(int w, int h)
     {
         w = Math.Max(1, w);
         h = Math.Max(1, h);
@@ -20,6 +29,6 @@ public static class Screen
         Width = w;
         Height = h;
         Version++;
-        LayoutClock.Changed();
+        _layout.Changed();
     }
 }

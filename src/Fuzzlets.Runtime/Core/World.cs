@@ -1,72 +1,179 @@
 using Fuzzlets.Runtime.Services;
+using Fuzzlets.Runtime.Tweening;
+using Fuzzlets.Runtime.Widgets;
 
 namespace Fuzzlets.Runtime;
 
 /// <summary>
-/// Every live object and component, in creation order, and the queue of deferred destroys.
+/// Everything one running game owns: its clock, input, screen, scenes, pointer routing, keyboard
+/// focus, routines, tweens, resources and services, and every live object and component in
+/// creation order with the queue of deferred destroys. A host owns one world; two worlds in one
+/// process never see each other. Objects reach their world through <see cref="GameObject.World"/>.
 /// </summary>
-public static class World
+public sealed class World
 {
-    private static readonly List<GameObject> _objects = new();
-    private static readonly List<Component> _components = new();
-    private static readonly List<Behaviour> _behaviours = new();
-    private static readonly List<object> _destroyQueue = new();
-    private static readonly List<(GameObject Target, double At)> _delayed = new();
-    private static long _nextId;
-    private static int _deadObjects, _deadComponents;
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<object> _destroyQueue = new();
+    private readonly List<(GameObject Target, double At)> _delayed = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly Dictionary<Type, object> _parts = new();
+    private long _nextId;
+    private int _deadObjects, _deadComponents;
+    private Camera? _mainCamera;
 
-    /// <summary>When set, a failing hook throws instead of being logged (tests want to see faults).</summary>
-    public static bool RethrowErrors { get; set; }
-
-    internal static long NextId() => ++_nextId;
-
-    /// <summary>Counts fresh worlds; an object of an earlier world is gone even if nobody destroyed it.</summary>
-    public static int Generation { get; private set; }
-
-    internal static void Reset()
+    public World(int screenWidth = 1280, int screenHeight = 720)
     {
-        Generation++;
-        _objects.Clear();
-        _components.Clear();
-        _behaviours.Clear();
-        _destroyQueue.Clear();
-        _delayed.Clear();
-        _deadObjects = _deadComponents = 0;
+        Layout = new LayoutClock();
+        Screen = new Screen(Layout, screenWidth, screenHeight);
+        Time = new Time();
+        Input = new Input();
+        Application = new Application();
+        MainThread = new MainThread();
+        Services = new GameServices(MainThread);
+        Random = new GameRandom();
+        Resources = new Resources(this);
+        Scenes = new SceneManager(this);
+        EventSystem = new EventSystem(this);
+        Focus = new FocusNavigator(this);
+        Routines = new Routines(this);
+        Tweens = new TweenRunner(this);
     }
 
-    internal static void Register(GameObject go) => _objects.Add(go);
+    public Time Time { get; }
+    public Input Input { get; }
+    public Screen Screen { get; }
+    public Application Application { get; }
+    public SceneManager Scenes { get; }
+    public EventSystem EventSystem { get; }
+    public FocusNavigator Focus { get; }
+    public TweenRunner Tweens { get; }
+    public Resources Resources { get; }
+    public GameServices Services { get; }
 
-    internal static void Register(Component c)
+    /// <summary>Work handed back from background tasks, run at the start of the next frame.</summary>
+    public MainThread MainThread { get; }
+
+    /// <summary>The one random source of this game; seed it to make a deal repeatable.</summary>
+    public GameRandom Random { get; }
+
+    internal Routines Routines { get; }
+    internal LayoutClock Layout { get; }
+
+    /// <summary>When set, a failing hook throws instead of being logged (tests want to see faults).</summary>
+    public bool RethrowErrors { get; set; }
+
+    /// <summary>
+    /// A part the program adds to the world for its own code (the game's per-run context), one per
+    /// type. Behaviours find it through their object's world.
+    /// </summary>
+    public void AddPart<T>(T part) where T : class => _parts[typeof(T)] = part;
+
+    /// <summary>The part of this type, or null when none was added (or the component it was has been destroyed).</summary>
+    public T? FindPart<T>() where T : class
+    {
+        if (!_parts.TryGetValue(typeof(T), out var p)) return null;
+        if (p is Component c && !c.IsAlive()) { _parts.Remove(typeof(T)); return null; }
+        return (T)p;
+    }
+
+    /// <summary>The part of this type, added now by <paramref name="make"/> when there is none.</summary>
+    public T EnsurePart<T>(Func<World, T> make) where T : class
+    {
+        if (FindPart<T>() is { } part) return part;
+        part = make(this);
+        AddPart(part);
+        return part;
+    }
+
+    /// <summary>Takes a part away again (its object is closing); another part of the type is left alone.</summary>
+    public void RemovePart<T>(T part) where T : class
+    {
+        if (_parts.TryGetValue(typeof(T), out var p) && ReferenceEquals(p, part)) _parts.Remove(typeof(T));
+    }
+
+    /// <summary>The part of this type; a missing one is a fault of the program's set-up.</summary>
+    public T GetPart<T>() where T : class =>
+        FindPart<T>() ?? throw new InvalidOperationException($"this world has no {typeof(T).Name}");
+
+    /// <summary>The first enabled camera; the one the board and the renderer use.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_mainCamera.IsAlive() && _mainCamera!.IsActiveAndEnabled) return _mainCamera;
+            _mainCamera = null;
+            foreach (var c in _components)
+                if (c is Camera cam && !c.Destroyed && cam.IsActiveAndEnabled) { _mainCamera = cam; break; }
+            return _mainCamera;
+        }
+    }
+
+    internal long NextId() => ++_nextId;
+
+    internal void Register(GameObject go) => _objects.Add(go);
+
+    internal void Register(Component c)
     {
         _components.Add(c);
         if (c is Behaviour b) { b.ReadHooks(); _behaviours.Add(b); }
     }
 
-    public static int ObjectCount => _objects.Count - _deadObjects;
+    public int ObjectCount => _objects.Count - _deadObjects;
 
     /// <summary>Live components of a kind whose object is active, in creation order.</summary>
-    public static void Collect<T>(List<T> into) where T : class
+    public void Collect<T>(List<T> into) where T : class
     {
         foreach (var c in _components)
             if (c is T t && !c.Destroyed && c.GameObject.ActiveInHierarchy) into.Add(t);
     }
 
-    internal static List<Behaviour> BehaviourList => _behaviours;
+    /// <summary>Live components of a kind whose object is active, in creation order.</summary>
+    public List<T> Collect<T>() where T : class
+    {
+        var list = new List<T>();
+        Collect(list);
+        return list;
+    }
 
-    internal static GameObject? FindActive(string name)
+    /// <summary>The first active object with this name, in creation order; null when none.</summary>
+    public GameObject? Find(string name)
     {
         foreach (var go in _objects)
             if (!go.Destroyed && go.Name == name && go.ActiveInHierarchy) return go;
         return null;
     }
 
-    internal static IEnumerable<GameObject> RootsOf(Scene scene)
+    /// <summary>
+    /// Active canvases in drawing order, equal orders in creation order. The list is reused from
+    /// call to call (the renderer asks every frame): read it before asking again.
+    /// </summary>
+    public List<Canvas> CanvasesInOrder()
+    {
+        _canvases.Clear();
+        Collect(_canvases);
+        _canvases.RemoveAll(c => !c.Enabled);
+        // Insertion sort: stable, and there are only a few canvases.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].SortingOrder > c.SortingOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+        return _canvases;
+    }
+
+    internal List<Behaviour> BehaviourList => _behaviours;
+
+    internal IEnumerable<GameObject> RootsOf(Scene scene)
     {
         foreach (var go in _objects.ToArray())
             if (!go.Destroyed && go.Transform.Parent == null && go.Scene == scene) yield return go;
     }
 
-    internal static void Guard(Behaviour b, Action hook)
+    internal void Guard(Behaviour b, Action hook)
     {
         try { hook(); }
         catch (Exception e) when (!RethrowErrors)
@@ -77,24 +184,24 @@ public static class World
 
     internal static string SafeName(Component c) => c.GameObject?.Name ?? "?";
 
-    internal static void ScheduleDestroy(GameObject? obj, float delay)
+    internal void ScheduleDestroy(GameObject obj, float delay)
     {
-        if (obj == null || obj.Destroyed) return;
+        if (obj.Destroyed) return;
         if (delay > 0) { _delayed.Add((obj, Time.ElapsedAsDouble + delay)); return; }
         if (obj.PendingDestroy) return;
         obj.PendingDestroy = true;
         _destroyQueue.Add(obj);
     }
 
-    internal static void ScheduleDestroy(Component? c)
+    internal void ScheduleDestroy(Component c)
     {
-        if (c == null || c.Destroyed) return;
+        if (c.Destroyed) return;
         if (c is Transform) { ScheduleDestroy(c.GameObject, 0); return; }
         _destroyQueue.Add(c);
     }
 
     /// <summary>Applies the destroys asked for during the frame; the host calls it at the frame's end.</summary>
-    internal static void ApplyDestroys()
+    internal void ApplyDestroys()
     {
         for (var i = _delayed.Count - 1; i >= 0; i--)
         {
@@ -117,9 +224,9 @@ public static class World
         Compact();
     }
 
-    internal static void DestroyNow(GameObject? go)
+    internal void DestroyNow(GameObject go)
     {
-        if (go == null || go.Destroyed) return;
+        if (go.Destroyed) return;
         foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
         go.Destroyed = true;
         foreach (var c in go.Components.ToArray())
@@ -131,21 +238,21 @@ public static class World
         }
         go.Transform.Parent?.RemoveChildForDestroy(go.Transform);
         _deadObjects++;
-        Tweening.TweenRunner.CancelFor(go);
+        Tweens.Cancel(go);
     }
 
-    internal static void DestroyNow(Component? c)
+    internal void DestroyNow(Component c)
     {
-        if (c == null || c.Destroyed) return;
+        if (c.Destroyed) return;
         if (c is Transform) { DestroyNow(c.GameObject); return; }
         c.Destroyed = true;
-        if (c is Widgets.RectTransform or Widgets.Canvas) Widgets.RectTransform.LayoutChangedUnder(c.Transform);
+        if (c is RectTransform or Canvas) RectTransform.LayoutChangedUnder(c.Transform);
         _deadComponents++;
         c.OnDestroyedInternal();
         c.GameObject.RemoveComponent(c);
     }
 
-    private static void Compact()
+    private void Compact()
     {
         if (_deadObjects > 64 || (_deadObjects > 0 && _deadObjects * 4 > _objects.Count))
         {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Fuzzlets.Runtime;
 
 /// <summary>
-/// The input of the current frame: the primary pointer (mouse or touch) in virtual-screen pixels
+/// The input of one world's current frame: the primary pointer (mouse or touch) in virtual-screen pixels
 /// from the bottom-left corner, and keys. The back key of a phone is Escape.
 /// A backend feeds events as they come; the host turns them into this frame's snapshot, so a
 /// press and release within one frame still count as a click (and as a key press).
@@ -11,49 +11,42 @@ namespace Fuzzlets.Runtime;
 /// the frame do not act on it a second time: a focused button takes the Enter that would
 /// otherwise tap the board.
 /// </summary>
-public static class Input
+public sealed class Input
 {
-    private static readonly HashSet<KeyCode> _held = new();
-    private static readonly HashSet<KeyCode> _down = new();
-    private static readonly HashSet<KeyCode> _up = new();
-    private static readonly HashSet<KeyCode> _used = new();
-    private static readonly Queue<(int Kind, Vector2 Position, KeyCode Key)> _pending = new();
-    private static bool _pointerHeld, _pointerDown, _pointerUp;
+    private readonly HashSet<KeyCode> _held = new();
+    private readonly HashSet<KeyCode> _down = new();
+    private readonly HashSet<KeyCode> _up = new();
+    private readonly HashSet<KeyCode> _used = new();
+    private readonly Queue<(int Kind, Vector2 Position, KeyCode Key)> _pending = new();
+    private bool _pointerHeld, _pointerDown, _pointerUp;
 
-    public static Vector2 MousePosition { get; private set; }
-    public static bool AnyKeyDown => _down.Count > 0 || _pointerDown;
+    public Vector2 MousePosition { get; private set; }
+    public bool AnyKeyDown => _down.Count > 0 || _pointerDown;
 
-    public static bool GetMouseButtonDown(int button) => button == 0 && _pointerDown;
-    public static bool GetMouseButton(int button) => button == 0 && (_pointerHeld || _pointerDown);
-    public static bool GetMouseButtonUp(int button) => button == 0 && _pointerUp;
+    public bool GetMouseButtonDown(int button) => button == 0 && _pointerDown;
+    public bool GetMouseButton(int button) => button == 0 && (_pointerHeld || _pointerDown);
+    public bool GetMouseButtonUp(int button) => button == 0 && _pointerUp;
 
-    public static bool GetKeyDown(KeyCode key) => _down.Contains(key) && !_used.Contains(key);
-    public static bool GetKey(KeyCode key) => _held.Contains(key) || _down.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => _up.Contains(key);
+    public bool GetKeyDown(KeyCode key) => _down.Contains(key) && !_used.Contains(key);
+    public bool GetKey(KeyCode key) => _held.Contains(key) || _down.Contains(key);
+    public bool GetKeyUp(KeyCode key) => _up.Contains(key);
 
     /// <summary>Either shift key is held.</summary>
-    public static bool ShiftHeld => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
+    public bool ShiftHeld => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
 
     /// <summary>Takes this frame's press of a key: <see cref="GetKeyDown"/> no longer reports it.</summary>
-    public static void Use(KeyCode key) => _used.Add(key);
+    public void Use(KeyCode key) => _used.Add(key);
 
     // Feeding, from the window or a test.
-    public static void FeedPointerMove(Vector2 pos) => _pending.Enqueue((0, pos, KeyCode.None));
-    public static void FeedPointerDown(Vector2 pos) => _pending.Enqueue((1, pos, KeyCode.None));
-    public static void FeedPointerUp(Vector2 pos) => _pending.Enqueue((2, pos, KeyCode.None));
-    public static void FeedKeyDown(KeyCode key) => _pending.Enqueue((3, default, key));
-    public static void FeedKeyUp(KeyCode key) => _pending.Enqueue((4, default, key));
+    public void FeedPointerMove(Vector2 pos) => _pending.Enqueue((0, pos, KeyCode.None));
+    public void FeedPointerDown(Vector2 pos) => _pending.Enqueue((1, pos, KeyCode.None));
+    public void FeedPointerUp(Vector2 pos) => _pending.Enqueue((2, pos, KeyCode.None));
+    public void FeedKeyDown(KeyCode key) => _pending.Enqueue((3, default, key));
+    public void FeedKeyUp(KeyCode key) => _pending.Enqueue((4, default, key));
 
-    internal static void Reset()
-    {
-        _held.Clear(); _down.Clear(); _up.Clear(); _used.Clear(); _pending.Clear();
-        _pointerHeld = _pointerDown = _pointerUp = false;
-        MousePosition = default;
-    }
+    internal readonly List<(int Kind, Vector2 Position)> PointerEvents = new();
 
-    internal static readonly List<(int Kind, Vector2 Position)> PointerEvents = new();
-
-    internal static void BeginFrame()
+    internal void BeginFrame()
     {
         _down.Clear();
         _up.Clear();

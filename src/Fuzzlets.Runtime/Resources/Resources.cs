@@ -4,26 +4,33 @@ using Fuzzlets.Runtime.Drawing;
 namespace Fuzzlets.Runtime;
 
 /// <summary>
-/// Resources by path: texts read from the content folder ("Level/Misson/level1" is
+/// The resources of one world, by path: texts read from the content folder ("Level/Misson/level1" is
 /// Level/Misson/level1.json or .txt under it), and pictures, sounds and templates that the
 /// program's makers register under the names the game uses.
 /// </summary>
-public static class Resources
+public sealed class Resources
 {
-    private static readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> _textOverrides = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly World _world;
+
+    internal Resources(World world) { _world = world; }
+
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _textOverrides = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private static readonly string[] _textExtensions = { ".json", ".txt", "" };
 
+    /// <summary>The folder "content" beside the program.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
     /// <summary>Folder the texts are read from; by default "content" beside the program.</summary>
-    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentRoot { get; set; } = DefaultContentRoot;
 
     /// <summary>
     /// The text at a resource path, or null when there is none. Paths are relative and may not
     /// climb out of the content folder.
     /// </summary>
-    public static string? LoadText(string path)
+    public string? LoadText(string path)
     {
         if (_textOverrides.TryGetValue(path, out var text)) return text;
         var file = ResolveTextFile(path);
@@ -37,7 +44,7 @@ public static class Resources
     /// Like <see cref="LoadText(string)"/>, but a file of more than <paramref name="maxBytes"/>
     /// bytes is not read: the result is null and <paramref name="tooLarge"/> is true.
     /// </summary>
-    public static string? LoadText(string path, int maxBytes, out bool tooLarge)
+    public string? LoadText(string path, int maxBytes, out bool tooLarge)
     {
         tooLarge = false;
         if (_textOverrides.TryGetValue(path, out var text))
@@ -58,7 +65,7 @@ public static class Resources
     }
 
     /// <summary>The file a text path names, or null when it does not exist or escapes the root.</summary>
-    public static string? ResolveTextFile(string path)
+    public string? ResolveTextFile(string path)
     {
         if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path)) return null;
         var root = Path.GetFullPath(ContentRoot);
@@ -72,36 +79,37 @@ public static class Resources
     }
 
     /// <summary>Puts a text in place of a file (tests, the tutorial board built in code).</summary>
-    public static void SetText(string path, string? text)
+    public void SetText(string path, string? text)
     {
         if (text == null) _textOverrides.Remove(path);
         else _textOverrides[path] = text;
     }
 
-    public static void RegisterSprite(Sprite sprite) => _sprites[sprite.Name] = sprite;
-    public static void RegisterSprite(string name, Sprite sprite) => _sprites[name] = sprite;
+    public void RegisterSprite(Sprite sprite) => _sprites[sprite.Name] = sprite;
+    public void RegisterSprite(string name, Sprite sprite) => _sprites[name] = sprite;
 
     /// <summary>The picture registered under a name, or null.</summary>
-    public static Sprite? LoadSprite(string name) => _sprites.TryGetValue(name, out var s) ? s : null;
+    public Sprite? LoadSprite(string name) => _sprites.TryGetValue(name, out var s) ? s : null;
 
-    public static bool HasSprite(string name) => _sprites.ContainsKey(name);
-    public static IEnumerable<string> SpriteNames => _sprites.Keys;
+    public bool HasSprite(string name) => _sprites.ContainsKey(name);
+    public IEnumerable<string> SpriteNames => _sprites.Keys;
 
-    public static void RegisterClip(AudioClip clip) => _clips[clip.Name] = clip;
-    public static AudioClip? LoadClip(string name) => _clips.TryGetValue(name, out var c) ? c : null;
+    public void RegisterClip(AudioClip clip) => _clips[clip.Name] = clip;
+    public AudioClip? LoadClip(string name) => _clips.TryGetValue(name, out var c) ? c : null;
 
-    public static Template RegisterTemplate(string path, Func<Transform?, GameObject> build)
+    /// <summary>Registers a builder of objects of this world under a path; it is given the world and the parent (or null).</summary>
+    public Template RegisterTemplate(string path, Func<World, Transform?, GameObject> build)
     {
-        var t = new Template(path, build);
+        var t = new Template(_world, path, build);
         _templates[path] = t;
         return t;
     }
 
     /// <summary>The template registered under a path, or null.</summary>
-    public static Template? LoadTemplate(string path) => _templates.TryGetValue(path, out var t) ? t : null;
+    public Template? LoadTemplate(string path) => _templates.TryGetValue(path, out var t) ? t : null;
 
     /// <summary>Forgets everything registered (tests).</summary>
-    public static void Clear()
+    public void Clear()
     {
         _sprites.Clear();
         _clips.Clear();

@@ -3,51 +3,47 @@ using Fuzzlets.Runtime.Services;
 namespace Fuzzlets.Runtime;
 
 /// <summary>
-/// Scenes registered by name with a builder. Loads are applied at the end of a frame: the
+/// The scenes of one world, registered by name with a builder. Loads are applied at the end of a frame: the
 /// active scene's objects are destroyed (kept objects excepted) and the builder makes the new ones.
 /// </summary>
-public static class SceneManager
+public sealed class SceneManager
 {
-    private static readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
-    private static readonly List<AsyncOperation> _async = new();
-    private static string? _pending;
-    private static Scene? _active;
+    private readonly World _world;
+    private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
+    private readonly List<AsyncOperation> _async = new();
+    private string? _pending;
+    private Scene? _active;
+
+    internal SceneManager(World world) { _world = world; }
 
     /// <summary>How far a background load moves per frame; a load takes a few frames, like a real one.</summary>
-    public static float AsyncStepPerFrame { get; set; } = 0.3f;
+    public float AsyncStepPerFrame { get; set; } = 0.3f;
 
-    public static Scene PersistentScene { get; private set; } = new("DontDestroyOnLoad", true);
+    public Scene PersistentScene { get; } = new("DontDestroyOnLoad", true);
 
-    public static event Action<Scene>? SceneLoaded;
+    /// <summary>The background load still running (the last one started), or null when none is.</summary>
+    public AsyncOperation? Loading => _async.Count > 0 ? _async[^1] : null;
 
-    internal static Scene ActiveSceneOrDefault => _active ??= new Scene("Untitled");
+    public event Action<Scene>? SceneLoaded;
 
-    public static Scene GetActiveScene() => ActiveSceneOrDefault;
+    internal Scene ActiveSceneOrDefault => _active ??= new Scene("Untitled");
 
-    internal static void Reset()
-    {
-        _builders.Clear();
-        _async.Clear();
-        _pending = null;
-        _active = null;
-        PersistentScene = new Scene("DontDestroyOnLoad", true);
-        SceneLoaded = null;
-    }
+    public Scene GetActiveScene() => ActiveSceneOrDefault;
 
-    public static void Register(string name, Action builder) => _builders[name] = builder;
+    public void Register(string name, Action builder) => _builders[name] = builder;
 
-    public static bool Exists(string name) => _builders.ContainsKey(name);
+    public bool Exists(string name) => _builders.ContainsKey(name);
 
-    public static IEnumerable<string> SceneNames => _builders.Keys;
+    public IEnumerable<string> SceneNames => _builders.Keys;
 
     /// <summary>Loads at the end of this frame.</summary>
-    public static void LoadScene(string name)
+    public void LoadScene(string name)
     {
         if (!_builders.ContainsKey(name)) { Debug.LogError($"scene '{name}' does not exist"); return; }
         _pending = name;
     }
 
-    public static AsyncOperation LoadSceneAsync(string name)
+    public AsyncOperation LoadSceneAsync(string name)
     {
         var op = new AsyncOperation(name);
         if (!_builders.ContainsKey(name))
@@ -62,13 +58,13 @@ public static class SceneManager
     }
 
     /// <summary>Builds a scene now, replacing the active one (start-up, tests).</summary>
-    public static void LoadSceneNow(string name)
+    public void LoadSceneNow(string name)
     {
         if (!_builders.TryGetValue(name, out var builder)) { Debug.LogError($"scene '{name}' does not exist"); return; }
         Replace(name, builder);
     }
 
-    internal static void ApplyPending()
+    internal void ApplyPending()
     {
         for (var i = 0; i < _async.Count; i++)
         {
@@ -86,15 +82,15 @@ public static class SceneManager
         Replace(name, _builders[name]);
     }
 
-    private static void Replace(string name, Action builder)
+    private void Replace(string name, Action builder)
     {
         var old = _active;
         if (old != null)
-            foreach (var root in World.RootsOf(old)) World.DestroyNow(root);
+            foreach (var root in _world.RootsOf(old)) _world.DestroyNow(root);
         _active = new Scene(name);
         Debug.LogDebug($"scene '{name}' loaded");
         try { builder(); }
-        catch (Exception e) when (!World.RethrowErrors)
+        catch (Exception e) when (!_world.RethrowErrors)
         {
             Debug.LogError($"building scene '{name}' failed: {e}");
         }

@@ -1,20 +1,24 @@
 namespace Fuzzlets.Runtime;
 
 /// <summary>
-/// A template ("prefab"): a builder registered under a resource path. Instantiating runs the
-/// builder, so every copy starts from the same settings.
+/// A template ("prefab"): a builder registered under a resource path of one world. Instantiating
+/// runs the builder, so every copy starts from the same settings.
 /// </summary>
 public sealed class Template
 {
-    private readonly Func<Transform?, GameObject> _build;
+    private readonly Func<World, Transform?, GameObject> _build;
 
-    public Template(string path, Func<Transform?, GameObject> build)
+    public Template(World world, string path, Func<World, Transform?, GameObject> build)
     {
+        World = world;
         this.Path = path;
         _build = build;
     }
 
     public string Path { get; }
 
-    internal GameObject Create(Transform? parent) => _build(parent);
+    /// <summary>The world whose objects the template makes.</summary>
+    public World World { get; }
+
+    internal GameObject Create(Transform? parent) => _build(World, parent);
 }

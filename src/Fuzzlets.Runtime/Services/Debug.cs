@@ -11,21 +11,46 @@ public interface ILogSink
     LogLevel MinimumLevel => LogLevel.Debug;
 }
 
-/// <summary>The debug log. Sinks are added by the program (a log file) or by tests.</summary>
+/// <summary>
+/// The debug log of the process. Sinks are added by the program (its log file, for every line of
+/// the process) or captured for one flow of work (a test, and the threads it starts).
+/// </summary>
 public static class Debug
 {
-    private static readonly List<ILogSink> _sinks = new();
     private static readonly object _gate = new();
-    private static volatile ILogSink[] _snapshot = Array.Empty<ILogSink>();
 
-    public static void AddSink(ILogSink sink) { lock (_gate) { _sinks.Add(sink); _snapshot = _sinks.ToArray(); } }
-    public static void RemoveSink(ILogSink sink) { lock (_gate) { _sinks.Remove(sink); _snapshot = _sinks.ToArray(); } }
+    // The process has one log file, whatever number of games it runs: this is the one process-wide value.
+    private static volatile ILogSink[] _sinks = Array.Empty<ILogSink>();
+
+    private static readonly AsyncLocal<ILogSink[]?> _captured = new();
+
+    public static void AddSink(ILogSink sink) { lock (_gate) { _sinks = [.. _sinks, sink]; } }
+    public static void RemoveSink(ILogSink sink) { lock (_gate) { _sinks = _sinks.Where(s => s != sink).ToArray(); } }
+
+    /// <summary>
+    /// Hands the lines written by this flow of work (and the tasks and threads it starts) to a sink
+    /// until the returned scope is disposed; lines of other flows never reach it.
+    /// </summary>
+    public static IDisposable Capture(ILogSink sink)
+    {
+        var before = _captured.Value;
+        _captured.Value = [.. before ?? [], sink];
+        return new CaptureScope(before);
+    }
+
+    private sealed class CaptureScope(ILogSink[]? before) : IDisposable
+    {
+        public void Dispose() => _captured.Value = before;
+    }
 
     /// <summary>True when some sink would keep a line of this level (so building a costly line is worth it).</summary>
     public static bool IsEnabled(LogLevel level)
     {
-        foreach (var s in _snapshot)
+        foreach (var s in _sinks)
             if (level >= s.MinimumLevel) return true;
+        if (_captured.Value is { } captured)
+            foreach (var s in captured)
+                if (level >= s.MinimumLevel) return true;
         return false;
     }
 
@@ -44,7 +69,13 @@ public static class Debug
 
     private static void Write(LogLevel level, string message)
     {
-        foreach (var s in _snapshot)
+        WriteTo(_sinks, level, message);
+        if (_captured.Value is { } captured) WriteTo(captured, level, message);
+    }
+
+    private static void WriteTo(ILogSink[] sinks, LogLevel level, string message)
+    {
+        foreach (var s in sinks)
         {
             if (level < s.MinimumLevel) continue;
             try { s.Write(level, message); } catch { /* a broken sink must not stop the game */ }

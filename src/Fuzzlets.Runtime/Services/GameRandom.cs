@@ -1,28 +1,28 @@
 namespace Fuzzlets.Runtime.Services;
 
 /// <summary>
-/// The one random source of the game. Seed it to make a deal repeatable.
+/// The one random source of a game (each world has its own). Seed it to make a deal repeatable.
 /// </summary>
-public static class GameRandom
+public sealed class GameRandom
 {
-    private static Random _rng = new();
+    private Random _rng = new();
 
-    public static int? Seed { get; private set; }
+    public int? Seed { get; private set; }
 
     /// <summary>Counts the seedings, so side streams keyed to the seed know when to start over.</summary>
-    public static int Generation { get; private set; }
+    public int Generation { get; private set; }
 
-    public static void SetSeed(int seed) { Seed = seed; _rng = new Random(seed); Generation++; }
-    public static void Reseed() { Seed = null; _rng = new Random(); Generation++; }
+    public void SetSeed(int seed) { Seed = seed; _rng = new Random(seed); Generation++; }
+    public void Reseed() { Seed = null; _rng = new Random(); Generation++; }
 
     /// <summary>Integer in [min, maxExclusive); min when the range is empty.</summary>
-    public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _rng.Next(min, maxExclusive);
+    public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _rng.Next(min, maxExclusive);
 
     /// <summary>Float in [min, max].</summary>
-    public static float Range(float min, float max) => min + (float)_rng.NextDouble() * (max - min);
+    public float Range(float min, float max) => min + (float)_rng.NextDouble() * (max - min);
 
     /// <summary>A value in [0, 1).</summary>
-    public static float Value
+    public float Value
     {
         get
         {

@@ -3,34 +3,26 @@ using Fuzzlets.Runtime.Audio;
 namespace Fuzzlets.Runtime.Services;
 
 /// <summary>
-/// The machine-facing services the game reaches. The program installs the real ones at
-/// start-up; tests and tools keep the headless forms.
+/// The machine-facing services one world reaches. The program installs the real ones at
+/// start-up; a new world starts with the headless forms, which tests and tools keep.
 /// </summary>
-public static class GameServices
+public sealed class GameServices
 {
-    public static IKeyValueStore Store { get; set; } = new MemoryKeyValueStore();
-    public static IHttpClient Http { get; set; } = new OfflineHttpClient();
-    public static ILinkOpener Links { get; set; } = new RecordingLinkOpener();
-    public static IAudioBackend Audio { get; set; } = new SilentAudioBackend();
-    public static IClock Clock { get; set; } = new SystemClock();
-    public static IAnalyticsSink Analytics { get; set; } = new MemoryAnalyticsSink();
+    internal GameServices(MainThread mainThread)
+    {
+        Http = new OfflineHttpClient(mainThread);
+    }
+
+    public IKeyValueStore Store { get; set; } = new MemoryKeyValueStore();
+    public IHttpClient Http { get; set; }
+    public ILinkOpener Links { get; set; } = new RecordingLinkOpener();
+    public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
+    public IClock Clock { get; set; } = new SystemClock();
+    public IAnalyticsSink Analytics { get; set; } = new MemoryAnalyticsSink();
 
     /// <summary>Messages for the player waiting to be shown in the window.</summary>
-    public static NoticeQueue Notices { get; set; } = new();
+    public NoticeQueue Notices { get; set; } = new();
 
     /// <summary>The switches of this run (set once at start-up).</summary>
-    public static LaunchSettings Launch { get; set; } = new();
-
-    /// <summary>Back to the headless forms (tests call this between cases).</summary>
-    public static void ResetToHeadless()
-    {
-        Store = new MemoryKeyValueStore();
-        Http = new OfflineHttpClient();
-        Links = new RecordingLinkOpener();
-        Audio = new SilentAudioBackend();
-        Clock = new SystemClock();
-        Analytics = new MemoryAnalyticsSink();
-        Notices = new NoticeQueue();
-        Launch = new LaunchSettings();
-    }
+    public LaunchSettings Launch { get; set; } = new();
 }

@@ -18,6 +18,10 @@ public interface IHttpClient
 /// <summary>Headless form: every request fails at once (on the next frame).</summary>
 public sealed class OfflineHttpClient : IHttpClient
 {
+    private readonly MainThread _mainThread;
+
+    public OfflineHttpClient(MainThread mainThread) { _mainThread = mainThread; }
+
     public void GetText(string url, Action<HttpTextResult> done) =>
-        MainThread.Post(() => done(HttpTextResult.Failed("offline")));
+        _mainThread.Post(() => done(HttpTextResult.Failed("offline")));
 }

@@ -6,14 +6,14 @@ namespace Fuzzlets.Runtime.Services;
 /// Queue of work handed back to the main thread (HTTP replies and other callbacks from
 /// background tasks). The host drains it once per frame, before the updates.
 /// </summary>
-public static class MainThread
+public sealed class MainThread
 {
-    private static readonly ConcurrentQueue<Action> _queue = new();
+    private readonly ConcurrentQueue<Action> _queue = new();
 
-    public static void Post(Action action) => _queue.Enqueue(action);
+    public void Post(Action action) => _queue.Enqueue(action);
 
     /// <summary>Runs everything queued so far; called by the host.</summary>
-    public static void Drain()
+    public void Drain()
     {
         var n = _queue.Count;
         while (n-- > 0 && _queue.TryDequeue(out var a))
@@ -23,5 +23,5 @@ public static class MainThread
         }
     }
 
-    public static void Clear() { while (_queue.TryDequeue(out _)) { } }
+    public void Clear() { while (_queue.TryDequeue(out _)) { } }
 }

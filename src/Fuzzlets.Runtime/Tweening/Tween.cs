@@ -40,11 +40,11 @@ public sealed class Tween
 
     public void Cancel() => IsDone = true;
 
-    internal void Advance()
+    internal void Advance(Time time)
     {
         if (IsDone) return;
         if (Target != null && Target.Destroyed) { IsDone = true; return; }
-        var dt = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        var dt = IgnoreTimeScale ? time.UnscaledDeltaTime : time.DeltaTime;
         if (_delay > 0)
         {
             _delay -= dt;

@@ -3,26 +3,28 @@ using Fuzzlets.Runtime.Services;
 
 namespace Fuzzlets.Runtime.Tweening;
 
-/// <summary>Runs the tweens once per frame, after the routines.</summary>
-public static class TweenRunner
+/// <summary>Runs the tweens of one world once per frame, after the routines.</summary>
+public sealed class TweenRunner
 {
-    private static readonly List<Tween> _active = new();
+    private readonly World _world;
+    private readonly List<Tween> _active = new();
 
-    public static int Count => _active.Count;
+    internal TweenRunner(World world) { _world = world; }
 
-    internal static void Reset() => _active.Clear();
+    public int Count => _active.Count;
 
-    internal static Tween Add(Tween t) { _active.Add(t); return t; }
+    internal Tween Add(Tween t) { _active.Add(t); return t; }
 
-    internal static void Advance()
+    internal void Advance()
     {
+        var time = _world.Time;
         // Tweens added by callbacks start on the next frame.
         var n = _active.Count;
         for (var i = 0; i < n; i++)
         {
             var t = _active[i];
-            try { t.Advance(); }
-            catch (Exception e) when (!World.RethrowErrors)
+            try { t.Advance(time); }
+            catch (Exception e) when (!_world.RethrowErrors)
             {
                 Debug.LogError("tween failed: " + e);
                 t.Cancel();
@@ -31,13 +33,12 @@ public static class TweenRunner
         _active.RemoveAll(t => t.IsDone);
     }
 
-    internal static void CancelFor(GameObject go)
+    /// <summary>Stops every tween of an object.</summary>
+    public void Cancel(GameObject go)
     {
         foreach (var t in _active)
             if (t.Target == go) t.Cancel();
     }
-
-    public static void Cancel(GameObject go) => CancelFor(go);
 }
 
 /// <summary>The tweens the game uses: move, scale, fade and a bare value.</summary>
@@ -46,25 +47,25 @@ public static class Tweens
     public static Tween Move(GameObject go, Vector3 to, float duration)
     {
         var from = go.Transform.Position;
-        return TweenRunner.Add(new Tween(go, duration, v => go.Transform.Position = Vector3.Lerp(from, to, v)));
+        return go.World.Tweens.Add(new Tween(go, duration, v => go.Transform.Position = Vector3.Lerp(from, to, v)));
     }
 
     public static Tween MoveLocal(GameObject go, Vector3 to, float duration)
     {
         var from = go.Transform.LocalPosition;
-        return TweenRunner.Add(new Tween(go, duration, v => go.Transform.LocalPosition = Vector3.Lerp(from, to, v)));
+        return go.World.Tweens.Add(new Tween(go, duration, v => go.Transform.LocalPosition = Vector3.Lerp(from, to, v)));
     }
 
     public static Tween Scale(GameObject go, Vector3 to, float duration)
     {
         var from = go.Transform.LocalScale;
-        return TweenRunner.Add(new Tween(go, duration, v => go.Transform.LocalScale = Vector3.Lerp(from, to, v)));
+        return go.World.Tweens.Add(new Tween(go, duration, v => go.Transform.LocalScale = Vector3.Lerp(from, to, v)));
     }
 
     public static Tween Rotate(GameObject go, float toDegrees, float duration)
     {
         var from = go.Transform.LocalRotation;
-        return TweenRunner.Add(new Tween(go, duration, v => go.Transform.LocalRotation = from + (toDegrees - from) * v));
+        return go.World.Tweens.Add(new Tween(go, duration, v => go.Transform.LocalRotation = from + (toDegrees - from) * v));
     }
 
     /// <summary>Fades whatever the object shows (sprite, widget, group) to an alpha.</summary>
@@ -72,15 +73,15 @@ public static class Tweens
     {
         var target = go.GetComponent<IFadable>();
         var from = target?.Alpha ?? 1f;
-        return TweenRunner.Add(new Tween(go, duration, v =>
+        return go.World.Tweens.Add(new Tween(go, duration, v =>
         {
             if (target != null) target.Alpha = from + (toAlpha - from) * v;
         }));
     }
 
     /// <summary>Drives a value; the tween ends early when <paramref name="owner"/> is destroyed.</summary>
-    public static Tween Value(GameObject? owner, float from, float to, float duration, Action<float> set) =>
-        TweenRunner.Add(new Tween(owner, duration, v => set(from + (to - from) * v)));
+    public static Tween Value(GameObject owner, float from, float to, float duration, Action<float> set) =>
+        owner.World.Tweens.Add(new Tween(owner, duration, v => set(from + (to - from) * v)));
 }
 
 /// <summary>Something with an alpha a fade can drive.</summary>

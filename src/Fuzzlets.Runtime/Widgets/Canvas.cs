@@ -9,35 +9,13 @@ public sealed class Canvas : Behaviour
     public int SortingOrder { get; set; }
 
     /// <summary>Makes a canvas object covering the screen.</summary>
-    public static Canvas Create(string name, int sortingOrder = 0, Transform? parent = null)
+    public static Canvas Create(World world, string name, int sortingOrder = 0, Transform? parent = null)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(world, name, parent);
         go.AddComponent<RectTransform>().Stretch();
         var c = go.AddComponent<Canvas>();
         c.SortingOrder = sortingOrder;
         return c;
-    }
-
-    private static readonly List<Canvas> _ordered = new();
-
-    /// <summary>
-    /// Active canvases in drawing order, equal orders in creation order. The list is reused from
-    /// call to call (the renderer asks every frame): read it before asking again.
-    /// </summary>
-    public static List<Canvas> AllInOrder()
-    {
-        _ordered.Clear();
-        World.Collect(_ordered);
-        _ordered.RemoveAll(c => !c.Enabled);
-        // Insertion sort: stable, and there are only a few canvases.
-        for (var i = 1; i < _ordered.Count; i++)
-        {
-            var c = _ordered[i];
-            var j = i - 1;
-            while (j >= 0 && _ordered[j].SortingOrder > c.SortingOrder) { _ordered[j + 1] = _ordered[j]; j--; }
-            _ordered[j + 1] = c;
-        }
-        return _ordered;
     }
 
     /// <summary>Visits the visible widgets under the canvas in drawing order (none under an object scaled to zero).</summary>

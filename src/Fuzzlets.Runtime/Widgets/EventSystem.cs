@@ -18,28 +18,29 @@ public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 
 /// <summary>
-/// Routes the pointer to widgets: the topmost hit widget, then up its parents to the first
+/// Routes the pointer to the widgets of one world: the topmost hit widget, then up its parents to the first
 /// handler. A press that moves further than <see cref="DragThreshold"/> becomes a drag and no
 /// longer clicks.
 /// </summary>
-public static class EventSystem
+public sealed class EventSystem
 {
     public const float DragThreshold = 12f;
 
-    private static GameObject? _pressed, _dragTarget;
-    private static readonly PointerEventData _data = new();
-    private static bool _overUi;
+    private readonly World _world;
+    private GameObject? _pressed, _dragTarget;
+    private readonly PointerEventData _data = new();
+    private bool _overUi;
+
+    internal EventSystem(World world) { _world = world; }
 
     /// <summary>True while the current press started over a widget (the board then ignores it).</summary>
-    public static bool IsPointerOverUI => _overUi || _downOverUiThisFrame;
+    public bool IsPointerOverUI => _overUi || _downOverUiThisFrame;
 
-    private static bool _downOverUiThisFrame;
+    private bool _downOverUiThisFrame;
 
-    internal static void Reset() { _pressed = _dragTarget = null; _overUi = _downOverUiThisFrame = _releasedOverUi = false; }
-
-    internal static void Process()
+    internal void Process()
     {
-        foreach (var (kind, pos) in Input.PointerEvents)
+        foreach (var (kind, pos) in _world.Input.PointerEvents)
         {
             switch (kind)
             {
@@ -51,10 +52,10 @@ public static class EventSystem
     }
 
     /// <summary>The topmost widget under a canvas point that takes the pointer, or null.</summary>
-    public static Graphic? Raycast(Vector2 p)
+    public Graphic? Raycast(Vector2 p)
     {
         Graphic? hit = null;
-        foreach (var canvas in Canvas.AllInOrder())
+        foreach (var canvas in _world.CanvasesInOrder())
         {
             canvas.Walk((g, _) =>
             {
@@ -111,14 +112,14 @@ public static class EventSystem
         return null;
     }
 
-    private static void Send<T>(GameObject? target, Action<T> call) where T : class
+    private void Send<T>(GameObject? target, Action<T> call) where T : class
     {
         if (target == null || target.Destroyed) return;
         foreach (var c in target.GetComponents<T>())
-            if (c is Behaviour b && b.IsActiveAndEnabled) World.Guard(b, () => call(c));
+            if (c is Behaviour b && b.IsActiveAndEnabled) _world.Guard(b, () => call(c));
     }
 
-    private static void Down(Vector2 pos)
+    private void Down(Vector2 pos)
     {
         var hit = Raycast(pos);
         _overUi = hit != null;
@@ -132,7 +133,7 @@ public static class EventSystem
         Send<IPointerDownHandler>(_pressed, h => h.OnPointerDown(_data));
     }
 
-    private static void Move(Vector2 pos)
+    private void Move(Vector2 pos)
     {
         if (_pressed == null && _dragTarget == null) return;
         _data.Delta = pos - _data.Position;
@@ -145,7 +146,7 @@ public static class EventSystem
         if (_data.Dragging) Send<IDragHandler>(_dragTarget, h => h.OnDrag(_data));
     }
 
-    private static void Up(Vector2 pos)
+    private void Up(Vector2 pos)
     {
         if (pos != _data.Position) Move(pos);
         _data.Position = pos;
@@ -164,12 +165,12 @@ public static class EventSystem
         _overUi = false;
     }
 
-    private static bool _releasedOverUi;
+    private bool _releasedOverUi;
 
     /// <summary>True on the frame a press that began over a widget was released.</summary>
-    public static bool ReleasedOverUIThisFrame => _releasedOverUi;
+    public bool ReleasedOverUIThisFrame => _releasedOverUi;
 
-    internal static void EndFrame() { _releasedOverUi = false; _downOverUiThisFrame = false; }
+    internal void EndFrame() { _releasedOverUi = false; _downOverUiThisFrame = false; }
 
     internal static bool IsSelfOrChild(GameObject hit, GameObject target)
     {

@@ -39,23 +39,29 @@ public interface IArrowKeyOwner
 /// goes the focus goes with it. A press of the pointer hides the focus. Keys the focus acts on are
 /// taken (<see cref="Input.Use"/>), so the scene does not act on them too.
 /// </summary>
-public static class FocusNavigator
+public sealed class FocusNavigator
 {
-    private static Behaviour? _focused;
-    private static bool _ringShown;
-    private static readonly List<IFocusable> _widgets = new();
-    private static readonly List<IArrowKeyOwner> _owners = new();
+    private readonly World _world;
+    private Behaviour? _focused;
+    private bool _ringShown;
+    private readonly List<IFocusable> _widgets = new();
+    private readonly List<IArrowKeyOwner> _owners = new();
 
-    /// <summary>The game's ring; kept across worlds (it makes its own objects where they are missing).</summary>
-    public static IFocusRingStyle? Style { get; set; }
+    internal FocusNavigator(World world) { _world = world; }
+
+    private Input Input => _world.Input;
+    private EventSystem EventSystem => _world.EventSystem;
+
+    /// <summary>The game's ring (it makes its own objects where they are missing).</summary>
+    public IFocusRingStyle? Style { get; set; }
 
     /// <summary>The focused button or toggle, or null.</summary>
-    public static Behaviour? Focused => _focused.IsAlive() ? _focused : null;
+    public Behaviour? Focused => _focused.IsAlive() ? _focused : null;
 
-    public static bool HasFocus => Focused != null;
+    public bool HasFocus => Focused != null;
 
     /// <summary>Gives the focus to a widget (null or not a focusable widget: to none).</summary>
-    public static void Focus(Behaviour? widget)
+    public void Focus(Behaviour? widget)
     {
         _focused = widget is IFocusable && widget.IsAlive() ? widget : null;
         if (_focused == null) return;
@@ -63,16 +69,10 @@ public static class FocusNavigator
         Reveal(_focused);
     }
 
-    public static void Clear() => _focused = null;
-
-    internal static void Reset()
-    {
-        _focused = null;
-        _ringShown = false;
-    }
+    public void Clear() => _focused = null;
 
     /// <summary>Each frame after the pointer: the keys of the focus.</summary>
-    internal static void Process()
+    internal void Process()
     {
         if (Input.GetMouseButtonDown(0)) _focused = null;
         // Whether a panel came over it was judged at the end of the last frame; here only what changed since.
@@ -99,7 +99,7 @@ public static class FocusNavigator
     }
 
     /// <summary>At the end of the frame: the focus still valid after what the frame opened and closed, and the ring drawn.</summary>
-    internal static void EndFrame()
+    internal void EndFrame()
     {
         Validate();
         if (Style == null) return;
@@ -117,10 +117,10 @@ public static class FocusNavigator
     }
 
     /// <summary>The widgets the keyboard can reach now, in the order Tab visits them.</summary>
-    public static List<Behaviour> Candidates()
+    public List<Behaviour> Candidates()
     {
         _widgets.Clear();
-        World.Collect(_widgets);
+        _world.Collect(_widgets);
         var found = new List<Behaviour>();
         foreach (var w in _widgets)
             if (w is Behaviour b && w.Interactable && Reachable(b)) found.Add(b);
@@ -132,7 +132,7 @@ public static class FocusNavigator
     /// what the pointer hits at its centre presses it. A widget scrolled out of its list's view
     /// counts while the view itself can be reached (focusing it scrolls it into view).
     /// </summary>
-    public static bool Reachable(Behaviour widget)
+    public bool Reachable(Behaviour widget)
     {
         if (!widget.IsActiveAndEnabled || widget is not IFocusable || widget is Button { SkipsFocus: true }) return false;
         if (!EventSystem.Interactable(widget.GameObject)) return false;
@@ -150,12 +150,12 @@ public static class FocusNavigator
         return hit != null && EventSystem.PressTarget(hit.GameObject) == widget.GameObject;
     }
 
-    private static void Validate()
+    private void Validate()
     {
         if (_focused != null && (!_focused.IsAlive() || !Reachable(_focused))) _focused = null;
     }
 
-    private static void Step(int direction)
+    private void Step(int direction)
     {
         var list = Candidates();
         if (list.Count == 0)
@@ -168,16 +168,16 @@ public static class FocusNavigator
         Focus(list[next]);
     }
 
-    private static void Submit(Behaviour widget)
+    private void Submit(Behaviour widget)
     {
         var f = (IFocusable)widget;
         if (!f.Interactable) return;
         var rt = widget.GameObject.GetComponent<RectTransform>();
         if (rt != null) Style?.Pressed(rt);
-        World.Guard(widget, f.Submit);
+        _world.Guard(widget, f.Submit);
     }
 
-    private static void Arrow(KeyCode key, Vector2 direction)
+    private void Arrow(KeyCode key, Vector2 direction)
     {
         if (_focused == null || !Input.GetKeyDown(key)) return;
         var next = Nearest(_focused, direction);
@@ -188,7 +188,7 @@ public static class FocusNavigator
     }
 
     /// <summary>The reachable widget nearest in a direction, straight ahead before off to the side.</summary>
-    private static Behaviour? Nearest(Behaviour from, Vector2 direction)
+    private Behaviour? Nearest(Behaviour from, Vector2 direction)
     {
         var origin = CentreOf(from);
         Behaviour? best = null;
@@ -210,16 +210,16 @@ public static class FocusNavigator
         return best;
     }
 
-    private static bool ArrowKeysOwned()
+    private bool ArrowKeysOwned()
     {
         _owners.Clear();
-        World.Collect(_owners);
+        _world.Collect(_owners);
         foreach (var o in _owners)
             if (o is Behaviour b && b.IsActiveAndEnabled && o.WantsArrowKeys) return true;
         return false;
     }
 
-    private static void Reveal(Behaviour widget)
+    private void Reveal(Behaviour widget)
     {
         var rt = widget.GameObject.GetComponent<RectTransform>();
         var scroller = ScrollerOf(widget);
@@ -229,7 +229,7 @@ public static class FocusNavigator
     }
 
     /// <summary>The nearest scroll view whose content holds the widget, or null.</summary>
-    private static ScrollRect? ScrollerOf(Behaviour widget)
+    private ScrollRect? ScrollerOf(Behaviour widget)
     {
         for (var t = widget.Transform.Parent; t != null; t = t.Parent)
         {
@@ -239,19 +239,19 @@ public static class FocusNavigator
         return null;
     }
 
-    private static string FullName(GameObject go)
+    private string FullName(GameObject go)
     {
         var name = go.Name;
         for (var t = go.Transform.Parent; t != null; t = t.Parent) name = t.GameObject.Name + "/" + name;
         return name;
     }
 
-    private static Vector2 CentreOf(Behaviour widget) => widget.GameObject.GetComponent<RectTransform>()?.CanvasRect.Center ?? Vector2.Zero;
+    private Vector2 CentreOf(Behaviour widget) => widget.GameObject.GetComponent<RectTransform>()?.CanvasRect.Center ?? Vector2.Zero;
 
-    private static Rect RectOf(Behaviour widget) => widget.GameObject.GetComponent<RectTransform>()?.CanvasRect ?? default;
+    private Rect RectOf(Behaviour widget) => widget.GameObject.GetComponent<RectTransform>()?.CanvasRect ?? default;
 
     /// <summary>Reading order; the widgets of one scroll view stay together, in the order their list runs.</summary>
-    private static List<Behaviour> ReadingOrder(List<Behaviour> widgets)
+    private List<Behaviour> ReadingOrder(List<Behaviour> widgets)
     {
         var groups = new List<(Rect rect, List<Behaviour> members)>();
         var byScroller = new Dictionary<ScrollRect, List<Behaviour>>();
@@ -286,7 +286,7 @@ public static class FocusNavigator
     /// Rows from the top, each from the left (or columns from the left, each from the top). Two
     /// widgets share a row when their centres are less than half the smaller height apart.
     /// </summary>
-    private static List<T> Order<T>(List<T> items, Func<T, Rect> rectOf, bool columns)
+    private List<T> Order<T>(List<T> items, Func<T, Rect> rectOf, bool columns)
     {
         float Main(Rect r) => columns ? r.Center.X : -r.Center.Y;
         float Cross(Rect r) => columns ? -r.Center.Y : r.Center.X;

@@ -59,8 +59,9 @@ public sealed class RectTransform : Component
     /// <summary>Drops what was computed for an older layout; the parent is looked up once per layout.</summary>
     private void Refresh()
     {
-        if (_cachedAt == LayoutClock.Version) return;
-        _cachedAt = LayoutClock.Version;
+        var version = GameObject.World.Layout.Version;
+        if (_cachedAt == version) return;
+        _cachedAt = version;
         _canvasRectKnown = false;
         _canvasScaleKnown = false;
         _canvasTransformKnown = false;

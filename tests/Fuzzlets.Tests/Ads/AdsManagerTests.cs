@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ads;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
@@ -121,7 +122,7 @@ public sealed class AdsManagerTests
     {
         var host = new HeadlessHost();
         Fuzzlets.Game.Scenes.GameScenes.RegisterAll(new Fuzzlets.Game.Flow.PlaySession());
-        SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.MainScene.Name);
+        SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.Main);
         host.Frame();
         return host;
     }
@@ -287,7 +288,7 @@ public sealed class InterstitialOnTheBoardTests
     [Fact]
     public void The_settings_button_shows_an_interstitial_whose_keys_leave_the_board_alone_and_closing_it_opens_the_settings()
     {
-        using var w = AdsWorld.Start(AdsWorld.ConfigJson(percentFb: 0, delay: 0), scene: Fuzzlets.Game.Scenes.GamePlayScene.Name,
+        using var w = AdsWorld.Start(AdsWorld.ConfigJson(percentFb: 0, delay: 0), scene: Fuzzlets.Game.Scenes.SceneNames.GamePlay,
             prepare: s => { s.Mode = Fuzzlets.Game.Levels.GameMode.Mission; s.MissionLevel = 1; s.PrepareRegularGame(); });
         var map = Fuzzlets.Tests.Flow.FlowHarness.Level()!;
         w.WaitUntilAllLoaded();

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Flow;
 using System.Diagnostics;
 using Fuzzlets.AdServer;
@@ -53,7 +54,7 @@ internal sealed class AdsWorld : IDisposable
     /// asks it. <paramref name="prepare"/> runs on the fresh services before the first scene.
     /// </summary>
     public static AdsWorld Start(string? config = null, Action<AdServerOptions>? server = null, Func<AdSettings, AdSettings>? settings = null,
-        string scene = MainScene.Name, bool withServer = true, Action<PlaySession>? prepare = null)
+        string scene = SceneNames.Main, bool withServer = true, Action<PlaySession>? prepare = null)
     {
         var w = new AdsWorld();
         File.WriteAllText(w.ConfigFile, config ?? ConfigJson());

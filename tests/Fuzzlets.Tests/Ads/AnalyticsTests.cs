@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Text.Json;
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Game.Ads;
@@ -30,7 +31,7 @@ public sealed class LevelUnlockEventTests : LevelGridHarness
         Progress(unlocked);
         OpenGrid();
         Host.Frames(2);
-        SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.MainScene.Name);
+        SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.Main);
         OpenGrid();
         Host.Frames(2);
 

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Ads;
 using Fuzzlets.Game.Boards;
@@ -101,9 +102,9 @@ public sealed class RewardedVideoTests
         w.WaitUntilAllLoaded();
         FBRewardVideo.ShowRewardedVideo(RewardGrants.DailyGiftCoins);
         w.Host.RunFor(2);
-        SceneManager.LoadScene(LevelScene.Name);
+        SceneManager.LoadScene(SceneNames.LevelGrid);
         w.Host.Frame();
-        Assert.Equal(LevelScene.Name, SceneManager.GetActiveScene().Name);
+        Assert.Equal(SceneNames.LevelGrid, SceneManager.GetActiveScene().Name);
         // The video is kept across the scene change and plays to its end.
         Assert.True(AdOverlay.IsShowingFullScreen);
         w.Host.RunFor(3.5f);
@@ -137,9 +138,9 @@ public sealed class RewardedVideoTests
     }
 
     [Theory]
-    [InlineData(MainScene.Name, true)]
-    [InlineData(GamePlayScene.Name, true)]
-    [InlineData(LevelScene.Name, false)]
+    [InlineData(SceneNames.Main, true)]
+    [InlineData(SceneNames.GamePlay, true)]
+    [InlineData(SceneNames.LevelGrid, false)]
     public void The_notice_shows_on_the_menu_and_the_board_only(string scene, bool shown)
     {
         using var w = AdsWorld.Start(withServer: false, scene: scene, prepare: PrepareBoard);
@@ -151,7 +152,7 @@ public sealed class RewardedVideoTests
     [Fact]
     public void On_the_board_the_notice_is_drawn_over_the_dimmer_of_the_open_panel()
     {
-        using var w = AdsWorld.Start(withServer: false, scene: GamePlayScene.Name, prepare: PrepareBoard);
+        using var w = AdsWorld.Start(withServer: false, scene: SceneNames.GamePlay, prepare: PrepareBoard);
         var map = Fuzzlets.Tests.Flow.FlowHarness.Level()!;
         Assert.True(w.Host.RunUntil(() => map.States.Is(BoardState.Playing), 10));
         w.WaitForConfig();
@@ -170,7 +171,7 @@ public sealed class RewardedVideoTests
     [Fact]
     public void A_video_for_thirty_seconds_watched_on_the_board_restarts_the_clock_and_spends_a_continue()
     {
-        using var w = AdsWorld.Start(scene: GamePlayScene.Name, prepare: PrepareBoard);
+        using var w = AdsWorld.Start(scene: SceneNames.GamePlay, prepare: PrepareBoard);
         var map = Fuzzlets.Tests.Flow.FlowHarness.Level()!;
         w.WaitUntilAllLoaded();
         Assert.True(w.Host.RunUntil(() => map.States.Is(BoardState.Playing), 10));
@@ -186,7 +187,7 @@ public sealed class RewardedVideoTests
         Assert.Equal(1, Time.TimeScale);
         Assert.InRange(map.TimeBar!.CurrentTime, 29, 30);
         Assert.Equal(0, map.ContinuesLeft);
-        Assert.Equal(0, GameServices.Store.GetInt(StringUtils.StrNumberContinueGame, 1));
+        Assert.Equal(0, GameServices.Store.GetInt(Save.Keys.NumberContinueGame, 1));
     }
 
     /// <summary>As the level grid leaves it for the board: mission level 1, nothing saved.</summary>
@@ -218,7 +219,7 @@ public sealed class RewardGrantTests : IDisposable
     {
         GameServices.ResetToHeadless();
         _host = new HeadlessHost();
-        foreach (var name in new[] { StringUtils.SceneMain, StringUtils.ScenePlayOff, LevelScene.Name })
+        foreach (var name in new[] { SceneNames.Main, SceneNames.GamePlay, SceneNames.LevelGrid })
             SceneManager.Register(name, () => { });
     }
 
@@ -255,10 +256,10 @@ public sealed class RewardGrantTests : IDisposable
     [Fact]
     public void The_board_of_an_earlier_scene_is_never_rewarded()
     {
-        SceneManager.LoadSceneNow(StringUtils.ScenePlayOff);
+        SceneManager.LoadSceneNow(SceneNames.GamePlay);
         var board = new RecordingBoard();
         RewardGrants.RegisterBoard(board);
-        SceneManager.LoadSceneNow(StringUtils.ScenePlayOff);
+        SceneManager.LoadSceneNow(SceneNames.GamePlay);
         Assert.False(RewardGrants.Grant(RewardGrants.ExtraLife));
         Assert.Empty(board.Calls);
     }
@@ -266,7 +267,7 @@ public sealed class RewardGrantTests : IDisposable
     [Fact]
     public void The_daily_gift_screen_hears_of_its_coins_instead_of_a_notice()
     {
-        SceneManager.LoadSceneNow(StringUtils.SceneMain);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         var heard = new List<(int, string)>();
         void Listen(int c, string m) => heard.Add((c, m));
         RewardGrants.DailyGiftCoinsGranted += Listen;
@@ -318,7 +319,7 @@ public sealed class ClassicContinueVideoTests : IDisposable
         var reloaded = host.RunUntil(() => Fuzzlets.Tests.Flow.FlowHarness.Level() is { } l && l != level && l.States.Is(BoardState.Playing), 5);
 
         Assert.Equal(continues, reloaded);
-        Assert.Equal(GamePlayScene.Name, SceneManager.GetActiveScene().Name);
+        Assert.Equal(SceneNames.GamePlay, SceneManager.GetActiveScene().Name);
         if (continues) Assert.Equal(1, session.CurrentLevel);
         else Assert.True(Fuzzlets.Tests.Flow.FlowHarness.Shown(level.Panels.IceContinue));
     }

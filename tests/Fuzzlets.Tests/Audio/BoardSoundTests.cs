@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Economy;
 using Fuzzlets.Game.Ui;
@@ -33,7 +34,7 @@ public class BoardSoundTests
         GameServices.Store.SetInt("isMusic", music);
         var audio = (SilentAudioBackend)GameServices.Audio;
         Fuzzlets.Game.Scenes.GameScenes.RegisterAll(new Fuzzlets.Game.Flow.PlaySession());
-        SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.MainScene.Name);
+        SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.Main);
         host.Frames(2);
         Assert.Equal(music == 1, audio.Played.Contains("music_back"));
         Assert.Equal(music == 1 ? 0.75f : 0f, SoundSystem.Instance.MusicVolume);

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Storage;
 using static Fuzzlets.Tests.Board.SolverBoards;

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Runtime.Services;

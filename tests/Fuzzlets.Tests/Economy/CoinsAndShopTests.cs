@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Economy;
 using Fuzzlets.Game.Flow;
@@ -52,9 +53,9 @@ public sealed class CoinsAndShopTests : IDisposable
     }
 
     [Theory]
-    [InlineData(BoosterShop.ShuffleEntry, ItemController.ItemType.Random)]
-    [InlineData(BoosterShop.MagicWandEntry, ItemController.ItemType.MagicWand)]
-    public void Each_booster_adds_its_own_item(string entry, ItemController.ItemType item)
+    [InlineData(BoosterShop.ShuffleEntry, ItemType.Shuffle)]
+    [InlineData(BoosterShop.MagicWandEntry, ItemType.MagicWand)]
+    public void Each_booster_adds_its_own_item(string entry, ItemType item)
     {
         FreshProcess();
         Save.SetPlayerCoin(30);

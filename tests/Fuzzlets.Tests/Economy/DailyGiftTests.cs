@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Globalization;
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Game.Ads;
@@ -284,7 +285,7 @@ public sealed class DailyGiftTests : IDisposable
         VideoAlwaysReady();
         var host = OpenMenu();
         TheGift.ButtonShowAdsReward();
-        SceneManager.LoadScene(LevelScene.Name);
+        SceneManager.LoadScene(SceneNames.LevelGrid);
         host.Frames(2);
         Watched(3);
         Assert.Equal(0, Save.GetPlayerCoin());

@@ -117,7 +117,7 @@ public sealed class EnergyTests : IDisposable
         Assert.False(TheBar.IsRun);
         clock.AdvanceSeconds(120);
 
-        Assert.True(new ItemController(ItemController.ItemType.Energy).UseEnergyItem());
+        Assert.True(new ItemController(ItemType.Energy).UseEnergyItem());
 
         Assert.Equal(2, ItemController.GetNumEnergyItem());
         Assert.True(TheBar.IsRun);

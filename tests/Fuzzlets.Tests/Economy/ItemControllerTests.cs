@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Economy;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Storage;
@@ -31,7 +32,7 @@ public sealed class ItemControllerTests : IDisposable
 
     [Theory]
     [InlineData(ItemType.Hint, "num_item_type_0", 5)]
-    [InlineData(ItemType.Random, "num_item_type_1", 5)]
+    [InlineData(ItemType.Shuffle, "num_item_type_1", 5)]
     [InlineData(ItemType.Energy, "num_item_type_2", 10)]
     [InlineData(ItemType.MagicWand, "num_item_type_3", 5)]
     public void A_first_read_creates_the_count_with_its_start_value_and_flushes(ItemType type, string key, int start)

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Ads;
 using Fuzzlets.Game.Economy;
@@ -64,7 +65,7 @@ internal static class MenuHarness
     {
         var host = new HeadlessHost();
         GameScenes.RegisterAll(new PlaySession());
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         host.Frames(2);
         return host;
     }

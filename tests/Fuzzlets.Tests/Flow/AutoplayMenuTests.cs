@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Flow;
@@ -24,12 +25,12 @@ public class AutoplayMenuTests
         LevelButton.Async = null;
         GameScenes.RegisterAll(_session);
         NoticeBoard.Ensure();
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         return host;
     }
 
     private static bool OnBoard() =>
-        SceneManager.GetActiveScene().Name == GamePlayScene.Name && Flow.FlowHarness.Level() != null && Flow.FlowHarness.Level()!.States.State == BoardState.Playing;
+        SceneManager.GetActiveScene().Name == SceneNames.GamePlay && Flow.FlowHarness.Level() != null && Flow.FlowHarness.Level()!.States.State == BoardState.Playing;
 
     [Fact]
     public void On_the_title_it_closes_the_notice_presses_Play_picks_the_current_level_and_clears_it()
@@ -71,6 +72,6 @@ public class AutoplayMenuTests
         // Left as it ended: the same level, its panel still up.
         Assert.Equal(state, Flow.FlowHarness.Level()!.States.State);
         Assert.Equal(1, Flow.FlowHarness.Level()!.Session.CurrentLevel);
-        Assert.Equal(GamePlayScene.Name, SceneManager.GetActiveScene().Name);
+        Assert.Equal(SceneNames.GamePlay, SceneManager.GetActiveScene().Name);
     }
 }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Boards.View;
 using Fuzzlets.Game.Flow;
@@ -132,12 +133,12 @@ public class SceneFadeTests
         GameScenes.RegisterAll(new PlaySession());
         Fuzzlets.Game.Storage.Save.SetTutorial(1);
         var fade = SceneFade.Ensure();
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         host.Frame();
         Assert.True(fade.Opacity > 0.5f);
         // Taps reach the scene under the veil at once.
         Click(host, "btn_play");
-        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == LevelScene.Name, 2));
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == SceneNames.LevelGrid, 2));
         host.Frame();
         Assert.True(fade.Opacity > 0, "the new scene opens out of the veil again");
         host.RunFor(SceneFade.FadeSeconds);

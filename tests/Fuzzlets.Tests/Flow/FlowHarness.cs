@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Flow;
@@ -31,7 +32,7 @@ internal static class FlowHarness
         session.PrepareRegularGame();
         session.Score = 0;
         GameScenes.RegisterAll(session);
-        SceneManager.LoadSceneNow(GamePlayScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.GamePlay);
         var controller = Level()!;
         if (waitForPlay)
         {

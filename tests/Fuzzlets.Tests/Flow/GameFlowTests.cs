@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Levels;
@@ -34,7 +35,7 @@ public class GameFlowTests
         Click(host, "btnNext");
         host.Frames(3);
         Assert.Equal(2, session.MissionLevel);
-        Assert.Equal(GamePlayScene.Name, SceneManager.GetActiveScene().Name);
+        Assert.Equal(SceneNames.GamePlay, SceneManager.GetActiveScene().Name);
     }
 
     [Fact]

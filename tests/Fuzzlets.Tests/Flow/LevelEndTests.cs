@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Levels;
@@ -22,13 +23,13 @@ public class LevelEndTests
         b.Remove(new Vec2(1, 6), new Vec2(1, 12));
         Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.InDialog), 8));
         Assert.True(Shown(b.Level.Panels.IceContinue));
-        Assert.Equal(1, GameServices.Store.GetInt(StringUtils.StrDieFroze, 0));
+        Assert.Equal(1, GameServices.Store.GetInt(Save.Keys.DieFroze, 0));
 
         // In mission mode the ice continue is the replay, and as free as the replay.
         Click(b.Host, "btn_coin");
         Assert.True(b.Host.RunUntil(() => FlowHarness.Level() is { } l && l != b.Level && l.States.Is(BoardState.Playing), 10), "the level never started again");
         Assert.Equal(150, Save.GetPlayerCoin());
-        Assert.Equal(0, GameServices.Store.GetInt(StringUtils.StrDieFroze, 0));
+        Assert.Equal(0, GameServices.Store.GetInt(Save.Keys.DieFroze, 0));
 
         var again = FlowHarness.Level()!;
         Assert.False(again.LostToIce);
@@ -52,7 +53,7 @@ public class LevelEndTests
 
         Click(b.Host, button);
         b.Host.Frames(3);
-        Assert.Equal(0, GameServices.Store.GetInt(StringUtils.StrDieFroze, 0));
+        Assert.Equal(0, GameServices.Store.GetInt(Save.Keys.DieFroze, 0));
     }
 
     [Fact]

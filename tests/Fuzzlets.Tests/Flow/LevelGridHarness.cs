@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Storage;
@@ -63,7 +64,7 @@ public abstract class LevelGridHarness : IDisposable
 
     protected LevelGrid OpenGrid()
     {
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.LevelGrid);
         Host.Frames(2);
         return Grid();
     }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using System.Numerics;
 using Fuzzlets.Game.Flow;
@@ -18,7 +19,7 @@ public class LevelGridListTests : LevelGridHarness
 
     private ListLevel OpenList()
     {
-        SceneManager.LoadSceneNow(LevelSenceScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.LevelList);
         Host.Frames(2);
         return GameObject.Find("ListLevel")!.GetComponent<ListLevel>()!;
     }
@@ -159,7 +160,7 @@ public class LevelGridListTests : LevelGridHarness
         Assert.Equal(8, Session.CurrentLevel);
         Assert.Equal(350, Session.Score);
         Assert.True(GameObject.Find("LoadingScene")!.Transform.Find("background")!.GameObject.ActiveSelf);
-        Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2), "the board never loaded");
+        Assert.True(Host.RunUntil(() => ActiveScene == SceneNames.GamePlay, 2), "the board never loaded");
     }
 
     [Fact]
@@ -168,7 +169,7 @@ public class LevelGridListTests : LevelGridHarness
         OpenList();
         TapOn(GameObject.Find("btn_home")!);
         Host.Frame();
-        Assert.Equal(MainScene.Name, ActiveScene);
+        Assert.Equal(SceneNames.Main, ActiveScene);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Game.Ui;
@@ -146,7 +147,7 @@ public class LevelGridTests : LevelGridHarness
         Assert.Equal(2, Session.ReplaysPaid);
         Assert.Equal(Session.MissionLevelCount, Session.MaxLevel);
         Assert.NotNull(LevelButton.Async);
-        Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2), "the board never loaded");
+        Assert.True(Host.RunUntil(() => ActiveScene == SceneNames.GamePlay, 2), "the board never loaded");
     }
 
     [Theory]
@@ -165,7 +166,7 @@ public class LevelGridTests : LevelGridHarness
         Assert.EndsWith("level 1.", messages[0]);
         Assert.Equal(1, Session.MissionLevel);
         Assert.Null(LevelButton.Async);
-        Assert.Equal(LevelScene.Name, ActiveScene);
+        Assert.Equal(SceneNames.LevelGrid, ActiveScene);
         // Called directly too, as a stray handler would.
         ButtonOf(level).ButtonLevel();
         Assert.Equal(1, Session.MissionLevel);
@@ -195,7 +196,7 @@ public class LevelGridTests : LevelGridHarness
         OpenGrid();
         TapOn(GameObject.Find("btn_home")!);
         Host.Frame();
-        Assert.Equal(MainScene.Name, ActiveScene);
+        Assert.Equal(SceneNames.Main, ActiveScene);
     }
 
     [Theory]

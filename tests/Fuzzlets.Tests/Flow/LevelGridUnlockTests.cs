@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Storage;
@@ -19,7 +20,7 @@ public class LevelGridUnlockTests : LevelGridHarness
         OpenGrid();
         Snap.MoveDownButton(LevelGrid.TabOf(level));
         TapLevel(level);
-        Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2), "the board never loaded");
+        Assert.True(Host.RunUntil(() => ActiveScene == SceneNames.GamePlay, 2), "the board never loaded");
         var map = Flow.FlowHarness.Level()!;
         Assert.True(Host.RunUntil(() => map.States.Is(BoardState.Playing), 10), "the board never became playable");
         Host.RunFor(0.4f);

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Storage;
@@ -14,8 +15,8 @@ public class LoadingSceneTests : LevelGridHarness
     public LoadingSceneTests()
     {
         Fresh();
-        if (!SceneManager.Exists(StringUtils.ScenePlayTutorial))
-            SceneManager.Register(StringUtils.ScenePlayTutorial, () => new GameObject("tutorial stand-in"));
+        if (!SceneManager.Exists(SceneNames.Tutorial))
+            SceneManager.Register(SceneNames.Tutorial, () => new GameObject("tutorial stand-in"));
     }
 
     public override void Dispose()
@@ -55,12 +56,12 @@ public class LoadingSceneTests : LevelGridHarness
         loading.LoadLevelGameplayNormal();
         Assert.True(Shown(loading));
         var seen = new List<(string text, float fill)>();
-        while (ActiveScene != GamePlayScene.Name && seen.Count < 50)
+        while (ActiveScene != SceneNames.GamePlay && seen.Count < 50)
         {
             Host.Frame();
             if (loading.IsAlive()) seen.Add((loading.LoadingText!.Value, loading.Fill!.FillAmount));
         }
-        Assert.Equal(GamePlayScene.Name, ActiveScene);
+        Assert.Equal(SceneNames.GamePlay, ActiveScene);
         Assert.Contains(("Loading...50%", 0.5f), seen.Select(s => (s.text, MathF.Round(s.fill, 2))));
         Assert.All(seen, s => Assert.Equal(LoadingScene.ProgressText(s.fill), s.text));
         Assert.Equal(seen.Select(s => s.fill).OrderBy(f => f), seen.Select(s => s.fill));
@@ -103,7 +104,7 @@ public class LoadingSceneTests : LevelGridHarness
         loading.LoadLevelMode();
         Assert.Null(loading.Async);
         Host.Frame();
-        Assert.Equal(StringUtils.ScenePlayTutorial, ActiveScene);
+        Assert.Equal(SceneNames.Tutorial, ActiveScene);
     }
 
     [Fact]
@@ -113,13 +114,13 @@ public class LoadingSceneTests : LevelGridHarness
         var loading = SceneWithLoading("Somewhere");
         loading.LoadLevelMode();
         Assert.True(Shown(loading));
-        Assert.True(Host.RunUntil(() => ActiveScene == LevelSenceScene.Name, 2));
+        Assert.True(Host.RunUntil(() => ActiveScene == SceneNames.LevelList, 2));
     }
 
     [Fact]
     public void The_old_game_entry_prepares_the_game_even_when_the_board_is_shown()
     {
-        var loading = SceneWithLoading(GamePlayScene.Name);
+        var loading = SceneWithLoading(SceneNames.GamePlay);
         Session.MissionLevel = 9;
         Session.CurrentLevel = 1;
         Store.SetInt(Save.Keys.CurrentScore, 640);
@@ -139,9 +140,9 @@ public class LoadingSceneTests : LevelGridHarness
         Host.Frame();
         loading.LoadMain();
         Assert.Same(first, loading.Async);
-        Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 3));
+        Assert.True(Host.RunUntil(() => ActiveScene == SceneNames.GamePlay, 3));
         Host.Frames(30);
-        Assert.Equal(GamePlayScene.Name, ActiveScene);
+        Assert.Equal(SceneNames.GamePlay, ActiveScene);
     }
 
     [Fact]
@@ -149,13 +150,13 @@ public class LoadingSceneTests : LevelGridHarness
     {
         Save.SaveLevelClassic(4);
         Store.SetInt(Save.Keys.CurrentScoreClassic, 900);
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         Host.Frame();
         TapOn(GameObject.Find("btn_classic")!);
         Assert.Equal(GameMode.Classic, Session.Mode);
         Assert.Equal(900, Session.Score);
         Assert.True(Shown(GameObject.Find("LoadingScene")!.GetComponent<LoadingScene>()!));
-        Assert.True(Host.RunUntil(() => ActiveScene == GamePlayScene.Name, 2));
+        Assert.True(Host.RunUntil(() => ActiveScene == SceneNames.GamePlay, 2));
         Session.Mode = GameMode.Mission;
     }
 
@@ -164,21 +165,21 @@ public class LoadingSceneTests : LevelGridHarness
     {
         Save.SetTutorial(1);
         Session.Mode = GameMode.Classic;
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         Host.Frame();
         TapOn(GameObject.Find("btn_play")!);
         Host.Frame();
         Assert.Equal(GameMode.Mission, Session.Mode);
-        Assert.Equal(LevelScene.Name, ActiveScene);
+        Assert.Equal(SceneNames.LevelGrid, ActiveScene);
     }
 
     [Fact]
     public void A_first_time_player_pressing_play_meets_the_tutorial_first()
     {
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         Host.Frame();
         TapOn(GameObject.Find("btn_play")!);
         Host.Frame();
-        Assert.Equal(StringUtils.ScenePlayTutorial, ActiveScene);
+        Assert.Equal(SceneNames.Tutorial, ActiveScene);
     }
 }

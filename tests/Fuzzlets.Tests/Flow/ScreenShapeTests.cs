@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Scenes;
@@ -17,7 +18,7 @@ public class ScreenShapeTests : LevelGridHarness
     public static TheoryData<string, int, int> ScenesAndShapes()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var scene in new[] { MainScene.Name, LevelScene.Name, LevelSenceScene.Name })
+        foreach (var scene in new[] { SceneNames.Main, SceneNames.LevelGrid, SceneNames.LevelList })
         foreach (var (w, h) in new[] { (960, 720), (1280, 720), (720, 720), (720, 1280), (720, 1600), (1707, 720) })
             data.Add(scene, w, h);
         return data;
@@ -72,7 +73,7 @@ public class ScreenShapeTests : LevelGridHarness
     [InlineData(1707, 720)]
     public void The_loading_screen_covers_the_screen_and_its_panel_stays_whole_on_it(int w, int h)
     {
-        Open(LevelScene.Name, w, h);
+        Open(SceneNames.LevelGrid, w, h);
         var loading = GameObject.Find("LoadingScene")!.GetComponent<LoadingScene>()!;
         loading.Background!.SetActive(true);
         Host.Frames(30);
@@ -90,7 +91,7 @@ public class ScreenShapeTests : LevelGridHarness
     [InlineData(1707, 720, 10, 1f)]
     public void The_grid_takes_the_columns_that_keep_the_buttons_largest_and_fits_them_in_its_view(int w, int h, int columns, float minScale)
     {
-        Open(LevelScene.Name, w, h);
+        Open(SceneNames.LevelGrid, w, h);
         var layout = LevelGridLayout.For(w, h);
         Assert.Equal(columns, layout.Columns);
         Assert.InRange(layout.Scale, minScale, 1f);
@@ -112,7 +113,7 @@ public class ScreenShapeTests : LevelGridHarness
     [Fact]
     public void A_grid_turned_from_wide_to_tall_lays_its_pages_out_again_and_its_buttons_still_take_taps()
     {
-        Open(LevelScene.Name, 1280, 720, unlocked: 40);
+        Open(SceneNames.LevelGrid, 1280, 720, unlocked: 40);
         Assert.Equal(1, Snap.CurrentPage);
 
         Screen.SetSize(720, 1280);
@@ -131,7 +132,7 @@ public class ScreenShapeTests : LevelGridHarness
     [Fact]
     public void The_title_shrinks_its_creature_row_to_a_narrow_screen_and_spreads_out_on_a_tall_one()
     {
-        Open(MainScene.Name, 1280, 720);
+        Open(SceneNames.Main, 1280, 720);
         var row = GameObject.Find("creatures")!.Transform;
         Assert.Equal(1f, row.LocalScale.X);
         var playWide = GameObject.Find("btn_play")!.GetComponent<RectTransform>()!.CanvasRect;

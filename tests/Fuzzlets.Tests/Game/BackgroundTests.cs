@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
@@ -126,7 +127,7 @@ public class BackgroundTests
         var seen = new HashSet<string>();
         for (int i = 0; i < 6; i++)
         {
-            if (i > 0) SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.GamePlayScene.Name);
+            if (i > 0) SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.GamePlay);
             Host.Current!.Step(1 / 60f);
             var bg = GameObject.Find("background")!.GetComponent<SpriteRenderer>()!;
             Assert.Matches(@"^Bg/([1-9]|1[0-4])$", bg.Sprite!.Name);

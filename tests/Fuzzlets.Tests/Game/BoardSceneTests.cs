@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Levels;
@@ -77,15 +78,15 @@ public class BoardSceneTests
         Resources.SetText(path, "{\"time_dead\": ");
         try
         {
-            var session = new PlaySession { Mode = GameMode.Mission, MissionLevel = 77, MaxLevel = 210, SceneBeforeGame = MainScene.Name };
+            var session = new PlaySession { Mode = GameMode.Mission, MissionLevel = 77, MaxLevel = 210, SceneBeforeGame = SceneNames.Main };
             GameScenes.RegisterAll(session);
-            SceneManager.LoadSceneNow(GamePlayScene.Name);
+            SceneManager.LoadSceneNow(SceneNames.GamePlay);
             var map = Flow.FlowHarness.Level()!;
             host.Frames(2);
             Assert.NotNull(map.LevelError);
             Assert.Contains("Mission level 77", map.LevelError);
             Assert.Empty(map.View!.Pieces());
-            Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == MainScene.Name, 10));
+            Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == SceneNames.Main, 10));
         }
         finally
         {
@@ -103,7 +104,7 @@ public class AutoplayTests
         var host = new HeadlessHost();
         GameRandom.SetSeed(11);
         GameScenes.RegisterAll(new PlaySession { Mode = GameMode.Mission, MissionLevel = 6 });
-        SceneManager.LoadSceneNow(GamePlayScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.GamePlay);
         Autoplay.Start();
         var map = Flow.FlowHarness.Level()!;
         Assert.True(host.RunUntil(() => map.States.Is(BoardState.Won), 60), $"state {map.States.State}, {map.View!.Pieces().Count} tiles left");

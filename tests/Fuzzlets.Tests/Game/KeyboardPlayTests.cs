@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Boards.View;
@@ -245,7 +246,7 @@ public sealed class KeyboardPlayTests : IDisposable
         while (FocusedName != "btn_play") host.PressKey(KeyCode.Tab);
         host.PressKey(KeyCode.Return);
         host.RunFor(0.5f);
-        Assert.Equal(LevelScene.Name, SceneManager.GetActiveScene().Name);
+        Assert.Equal(SceneNames.LevelGrid, SceneManager.GetActiveScene().Name);
 
         // Locked levels cannot be pressed, so only the open first level is among the grid's buttons.
         var levels = FocusNavigator.Candidates().Select(c => c.GameObject.GetComponentInParentOrSelf<LevelButton>()).Where(l => l != null).ToList();

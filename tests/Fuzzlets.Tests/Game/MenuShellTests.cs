@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Game.Ui;
@@ -17,7 +18,7 @@ public class MenuShellTests : LevelGridHarness
     private void OpenMain(int w = 1280, int h = 720)
     {
         Fresh(w, h);
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         Host.Frames(2);
     }
 
@@ -36,7 +37,7 @@ public class MenuShellTests : LevelGridHarness
         finally { StoreLinks.StoreWebAddress = StoreLinks.DefaultStoreWebAddress; }
 
         Assert.Equal(new[] { "https://store.example.test/store/apps/developer?id=TANDORA" }, links.Opened);
-        Assert.Equal(MainScene.Name, ActiveScene);
+        Assert.Equal(SceneNames.Main, ActiveScene);
     }
 
     [Fact]
@@ -57,7 +58,7 @@ public class MenuShellTests : LevelGridHarness
         FlowHarness.Click(Host, "btn_more_games");
         Host.Frames(2);
         Assert.True(log.Has(LogLevel.Warning, "store page not opened"));
-        Assert.Equal(MainScene.Name, ActiveScene);
+        Assert.Equal(SceneNames.Main, ActiveScene);
     }
 
     private sealed class RefusingOpener : ILinkOpener
@@ -73,7 +74,7 @@ public class MenuShellTests : LevelGridHarness
         OpenMain();
         FlowHarness.Click(Host, "btn_online");
         Host.Frames(2);
-        Assert.Equal(OnlineMenuScene.Name, ActiveScene);
+        Assert.Equal(SceneNames.OnlineMenu, ActiveScene);
         var texts = new List<Fuzzlets.Runtime.Widgets.Text>();
         World.Collect(texts);
         Assert.Contains(texts, t => t.Value == OnlineMenuScene.Message && t.GameObject.ActiveInHierarchy);
@@ -81,7 +82,7 @@ public class MenuShellTests : LevelGridHarness
         if (escape) Host.PressKey(KeyCode.Escape);
         else FlowHarness.Click(Host, "btn_back");
         Host.Frames(2);
-        Assert.Equal(MainScene.Name, ActiveScene);
+        Assert.Equal(SceneNames.Main, ActiveScene);
     }
 
     [Theory]
@@ -92,7 +93,7 @@ public class MenuShellTests : LevelGridHarness
     public void The_online_panel_stays_whole_on_every_shape(int w, int h)
     {
         Fresh(w, h);
-        SceneManager.LoadSceneNow(OnlineMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.OnlineMenu);
         Host.Frames(2);
         foreach (var name in new[] { "pn_online", "btn_back" })
         {
@@ -129,7 +130,7 @@ public class MenuShellTests : LevelGridHarness
     {
         Fresh();
         Time.TimeScale = 0;
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         Host.Frames(1);
         var walker = GameObject.Find("walking_creatures")!.GetComponent<WalkingCreatures>()!.Walkers[0];
         var x = walker.Picture.Transform.LocalPosition.X;
@@ -201,7 +202,7 @@ public class MenuShellTests : LevelGridHarness
     public void The_name_panel_takes_typed_letters_and_closes_only_with_a_name()
     {
         Fresh();
-        SceneManager.LoadSceneNow(OnlineMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.OnlineMenu);
         Host.Frames(2);
         FlowHarness.Click(Host, "btn_name");
         Host.Frames(2);
@@ -214,7 +215,7 @@ public class MenuShellTests : LevelGridHarness
         FlowHarness.Click(Host, "btn_ok");
         Host.Frames(1);
         Assert.True(entry.GameObject.ActiveSelf);
-        Assert.Equal(StringUtils.Error, ToastManager.Instance!.InfoText);
+        Assert.Equal(Messages.Error, ToastManager.Instance!.InfoText);
 
         Host.PressKey(KeyCode.LeftShift, KeyCode.A);
         Type(KeyCode.N, KeyCode.X, KeyCode.Backspace, KeyCode.A, KeyCode.Alpha2);

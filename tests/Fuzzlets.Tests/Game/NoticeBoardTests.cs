@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Scenes;
@@ -32,7 +33,7 @@ public class NoticeBoardTests
     [Fact]
     public void A_notice_shows_over_the_scene_and_its_dimmer_and_OK_closes_it()
     {
-        var host = Fresh(MainScene.Name);
+        var host = Fresh(SceneNames.Main);
         // A scene panel's dimmer over everything the scene shows.
         var sceneCanvas = GameObject.Find("Canvas")!.Transform;
         UiFactory.Dimmer(sceneCanvas).Transform.SetAsLastSibling();
@@ -59,7 +60,7 @@ public class NoticeBoardTests
     [Fact]
     public void Notices_take_turns_outlive_a_scene_change_and_a_timed_one_goes_by_itself()
     {
-        var host = Fresh(MainScene.Name);
+        var host = Fresh(SceneNames.Main);
         var first = new Notice("This session will not be saved", "The data folder cannot be written to.", NoticeKind.Problem);
         var second = new Notice("Saving works again", "Everything has been saved.", Seconds: 2);
         GameServices.Notices.Post(first);
@@ -69,9 +70,9 @@ public class NoticeBoardTests
         Assert.Same(first, board.Current);
         Assert.Equal(GamePalette.Danger, board.TitleText!.Color);
 
-        SceneManager.LoadScene(LevelScene.Name);
+        SceneManager.LoadScene(SceneNames.LevelGrid);
         host.Frames(3);
-        Assert.Equal(LevelScene.Name, SceneManager.GetActiveScene().Name);
+        Assert.Equal(SceneNames.LevelGrid, SceneManager.GetActiveScene().Name);
         Assert.Same(first, board.Current);
 
         host.Tap(Ok().GetComponent<RectTransform>()!.CanvasRect.Center);

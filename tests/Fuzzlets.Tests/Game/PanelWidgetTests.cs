@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Numerics;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Game.Ui;
@@ -47,7 +48,7 @@ public class PanelWidgetTests : LevelGridHarness
     [Fact]
     public void The_titles_sound_bar_turns_the_stored_switches()
     {
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         Host.Frames(2);
         var soundBefore = SoundSystem.Instance.IsPlaySound;
         var musicBefore = Save.GetMusic();
@@ -266,7 +267,7 @@ public class PanelWidgetTests : LevelGridHarness
     [Fact]
     public void A_gift_of_coins_sends_coins_flying_to_the_counter_when_taken()
     {
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         Host.Frames(2);
         var gift = GameObject.Find("TimeDailyGift")!.GetComponent<DailyGiftScreen>()!;
         gift.ShowReward(new Fuzzlets.Game.Economy.DailyGift.Reward(Fuzzlets.Game.Economy.DailyGift.RewardKind.Coins, 20, "20 coins", "icon/coin"));

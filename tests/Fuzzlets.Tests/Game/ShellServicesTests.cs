@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Scenes;
@@ -38,8 +39,8 @@ public class ShellServicesTests : LevelGridHarness
         Assert.True(log.Has(LogLevel.Debug, "Destroy awake because repeat object Keeper"));
         Assert.True(log.Has(LogLevel.Debug, "Dont destroy awake"));
 
-        SceneManager.LoadSceneNow(MainScene.Name);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
+        SceneManager.LoadSceneNow(SceneNames.LevelGrid);
         Host.Frames(1);
         Assert.False(first.Destroyed);
         Assert.Same(first, GameObject.Find("Keeper"));
@@ -50,7 +51,7 @@ public class ShellServicesTests : LevelGridHarness
     {
         for (var i = 0; i < 3; i++)
         {
-            SceneManager.LoadSceneNow(i % 2 == 0 ? MainScene.Name : LevelScene.Name);
+            SceneManager.LoadSceneNow(i % 2 == 0 ? SceneNames.Main : SceneNames.LevelGrid);
             Host.Frames(1);
         }
         var hooks = new List<RedirectHook>();
@@ -85,7 +86,7 @@ public class ShellServicesTests : LevelGridHarness
     public void Holding_M_goes_back_to_the_title_only_with_the_developer_keys(bool debugKeys, string expected)
     {
         GameServices.Launch = new LaunchSettings { DebugKeys = debugKeys };
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.LevelGrid);
         Host.Frames(1);
         Input.FeedKeyDown(KeyCode.M);
         Host.RunFor(1);
@@ -138,7 +139,7 @@ public class ShellServicesTests : LevelGridHarness
     [Fact]
     public void The_update_prompt_shows_its_text_and_update_opens_the_store_page()
     {
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         Host.Frames(1);
         var links = new RecordingLinkOpener();
         GameServices.Links = links;
@@ -165,7 +166,7 @@ public class ShellServicesTests : LevelGridHarness
     public void U_shows_the_update_prompt_with_the_developer_keys()
     {
         GameServices.Launch = new LaunchSettings { DebugKeys = true };
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         Host.Frames(1);
         Host.PressKey(KeyCode.U);
         Assert.True(UpdatePrompt.Instance!.IsOpen);

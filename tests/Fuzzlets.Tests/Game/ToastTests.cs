@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
@@ -12,7 +13,7 @@ public class ToastTests : LevelGridHarness
     public ToastTests()
     {
         Fresh();
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         Host.Frames(1);
         ToastManager.Pool?.DeleteAllCurrent();
         ToastManager.Pool?.DropDestroyed();
@@ -110,7 +111,7 @@ public class ToastTests : LevelGridHarness
     {
         ToastManager.ShowToast("on the title");
         Host.RunFor(3);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.LevelGrid);
         Host.Frames(1);
         ToastManager.ShowToast("on the grid");
         Host.Frames(1);

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using System.Numerics;
 using Fuzzlets.Game.Boards;
@@ -28,7 +29,7 @@ public class TutorialTests
         prepareStore?.Invoke();
         _session = new PlaySession { Mode = GameMode.Mission, MissionLevel = 3, CurrentLevel = 3, Score = 120 };
         GameScenes.RegisterAll(_session);
-        SceneManager.LoadSceneNow(TutorialScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Tutorial);
         var tutorial = TheTutorial()!;
         if (waitForFirstStep) Assert.True(_host.RunUntil(() => tutorial.Step == 1 && tutorial.Level!.States.Is(BoardState.Playing), 10));
         return (tutorial, tutorial.Level!);
@@ -152,7 +153,7 @@ public class TutorialTests
 
         Click(Tutorial.BackButton);
         Assert.True(tutorial.HasLeft);
-        Assert.True(_host.RunUntil(() => ActiveScene == MainScene.Name, 5));
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
     }
 
     [Theory]
@@ -218,7 +219,7 @@ public class TutorialTests
                 else tutorial.Exit();
                 break;
         }
-        Assert.True(_host.RunUntil(() => ActiveScene == MainScene.Name, 5));
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
         Assert.Equal(1, Save.GetTutorialStatus());
     }
 
@@ -228,7 +229,7 @@ public class TutorialTests
         var (tutorial, level) = Open(() => Save.SaveLevel(3));
         PlayUpTo(tutorial, level, 13);
         Click(Tutorial.BackButton);
-        Assert.True(_host.RunUntil(() => ActiveScene == MainScene.Name, 5));
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
         Assert.Equal(3, _session.CurrentLevel);
         Assert.Equal(3, _session.MissionLevel);
         Assert.Equal(120, _session.Score);
@@ -243,18 +244,18 @@ public class TutorialTests
         _host = new HeadlessHost(1280, 720);
         _session = new PlaySession();
         GameScenes.RegisterAll(_session);
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         _host.Frame();
         LoadingOf().LoadLevelMode();
-        Assert.True(_host.RunUntil(() => ActiveScene == TutorialScene.Name, 2));
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Tutorial, 2));
         var tutorial = TheTutorial()!;
         Assert.True(_host.RunUntil(() => tutorial.Step == 1, 5));
         Click("btn_skip");
-        Assert.True(_host.RunUntil(() => ActiveScene == MainScene.Name, 5));
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
         _host.Frame();
 
         LoadingOf().LoadLevelMode();
-        Assert.True(_host.RunUntil(() => ActiveScene == LevelSenceScene.Name, 5));
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.LevelList, 5));
     }
 
     private static LoadingScene LoadingOf() => GameObject.Find("LoadingScene")!.GetComponent<LoadingScene>()!;
@@ -265,10 +266,10 @@ public class TutorialTests
         var (tutorial, level) = Open(() => Save.SetTutorial(1));
         PlayUpTo(tutorial, level, 13);
         Click(Tutorial.BackButton);
-        Assert.True(_host.RunUntil(() => ActiveScene == MainScene.Name, 5));
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
         _host.Frame();
         Click("btn_tutorial");
-        Assert.True(_host.RunUntil(() => ActiveScene == TutorialScene.Name, 2));
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Tutorial, 2));
         var again = TheTutorial()!;
         Assert.True(_host.RunUntil(() => again.Step == 1, 5));
         Assert.Equal(32, again.Level!.View!.Pieces().Count);

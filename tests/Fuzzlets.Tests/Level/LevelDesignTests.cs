@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Desktop.Art;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Storage;

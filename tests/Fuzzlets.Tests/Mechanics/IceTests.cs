@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Numerics;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Boards.View;
@@ -106,9 +107,9 @@ public class IceTests
         var b = MechanicsBoard.Start(WalledSingle);
         var messages = Messages(b);
         Assert.True(b.Host.RunUntil(() => b.Level.IsGameOver, 7), "the periodic check never ran");
-        Assert.Equal((StringUtils.CanNotEatIce, 5f), messages.Single());
+        Assert.Equal((Messages.CannotEatIce, 5f), messages.Single());
         Assert.True(b.Level.LostToIce);
-        Assert.Equal(1, GameServices.Store.GetInt(StringUtils.StrDieFroze, 0));
+        Assert.Equal(1, GameServices.Store.GetInt(Save.Keys.DieFroze, 0));
         var tile = b.TileAt(5, 5).Transform.Position;
         var finger = GameObject.Find("finger")!;
         Assert.Equal(tile.X, finger.Transform.Position.X, 2);
@@ -134,8 +135,8 @@ public class IceTests
 
         Assert.True(b.Level.IsGameOver);
         Assert.Equal(BoardState.Lost, b.Level.States.State);
-        Assert.Equal((StringUtils.CanNotEatIce, 5f), messages.Single());
-        Assert.Equal(1, GameServices.Store.GetInt(StringUtils.StrDieFroze, 0));
+        Assert.Equal((Messages.CannotEatIce, 5f), messages.Single());
+        Assert.Equal(1, GameServices.Store.GetInt(Save.Keys.DieFroze, 0));
         var tile = b.TileAt(iceRow, 5).Transform.Position;
         var finger = GameObject.Find("finger")!;
         Assert.True(finger.ActiveInHierarchy);
@@ -164,7 +165,7 @@ public class IceTests
         Assert.False(b.Level.IsGameOver);
         Assert.True(b.Host.RunUntil(() => b.Level.IsGameOver, 7), "the periodic check never ran");
         Assert.True(b.Level.PlayTime > LevelController.IceCheckPeriod);
-        Assert.Equal(StringUtils.CanNotEatIce, messages.Single().text);
+        Assert.Equal(Messages.CannotEatIce, messages.Single().text);
         var g = b.Board.Generators.Single();
         Assert.False(g.IsRunning);
         Assert.All(b.Level.Clocks!.Clocks, c => Assert.False(c.Clock.IsShown));

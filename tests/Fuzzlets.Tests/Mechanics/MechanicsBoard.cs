@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Boards.View;
 using Fuzzlets.Game.Flow;
@@ -69,7 +70,7 @@ internal sealed class MechanicsBoard
         GameRandom.SetSeed(seed);
         var session = new PlaySession { Mode = GameMode.Mission, MissionLevel = LevelNumber, MaxLevel = 210 };
         GameScenes.RegisterAll(session);
-        SceneManager.LoadSceneNow(GamePlayScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.GamePlay);
         var level = GameObject.Find("Board")!.GetComponent<LevelController>()!;
         return (host, level, audio);
     }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using System.Text.Json.Nodes;
 using Fuzzlets.Desktop.Platform;
@@ -26,7 +27,7 @@ internal static class ClassicGame
         if (store != null) GameServices.Store = store;
         Time.TimeScale = 1;
         Session = new PlaySession { MissionLevel = 1 };
-        ItemController.ActiveSet = ItemController.ItemSet.Regular;
+        ItemController.ActiveSet = ItemSet.Regular;
         ItemController.ClearHooks();
     }
 
@@ -38,7 +39,7 @@ internal static class ClassicGame
         Session.Mode = GameMode.Classic;
         Session.PrepareRegularGame();
         GameScenes.RegisterAll(Session);
-        SceneManager.LoadSceneNow(GamePlayScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.GamePlay);
         var map = Flow.FlowHarness.Level()!;
         if (waitPlayable)
             Assert.True(host.RunUntil(() => map.States.Is(BoardState.Playing) || map.IsGameOver, 10), $"the board never became playable ({map.States.State})");

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Diagnostics;
 using System.Text;
 using Fuzzlets.Desktop.Platform;

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Game.Economy;

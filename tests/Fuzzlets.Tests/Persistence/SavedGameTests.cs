@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Fuzzlets.Game.Boards;
@@ -114,7 +115,7 @@ public class SavedGameTests
         ClassicGame.Session.Mode = (GameMode)modePlay;
         ClassicGame.Session.PrepareRegularGame();
         GameScenes.RegisterAll(ClassicGame.Session);
-        SceneManager.LoadSceneNow(GamePlayScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.GamePlay);
         var map = Flow.FlowHarness.Level()!;
         host.Frame();
         Assert.Equal(saved, Record != "");
@@ -143,7 +144,7 @@ public class SavedGameTests
         ClassicGame.PlayPair(host, map);
         host.RunFor(1.2f);
         var left = ClassicGame.TimeLeft(map);
-        SceneManager.LoadSceneNow(MainScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Main);
         Assert.Equal(left, JsonText.ParseObject(Record).ReadInt("current_time"));
     }
 
@@ -192,7 +193,7 @@ public class SavedGameTests
         ClassicGame.Session.MissionLevel = 1;
         ClassicGame.Session.PrepareRegularGame();
         GameScenes.RegisterAll(ClassicGame.Session);
-        SceneManager.LoadSceneNow(GamePlayScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.GamePlay);
         var map = Flow.FlowHarness.Level()!;
         host.RunFor(7f);
         var bar = map.TimeBar!;

@@ -35,10 +35,11 @@ public sealed class CheckCommand : ICommand
                 }
             }
             if (levels.Count == 0) levels.AddRange(Shipped(mode));
+            var resources = new Fuzzlets.Runtime.World().Resources;
             foreach (var n in levels)
             {
                 checkedCount++;
-                if (!Report(LevelData.Load(mode, n), output, error)) failed++;
+                if (!Report(LevelData.Load(resources, mode, n), output, error)) failed++;
             }
         }
         else

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Storage;
 
 namespace Fuzzlets.LevelTool.Design;

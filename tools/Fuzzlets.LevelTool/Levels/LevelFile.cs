@@ -44,5 +44,5 @@ public sealed record LevelFile(string Path, int Mode, int Number)
 
     /// <summary>The shipped level folder of a mode, beside the tool.</summary>
     public static string ShippedFolder(int mode) =>
-        System.IO.Path.Combine(Fuzzlets.Runtime.Resources.ContentRoot, "Level", mode == LevelData.ModeClassic ? ClassicFolder : MissionFolder);
+        System.IO.Path.Combine(Fuzzlets.Runtime.Resources.DefaultContentRoot, "Level", mode == LevelData.ModeClassic ? ClassicFolder : MissionFolder);
 }

@@ -1,5 +1,5 @@
+using Fuzzlets.Game.Config;
 using System.Numerics;
-using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Game.Boards.View;
@@ -10,6 +10,12 @@ namespace Fuzzlets.Game.Boards.View;
 /// </summary>
 public sealed class BoardLayout
 {
+    private readonly World _world;
+
+    public BoardLayout(World world) { _world = world; }
+
+    private Screen Screen => _world.Screen;
+
     /// <summary>The world is 320 units high (the camera's size is 160).</summary>
     public const float WorldHeight = 320f;
 
@@ -32,7 +38,7 @@ public sealed class BoardLayout
     /// <summary>The camera the layout reads; the scene's main camera when not set.</summary>
     public Camera? Camera { get; set; }
 
-    private Camera? Cam => Camera.IsAlive() ? Camera : Camera.Main;
+    private Camera? Cam => Camera.IsAlive() ? Camera : _world.MainCamera;
 
     /// <summary>
     /// Lays the board out for the current camera: square cells as large as the view allows with

@@ -23,7 +23,10 @@ public sealed class BoardView : Behaviour
     /// <summary>How far and how long the view closes in on the ice that ended a level.</summary>
     public const float IceZoomAmount = 80, IceZoomSeconds = 1.3f;
 
-    public BoardLayout Layout { get; } = new();
+    private BoardLayout? _layout;
+
+    /// <summary>Where the cells sit; made with the view's world.</summary>
+    public BoardLayout Layout => _layout ??= new BoardLayout(World);
 
     /// <summary>The piece template, "item".</summary>
     public Template? TileTemplate;
@@ -43,7 +46,7 @@ public sealed class BoardView : Behaviour
     public void LayOut(int rows, int cols)
     {
         // The camera's view now is the board's normal view, the one the ice zoom returns to.
-        if (Camera.Main is { } cam) CameraController.For(cam);
+        if (World.MainCamera is { } cam) CameraController.For(cam);
         Layout.LayOut(rows, cols);
         Clear();
         _pieces = new TileView?[rows][];
@@ -171,7 +174,7 @@ public sealed class BoardView : Behaviour
     {
         foreach (var f in Pieces())
         {
-            TweenRunner.Cancel(f.GameObject);
+            World.Tweens.Cancel(f.GameObject);
             f.GameObject.SetActive(true);
             f.Transform.Position = Layout.CellCentres[f.Cell.R][f.Cell.C] with { Z = 0 };
             f.Transform.LocalRotation = 0;
@@ -304,7 +307,7 @@ public sealed class BoardView : Behaviour
             if (!f.IsAlive()) continue;
             _pieces[m.From.R][m.From.C] = null;
             // A glide still running (the drop-in, the previous slide) would otherwise land the tile on its old target.
-            TweenRunner.Cancel(f!.GameObject);
+            World.Tweens.Cancel(f!.GameObject);
             f.GameObject.SetActive(true);
             f.UpdateInfo(m.To, Layout.CellCentres[m.To.R][m.To.C] with { Z = 0 }, GlideTime);
             _pieces[m.To.R][m.To.C] = f;
@@ -364,7 +367,7 @@ public sealed class BoardView : Behaviour
     public void ZoomTo(Vec2 cell)
     {
         var inGrid = Layout.Contains(cell);
-        if (Camera.Main is { } cam && inGrid) CameraController.For(cam).ZoomTowards(Layout.CellCentres[cell.R][cell.C], IceZoomAmount, IceZoomSeconds);
+        if (World.MainCamera is { } cam && inGrid) CameraController.For(cam).ZoomTowards(Layout.CellCentres[cell.R][cell.C], IceZoomAmount, IceZoomSeconds);
         var tile = inGrid ? PieceAt(cell) : null;
         if (tile != null) PointAt(tile, cell.R);
     }
@@ -373,7 +376,7 @@ public sealed class BoardView : Behaviour
     public void ResetCamera()
     {
         HideFinger();
-        if (Camera.Main is not { } cam) return;
+        if (World.MainCamera is not { } cam) return;
         var controller = CameraController.For(cam);
         // The level is over with the view: a zoom still running must not close in again.
         controller.StopZoom();

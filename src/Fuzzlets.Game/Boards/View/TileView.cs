@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Config;
 using System.Numerics;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
@@ -34,12 +35,6 @@ public sealed class TileView : Behaviour
     public int BoardRows = GameConfig.MapStartRow;
     public GameObject? SelectionParticle;
 
-    /// <summary>The shared picture table, looked up by picture name.</summary>
-    public static List<Sprite?> KindSprites = new();
-
-    /// <summary>The picture table given to the template by the scene.</summary>
-    public List<Sprite?> SceneSprites = new();
-
     /// <summary>The picture of the tile itself (kind picture, brick, crate or ice).</summary>
     public SpriteRenderer? Picture;
 
@@ -49,7 +44,6 @@ public sealed class TileView : Behaviour
     {
         Animator = GetComponent<Animator>();
         State = Const.StateNormal;
-        if (SceneSprites.Count > 0) KindSprites = SceneSprites;
     }
 
     public bool IsSpecial() => Kind is CellCode.FixedStone or CellCode.MovingStone or CellCode.Ice;
@@ -67,13 +61,8 @@ public sealed class TileView : Behaviour
         GameObject.Name = "fuzzlet_clone_" + row + "_" + col;
     }
 
-    /// <summary>The first picture of the table with this name; null when there is none.</summary>
-    public static Sprite? GetSprite(string name)
-    {
-        foreach (var s in KindSprites)
-            if (s != null && s.Name == name) return s;
-        return null;
-    }
+    /// <summary>The picture of a kind in the picture pack showing now ("12a"); null when there is none.</summary>
+    public Sprite? KindPicture(int kind) => Resources.LoadSprite(kind + "a");
 
     public Sprite? ReloadUI()
     {
@@ -81,7 +70,7 @@ public sealed class TileView : Behaviour
         BackDefault?.SetActive(false);
         BackKawai?.SetActive(false);
         BackNew?.SetActive(false);
-        var p = GetSprite(Kind + "a");
+        var p = KindPicture(Kind);
         Back = BackDefault;
         Back?.SetActive(true);
         if (Picture != null) Picture.Sprite = p;
@@ -257,7 +246,7 @@ public sealed class TileView : Behaviour
     public void PlayRemoval()
     {
         var parent = Transform.Parent;
-        var ghost = new GameObject("removal_" + Cell.R + "_" + Cell.C, parent);
+        var ghost = new GameObject(World, "removal_" + Cell.R + "_" + Cell.C, parent);
         ghost.Transform.Position = Transform.Position;
         ghost.Transform.LocalScale = Vector3.One;
         var parentScale = parent?.LossyScale ?? Vector3.One;

@@ -1,15 +1,8 @@
-namespace Fuzzlets.Game.Storage;
+namespace Fuzzlets.Game.Config;
 
 /// <summary>Tuning values of the game, compiled in.</summary>
 public static class GameConfig
 {
-    /// <summary>
-    /// Developer shortcuts: the hint button plays the hinted pair and locked list levels open.
-    /// Off unless the program was started with --debug-keys; it is a launch setting, so it is
-    /// read from the services rather than kept here.
-    /// </summary>
-    public static bool DebugKeys => Runtime.Services.GameServices.Launch.DebugKeys;
-
     /// <summary>Mission level count; replaced at start-up by the stored "downloaded_level".</summary>
     public const int NumLevel = 210;
 

@@ -1,4 +1,4 @@
-namespace Fuzzlets.Game.Storage;
+namespace Fuzzlets.Game.Config;
 
 /// <summary>Codes shared by the board, the level files, the shop and the menus.</summary>
 public static class Const
