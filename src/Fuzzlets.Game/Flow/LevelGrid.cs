@@ -22,9 +22,6 @@ public sealed class LevelGrid : Behaviour
     public const float ButtonScale = 0.68f;
 
 
-    /// <summary>Told the unlocked level when it is a milestone (a multiple of 5); the analytics bridge listens.</summary>
-    public static Action<int>? ReportLevelUnlock;
-
     public Template? BtnLevelTemplate;
     public Transform[] TabList = new Transform[TabCount];
 
@@ -48,9 +45,10 @@ public sealed class LevelGrid : Behaviour
         BuildButtons(u);
     }
 
-    private static void ReportUnlock(int u)
+    /// <summary>A milestone of unlocked levels (a multiple of 5) goes to the app-event bridge, when the run has one.</summary>
+    private void ReportUnlock(int u)
     {
-        if (ReportLevelUnlock != null) ReportLevelUnlock(u);
+        if (World.FindPart<Ads.FBManager>() is { } events) events.LogEventLevel(u);
         else Debug.LogDebug("LEVEL UNLOCK " + u);
     }
 

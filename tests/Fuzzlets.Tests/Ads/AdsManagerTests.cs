@@ -21,22 +21,22 @@ public sealed class AdsManagerTests
 
         w.Press(4);
         Assert.Equal(new[] { 2, 4 }, w.FollowUps);
-        Assert.False(AdOverlay.IsShowingFullScreen);
+        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
 
         w.Host.RunFor(20.5f);
         w.Press(3);
-        Assert.True(AdOverlay.IsShowingFullScreen);
+        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
         Assert.Equal(new[] { 2, 4 }, w.FollowUps);
-        Assert.Equal(0, Time.TimeScale);
+        Assert.Equal(0, host.World.Time.TimeScale);
 
         // The close button shows after 2 seconds; the action runs when it is pressed.
         w.Host.RunFor(1.5f);
-        Assert.False(((InterstitialScreen)AdOverlay.Showing!).CanClose);
+        Assert.False(((InterstitialScreen)AdOverlay.Of(host.World).Showing!).CanClose);
         w.Host.RunFor(0.6f);
         w.Click(InterstitialScreen.CloseButtonName);
         Assert.Equal(new[] { 2, 4, 3 }, w.FollowUps);
-        Assert.False(AdOverlay.IsShowingFullScreen);
-        Assert.Equal(1, Time.TimeScale);
+        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.Equal(1, host.World.Time.TimeScale);
 
         // The gap starts again from the ad just shown.
         w.Press(2);
@@ -52,7 +52,7 @@ public sealed class AdsManagerTests
         var loads = AdsWorld.Admob.LoadsStarted;
 
         w.Press(2);
-        Assert.True(AdOverlay.IsShowingFullScreen);
+        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
         w.Host.RunFor(2.1f);
         w.Click(InterstitialScreen.CloseButtonName);
         Assert.Equal(new[] { 2 }, w.FollowUps);
@@ -63,7 +63,7 @@ public sealed class AdsManagerTests
 
         // The next press finds nothing loaded: no ad, the action at once, a fresh ad requested.
         w.Press(4);
-        Assert.False(AdOverlay.IsShowingFullScreen);
+        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
         Assert.Equal(new[] { 2, 4 }, w.FollowUps);
         Assert.NotSame(first, w.Ads.Interstitial);
         Assert.Equal(loads + 1, AdsWorld.Admob.LoadsStarted);
@@ -71,7 +71,7 @@ public sealed class AdsManagerTests
         // Once it has loaded, the next press shows it.
         Assert.True(w.Host.RunUntil(() => w.Ads.Interstitial!.IsLoaded, 5));
         w.Press(3);
-        Assert.True(AdOverlay.IsShowingFullScreen);
+        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
         Assert.Equal(new[] { 2, 4 }, w.FollowUps);
     }
 
@@ -85,7 +85,7 @@ public sealed class AdsManagerTests
         Assert.True(w.Ads.IsFbAdsLoaded);
 
         w.Press(7);
-        Assert.Equal("Fb", AdOverlay.Showing!.Network);
+        Assert.Equal("Fb", AdOverlay.Of(host.World).Showing!.Network);
         Assert.False(w.Ads.IsFbAdsLoaded);
         w.Host.RunFor(2.1f);
         w.Click(InterstitialScreen.CloseButtonName);
@@ -122,7 +122,7 @@ public sealed class AdsManagerTests
     {
         var host = new HeadlessHost();
         Fuzzlets.Game.Scenes.GameScenes.RegisterAll(new Fuzzlets.Game.Flow.PlaySession());
-        SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.Main);
+        host.World.Scenes.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.Main);
         host.Frame();
         return host;
     }
@@ -151,24 +151,24 @@ public sealed class AdsManagerTests
         w.Host.RunFor(101);
         foreach (var mode in new[] { 4, 3, 7, 1 }) w.Press(mode);
         Assert.Equal(new[] { 2, 4, 3, 7, 1 }, w.FollowUps);
-        Assert.False(FBRewardVideo.ShowRewardedVideo(RewardGrants.DailyGiftCoins));
+        Assert.False(FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.DailyGiftCoins));
         w.Host.Frames(30);
         Assert.Equal(0, AdsWorld.Admob.LoadsStarted);
         Assert.Equal(0, AdsWorld.Fb.LoadsStarted);
-        Assert.False(AdOverlay.IsShowingFullScreen);
+        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
     }
 
     [Fact]
     public void A_slow_answer_within_the_time_out_still_configures_the_run_and_frames_go_on_meanwhile()
     {
         using var w = AdsWorld.Start(AdsWorld.ConfigJson(delay: 7), server: o => o.DelayMs = 300, settings: s => s with { RequestTimeoutSeconds = 5 });
-        var frames = Time.FrameCount;
+        var frames = host.World.Time.FrameCount;
         w.Press(2);
         Assert.Equal(new[] { 2 }, w.FollowUps);
         w.WaitForConfig();
         Assert.Equal(AdConfigState.Configured, w.Ads.ConfigState);
         Assert.Equal(7, w.Ads.TimeBetweenShowAds);
-        Assert.True(Time.FrameCount - frames > 10, "frames stopped while the server was slow");
+        Assert.True(host.World.Time.FrameCount - frames > 10, "frames stopped while the server was slow");
     }
 
     [Fact]
@@ -186,10 +186,10 @@ public sealed class AdsManagerTests
         using var log = new LogCapture();
         // The server holds its reply; the controller gives up after 5 seconds of the game's real time.
         using var w = AdsWorld.Start(server: o => o.Hang = true, settings: s => s with { RequestTimeoutSeconds = 5 });
-        var frames = Time.FrameCount;
+        var frames = host.World.Time.FrameCount;
         w.Host.RunFor(4.5f);
         // The request never held a frame up: they came one after another while it hung.
-        Assert.True(Time.FrameCount - frames >= 270);
+        Assert.True(host.World.Time.FrameCount - frames >= 270);
         Assert.Equal(AdConfigState.Pending, w.Ads.ConfigState);
         w.Press(2);
         Assert.Equal(new[] { 2 }, w.FollowUps);
@@ -260,9 +260,9 @@ public sealed class AdsManagerTests
         w.Host.RunFor(0.5f);
         w.Ads.ShowBanner();
         Assert.True(w.Ads.BannerView!.IsVisible);
-        var strip = Fuzzlets.Runtime.GameObject.Find("ad_banner")!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
-        Assert.Equal(Screen.Height, strip.Y + strip.Height, 1);
-        Assert.Equal(Screen.Width, strip.Width, 1);
+        var strip = Fuzzlets.Runtime.host.World.Find("ad_banner")!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
+        Assert.Equal(host.World.Screen.Height, strip.Y + strip.Height, 1);
+        Assert.Equal(host.World.Screen.Width, strip.Width, 1);
         w.Ads.HideBanner();
         Assert.False(w.Ads.BannerView.IsVisible);
         Assert.Empty(w.FollowUps);
@@ -277,7 +277,7 @@ public sealed class AdsManagerTests
         var second = new Fuzzlets.Runtime.GameObject("AdsManager 2").AddComponent<AdsManager>();
         w.Host.Frames(3);
         Assert.False(second.IsAlive());
-        Assert.Same(first, AdsManager.Instance);
+        Assert.Same(first, host.World.FindPart<AdsManager>());
         Assert.Single(w.Server!.Requests);
     }
 }
@@ -293,18 +293,18 @@ public sealed class InterstitialOnTheBoardTests
         var map = Fuzzlets.Tests.Flow.FlowHarness.Level()!;
         w.WaitUntilAllLoaded();
         Assert.True(w.Host.RunUntil(() => map.States.Is(Fuzzlets.Game.Flow.BoardState.Playing), 10));
-        Fuzzlets.Game.Economy.ItemController.SetHintItem(3);
-        Fuzzlets.Game.Economy.ItemController.SetRandomItem(3);
-        Fuzzlets.Game.Economy.ItemController.SetMagicWandItem(3);
+        Fuzzlets.Game.Economy.ItemCounts.Of(host.World).Set(ItemType.Hint, 3);
+        Fuzzlets.Game.Economy.ItemCounts.Of(host.World).Set(ItemType.Shuffle, 3);
+        Fuzzlets.Game.Economy.ItemCounts.Of(host.World).Set(ItemType.MagicWand, 3);
 
         w.Click("btn_setting");
-        Assert.True(AdOverlay.IsShowingFullScreen);
+        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
         Assert.False(map.Panels.IsShown(map.Panels.Settings));
         // The board's keys are the board's only while nothing covers it.
         foreach (var key in new[] { KeyCode.H, KeyCode.S, KeyCode.W, KeyCode.P, KeyCode.Escape }) w.Host.PressKey(key);
-        Assert.Equal(3, Fuzzlets.Game.Economy.ItemController.GetNumHintItem());
-        Assert.Equal(3, Fuzzlets.Game.Economy.ItemController.GetNumRandomItem());
-        Assert.Equal(3, Fuzzlets.Game.Economy.ItemController.GetMagicWandItem());
+        Assert.Equal(3, Fuzzlets.Game.Economy.ItemCounts.Of(host.World).Hints);
+        Assert.Equal(3, Fuzzlets.Game.Economy.ItemCounts.Of(host.World).Shuffles);
+        Assert.Equal(3, Fuzzlets.Game.Economy.ItemCounts.Of(host.World).Wands);
         Assert.False(map.IsMagicWandActive);
         Assert.Equal(Fuzzlets.Game.Flow.BoardState.Playing, map.States.State);
 
@@ -312,6 +312,6 @@ public sealed class InterstitialOnTheBoardTests
         w.Click(InterstitialScreen.CloseButtonName);
         w.Host.Frames(2);
         Assert.True(map.Panels.IsShown(map.Panels.Settings));
-        Assert.Equal(0, Time.TimeScale);
+        Assert.Equal(0, host.World.Time.TimeScale);
     }
 }

@@ -35,9 +35,9 @@ internal sealed class AdsWorld : IDisposable
     /// <summary>The pending-action codes run so far, in order.</summary>
     public List<int> FollowUps { get; } = new();
 
-    public static LocalAdNetwork Admob => (LocalAdNetwork)AdNetworks.Admob;
-    public static LocalAdNetwork Fb => (LocalAdNetwork)AdNetworks.Fb;
-    public AdsManager Ads => AdsManager.Instance!;
+    public static LocalAdNetwork Admob => (LocalAdNetwork)AdSetup.Of(host.World).Admob;
+    public static LocalAdNetwork Fb => (LocalAdNetwork)AdSetup.Of(host.World).Fb;
+    public AdsManager Ads => host.World.FindPart<AdsManager>()!;
 
     public static string ConfigJson(int percentFb = 0, int delay = 0) => $$"""
         {
@@ -68,24 +68,22 @@ internal sealed class AdsWorld : IDisposable
         }
         else baseAddress = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
 
-        GameServices.ResetToHeadless();
-        GameServices.Http = w.Http;
-        w.Analytics = (MemoryAnalyticsSink)GameServices.Analytics;
-        AdNetworks.Reset();
-        FBRewardVideo.StandIn = null;
+        host.World.Services.Http = w.Http;
+        w.Analytics = (MemoryAnalyticsSink)host.World.Services.Analytics;
+        AdSetup.Of(host.World).VideoStandIn = null;
         Admob.LoadSeconds = Fb.LoadSeconds = 0.25f;
-        FBManager.Sdk = new LocalAppEvents();
+        AdSetup.Of(host.World).Sdk = new LocalAppEvents();
         var s = new AdSettings { IdPackage = "com.fuzzlets.test", RequestTimeoutSeconds = 600 }.WithServer(baseAddress);
-        AdsManager.Settings = settings?.Invoke(s) ?? s;
-        AdsManager.ModeFullAds = 0;
-        AdsManager.RunAction = w.FollowUps.Add;
-        FBRewardVideo.ModeReward = 0;
+        AdSetup.Of(host.World).Settings = settings?.Invoke(s) ?? s;
+        AdsManager.Ensure(host.World).ModeFullAds = 0;
+        AdsManager.Ensure(host.World).RunAction = w.FollowUps.Add;
+        FBRewardVideo.Ensure(host.World).ModeReward = 0;
         w.Host = new HeadlessHost();
-        Resources.Clear();
-        w.Session = new PlaySession();
+        host.World.Resources.Clear();
+        w.Session = new PlaySession(host.World);
         prepare?.Invoke(w.Session);
         GameScenes.RegisterAll(w.Session);
-        SceneManager.LoadSceneNow(scene);
+        host.World.Scenes.LoadSceneNow(scene);
         w.Host.Frame();
         return w;
     }
@@ -110,14 +108,14 @@ internal sealed class AdsWorld : IDisposable
         WaitForConfig();
         Assert.Equal(AdConfigState.Configured, Ads.ConfigState);
         Host.RunUntil(() => (Ads.Interstitial?.IsLoaded == true || Ads.IsFbAdsLoaded) && Ads.IsHaveReward()
-                            && FBRewardVideo.Instance!.IsLoaded, 10);
+                            && FBRewardVideo.Ensure(host.World)!.IsLoaded, 10);
     }
 
     /// <summary>A button as the player presses it: the pointer down and up over its middle.</summary>
     public void Click(string buttonName)
     {
         var buttons = new List<Button>();
-        World.Collect(buttons);
+        host.World.Collect(buttons);
         var b = buttons.LastOrDefault(x => x.GameObject.Name == buttonName && x.IsActiveAndEnabled);
         Assert.True(b != null, $"no shown button '{buttonName}'");
         Host.Tap(b!.GetComponent<RectTransform>()!.CanvasRect.Center);
@@ -128,22 +126,20 @@ internal sealed class AdsWorld : IDisposable
 
     public void Press(int mode)
     {
-        AdsManager.ModeFullAds = mode;
-        AdsManager.ShowFullAds();
+        AdsManager.Ensure(host.World).ModeFullAds = mode;
+        AdsManager.Ensure(host.World).ShowFullAds();
     }
 
     public void Dispose()
     {
         Server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Http.Dispose();
-        AdsManager.Settings = new AdSettings();
-        AdsManager.RunAction = null;
-        AdsManager.ModeFullAds = 0;
-        FBRewardVideo.ModeReward = 0;
-        AdNetworks.Reset();
-        FBRewardVideo.StandIn = null;
-        FBManager.Sdk = new LocalAppEvents();
-        GameServices.ResetToHeadless();
+        AdSetup.Of(host.World).Settings = new AdSettings();
+        AdsManager.Ensure(host.World).RunAction = null;
+        AdsManager.Ensure(host.World).ModeFullAds = 0;
+        FBRewardVideo.Ensure(host.World).ModeReward = 0;
+        AdSetup.Of(host.World).VideoStandIn = null;
+        AdSetup.Of(host.World).Sdk = new LocalAppEvents();
         MainThread.Clear();
         _folder.Dispose();
     }

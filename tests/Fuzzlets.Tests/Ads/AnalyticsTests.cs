@@ -17,7 +17,7 @@ namespace Fuzzlets.Tests.Ads;
 [Collection(MainThreadCollection.Name)]
 public sealed class LevelUnlockEventTests : LevelGridHarness
 {
-    private static MemoryAnalyticsSink Sink => (MemoryAnalyticsSink)GameServices.Analytics;
+    private static MemoryAnalyticsSink Sink => (MemoryAnalyticsSink)host.World.Services.Analytics;
 
     [Theory]
     [InlineData(10, true)]
@@ -27,11 +27,11 @@ public sealed class LevelUnlockEventTests : LevelGridHarness
     public void Every_opening_of_the_level_list_at_a_fifth_level_sends_LEVEL_UNLOCK(int unlocked, bool sent)
     {
         Fresh();
-        FBManager.Sdk = new LocalAppEvents();
+        AdSetup.Of(host.World).Sdk = new LocalAppEvents();
         Progress(unlocked);
         OpenGrid();
         Host.Frames(2);
-        SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.Main);
+        host.World.Scenes.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.Main);
         OpenGrid();
         Host.Frames(2);
 
@@ -55,33 +55,31 @@ public sealed class FBManagerTests : IDisposable
 
     public FBManagerTests()
     {
-        GameServices.ResetToHeadless();
-        _sink = (MemoryAnalyticsSink)GameServices.Analytics;
-        FBManager.Sdk = new LocalAppEvents();
+        _sink = (MemoryAnalyticsSink)host.World.Services.Analytics;
+        AdSetup.Of(host.World).Sdk = new LocalAppEvents();
         _host = new HeadlessHost();
-        Application.TargetFrameRate = 0;
+        host.World.Application.TargetFrameRate = 0;
     }
 
     public void Dispose()
     {
-        FBManager.Sdk = new LocalAppEvents();
-        GameServices.ResetToHeadless();
+        AdSetup.Of(host.World).Sdk = new LocalAppEvents();
     }
 
     [Fact]
     public void The_first_manager_asks_for_60_frames_and_records_one_activation_and_a_second_removes_itself()
     {
-        var first = FBManager.Ensure();
-        Assert.Equal(60, Application.TargetFrameRate);
+        var first = FBManager.Ensure(host.World);
+        Assert.Equal(60, host.World.Application.TargetFrameRate);
         // Events before the SDK is ready are dropped.
         first.LogEventShare();
         _host.Frames(2);
         Assert.Single(_sink.Named(LocalAppEvents.ActivateEvent));
 
-        var second = new GameObject("FBManager 2").AddComponent<FBManager>();
+        var second = new GameObject(host.World, "FBManager 2").AddComponent<FBManager>();
         _host.Frames(2);
         Assert.False(second.IsAlive());
-        Assert.Same(first, FBManager.Instance);
+        Assert.Same(first, host.World.FindPart<FBManager>());
         Assert.Single(_sink.Named(LocalAppEvents.ActivateEvent));
         Assert.Empty(_sink.Named("SHARE"));
 
@@ -94,8 +92,8 @@ public sealed class FBManagerTests : IDisposable
     public void An_SDK_that_fails_to_start_only_logs_and_drops_the_events()
     {
         using var log = new LogCapture();
-        FBManager.Sdk = new LocalAppEvents { FailInit = true };
-        var manager = FBManager.Ensure();
+        AdSetup.Of(host.World).Sdk = new LocalAppEvents { FailInit = true };
+        var manager = FBManager.Ensure(host.World);
         _host.Frames(2);
         manager.LogEventLevel(10);
         Assert.True(log.Has(LogLevel.Info, "Failed to Initialize the Facebook SDK"));
@@ -105,34 +103,34 @@ public sealed class FBManagerTests : IDisposable
     [Fact]
     public void Game_time_stops_while_the_window_has_no_focus_and_the_speed_it_had_comes_back()
     {
-        FBManager.Ensure();
+        FBManager.Ensure(host.World);
         _host.Frames(2);
-        Application.SetFocused(false);
-        Assert.Equal(0, Time.TimeScale);
-        Assert.True(FBManager.Instance!.IsViewHidden);
+        host.World.Application.SetFocused(false);
+        Assert.Equal(0, host.World.Time.TimeScale);
+        Assert.True(host.World.FindPart<FBManager>()!.IsViewHidden);
         _host.Frames(5);
-        Application.SetFocused(true);
-        Assert.Equal(1, Time.TimeScale);
+        host.World.Application.SetFocused(true);
+        Assert.Equal(1, host.World.Time.TimeScale);
 
         // A game stopped by its settings panel stays stopped when the focus comes back.
-        Time.TimeScale = 0;
-        Application.SetFocused(false);
-        Application.SetFocused(true);
-        Assert.Equal(0, Time.TimeScale);
+        host.World.Time.TimeScale = 0;
+        host.World.Application.SetFocused(false);
+        host.World.Application.SetFocused(true);
+        Assert.Equal(0, host.World.Time.TimeScale);
     }
 
     [Fact]
     public void A_covered_view_and_an_ad_that_overlap_in_any_order_end_at_the_speed_before_the_first()
     {
         var ad = new object();
-        FBManager.Ensure();
+        FBManager.Ensure(host.World);
         _host.Frames(2);
-        GameTimeHold.Hold(ad);
-        Application.SetFocused(false);
-        GameTimeHold.Release(ad);
-        Assert.Equal(0, Time.TimeScale);
-        Application.SetFocused(true);
-        Assert.Equal(1, Time.TimeScale);
+        GameTimeHold.Of(host.World).Hold(ad);
+        host.World.Application.SetFocused(false);
+        GameTimeHold.Of(host.World).Release(ad);
+        Assert.Equal(0, host.World.Time.TimeScale);
+        host.World.Application.SetFocused(true);
+        Assert.Equal(1, host.World.Time.TimeScale);
     }
 }
 
@@ -156,7 +154,7 @@ public sealed class GameOverEventTests
     public void Ice_locking_the_board_at_the_end_of_a_removal_sends_gameOver_with_score_and_level()
     {
         var b = MechanicsBoard.Start(SlideAway, new[] { new ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) });
-        var sink = (MemoryAnalyticsSink)GameServices.Analytics;
+        var sink = (MemoryAnalyticsSink)host.World.Services.Analytics;
         b.Level.Session.Score = 130;
         b.Remove(new Vec2(4, 6), new Vec2(4, 12));
         Assert.True(b.Level.IsGameOver);

@@ -16,31 +16,31 @@ namespace Fuzzlets.Tests.Ads;
 [Collection(MainThreadCollection.Name)]
 public sealed class RewardedVideoTests
 {
-    private static int Coins => Save.GetPlayerCoin();
+    private static int Coins => Save.Of(host.World).GetPlayerCoin();
 
     [Fact]
     public void With_both_videos_ready_the_Fb_one_is_shown_and_watching_it_to_the_end_grants_the_coins_once()
     {
         using var w = AdsWorld.Start();
         w.WaitUntilAllLoaded();
-        var fbVideo = FBRewardVideo.Instance!.RewardedVideoAd;
-        Assert.True(FBRewardVideo.IsVideoReady);
+        var fbVideo = FBRewardVideo.Ensure(host.World)!.RewardedVideoAd;
+        Assert.True(FBRewardVideo.Ensure(host.World).IsVideoReady);
 
-        Assert.True(FBRewardVideo.ShowRewardedVideo(RewardGrants.DailyGiftCoins));
-        Assert.Equal("Fb", AdOverlay.Showing!.Network);
-        Assert.Equal(0, Time.TimeScale);
+        Assert.True(FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.DailyGiftCoins));
+        Assert.Equal("Fb", AdOverlay.Of(host.World).Showing!.Network);
+        Assert.Equal(0, host.World.Time.TimeScale);
         w.Host.RunFor(4.9f);
         Assert.Equal(0, Coins);
         w.Host.RunFor(0.2f);
-        Assert.False(AdOverlay.IsShowingFullScreen);
+        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
         Assert.Equal(GameConfig.NumberRewardAds, Coins);
-        Assert.Equal(1, Time.TimeScale);
-        Assert.True(AdOverlay.IsNoticeShown);
-        Assert.Equal("You have recived 10 coins", AdOverlay.NoticeText);
+        Assert.Equal(1, host.World.Time.TimeScale);
+        Assert.True(AdOverlay.Of(host.World).IsNoticeShown);
+        Assert.Equal("You have recived 10 coins", AdOverlay.Of(host.World).NoticeText);
 
         // A fresh Fb video comes for the next time; the Admob one stayed ready all along.
-        Assert.NotSame(fbVideo, FBRewardVideo.Instance.RewardedVideoAd);
-        Assert.True(w.Host.RunUntil(() => FBRewardVideo.Instance.IsLoaded, 5));
+        Assert.NotSame(fbVideo, FBRewardVideo.Ensure(host.World).RewardedVideoAd);
+        Assert.True(w.Host.RunUntil(() => FBRewardVideo.Ensure(host.World).IsLoaded, 5));
         Assert.True(w.Ads.IsHaveReward());
         w.Host.RunFor(10);
         Assert.Equal(GameConfig.NumberRewardAds, Coins);
@@ -53,10 +53,10 @@ public sealed class RewardedVideoTests
         AdsWorld.Fb.FailLoadsWith = "no fill";
         w.WaitForConfig();
         Assert.True(w.Host.RunUntil(() => w.Ads.IsHaveReward(), 5));
-        Assert.False(FBRewardVideo.Instance!.IsLoaded);
+        Assert.False(FBRewardVideo.Ensure(host.World)!.IsLoaded);
 
-        Assert.True(FBRewardVideo.ShowRewardedVideo(RewardGrants.DailyGiftCoins));
-        Assert.Equal("Admob", AdOverlay.Showing!.Network);
+        Assert.True(FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.DailyGiftCoins));
+        Assert.Equal("Admob", AdOverlay.Of(host.World).Showing!.Network);
         w.Host.RunFor(5.1f);
         Assert.Equal(GameConfig.NumberRewardAds, Coins);
         // The Admob service loads its next video itself.
@@ -72,9 +72,9 @@ public sealed class RewardedVideoTests
         w.Click("btn_watAds");
         w.Host.RunFor(0.5f);
         w.Click("btn_watch");
-        Assert.True(AdOverlay.IsShowingFullScreen);
-        Assert.Equal(RewardGrants.DailyGiftCoins, FBRewardVideo.ModeReward);
-        Assert.True(w.Host.RunUntil(() => !AdOverlay.IsShowingFullScreen, 5.1f));
+        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.Equal(RewardGrants.DailyGiftCoins, FBRewardVideo.Ensure(host.World).ModeReward);
+        Assert.True(w.Host.RunUntil(() => !AdOverlay.Of(host.World).IsShowingFullScreen, 5.1f));
         Assert.Equal(GameConfig.NumberRewardAds, Coins);
     }
 
@@ -83,16 +83,16 @@ public sealed class RewardedVideoTests
     {
         using var w = AdsWorld.Start();
         w.WaitUntilAllLoaded();
-        var before = FBRewardVideo.Instance!.RewardedVideoAd;
-        FBRewardVideo.ShowRewardedVideo(RewardGrants.DailyGiftCoins);
+        var before = FBRewardVideo.Ensure(host.World)!.RewardedVideoAd;
+        FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.DailyGiftCoins);
         w.Host.RunFor(3);
         w.Click(RewardedVideoScreen.SkipButtonName);
-        Assert.False(AdOverlay.IsShowingFullScreen);
-        Assert.Equal(1, Time.TimeScale);
+        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.Equal(1, host.World.Time.TimeScale);
         w.Host.RunFor(5);
         Assert.Equal(0, Coins);
-        Assert.NotSame(before, FBRewardVideo.Instance.RewardedVideoAd);
-        Assert.True(FBRewardVideo.Instance.IsLoaded);
+        Assert.NotSame(before, FBRewardVideo.Ensure(host.World).RewardedVideoAd);
+        Assert.True(FBRewardVideo.Ensure(host.World).IsLoaded);
     }
 
     [Fact]
@@ -100,15 +100,15 @@ public sealed class RewardedVideoTests
     {
         using var w = AdsWorld.Start();
         w.WaitUntilAllLoaded();
-        FBRewardVideo.ShowRewardedVideo(RewardGrants.DailyGiftCoins);
+        FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.DailyGiftCoins);
         w.Host.RunFor(2);
-        SceneManager.LoadScene(SceneNames.LevelGrid);
+        host.World.Scenes.LoadScene(SceneNames.LevelGrid);
         w.Host.Frame();
-        Assert.Equal(SceneNames.LevelGrid, SceneManager.GetActiveScene().Name);
+        Assert.Equal(SceneNames.LevelGrid, host.World.Scenes.GetActiveScene().Name);
         // The video is kept across the scene change and plays to its end.
-        Assert.True(AdOverlay.IsShowingFullScreen);
+        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
         w.Host.RunFor(3.5f);
-        Assert.False(AdOverlay.IsShowingFullScreen);
+        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
         Assert.Equal(0, Coins);
     }
 
@@ -119,20 +119,20 @@ public sealed class RewardedVideoTests
         AdsWorld.Admob.LoadSeconds = AdsWorld.Fb.LoadSeconds = 60;
         w.WaitForConfig();
         // The game is stopped (as behind a failure panel): the notice still goes after a second.
-        Time.TimeScale = 0;
+        host.World.Time.TimeScale = 0;
         for (var press = 0; press < 2; press++)
         {
             var admob = AdsWorld.Admob.LoadsStarted;
             var fb = AdsWorld.Fb.LoadsStarted;
-            Assert.False(FBRewardVideo.ShowRewardedVideo(RewardGrants.DailyGiftCoins));
-            Assert.True(AdOverlay.IsNoticeShown);
-            Assert.Equal(FBRewardVideo.NoVideoMessage, AdOverlay.NoticeText);
+            Assert.False(FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.DailyGiftCoins));
+            Assert.True(AdOverlay.Of(host.World).IsNoticeShown);
+            Assert.Equal(FBRewardVideo.NoVideoMessage, AdOverlay.Of(host.World).NoticeText);
             Assert.Equal(admob + 1, AdsWorld.Admob.LoadsStarted);
             Assert.Equal(fb + 1, AdsWorld.Fb.LoadsStarted);
             w.Host.RunFor(0.9f);
-            Assert.True(AdOverlay.IsNoticeShown);
+            Assert.True(AdOverlay.Of(host.World).IsNoticeShown);
             w.Host.RunFor(0.15f);
-            Assert.False(AdOverlay.IsNoticeShown);
+            Assert.False(AdOverlay.Of(host.World).IsNoticeShown);
         }
         Assert.Equal(0, Coins);
     }
@@ -145,8 +145,8 @@ public sealed class RewardedVideoTests
     {
         using var w = AdsWorld.Start(withServer: false, scene: scene, prepare: PrepareBoard);
         w.WaitForConfig();
-        Assert.False(FBRewardVideo.ShowRewardedVideo(RewardGrants.ExtraTime));
-        Assert.Equal(shown, AdOverlay.IsNoticeShown);
+        Assert.False(FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.ExtraTime));
+        Assert.Equal(shown, AdOverlay.Of(host.World).IsNoticeShown);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public sealed class RewardedVideoTests
         map.Offers.OfferTime();
         w.Host.RunFor(0.5f);
         w.Click("btn_video");
-        Assert.True(AdOverlay.IsNoticeShown);
+        Assert.True(AdOverlay.Of(host.World).IsNoticeShown);
 
         var drawn = new List<Graphic>();
         foreach (var canvas in Canvas.AllInOrder().ToArray()) canvas.Walk((g, _) => drawn.Add(g));
@@ -179,15 +179,15 @@ public sealed class RewardedVideoTests
         map.Offers.OfferTime();
         w.Host.RunFor(0.5f);
         w.Click("btn_video");
-        Assert.True(AdOverlay.IsShowingFullScreen);
+        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
         // The game is stopped while the video plays; it ends after 5 seconds.
-        Assert.True(w.Host.RunUntil(() => !AdOverlay.IsShowingFullScreen, 5.1f));
+        Assert.True(w.Host.RunUntil(() => !AdOverlay.Of(host.World).IsShowingFullScreen, 5.1f));
         Assert.False(Fuzzlets.Tests.Flow.FlowHarness.Shown(map.Panels.LifeOrTime));
         Assert.Equal(BoardState.Playing, map.States.State);
-        Assert.Equal(1, Time.TimeScale);
+        Assert.Equal(1, host.World.Time.TimeScale);
         Assert.InRange(map.TimeBar!.CurrentTime, 29, 30);
         Assert.Equal(0, map.ContinuesLeft);
-        Assert.Equal(0, GameServices.Store.GetInt(Save.Keys.NumberContinueGame, 1));
+        Assert.Equal(0, host.World.Services.Store.GetInt(Save.Keys.NumberContinueGame, 1));
     }
 
     /// <summary>As the level grid leaves it for the board: mission level 1, nothing saved.</summary>
@@ -217,15 +217,13 @@ public sealed class RewardGrantTests : IDisposable
 
     public RewardGrantTests()
     {
-        GameServices.ResetToHeadless();
         _host = new HeadlessHost();
         foreach (var name in new[] { SceneNames.Main, SceneNames.GamePlay, SceneNames.LevelGrid })
-            SceneManager.Register(name, () => { });
+            host.World.Scenes.Register(name, () => { });
     }
 
     public void Dispose()
     {
-        GameServices.ResetToHeadless();
     }
 
     [Theory]
@@ -242,43 +240,43 @@ public sealed class RewardGrantTests : IDisposable
     [InlineData(7, "GamePlay", 1, null, 0)]
     public void A_reward_is_granted_only_in_its_scene_and_mode(int mode, string scene, int modePlay, string? boardCall, int coins)
     {
-        SceneManager.LoadSceneNow(scene);
+        host.World.Scenes.LoadSceneNow(scene);
         var board = new RecordingBoard { IsClassicRun = modePlay == 1 };
-        RewardGrants.RegisterBoard(board);
+        RewardGrants.Of(host.World).RegisterBoard(board);
 
-        var granted = RewardGrants.Grant(mode);
+        var granted = RewardGrants.Of(host.World).Grant(mode);
 
         Assert.Equal(boardCall != null || coins > 0, granted);
         Assert.Equal(boardCall == null ? Array.Empty<string>() : new[] { boardCall }, board.Calls);
-        Assert.Equal(coins, Save.GetPlayerCoin());
+        Assert.Equal(coins, Save.Of(host.World).GetPlayerCoin());
     }
 
     [Fact]
     public void The_board_of_an_earlier_scene_is_never_rewarded()
     {
-        SceneManager.LoadSceneNow(SceneNames.GamePlay);
+        host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
         var board = new RecordingBoard();
-        RewardGrants.RegisterBoard(board);
-        SceneManager.LoadSceneNow(SceneNames.GamePlay);
-        Assert.False(RewardGrants.Grant(RewardGrants.ExtraLife));
+        RewardGrants.Of(host.World).RegisterBoard(board);
+        host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
+        Assert.False(RewardGrants.Of(host.World).Grant(RewardGrants.ExtraLife));
         Assert.Empty(board.Calls);
     }
 
     [Fact]
     public void The_daily_gift_screen_hears_of_its_coins_instead_of_a_notice()
     {
-        SceneManager.LoadSceneNow(SceneNames.Main);
+        host.World.Scenes.LoadSceneNow(SceneNames.Main);
         var heard = new List<(int, string)>();
         void Listen(int c, string m) => heard.Add((c, m));
-        RewardGrants.DailyGiftCoinsGranted += Listen;
+        RewardGrants.Of(host.World).DailyGiftCoinsGranted += Listen;
         try
         {
-            Assert.True(RewardGrants.Grant(RewardGrants.DailyGiftCoins));
+            Assert.True(RewardGrants.Of(host.World).Grant(RewardGrants.DailyGiftCoins));
         }
-        finally { RewardGrants.DailyGiftCoinsGranted -= Listen; }
+        finally { RewardGrants.Of(host.World).DailyGiftCoinsGranted -= Listen; }
         Assert.Equal(new[] { (10, "You have recived 10 coins") }, heard);
-        Assert.False(AdOverlay.IsNoticeShown);
-        Assert.Equal(10, Save.GetPlayerCoin());
+        Assert.False(AdOverlay.Of(host.World).IsNoticeShown);
+        Assert.Equal(10, Save.Of(host.World).GetPlayerCoin());
     }
 }
 
@@ -292,12 +290,12 @@ public sealed class ClassicContinueVideoTests : IDisposable
 
         public bool Show(int mode)
         {
-            RewardGrants.Grant(mode);
+            RewardGrants.Of(host.World).Grant(mode);
             return true;
         }
     }
 
-    public void Dispose() => FBRewardVideo.StandIn = null;
+    public void Dispose() => AdSetup.Of(host.World).VideoStandIn = null;
 
     [Theory]
     [InlineData(GameMode.Classic, true)]
@@ -314,12 +312,12 @@ public sealed class ClassicContinueVideoTests : IDisposable
         Assert.True(host.RunUntil(() => level.States.Is(BoardState.InDialog), 8));
         Assert.True(Fuzzlets.Tests.Flow.FlowHarness.Shown(level.Panels.IceContinue));
 
-        FBRewardVideo.StandIn = new WatchedToTheEnd();
+        AdSetup.Of(host.World).VideoStandIn = new WatchedToTheEnd();
         Fuzzlets.Tests.Flow.FlowHarness.Click(host, "btn_video");
         var reloaded = host.RunUntil(() => Fuzzlets.Tests.Flow.FlowHarness.Level() is { } l && l != level && l.States.Is(BoardState.Playing), 5);
 
         Assert.Equal(continues, reloaded);
-        Assert.Equal(SceneNames.GamePlay, SceneManager.GetActiveScene().Name);
+        Assert.Equal(SceneNames.GamePlay, host.World.Scenes.GetActiveScene().Name);
         if (continues) Assert.Equal(1, session.CurrentLevel);
         else Assert.True(Fuzzlets.Tests.Flow.FlowHarness.Shown(level.Panels.IceContinue));
     }

@@ -187,10 +187,10 @@ public class ArtLibraryTests
     {
         _library.RegisterAll();
         foreach (var e in _library.Entries)
-            Assert.Same(e.Sprite, Resources.LoadSprite(e.Name));
+            Assert.Same(e.Sprite, host.World.Resources.LoadSprite(e.Name));
         // The default (plush) set answers to its pack's names too.
-        Assert.Same(_library["12a"], Resources.LoadSprite("pack1/12a"));
-        Assert.Same(_library["Images/item/item3"], Resources.LoadSprite("pack1/Images/item/item3"));
+        Assert.Same(_library["12a"], host.World.Resources.LoadSprite("pack1/12a"));
+        Assert.Same(_library["Images/item/item3"], host.World.Resources.LoadSprite("pack1/Images/item/item3"));
     }
 
     [Fact]

@@ -19,9 +19,8 @@ public class PicturePackTests
 
     private void Register()
     {
-        GameServices.ResetToHeadless();
         _ = new HeadlessHost();
-        Resources.Clear();
+        host.World.Resources.Clear();
         _library.RegisterAll();
     }
 
@@ -33,13 +32,13 @@ public class PicturePackTests
     public void Switching_twice_from_a_fresh_store_stores_0_then_1_and_marks_the_hint_seen()
     {
         Register();
-        Assert.Equal(1, Save.GetUsedPack());
-        Assert.Equal(0, PicturePack.Switch());
-        Assert.Equal(0, GameServices.Store.GetInt("pack_use", -1));
-        Assert.Equal(1, Save.GetTutorialChangeUI());
-        Assert.Equal(1, PicturePack.Switch());
-        Assert.Equal(1, GameServices.Store.GetInt("pack_use", -1));
-        Assert.Equal(PicturePack.Plush, PicturePack.Active);
+        Assert.Equal(1, Save.Of(host.World).GetUsedPack());
+        Assert.Equal(0, PicturePack.Of(host.World).Switch());
+        Assert.Equal(0, host.World.Services.Store.GetInt("pack_use", -1));
+        Assert.Equal(1, Save.Of(host.World).GetTutorialChangeUI());
+        Assert.Equal(1, PicturePack.Of(host.World).Switch());
+        Assert.Equal(1, host.World.Services.Store.GetInt("pack_use", -1));
+        Assert.Equal(PicturePack.Plush, PicturePack.Of(host.World).Active);
     }
 
     [Theory]
@@ -51,11 +50,11 @@ public class PicturePackTests
     public void The_plain_names_show_the_chosen_set(int pack, int shown, string namesOfSet)
     {
         Register();
-        PicturePack.Use(pack);
-        Assert.Equal(shown, PicturePack.Active);
+        PicturePack.Of(host.World).Use(pack);
+        Assert.Equal(shown, PicturePack.Of(host.World).Active);
         foreach (var name in new[] { "0a", "12a", "47a", "Images/item/item0", "Images/item/item7" })
         {
-            var plain = Resources.LoadSprite(name)!;
+            var plain = host.World.Resources.LoadSprite(name)!;
             Assert.True(SamePicture(plain, _library[namesOfSet + name]), $"{name} does not show pack {shown}");
             // The board's picture table finds tile pictures by their own name.
             Assert.Equal(name, plain.Name);
@@ -67,17 +66,17 @@ public class PicturePackTests
     public void A_damaged_stored_number_still_switches_onto_a_pack()
     {
         Register();
-        GameServices.Store.SetInt("pack_use", -4);
-        Assert.InRange(PicturePack.Switch(), 0, 1);
-        GameServices.Store.SetInt("pack_use", 99);
-        Assert.InRange(PicturePack.Switch(), 0, 1);
+        host.World.Services.Store.SetInt("pack_use", -4);
+        Assert.InRange(PicturePack.Of(host.World).Switch(), 0, 1);
+        host.World.Services.Store.SetInt("pack_use", 99);
+        Assert.InRange(PicturePack.Of(host.World).Switch(), 0, 1);
     }
 
     [Fact]
     public void The_creature_button_of_the_settings_turns_every_tile_of_the_board_to_the_other_set()
     {
         Register();
-        PicturePack.Use(PicturePack.Plush);
+        PicturePack.Of(host.World).Use(PicturePack.Plush);
         var (host, map) = FlowHarness.Start(mode: 0, level: 3);
         var tiles = map.View!.Pieces().Where(f => !f.IsSpecial()).ToList();
         Assert.NotEmpty(tiles);
@@ -86,9 +85,9 @@ public class PicturePackTests
         FlowHarness.Click(host, "btn_setting");
         host.RunFor(0.4f);
         FlowHarness.Click(host, "btn_pack");
-        Assert.Equal(PicturePack.Sticker, PicturePack.Active);
-        Assert.Equal(0, GameServices.Store.GetInt("pack_use", -1));
-        Assert.Contains(GameObject.Find("btn_pack")!.GetComponentsInChildren<Fuzzlets.Runtime.Widgets.Text>(), t => t.Value == "Stickers");
+        Assert.Equal(PicturePack.Sticker, PicturePack.Of(host.World).Active);
+        Assert.Equal(0, host.World.Services.Store.GetInt("pack_use", -1));
+        Assert.Contains(host.World.Find("btn_pack")!.GetComponentsInChildren<Fuzzlets.Runtime.Widgets.Text>(), t => t.Value == "Stickers");
         Assert.All(tiles, f => Assert.True(SamePicture(f.Picture!.Sprite, _library[$"pack0/{f.Kind}a"]), $"tile {f.Kind}a"));
 
         // A board started afterwards shows the chosen set from its first frame.

@@ -14,9 +14,9 @@ public class BoardSoundTests
 {
     private static (HeadlessHost Host, Fuzzlets.Game.Flow.LevelController Map, SilentAudioBackend Audio) StartLevel(int level = 2)
     {
-        foreach (var clip in BuiltClips.All.Values) Resources.RegisterClip(clip);
+        foreach (var clip in BuiltClips.All.Values) host.World.Resources.RegisterClip(clip);
         var (host, map) = FlowHarness.Start(mode: 0, level);
-        var audio = (SilentAudioBackend)GameServices.Audio;
+        var audio = (SilentAudioBackend)host.World.Services.Audio;
         return (host, map, audio);
     }
 
@@ -28,16 +28,15 @@ public class BoardSoundTests
     [InlineData(0)]
     public void The_title_plays_the_background_music_when_it_is_switched_on(int music)
     {
-        GameServices.ResetToHeadless();
         var host = new HeadlessHost();
-        foreach (var clip in BuiltClips.All.Values) Resources.RegisterClip(clip);
-        GameServices.Store.SetInt("isMusic", music);
-        var audio = (SilentAudioBackend)GameServices.Audio;
+        foreach (var clip in BuiltClips.All.Values) host.World.Resources.RegisterClip(clip);
+        host.World.Services.Store.SetInt("isMusic", music);
+        var audio = (SilentAudioBackend)host.World.Services.Audio;
         Fuzzlets.Game.Scenes.GameScenes.RegisterAll(new Fuzzlets.Game.Flow.PlaySession());
-        SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.Main);
+        host.World.Scenes.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.Main);
         host.Frames(2);
         Assert.Equal(music == 1, audio.Played.Contains("music_back"));
-        Assert.Equal(music == 1 ? 0.75f : 0f, SoundSystem.Instance.MusicVolume);
+        Assert.Equal(music == 1 ? 0.75f : 0f, SoundSystem.Of(host.World).MusicVolume);
     }
 
     [Fact]
@@ -45,8 +44,8 @@ public class BoardSoundTests
     {
         var (_, _, audio) = StartLevel();
         Assert.Contains("music_back", audio.Played);
-        Assert.Equal("music_back", SoundSystem.Instance.MusicClipName);
-        Assert.True(SoundSystem.Instance.IsMusicPlaying);
+        Assert.Equal("music_back", SoundSystem.Of(host.World).MusicClipName);
+        Assert.True(SoundSystem.Of(host.World).IsMusicPlaying);
     }
 
     [Fact]
@@ -79,14 +78,14 @@ public class BoardSoundTests
         FlowHarness.ClearBoard(host, map);
         Assert.True(map.Panels.Win!.ActiveSelf);
         Assert.Equal("sound_gamewin", Effects(audio).Last(c => c != "sound_button_click"));
-        Assert.False(SoundSystem.Instance.IsMusicPlaying);
+        Assert.False(SoundSystem.Of(host.World).IsMusicPlaying);
     }
 
     [Fact]
     public void The_shuffle_item_plays_the_shuffle()
     {
         var (host, map, audio) = StartLevel();
-        ItemController.SetRandomItem(3);
+        ItemCounts.Of(host.World).Set(ItemType.Shuffle, 3);
         audio.Played.Clear();
         map.UseShuffle();
         host.Frames(2);
@@ -98,11 +97,11 @@ public class BoardSoundTests
     {
         var (host, map, audio) = StartLevel();
         map.Pause();
-        Assert.True(SoundSystem.Instance.IsMusicPaused);
+        Assert.True(SoundSystem.Of(host.World).IsMusicPaused);
         audio.Played.Clear();
         map.Unpause();
         host.Frames(2);
-        Assert.True(SoundSystem.Instance.IsMusicPlaying);
+        Assert.True(SoundSystem.Of(host.World).IsMusicPlaying);
         // Resumed where it was, not started over.
         Assert.DoesNotContain("music_back", audio.Played);
     }

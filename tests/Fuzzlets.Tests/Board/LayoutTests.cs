@@ -11,7 +11,7 @@ public class LayoutTests
     private static BoardLayout LaidOut(int w, int h)
     {
         _ = new HeadlessHost(w, h);
-        var cam = new GameObject("cam").AddComponent<Camera>();
+        var cam = new GameObject(host.World, "cam").AddComponent<Camera>();
         cam.OrthographicSize = 160;
         var layout = new BoardLayout { Camera = cam };
         layout.LayOut(10, 18);

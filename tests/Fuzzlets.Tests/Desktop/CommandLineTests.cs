@@ -125,7 +125,6 @@ public class CommandLineTests
     {
         Assert.False(CommandLine.Parse(Array.Empty<string>()).Options.DebugKeys);
         Assert.False(new LaunchSettings().DebugKeys);
-        GameServices.ResetToHeadless();
         Assert.False(Fuzzlets.Game.Storage.GameConfig.DebugKeys);
         Assert.Equal(LogLevel.Info, CommandLine.Parse(Array.Empty<string>()).Options.LogLevel);
     }

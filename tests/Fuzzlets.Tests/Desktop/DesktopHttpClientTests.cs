@@ -81,7 +81,7 @@ public class DesktopHttpClientTests
         var deadline = DateTime.UtcNow + _patience;
         while (result is null && DateTime.UtcNow < deadline)
         {
-            MainThread.Drain();
+            host.World.MainThread.Drain();
             if (result is null) Thread.Sleep(5);
         }
         Assert.True(result is not null, $"no reply for {url} within {_patience}");

@@ -18,8 +18,7 @@ public sealed class CoinsAndShopTests : IDisposable
     public void Dispose()
     {
         ResetVideo();
-        Time.TimeScale = 1;
-        GameServices.ResetToHeadless();
+        host.World.Time.TimeScale = 1;
     }
 
     private static Text Label(GameObject under, string name) =>
@@ -31,7 +30,7 @@ public sealed class CoinsAndShopTests : IDisposable
     public void Coins_buy_a_hint_only_when_they_cover_its_price(int coins, bool bought, int coinsAfter, int hintsAfter)
     {
         FreshProcess();
-        Save.SetPlayerCoin(coins);
+        Save.Of(host.World).SetPlayerCoin(coins);
         var host = OpenMenu();
         Press(host, "btn_shop");
         Assert.True(TheShop.IsOpen);
@@ -40,8 +39,8 @@ public sealed class CoinsAndShopTests : IDisposable
 
         Press(host, "btn_buy", Card(BoosterShop.HintEntry));
 
-        Assert.Equal(coinsAfter, Save.GetPlayerCoin());
-        Assert.Equal(hintsAfter, ItemController.GetNumHintItem());
+        Assert.Equal(coinsAfter, Save.Of(host.World).GetPlayerCoin());
+        Assert.Equal(hintsAfter, ItemCounts.Of(host.World).Hints);
         Assert.Equal(clicks + 1, Clicks);
         host.Frames(2);
         Assert.Equal(bought ? ShopTab.Boosters : ShopTab.Coins, TheShop.Tab);
@@ -49,7 +48,7 @@ public sealed class CoinsAndShopTests : IDisposable
         Assert.Equal(bought, TheShop.BoosterPage!.ActiveSelf);
         if (bought) Assert.Equal("You have 6", Label(Card(BoosterShop.HintEntry), "txt_owned").Value);
         else Assert.Equal("You need 1 more coin. Earn them here:", TheShop.CoinHeader!.Value);
-        Assert.Equal(coinsAfter.ToString(), Label(GameObject.Find("pn_coins")!, "txt_coins").Value);
+        Assert.Equal(coinsAfter.ToString(), Label(host.World.Find("pn_coins")!, "txt_coins").Value);
     }
 
     [Theory]
@@ -58,24 +57,24 @@ public sealed class CoinsAndShopTests : IDisposable
     public void Each_booster_adds_its_own_item(string entry, ItemType item)
     {
         FreshProcess();
-        Save.SetPlayerCoin(30);
-        Assert.Equal(BoosterShop.Outcome.Bought, BoosterShop.BuyItemBooster(entry));
-        Assert.Equal(18, Save.GetPlayerCoin());
-        Assert.Equal(6, ItemController.GetNum(item));
-        Assert.Equal(5, ItemController.GetNumHintItem());
+        Save.Of(host.World).SetPlayerCoin(30);
+        Assert.Equal(BoosterShop.Outcome.Bought, BoosterShop.Of(host.World).BuyItemBooster(entry));
+        Assert.Equal(18, Save.Of(host.World).GetPlayerCoin());
+        Assert.Equal(6, ItemCounts.Of(host.World).Get(item));
+        Assert.Equal(5, ItemCounts.Of(host.World).Hints);
     }
 
     [Fact]
     public void An_unknown_entry_buys_nothing_but_still_clicks()
     {
         FreshProcess();
-        Save.SetPlayerCoin(50);
+        Save.Of(host.World).SetPlayerCoin(50);
         var host = OpenMenu();
         var clicks = Clicks;
         TheShop.BuyItemBooster("Item Bomb");
         Assert.Equal(clicks + 1, Clicks);
-        Assert.Equal(50, Save.GetPlayerCoin());
-        Assert.Equal((5, 5, 5), (ItemController.GetNumHintItem(), ItemController.GetNumRandomItem(), ItemController.GetMagicWandItem()));
+        Assert.Equal(50, Save.Of(host.World).GetPlayerCoin());
+        Assert.Equal((5, 5, 5), (ItemCounts.Of(host.World).Hints, ItemCounts.Of(host.World).Shuffles, ItemCounts.Of(host.World).Wands));
         _ = host;
     }
 
@@ -83,26 +82,26 @@ public sealed class CoinsAndShopTests : IDisposable
     public void A_purchase_reaches_the_disk_in_one_flush()
     {
         FreshProcess();
-        var store = (MemoryKeyValueStore)GameServices.Store;
-        Save.SetPlayerCoin(12);
-        ItemController.GetNumHintItem();
+        var store = (MemoryKeyValueStore)host.World.Services.Store;
+        Save.Of(host.World).SetPlayerCoin(12);
+        ItemCounts.Of(host.World).Hints;
         var flushes = store.FlushCount;
-        BoosterShop.BuyItemBooster(BoosterShop.HintEntry);
+        BoosterShop.Of(host.World).BuyItemBooster(BoosterShop.HintEntry);
         Assert.Equal(flushes + 1, store.FlushCount);
-        Assert.Equal((0, 6), (Save.GetPlayerCoin(), ItemController.GetNumHintItem()));
+        Assert.Equal((0, 6), (Save.Of(host.World).GetPlayerCoin(), ItemCounts.Of(host.World).Hints));
     }
 
     [Fact]
     public void A_negative_balance_is_stored_as_zero_and_a_damaged_one_reads_as_zero()
     {
         FreshProcess();
-        Save.SetPlayerCoin(-5);
-        Assert.Equal(0, GameServices.Store.GetInt(Save.Keys.PlayerCoin, -1));
-        GameServices.Store.SetInt(Save.Keys.PlayerCoin, -40);
-        Assert.Equal(0, Save.GetPlayerCoin());
-        Assert.False(PlayerCoins.TrySpend(1));
-        PlayerCoins.Earn(3);
-        Assert.Equal(3, Save.GetPlayerCoin());
+        Save.Of(host.World).SetPlayerCoin(-5);
+        Assert.Equal(0, host.World.Services.Store.GetInt(Save.Keys.PlayerCoin, -1));
+        host.World.Services.Store.SetInt(Save.Keys.PlayerCoin, -40);
+        Assert.Equal(0, Save.Of(host.World).GetPlayerCoin());
+        Assert.False(PlayerCoins.Of(host.World).TrySpend(1));
+        PlayerCoins.Of(host.World).Earn(3);
+        Assert.Equal(3, Save.Of(host.World).GetPlayerCoin());
     }
 
     [Fact]
@@ -110,18 +109,18 @@ public sealed class CoinsAndShopTests : IDisposable
     {
         FreshProcess();
         var host = OpenMenu();
-        var label = Label(GameObject.Find("pn_coins")!, "txt_coins");
+        var label = Label(host.World.Find("pn_coins")!, "txt_coins");
         Assert.Equal("0", label.Value);
-        Assert.Equal(0, PlayerCoins.Version);
+        Assert.Equal(0, PlayerCoins.Of(host.World).Version);
 
-        PlayerCoins.SaveCoin(50);
+        PlayerCoins.Of(host.World).SaveCoin(50);
 
-        Assert.Equal(50, Save.GetPlayerCoin());
-        Assert.Equal(1, GameServices.Store.GetInt(Save.Keys.ClientCoinVersion, -1));
+        Assert.Equal(50, Save.Of(host.World).GetPlayerCoin());
+        Assert.Equal(1, host.World.Services.Store.GetInt(Save.Keys.ClientCoinVersion, -1));
         Assert.Equal("50", label.Value);
 
         // A change made past the counter shows on the next frame.
-        Save.SetPlayerCoin(7);
+        Save.Of(host.World).SetPlayerCoin(7);
         host.Frame();
         Assert.Equal("7", label.Value);
     }
@@ -132,10 +131,10 @@ public sealed class CoinsAndShopTests : IDisposable
     [InlineData(5, 6)]
     public void Winning_a_level_adds_its_coin_without_wrapping_the_balance(int before, int after)
     {
-        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => Save.SetPlayerCoin(before));
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => Save.Of(host.World).SetPlayerCoin(before));
         FlowHarness.ClearBoard(host, map);
         Assert.True(host.RunUntil(() => map.Panels.Result!.BtnWinGroup!.ActiveSelf, 20));
-        Assert.Equal(after, Save.GetPlayerCoin());
+        Assert.Equal(after, Save.Of(host.World).GetPlayerCoin());
     }
 
     [Theory]
@@ -145,8 +144,8 @@ public sealed class CoinsAndShopTests : IDisposable
     {
         var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () =>
         {
-            Save.SetPlayerCoin(100);
-            GameServices.Store.SetInt(Save.Keys.CountPlayAgain, stored);
+            Save.Of(host.World).SetPlayerCoin(100);
+            host.World.Services.Store.SetInt(Save.Keys.CountPlayAgain, stored);
         });
         var session = map.Session;
         Assert.Equal(Save.MaxCountPlayAgain, session.ReplaysPaid);
@@ -156,7 +155,7 @@ public sealed class CoinsAndShopTests : IDisposable
         map.Offers.PayReplay();
         host.Frames(2);
 
-        Assert.Equal(100, Save.GetPlayerCoin());
+        Assert.Equal(100, Save.Of(host.World).GetPlayerCoin());
         Assert.Equal(ShopTab.Coins, TheShop.Tab);
         Assert.True(TheShop.IsOpen);
 
@@ -184,19 +183,19 @@ public sealed class CoinsAndShopTests : IDisposable
         var (host, map) = FlowHarness.Start(mode: 0, level: 1);
         // Level 1 gives one hint at three stars; a shuffle entry that always pays is added.
         map.Data!.ListReward.Add(new RewardData(Const.RewardRandom, 2, 60, 60, 60, 60));
-        var (hints, shuffles) = (ItemController.GetNumHintItem(), ItemController.GetNumRandomItem());
+        var (hints, shuffles) = (ItemCounts.Of(host.World).Hints, ItemCounts.Of(host.World).Shuffles);
         FlowHarness.ClearBoard(host, map);
         Assert.True(host.RunUntil(() => map.Panels.Result!.BtnWinGroup!.ActiveSelf, 20));
         Assert.Equal(3, map.TimeBar!.GetNumStar());
         Assert.Equal("+1", map.Panels.Result!.HintText!.Value);
         Assert.Equal("+2", map.Panels.Result.RandomText!.Value);
-        Assert.Equal((hints + 1, shuffles + 2), (ItemController.GetNumHintItem(), ItemController.GetNumRandomItem()));
+        Assert.Equal((hints + 1, shuffles + 2), (ItemCounts.Of(host.World).Hints, ItemCounts.Of(host.World).Shuffles));
     }
 
     [Fact]
     public void A_classic_ice_continue_the_player_cannot_pay_opens_the_coin_tab()
     {
-        var (host, map, _) = FlowHarness.StartWithSession(GameMode.Classic, level: 3, prepareStore: () => Save.SetPlayerCoin(ContinueOffers.IceContinuePrice - 1));
+        var (host, map, _) = FlowHarness.StartWithSession(GameMode.Classic, level: 3, prepareStore: () => Save.Of(host.World).SetPlayerCoin(ContinueOffers.IceContinuePrice - 1));
         map.LostToIce = true;
         map.TimeRanOut();
         Assert.True(host.RunUntil(() => FlowHarness.Shown(map.Panels.IceContinue), 5));
@@ -206,7 +205,7 @@ public sealed class CoinsAndShopTests : IDisposable
 
         Assert.True(TheShop.IsOpen);
         Assert.Equal(ShopTab.Coins, TheShop.Tab);
-        Assert.Equal(ContinueOffers.IceContinuePrice - 1, Save.GetPlayerCoin());
+        Assert.Equal(ContinueOffers.IceContinuePrice - 1, Save.Of(host.World).GetPlayerCoin());
         Press(host, "btn_close");
         Assert.True(FlowHarness.Shown(map.Panels.IceContinue));
     }
@@ -215,8 +214,8 @@ public sealed class CoinsAndShopTests : IDisposable
     public void A_negative_stored_replay_count_reads_as_none()
     {
         FreshProcess();
-        GameServices.Store.SetInt(Save.Keys.CountPlayAgain, -8);
-        Assert.Equal(0, Save.GetCountPlayAgain());
+        host.World.Services.Store.SetInt(Save.Keys.CountPlayAgain, -8);
+        Assert.Equal(0, Save.Of(host.World).GetCountPlayAgain());
     }
 
     [Theory]
@@ -232,7 +231,7 @@ public sealed class CoinsAndShopTests : IDisposable
     [Fact]
     public void Level_rewards_are_drawn_against_the_chance_of_the_star_count()
     {
-        GameRandom.SetSeed(3);
+        host.World.Random.SetSeed(3);
         var always = new RewardData(Const.RewardEnergy, 2, 0, 30, 60, 90);
         var draws = Enumerable.Range(0, 600).Select(_ => always.GetReward(1)).ToList();
         for (var i = 0; i < 200; i++)
@@ -273,7 +272,7 @@ public sealed class CoinsAndShopTests : IDisposable
     public void The_coin_tab_says_what_each_way_gives_and_trades_energy_for_coins()
     {
         FreshProcess();
-        Save.SetEnergyItem(1);
+        Save.Of(host.World).SetEnergyItem(1);
         var host = OpenMenu();
         TheShop.Show(ShopTab.Coins);
         host.Frames(2);
@@ -285,8 +284,8 @@ public sealed class CoinsAndShopTests : IDisposable
         Assert.Equal("No video right now", TheShop.VideoStatus!.Value);
 
         Press(host, "btn_trade");
-        Assert.Equal(GameConfig.CoinsPerEnergy, Save.GetPlayerCoin());
-        Assert.Equal(0, ItemController.GetNumEnergyItem());
+        Assert.Equal(GameConfig.CoinsPerEnergy, Save.Of(host.World).GetPlayerCoin());
+        Assert.Equal(0, ItemCounts.Of(host.World).Energy);
         Assert.False(TheShop.TradeButton!.Interactable);
         host.Frames(2);
         Assert.Equal("You have 0 energy", TheShop.TradeStatus!.Value);
@@ -304,57 +303,57 @@ public sealed class CoinsAndShopTests : IDisposable
 
         Press(host, "btn_video");
         Assert.Equal(new[] { CoinVideo.RewardMode }, asked);
-        Assert.Equal(0, Save.GetPlayerCoin());
+        Assert.Equal(0, Save.Of(host.World).GetPlayerCoin());
         Watched(CoinVideo.RewardMode);
-        Assert.Equal(GameConfig.NumberRewardAds, Save.GetPlayerCoin());
+        Assert.Equal(GameConfig.NumberRewardAds, Save.Of(host.World).GetPlayerCoin());
         Assert.Equal("+10 coins received", TheShop.VideoStatus!.Value);
     }
 
     [Fact]
     public void An_item_running_out_on_the_board_opens_the_booster_tab_and_stops_the_game_until_closed()
     {
-        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => ItemController.SetHintItem(0));
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => ItemCounts.Of(host.World).Set(ItemType.Hint, 0));
         var clock = map.TimeBar!;
         host.PressKey(KeyCode.H);
         Assert.True(TheShop.IsOpen);
         Assert.Equal(ShopTab.Boosters, TheShop.Tab);
-        Assert.Equal(0, Time.TimeScale);
+        Assert.Equal(0, host.World.Time.TimeScale);
         var left = clock.GetTimeRemain();
         host.RunFor(2f);
         Assert.Equal(left, clock.GetTimeRemain());
         Assert.Single(OpenPanels());
 
         // With coins, the item is bought there and then, and play goes on where it stopped.
-        Save.SetPlayerCoin(12);
+        Save.Of(host.World).SetPlayerCoin(12);
         Press(host, "btn_buy", Card(BoosterShop.HintEntry));
-        Assert.Equal(1, ItemController.GetNumHintItem());
+        Assert.Equal(1, ItemCounts.Of(host.World).Hints);
         Press(host, "btn_close");
         Assert.False(TheShop.IsOpen);
-        Assert.Equal(1, Time.TimeScale);
+        Assert.Equal(1, host.World.Time.TimeScale);
         Assert.Equal(BoardState.Playing, map.States.State);
     }
 
     [Fact]
     public void The_pause_panel_takes_over_from_an_open_shop_and_play_resumes_after_it()
     {
-        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => ItemController.SetHintItem(0));
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => ItemCounts.Of(host.World).Set(ItemType.Hint, 0));
         host.PressKey(KeyCode.H);
         Assert.True(TheShop.IsOpen);
         host.PressKey(KeyCode.Escape);
         Assert.Equal(BoardState.Paused, map.States.State);
         Assert.False(TheShop.IsOpen);
         Assert.Single(OpenPanels());
-        Assert.Equal(1, Time.TimeScale);
+        Assert.Equal(1, host.World.Time.TimeScale);
     }
 
     [Fact]
     public void A_continue_the_player_cannot_pay_opens_the_coin_tab_in_place_of_the_offer_and_brings_it_back()
     {
-        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => Save.SetPlayerCoin(2));
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => Save.Of(host.World).SetPlayerCoin(2));
         Assert.True(host.RunUntil(() => map.States.Is(BoardState.InDialog), 200));
         FlowHarness.Click(host, "btn_offer");
         Assert.True(FlowHarness.Shown(map.Panels.LifeOrTime));
-        var speed = Time.TimeScale;
+        var speed = host.World.Time.TimeScale;
         var before = OpenPanels();
 
         FlowHarness.Click(host, "btn_coin");
@@ -365,31 +364,31 @@ public sealed class CoinsAndShopTests : IDisposable
         Assert.Equal(new[] { TheShop.GameObject }, OpenPanels());
         Assert.Equal("Ready on the title screen", TheShop.GiftStatus!.Value);
         Assert.False(TheShop.GiftButton!.GameObject.ActiveSelf);
-        Assert.Equal(2, Save.GetPlayerCoin());
+        Assert.Equal(2, Save.Of(host.World).GetPlayerCoin());
 
         Press(host, "btn_close");
         Assert.True(FlowHarness.Shown(map.Panels.LifeOrTime));
         Assert.Equal(before, OpenPanels());
-        Assert.Equal(speed, Time.TimeScale);
+        Assert.Equal(speed, host.World.Time.TimeScale);
         Assert.Equal(BoardState.InDialog, map.States.State);
 
         // With the coins the same offer is bought.
-        Save.SetPlayerCoin(5);
+        Save.Of(host.World).SetPlayerCoin(5);
         FlowHarness.Click(host, "btn_coin");
         Assert.Equal(BoardState.Playing, map.States.State);
-        Assert.Equal(0, Save.GetPlayerCoin());
+        Assert.Equal(0, Save.Of(host.World).GetPlayerCoin());
     }
 
     [Fact]
     public void The_autoplay_closes_a_shop_its_continue_opened_and_gives_up_the_level()
     {
-        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => Save.SetPlayerCoin(0));
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: () => Save.Of(host.World).SetPlayerCoin(0));
         Assert.True(host.RunUntil(() => map.States.Is(BoardState.InDialog), 200));
-        var autoplay = Autoplay.Start();
+        var autoplay = Autoplay.Start(host.World);
         var shopSeen = false;
         Assert.True(host.RunUntil(() =>
         {
-            shopSeen |= Fuzzlets.Game.Ui.Shop.Current?.IsOpen == true;
+            shopSeen |= Fuzzlets.Game.Ui.Shop.In(host.World)?.IsOpen == true;
             return FlowHarness.Shown(map.Panels.LevelFailed) || !map.IsAlive();
         }, 30), "the autoplay stalled");
         Assert.True(shopSeen);

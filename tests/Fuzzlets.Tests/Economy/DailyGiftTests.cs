@@ -20,12 +20,11 @@ public sealed class DailyGiftTests : IDisposable
     {
         CultureInfo.CurrentCulture = _culture;
         ResetVideo();
-        GameServices.ResetToHeadless();
     }
 
     /// <summary>Everything the player owns from a gift, in one comparable value.</summary>
     private static (int coins, int hints, int wands, int shuffles) Holdings() =>
-        (Save.GetPlayerCoin(), ItemController.GetNumHintItem(), ItemController.GetMagicWandItem(), ItemController.GetNumRandomItem());
+        (Save.Of(host.World).GetPlayerCoin(), ItemCounts.Of(host.World).Hints, ItemCounts.Of(host.World).Wands, ItemCounts.Of(host.World).Shuffles);
 
     private static int Gained((int coins, int hints, int wands, int shuffles) before) =>
         Holdings().coins - before.coins + (Holdings().hints - before.hints) + (Holdings().wands - before.wands) + (Holdings().shuffles - before.shuffles);
@@ -114,13 +113,13 @@ public sealed class DailyGiftTests : IDisposable
         if (pressOk) Press(host, "btn_ok", TheGift.RewardPanel);
         var after = Holdings();
         // The process dies: nothing that was not flushed reaches the file.
-        var store = (SqliteKeyValueStore)GameServices.Store;
+        var store = (SqliteKeyValueStore)host.World.Services.Store;
         Assert.Equal(0, store.PendingCount);
         store.Abandon();
 
         using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
         FreshProcess(reopened);
-        GameServices.Clock = clock;
+        host.World.Services.Clock = clock;
         clock.AdvanceSeconds(30);
         host = OpenMenu();
 
@@ -138,9 +137,9 @@ public sealed class DailyGiftTests : IDisposable
         for (var seed = 0; seed < 60 && seen.Count < 4; seed++)
         {
             FreshProcess();
-            GameRandom.SetSeed(seed);
+            host.World.Random.SetSeed(seed);
             var before = Holdings();
-            var reward = DailyGift.Take()!;
+            var reward = DailyGift.Of(host.World).Take()!;
             seen.Add(reward.Kind);
             var h = Holdings();
             switch (reward.Kind)
@@ -164,7 +163,7 @@ public sealed class DailyGiftTests : IDisposable
                     Assert.Equal(("You have recived 1 Shuffle", "icon/shuffle"), (reward.Text, reward.Icon));
                     break;
             }
-            Assert.Null(DailyGift.Take());
+            Assert.Null(DailyGift.Of(host.World).Take());
         }
         Assert.Equal(4, seen.Count);
     }
@@ -175,10 +174,10 @@ public sealed class DailyGiftTests : IDisposable
         for (var seed = 0; ; seed++)
         {
             FreshProcess();
-            Save.SetPlayerCoin(int.MaxValue - 2);
-            GameRandom.SetSeed(seed);
-            if (DailyGift.Take()!.Kind != DailyGift.RewardKind.Coins) continue;
-            Assert.Equal(int.MaxValue, Save.GetPlayerCoin());
+            Save.Of(host.World).SetPlayerCoin(int.MaxValue - 2);
+            host.World.Random.SetSeed(seed);
+            if (DailyGift.Of(host.World).Take()!.Kind != DailyGift.RewardKind.Coins) continue;
+            Assert.Equal(int.MaxValue, Save.Of(host.World).GetPlayerCoin());
             return;
         }
     }
@@ -191,17 +190,17 @@ public sealed class DailyGiftTests : IDisposable
     public void An_unreadable_or_future_start_begins_the_wait_afresh(string stored)
     {
         var clock = FreshProcess();
-        var store = GameServices.Store;
+        var store = host.World.Services.Store;
         store.SetInt(Save.Keys.OpenGiftStart, 1);
         store.SetInt(Save.Keys.HashResetTimeDailyGift, 1);
         store.SetString(Save.Keys.TimeStart, stored == "future" ? DailyGift.FormatStart(clock.UtcNow.AddDays(3), TimeZoneInfo.Utc) : stored);
 
-        var status = DailyGift.Check();
+        var status = DailyGift.Of(host.World).Check();
 
         Assert.False(status.Available);
         Assert.Equal("03:59:59", status.Countdown);
         clock.Advance(DailyGift.Wait);
-        Assert.True(DailyGift.Check().Available);
+        Assert.True(DailyGift.Of(host.World).Check().Available);
     }
 
     [Theory]
@@ -213,13 +212,13 @@ public sealed class DailyGiftTests : IDisposable
     {
         var clock = FreshProcess();
         CultureInfo.CurrentCulture = new CultureInfo(saving);
-        DailyGift.Take();
-        var text = GameServices.Store.GetString(Save.Keys.TimeStart);
+        DailyGift.Of(host.World).Take();
+        var text = host.World.Services.Store.GetString(Save.Keys.TimeStart);
 
         CultureInfo.CurrentCulture = new CultureInfo(reading);
         clock.Advance(new TimeSpan(1, 0, 0));
-        Assert.Equal("02:59:59", DailyGift.Check().Countdown);
-        Assert.Equal(text, GameServices.Store.GetString(Save.Keys.TimeStart));
+        Assert.Equal("02:59:59", DailyGift.Of(host.World).Check().Countdown);
+        Assert.Equal(text, host.World.Services.Store.GetString(Save.Keys.TimeStart));
         Assert.Equal("2025-03-01T12:00:00+00:00", text);
     }
 
@@ -228,23 +227,23 @@ public sealed class DailyGiftTests : IDisposable
     {
         var clock = FreshProcess();
         clock.TimeZone = TimeZoneInfo.CreateCustomTimeZone("plus7", TimeSpan.FromHours(7), "plus7", "plus7");
-        DailyGift.Take();
-        Assert.Equal("2025-03-01T19:00:00+07:00", GameServices.Store.GetString(Save.Keys.TimeStart));
+        DailyGift.Of(host.World).Take();
+        Assert.Equal("2025-03-01T19:00:00+07:00", host.World.Services.Store.GetString(Save.Keys.TimeStart));
 
         clock.TimeZone = TimeZoneInfo.CreateCustomTimeZone("minus5", TimeSpan.FromHours(-5), "minus5", "minus5");
         clock.Advance(new TimeSpan(3, 5, 10));
-        Assert.Equal("00:54:49", DailyGift.Check().Countdown);
+        Assert.Equal("00:54:49", DailyGift.Of(host.World).Check().Countdown);
     }
 
     [Fact]
     public void A_confirmed_gift_of_an_older_build_stamps_its_wait_at_the_next_check()
     {
         var clock = FreshProcess();
-        GameServices.Store.SetInt(Save.Keys.OpenGiftStart, 1);
-        GameServices.Store.SetInt(Save.Keys.HashResetTimeDailyGift, 0);
-        Assert.Equal("03:59:59", DailyGift.Check().Countdown);
+        host.World.Services.Store.SetInt(Save.Keys.OpenGiftStart, 1);
+        host.World.Services.Store.SetInt(Save.Keys.HashResetTimeDailyGift, 0);
+        Assert.Equal("03:59:59", DailyGift.Of(host.World).Check().Countdown);
         clock.AdvanceSeconds(61);
-        Assert.Equal("03:58:58", DailyGift.Check().Countdown);
+        Assert.Equal("03:58:58", DailyGift.Of(host.World).Check().Countdown);
     }
 
     [Fact]
@@ -267,10 +266,10 @@ public sealed class DailyGiftTests : IDisposable
         Press(host, "btn_watch", TheGift.AskPanel);
         Assert.False(TheGift.AskPanel.ActiveSelf);
         Assert.Equal(new[] { 3 }, asked);
-        Assert.Equal(0, Save.GetPlayerCoin());
+        Assert.Equal(0, Save.Of(host.World).GetPlayerCoin());
 
         Watched(3);
-        Assert.Equal(10, Save.GetPlayerCoin());
+        Assert.Equal(10, Save.Of(host.World).GetPlayerCoin());
         Assert.True(TheGift.RewardPanel!.ActiveSelf);
         Assert.Equal("You have recived 10 coins", TheGift.RewardText!.Value);
         Assert.Single(OpenPanels());
@@ -285,10 +284,10 @@ public sealed class DailyGiftTests : IDisposable
         VideoAlwaysReady();
         var host = OpenMenu();
         TheGift.ButtonShowAdsReward();
-        SceneManager.LoadScene(SceneNames.LevelGrid);
+        host.World.Scenes.LoadScene(SceneNames.LevelGrid);
         host.Frames(2);
         Watched(3);
-        Assert.Equal(0, Save.GetPlayerCoin());
+        Assert.Equal(0, Save.Of(host.World).GetPlayerCoin());
     }
 
     [Fact]
@@ -302,7 +301,7 @@ public sealed class DailyGiftTests : IDisposable
         Assert.True(TheGift.ErrorLoadVideo.ActiveSelf);
         host.RunFor(0.6f);
         Assert.False(TheGift.ErrorLoadVideo.ActiveSelf);
-        Assert.Equal(0, Save.GetPlayerCoin());
+        Assert.Equal(0, Save.Of(host.World).GetPlayerCoin());
     }
 
     [Fact]

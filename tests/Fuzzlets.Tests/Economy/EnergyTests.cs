@@ -16,10 +16,9 @@ public sealed class EnergyTests : IDisposable
     public void Dispose()
     {
         ResetVideo();
-        GameServices.ResetToHeadless();
     }
 
-    private static long Stored() => long.Parse(GameServices.Store.GetString(Key, "x"), CultureInfo.InvariantCulture);
+    private static long Stored() => long.Parse(host.World.Services.Store.GetString(Key, "x"), CultureInfo.InvariantCulture);
 
     [Theory]
     // energy, seconds since the stored start -> energy after, seconds the start moves, seconds into the new period
@@ -33,13 +32,13 @@ public sealed class EnergyTests : IDisposable
     public void The_recovery_step_credits_whole_periods_up_to_the_cap(int energy, int since, int energyAfter, int moved, int into)
     {
         FreshProcess();
-        Save.SetEnergyItem(energy);
-        var start = EnergyRecovery.Now - since;
-        EnergyRecovery.WritePeriodStart(start);
+        Save.Of(host.World).SetEnergyItem(energy);
+        var start = EnergyRecovery.Of(host.World).Now - since;
+        EnergyRecovery.Of(host.World).WritePeriodStart(start);
 
-        Assert.Equal(into, EnergyRecovery.Step());
+        Assert.Equal(into, EnergyRecovery.Of(host.World).Step());
 
-        Assert.Equal(energyAfter, ItemController.GetNumEnergyItem());
+        Assert.Equal(energyAfter, ItemCounts.Of(host.World).Energy);
         Assert.Equal(start + moved, Stored());
     }
 
@@ -47,10 +46,10 @@ public sealed class EnergyTests : IDisposable
     public void The_bar_credits_what_passed_while_closed_and_does_not_run_once_at_the_cap()
     {
         FreshProcess();
-        Save.SetEnergyItem(1);
-        EnergyRecovery.WritePeriodStart(EnergyRecovery.Now - 2000);
+        Save.Of(host.World).SetEnergyItem(1);
+        EnergyRecovery.Of(host.World).WritePeriodStart(EnergyRecovery.Of(host.World).Now - 2000);
         var host = OpenMenu();
-        Assert.Equal(3, ItemController.GetNumEnergyItem());
+        Assert.Equal(3, ItemCounts.Of(host.World).Energy);
         Assert.False(TheBar.IsRun);
         Assert.Equal(1, TheBar.FillImage!.FillAmount);
         Assert.True(TheBar.FullMark!.ActiveSelf);
@@ -63,11 +62,11 @@ public sealed class EnergyTests : IDisposable
     public void On_a_fresh_store_below_the_cap_the_bar_starts_empty_and_counts_down_from_a_whole_period()
     {
         var clock = FreshProcess();
-        Save.SetEnergyItem(1);
+        Save.Of(host.World).SetEnergyItem(1);
         var host = OpenMenu();
         Assert.True(TheBar.IsRun);
         Assert.Equal(0, TheBar.FillImage!.FillAmount);
-        Assert.Equal(EnergyRecovery.Now, Stored());
+        Assert.Equal(EnergyRecovery.Of(host.World).Now, Stored());
 
         clock.AdvanceSeconds(0.4);
         host.Frame();
@@ -85,15 +84,15 @@ public sealed class EnergyTests : IDisposable
     public void Energy_comes_back_at_the_end_of_each_period_on_screen()
     {
         var clock = FreshProcess();
-        Save.SetEnergyItem(1);
+        Save.Of(host.World).SetEnergyItem(1);
         var host = OpenMenu();
         clock.AdvanceSeconds(899);
         host.Frame();
-        Assert.Equal(1, ItemController.GetNumEnergyItem());
+        Assert.Equal(1, ItemCounts.Of(host.World).Energy);
 
         clock.AdvanceSeconds(1);
         host.Frame();
-        Assert.Equal(2, ItemController.GetNumEnergyItem());
+        Assert.Equal(2, ItemCounts.Of(host.World).Energy);
         Assert.True(TheBar.IsRun);
         Assert.Equal("15m 0sec", TheBar.TimeText!.Value);
         host.Frame();
@@ -101,7 +100,7 @@ public sealed class EnergyTests : IDisposable
 
         clock.AdvanceSeconds(900);
         host.Frame();
-        Assert.Equal(3, ItemController.GetNumEnergyItem());
+        Assert.Equal(3, ItemCounts.Of(host.World).Energy);
         Assert.False(TheBar.IsRun);
         Assert.True(TheBar.FullMark!.ActiveSelf);
     }
@@ -110,18 +109,18 @@ public sealed class EnergyTests : IDisposable
     public void Spending_from_the_cap_starts_a_whole_period_from_the_spend()
     {
         var clock = FreshProcess();
-        Save.SetEnergyItem(3);
+        Save.Of(host.World).SetEnergyItem(3);
         // A start long ago: energy at the cap left it behind.
-        EnergyRecovery.WritePeriodStart(EnergyRecovery.Now - 7 * 900 - 600);
+        EnergyRecovery.Of(host.World).WritePeriodStart(EnergyRecovery.Of(host.World).Now - 7 * 900 - 600);
         var host = OpenMenu();
         Assert.False(TheBar.IsRun);
         clock.AdvanceSeconds(120);
 
         Assert.True(new ItemController(ItemType.Energy).UseEnergyItem());
 
-        Assert.Equal(2, ItemController.GetNumEnergyItem());
+        Assert.Equal(2, ItemCounts.Of(host.World).Energy);
         Assert.True(TheBar.IsRun);
-        Assert.Equal(EnergyRecovery.Now, Stored());
+        Assert.Equal(EnergyRecovery.Of(host.World).Now, Stored());
         clock.AdvanceSeconds(0.5);
         host.Frame();
         Assert.Equal("14m 59sec", TheBar.TimeText!.Value);
@@ -131,7 +130,7 @@ public sealed class EnergyTests : IDisposable
     public void A_clock_set_back_while_the_bar_is_shown_starts_the_period_again_from_then()
     {
         var clock = FreshProcess();
-        Save.SetEnergyItem(1);
+        Save.Of(host.World).SetEnergyItem(1);
         var host = OpenMenu();
         clock.AdvanceSeconds(600);
         host.Frame();
@@ -139,17 +138,17 @@ public sealed class EnergyTests : IDisposable
 
         clock.AdvanceSeconds(-3600);
         host.Frame();
-        Assert.Equal(EnergyRecovery.Now, Stored());
+        Assert.Equal(EnergyRecovery.Of(host.World).Now, Stored());
         clock.AdvanceSeconds(900);
         host.Frame();
-        Assert.Equal(2, ItemController.GetNumEnergyItem());
+        Assert.Equal(2, ItemCounts.Of(host.World).Energy);
     }
 
     [Fact]
     public void The_time_left_is_truncated_to_whole_seconds()
     {
         FreshProcess();
-        var bar = new GameObject("bar").AddComponent<EnergyBar>();
+        var bar = new GameObject(host.World, "bar").AddComponent<EnergyBar>();
         bar.TotalTime = 900;
         bar.CurrentTime = 100.7f;
         Assert.Equal(799, bar.GetTimeRun());
@@ -160,36 +159,36 @@ public sealed class EnergyTests : IDisposable
     {
         using var temp = new TempFolder();
         var clock = FreshProcess(SqliteKeyValueStore.OpenIn(temp.Path));
-        Save.SetEnergyItem(0);
+        Save.Of(host.World).SetEnergyItem(0);
         // One second short of a period; as a 32-bit float this start moves by up to 64 s.
-        var start = EnergyRecovery.Now - 899;
-        EnergyRecovery.WritePeriodStart(start);
-        ((SqliteKeyValueStore)GameServices.Store).Dispose();
+        var start = EnergyRecovery.Of(host.World).Now - 899;
+        EnergyRecovery.Of(host.World).WritePeriodStart(start);
+        ((SqliteKeyValueStore)host.World.Services.Store).Dispose();
 
         FreshProcess(SqliteKeyValueStore.OpenIn(temp.Path));
-        GameServices.Clock = clock;
-        Assert.Equal(start, EnergyRecovery.ReadPeriodStart(EnergyRecovery.Now));
-        Assert.Equal(899, EnergyRecovery.Step());
-        Assert.Equal(0, ItemController.GetNumEnergyItem());
+        host.World.Services.Clock = clock;
+        Assert.Equal(start, EnergyRecovery.Of(host.World).ReadPeriodStart(EnergyRecovery.Of(host.World).Now));
+        Assert.Equal(899, EnergyRecovery.Of(host.World).Step());
+        Assert.Equal(0, ItemCounts.Of(host.World).Energy);
         clock.AdvanceSeconds(1);
-        Assert.Equal(0, EnergyRecovery.Step());
-        Assert.Equal(1, ItemController.GetNumEnergyItem());
-        ((SqliteKeyValueStore)GameServices.Store).Dispose();
+        Assert.Equal(0, EnergyRecovery.Of(host.World).Step());
+        Assert.Equal(1, ItemCounts.Of(host.World).Energy);
+        ((SqliteKeyValueStore)host.World.Services.Store).Dispose();
     }
 
     [Fact]
     public void A_start_stored_as_a_float_by_an_older_build_is_still_read()
     {
         FreshProcess();
-        Save.SetEnergyItem(0);
-        var now = EnergyRecovery.Now;
+        Save.Of(host.World).SetEnergyItem(0);
+        var now = EnergyRecovery.Of(host.World).Now;
         var old = (float)(now - 2000);
-        GameServices.Store.SetFloat(Key, old);
-        Assert.Equal((long)old, EnergyRecovery.ReadPeriodStart(now));
+        host.World.Services.Store.SetFloat(Key, old);
+        Assert.Equal((long)old, EnergyRecovery.Of(host.World).ReadPeriodStart(now));
 
-        EnergyRecovery.Step();
+        EnergyRecovery.Of(host.World).Step();
 
-        Assert.Equal((int)((now - (long)old) / 900), ItemController.GetNumEnergyItem());
+        Assert.Equal((int)((now - (long)old) / 900), ItemCounts.Of(host.World).Energy);
         Assert.Equal((long)old + 1800, Stored());
     }
 
@@ -200,18 +199,18 @@ public sealed class EnergyTests : IDisposable
     public void A_damaged_or_future_start_counts_as_now_and_takes_no_energy(string kind)
     {
         FreshProcess();
-        Save.SetEnergyItem(2);
-        var now = EnergyRecovery.Now;
+        Save.Of(host.World).SetEnergyItem(2);
+        var now = EnergyRecovery.Of(host.World).Now;
         switch (kind)
         {
-            case "float-NaN": GameServices.Store.SetFloat(Key, float.NaN); break;
-            case "text-garbage": GameServices.Store.SetString(Key, "12:00 yesterday"); break;
-            default: EnergyRecovery.WritePeriodStart(now + 5000); break;
+            case "float-NaN": host.World.Services.Store.SetFloat(Key, float.NaN); break;
+            case "text-garbage": host.World.Services.Store.SetString(Key, "12:00 yesterday"); break;
+            default: EnergyRecovery.Of(host.World).WritePeriodStart(now + 5000); break;
         }
 
-        Assert.Equal(0, EnergyRecovery.Step());
+        Assert.Equal(0, EnergyRecovery.Of(host.World).Step());
 
-        Assert.Equal(2, ItemController.GetNumEnergyItem());
+        Assert.Equal(2, ItemCounts.Of(host.World).Energy);
         Assert.Equal(now, Stored());
     }
 }

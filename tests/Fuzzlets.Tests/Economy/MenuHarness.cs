@@ -20,33 +20,27 @@ internal static class MenuHarness
 
     public const string Click = "sound_button_click";
 
-    /// <summary>A process that has just started with this store (a fresh one by default), at noon.</summary>
-    public static ManualClock FreshProcess(IKeyValueStore? store = null)
+    /// <summary>A process that has just started with this store (a fresh one by default), at noon; its wall clock with it.</summary>
+    public static (HeadlessHost Host, ManualClock Clock) FreshProcess(IKeyValueStore? store = null)
     {
-        ClassicGame.FreshProcess(store);
+        var host = ClassicGame.FreshProcess(store);
         var clock = new ManualClock(Noon);
-        GameServices.Clock = clock;
-        ResetVideo();
-        Resources.RegisterClip(new AudioClip(Click, new short[8], 8000));
-        return clock;
-    }
-
-    public static void ResetVideo()
-    {
-        FBRewardVideo.StandIn = new NoVideo();
-        FBRewardVideo.ModeReward = 0;
+        host.World.Services.Clock = clock;
+        AdSetup.Of(host.World).VideoStandIn = new NoVideo();
+        host.World.Resources.RegisterClip(new AudioClip(Click, new short[8], 8000));
+        return (host, clock);
     }
 
     /// <summary>A video layer with one video always ready; a shown video is recorded, not played (<see cref="Watched"/> ends it).</summary>
-    public static List<int> VideoAlwaysReady()
+    public static List<int> VideoAlwaysReady(HeadlessHost host)
     {
         var video = new ReadyVideo();
-        FBRewardVideo.StandIn = video;
+        AdSetup.Of(host.World).VideoStandIn = video;
         return video.Asked;
     }
 
     /// <summary>The video asked for last is watched to the end: its reward is granted as the video layer grants it.</summary>
-    public static void Watched(int mode) => RewardGrants.Grant(mode);
+    public static void Watched(HeadlessHost host, int mode) => RewardGrants.Of(host.World).Grant(mode);
 
     private sealed class NoVideo : IRewardedVideoStandIn
     {
@@ -61,16 +55,16 @@ internal static class MenuHarness
         public bool Show(int mode) { Asked.Add(mode); return true; }
     }
 
-    public static HeadlessHost OpenMenu()
+    /// <summary>Opens the title in the process's host.</summary>
+    public static HeadlessHost OpenMenu(HeadlessHost host)
     {
-        var host = new HeadlessHost();
-        GameScenes.RegisterAll(new PlaySession());
-        SceneManager.LoadSceneNow(SceneNames.Main);
+        GameScenes.RegisterAll(ClassicGame.SessionOf(host));
+        host.World.Scenes.LoadSceneNow(SceneNames.Main);
         host.Frames(2);
         return host;
     }
 
-    public static int Clicks => ((SilentAudioBackend)GameServices.Audio).Played.Count(n => n == Click);
+    public static int Clicks(HeadlessHost host) => ((SilentAudioBackend)host.World.Services.Audio).Played.Count(n => n == Click);
 
     /// <summary>Taps a shown button through the pointer, once panels have popped in.</summary>
     public static void Press(HeadlessHost host, Button button)
@@ -81,31 +75,31 @@ internal static class MenuHarness
     }
 
     /// <summary>The shown button of this name under an object (the whole scene when null).</summary>
-    public static Button Button(string name, GameObject? under = null)
+    public static Button Button(HeadlessHost host, string name, GameObject? under = null)
     {
         var buttons = new List<Button>();
         if (under != null) buttons.AddRange(under.GetComponentsInChildren<Button>());
-        else World.Collect(buttons);
+        else host.World.Collect(buttons);
         var b = buttons.LastOrDefault(x => x.GameObject.Name == name && x.IsActiveAndEnabled);
         Assert.True(b != null, $"no shown button '{name}'");
         return b!;
     }
 
-    public static void Press(HeadlessHost host, string name, GameObject? under = null) => Press(host, Button(name, under));
+    public static void Press(HeadlessHost host, string name, GameObject? under = null) => Press(host, Button(host, name, under));
 
     /// <summary>The panels (anything that pops in) showing on the scene's canvases.</summary>
-    public static List<GameObject> OpenPanels()
+    public static List<GameObject> OpenPanels(HeadlessHost host)
     {
         var pops = new List<PanelPop>();
-        World.Collect(pops);
+        host.World.Collect(pops);
         return pops.Where(p => p.GameObject.ActiveInHierarchy).Select(p => p.GameObject).ToList();
     }
 
-    public static Shop TheShop => Fuzzlets.Game.Ui.Shop.Current ?? throw new InvalidOperationException("no shop in the scene");
+    public static Shop TheShop(HeadlessHost host) => Fuzzlets.Game.Ui.Shop.In(host.World) ?? throw new InvalidOperationException("no shop in the scene");
 
-    public static DailyGiftScreen TheGift => DailyGiftScreen.Instance ?? throw new InvalidOperationException("no gift screen in the scene");
+    public static DailyGiftScreen TheGift(HeadlessHost host) => DailyGiftScreen.In(host.World) ?? throw new InvalidOperationException("no gift screen in the scene");
 
-    public static EnergyBar TheBar => EnergyBar.Current ?? throw new InvalidOperationException("no energy bar in the scene");
+    public static EnergyBar TheBar(HeadlessHost host) => host.World.Collect<EnergyBar>().FirstOrDefault() ?? throw new InvalidOperationException("no energy bar in the scene");
 
-    public static GameObject Card(string entry) => TheShop.BoosterPage!.Transform.Find(entry)!.GameObject;
+    public static GameObject Card(HeadlessHost host, string entry) => TheShop(host).BoosterPage!.Transform.Find(entry)!.GameObject;
 }

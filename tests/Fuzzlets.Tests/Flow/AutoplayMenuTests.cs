@@ -17,44 +17,43 @@ public class AutoplayMenuTests
 
     private HeadlessHost Title(int mode, Action? prepareStore = null)
     {
-        GameServices.ResetToHeadless();
         var host = new HeadlessHost();
-        GameRandom.SetSeed(5);
+        host.World.Random.SetSeed(5);
         prepareStore?.Invoke();
-        _session = new PlaySession { Mode = (GameMode)mode, MissionLevel = 1, MaxLevel = GameConfig.NumLevel };
-        LevelButton.Async = null;
+        _session = new PlaySession(host.World) { Mode = (GameMode)mode, MissionLevel = 1, MaxLevel = GameConfig.NumLevel };
+        host.World.Scenes.Loading = null;
         GameScenes.RegisterAll(_session);
-        NoticeBoard.Ensure();
-        SceneManager.LoadSceneNow(SceneNames.Main);
+        NoticeBoard.Ensure(host.World);
+        host.World.Scenes.LoadSceneNow(SceneNames.Main);
         return host;
     }
 
     private static bool OnBoard() =>
-        SceneManager.GetActiveScene().Name == SceneNames.GamePlay && Flow.FlowHarness.Level() != null && Flow.FlowHarness.Level()!.States.State == BoardState.Playing;
+        host.World.Scenes.GetActiveScene().Name == SceneNames.GamePlay && Flow.FlowHarness.Level() != null && Flow.FlowHarness.Level()!.States.State == BoardState.Playing;
 
     [Fact]
     public void On_the_title_it_closes_the_notice_presses_Play_picks_the_current_level_and_clears_it()
     {
-        var host = Title(0, () => GameServices.Store.SetInt("unlock_level", 3));
-        GameServices.Notices.Post(new Notice("Saved progress repaired", "Recovered: 3 saved entries."));
-        Autoplay.Start(session: _session);
+        var host = Title(0, () => host.World.Services.Store.SetInt("unlock_level", 3));
+        host.World.Services.Notices.Post(new Notice("Saved progress repaired", "Recovered: 3 saved entries."));
+        Autoplay.Start(host.World, session: _session);
 
-        Assert.True(host.RunUntil(OnBoard, 30), $"still on {SceneManager.GetActiveScene().Name}");
-        Assert.Null(NoticeBoard.Instance!.Current);
+        Assert.True(host.RunUntil(OnBoard, 30), $"still on {host.World.Scenes.GetActiveScene().Name}");
+        Assert.Null(host.World.FindPart<NoticeBoard>()!.Current);
         Assert.Equal(GameMode.Mission, _session.Mode);
         Assert.Equal(3, _session.MissionLevel);
         Assert.Equal(3, Flow.FlowHarness.Level()!.Session.CurrentLevel);
         Assert.True(host.RunUntil(() => Flow.FlowHarness.Level()!.States.State == BoardState.Won, 240), $"state {Flow.FlowHarness.Level()!.States.State}");
-        Assert.Equal(4, Save.GetUnlockLevel());
+        Assert.Equal(4, Save.Of(host.World).GetUnlockLevel());
     }
 
     [Fact]
     public void In_classic_mode_it_presses_Classic_and_plays_the_saved_classic_level()
     {
-        var host = Title(1, () => GameServices.Store.SetInt("level_classic", 2));
-        Autoplay.Start(session: _session);
+        var host = Title(1, () => host.World.Services.Store.SetInt("level_classic", 2));
+        Autoplay.Start(host.World, session: _session);
 
-        Assert.True(host.RunUntil(OnBoard, 30), $"still on {SceneManager.GetActiveScene().Name}");
+        Assert.True(host.RunUntil(OnBoard, 30), $"still on {host.World.Scenes.GetActiveScene().Name}");
         Assert.Equal(GameMode.Classic, _session.Mode);
         Assert.Equal(2, _session.CurrentLevel);
     }
@@ -63,7 +62,7 @@ public class AutoplayMenuTests
     public void With_once_it_stops_at_the_end_of_the_first_level_it_reaches_from_the_title()
     {
         var host = Title(0);
-        var autoplay = Autoplay.Start(once: true, _session);
+        var autoplay = Autoplay.Start(host.World, once: true, _session);
 
         Assert.True(host.RunUntil(() => autoplay.Finished, 240));
         var state = Flow.FlowHarness.Level()!.States.State;
@@ -72,6 +71,6 @@ public class AutoplayMenuTests
         // Left as it ended: the same level, its panel still up.
         Assert.Equal(state, Flow.FlowHarness.Level()!.States.State);
         Assert.Equal(1, Flow.FlowHarness.Level()!.Session.CurrentLevel);
-        Assert.Equal(SceneNames.GamePlay, SceneManager.GetActiveScene().Name);
+        Assert.Equal(SceneNames.GamePlay, host.World.Scenes.GetActiveScene().Name);
     }
 }

@@ -75,13 +75,13 @@ public class BoardFeelTests
         var (host, level) = Start(mode: 0, level: 2);
         try
         {
-            Application.SetFocused(false);
+            host.World.Application.SetFocused(false);
             host.Frames(2);
             Assert.Equal(BoardState.Paused, level.States.State);
             Assert.True(Shown(level.Panels.Pause!.Root));
             var clock = level.TimeBar!.CurrentTime;
 
-            Application.SetFocused(true);
+            host.World.Application.SetFocused(true);
             host.RunFor(2f);
             // Back at the window the pause waits for the player.
             Assert.Equal(BoardState.Paused, level.States.State);
@@ -89,7 +89,7 @@ public class BoardFeelTests
         }
         finally
         {
-            Application.SetFocused(true);
+            host.World.Application.SetFocused(true);
         }
     }
 
@@ -128,22 +128,22 @@ public class SceneFadeTests
     [Fact]
     public void Each_scene_opens_out_of_a_veil_that_lets_taps_through()
     {
-        Fuzzlets.Runtime.Services.GameServices.ResetToHeadless();
+        Fuzzlets.Runtime.Services.
         var host = new HeadlessHost();
-        GameScenes.RegisterAll(new PlaySession());
-        Fuzzlets.Game.Storage.Save.SetTutorial(1);
-        var fade = SceneFade.Ensure();
-        SceneManager.LoadSceneNow(SceneNames.Main);
+        GameScenes.RegisterAll(new PlaySession(host.World));
+        Fuzzlets.Game.Storage.Save.Of(host.World).SetTutorial(1);
+        var fade = SceneFade.Ensure(host.World);
+        host.World.Scenes.LoadSceneNow(SceneNames.Main);
         host.Frame();
         Assert.True(fade.Opacity > 0.5f);
         // Taps reach the scene under the veil at once.
         Click(host, "btn_play");
-        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == SceneNames.LevelGrid, 2));
+        Assert.True(host.RunUntil(() => host.World.Scenes.GetActiveScene().Name == SceneNames.LevelGrid, 2));
         host.Frame();
         Assert.True(fade.Opacity > 0, "the new scene opens out of the veil again");
         host.RunFor(SceneFade.FadeSeconds);
         Assert.Equal(0, fade.Opacity);
-        Assert.Same(fade, SceneFade.Ensure());
+        Assert.Same(fade, SceneFade.Ensure(host.World));
     }
 }
 
@@ -158,9 +158,9 @@ public class BoardScreenShapeTests
     public void The_strip_keeps_its_buttons_apart_on_the_screen_and_the_board_with_its_rim_below_it(int w, int h)
     {
         var (_, level) = Start(mode: 1, level: 1, width: w, height: h);
-        var strip = GameObject.Find("pn_top")!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
+        var strip = host.World.Find("pn_top")!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
         var buttons = new List<Fuzzlets.Runtime.Widgets.Button>();
-        World.Collect(buttons);
+        host.World.Collect(buttons);
         var shown = buttons.Where(b => b.GameObject.ActiveInHierarchy && b.Transform.Parent is { } p && IsUnder(b.Transform, "pn_top"))
             .Select(b => (b.GameObject.Name, Rect: b.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect)).ToList();
         Assert.True(shown.Count >= 6, string.Join(",", shown.Select(s => s.Name)));
@@ -183,7 +183,7 @@ public class BoardScreenShapeTests
         var (host, level) = Start(mode: 0, level: 5);
         var wide = level.View!.Layout.CellWidth;
         var tiles = level.View.Pieces().Count;
-        Screen.SetSize(720, 720);
+        host.World.Screen.SetSize(720, 720);
         host.Frames(3);
         var layout = level.View.Layout;
         Assert.True(layout.CellWidth < wide);

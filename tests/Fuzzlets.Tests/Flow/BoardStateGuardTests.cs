@@ -18,7 +18,7 @@ namespace Fuzzlets.Tests.Flow;
 public class BoardStateGuardTests
 {
     private static (int Hints, int Shuffles, int Wands) Items() =>
-        (ItemController.GetNumHintItem(), ItemController.GetNumRandomItem(), ItemController.GetMagicWandItem());
+        (ItemCounts.Of(host.World).Hints, ItemCounts.Of(host.World).Shuffles, ItemCounts.Of(host.World).Wands);
 
     /// <summary>Every tile of the board has its piece, resting on the centre of its cell, and no piece is left over.</summary>
     private static void AssertDrawnOnTheirCells(LevelController level)
@@ -51,7 +51,7 @@ public class BoardStateGuardTests
         foreach (var name in new[] { "btn_hint", "btn_random", "btn_MagicWand" })
         {
             var buttons = new List<Fuzzlets.Runtime.Widgets.Button>();
-            World.Collect(buttons);
+            host.World.Collect(buttons);
             foreach (var b in buttons.Where(b => b.GameObject.Name == name && b.IsActiveAndEnabled))
                 host.Tap(b.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect.Center);
         }
@@ -85,9 +85,9 @@ public class BoardStateGuardTests
     {
         var (host, level, _) = StartWithSession(GameMode.Mission, level: 5, waitForPlay: false);
         Assert.True(host.RunUntil(() => level.States.Is(BoardState.Playing), 5));
-        var shuffles = ItemController.GetNumRandomItem();
+        var shuffles = ItemCounts.Of(host.World).Shuffles;
         host.PressKey(KeyCode.S);
-        Assert.Equal(shuffles - 1, ItemController.GetNumRandomItem());
+        Assert.Equal(shuffles - 1, ItemCounts.Of(host.World).Shuffles);
         host.RunFor(1f);
         AssertDrawnOnTheirCells(level);
     }
@@ -128,9 +128,9 @@ public class BoardStateGuardTests
         host.RunFor(1f);
         AssertDrawnOnTheirCells(level);
 
-        var hints = ItemController.GetNumHintItem();
+        var hints = ItemCounts.Of(host.World).Hints;
         host.PressKey(KeyCode.H);
-        Assert.Equal(hints - 1, ItemController.GetNumHintItem());
+        Assert.Equal(hints - 1, ItemCounts.Of(host.World).Hints);
         Assert.NotNull(level.Board.Pairs.HintFirst);
     }
 
@@ -280,7 +280,7 @@ public class BoardStateGuardTests
 
         Assert.DoesNotContain(BoardState.Playing, states);
         Assert.Equal(2, session.MissionLevel);
-        Assert.DoesNotContain(PlayLog.GetLogLevelData(), e => e!["status_name"]!.ToString() != "Pass");
+        Assert.DoesNotContain(PlayLog.Of(host.World).GetLogLevelData(), e => e!["status_name"]!.ToString() != "Pass");
     }
 
     [Fact]

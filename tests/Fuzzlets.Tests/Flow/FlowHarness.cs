@@ -11,29 +11,28 @@ namespace Fuzzlets.Tests.Flow;
 /// <summary>Starts the board scene on the headless host with a fresh store and a fresh session, and plays it through taps.</summary>
 internal static class FlowHarness
 {
-    public static (HeadlessHost host, LevelController level) Start(int mode, int level, int seed = 7, Action? prepareStore = null, int width = 1280, int height = 720)
+    public static (HeadlessHost host, LevelController level) Start(int mode, int level, int seed = 7, Action<World>? prepareStore = null, int width = 1280, int height = 720)
     {
         var (host, controller, _) = StartWithSession(mode == 1 ? GameMode.Classic : GameMode.Mission, level, seed, prepareStore, width, height);
         return (host, controller);
     }
 
     public static (HeadlessHost host, LevelController level, PlaySession session) StartWithSession(GameMode mode, int level, int seed = 7,
-        Action? prepareStore = null, int width = 1280, int height = 720, bool waitForPlay = true)
+        Action<World>? prepareStore = null, int width = 1280, int height = 720, bool waitForPlay = true)
     {
-        GameServices.ResetToHeadless();
         var host = new HeadlessHost(width, height);
-        GameRandom.SetSeed(seed);
-        prepareStore?.Invoke();
+        host.World.Random.SetSeed(seed);
+        prepareStore?.Invoke(host.World);
         // A classic run leaves the mission level at the session's own default, as the title screen does.
-        var session = new PlaySession { Mode = mode };
+        var session = new PlaySession(host.World) { Mode = mode };
         if (mode == GameMode.Mission) session.MissionLevel = level;
-        if (mode == GameMode.Classic) Fuzzlets.Game.Storage.Save.SaveLevelClassic(level);
-        session.MissionLevelCount = Fuzzlets.Game.Storage.Save.GetDownloadedLevel();
+        if (mode == GameMode.Classic) Fuzzlets.Game.Storage.Save.Of(host.World).SaveLevelClassic(level);
+        session.MissionLevelCount = Fuzzlets.Game.Storage.Save.Of(host.World).GetDownloadedLevel();
         session.PrepareRegularGame();
         session.Score = 0;
         GameScenes.RegisterAll(session);
-        SceneManager.LoadSceneNow(SceneNames.GamePlay);
-        var controller = Level()!;
+        host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
+        var controller = Level(host)!;
         if (waitForPlay)
         {
             Assert.True(host.RunUntil(() => controller.States.Is(BoardState.Playing), 10), "the board never became playable");
@@ -43,10 +42,10 @@ internal static class FlowHarness
     }
 
     /// <summary>The level controller of the board scene, or null.</summary>
-    public static LevelController? Level() => GameObject.Find("Board")?.GetComponent<LevelController>();
+    public static LevelController? Level(HeadlessHost host) => host.World.Find("Board")?.GetComponent<LevelController>();
 
     public static void Tap(HeadlessHost host, LevelController level, Vec2 cell) =>
-        host.Tap(level.View!.Layout.ScreenPointOfCell(cell, Screen.Width, Screen.Height));
+        host.Tap(level.View!.Layout.ScreenPointOfCell(cell, host.World.Screen.Width, host.World.Screen.Height));
 
     /// <summary>Plays one listed pair through the tap path and waits for the board to settle.</summary>
     public static void PlayPair(HeadlessHost host, LevelController level)
@@ -68,7 +67,7 @@ internal static class FlowHarness
     public static void Click(HeadlessHost host, string buttonName)
     {
         var buttons = new List<Fuzzlets.Runtime.Widgets.Button>();
-        World.Collect(buttons);
+        host.World.Collect(buttons);
         var b = buttons.LastOrDefault(x => x.GameObject.Name == buttonName && x.IsActiveAndEnabled);
         Assert.True(b != null, $"no shown button '{buttonName}'");
         host.Tap(b!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect.Center);

@@ -25,29 +25,29 @@ public class GameFlowTests
         var bonus = map.Score.TimeBonus();
         Assert.True(bonus >= 30);
         Assert.Equal(tiles / 2 * 10 + bonus, session.Score);
-        Assert.Equal(2, Save.GetUnlockLevel());
-        Assert.Equal(stars, Save.GetStarLevel(1));
-        Assert.Equal(session.Score, Save.GetBestScore(1));
-        var log = PlayLog.GetLogLevelData();
+        Assert.Equal(2, Save.Of(host.World).GetUnlockLevel());
+        Assert.Equal(stars, Save.Of(host.World).GetStarLevel(1));
+        Assert.Equal(session.Score, Save.Of(host.World).GetBestScore(1));
+        var log = PlayLog.Of(host.World).GetLogLevelData();
         Assert.Equal("Pass", log[^1]!["status_name"]!.ToString());
 
         host.RunFor(4f); // the counting shows the buttons
         Click(host, "btnNext");
         host.Frames(3);
         Assert.Equal(2, session.MissionLevel);
-        Assert.Equal(SceneNames.GamePlay, SceneManager.GetActiveScene().Name);
+        Assert.Equal(SceneNames.GamePlay, host.World.Scenes.GetActiveScene().Name);
     }
 
     [Fact]
     public void A_replayed_passed_mission_level_earns_no_points()
     {
-        var (host, map, session) = StartWithSession(GameMode.Mission, level: 1, prepareStore: () => Save.SaveLevel(3));
+        var (host, map, session) = StartWithSession(GameMode.Mission, level: 1, prepareStore: () => Save.Of(host.World).SaveLevel(3));
         PlayPair(host, map);
         Assert.Equal(0, session.Score);
         ClearBoard(host, map);
         Assert.Equal(0, session.Score);
         Assert.True(Shown(map.Panels.Win));
-        Assert.Equal(3, Save.GetUnlockLevel());
+        Assert.Equal(3, Save.Of(host.World).GetUnlockLevel());
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public class GameFlowTests
         // session is on none (a quick first classic level scores 460, not 490).
         Assert.Equal(pairs * 10, session.Score);
         Assert.True(Shown(map.Panels.Win));
-        Assert.Equal(2, Save.GetLevelClassic());
+        Assert.Equal(2, Save.Of(host.World).GetLevelClassic());
         Assert.False(map.Panels.Result!.ReplayButton!.ActiveSelf);
 
         // Next goes on with the run; the mission level the grid would start is left alone.
@@ -77,7 +77,7 @@ public class GameFlowTests
     [Fact]
     public void Time_out_offers_thirty_seconds_which_coins_buy_once_then_the_level_fails()
     {
-        var (host, map) = Start(mode: 0, level: 1, prepareStore: () => Save.SetPlayerCoin(12));
+        var (host, map) = Start(mode: 0, level: 1, prepareStore: () => Save.Of(host.World).SetPlayerCoin(12));
         var bar = map.TimeBar!;
         Assert.True(host.RunUntil(() => map.States.Is(BoardState.InDialog), 200));
         Assert.True(Shown(map.Panels.OutOfTime));
@@ -89,9 +89,9 @@ public class GameFlowTests
         Click(host, "btn_coin");
         Assert.Equal(BoardState.Playing, map.States.State);
         Assert.False(map.IsGameOver);
-        Assert.Equal(7, Save.GetPlayerCoin());
+        Assert.Equal(7, Save.Of(host.World).GetPlayerCoin());
         host.Frame();
-        var coinLabel = GameObject.Find("pn_coins")!.GetComponentsInChildren<Fuzzlets.Runtime.Widgets.Text>().Single(t => t.GameObject.Name == "txt_coins");
+        var coinLabel = host.World.Find("pn_coins")!.GetComponentsInChildren<Fuzzlets.Runtime.Widgets.Text>().Single(t => t.GameObject.Name == "txt_coins");
         Assert.Equal("7", coinLabel.Value); // the board's own coin label follows the payment
         Assert.Equal(0, map.ContinuesLeft);
         Assert.InRange(bar.CurrentTime, 29, 30);
@@ -119,13 +119,13 @@ public class GameFlowTests
         Click(host, "btn_setting");
         var settingsStart = bar.CurrentTime;
         Assert.True(Shown(map.Panels.Settings));
-        Assert.Equal(0, Time.TimeScale);
+        Assert.Equal(0, host.World.Time.TimeScale);
         host.Tap(new System.Numerics.Vector2(10, 10)); // a tap beside the panel reaches nothing behind it
         host.Frames(120);
         Assert.True(Shown(map.Panels.Settings));
         Assert.Equal(settingsStart, bar.CurrentTime);
         Click(host, "btn_resume");
-        Assert.Equal(1, Time.TimeScale);
+        Assert.Equal(1, host.World.Time.TimeScale);
         Assert.False(Shown(map.Panels.Settings));
     }
 
@@ -138,7 +138,7 @@ public class GameFlowTests
     public void The_time_bonus_follows_the_star_limits(float remaining, float s3, float s2, float s1, int bonus)
     {
         _ = new HeadlessHost();
-        var bar = new GameObject("bar").AddComponent<TimeBar>();
+        var bar = new GameObject(host.World, "bar").AddComponent<TimeBar>();
         bar.StartBar(200, remaining);
         bar.Pause();
         var data = new LevelData { TimeStar3 = s3, TimeStar2 = s2, TimeStar1 = s1, TimeDead = 200 };
@@ -149,7 +149,7 @@ public class GameFlowTests
     public void Stars_drop_strictly_after_each_limit_and_the_clock_times_out()
     {
         var host = new HeadlessHost(frameSeconds: 0.25f);
-        var go = new GameObject("bar");
+        var go = new GameObject(host.World, "bar");
         var bar = go.AddComponent<TimeBar>();
         foreach (var n in new[] { "Star1", "Star2", "Star3" }) new GameObject(n, go.Transform);
         bar.StartBar(120);
@@ -177,9 +177,8 @@ public class GameFlowTests
     [InlineData(20, 2, 15)]
     public void The_paid_replay_price(int coins, int replays, int price)
     {
-        GameServices.ResetToHeadless();
-        Save.SetPlayerCoin(coins);
-        var session = new PlaySession { ReplaysPaid = replays };
+        Save.Of(host.World).SetPlayerCoin(coins);
+        var session = new PlaySession(host.World) { ReplaysPaid = replays };
         Assert.Equal(price, session.NextReplayPrice());
     }
 
@@ -212,8 +211,8 @@ public class GameFlowTests
         var (host, map) = Start(mode, level: 1);
         map.Exits.LevelSelect();
         host.Frames(3);
-        var expected = SceneManager.Exists(scene) ? scene : "Main";
-        Assert.Equal(expected, SceneManager.GetActiveScene().Name);
+        var expected = host.World.Scenes.Exists(scene) ? scene : "Main";
+        Assert.Equal(expected, host.World.Scenes.GetActiveScene().Name);
     }
 }
 
@@ -240,25 +239,25 @@ public class ClassicRunTests
         Assert.True(FlowHarness.Shown(level.Panels.Champion));
         Assert.False(FlowHarness.Shown(level.Panels.Win));
         Assert.Equal(LevelController.PairPoints, session.Score);
-        Assert.Equal(session.Score, Save.GetHighScore());
-        Assert.Equal(0, Save.GetContinueStatus());
-        Assert.Equal("", Save.GetMapData());
-        Assert.Equal((1, 10, 0), (Save.GetLevelClassic(), Save.GetLifeClassic(10), Save.GetCurrentScore(GameMode.Classic)));
+        Assert.Equal(session.Score, Save.Of(host.World).GetHighScore());
+        Assert.Equal(0, Save.Of(host.World).GetContinueStatus());
+        Assert.Equal("", Save.Of(host.World).GetMapData());
+        Assert.Equal((1, 10, 0), (Save.Of(host.World).GetLevelClassic(), Save.Of(host.World).GetLifeClassic(10), Save.Of(host.World).GetCurrentScore(GameMode.Classic)));
 
         FlowHarness.Click(host, "btnMenu");
-        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == "Main", 5));
+        Assert.True(host.RunUntil(() => host.World.Scenes.GetActiveScene().Name == "Main", 5));
     }
 
     [Fact]
     public void Autoplay_plays_classic_mode_level_after_level()
     {
         var (host, _, session) = FlowHarness.StartWithSession(GameMode.Classic, level: 1, seed: 4);
-        Autoplay.Start();
-        Assert.True(host.RunUntil(() => Save.GetLevelClassic() >= 3, 400), $"classic level is {Save.GetLevelClassic()}");
+        Autoplay.Start(host.World);
+        Assert.True(host.RunUntil(() => Save.Of(host.World).GetLevelClassic() >= 3, 400), $"classic level is {Save.Of(host.World).GetLevelClassic()}");
         Assert.True(host.RunUntil(() => FlowHarness.Level() is { } l && l.States.Is(BoardState.Playing), 30));
         Assert.Equal(3, session.CurrentLevel);
         Assert.True(session.Score > 0);
-        var passes = PlayLog.GetLogLevelData().Count(e => e!["status_name"]!.ToString() == "Pass");
+        var passes = PlayLog.Of(host.World).GetLogLevelData().Count(e => e!["status_name"]!.ToString() == "Pass");
         Assert.Equal(2, passes);
     }
 }
@@ -271,14 +270,14 @@ public class BackKeyTests
     [InlineData("Main", "Main")]
     public void Back_on_a_level_screen_returns_to_the_title(string from, string to)
     {
-        Fuzzlets.Runtime.Services.GameServices.ResetToHeadless();
+        Fuzzlets.Runtime.Services.
         var host = new HeadlessHost();
-        GameScenes.RegisterAll(new PlaySession());
-        SceneManager.LoadSceneNow(from);
+        GameScenes.RegisterAll(new PlaySession(host.World));
+        host.World.Scenes.LoadSceneNow(from);
         host.Frames(2);
         host.PressKey(KeyCode.Escape);
         host.Frames(2);
-        Assert.Equal(to, SceneManager.GetActiveScene().Name);
+        Assert.Equal(to, host.World.Scenes.GetActiveScene().Name);
     }
 }
 
@@ -290,7 +289,7 @@ public class DebugKeyTests
     public void The_hint_shows_a_pair_and_plays_it_only_with_the_debug_keys(bool debugKeys)
     {
         var (host, map) = FlowHarness.Start(mode: 0, level: 1);
-        GameServices.Launch = new LaunchSettings { DebugKeys = debugKeys };
+        host.World.Services.Launch = new LaunchSettings { DebugKeys = debugKeys };
         var before = map.View!.Pieces().Count;
 
         map.Hint();
@@ -298,6 +297,6 @@ public class DebugKeyTests
 
         Assert.Equal(debugKeys ? before - 2 : before, map.View!.Pieces().Count);
         if (!debugKeys) Assert.True(map.View!.PieceAt(map.Board.Pairs.HintFirst!)!.IsHint);
-        GameServices.Launch = new LaunchSettings();
+        host.World.Services.Launch = new LaunchSettings();
     }
 }

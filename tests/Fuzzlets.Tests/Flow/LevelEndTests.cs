@@ -19,17 +19,17 @@ public class LevelEndTests
     {
         var b = MechanicsBoard.Start(IceTests.SlideAwayLow, new[] { new ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) },
             new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
-        Save.SetPlayerCoin(150);
+        Save.Of(host.World).SetPlayerCoin(150);
         b.Remove(new Vec2(1, 6), new Vec2(1, 12));
         Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.InDialog), 8));
         Assert.True(Shown(b.Level.Panels.IceContinue));
-        Assert.Equal(1, GameServices.Store.GetInt(Save.Keys.DieFroze, 0));
+        Assert.Equal(1, host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
 
         // In mission mode the ice continue is the replay, and as free as the replay.
         Click(b.Host, "btn_coin");
         Assert.True(b.Host.RunUntil(() => FlowHarness.Level() is { } l && l != b.Level && l.States.Is(BoardState.Playing), 10), "the level never started again");
-        Assert.Equal(150, Save.GetPlayerCoin());
-        Assert.Equal(0, GameServices.Store.GetInt(Save.Keys.DieFroze, 0));
+        Assert.Equal(150, Save.Of(host.World).GetPlayerCoin());
+        Assert.Equal(0, host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
 
         var again = FlowHarness.Level()!;
         Assert.False(again.LostToIce);
@@ -53,15 +53,15 @@ public class LevelEndTests
 
         Click(b.Host, button);
         b.Host.Frames(3);
-        Assert.Equal(0, GameServices.Store.GetInt(Save.Keys.DieFroze, 0));
+        Assert.Equal(0, host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
     }
 
     [Fact]
     public void Replay_after_a_classic_failure_asks_before_restarting_the_run()
     {
         var (host, level, session) = StartWithSession(GameMode.Classic, level: 3);
-        Save.SaveScore(120, GameMode.Classic);
-        Save.SaveLifeClassic(4);
+        Save.Of(host.World).SaveScore(120, GameMode.Classic);
+        Save.Of(host.World).SaveLifeClassic(4);
         level.ContinuesLeft = 0;
         level.TimeRanOut();
         Assert.True(host.RunUntil(() => Shown(level.Panels.LevelFailed), 5));
@@ -70,20 +70,20 @@ public class LevelEndTests
         Click(host, "btn_replay");
         Assert.True(Shown(level.Panels.ReplayClassic));
         Assert.False(Shown(level.Panels.LevelFailed));
-        Assert.Equal((3, 4, 120), (Save.GetLevelClassic(), Save.GetLifeClassic(10), Save.GetCurrentScore(GameMode.Classic)));
+        Assert.Equal((3, 4, 120), (Save.Of(host.World).GetLevelClassic(), Save.Of(host.World).GetLifeClassic(10), Save.Of(host.World).GetCurrentScore(GameMode.Classic)));
 
         // "No" goes back to the failure panel with the run untouched.
         host.RunFor(0.4f);
         Click(host, "btn_no");
         Assert.True(Shown(level.Panels.LevelFailed));
-        Assert.Equal((3, 4, 120), (Save.GetLevelClassic(), Save.GetLifeClassic(10), Save.GetCurrentScore(GameMode.Classic)));
+        Assert.Equal((3, 4, 120), (Save.Of(host.World).GetLevelClassic(), Save.Of(host.World).GetLifeClassic(10), Save.Of(host.World).GetCurrentScore(GameMode.Classic)));
 
         host.RunFor(0.4f);
         Click(host, "btn_replay");
         host.RunFor(0.4f);
         Click(host, "btn_yes");
         Assert.True(host.RunUntil(() => FlowHarness.Level() is { } l && l != level && l.States.Is(BoardState.Playing), 10));
-        Assert.Equal((1, 10, 0), (Save.GetLevelClassic(), Save.GetLifeClassic(10), Save.GetCurrentScore(GameMode.Classic)));
+        Assert.Equal((1, 10, 0), (Save.Of(host.World).GetLevelClassic(), Save.Of(host.World).GetLifeClassic(10), Save.Of(host.World).GetCurrentScore(GameMode.Classic)));
         Assert.Equal(1, session.CurrentLevel);
     }
 }

@@ -27,55 +27,45 @@ public abstract class LevelGridHarness : IDisposable
     protected HeadlessHost Host = null!;
 
     /// <summary>The session the screens are built for; each test gets a fresh one.</summary>
-    protected PlaySession Session = new();
-    protected IKeyValueStore Store => GameServices.Store;
+    protected PlaySession Session = null!;
+    protected IKeyValueStore Store => Host.World.Services.Store;
 
     protected void Fresh(int w = 1280, int h = 720)
     {
-        GameServices.ResetToHeadless();
         Host = new HeadlessHost(w, h);
-        Resources.Clear();
+        Host.World.Resources.Clear();
         var page = new Texture("stand-in", 256, 256);
-        foreach (var name in PictureNames) Resources.RegisterSprite(new Sprite(name, page, 0, 0, 16, 16));
-        Session = new PlaySession { MissionLevelCount = 210, Mode = GameMode.Mission, MissionLevel = 1 };
-        LevelGrid.ReportLevelUnlock = null;
-        GameServices.Launch = new LaunchSettings { DebugKeys = false };
-        LevelButton.Async = null;
+        foreach (var name in PictureNames) Host.World.Resources.RegisterSprite(new Sprite(name, page, 0, 0, 16, 16));
+        Session = new PlaySession(Host.World) { MissionLevelCount = 210, Mode = GameMode.Mission, MissionLevel = 1 };
+        Host.World.Services.Launch = new LaunchSettings { DebugKeys = false };
         GameScenes.RegisterAll(Session);
     }
 
-    public virtual void Dispose()
-    {
-        Resources.Clear();
-        LevelGrid.ReportLevelUnlock = null;
-        GameServices.Launch = new LaunchSettings();
-        LevelButton.Async = null;
-        GC.SuppressFinalize(this);
-    }
+    public virtual void Dispose() => GC.SuppressFinalize(this);
 
-    protected static Sprite Picture(string name) => Resources.LoadSprite(name)!;
+    protected Sprite Picture(string name) => Host.World.Resources.LoadSprite(name)!;
 
     /// <summary>Stores the unlocked level and the stars of the passed levels through the game's own store calls.</summary>
-    protected static void Progress(int unlocked, params (int level, int stars)[] stars)
+    protected void Progress(int unlocked, params (int level, int stars)[] stars)
     {
-        foreach (var (level, s) in stars) Save.SaveScore(100 * level, s, level, GameMode.Mission);
-        Save.SaveLevel(unlocked);
+        foreach (var (level, s) in stars) Save.Of(Host.World).SaveScore(100 * level, s, level, GameMode.Mission);
+        Save.Of(Host.World).SaveLevel(unlocked);
     }
 
     protected LevelGrid OpenGrid()
     {
-        SceneManager.LoadSceneNow(SceneNames.LevelGrid);
+        Host.World.Scenes.LoadSceneNow(SceneNames.LevelGrid);
         Host.Frames(2);
         return Grid();
     }
 
-    protected static LevelGrid Grid() => GameObject.Find("LevelGrid")!.GetComponent<LevelGrid>()!;
+    protected LevelGrid Grid() => Host.World.Find("LevelGrid")!.GetComponent<LevelGrid>()!;
 
-    protected static ListLevel List() => GameObject.Find("ListLevel")!.GetComponent<ListLevel>()!;
+    protected ListLevel List() => Host.World.Find("ListLevel")!.GetComponent<ListLevel>()!;
 
-    protected static LevelRank Rank() => List().Rank!;
+    protected LevelRank Rank() => List().Rank!;
 
-    protected ScrollSnapRect Snap => GameObject.Find("scroll_view")!.GetComponent<ScrollSnapRect>()!;
+    protected ScrollSnapRect Snap => Host.World.Find("scroll_view")!.GetComponent<ScrollSnapRect>()!;
 
     protected LevelButton ButtonOf(int level) => Grid().Buttons[level - 1];
 
@@ -98,5 +88,5 @@ public abstract class LevelGridHarness : IDisposable
         Host.Frame();
     }
 
-    protected static string ActiveScene => SceneManager.GetActiveScene().Name;
+    protected string ActiveScene => Host.World.Scenes.GetActiveScene().Name;
 }

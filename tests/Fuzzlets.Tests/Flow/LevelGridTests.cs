@@ -146,7 +146,7 @@ public class LevelGridTests : LevelGridHarness
         Assert.Equal(120, Session.Score);
         Assert.Equal(2, Session.ReplaysPaid);
         Assert.Equal(Session.MissionLevelCount, Session.MaxLevel);
-        Assert.NotNull(LevelButton.Async);
+        Assert.NotNull(host.World.Scenes.Loading);
         Assert.True(Host.RunUntil(() => ActiveScene == SceneNames.GamePlay, 2), "the board never loaded");
     }
 
@@ -165,12 +165,12 @@ public class LevelGridTests : LevelGridHarness
         Assert.Equal(LevelButton.LockedText(level, 1), Assert.Single(messages));
         Assert.EndsWith("level 1.", messages[0]);
         Assert.Equal(1, Session.MissionLevel);
-        Assert.Null(LevelButton.Async);
+        Assert.Null(host.World.Scenes.Loading);
         Assert.Equal(SceneNames.LevelGrid, ActiveScene);
         // Called directly too, as a stray handler would.
         ButtonOf(level).ButtonLevel();
         Assert.Equal(1, Session.MissionLevel);
-        Assert.Null(LevelButton.Async);
+        Assert.Null(host.World.Scenes.Loading);
     }
 
     [Fact]
@@ -178,23 +178,23 @@ public class LevelGridTests : LevelGridHarness
     {
         Progress(3, (1, 1), (2, 1));
         OpenGrid();
-        SceneManager.AsyncStepPerFrame = 0.05f;
+        host.World.Scenes.AsyncStepPerFrame = 0.05f;
         try
         {
             TapLevel(2);
-            var first = LevelButton.Async;
+            var first = host.World.Scenes.Loading;
             TapLevel(1);
-            Assert.Same(first, LevelButton.Async);
+            Assert.Same(first, host.World.Scenes.Loading);
             Assert.Equal(2, Session.MissionLevel);
         }
-        finally { SceneManager.AsyncStepPerFrame = 0.3f; }
+        finally { host.World.Scenes.AsyncStepPerFrame = 0.3f; }
     }
 
     [Fact]
     public void The_home_button_goes_back_to_the_main_menu()
     {
         OpenGrid();
-        TapOn(GameObject.Find("btn_home")!);
+        TapOn(host.World.Find("btn_home")!);
         Host.Frame();
         Assert.Equal(SceneNames.Main, ActiveScene);
     }
@@ -218,9 +218,9 @@ public class LevelGridTests : LevelGridHarness
     [Fact]
     public void Opening_the_grid_sets_the_game_speed_back_to_one()
     {
-        Time.TimeScale = 0;
+        host.World.Time.TimeScale = 0;
         OpenGrid();
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, host.World.Time.TimeScale);
     }
 
     [Fact]
@@ -228,7 +228,7 @@ public class LevelGridTests : LevelGridHarness
     {
         Progress(4, (1, 3), (2, 1), (3, 2));
         OpenGrid();
-        var total = GameObject.Find("txt_stars")!.GetComponent<Fuzzlets.Runtime.Widgets.Text>()!;
+        var total = host.World.Find("txt_stars")!.GetComponent<Fuzzlets.Runtime.Widgets.Text>()!;
         Assert.Equal("6/630", total.Value);
     }
 }

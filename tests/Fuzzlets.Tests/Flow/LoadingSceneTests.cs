@@ -15,13 +15,13 @@ public class LoadingSceneTests : LevelGridHarness
     public LoadingSceneTests()
     {
         Fresh();
-        if (!SceneManager.Exists(SceneNames.Tutorial))
-            SceneManager.Register(SceneNames.Tutorial, () => new GameObject("tutorial stand-in"));
+        if (!host.World.Scenes.Exists(SceneNames.Tutorial))
+            host.World.Scenes.Register(SceneNames.Tutorial, () => new GameObject(host.World, "tutorial stand-in"));
     }
 
     public override void Dispose()
     {
-        SceneManager.AsyncStepPerFrame = 0.3f;
+        host.World.Scenes.AsyncStepPerFrame = 0.3f;
         base.Dispose();
     }
 
@@ -29,8 +29,8 @@ public class LoadingSceneTests : LevelGridHarness
     private LoadingScene SceneWithLoading(string name)
     {
         LoadingScene? made = null;
-        SceneManager.Register(name, () => made = LoadingScene.Create(Canvas.Create("Canvas").Transform, Session));
-        SceneManager.LoadSceneNow(name);
+        host.World.Scenes.Register(name, () => made = LoadingScene.Create(Canvas.Create(host.World, "Canvas").Transform, Session));
+        host.World.Scenes.LoadSceneNow(name);
         Host.Frame();
         return made!;
     }
@@ -52,7 +52,7 @@ public class LoadingSceneTests : LevelGridHarness
     public void While_a_load_runs_the_text_and_the_bar_follow_its_progress_every_frame()
     {
         var loading = SceneWithLoading("Somewhere");
-        SceneManager.AsyncStepPerFrame = 0.1f;
+        host.World.Scenes.AsyncStepPerFrame = 0.1f;
         loading.LoadLevelGameplayNormal();
         Assert.True(Shown(loading));
         var seen = new List<(string text, float fill)>();
@@ -89,7 +89,7 @@ public class LoadingSceneTests : LevelGridHarness
     {
         Store.SetInt("tutorial", 1);
         var loading = SceneWithLoading(target);
-        var marker = new GameObject("still here");
+        var marker = new GameObject(host.World, "still here");
         typeof(LoadingScene).GetMethod(entry)!.Invoke(loading, null);
         Assert.Null(loading.Async);
         Assert.False(Shown(loading));
@@ -134,7 +134,7 @@ public class LoadingSceneTests : LevelGridHarness
     public void A_second_entry_while_loading_does_not_start_another_load()
     {
         var loading = SceneWithLoading("Somewhere");
-        SceneManager.AsyncStepPerFrame = 0.05f;
+        host.World.Scenes.AsyncStepPerFrame = 0.05f;
         loading.LoadLevelGameplayNormal();
         var first = loading.Async;
         Host.Frame();
@@ -148,14 +148,14 @@ public class LoadingSceneTests : LevelGridHarness
     [Fact]
     public void The_classic_button_of_the_menu_resumes_the_classic_run_through_the_loading_screen()
     {
-        Save.SaveLevelClassic(4);
+        Save.Of(host.World).SaveLevelClassic(4);
         Store.SetInt(Save.Keys.CurrentScoreClassic, 900);
-        SceneManager.LoadSceneNow(SceneNames.Main);
+        host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frame();
-        TapOn(GameObject.Find("btn_classic")!);
+        TapOn(host.World.Find("btn_classic")!);
         Assert.Equal(GameMode.Classic, Session.Mode);
         Assert.Equal(900, Session.Score);
-        Assert.True(Shown(GameObject.Find("LoadingScene")!.GetComponent<LoadingScene>()!));
+        Assert.True(Shown(host.World.Find("LoadingScene")!.GetComponent<LoadingScene>()!));
         Assert.True(Host.RunUntil(() => ActiveScene == SceneNames.GamePlay, 2));
         Session.Mode = GameMode.Mission;
     }
@@ -163,11 +163,11 @@ public class LoadingSceneTests : LevelGridHarness
     [Fact]
     public void The_play_button_of_the_menu_opens_the_level_grid_in_mission_mode()
     {
-        Save.SetTutorial(1);
+        Save.Of(host.World).SetTutorial(1);
         Session.Mode = GameMode.Classic;
-        SceneManager.LoadSceneNow(SceneNames.Main);
+        host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frame();
-        TapOn(GameObject.Find("btn_play")!);
+        TapOn(host.World.Find("btn_play")!);
         Host.Frame();
         Assert.Equal(GameMode.Mission, Session.Mode);
         Assert.Equal(SceneNames.LevelGrid, ActiveScene);
@@ -176,9 +176,9 @@ public class LoadingSceneTests : LevelGridHarness
     [Fact]
     public void A_first_time_player_pressing_play_meets_the_tutorial_first()
     {
-        SceneManager.LoadSceneNow(SceneNames.Main);
+        host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frame();
-        TapOn(GameObject.Find("btn_play")!);
+        TapOn(host.World.Find("btn_play")!);
         Host.Frame();
         Assert.Equal(SceneNames.Tutorial, ActiveScene);
     }

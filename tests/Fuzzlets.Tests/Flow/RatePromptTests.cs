@@ -14,11 +14,11 @@ public class RatePromptTests
     {
         var (host, level, _) = FlowHarness.StartWithSession(GameMode.Mission, 1, prepareStore: () =>
         {
-            GameServices.Store.SetInt("win", storedWins);
-            GameServices.Store.SetInt("rateOk", rateOk);
+            host.World.Services.Store.SetInt("win", storedWins);
+            host.World.Services.Store.SetInt("rateOk", rateOk);
         });
         var links = new RecordingLinkOpener();
-        GameServices.Links = links;
+        host.World.Services.Links = links;
         FlowHarness.ClearBoard(host, level);
         return (host, level, links);
     }
@@ -42,7 +42,7 @@ public class RatePromptTests
     {
         var (host, level, _) = WinWith(storedWins, rateOk);
         UntilCounted(host, level);
-        Assert.Equal(storedWins + 1, GameServices.Store.GetInt("win", 1));
+        Assert.Equal(storedWins + 1, host.World.Services.Store.GetInt("win", 1));
         Assert.Equal(asked, FlowHarness.Shown(level.Panels.Rate));
         // One panel at a time: the result gives way to the prompt, it never sits under it.
         Assert.Equal(!asked, FlowHarness.Shown(level.Panels.Win));
@@ -69,7 +69,7 @@ public class RatePromptTests
         var (host, level, links) = WinWith(9);
         UntilCounted(host, level);
         FlowHarness.Click(host, "btn_star" + stars);
-        Assert.Equal(-1, GameServices.Store.GetInt("rateOk", 0));
+        Assert.Equal(-1, host.World.Services.Store.GetInt("rateOk", 0));
         var prompt = Prompt(level);
         Assert.Equal(Enumerable.Range(0, 5).Select(i => i < stars), prompt.Stars.Select(s => s!.IsOn));
         // The lit stars stay a moment before anything opens.
@@ -78,7 +78,7 @@ public class RatePromptTests
         Assert.True(FlowHarness.Shown(level.Panels.Rate));
 
         host.RunFor(RatePrompt.CloseDelay + 0.1f);
-        Assert.Equal(store ? new[] { StoreLinks.StorePage } : Array.Empty<string>(), links.Opened);
+        Assert.Equal(store ? new[] { StoreLinks.Of(host.World).StorePage } : Array.Empty<string>(), links.Opened);
         Assert.False(FlowHarness.Shown(level.Panels.Rate));
         Assert.True(FlowHarness.Shown(level.Panels.Win), "the result panel comes back");
         Assert.Same(level.Panels.Win, level.Panels.Current);
@@ -104,7 +104,7 @@ public class RatePromptTests
         host.Frames(2);
         Assert.False(FlowHarness.Shown(level.Panels.Rate));
         Assert.True(FlowHarness.Shown(level.Panels.Win));
-        Assert.Equal(0, GameServices.Store.GetInt("rateOk", 0));
+        Assert.Equal(0, host.World.Services.Store.GetInt("rateOk", 0));
         Assert.Empty(links.Opened);
         FlowHarness.Click(host, "btnNext");
         host.RunFor(1);
@@ -115,12 +115,12 @@ public class RatePromptTests
     public void A_store_page_that_cannot_open_is_told_to_the_player()
     {
         var (host, level, _) = WinWith(9);
-        GameServices.Links = new NoBrowser();
+        host.World.Services.Links = new NoBrowser();
         UntilCounted(host, level);
         FlowHarness.Click(host, "btn_star5");
         host.RunFor(RatePrompt.CloseDelay + 0.1f);
-        Assert.Equal(StoreLinks.NotOpenedMessage, ToastManager.Instance?.InfoText);
-        Assert.Equal(-1, GameServices.Store.GetInt("rateOk", 0));
+        Assert.Equal(StoreLinks.NotOpenedMessage, ToastManager.Of(host.World).Last?.InfoText);
+        Assert.Equal(-1, host.World.Services.Store.GetInt("rateOk", 0));
     }
 
     private sealed class NoBrowser : ILinkOpener

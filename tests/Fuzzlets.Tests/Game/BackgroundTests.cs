@@ -21,11 +21,10 @@ public class BackgroundTests
 
     private static (HeadlessHost Host, Camera Cam, SpriteRenderer Bg) Scene(int screenW, int screenH, float pictureW = 640, float pictureH = 360)
     {
-        GameServices.ResetToHeadless();
         var host = new HeadlessHost(screenW, screenH);
-        Resources.Clear();
+        host.World.Resources.Clear();
         // A 640x360 picture at 1.125 px per unit: 569 x 320 world units, as the game's are.
-        Resources.RegisterSprite(new Sprite("Bg/5", new Texture("bg", 1024, 512), 0, 0, (int)pictureW, (int)pictureH, 360f / 320f));
+        host.World.Resources.RegisterSprite(new Sprite("Bg/5", new Texture("bg", 1024, 512), 0, 0, (int)pictureW, (int)pictureH, 360f / 320f));
         var cam = UiFactory.MainCamera(Color.Black);
         var bg = UiFactory.Background(cam, "Bg/5");
         host.Frame();
@@ -72,10 +71,10 @@ public class BackgroundTests
     public void A_window_that_changes_shape_is_covered_again()
     {
         var (host, cam, bg) = Scene(1280, 720);
-        Screen.SetSize(600, 1200);
+        host.World.Screen.SetSize(600, 1200);
         host.Frame();
         AssertCovers(bg, cam);
-        Screen.SetSize(3000, 700);
+        host.World.Screen.SetSize(3000, 700);
         host.Frame();
         AssertCovers(bg, cam);
     }
@@ -95,7 +94,7 @@ public class BackgroundTests
     [Fact]
     public void Numbers_are_drawn_from_1_to_14_evenly_and_repeat_under_a_seed()
     {
-        GameRandom.SetSeed(3);
+        host.World.Random.SetSeed(3);
         var counts = new int[16];
         var first = Enumerable.Range(0, 2800).Select(_ => BackgroundController.PickNumber()).ToArray();
         foreach (var n in first) counts[n]++;
@@ -103,36 +102,36 @@ public class BackgroundTests
         Assert.Equal(0, counts[15]);
         for (int n = 1; n <= 14; n++) Assert.InRange(counts[n], 140, 260);
 
-        GameRandom.SetSeed(3);
+        host.World.Random.SetSeed(3);
         Assert.Equal(first.Take(20), Enumerable.Range(0, 20).Select(_ => BackgroundController.PickNumber()));
     }
 
     [Fact]
     public void Choosing_a_background_draws_nothing_from_the_deal_s_random_stream()
     {
-        GameRandom.SetSeed(5);
-        var expected = Enumerable.Range(0, 5).Select(_ => GameRandom.Range(0, 1_000_000)).ToArray();
-        GameRandom.SetSeed(5);
+        host.World.Random.SetSeed(5);
+        var expected = Enumerable.Range(0, 5).Select(_ => host.World.Random.Range(0, 1_000_000)).ToArray();
+        host.World.Random.SetSeed(5);
         BackgroundController.PickNumber();
         BackgroundController.PickNumber();
-        Assert.Equal(expected, Enumerable.Range(0, 5).Select(_ => GameRandom.Range(0, 1_000_000)));
+        Assert.Equal(expected, Enumerable.Range(0, 5).Select(_ => host.World.Random.Range(0, 1_000_000)));
     }
 
     [Fact]
     public void Boards_started_one_after_another_show_backgrounds_of_the_fourteen_that_vary()
     {
         for (int n = 1; n <= 14; n++)
-            Resources.RegisterSprite(new Sprite("Bg/" + n, new Texture("bg" + n, 640, 360), 0, 0, 640, 360, 360f / 320f));
+            host.World.Resources.RegisterSprite(new Sprite("Bg/" + n, new Texture("bg" + n, 640, 360), 0, 0, 640, 360, 360f / 320f));
         FlowHarness.Start(mode: 0, level: 2, seed: 7);
         var seen = new HashSet<string>();
         for (int i = 0; i < 6; i++)
         {
-            if (i > 0) SceneManager.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.GamePlay);
+            if (i > 0) host.World.Scenes.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.GamePlay);
             Host.Current!.Step(1 / 60f);
-            var bg = GameObject.Find("background")!.GetComponent<SpriteRenderer>()!;
+            var bg = host.World.Find("background")!.GetComponent<SpriteRenderer>()!;
             Assert.Matches(@"^Bg/([1-9]|1[0-4])$", bg.Sprite!.Name);
             seen.Add(bg.Sprite.Name);
-            AssertCovers(bg, Camera.Main!);
+            AssertCovers(bg, host.World.MainCamera!);
         }
         Assert.True(seen.Count > 1, "six boards in a row all showed " + string.Join(", ", seen));
     }

@@ -71,26 +71,25 @@ public class BoardSceneTests
     [Fact]
     public void A_level_that_cannot_be_read_shows_a_message_and_goes_back()
     {
-        GameServices.ResetToHeadless();
         var host = new HeadlessHost();
         // Every level up to 210 ships, so this one is given a text that cannot be read.
         var path = LevelData.ResourcePath(LevelData.ModeMission, 77)!;
-        Resources.SetText(path, "{\"time_dead\": ");
+        host.World.Resources.SetText(path, "{\"time_dead\": ");
         try
         {
-            var session = new PlaySession { Mode = GameMode.Mission, MissionLevel = 77, MaxLevel = 210, SceneBeforeGame = SceneNames.Main };
+            var session = new PlaySession(host.World) { Mode = GameMode.Mission, MissionLevel = 77, MaxLevel = 210, SceneBeforeGame = SceneNames.Main };
             GameScenes.RegisterAll(session);
-            SceneManager.LoadSceneNow(SceneNames.GamePlay);
+            host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
             var map = Flow.FlowHarness.Level()!;
             host.Frames(2);
             Assert.NotNull(map.LevelError);
             Assert.Contains("Mission level 77", map.LevelError);
             Assert.Empty(map.View!.Pieces());
-            Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == SceneNames.Main, 10));
+            Assert.True(host.RunUntil(() => host.World.Scenes.GetActiveScene().Name == SceneNames.Main, 10));
         }
         finally
         {
-            Resources.SetText(path, null);
+            host.World.Resources.SetText(path, null);
         }
     }
 }
@@ -100,12 +99,11 @@ public class AutoplayTests
     [Fact]
     public void Autoplay_clears_a_level_through_the_tap_path()
     {
-        GameServices.ResetToHeadless();
         var host = new HeadlessHost();
-        GameRandom.SetSeed(11);
-        GameScenes.RegisterAll(new PlaySession { Mode = GameMode.Mission, MissionLevel = 6 });
-        SceneManager.LoadSceneNow(SceneNames.GamePlay);
-        Autoplay.Start();
+        host.World.Random.SetSeed(11);
+        GameScenes.RegisterAll(new PlaySession(host.World) { Mode = GameMode.Mission, MissionLevel = 6 });
+        host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
+        Autoplay.Start(host.World);
         var map = Flow.FlowHarness.Level()!;
         Assert.True(host.RunUntil(() => map.States.Is(BoardState.Won), 60), $"state {map.States.State}, {map.View!.Pieces().Count} tiles left");
         Assert.True(!map.Board.HasTiles);

@@ -11,9 +11,8 @@ public class CameraControllerTests
 {
     private static (HeadlessHost Host, Camera Cam, CameraController Controller) Start()
     {
-        GameServices.ResetToHeadless();
         var host = new HeadlessHost(1280, 720);
-        var cam = new GameObject("cam").AddComponent<Camera>();
+        var cam = new GameObject(host.World, "cam").AddComponent<Camera>();
         cam.OrthographicSize = 160;
         cam.Transform.Position = new Vector3(0, 0, -10);
         return (host, cam, CameraController.For(cam));
@@ -96,10 +95,10 @@ public class CameraControllerTests
     public void A_stretched_picture_fills_the_view_and_follows_the_window()
     {
         var (host, cam, _) = Start();
-        Resources.Clear();
-        Resources.RegisterSprite(new Sprite("Loading", new Texture("t", 256, 512), 0, 0, 180, 320, 1f));
-        var picture = new GameObject("picture").AddComponent<SpriteRenderer>();
-        picture.Sprite = Resources.LoadSprite("Loading");
+        host.World.Resources.Clear();
+        host.World.Resources.RegisterSprite(new Sprite("Loading", new Texture("t", 256, 512), 0, 0, 180, 320, 1f));
+        var picture = new GameObject(host.World, "picture").AddComponent<SpriteRenderer>();
+        picture.Sprite = host.World.Resources.LoadSprite("Loading");
         picture.GameObject.AddComponent<ScreenStretcher>().Picture = picture;
         host.Frame();
 
@@ -110,7 +109,7 @@ public class CameraControllerTests
             Assert.Equal(2 * cam.OrthographicSize, 320 * s.Y, 2);
         }
         AssertFills();
-        Screen.SetSize(720, 1280);
+        host.World.Screen.SetSize(720, 1280);
         host.Frame();
         AssertFills();
     }

@@ -20,9 +20,8 @@ public sealed class KeyboardPlayTests : IDisposable
 {
     public void Dispose()
     {
-        Time.TimeScale = 1;
+        host.World.Time.TimeScale = 1;
         MenuHarness.ResetVideo();
-        GameServices.ResetToHeadless();
     }
 
     /// <summary>
@@ -67,7 +66,7 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Equal((8, 1), (BoardCursor.FirstCell(10, 18, _ => false).R, BoardCursor.FirstCell(10, 18, _ => false).C));
     }
 
-    private static BoardCursor Cursor() => GameObject.Find("Board")!.GetComponent<BoardCursor>()!;
+    private static BoardCursor Cursor() => host.World.Find("Board")!.GetComponent<BoardCursor>()!;
 
     private static (int, int)? CellOf(BoardCursor c) => c.Cell == null ? null : (c.Cell.R, c.Cell.C);
 
@@ -107,13 +106,13 @@ public sealed class KeyboardPlayTests : IDisposable
         var cursor = Cursor();
         host.PressKey(KeyCode.Down);
         var cells = new HashSet<(int, int)?> { CellOf(cursor) };
-        Input.FeedKeyDown(KeyCode.Down);
+        host.World.Input.FeedKeyDown(KeyCode.Down);
         for (var i = 0; i < 50; i++)
         {
             host.Frame();
             cells.Add(CellOf(cursor));
         }
-        Input.FeedKeyUp(KeyCode.Down);
+        host.World.Input.FeedKeyUp(KeyCode.Down);
         host.Frame();
         Assert.True(cells.Count >= 4, $"a held arrow moved the cursor through {cells.Count} cells");
         Assert.All(cells, c => Assert.InRange(c!.Value.Item1, 1, level.Board.Rows - 2));
@@ -186,13 +185,13 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.True(cursor.IsShown);
 
         // The shop stops the game but leaves the board in play: what covers the board is what counts.
-        Shop.Current!.Show(ShopTab.Boosters);
+        Shop.In(host.World)!.Show(ShopTab.Boosters);
         host.RunFor(0.4f);
         Assert.Equal(BoardState.Playing, b.Level.States.State);
         Assert.False(cursor.IsShown);
         host.PressKey(KeyCode.Return);
         Assert.Null(b.Level.First);
-        Shop.Current.ButtonClose();
+        Shop.In(host.World).ButtonClose();
         host.RunFor(0.3f);
         host.PressKey(KeyCode.Return);
         Assert.True(b.Level.First!.SameCell(new Vec2(6, 3)));
@@ -217,44 +216,44 @@ public sealed class KeyboardPlayTests : IDisposable
     public void On_the_title_tab_goes_through_every_button_in_reading_order_with_the_ring_around_it()
     {
         MenuHarness.FreshProcess();
-        Resources.RegisterSprite(new Fuzzlets.Runtime.Drawing.Sprite(FocusRing.PictureName, new Fuzzlets.Runtime.Drawing.Texture("stand-in", 8, 8), 0, 0, 8, 8));
+        host.World.Resources.RegisterSprite(new Fuzzlets.Runtime.Drawing.Sprite(FocusRing.PictureName, new Fuzzlets.Runtime.Drawing.Texture("stand-in", 8, 8), 0, 0, 8, 8));
         var host = MenuHarness.OpenMenu();
         host.RunFor(0.4f);
         string[] expected = { "pn_energy", "btn_add_coins", "btn_shop", "btn_settings", "btn_tutorial", "btn_more_games", "btn_online", "btnGetDaily", "btn_play", "btn_classic" };
         Assert.Equal(expected.Append(expected[0]), TabThrough(host, expected.Length + 1));
         Assert.Equal(new[] { "btn_classic", "btn_play" }, TabThrough(host, 2, back: true));
 
-        var ring = Assert.IsType<FocusRing>(FocusNavigator.Style);
+        var ring = Assert.IsType<FocusRing>(host.World.Focus.Style);
         host.Frames(30);
         Assert.NotNull(ring.Shown);
-        var button = FocusNavigator.Focused!.GetComponent<RectTransform>()!.CanvasRect;
+        var button = host.World.Focus.Focused!.GetComponent<RectTransform>()!.CanvasRect;
         var around = ring.ShownRect;
         Assert.True(around.X < button.X && around.Y < button.Y && around.XMax > button.XMax && around.YMax > button.YMax,
             $"the ring {around} does not go around the button {button}");
         // The ring never takes the pointer: a tap on it goes to what is under it.
         Assert.True(ring.Shown!.GetComponent<Image>()!.Enabled);
-        Assert.NotEqual("focus_ring", EventSystem.Raycast(new System.Numerics.Vector2(around.X + 2, around.Center.Y))?.GameObject.Name);
+        Assert.NotEqual("focus_ring", host.World.EventSystem.Raycast(new System.Numerics.Vector2(around.X + 2, around.Center.Y))?.GameObject.Name);
     }
 
     [Fact]
     public void Enter_on_the_focused_play_button_opens_the_level_grid_and_the_grid_offers_its_open_levels()
     {
         MenuHarness.FreshProcess();
-        Fuzzlets.Game.Storage.Save.SetTutorial(1);
+        Fuzzlets.Game.Storage.Save.Of(host.World).SetTutorial(1);
         var host = MenuHarness.OpenMenu();
         host.RunFor(0.4f);
         while (FocusedName != "btn_play") host.PressKey(KeyCode.Tab);
         host.PressKey(KeyCode.Return);
         host.RunFor(0.5f);
-        Assert.Equal(SceneNames.LevelGrid, SceneManager.GetActiveScene().Name);
+        Assert.Equal(SceneNames.LevelGrid, host.World.Scenes.GetActiveScene().Name);
 
         // Locked levels cannot be pressed, so only the open first level is among the grid's buttons.
-        var levels = FocusNavigator.Candidates().Select(c => c.GameObject.GetComponentInParentOrSelf<LevelButton>()).Where(l => l != null).ToList();
+        var levels = host.World.Focus.Candidates().Select(c => c.GameObject.GetComponentInParentOrSelf<LevelButton>()).Where(l => l != null).ToList();
         Assert.Equal(new[] { 1 }, levels.Select(l => l!.Id));
-        Assert.Equal("btn_home", FocusNavigator.Candidates()[0].GameObject.Name);
-        while (FocusNavigator.Focused?.GameObject.GetComponentInParentOrSelf<LevelButton>() == null) host.PressKey(KeyCode.Tab);
+        Assert.Equal("btn_home", host.World.Focus.Candidates()[0].GameObject.Name);
+        while (host.World.Focus.Focused?.GameObject.GetComponentInParentOrSelf<LevelButton>() == null) host.PressKey(KeyCode.Tab);
         host.PressKey(KeyCode.Return);
-        Assert.NotNull(LevelButton.Async);
+        Assert.NotNull(host.World.Scenes.Loading);
     }
 
     [Fact]
@@ -276,7 +275,7 @@ public sealed class KeyboardPlayTests : IDisposable
         host.PressKey(KeyCode.Return);
         Assert.Equal(BoardState.Paused, b.Level.States.State);
         host.RunFor(0.4f);
-        Assert.Null(FocusNavigator.Focused); // the strip is under the pause panel's dimmer now
+        Assert.Null(host.World.Focus.Focused); // the strip is under the pause panel's dimmer now
         Assert.Equal(new[] { "btn_menu", "btn_resume", "btn_menu" }, TabThrough(host, 3));
         Assert.Equal(new[] { "btn_resume" }, TabThrough(host, 1, back: true));
         host.PressKey(KeyCode.Right);
@@ -289,7 +288,7 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Equal(BoardState.Playing, b.Level.States.State);
         host.RunFor(0.3f);
         Assert.False(b.Level.Panels.IsShown(b.Level.Panels.Pause!.Root));
-        Assert.Null(FocusNavigator.Focused);
+        Assert.Null(host.World.Focus.Focused);
         // Back on the board: the cursor shows again where it was, and Enter taps there.
         Assert.True(cursor.IsShown);
         host.PressKey(KeyCode.Return);
@@ -297,9 +296,9 @@ public sealed class KeyboardPlayTests : IDisposable
 
         // From the strip, an arrow hands the keys back to the board.
         host.PressKey(KeyCode.Tab);
-        Assert.NotNull(FocusNavigator.Focused);
+        Assert.NotNull(host.World.Focus.Focused);
         host.PressKey(KeyCode.Down);
-        Assert.Null(FocusNavigator.Focused);
+        Assert.Null(host.World.Focus.Focused);
         Assert.True(cursor.IsShown);
         Assert.Equal((8, 3), CellOf(cursor));
     }
@@ -312,11 +311,11 @@ public sealed class KeyboardPlayTests : IDisposable
         host.RunFor(0.4f);
         Assert.True(level.Panels.IsShown(level.Panels.Settings));
         Assert.Equal(new[] { "tgl_Sound", "tgl_Music", "btn_pack", "btn_resume", "tgl_Sound" }, TabThrough(host, 5));
-        Assert.True(Fuzzlets.Game.Ui.SoundSystem.Instance.IsPlaySound);
+        Assert.True(Fuzzlets.Game.Ui.SoundSystem.Of(host.World).IsPlaySound);
         host.PressKey(KeyCode.Space);
-        Assert.False(Fuzzlets.Game.Ui.SoundSystem.Instance.IsPlaySound);
+        Assert.False(Fuzzlets.Game.Ui.SoundSystem.Of(host.World).IsPlaySound);
         host.PressKey(KeyCode.Space);
-        Assert.True(Fuzzlets.Game.Ui.SoundSystem.Instance.IsPlaySound);
+        Assert.True(Fuzzlets.Game.Ui.SoundSystem.Of(host.World).IsPlaySound);
     }
 
     [Fact]
@@ -325,10 +324,10 @@ public sealed class KeyboardPlayTests : IDisposable
         using var w = Fuzzlets.Tests.Ads.AdsWorld.Start(Fuzzlets.Tests.Ads.AdsWorld.ConfigJson(percentFb: 0, delay: 0));
         w.WaitUntilAllLoaded();
         w.Press(2);
-        Assert.True(Fuzzlets.Game.Ads.AdOverlay.IsShowingFullScreen);
+        Assert.True(Fuzzlets.Game.Ads.AdOverlay.Of(host.World).IsShowingFullScreen);
         w.Host.RunFor(2.1f);
-        var overlay = Fuzzlets.Game.Ads.AdOverlay.Instance.Canvas.GameObject;
-        var reachable = FocusNavigator.Candidates();
+        var overlay = Fuzzlets.Game.Ads.AdOverlay.Of(host.World).Canvas.GameObject;
+        var reachable = host.World.Focus.Candidates();
         Assert.Contains(reachable, c => c.GameObject.Name == Fuzzlets.Game.Ads.InterstitialScreen.CloseButtonName);
         static bool Under(GameObject go, GameObject root)
         {
@@ -339,7 +338,7 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.All(reachable, c => Assert.True(Under(c.GameObject, overlay), c.GameObject.Name + " is behind the ad"));
         for (var i = 0; i < 5 && FocusedName != Fuzzlets.Game.Ads.InterstitialScreen.CloseButtonName; i++) w.Host.PressKey(KeyCode.Tab);
         w.Host.PressKey(KeyCode.Return);
-        Assert.False(Fuzzlets.Game.Ads.AdOverlay.IsShowingFullScreen);
+        Assert.False(Fuzzlets.Game.Ads.AdOverlay.Of(host.World).IsShowingFullScreen);
         Assert.Equal(new[] { 2 }, w.FollowUps);
     }
 }

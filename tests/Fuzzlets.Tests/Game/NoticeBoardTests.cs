@@ -12,16 +12,15 @@ public class NoticeBoardTests
 {
     private static HeadlessHost Fresh(string scene)
     {
-        GameServices.ResetToHeadless();
         var host = new HeadlessHost();
-        GameScenes.RegisterAll(new PlaySession());
-        SceneManager.LoadSceneNow(scene);
-        NoticeBoard.Ensure();
+        GameScenes.RegisterAll(new PlaySession(host.World));
+        host.World.Scenes.LoadSceneNow(scene);
+        NoticeBoard.Ensure(host.World);
         host.Frames(2);
         return host;
     }
 
-    private static Button Ok() => NoticeBoard.Instance!.Card!.Transform.Find(NoticeBoard.OkButtonName)!.GameObject.GetComponent<Button>()!;
+    private static Button Ok() => host.World.FindPart<NoticeBoard>()!.Card!.Transform.Find(NoticeBoard.OkButtonName)!.GameObject.GetComponent<Button>()!;
 
     private static bool IsInside(GameObject hit, GameObject target)
     {
@@ -35,21 +34,21 @@ public class NoticeBoardTests
     {
         var host = Fresh(SceneNames.Main);
         // A scene panel's dimmer over everything the scene shows.
-        var sceneCanvas = GameObject.Find("Canvas")!.Transform;
+        var sceneCanvas = host.World.Find("Canvas")!.Transform;
         UiFactory.Dimmer(sceneCanvas).Transform.SetAsLastSibling();
         var notice = new Notice("Saved progress repaired", "Recovered: 12 of 13 saved entries.", NoticeKind.Warning);
 
-        GameServices.Notices.Post(notice);
+        host.World.Services.Notices.Post(notice);
         host.Frames(2);
 
-        var board = NoticeBoard.Instance!;
+        var board = host.World.FindPart<NoticeBoard>()!;
         Assert.Same(notice, board.Current);
         Assert.True(board.Card!.ActiveInHierarchy);
         Assert.Equal("Saved progress repaired", board.TitleText!.Value);
         Assert.Equal("Recovered: 12 of 13 saved entries.", board.MessageText!.Value);
         var centre = Ok().GetComponent<RectTransform>()!.CanvasRect.Center;
         // The card takes the pointer, not the dimmer under it.
-        Assert.True(IsInside(EventSystem.Raycast(centre)!.GameObject, Ok().GameObject));
+        Assert.True(IsInside(host.World.EventSystem.Raycast(centre)!.GameObject, Ok().GameObject));
 
         host.Tap(centre);
         host.Frames(2);
@@ -63,27 +62,27 @@ public class NoticeBoardTests
         var host = Fresh(SceneNames.Main);
         var first = new Notice("This session will not be saved", "The data folder cannot be written to.", NoticeKind.Problem);
         var second = new Notice("Saving works again", "Everything has been saved.", Seconds: 2);
-        GameServices.Notices.Post(first);
-        GameServices.Notices.Post(second);
+        host.World.Services.Notices.Post(first);
+        host.World.Services.Notices.Post(second);
         host.Frames(2);
-        var board = NoticeBoard.Instance!;
+        var board = host.World.FindPart<NoticeBoard>()!;
         Assert.Same(first, board.Current);
         Assert.Equal(GamePalette.Danger, board.TitleText!.Color);
 
-        SceneManager.LoadScene(SceneNames.LevelGrid);
+        host.World.Scenes.LoadScene(SceneNames.LevelGrid);
         host.Frames(3);
-        Assert.Equal(SceneNames.LevelGrid, SceneManager.GetActiveScene().Name);
+        Assert.Equal(SceneNames.LevelGrid, host.World.Scenes.GetActiveScene().Name);
         Assert.Same(first, board.Current);
 
         host.Tap(Ok().GetComponent<RectTransform>()!.CanvasRect.Center);
         host.Frames(2);
         Assert.Same(second, board.Current);
         // Real time: it goes even while the game is stopped.
-        Time.TimeScale = 0;
+        host.World.Time.TimeScale = 0;
         host.RunFor(2.5f);
-        Time.TimeScale = 1;
+        host.World.Time.TimeScale = 1;
         Assert.Null(board.Current);
-        Assert.Equal(0, GameServices.Notices.WaitingCount);
+        Assert.Equal(0, host.World.Services.Notices.WaitingCount);
     }
 
     [Fact]

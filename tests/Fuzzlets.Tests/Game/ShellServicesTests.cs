@@ -15,12 +15,12 @@ public class ShellServicesTests : LevelGridHarness
     public ShellServicesTests()
     {
         Fresh();
-        RedirectHook.Redirect = Const.RedirectNone;
+        RedirectHook.Ensure(host.World).Redirect = Const.RedirectNone;
     }
 
     public override void Dispose()
     {
-        RedirectHook.Redirect = Const.RedirectNone;
+        RedirectHook.Ensure(host.World).Redirect = Const.RedirectNone;
         base.Dispose();
     }
 
@@ -28,9 +28,9 @@ public class ShellServicesTests : LevelGridHarness
     public void A_second_object_of_a_kept_name_removes_itself_and_the_first_stays_across_scenes()
     {
         using var log = new LogCapture();
-        var first = new GameObject("Keeper");
+        var first = new GameObject(host.World, "Keeper");
         first.AddComponent<DontDestroy>();
-        var second = new GameObject("Keeper");
+        var second = new GameObject(host.World, "Keeper");
         var repeat = second.AddComponent<DontDestroy>();
         Host.Frames(1);
 
@@ -39,11 +39,11 @@ public class ShellServicesTests : LevelGridHarness
         Assert.True(log.Has(LogLevel.Debug, "Destroy awake because repeat object Keeper"));
         Assert.True(log.Has(LogLevel.Debug, "Dont destroy awake"));
 
-        SceneManager.LoadSceneNow(SceneNames.Main);
-        SceneManager.LoadSceneNow(SceneNames.LevelGrid);
+        host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        host.World.Scenes.LoadSceneNow(SceneNames.LevelGrid);
         Host.Frames(1);
         Assert.False(first.Destroyed);
-        Assert.Same(first, GameObject.Find("Keeper"));
+        Assert.Same(first, host.World.Find("Keeper"));
     }
 
     [Fact]
@@ -51,11 +51,11 @@ public class ShellServicesTests : LevelGridHarness
     {
         for (var i = 0; i < 3; i++)
         {
-            SceneManager.LoadSceneNow(i % 2 == 0 ? SceneNames.Main : SceneNames.LevelGrid);
+            host.World.Scenes.LoadSceneNow(i % 2 == 0 ? SceneNames.Main : SceneNames.LevelGrid);
             Host.Frames(1);
         }
         var hooks = new List<RedirectHook>();
-        World.Collect(hooks);
+        host.World.Collect(hooks);
         Assert.Single(hooks);
     }
 
@@ -69,14 +69,14 @@ public class ShellServicesTests : LevelGridHarness
     [InlineData("something else", "Level", "Level")]
     public void A_redirect_is_followed_once_and_cleared(string redirect, string from, string to)
     {
-        SceneManager.LoadSceneNow(from);
+        host.World.Scenes.LoadSceneNow(from);
         Host.Frames(1);
-        RedirectHook.Redirect = redirect;
-        Assert.True(Host.RunUntil(() => ActiveScene == to && (redirect == "something else" || RedirectHook.Redirect == Const.RedirectNone), 3));
+        RedirectHook.Ensure(host.World).Redirect = redirect;
+        Assert.True(Host.RunUntil(() => ActiveScene == to && (redirect == "something else" || RedirectHook.Ensure(host.World).Redirect == Const.RedirectNone), 3));
         Host.RunFor(1);
         Assert.Equal(to, ActiveScene);
         var known = redirect != "something else";
-        Assert.Equal(known ? Const.RedirectNone : redirect, RedirectHook.Redirect);
+        Assert.Equal(known ? Const.RedirectNone : redirect, RedirectHook.Ensure(host.World).Redirect);
         Assert.Equal(redirect == "open_event" && from != "OnlineMenu" ? 1 : 0, Store.GetInt(RedirectHook.IsEventKey, 0));
     }
 
@@ -85,12 +85,12 @@ public class ShellServicesTests : LevelGridHarness
     [InlineData(false, "Level")]
     public void Holding_M_goes_back_to_the_title_only_with_the_developer_keys(bool debugKeys, string expected)
     {
-        GameServices.Launch = new LaunchSettings { DebugKeys = debugKeys };
-        SceneManager.LoadSceneNow(SceneNames.LevelGrid);
+        host.World.Services.Launch = new LaunchSettings { DebugKeys = debugKeys };
+        host.World.Scenes.LoadSceneNow(SceneNames.LevelGrid);
         Host.Frames(1);
-        Input.FeedKeyDown(KeyCode.M);
+        host.World.Input.FeedKeyDown(KeyCode.M);
         Host.RunFor(1);
-        Input.FeedKeyUp(KeyCode.M);
+        host.World.Input.FeedKeyUp(KeyCode.M);
         Host.Frames(2);
         Assert.Equal(expected, ActiveScene);
     }
@@ -139,18 +139,18 @@ public class ShellServicesTests : LevelGridHarness
     [Fact]
     public void The_update_prompt_shows_its_text_and_update_opens_the_store_page()
     {
-        SceneManager.LoadSceneNow(SceneNames.Main);
+        host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frames(1);
         var links = new RecordingLinkOpener();
-        GameServices.Links = links;
-        var prompt = UpdatePrompt.Instance!;
+        host.World.Services.Links = links;
+        var prompt = UpdatePrompt.In(host.World)!;
         Assert.False(prompt.IsOpen);
         prompt.Show("Version 2 is out.");
         Host.Frames(2);
         Assert.Equal("Version 2 is out.", prompt.Content!.Value);
         FlowHarness.Click(Host, "btn_update");
         Host.Frames(1);
-        Assert.Equal(new[] { StoreLinks.StorePage }, links.Opened);
+        Assert.Equal(new[] { StoreLinks.Of(host.World).StorePage }, links.Opened);
         Assert.False(prompt.IsOpen);
 
         prompt.Show("");
@@ -165,10 +165,10 @@ public class ShellServicesTests : LevelGridHarness
     [Fact]
     public void U_shows_the_update_prompt_with_the_developer_keys()
     {
-        GameServices.Launch = new LaunchSettings { DebugKeys = true };
-        SceneManager.LoadSceneNow(SceneNames.Main);
+        host.World.Services.Launch = new LaunchSettings { DebugKeys = true };
+        host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frames(1);
         Host.PressKey(KeyCode.U);
-        Assert.True(UpdatePrompt.Instance!.IsOpen);
+        Assert.True(UpdatePrompt.In(host.World)!.IsOpen);
     }
 }

@@ -171,14 +171,14 @@ public class LevelValidatorTests : IDisposable
 
         // The game's own path: the level as a resource, as a level starts.
         var path = LevelData.ResourcePath(mode, level)!;
-        Resources.SetText(path, text);
+        host.World.Resources.SetText(path, text);
         try
         {
-            Assert.Equal(sentence, LevelData.Load(mode, level, DealRules.LastTableLevel).Error);
+            Assert.Equal(sentence, LevelData.Load(host.World.Resources, mode, level, DealRules.LastTableLevel).Error);
         }
         finally
         {
-            Resources.SetText(path, null);
+            host.World.Resources.SetText(path, null);
         }
 
         var file = Path.Combine(_dir, folder, $"level{level}.json");

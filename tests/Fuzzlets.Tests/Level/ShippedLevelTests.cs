@@ -147,7 +147,7 @@ public class ShippedLevelTests
     [Fact]
     public void Shipped_levels_load_through_the_resources()
     {
-        var result = LevelData.Load(LevelData.ModeMission, 1);
+        var result = LevelData.Load(host.World.Resources, LevelData.ModeMission, 1);
         Assert.True(result.Ok, result.Error);
         Assert.True(result.Data.TilesToDeal() > 0);
     }

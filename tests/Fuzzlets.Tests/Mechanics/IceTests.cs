@@ -109,9 +109,9 @@ public class IceTests
         Assert.True(b.Host.RunUntil(() => b.Level.IsGameOver, 7), "the periodic check never ran");
         Assert.Equal((Messages.CannotEatIce, 5f), messages.Single());
         Assert.True(b.Level.LostToIce);
-        Assert.Equal(1, GameServices.Store.GetInt(Save.Keys.DieFroze, 0));
+        Assert.Equal(1, host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
         var tile = b.TileAt(5, 5).Transform.Position;
-        var finger = GameObject.Find("finger")!;
+        var finger = host.World.Find("finger")!;
         Assert.Equal(tile.X, finger.Transform.Position.X, 2);
     }
 
@@ -128,7 +128,7 @@ public class IceTests
         var b = MechanicsBoard.Start(board, new[] { new ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) },
             new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
         var messages = Messages(b);
-        var cam = Camera.Main!;
+        var cam = host.World.MainCamera!;
         var ice = b.View.Layout.CellCentres[iceRow][5];
         var before = cam.WorldToViewportPoint(ice);
         b.Remove(new Vec2(iceRow - 1, 6), new Vec2(iceRow - 1, 12));
@@ -136,9 +136,9 @@ public class IceTests
         Assert.True(b.Level.IsGameOver);
         Assert.Equal(BoardState.Lost, b.Level.States.State);
         Assert.Equal((Messages.CannotEatIce, 5f), messages.Single());
-        Assert.Equal(1, GameServices.Store.GetInt(Save.Keys.DieFroze, 0));
+        Assert.Equal(1, host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
         var tile = b.TileAt(iceRow, 5).Transform.Position;
-        var finger = GameObject.Find("finger")!;
+        var finger = host.World.Find("finger")!;
         Assert.True(finger.ActiveInHierarchy);
         Assert.Equal(tile.X, finger.Transform.Position.X, 2);
         Assert.Equal(tile.Y + fingerDy, finger.Transform.Position.Y, 2);

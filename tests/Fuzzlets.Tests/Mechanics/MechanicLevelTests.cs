@@ -108,7 +108,7 @@ public class MechanicLevelTests
             if (SafePair(board, meltFirst) is not var (a, b))
             {
                 // Only pairs that would strand a locked tile: a player shuffles instead.
-                ItemController.SetRandomItem(9);
+                ItemCounts.Of(host.World).Set(ItemType.Shuffle, 9);
                 map.UseShuffle();
                 host.Frame();
                 continue;

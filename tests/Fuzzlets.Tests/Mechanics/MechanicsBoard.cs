@@ -59,19 +59,18 @@ internal sealed class MechanicsBoard
     /// <summary>Opens the board scene on a level given as text, before its first frame: nothing is dealt yet.</summary>
     public static (HeadlessHost Host, LevelController Level, SilentAudioBackend Audio) StartLevel(string levelText, int seed = 5)
     {
-        GameServices.ResetToHeadless();
-        var audio = (SilentAudioBackend)GameServices.Audio;
         var host = new HeadlessHost(1280, 720);
-        Resources.Clear();
-        foreach (var clip in Clips) Resources.RegisterClip(new AudioClip(clip, new short[8], 8000));
+        var audio = (SilentAudioBackend)host.World.Services.Audio;
+        host.World.Resources.Clear();
+        foreach (var clip in Clips) host.World.Resources.RegisterClip(new AudioClip(clip, new short[8], 8000));
         var texture = new Texture("test", 64, 64);
-        foreach (var name in Pictures) Resources.RegisterSprite(new Sprite(name, texture, 0, 0, 32, 32, 1));
-        Resources.SetText(LevelData.ResourcePath(LevelData.ModeMission, LevelNumber)!, levelText);
-        GameRandom.SetSeed(seed);
-        var session = new PlaySession { Mode = GameMode.Mission, MissionLevel = LevelNumber, MaxLevel = 210 };
+        foreach (var name in Pictures) host.World.Resources.RegisterSprite(new Sprite(name, texture, 0, 0, 32, 32, 1));
+        host.World.Resources.SetText(LevelData.ResourcePath(LevelData.ModeMission, LevelNumber)!, levelText);
+        host.World.Random.SetSeed(seed);
+        var session = new PlaySession(host.World) { Mode = GameMode.Mission, MissionLevel = LevelNumber, MaxLevel = 210 };
         GameScenes.RegisterAll(session);
-        SceneManager.LoadSceneNow(SceneNames.GamePlay);
-        var level = GameObject.Find("Board")!.GetComponent<LevelController>()!;
+        host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
+        var level = host.World.Find("Board")!.GetComponent<LevelController>()!;
         return (host, level, audio);
     }
 
@@ -80,7 +79,7 @@ internal sealed class MechanicsBoard
 
     public static string Normal(string text) => BoardText.Parse(text).Single().ToString();
 
-    public void Tap(Vec2 cell) => Host.Tap(View.Layout.ScreenPointOfCell(cell, Screen.Width, Screen.Height));
+    public void Tap(Vec2 cell) => Host.Tap(View.Layout.ScreenPointOfCell(cell, host.World.Screen.Width, host.World.Screen.Height));
 
     /// <summary>Removes a pair as an accepted match does (first cell first), and waits for the end-of-move checks.</summary>
     public void Remove(Vec2 first, Vec2 second)

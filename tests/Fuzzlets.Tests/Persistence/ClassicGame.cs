@@ -17,34 +17,35 @@ namespace Fuzzlets.Tests.Persistence;
 /// <summary>The game scene on the headless host, entered as the menu's classic button does.</summary>
 internal static class ClassicGame
 {
-    /// <summary>The session of the process the test stands for; a fresh process makes a fresh one.</summary>
-    public static PlaySession Session { get; private set; } = new();
-
-    /// <summary>Back to a process that has just started, with the given store.</summary>
-    public static void FreshProcess(IKeyValueStore? store = null)
+    /// <summary>
+    /// A process that has just started, with the given store (a fresh one by default): its host
+    /// and its play session (<see cref="SessionOf"/>).
+    /// </summary>
+    public static HeadlessHost FreshProcess(IKeyValueStore? store = null, int width = 1280, int height = 720)
     {
-        GameServices.ResetToHeadless();
-        if (store != null) GameServices.Store = store;
-        Time.TimeScale = 1;
-        Session = new PlaySession { MissionLevel = 1 };
-        ItemController.ActiveSet = ItemSet.Regular;
-        ItemController.ClearHooks();
+        var host = new HeadlessHost(width, height);
+        if (store != null) host.World.Services.Store = store;
+        host.World.AddPart(new PlaySession(host.World) { MissionLevel = 1 });
+        return host;
     }
 
+    /// <summary>The play session of a process made by <see cref="FreshProcess"/>.</summary>
+    public static PlaySession SessionOf(HeadlessHost host) => host.World.GetPart<PlaySession>();
+
     /// <summary>Enters classic mode (preparing the game from the store) and waits for a playable board.</summary>
-    public static (HeadlessHost host, LevelController map) Enter(int seed = 5, bool waitPlayable = true)
+    public static LevelController Enter(HeadlessHost host, int seed = 5, bool waitPlayable = true)
     {
-        var host = new HeadlessHost();
-        GameRandom.SetSeed(seed);
-        Session.Mode = GameMode.Classic;
-        Session.PrepareRegularGame();
-        GameScenes.RegisterAll(Session);
-        SceneManager.LoadSceneNow(SceneNames.GamePlay);
-        var map = Flow.FlowHarness.Level()!;
+        var session = SessionOf(host);
+        host.World.Random.SetSeed(seed);
+        session.Mode = GameMode.Classic;
+        session.PrepareRegularGame();
+        GameScenes.RegisterAll(session);
+        host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
+        var map = Flow.FlowHarness.Level(host)!;
         if (waitPlayable)
             Assert.True(host.RunUntil(() => map.States.Is(BoardState.Playing) || map.IsGameOver, 10), $"the board never became playable ({map.States.State})");
         host.RunFor(1.5f); // the rows drop in
-        return (host, map);
+        return map;
     }
 
     /// <summary>Takes one playable pair through the tap path and waits for the board update to end.</summary>
@@ -53,8 +54,8 @@ internal static class ClassicGame
         Assert.True(map.Board.CountPlayablePairs() > 0, "no pair to play");
         var a = new Vec2(map.Board.Pairs.Firsts[0]);
         var b = new Vec2(map.Board.Pairs.Seconds[0]);
-        host.Tap(map.View!.Layout.ScreenPointOfCell(a, Screen.Width, Screen.Height));
-        host.Tap(map.View!.Layout.ScreenPointOfCell(b, Screen.Width, Screen.Height));
+        host.Tap(map.View!.Layout.ScreenPointOfCell(a, host.World.Screen.Width, host.World.Screen.Height));
+        host.Tap(map.View!.Layout.ScreenPointOfCell(b, host.World.Screen.Width, host.World.Screen.Height));
         Assert.True(host.RunUntil(() => map.States.State is BoardState.Playing or BoardState.Won && map.Board.Codes[a.R][a.C] == -1, 5), "the pair was not taken");
         host.RunFor(0.3f);
     }

@@ -17,8 +17,8 @@ public class PlayLogTests
     public void The_first_level_end_stores_one_entry_with_every_member_as_text(int status, string name)
     {
         ClassicGame.FreshProcess();
-        PlayLog.LogLevel(3, 4, 5, 6, status, 1234, false);
-        var log = JsonText.ParseArray(GameServices.Store.GetString(PlayLog.LogLevelKey));
+        PlayLog.Of(host.World).LogLevel(3, 4, 5, 6, status, 1234, false);
+        var log = JsonText.ParseArray(host.World.Services.Store.GetString(PlayLog.LogLevelKey));
         var entry = Assert.IsType<JsonObject>(Assert.Single(log));
         Assert.Equal(new[] { "mode", "current_score", "hint_remain", "random_remain", "level", "status", "status_name" },
             entry.Select(m => m.Key).ToArray());
@@ -30,8 +30,8 @@ public class PlayLogTests
     public void A_paid_replay_entry_holds_the_price_and_the_coins_left()
     {
         ClassicGame.FreshProcess();
-        PlayLog.LogUseCoin(0, 9, 5, 15, true);
-        var entry = Assert.Single(PlayLog.GetLogUseCoinData());
+        PlayLog.Of(host.World).LogUseCoin(0, 9, 5, 15, true);
+        var entry = Assert.Single(PlayLog.Of(host.World).GetLogUseCoinData());
         Assert.Equal("5", entry!.ReadString("coin_use"));
         Assert.Equal("15", entry.ReadString("coin_remain"));
         Assert.Equal("9", entry.ReadString("level"));
@@ -44,11 +44,11 @@ public class PlayLogTests
         using var temp = new TempFolder();
         var store = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(store);
-        for (var level = 1; level <= 3; level++) PlayLog.LogLevel(0, 0, 0, level, 1, 0, false);
+        for (var level = 1; level <= 3; level++) PlayLog.Of(host.World).LogLevel(0, 0, 0, level, 1, 0, false);
         store.Abandon();
         using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(reopened);
-        Assert.Equal(new[] { 1, 2, 3 }, PlayLog.GetLogLevelData().Select(e => e.ReadInt("level")).ToArray());
+        Assert.Equal(new[] { 1, 2, 3 }, PlayLog.Of(host.World).GetLogLevelData().Select(e => e.ReadInt("level")).ToArray());
     }
 
     [Theory]
@@ -62,10 +62,10 @@ public class PlayLogTests
     public void A_log_that_is_not_a_json_array_is_kept_aside_and_the_entry_still_written(string key, string damaged)
     {
         ClassicGame.FreshProcess();
-        var store = GameServices.Store;
+        var store = host.World.Services.Store;
         store.SetString(key, damaged);
-        if (key == PlayLog.LogLevelKey) PlayLog.LogLevel(0, 1, 2, 3, 0, 10, false);
-        else PlayLog.LogUseCoin(0, 3, 5, 15, false);
+        if (key == PlayLog.LogLevelKey) PlayLog.Of(host.World).LogLevel(0, 1, 2, 3, 0, 10, false);
+        else PlayLog.Of(host.World).LogUseCoin(0, 3, 5, 15, false);
         Assert.Equal(damaged, store.GetString(key + "_damaged"));
         Assert.Single(JsonText.ParseArray(store.GetString(key)));
     }
@@ -78,10 +78,10 @@ public class PlayLogTests
         ClassicGame.FreshProcess();
         var full = new JsonArray();
         for (var i = 0; i < PlayLog.MaxLogEntries; i++) full.Add(new JsonObject().Set("level", i));
-        GameServices.Store.SetString(key, JsonText.Write(full));
-        if (key == PlayLog.LogLevelKey) PlayLog.LogLevel(0, 0, 0, 5000, 1, 0, false);
-        else PlayLog.LogUseCoin(0, 5000, 5, 15, false);
-        var log = key == PlayLog.LogLevelKey ? PlayLog.GetLogLevelData() : PlayLog.GetLogUseCoinData();
+        host.World.Services.Store.SetString(key, JsonText.Write(full));
+        if (key == PlayLog.LogLevelKey) PlayLog.Of(host.World).LogLevel(0, 0, 0, 5000, 1, 0, false);
+        else PlayLog.Of(host.World).LogUseCoin(0, 5000, 5, 15, false);
+        var log = key == PlayLog.LogLevelKey ? PlayLog.Of(host.World).GetLogLevelData() : PlayLog.Of(host.World).GetLogUseCoinData();
         Assert.Equal(PlayLog.MaxLogEntries, log.Count);
         Assert.Equal(1, log[0].ReadInt("level"));
         Assert.Equal(5000, log[^1].ReadInt("level"));
@@ -95,12 +95,12 @@ public class PlayLogTests
         using var temp = new TempFolder();
         using var store = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(store);
-        PlayLog.LogLevel(0, 0, 0, 1, 1, 0, false);
-        PlayLog.LogUseCoin(0, 1, 5, 15, false);
-        if (key == PlayLog.LogLevelKey) PlayLog.ClearLogLevelData();
-        else PlayLog.ClearLogUseCoinData();
+        PlayLog.Of(host.World).LogLevel(0, 0, 0, 1, 1, 0, false);
+        PlayLog.Of(host.World).LogUseCoin(0, 1, 5, 15, false);
+        if (key == PlayLog.LogLevelKey) PlayLog.Of(host.World).ClearLogLevelData();
+        else PlayLog.Of(host.World).ClearLogUseCoinData();
         Assert.False(store.HasKey(key));
         Assert.Equal(0, store.PendingCount);
-        Assert.Empty(key == PlayLog.LogLevelKey ? PlayLog.GetLogLevelData() : PlayLog.GetLogUseCoinData());
+        Assert.Empty(key == PlayLog.LogLevelKey ? PlayLog.Of(host.World).GetLogLevelData() : PlayLog.Of(host.World).GetLogUseCoinData());
     }
 }

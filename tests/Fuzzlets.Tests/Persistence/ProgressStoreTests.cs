@@ -15,43 +15,43 @@ public class ProgressStoreTests
 {
     private static readonly Dictionary<string, Func<object>> _readers = new()
     {
-        ["getPlayerCoin"] = () => Save.GetPlayerCoin(),
-        ["getUnlockLevel"] = () => Save.GetUnlockLevel(),
-        ["getLevel_classic"] = () => Save.GetLevelClassic(),
-        ["getLifeClassic(10)"] = () => Save.GetLifeClassic(10),
-        ["getLifeClassic"] = () => Save.GetLifeClassic(),
-        ["getCurrentScore mission"] = () => { ClassicGame.Session.Mode = (GameMode)0; return Save.GetCurrentScore(ClassicGame.Session.Mode); },
-        ["getCurrentScore classic"] = () => { ClassicGame.Session.Mode = (GameMode)1; return Save.GetCurrentScore(ClassicGame.Session.Mode); },
-        ["getHighScore"] = () => Save.GetHighScore(),
-        ["getBestScore(7)"] = () => Save.GetBestScore(7),
-        ["getStarLevel(7)"] = () => Save.GetStarLevel(7),
-        ["getStarLevelClassic(7)"] = () => Save.GetStarLevelClassic(7),
-        ["getCountPlay(7)"] = () => Save.GetCountPlay(7),
-        ["getCountPlayClassic(7)"] = () => Save.GetCountPlayClassic(7),
-        ["getMapData"] = () => Save.GetMapData(),
-        ["getContinueStatus"] = () => Save.GetContinueStatus(),
-        ["getCountPlayAgain"] = () => Save.GetCountPlayAgain(),
-        ["getGameMode"] = () => Save.GetGameMode(),
-        ["getCurrentLevelEvent"] = () => Save.GetCurrentLevelEvent(),
-        ["getCurrentScoreEvent"] = () => Save.GetCurrentScoreEvent(),
-        ["getMapDataEvent"] = () => Save.GetMapDataEvent(),
-        ["getContinueEventStatus"] = () => Save.GetContinueEventStatus(),
-        ["getCountPlayEventAgain"] = () => Save.GetCountPlayEventAgain(),
-        ["getUsedPack"] = () => Save.GetUsedPack(),
-        ["getSound"] = () => Save.GetSound(),
-        ["getMusic"] = () => Save.GetMusic(),
-        ["getTutorialStatus"] = () => Save.GetTutorialStatus(),
-        ["getTutorialChangeUI"] = () => Save.GetTutorialChangeUI(),
-        ["getDownloadedLevel"] = () => Save.GetDownloadedLevel(),
-        ["getLevelPass"] = () => Save.GetLevelPass(),
-        ["getRateStatus"] = () => Save.GetRateStatus(),
-        ["isShowClassicUI"] = () => Save.IsShowClassicUI(),
-        ["getNumberContinueGame"] = () => Save.GetNumberContinueGame(),
-        ["getDieFroze"] = () => Save.GetDieFroze(),
-        ["getWin"] = () => Save.GetWin(),
-        ["getRateOk"] = () => Save.GetRateOk(),
-        ["getLogLevelData count"] = () => PlayLog.GetLogLevelData().Count,
-        ["getLogUseCoinData count"] = () => PlayLog.GetLogUseCoinData().Count,
+        ["getPlayerCoin"] = () => Save.Of(host.World).GetPlayerCoin(),
+        ["getUnlockLevel"] = () => Save.Of(host.World).GetUnlockLevel(),
+        ["getLevel_classic"] = () => Save.Of(host.World).GetLevelClassic(),
+        ["getLifeClassic(10)"] = () => Save.Of(host.World).GetLifeClassic(10),
+        ["getLifeClassic"] = () => Save.Of(host.World).GetLifeClassic(),
+        ["getCurrentScore mission"] = () => { ClassicGame.Session.Mode = (GameMode)0; return Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode); },
+        ["getCurrentScore classic"] = () => { ClassicGame.Session.Mode = (GameMode)1; return Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode); },
+        ["getHighScore"] = () => Save.Of(host.World).GetHighScore(),
+        ["getBestScore(7)"] = () => Save.Of(host.World).GetBestScore(7),
+        ["getStarLevel(7)"] = () => Save.Of(host.World).GetStarLevel(7),
+        ["getStarLevelClassic(7)"] = () => Save.Of(host.World).GetStarLevelClassic(7),
+        ["getCountPlay(7)"] = () => Save.Of(host.World).GetCountPlay(7),
+        ["getCountPlayClassic(7)"] = () => Save.Of(host.World).GetCountPlayClassic(7),
+        ["getMapData"] = () => Save.Of(host.World).GetMapData(),
+        ["getContinueStatus"] = () => Save.Of(host.World).GetContinueStatus(),
+        ["getCountPlayAgain"] = () => Save.Of(host.World).GetCountPlayAgain(),
+        ["getGameMode"] = () => Save.Of(host.World).GetGameMode(),
+        ["getCurrentLevelEvent"] = () => Save.Of(host.World).GetCurrentLevelEvent(),
+        ["getCurrentScoreEvent"] = () => Save.Of(host.World).GetCurrentScoreEvent(),
+        ["getMapDataEvent"] = () => Save.Of(host.World).GetMapDataEvent(),
+        ["getContinueEventStatus"] = () => Save.Of(host.World).GetContinueEventStatus(),
+        ["getCountPlayEventAgain"] = () => Save.Of(host.World).GetCountPlayEventAgain(),
+        ["getUsedPack"] = () => Save.Of(host.World).GetUsedPack(),
+        ["getSound"] = () => Save.Of(host.World).GetSound(),
+        ["getMusic"] = () => Save.Of(host.World).GetMusic(),
+        ["getTutorialStatus"] = () => Save.Of(host.World).GetTutorialStatus(),
+        ["getTutorialChangeUI"] = () => Save.Of(host.World).GetTutorialChangeUI(),
+        ["getDownloadedLevel"] = () => Save.Of(host.World).GetDownloadedLevel(),
+        ["getLevelPass"] = () => Save.Of(host.World).GetLevelPass(),
+        ["getRateStatus"] = () => Save.Of(host.World).GetRateStatus(),
+        ["isShowClassicUI"] = () => Save.Of(host.World).IsShowClassicUI(),
+        ["getNumberContinueGame"] = () => Save.Of(host.World).GetNumberContinueGame(),
+        ["getDieFroze"] = () => Save.Of(host.World).GetDieFroze(),
+        ["getWin"] = () => Save.Of(host.World).GetWin(),
+        ["getRateOk"] = () => Save.Of(host.World).GetRateOk(),
+        ["getLogLevelData count"] = () => PlayLog.Of(host.World).GetLogLevelData().Count,
+        ["getLogUseCoinData count"] = () => PlayLog.Of(host.World).GetLogUseCoinData().Count,
     };
 
     [Theory]
@@ -109,26 +109,26 @@ public class ProgressStoreTests
     /// <summary>Writers that persist at once: what they wrote must survive a process killed right after.</summary>
     private static readonly Dictionary<string, (Action write, Func<object> read, object expected)> _durable = new()
     {
-        ["setPlayerCoin"] = (() => Save.SetPlayerCoin(42), () => Save.GetPlayerCoin(), 42),
-        ["addPlayerCoin"] = (() => Save.AddPlayerCoin(7), () => Save.GetPlayerCoin(), 7),
-        ["saveLevel"] = (() => Save.SaveLevel(12), () => Save.GetUnlockLevel(), 12),
-        ["saveLevel_classic"] = (() => Save.SaveLevelClassic(3), () => Save.GetLevelClassic(), 3),
-        ["save_life_classic"] = (() => Save.SaveLifeClassic(-1), () => Save.GetLifeClassic(10), -1),
-        ["saveScore per level"] = (() => { ClassicGame.Session.Mode = (GameMode)0; Save.SaveScore(900, 2, 7, ClassicGame.Session.Mode); }, () => (Save.GetBestScore(7), Save.GetStarLevel(7), Save.GetCountPlay(7)), (900, 2, 1)),
-        ["saveScore classic per level"] = (() => { ClassicGame.Session.Mode = (GameMode)1; Save.SaveScore(900, 2, 7, ClassicGame.Session.Mode); }, () => (Save.GetBestScore(7), Save.GetStarLevelClassic(7), Save.GetCountPlayClassic(7)), (900, 2, 1)),
-        ["saveScore current"] = (() => { ClassicGame.Session.Mode = (GameMode)1; Save.SaveScore(321, ClassicGame.Session.Mode); }, () => Save.GetCurrentScore(ClassicGame.Session.Mode), 321),
-        ["saveHighScore"] = (() => Save.SaveHighScore(50), () => Save.GetHighScore(), 50),
-        ["saveMapData"] = (() => Save.SaveMapData("{}"), () => Save.GetMapData(), "{}"),
-        ["setContinueStatus"] = (() => Save.SetContinueStatus(1), () => Save.GetContinueStatus(), 1),
-        ["setCountPlayAgain"] = (() => Save.SetCountPlayAgain(2), () => Save.GetCountPlayAgain(), 2),
-        ["saveLevelEvent"] = (() => Save.SaveLevelEvent(4), () => Save.GetCurrentLevelEvent(), 4),
-        ["saveScoreEvent"] = (() => Save.SaveScoreEvent(77), () => Save.GetCurrentScoreEvent(), 77),
-        ["saveMapDataEvent"] = (() => Save.SaveMapDataEvent("{}"), () => Save.GetMapDataEvent(), "{}"),
-        ["setContinueEventStatus"] = (() => Save.SetContinueEventStatus(1), () => Save.GetContinueEventStatus(), 1),
-        ["setCountPlayEventAgain"] = (() => Save.SetCountPlayEventAgain(3), () => Save.GetCountPlayEventAgain(), 3),
-        ["setTutorial"] = (() => Save.SetTutorial(1), () => Save.GetTutorialStatus(), 1),
-        ["saveTutorialChangeUI"] = (() => Save.SaveTutorialChangeUI(1), () => Save.GetTutorialChangeUI(), 1),
-        ["setEnergyItem"] = (() => Save.SetEnergyItem(4), () => ItemController.GetNumEnergyItem(), 4),
+        ["setPlayerCoin"] = (() => Save.Of(host.World).SetPlayerCoin(42), () => Save.Of(host.World).GetPlayerCoin(), 42),
+        ["addPlayerCoin"] = (() => Save.Of(host.World).AddPlayerCoin(7), () => Save.Of(host.World).GetPlayerCoin(), 7),
+        ["saveLevel"] = (() => Save.Of(host.World).SaveLevel(12), () => Save.Of(host.World).GetUnlockLevel(), 12),
+        ["saveLevel_classic"] = (() => Save.Of(host.World).SaveLevelClassic(3), () => Save.Of(host.World).GetLevelClassic(), 3),
+        ["save_life_classic"] = (() => Save.Of(host.World).SaveLifeClassic(-1), () => Save.Of(host.World).GetLifeClassic(10), -1),
+        ["saveScore per level"] = (() => { ClassicGame.Session.Mode = (GameMode)0; Save.Of(host.World).SaveScore(900, 2, 7, ClassicGame.Session.Mode); }, () => (Save.Of(host.World).GetBestScore(7), Save.Of(host.World).GetStarLevel(7), Save.Of(host.World).GetCountPlay(7)), (900, 2, 1)),
+        ["saveScore classic per level"] = (() => { ClassicGame.Session.Mode = (GameMode)1; Save.Of(host.World).SaveScore(900, 2, 7, ClassicGame.Session.Mode); }, () => (Save.Of(host.World).GetBestScore(7), Save.Of(host.World).GetStarLevelClassic(7), Save.Of(host.World).GetCountPlayClassic(7)), (900, 2, 1)),
+        ["saveScore current"] = (() => { ClassicGame.Session.Mode = (GameMode)1; Save.Of(host.World).SaveScore(321, ClassicGame.Session.Mode); }, () => Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode), 321),
+        ["saveHighScore"] = (() => Save.Of(host.World).SaveHighScore(50), () => Save.Of(host.World).GetHighScore(), 50),
+        ["saveMapData"] = (() => Save.Of(host.World).SaveMapData("{}"), () => Save.Of(host.World).GetMapData(), "{}"),
+        ["setContinueStatus"] = (() => Save.Of(host.World).SetContinueStatus(1), () => Save.Of(host.World).GetContinueStatus(), 1),
+        ["setCountPlayAgain"] = (() => Save.Of(host.World).SetCountPlayAgain(2), () => Save.Of(host.World).GetCountPlayAgain(), 2),
+        ["saveLevelEvent"] = (() => Save.Of(host.World).SaveLevelEvent(4), () => Save.Of(host.World).GetCurrentLevelEvent(), 4),
+        ["saveScoreEvent"] = (() => Save.Of(host.World).SaveScoreEvent(77), () => Save.Of(host.World).GetCurrentScoreEvent(), 77),
+        ["saveMapDataEvent"] = (() => Save.Of(host.World).SaveMapDataEvent("{}"), () => Save.Of(host.World).GetMapDataEvent(), "{}"),
+        ["setContinueEventStatus"] = (() => Save.Of(host.World).SetContinueEventStatus(1), () => Save.Of(host.World).GetContinueEventStatus(), 1),
+        ["setCountPlayEventAgain"] = (() => Save.Of(host.World).SetCountPlayEventAgain(3), () => Save.Of(host.World).GetCountPlayEventAgain(), 3),
+        ["setTutorial"] = (() => Save.Of(host.World).SetTutorial(1), () => Save.Of(host.World).GetTutorialStatus(), 1),
+        ["saveTutorialChangeUI"] = (() => Save.Of(host.World).SaveTutorialChangeUI(1), () => Save.Of(host.World).GetTutorialChangeUI(), 1),
+        ["setEnergyItem"] = (() => Save.Of(host.World).SetEnergyItem(4), () => ItemCounts.Of(host.World).Energy, 4),
     };
 
     [Theory]
@@ -179,8 +179,8 @@ public class ProgressStoreTests
         ClassicGame.FreshProcess(store);
         Action write = writer switch
         {
-            "usePack" => () => Save.UsePack(2),
-            "turnSound" => () => Save.TurnSound(false),
+            "usePack" => () => Save.Of(host.World).UsePack(2),
+            "turnSound" => () => Save.Of(host.World).TurnSound(false),
             _ => Save.CountLevelPass,
         };
         write();
@@ -197,16 +197,16 @@ public class ProgressStoreTests
         {
             ClassicGame.FreshProcess(store);
             ClassicGame.Session.Mode = (GameMode)0;
-            Save.SaveLevel(5);
-            Save.SaveScore(1200, 3, 4, ClassicGame.Session.Mode);
-            Save.SaveScore(800, 1, 4, ClassicGame.Session.Mode);
+            Save.Of(host.World).SaveLevel(5);
+            Save.Of(host.World).SaveScore(1200, 3, 4, ClassicGame.Session.Mode);
+            Save.Of(host.World).SaveScore(800, 1, 4, ClassicGame.Session.Mode);
         }
         using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(reopened);
-        Assert.Equal(5, Save.GetUnlockLevel());
-        Assert.Equal(1200, Save.GetBestScore(4));
-        Assert.Equal(3, Save.GetStarLevel(4));
-        Assert.Equal(2, Save.GetCountPlay(4));
+        Assert.Equal(5, Save.Of(host.World).GetUnlockLevel());
+        Assert.Equal(1200, Save.Of(host.World).GetBestScore(4));
+        Assert.Equal(3, Save.Of(host.World).GetStarLevel(4));
+        Assert.Equal(2, Save.Of(host.World).GetCountPlay(4));
     }
 
     [Theory]
@@ -216,14 +216,14 @@ public class ProgressStoreTests
     {
         ClassicGame.FreshProcess();
         ClassicGame.Session.Mode = (GameMode)modePlay;
-        var store = GameServices.Store;
+        var store = host.World.Services.Store;
         store.SetInt("best_score7", 1000);
         store.SetInt(starKey + "7", 3);
-        Save.SaveScore(900, 2, 7, ClassicGame.Session.Mode);
+        Save.Of(host.World).SaveScore(900, 2, 7, ClassicGame.Session.Mode);
         Assert.Equal(1000, store.GetInt("best_score7"));
         Assert.Equal(3, store.GetInt(starKey + "7"));
         Assert.Equal(1, store.GetInt(countKey + "7"));
-        Save.SaveScore(1500, 1, 7, ClassicGame.Session.Mode);
+        Save.Of(host.World).SaveScore(1500, 1, 7, ClassicGame.Session.Mode);
         Assert.Equal(1500, store.GetInt("best_score7"));
         Assert.Equal(3, store.GetInt(starKey + "7"));
         Assert.Equal(2, store.GetInt(countKey + "7"));
@@ -234,12 +234,12 @@ public class ProgressStoreTests
     {
         ClassicGame.FreshProcess();
         ClassicGame.Session.Mode = (GameMode)1;
-        Save.SaveScore(700, 3, 2, ClassicGame.Session.Mode);
+        Save.Of(host.World).SaveScore(700, 3, 2, ClassicGame.Session.Mode);
         ClassicGame.Session.Mode = (GameMode)0;
-        Save.SaveScore(600, 1, 2, ClassicGame.Session.Mode);
-        Assert.Equal(700, Save.GetBestScore(2));
-        Assert.Equal(1, Save.GetStarLevel(2));
-        Assert.Equal(3, Save.GetStarLevelClassic(2));
+        Save.Of(host.World).SaveScore(600, 1, 2, ClassicGame.Session.Mode);
+        Assert.Equal(700, Save.Of(host.World).GetBestScore(2));
+        Assert.Equal(1, Save.Of(host.World).GetStarLevel(2));
+        Assert.Equal(3, Save.Of(host.World).GetStarLevelClassic(2));
     }
 
     [Fact]
@@ -247,19 +247,19 @@ public class ProgressStoreTests
     {
         ClassicGame.FreshProcess();
         ClassicGame.Session.Mode = (GameMode)2;
-        Save.SaveScore(700, 3, 2, ClassicGame.Session.Mode);
-        Assert.False(GameServices.Store.HasKey("best_score2"));
+        Save.Of(host.World).SaveScore(700, 3, 2, ClassicGame.Session.Mode);
+        Assert.False(host.World.Services.Store.HasKey("best_score2"));
     }
 
     [Fact]
     public void In_classic_mode_the_current_score_ignores_the_mission_key()
     {
         ClassicGame.FreshProcess();
-        GameServices.Store.SetInt("current_score", 500);
+        host.World.Services.Store.SetInt("current_score", 500);
         ClassicGame.Session.Mode = (GameMode)1;
-        Assert.Equal(0, Save.GetCurrentScore(ClassicGame.Session.Mode));
+        Assert.Equal(0, Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode));
         ClassicGame.Session.Mode = (GameMode)0;
-        Assert.Equal(500, Save.GetCurrentScore(ClassicGame.Session.Mode));
+        Assert.Equal(500, Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode));
     }
 
     [Theory]
@@ -269,9 +269,9 @@ public class ProgressStoreTests
     public void Coins_never_go_below_zero_nor_wrap(int start, int add, int expected)
     {
         ClassicGame.FreshProcess();
-        Save.SetPlayerCoin(start);
-        Save.AddPlayerCoin(add);
-        Assert.Equal(expected, Save.GetPlayerCoin());
+        Save.Of(host.World).SetPlayerCoin(start);
+        Save.Of(host.World).AddPlayerCoin(add);
+        Assert.Equal(expected, Save.Of(host.World).GetPlayerCoin());
     }
 
     [Fact]
@@ -280,10 +280,10 @@ public class ProgressStoreTests
         using var temp = new TempFolder();
         using var store = SqliteKeyValueStore.OpenIn(temp.Path);
         ClassicGame.FreshProcess(store);
-        Save.SaveHighScore(50);
+        Save.Of(host.World).SaveHighScore(50);
         store.SetInt("unrelated", 1);
-        Save.SaveHighScore(10);
-        Assert.Equal(50, Save.GetHighScore());
+        Save.Of(host.World).SaveHighScore(10);
+        Assert.Equal(50, Save.Of(host.World).GetHighScore());
         Assert.Equal(1, store.PendingCount);
     }
 
@@ -294,10 +294,10 @@ public class ProgressStoreTests
     {
         ClassicGame.FreshProcess();
         ClassicGame.Session.SetVariant(mode);
-        ItemController.SetHintItem(8);
-        ItemController.SetRandomItem(9);
-        Assert.Equal(8, GameServices.Store.GetInt(prefix + "0"));
-        Assert.Equal(9, GameServices.Store.GetInt(prefix + "1"));
+        ItemCounts.Of(host.World).Set(ItemType.Hint, 8);
+        ItemCounts.Of(host.World).Set(ItemType.Shuffle, 9);
+        Assert.Equal(8, host.World.Services.Store.GetInt(prefix + "0"));
+        Assert.Equal(9, host.World.Services.Store.GetInt(prefix + "1"));
     }
 
     [Theory]
@@ -306,33 +306,33 @@ public class ProgressStoreTests
     public void The_play_logs_are_in_the_same_store_under_their_listed_keys(string key)
     {
         ClassicGame.FreshProcess();
-        if (key == Save.Keys.LogLevelData) PlayLog.LogLevel(0, 1, 2, 3, 1, 40, false);
-        else PlayLog.LogUseCoin(0, 3, 5, 15, false);
-        Assert.StartsWith("[{", GameServices.Store.GetString(key));
+        if (key == Save.Keys.LogLevelData) PlayLog.Of(host.World).LogLevel(0, 1, 2, 3, 1, 40, false);
+        else PlayLog.Of(host.World).LogUseCoin(0, 3, 5, 15, false);
+        Assert.StartsWith("[{", host.World.Services.Store.GetString(key));
     }
 
     public static TheoryData<string, int, Func<int>, int> OutOfRange => new()
     {
-        { "downloaded_level", 100000, () => Save.GetDownloadedLevel(), Save.MaxLevelCount },
-        { "downloaded_level", 0, () => Save.GetDownloadedLevel(), 210 },
-        { "downloaded_level", -3, () => Save.GetDownloadedLevel(), 210 },
-        { "unlock_level", 0, () => Save.GetUnlockLevel(), 1 },
-        { "unlock_level", 99999, () => Save.GetUnlockLevel(), 211 },
-        { "level_classic", 99999, () => Save.GetLevelClassic(), GameConfig.NumLevelClassic },
-        { "level_classic", -7, () => Save.GetLevelClassic(), 1 },
-        { "life_classic", -50, () => Save.GetLifeClassic(10), 10 },
-        { "life_classic", -1, () => Save.GetLifeClassic(10), -1 },
-        { "life_classic", int.MaxValue, () => Save.GetLifeClassic(10), Save.MaxLivesClassic },
-        { "player_coin", -300, () => Save.GetPlayerCoin(), 0 },
-        { "number_star_level7", 9, () => Save.GetStarLevel(7), 0 },
-        { "number_star_level7", -1, () => Save.GetStarLevel(7), 0 },
-        { "best_score7", -10, () => Save.GetBestScore(7), 0 },
-        { "count7", -2, () => Save.GetCountPlay(7), 0 },
-        { "high_score", -1, () => Save.GetHighScore(), 0 },
-        { "count_play_again", int.MaxValue, () => Save.GetCountPlayAgain(), Save.MaxPaidReplays },
-        { "count_play_again", -4, () => Save.GetCountPlayAgain(), 0 },
-        { "pack_use", 7, () => Save.GetUsedPack(), 1 },
-        { "number_level_pass", -9, () => Save.GetLevelPass(), 0 },
+        { "downloaded_level", 100000, () => Save.Of(host.World).GetDownloadedLevel(), Save.MaxLevelCount },
+        { "downloaded_level", 0, () => Save.Of(host.World).GetDownloadedLevel(), 210 },
+        { "downloaded_level", -3, () => Save.Of(host.World).GetDownloadedLevel(), 210 },
+        { "unlock_level", 0, () => Save.Of(host.World).GetUnlockLevel(), 1 },
+        { "unlock_level", 99999, () => Save.Of(host.World).GetUnlockLevel(), 211 },
+        { "level_classic", 99999, () => Save.Of(host.World).GetLevelClassic(), GameConfig.NumLevelClassic },
+        { "level_classic", -7, () => Save.Of(host.World).GetLevelClassic(), 1 },
+        { "life_classic", -50, () => Save.Of(host.World).GetLifeClassic(10), 10 },
+        { "life_classic", -1, () => Save.Of(host.World).GetLifeClassic(10), -1 },
+        { "life_classic", int.MaxValue, () => Save.Of(host.World).GetLifeClassic(10), Save.MaxLivesClassic },
+        { "player_coin", -300, () => Save.Of(host.World).GetPlayerCoin(), 0 },
+        { "number_star_level7", 9, () => Save.Of(host.World).GetStarLevel(7), 0 },
+        { "number_star_level7", -1, () => Save.Of(host.World).GetStarLevel(7), 0 },
+        { "best_score7", -10, () => Save.Of(host.World).GetBestScore(7), 0 },
+        { "count7", -2, () => Save.Of(host.World).GetCountPlay(7), 0 },
+        { "high_score", -1, () => Save.Of(host.World).GetHighScore(), 0 },
+        { "count_play_again", int.MaxValue, () => Save.Of(host.World).GetCountPlayAgain(), Save.MaxPaidReplays },
+        { "count_play_again", -4, () => Save.Of(host.World).GetCountPlayAgain(), 0 },
+        { "pack_use", 7, () => Save.Of(host.World).GetUsedPack(), 1 },
+        { "number_level_pass", -9, () => Save.Of(host.World).GetLevelPass(), 0 },
     };
 
     [Theory]
@@ -340,7 +340,7 @@ public class ProgressStoreTests
     public void A_stored_value_out_of_range_reads_as_its_default_or_its_cap(string key, int stored, Func<int> read, int expected)
     {
         ClassicGame.FreshProcess();
-        GameServices.Store.SetInt(key, stored);
+        host.World.Services.Store.SetInt(key, stored);
         Assert.Equal(expected, read());
     }
 
@@ -348,9 +348,9 @@ public class ProgressStoreTests
     public void A_huge_stored_level_count_opens_a_level_grid_of_the_cap_and_none_of_zero()
     {
         ClassicGame.FreshProcess();
-        GameServices.Store.SetInt("downloaded_level", 100000);
-        Assert.Equal(Save.MaxLevelCount, Save.GetDownloadedLevel());
-        GameServices.Store.SetInt("downloaded_level", 0);
-        Assert.Equal(GameConfig.NumLevel, Save.GetDownloadedLevel());
+        host.World.Services.Store.SetInt("downloaded_level", 100000);
+        Assert.Equal(Save.MaxLevelCount, Save.Of(host.World).GetDownloadedLevel());
+        host.World.Services.Store.SetInt("downloaded_level", 0);
+        Assert.Equal(GameConfig.NumLevel, Save.Of(host.World).GetDownloadedLevel());
     }
 }

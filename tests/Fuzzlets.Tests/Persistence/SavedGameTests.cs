@@ -18,7 +18,7 @@ namespace Fuzzlets.Tests.Persistence;
 /// <summary>The saved classic game: written after removals, refreshed with the time, cleared at a level's end, resumed on entry.</summary>
 public class SavedGameTests
 {
-    private static string Record => GameServices.Store.GetString(Save.Keys.MapData);
+    private static string Record => host.World.Services.Store.GetString(Save.Keys.MapData);
 
     [Fact]
     public void A_classic_game_left_mid_level_resumes_on_the_same_board_with_the_same_time()
@@ -33,7 +33,7 @@ public class SavedGameTests
         var left = ClassicGame.TimeLeft(map);
         var score = ClassicGame.Session.Score;
         Assert.True(score > 0);
-        var store = GameServices.Store;
+        var store = host.World.Services.Store;
 
         // The next process: the same store, nothing else.
         ClassicGame.FreshProcess(store);
@@ -70,8 +70,8 @@ public class SavedGameTests
         }
         Assert.Empty(record.ReadArray("auto_gen"));
         Assert.Equal(ClassicGame.TimeLeft(map).ToString(CultureInfo.InvariantCulture), record["current_time"]!.GetValue<string>());
-        Assert.Equal(ClassicGame.Session.Score, GameServices.Store.GetInt("current_score_classic"));
-        Assert.Equal(1, GameServices.Store.GetInt("can_continue"));
+        Assert.Equal(ClassicGame.Session.Score, host.World.Services.Store.GetInt("current_score_classic"));
+        Assert.Equal(1, host.World.Services.Store.GetInt("can_continue"));
     }
 
     /// <summary>Counts the flushes and what each one makes durable.</summary>
@@ -111,11 +111,11 @@ public class SavedGameTests
     {
         ClassicGame.FreshProcess();
         var host = new HeadlessHost();
-        GameRandom.SetSeed(4);
+        host.World.Random.SetSeed(4);
         ClassicGame.Session.Mode = (GameMode)modePlay;
         ClassicGame.Session.PrepareRegularGame();
         GameScenes.RegisterAll(ClassicGame.Session);
-        SceneManager.LoadSceneNow(SceneNames.GamePlay);
+        host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
         var map = Flow.FlowHarness.Level()!;
         host.Frame();
         Assert.Equal(saved, Record != "");
@@ -144,7 +144,7 @@ public class SavedGameTests
         ClassicGame.PlayPair(host, map);
         host.RunFor(1.2f);
         var left = ClassicGame.TimeLeft(map);
-        SceneManager.LoadSceneNow(SceneNames.Main);
+        host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Assert.Equal(left, JsonText.ParseObject(Record).ReadInt("current_time"));
     }
 
@@ -161,7 +161,7 @@ public class SavedGameTests
     private static (HeadlessHost host, LevelController map) EnterWith(string record, int seed = 21)
     {
         ClassicGame.FreshProcess();
-        Save.SaveMapData(record);
+        Save.Of(host.World).SaveMapData(record);
         return ClassicGame.Enter(seed);
     }
 
@@ -187,13 +187,13 @@ public class SavedGameTests
     {
         var text = RecordWith(r => r["current_time"] = "37");
         ClassicGame.FreshProcess();
-        Save.SaveMapData(text);
+        Save.Of(host.World).SaveMapData(text);
         var host = new HeadlessHost();
         ClassicGame.Session.Mode = (GameMode)0;
         ClassicGame.Session.MissionLevel = 1;
         ClassicGame.Session.PrepareRegularGame();
         GameScenes.RegisterAll(ClassicGame.Session);
-        SceneManager.LoadSceneNow(SceneNames.GamePlay);
+        host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
         var map = Flow.FlowHarness.Level()!;
         host.RunFor(7f);
         var bar = map.TimeBar!;
@@ -231,7 +231,7 @@ public class SavedGameTests
         Assert.Equal(freshCells, ClassicGame.Cells(map));
         var full = map.Data!.TimeDead;
         Assert.InRange(map.TimeBar!.CurrentTime, full - 3, full);
-        Assert.Equal(damaged, GameServices.Store.GetString(SavedGame.MapDataDamagedKey));
+        Assert.Equal(damaged, host.World.Services.Store.GetString(SavedGame.MapDataDamagedKey));
         Assert.True(log.Has(LogLevel.Warning, "saved game could not be read"));
         ClassicGame.PlayPair(host, map);
         Assert.Equal(ClassicGame.Cells(map), ClassicGame.Cells(Record));
@@ -305,12 +305,12 @@ public class SavedGameTests
     {
         var text = StuckRecord();
         ClassicGame.FreshProcess();
-        Save.SaveMapData(text);
-        Save.SaveLifeClassic(-1);
+        Save.Of(host.World).SaveMapData(text);
+        Save.Of(host.World).SaveLifeClassic(-1);
         var (_, map) = ClassicGame.Enter(seed: 21, waitPlayable: false);
         Assert.True(map.IsGameOver);
         Assert.Equal(BoardState.InDialog, map.States.State);
-        var entry = Assert.Single(PlayLog.GetLogLevelData());
+        var entry = Assert.Single(PlayLog.Of(host.World).GetLogLevelData());
         Assert.Equal("Fail", entry!.ReadString("status_name"));
         Assert.Equal(ClassicGame.Cells(text), ClassicGame.Cells(map));
     }
@@ -322,11 +322,11 @@ public class SavedGameTests
     {
         var text = RecordWith(_ => { });
         ClassicGame.FreshProcess();
-        Save.SaveMapData(text);
-        Save.SaveLevelClassic(77);
+        Save.Of(host.World).SaveMapData(text);
+        Save.Of(host.World).SaveLevelClassic(77);
         // Every level up to 210 ships, so this one is given a text that cannot be read.
         var path = LevelData.ResourcePath(LevelData.ModeClassic, 77)!;
-        Resources.SetText(path, "{\"time_dead\": ");
+        host.World.Resources.SetText(path, "{\"time_dead\": ");
         try
         {
             var (host, _) = ClassicGame.Enter(waitPlayable: false);
@@ -335,7 +335,7 @@ public class SavedGameTests
         }
         finally
         {
-            Resources.SetText(path, null);
+            host.World.Resources.SetText(path, null);
         }
     }
 
@@ -344,8 +344,8 @@ public class SavedGameTests
     {
         var text = RecordWith(_ => { });
         ClassicGame.FreshProcess();
-        Save.SaveMapData(text);
-        Save.SaveLevelClassic(2); // the level step was stored, the record not yet cleared
+        Save.Of(host.World).SaveMapData(text);
+        Save.Of(host.World).SaveLevelClassic(2); // the level step was stored, the record not yet cleared
         var (_, fresh) = ClassicGame.Enter(seed: 21);
         Assert.Equal(2, ClassicGame.Session.CurrentLevel);
         Assert.NotEqual(ClassicGame.Cells(text), ClassicGame.Cells(fresh));
@@ -365,9 +365,9 @@ public class SavedGameTests
         Assert.Equal(BoardState.Won, map.States.State);
         Assert.Equal("", Record);
         Assert.Null(ClassicGame.Session.SavedRecord);
-        Assert.Equal("Pass", PlayLog.GetLogLevelData()[^1].ReadString("status_name"));
+        Assert.Equal("Pass", PlayLog.Of(host.World).GetLogLevelData()[^1].ReadString("status_name"));
 
-        var store = GameServices.Store;
+        var store = host.World.Services.Store;
         ClassicGame.FreshProcess(store);
         using var log = new LogCapture();
         var (_, next) = ClassicGame.Enter(seed: 6);
@@ -384,14 +384,14 @@ public class SavedGameTests
     {
         ClassicGame.FreshProcess();
         ClassicGame.Session.Mode = (GameMode)modePlay;
-        Save.SaveLevel(unlock);
-        Save.SaveMapData("{\"kept\": \"1\"}");
+        Save.Of(host.World).SaveLevel(unlock);
+        Save.Of(host.World).SaveMapData("{\"kept\": \"1\"}");
         ClassicGame.Session.SavedRecord = new JsonObject();
         ClassicGame.Session.CurrentLevel = level;
         ClassicGame.Session.Score = 640;
         ClassicGame.Session.SavedGame.SaveWithoutBoard();
-        Assert.Equal(expectedUnlock, Save.GetUnlockLevel());
-        Assert.Equal(640, Save.GetCurrentScore(ClassicGame.Session.Mode));
+        Assert.Equal(expectedUnlock, Save.Of(host.World).GetUnlockLevel());
+        Assert.Equal(640, Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode));
         Assert.Equal(modePlay == 1 ? "" : "{\"kept\": \"1\"}", Record);
         Assert.Equal(modePlay == 1, ClassicGame.Session.SavedRecord == null);
     }
@@ -402,7 +402,7 @@ public class SavedGameTests
         var text = RecordWith(r => r["current_time"] = "37");
         var (host, map) = EnterWith(text);
         Assert.InRange(map.TimeBar!.CurrentTime, 35, 37);
-        Save.SetPlayerCoin(50);
+        Save.Of(host.World).SetPlayerCoin(50);
         map.Offers.ShowReplayPrice();
         map.Offers.PayReplay();
         host.RunFor(2.5f);
@@ -419,21 +419,21 @@ public class SavedGameTests
     {
         ClassicGame.FreshProcess();
         ClassicGame.Session.Mode = (GameMode)1;
-        Save.SaveMapData("{}");
+        Save.Of(host.World).SaveMapData("{}");
         ClassicGame.Session.SavedRecord = new JsonObject();
         // The session's copies are from the level's start; since then a hint was bought and a shuffle spent.
         ClassicGame.Session.Hints = 1;
         ClassicGame.Session.Shuffles = 4;
-        ItemController.SetHintItem(2);
-        ItemController.SetRandomItem(3);
+        ItemCounts.Of(host.World).Set(ItemType.Hint, 2);
+        ItemCounts.Of(host.World).Set(ItemType.Shuffle, 3);
         ClassicGame.Session.ReplaysPaid = 1;
         ClassicGame.Session.Score = 90;
         ClassicGame.Session.SavedGame.SaveForReplay();
-        Assert.Equal(2 + GameConfig.NumHintBonus, ItemController.GetNumHintItem());
-        Assert.Equal(3 + GameConfig.NumRandomBonus, ItemController.GetNumRandomItem());
+        Assert.Equal(2 + GameConfig.NumHintBonus, ItemCounts.Of(host.World).Hints);
+        Assert.Equal(3 + GameConfig.NumRandomBonus, ItemCounts.Of(host.World).Shuffles);
         Assert.Equal((2 + GameConfig.NumHintBonus, 3 + GameConfig.NumRandomBonus), (ClassicGame.Session.Hints, ClassicGame.Session.Shuffles));
-        Assert.Equal(2, Save.GetCountPlayAgain());
-        Assert.Equal(90, Save.GetCurrentScore(ClassicGame.Session.Mode));
+        Assert.Equal(2, Save.Of(host.World).GetCountPlayAgain());
+        Assert.Equal(90, Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode));
         Assert.Equal("", Record);
         Assert.Null(ClassicGame.Session.SavedRecord);
     }
@@ -446,14 +446,14 @@ public class SavedGameTests
     {
         ClassicGame.FreshProcess();
         ClassicGame.Session.Mode = (GameMode)modePlay;
-        Save.SaveHighScore(stored);
-        Save.SaveMapData("{}");
-        Save.SetContinueStatus(1);
+        Save.Of(host.World).SaveHighScore(stored);
+        Save.Of(host.World).SaveMapData("{}");
+        Save.Of(host.World).SetContinueStatus(1);
         ClassicGame.Session.Score = score;
         ClassicGame.Session.SavedGame.EndRun();
-        Assert.Equal(expectedHigh, Save.GetHighScore());
+        Assert.Equal(expectedHigh, Save.Of(host.World).GetHighScore());
         Assert.Equal(modePlay == 1 ? "" : "{}", Record);
-        Assert.Equal(modePlay == 1 ? 0 : 1, Save.GetContinueStatus());
+        Assert.Equal(modePlay == 1 ? 0 : 1, Save.Of(host.World).GetContinueStatus());
     }
 
     [Fact]
@@ -465,30 +465,30 @@ public class SavedGameTests
         map.Board.Ice[2][6] = CellCode.Ice;
         ClassicGame.Session.Score = 70;
         ClassicGame.Session.SavedGame.Save();
-        var record = JsonText.ParseObject(GameServices.Store.GetString(Save.Keys.MapDataEvent));
+        var record = JsonText.ParseObject(host.World.Services.Store.GetString(Save.Keys.MapDataEvent));
         Assert.Equal("97", record["map_frozen_data"]!["2"]!["6"]!.GetValue<string>());
-        Assert.Equal(70, Save.GetCurrentScoreEvent());
-        Assert.Equal(1, Save.GetContinueEventStatus());
+        Assert.Equal(70, Save.Of(host.World).GetCurrentScoreEvent());
+        Assert.Equal(1, Save.Of(host.World).GetContinueEventStatus());
         ClassicGame.Session.SavedGame.EndRun();
-        Assert.Equal("", Save.GetMapDataEvent());
-        Assert.Equal(0, Save.GetContinueEventStatus());
+        Assert.Equal("", Save.Of(host.World).GetMapDataEvent());
+        Assert.Equal(0, Save.Of(host.World).GetContinueEventStatus());
     }
 
     [Fact]
     public void Entering_the_event_mode_anew_resets_its_keys_and_item_counts()
     {
         ClassicGame.FreshProcess();
-        Save.SaveLevelEvent(6);
-        Save.SaveScoreEvent(400);
-        Save.SaveMapDataEvent("{}");
-        Save.SetCountPlayEventAgain(2);
+        Save.Of(host.World).SaveLevelEvent(6);
+        Save.Of(host.World).SaveScoreEvent(400);
+        Save.Of(host.World).SaveMapDataEvent("{}");
+        Save.Of(host.World).SetCountPlayEventAgain(2);
         ClassicGame.Session.SavedRecord = new JsonObject();
         ClassicGame.Session.PrepareNewEventGame();
         Assert.Equal(Const.GameModeEvent, ClassicGame.Session.Variant);
-        Assert.Equal((1, 0, "", 0), (Save.GetCurrentLevelEvent(), Save.GetCurrentScoreEvent(), Save.GetMapDataEvent(), Save.GetCountPlayEventAgain()));
+        Assert.Equal((1, 0, "", 0), (Save.Of(host.World).GetCurrentLevelEvent(), Save.Of(host.World).GetCurrentScoreEvent(), Save.Of(host.World).GetMapDataEvent(), Save.Of(host.World).GetCountPlayEventAgain()));
         Assert.Null(ClassicGame.Session.SavedRecord);
-        Assert.Equal(GameConfig.DefaultNumHintEvent, ItemController.GetNumHintItem());
-        Assert.Equal(GameConfig.DefaultNumRandomEvent, ItemController.GetNumRandomItem());
+        Assert.Equal(GameConfig.DefaultNumHintEvent, ItemCounts.Of(host.World).Hints);
+        Assert.Equal(GameConfig.DefaultNumRandomEvent, ItemCounts.Of(host.World).Shuffles);
     }
 
     [Theory]
@@ -498,9 +498,9 @@ public class SavedGameTests
     public void Continuing_the_event_mode_keeps_its_record_once_per_board_and_never_puts_it_on_a_classic_board(string stored, bool kept)
     {
         ClassicGame.FreshProcess();
-        Save.SaveScoreEvent(400);
-        Save.SetCountPlayEventAgain(2);
-        Save.SaveMapDataEvent(stored);
+        Save.Of(host.World).SaveScoreEvent(400);
+        Save.Of(host.World).SetCountPlayEventAgain(2);
+        Save.Of(host.World).SaveMapDataEvent(stored);
         ClassicGame.Session.Mode = (GameMode)1;
         ClassicGame.Session.PrepareStoredEventGame();
         Assert.Equal(Const.GameModeEvent, ClassicGame.Session.Variant);
@@ -509,6 +509,6 @@ public class SavedGameTests
         if (kept) Assert.Equal(12, Assert.IsType<JsonArray>(ClassicGame.Session.SavedRecord)[0].ReadInt("current_time"));
         else Assert.Null(ClassicGame.Session.SavedRecord);
         Assert.Null(ClassicGame.Session.SavedGame.RecordToResume());
-        if (stored == "not json") Assert.Equal(stored, GameServices.Store.GetString(SavedGame.MapDataEventDamagedKey));
+        if (stored == "not json") Assert.Equal(stored, host.World.Services.Store.GetString(SavedGame.MapDataEventDamagedKey));
     }
 }

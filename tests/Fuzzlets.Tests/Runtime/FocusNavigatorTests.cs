@@ -10,9 +10,9 @@ public sealed class FocusNavigatorTests : IDisposable
 {
     private readonly RecordingRing _ring = new();
 
-    public FocusNavigatorTests() => FocusNavigator.Style = _ring;
+    public FocusNavigatorTests() => host.World.Focus.Style = _ring;
 
-    public void Dispose() => FocusNavigator.Style = null;
+    public void Dispose() => host.World.Focus.Style = null;
 
     private sealed class RecordingRing : IFocusRingStyle
     {
@@ -35,7 +35,7 @@ public sealed class FocusNavigatorTests : IDisposable
     public void Tab_visits_the_shown_interactable_widgets_in_reading_order_and_shift_tab_goes_back()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         // Made out of order on purpose: the order comes from where they stand.
         MakeButton(canvas.Transform, "bottom_right", 200, -200);
         MakeButton(canvas.Transform, "top_right", 300, 250, h: 80);
@@ -50,7 +50,7 @@ public sealed class FocusNavigatorTests : IDisposable
         toggleGo.AddComponent<Toggle>();
         host.Frame();
 
-        Assert.Null(FocusNavigator.Focused);
+        Assert.Null(host.World.Focus.Focused);
         Assert.Equal(new[] { "top_left", "top_right", "middle", "toggle", "bottom_left", "bottom_right", "top_left" }, TabThrough(host, 7));
         Assert.Equal("top_left", _ring.Around?.GameObject.Name);
         Assert.Equal(new[] { "bottom_right", "bottom_left" }, TabThrough(host, 2, back: true));
@@ -60,7 +60,7 @@ public sealed class FocusNavigatorTests : IDisposable
     public void Enter_presses_the_focused_button_as_a_tap_would_and_space_flips_a_focused_toggle()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         var button = MakeButton(canvas.Transform, "ok", 0, 100);
         var events = new List<string>();
         button.OnPress.AddListener(() => events.Add("press"));
@@ -73,7 +73,7 @@ public sealed class FocusNavigatorTests : IDisposable
         var seen = new List<bool>();
         toggle.OnValueChanged.AddListener(seen.Add);
         var laterSawEnter = false;
-        new GameObject("scene").AddComponent(new Probe { OnUpdate = () => laterSawEnter |= Input.GetKeyDown(KeyCode.Return) });
+        new GameObject(host.World, "scene").AddComponent(new Probe { OnUpdate = () => laterSawEnter |= host.World.Input.GetKeyDown(KeyCode.Return) });
         host.Frame();
 
         // Nothing focused: Enter is the scene's.
@@ -103,7 +103,7 @@ public sealed class FocusNavigatorTests : IDisposable
     public void A_modal_keeps_the_focus_inside_it_and_when_it_closes_the_focus_and_enter_go_back_to_the_scene()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         var behind = MakeButton(canvas.Transform, "behind", -300, 0);
         var modal = new GameObject("modal", canvas.Transform);
         modal.AddComponent<RectTransform>().Stretch();
@@ -117,23 +117,23 @@ public sealed class FocusNavigatorTests : IDisposable
         MakeButton(panel.Transform, "yes", 120, -80);
         modal.SetActive(false);
         var sceneEnters = 0;
-        new GameObject("scene").AddComponent(new Probe { OnUpdate = () => { if (Input.GetKeyDown(KeyCode.Return)) sceneEnters++; } });
+        new GameObject(host.World, "scene").AddComponent(new Probe { OnUpdate = () => { if (host.World.Input.GetKeyDown(KeyCode.Return)) sceneEnters++; } });
         host.Frame();
 
         host.PressKey(KeyCode.Tab);
         Assert.Equal("behind", FocusedName);
         modal.SetActive(true);
         host.Frame();
-        Assert.Null(FocusNavigator.Focused); // the dimmer covers it: a tap could not reach it
+        Assert.Null(host.World.Focus.Focused); // the dimmer covers it: a tap could not reach it
         Assert.Null(_ring.Around);
         Assert.Equal(new[] { "no", "yes", "no", "yes" }, TabThrough(host, 4));
-        Assert.DoesNotContain(behind.GameObject, FocusNavigator.Candidates().Select(c => c.GameObject));
+        Assert.DoesNotContain(behind.GameObject, host.World.Focus.Candidates().Select(c => c.GameObject));
 
         host.PressKey(KeyCode.Return);
         Assert.Equal(0, sceneEnters);
         modal.SetActive(false);
         host.Frame();
-        Assert.Null(FocusNavigator.Focused);
+        Assert.Null(host.World.Focus.Focused);
         host.PressKey(KeyCode.Return);
         Assert.Equal(1, sceneEnters);
     }
@@ -142,16 +142,16 @@ public sealed class FocusNavigatorTests : IDisposable
     public void Arrows_move_to_the_nearest_widget_that_way_and_leave_the_key_to_the_scene_when_there_is_none()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         for (var r = 0; r < 2; r++)
         for (var c = 0; c < 3; c++)
             MakeButton(canvas.Transform, $"b{r}{c}", -200 + 200 * c, 60 - 120 * r);
         var sceneRights = 0;
-        new GameObject("scene").AddComponent(new Probe { OnUpdate = () => { if (Input.GetKeyDown(KeyCode.Right)) sceneRights++; } });
+        new GameObject(host.World, "scene").AddComponent(new Probe { OnUpdate = () => { if (host.World.Input.GetKeyDown(KeyCode.Right)) sceneRights++; } });
         host.Frame();
 
         host.PressKey(KeyCode.Right);
-        Assert.Null(FocusNavigator.Focused); // arrows do not start the focus
+        Assert.Null(host.World.Focus.Focused); // arrows do not start the focus
         Assert.Equal(1, sceneRights);
 
         host.PressKey(KeyCode.Tab);
@@ -175,10 +175,10 @@ public sealed class FocusNavigatorTests : IDisposable
     public void An_arrow_key_owner_keeps_the_arrows_while_it_wants_them()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         MakeButton(canvas.Transform, "left", -200, 0);
         MakeButton(canvas.Transform, "right", 200, 0);
-        var owner = new GameObject("board").AddComponent<ArrowOwner>();
+        var owner = new GameObject(host.World, "board").AddComponent<ArrowOwner>();
         host.Frame();
         host.PressKey(KeyCode.Tab);
 
@@ -200,13 +200,13 @@ public sealed class FocusNavigatorTests : IDisposable
     public void A_press_of_the_pointer_hides_the_focus()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         MakeButton(canvas.Transform, "a", 0, 0);
         host.Frame();
         host.PressKey(KeyCode.Tab);
         Assert.NotNull(_ring.Around);
         host.Tap(new Vector2(50, 50));
-        Assert.Null(FocusNavigator.Focused);
+        Assert.Null(host.World.Focus.Focused);
         Assert.Null(_ring.Around);
     }
 
@@ -214,7 +214,7 @@ public sealed class FocusNavigatorTests : IDisposable
     public void A_list_that_scrolls_sideways_is_visited_column_by_column_and_scrolled_to_the_focused_item()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         MakeButton(canvas.Transform, "home", -500, 300, 100, 80);
         var view = new GameObject("view", canvas.Transform);
         view.AddComponent<RectTransform>().Place(0, 0, 400, 260);
@@ -239,12 +239,12 @@ public sealed class FocusNavigatorTests : IDisposable
         }
         host.Frame();
 
-        var order = FocusNavigator.Candidates().Select(c => c.GameObject.Name).ToList();
+        var order = host.World.Focus.Candidates().Select(c => c.GameObject.Name).ToList();
         Assert.Equal(new[] { "home" }.Concat(Enumerable.Range(1, 12).Select(i => "item" + i)), order);
 
         var seen = TabThrough(host, 8);
         Assert.Equal("item7", seen[^1]);
-        var focused = FocusNavigator.Focused!.GetComponent<RectTransform>()!.CanvasRect;
+        var focused = host.World.Focus.Focused!.GetComponent<RectTransform>()!.CanvasRect;
         var viewRect = scroll.ViewRect;
         Assert.True(focused.X >= viewRect.X - 0.5f && focused.XMax <= viewRect.XMax + 0.5f, $"item7 at {focused} is outside the view {viewRect}");
         Assert.True(crt.AnchoredPosition.X < -1, "the list did not scroll");
@@ -256,23 +256,23 @@ public sealed class FocusNavigatorTests : IDisposable
         var host = new HeadlessHost();
         var first = 0;
         var second = 0;
-        new GameObject("first").AddComponent(new Probe { OnUpdate = () => { if (Input.GetKeyDown(KeyCode.P)) { first++; Input.Use(KeyCode.P); } } });
-        new GameObject("second").AddComponent(new Probe { OnUpdate = () => { if (Input.GetKeyDown(KeyCode.P)) second++; } });
+        new GameObject(host.World, "first").AddComponent(new Probe { OnUpdate = () => { if (host.World.Input.GetKeyDown(KeyCode.P)) { first++; host.World.Input.Use(KeyCode.P); } } });
+        new GameObject(host.World, "second").AddComponent(new Probe { OnUpdate = () => { if (host.World.Input.GetKeyDown(KeyCode.P)) second++; } });
         host.Frame();
-        Input.FeedKeyDown(KeyCode.P);
-        Input.FeedKeyUp(KeyCode.P);
-        host.Frame();
-        Assert.Equal((1, 0), (first, second));
+        host.World.Input.FeedKeyDown(KeyCode.P);
+        host.World.Input.FeedKeyUp(KeyCode.P);
         host.Frame();
         Assert.Equal((1, 0), (first, second));
-        Assert.False(Input.GetKey(KeyCode.P));
+        host.Frame();
+        Assert.Equal((1, 0), (first, second));
+        Assert.False(host.World.Input.GetKey(KeyCode.P));
     }
 
     [Fact]
     public void A_button_and_a_toggle_pressed_and_released_within_one_frame_take_the_click_once()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         var button = MakeButton(canvas.Transform, "b", -200, 0);
         var events = new List<string>();
         button.OnPress.AddListener(() => events.Add("press"));

@@ -9,10 +9,10 @@ public class LifecycleTests
     {
         var host = new HeadlessHost();
         var log = new List<string>();
-        var a = new GameObject("a").AddComponent(new Probe { Log = log, Tag = "a" });
+        var a = new GameObject(host.World, "a").AddComponent(new Probe { Log = log, Tag = "a" });
         a.OnUpdate = () =>
         {
-            if (Time.FrameCount == 2) new GameObject("b").AddComponent(new Probe { Log = log, Tag = "b" });
+            if (host.World.Time.FrameCount == 2) new GameObject(host.World, "b").AddComponent(new Probe { Log = log, Tag = "b" });
         };
         host.Frames(3);
         Assert.Equal(new[]
@@ -27,14 +27,14 @@ public class LifecycleTests
     {
         var host = new HeadlessHost();
         var log = new List<string>();
-        var parent = new GameObject("parent");
+        var parent = new GameObject(host.World, "parent");
         parent.SetActive(false);
         var child = new GameObject("child", parent.Transform);
         child.AddComponent(new Probe { Log = log, Tag = "c" });
         host.Frames(2);
         Assert.Empty(log);
         Assert.False(child.ActiveInHierarchy);
-        Assert.Null(GameObject.Find("child"));
+        Assert.Null(host.World.Find("child"));
 
         parent.SetActive(true);
         host.Frame();
@@ -47,18 +47,18 @@ public class LifecycleTests
     {
         var host = new HeadlessHost();
         var log = new List<string>();
-        var deferred = new GameObject("deferred");
+        var deferred = new GameObject(host.World, "deferred");
         deferred.AddComponent(new Probe { Log = log, Tag = "d" });
         var child = new GameObject("child", deferred.Transform);
-        var now = new GameObject("now");
+        var now = new GameObject(host.World, "now");
         host.Frame();
 
         GameObject.Destroy(deferred);
         Assert.False(deferred.Destroyed);
-        Assert.NotNull(GameObject.Find("deferred"));
+        Assert.NotNull(host.World.Find("deferred"));
         GameObject.DestroyImmediate(now);
         Assert.True(now.Destroyed);
-        Assert.Null(GameObject.Find("now"));
+        Assert.Null(host.World.Find("now"));
 
         host.Frame();
         Assert.True(deferred.Destroyed);
@@ -71,7 +71,7 @@ public class LifecycleTests
     public void Destroy_with_a_delay_counts_game_time()
     {
         var host = new HeadlessHost(frameSeconds: 0.1f);
-        var go = new GameObject("x");
+        var go = new GameObject(host.World, "x");
         GameObject.Destroy(go, 0.5f);
         host.Frames(4);
         Assert.False(go.Destroyed);
@@ -88,8 +88,8 @@ public class LifecycleTests
         try
         {
             var log = new List<string>();
-            new GameObject("bad").AddComponent(new Probe { Tag = "bad", OnUpdate = () => throw new InvalidOperationException("boom") });
-            new GameObject("good").AddComponent(new Probe { Log = log, Tag = "good" });
+            new GameObject(host.World, "bad").AddComponent(new Probe { Tag = "bad", OnUpdate = () => throw new InvalidOperationException("boom") });
+            new GameObject(host.World, "good").AddComponent(new Probe { Log = log, Tag = "good" });
             host.Frame();
             Assert.Contains("good.Update@1", log);
             Assert.True(sink.Contains("boom"));
@@ -101,7 +101,7 @@ public class LifecycleTests
     public void World_position_composes_parent_scale_rotation_and_position()
     {
         _ = new HeadlessHost();
-        var parent = new GameObject("p");
+        var parent = new GameObject(host.World, "p");
         parent.Transform.LocalPosition = new(10, 20, 0);
         parent.Transform.LocalScale = new(2, 2, 1);
         parent.Transform.LocalRotation = 90;

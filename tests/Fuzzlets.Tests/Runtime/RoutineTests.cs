@@ -5,7 +5,7 @@ namespace Fuzzlets.Tests.Runtime;
 
 public class RoutineTests
 {
-    private static Runner NewRunner() => new GameObject("runner").AddComponent<Runner>();
+    private static Runner NewRunner() => new GameObject(host.World, "runner").AddComponent<Runner>();
 
     [Fact]
     public void First_step_runs_at_once_and_a_short_wait_resumes_on_the_next_frame()
@@ -15,11 +15,11 @@ public class RoutineTests
         var log = new List<string>();
         IEnumerator R()
         {
-            log.Add($"start@{Time.FrameCount}");
+            log.Add($"start@{host.World.Time.FrameCount}");
             yield return new WaitForSeconds(0.01f);
-            log.Add($"after-wait@{Time.FrameCount}");
+            log.Add($"after-wait@{host.World.Time.FrameCount}");
             yield return null;
-            log.Add($"next-frame@{Time.FrameCount}");
+            log.Add($"next-frame@{host.World.Time.FrameCount}");
         }
         runner.StartCoroutine(R());
         Assert.Equal(new[] { "start@0" }, log);
@@ -35,7 +35,7 @@ public class RoutineTests
     {
         var host = new HeadlessHost(frameSeconds: frame);
         var resumedAt = -1;
-        IEnumerator R() { yield return new WaitForSeconds(wait); resumedAt = Time.FrameCount; }
+        IEnumerator R() { yield return new WaitForSeconds(wait); resumedAt = host.World.Time.FrameCount; }
         NewRunner().StartCoroutine(R());
         host.Frames(frames + 2);
         Assert.Equal(frames, resumedAt);
@@ -50,7 +50,7 @@ public class RoutineTests
         IEnumerator Real() { yield return new WaitForSecondsRealtime(0.3f); real = true; }
         IEnumerator Zero() { yield return new WaitForSeconds(0f); zero = true; }
         var r = NewRunner();
-        Time.TimeScale = 0;
+        host.World.Time.TimeScale = 0;
         r.StartCoroutine(Game());
         r.StartCoroutine(Real());
         r.StartCoroutine(Zero());
@@ -58,10 +58,10 @@ public class RoutineTests
         Assert.False(game);
         Assert.False(zero);
         Assert.True(real);
-        Assert.Equal(0f, Time.SmoothDeltaTime);
-        Assert.Equal(0f, Time.Elapsed);
+        Assert.Equal(0f, host.World.Time.SmoothDeltaTime);
+        Assert.Equal(0f, host.World.Time.Elapsed);
 
-        Time.TimeScale = 1;
+        host.World.Time.TimeScale = 1;
         host.Frames(3);
         Assert.True(game);
         Assert.True(zero);
@@ -72,9 +72,9 @@ public class RoutineTests
     {
         var host = new HeadlessHost(frameSeconds: 0.01f);
         var log = new List<string>();
-        var probe = new GameObject("p").AddComponent(new Probe { Log = log, Tag = "p" });
-        IEnumerator Eof() { yield return new WaitForEndOfFrame(); log.Add($"eof@{Time.FrameCount}"); }
-        IEnumerator Fixed() { yield return new WaitForFixedUpdate(); log.Add($"fixed@{Time.FrameCount}"); }
+        var probe = new GameObject(host.World, "p").AddComponent(new Probe { Log = log, Tag = "p" });
+        IEnumerator Eof() { yield return new WaitForEndOfFrame(); log.Add($"eof@{host.World.Time.FrameCount}"); }
+        IEnumerator Fixed() { yield return new WaitForFixedUpdate(); log.Add($"fixed@{host.World.Time.FrameCount}"); }
         host.Frame();
         log.Clear();
         probe.StartCoroutine(Eof());

@@ -9,31 +9,31 @@ public class SceneTests
     public void A_scene_load_keeps_persistent_objects_and_drops_the_others()
     {
         var host = new HeadlessHost();
-        SceneManager.Register("A", () => { new GameObject("inA"); var kept = new GameObject("kept"); new GameObject("keptChild", kept.Transform); GameObject.DontDestroyOnLoad(kept); });
-        SceneManager.Register("B", () => new GameObject("inB"));
-        SceneManager.LoadSceneNow("A");
-        var inA = GameObject.Find("inA")!;
-        var kept = GameObject.Find("kept")!;
-        Assert.Equal("A", SceneManager.GetActiveScene().Name);
+        host.World.Scenes.Register("A", () => { new GameObject(host.World, "inA"); var kept = new GameObject(host.World, "kept"); new GameObject("keptChild", kept.Transform); GameObject.DontDestroyOnLoad(kept); });
+        host.World.Scenes.Register("B", () => new GameObject(host.World, "inB"));
+        host.World.Scenes.LoadSceneNow("A");
+        var inA = host.World.Find("inA")!;
+        var kept = host.World.Find("kept")!;
+        Assert.Equal("A", host.World.Scenes.GetActiveScene().Name);
 
-        SceneManager.LoadScene("B");
-        Assert.NotNull(GameObject.Find("inA")); // applied at the end of the frame
+        host.World.Scenes.LoadScene("B");
+        Assert.NotNull(host.World.Find("inA")); // applied at the end of the frame
         host.Frame();
-        Assert.Equal("B", SceneManager.GetActiveScene().Name);
+        Assert.Equal("B", host.World.Scenes.GetActiveScene().Name);
         Assert.True(inA.Destroyed);
         Assert.False(kept.Destroyed);
-        Assert.NotNull(GameObject.Find("keptChild"));
-        Assert.NotNull(GameObject.Find("inB"));
+        Assert.NotNull(host.World.Find("keptChild"));
+        Assert.NotNull(host.World.Find("inB"));
     }
 
     [Fact]
     public void A_background_load_reports_progress_and_resumes_a_waiting_routine()
     {
         var host = new HeadlessHost();
-        SceneManager.Register("Start", () => { });
-        SceneManager.Register("Next", () => new GameObject("next"));
-        SceneManager.LoadSceneNow("Start");
-        var keeper = new GameObject("keeper");
+        host.World.Scenes.Register("Start", () => { });
+        host.World.Scenes.Register("Next", () => new GameObject(host.World, "next"));
+        host.World.Scenes.LoadSceneNow("Start");
+        var keeper = new GameObject(host.World, "keeper");
         GameObject.DontDestroyOnLoad(keeper);
         var runner = keeper.AddComponent<Runner>();
         var progress = new List<float>();
@@ -41,11 +41,11 @@ public class SceneTests
         AsyncOperation? op = null;
         IEnumerator Load()
         {
-            op = SceneManager.LoadSceneAsync("Next");
+            op = host.World.Scenes.LoadSceneAsync("Next");
             while (!op.IsDone) { progress.Add(op.Progress); yield return null; }
             progress.Add(op.Progress);
         }
-        IEnumerator Wait() { yield return null; yield return op; resumedInScene = SceneManager.GetActiveScene().Name; }
+        IEnumerator Wait() { yield return null; yield return op; resumedInScene = host.World.Scenes.GetActiveScene().Name; }
         runner.StartCoroutine(Load());
         runner.StartCoroutine(Wait());
         Assert.True(host.RunUntil(() => op!.IsDone, 5));
@@ -55,42 +55,42 @@ public class SceneTests
         Assert.True(progress.Zip(progress.Skip(1)).All(p => p.Second >= p.First));
         Assert.True(progress.Count >= 4);
         Assert.Equal("Next", resumedInScene);
-        Assert.NotNull(GameObject.Find("next"));
+        Assert.NotNull(host.World.Find("next"));
     }
 
     [Fact]
     public void Unknown_scenes_are_refused_without_leaving_the_current_one()
     {
         var host = new HeadlessHost();
-        SceneManager.Register("Here", () => new GameObject("here"));
-        SceneManager.LoadSceneNow("Here");
-        SceneManager.LoadScene("Nowhere");
-        var op = SceneManager.LoadSceneAsync("Nowhere");
+        host.World.Scenes.Register("Here", () => new GameObject(host.World, "here"));
+        host.World.Scenes.LoadSceneNow("Here");
+        host.World.Scenes.LoadScene("Nowhere");
+        var op = host.World.Scenes.LoadSceneAsync("Nowhere");
         host.Frame();
         Assert.True(op.IsDone);
         Assert.NotNull(op.Error);
-        Assert.Equal("Here", SceneManager.GetActiveScene().Name);
-        Assert.NotNull(GameObject.Find("here"));
+        Assert.Equal("Here", host.World.Scenes.GetActiveScene().Name);
+        Assert.NotNull(host.World.Find("here"));
     }
 
     [Fact]
     public void Templates_make_independent_copies()
     {
         _ = new HeadlessHost();
-        Resources.Clear();
-        var t = Resources.RegisterTemplate("Prefabs/thing", parent =>
+        host.World.Resources.Clear();
+        var t = host.World.Resources.RegisterTemplate("Prefabs/thing", parent =>
         {
             var go = new GameObject("thing", parent);
             new GameObject("part", go.Transform);
             return go;
         });
-        var root = new GameObject("root");
-        var a = GameObject.Instantiate(Resources.LoadTemplate("Prefabs/thing")!, root.Transform);
+        var root = new GameObject(host.World, "root");
+        var a = GameObject.Instantiate(host.World.Resources.LoadTemplate("Prefabs/thing")!, root.Transform);
         var b = GameObject.Instantiate(t, new System.Numerics.Vector3(5, 6, 0));
         Assert.NotSame(a, b);
         Assert.Same(root.Transform, a.Transform.Parent);
         Assert.Equal(5, b.Transform.Position.X);
         Assert.NotNull(a.Transform.Find("part"));
-        Assert.Null(Resources.LoadTemplate("Prefabs/none"));
+        Assert.Null(host.World.Resources.LoadTemplate("Prefabs/none"));
     }
 }

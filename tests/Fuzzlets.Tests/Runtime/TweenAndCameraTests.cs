@@ -24,7 +24,7 @@ public class TweenAndCameraTests
     public void A_move_ends_exactly_at_its_target_and_then_calls_completion_once()
     {
         var host = new HeadlessHost(frameSeconds: 0.1f);
-        var go = new GameObject("m");
+        var go = new GameObject(host.World, "m");
         go.Transform.Position = new Vector3(0, 0, 0);
         var steps = new List<float>();
         var completed = 0;
@@ -35,19 +35,19 @@ public class TweenAndCameraTests
         Assert.Equal(new Vector3(10, -5, 0), go.Transform.Position);
         Assert.Equal(1, completed);
         Assert.Equal(4, steps.Count);
-        Assert.Equal(0, TweenRunner.Count);
+        Assert.Equal(0, host.World.Tweens.Count);
     }
 
     [Fact]
     public void Game_time_tweens_stop_at_speed_zero_and_real_time_ones_run_on()
     {
         var host = new HeadlessHost(frameSeconds: 0.1f);
-        var a = new GameObject("a");
-        var b = new GameObject("b");
+        var a = new GameObject(host.World, "a");
+        var b = new GameObject(host.World, "b");
         var sr = b.AddComponent<SpriteRenderer>();
         Tweens.Scale(a, new Vector3(2, 2, 2), 0.5f);
         Tweens.Fade(b, 0f, 0.5f).SetIgnoreTimeScale().SetEase(Ease.Linear);
-        Time.TimeScale = 0;
+        host.World.Time.TimeScale = 0;
         host.Frames(6);
         Assert.Equal(Vector3.One, a.Transform.LocalScale);
         Assert.Equal(0f, sr.Color.A);
@@ -57,7 +57,7 @@ public class TweenAndCameraTests
     public void Cancelling_or_destroying_the_target_stops_a_tween()
     {
         var host = new HeadlessHost(frameSeconds: 0.1f);
-        var go = new GameObject("g");
+        var go = new GameObject(host.World, "g");
         var value = 0f;
         var tw = Tweens.Value(go, 0, 1, 1f, v => value = v).SetEase(Ease.Linear);
         host.Frames(3);
@@ -66,7 +66,7 @@ public class TweenAndCameraTests
         host.Frames(3);
         Assert.Equal(held, value);
 
-        var other = new GameObject("o");
+        var other = new GameObject(host.World, "o");
         var completed = false;
         Tweens.MoveLocal(other, new Vector3(1, 1, 0), 0.5f).SetOnComplete(() => completed = true);
         GameObject.DestroyImmediate(other);
@@ -78,7 +78,7 @@ public class TweenAndCameraTests
     public void Ping_pong_loops_come_back_to_the_start()
     {
         var host = new HeadlessHost(frameSeconds: 0.05f);
-        var go = new GameObject("pulse");
+        var go = new GameObject(host.World, "pulse");
         var seen = new List<float>();
         Tweens.Value(go, 1, 2, 0.5f, seen.Add).SetEase(Ease.Linear).SetLoops(2, pingPong: true);
         host.Frames(30);
@@ -93,10 +93,10 @@ public class TweenAndCameraTests
     public void Camera_conversions_round_trip(int w, int h, float size)
     {
         _ = new HeadlessHost(w, h);
-        var cam = new GameObject("cam").AddComponent<Camera>();
+        var cam = new GameObject(host.World, "cam").AddComponent<Camera>();
         cam.OrthographicSize = size;
         cam.Transform.Position = new Vector3(12, -7, -10);
-        Assert.Same(cam, Camera.Main);
+        Assert.Same(cam, host.World.MainCamera);
         foreach (var p in new[] { new Vector3(0, 0, 1), new Vector3(-255, -138, 1), new Vector3(300, 150, 0) })
         {
             var back = cam.ScreenToWorldPoint(cam.WorldToScreenPoint(p));

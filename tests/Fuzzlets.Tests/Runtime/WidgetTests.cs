@@ -19,12 +19,12 @@ public class WidgetTests
     public void A_tap_on_a_button_clicks_it_and_the_press_is_reported_over_the_interface()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         var (button, _) = MakeButton(canvas, 100, 0);
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         var overUi = false;
-        new GameObject("board").AddComponent(new Probe { OnUpdate = () => { if (Input.GetMouseButtonDown(0)) overUi = EventSystem.IsPointerOverUI; } });
+        new GameObject(host.World, "board").AddComponent(new Probe { OnUpdate = () => { if (host.World.Input.GetMouseButtonDown(0)) overUi = host.World.EventSystem.IsPointerOverUI; } });
         host.Frame();
 
         host.Tap(new Vector2(740, 360));
@@ -40,7 +40,7 @@ public class WidgetTests
     public void The_topmost_widget_takes_the_press_and_a_group_can_let_it_through()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         var (under, _) = MakeButton(canvas, 0, 0);
         var (over, overGo) = MakeButton(canvas, 0, 0);
         int u = 0, o = 0;
@@ -58,7 +58,7 @@ public class WidgetTests
     public void A_drag_scrolls_the_content_instead_of_clicking_and_keeps_gliding()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         var view = new GameObject("view", canvas.Transform);
         view.AddComponent<RectTransform>().Place(0, 0, 400, 400);
         view.AddComponent<Image>();
@@ -93,7 +93,7 @@ public class WidgetTests
     public void A_button_reports_press_and_release_and_ignores_the_pointer_while_not_interactable()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         var (button, go) = MakeButton(canvas, 0, 0);
         var events = new List<string>();
         button.OnPress.AddListener(() => events.Add("press"));
@@ -124,7 +124,7 @@ public class WidgetTests
     public void Toggle_flips_and_tells_its_listeners()
     {
         var host = new HeadlessHost();
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         var go = new GameObject("t", canvas.Transform);
         go.AddComponent<RectTransform>().Place(0, 0, 100, 100);
         go.AddComponent<Image>();
@@ -144,7 +144,7 @@ public class WidgetTests
     public void Scaled_panels_scale_their_children_around_the_pivot()
     {
         _ = new HeadlessHost(1000, 500);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         var panel = new GameObject("panel", canvas.Transform);
         panel.AddComponent<RectTransform>().Place(0, 0, 400, 200);
         panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
@@ -162,7 +162,7 @@ public class WidgetTests
     public void Animator_moves_between_states_on_triggers_booleans_and_clip_end()
     {
         var host = new HeadlessHost(frameSeconds: 0.1f);
-        var go = new GameObject("anim");
+        var go = new GameObject(host.World, "anim");
         var sampled = new List<string>();
         var anim = go.AddComponent<Animator>();
         anim.AddState("Idle", new AnimClip("idle", 1, true, (_, _) => { }), isDefault: true)
@@ -192,7 +192,7 @@ public class WidgetTests
     {
         _ = new HeadlessHost(1280, 720);
         var rng = new Random(5);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         var parent = canvas.Transform;
         RectTransform? deepest = null;
         for (var depth = 0; depth < 9; depth++)
@@ -225,7 +225,7 @@ public class WidgetTests
     public void Nothing_under_an_object_scaled_to_zero_takes_the_pointer()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         var page = new GameObject("page", canvas.Transform);
         page.AddComponent<RectTransform>().Stretch();
         var (button, _) = MakeButton(canvas, 0, 0);
@@ -234,7 +234,7 @@ public class WidgetTests
         button.OnClick.AddListener(() => clicks++);
         host.Frame();
         page.Transform.LocalScale = new Vector3(0, 1, 1);
-        Assert.Null(EventSystem.Raycast(new Vector2(640, 360)));
+        Assert.Null(host.World.EventSystem.Raycast(new Vector2(640, 360)));
         host.Tap(new Vector2(640, 360));
         Assert.Equal(0, clicks);
         page.Transform.LocalScale = Vector3.One;

@@ -51,7 +51,7 @@ public class VirtualScreenTests
     {
         var (vw, vh) = VirtualScreen.For(ww, wh);
         _ = new HeadlessHost(vw, vh);
-        var cam = new GameObject("cam").AddComponent<Camera>();
+        var cam = new GameObject(host.World, "cam").AddComponent<Camera>();
         cam.OrthographicSize = 160;
         var map = new Fuzzlets.Game.Boards.View.BoardLayout { Camera = cam };
         map.LayOut(10, 18);

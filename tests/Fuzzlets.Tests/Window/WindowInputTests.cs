@@ -30,7 +30,7 @@ public sealed class WindowInputTests : IDisposable
     private static (HeadlessHost host, List<string> clicks) HostWithButton()
     {
         var host = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create("ui");
+        var canvas = Canvas.Create(host.World, "ui");
         var go = new GameObject("btn", canvas.Transform);
         go.AddComponent<RectTransform>().Place(0, 0, 200, 100);
         go.AddComponent<Image>();
@@ -60,11 +60,11 @@ public sealed class WindowInputTests : IDisposable
     {
         var host = new HeadlessHost();
         var seen = new List<KeyCode>();
-        new GameObject("reader").AddComponent(new Probe
+        new GameObject(host.World, "reader").AddComponent(new Probe
         {
             OnUpdate = () =>
             {
-                foreach (var k in new[] { KeyCode.Return, KeyCode.P }) if (Input.GetKeyDown(k)) seen.Add(k);
+                foreach (var k in new[] { KeyCode.Return, KeyCode.P }) if (host.World.Input.GetKeyDown(k)) seen.Add(k);
             },
         });
         host.Frame();
@@ -74,7 +74,7 @@ public sealed class WindowInputTests : IDisposable
         host.Frame();
         Assert.Equal(new[] { KeyCode.P }, seen);
         host.Frame();
-        Assert.False(Input.GetKey(KeyCode.P));
+        Assert.False(host.World.Input.GetKey(KeyCode.P));
 
         _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.LeftAlt));
         _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.Enter));
@@ -92,14 +92,14 @@ public sealed class WindowInputTests : IDisposable
         _input.Add(new WindowInput.Event(Kind.ButtonDown, X: 640, Y: 360));
         _input.Feed(new KeyboardState(Keys.Space), Mouse(640, 360, left: true), _view, active: true);
         host.Frame();
-        Assert.True(Input.GetKey(KeyCode.Space));
-        Assert.True(Input.GetMouseButton(0));
+        Assert.True(host.World.Input.GetKey(KeyCode.Space));
+        Assert.True(host.World.Input.GetMouseButton(0));
 
         _input.Feed(_noKeys, Mouse(640, 360), _view, active: true);
         host.Frame();
-        Assert.True(Input.GetKeyUp(KeyCode.Space));
-        Assert.False(Input.GetKey(KeyCode.Space));
-        Assert.False(Input.GetMouseButton(0));
+        Assert.True(host.World.Input.GetKeyUp(KeyCode.Space));
+        Assert.False(host.World.Input.GetKey(KeyCode.Space));
+        Assert.False(host.World.Input.GetMouseButton(0));
         Assert.Single(clicks);
     }
 
