@@ -10,10 +10,10 @@ public class LayoutTests
 {
     private static BoardLayout LaidOut(int w, int h)
     {
-        _ = new HeadlessHost(w, h);
+        var host = new HeadlessHost(w, h);
         var cam = new GameObject(host.World, "cam").AddComponent<Camera>();
         cam.OrthographicSize = 160;
-        var layout = new BoardLayout { Camera = cam };
+        var layout = new BoardLayout(cam.World) { Camera = cam };
         layout.LayOut(10, 18);
         return layout;
     }

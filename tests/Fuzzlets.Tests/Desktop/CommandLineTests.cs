@@ -125,7 +125,7 @@ public class CommandLineTests
     {
         Assert.False(CommandLine.Parse(Array.Empty<string>()).Options.DebugKeys);
         Assert.False(new LaunchSettings().DebugKeys);
-        Assert.False(Fuzzlets.Game.Storage.GameConfig.DebugKeys);
+        Assert.False(new Fuzzlets.Runtime.World().Services.Launch.DebugKeys);
         Assert.Equal(LogLevel.Info, CommandLine.Parse(Array.Empty<string>()).Options.LogLevel);
     }
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Fuzzlets.Desktop.Platform;
+using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 
 namespace Fuzzlets.Tests.Desktop;
@@ -71,9 +72,10 @@ internal sealed class LoopbackServer : IDisposable
 public class DesktopHttpClientTests
 {
     private static readonly TimeSpan _patience = TimeSpan.FromSeconds(30);
+    private readonly MainThread _mainThread = new World().MainThread;
 
     /// <summary>Pumps the main-thread queue, as the host does each frame, until the reply came.</summary>
-    private static (HttpTextResult Result, int Thread) Get(IHttpClient client, string url)
+    private (HttpTextResult Result, int Thread) Get(IHttpClient client, string url)
     {
         HttpTextResult? result = null;
         var thread = -1;
@@ -81,7 +83,7 @@ public class DesktopHttpClientTests
         var deadline = DateTime.UtcNow + _patience;
         while (result is null && DateTime.UtcNow < deadline)
         {
-            host.World.MainThread.Drain();
+            _mainThread.Drain();
             if (result is null) Thread.Sleep(5);
         }
         Assert.True(result is not null, $"no reply for {url} within {_patience}");
@@ -103,7 +105,7 @@ public class DesktopHttpClientTests
     {
         const string Text = "{\"ads\":[\"Fuzzlets Deluxe – ünïcödé ✓\"]}";
         using var server = new LoopbackServer(Reply(200, Text, "application/json; charset=utf-8"));
-        using var client = new DesktopHttpClient();
+        using var client = new DesktopHttpClient(_mainThread);
 
         var (result, thread) = Get(client, server.BaseUrl + "ads.json");
 
@@ -118,7 +120,7 @@ public class DesktopHttpClientTests
     public void A_status_outside_2xx_fails_with_the_code(int status)
     {
         using var server = new LoopbackServer(Reply(status, "nope"));
-        using var client = new DesktopHttpClient();
+        using var client = new DesktopHttpClient(_mainThread);
 
         var (result, _) = Get(client, server.BaseUrl + "ads.json");
 
@@ -143,7 +145,7 @@ public class DesktopHttpClientTests
             for (var left = size; left > 0; left -= block.Length)
                 await context.Response.OutputStream.WriteAsync(block.AsMemory(0, Math.Min(left, block.Length)));
         });
-        using var client = new DesktopHttpClient();
+        using var client = new DesktopHttpClient(_mainThread);
 
         var (result, _) = Get(client, server.BaseUrl + "big");
 
@@ -157,7 +159,7 @@ public class DesktopHttpClientTests
     {
         using var release = new ManualResetEventSlim();
         using var server = new LoopbackServer(context => Task.Run(() => release.Wait(_patience)));
-        using var client = new DesktopHttpClient { Timeout = TimeSpan.FromMilliseconds(200) };
+        using var client = new DesktopHttpClient(_mainThread) { Timeout = TimeSpan.FromMilliseconds(200) };
         try
         {
             var (result, _) = Get(client, server.BaseUrl + "slow");
@@ -174,7 +176,7 @@ public class DesktopHttpClientTests
     [Fact]
     public void A_refused_connection_says_so()
     {
-        using var client = new DesktopHttpClient();
+        using var client = new DesktopHttpClient(_mainThread);
 
         var (result, _) = Get(client, $"http://127.0.0.1:{LoopbackServer.FreePort()}/ads.json");
 
@@ -195,7 +197,7 @@ public class DesktopHttpClientTests
     [InlineData(null)]
     public void Only_http_addresses_are_fetched_and_refusals_still_come_later(string? url)
     {
-        using var client = new DesktopHttpClient();
+        using var client = new DesktopHttpClient(_mainThread);
         var called = false;
 
         client.GetText(url!, _ => called = true);
@@ -211,7 +213,7 @@ public class DesktopHttpClientTests
     [InlineData(-5)]
     public void A_time_out_that_is_not_positive_means_the_default(int seconds)
     {
-        using var client = new DesktopHttpClient(TimeSpan.FromSeconds(seconds));
+        using var client = new DesktopHttpClient(_mainThread, TimeSpan.FromSeconds(seconds));
         Assert.Equal(DesktopHttpClient.DefaultTimeout, client.Timeout);
         client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
         Assert.Equal(DesktopHttpClient.DefaultTimeout, client.Timeout);
@@ -221,7 +223,7 @@ public class DesktopHttpClientTests
     public void A_closed_client_still_answers()
     {
         using var server = new LoopbackServer(Reply(200, "x"));
-        var client = new DesktopHttpClient();
+        var client = new DesktopHttpClient(_mainThread);
         client.Dispose();
 
         var (result, _) = Get(client, server.BaseUrl);

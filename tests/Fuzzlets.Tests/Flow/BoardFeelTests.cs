@@ -128,7 +128,6 @@ public class SceneFadeTests
     [Fact]
     public void Each_scene_opens_out_of_a_veil_that_lets_taps_through()
     {
-        Fuzzlets.Runtime.Services.
         var host = new HeadlessHost();
         GameScenes.RegisterAll(new PlaySession(host.World));
         Fuzzlets.Game.Storage.Save.Of(host.World).SetTutorial(1);
@@ -157,7 +156,7 @@ public class BoardScreenShapeTests
     [InlineData(1707, 720)]
     public void The_strip_keeps_its_buttons_apart_on_the_screen_and_the_board_with_its_rim_below_it(int w, int h)
     {
-        var (_, level) = Start(mode: 1, level: 1, width: w, height: h);
+        var (host, level) = Start(mode: 1, level: 1, width: w, height: h);
         var strip = host.World.Find("pn_top")!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
         var buttons = new List<Fuzzlets.Runtime.Widgets.Button>();
         host.World.Collect(buttons);

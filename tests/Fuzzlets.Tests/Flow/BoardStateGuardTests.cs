@@ -17,7 +17,7 @@ namespace Fuzzlets.Tests.Flow;
 /// </summary>
 public class BoardStateGuardTests
 {
-    private static (int Hints, int Shuffles, int Wands) Items() =>
+    private static (int Hints, int Shuffles, int Wands) Items(HeadlessHost host) =>
         (ItemCounts.Of(host.World).Hints, ItemCounts.Of(host.World).Shuffles, ItemCounts.Of(host.World).Wands);
 
     /// <summary>Every tile of the board has its piece, resting on the centre of its cell, and no piece is left over.</summary>
@@ -64,7 +64,7 @@ public class BoardStateGuardTests
         Assert.True(host.RunUntil(() => level.States.Is(BoardState.DroppingIn), 5));
         host.RunFor(0.2f);
         Assert.True(level.States.Is(BoardState.DroppingIn));
-        var items = Items();
+        var items = Items(host);
         var before = BoardText.Format(level.Board);
 
         PressItemKeysAndButtons(host);
@@ -72,7 +72,7 @@ public class BoardStateGuardTests
         Tap(host, level, level.Board.Pairs.Firsts[0]);
         Tap(host, level, level.Board.Pairs.Seconds[0]);
 
-        Assert.Equal(items, Items());
+        Assert.Equal(items, Items(host));
         Assert.Equal(before, BoardText.Format(level.Board));
         Assert.Null(level.First);
         Assert.True(host.RunUntil(() => level.States.Is(BoardState.Playing), 5));
@@ -209,14 +209,14 @@ public class BoardStateGuardTests
             new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
         b.Remove(new Vec2(1, 6), new Vec2(1, 12));
         Assert.Equal(BoardState.Lost, b.Level.States.State);
-        var items = Items();
+        var items = Items(b.Host);
         var board = b.Text;
 
         b.Host.RunFor(0.5f);
         PressItemKeysAndButtons(b.Host);
         b.Host.RunFor(0.5f);
 
-        Assert.Equal(items, Items());
+        Assert.Equal(items, Items(b.Host));
         Assert.Equal(board, b.Text);
         Assert.Equal(BoardState.Lost, b.Level.States.State);
         Assert.DoesNotContain(b.View.Pieces(), p => p.IsHint);
@@ -228,11 +228,11 @@ public class BoardStateGuardTests
         var (host, level) = Start(mode: 0, level: 2);
         Click(host, "btn_setting");
         Assert.True(Shown(level.Panels.Settings));
-        var items = Items();
+        var items = Items(host);
 
         host.PressKey(KeyCode.H);
         host.Frames(2);
-        Assert.Equal(items, Items());
+        Assert.Equal(items, Items(host));
         Assert.Equal(BoardState.InDialog, level.States.State);
 
         Click(host, "btn_resume");

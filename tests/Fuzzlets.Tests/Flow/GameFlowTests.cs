@@ -41,7 +41,7 @@ public class GameFlowTests
     [Fact]
     public void A_replayed_passed_mission_level_earns_no_points()
     {
-        var (host, map, session) = StartWithSession(GameMode.Mission, level: 1, prepareStore: () => Save.Of(host.World).SaveLevel(3));
+        var (host, map, session) = StartWithSession(GameMode.Mission, level: 1, prepareStore: w => Save.Of(w).SaveLevel(3));
         PlayPair(host, map);
         Assert.Equal(0, session.Score);
         ClearBoard(host, map);
@@ -69,7 +69,7 @@ public class GameFlowTests
         // Next goes on with the run; the mission level the grid would start is left alone.
         host.RunFor(4f);
         Click(host, "btnNext");
-        Assert.True(host.RunUntil(() => FlowHarness.Level() is { } l && l != map && l.States.Is(BoardState.Playing), 10));
+        Assert.True(host.RunUntil(() => FlowHarness.Level(host) is { } l && l != map && l.States.Is(BoardState.Playing), 10));
         Assert.Equal(0, session.MissionLevel);
         Assert.Equal(2, session.CurrentLevel);
     }
@@ -77,7 +77,7 @@ public class GameFlowTests
     [Fact]
     public void Time_out_offers_thirty_seconds_which_coins_buy_once_then_the_level_fails()
     {
-        var (host, map) = Start(mode: 0, level: 1, prepareStore: () => Save.Of(host.World).SetPlayerCoin(12));
+        var (host, map) = Start(mode: 0, level: 1, prepareStore: w => Save.Of(w).SetPlayerCoin(12));
         var bar = map.TimeBar!;
         Assert.True(host.RunUntil(() => map.States.Is(BoardState.InDialog), 200));
         Assert.True(Shown(map.Panels.OutOfTime));
@@ -137,7 +137,7 @@ public class GameFlowTests
     [InlineData(45f, 60f, 40f, 20f, 30)]
     public void The_time_bonus_follows_the_star_limits(float remaining, float s3, float s2, float s1, int bonus)
     {
-        _ = new HeadlessHost();
+        var host = new HeadlessHost();
         var bar = new GameObject(host.World, "bar").AddComponent<TimeBar>();
         bar.StartBar(200, remaining);
         bar.Pause();
@@ -177,6 +177,7 @@ public class GameFlowTests
     [InlineData(20, 2, 15)]
     public void The_paid_replay_price(int coins, int replays, int price)
     {
+        var host = new HeadlessHost();
         Save.Of(host.World).SetPlayerCoin(coins);
         var session = new PlaySession(host.World) { ReplaysPaid = replays };
         Assert.Equal(price, session.NextReplayPrice());
@@ -254,7 +255,7 @@ public class ClassicRunTests
         var (host, _, session) = FlowHarness.StartWithSession(GameMode.Classic, level: 1, seed: 4);
         Autoplay.Start(host.World);
         Assert.True(host.RunUntil(() => Save.Of(host.World).GetLevelClassic() >= 3, 400), $"classic level is {Save.Of(host.World).GetLevelClassic()}");
-        Assert.True(host.RunUntil(() => FlowHarness.Level() is { } l && l.States.Is(BoardState.Playing), 30));
+        Assert.True(host.RunUntil(() => FlowHarness.Level(host) is { } l && l.States.Is(BoardState.Playing), 30));
         Assert.Equal(3, session.CurrentLevel);
         Assert.True(session.Score > 0);
         var passes = PlayLog.Of(host.World).GetLogLevelData().Count(e => e!["status_name"]!.ToString() == "Pass");
@@ -270,7 +271,6 @@ public class BackKeyTests
     [InlineData("Main", "Main")]
     public void Back_on_a_level_screen_returns_to_the_title(string from, string to)
     {
-        Fuzzlets.Runtime.Services.
         var host = new HeadlessHost();
         GameScenes.RegisterAll(new PlaySession(host.World));
         host.World.Scenes.LoadSceneNow(from);

@@ -19,19 +19,19 @@ public class LevelEndTests
     {
         var b = MechanicsBoard.Start(IceTests.SlideAwayLow, new[] { new ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) },
             new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
-        Save.Of(host.World).SetPlayerCoin(150);
+        Save.Of(b.Host.World).SetPlayerCoin(150);
         b.Remove(new Vec2(1, 6), new Vec2(1, 12));
         Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.InDialog), 8));
         Assert.True(Shown(b.Level.Panels.IceContinue));
-        Assert.Equal(1, host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
+        Assert.Equal(1, b.Host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
 
         // In mission mode the ice continue is the replay, and as free as the replay.
         Click(b.Host, "btn_coin");
-        Assert.True(b.Host.RunUntil(() => FlowHarness.Level() is { } l && l != b.Level && l.States.Is(BoardState.Playing), 10), "the level never started again");
-        Assert.Equal(150, Save.Of(host.World).GetPlayerCoin());
-        Assert.Equal(0, host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
+        Assert.True(b.Host.RunUntil(() => FlowHarness.Level(b.Host) is { } l && l != b.Level && l.States.Is(BoardState.Playing), 10), "the level never started again");
+        Assert.Equal(150, Save.Of(b.Host.World).GetPlayerCoin());
+        Assert.Equal(0, b.Host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
 
-        var again = FlowHarness.Level()!;
+        var again = FlowHarness.Level(b.Host)!;
         Assert.False(again.LostToIce);
         again.TimeRanOut();
         Assert.True(b.Host.RunUntil(() => again.States.Is(BoardState.InDialog), 5));
@@ -53,7 +53,7 @@ public class LevelEndTests
 
         Click(b.Host, button);
         b.Host.Frames(3);
-        Assert.Equal(0, host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
+        Assert.Equal(0, b.Host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class LevelEndTests
         Click(host, "btn_replay");
         host.RunFor(0.4f);
         Click(host, "btn_yes");
-        Assert.True(host.RunUntil(() => FlowHarness.Level() is { } l && l != level && l.States.Is(BoardState.Playing), 10));
+        Assert.True(host.RunUntil(() => FlowHarness.Level(host) is { } l && l != level && l.States.Is(BoardState.Playing), 10));
         Assert.Equal((1, 10, 0), (Save.Of(host.World).GetLevelClassic(), Save.Of(host.World).GetLifeClassic(10), Save.Of(host.World).GetCurrentScore(GameMode.Classic)));
         Assert.Equal(1, session.CurrentLevel);
     }

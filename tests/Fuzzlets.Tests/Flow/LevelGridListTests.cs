@@ -19,14 +19,14 @@ public class LevelGridListTests : LevelGridHarness
 
     private ListLevel OpenList()
     {
-        host.World.Scenes.LoadSceneNow(SceneNames.LevelList);
+        Host.World.Scenes.LoadSceneNow(SceneNames.LevelList);
         Host.Frames(2);
-        return host.World.Find("ListLevel")!.GetComponent<ListLevel>()!;
+        return Host.World.Find("ListLevel")!.GetComponent<ListLevel>()!;
     }
 
     private static GameObject? Part(ListElement item, string name) => item.Transform.Find(name)?.GameObject;
 
-    private static GameObject Popup => Rank().GameObject;
+    private GameObject Popup => Rank().GameObject;
 
     [Fact]
     public void The_first_visit_stores_the_lock_mark_2_and_locks_every_level_from_2_on()
@@ -117,7 +117,7 @@ public class LevelGridListTests : LevelGridHarness
     public void Tapping_an_open_element_opens_the_popup_with_its_level_and_close_hides_it()
     {
         Store.SetInt("level_lock", 9);
-        Save.Of(host.World).SaveScore(777, 2, 7, GameMode.Mission);
+        Save.Of(Host.World).SaveScore(777, 2, 7, GameMode.Mission);
         var list = OpenList();
         Assert.False(Popup.ActiveSelf);
         TapOn(Part(list.Levels[6], "Back")!);
@@ -128,7 +128,7 @@ public class LevelGridListTests : LevelGridHarness
         Assert.Same(Picture("ui/stars_2"), Rank().StarsImage!.Sprite);
         Assert.Equal("Best: 777", Rank().BestText!.Value);
 
-        TapOn(host.World.Find("btn_close")!);
+        TapOn(Host.World.Find("btn_close")!);
         Assert.False(Popup.ActiveSelf);
         Assert.False(Rank().Background!.ActiveSelf);
     }
@@ -138,7 +138,7 @@ public class LevelGridListTests : LevelGridHarness
     [InlineData(true, true)]
     public void A_locked_element_takes_a_tap_only_with_the_debug_switch(bool debugKey, bool opens)
     {
-        host.World.Services.Launch = new LaunchSettings { DebugKeys = debugKey };
+        Host.World.Services.Launch = new LaunchSettings { DebugKeys = debugKey };
         var list = OpenList();
         TapOn(Part(list.Levels[4], "Back")!);
         Assert.Equal(opens, Popup.ActiveSelf);
@@ -154,12 +154,12 @@ public class LevelGridListTests : LevelGridHarness
         Store.SetInt(Save.Keys.CurrentScore, 350);
         var list = OpenList();
         TapOn(Part(list.Levels[7], "Back")!);
-        TapOn(host.World.Find("btn_play")!);
+        TapOn(Host.World.Find("btn_play")!);
         Assert.Equal(GameMode.Mission, Session.Mode);
         Assert.Equal(8, Session.MissionLevel);
         Assert.Equal(8, Session.CurrentLevel);
         Assert.Equal(350, Session.Score);
-        Assert.True(host.World.Find("LoadingScene")!.Transform.Find("background")!.GameObject.ActiveSelf);
+        Assert.True(Host.World.Find("LoadingScene")!.Transform.Find("background")!.GameObject.ActiveSelf);
         Assert.True(Host.RunUntil(() => ActiveScene == SceneNames.GamePlay, 2), "the board never loaded");
     }
 
@@ -167,7 +167,7 @@ public class LevelGridListTests : LevelGridHarness
     public void The_home_button_goes_back_to_the_main_menu()
     {
         OpenList();
-        TapOn(host.World.Find("btn_home")!);
+        TapOn(Host.World.Find("btn_home")!);
         Host.Frame();
         Assert.Equal(SceneNames.Main, ActiveScene);
     }

@@ -133,15 +133,15 @@ public class LevelGridPagingTests : LevelGridHarness
         Drag(-150, 12, at.X, at.Y);
         Host.Frames(5);
         Assert.Equal(1, Session.MissionLevel);
-        Assert.Null(host.World.Scenes.Loading);
+        Assert.Null(Host.World.Scenes.Loading);
     }
 
     [Fact]
     public void The_arrows_turn_one_page_and_stop_at_either_end()
     {
         OpenGrid();
-        var next = host.World.Find("btn_next")!;
-        var prev = host.World.Find("btn_prev")!;
+        var next = Host.World.Find("btn_next")!;
+        var prev = Host.World.Find("btn_prev")!;
         Assert.False(prev.GetComponent<Button>()!.Interactable);
         for (var i = 1; i <= 8; i++)
         {
@@ -226,7 +226,7 @@ public class LevelGridPagingTests : LevelGridHarness
         Debug.AddSink(log);
         try
         {
-            var canvas = Canvas.Create(host.World, "ui");
+            var canvas = Canvas.Create(Host.World, "ui");
             var view = new GameObject("view", canvas.Transform);
             view.AddComponent<RectTransform>().Place(0, 0, 800, 400);
             view.AddComponent<Image>();
@@ -270,7 +270,7 @@ public class LevelGridPagingTests : LevelGridHarness
         Debug.AddSink(log);
         try
         {
-            var canvas = Canvas.Create(host.World, "ui");
+            var canvas = Canvas.Create(Host.World, "ui");
             var view = new GameObject("view", canvas.Transform);
             view.AddComponent<RectTransform>().Place(0, 0, 800, 400);
             view.AddComponent<Image>();

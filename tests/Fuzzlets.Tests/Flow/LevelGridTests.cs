@@ -146,7 +146,7 @@ public class LevelGridTests : LevelGridHarness
         Assert.Equal(120, Session.Score);
         Assert.Equal(2, Session.ReplaysPaid);
         Assert.Equal(Session.MissionLevelCount, Session.MaxLevel);
-        Assert.NotNull(host.World.Scenes.Loading);
+        Assert.NotNull(Host.World.Scenes.Loading);
         Assert.True(Host.RunUntil(() => ActiveScene == SceneNames.GamePlay, 2), "the board never loaded");
     }
 
@@ -158,19 +158,18 @@ public class LevelGridTests : LevelGridHarness
     {
         Progress(1);
         OpenGrid();
-        var messages = new List<string>();
-        LevelButton.ShowMessage = (m, _) => messages.Add(m);
         TapLevel(level);
         Host.Frames(10);
+        var messages = ToastManager.Of(Host.World).Showing().Select(t => t.InfoText).ToList();
         Assert.Equal(LevelButton.LockedText(level, 1), Assert.Single(messages));
         Assert.EndsWith("level 1.", messages[0]);
         Assert.Equal(1, Session.MissionLevel);
-        Assert.Null(host.World.Scenes.Loading);
+        Assert.Null(Host.World.Scenes.Loading);
         Assert.Equal(SceneNames.LevelGrid, ActiveScene);
         // Called directly too, as a stray handler would.
         ButtonOf(level).ButtonLevel();
         Assert.Equal(1, Session.MissionLevel);
-        Assert.Null(host.World.Scenes.Loading);
+        Assert.Null(Host.World.Scenes.Loading);
     }
 
     [Fact]
@@ -178,23 +177,23 @@ public class LevelGridTests : LevelGridHarness
     {
         Progress(3, (1, 1), (2, 1));
         OpenGrid();
-        host.World.Scenes.AsyncStepPerFrame = 0.05f;
+        Host.World.Scenes.AsyncStepPerFrame = 0.05f;
         try
         {
             TapLevel(2);
-            var first = host.World.Scenes.Loading;
+            var first = Host.World.Scenes.Loading;
             TapLevel(1);
-            Assert.Same(first, host.World.Scenes.Loading);
+            Assert.Same(first, Host.World.Scenes.Loading);
             Assert.Equal(2, Session.MissionLevel);
         }
-        finally { host.World.Scenes.AsyncStepPerFrame = 0.3f; }
+        finally { Host.World.Scenes.AsyncStepPerFrame = 0.3f; }
     }
 
     [Fact]
     public void The_home_button_goes_back_to_the_main_menu()
     {
         OpenGrid();
-        TapOn(host.World.Find("btn_home")!);
+        TapOn(Host.World.Find("btn_home")!);
         Host.Frame();
         Assert.Equal(SceneNames.Main, ActiveScene);
     }
@@ -208,19 +207,23 @@ public class LevelGridTests : LevelGridHarness
     [InlineData(1, false)]
     public void Opening_the_grid_reports_the_unlocked_level_on_every_fifth_level(int unlocked, bool reported)
     {
-        var heard = new List<int>();
-        LevelGrid.ReportLevelUnlock = heard.Add;
+        // The app-event bridge reports once its SDK is up, a frame after it starts.
+        Fuzzlets.Game.Ads.FBManager.Ensure(Host.World);
+        Host.Frames(2);
         Progress(unlocked);
         OpenGrid();
+        var heard = ((MemoryAnalyticsSink)Host.World.Services.Analytics).Events
+            .Where(e => e.Channel == Fuzzlets.Game.Ads.LocalAppEvents.Channel && e.Name.StartsWith("LEVEL UNLOCK ", StringComparison.Ordinal))
+            .Select(e => int.Parse(e.Name["LEVEL UNLOCK ".Length..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(reported ? new[] { unlocked } : Array.Empty<int>(), heard);
     }
 
     [Fact]
     public void Opening_the_grid_sets_the_game_speed_back_to_one()
     {
-        host.World.Time.TimeScale = 0;
+        Host.World.Time.TimeScale = 0;
         OpenGrid();
-        Assert.Equal(1f, host.World.Time.TimeScale);
+        Assert.Equal(1f, Host.World.Time.TimeScale);
     }
 
     [Fact]
@@ -228,7 +231,7 @@ public class LevelGridTests : LevelGridHarness
     {
         Progress(4, (1, 3), (2, 1), (3, 2));
         OpenGrid();
-        var total = host.World.Find("txt_stars")!.GetComponent<Fuzzlets.Runtime.Widgets.Text>()!;
+        var total = Host.World.Find("txt_stars")!.GetComponent<Fuzzlets.Runtime.Widgets.Text>()!;
         Assert.Equal("6/630", total.Value);
     }
 }

@@ -15,13 +15,13 @@ public class LoadingSceneTests : LevelGridHarness
     public LoadingSceneTests()
     {
         Fresh();
-        if (!host.World.Scenes.Exists(SceneNames.Tutorial))
-            host.World.Scenes.Register(SceneNames.Tutorial, () => new GameObject(host.World, "tutorial stand-in"));
+        if (!Host.World.Scenes.Exists(SceneNames.Tutorial))
+            Host.World.Scenes.Register(SceneNames.Tutorial, () => new GameObject(Host.World, "tutorial stand-in"));
     }
 
     public override void Dispose()
     {
-        host.World.Scenes.AsyncStepPerFrame = 0.3f;
+        Host.World.Scenes.AsyncStepPerFrame = 0.3f;
         base.Dispose();
     }
 
@@ -29,8 +29,8 @@ public class LoadingSceneTests : LevelGridHarness
     private LoadingScene SceneWithLoading(string name)
     {
         LoadingScene? made = null;
-        host.World.Scenes.Register(name, () => made = LoadingScene.Create(Canvas.Create(host.World, "Canvas").Transform, Session));
-        host.World.Scenes.LoadSceneNow(name);
+        Host.World.Scenes.Register(name, () => made = LoadingScene.Create(Canvas.Create(Host.World, "Canvas").Transform, Session));
+        Host.World.Scenes.LoadSceneNow(name);
         Host.Frame();
         return made!;
     }
@@ -52,7 +52,7 @@ public class LoadingSceneTests : LevelGridHarness
     public void While_a_load_runs_the_text_and_the_bar_follow_its_progress_every_frame()
     {
         var loading = SceneWithLoading("Somewhere");
-        host.World.Scenes.AsyncStepPerFrame = 0.1f;
+        Host.World.Scenes.AsyncStepPerFrame = 0.1f;
         loading.LoadLevelGameplayNormal();
         Assert.True(Shown(loading));
         var seen = new List<(string text, float fill)>();
@@ -89,7 +89,7 @@ public class LoadingSceneTests : LevelGridHarness
     {
         Store.SetInt("tutorial", 1);
         var loading = SceneWithLoading(target);
-        var marker = new GameObject(host.World, "still here");
+        var marker = new GameObject(Host.World, "still here");
         typeof(LoadingScene).GetMethod(entry)!.Invoke(loading, null);
         Assert.Null(loading.Async);
         Assert.False(Shown(loading));
@@ -134,7 +134,7 @@ public class LoadingSceneTests : LevelGridHarness
     public void A_second_entry_while_loading_does_not_start_another_load()
     {
         var loading = SceneWithLoading("Somewhere");
-        host.World.Scenes.AsyncStepPerFrame = 0.05f;
+        Host.World.Scenes.AsyncStepPerFrame = 0.05f;
         loading.LoadLevelGameplayNormal();
         var first = loading.Async;
         Host.Frame();
@@ -148,14 +148,14 @@ public class LoadingSceneTests : LevelGridHarness
     [Fact]
     public void The_classic_button_of_the_menu_resumes_the_classic_run_through_the_loading_screen()
     {
-        Save.Of(host.World).SaveLevelClassic(4);
+        Save.Of(Host.World).SaveLevelClassic(4);
         Store.SetInt(Save.Keys.CurrentScoreClassic, 900);
-        host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        Host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frame();
-        TapOn(host.World.Find("btn_classic")!);
+        TapOn(Host.World.Find("btn_classic")!);
         Assert.Equal(GameMode.Classic, Session.Mode);
         Assert.Equal(900, Session.Score);
-        Assert.True(Shown(host.World.Find("LoadingScene")!.GetComponent<LoadingScene>()!));
+        Assert.True(Shown(Host.World.Find("LoadingScene")!.GetComponent<LoadingScene>()!));
         Assert.True(Host.RunUntil(() => ActiveScene == SceneNames.GamePlay, 2));
         Session.Mode = GameMode.Mission;
     }
@@ -163,11 +163,11 @@ public class LoadingSceneTests : LevelGridHarness
     [Fact]
     public void The_play_button_of_the_menu_opens_the_level_grid_in_mission_mode()
     {
-        Save.Of(host.World).SetTutorial(1);
+        Save.Of(Host.World).SetTutorial(1);
         Session.Mode = GameMode.Classic;
-        host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        Host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frame();
-        TapOn(host.World.Find("btn_play")!);
+        TapOn(Host.World.Find("btn_play")!);
         Host.Frame();
         Assert.Equal(GameMode.Mission, Session.Mode);
         Assert.Equal(SceneNames.LevelGrid, ActiveScene);
@@ -176,9 +176,9 @@ public class LoadingSceneTests : LevelGridHarness
     [Fact]
     public void A_first_time_player_pressing_play_meets_the_tutorial_first()
     {
-        host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        Host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frame();
-        TapOn(host.World.Find("btn_play")!);
+        TapOn(Host.World.Find("btn_play")!);
         Host.Frame();
         Assert.Equal(SceneNames.Tutorial, ActiveScene);
     }

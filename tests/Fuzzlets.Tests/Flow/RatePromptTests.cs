@@ -12,10 +12,10 @@ public class RatePromptTests
 {
     private static (HeadlessHost host, LevelController level, RecordingLinkOpener links) WinWith(int storedWins, int rateOk = 0)
     {
-        var (host, level, _) = FlowHarness.StartWithSession(GameMode.Mission, 1, prepareStore: () =>
+        var (host, level, _) = FlowHarness.StartWithSession(GameMode.Mission, 1, prepareStore: w =>
         {
-            host.World.Services.Store.SetInt("win", storedWins);
-            host.World.Services.Store.SetInt("rateOk", rateOk);
+            w.Services.Store.SetInt("win", storedWins);
+            w.Services.Store.SetInt("rateOk", rateOk);
         });
         var links = new RecordingLinkOpener();
         host.World.Services.Links = links;

@@ -28,7 +28,7 @@ public class ScreenShapeTests : LevelGridHarness
     {
         Fresh(w, h);
         if (unlocked > 1) Progress(unlocked);
-        host.World.Scenes.LoadSceneNow(scene);
+        Host.World.Scenes.LoadSceneNow(scene);
         Host.Frames(2);
     }
 
@@ -39,10 +39,10 @@ public class ScreenShapeTests : LevelGridHarness
         return false;
     }
 
-    private static List<(string name, Rect rect)> ShownButtons()
+    private List<(string name, Rect rect)> ShownButtons()
     {
         var all = new List<Button>();
-        host.World.Collect(all);
+        Host.World.Collect(all);
         return all
             .Where(b => b.GameObject.ActiveInHierarchy && !UnderMask(b.Transform) && b.GameObject.Name != "pn_dimmer")
             .Select(b => (b.GameObject.Name, b.GetComponent<RectTransform>()!.CanvasRect))
@@ -74,7 +74,7 @@ public class ScreenShapeTests : LevelGridHarness
     public void The_loading_screen_covers_the_screen_and_its_panel_stays_whole_on_it(int w, int h)
     {
         Open(SceneNames.LevelGrid, w, h);
-        var loading = host.World.Find("LoadingScene")!.GetComponent<LoadingScene>()!;
+        var loading = Host.World.Find("LoadingScene")!.GetComponent<LoadingScene>()!;
         loading.Background!.SetActive(true);
         Host.Frames(30);
         var dimmer = loading.Background.Transform.Find("dimmer")!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
@@ -116,7 +116,7 @@ public class ScreenShapeTests : LevelGridHarness
         Open(SceneNames.LevelGrid, 1280, 720, unlocked: 40);
         Assert.Equal(1, Snap.CurrentPage);
 
-        host.World.Screen.SetSize(720, 1280);
+        Host.World.Screen.SetSize(720, 1280);
         Host.Frames(2);
 
         AssertTabFitsItsView(720, 1280, tab: 1);
@@ -126,25 +126,25 @@ public class ScreenShapeTests : LevelGridHarness
 
         TapLevel(40);
         Assert.Equal(40, Session.MissionLevel);
-        Assert.NotNull(host.World.Scenes.Loading);
+        Assert.NotNull(Host.World.Scenes.Loading);
     }
 
     [Fact]
     public void The_title_shrinks_its_creature_row_to_a_narrow_screen_and_spreads_out_on_a_tall_one()
     {
         Open(SceneNames.Main, 1280, 720);
-        var row = host.World.Find("creatures")!.Transform;
+        var row = Host.World.Find("creatures")!.Transform;
         Assert.Equal(1f, row.LocalScale.X);
-        var playWide = host.World.Find("btn_play")!.GetComponent<RectTransform>()!.CanvasRect;
+        var playWide = Host.World.Find("btn_play")!.GetComponent<RectTransform>()!.CanvasRect;
 
-        host.World.Screen.SetSize(720, 1280);
+        Host.World.Screen.SetSize(720, 1280);
         Host.Frame();
-        var cam = host.World.MainCamera!;
-        var pixelsPerUnit = host.World.Screen.Height / (2 * cam.OrthographicSize);
+        var cam = Host.World.MainCamera!;
+        var pixelsPerUnit = Host.World.Screen.Height / (2 * cam.OrthographicSize);
         // The outer creatures' plates stay inside the screen with a margin.
         var outer = (row.GetChild(row.ChildCount - 1).Position.X + 29 * row.LocalScale.X) * pixelsPerUnit;
         Assert.InRange(outer, 200, 720 / 2f - 20);
-        var playTall = host.World.Find("btn_play")!.GetComponent<RectTransform>()!.CanvasRect;
-        Assert.True(host.World.Screen.Height / 2f - playTall.Center.Y > 360 - playWide.Center.Y + 100, "the buttons did not move down on the tall screen");
+        var playTall = Host.World.Find("btn_play")!.GetComponent<RectTransform>()!.CanvasRect;
+        Assert.True(Host.World.Screen.Height / 2f - playTall.Center.Y > 360 - playWide.Center.Y + 100, "the buttons did not move down on the tall screen");
     }
 }

@@ -8,6 +8,8 @@ namespace Fuzzlets.Tests.Level;
 
 public class LevelDataTests
 {
+    private readonly Fuzzlets.Runtime.Resources _resources = new Fuzzlets.Runtime.World().Resources;
+
     /// <summary>A board whose rows 1 and 2 hold tiles at columns 1 to 4 (8 tile cells), plus the given rows.</summary>
     private static string Board(string extra = "", string row3 = "[0, 0, 0, 0, 0]") => $$"""
         {
@@ -242,17 +244,17 @@ public class LevelDataTests
     [InlineData(1, 9001, "Level/Classic/level9001")]
     public void Levels_load_from_the_resource_path_of_their_mode(int mode, int level, string path)
     {
-        host.World.Resources.SetText(path, Level(Board()));
+        _resources.SetText(path, Level(Board()));
         try
         {
-            var result = LevelData.Load(host.World.Resources, mode, level);
+            var result = LevelData.Load(_resources, mode, level);
             Assert.True(result.Ok, result.Error);
             Assert.Equal(8, result.Data.ListShape2[0].Count);
             Assert.Equal(path, LevelData.ResourcePath(mode, level));
         }
         finally
         {
-            host.World.Resources.SetText(path, null);
+            _resources.SetText(path, null);
         }
     }
 
@@ -264,7 +266,7 @@ public class LevelDataTests
     [InlineData(0, 211, "Mission level 211: it is above the last level that may be played (210).")]
     public void Levels_that_cannot_be_found_say_so(int mode, int level, string message)
     {
-        var result = LevelData.Load(host.World.Resources, mode, level, maxLevel: 210);
+        var result = LevelData.Load(_resources, mode, level, maxLevel: 210);
         Assert.False(result.Ok);
         Assert.Equal(message, result.Error);
     }
@@ -272,7 +274,7 @@ public class LevelDataTests
     [Fact]
     public void The_tutorial_board_loads_past_the_level_limit()
     {
-        var result = LevelData.Load(host.World.Resources, 0, LevelData.TutorialLevel, maxLevel: 1);
+        var result = LevelData.Load(_resources, 0, LevelData.TutorialLevel, maxLevel: 1);
         Assert.True(result.Ok, result.Error);
         Assert.Equal(32, result.Data.ListBlockFuzzletFixed.Count);
     }

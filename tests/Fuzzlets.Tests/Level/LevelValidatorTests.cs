@@ -11,6 +11,8 @@ namespace Fuzzlets.Tests.Level;
 /// </summary>
 public class LevelValidatorTests : IDisposable
 {
+    private readonly Fuzzlets.Runtime.Resources _resources = new Fuzzlets.Runtime.World().Resources;
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fuzzlets-validate-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -171,14 +173,14 @@ public class LevelValidatorTests : IDisposable
 
         // The game's own path: the level as a resource, as a level starts.
         var path = LevelData.ResourcePath(mode, level)!;
-        host.World.Resources.SetText(path, text);
+        _resources.SetText(path, text);
         try
         {
-            Assert.Equal(sentence, LevelData.Load(host.World.Resources, mode, level, DealRules.LastTableLevel).Error);
+            Assert.Equal(sentence, LevelData.Load(_resources, mode, level, DealRules.LastTableLevel).Error);
         }
         finally
         {
-            host.World.Resources.SetText(path, null);
+            _resources.SetText(path, null);
         }
 
         var file = Path.Combine(_dir, folder, $"level{level}.json");

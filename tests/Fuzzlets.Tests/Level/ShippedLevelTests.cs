@@ -7,6 +7,8 @@ namespace Fuzzlets.Tests.Level;
 /// <summary>Checks every level file that ships against the dealing rules and the difficulty curve.</summary>
 public class ShippedLevelTests
 {
+    private readonly Fuzzlets.Runtime.Resources _resources = new Fuzzlets.Runtime.World().Resources;
+
     private static readonly string _levelRoot = Path.Combine(AppContext.BaseDirectory, "content", "Level");
 
     public static TheoryData<int, int> ShippedLevels()
@@ -147,7 +149,7 @@ public class ShippedLevelTests
     [Fact]
     public void Shipped_levels_load_through_the_resources()
     {
-        var result = LevelData.Load(host.World.Resources, LevelData.ModeMission, 1);
+        var result = LevelData.Load(_resources, LevelData.ModeMission, 1);
         Assert.True(result.Ok, result.Error);
         Assert.True(result.Data.TilesToDeal() > 0);
     }

@@ -107,11 +107,11 @@ public class IceTests
         var b = MechanicsBoard.Start(WalledSingle);
         var messages = Messages(b);
         Assert.True(b.Host.RunUntil(() => b.Level.IsGameOver, 7), "the periodic check never ran");
-        Assert.Equal((Messages.CannotEatIce, 5f), messages.Single());
+        Assert.Equal((Fuzzlets.Game.Config.Messages.CannotEatIce, 5f), messages.Single());
         Assert.True(b.Level.LostToIce);
-        Assert.Equal(1, host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
+        Assert.Equal(1, b.Host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
         var tile = b.TileAt(5, 5).Transform.Position;
-        var finger = host.World.Find("finger")!;
+        var finger = b.Host.World.Find("finger")!;
         Assert.Equal(tile.X, finger.Transform.Position.X, 2);
     }
 
@@ -128,17 +128,17 @@ public class IceTests
         var b = MechanicsBoard.Start(board, new[] { new ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) },
             new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
         var messages = Messages(b);
-        var cam = host.World.MainCamera!;
+        var cam = b.Host.World.MainCamera!;
         var ice = b.View.Layout.CellCentres[iceRow][5];
         var before = cam.WorldToViewportPoint(ice);
         b.Remove(new Vec2(iceRow - 1, 6), new Vec2(iceRow - 1, 12));
 
         Assert.True(b.Level.IsGameOver);
         Assert.Equal(BoardState.Lost, b.Level.States.State);
-        Assert.Equal((Messages.CannotEatIce, 5f), messages.Single());
-        Assert.Equal(1, host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
+        Assert.Equal((Fuzzlets.Game.Config.Messages.CannotEatIce, 5f), messages.Single());
+        Assert.Equal(1, b.Host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
         var tile = b.TileAt(iceRow, 5).Transform.Position;
-        var finger = host.World.Find("finger")!;
+        var finger = b.Host.World.Find("finger")!;
         Assert.True(finger.ActiveInHierarchy);
         Assert.Equal(tile.X, finger.Transform.Position.X, 2);
         Assert.Equal(tile.Y + fingerDy, finger.Transform.Position.Y, 2);
@@ -165,7 +165,7 @@ public class IceTests
         Assert.False(b.Level.IsGameOver);
         Assert.True(b.Host.RunUntil(() => b.Level.IsGameOver, 7), "the periodic check never ran");
         Assert.True(b.Level.PlayTime > LevelController.IceCheckPeriod);
-        Assert.Equal(Messages.CannotEatIce, messages.Single().text);
+        Assert.Equal(Fuzzlets.Game.Config.Messages.CannotEatIce, messages.Single().text);
         var g = b.Board.Generators.Single();
         Assert.False(g.IsRunning);
         Assert.All(b.Level.Clocks!.Clocks, c => Assert.False(c.Clock.IsShown));

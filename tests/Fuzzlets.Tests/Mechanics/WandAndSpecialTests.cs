@@ -19,17 +19,17 @@ public class WandAndSpecialTests
     {
         var b = MechanicsBoard.Start(Boxed);
         var m = b.Level;
-        ItemCounts.Of(host.World).Set(ItemType.MagicWand, 0);
+        ItemCounts.Of(b.Host.World).Set(ItemType.MagicWand, 0);
         m.UseMagicWand();
         Assert.False(m.IsMagicWandActive);
         Assert.Equal(0, b.Played("sound_shuffle"));
         Assert.Null(Glow(m));
 
-        ItemCounts.Of(host.World).Set(ItemType.MagicWand, 3);
+        ItemCounts.Of(b.Host.World).Set(ItemType.MagicWand, 3);
         m.States.Enter(BoardState.Matching);
         m.UseMagicWand();
         Assert.False(m.IsMagicWandActive);
-        Assert.Equal(3, ItemCounts.Of(host.World).Wands);
+        Assert.Equal(3, ItemCounts.Of(b.Host.World).Wands);
         Assert.Equal(0, b.Played("sound_shuffle"));
     }
 
@@ -43,10 +43,10 @@ public class WandAndSpecialTests
         Assert.Equal(1, b.Board.Codes[5][5]);
         Assert.Null(m.First);
 
-        ItemCounts.Of(host.World).Set(ItemType.MagicWand, 2);
+        ItemCounts.Of(b.Host.World).Set(ItemType.MagicWand, 2);
         m.UseMagicWand();
         Assert.True(m.IsMagicWandActive);
-        Assert.Equal(1, ItemCounts.Of(host.World).Wands);
+        Assert.Equal(1, ItemCounts.Of(b.Host.World).Wands);
         Assert.Equal(1, b.Played("sound_shuffle"));
         Assert.NotNull(Glow(m));
         b.Host.Frame();

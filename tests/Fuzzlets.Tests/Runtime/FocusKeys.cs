@@ -6,7 +6,7 @@ namespace Fuzzlets.Tests.Runtime;
 /// <summary>Tab presses as a player makes them, and where the keyboard focus lands.</summary>
 internal static class FocusKeys
 {
-    public static string? FocusedName => host.World.Focus.Focused?.GameObject.Name;
+    public static string? FocusedName(HeadlessHost host) => host.World.Focus.Focused?.GameObject.Name;
 
     /// <summary>Presses Tab (or Shift+Tab) <paramref name="presses"/> times and names the focused widget after each.</summary>
     public static List<string?> TabThrough(HeadlessHost host, int presses, bool back = false)
@@ -16,7 +16,7 @@ internal static class FocusKeys
         {
             if (back) host.PressKey(KeyCode.LeftShift, KeyCode.Tab);
             else host.PressKey(KeyCode.Tab);
-            seen.Add(FocusedName);
+            seen.Add(FocusedName(host));
         }
         return seen;
     }

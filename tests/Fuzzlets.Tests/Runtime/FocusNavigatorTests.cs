@@ -6,13 +6,16 @@ using static Fuzzlets.Tests.Runtime.FocusKeys;
 namespace Fuzzlets.Tests.Runtime;
 
 /// <summary>The keyboard focus of the widget layer, and presses that begin and end within one frame.</summary>
-public sealed class FocusNavigatorTests : IDisposable
+public sealed class FocusNavigatorTests
 {
     private readonly RecordingRing _ring = new();
 
-    public FocusNavigatorTests() => host.World.Focus.Style = _ring;
-
-    public void Dispose() => host.World.Focus.Style = null;
+    private HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(1280, 720);
+        host.World.Focus.Style = _ring;
+        return host;
+    }
 
     private sealed class RecordingRing : IFocusRingStyle
     {
@@ -34,7 +37,7 @@ public sealed class FocusNavigatorTests : IDisposable
     [Fact]
     public void Tab_visits_the_shown_interactable_widgets_in_reading_order_and_shift_tab_goes_back()
     {
-        var host = new HeadlessHost(1280, 720);
+        var host = NewHost();
         var canvas = Canvas.Create(host.World, "ui");
         // Made out of order on purpose: the order comes from where they stand.
         MakeButton(canvas.Transform, "bottom_right", 200, -200);
@@ -59,7 +62,7 @@ public sealed class FocusNavigatorTests : IDisposable
     [Fact]
     public void Enter_presses_the_focused_button_as_a_tap_would_and_space_flips_a_focused_toggle()
     {
-        var host = new HeadlessHost(1280, 720);
+        var host = NewHost();
         var canvas = Canvas.Create(host.World, "ui");
         var button = MakeButton(canvas.Transform, "ok", 0, 100);
         var events = new List<string>();
@@ -89,7 +92,7 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Equal(1, _ring.Presses);
 
         host.PressKey(KeyCode.Tab);
-        Assert.Equal("sound", FocusedName);
+        Assert.Equal("sound", FocusedName(host));
         host.PressKey(KeyCode.Space);
         Assert.Equal(new[] { false }, seen);
 
@@ -102,7 +105,7 @@ public sealed class FocusNavigatorTests : IDisposable
     [Fact]
     public void A_modal_keeps_the_focus_inside_it_and_when_it_closes_the_focus_and_enter_go_back_to_the_scene()
     {
-        var host = new HeadlessHost(1280, 720);
+        var host = NewHost();
         var canvas = Canvas.Create(host.World, "ui");
         var behind = MakeButton(canvas.Transform, "behind", -300, 0);
         var modal = new GameObject("modal", canvas.Transform);
@@ -121,7 +124,7 @@ public sealed class FocusNavigatorTests : IDisposable
         host.Frame();
 
         host.PressKey(KeyCode.Tab);
-        Assert.Equal("behind", FocusedName);
+        Assert.Equal("behind", FocusedName(host));
         modal.SetActive(true);
         host.Frame();
         Assert.Null(host.World.Focus.Focused); // the dimmer covers it: a tap could not reach it
@@ -141,7 +144,7 @@ public sealed class FocusNavigatorTests : IDisposable
     [Fact]
     public void Arrows_move_to_the_nearest_widget_that_way_and_leave_the_key_to_the_scene_when_there_is_none()
     {
-        var host = new HeadlessHost(1280, 720);
+        var host = NewHost();
         var canvas = Canvas.Create(host.World, "ui");
         for (var r = 0; r < 2; r++)
         for (var c = 0; c < 3; c++)
@@ -159,22 +162,22 @@ public sealed class FocusNavigatorTests : IDisposable
         foreach (var key in new[] { KeyCode.Right, KeyCode.Right, KeyCode.Down, KeyCode.Left, KeyCode.Up, KeyCode.Left })
         {
             host.PressKey(key);
-            path.Add(FocusedName);
+            path.Add(FocusedName(host));
         }
         Assert.Equal(new[] { "b01", "b02", "b12", "b11", "b01", "b00" }, path);
         Assert.Equal(1, sceneRights);
         host.PressKey(KeyCode.Tab);
         host.PressKey(KeyCode.Right);
-        Assert.Equal("b02", FocusedName);
+        Assert.Equal("b02", FocusedName(host));
         host.PressKey(KeyCode.Right);
-        Assert.Equal("b02", FocusedName);
+        Assert.Equal("b02", FocusedName(host));
         Assert.Equal(2, sceneRights);
     }
 
     [Fact]
     public void An_arrow_key_owner_keeps_the_arrows_while_it_wants_them()
     {
-        var host = new HeadlessHost(1280, 720);
+        var host = NewHost();
         var canvas = Canvas.Create(host.World, "ui");
         MakeButton(canvas.Transform, "left", -200, 0);
         MakeButton(canvas.Transform, "right", 200, 0);
@@ -184,10 +187,10 @@ public sealed class FocusNavigatorTests : IDisposable
 
         owner.Wants = true;
         host.PressKey(KeyCode.Right);
-        Assert.Equal("left", FocusedName);
+        Assert.Equal("left", FocusedName(host));
         owner.Wants = false;
         host.PressKey(KeyCode.Right);
-        Assert.Equal("right", FocusedName);
+        Assert.Equal("right", FocusedName(host));
     }
 
     private sealed class ArrowOwner : Behaviour, IArrowKeyOwner
@@ -199,7 +202,7 @@ public sealed class FocusNavigatorTests : IDisposable
     [Fact]
     public void A_press_of_the_pointer_hides_the_focus()
     {
-        var host = new HeadlessHost(1280, 720);
+        var host = NewHost();
         var canvas = Canvas.Create(host.World, "ui");
         MakeButton(canvas.Transform, "a", 0, 0);
         host.Frame();
@@ -213,7 +216,7 @@ public sealed class FocusNavigatorTests : IDisposable
     [Fact]
     public void A_list_that_scrolls_sideways_is_visited_column_by_column_and_scrolled_to_the_focused_item()
     {
-        var host = new HeadlessHost(1280, 720);
+        var host = NewHost();
         var canvas = Canvas.Create(host.World, "ui");
         MakeButton(canvas.Transform, "home", -500, 300, 100, 80);
         var view = new GameObject("view", canvas.Transform);
@@ -271,7 +274,7 @@ public sealed class FocusNavigatorTests : IDisposable
     [Fact]
     public void A_button_and_a_toggle_pressed_and_released_within_one_frame_take_the_click_once()
     {
-        var host = new HeadlessHost(1280, 720);
+        var host = NewHost();
         var canvas = Canvas.Create(host.World, "ui");
         var button = MakeButton(canvas.Transform, "b", -200, 0);
         var events = new List<string>();

@@ -10,10 +10,11 @@ namespace Fuzzlets.Tests.Runtime;
 /// </summary>
 public class LayoutCacheTests
 {
-    private static (RectTransform panel, RectTransform child) Panel()
+    private readonly HeadlessHost _host = new(1280, 720);
+
+    private (RectTransform panel, RectTransform child) Panel()
     {
-        _ = new HeadlessHost(1280, 720);
-        var canvas = Canvas.Create(host.World, "ui");
+        var canvas = Canvas.Create(_host.World, "ui");
         var panel = new GameObject("panel", canvas.Transform).AddComponent<RectTransform>().Place(0, 0, 400, 200);
         var child = new GameObject("child", panel.Transform).AddComponent<RectTransform>();
         child.AnchorMin = child.AnchorMax = new Vector2(1, 1);
@@ -32,7 +33,7 @@ public class LayoutCacheTests
         { "parent offset", (p, _) => p.AnchoredPosition = new Vector2(-100, 0), new Rect(720, 450, 40, 20) },
         { "parent scale", (p, _) => p.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1), new Rect(730, 405, 20, 10) },
         { "parent turn", (p, _) => p.Transform.LocalRotation = 180, new Rect(420, 250, 40, 20) },
-        { "screen size", (_, _) => host.World.Screen.SetSize(1000, 720), new Rect(680, 450, 40, 20) },
+        { "screen size", (p, _) => p.World.Screen.SetSize(1000, 720), new Rect(680, 450, 40, 20) },
     };
 
     [Theory]
@@ -74,7 +75,7 @@ public class LayoutCacheTests
         Assert.Equal(2f, child.CanvasScale);
 
         GameObject.Destroy(holderRect);
-        Host.Current!.Step(1f / 60);
+        _host.Step(1f / 60);
         Assert.Same(canvas.GameObject.GetComponent<RectTransform>(), child.ParentRect);
         Assert.Equal(1f, child.CanvasScale);
     }
@@ -84,19 +85,19 @@ public class LayoutCacheTests
     {
         var host = new HeadlessHost(1280, 720);
         var runs = new List<(int, int)>();
-        ScreenLayout.Attach(new GameObject(host.World, "layout"), () => runs.Add((host.World.Screen.Width, host.World.Screen.Height)));
+        ScreenLayout.Attach(new GameObject(_host.World, "layout"), () => runs.Add((_host.World.Screen.Width, _host.World.Screen.Height)));
         Assert.Equal(new[] { (1280, 720) }, runs);
 
-        host.Frames(3);
-        host.World.Screen.SetSize(1280, 720);
-        host.Frame();
+        _host.Frames(3);
+        _host.World.Screen.SetSize(1280, 720);
+        _host.Frame();
         Assert.Single(runs);
 
-        host.World.Screen.SetSize(720, 1280);
-        host.Frame();
-        host.World.Screen.SetSize(960, 720);
-        host.World.Screen.SetSize(1000, 720);
-        host.Frame();
+        _host.World.Screen.SetSize(720, 1280);
+        _host.Frame();
+        _host.World.Screen.SetSize(960, 720);
+        _host.World.Screen.SetSize(1000, 720);
+        _host.Frame();
         Assert.Equal(new[] { (1280, 720), (720, 1280), (1000, 720) }, runs);
     }
 }

@@ -100,7 +100,7 @@ public class LifecycleTests
     [Fact]
     public void World_position_composes_parent_scale_rotation_and_position()
     {
-        _ = new HeadlessHost();
+        var host = new HeadlessHost();
         var parent = new GameObject(host.World, "p");
         parent.Transform.LocalPosition = new(10, 20, 0);
         parent.Transform.LocalScale = new(2, 2, 1);

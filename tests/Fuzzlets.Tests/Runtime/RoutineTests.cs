@@ -5,13 +5,13 @@ namespace Fuzzlets.Tests.Runtime;
 
 public class RoutineTests
 {
-    private static Runner NewRunner() => new GameObject(host.World, "runner").AddComponent<Runner>();
+    private static Runner NewRunner(HeadlessHost host) => new GameObject(host.World, "runner").AddComponent<Runner>();
 
     [Fact]
     public void First_step_runs_at_once_and_a_short_wait_resumes_on_the_next_frame()
     {
         var host = new HeadlessHost();
-        var runner = NewRunner();
+        var runner = NewRunner(host);
         var log = new List<string>();
         IEnumerator R()
         {
@@ -36,7 +36,7 @@ public class RoutineTests
         var host = new HeadlessHost(frameSeconds: frame);
         var resumedAt = -1;
         IEnumerator R() { yield return new WaitForSeconds(wait); resumedAt = host.World.Time.FrameCount; }
-        NewRunner().StartCoroutine(R());
+        NewRunner(host).StartCoroutine(R());
         host.Frames(frames + 2);
         Assert.Equal(frames, resumedAt);
     }
@@ -49,7 +49,7 @@ public class RoutineTests
         IEnumerator Game() { yield return new WaitForSeconds(0.3f); game = true; }
         IEnumerator Real() { yield return new WaitForSecondsRealtime(0.3f); real = true; }
         IEnumerator Zero() { yield return new WaitForSeconds(0f); zero = true; }
-        var r = NewRunner();
+        var r = NewRunner(host);
         host.World.Time.TimeScale = 0;
         r.StartCoroutine(Game());
         r.StartCoroutine(Real());
@@ -98,7 +98,7 @@ public class RoutineTests
             yield return new WaitUntil(() => flag);
             log.Add("flag-seen");
         }
-        var r = NewRunner();
+        var r = NewRunner(host);
         var outer = r.StartCoroutine(Outer());
         IEnumerator Watcher() { yield return outer; log.Add("outer-done"); }
         r.StartCoroutine(Watcher());
@@ -117,8 +117,8 @@ public class RoutineTests
         var host = new HeadlessHost();
         var ticks = 0;
         IEnumerator Tick() { while (true) { ticks++; yield return null; } }
-        var a = NewRunner();
-        var b = NewRunner();
+        var a = NewRunner(host);
+        var b = NewRunner(host);
         a.StartCoroutine(Tick());
         b.StartCoroutine(Tick());
         host.Frames(2);
@@ -135,7 +135,7 @@ public class RoutineTests
         var host = new HeadlessHost();
         var steps = 0;
         IEnumerator R() { while (true) { steps++; yield return new WaitForSeconds(0.05f); } }
-        var r = NewRunner();
+        var r = NewRunner(host);
         var c = r.StartCoroutine(R());
         host.Frames(4);
         var seen = steps;

@@ -76,11 +76,11 @@ public class SceneTests
     [Fact]
     public void Templates_make_independent_copies()
     {
-        _ = new HeadlessHost();
+        var host = new HeadlessHost();
         host.World.Resources.Clear();
-        var t = host.World.Resources.RegisterTemplate("Prefabs/thing", parent =>
+        var t = host.World.Resources.RegisterTemplate("Prefabs/thing", (world, parent) =>
         {
-            var go = new GameObject("thing", parent);
+            var go = new GameObject(world, "thing", parent);
             new GameObject("part", go.Transform);
             return go;
         });

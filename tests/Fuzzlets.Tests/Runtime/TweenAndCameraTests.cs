@@ -92,7 +92,7 @@ public class TweenAndCameraTests
     [InlineData(1024, 768, 200f)]
     public void Camera_conversions_round_trip(int w, int h, float size)
     {
-        _ = new HeadlessHost(w, h);
+        var host = new HeadlessHost(w, h);
         var cam = new GameObject(host.World, "cam").AddComponent<Camera>();
         cam.OrthographicSize = size;
         cam.Transform.Position = new Vector3(12, -7, -10);

@@ -143,7 +143,7 @@ public class WidgetTests
     [Fact]
     public void Scaled_panels_scale_their_children_around_the_pivot()
     {
-        _ = new HeadlessHost(1000, 500);
+        var host = new HeadlessHost(1000, 500);
         var canvas = Canvas.Create(host.World, "ui");
         var panel = new GameObject("panel", canvas.Transform);
         panel.AddComponent<RectTransform>().Place(0, 0, 400, 200);
@@ -190,7 +190,7 @@ public class WidgetTests
     [Fact]
     public void The_corners_of_a_deep_widget_match_its_points_mapped_level_by_level()
     {
-        _ = new HeadlessHost(1280, 720);
+        var host = new HeadlessHost(1280, 720);
         var rng = new Random(5);
         var canvas = Canvas.Create(host.World, "ui");
         var parent = canvas.Transform;

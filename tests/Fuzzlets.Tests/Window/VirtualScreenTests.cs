@@ -50,10 +50,10 @@ public class VirtualScreenTests
     public void A_click_on_a_cell_centre_selects_that_cell_in_a_window_of_any_shape(int ww, int wh)
     {
         var (vw, vh) = VirtualScreen.For(ww, wh);
-        _ = new HeadlessHost(vw, vh);
+        var host = new HeadlessHost(vw, vh);
         var cam = new GameObject(host.World, "cam").AddComponent<Camera>();
         cam.OrthographicSize = 160;
-        var map = new Fuzzlets.Game.Boards.View.BoardLayout { Camera = cam };
+        var map = new Fuzzlets.Game.Boards.View.BoardLayout(cam.World) { Camera = cam };
         map.LayOut(10, 18);
         var view = ViewMapping.Fit(vw, vh, ww, wh);
         for (var r = 1; r <= 8; r++)

@@ -47,10 +47,10 @@ public sealed class WindowInputTests : IDisposable
         _input.Add(new WindowInput.Event(Kind.ButtonDown, X: 640, Y: 360));
         _input.Add(new WindowInput.Event(Kind.ButtonUp, X: 640, Y: 360));
         // By the time of the frame the button is up again: the state alone says nothing happened.
-        _input.Feed(_noKeys, Mouse(640, 360), _view, active: true);
+        _input.Feed(host.World.Input, _noKeys, Mouse(640, 360), _view, active: true);
         host.Frame();
         Assert.Single(clicks);
-        _input.Feed(_noKeys, Mouse(640, 360), _view, active: true);
+        _input.Feed(host.World.Input, _noKeys, Mouse(640, 360), _view, active: true);
         host.Frames(2);
         Assert.Single(clicks);
     }
@@ -70,7 +70,7 @@ public sealed class WindowInputTests : IDisposable
         host.Frame();
         _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.P));
         _input.Add(new WindowInput.Event(Kind.KeyUp, Keys.P));
-        _input.Feed(_noKeys, Mouse(0, 0), _view, active: true);
+        _input.Feed(host.World.Input, _noKeys, Mouse(0, 0), _view, active: true);
         host.Frame();
         Assert.Equal(new[] { KeyCode.P }, seen);
         host.Frame();
@@ -78,7 +78,7 @@ public sealed class WindowInputTests : IDisposable
 
         _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.LeftAlt));
         _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.Enter));
-        _input.Feed(new KeyboardState(Keys.LeftAlt, Keys.Enter), Mouse(0, 0), _view, active: true);
+        _input.Feed(host.World.Input, new KeyboardState(Keys.LeftAlt, Keys.Enter), Mouse(0, 0), _view, active: true);
         host.Frame();
         Assert.True(_input.FullscreenAsked);
         Assert.Equal(new[] { KeyCode.P }, seen);
@@ -90,12 +90,12 @@ public sealed class WindowInputTests : IDisposable
         var (host, clicks) = HostWithButton();
         _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.Space));
         _input.Add(new WindowInput.Event(Kind.ButtonDown, X: 640, Y: 360));
-        _input.Feed(new KeyboardState(Keys.Space), Mouse(640, 360, left: true), _view, active: true);
+        _input.Feed(host.World.Input, new KeyboardState(Keys.Space), Mouse(640, 360, left: true), _view, active: true);
         host.Frame();
         Assert.True(host.World.Input.GetKey(KeyCode.Space));
         Assert.True(host.World.Input.GetMouseButton(0));
 
-        _input.Feed(_noKeys, Mouse(640, 360), _view, active: true);
+        _input.Feed(host.World.Input, _noKeys, Mouse(640, 360), _view, active: true);
         host.Frame();
         Assert.True(host.World.Input.GetKeyUp(KeyCode.Space));
         Assert.False(host.World.Input.GetKey(KeyCode.Space));
@@ -109,7 +109,7 @@ public sealed class WindowInputTests : IDisposable
         var (host, clicks) = HostWithButton();
         _input.Add(new WindowInput.Event(Kind.ButtonDown, X: 640, Y: 360));
         _input.Add(new WindowInput.Event(Kind.ButtonUp, X: 640, Y: 360));
-        _input.Feed(_noKeys, Mouse(640, 360), _view, active: false);
+        _input.Feed(host.World.Input, _noKeys, Mouse(640, 360), _view, active: false);
         host.Frame();
         Assert.Empty(clicks);
     }
