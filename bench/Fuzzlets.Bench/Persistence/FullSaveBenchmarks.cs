@@ -43,6 +43,7 @@ public class FullSaveBenchmarks
     private LevelController _level = null!;
     private string _record = "";
     private int _flip;
+    private readonly SavedGameRecord.Buffers _buffers = new();
 
     [GlobalSetup]
     public void Setup()
@@ -93,7 +94,7 @@ public class FullSaveBenchmarks
     public string Serialise()
     {
         Change();
-        return SavedGame.RecordOf(_level.Board, _level.Data!, 120, _level.Session.CurrentLevel);
+        return SavedGame.RecordOf(_level.Board, _level.Data!, 120, _level.Session.CurrentLevel, buffers: _buffers);
     }
 
     [Benchmark(Description = "store + flush only")]

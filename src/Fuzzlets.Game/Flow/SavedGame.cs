@@ -32,6 +32,7 @@ public sealed class SavedGame
     public const string MapDataEventDamagedKey = "map_data_event_damaged";
 
     private readonly PlaySession _session;
+    private readonly SavedGameRecord.Buffers _buffers = new();
 
     public SavedGame(PlaySession session) => _session = session;
 
@@ -56,7 +57,7 @@ public sealed class SavedGame
         // Without a dealt board there is nothing to save, and the stored game must not be overwritten by it.
         if (board == null || data?.IsLoaded != true) return;
         var store = _session.World.Services.Store;
-        var text = RecordOf(board, data, TimeLeftFor(data, store.GetString(recordKey, "")), _session.CurrentLevel, eventLayout);
+        var text = RecordOf(board, data, TimeLeftFor(data, store.GetString(recordKey, "")), _session.CurrentLevel, eventLayout, _buffers);
         Debug.LogDebug(() => "SAVE GAME :: " + text);
         store.SetString(recordKey, text);
         store.SetInt(scoreKey, _session.Score);
@@ -66,13 +67,13 @@ public sealed class SavedGame
     }
 
     /// <summary>The record text of a board, as a full save writes it.</summary>
-    public static string RecordOf(Board board, LevelData data, int secondsLeft, int level, bool eventLayout = false)
+    public static string RecordOf(Board board, LevelData data, int secondsLeft, int level, bool eventLayout = false, SavedGameRecord.Buffers? buffers = null)
     {
         var gens = new List<SavedGameRecord.Generator>();
         foreach (var g in board.Generators)
             gens.Add(new SavedGameRecord.Generator(g.Data.Type, g.Data.TimeWait, g.Data.TimeRun,
                 g.SinceLastCountdown, g.CountdownElapsed, g.Cell?.R ?? -1, g.Cell?.C ?? -1));
-        return SavedGameRecord.Write(new[] { board.Codes }, new[] { board.Ice }, data.NumberMap, board.Rows, board.Cols, gens, secondsLeft, level, eventLayout);
+        return SavedGameRecord.Write(new[] { board.Codes }, new[] { board.Ice }, data.NumberMap, board.Rows, board.Cols, gens, secondsLeft, level, eventLayout, buffers: buffers);
     }
 
     /// <summary>The clock's seconds left; without a clock, those of the stored record, else the level's full time.</summary>

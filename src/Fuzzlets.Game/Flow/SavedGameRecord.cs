@@ -55,8 +55,12 @@ public static class SavedGameRecord
     private static JsonEncodedText Number(int v) =>
         v is >= CacheMin and <= CacheMax ? _numbers[v - CacheMin] : JsonEncodedText.Encode(v.ToString(CultureInfo.InvariantCulture));
 
-    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
-    [ThreadStatic] private static Utf8JsonWriter? _writer;
+    /// <summary>The buffers a record is written into, kept by whoever saves often so a save allocates little.</summary>
+    public sealed class Buffers
+    {
+        internal readonly ArrayBufferWriter<byte> Bytes = new(8192);
+        internal Utf8JsonWriter? Writer;
+    }
 
     /// <summary>
     /// The record text of boards 0 to <paramref name="boardCount"/> − 1, rows 1 to <paramref name="rows"/> − 1
@@ -65,11 +69,13 @@ public static class SavedGameRecord
     /// <param name="eventLayout">the event record: one ice object for all boards, a later board's cell winning.</param>
     /// <param name="onFixedIce">told of each fixed-ice cell (row, column).</param>
     public static string Write(IReadOnlyList<int[][]> boards, IReadOnlyList<int[][]> ice, int boardCount, int rows, int cols,
-        IReadOnlyList<Generator> generators, int timeRemain, int levelNumber, bool eventLayout = false, Action<int, int>? onFixedIce = null)
+        IReadOnlyList<Generator> generators, int timeRemain, int levelNumber, bool eventLayout = false, Action<int, int>? onFixedIce = null,
+        Buffers? buffers = null)
     {
-        var buffer = _buffer ??= new ArrayBufferWriter<byte>(8192);
+        buffers ??= new Buffers();
+        var buffer = buffers.Bytes;
         buffer.ResetWrittenCount();
-        var w = _writer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { SkipValidation = true });
+        var w = buffers.Writer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { SkipValidation = true });
         w.Reset(buffer);
         boardCount = Math.Min(boardCount, Math.Min(boards.Count, ice.Count));
 

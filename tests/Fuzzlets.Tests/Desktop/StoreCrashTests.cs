@@ -8,6 +8,7 @@ namespace Fuzzlets.Tests.Desktop;
 /// Kills the real program with SIGKILL while it flushes rounds into the store, and checks the
 /// file it leaves: intact, and holding exactly one whole round.
 /// </summary>
+[Trait("Tier", "Slow")]
 public class StoreCrashTests
 {
     private static readonly TimeSpan _patience = TimeSpan.FromSeconds(60);

@@ -6,6 +6,7 @@ using Fuzzlets.Desktop.Window;
 namespace Fuzzlets.Tests.Window;
 
 /// <summary>The frame pacer on a clock of our own, the frame report's figures and its four lines.</summary>
+[Trait("Tier", "Slow")]
 public class FramePacingTests
 {
     /// <summary>A clock in microseconds that only moves when the pacer sleeps or spins (or the test says so).</summary>

@@ -10,6 +10,7 @@ namespace Fuzzlets.Tests.Window;
 /// The real program started as a player or a script would: what it refuses and how, one copy per
 /// data folder, closing by a signal, its log, its saves on a read-only folder and a full disk.
 /// </summary>
+[Trait("Tier", "Slow")]
 public class LaunchTests : IDisposable
 {
     private static readonly TimeSpan _minute = TimeSpan.FromMinutes(1);

@@ -131,6 +131,7 @@ public sealed class WindowInputTests : IDisposable
     }
 
     [NeedsDisplayAndXdotoolFact]
+    [Trait("Tier", "Slow")]
     public void In_the_real_window_an_instant_click_and_instant_key_taps_go_through()
     {
         using var folder = new TempFolder();

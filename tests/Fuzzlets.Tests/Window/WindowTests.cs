@@ -4,6 +4,7 @@ using SkiaSharp;
 namespace Fuzzlets.Tests.Window;
 
 /// <summary>The real program in a real window (a virtual screen on CI).</summary>
+[Trait("Tier", "Slow")]
 public class WindowTests : IDisposable
 {
     private readonly List<TempFolder> _folders = new();
