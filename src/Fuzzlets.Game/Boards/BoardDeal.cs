@@ -12,17 +12,17 @@ public readonly record struct DealtTile(int R, int C, int Kind, bool Locked);
 /// </summary>
 public sealed class BoardDeal
 {
-    public int TotalFuzzlet;
-    public int Kinds;
-    public int Kinds6;
-    public int Kinds4;
-    public int Kinds2;
+    public int TotalFuzzlet { get; set; }
+    public int Kinds { get; set; }
+    public int Kinds6 { get; set; }
+    public int Kinds4 { get; set; }
+    public int Kinds2 { get; set; }
 
     /// <summary>Tiles left over in the bag when the shape had fewer cells (they are dropped).</summary>
-    public int LeftOver;
+    public int LeftOver { get; set; }
 
     /// <summary>The deficit was odd: one kind ends with an odd count.</summary>
-    public bool OddDeficit;
+    public bool OddDeficit { get; set; }
 
     /// <summary>Fixed stones, crates and fixed tiles first, then the scan from the top row down.</summary>
     public readonly List<DealtTile> Tiles = new();

@@ -7,8 +7,8 @@ namespace Fuzzlets.Game.Boards;
 /// </summary>
 public sealed class Vec2
 {
-    public int R;
-    public int C;
+    public int R { get; set; }
+    public int C { get; set; }
 
     public Vec2() { }
 

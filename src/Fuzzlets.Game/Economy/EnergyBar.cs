@@ -13,23 +13,23 @@ namespace Fuzzlets.Game.Economy;
 public sealed class EnergyBar : Behaviour
 {
     /// <summary>Length of one recovery period, seconds.</summary>
-    public float TotalTime = EnergyRecovery.PeriodSeconds;
+    public float TotalTime { get; set; } = EnergyRecovery.PeriodSeconds;
 
     /// <summary>Seconds elapsed in the current period.</summary>
-    public float CurrentTime;
+    public float CurrentTime { get; set; }
 
-    public bool IsRun;
+    public bool IsRun { get; set; }
 
-    public Image? FillImage;
+    public Image? FillImage { get; set; }
 
     /// <summary>The countdown to the next energy; hidden while the bar is idle.</summary>
-    public Text? TimeText;
+    public Text? TimeText { get; set; }
 
     /// <summary>Shown instead of the countdown while energy is at or above the cap (optional).</summary>
-    public GameObject? FullMark;
+    public GameObject? FullMark { get; set; }
 
     /// <summary>The energy count beside the bar (optional).</summary>
-    public Text? CountText;
+    public Text? CountText { get; set; }
 
 
     protected override void Start()
@@ -125,7 +125,7 @@ public sealed class EnergyBar : Behaviour
 public sealed class EnergyUsing : Behaviour
 {
 
-    public Button? Button;
+    public Button? Button { get; set; }
 
     protected override void Start() => Refresh();
 

@@ -21,12 +21,12 @@ namespace Fuzzlets.Game.Flow;
 /// </summary>
 public sealed class Autoplay : Behaviour
 {
-    public float Interval = 0.3f;
+    public float Interval { get; set; } = 0.3f;
 
     /// <summary>Real seconds between two presses on the menus (scene loads take a few frames).</summary>
-    public float MenuInterval = 0.8f;
+    public float MenuInterval { get; set; } = 0.8f;
 
-    public bool Once;
+    public bool Once { get; set; }
     private float _wait = 0.6f;
     private float _menuWait = 0.8f;
     private Vec2? _second;
@@ -47,7 +47,7 @@ public sealed class Autoplay : Behaviour
     }
 
     /// <summary>The running game, whose mode decides which title button the autoplay presses.</summary>
-    public PlaySession? Session;
+    public PlaySession? Session { get; set; }
 
     protected override void Update()
     {

@@ -28,12 +28,12 @@ public sealed class ContinueOffers : IBoardRewardTarget
 
     public Offer Chosen { get; private set; }
 
-    public Text? PriceText;
-    public Text? TitleText;
-    public Image? TitleImage;
+    public Text? PriceText { get; set; }
+    public Text? TitleText { get; set; }
+    public Image? TitleImage { get; set; }
 
     /// <summary>The paid replay's price on the failure panel.</summary>
-    public Text? ReplayPriceText;
+    public Text? ReplayPriceText { get; set; }
 
     private LevelPanels Panels => _level.Panels;
     private PlaySession Session => _level.Session;

@@ -35,6 +35,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public const int PairPoints = 10;
 
     public PlaySession Session { get; private set; } = null!;
+    private bool _attached;
     public SavedGame SavedGame { get; private set; } = null!;
     public Board Board { get; } = new();
     public BoardStateMachine States { get; } = new();
@@ -43,9 +44,9 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     /// <summary>The board's randomness: the world's seeded source unless a test gives another.</summary>
     public IRandomSource Random { get => _random ??= new GameRandomSource(World.Random); set => _random = value; }
 
-    public BoardView? View;
-    public GeneratorClocks? Clocks;
-    public TimeBar? TimeBar;
+    public BoardView? View { get; set; }
+    public GeneratorClocks? Clocks { get; set; }
+    public TimeBar? TimeBar { get; set; }
     public LevelPanels Panels { get; } = new();
     public LevelScore Score { get; private set; } = null!;
     public ContinueOffers Offers { get; private set; } = null!;
@@ -58,23 +59,23 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public string? LevelError { get; private set; }
 
     /// <summary>Shows a short message over the board (the scene's toast).</summary>
-    public Action<string, float>? ShowMessage;
+    public Action<string, float>? ShowMessage { get; set; }
 
     /// <summary>Where the player goes when the level cannot be started.</summary>
-    public Action? LeaveLevel;
+    public Action? LeaveLevel { get; set; }
 
     /// <summary>The level number and score shown in the top strip.</summary>
-    public Action<int, int>? ShowLevel;
+    public Action<int, int>? ShowLevel { get; set; }
 
-    public Text? ShufflesLeftText;
-    public Button? HintButton;
-    public Button? MagicWandButton;
+    public Text? ShufflesLeftText { get; set; }
+    public Button? HintButton { get; set; }
+    public Button? MagicWandButton { get; set; }
 
     /// <summary>The tutorial board: no clock, no saves.</summary>
-    public bool IsTutorial;
+    public bool IsTutorial { get; set; }
 
     /// <summary>Asked before a tapped tile is taken; false ignores the tap (the tutorial takes only the cell it teaches).</summary>
-    public Func<Vec2, bool>? TapFilter;
+    public Func<Vec2, bool>? TapFilter { get; set; }
 
     /// <summary>Automatic shuffles left (the classic run's lives); below 0, none may be tried.</summary>
     public int ShufflesLeft { get; set; }
@@ -125,23 +126,22 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     /// <summary>Ties the controller to the running game; the scene builder calls it first.</summary>
     public void Attach(PlaySession session)
     {
+        if (!_attached) States.Changed += OnStateChanged;
+        _attached = true;
         Session = session;
         SavedGame = session.SavedGame;
         Score = new LevelScore(this);
         Offers = new ContinueOffers(this);
         Exits = new LevelExits(this);
-        States.Changed += OnStateChanged;
     }
 
-    protected override void Awake()
-    {
-        if (Score == null) Attach(Session);
-    }
 
     // ---- Start ----
 
     protected override void Start()
     {
+        // A controller given no session by its scene plays one of its own.
+        if (!_attached) Attach(new PlaySession(World));
         Time.TimeScale = 1;
         IsMagicWandActive = false;
         var store = GameServices.Store;

@@ -15,27 +15,29 @@ namespace Fuzzlets.Game.Flow;
 public sealed class LevelGrid : Behaviour
 {
     /// <summary>The running game; the scene sets it, and every button gets it.</summary>
-    public PlaySession Session = null!;
+    public PlaySession Session { get; set; } = null!;
 
     public const int LevelsPerTab = 30;
     public const int TabCount = 7;
     public const float ButtonScale = 0.68f;
 
 
-    public Template? BtnLevelTemplate;
-    public Transform[] TabList = new Transform[TabCount];
+    public Template? BtnLevelTemplate { get; set; }
+    public Transform[] TabList { get; set; } = new Transform[TabCount];
 
     /// <summary>Parent of the buttons beyond the last tab: made, but not shown.</summary>
-    public Transform? OutsideTabs;
+    public Transform? OutsideTabs { get; set; }
 
-    public Sprite? LockSprite, UnlockSprite, CompleteSprite;
-    public Sprite?[] StarSprite = new Sprite?[3];
+    public Sprite? LockSprite { get; set; }
+    public Sprite? UnlockSprite { get; set; }
+    public Sprite? CompleteSprite { get; set; }
+    public Sprite?[] StarSprite { get; set; } = new Sprite?[3];
 
     /// <summary>Every button made, in level order.</summary>
     public readonly List<LevelButton> Buttons = new();
 
     /// <summary>Lays a button out inside its tab, by its index there (0 to 29).</summary>
-    public Action<LevelButton, int>? PlaceInTab;
+    public Action<LevelButton, int>? PlaceInTab { get; set; }
 
     protected override void Start()
     {

@@ -8,20 +8,20 @@ namespace Fuzzlets.Game.Flow;
 /// </summary>
 public sealed class LevelPanels
 {
-    public GameObject? Win;
-    public GameObject? Champion;
-    public GameObject? OutOfTime;
-    public GameObject? OutOfLife;
-    public GameObject? LifeOrTime;
-    public GameObject? IceContinue;
-    public GameObject? LevelFailed;
-    public GameObject? ReplayClassic;
-    public GameObject? Settings;
-    public GameObject? Shop;
-    public GameObject? Rate;
+    public GameObject? Win { get; set; }
+    public GameObject? Champion { get; set; }
+    public GameObject? OutOfTime { get; set; }
+    public GameObject? OutOfLife { get; set; }
+    public GameObject? LifeOrTime { get; set; }
+    public GameObject? IceContinue { get; set; }
+    public GameObject? LevelFailed { get; set; }
+    public GameObject? ReplayClassic { get; set; }
+    public GameObject? Settings { get; set; }
+    public GameObject? Shop { get; set; }
+    public GameObject? Rate { get; set; }
 
-    public PauseBar? Pause;
-    public ResultBar? Result;
+    public PauseBar? Pause { get; set; }
+    public ResultBar? Result { get; set; }
 
     /// <summary>The panel shown now, or null.</summary>
     public GameObject? Current { get; private set; }

@@ -16,7 +16,7 @@ public sealed class LevelScore
     private World World => _level.World;
 
     /// <summary>Told of every change of the score.</summary>
-    public Action<int>? Changed;
+    public Action<int>? Changed { get; set; }
 
     /// <summary>The score; the session keeps it across levels.</summary>
     public int Value

@@ -8,9 +8,9 @@ namespace Fuzzlets.Game.Flow;
 /// <summary>The pause panel: shows the level and score, stops the clock and the music.</summary>
 public sealed class PauseBar : Behaviour
 {
-    public Text? LevelText;
-    public Text? ScoreText;
-    public LevelController? Level;
+    public Text? LevelText { get; set; }
+    public Text? ScoreText { get; set; }
+    public LevelController? Level { get; set; }
 
     public GameObject Root => Transform.Parent?.GameObject ?? GameObject;
 

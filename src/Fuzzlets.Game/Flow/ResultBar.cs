@@ -12,17 +12,26 @@ namespace Fuzzlets.Game.Flow;
 /// <summary>The level-cleared panel: stars, the score counting up, the best score and the rewards.</summary>
 public sealed class ResultBar : Behaviour
 {
-    public StarBar? StarBar;
-    public Text? TimeText, LevelText, BestText, LifeText, RandomText, HintText, CoinsRewardText;
-    public GameObject? NextButton, ReplayButton, LifeObject, BtnWinGroup;
+    public StarBar? StarBar { get; set; }
+    public Text? TimeText { get; set; }
+    public Text? LevelText { get; set; }
+    public Text? BestText { get; set; }
+    public Text? LifeText { get; set; }
+    public Text? RandomText { get; set; }
+    public Text? HintText { get; set; }
+    public Text? CoinsRewardText { get; set; }
+    public GameObject? NextButton { get; set; }
+    public GameObject? ReplayButton { get; set; }
+    public GameObject? LifeObject { get; set; }
+    public GameObject? BtnWinGroup { get; set; }
 
     /// <summary>Coins every cleared level gives.</summary>
     public const int NumberCoinReward = 1;
 
-    public LevelController? Level;
+    public LevelController? Level { get; set; }
 
     /// <summary>Shows the rating prompt (every tenth cleared level until the player rates).</summary>
-    public Action? ShowRatePanel;
+    public Action? ShowRatePanel { get; set; }
 
     public void ShowResult(int star, int score, int level, int isVictory)
     {

@@ -6,10 +6,10 @@ namespace Fuzzlets.Game.Flow;
 /// <summary>Shows "Score: " and the score, and the level number alone.</summary>
 public sealed class ScoreBar : Behaviour
 {
-    public Text? ScoreTxt;
-    public Text? LevelTxt;
-    public int Score;
-    public int Level = 1;
+    public Text? ScoreTxt { get; set; }
+    public Text? LevelTxt { get; set; }
+    public int Score { get; set; }
+    public int Level { get; set; } = 1;
 
     public void SetInfo(int level, int score) { this.Level = level; this.Score = score; Refresh(); }
     public void SetScore(int score) { this.Score = score; Refresh(); }
@@ -25,10 +25,10 @@ public sealed class ScoreBar : Behaviour
 /// <summary>The level and score panel: a template with "_level" and "_tiles" filled in.</summary>
 public sealed class InfoBar : Behaviour
 {
-    public string TextContent = "Level\n_level \n\nScore\n_tiles";
-    public Text? Text;
-    public int Level = 1;
-    public int Scores;
+    public string TextContent { get; set; } = "Level\n_level \n\nScore\n_tiles";
+    public Text? Text { get; set; }
+    public int Level { get; set; } = 1;
+    public int Scores { get; set; }
 
     public void SetLevel(int level) { this.Level = level; Refresh(); }
     public void SetScore(int score) { Scores = score; Refresh(); }

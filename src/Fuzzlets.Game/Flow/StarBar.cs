@@ -10,7 +10,7 @@ namespace Fuzzlets.Game.Flow;
 /// </summary>
 public sealed class StarBar : Behaviour
 {
-    public GameObject?[] Stars = new GameObject?[3];
+    public GameObject?[] Stars { get; set; } = new GameObject?[3];
     private readonly bool[] _on = new bool[3];
     private static readonly string[] _names = { "OneStar", "TwoStar", "ThreeStar" };
 

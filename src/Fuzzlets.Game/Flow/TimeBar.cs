@@ -11,21 +11,23 @@ namespace Fuzzlets.Game.Flow;
 /// </summary>
 public sealed class TimeBar : Behaviour
 {
-    public float TotalTime = 100;
-    public float CurrentTime;
-    public bool IsRun;
-    public Image? FillImage;
-    public RectTransform? StartMarker;
-    public RectTransform? EndMarker;
-    public float TimeStar1, TimeStar2, TimeStar3;
-    public int NumStar = 3;
-    public bool IsTrigger1MinSound;
+    public float TotalTime { get; set; } = 100;
+    public float CurrentTime { get; set; }
+    public bool IsRun { get; set; }
+    public Image? FillImage { get; set; }
+    public RectTransform? StartMarker { get; set; }
+    public RectTransform? EndMarker { get; set; }
+    public float TimeStar1 { get; set; }
+    public float TimeStar2 { get; set; }
+    public float TimeStar3 { get; set; }
+    public int NumStar { get; set; } = 3;
+    public bool IsTrigger1MinSound { get; set; }
 
     /// <summary>Told when the time is up.</summary>
-    public Action? TimedOut;
+    public Action? TimedOut { get; set; }
 
     /// <summary>The seconds label beside the bar (optional).</summary>
-    public Text? TimeText;
+    public Text? TimeText { get; set; }
 
     public void StartBar(float time) => StartBar(time, time);
 
@@ -122,15 +124,15 @@ public sealed class TimeBar : Behaviour
 /// <summary>A label that counts down whole seconds on real time and calls back at zero.</summary>
 public sealed class TimeCountDown : Behaviour
 {
-    public Text? Text;
-    public bool IsTimeFormat;
-    public string PrefixTxt = "";
-    public string EndTxt = "";
-    public float Seconds;
-    public bool IsRunning;
-    public Action<bool>? Callback;
-    public float UpdateInterval = 1;
-    public float LastInterval;
+    public Text? Text { get; set; }
+    public bool IsTimeFormat { get; set; }
+    public string PrefixTxt { get; set; } = "";
+    public string EndTxt { get; set; } = "";
+    public float Seconds { get; set; }
+    public bool IsRunning { get; set; }
+    public Action<bool>? Callback { get; set; }
+    public float UpdateInterval { get; set; } = 1;
+    public float LastInterval { get; set; }
 
     protected override void Awake()
     {
@@ -180,9 +182,9 @@ public sealed class TimeCountDown : Behaviour
 /// <summary>A label that counts play time up.</summary>
 public sealed class TimeTextBar : Behaviour
 {
-    public Text? Text;
-    public float Seconds;
-    public bool IsRunning = true;
+    public Text? Text { get; set; }
+    public float Seconds { get; set; }
+    public bool IsRunning { get; set; } = true;
 
     protected override void Awake() => Text ??= GetComponent<Text>();
 

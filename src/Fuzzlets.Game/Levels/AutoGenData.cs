@@ -6,9 +6,9 @@ namespace Fuzzlets.Game.Levels;
 /// </summary>
 public class AutoGenData
 {
-    public int Type;
-    public float TimeWait;
-    public float TimeRun;
+    public int Type { get; set; }
+    public float TimeWait { get; set; }
+    public float TimeRun { get; set; }
 
     public AutoGenData() { }
 

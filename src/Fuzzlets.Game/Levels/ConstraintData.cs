@@ -9,9 +9,9 @@ namespace Fuzzlets.Game.Levels;
 /// </summary>
 public class ConstraintData
 {
-    public int Direction;
-    public Vec2 Cell1;
-    public Vec2 Cell2;
+    public int Direction { get; set; }
+    public Vec2 Cell1 { get; set; }
+    public Vec2 Cell2 { get; set; }
 
     /// <summary>Keeps its own copies of the corners, so moving a caller's cell moves nothing here.</summary>
     public ConstraintData(int direction, Vec2 cell1, Vec2 cell2)

@@ -62,31 +62,31 @@ public class LevelData
     private const int Rows = GameConfig.MapStartRow;
     private const int Cols = GameConfig.MapStartCol;
 
-    public float TimeDead;
-    public float TimeStar1;
-    public float TimeStar2;
-    public float TimeStar3;
-    public int NumberMap;
-    public List<AutoGenData> ListAutoGen = new();
-    public List<(float Row, float Col, float Id)> ListBlockFuzzletFixed = new();
-    public List<Vec2> ListBlockStoneFixed = new();
-    public List<Vec2> ListBlockStoneMoving = new();
-    public List<Vec2> ListBlockFrozenFixed = new();
-    public List<Vec2> ListBlockStoneAndFrozen = new();
-    public List<ConstraintData> ListConstraint = new();
-    public List<RewardData> ListReward = new();
+    public float TimeDead { get; set; }
+    public float TimeStar1 { get; set; }
+    public float TimeStar2 { get; set; }
+    public float TimeStar3 { get; set; }
+    public int NumberMap { get; set; }
+    public List<AutoGenData> ListAutoGen { get; set; } = new();
+    public List<(float Row, float Col, float Id)> ListBlockFuzzletFixed { get; set; } = new();
+    public List<Vec2> ListBlockStoneFixed { get; set; } = new();
+    public List<Vec2> ListBlockStoneMoving { get; set; } = new();
+    public List<Vec2> ListBlockFrozenFixed { get; set; } = new();
+    public List<Vec2> ListBlockStoneAndFrozen { get; set; } = new();
+    public List<ConstraintData> ListConstraint { get; set; } = new();
+    public List<RewardData> ListReward { get; set; } = new();
 
     /// <summary>Per board, the shape value of each cell, [row, column], 10 x 18; the rim is always 0.</summary>
-    public List<int[,]> ListShape = new();
+    public List<int[,]> ListShape { get; set; } = new();
 
     /// <summary>Per board, one entry (1) per tile cell; only the count is used.</summary>
-    public List<List<int>> ListShape2 = new();
+    public List<List<int>> ListShape2 { get; set; } = new();
 
     /// <summary>"" when the level was read; otherwise why it could not be (the first fault).</summary>
-    public string LoadError = "";
+    public string LoadError { get; set; } = "";
 
     /// <summary>Every fault of a level that could not be read, one sentence each.</summary>
-    public List<string> LoadFaults = new();
+    public List<string> LoadFaults { get; set; } = new();
 
     public bool IsLoaded => LoadError.Length == 0;
 

@@ -13,12 +13,12 @@ namespace Fuzzlets.Game.Levels;
 /// </summary>
 public class RewardData
 {
-    public int Type;
-    public int Number;
-    public int Probability0;
-    public int Probability1;
-    public int Probability2;
-    public int Probability3;
+    public int Type { get; set; }
+    public int Number { get; set; }
+    public int Probability0 { get; set; }
+    public int Probability1 { get; set; }
+    public int Probability2 { get; set; }
+    public int Probability3 { get; set; }
 
     public RewardData() { }
 

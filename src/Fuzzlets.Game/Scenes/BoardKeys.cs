@@ -24,8 +24,8 @@ public sealed class BoardKeys : Behaviour, IArrowKeyOwner
         (KeyCode.Up, 1, 0), (KeyCode.Down, -1, 0), (KeyCode.Left, 0, -1), (KeyCode.Right, 0, 1),
     };
 
-    public LevelController? Level;
-    public BoardCursor? Cursor;
+    public LevelController? Level { get; set; }
+    public BoardCursor? Cursor { get; set; }
 
     private bool _keyboard;
     private KeyCode _held = KeyCode.None;

@@ -254,6 +254,6 @@ public static class GamePanels
 /// <summary>Runs a callback each time its object is shown (a panel refreshing its prices).</summary>
 public sealed class ShowHook : Behaviour
 {
-    public Action? OnShow;
+    public Action? OnShow { get; set; }
     protected override void OnEnable() => OnShow?.Invoke();
 }

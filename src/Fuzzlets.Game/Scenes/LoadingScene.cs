@@ -17,12 +17,12 @@ namespace Fuzzlets.Game.Scenes;
 public sealed class LoadingScene : Behaviour
 {
     /// <summary>The running game, prepared by the entry points before the board loads.</summary>
-    public PlaySession Session = null!;
+    public PlaySession Session { get; set; } = null!;
 
-    public GameObject? Background;
-    public Text? LoadingText;
-    public Image? Fill;
-    public AsyncOperation? Async;
+    public GameObject? Background { get; set; }
+    public Text? LoadingText { get; set; }
+    public Image? Fill { get; set; }
+    public AsyncOperation? Async { get; set; }
 
     public static string ProgressText(float progress) => "Loading..." + (int)(Math.Clamp(progress, 0f, 1f) * 100f) + "%";
 

@@ -18,8 +18,8 @@ public sealed class BackgroundController : Behaviour
     /// <summary>World units added to the view on each side, so no hairline of the clear colour shows at an edge.</summary>
     public const float Bleed = 1f;
 
-    public bool IsGame = true;
-    public SpriteRenderer? Picture;
+    public bool IsGame { get; set; } = true;
+    public SpriteRenderer? Picture { get; set; }
 
     private float _viewHeight;
     private Vector2 _viewCentre;

@@ -11,9 +11,9 @@ namespace Fuzzlets.Game.Ui;
 /// </summary>
 public sealed class CirclingMotion : Behaviour
 {
-    public float Speed = 3f;
-    public float Width = 30f;
-    public float Height = 30f;
+    public float Speed { get; set; } = 3f;
+    public float Width { get; set; } = 30f;
+    public float Height { get; set; } = 30f;
 
     private RectTransform? _rect;
     private Vector2 _home;

@@ -17,8 +17,8 @@ public sealed class CoinLabel : Behaviour
 {
     public const float Width = 210, Height = 72;
 
-    public Text? Text;
-    public GameObject? PlusButton;
+    public Text? Text { get; set; }
+    public GameObject? PlusButton { get; set; }
     private int _shown = int.MinValue;
 
     /// <summary>

@@ -19,16 +19,16 @@ public sealed class CountdownClock : Behaviour
     public const float CellShare = 0.92f;
 
     /// <summary>The widget's root, placed over the cell.</summary>
-    public RectTransform? Root;
+    public RectTransform? Root { get; set; }
 
     /// <summary>The pie showing the elapsed share.</summary>
-    public Image? Pie;
+    public Image? Pie { get; set; }
 
     /// <summary>The dial.</summary>
-    public RectTransform? Dial;
+    public RectTransform? Dial { get; set; }
 
     /// <summary>The hand.</summary>
-    public GameObject? Hand;
+    public GameObject? Hand { get; set; }
 
     /// <summary>The cell the clock stands over, or last stood over.</summary>
     public Vec2 Cell { get; private set; } = new(0, 0);
@@ -101,7 +101,7 @@ public sealed class GeneratorClocks : Behaviour
 {
     private readonly List<(GeneratorClock Generator, CountdownClock Clock)> _clocks = new();
 
-    public BoardLayout? Layout;
+    public BoardLayout? Layout { get; set; }
 
     public IReadOnlyList<(GeneratorClock Generator, CountdownClock Clock)> Clocks => _clocks;
 

@@ -20,25 +20,25 @@ public sealed class DailyGiftScreen : Behaviour
     /// <summary>The screen's behaviour, while the title scene is up.</summary>
     public static DailyGiftScreen? In(World world) => world.FindPart<DailyGiftScreen>();
 
-    public Button? GiftButton;
-    public Text? CountdownText;
-    public GameObject? CountdownPill;
-    public GameObject? ReadyMark;
-    public GameObject? RewardPanel;
-    public Text? RewardText;
-    public Image? RewardPicture;
-    public GameObject? VideoButton;
-    public GameObject? AskPanel;
-    public GameObject? ErrorLoadVideo;
+    public Button? GiftButton { get; set; }
+    public Text? CountdownText { get; set; }
+    public GameObject? CountdownPill { get; set; }
+    public GameObject? ReadyMark { get; set; }
+    public GameObject? RewardPanel { get; set; }
+    public Text? RewardText { get; set; }
+    public Image? RewardPicture { get; set; }
+    public GameObject? VideoButton { get; set; }
+    public GameObject? AskPanel { get; set; }
+    public GameObject? ErrorLoadVideo { get; set; }
 
     /// <summary>Seconds the video-not-available notice shows.</summary>
     public const float NoVideoSeconds = 1;
 
     /// <summary>The stars springing over a shown gift.</summary>
-    public SpawnMachine? Fountain;
+    public SpawnMachine? Fountain { get; set; }
 
     /// <summary>The coin counter that coins of a gift fly to when it is taken.</summary>
-    public RectTransform? CoinTarget;
+    public RectTransform? CoinTarget { get; set; }
 
     /// <summary>Coins drawn flying to the counter for a gift of coins.</summary>
     public const int FlyingCoins = 5;

@@ -12,14 +12,14 @@ public sealed class Push2D : Behaviour
 {
     public const float FixedStep = 0.02f;
 
-    public Vector2 Velocity;
-    public float Gravity = -2000;
-    public float Mass = 0.3f;
+    public Vector2 Velocity { get; set; }
+    public float Gravity { get; set; } = -2000;
+    public float Mass { get; set; } = 0.3f;
 
     /// <summary>Degrees per second, signed.</summary>
-    public float Spin;
+    public float Spin { get; set; }
 
-    public RectTransform? Rect;
+    public RectTransform? Rect { get; set; }
 
     public void AddForce(Vector2 force) => Velocity += force * FixedStep / Math.Max(0.001f, Mass);
 
@@ -39,17 +39,19 @@ public sealed class Push2D : Behaviour
 /// </summary>
 public sealed class SpawnMachine : Behaviour
 {
-    public float TimeMin = 0.2f, TimeMax = 1f;
-    public float ForceMin = 10000, ForceMax = 15000;
+    public float TimeMin { get; set; } = 0.2f;
+    public float TimeMax { get; set; } = 1f;
+    public float ForceMin { get; set; } = 10000;
+    public float ForceMax { get; set; } = 15000;
 
     /// <summary>Where the copies appear (under its parent, at its local position).</summary>
-    public GameObject? Element;
+    public GameObject? Element { get; set; }
 
     /// <summary>Makes one copy under the given parent.</summary>
-    public Func<Transform, GameObject>? Make;
+    public Func<Transform, GameObject>? Make { get; set; }
 
     /// <summary>Seconds each copy lives.</summary>
-    public float Lifetime = 1.5f;
+    public float Lifetime { get; set; } = 1.5f;
 
     private float _interval = -1, _current;
     private readonly Random _random = new();
@@ -93,14 +95,15 @@ public sealed class SpawnMachine : Behaviour
 /// </summary>
 public sealed class ItemMoveRandomTo : Behaviour
 {
-    public RectTransform? Target;
-    public float TimeDelay = 2;
+    public RectTransform? Target { get; set; }
+    public float TimeDelay { get; set; } = 2;
 
     /// <summary>Pixels the flight may swing below (negative) or above its start on the way.</summary>
-    public float SwingMin = -200, SwingMax = 50;
+    public float SwingMin { get; set; } = -200;
+    public float SwingMax { get; set; } = 50;
 
     /// <summary>Called when the widget arrives (a counter ticking up).</summary>
-    public Action? Arrived;
+    public Action? Arrived { get; set; }
 
     public const float EndParameter = 0.5f;
 

@@ -13,12 +13,12 @@ public sealed class TextField : Behaviour
 {
     public const int DefaultMaxLength = 16;
 
-    public Text? Label;
-    public int MaxLength = DefaultMaxLength;
-    public string Placeholder = "";
+    public Text? Label { get; set; }
+    public int MaxLength { get; set; } = DefaultMaxLength;
+    public string Placeholder { get; set; } = "";
 
     /// <summary>Enter in the field.</summary>
-    public Action? Submitted;
+    public Action? Submitted { get; set; }
 
     public string Value { get; set; } = "";
 
@@ -69,10 +69,10 @@ public sealed class InputName : Popup
 {
     public const float ErrorSeconds = 2.5f;
 
-    public TextField? UserName;
+    public TextField? UserName { get; set; }
 
     /// <summary>The name taken by OK.</summary>
-    public Action<string>? Entered;
+    public Action<string>? Entered { get; set; }
 
     public void Show() => ShowPopup();
 

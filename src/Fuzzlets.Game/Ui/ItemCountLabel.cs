@@ -7,8 +7,8 @@ namespace Fuzzlets.Game.Ui;
 /// <summary>A label showing an item count; refreshes when the item change counter has moved.</summary>
 public sealed class ItemCountLabel : Behaviour
 {
-    public ItemType Type;
-    public Text? Text;
+    public ItemType Type { get; set; }
+    public Text? Text { get; set; }
     private int _shown = int.MinValue;
 
     protected override void Update()

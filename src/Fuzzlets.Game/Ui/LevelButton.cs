@@ -14,7 +14,7 @@ namespace Fuzzlets.Game.Ui;
 public sealed class LevelButton : Behaviour
 {
     /// <summary>The running game; the grid sets it on each button it makes.</summary>
-    public PlaySession Session = null!;
+    public PlaySession Session { get; set; } = null!;
 
     public enum Look { Locked, Current, Completed }
 
@@ -24,16 +24,16 @@ public sealed class LevelButton : Behaviour
     public const float Width = 140, Height = 156;
 
 
-    public int Id;
-    public Text? LevelText;
-    public Image? StarImage;
-    public Image? BackImage;
-    public GameObject? LockObject;
-    public GameObject? CurrentObject;
-    public Button? Button;
+    public int Id { get; set; }
+    public Text? LevelText { get; set; }
+    public Image? StarImage { get; set; }
+    public Image? BackImage { get; set; }
+    public GameObject? LockObject { get; set; }
+    public GameObject? CurrentObject { get; set; }
+    public Button? Button { get; set; }
 
     /// <summary>Catches taps on a locked face (whose own button stays off), to say how to open it.</summary>
-    public GameObject? LockedTap;
+    public GameObject? LockedTap { get; set; }
 
     /// <summary>What a tap on a locked level says.</summary>
     public static string LockedText(int level, int unlocked) =>

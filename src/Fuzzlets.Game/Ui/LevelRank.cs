@@ -12,21 +12,21 @@ namespace Fuzzlets.Game.Ui;
 public sealed class LevelRank : Behaviour
 {
     /// <summary>The running game; the scene sets it.</summary>
-    public PlaySession Session = null!;
+    public PlaySession Session { get; set; } = null!;
 
     /// <summary>The list whose chosen level the popup shows.</summary>
-    public ListLevel? List;
+    public ListLevel? List { get; set; }
 
     /// <summary>Title text.</summary>
-    public Text? Level;
+    public Text? Level { get; set; }
 
-    public LoadingScene? Loading;
+    public LoadingScene? Loading { get; set; }
 
     /// <summary>Dimmer behind the popup, if any.</summary>
-    public GameObject? Background;
+    public GameObject? Background { get; set; }
 
-    public Image? StarsImage;
-    public Text? BestText;
+    public Image? StarsImage { get; set; }
+    public Text? BestText { get; set; }
 
     public void ShowPopup() => ShowWithoutDownload();
 

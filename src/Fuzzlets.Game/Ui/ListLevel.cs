@@ -16,30 +16,30 @@ namespace Fuzzlets.Game.Ui;
 public sealed class ListLevel : Behaviour
 {
     /// <summary>The running game; the scene sets it.</summary>
-    public PlaySession Session = null!;
+    public PlaySession Session { get; set; } = null!;
 
     /// <summary>Level shown in the popup.</summary>
-    public int CurrentLevel = 1;
+    public int CurrentLevel { get; set; } = 1;
 
     /// <summary>The level popup.</summary>
-    public LevelRank? Rank;
+    public LevelRank? Rank { get; set; }
 
     /// <summary>First locked level of the list.</summary>
-    public int LevelLock = 2;
+    public int LevelLock { get; set; } = 2;
 
     public const float ColumnGap = 20, RowGap = 50;
 
     /// <summary>The first element's rectangle; every element is placed from it.</summary>
-    public RectTransform? DefaultPosition;
+    public RectTransform? DefaultPosition { get; set; }
 
     /// <summary>The scrolled content holding the elements.</summary>
-    public RectTransform? Panel;
+    public RectTransform? Panel { get; set; }
 
-    public Template? Element;
-    public ScrollRect? ScrollRect;
+    public Template? Element { get; set; }
+    public ScrollRect? ScrollRect { get; set; }
 
     /// <summary>Face of a locked element's "Back".</summary>
-    public Sprite? Gray;
+    public Sprite? Gray { get; set; }
 
     public readonly List<LevelListItem> Levels = new();
 
@@ -104,15 +104,15 @@ public sealed class LevelListItem : Behaviour
     public const string TemplatePath = "Prefab/ListLevel";
     public const float Width = 124, Height = 124;
 
-    public int Number;
-    public int Stars;
-    public Text? LevelText;
-    public Button? Button;
+    public int Number { get; set; }
+    public int Stars { get; set; }
+    public Text? LevelText { get; set; }
+    public Button? Button { get; set; }
 
     public bool Locked { get; private set; }
 
     /// <summary>The list the element belongs to.</summary>
-    public ListLevel? List;
+    public ListLevel? List { get; set; }
 
     public void SetLevel(int l)
     {

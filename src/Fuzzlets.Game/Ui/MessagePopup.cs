@@ -14,9 +14,11 @@ public sealed class MessagePopup : Popup
 {
     public const float HideTime = 0.2f;
 
-    public Text? Text;
-    public GameObject? Yes, No, Confirm;
-    public GameObject? Body;
+    public Text? Text { get; set; }
+    public GameObject? Yes { get; set; }
+    public GameObject? No { get; set; }
+    public GameObject? Confirm { get; set; }
+    public GameObject? Body { get; set; }
 
     private Action? _onYes, _onNo;
     private bool _hiding;
@@ -95,12 +97,13 @@ public sealed class MessagePopup : Popup
 /// </summary>
 public sealed class PopupFade : Behaviour
 {
-    public float FadeDelay;
-    public float FadeTime = 0.5f;
-    public bool FadeInOnStart, FadeOutOnStart;
+    public float FadeDelay { get; set; }
+    public float FadeTime { get; set; } = 0.5f;
+    public bool FadeInOnStart { get; set; }
+    public bool FadeOutOnStart { get; set; }
 
     /// <summary>Set by the start-up fade in: that one starts from nothing.</summary>
-    public bool LogInitialFadeSequence;
+    public bool LogInitialFadeSequence { get; set; }
 
     private List<Image>? _images;
     private Color[]? _colors;

@@ -18,10 +18,11 @@ public sealed class NoticeBoard : Behaviour
     public const float CardWidth = 940, CardHeight = 176;
     public const string OkButtonName = "btn_notice_ok";
 
-    public GameObject? Card;
-    public Text? TitleText, MessageText;
-    public Image? Icon;
-    public CanvasGroup? Group;
+    public GameObject? Card { get; set; }
+    public Text? TitleText { get; set; }
+    public Text? MessageText { get; set; }
+    public Image? Icon { get; set; }
+    public CanvasGroup? Group { get; set; }
 
     private float _left;
 

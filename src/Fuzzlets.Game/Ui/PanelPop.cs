@@ -8,8 +8,8 @@ namespace Fuzzlets.Game.Ui;
 /// <summary>Pops a panel in when it is shown: 0.8 to a little over 1 and back, with its dimmer fading in.</summary>
 public sealed class PanelPop : Behaviour
 {
-    public GameObject? Body;
-    public CanvasGroup? Dimmer;
+    public GameObject? Body { get; set; }
+    public CanvasGroup? Dimmer { get; set; }
 
     protected override void OnEnable()
     {

@@ -61,9 +61,10 @@ public sealed class SettingBar : Behaviour
 {
     public const float SlideTime = 0.2f;
 
-    public float HideY, ShowY;
+    public float HideY { get; set; }
+    public float ShowY { get; set; }
     public bool IsOpen { get; private set; }
-    public RectTransform? Rect;
+    public RectTransform? Rect { get; set; }
 
     public void Toggle()
     {
@@ -166,7 +167,7 @@ public sealed class PressButton : Behaviour
 /// <summary>Destroys its object a while after it starts (effects that end by themselves).</summary>
 public sealed class Timeout : Behaviour
 {
-    public float Seconds = 1.5f;
+    public float Seconds { get; set; } = 1.5f;
     private float _left;
 
     protected override void Start() => _left = Seconds;
@@ -181,10 +182,10 @@ public sealed class Timeout : Behaviour
 /// <summary>Hides its object a while after each time it is shown (notices that go away by themselves).</summary>
 public sealed class TimeoutDisable : Behaviour
 {
-    public float Seconds = 1.5f;
+    public float Seconds { get; set; } = 1.5f;
 
     /// <summary>Counts on real time: a notice must also go away while the game is stopped.</summary>
-    public bool RealTime = true;
+    public bool RealTime { get; set; } = true;
 
     private float _left = -1;
 
@@ -202,11 +203,13 @@ public sealed class TimeoutDisable : Behaviour
 /// <summary>A picture with an on and an off look (a star lit or empty).</summary>
 public sealed class Star : Behaviour
 {
-    public Runtime.Drawing.Sprite? On, Off;
-    public Image? Image;
+    public Runtime.Drawing.Sprite? On { get; set; }
+    public Runtime.Drawing.Sprite? Off { get; set; }
+    public Image? Image { get; set; }
 
     /// <summary>Tints for when the pictures are absent (headless runs).</summary>
-    public Color OnTint = GamePalette.Gold, OffTint = GamePalette.PanelOutline.WithAlpha(0.35f);
+    public Color OnTint { get; set; } = GamePalette.Gold;
+    public Color OffTint { get; set; } = GamePalette.PanelOutline.WithAlpha(0.35f);
 
     public bool IsOn { get; private set; }
 
@@ -235,8 +238,9 @@ public sealed class Star : Behaviour
 /// <summary>A tab's face: one object while it is the chosen tab, another while it is not.</summary>
 public sealed class TabHeader : Behaviour
 {
-    public bool Active;
-    public GameObject? ObjActive, ObjInactive;
+    public bool Active { get; set; }
+    public GameObject? ObjActive { get; set; }
+    public GameObject? ObjInactive { get; set; }
 
     protected override void Start() => Select(Active);
 

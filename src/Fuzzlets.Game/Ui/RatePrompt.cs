@@ -27,8 +27,8 @@ public sealed class RatePrompt : Behaviour
     public const string Thanks = "Thank you for rating!";
 
     public readonly Star?[] Stars = new Star?[StarCount];
-    public Text? Message;
-    public LevelPanels? Panels;
+    public Text? Message { get; set; }
+    public LevelPanels? Panels { get; set; }
 
     /// <summary>The panel the prompt took the place of, shown again when it closes.</summary>
     private GameObject? _covered;

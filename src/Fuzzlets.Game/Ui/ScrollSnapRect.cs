@@ -16,17 +16,19 @@ namespace Fuzzlets.Game.Ui;
 public sealed class ScrollSnapRect : Behaviour
 {
     /// <summary>The level grid whose tabs the pages are (only the current tab is shown).</summary>
-    public Flow.LevelGrid? Grid;
+    public Flow.LevelGrid? Grid { get; set; }
 
-    public int StartingPage;
-    public float FastSwipeThresholdTime = 0.3f;
-    public int FastSwipeThresholdDistance = 100;
-    public Button? PrevButton, NextButton;
-    public Sprite? UnselectedPage, SelectedPage;
-    public Transform? PageSelectionIcons;
+    public int StartingPage { get; set; }
+    public float FastSwipeThresholdTime { get; set; } = 0.3f;
+    public int FastSwipeThresholdDistance { get; set; } = 100;
+    public Button? PrevButton { get; set; }
+    public Button? NextButton { get; set; }
+    public Sprite? UnselectedPage { get; set; }
+    public Sprite? SelectedPage { get; set; }
+    public Transform? PageSelectionIcons { get; set; }
 
     /// <summary>Told the page whose icon was just selected (the tabs recolour their labels).</summary>
-    public Action<int>? OnPageSelected;
+    public Action<int>? OnPageSelected { get; set; }
 
     private ScrollRect? _scrollRectComponent;
     private RectTransform? _scrollRectRect;

@@ -33,21 +33,28 @@ public sealed class Shop : Behaviour
     public bool IsOpen => GameObject.ActiveSelf;
 
     /// <summary>Stops the game (speed 0) while open: set in the board scene.</summary>
-    public bool PausesGame;
+    public bool PausesGame { get; set; }
 
     /// <summary>Set by the title screen: closes the shop and takes the gift there.</summary>
-    public Action? TakeGift;
+    public Action? TakeGift { get; set; }
 
-    public GameObject? BoosterPage, CoinPage;
-    public Image? BoosterTabFace, CoinTabFace;
-    public Text? BoosterTabLabel, CoinTabLabel;
-    public Text? BalanceText;
-    public Text? CoinHeader;
+    public GameObject? BoosterPage { get; set; }
+    public GameObject? CoinPage { get; set; }
+    public Image? BoosterTabFace { get; set; }
+    public Image? CoinTabFace { get; set; }
+    public Text? BoosterTabLabel { get; set; }
+    public Text? CoinTabLabel { get; set; }
+    public Text? BalanceText { get; set; }
+    public Text? CoinHeader { get; set; }
     public readonly Dictionary<string, Text> PriceTexts = new();
     public readonly Dictionary<string, Text> OwnedTexts = new();
-    public Button? GiftButton, VideoButton, TradeButton;
-    public Text? GiftStatus, VideoStatus, TradeStatus;
-    public EnergyUsing? TradeEnergyUsing;
+    public Button? GiftButton { get; set; }
+    public Button? VideoButton { get; set; }
+    public Button? TradeButton { get; set; }
+    public Text? GiftStatus { get; set; }
+    public Text? VideoStatus { get; set; }
+    public Text? TradeStatus { get; set; }
+    public EnergyUsing? TradeEnergyUsing { get; set; }
 
     private readonly List<GameObject> _hidden = new();
     private float _speedBefore = 1;

@@ -32,9 +32,9 @@ public sealed class SoundSystem : Behaviour
     /// <summary>Effects sounding at once; the oldest gives way beyond this (a burst of taps, no device).</summary>
     public const int MaxEffectVoices = 16;
 
-    public bool IsPlaySound = true;
-    public float EffectsVolume = 1f;
-    public float MusicVolume = MusicOnVolume;
+    public bool IsPlaySound { get; set; } = true;
+    public float EffectsVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = MusicOnVolume;
 
     private readonly List<(IAudioVoice Voice, string Clip)> _effects = new();
     private IAudioVoice? _music;

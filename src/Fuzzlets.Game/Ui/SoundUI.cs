@@ -9,8 +9,8 @@ namespace Fuzzlets.Game.Ui;
 /// </summary>
 public sealed class SoundUI : Behaviour
 {
-    public GameObject? OffSound;
-    public GameObject? OffMusic;
+    public GameObject? OffSound { get; set; }
+    public GameObject? OffMusic { get; set; }
 
     protected override void Start()
     {

@@ -25,9 +25,9 @@ public sealed class Toast : Behaviour
     /// <summary>Seconds of the fade in and of the fade out.</summary>
     public const float FadeIn = 0.12f, FadeOut = 0.3f;
 
-    public Text? Text;
-    public CanvasGroup? Group;
-    public RectTransform? Rect;
+    public Text? Text { get; set; }
+    public CanvasGroup? Group { get; set; }
+    public RectTransform? Rect { get; set; }
 
     /// <summary>The message shown.</summary>
     public string InfoText { get; private set; } = "";
@@ -39,7 +39,7 @@ public sealed class Toast : Behaviour
     private float _elapsed, _duration;
 
     /// <summary>Set by the manager: gives the toast back when it ends.</summary>
-    public Action<Toast>? Completed;
+    public Action<Toast>? Completed { get; set; }
 
     public bool IsShowing => GameObject.ActiveSelf && _elapsed < _duration;
 

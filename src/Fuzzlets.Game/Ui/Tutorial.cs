@@ -52,13 +52,13 @@ public sealed class Tutorial : Behaviour
     /// <summary>The steps that tap the hinted pair.</summary>
     public const int HintedFirstStep = 10, HintedSecondStep = 11;
 
-    public LevelController? Level;
+    public LevelController? Level { get; set; }
 
     /// <summary>Shows each step: the card, the finger, the highlight.</summary>
-    public TutorialGuide? Guide;
+    public TutorialGuide? Guide { get; set; }
 
     /// <summary>Where the player goes when the lesson ends or is skipped (the title screen).</summary>
-    public Action? Leave;
+    public Action? Leave { get; set; }
 
     /// <summary>The current step; 0 until the board is dealt and the first step shown.</summary>
     public int Step { get; private set; }

@@ -22,21 +22,22 @@ public sealed class TutorialGuide : Behaviour
     /// <summary>Size of the finger picture in canvas pixels, per pixel of a cell.</summary>
     public const float FingerPerCell = 1.2f;
 
-    public BoardLayout? Layout;
+    public BoardLayout? Layout { get; set; }
 
     /// <summary>The finger's point: its tip (the pivot) is where it points, its rotation which way.</summary>
-    public RectTransform? Finger;
+    public RectTransform? Finger { get; set; }
 
-    public GameObject? Card;
+    public GameObject? Card { get; set; }
 
     /// <summary>Height the card shows (its picture's shadow margins off, the ribbon on), and how far that shape's centre sits above the card's own.</summary>
-    public float CardShownHeight = 200, CardShownLift;
-    public Text? CardText;
-    public Text? StepText;
-    public Button? SkipButton;
+    public float CardShownHeight { get; set; } = 200;
+    public float CardShownLift { get; set; }
+    public Text? CardText { get; set; }
+    public Text? StepText { get; set; }
+    public Button? SkipButton { get; set; }
 
     /// <summary>The ring round the tile of a step, in the world under the finger.</summary>
-    public SpriteRenderer? CellRing;
+    public SpriteRenderer? CellRing { get; set; }
 
     /// <summary>The controls the steps point at, by name; only the current one takes clicks.</summary>
     public Dictionary<string, Button> Controls { get; } = new();

@@ -14,7 +14,7 @@ public sealed class UpdatePrompt : Behaviour
     /// <summary>The prompt of the current scene, if it has one.</summary>
     public static UpdatePrompt? In(World world) => world.FindPart<UpdatePrompt>();
 
-    public Text? Content;
+    public Text? Content { get; set; }
 
     public bool IsOpen => GameObject.ActiveSelf;
 

@@ -17,8 +17,8 @@ public sealed class WalkingCreatures : Behaviour
     public const float Size = 34, Hop = 3;
 
     /// <summary>The lane's height and half width (world units); set by the title's layout.</summary>
-    public float LaneY;
-    public float HalfWidth = 200;
+    public float LaneY { get; set; }
+    public float HalfWidth { get; set; } = 200;
 
     /// <summary>World units per second, slow to quick.</summary>
     private static readonly float[] _speeds = { 22, 30, 26, 35, 19 };
@@ -30,12 +30,12 @@ public sealed class WalkingCreatures : Behaviour
     public sealed class Walker
     {
         public required SpriteRenderer Picture { get; init; }
-        public float X;
-        public float Speed;
-        public float Phase;
+        public float X { get; set; }
+        public float Speed { get; set; }
+        public float Phase { get; set; }
 
         /// <summary>+1 walking right, −1 walking left.</summary>
-        public int Direction = 1;
+        public int Direction { get; set; } = 1;
     }
 
     public static WalkingCreatures Create(World world, Transform? parent = null)

@@ -20,14 +20,17 @@ internal sealed class TempFolder : IDisposable
 /// <summary>Collects the debug log while a test runs (other tests' lines may be mixed in).</summary>
 internal sealed class LogCapture : IDisposable
 {
+    private readonly IDisposable _scope;
+
     public MemoryLogSink Sink { get; } = new();
 
-    public LogCapture() => Debug.AddSink(Sink);
+    // Only the lines of this test's own flow of work: other tests run at the same time.
+    public LogCapture() => _scope = Debug.Capture(Sink);
 
     public bool Has(LogLevel level, params string[] parts) =>
         Sink.Lines.Any(l => l.Level == level && parts.All(p => l.Text.Contains(p, StringComparison.Ordinal)));
 
-    public void Dispose() => Debug.RemoveSink(Sink);
+    public void Dispose() => _scope.Dispose();
 }
 
 /// <summary>Tests that drain the shared main-thread queue run alone so no other test eats their callbacks.</summary>

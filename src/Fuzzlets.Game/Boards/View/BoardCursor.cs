@@ -22,7 +22,7 @@ public sealed class BoardCursor : Behaviour
     /// <summary>How fast the frame glides to its cell (about nine tenths of the way in 0.1 s).</summary>
     public const float GlideRate = 22f;
 
-    public BoardLayout? Layout;
+    public BoardLayout? Layout { get; set; }
 
     /// <summary>The cell under the cursor; null until it is first placed.</summary>
     public Vec2? Cell { get; private set; }

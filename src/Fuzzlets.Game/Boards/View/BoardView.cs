@@ -29,9 +29,9 @@ public sealed class BoardView : Behaviour
     public BoardLayout Layout => _layout ??= new BoardLayout(World);
 
     /// <summary>The piece template, "item".</summary>
-    public Template? TileTemplate;
+    public Template? TileTemplate { get; set; }
 
-    public PathLine? Path;
+    public PathLine? Path { get; set; }
 
     private TileView?[][] _pieces = Array.Empty<TileView?[]>();
     private Transform? _container;

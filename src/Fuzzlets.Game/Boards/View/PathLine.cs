@@ -9,9 +9,9 @@ namespace Fuzzlets.Game.Boards.View;
 /// <summary>Draws the path of an accepted pair and the bursts at both of its ends.</summary>
 public sealed class PathLine : Behaviour
 {
-    public Template? LineTemplate;
-    public BoardLayout? Layout;
-    public float TimeLive = GameConfig.ItemEatTime;
+    public Template? LineTemplate { get; set; }
+    public BoardLayout? Layout { get; set; }
+    public float TimeLive { get; set; } = GameConfig.ItemEatTime;
 
     public void Draw(IReadOnlyList<Vec2> cells, bool isEnemy = false)
     {

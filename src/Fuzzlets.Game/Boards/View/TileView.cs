@@ -15,28 +15,32 @@ namespace Fuzzlets.Game.Boards.View;
 /// </summary>
 public sealed class TileView : Behaviour
 {
-    public int Kind;
-    public bool IsSelect;
-    public bool IsLock;
-    public int OnlineId;
-    public Vec2 Cell = new();
-    public GameObject? Back;
-    public GameObject? BackDefault, BackNew, BackKawai, BackBox;
-    public GameObject? LockFreeze;
-    public Vector3 LocalScale = Vector3.One;
-    public Animator? Animator;
-    public bool IsHint;
-    public int State = Const.StateNormal;
-    public bool IsFrozen;
+    public int Kind { get; set; }
+    public bool IsSelect { get; set; }
+    public bool IsLock { get; set; }
+    public int OnlineId { get; set; }
+    public Vec2 Cell { get; set; } = new();
+    public GameObject? Back { get; set; }
+    public GameObject? BackDefault { get; set; }
+    public GameObject? BackNew { get; set; }
+    public GameObject? BackKawai { get; set; }
+    public GameObject? BackBox { get; set; }
+    public GameObject? LockFreeze { get; set; }
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Animator? Animator { get; set; }
+    public bool IsHint { get; set; }
+    public int State { get; set; } = Const.StateNormal;
+    public bool IsFrozen { get; set; }
     /// <summary>The cell's size in world units, set when the piece is dressed.</summary>
-    public float CellWidth = 28, CellHeight = 28;
+    public float CellWidth { get; set; } = 28;
+    public float CellHeight { get; set; } = 28;
 
     /// <summary>Rows of the board, the rim included (the drawing order counts rows from the top).</summary>
-    public int BoardRows = GameConfig.MapStartRow;
-    public GameObject? SelectionParticle;
+    public int BoardRows { get; set; } = GameConfig.MapStartRow;
+    public GameObject? SelectionParticle { get; set; }
 
     /// <summary>The picture of the tile itself (kind picture, brick, crate or ice).</summary>
-    public SpriteRenderer? Picture;
+    public SpriteRenderer? Picture { get; set; }
 
     private Vector3 _restScale = Vector3.One;
 
@@ -298,7 +302,7 @@ public sealed class TileView : Behaviour
     }
 
     /// <summary>The soft glow shown behind a hinted tile.</summary>
-    public GameObject? HintGlow;
+    public GameObject? HintGlow { get; set; }
 
     /// <summary>Dresses the object as a fixed stone, a moving stone or ice.</summary>
     public void SetSpecialInfo(int id, int row, int col, float posX, float posY, float posZ, float width, float height, Transform parent) =>

@@ -5,7 +5,7 @@ namespace Fuzzlets.Game.Boards.View;
 /// <summary>An effect that removes itself after its time to live (game time).</summary>
 public sealed class TimedEffect : Behaviour
 {
-    public float TimeToLive = 0.15f;
+    public float TimeToLive { get; set; } = 0.15f;
 
     public void Live(float seconds) => TimeToLive = seconds;
 
