@@ -156,7 +156,7 @@ internal sealed class ScreenshotDemo : Behaviour
         yield return new WaitForSeconds(BoardView.GlideTime * 0.25f);
     }
 
-    private int TilesRightOf(Board board, Vec2 cell)
+    private int TilesRightOf(Board board, Cell cell)
     {
         var n = 0;
         for (var c = cell.C + 1; c <= board.Cols - 2; c++)
@@ -194,7 +194,7 @@ internal sealed class ScreenshotDemo : Behaviour
         var board = level.Board;
         var ice = board.Frozen.Cells.OrderBy(v => Math.Abs(v.R - 4.5f) + Math.Abs(v.C - 8.5f)).FirstOrDefault();
         if (ice == null) yield break;
-        foreach (var n in new[] { new Vec2(ice.R - 1, ice.C), new Vec2(ice.R + 1, ice.C), new Vec2(ice.R, ice.C - 1), new Vec2(ice.R, ice.C + 1) })
+        foreach (var n in new[] { new Cell(ice.R - 1, ice.C), new Cell(ice.R + 1, ice.C), new Cell(ice.R, ice.C - 1), new Cell(ice.R, ice.C + 1) })
             if (board.Codes[n.R][n.C] != CellCode.Empty && board.Ice[n.R][n.C] == CellCode.Empty) level.TakeAway(n);
         Time.TimeScale = 3;
         yield return new WaitUntil(() => level.IsGameOver);
@@ -268,7 +268,7 @@ internal sealed class ScreenshotDemo : Behaviour
         return false;
     }
 
-    private void TapCell(BoardLayout layout, Vec2 cell)
+    private void TapCell(BoardLayout layout, Cell cell)
     {
         var p = layout.ScreenPointOfCell(cell, Screen.Width, Screen.Height);
         Input.FeedPointerDown(p);

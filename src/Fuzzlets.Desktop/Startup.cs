@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using System.Runtime.InteropServices;
 using Fuzzlets.Desktop.Platform;

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using BenchmarkDotNet.Attributes;
 using Fuzzlets.Game.Boards;
 
@@ -21,7 +22,7 @@ public class PathQueryBenchmarks
     private int[][][] _codes = null!;
     private TurnBfs _bfs = null!;
     private int[] _board = null!, _r1 = null!, _c1 = null!, _r2 = null!, _c2 = null!;
-    private Vec2[] _a = null!, _b = null!;
+    private Cell[] _a = null!, _b = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -55,8 +56,8 @@ public class PathQueryBenchmarks
         _c1 = pairs.Select(p => p.C1).ToArray();
         _r2 = pairs.Select(p => p.R2).ToArray();
         _c2 = pairs.Select(p => p.C2).ToArray();
-        _a = pairs.Select(p => new Vec2(p.R1, p.C1)).ToArray();
-        _b = pairs.Select(p => new Vec2(p.R2, p.C2)).ToArray();
+        _a = pairs.Select(p => new Cell(p.R1, p.C1)).ToArray();
+        _b = pairs.Select(p => new Cell(p.R2, p.C2)).ToArray();
         _bfs = new TurnBfs(BenchBoards.Rows, BenchBoards.Cols);
 
         // The three must agree, or the timings compare different work.

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Runtime.Audio;
 using static Fuzzlets.Desktop.Sound.SoundSynth;
 
@@ -7,19 +8,19 @@ namespace Fuzzlets.Desktop.Sound;
 /// <summary>Every clip the game plays, synthesised at start-up (no sound files ship with the game).</summary>
 public static class SoundLibrary
 {
-    public const string Eat = "eat";
-    public const string Select = "select";
-    public const string DeSelect = "deSelect";
-    public const string GameOver = "sound_gameover";
-    public const string GameWin = "sound_gamewin";
-    public const string ButtonClick = "sound_button_click";
-    public const string Shuffle = "sound_shuffle";
-    public const string CantMove = "sound_cant_move";
-    public const string IceBreak = "sound_ice_break";
-    public const string FallDown = "sound_fall_down";
-    public const string IceAdd = "sound_ice_add";
-    public const string MusicBack = "music_back";
-    public const string TimeTick = "time_tick";
+    public const string Eat = SoundClips.Eat;
+    public const string Select = SoundClips.Select;
+    public const string DeSelect = SoundClips.DeSelect;
+    public const string GameOver = SoundClips.GameOver;
+    public const string GameWin = SoundClips.GameWin;
+    public const string ButtonClick = SoundClips.ButtonClick;
+    public const string Shuffle = SoundClips.Shuffle;
+    public const string CantMove = SoundClips.CantMove;
+    public const string IceBreak = SoundClips.IceBreak;
+    public const string FallDown = SoundClips.FallDown;
+    public const string IceAdd = SoundClips.IceAdd;
+    public const string MusicBack = SoundClips.MusicBack;
+    public const string TimeTick = SoundClips.TimeTick;
 
     private static readonly (string Name, Func<AudioClip> Build)[] _builders =
     {
@@ -41,7 +42,7 @@ public static class SoundLibrary
     public static IReadOnlyList<string> Names { get; } = _builders.Select(b => b.Name).ToArray();
 
     /// <summary>The clips played on a loop by the music channel; everything else plays once.</summary>
-    public static IReadOnlyList<string> LoopNames { get; } = new[] { MusicBack, TimeTick };
+    public static IReadOnlyList<string> LoopNames => SoundClips.Loops;
 
     public static AudioClip Build(string name)
     {

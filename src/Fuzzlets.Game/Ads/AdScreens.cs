@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
@@ -135,7 +136,7 @@ public sealed class InterstitialScreen : AdScreen
     public void Close()
     {
         if (!CanClose) return;
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         End(_closed);
     }
 }
@@ -215,7 +216,7 @@ public sealed class RewardedVideoScreen : AdScreen
     /// <summary>The skip button's action: the video closes and nothing is earned.</summary>
     public void Skip()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         End(_closed);
     }
 }

@@ -10,5 +10,7 @@ public static class AdsStartup
         FBManager.Ensure(world);
         FBRewardVideo.Ensure(world);
         AdsManager.Ensure(world);
+        // The economy's screens see the coin video through the economy's own view of it.
+        if (world.FindPart<Economy.ICoinVideo>() == null) world.AddPart<Economy.ICoinVideo>(CoinVideo.Of(world));
     }
 }

@@ -1,4 +1,5 @@
 using Fuzzlets.Game.Config;
+using Fuzzlets.Game.Economy;
 using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Game.Ads;
@@ -7,7 +8,7 @@ namespace Fuzzlets.Game.Ads;
 /// A rewarded video for coins, asked of the video layer (<see cref="FBRewardVideo"/>); the one
 /// place the economy meets it.
 /// </summary>
-public sealed class CoinVideo
+public sealed class CoinVideo : ICoinVideo
 {
     /// <summary>The reward code of a video watched for coins.</summary>
     public const int RewardMode = 3;
@@ -20,7 +21,9 @@ public sealed class CoinVideo
     /// <summary>The coin video of a world, made on first use.</summary>
     public static CoinVideo Of(World world) => world.EnsurePart(w => new CoinVideo(w));
 
-    public static int Coins => GameConfig.NumberRewardAds;
+    public static int CoinsPerVideo => GameConfig.NumberRewardAds;
+
+    public int Coins => CoinsPerVideo;
 
     public bool IsReady => FBRewardVideo.Ensure(_world).IsVideoReady;
 

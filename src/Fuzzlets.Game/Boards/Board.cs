@@ -58,12 +58,12 @@ public sealed class Board
     public List<ConstraintData> SlideRules { get; } = new();
 
     /// <summary>Cells a slide stops at: the fixed stones, then the frozen cells.</summary>
-    public List<Vec2> Barriers { get; } = new();
+    public List<Cell> Barriers { get; } = new();
 
     public List<GeneratorClock> Generators { get; } = new();
 
     /// <summary>Cells whose countdown has ended, waiting to freeze on a playing frame, keyed row_col.</summary>
-    public Dictionary<string, Vec2> FreezeQueue { get; } = new();
+    public Dictionary<string, Cell> FreezeQueue { get; } = new();
 
     public static Board FromText(TextBoard text)
     {
@@ -81,9 +81,9 @@ public sealed class Board
     /// <summary>A playable cell: inside the rim.</summary>
     public bool IsPlayable(int r, int c) => r >= 1 && r <= Rows - 2 && c >= 1 && c <= Cols - 2;
 
-    public int CodeAt(Vec2 v) => Codes[v.R][v.C];
+    public int CodeAt(Cell v) => Codes[v.R][v.C];
 
-    public bool IsFrozen(Vec2 v) => Ice[v.R][v.C] != CellCode.Empty;
+    public bool IsFrozen(Cell v) => Ice[v.R][v.C] != CellCode.Empty;
 
     /// <summary>True while any tile is left (stones may stay when it is not).</summary>
     public bool HasTiles
@@ -98,11 +98,11 @@ public sealed class Board
     }
 
     /// <summary>The frozen cells in reading order.</summary>
-    public IEnumerable<Vec2> IceCells()
+    public IEnumerable<Cell> IceCells()
     {
         for (var r = 0; r < Rows; r++)
         for (var c = 0; c < Cols; c++)
-            if (Ice[r][c] != CellCode.Empty) yield return new Vec2(r, c);
+            if (Ice[r][c] != CellCode.Empty) yield return new Cell(r, c);
     }
 
     /// <summary>Empties every cell and forgets the level's rules.</summary>
@@ -114,7 +114,7 @@ public sealed class Board
             Array.Fill(Ice[r], CellCode.Empty);
             Array.Fill(Locked[r], false);
         }
-        Frozen.Reset(Array.Empty<Vec2>());
+        Frozen.Reset(Array.Empty<Cell>());
         Locks.Reset(Array.Empty<int>());
         SlideRules.Clear();
         Barriers.Clear();
@@ -128,7 +128,7 @@ public sealed class Board
         SlideRules.Clear();
         SlideRules.AddRange(data.ListConstraint);
         Barriers.Clear();
-        Barriers.AddRange(data.ListBlockStoneAndFrozen.Select(v => new Vec2(v)));
+        Barriers.AddRange(data.ListBlockStoneAndFrozen.Select(v => new Cell(v)));
         Generators.Clear();
         foreach (var g in data.ListAutoGen) Generators.Add(new GeneratorClock(g));
         FreezeQueue.Clear();
@@ -155,7 +155,7 @@ public sealed class Board
     }
 
     /// <summary>Both cells hold unfrozen tiles of one kind and a path of at most three segments joins them.</summary>
-    public bool TryMatch(Vec2 first, Vec2 second, List<Vec2>? path = null)
+    public bool TryMatch(Cell first, Cell second, List<Cell>? path = null)
     {
         if (!IsPlayable(first.R, first.C) || !IsPlayable(second.R, second.C) || first.SameCell(second)) return false;
         var code = CodeAt(first);
@@ -167,18 +167,18 @@ public sealed class Board
     /// Removes a matched pair: each tile goes (a locked one loses its lock and stays), the ice
     /// beside them breaks, countdowns at or beside them are cancelled.
     /// </summary>
-    public PairRemoval RemovePair(Vec2 first, Vec2 second)
+    public PairRemoval RemovePair(Cell first, Cell second)
     {
-        var removed = new List<Vec2>(2);
-        List<Vec2>? unlocked = null;
-        var melted = new List<Vec2>();
+        var removed = new List<Cell>(2);
+        List<Cell>? unlocked = null;
+        var melted = new List<Cell>();
         List<GeneratorClock>? cancelled = null;
         Remove(first, second, removed, ref unlocked, melted, ref cancelled);
-        var work = new List<Vec2>(melted.Count + 2);
-        foreach (var v in melted) work.Add(new Vec2(v));
-        work.Add(new Vec2(first));
-        work.Add(new Vec2(second));
-        return new PairRemoval(new Vec2(first), new Vec2(second), removed, (IReadOnlyList<Vec2>?)unlocked ?? Array.Empty<Vec2>(),
+        var work = new List<Cell>(melted.Count + 2);
+        foreach (var v in melted) work.Add(new Cell(v));
+        work.Add(new Cell(first));
+        work.Add(new Cell(second));
+        return new PairRemoval(new Cell(first), new Cell(second), removed, (IReadOnlyList<Cell>?)unlocked ?? Array.Empty<Cell>(),
             melted, (IReadOnlyList<GeneratorClock>?)cancelled ?? Array.Empty<GeneratorClock>(), !HasTiles, Locks.Stranded, work);
     }
 
@@ -187,10 +187,10 @@ public sealed class Board
     /// start from, into <paramref name="slideWork"/> (cleared first; the melted cells, then the
     /// pair, as <see cref="PairRemoval.SlideWork"/>).
     /// </summary>
-    public RemovalVerdict RemovePairQuietly(Vec2 first, Vec2 second, List<Vec2> slideWork)
+    public RemovalVerdict RemovePairQuietly(Cell first, Cell second, List<Cell> slideWork)
     {
         slideWork.Clear();
-        List<Vec2>? unlocked = null;
+        List<Cell>? unlocked = null;
         List<GeneratorClock>? cancelled = null;
         Remove(first, second, null, ref unlocked, slideWork, ref cancelled);
         slideWork.Add(first);
@@ -202,7 +202,7 @@ public sealed class Board
     /// The rules of a removal: each tile goes (a locked one loses its lock and stays), then the
     /// ice beside the first and then the second breaks, then the countdowns at or beside them stop.
     /// </summary>
-    private void Remove(Vec2 first, Vec2 second, List<Vec2>? removed, ref List<Vec2>? unlocked, List<Vec2> melted, ref List<GeneratorClock>? cancelled)
+    private void Remove(Cell first, Cell second, List<Cell>? removed, ref List<Cell>? unlocked, List<Cell> melted, ref List<GeneratorClock>? cancelled)
     {
         RemoveOne(first, removed, ref unlocked);
         RemoveOne(second, removed, ref unlocked);
@@ -216,23 +216,23 @@ public sealed class Board
     }
 
     /// <summary>One tile of a removed pair goes; a locked one loses its lock and stays.</summary>
-    private void RemoveOne(Vec2 v, List<Vec2>? removed, ref List<Vec2>? unlocked)
+    private void RemoveOne(Cell v, List<Cell>? removed, ref List<Cell>? unlocked)
     {
         var code = Codes[v.R][v.C];
         if (code == CellCode.Empty) return;
         if (Locked[v.R][v.C])
         {
             Locked[v.R][v.C] = false;
-            if (removed != null) (unlocked ??= new List<Vec2>()).Add(new Vec2(v));
+            if (removed != null) (unlocked ??= new List<Cell>()).Add(new Cell(v));
             return;
         }
         Locks.Removed(code);
         Codes[v.R][v.C] = CellCode.Empty;
-        removed?.Add(new Vec2(v));
+        removed?.Add(new Cell(v));
     }
 
     /// <summary>Cancels the running countdowns at or beside a removed tile.</summary>
-    private void CancelAround(Vec2 v, ref List<GeneratorClock>? cancelled)
+    private void CancelAround(Cell v, ref List<GeneratorClock>? cancelled)
     {
         foreach (var g in Generators)
         {
@@ -247,7 +247,7 @@ public sealed class Board
     }
 
     /// <summary>Empties one cell without the removal's rules (no lock, ice or generator effects).</summary>
-    public void TakeAway(Vec2 cell)
+    public void TakeAway(Cell cell)
     {
         var code = Codes[cell.R][cell.C];
         if (CellCode.IsTile(code)) Locks.Removed(code);
@@ -256,16 +256,16 @@ public sealed class Board
     }
 
     /// <summary>The level's sliding rules over a removal's work list; returns the moves made.</summary>
-    public SlideOutcome Slide(IReadOnlyList<Vec2> workList) => Slider.Slide(this, SlideRules, Barriers, workList);
+    public SlideOutcome Slide(IReadOnlyList<Cell> workList) => Slider.Slide(this, SlideRules, Barriers, workList);
 
     /// <summary>The same slide without listing the moves, for a search; returns how many runs moved.</summary>
-    public int SlideQuietly(IReadOnlyList<Vec2> workList) => Slider.SlideQuietly(this, SlideRules, Barriers, workList);
+    public int SlideQuietly(IReadOnlyList<Cell> workList) => Slider.SlideQuietly(this, SlideRules, Barriers, workList);
 
     /// <summary>The number of playable pairs; fills <see cref="Pairs"/>.</summary>
     public int CountPlayablePairs() => Pairs.Refresh();
 
     /// <summary>What the board says once a move has settled: lost to ice, stuck, or playable.</summary>
-    public BoardVerdict Judge(out Vec2? iceCell)
+    public BoardVerdict Judge(out Cell? iceCell)
     {
         if (Frozen.IsLost(out iceCell)) return BoardVerdict.LostToIce;
         if (CountPlayablePairs() > 0) return BoardVerdict.Playable;
@@ -292,13 +292,13 @@ public sealed class Board
     }
 
     /// <summary>A random unfrozen tile that is not queued for freezing yet, or null when there is none.</summary>
-    public Vec2? PickFreezeCell(IRandomSource random)
+    public Cell? PickFreezeCell(IRandomSource random)
     {
-        var free = new List<Vec2>();
+        var free = new List<Cell>();
         for (var r = 1; r <= Rows - 2; r++)
         for (var c = 1; c <= Cols - 2; c++)
         {
-            var v = new Vec2(r, c);
+            var v = new Cell(r, c);
             if (Frozen.CanFreeze(v) && !FreezeQueue.ContainsKey(v.Key)) free.Add(v);
         }
         return free.Count == 0 ? null : free[random.Range(0, free.Count)];
@@ -310,7 +310,7 @@ public sealed class Board
         var events = new List<(GeneratorClock, GeneratorEvent)>();
         foreach (var g in Generators)
         {
-            var e = g.Advance(dt, () => PickFreezeCell(random), cell => FreezeQueue.TryAdd(cell.Key, new Vec2(cell)));
+            var e = g.Advance(dt, () => PickFreezeCell(random), cell => FreezeQueue.TryAdd(cell.Key, new Cell(cell)));
             if (e != GeneratorEvent.None) events.Add((g, e));
         }
         return events;
@@ -322,15 +322,15 @@ public sealed class Board
     }
 
     /// <summary>Freezes the queued cells that still hold an unfrozen tile; returns them.</summary>
-    public List<Vec2> FreezeQueued()
+    public List<Cell> FreezeQueued()
     {
-        var frozen = new List<Vec2>();
+        var frozen = new List<Cell>();
         if (FreezeQueue.Count == 0) return frozen;
         foreach (var cell in FreezeQueue.Values)
         {
             if (!Frozen.CanFreeze(cell)) continue;
             Frozen.Freeze(cell);
-            frozen.Add(new Vec2(cell));
+            frozen.Add(new Cell(cell));
         }
         FreezeQueue.Clear();
         // Stale groups would judge the new ice on its own: a single ice cell that just got a frozen
@@ -346,9 +346,9 @@ public sealed class Board
     /// </summary>
     public void Restore(LevelData data, Func<int, int, int> code, Func<int, int, int> ice, IReadOnlyList<GeneratorClock> generators)
     {
-        var cells = new List<Vec2>();
+        var cells = new List<Cell>();
         Barriers.Clear();
-        Barriers.AddRange(data.ListBlockStoneFixed.Select(v => new Vec2(v)));
+        Barriers.AddRange(data.ListBlockStoneFixed.Select(v => new Cell(v)));
         for (var r = Rows - 2; r >= 1; r--)
         for (var c = 1; c <= Cols - 2; c++)
         {
@@ -358,8 +358,8 @@ public sealed class Board
             if (v != CellCode.Empty && ice(r, c) > 0)
             {
                 Ice[r][c] = CellCode.Ice;
-                cells.Add(new Vec2(r, c));
-                Barriers.Add(new Vec2(r, c));
+                cells.Add(new Cell(r, c));
+                Barriers.Add(new Cell(r, c));
             }
             else Ice[r][c] = CellCode.Empty;
         }

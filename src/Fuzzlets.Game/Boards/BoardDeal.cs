@@ -28,40 +28,6 @@ public sealed class BoardDeal
     public readonly List<DealtTile> Tiles = new();
     public readonly List<int> LockKinds = new();
 
-    /// <summary>
-    /// Counts the kinds (K, K6, K4) for a board of <paramref name="totalFuzzlet"/> tiles to deal,
-    /// with K given; <paramref name="classic"/> picks the classic rule for six-tile kinds.
-    /// </summary>
-    public static (int k6, int k4, int k2) Split(int totalFuzzlet, int k, bool classic)
-    {
-        int k6;
-        if (classic)
-        {
-            if (totalFuzzlet > 4 * k)
-            {
-                var e = (totalFuzzlet - 4 * k) / 6;
-                k6 = e % 2 != 0 ? e + 1 : e + 2;
-            }
-            else k6 = 0;
-        }
-        else k6 = 4 * k < totalFuzzlet && totalFuzzlet > 39 ? 2 : 0;
-        var k4 = (totalFuzzlet - 6 * k6 - 2 * k) / 2;
-        return (k6, k4, k - k6 - k4);
-    }
-
-    /// <summary>The bag: K6 kinds six times, K4 four times, the rest twice, then the fill-up kind.</summary>
-    public static List<int> Bag(int totalFuzzlet, int k, int k6, int k4)
-    {
-        var bag = new List<int>(Math.Max(totalFuzzlet, 0));
-        for (var t = 0; t < k6; t++) for (var x = 0; x < 6; x++) bag.Add(t);
-        for (var t = k6; t < k6 + k4; t++) for (var x = 0; x < 4; x++) bag.Add(t);
-        for (var t = k6 + k4; t < k; t++) for (var x = 0; x < 2; x++) bag.Add(t);
-        var d = totalFuzzlet - bag.Count;
-        var fill = bag.Count > 0 ? bag[^1] + 1 : 0;
-        for (var x = 0; x < d; x++) bag.Add(fill);
-        return bag;
-    }
-
     /// <summary>trunc(u × n), kept inside the list even when a rounded u reaches 1.</summary>
     private static int Pick(Func<float> uniform, int n) => Math.Clamp((int)(uniform() * n), 0, n - 1);
 
@@ -74,8 +40,8 @@ public sealed class BoardDeal
         var deal = new BoardDeal { Kinds = kindCount };
         var n = data.ListShape2.Count > board ? data.ListShape2[board].Count : 0;
         deal.TotalFuzzlet = n - data.ListBlockStoneFixed.Count - data.ListBlockStoneMoving.Count - data.ListBlockFuzzletFixed.Count;
-        (deal.Kinds6, deal.Kinds4, deal.Kinds2) = Split(deal.TotalFuzzlet, kindCount, classic);
-        var bag = Bag(deal.TotalFuzzlet, kindCount, deal.Kinds6, deal.Kinds4);
+        (deal.Kinds6, deal.Kinds4, deal.Kinds2) = TileBag.Split(deal.TotalFuzzlet, kindCount, classic);
+        var bag = TileBag.Bag(deal.TotalFuzzlet, kindCount, deal.Kinds6, deal.Kinds4);
         deal.OddDeficit = (deal.TotalFuzzlet - (6 * deal.Kinds6 + 4 * deal.Kinds4 + 2 * Math.Max(0, kindCount - deal.Kinds6 - deal.Kinds4))) % 2 != 0;
 
         foreach (var v in data.ListBlockStoneFixed) codes[v.R][v.C] = CellCode.FixedStone;

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 namespace Fuzzlets.Game.Boards;
 
 /// <summary>
@@ -109,7 +110,7 @@ public sealed class BoardMask
         }
     }
 
-    public bool Connects(Vec2 a, Vec2 b) => Connects(a.R, a.C, b.R, b.C);
+    public bool Connects(Cell a, Cell b) => Connects(a.R, a.C, b.R, b.C);
 
     /// <summary>Same answer as <see cref="PathFinder.TryConnect"/>; the two end cells are not examined.</summary>
     public bool Connects(int r1, int c1, int r2, int c2)

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 namespace Fuzzlets.Game.Boards;
 
 /// <summary>
@@ -18,10 +19,10 @@ public sealed class BoardMemento
     internal int[] Ice = Array.Empty<int>();
     internal bool[] Locked = Array.Empty<bool>();
     internal readonly List<int> LocksRemaining = new();
-    internal readonly List<Vec2> IceCells = new();
-    internal readonly List<Vec2> IceSingles = new();
-    internal readonly List<Dictionary<string, Vec2>> IceGroups = new();
-    internal readonly List<Vec2> Barriers = new();
+    internal readonly List<Cell> IceCells = new();
+    internal readonly List<Cell> IceSingles = new();
+    internal readonly List<Dictionary<string, Cell>> IceGroups = new();
+    internal readonly List<Cell> Barriers = new();
 
     /// <summary>True once a state has been saved into it.</summary>
     public bool HasState => Rows > 0;

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 namespace Fuzzlets.Game.Boards;
 
 /// <summary>What removing a matched pair did to the board.</summary>
@@ -9,15 +10,15 @@ namespace Fuzzlets.Game.Boards;
 /// <param name="StrandedLockedKinds">Locked kinds now down to one tile: the level is lost.</param>
 /// <param name="SlideWork">The cells the sliding rules start from: the melted ones, then the pair.</param>
 public sealed record PairRemoval(
-    Vec2 First,
-    Vec2 Second,
-    IReadOnlyList<Vec2> Removed,
-    IReadOnlyList<Vec2> Unlocked,
-    IReadOnlyList<Vec2> Melted,
+    Cell First,
+    Cell Second,
+    IReadOnlyList<Cell> Removed,
+    IReadOnlyList<Cell> Unlocked,
+    IReadOnlyList<Cell> Melted,
     IReadOnlyList<GeneratorClock> Cancelled,
     bool Cleared,
     int StrandedLockedKinds,
-    IReadOnlyList<Vec2> SlideWork);
+    IReadOnlyList<Cell> SlideWork);
 
 /// <summary>What a removal made for a search says: the level won, or lost to a locked kind.</summary>
 /// <param name="Cleared">No tile is left: the level is won.</param>

@@ -27,7 +27,7 @@ public sealed class GeneratorClock
     public float CountdownElapsed { get; private set; }
 
     /// <summary>The cell of the current or last countdown; null when no tile was free.</summary>
-    public Vec2? Cell { get; private set; } = new(0, 0);
+    public Cell? Cell { get; private set; } = new(0, 0);
 
     /// <summary>The running countdown was cancelled.</summary>
     public bool IsCancelled { get; private set; }
@@ -47,11 +47,11 @@ public sealed class GeneratorClock
     /// Restores a saved generator. It always resumes a countdown at its saved cell, even one saved
     /// while waiting; a countdown time past its length ends it on the next step.
     /// </summary>
-    public static GeneratorClock Restore(AutoGenData data, float sinceLastCountdown, float countdownElapsed, Vec2? cell) => new(data)
+    public static GeneratorClock Restore(AutoGenData data, float sinceLastCountdown, float countdownElapsed, Cell? cell) => new(data)
     {
         SinceLastCountdown = sinceLastCountdown,
         State = Phase.Running,
-        Cell = cell == null ? null : new Vec2(cell),
+        Cell = cell == null ? null : new Cell(cell),
         CountdownElapsed = countdownElapsed,
         _counting = true,
     };
@@ -65,7 +65,7 @@ public sealed class GeneratorClock
     /// <paramref name="pickCell"/> chooses the cell of a new countdown (null when none is free).
     /// Returns what changed, for the clocks on the screen.
     /// </summary>
-    public GeneratorEvent Advance(float dt, Func<Vec2?> pickCell, Action<Vec2> queueFreeze)
+    public GeneratorEvent Advance(float dt, Func<Cell?> pickCell, Action<Cell> queueFreeze)
     {
         if (!IsRunning) return GeneratorEvent.None;
         var result = GeneratorEvent.None;

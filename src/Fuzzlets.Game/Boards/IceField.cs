@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 namespace Fuzzlets.Game.Boards;
 
 /// <summary>
@@ -12,49 +13,49 @@ public sealed class IceField
     public IceField(Board board) => _board = board;
 
     /// <summary>Every frozen cell, in the order it froze.</summary>
-    public List<Vec2> Cells { get; private set; } = new();
+    public List<Cell> Cells { get; private set; } = new();
 
     /// <summary>Frozen cells with no frozen neighbour.</summary>
-    public List<Vec2> Singles { get; } = new();
+    public List<Cell> Singles { get; } = new();
 
     /// <summary>Connected groups of frozen cells, keyed row_col.</summary>
-    public List<Dictionary<string, Vec2>> Groups { get; } = new();
+    public List<Dictionary<string, Cell>> Groups { get; } = new();
 
     public bool IsFrozen(int r, int c) =>
         r >= 0 && r < _board.Rows && c >= 0 && c < _board.Cols && _board.Ice[r][c] != CellCode.Empty;
 
     /// <summary>The playable neighbours of a cell: below, above, left, right.</summary>
-    public IEnumerable<Vec2> Around(Vec2 v)
+    public IEnumerable<Cell> Around(Cell v)
     {
-        if (v.R >= 2) yield return new Vec2(v.R - 1, v.C);
-        if (v.R < _board.Rows - 2) yield return new Vec2(v.R + 1, v.C);
-        if (v.C >= 2) yield return new Vec2(v.R, v.C - 1);
-        if (v.C < _board.Cols - 2) yield return new Vec2(v.R, v.C + 1);
+        if (v.R >= 2) yield return new Cell(v.R - 1, v.C);
+        if (v.R < _board.Rows - 2) yield return new Cell(v.R + 1, v.C);
+        if (v.C >= 2) yield return new Cell(v.R, v.C - 1);
+        if (v.C < _board.Cols - 2) yield return new Cell(v.R, v.C + 1);
     }
 
     /// <summary>Whether a neighbour of <see cref="Around"/> is frozen, without listing them.</summary>
-    public bool AnyFrozenAround(Vec2 v) =>
+    public bool AnyFrozenAround(Cell v) =>
         (v.R >= 2 && IsFrozen(v.R - 1, v.C))
         || (v.R < _board.Rows - 2 && IsFrozen(v.R + 1, v.C))
         || (v.C >= 2 && IsFrozen(v.R, v.C - 1))
         || (v.C < _board.Cols - 2 && IsFrozen(v.R, v.C + 1));
 
     /// <summary>The frozen neighbours, below, above, left, right.</summary>
-    public List<Vec2> FrozenAround(Vec2 v) => Around(v).Where(n => IsFrozen(n.R, n.C)).ToList();
+    public List<Cell> FrozenAround(Cell v) => Around(v).Where(n => IsFrozen(n.R, n.C)).ToList();
 
-    public bool IsSingle(Vec2 v) => FrozenAround(v).Count == 0;
+    public bool IsSingle(Cell v) => FrozenAround(v).Count == 0;
 
     /// <summary>The cell holds a tile that is not frozen yet.</summary>
-    public bool CanFreeze(Vec2 pos)
+    public bool CanFreeze(Cell pos)
     {
         if (!_board.IsPlayable(pos.R, pos.C)) return false;
         return CellCode.IsTile(_board.Codes[pos.R][pos.C]) && _board.Ice[pos.R][pos.C] == CellCode.Empty;
     }
 
     /// <summary>Replaces the frozen cells (a deal's start ice, a restored game); the groups are not rebuilt.</summary>
-    public void Reset(IEnumerable<Vec2> cells)
+    public void Reset(IEnumerable<Cell> cells)
     {
-        Cells = cells.Select(v => new Vec2(v)).ToList();
+        Cells = cells.Select(v => new Cell(v)).ToList();
         Singles.Clear();
         Groups.Clear();
     }
@@ -63,7 +64,7 @@ public sealed class IceField
     /// Copies the frozen cells and their grouping for a memento. The groups are shared, not
     /// copied: <see cref="Regroup"/> always builds new ones and never changes a group it made.
     /// </summary>
-    internal void SaveGroups(List<Vec2> cells, List<Vec2> singles, List<Dictionary<string, Vec2>> groups)
+    internal void SaveGroups(List<Cell> cells, List<Cell> singles, List<Dictionary<string, Cell>> groups)
     {
         cells.Clear();
         cells.AddRange(Cells);
@@ -73,7 +74,7 @@ public sealed class IceField
         groups.AddRange(Groups);
     }
 
-    internal void RestoreGroups(List<Vec2> cells, List<Vec2> singles, List<Dictionary<string, Vec2>> groups)
+    internal void RestoreGroups(List<Cell> cells, List<Cell> singles, List<Dictionary<string, Cell>> groups)
     {
         Cells.Clear();
         Cells.AddRange(cells);
@@ -84,11 +85,11 @@ public sealed class IceField
     }
 
     /// <summary>Freezes a cell: the ice mark, the list, and a barrier for the sliding rules.</summary>
-    public void Freeze(Vec2 pos)
+    public void Freeze(Cell pos)
     {
         _board.Ice[pos.R][pos.C] = CellCode.Ice;
-        Cells.Add(new Vec2(pos));
-        _board.Barriers.Add(new Vec2(pos));
+        Cells.Add(new Cell(pos));
+        _board.Barriers.Add(new Cell(pos));
     }
 
     /// <summary>
@@ -96,9 +97,9 @@ public sealed class IceField
     /// Each melted cell stops being a barrier (only its first entry goes: a fixed stone under
     /// ice is listed twice and must stay one). The groups are rebuilt when anything melted.
     /// </summary>
-    public List<Vec2> MeltAround(Vec2 pos)
+    public List<Cell> MeltAround(Cell pos)
     {
-        var melted = new List<Vec2>();
+        var melted = new List<Cell>();
         foreach (var n in Around(pos))
         {
             if (!IsFrozen(n.R, n.C)) continue;
@@ -128,19 +129,19 @@ public sealed class IceField
         Singles.Clear();
         Groups.Clear();
         if (Cells.Count == 0) return;
-        var pending = new Dictionary<string, Vec2>();
+        var pending = new Dictionary<string, Cell>();
         foreach (var v in Cells)
         {
             if (IsSingle(v)) Singles.Add(v);
             else pending[v.Key] = v;
         }
         var addedLastPass = false;
-        Dictionary<string, Vec2>? group = null;
+        Dictionary<string, Cell>? group = null;
         while (pending.Count > 0)
         {
             if (!addedLastPass || group == null)
             {
-                group = new Dictionary<string, Vec2>();
+                group = new Dictionary<string, Cell>();
                 Groups.Add(group);
             }
             addedLastPass = false;
@@ -160,7 +161,7 @@ public sealed class IceField
     }
 
     /// <summary>True when a neighbour holds an unfrozen tile or a crate, through which the ice can still be broken.</summary>
-    public bool CanBreak(Vec2? pos)
+    public bool CanBreak(Cell? pos)
     {
         if (pos == null) return true;
         foreach (var n in Around(pos))
@@ -188,7 +189,7 @@ public sealed class IceField
     /// The ice loss: every tile frozen, or ice that can never be broken any more. Returns whether
     /// the level is lost, and the ice cell to show the player (none when every tile is frozen).
     /// </summary>
-    public bool IsLost(out Vec2? cell)
+    public bool IsLost(out Cell? cell)
     {
         cell = null;
         if (AllFrozen()) return true;
@@ -196,7 +197,7 @@ public sealed class IceField
             if (!CanBreak(v)) { cell = v; return true; }
         foreach (var g in Groups)
         {
-            Vec2 last = new(0, 0);
+            Cell last = new(0, 0);
             var any = false;
             foreach (var v in g.Values)
             {

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 namespace Fuzzlets.Game.Boards;
 
 /// <summary>What the solver could say about a board.</summary>
@@ -14,7 +15,7 @@ public enum SolveVerdict
 }
 
 /// <summary>One move: the two cells of a pair, in reading order (lower row first, then lower column).</summary>
-public readonly record struct PairMove(Vec2 First, Vec2 Second)
+public readonly record struct PairMove(Cell First, Cell Second)
 {
     public override string ToString() => $"{First.R},{First.C}-{Second.R},{Second.C}";
 }
@@ -67,8 +68,8 @@ public sealed class LevelSolver
     private const int MaxMatchedVertices = 12;   // more tiles of one kind are not paired off in a check (12 have up to 10 395 pairings)
 
     private readonly HashSet<ulong> _seen = new();
-    private readonly List<Vec2> _slideWork = new();
-    private Vec2?[] _cells = Array.Empty<Vec2?>();
+    private readonly List<Cell> _slideWork = new();
+    private Cell?[] _cells = Array.Empty<Cell?>();
     private readonly List<int[]> _moves = new();
     private readonly List<int[]> _order = new();
     private readonly List<BoardMemento> _mementos = new();
@@ -151,7 +152,7 @@ public sealed class LevelSolver
             {
                 for (var d = 0; d < _chosen.Count; d++)
                 {
-                    solution.Add(new PairMove(new Vec2(CellOf(_chosen[d] >> CellBits)), new Vec2(CellOf(_chosen[d] & CellMask))));
+                    solution.Add(new PairMove(new Cell(CellOf(_chosen[d] >> CellBits)), new Cell(CellOf(_chosen[d] & CellMask))));
                     available.Add(_available[d]);
                 }
             }
@@ -418,11 +419,11 @@ public sealed class LevelSolver
     }
 
     /// <summary>The address of a cell; one object per cell, which nothing changes.</summary>
-    private Vec2 CellOf(int index)
+    private Cell CellOf(int index)
     {
         if (_cells.Length <= index) Array.Resize(ref _cells, Math.Max(index + 1, _board.Rows * _board.Cols));
         var v = _cells[index];
-        if (v == null || v.R != index / _board.Cols || v.C != index % _board.Cols) _cells[index] = v = new Vec2(index / _board.Cols, index % _board.Cols);
+        if (v == null || v.R != index / _board.Cols || v.C != index % _board.Cols) _cells[index] = v = new Cell(index / _board.Cols, index % _board.Cols);
         return v;
     }
 

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 namespace Fuzzlets.Game.Boards;
 
 /// <summary>
@@ -10,14 +11,14 @@ namespace Fuzzlets.Game.Boards;
 public sealed class PathFinder
 {
     private readonly Board _board;
-    private List<Vec2>? _path;
+    private List<Cell>? _path;
 
     public PathFinder(Board board) => _board = board;
 
-    public bool Connects(Vec2 a, Vec2 b) => TryConnect(a, b, null);
+    public bool Connects(Cell a, Cell b) => TryConnect(a, b, null);
 
     /// <summary>True when the cells connect; the accepted path is appended to <paramref name="path"/>, each cell once.</summary>
-    public bool TryConnect(Vec2? first, Vec2? second, List<Vec2>? path)
+    public bool TryConnect(Cell? first, Cell? second, List<Cell>? path)
     {
         if (first is null || second is null)
             return false;
@@ -38,7 +39,7 @@ public sealed class PathFinder
 
     private int[][] Codes => _board.Codes;
 
-    private bool Vertical(Vec2 p, Vec2 q)
+    private bool Vertical(Cell p, Cell q)
     {
         if (ScanColumn(p.R, p.C, q.R) != q.R)
             return false;
@@ -47,7 +48,7 @@ public sealed class PathFinder
         return true;
     }
 
-    private bool Horizontal(Vec2 p, Vec2 q)
+    private bool Horizontal(Cell p, Cell q)
     {
         if (ScanRow(p.R, p.C, q.C) != q.C)
             return false;
@@ -56,14 +57,14 @@ public sealed class PathFinder
         return true;
     }
 
-    private bool L(Vec2 p, Vec2 q)
+    private bool L(Cell p, Cell q)
     {
         var m = Codes;
         if (ScanRow(p.R, p.C, q.C) == q.C && ScanColumn(q.R, q.C, p.R) == p.R && m[p.R][q.C] == CellCode.Empty)
         {
             if (_path != null)
             {
-                var corner = new Vec2(p.R, q.C);
+                var corner = new Cell(p.R, q.C);
                 RecordRow(p, corner);
                 RecordColumn(corner, q);
             }
@@ -73,7 +74,7 @@ public sealed class PathFinder
         {
             if (_path != null)
             {
-                var corner = new Vec2(q.R, p.C);
+                var corner = new Cell(q.R, p.C);
                 RecordColumn(p, corner);
                 RecordRow(corner, q);
             }
@@ -82,7 +83,7 @@ public sealed class PathFinder
         return false;
     }
 
-    private bool Z(Vec2 p, Vec2 q)
+    private bool Z(Cell p, Cell q)
     {
         // Candidates are the lines both cells reach over open cells: each scan bounds the reach of
         // one cell, so the range is the overlap of the two reaches, empty when they miss.
@@ -116,9 +117,9 @@ public sealed class PathFinder
         return false;
     }
 
-    private bool U(Vec2 p, Vec2 q) => ULeft(p, q) || URight(p, q) || UUp(p, q) || UDown(p, q);
+    private bool U(Cell p, Cell q) => ULeft(p, q) || URight(p, q) || UUp(p, q) || UDown(p, q);
 
-    private bool ULeft(Vec2 p, Vec2 q)
+    private bool ULeft(Cell p, Cell q)
     {
         if (p.R == q.R)
             return false;
@@ -141,7 +142,7 @@ public sealed class PathFinder
         return true;
     }
 
-    private bool URight(Vec2 p, Vec2 q)
+    private bool URight(Cell p, Cell q)
     {
         if (p.R == q.R)
             return false;
@@ -165,7 +166,7 @@ public sealed class PathFinder
         return true;
     }
 
-    private bool UUp(Vec2 p, Vec2 q)
+    private bool UUp(Cell p, Cell q)
     {
         if (p.C == q.C)
             return false;
@@ -189,7 +190,7 @@ public sealed class PathFinder
         return true;
     }
 
-    private bool UDown(Vec2 p, Vec2 q)
+    private bool UDown(Cell p, Cell q)
     {
         if (p.C == q.C)
             return false;
@@ -242,7 +243,7 @@ public sealed class PathFinder
         return toCol;
     }
 
-    private void RecordColumn(Vec2 p, Vec2 q)
+    private void RecordColumn(Cell p, Cell q)
     {
         int step = q.R >= p.R ? 1 : -1;
         for (int r = p.R; ; r += step)
@@ -253,7 +254,7 @@ public sealed class PathFinder
         }
     }
 
-    private void RecordRow(Vec2 p, Vec2 q)
+    private void RecordRow(Cell p, Cell q)
     {
         int step = q.C >= p.C ? 1 : -1;
         for (int c = p.C; ; c += step)
@@ -271,22 +272,22 @@ public sealed class PathFinder
             if (v.R == r && v.C == c)
                 return;
         }
-        _path!.Add(new Vec2(r, c));
+        _path!.Add(new Cell(r, c));
     }
 
-    private void RecordColumnMiddle(Vec2 p, Vec2 q, int column)
+    private void RecordColumnMiddle(Cell p, Cell q, int column)
     {
-        var k1 = new Vec2(p.R, column);
-        var k2 = new Vec2(q.R, column);
+        var k1 = new Cell(p.R, column);
+        var k2 = new Cell(q.R, column);
         RecordRow(p, k1);
         RecordColumn(k1, k2);
         RecordRow(k2, q);
     }
 
-    private void RecordRowMiddle(Vec2 p, Vec2 q, int line)
+    private void RecordRowMiddle(Cell p, Cell q, int line)
     {
-        var k1 = new Vec2(line, p.C);
-        var k2 = new Vec2(line, q.C);
+        var k1 = new Cell(line, p.C);
+        var k2 = new Cell(line, q.C);
         RecordColumn(p, k1);
         RecordRow(k1, k2);
         RecordColumn(k2, q);

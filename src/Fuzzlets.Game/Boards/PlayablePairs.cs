@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 namespace Fuzzlets.Game.Boards;
 
 /// <summary>
@@ -18,23 +19,23 @@ public sealed class PlayablePairs
     private int[] _kindTail = Array.Empty<int>();
     private int[] _nextSameKind = Array.Empty<int>();
     private readonly List<int> _otherKinds = new();
-    private Vec2?[] _cells = Array.Empty<Vec2?>();
+    private Cell?[] _cells = Array.Empty<Cell?>();
 
     public PlayablePairs(Board board) => _board = board;
 
     /// <summary>First cell of each listed pair.</summary>
-    public List<Vec2> Firsts { get; } = new();
+    public List<Cell> Firsts { get; } = new();
 
     /// <summary>Second cell of each listed pair, same position as in <see cref="Firsts"/>.</summary>
-    public List<Vec2> Seconds { get; } = new();
+    public List<Cell> Seconds { get; } = new();
 
     /// <summary>Tiles on the board, frozen ones included, as of the last count.</summary>
     public int TilesLeft { get; private set; }
 
     /// <summary>The pair the hint shows: the last candidate examined by a count, or the last pick.</summary>
-    public Vec2? HintFirst { get; set; }
+    public Cell? HintFirst { get; set; }
 
-    public Vec2? HintSecond { get; set; }
+    public Cell? HintSecond { get; set; }
 
     public int Count => Firsts.Count;
 
@@ -112,13 +113,13 @@ public sealed class PlayablePairs
 
     /// <summary>
     /// One address object per cell, handed out again by every count: a search counts moves on
-    /// every board it tries. Nothing writes to a <see cref="Vec2"/> it did not make.
+    /// every board it tries. Nothing writes to a <see cref="Cell"/> it did not make.
     /// </summary>
-    private Vec2 CellAt(int r, int c)
+    private Cell CellAt(int r, int c)
     {
         var index = (r << CellShift) | c;
         if (_cells.Length <= index) Array.Resize(ref _cells, (_board.Rows << CellShift) + 1);
-        return _cells[index] ??= new Vec2(r, c);
+        return _cells[index] ??= new Cell(r, c);
     }
 
     private void LinkSameKinds(int[][] codes, int[][] frozen)

@@ -5,7 +5,7 @@ using Fuzzlets.Game.Storage;
 namespace Fuzzlets.Game.Boards;
 
 /// <summary>A tile or crate moved from one cell to another by a slide.</summary>
-public readonly record struct TileMove(Vec2 From, Vec2 To, int Code);
+public readonly record struct TileMove(Cell From, Cell To, int Code);
 
 /// <summary>What a slide did: the moves in the order they were made, and how many runs moved (each lands with its own sound).</summary>
 public sealed record SlideOutcome(IReadOnlyList<TileMove> Moves, int RunsMoved);
@@ -22,7 +22,7 @@ public static class Slider
     /// Runs every rule, in file order, over every cell of the work list, in list order; returns the
     /// moves made, in the order they were made (a tile may move more than once).
     /// </summary>
-    public static SlideOutcome Slide(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Vec2> barriers, IReadOnlyList<Vec2> workList)
+    public static SlideOutcome Slide(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Cell> barriers, IReadOnlyList<Cell> workList)
     {
         var moves = new List<TileMove>();
         var runs = Run(board, rules, barriers, workList, moves);
@@ -30,10 +30,10 @@ public static class Slider
     }
 
     /// <summary>The same slide without listing the moves (a search's); returns how many runs moved.</summary>
-    public static int SlideQuietly(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Vec2> barriers, IReadOnlyList<Vec2> workList) =>
+    public static int SlideQuietly(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Cell> barriers, IReadOnlyList<Cell> workList) =>
         Run(board, rules, barriers, workList, null);
 
-    private static int Run(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Vec2> barriers, IReadOnlyList<Vec2> workList, List<TileMove>? moves)
+    private static int Run(Board board, IReadOnlyList<ConstraintData> rules, IReadOnlyList<Cell> barriers, IReadOnlyList<Cell> workList, List<TileMove>? moves)
     {
         var runs = 0;
         for (var i = 0; i < workList.Count; i++)
@@ -49,7 +49,7 @@ public static class Slider
     }
 
     /// <summary>Packs the run through <paramref name="pos"/> when the rule covers it; true when a tile or crate moved.</summary>
-    private static bool Apply(Board board, Vec2 pos, Vec2 cell1, Vec2 cell2, int direction, IReadOnlyList<Vec2> barriers, List<TileMove>? moves)
+    private static bool Apply(Board board, Cell pos, Cell cell1, Cell cell2, int direction, IReadOnlyList<Cell> barriers, List<TileMove>? moves)
     {
         if (!IsInside(pos, cell1, cell2)) return false;
         switch (direction)
@@ -85,7 +85,7 @@ public static class Slider
     /// out of step with the ice (a restored game, a stray edit) must still never let a tile slide
     /// through a stone or an ice block.
     /// </remarks>
-    private static bool ClampToBoard(Board board, Vec2 pos, int low, int high, bool horizontal, out int from, out int to)
+    private static bool ClampToBoard(Board board, Cell pos, int low, int high, bool horizontal, out int from, out int to)
     {
         var at = horizontal ? pos.C : pos.R;
         from = to = at;
@@ -95,7 +95,7 @@ public static class Slider
         return true;
     }
 
-    private static bool IsBarrier(Board board, Vec2 pos, int along, bool horizontal)
+    private static bool IsBarrier(Board board, Cell pos, int along, bool horizontal)
     {
         var (r, c) = horizontal ? (pos.R, along) : (along, pos.C);
         var codes = board.Codes;
@@ -103,21 +103,21 @@ public static class Slider
         return codes[r][c] == CellCode.FixedStone || board.Ice[r][c] != CellCode.Empty;
     }
 
-    public static bool IsInside(Vec2? pos, Vec2 cell1, Vec2 cell2) =>
+    public static bool IsInside(Cell? pos, Cell cell1, Cell cell2) =>
         pos != null
         && Math.Min(cell1.C, cell2.C) <= pos.C && pos.C <= Math.Max(cell1.C, cell2.C)
         && Math.Min(cell1.R, cell2.R) <= pos.R && pos.R <= Math.Max(cell1.R, cell2.R);
 
     /// <summary>The first cell right of the nearest barrier left of the cell in its row, or the rectangle's left edge.</summary>
-    public static Vec2 BoundLeft(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2) => new(pos.R, LeftColumn(barriers, pos, cell1, cell2));
+    public static Cell BoundLeft(IReadOnlyList<Cell> barriers, Cell pos, Cell cell1, Cell cell2) => new(pos.R, LeftColumn(barriers, pos, cell1, cell2));
 
-    public static Vec2 BoundRight(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2) => new(pos.R, RightColumn(barriers, pos, cell1, cell2));
+    public static Cell BoundRight(IReadOnlyList<Cell> barriers, Cell pos, Cell cell1, Cell cell2) => new(pos.R, RightColumn(barriers, pos, cell1, cell2));
 
-    public static Vec2 BoundBottom(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2) => new(BottomRow(barriers, pos, cell1, cell2), pos.C);
+    public static Cell BoundBottom(IReadOnlyList<Cell> barriers, Cell pos, Cell cell1, Cell cell2) => new(BottomRow(barriers, pos, cell1, cell2), pos.C);
 
-    public static Vec2 BoundTop(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2) => new(TopRow(barriers, pos, cell1, cell2), pos.C);
+    public static Cell BoundTop(IReadOnlyList<Cell> barriers, Cell pos, Cell cell1, Cell cell2) => new(TopRow(barriers, pos, cell1, cell2), pos.C);
 
-    private static int LeftColumn(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2)
+    private static int LeftColumn(IReadOnlyList<Cell> barriers, Cell pos, Cell cell1, Cell cell2)
     {
         var b = Math.Min(cell1.C, cell2.C) - 1;
         for (var i = 0; i < barriers.Count; i++)
@@ -128,7 +128,7 @@ public static class Slider
         return b + 1;
     }
 
-    private static int RightColumn(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2)
+    private static int RightColumn(IReadOnlyList<Cell> barriers, Cell pos, Cell cell1, Cell cell2)
     {
         var b = Math.Max(cell1.C, cell2.C) + 1;
         for (var i = 0; i < barriers.Count; i++)
@@ -139,7 +139,7 @@ public static class Slider
         return b - 1;
     }
 
-    private static int BottomRow(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2)
+    private static int BottomRow(IReadOnlyList<Cell> barriers, Cell pos, Cell cell1, Cell cell2)
     {
         var b = Math.Min(cell1.R, cell2.R) - 1;
         for (var i = 0; i < barriers.Count; i++)
@@ -150,7 +150,7 @@ public static class Slider
         return b + 1;
     }
 
-    private static int TopRow(IReadOnlyList<Vec2> barriers, Vec2 pos, Vec2 cell1, Vec2 cell2)
+    private static int TopRow(IReadOnlyList<Cell> barriers, Cell pos, Cell cell1, Cell cell2)
     {
         var b = Math.Max(cell1.R, cell2.R) + 1;
         for (var i = 0; i < barriers.Count; i++)
@@ -198,7 +198,7 @@ public static class Slider
                 if (t.r != r || t.c != c)
                 {
                     moved = true;
-                    moves?.Add(new TileMove(new Vec2(t.r, t.c), new Vec2(r, c), t.code));
+                    moves?.Add(new TileMove(new Cell(t.r, t.c), new Cell(r, c), t.code));
                 }
             }
             codes[r][c] = v;

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Config;
 using System.Collections;
 using Fuzzlets.Game.Boards;
@@ -75,7 +76,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public bool IsTutorial { get; set; }
 
     /// <summary>Asked before a tapped tile is taken; false ignores the tap (the tutorial takes only the cell it teaches).</summary>
-    public Func<Vec2, bool>? TapFilter { get; set; }
+    public Func<Cell, bool>? TapFilter { get; set; }
 
     /// <summary>Automatic shuffles left (the classic run's lives); below 0, none may be tried.</summary>
     public int ShufflesLeft { get; set; }
@@ -92,11 +93,11 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     /// <summary>The loss was the clock running out.</summary>
     public bool TimedOut { get; private set; }
 
-    public Vec2? First { get; private set; }
-    public Vec2? Second { get; private set; }
+    public Cell? First { get; private set; }
+    public Cell? Second { get; private set; }
 
     /// <summary>Cells of the last accepted path, first tile to second.</summary>
-    public List<Vec2> PathCells { get; } = new();
+    public List<Cell> PathCells { get; } = new();
 
     /// <summary>The magic wand is active: the next two taps on one kind remove them without a path.</summary>
     public bool IsMagicWandActive { get; private set; }
@@ -121,7 +122,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     LevelData? ISavedGameSource.Level => Data;
     int? ISavedGameSource.SecondsLeft => Data?.IsLoaded == true && TimeBar != null ? TimeBar.GetTimeRemain() : null;
 
-    public SoundSystem Sound => SoundSystem.Of(World);
+    public IGameSound Sound => GameSound.Of(World);
 
     /// <summary>Ties the controller to the running game; the scene builder calls it first.</summary>
     public void Attach(PlaySession session)
@@ -264,7 +265,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         var ice = record.ReadArray(SavedGameRecord.MapFrozenData).At(0);
         var generators = SavedGameRecord.Generators(record)
             .Select(g => GeneratorClock.Restore(new AutoGenData(g.Type, g.TimeWait, g.TimeRun), g.CurrentTime, g.ClockTime,
-                g.Row >= 0 && g.Col >= 0 ? new Vec2(g.Row, g.Col) : null))
+                g.Row >= 0 && g.Col >= 0 ? new Cell(g.Row, g.Col) : null))
             .ToList();
         Board.Restore(Data!, (r, c) => SavedGameRecord.Cell(board, r, c), (r, c) => SavedGameRecord.Cell(ice, r, c), generators);
         View?.ShowBoard(Board);
@@ -373,7 +374,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     // ---- Taps and pairs ----
 
     /// <summary>A tap on a cell: selects, deselects, or completes a pair.</summary>
-    public void Tap(Vec2 cell)
+    public void Tap(Cell cell)
     {
         if (!States.AcceptsPlay || IsGameOver) return;
         if (cell.R < 1 || cell.R > Board.Rows - 1 || cell.C < 1 || cell.C > Board.Cols - 1) return;
@@ -392,7 +393,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         }
         if (First == null)
         {
-            First = new Vec2(cell);
+            First = new Cell(cell);
             View?.ShowSelected(cell);
             HideHint();
             Sound.PlaySelect();
@@ -404,7 +405,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         }
         else if (Second == null)
         {
-            Second = new Vec2(cell);
+            Second = new Cell(cell);
             View?.ShowSelected(cell);
             HideHint();
             TryPair();
@@ -435,26 +436,26 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     }
 
     /// <summary>Removes two tiles as an accepted pair is removed, without asking whether they connect (tests, demonstrations).</summary>
-    public void MatchWithoutPath(Vec2 first, Vec2 second)
+    public void MatchWithoutPath(Cell first, Cell second)
     {
-        First = new Vec2(first);
-        Second = new Vec2(second);
+        First = new Cell(first);
+        Second = new Cell(second);
         Match(First, Second, null);
     }
 
-    private void Match(Vec2 first, Vec2 second, IReadOnlyList<Vec2>? path)
+    private void Match(Cell first, Cell second, IReadOnlyList<Cell>? path)
     {
         Sound.PlayEat();
         States.Enter(BoardState.Matching);
         View?.ShowMatch(first, second, path);
-        StartCoroutine(ResolvePair(new Vec2(first), new Vec2(second)));
+        StartCoroutine(ResolvePair(new Cell(first), new Cell(second)));
     }
 
     /// <summary>How long a removed tile takes to vanish.</summary>
     public const float RemovalShowTime = 0.42f;
 
     /// <summary>A hundredth of a second after the match the pair goes; a frame later the board slides; then the move is judged.</summary>
-    private IEnumerator ResolvePair(Vec2 first, Vec2 second)
+    private IEnumerator ResolvePair(Cell first, Cell second)
     {
         yield return new WaitForSeconds(0.01f);
         var removal = Board.RemovePair(first, second);
@@ -526,7 +527,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     }
 
     /// <summary>Drops a selection or a hint on a cell that ice now covers.</summary>
-    private void DropSelectionAt(Vec2 cell)
+    private void DropSelectionAt(Cell cell)
     {
         if (First != null && First.SameCell(cell)) { View?.ShowDeselected(cell); First = null; }
         if (Second != null && Second.SameCell(cell)) { View?.ShowDeselected(cell); Second = null; }
@@ -562,19 +563,19 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public const string WandFirstText = "Magic wand: tap a creature, then another of its kind. They go, whatever lies between.";
     public const string WandNextText = "Magic wand: now tap another creature of this kind.";
 
-    private void TapWithWand(Vec2 cell)
+    private void TapWithWand(Cell cell)
     {
         if (_wandGlow.IsAlive()) GameObject.Destroy(_wandGlow);
         _wandGlow = null;
         View?.ShowKind(cell);
         if (First == null)
         {
-            First = new Vec2(cell);
+            First = new Cell(cell);
             Sound.PlaySelect();
             return;
         }
         if (First.SameCell(cell) || Second != null) return;
-        Second = new Vec2(cell);
+        Second = new Cell(cell);
         if (Board.CodeAt(First) == Board.CodeAt(cell))
         {
             Score.AddPairPoints();
@@ -584,7 +585,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         }
         else
         {
-            First = new Vec2(cell);
+            First = new Cell(cell);
             Second = null;
         }
     }
@@ -723,7 +724,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         PlayLog.Of(World).LogLevel(Session.Variant, ItemCounts.Of(World).Hints, ItemCounts.Of(World).Shuffles, Session.CurrentLevel, 0, Session.Score, false);
 
     /// <summary>The ice that can never be broken: the view closes in on it, the message, the flag; the panel follows.</summary>
-    private void ShowIceLoss(Vec2? cell)
+    private void ShowIceLoss(Cell? cell)
     {
         if (cell != null)
         {
@@ -891,19 +892,19 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public void PutBoard(int[][] codes, int[][] ice, IEnumerable<ConstraintData> rules, IEnumerable<AutoGenData> generators)
     {
         Board.Clear();
-        var stones = new List<Vec2>();
-        var frozen = new List<Vec2>();
+        var stones = new List<Cell>();
+        var frozen = new List<Cell>();
         for (var r = 0; r < Board.Rows; r++)
         for (var c = 0; c < Board.Cols; c++)
         {
             Board.Codes[r][c] = codes[r][c];
             Board.Ice[r][c] = ice[r][c];
-            if (codes[r][c] == CellCode.FixedStone) stones.Add(new Vec2(r, c));
-            if (ice[r][c] != CellCode.Empty) frozen.Add(new Vec2(r, c));
+            if (codes[r][c] == CellCode.FixedStone) stones.Add(new Cell(r, c));
+            if (ice[r][c] != CellCode.Empty) frozen.Add(new Cell(r, c));
         }
         Board.SlideRules.AddRange(rules);
         Board.Barriers.AddRange(stones);
-        Board.Barriers.AddRange(frozen.Select(v => new Vec2(v)));
+        Board.Barriers.AddRange(frozen.Select(v => new Cell(v)));
         foreach (var g in generators) Board.Generators.Add(new GeneratorClock(g));
         Board.Frozen.Reset(frozen);
         Board.Frozen.Regroup();
@@ -917,7 +918,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     }
 
     /// <summary>Takes one piece off the board without the rules (a debugging and demonstration aid).</summary>
-    public void TakeAway(Vec2 cell)
+    public void TakeAway(Cell cell)
     {
         Board.TakeAway(cell);
         View?.RemovePiece(cell);

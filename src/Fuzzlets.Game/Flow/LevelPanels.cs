@@ -20,8 +20,8 @@ public sealed class LevelPanels
     public GameObject? Shop { get; set; }
     public GameObject? Rate { get; set; }
 
-    public PauseBar? Pause { get; set; }
-    public ResultBar? Result { get; set; }
+    public IPausePanel? Pause { get; set; }
+    public IResultPanel? Result { get; set; }
 
     /// <summary>The panel shown now, or null.</summary>
     public GameObject? Current { get; private set; }

@@ -70,11 +70,11 @@ public sealed class LevelScore
                 // The panel shows what the player gets, so it is given as well as shown.
                 case Const.RewardHint:
                     if (amount > 0) ItemCounts.Of(World).Add(ItemType.Hint, amount);
-                    if (result?.HintText != null) result.HintText.Value = "+" + amount;
+                    result?.ShowReward(reward.Type, amount);
                     break;
                 case Const.RewardRandom:
                     if (amount > 0) ItemCounts.Of(World).Add(ItemType.Shuffle, amount);
-                    if (result?.RandomText != null) result.RandomText.Value = "+" + amount;
+                    result?.ShowReward(reward.Type, amount);
                     break;
                 case Const.RewardEnergy:
                     ItemCounts.Of(World).Add(ItemType.Energy, amount);

@@ -10,14 +10,14 @@ namespace Fuzzlets.Game.Levels;
 public class ConstraintData
 {
     public int Direction { get; set; }
-    public Vec2 Cell1 { get; set; }
-    public Vec2 Cell2 { get; set; }
+    public Cell Cell1 { get; set; }
+    public Cell Cell2 { get; set; }
 
     /// <summary>Keeps its own copies of the corners, so moving a caller's cell moves nothing here.</summary>
-    public ConstraintData(int direction, Vec2 cell1, Vec2 cell2)
+    public ConstraintData(int direction, Cell cell1, Cell cell2)
     {
         this.Direction = direction;
-        this.Cell1 = new Vec2(cell1);
-        this.Cell2 = new Vec2(cell2);
+        this.Cell1 = new Cell(cell1);
+        this.Cell2 = new Cell(cell2);
     }
 }

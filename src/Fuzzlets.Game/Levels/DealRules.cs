@@ -67,8 +67,8 @@ public static class DealRules
     public static bool Fits(int tiles, int kinds, bool classic)
     {
         if (tiles <= 0 || tiles % 2 != 0 || kinds <= 0) return false;
-        var (k6, k4, _) = BoardDeal.Split(tiles, kinds, classic);
-        var bag = BoardDeal.Bag(tiles, kinds, k6, k4);
+        var (k6, k4, _) = TileBag.Split(tiles, kinds, classic);
+        var bag = TileBag.Bag(tiles, kinds, k6, k4);
         if (bag.Count != tiles) return false;
         var counts = new Dictionary<int, int>();
         foreach (var kind in bag)

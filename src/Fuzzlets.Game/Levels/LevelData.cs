@@ -69,10 +69,10 @@ public class LevelData
     public int NumberMap { get; set; }
     public List<AutoGenData> ListAutoGen { get; set; } = new();
     public List<(float Row, float Col, float Id)> ListBlockFuzzletFixed { get; set; } = new();
-    public List<Vec2> ListBlockStoneFixed { get; set; } = new();
-    public List<Vec2> ListBlockStoneMoving { get; set; } = new();
-    public List<Vec2> ListBlockFrozenFixed { get; set; } = new();
-    public List<Vec2> ListBlockStoneAndFrozen { get; set; } = new();
+    public List<Cell> ListBlockStoneFixed { get; set; } = new();
+    public List<Cell> ListBlockStoneMoving { get; set; } = new();
+    public List<Cell> ListBlockFrozenFixed { get; set; } = new();
+    public List<Cell> ListBlockStoneAndFrozen { get; set; } = new();
     public List<ConstraintData> ListConstraint { get; set; } = new();
     public List<RewardData> ListReward { get; set; } = new();
 
@@ -179,11 +179,11 @@ public class LevelData
         ListBlockStoneAndFrozen.Clear();
         if (hasStone)
         {
-            foreach (var v in ListBlockStoneFixed) ListBlockStoneAndFrozen.Add(new Vec2(v));
+            foreach (var v in ListBlockStoneFixed) ListBlockStoneAndFrozen.Add(new Cell(v));
         }
         if (hasFrozen)
         {
-            foreach (var v in ListBlockFrozenFixed) ListBlockStoneAndFrozen.Add(new Vec2(v));
+            foreach (var v in ListBlockFrozenFixed) ListBlockStoneAndFrozen.Add(new Cell(v));
         }
     }
 
@@ -387,20 +387,20 @@ public class LevelData
         foreach (var cell in CellList(board, LevelFileKeys.StonesFixed))
         {
             ListBlockStoneFixed.Add(cell);
-            ListBlockStoneAndFrozen.Add(new Vec2(cell));
+            ListBlockStoneAndFrozen.Add(new Cell(cell));
         }
         ListBlockStoneMoving.AddRange(CellList(board, LevelFileKeys.StonesMoving));
         foreach (var cell in CellList(board, LevelFileKeys.FrozensFixed))
         {
             ListBlockFrozenFixed.Add(cell);
-            ListBlockStoneAndFrozen.Add(new Vec2(cell));
+            ListBlockStoneAndFrozen.Add(new Cell(cell));
         }
     }
 
-    private static List<Vec2> CellList(JsonNode board, string key)
+    private static List<Cell> CellList(JsonNode board, string key)
     {
         var entries = OptionalArray(board, key, $"\"{key}\"");
-        var list = new List<Vec2>(entries.Count);
+        var list = new List<Cell>(entries.Count);
         for (int i = 0; i < entries.Count; i++)
         {
             var what = EntryName(key, i);
@@ -409,17 +409,17 @@ public class LevelData
         return list;
     }
 
-    private static Vec2 EntryCell(JsonNode entry, string what) =>
+    private static Cell EntryCell(JsonNode entry, string what) =>
         new(Whole(entry, LevelFileKeys.Row, what), Whole(entry, LevelFileKeys.Col, what));
 
-    private static Vec2 GridCell(JsonNode? cell, string what)
+    private static Cell GridCell(JsonNode? cell, string what)
     {
         if (cell != null && cell is not JsonObject) throw new LevelFormatException($"{what} is not an object with \"row\" and \"col\" (it is {cell.Describe()})");
         int r = Whole(cell, LevelFileKeys.Row, what);
         int c = Whole(cell, LevelFileKeys.Col, what);
         if (r < 0 || r >= Rows || c < 0 || c >= Cols)
             throw new LevelFormatException($"{what} is at row {r}, column {c}, outside the {Rows} x {Cols} board");
-        return new Vec2(r, c);
+        return new Cell(r, c);
     }
 
     private static float ReadTime(JsonNode root, string key, string what)

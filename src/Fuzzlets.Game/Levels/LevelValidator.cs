@@ -100,7 +100,7 @@ public static class LevelValidator
             faults.Add($"the star limits must rise as \"{LevelFileKeys.TimeStar3}\" < \"{LevelFileKeys.TimeStar2}\" < \"{LevelFileKeys.TimeStar1}\" <= \"{LevelFileKeys.TimeDead}\" (they are {Fmt(data.TimeStar3)}, {Fmt(data.TimeStar2)}, {Fmt(data.TimeStar1)} and {Fmt(data.TimeDead)})");
     }
 
-    private static void CheckCells(string key, List<Vec2> list, int[,] grid, HashSet<(int, int)> occupied, List<string> faults)
+    private static void CheckCells(string key, List<Cell> list, int[,] grid, HashSet<(int, int)> occupied, List<string> faults)
     {
         for (var i = 0; i < list.Count; i++)
             CheckCell(EntryName(key, i), list[i].R, list[i].C, grid, occupied, faults);

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Boards.View;
@@ -130,9 +131,9 @@ public sealed class BoardKeys : Behaviour, IArrowKeyOwner
     }
 
     /// <summary>A cell a tap can take: a tile not under ice.</summary>
-    private bool IsTarget(Vec2 cell) => CellCode.IsTile(Level!.Board.CodeAt(cell)) && !Level.Board.IsFrozen(cell);
+    private bool IsTarget(Cell cell) => CellCode.IsTile(Level!.Board.CodeAt(cell)) && !Level.Board.IsFrozen(cell);
 
-    private bool IsPlayable(Vec2 cell) => cell.R >= 1 && cell.R <= Level!.Board.Rows - 2 && cell.C >= 1 && cell.C <= Level.Board.Cols - 2;
+    private bool IsPlayable(Cell cell) => cell.R >= 1 && cell.R <= Level!.Board.Rows - 2 && cell.C >= 1 && cell.C <= Level.Board.Cols - 2;
 
     /// <summary>
     /// The board is in play or busy with a move, and nothing covers it: no panel, no shop, no ad,
@@ -143,7 +144,7 @@ public sealed class BoardKeys : Behaviour, IArrowKeyOwner
         if (Level?.View == null || Level.IsGameOver) return false;
         if (Level.States.State is not (BoardState.Playing or BoardState.Matching or BoardState.Sliding or BoardState.Shuffling)) return false;
         var layout = Level.View.Layout;
-        var cell = Cursor?.Cell is { } c && layout.Contains(c) ? c : new Vec2(layout.Rows / 2, layout.Cols / 2);
+        var cell = Cursor?.Cell is { } c && layout.Contains(c) ? c : new Cell(layout.Rows / 2, layout.Cols / 2);
         if (!layout.Contains(cell)) return false;
         return EventSystem.Raycast(layout.ScreenPointOfCell(cell, Screen.Width, Screen.Height)) == null;
     }

@@ -18,7 +18,7 @@ public static class BoardTemplates
     {
         world.Resources.RegisterTemplate("item", Tile);
         // Under an interface button (the wand) the marker is a widget, on the board a sprite.
-        world.Resources.RegisterTemplate("Prefab/Select", (w, p) => p?.GameObject.GetComponent<Runtime.Widgets.RectTransform>() != null ? MechanicTemplates.ButtonGlow(w, p) : SelectMarker(w, p, layout.CellWidth));
+        world.Resources.RegisterTemplate("Prefab/Select", (w, p) => p?.GameObject.GetComponent<Runtime.Widgets.RectTransform>() != null ? ButtonGlow.Make(w, p) : SelectMarker(w, p, layout.CellWidth));
         world.Resources.RegisterTemplate("Prefab/Line", Line);
         world.Resources.RegisterTemplate("Prefab/ItemExplore", (w, p) => Burst(w, p, layout.CellWidth, GamePalette.PathGlow));
         world.Resources.RegisterTemplate("Prefab/ItemExploreEnemy", (w, p) => Burst(w, p, layout.CellWidth, GamePalette.Danger));

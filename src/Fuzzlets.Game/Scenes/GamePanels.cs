@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Screens;
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using System.Numerics;
@@ -194,7 +196,7 @@ public static class GamePanels
     {
         var world = canvas.World;
         var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 520, 440);
-        var sound = SoundSystem.Of(world);
+        var sound = GameSound.Of(world);
         SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 100, sound.IsPlaySound, on =>
         {
             if (on != sound.IsPlaySound) sound.OnClick();

@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Sound;
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Boards.View;
 using Fuzzlets.Game.Economy;
@@ -43,7 +45,7 @@ public static class GamePlayScene
 
     internal static void StartMusic(World world)
     {
-        var sound = SoundSystem.Of(world);
+        var sound = GameSound.Of(world);
         if (Storage.Save.Of(world).GetMusic())
         {
             sound.SetMusicVolume(0.75f);

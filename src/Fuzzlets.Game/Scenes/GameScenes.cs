@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Sound;
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Flow;
@@ -27,7 +29,7 @@ public static class GameScenes
     {
         SessionHost.Ensure(session);
         Ads.AdsStartup.Ensure(session.World);
-        _ = SoundSystem.Of(session.World);
+        _ = GameSound.Of(session.World);
         FocusRing.Install(session.World);
         RedirectHook.Ensure(session.World);
         build();

@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Sound;
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using System.Numerics;
@@ -64,7 +66,7 @@ public static class LevelScene
         for (var s = 0; s < 3; s++) controller.StarSprite[s] = world.Resources.LoadSprite("ui/stars_" + (s + 1));
 
         var snap = view.AddComponent<ScrollSnapRect>();
-        snap.Grid = controller;
+        snap.Tabs = controller.TabList;
         snap.SelectedPage = world.Resources.LoadSprite("ui/button_orange");
         snap.UnselectedPage = world.Resources.LoadSprite("ui/button_cream");
         var tabs = BuildTabs(root, snap);
@@ -128,7 +130,7 @@ public static class LevelScene
             if (img.Sprite == null) img.Color = GamePalette.PanelCream;
             tab.AddComponent<Button>().OnClick.AddListener(() =>
             {
-                SoundSystem.Of(world).PlayButtonClick();
+                GameSound.Of(world).PlayButtonClick();
                 snap.MoveDownButton(page);
             });
             labels[i] = UiFactory.Label(tab.Transform, "txt_tab", first + "-" + (first + LevelGrid.LevelsPerTab - 1), 0, 4, 120, 40,

@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Sound;
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using System.Numerics;
@@ -32,7 +34,7 @@ public static class LevelSenceScene
 
         var home = UiFactory.IconButton(root, "btn_home", "icon/home", 0, 0, 88, 76, () =>
         {
-            SoundSystem.Of(world).PlayButtonClick();
+            GameSound.Of(world).PlayButtonClick();
             world.Scenes.LoadScene(SceneNames.Main);
         });
         UiFactory.Anchor(home, 0, 1, 22 + 44, -56, 88, 76);
@@ -113,7 +115,7 @@ public static class LevelSenceScene
         rank.BestText = UiFactory.Label(body.Transform, "txt_Best", "", 0, -16, 440, 36, UiFactory.BodySize, true, GamePalette.TextDark);
         UiFactory.Button(body.Transform, "btn_close", "Close", -118, -104, 200, 72, () =>
         {
-            SoundSystem.Of(world).PlayButtonClick();
+            GameSound.Of(world).PlayButtonClick();
             rank.HidePopup();
         }, teal: true);
         UiFactory.Button(body.Transform, "btn_play", "Play", 118, -104, 200, 72, rank.Play, "icon/next");

@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Screens;
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Ui;
@@ -69,7 +71,7 @@ public static class MainScene
         // Play opens the mission level grid; Classic resumes the classic run through the loading screen.
         var play = UiFactory.Button(canvas.Transform, "btn_play", "Play", -150, -290, 260, 78, () =>
         {
-            SoundSystem.Of(world).PlayButtonClick();
+            GameSound.Of(world).PlayButtonClick();
             session.Mode = GameMode.Mission;
             // A first-time player learns the board before the first level.
             var firstTime = Save.Of(world).GetTutorialStatus() == 0 && world.Scenes.Exists(SceneNames.Tutorial);
@@ -79,7 +81,7 @@ public static class MainScene
         var loading = LoadingScene.Create(canvas.Transform, session);
         var classic = UiFactory.Button(canvas.Transform, "btn_classic", "Classic", 150, -290, 260, 78, () =>
         {
-            SoundSystem.Of(world).PlayButtonClick();
+            GameSound.Of(world).PlayButtonClick();
             session.Mode = GameMode.Classic;
             session.SceneBeforeGame = SceneNames.Main;
             loading.LoadOldGame();
@@ -87,7 +89,7 @@ public static class MainScene
         // The lesson again at any time, under the shop.
         var tutorial = UiFactory.IconButton(canvas.Transform, "btn_tutorial", "icon/hint", 0, 0, 88, 76, () =>
         {
-            SoundSystem.Of(world).PlayButtonClick();
+            GameSound.Of(world).PlayButtonClick();
             world.Scenes.LoadScene(SceneNames.Tutorial);
         });
         UiFactory.Label(tutorial.Transform, "txt_tutorial", "How to play", 0, -50, 130, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
@@ -95,12 +97,12 @@ public static class MainScene
         // Under the lesson: the maker's other games, and the online menu.
         var moreGames = ColumnButton(canvas.Transform, "btn_more_games", "icon/games", "More games", () =>
         {
-            SoundSystem.Of(world).PlayButtonClick();
+            GameSound.Of(world).PlayButtonClick();
             StoreLinks.Of(world).OpenDeveloperPage();
         });
         var online = ColumnButton(canvas.Transform, "btn_online", "icon/online", "Online", () =>
         {
-            SoundSystem.Of(world).PlayButtonClick();
+            GameSound.Of(world).PlayButtonClick();
             world.Scenes.LoadScene(SceneNames.OnlineMenu);
         });
         var walkers = WalkingCreatures.Create(world);
@@ -201,7 +203,7 @@ public static class MainScene
         var world = canvas.World;
         var bar = UiFactory.Pill(canvas, "pn_setting_bar", 0, 0, SettingsBarWidth, SettingsBarHeight);
         var setting = bar.GameObject.AddComponent<SettingBar>();
-        var sound = SoundSystem.Of(world);
+        var sound = GameSound.Of(world);
         Action? refresh = null;
         var soundFace = SwitchButton(bar.Transform, "btn_sound", "icon/sound", -42, () => { sound.OnClick(); refresh?.Invoke(); });
         var musicFace = SwitchButton(bar.Transform, "btn_music", "icon/music", 42, () => { sound.OnClickMusic(); refresh?.Invoke(); });
@@ -213,7 +215,7 @@ public static class MainScene
         refresh();
         var gear = UiFactory.IconButton(canvas, "btn_settings", "icon/settings", 0, 0, 88, 76, () =>
         {
-            SoundSystem.Of(world).PlayButtonClick();
+            GameSound.Of(world).PlayButtonClick();
             refresh();
             setting.Toggle();
         });
@@ -241,12 +243,12 @@ public static class MainScene
         var world = canvas.World;
         var energy = EnergyBarView.Create(canvas, 0, 0, () =>
         {
-            SoundSystem.Of(world).PlayButtonClick();
+            GameSound.Of(world).PlayButtonClick();
             Shop.Open(world, ShopTab.Coins);
         });
         var shopButton = UiFactory.IconButton(canvas, "btn_shop", "icon/shop", 0, 0, 88, 76, () =>
         {
-            SoundSystem.Of(world).PlayButtonClick();
+            GameSound.Of(world).PlayButtonClick();
             Shop.Open(world, ShopTab.Boosters);
         }, teal: false);
         UiFactory.Label(shopButton.Transform, "txt_shop", "Shop", 0, -50, 90, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)

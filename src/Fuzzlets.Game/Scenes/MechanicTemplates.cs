@@ -66,19 +66,4 @@ public static class MechanicTemplates
         }
         return go;
     }
-
-    /// <summary>A pulsing ring around an interface button (the wand waiting for its first tap).</summary>
-    public static GameObject ButtonGlow(World world, Transform? parent)
-    {
-        var go = new GameObject(world, "Select", parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.Stretch(-8);
-        var img = go.AddComponent<Image>();
-        img.Sprite = world.Resources.LoadSprite("select");
-        img.Color = Color.White;
-        img.RaycastTarget = false;
-        if (img.Sprite == null) img.Enabled = false;
-        Tweens.Value(go, 0.45f, 1f, 0.5f, a => img.Alpha = a).SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true);
-        return go;
-    }
 }

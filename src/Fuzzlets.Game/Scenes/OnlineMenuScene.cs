@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Flow;
@@ -44,12 +45,12 @@ public static class OnlineMenuScene
         nameEntry.Entered = name => suggestion.Value = Greeting(name);
         UiFactory.Button(panel.Transform, "btn_name", "Name", -125, -134, 220, 72, () =>
         {
-            SoundSystem.Of(world).PlayButtonClick();
+            GameSound.Of(world).PlayButtonClick();
             nameEntry.Show();
         }, "icon/star", teal: false);
         UiFactory.Button(panel.Transform, "btn_back", "Back", 125, -134, 220, 72, () =>
         {
-            SoundSystem.Of(world).PlayButtonClick();
+            GameSound.Of(world).PlayButtonClick();
             world.Scenes.LoadScene(SceneNames.Main);
         }, "icon/home", teal: true);
 

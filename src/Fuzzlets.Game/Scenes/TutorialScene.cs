@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Sound;
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ui;
 using System.Numerics;
@@ -120,7 +122,7 @@ public static class TutorialScene
         guide.CardText = UiFactory.Label(card.Transform, "txt_tutorial", "", 0, 14, width - 90, 90, 27, false, GamePalette.TextDark);
         guide.SkipButton = UiFactory.Button(card.Transform, "btn_skip", "Skip", width / 2 - 100, -H / 2 + 62, 124, 44, () =>
         {
-            SoundSystem.Of(world).PlayButtonClick();
+            GameSound.Of(world).PlayButtonClick();
             tutorial.Exit();
         }, teal: true);
         guide.Card = card.GameObject;

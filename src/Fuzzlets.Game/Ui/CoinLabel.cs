@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using System.Globalization;
 using System.Numerics;
 using Fuzzlets.Game.Economy;
@@ -33,7 +34,7 @@ public sealed class CoinLabel : Behaviour
         var text = UiFactory.Label(pill.Transform, "txt_coins", "0", 2, 3, 100, 40, UiFactory.ButtonSize, true, GamePalette.TextDark);
         var plus = UiFactory.IconButton(pill.Transform, "btn_add_coins", "icon/plus", Width / 2 - 36, 3, 50, 50, () =>
         {
-            SoundSystem.Of(parent.World).PlayButtonClick();
+            GameSound.Of(parent.World).PlayButtonClick();
             Shop.Open(parent.World, ShopTab.Coins);
         }, teal: false);
         var label = pill.GameObject.AddComponent<CoinLabel>();

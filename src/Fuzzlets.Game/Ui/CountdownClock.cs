@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using System.Numerics;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Boards.View;
@@ -31,19 +32,19 @@ public sealed class CountdownClock : Behaviour
     public GameObject? Hand { get; set; }
 
     /// <summary>The cell the clock stands over, or last stood over.</summary>
-    public Vec2 Cell { get; private set; } = new(0, 0);
+    public Cell Cell { get; private set; } = new(0, 0);
 
     /// <summary>True while the clock stands over a cell.</summary>
     public bool IsShown => Root != null && Root.AnchoredPosition != OffScreen;
 
     /// <summary>Centres the clock on the cell and sizes it to the cell's width on the canvas.</summary>
-    public void ShowOver(Vec2 cell, BoardLayout layout)
+    public void ShowOver(Cell cell, BoardLayout layout)
     {
-        Cell = new Vec2(cell);
-        if (Root == null || !layout.Contains(cell) || !layout.Contains(new Vec2(cell.R, cell.C + 1))) return;
+        Cell = new Cell(cell);
+        if (Root == null || !layout.Contains(cell) || !layout.Contains(new Cell(cell.R, cell.C + 1))) return;
         var at = layout.UiPositionOf(cell);
         // The width between two neighbouring cell centres is the cell's size on the canvas.
-        var size = MathF.Abs(layout.UiPositionOf(new Vec2(cell.R, cell.C + 1)).X - at.X) * CellShare;
+        var size = MathF.Abs(layout.UiPositionOf(new Cell(cell.R, cell.C + 1)).X - at.X) * CellShare;
         Root.Place(at.X, at.Y, size, size);
     }
 

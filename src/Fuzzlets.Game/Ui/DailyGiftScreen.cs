@@ -1,4 +1,4 @@
-using Fuzzlets.Game.Ads;
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Config;
 using System.Collections;
 using System.Numerics;
@@ -65,7 +65,7 @@ public sealed class DailyGiftScreen : Behaviour
 
     private void Refresh()
     {
-        VideoButton?.SetActive(CoinVideo.Of(World).IsReady);
+        VideoButton?.SetActive(World.FindPart<ICoinVideo>()?.IsReady == true);
         var status = DailyGift.Of(World).Check();
         if (GiftButton != null) GiftButton.Interactable = status.Available;
         CountdownPill?.SetActive(!status.Available);
@@ -92,10 +92,10 @@ public sealed class DailyGiftScreen : Behaviour
     /// <summary>The gift button: the gift is credited and marked taken at once, then shown.</summary>
     public void ButtonGetDaily()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         var reward = DailyGift.Of(World).Take();
         if (reward == null) return;
-        SoundSystem.Of(World).PlaySoundGameWin();
+        GameSound.Of(World).PlaySoundGameWin();
         ShowReward(reward);
     }
 
@@ -119,29 +119,29 @@ public sealed class DailyGiftScreen : Behaviour
         if (Shown is { Kind: DailyGift.RewardKind.Coins }) FlyCoins();
         if (RewardPanel != null) PanelGate.Close(RewardPanel);
         Shown = null;
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
     }
 
     public void ButtonWantShowAdsReward()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         if (AskPanel == null) return;
         PanelGate.Open(AskPanel);
     }
 
     public void ButtonCancel()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         if (AskPanel != null) PanelGate.Close(AskPanel);
     }
 
     /// <summary>Watch: the coins and the reward panel come when the video has been watched to the end.</summary>
     public void ButtonShowAdsReward()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         if (AskPanel != null) PanelGate.Close(AskPanel);
         var self = this;
-        var shown = CoinVideo.Of(World).Show(
+        var shown = World.GetPart<ICoinVideo>().Show(
             () => self.IsAlive() && SceneManager.GetActiveScene().Name == SceneNames.Main,
             coins => self.ShowReward(new DailyGift.Reward(DailyGift.RewardKind.Coins, coins, DailyGift.CoinsText(coins), "icon/coin")));
         if (shown || ErrorLoadVideo == null) return;
@@ -191,7 +191,7 @@ public sealed class DailyGiftScreen : Behaviour
         screen.CountdownText = UiFactory.Label(pill.Transform, "textTimeDaily", "", 16, 2, 130, 32, UiFactory.BodySize, true, GamePalette.TextDark);
         screen.CountdownPill = pill.GameObject;
 
-        var video = UiFactory.Button(go.Transform, "btn_watAds", "+" + CoinVideo.Coins, sideX, y, 230, 78, screen.ButtonWantShowAdsReward, "icon/video", teal: true);
+        var video = UiFactory.Button(go.Transform, "btn_watAds", "+" + GameConfig.NumberRewardAds, sideX, y, 230, 78, screen.ButtonWantShowAdsReward, "icon/video", teal: true);
         UiFactory.Picture(video.Transform, "img_coin", "icon/coin", 78, 3, 36, 36);
         screen.VideoButton = video.GameObject;
 
@@ -234,7 +234,7 @@ public sealed class DailyGiftScreen : Behaviour
         var (root, panel) = UiFactory.Modal(canvas, "pn_wantWatchVideo", "Free coins", W, H);
         UiFactory.Picture(panel, "img_video", "icon/video", -70, 60, 110, 110);
         UiFactory.Picture(panel, "img_coin", "icon/coin", 60, 60, 80, 80);
-        UiFactory.Label(panel, "txt_coins", "+" + CoinVideo.Coins, 140, 60, 90, 50, UiFactory.PanelTitleSize * 0.8f, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
+        UiFactory.Label(panel, "txt_coins", "+" + GameConfig.NumberRewardAds, 140, 60, 90, 50, UiFactory.PanelTitleSize * 0.8f, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
         UiFactory.Label(panel, "txt_body", "Watch a short video to the end and get " + GameConfig.NumberRewardAds + " coins.",
             0, -34, 480, 56, UiFactory.BodySize, false, GamePalette.TextDark);
         UiFactory.Button(panel, "btn_cancel", "No, thanks", -120, -126, 200, 70, screen.ButtonCancel, null, teal: true);

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
@@ -86,7 +87,7 @@ public sealed class InputName : Popup
             ToastManager.Of(World).ShowToast(Messages.Error, false, ErrorSeconds);
             return;
         }
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         Hide();
         Entered?.Invoke(name);
     }

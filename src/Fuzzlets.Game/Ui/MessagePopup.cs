@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using System.Collections;
 using System.Numerics;
 using Fuzzlets.Runtime;
@@ -55,7 +56,7 @@ public sealed class MessagePopup : Popup
     public override void HidePopup()
     {
         if (_hiding || !GameObject.ActiveSelf) return;
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         _hiding = true;
         if (Body != null) Tweens.Scale(Body, new Vector3(0.85f, 0.85f, 1), HideTime).SetIgnoreTimeScale();
         StartCoroutine(HideLater());

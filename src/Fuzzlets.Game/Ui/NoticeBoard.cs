@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
@@ -93,7 +94,7 @@ public sealed class NoticeBoard : Behaviour
     public void Dismiss()
     {
         if (Current is null) return;
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         Current = null;
         Card?.SetActive(false);
     }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using System.Numerics;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Tweening;
@@ -25,7 +26,7 @@ public class Popup : Behaviour
 
     public virtual void HidePopup()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         HideParent();
     }
 
@@ -41,14 +42,14 @@ public class Popup : Behaviour
     /// <summary>The coin button of a panel: the shop on its coin tab.</summary>
     public void ButtonAddCoin()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         Shop.Open(World, ShopTab.Coins);
     }
 
     /// <summary>The booster button of a panel: the shop on its booster tab.</summary>
     public void ButtonShopItem()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         Shop.Open(World, ShopTab.Boosters);
     }
 }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Screens;
 using System.Numerics;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Storage;
@@ -16,7 +17,8 @@ namespace Fuzzlets.Game.Ui;
 public sealed class ScrollSnapRect : Behaviour
 {
     /// <summary>The level grid whose tabs the pages are (only the current tab is shown).</summary>
-    public Flow.LevelGrid? Grid { get; set; }
+    /// <summary>The pages of the grid, one node of buttons per tab.</summary>
+    public Transform?[] Tabs { get; set; } = Array.Empty<Transform?>();
 
     public int StartingPage { get; set; }
     public float FastSwipeThresholdTime { get; set; } = 0.3f;
@@ -298,13 +300,12 @@ public sealed class ScrollSnapRect : Behaviour
     /// </summary>
     private void ScaleTabs(int page, bool moving = false)
     {
-        if (!Grid.IsAlive()) return;
-        var tabs = Grid!.TabList;
+        var tabs = Tabs;
         var icons = PageSelectionIcons?.ChildCount ?? 0;
         for (var i = 0; i < icons && i < tabs.Length; i++)
         {
             var shown = moving ? Math.Abs(i - page) <= 1 : i == page;
-            if (tabs[i] != null) tabs[i].LocalScale = shown ? Vector3.One : Vector3.Zero;
+            if (tabs[i].IsAlive()) tabs[i]!.LocalScale = shown ? Vector3.One : Vector3.Zero;
         }
     }
 

@@ -1,4 +1,4 @@
-using Fuzzlets.Game.Ads;
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Config;
 using System.Globalization;
 using System.Numerics;
@@ -116,7 +116,7 @@ public sealed class Shop : Behaviour
 
     public void ButtonClose()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         Close();
     }
 
@@ -185,11 +185,11 @@ public sealed class Shop : Behaviour
     /// <summary>A booster entry was tapped: buy it, or show the ways to earn what is missing.</summary>
     public void BuyItemBooster(string entryName)
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         switch (BoosterShop.Of(World).BuyItemBooster(entryName))
         {
             case BoosterShop.Outcome.Bought:
-                SoundSystem.Of(World).PlayEat();
+                GameSound.Of(World).PlayEat();
                 UpdatePrice();
                 if (OwnedTexts.TryGetValue(entryName, out var owned)) Hop(owned.GameObject);
                 break;
@@ -204,7 +204,7 @@ public sealed class Shop : Behaviour
 
     public void ButtonGift()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         if (TakeGift == null || !DailyGift.Of(World).Check().Available) return;
         Close();
         TakeGift();
@@ -212,11 +212,11 @@ public sealed class Shop : Behaviour
 
     public void ButtonVideo()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         var self = this;
-        if (CoinVideo.Of(World).Show(() => self.IsAlive(), coins =>
+        if (World.GetPart<ICoinVideo>().Show(() => self.IsAlive(), coins =>
             {
-                SoundSystem.Of(World).PlayEat();
+                GameSound.Of(World).PlayEat();
                 if (VideoStatus != null) VideoStatus.Value = "+" + coins.ToString(CultureInfo.InvariantCulture) + " coins received";
                 _videoNoticeLeft = 2.5f;
             }))
@@ -227,10 +227,10 @@ public sealed class Shop : Behaviour
 
     public void ButtonTrade()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         if (ItemCounts.Of(World).TryUse(ItemType.Energy))
         {
-            SoundSystem.Of(World).PlayEat();
+            GameSound.Of(World).PlayEat();
             PlayerCoins.Of(World).Earn(GameConfig.CoinsPerEnergy);
         }
         TradeEnergyUsing?.Refresh();
@@ -270,7 +270,7 @@ public sealed class Shop : Behaviour
                 : "Next in " + gift.Countdown;
 
         _videoNoticeLeft -= Time.UnscaledDeltaTime;
-        var ready = CoinVideo.Of(World).IsReady;
+        var ready = World.FindPart<ICoinVideo>()?.IsReady == true;
         if (VideoButton != null) VideoButton.Interactable = ready;
         if (VideoStatus != null && _videoNoticeLeft <= 0)
             VideoStatus.Value = ready ? "A video is ready" : "No video right now";
@@ -320,7 +320,7 @@ public sealed class Shop : Behaviour
     {
         var b = UiFactory.Button(panel, name, title, x, y, 230, 62, () =>
         {
-            SoundSystem.Of(panel.World).PlayButtonClick();
+            GameSound.Of(panel.World).PlayButtonClick();
             select();
         }, icon);
         // The face follows the selected tab, not the press.
@@ -363,7 +363,7 @@ public sealed class Shop : Behaviour
         shop.GiftButton = RowButton(gift.row, "btn_gift", "Open", "icon/gift", shop.ButtonGift);
 
         var video = EarnRow(page.Transform, "row_video", -10, "icon/video", "Watch a video",
-            "+" + CoinVideo.Coins + " coins for each video watched to the end");
+            "+" + GameConfig.NumberRewardAds + " coins for each video watched to the end");
         shop.VideoStatus = video.status;
         shop.VideoButton = RowButton(video.row, "btn_video", "Watch", "icon/video", shop.ButtonVideo);
 

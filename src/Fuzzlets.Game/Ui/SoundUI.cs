@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
 
@@ -14,25 +15,25 @@ public sealed class SoundUI : Behaviour
 
     protected override void Start()
     {
-        SoundSystem.Of(World).Turn(Save.Of(World).GetSound());
+        GameSound.Of(World).Turn(Save.Of(World).GetSound());
         Refresh();
     }
 
     public void OnClick()
     {
-        SoundSystem.Of(World).OnClick();
+        GameSound.Of(World).OnClick();
         Refresh();
     }
 
     public void OnClickMusic()
     {
-        SoundSystem.Of(World).OnClickMusic();
+        GameSound.Of(World).OnClickMusic();
         Refresh();
     }
 
     public void Refresh()
     {
-        OffSound?.SetActive(!SoundSystem.Of(World).IsPlaySound);
+        OffSound?.SetActive(!GameSound.Of(World).IsPlaySound);
         OffMusic?.SetActive(!Save.Of(World).GetMusic());
     }
 }

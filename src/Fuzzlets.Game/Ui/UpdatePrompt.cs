@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 
@@ -28,7 +29,7 @@ public sealed class UpdatePrompt : Behaviour
 
     public void OpenUpdate()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         Hide();
         if (!StoreLinks.Of(World).OpenStorePage()) ToastManager.Of(World).ShowToast(StoreLinks.NotOpenedMessage, false, 3f);
     }
@@ -41,7 +42,7 @@ public sealed class UpdatePrompt : Behaviour
         prompt.Content = UiFactory.Label(panel, "txt_update", DefaultMessage, 0, 36, W - 80, 100, UiFactory.BodySize + 2, false, GamePalette.TextDark);
         UiFactory.Button(panel, "btn_later", "Later", -120, -110, 190, 70, () =>
         {
-            SoundSystem.Of(prompt.World).PlayButtonClick();
+            GameSound.Of(prompt.World).PlayButtonClick();
             prompt.Hide();
         }, null, teal: true);
         UiFactory.Button(panel, "btn_update", "Update", 120, -110, 200, 70, prompt.OpenUpdate, "icon/next");

@@ -15,9 +15,9 @@ public class DealTests
     [InlineData(44, 8, false, 2, 8, 44, -1, 0)]
     public void Kind_counts_and_the_bag_follow_the_dealing_rule(int tiles, int k, bool classic, int k6, int k4, int before, int fillKind, int fillCount)
     {
-        var (s6, s4, s2) = BoardDeal.Split(tiles, k, classic);
+        var (s6, s4, s2) = TileBag.Split(tiles, k, classic);
         Assert.Equal((k6, k4, k - k6 - k4), (s6, s4, s2));
-        var bag = BoardDeal.Bag(tiles, k, s6, s4);
+        var bag = TileBag.Bag(tiles, k, s6, s4);
         Assert.Equal(tiles, bag.Count);
         Assert.Equal(fillCount, bag.Count(k => k == fillKind));
         Assert.Equal(before, bag.Count - fillCount);

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Boards;
 
 namespace Fuzzlets.LevelTool.Commands;
@@ -33,12 +34,12 @@ public sealed class PairsCommand : ICommand
     private static void WriteBoard(TextBoard board, TextWriter output)
     {
         var model = board.ToBoard();
-        var tiles = new List<Vec2>();
-        var path = new List<Vec2>();
+        var tiles = new List<Cell>();
+        var path = new List<Cell>();
         for (int r = 1; r <= model.Rows - 2; r++)
             for (int c = 1; c <= model.Cols - 2; c++)
                 if (CellCode.IsTile(board.Codes[r][c]) && board.Frozen[r][c] == -1)
-                    tiles.Add(new Vec2(r, c));
+                    tiles.Add(new Cell(r, c));
 
         for (int i = 0; i < tiles.Count; i++)
         {
@@ -57,5 +58,5 @@ public sealed class PairsCommand : ICommand
         output.Write($"moves {model.CountPlayablePairs()}\n");
     }
 
-    private static string Cell(Vec2 v) => v.R + "," + v.C;
+    private static string Cell(Cell v) => v.R + "," + v.C;
 }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using System.Numerics;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
@@ -25,7 +26,7 @@ public sealed class BoardCursor : Behaviour
     public BoardLayout? Layout { get; set; }
 
     /// <summary>The cell under the cursor; null until it is first placed.</summary>
-    public Vec2? Cell { get; private set; }
+    public Cell? Cell { get; private set; }
 
     public bool IsShown { get; private set; }
 
@@ -37,12 +38,12 @@ public sealed class BoardCursor : Behaviour
     private float _phase;
 
     /// <summary>The first cell a tap can take in reading order (top row first, left to right); the top left cell when there is none.</summary>
-    public static Vec2 FirstCell(int rows, int cols, Func<Vec2, bool> isTarget)
+    public static Cell FirstCell(int rows, int cols, Func<Cell, bool> isTarget)
     {
         for (var r = rows - 2; r >= 1; r--)
         for (var c = 1; c <= cols - 2; c++)
-            if (isTarget(new Vec2(r, c))) return new Vec2(r, c);
-        return new Vec2(rows - 2, 1);
+            if (isTarget(new Cell(r, c))) return new Cell(r, c);
+        return new Cell(rows - 2, 1);
     }
 
     /// <summary>
@@ -50,12 +51,12 @@ public sealed class BoardCursor : Behaviour
     /// targets ahead, the one in the nearest row (or column) beside, then the nearest ahead;
     /// else the same cell. <paramref name="rowStep"/> +1 is up (row 0 is the bottom row).
     /// </summary>
-    public static Vec2 Step(Vec2 from, int rowStep, int columnStep, int rows, int cols, Func<Vec2, bool> isTarget)
+    public static Cell Step(Cell from, int rowStep, int columnStep, int rows, int cols, Func<Cell, bool> isTarget)
     {
         bool Inside(int r, int c) => r >= 1 && r <= rows - 2 && c >= 1 && c <= cols - 2;
         for (int r = from.R + rowStep, c = from.C + columnStep; Inside(r, c); r += rowStep, c += columnStep)
-            if (isTarget(new Vec2(r, c))) return new Vec2(r, c);
-        Vec2? best = null;
+            if (isTarget(new Cell(r, c))) return new Cell(r, c);
+        Cell? best = null;
         (int across, int along) bestKey = (int.MaxValue, int.MaxValue);
         for (var r = 1; r <= rows - 2; r++)
         for (var c = 1; c <= cols - 2; c++)
@@ -63,17 +64,17 @@ public sealed class BoardCursor : Behaviour
             var along = (r - from.R) * rowStep + (c - from.C) * columnStep;
             if (along <= 0) continue;
             var across = rowStep != 0 ? Math.Abs(c - from.C) : Math.Abs(r - from.R);
-            if ((across, along).CompareTo(bestKey) >= 0 || !isTarget(new Vec2(r, c))) continue;
+            if ((across, along).CompareTo(bestKey) >= 0 || !isTarget(new Cell(r, c))) continue;
             bestKey = (across, along);
-            best = new Vec2(r, c);
+            best = new Cell(r, c);
         }
-        return best ?? new Vec2(from);
+        return best ?? new Cell(from);
     }
 
     /// <summary>Puts the cursor on a cell; a shown cursor glides there, a hidden one appears there.</summary>
-    public void MoveTo(Vec2 cell)
+    public void MoveTo(Cell cell)
     {
-        Cell = new Vec2(cell);
+        Cell = new Cell(cell);
         if (!IsShown) _snap = true;
     }
 

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Config;
 using System.Numerics;
 using Fuzzlets.Runtime;
@@ -72,29 +73,29 @@ public sealed class BoardLayout
         CellCentres = centres;
     }
 
-    public Vector3 CentreOf(Vec2 cell) => CellCentres[cell.R][cell.C];
+    public Vector3 CentreOf(Cell cell) => CellCentres[cell.R][cell.C];
 
-    public bool Contains(Vec2 cell) => cell.R >= 0 && cell.R < CellCentres.Length && cell.C >= 0 && cell.C < CellCentres[cell.R].Length;
+    public bool Contains(Cell cell) => cell.R >= 0 && cell.R < CellCentres.Length && cell.C >= 0 && cell.C < CellCentres[cell.R].Length;
 
     /// <summary>The cell under a screen point (pixels from the bottom-left of a W x H screen).</summary>
-    public Vec2 CellAtScreenPoint(float x, float y, int width, int height)
+    public Cell CellAtScreenPoint(float x, float y, int width, int height)
     {
         var xw = (x - width / 2) / width * ((float)width / height) * WorldHeight;
         var yw = (y - height / 2) / height * WorldHeight;
         var column = (int)((xw - MinX) / CellWidth);
         var r = (int)((yw - MinY + CellHeight / 2) / CellHeight);
-        return new Vec2(r, column);
+        return new Cell(r, column);
     }
 
     /// <summary>The screen point (bottom-left origin) that the tap formula turns into this cell's centre.</summary>
-    public Vector2 ScreenPointOfCell(Vec2 cell, int width, int height)
+    public Vector2 ScreenPointOfCell(Cell cell, int width, int height)
     {
         var p = CellCentres[cell.R][cell.C];
         return new Vector2(p.X * height / WorldHeight + width / 2, p.Y * height / WorldHeight + height / 2);
     }
 
     /// <summary>The cell centre relative to the interface canvas centre, in canvas units.</summary>
-    public Vector2 UiPositionOf(Vec2 cell)
+    public Vector2 UiPositionOf(Cell cell)
     {
         var cam = Cam;
         if (cam == null) return Vector2.Zero;

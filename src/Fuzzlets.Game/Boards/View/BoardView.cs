@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using System.Collections;
 using System.Numerics;
 using Fuzzlets.Runtime;
@@ -71,7 +72,7 @@ public sealed class BoardView : Behaviour
         return f.IsAlive() ? f : null;
     }
 
-    public TileView? PieceAt(Vec2 cell) => PieceAt(cell.R, cell.C);
+    public TileView? PieceAt(Cell cell) => PieceAt(cell.R, cell.C);
 
     /// <summary>Every piece inside the rim, in reading order.</summary>
     public List<TileView> Pieces()
@@ -110,7 +111,7 @@ public sealed class BoardView : Behaviour
     /// Makes the pieces of a freshly dealt board, in the order the deal placed them: fixed stones,
     /// crates, then the tiles. With <paramref name="dropIn"/> they wait above the screen, hidden.
     /// </summary>
-    public void ShowDeal(Board board, BoardDeal deal, IEnumerable<Vec2> fixedStones, IEnumerable<Vec2> crates, bool dropIn)
+    public void ShowDeal(Board board, BoardDeal deal, IEnumerable<Cell> fixedStones, IEnumerable<Cell> crates, bool dropIn)
     {
         foreach (var v in fixedStones) AddStone(CellCode.FixedStone, v.R, v.C, dropIn);
         foreach (var v in crates) AddStone(CellCode.MovingStone, v.R, v.C, dropIn);
@@ -184,16 +185,16 @@ public sealed class BoardView : Behaviour
 
     // ---- Selection looks ----
 
-    public void ShowSelected(Vec2 cell) => PieceAt(cell)?.Select();
+    public void ShowSelected(Cell cell) => PieceAt(cell)?.Select();
 
     /// <summary>A pair that does not connect: both tiles shake their heads, then rest.</summary>
-    public void ShowWrongPair(Vec2 first, Vec2 second)
+    public void ShowWrongPair(Cell first, Cell second)
     {
         PieceAt(first)?.Shake();
         PieceAt(second)?.Shake();
     }
 
-    public void ShowDeselected(Vec2? cell)
+    public void ShowDeselected(Cell? cell)
     {
         if (cell != null) PieceAt(cell)?.DeSelect();
     }
@@ -208,20 +209,20 @@ public sealed class BoardView : Behaviour
         }
     }
 
-    public void ShowHint(Vec2 first, Vec2 second)
+    public void ShowHint(Cell first, Cell second)
     {
         PieceAt(first)?.Hint();
         PieceAt(second)?.Hint();
     }
 
-    public void HideHint(Vec2? first, Vec2? second)
+    public void HideHint(Cell? first, Cell? second)
     {
         if (first != null) PieceAt(first)?.RemoveHint();
         if (second != null) PieceAt(second)?.RemoveHint();
     }
 
     /// <summary>The wand's look: the tapped tile selected, the other tiles of its kind pulsing.</summary>
-    public void ShowKind(Vec2 tapped)
+    public void ShowKind(Cell tapped)
     {
         var kind = PieceAt(tapped)?.Kind;
         ShowAllPlain();
@@ -237,7 +238,7 @@ public sealed class BoardView : Behaviour
     // ---- Outcomes ----
 
     /// <summary>An accepted pair: its path, and both tiles starting to vanish.</summary>
-    public void ShowMatch(Vec2 first, Vec2 second, IReadOnlyList<Vec2>? path)
+    public void ShowMatch(Cell first, Cell second, IReadOnlyList<Cell>? path)
     {
         if (path != null && path.Count > 0) Path?.Draw(path);
         PieceAt(first)?.Animator?.SetTrigger("Dissapear");
@@ -245,7 +246,7 @@ public sealed class BoardView : Behaviour
         ShowAllPlainKeepingRemoval(first, second);
     }
 
-    private void ShowAllPlainKeepingRemoval(Vec2 first, Vec2 second)
+    private void ShowAllPlainKeepingRemoval(Cell first, Cell second)
     {
         foreach (var f in Pieces())
         {
@@ -279,7 +280,7 @@ public sealed class BoardView : Behaviour
     }
 
     /// <summary>A piece goes at once, with no effect (a debugging aid).</summary>
-    public void RemovePiece(Vec2 cell)
+    public void RemovePiece(Cell cell)
     {
         var f = PieceAt(cell);
         if (f != null) GameObject.DestroyImmediate(f.GameObject);
@@ -339,7 +340,7 @@ public sealed class BoardView : Behaviour
     }
 
     /// <summary>A tile freezes: its ice pops in with a frost puff.</summary>
-    public void ShowFreeze(Vec2 cell)
+    public void ShowFreeze(Cell cell)
     {
         var ice = AddIce(cell.R, cell.C);
         var rest = ice.Transform.LocalScale;
@@ -364,7 +365,7 @@ public sealed class BoardView : Behaviour
     // ---- The ice loss ----
 
     /// <summary>The view closes in on the ice that ended the level, and a finger points at it.</summary>
-    public void ZoomTo(Vec2 cell)
+    public void ZoomTo(Cell cell)
     {
         var inGrid = Layout.Contains(cell);
         if (World.MainCamera is { } cam && inGrid) CameraController.For(cam).ZoomTowards(Layout.CellCentres[cell.R][cell.C], IceZoomAmount, IceZoomSeconds);

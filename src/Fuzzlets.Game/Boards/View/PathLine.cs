@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Config;
 using System.Numerics;
 using Fuzzlets.Game.Storage;
@@ -13,7 +14,7 @@ public sealed class PathLine : Behaviour
     public BoardLayout? Layout { get; set; }
     public float TimeLive { get; set; } = GameConfig.ItemEatTime;
 
-    public void Draw(IReadOnlyList<Vec2> cells, bool isEnemy = false)
+    public void Draw(IReadOnlyList<Cell> cells, bool isEnemy = false)
     {
         if (Layout == null || cells.Count == 0) return;
         var centres = Layout.CellCentres;

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Config;
 using System.Numerics;
 using Fuzzlets.Game.Storage;
@@ -19,7 +20,7 @@ public sealed class TileView : Behaviour
     public bool IsSelect { get; set; }
     public bool IsLock { get; set; }
     public int OnlineId { get; set; }
-    public Vec2 Cell { get; set; } = new();
+    public Cell Cell { get; set; } = new();
     public GameObject? Back { get; set; }
     public GameObject? BackDefault { get; set; }
     public GameObject? BackNew { get; set; }
@@ -55,7 +56,7 @@ public sealed class TileView : Behaviour
     public void SetInfo(int id, int row, int col, Vector3 point, float width, float height, Transform parent)
     {
         this.Kind = id;
-        Cell = new Vec2(row, col);
+        Cell = new Cell(row, col);
         Transform.Position = point;
         Transform.SetParent(parent, true);
         CellWidth = width;
@@ -133,9 +134,9 @@ public sealed class TileView : Behaviour
         }
     }
 
-    public void UpdateInfo(Vec2 cell, Vector3 point, float duration)
+    public void UpdateInfo(Cell cell, Vector3 point, float duration)
     {
-        Cell = new Vec2(cell);
+        Cell = new Cell(cell);
         SetOrder();
         GameObject.Name = "fuzzlet_clone_" + cell.R + "_" + cell.C;
         Runtime.Tweening.Tweens.Move(GameObject, point, duration).SetEase(Runtime.Tweening.Ease.QuartOut);
@@ -317,7 +318,7 @@ public sealed class TileView : Behaviour
         CellWidth = width;
         CellHeight = height;
         this.Kind = id;
-        Cell = new Vec2(row, col);
+        Cell = new Cell(row, col);
         Transform.Position = point;
         Transform.SetParent(parent, true);
         // Our pictures are centred on their objects, so the stone needs no pivot offset.

@@ -1,10 +1,11 @@
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 
-namespace Fuzzlets.Game.Ui;
+namespace Fuzzlets.Game.Screens;
 
 /// <summary>
 /// Follows a redirect asked from outside the running screen (for now only the developer keys

@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Sound;
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Economy;
 using Fuzzlets.Game.Flow;
@@ -5,7 +7,7 @@ using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 
-namespace Fuzzlets.Game.Ui;
+namespace Fuzzlets.Game.Screens;
 
 /// <summary>What a step of the tutorial points at: a control of the screen or a tile of the board.</summary>
 public enum TutorialTarget { Control = 1, Tile = 2 }
@@ -14,7 +16,7 @@ public enum TutorialTarget { Control = 1, Tile = 2 }
 /// One step of the tutorial: the tile or the control the finger points at, and what the card
 /// says. The hinted pair's cells are known only once the hint has run, so their steps have no cell.
 /// </summary>
-public sealed record TutorialStep(int Number, TutorialTarget Target, Vec2? Cell, string? Control, string Text);
+public sealed record TutorialStep(int Number, TutorialTarget Target, Cell? Cell, string? Control, string Text);
 
 /// <summary>
 /// The tutorial board's lesson: four prescribed pairs, a hint and its pair, the shuffle button,
@@ -32,14 +34,14 @@ public sealed class Tutorial : Behaviour
     /// <summary>The steps in order; step n is <c>Steps[n - 1]</c>.</summary>
     public static IReadOnlyList<TutorialStep> Steps { get; } = new TutorialStep[]
     {
-        new(1, TutorialTarget.Tile, new Vec2(8, 6), null, "Welcome to Fuzzlets! Tap the creature the finger points at."),
-        new(2, TutorialTarget.Tile, new Vec2(8, 12), null, "Now tap its twin. Two alike leave the board when a line with at most two bends joins them."),
-        new(3, TutorialTarget.Tile, new Vec2(1, 2), null, "The line may run around the edge of the board. Tap this creature..."),
-        new(4, TutorialTarget.Tile, new Vec2(1, 15), null, "...and its twin near the other end of the row."),
-        new(5, TutorialTarget.Tile, new Vec2(1, 3), null, "Well done! Here is another pair that the edge joins. Tap this one..."),
-        new(6, TutorialTarget.Tile, new Vec2(1, 14), null, "...and then its twin."),
-        new(7, TutorialTarget.Tile, new Vec2(1, 5), null, "One more pair: tap this creature..."),
-        new(8, TutorialTarget.Tile, new Vec2(1, 12), null, "...and its twin."),
+        new(1, TutorialTarget.Tile, new Cell(8, 6), null, "Welcome to Fuzzlets! Tap the creature the finger points at."),
+        new(2, TutorialTarget.Tile, new Cell(8, 12), null, "Now tap its twin. Two alike leave the board when a line with at most two bends joins them."),
+        new(3, TutorialTarget.Tile, new Cell(1, 2), null, "The line may run around the edge of the board. Tap this creature..."),
+        new(4, TutorialTarget.Tile, new Cell(1, 15), null, "...and its twin near the other end of the row."),
+        new(5, TutorialTarget.Tile, new Cell(1, 3), null, "Well done! Here is another pair that the edge joins. Tap this one..."),
+        new(6, TutorialTarget.Tile, new Cell(1, 14), null, "...and then its twin."),
+        new(7, TutorialTarget.Tile, new Cell(1, 5), null, "One more pair: tap this creature..."),
+        new(8, TutorialTarget.Tile, new Cell(1, 12), null, "...and its twin."),
         new(9, TutorialTarget.Control, null, HintButton, "Can't find a pair? The hint shows one. Tap the hint button."),
         new(10, TutorialTarget.Tile, null, null, "The hint lights up a pair that can be joined. Tap the first one..."),
         new(11, TutorialTarget.Tile, null, null, "...and then the other."),
@@ -67,14 +69,14 @@ public sealed class Tutorial : Behaviour
     public bool HasLeft { get; private set; }
 
     /// <summary>The pair the hint showed, kept for the two steps that tap it.</summary>
-    public Vec2? HintedFirst { get; private set; }
+    public Cell? HintedFirst { get; private set; }
 
-    public Vec2? HintedSecond { get; private set; }
+    public Cell? HintedSecond { get; private set; }
 
     public TutorialStep? Current => Step >= 1 && Step <= Steps.Count ? Steps[Step - 1] : null;
 
     /// <summary>The tile a step points at, or null for a control (or a hinted cell not known yet).</summary>
-    public Vec2? CellOf(int step) => step switch
+    public Cell? CellOf(int step) => step switch
     {
         HintedFirstStep => HintedFirst,
         HintedSecondStep => HintedSecond,
@@ -91,9 +93,9 @@ public sealed class Tutorial : Behaviour
     }
 
     /// <summary>Asked by the board for every tap on a tile: true (and the next step) only for the tile of the current step.</summary>
-    public bool AcceptsTap(Vec2 cell)
+    public bool AcceptsTap(Cell cell)
     {
-        if (HasLeft || Current is not { Target: TutorialTarget.Tile } || !Vec2.SameCell(CellOf(Step), cell)) return false;
+        if (HasLeft || Current is not { Target: TutorialTarget.Tile } || !Cell.SameCell(CellOf(Step), cell)) return false;
         SetStep(Step + 1);
         return true;
     }
@@ -102,7 +104,7 @@ public sealed class Tutorial : Behaviour
     public void ClickControl(string control)
     {
         if (HasLeft || Current is not { Target: TutorialTarget.Control } step || step.Control != control) return;
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         switch (control)
         {
             case HintButton:
@@ -152,8 +154,8 @@ public sealed class Tutorial : Behaviour
         if (ItemCounts.Of(World).Hints >= hintsBefore) return;
         var pairs = level.Board.Pairs;
         if (pairs.HintFirst == null || pairs.HintSecond == null) return;
-        HintedFirst = new Vec2(pairs.HintFirst);
-        HintedSecond = new Vec2(pairs.HintSecond);
+        HintedFirst = new Cell(pairs.HintFirst);
+        HintedSecond = new Cell(pairs.HintSecond);
         NextStep();
     }
 }

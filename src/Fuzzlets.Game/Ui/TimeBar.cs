@@ -1,9 +1,10 @@
+using Fuzzlets.Game.Sound;
 using System.Numerics;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 
-namespace Fuzzlets.Game.Flow;
+namespace Fuzzlets.Game.Ui;
 
 /// <summary>
 /// The level clock: a bar that shrinks as time runs out, with three star markers. Each marker
@@ -88,7 +89,7 @@ public sealed class TimeBar : Behaviour
         if (CurrentTime < 60 && !IsTrigger1MinSound)
         {
             IsTrigger1MinSound = true;
-            SoundSystem.Of(World).PlayTimeOverIn1Min();
+            GameSound.Of(World).PlayTimeOverIn1Min();
         }
         Refresh();
         if (CurrentTime <= 0)

@@ -1,7 +1,7 @@
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 
-namespace Fuzzlets.Game.Flow;
+namespace Fuzzlets.Game.Ui;
 
 /// <summary>Shows "Score: " and the score, and the level number alone.</summary>
 public sealed class ScoreBar : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Tweening;
 
-namespace Fuzzlets.Game.Flow;
+namespace Fuzzlets.Game.Ui;
 
 /// <summary>
 /// The three stars of the result panel. Its parameters "OneStar", "TwoStar", "ThreeStar" light

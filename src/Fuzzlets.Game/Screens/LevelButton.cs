@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Sound;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using System.Numerics;
@@ -8,7 +10,7 @@ using Fuzzlets.Runtime.Drawing;
 using Fuzzlets.Runtime.Tweening;
 using Fuzzlets.Runtime.Widgets;
 
-namespace Fuzzlets.Game.Ui;
+namespace Fuzzlets.Game.Screens;
 
 /// <summary>One button of the level grid: its number, its face and, once passed, its stars.</summary>
 public sealed class LevelButton : Behaviour
@@ -93,7 +95,7 @@ public sealed class LevelButton : Behaviour
     public void TapLocked()
     {
         if (CurrentLook != Look.Locked) return;
-        SoundSystem.Of(World).PlaySoundCantMove();
+        GameSound.Of(World).PlaySoundCantMove();
         if (LockObject != null)
         {
             var lockIcon = LockObject;
@@ -110,7 +112,7 @@ public sealed class LevelButton : Behaviour
         if (CurrentLook == Look.Locked) return;
         // A second tap while the board is loading would start a second load.
         if (SceneManager.Loading != null) return;
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         Session.Mode = GameMode.Mission;
         Session.MissionLevel = Id;
         Session.SceneBeforeGame = SceneNames.LevelGrid;

@@ -7,7 +7,7 @@ using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Tweening;
 using Fuzzlets.Runtime.Widgets;
 
-namespace Fuzzlets.Game.Scenes;
+namespace Fuzzlets.Game.Screens;
 
 /// <summary>
 /// The loading screen of a scene: switches to another scene in the background behind a panel

@@ -1,4 +1,5 @@
-namespace Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Screens;
+namespace Fuzzlets.Game.Screens;
 
 /// <summary>
 /// Where the parts of the level grid go on a screen of a given shape: the top bar in one row or
@@ -58,7 +59,7 @@ public sealed record LevelGridLayout(
         var best = (columns: 10, rows: 3, scale: -1f);
         foreach (var columns in ColumnChoices)
         {
-            var rows = (Flow.LevelGrid.LevelsPerTab + columns - 1) / columns;
+            var rows = (LevelGrid.LevelsPerTab + columns - 1) / columns;
             var scale = Math.Min(1f, Math.Min(maxViewWidth / (columns * ButtonPitchX), maxViewHeight / (rows * ButtonPitchY + 16)));
             if (scale > best.scale + 0.001f) best = (columns, rows, scale);
         }

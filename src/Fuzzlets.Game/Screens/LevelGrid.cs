@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Sound;
+using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Game.Ui;
@@ -6,7 +8,7 @@ using Fuzzlets.Runtime.Drawing;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
 
-namespace Fuzzlets.Game.Flow;
+namespace Fuzzlets.Game.Screens;
 
 /// <summary>
 /// The mission level grid: one button per level, 30 to a tab, locked beyond the unlocked level,
@@ -79,7 +81,7 @@ public sealed class LevelGrid : Behaviour
     /// <summary>Home button: back to the main menu.</summary>
     public void ButtonHome()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         SceneManager.LoadScene(SceneNames.Main);
     }
 

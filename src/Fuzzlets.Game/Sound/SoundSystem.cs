@@ -3,28 +3,15 @@ using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Audio;
 using Fuzzlets.Runtime.Services;
 
-namespace Fuzzlets.Game.Ui;
+namespace Fuzzlets.Game.Sound;
 
 /// <summary>
 /// The game's effects and music: an effects channel (every effect a voice of its own, so a pause
 /// holds them all) and one music channel. Kept across scenes. The effects switch silences by
 /// volume, so callers never test it.
 /// </summary>
-public sealed class SoundSystem : Behaviour
+public sealed class SoundSystem : Behaviour, IGameSound
 {
-    public const string Eat = "eat";
-    public const string Select = "select";
-    public const string DeSelect = "deSelect";
-    public const string GameOver = "sound_gameover";
-    public const string GameWin = "sound_gamewin";
-    public const string ButtonClick = "sound_button_click";
-    public const string Shuffle = "sound_shuffle";
-    public const string CantMove = "sound_cant_move";
-    public const string IceBreak = "sound_ice_break";
-    public const string FallDown = "sound_fall_down";
-    public const string IceAdd = "sound_ice_add";
-    public const string MusicBack = "music_back";
-    public const string TimeTick = "time_tick";
 
     /// <summary>Music volume while the music switch is on.</summary>
     public const float MusicOnVolume = 0.75f;
@@ -128,17 +115,17 @@ public sealed class SoundSystem : Behaviour
         }
     }
 
-    public void PlayEat() => Effect(Eat);
-    public void PlaySelect() => Effect(Select);
-    public void PlayDeSelect() => Effect(DeSelect);
-    public void PlayButtonClick() => Effect(ButtonClick);
-    public void PlaySoundShuffle() => Effect(Shuffle);
-    public void PlaySoundCantMove() => Effect(CantMove);
-    public void PlaySoundIceBreak() => Effect(IceBreak);
-    public void PlaySoundFallDown() => Effect(FallDown);
-    public void PlaySoundIceAdd() => Effect(IceAdd);
-    public void PlaySoundGameWin() => Effect(GameWin);
-    public void PlaySoundGameOver() => Effect(GameOver);
+    public void PlayEat() => Effect(SoundClips.Eat);
+    public void PlaySelect() => Effect(SoundClips.Select);
+    public void PlayDeSelect() => Effect(SoundClips.DeSelect);
+    public void PlayButtonClick() => Effect(SoundClips.ButtonClick);
+    public void PlaySoundShuffle() => Effect(SoundClips.Shuffle);
+    public void PlaySoundCantMove() => Effect(SoundClips.CantMove);
+    public void PlaySoundIceBreak() => Effect(SoundClips.IceBreak);
+    public void PlaySoundFallDown() => Effect(SoundClips.FallDown);
+    public void PlaySoundIceAdd() => Effect(SoundClips.IceAdd);
+    public void PlaySoundGameWin() => Effect(SoundClips.GameWin);
+    public void PlaySoundGameOver() => Effect(SoundClips.GameOver);
 
     // ---- music channel ----
 
@@ -187,8 +174,8 @@ public sealed class SoundSystem : Behaviour
         PlayMusic(_musicName);
     }
 
-    public void PlayMusicBack() => PlayMusic(MusicBack);
-    public void PlayTimeOverIn1Min() => PlayMusic(TimeTick);
+    public void PlayMusicBack() => PlayMusic(SoundClips.MusicBack);
+    public void PlayTimeOverIn1Min() => PlayMusic(SoundClips.TimeTick);
     public void PlayMusicOff() => RestartMusic();
     public void PlayMusicWar() => RestartMusic();
 
@@ -206,7 +193,7 @@ public sealed class SoundSystem : Behaviour
     {
         Prune();
         foreach (var (v, clip) in _effects)
-            if (clip != ButtonClick) v.Pause();
+            if (clip != SoundClips.ButtonClick) v.Pause();
         if (_musicWaiting) _waitingPaused = true;
         else _music?.Pause();
     }
@@ -273,8 +260,8 @@ public sealed class SoundSystem : Behaviour
     {
         // With the music switched off the channel stays as it is: silent either way.
         if (!Save.Of(World).GetMusic()) return;
-        if (_musicName == MusicBack && IsMusicPlaying) return;
-        if (_musicName == MusicBack && IsMusicPaused)
+        if (_musicName == SoundClips.MusicBack && IsMusicPlaying) return;
+        if (_musicName == SoundClips.MusicBack && IsMusicPaused)
         {
             Play();
             return;

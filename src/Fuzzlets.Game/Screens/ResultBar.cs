@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Sound;
+using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using System.Collections;
@@ -7,10 +9,10 @@ using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
 
-namespace Fuzzlets.Game.Flow;
+namespace Fuzzlets.Game.Screens;
 
 /// <summary>The level-cleared panel: stars, the score counting up, the best score and the rewards.</summary>
-public sealed class ResultBar : Behaviour
+public sealed class ResultBar : Behaviour, IResultPanel
 {
     public StarBar? StarBar { get; set; }
     public Text? TimeText { get; set; }
@@ -73,8 +75,8 @@ public sealed class ResultBar : Behaviour
         Save.Of(World).SaveScore(score, star, level, session?.Mode ?? GameMode.Mission);
         if (LevelText != null) LevelText.Value = "Level: " + level;
         if (BestText != null) BestText.Value = "Best: " + Math.Max(score, Save.Of(World).GetHighScore());
-        SoundSystem.Of(World).Stop();
-        SoundSystem.Of(World).PlaySoundGameWin();
+        GameSound.Of(World).Stop();
+        GameSound.Of(World).PlaySoundGameWin();
         NextButton?.SetActive(session == null || session.CurrentLevel != session.MaxLevel);
         store.Flush();
     }
@@ -103,6 +105,12 @@ public sealed class ResultBar : Behaviour
         if (LifeText != null) LifeText.Value = "+  " + 1;
         yield return new WaitForSecondsRealtime(0.5f);
         BtnWinGroup?.SetActive(true);
+    }
+
+    public void ShowReward(int rewardType, int amount)
+    {
+        var text = rewardType switch { Const.RewardHint => HintText, Const.RewardRandom => RandomText, _ => null };
+        if (text != null) text.Value = "+" + amount;
     }
 
     public void HideResult()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fuzzlets.Runtime;
 
-namespace Fuzzlets.Game.Ui;
+namespace Fuzzlets.Game.Boards.View;
 
 /// <summary>
 /// Drives an orthographic camera: closes the view in on a point, at once or over a time, and

@@ -1,10 +1,12 @@
+using Fuzzlets.Game.Sound;
+using Fuzzlets.Game.Ui;
 using System.Collections;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 
-namespace Fuzzlets.Game.Ui;
+namespace Fuzzlets.Game.Screens;
 
 /// <summary>
 /// The rating prompt of every tenth cleared level: five stars and "Later". A star lights the
@@ -73,7 +75,7 @@ public sealed class RatePrompt : Behaviour
     public void StarRate(int stars)
     {
         if (_closing || !IsOpen) return;
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         Save.Of(World).SetRated();
         for (var i = 0; i < StarCount; i++) Stars[i]?.SetOn(i < stars);
         _closing = true;
@@ -92,7 +94,7 @@ public sealed class RatePrompt : Behaviour
     public void ButtonCancel()
     {
         if (_closing) return;
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         Close();
     }
 

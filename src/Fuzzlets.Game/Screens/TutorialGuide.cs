@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Ui;
+using Fuzzlets.Game.Levels;
 using System.Numerics;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Boards.View;
@@ -7,7 +9,7 @@ using Fuzzlets.Runtime.Drawing;
 using Fuzzlets.Runtime.Tweening;
 using Fuzzlets.Runtime.Widgets;
 
-namespace Fuzzlets.Game.Ui;
+namespace Fuzzlets.Game.Screens;
 
 /// <summary>
 /// What the player sees of the tutorial: a card with the step's text, a finger that glides to
@@ -54,7 +56,7 @@ public sealed class TutorialGuide : Behaviour
     private bool _placedOnce;
 
     /// <summary>Shows a step: its card, its target (the cell when a tile, else the control by name).</summary>
-    public void Show(TutorialStep step, Vec2? cell)
+    public void Show(TutorialStep step, Cell? cell)
     {
         if (Card != null)
         {
@@ -92,8 +94,8 @@ public sealed class TutorialGuide : Behaviour
     private float PlaceCard()
     {
         if (Layout == null || Layout.CellCentres.Length < Layout.Rows || Card?.GetComponent<RectTransform>() is not { } rt) return 1;
-        var top = Layout.UiPositionOf(new Vec2(Layout.Rows - 2, 1)).Y;
-        var bottom = Layout.UiPositionOf(new Vec2(1, 1)).Y;
+        var top = Layout.UiPositionOf(new Cell(Layout.Rows - 2, 1)).Y;
+        var bottom = Layout.UiPositionOf(new Cell(1, 1)).Y;
         var side = Layout.UiCellSize();
         var room = top - bottom - 2 * FingerReach * side;
         var k = Math.Clamp(room / CardShownHeight, 0.5f, 1f);
@@ -107,7 +109,7 @@ public sealed class TutorialGuide : Behaviour
     /// <summary>How far from a tile's centre the fingertip rests, in cells.</summary>
     private const float TipInset = 0.3f;
 
-    private void PointAtCell(Vec2 cell)
+    private void PointAtCell(Cell cell)
     {
         if (Layout == null || !Layout.Contains(cell)) return;
         var centre = Layout.UiPositionOf(cell);
@@ -134,7 +136,7 @@ public sealed class TutorialGuide : Behaviour
         // Just inside the control's lower edge, the hand below it.
         var tip = new Vector2(r.Center.X + r.Width * 0.1f - Screen.Width / 2f, r.Y + r.Height * 0.22f - Screen.Height / 2f);
         GlideTo(tip, 0, Layout?.UiCellSize() ?? 76);
-        _controlGlow = MechanicTemplates.ButtonGlow(World, control.Transform);
+        _controlGlow = ButtonGlow.Make(World, control.Transform);
         _controlGlow.Name = "tutorial_glow";
     }
 

@@ -1,12 +1,14 @@
+using Fuzzlets.Game.Sound;
+using Fuzzlets.Game.Flow;
 using System.Collections;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 
-namespace Fuzzlets.Game.Flow;
+namespace Fuzzlets.Game.Screens;
 
 /// <summary>The pause panel: shows the level and score, stops the clock and the music.</summary>
-public sealed class PauseBar : Behaviour
+public sealed class PauseBar : Behaviour, IPausePanel
 {
     public Text? LevelText { get; set; }
     public Text? ScoreText { get; set; }
@@ -17,7 +19,7 @@ public sealed class PauseBar : Behaviour
     public void ShowPause()
     {
         Level?.Panels.Show(Root);
-        SoundSystem.Of(World).Pause();
+        GameSound.Of(World).Pause();
         Level?.TimeBar?.Pause();
         if (Level == null) return;
         if (LevelText != null) LevelText.Value = "Level: " + Level.Session.CurrentLevel;
@@ -28,7 +30,7 @@ public sealed class PauseBar : Behaviour
     {
         var host = Level != null ? Level : (Behaviour)this;
         host.StartCoroutine(HideLater());
-        SoundSystem.Of(World).Play();
+        GameSound.Of(World).Play();
     }
 
     private IEnumerator HideLater()

@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Flow;
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Boards.View;
@@ -7,7 +9,7 @@ using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 
-namespace Fuzzlets.Game.Flow;
+namespace Fuzzlets.Game.Screens;
 
 /// <summary>
 /// Plays the game by itself for demonstrations and smoke tests. About every
@@ -29,7 +31,7 @@ public sealed class Autoplay : Behaviour
     public bool Once { get; set; }
     private float _wait = 0.6f;
     private float _menuWait = 0.8f;
-    private Vec2? _second;
+    private Cell? _second;
     private bool _finished;
 
     /// <summary>True once a single-level run has reached its result or failure panel.</summary>
@@ -139,7 +141,7 @@ public sealed class Autoplay : Behaviour
         if (level.First != null) { TapCell(layout, level.First); return; } // start from a clean selection
         var i = (int)(GameRandom.Value * pairs.Count);
         TapCell(layout, pairs.Firsts[i]);
-        _second = new Vec2(pairs.Seconds[i]);
+        _second = new Cell(pairs.Seconds[i]);
     }
 
     private bool _triedCoins;
@@ -153,7 +155,7 @@ public sealed class Autoplay : Behaviour
             if (name.Length > 0 && TapButton(name)) return;
     }
 
-    private void TapCell(BoardLayout layout, Vec2 cell)
+    private void TapCell(BoardLayout layout, Cell cell)
     {
         var p = layout.ScreenPointOfCell(cell, Screen.Width, Screen.Height);
         Input.FeedPointerDown(p);

@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Sound;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Flow;
 using System.Numerics;
@@ -7,7 +9,7 @@ using Fuzzlets.Runtime.Drawing;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
 
-namespace Fuzzlets.Game.Ui;
+namespace Fuzzlets.Game.Screens;
 
 /// <summary>
 /// The older level list: every mission level in a two-row horizontal strip (odd levels above,
@@ -145,7 +147,7 @@ public sealed class LevelListItem : Behaviour
     /// <summary>Opens the level popup on this level.</summary>
     public void Choose()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         if (List == null) return;
         List.CurrentLevel = Number;
         List.Rank?.ShowWithoutDownload();

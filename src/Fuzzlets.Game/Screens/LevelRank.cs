@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Flow;
@@ -6,7 +7,7 @@ using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 
-namespace Fuzzlets.Game.Ui;
+namespace Fuzzlets.Game.Screens;
 
 /// <summary>The level popup of the list screen: "Level " and the number, its stars and best score, and Play.</summary>
 public sealed class LevelRank : Behaviour
@@ -60,7 +61,7 @@ public sealed class LevelRank : Behaviour
     /// </summary>
     public void Play()
     {
-        SoundSystem.Of(World).PlayButtonClick();
+        GameSound.Of(World).PlayButtonClick();
         Session.Mode = GameMode.Mission;
         Session.MissionLevel = List?.CurrentLevel ?? 1;
         Session.SceneBeforeGame = SceneNames.LevelList;
@@ -70,6 +71,6 @@ public sealed class LevelRank : Behaviour
             Session.PrepareRegularGame();
             SceneManager.LoadScene(SceneNames.GamePlay);
         }
-        SoundSystem.Of(World).PlayMusicOff();
+        GameSound.Of(World).PlayMusicOff();
     }
 }
