@@ -66,6 +66,13 @@ public sealed class AdsManager : Behaviour
 
     protected override void Awake()
     {
+        // One controller per run: a second one made by mistake goes at once.
+        if (World.FindPart<AdsManager>() is { } running && running != this)
+        {
+            GameObject.DestroyImmediate(GameObject);
+            return;
+        }
+        World.AddPart(this);
         Setup = AdSetup.Of(World).Settings;
         TimeBetweenShowAds = Setup.TimeBetweenShowAds;
     }

@@ -68,15 +68,15 @@ public sealed class GameAnalytics
 {
     public const string Channel = "custom";
 
-    private readonly IAnalyticsSink _sink;
+    private readonly GameServices _services;
 
-    public GameAnalytics(IAnalyticsSink sink) { _sink = sink; }
+    public GameAnalytics(GameServices services) { _services = services; }
 
     /// <summary>The custom events of a world, to its analytics sink; made on first use.</summary>
-    public static GameAnalytics Of(World world) => world.EnsurePart(w => new GameAnalytics(w.Services.Analytics));
+    public static GameAnalytics Of(World world) => world.EnsurePart(w => new GameAnalytics(w.Services));
 
     public void CustomEvent(string name, IReadOnlyDictionary<string, object?> parameters) =>
-        LocalAppEvents.Write(_sink, new AnalyticsEvent(Channel, name, new Dictionary<string, object?>(parameters), DateTime.UtcNow));
+        LocalAppEvents.Write(_services.Analytics, new AnalyticsEvent(Channel, name, new Dictionary<string, object?>(parameters), DateTime.UtcNow));
 
     /// <summary>Ice has locked the board at the end of a removal.</summary>
     public void GameOver(int score, int level) =>

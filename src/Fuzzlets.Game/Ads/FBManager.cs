@@ -28,6 +28,13 @@ public sealed class FBManager : Behaviour
 
     protected override void Awake()
     {
+        // One bridge per run: a second one made by mistake goes at once.
+        if (World.FindPart<FBManager>() is { } running && running != this)
+        {
+            GameObject.DestroyImmediate(GameObject);
+            return;
+        }
+        World.AddPart(this);
         World.Application.TargetFrameRate = FrameRate;
         if (Sdk.IsInitialized) Sdk.ActivateApp();
         else Sdk.Init(InitCallback, OnViewShown);

@@ -97,7 +97,7 @@ public sealed class RewardGrants
     private void GrantDailyGiftCoins()
     {
         var coins = GameConfig.NumberRewardAds;
-        _world.GetPart<Economy.PlayerCoins>().Earn(coins);
+        Economy.PlayerCoins.Of(_world).Earn(coins);
         var message = CoinsMessage(coins);
         if (DailyGiftCoinsGranted != null) DailyGiftCoinsGranted(coins, message);
         else AdOverlay.Of(_world).ShowNotice(message, 2.5f);

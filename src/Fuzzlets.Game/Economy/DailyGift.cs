@@ -12,20 +12,18 @@ namespace Fuzzlets.Game.Economy;
 /// </summary>
 public sealed class DailyGift
 {
-    private readonly IKeyValueStore _store;
-    private readonly IClock _clock;
+    private readonly GameServices _services;
     private readonly GameRandom _random;
     private readonly ItemCounts _items;
     private readonly PlayerCoins _coins;
 
     /// <summary>The gift of a world; made on first use.</summary>
     public static DailyGift Of(Runtime.World world) =>
-        world.EnsurePart(w => new DailyGift(w.Services.Store, w.Services.Clock, w.Random, ItemCounts.Of(w), PlayerCoins.Of(w)));
+        world.EnsurePart(w => new DailyGift(w.Services, w.Random, ItemCounts.Of(w), PlayerCoins.Of(w)));
 
-    public DailyGift(IKeyValueStore store, IClock clock, GameRandom random, ItemCounts items, PlayerCoins coins)
+    public DailyGift(GameServices services, GameRandom random, ItemCounts items, PlayerCoins coins)
     {
-        _store = store;
-        _clock = clock;
+        _services = services;
         _random = random;
         _items = items;
         _coins = coins;
@@ -52,7 +50,8 @@ public sealed class DailyGift
     /// <summary>Available, or waiting with the countdown text "03:59:59" to "00:00:00".</summary>
     public readonly record struct Status(bool Available, TimeSpan Waited, string Countdown);
 
-    private IKeyValueStore Store => _store;
+    private IKeyValueStore Store => _services.Store;
+    private IClock Clock => _services.Clock;
 
     public static string ReceivedText(string what) => "You have recived " + what;
 
@@ -75,7 +74,7 @@ public sealed class DailyGift
     public Status Check()
     {
         if (Store.GetInt(Save.Keys.OpenGiftStart, 0) == 0) return new Status(true, TimeSpan.Zero, "");
-        var now = _clock.UtcNow;
+        var now = Clock.UtcNow;
         if (Store.GetInt(Save.Keys.HashResetTimeDailyGift, 0) == 0) StampStart(now, flush: true);
         if (!TryParseStart(Store.GetString(Save.Keys.TimeStart, ""), out var start) || start > now)
         {
@@ -108,7 +107,7 @@ public sealed class DailyGift
         var item = ItemOf(kind);
         if (item is { } type) _items.Get(type);
         Store.SetInt(Save.Keys.OpenGiftStart, 1);
-        StampStart(_clock.UtcNow, flush: false);
+        StampStart(Clock.UtcNow, flush: false);
         switch (kind)
         {
             case RewardKind.Coins:
@@ -139,7 +138,7 @@ public sealed class DailyGift
     /// <summary>The wait starts at this moment, stored as the player's local time.</summary>
     public void StampStart(DateTime utc, bool flush)
     {
-        Store.SetString(Save.Keys.TimeStart, FormatStart(utc, _clock.TimeZone));
+        Store.SetString(Save.Keys.TimeStart, FormatStart(utc, Clock.TimeZone));
         Store.SetInt(Save.Keys.HashResetTimeDailyGift, 1);
         if (flush) Store.Flush();
     }

@@ -13,18 +13,19 @@ namespace Fuzzlets.Game.Economy;
 /// </summary>
 public sealed class EnergyRecovery
 {
-    private readonly IKeyValueStore _store;
-    private readonly IClock _clock;
+    private readonly GameServices _services;
     private readonly ItemCounts _items;
+
+    private IKeyValueStore Store => _services.Store;
+    private IClock Clock => _services.Clock;
 
     /// <summary>The energy recovery of a world, on its store and wall clock; made on first use.</summary>
     public static EnergyRecovery Of(Runtime.World world) =>
-        world.EnsurePart(w => new EnergyRecovery(w.Services.Store, w.Services.Clock, ItemCounts.Of(w)));
+        world.EnsurePart(w => new EnergyRecovery(w.Services, ItemCounts.Of(w)));
 
-    public EnergyRecovery(IKeyValueStore store, IClock clock, ItemCounts items)
+    public EnergyRecovery(GameServices services, ItemCounts items)
     {
-        _store = store;
-        _clock = clock;
+        _services = services;
         _items = items;
         // Dropping under the cap starts recovery now, not part-way through a stale period.
         items.EnergySpent += before => { if (before >= Cap && before - 1 < Cap) RestartPeriod(); };
@@ -38,7 +39,7 @@ public sealed class EnergyRecovery
     public static int Cap => GameConfig.MaxEnergyOffline;
 
     /// <summary>Seconds since 1970 with their fraction.</summary>
-    public double NowExact => (_clock.UtcNow - _epoch).TotalSeconds;
+    public double NowExact => (Clock.UtcNow - _epoch).TotalSeconds;
 
     /// <summary>Whole seconds since 1970, truncated toward zero.</summary>
     public long Now => (long)Math.Truncate(NowExact);
@@ -54,7 +55,7 @@ public sealed class EnergyRecovery
     /// <summary>The stored period start as it stands; null when there is none or it cannot be read.</summary>
     private long? StoredStart()
     {
-        var store = _store;
+        var store = Store;
         if (!store.HasKey(PeriodStartKey)) return null;
         var text = store.GetString(PeriodStartKey, "");
         if (text.Length > 0)
@@ -69,7 +70,7 @@ public sealed class EnergyRecovery
 
     public void WritePeriodStart(long start)
     {
-        var store = _store;
+        var store = Store;
         store.SetString(PeriodStartKey, start.ToString(CultureInfo.InvariantCulture));
         store.Flush();
     }

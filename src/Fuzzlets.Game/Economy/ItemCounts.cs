@@ -14,12 +14,14 @@ public sealed class ItemCounts
 {
     public const float ToastSeconds = 2.5f;
 
-    private readonly IKeyValueStore _store;
+    private readonly GameServices _services;
 
-    public ItemCounts(IKeyValueStore store) { _store = store; }
+    public ItemCounts(GameServices services) { _services = services; }
+
+    private IKeyValueStore Store => _services.Store;
 
     /// <summary>The counts of a world, kept in its store; made on first use.</summary>
-    public static ItemCounts Of(Runtime.World world) => world.EnsurePart(w => new ItemCounts(w.Services.Store));
+    public static ItemCounts Of(Runtime.World world) => world.EnsurePart(w => new ItemCounts(w.Services));
 
     /// <summary>Moves by one on every write of a count.</summary>
     public int Version { get; private set; }
@@ -64,13 +66,13 @@ public sealed class ItemCounts
     public int Get(ItemType type)
     {
         var key = KeyOf(type);
-        if (!_store.HasKey(key))
+        if (!Store.HasKey(key))
         {
-            _store.SetInt(key, StartValueOf(type));
-            _store.Flush();
+            Store.SetInt(key, StartValueOf(type));
+            Store.Flush();
             Touch();
         }
-        var value = _store.GetInt(key, StartValueOf(type));
+        var value = Store.GetInt(key, StartValueOf(type));
         return type == ItemType.Energy ? Math.Max(value, 0) : value;
     }
 
@@ -78,8 +80,8 @@ public sealed class ItemCounts
     public void Set(ItemType type, int value)
     {
         if (type == ItemType.Energy) value = Math.Max(value, 0);
-        _store.SetInt(KeyOf(type), value);
-        _store.Flush();
+        Store.SetInt(KeyOf(type), value);
+        Store.Flush();
         Touch();
     }
 

@@ -7,12 +7,14 @@ namespace Fuzzlets.Game.Flow;
 /// <summary>The two local play logs: one entry per level end, one per coin payment for a replay.</summary>
 public sealed class PlayLog
 {
-    private readonly IKeyValueStore _store;
+    private readonly GameServices _services;
 
-    public PlayLog(IKeyValueStore store) { _store = store; }
+    public PlayLog(GameServices services) { _services = services; }
+
+    private IKeyValueStore Store => _services.Store;
 
     /// <summary>The logs of a world, in its store; made on first use.</summary>
-    public static PlayLog Of(Runtime.World world) => world.EnsurePart(w => new PlayLog(w.Services.Store));
+    public static PlayLog Of(Runtime.World world) => world.EnsurePart(w => new PlayLog(w.Services));
 
     public const string LogLevelKey = "log_level_data";
     public const string LogUseCoinKey = "log_use_coin_data";
@@ -47,16 +49,16 @@ public sealed class PlayLog
     public JsonArray GetLogLevelData() => Read(LogLevelKey);
     public JsonArray GetLogUseCoinData() => Read(LogUseCoinKey);
 
-    public void ClearLogLevelData() { _store.DeleteKey(LogLevelKey); _store.Flush(); }
-    public void ClearLogUseCoinData() { _store.DeleteKey(LogUseCoinKey); _store.Flush(); }
+    public void ClearLogLevelData() { Store.DeleteKey(LogLevelKey); Store.Flush(); }
+    public void ClearLogUseCoinData() { Store.DeleteKey(LogUseCoinKey); Store.Flush(); }
 
     private JsonArray Read(string key)
     {
-        var text = _store.GetString(key, "");
+        var text = Store.GetString(key, "");
         if (text == "") return new JsonArray();
         if (JsonText.TryParseArray(text, out var array, out var error)) return array;
         // A damaged log must not stop the level end that writes to it: keep the old text aside.
-        _store.SetString(key + "_damaged", text);
+        Store.SetString(key + "_damaged", text);
         Debug.LogWarning($"play log '{key}' was not a JSON array ({error}); kept under '{key}_damaged' and started anew");
         return new JsonArray();
     }
@@ -66,8 +68,8 @@ public sealed class PlayLog
         var array = Read(key);
         array.Add(entry);
         while (array.Count > MaxLogEntries) array.RemoveAt(0);
-        _store.SetString(key, JsonText.Write(array));
-        _store.Flush();
+        Store.SetString(key, JsonText.Write(array));
+        Store.Flush();
         return array;
     }
 }

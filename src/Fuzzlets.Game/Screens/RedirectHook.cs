@@ -43,7 +43,7 @@ public sealed class RedirectHook : Behaviour
     /// <summary>Follows the waiting redirect, if any, and clears it.</summary>
     public void Follow()
     {
-        if (Redirect != Const.RedirectNone) DebugJournal.Log("redirect " + Redirect);
+        if (Redirect != Const.RedirectNone) DebugJournal.Of(World).Log("redirect " + Redirect);
         switch (Redirect)
         {
             case Const.RedirectOpenMessage:

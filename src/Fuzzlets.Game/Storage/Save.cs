@@ -12,13 +12,15 @@ namespace Fuzzlets.Game.Storage;
 /// </summary>
 public sealed partial class Save
 {
-    public Save(IKeyValueStore store) { Store = store; }
+    private readonly GameServices _services;
+
+    public Save(GameServices services) { _services = services; }
 
     /// <summary>The progress of a world, read from and written to its store; made on first use.</summary>
-    public static Save Of(Runtime.World world) => world.EnsurePart(w => new Save(w.Services.Store));
+    public static Save Of(Runtime.World world) => world.EnsurePart(w => new Save(w.Services));
 
-    /// <summary>The store the progress lives in.</summary>
-    public IKeyValueStore Store { get; }
+    /// <summary>The store the progress lives in (the world's store of the moment).</summary>
+    public IKeyValueStore Store => _services.Store;
 
     // ---- Ranges ----
     // A stored value outside its range (a damaged or hand-edited store) reads as the reader's

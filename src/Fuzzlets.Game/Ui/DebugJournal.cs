@@ -7,18 +7,21 @@ namespace Fuzzlets.Game.Ui;
 /// Developer notes of the run: each line is kept in memory and written to the log at debug level,
 /// so players' logs hold them only with <c>--log-level debug</c>.
 /// </summary>
-public static class DebugJournal
+public sealed class DebugJournal
 {
     /// <summary>The in-memory text keeps its most recent characters up to this size.</summary>
     public const int MaxLength = 64 * 1024;
 
     public const string Marker = " BrizDebug ";
 
-    private static readonly StringBuilder _document = new();
+    private readonly StringBuilder _document = new();
 
-    public static string Document => _document.ToString();
+    /// <summary>The journal of a world, made on first use.</summary>
+    public static DebugJournal Of(Runtime.World world) => world.EnsurePart(_ => new DebugJournal());
 
-    public static void Log(string text)
+    public string Document => _document.ToString();
+
+    public void Log(string text)
     {
         _document.Append('\n').Append(text);
         // A long run must not grow the journal without end: the oldest half goes.
@@ -26,5 +29,5 @@ public static class DebugJournal
         Debug.LogDebug(() => text + Marker);
     }
 
-    public static void Clear() => _document.Clear();
+    public void Clear() => _document.Clear();
 }

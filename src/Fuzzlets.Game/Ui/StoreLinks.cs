@@ -9,12 +9,12 @@ namespace Fuzzlets.Game.Ui;
 /// </summary>
 public sealed class StoreLinks
 {
-    private readonly ILinkOpener _links;
+    private readonly GameServices _services;
 
-    public StoreLinks(ILinkOpener links) { _links = links; }
+    public StoreLinks(GameServices services) { _services = services; }
 
     /// <summary>The store links of a world, through its link opener; made on first use.</summary>
-    public static StoreLinks Of(Runtime.World world) => world.EnsurePart(w => new StoreLinks(w.Services.Links));
+    public static StoreLinks Of(Runtime.World world) => world.EnsurePart(w => new StoreLinks(w.Services));
 
     /// <summary>The store's web address, ending in a slash.</summary>
     public string StoreWebAddress { get; set; } = DefaultStoreWebAddress;
@@ -40,7 +40,7 @@ public sealed class StoreLinks
 
     private bool Open(string url)
     {
-        var opened = _links.Open(url);
+        var opened = _services.Links.Open(url);
         if (!opened) Debug.LogWarning("store page not opened: " + url);
         LastOpened = opened;
         return opened;
