@@ -16,7 +16,7 @@ public class PlayLogTests
     [InlineData(2, "Pass")]
     public void The_first_level_end_stores_one_entry_with_every_member_as_text(int status, string name)
     {
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         PlayLog.Of(host.World).LogLevel(3, 4, 5, 6, status, 1234, false);
         var log = JsonText.ParseArray(host.World.Services.Store.GetString(PlayLog.LogLevelKey));
         var entry = Assert.IsType<JsonObject>(Assert.Single(log));
@@ -29,7 +29,7 @@ public class PlayLogTests
     [Fact]
     public void A_paid_replay_entry_holds_the_price_and_the_coins_left()
     {
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         PlayLog.Of(host.World).LogUseCoin(0, 9, 5, 15, true);
         var entry = Assert.Single(PlayLog.Of(host.World).GetLogUseCoinData());
         Assert.Equal("5", entry!.ReadString("coin_use"));
@@ -43,11 +43,11 @@ public class PlayLogTests
     {
         using var temp = new TempFolder();
         var store = SqliteKeyValueStore.OpenIn(temp.Path);
-        ClassicGame.FreshProcess(store);
+        var host = ClassicGame.FreshProcess(store);
         for (var level = 1; level <= 3; level++) PlayLog.Of(host.World).LogLevel(0, 0, 0, level, 1, 0, false);
         store.Abandon();
         using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
-        ClassicGame.FreshProcess(reopened);
+        host = ClassicGame.FreshProcess(reopened);
         Assert.Equal(new[] { 1, 2, 3 }, PlayLog.Of(host.World).GetLogLevelData().Select(e => e.ReadInt("level")).ToArray());
     }
 
@@ -61,7 +61,7 @@ public class PlayLogTests
     [InlineData(PlayLog.LogUseCoinKey, "42")]
     public void A_log_that_is_not_a_json_array_is_kept_aside_and_the_entry_still_written(string key, string damaged)
     {
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         var store = host.World.Services.Store;
         store.SetString(key, damaged);
         if (key == PlayLog.LogLevelKey) PlayLog.Of(host.World).LogLevel(0, 1, 2, 3, 0, 10, false);
@@ -75,7 +75,7 @@ public class PlayLogTests
     [InlineData(PlayLog.LogUseCoinKey)]
     public void Each_log_keeps_only_its_last_thousand_entries(string key)
     {
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         var full = new JsonArray();
         for (var i = 0; i < PlayLog.MaxLogEntries; i++) full.Add(new JsonObject().Set("level", i));
         host.World.Services.Store.SetString(key, JsonText.Write(full));
@@ -94,7 +94,7 @@ public class PlayLogTests
     {
         using var temp = new TempFolder();
         using var store = SqliteKeyValueStore.OpenIn(temp.Path);
-        ClassicGame.FreshProcess(store);
+        var host = ClassicGame.FreshProcess(store);
         PlayLog.Of(host.World).LogLevel(0, 0, 0, 1, 1, 0, false);
         PlayLog.Of(host.World).LogUseCoin(0, 1, 5, 15, false);
         if (key == PlayLog.LogLevelKey) PlayLog.Of(host.World).ClearLogLevelData();

@@ -5,6 +5,7 @@ using Fuzzlets.Game.Economy;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Game.Ui;
+using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Tests.Desktop;
 
@@ -13,45 +14,45 @@ namespace Fuzzlets.Tests.Persistence;
 /// <summary>The player's progress over the program's SQLite store: defaults, flush rules, records.</summary>
 public class ProgressStoreTests
 {
-    private static readonly Dictionary<string, Func<object>> _readers = new()
+    private static readonly Dictionary<string, Func<HeadlessHost, object>> _readers = new()
     {
-        ["getPlayerCoin"] = () => Save.Of(host.World).GetPlayerCoin(),
-        ["getUnlockLevel"] = () => Save.Of(host.World).GetUnlockLevel(),
-        ["getLevel_classic"] = () => Save.Of(host.World).GetLevelClassic(),
-        ["getLifeClassic(10)"] = () => Save.Of(host.World).GetLifeClassic(10),
-        ["getLifeClassic"] = () => Save.Of(host.World).GetLifeClassic(),
-        ["getCurrentScore mission"] = () => { ClassicGame.Session.Mode = (GameMode)0; return Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode); },
-        ["getCurrentScore classic"] = () => { ClassicGame.Session.Mode = (GameMode)1; return Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode); },
-        ["getHighScore"] = () => Save.Of(host.World).GetHighScore(),
-        ["getBestScore(7)"] = () => Save.Of(host.World).GetBestScore(7),
-        ["getStarLevel(7)"] = () => Save.Of(host.World).GetStarLevel(7),
-        ["getStarLevelClassic(7)"] = () => Save.Of(host.World).GetStarLevelClassic(7),
-        ["getCountPlay(7)"] = () => Save.Of(host.World).GetCountPlay(7),
-        ["getCountPlayClassic(7)"] = () => Save.Of(host.World).GetCountPlayClassic(7),
-        ["getMapData"] = () => Save.Of(host.World).GetMapData(),
-        ["getContinueStatus"] = () => Save.Of(host.World).GetContinueStatus(),
-        ["getCountPlayAgain"] = () => Save.Of(host.World).GetCountPlayAgain(),
-        ["getGameMode"] = () => Save.Of(host.World).GetGameMode(),
-        ["getCurrentLevelEvent"] = () => Save.Of(host.World).GetCurrentLevelEvent(),
-        ["getCurrentScoreEvent"] = () => Save.Of(host.World).GetCurrentScoreEvent(),
-        ["getMapDataEvent"] = () => Save.Of(host.World).GetMapDataEvent(),
-        ["getContinueEventStatus"] = () => Save.Of(host.World).GetContinueEventStatus(),
-        ["getCountPlayEventAgain"] = () => Save.Of(host.World).GetCountPlayEventAgain(),
-        ["getUsedPack"] = () => Save.Of(host.World).GetUsedPack(),
-        ["getSound"] = () => Save.Of(host.World).GetSound(),
-        ["getMusic"] = () => Save.Of(host.World).GetMusic(),
-        ["getTutorialStatus"] = () => Save.Of(host.World).GetTutorialStatus(),
-        ["getTutorialChangeUI"] = () => Save.Of(host.World).GetTutorialChangeUI(),
-        ["getDownloadedLevel"] = () => Save.Of(host.World).GetDownloadedLevel(),
-        ["getLevelPass"] = () => Save.Of(host.World).GetLevelPass(),
-        ["getRateStatus"] = () => Save.Of(host.World).GetRateStatus(),
-        ["isShowClassicUI"] = () => Save.Of(host.World).IsShowClassicUI(),
-        ["getNumberContinueGame"] = () => Save.Of(host.World).GetNumberContinueGame(),
-        ["getDieFroze"] = () => Save.Of(host.World).GetDieFroze(),
-        ["getWin"] = () => Save.Of(host.World).GetWin(),
-        ["getRateOk"] = () => Save.Of(host.World).GetRateOk(),
-        ["getLogLevelData count"] = () => PlayLog.Of(host.World).GetLogLevelData().Count,
-        ["getLogUseCoinData count"] = () => PlayLog.Of(host.World).GetLogUseCoinData().Count,
+        ["getPlayerCoin"] = h => Save.Of(h.World).GetPlayerCoin(),
+        ["getUnlockLevel"] = h => Save.Of(h.World).GetUnlockLevel(),
+        ["getLevel_classic"] = h => Save.Of(h.World).GetLevelClassic(),
+        ["getLifeClassic(10)"] = h => Save.Of(h.World).GetLifeClassic(10),
+        ["getLifeClassic"] = h => Save.Of(h.World).GetLifeClassic(),
+        ["getCurrentScore mission"] = h => { ClassicGame.SessionOf(h).Mode = (GameMode)0; return Save.Of(h.World).GetCurrentScore(ClassicGame.SessionOf(h).Mode); },
+        ["getCurrentScore classic"] = h => { ClassicGame.SessionOf(h).Mode = (GameMode)1; return Save.Of(h.World).GetCurrentScore(ClassicGame.SessionOf(h).Mode); },
+        ["getHighScore"] = h => Save.Of(h.World).GetHighScore(),
+        ["getBestScore(7)"] = h => Save.Of(h.World).GetBestScore(7),
+        ["getStarLevel(7)"] = h => Save.Of(h.World).GetStarLevel(7),
+        ["getStarLevelClassic(7)"] = h => Save.Of(h.World).GetStarLevelClassic(7),
+        ["getCountPlay(7)"] = h => Save.Of(h.World).GetCountPlay(7),
+        ["getCountPlayClassic(7)"] = h => Save.Of(h.World).GetCountPlayClassic(7),
+        ["getMapData"] = h => Save.Of(h.World).GetMapData(),
+        ["getContinueStatus"] = h => Save.Of(h.World).GetContinueStatus(),
+        ["getCountPlayAgain"] = h => Save.Of(h.World).GetCountPlayAgain(),
+        ["getGameMode"] = h => Save.Of(h.World).GetGameMode(),
+        ["getCurrentLevelEvent"] = h => Save.Of(h.World).GetCurrentLevelEvent(),
+        ["getCurrentScoreEvent"] = h => Save.Of(h.World).GetCurrentScoreEvent(),
+        ["getMapDataEvent"] = h => Save.Of(h.World).GetMapDataEvent(),
+        ["getContinueEventStatus"] = h => Save.Of(h.World).GetContinueEventStatus(),
+        ["getCountPlayEventAgain"] = h => Save.Of(h.World).GetCountPlayEventAgain(),
+        ["getUsedPack"] = h => Save.Of(h.World).GetUsedPack(),
+        ["getSound"] = h => Save.Of(h.World).GetSound(),
+        ["getMusic"] = h => Save.Of(h.World).GetMusic(),
+        ["getTutorialStatus"] = h => Save.Of(h.World).GetTutorialStatus(),
+        ["getTutorialChangeUI"] = h => Save.Of(h.World).GetTutorialChangeUI(),
+        ["getDownloadedLevel"] = h => Save.Of(h.World).GetDownloadedLevel(),
+        ["getLevelPass"] = h => Save.Of(h.World).GetLevelPass(),
+        ["getRateStatus"] = h => Save.Of(h.World).GetRateStatus(),
+        ["isShowClassicUI"] = h => Save.Of(h.World).IsShowClassicUI(),
+        ["getNumberContinueGame"] = h => Save.Of(h.World).GetNumberContinueGame(),
+        ["getDieFroze"] = h => Save.Of(h.World).GetDieFroze(),
+        ["getWin"] = h => Save.Of(h.World).GetWin(),
+        ["getRateOk"] = h => Save.Of(h.World).GetRateOk(),
+        ["getLogLevelData count"] = h => PlayLog.Of(h.World).GetLogLevelData().Count,
+        ["getLogUseCoinData count"] = h => PlayLog.Of(h.World).GetLogUseCoinData().Count,
     };
 
     [Theory]
@@ -96,9 +97,9 @@ public class ProgressStoreTests
     {
         using var temp = new TempFolder();
         using var store = SqliteKeyValueStore.OpenIn(temp.Path);
-        ClassicGame.FreshProcess(store);
+        var host = ClassicGame.FreshProcess(store);
         Assert.True(store.IsOnDisk);
-        Assert.Equal(expected, _readers[reader]());
+        Assert.Equal(expected, _readers[reader](host));
     }
 
     [Fact]
@@ -107,28 +108,28 @@ public class ProgressStoreTests
             .GetCustomAttributes(typeof(InlineDataAttribute), false).Length);
 
     /// <summary>Writers that persist at once: what they wrote must survive a process killed right after.</summary>
-    private static readonly Dictionary<string, (Action write, Func<object> read, object expected)> _durable = new()
+    private static readonly Dictionary<string, (Action<HeadlessHost> write, Func<HeadlessHost, object> read, object expected)> _durable = new()
     {
-        ["setPlayerCoin"] = (() => Save.Of(host.World).SetPlayerCoin(42), () => Save.Of(host.World).GetPlayerCoin(), 42),
-        ["addPlayerCoin"] = (() => Save.Of(host.World).AddPlayerCoin(7), () => Save.Of(host.World).GetPlayerCoin(), 7),
-        ["saveLevel"] = (() => Save.Of(host.World).SaveLevel(12), () => Save.Of(host.World).GetUnlockLevel(), 12),
-        ["saveLevel_classic"] = (() => Save.Of(host.World).SaveLevelClassic(3), () => Save.Of(host.World).GetLevelClassic(), 3),
-        ["save_life_classic"] = (() => Save.Of(host.World).SaveLifeClassic(-1), () => Save.Of(host.World).GetLifeClassic(10), -1),
-        ["saveScore per level"] = (() => { ClassicGame.Session.Mode = (GameMode)0; Save.Of(host.World).SaveScore(900, 2, 7, ClassicGame.Session.Mode); }, () => (Save.Of(host.World).GetBestScore(7), Save.Of(host.World).GetStarLevel(7), Save.Of(host.World).GetCountPlay(7)), (900, 2, 1)),
-        ["saveScore classic per level"] = (() => { ClassicGame.Session.Mode = (GameMode)1; Save.Of(host.World).SaveScore(900, 2, 7, ClassicGame.Session.Mode); }, () => (Save.Of(host.World).GetBestScore(7), Save.Of(host.World).GetStarLevelClassic(7), Save.Of(host.World).GetCountPlayClassic(7)), (900, 2, 1)),
-        ["saveScore current"] = (() => { ClassicGame.Session.Mode = (GameMode)1; Save.Of(host.World).SaveScore(321, ClassicGame.Session.Mode); }, () => Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode), 321),
-        ["saveHighScore"] = (() => Save.Of(host.World).SaveHighScore(50), () => Save.Of(host.World).GetHighScore(), 50),
-        ["saveMapData"] = (() => Save.Of(host.World).SaveMapData("{}"), () => Save.Of(host.World).GetMapData(), "{}"),
-        ["setContinueStatus"] = (() => Save.Of(host.World).SetContinueStatus(1), () => Save.Of(host.World).GetContinueStatus(), 1),
-        ["setCountPlayAgain"] = (() => Save.Of(host.World).SetCountPlayAgain(2), () => Save.Of(host.World).GetCountPlayAgain(), 2),
-        ["saveLevelEvent"] = (() => Save.Of(host.World).SaveLevelEvent(4), () => Save.Of(host.World).GetCurrentLevelEvent(), 4),
-        ["saveScoreEvent"] = (() => Save.Of(host.World).SaveScoreEvent(77), () => Save.Of(host.World).GetCurrentScoreEvent(), 77),
-        ["saveMapDataEvent"] = (() => Save.Of(host.World).SaveMapDataEvent("{}"), () => Save.Of(host.World).GetMapDataEvent(), "{}"),
-        ["setContinueEventStatus"] = (() => Save.Of(host.World).SetContinueEventStatus(1), () => Save.Of(host.World).GetContinueEventStatus(), 1),
-        ["setCountPlayEventAgain"] = (() => Save.Of(host.World).SetCountPlayEventAgain(3), () => Save.Of(host.World).GetCountPlayEventAgain(), 3),
-        ["setTutorial"] = (() => Save.Of(host.World).SetTutorial(1), () => Save.Of(host.World).GetTutorialStatus(), 1),
-        ["saveTutorialChangeUI"] = (() => Save.Of(host.World).SaveTutorialChangeUI(1), () => Save.Of(host.World).GetTutorialChangeUI(), 1),
-        ["setEnergyItem"] = (() => Save.Of(host.World).SetEnergyItem(4), () => ItemCounts.Of(host.World).Energy, 4),
+        ["setPlayerCoin"] = (h => Save.Of(h.World).SetPlayerCoin(42), h => Save.Of(h.World).GetPlayerCoin(), 42),
+        ["addPlayerCoin"] = (h => Save.Of(h.World).AddPlayerCoin(7), h => Save.Of(h.World).GetPlayerCoin(), 7),
+        ["saveLevel"] = (h => Save.Of(h.World).SaveLevel(12), h => Save.Of(h.World).GetUnlockLevel(), 12),
+        ["saveLevel_classic"] = (h => Save.Of(h.World).SaveLevelClassic(3), h => Save.Of(h.World).GetLevelClassic(), 3),
+        ["save_life_classic"] = (h => Save.Of(h.World).SaveLifeClassic(-1), h => Save.Of(h.World).GetLifeClassic(10), -1),
+        ["saveScore per level"] = (h => { ClassicGame.SessionOf(h).Mode = (GameMode)0; Save.Of(h.World).SaveScore(900, 2, 7, ClassicGame.SessionOf(h).Mode); }, h => (Save.Of(h.World).GetBestScore(7), Save.Of(h.World).GetStarLevel(7), Save.Of(h.World).GetCountPlay(7)), (900, 2, 1)),
+        ["saveScore classic per level"] = (h => { ClassicGame.SessionOf(h).Mode = (GameMode)1; Save.Of(h.World).SaveScore(900, 2, 7, ClassicGame.SessionOf(h).Mode); }, h => (Save.Of(h.World).GetBestScore(7), Save.Of(h.World).GetStarLevelClassic(7), Save.Of(h.World).GetCountPlayClassic(7)), (900, 2, 1)),
+        ["saveScore current"] = (h => { ClassicGame.SessionOf(h).Mode = (GameMode)1; Save.Of(h.World).SaveScore(321, ClassicGame.SessionOf(h).Mode); }, h => Save.Of(h.World).GetCurrentScore(ClassicGame.SessionOf(h).Mode), 321),
+        ["saveHighScore"] = (h => Save.Of(h.World).SaveHighScore(50), h => Save.Of(h.World).GetHighScore(), 50),
+        ["saveMapData"] = (h => Save.Of(h.World).SaveMapData("{}"), h => Save.Of(h.World).GetMapData(), "{}"),
+        ["setContinueStatus"] = (h => Save.Of(h.World).SetContinueStatus(1), h => Save.Of(h.World).GetContinueStatus(), 1),
+        ["setCountPlayAgain"] = (h => Save.Of(h.World).SetCountPlayAgain(2), h => Save.Of(h.World).GetCountPlayAgain(), 2),
+        ["saveLevelEvent"] = (h => Save.Of(h.World).SaveLevelEvent(4), h => Save.Of(h.World).GetCurrentLevelEvent(), 4),
+        ["saveScoreEvent"] = (h => Save.Of(h.World).SaveScoreEvent(77), h => Save.Of(h.World).GetCurrentScoreEvent(), 77),
+        ["saveMapDataEvent"] = (h => Save.Of(h.World).SaveMapDataEvent("{}"), h => Save.Of(h.World).GetMapDataEvent(), "{}"),
+        ["setContinueEventStatus"] = (h => Save.Of(h.World).SetContinueEventStatus(1), h => Save.Of(h.World).GetContinueEventStatus(), 1),
+        ["setCountPlayEventAgain"] = (h => Save.Of(h.World).SetCountPlayEventAgain(3), h => Save.Of(h.World).GetCountPlayEventAgain(), 3),
+        ["setTutorial"] = (h => Save.Of(h.World).SetTutorial(1), h => Save.Of(h.World).GetTutorialStatus(), 1),
+        ["saveTutorialChangeUI"] = (h => Save.Of(h.World).SaveTutorialChangeUI(1), h => Save.Of(h.World).GetTutorialChangeUI(), 1),
+        ["setEnergyItem"] = (h => ItemCounts.Of(h.World).Set(ItemType.Energy, 4), h => ItemCounts.Of(h.World).Energy, 4),
     };
 
     [Theory]
@@ -157,15 +158,15 @@ public class ProgressStoreTests
         using var temp = new TempFolder();
         var (write, read, expected) = _durable[writer];
         var store = SqliteKeyValueStore.OpenIn(temp.Path);
-        ClassicGame.FreshProcess(store);
-        write();
+        var killed = ClassicGame.FreshProcess(store);
+        write(killed);
         store.Abandon(); // closes without writing what is pending, as a kill would
 
         using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
-        var modePlay = (int)ClassicGame.Session.Mode;
-        ClassicGame.FreshProcess(reopened);
-        ClassicGame.Session.Mode = (GameMode)modePlay;
-        Assert.Equal(expected, read());
+        var modePlay = (int)ClassicGame.SessionOf(killed).Mode;
+        var host = ClassicGame.FreshProcess(reopened);
+        ClassicGame.SessionOf(host).Mode = (GameMode)modePlay;
+        Assert.Equal(expected, read(host));
     }
 
     [Theory]
@@ -176,12 +177,12 @@ public class ProgressStoreTests
     {
         using var temp = new TempFolder();
         using var store = SqliteKeyValueStore.OpenIn(temp.Path);
-        ClassicGame.FreshProcess(store);
+        var host = ClassicGame.FreshProcess(store);
         Action write = writer switch
         {
             "usePack" => () => Save.Of(host.World).UsePack(2),
             "turnSound" => () => Save.Of(host.World).TurnSound(false),
-            _ => Save.CountLevelPass,
+            _ => () => Save.Of(host.World).CountLevelPass(),
         };
         write();
         Assert.Equal(1, store.PendingCount);
@@ -195,14 +196,14 @@ public class ProgressStoreTests
         using var temp = new TempFolder();
         using (var store = SqliteKeyValueStore.OpenIn(temp.Path))
         {
-            ClassicGame.FreshProcess(store);
-            ClassicGame.Session.Mode = (GameMode)0;
-            Save.Of(host.World).SaveLevel(5);
-            Save.Of(host.World).SaveScore(1200, 3, 4, ClassicGame.Session.Mode);
-            Save.Of(host.World).SaveScore(800, 1, 4, ClassicGame.Session.Mode);
+            var before = ClassicGame.FreshProcess(store);
+            ClassicGame.SessionOf(before).Mode = (GameMode)0;
+            Save.Of(before.World).SaveLevel(5);
+            Save.Of(before.World).SaveScore(1200, 3, 4, ClassicGame.SessionOf(before).Mode);
+            Save.Of(before.World).SaveScore(800, 1, 4, ClassicGame.SessionOf(before).Mode);
         }
         using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
-        ClassicGame.FreshProcess(reopened);
+        var host = ClassicGame.FreshProcess(reopened);
         Assert.Equal(5, Save.Of(host.World).GetUnlockLevel());
         Assert.Equal(1200, Save.Of(host.World).GetBestScore(4));
         Assert.Equal(3, Save.Of(host.World).GetStarLevel(4));
@@ -214,16 +215,16 @@ public class ProgressStoreTests
     [InlineData(1, "number_star_level_classic", "count_classic")]
     public void A_lower_score_keeps_the_records_and_still_counts_the_play(int modePlay, string starKey, string countKey)
     {
-        ClassicGame.FreshProcess();
-        ClassicGame.Session.Mode = (GameMode)modePlay;
+        var host = ClassicGame.FreshProcess();
+        ClassicGame.SessionOf(host).Mode = (GameMode)modePlay;
         var store = host.World.Services.Store;
         store.SetInt("best_score7", 1000);
         store.SetInt(starKey + "7", 3);
-        Save.Of(host.World).SaveScore(900, 2, 7, ClassicGame.Session.Mode);
+        Save.Of(host.World).SaveScore(900, 2, 7, ClassicGame.SessionOf(host).Mode);
         Assert.Equal(1000, store.GetInt("best_score7"));
         Assert.Equal(3, store.GetInt(starKey + "7"));
         Assert.Equal(1, store.GetInt(countKey + "7"));
-        Save.Of(host.World).SaveScore(1500, 1, 7, ClassicGame.Session.Mode);
+        Save.Of(host.World).SaveScore(1500, 1, 7, ClassicGame.SessionOf(host).Mode);
         Assert.Equal(1500, store.GetInt("best_score7"));
         Assert.Equal(3, store.GetInt(starKey + "7"));
         Assert.Equal(2, store.GetInt(countKey + "7"));
@@ -232,11 +233,11 @@ public class ProgressStoreTests
     [Fact]
     public void Both_modes_share_the_best_score_of_a_level_but_not_its_stars()
     {
-        ClassicGame.FreshProcess();
-        ClassicGame.Session.Mode = (GameMode)1;
-        Save.Of(host.World).SaveScore(700, 3, 2, ClassicGame.Session.Mode);
-        ClassicGame.Session.Mode = (GameMode)0;
-        Save.Of(host.World).SaveScore(600, 1, 2, ClassicGame.Session.Mode);
+        var host = ClassicGame.FreshProcess();
+        ClassicGame.SessionOf(host).Mode = (GameMode)1;
+        Save.Of(host.World).SaveScore(700, 3, 2, ClassicGame.SessionOf(host).Mode);
+        ClassicGame.SessionOf(host).Mode = (GameMode)0;
+        Save.Of(host.World).SaveScore(600, 1, 2, ClassicGame.SessionOf(host).Mode);
         Assert.Equal(700, Save.Of(host.World).GetBestScore(2));
         Assert.Equal(1, Save.Of(host.World).GetStarLevel(2));
         Assert.Equal(3, Save.Of(host.World).GetStarLevelClassic(2));
@@ -245,21 +246,21 @@ public class ProgressStoreTests
     [Fact]
     public void Another_play_mode_stores_no_level_record()
     {
-        ClassicGame.FreshProcess();
-        ClassicGame.Session.Mode = (GameMode)2;
-        Save.Of(host.World).SaveScore(700, 3, 2, ClassicGame.Session.Mode);
+        var host = ClassicGame.FreshProcess();
+        ClassicGame.SessionOf(host).Mode = (GameMode)2;
+        Save.Of(host.World).SaveScore(700, 3, 2, ClassicGame.SessionOf(host).Mode);
         Assert.False(host.World.Services.Store.HasKey("best_score2"));
     }
 
     [Fact]
     public void In_classic_mode_the_current_score_ignores_the_mission_key()
     {
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         host.World.Services.Store.SetInt("current_score", 500);
-        ClassicGame.Session.Mode = (GameMode)1;
-        Assert.Equal(0, Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode));
-        ClassicGame.Session.Mode = (GameMode)0;
-        Assert.Equal(500, Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode));
+        ClassicGame.SessionOf(host).Mode = (GameMode)1;
+        Assert.Equal(0, Save.Of(host.World).GetCurrentScore(ClassicGame.SessionOf(host).Mode));
+        ClassicGame.SessionOf(host).Mode = (GameMode)0;
+        Assert.Equal(500, Save.Of(host.World).GetCurrentScore(ClassicGame.SessionOf(host).Mode));
     }
 
     [Theory]
@@ -268,7 +269,7 @@ public class ProgressStoreTests
     [InlineData(int.MaxValue - 1, 10, int.MaxValue)]
     public void Coins_never_go_below_zero_nor_wrap(int start, int add, int expected)
     {
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         Save.Of(host.World).SetPlayerCoin(start);
         Save.Of(host.World).AddPlayerCoin(add);
         Assert.Equal(expected, Save.Of(host.World).GetPlayerCoin());
@@ -279,7 +280,7 @@ public class ProgressStoreTests
     {
         using var temp = new TempFolder();
         using var store = SqliteKeyValueStore.OpenIn(temp.Path);
-        ClassicGame.FreshProcess(store);
+        var host = ClassicGame.FreshProcess(store);
         Save.Of(host.World).SaveHighScore(50);
         store.SetInt("unrelated", 1);
         Save.Of(host.World).SaveHighScore(10);
@@ -292,8 +293,8 @@ public class ProgressStoreTests
     [InlineData(Save.Keys.NumItemTypeEvent, Const.GameModeEvent)]
     public void Item_counts_of_the_economy_are_in_the_same_store_under_their_listed_keys(string prefix, int mode)
     {
-        ClassicGame.FreshProcess();
-        ClassicGame.Session.SetVariant(mode);
+        var host = ClassicGame.FreshProcess();
+        ClassicGame.SessionOf(host).SetVariant(mode);
         ItemCounts.Of(host.World).Set(ItemType.Hint, 8);
         ItemCounts.Of(host.World).Set(ItemType.Shuffle, 9);
         Assert.Equal(8, host.World.Services.Store.GetInt(prefix + "0"));
@@ -305,49 +306,49 @@ public class ProgressStoreTests
     [InlineData(Save.Keys.LogUseCoinData)]
     public void The_play_logs_are_in_the_same_store_under_their_listed_keys(string key)
     {
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         if (key == Save.Keys.LogLevelData) PlayLog.Of(host.World).LogLevel(0, 1, 2, 3, 1, 40, false);
         else PlayLog.Of(host.World).LogUseCoin(0, 3, 5, 15, false);
         Assert.StartsWith("[{", host.World.Services.Store.GetString(key));
     }
 
-    public static TheoryData<string, int, Func<int>, int> OutOfRange => new()
+    public static TheoryData<string, int, Func<HeadlessHost, int>, int> OutOfRange => new()
     {
-        { "downloaded_level", 100000, () => Save.Of(host.World).GetDownloadedLevel(), Save.MaxLevelCount },
-        { "downloaded_level", 0, () => Save.Of(host.World).GetDownloadedLevel(), 210 },
-        { "downloaded_level", -3, () => Save.Of(host.World).GetDownloadedLevel(), 210 },
-        { "unlock_level", 0, () => Save.Of(host.World).GetUnlockLevel(), 1 },
-        { "unlock_level", 99999, () => Save.Of(host.World).GetUnlockLevel(), 211 },
-        { "level_classic", 99999, () => Save.Of(host.World).GetLevelClassic(), GameConfig.NumLevelClassic },
-        { "level_classic", -7, () => Save.Of(host.World).GetLevelClassic(), 1 },
-        { "life_classic", -50, () => Save.Of(host.World).GetLifeClassic(10), 10 },
-        { "life_classic", -1, () => Save.Of(host.World).GetLifeClassic(10), -1 },
-        { "life_classic", int.MaxValue, () => Save.Of(host.World).GetLifeClassic(10), Save.MaxLivesClassic },
-        { "player_coin", -300, () => Save.Of(host.World).GetPlayerCoin(), 0 },
-        { "number_star_level7", 9, () => Save.Of(host.World).GetStarLevel(7), 0 },
-        { "number_star_level7", -1, () => Save.Of(host.World).GetStarLevel(7), 0 },
-        { "best_score7", -10, () => Save.Of(host.World).GetBestScore(7), 0 },
-        { "count7", -2, () => Save.Of(host.World).GetCountPlay(7), 0 },
-        { "high_score", -1, () => Save.Of(host.World).GetHighScore(), 0 },
-        { "count_play_again", int.MaxValue, () => Save.Of(host.World).GetCountPlayAgain(), Save.MaxPaidReplays },
-        { "count_play_again", -4, () => Save.Of(host.World).GetCountPlayAgain(), 0 },
-        { "pack_use", 7, () => Save.Of(host.World).GetUsedPack(), 1 },
-        { "number_level_pass", -9, () => Save.Of(host.World).GetLevelPass(), 0 },
+        { "downloaded_level", 100000, h => Save.Of(h.World).GetDownloadedLevel(), Save.MaxLevelCount },
+        { "downloaded_level", 0, h => Save.Of(h.World).GetDownloadedLevel(), 210 },
+        { "downloaded_level", -3, h => Save.Of(h.World).GetDownloadedLevel(), 210 },
+        { "unlock_level", 0, h => Save.Of(h.World).GetUnlockLevel(), 1 },
+        { "unlock_level", 99999, h => Save.Of(h.World).GetUnlockLevel(), 211 },
+        { "level_classic", 99999, h => Save.Of(h.World).GetLevelClassic(), GameConfig.NumLevelClassic },
+        { "level_classic", -7, h => Save.Of(h.World).GetLevelClassic(), 1 },
+        { "life_classic", -50, h => Save.Of(h.World).GetLifeClassic(10), 10 },
+        { "life_classic", -1, h => Save.Of(h.World).GetLifeClassic(10), -1 },
+        { "life_classic", int.MaxValue, h => Save.Of(h.World).GetLifeClassic(10), Save.MaxLivesClassic },
+        { "player_coin", -300, h => Save.Of(h.World).GetPlayerCoin(), 0 },
+        { "number_star_level7", 9, h => Save.Of(h.World).GetStarLevel(7), 0 },
+        { "number_star_level7", -1, h => Save.Of(h.World).GetStarLevel(7), 0 },
+        { "best_score7", -10, h => Save.Of(h.World).GetBestScore(7), 0 },
+        { "count7", -2, h => Save.Of(h.World).GetCountPlay(7), 0 },
+        { "high_score", -1, h => Save.Of(h.World).GetHighScore(), 0 },
+        { "count_play_again", int.MaxValue, h => Save.Of(h.World).GetCountPlayAgain(), Save.MaxPaidReplays },
+        { "count_play_again", -4, h => Save.Of(h.World).GetCountPlayAgain(), 0 },
+        { "pack_use", 7, h => Save.Of(h.World).GetUsedPack(), 1 },
+        { "number_level_pass", -9, h => Save.Of(h.World).GetLevelPass(), 0 },
     };
 
     [Theory]
     [MemberData(nameof(OutOfRange))]
-    public void A_stored_value_out_of_range_reads_as_its_default_or_its_cap(string key, int stored, Func<int> read, int expected)
+    public void A_stored_value_out_of_range_reads_as_its_default_or_its_cap(string key, int stored, Func<HeadlessHost, int> read, int expected)
     {
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         host.World.Services.Store.SetInt(key, stored);
-        Assert.Equal(expected, read());
+        Assert.Equal(expected, read(host));
     }
 
     [Fact]
     public void A_huge_stored_level_count_opens_a_level_grid_of_the_cap_and_none_of_zero()
     {
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         host.World.Services.Store.SetInt("downloaded_level", 100000);
         Assert.Equal(Save.MaxLevelCount, Save.Of(host.World).GetDownloadedLevel());
         host.World.Services.Store.SetInt("downloaded_level", 0);

@@ -11,47 +11,46 @@ using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Json;
 using Fuzzlets.Runtime.Services;
-using Fuzzlets.Tests.Desktop;
 
 namespace Fuzzlets.Tests.Persistence;
 
 /// <summary>The saved classic game: written after removals, refreshed with the time, cleared at a level's end, resumed on entry.</summary>
 public class SavedGameTests
 {
-    private static string Record => host.World.Services.Store.GetString(Save.Keys.MapData);
+    private static string Record(HeadlessHost host) => host.World.Services.Store.GetString(Save.Keys.MapData);
 
     [Fact]
     public void A_classic_game_left_mid_level_resumes_on_the_same_board_with_the_same_time()
     {
-        ClassicGame.FreshProcess();
-        var (host, map) = ClassicGame.Enter(seed: 3);
+        var host = ClassicGame.FreshProcess();
+        var map = ClassicGame.Enter(host, seed: 3);
         ClassicGame.PlayPair(host, map);
         ClassicGame.PlayPair(host, map);
         host.RunFor(4f);
         ClassicGame.PlayPair(host, map);
         var board = ClassicGame.Cells(map);
         var left = ClassicGame.TimeLeft(map);
-        var score = ClassicGame.Session.Score;
+        var score = ClassicGame.SessionOf(host).Score;
         Assert.True(score > 0);
         var store = host.World.Services.Store;
 
         // The next process: the same store, nothing else.
-        ClassicGame.FreshProcess(store);
-        var (_, resumed) = ClassicGame.Enter(seed: 99);
+        var next = ClassicGame.FreshProcess(store);
+        var resumed = ClassicGame.Enter(next, seed: 99);
         Assert.Equal(board, ClassicGame.Cells(resumed));
         Assert.All(resumed.View!.Pieces(), f => Assert.Equal(resumed.View!.Layout.CellCentres[f.Cell.R][f.Cell.C].Y, f.Transform.Position.Y, 2));
         Assert.InRange(ClassicGame.TimeLeft(resumed), left - 2, left);
         Assert.Equal(resumed.Data!.TimeDead, resumed.TimeBar!.TotalTime);
-        Assert.Equal(score, ClassicGame.Session.Score);
+        Assert.Equal(score, ClassicGame.SessionOf(next).Score);
     }
 
     [Fact]
     public void A_full_save_writes_every_cell_as_text_with_the_time_left_the_score_and_the_continue_flag()
     {
-        ClassicGame.FreshProcess();
-        var (host, map) = ClassicGame.Enter();
+        var host = ClassicGame.FreshProcess();
+        var map = ClassicGame.Enter(host);
         ClassicGame.PlayPair(host, map);
-        var record = JsonText.ParseObject(Record);
+        var record = JsonText.ParseObject(Record(host));
         var boards = record.ReadArray("map_data");
         var ice = record.ReadArray("map_frozen_data");
         Assert.Equal(map.Data!.NumberMap, boards.Count);
@@ -70,7 +69,7 @@ public class SavedGameTests
         }
         Assert.Empty(record.ReadArray("auto_gen"));
         Assert.Equal(ClassicGame.TimeLeft(map).ToString(CultureInfo.InvariantCulture), record["current_time"]!.GetValue<string>());
-        Assert.Equal(ClassicGame.Session.Score, host.World.Services.Store.GetInt("current_score_classic"));
+        Assert.Equal(ClassicGame.SessionOf(host).Score, host.World.Services.Store.GetInt("current_score_classic"));
         Assert.Equal(1, host.World.Services.Store.GetInt("can_continue"));
     }
 
@@ -96,11 +95,11 @@ public class SavedGameTests
     public void A_full_save_makes_the_board_its_score_and_the_continue_flag_durable_in_one_flush()
     {
         var watch = new FlushWatch();
-        ClassicGame.FreshProcess(watch);
-        var (host, map) = ClassicGame.Enter();
+        var host = ClassicGame.FreshProcess(watch);
+        var map = ClassicGame.Enter(host);
         ClassicGame.PlayPair(host, map);
         watch.Flushes.Clear();
-        ClassicGame.Session.SavedGame.Save();
+        ClassicGame.SessionOf(host).SavedGame.Save();
         Assert.Equal(new[] { "can_continue", "current_score_classic", "map_data" }, Assert.Single(watch.Flushes));
     }
 
@@ -109,60 +108,59 @@ public class SavedGameTests
     [InlineData(0, false)]
     public void The_first_frame_saves_the_whole_board_in_classic_mode_only(int modePlay, bool saved)
     {
-        ClassicGame.FreshProcess();
-        var host = new HeadlessHost();
+        var host = ClassicGame.FreshProcess();
         host.World.Random.SetSeed(4);
-        ClassicGame.Session.Mode = (GameMode)modePlay;
-        ClassicGame.Session.PrepareRegularGame();
-        GameScenes.RegisterAll(ClassicGame.Session);
+        ClassicGame.SessionOf(host).Mode = (GameMode)modePlay;
+        ClassicGame.SessionOf(host).PrepareRegularGame();
+        GameScenes.RegisterAll(ClassicGame.SessionOf(host));
         host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
-        var map = Flow.FlowHarness.Level()!;
+        var map = Flow.FlowHarness.Level(host)!;
         host.Frame();
-        Assert.Equal(saved, Record != "");
-        if (saved) Assert.Equal(ClassicGame.Cells(map), ClassicGame.Cells(Record));
+        Assert.Equal(saved, Record(host) != "");
+        if (saved) Assert.Equal(ClassicGame.Cells(map), ClassicGame.Cells(Record(host)));
     }
 
     [Fact]
     public void The_time_left_is_refreshed_about_every_three_seconds_and_the_board_is_untouched()
     {
-        ClassicGame.FreshProcess();
-        var (host, map) = ClassicGame.Enter();
+        var host = ClassicGame.FreshProcess();
+        var map = ClassicGame.Enter(host);
         ClassicGame.PlayPair(host, map);
-        var cells = ClassicGame.Cells(Record);
+        var cells = ClassicGame.Cells(Record(host));
         host.RunFor(7f);
-        var time = JsonText.ParseObject(Record).ReadInt("current_time");
+        var time = JsonText.ParseObject(Record(host)).ReadInt("current_time");
         Assert.InRange(time, ClassicGame.TimeLeft(map), ClassicGame.TimeLeft(map) + 3);
         Assert.True(time < map.Data!.TimeDead - 7);
-        Assert.Equal(cells, ClassicGame.Cells(Record));
+        Assert.Equal(cells, ClassicGame.Cells(Record(host)));
     }
 
     [Fact]
     public void Leaving_the_scene_mid_level_keeps_the_time_left_to_the_second()
     {
-        ClassicGame.FreshProcess();
-        var (host, map) = ClassicGame.Enter();
+        var host = ClassicGame.FreshProcess();
+        var map = ClassicGame.Enter(host);
         ClassicGame.PlayPair(host, map);
         host.RunFor(1.2f);
         var left = ClassicGame.TimeLeft(map);
         host.World.Scenes.LoadSceneNow(SceneNames.Main);
-        Assert.Equal(left, JsonText.ParseObject(Record).ReadInt("current_time"));
+        Assert.Equal(left, JsonText.ParseObject(Record(host)).ReadInt("current_time"));
     }
 
     private static string RecordWith(Action<JsonObject> change)
     {
-        ClassicGame.FreshProcess();
-        var (host, map) = ClassicGame.Enter(seed: 8);
+        var host = ClassicGame.FreshProcess();
+        var map = ClassicGame.Enter(host, seed: 8);
         ClassicGame.PlayPair(host, map);
-        var record = JsonText.ParseObject(Record);
+        var record = JsonText.ParseObject(Record(host));
         change(record);
         return JsonText.Write(record);
     }
 
     private static (HeadlessHost host, LevelController map) EnterWith(string record, int seed = 21)
     {
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         Save.Of(host.World).SaveMapData(record);
-        return ClassicGame.Enter(seed);
+        return (host, ClassicGame.Enter(host, seed));
     }
 
     [Theory]
@@ -186,19 +184,18 @@ public class SavedGameTests
     public void A_mission_level_neither_starts_with_nor_rewrites_the_time_of_the_classic_record()
     {
         var text = RecordWith(r => r["current_time"] = "37");
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         Save.Of(host.World).SaveMapData(text);
-        var host = new HeadlessHost();
-        ClassicGame.Session.Mode = (GameMode)0;
-        ClassicGame.Session.MissionLevel = 1;
-        ClassicGame.Session.PrepareRegularGame();
-        GameScenes.RegisterAll(ClassicGame.Session);
+        ClassicGame.SessionOf(host).Mode = (GameMode)0;
+        ClassicGame.SessionOf(host).MissionLevel = 1;
+        ClassicGame.SessionOf(host).PrepareRegularGame();
+        GameScenes.RegisterAll(ClassicGame.SessionOf(host));
         host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
-        var map = Flow.FlowHarness.Level()!;
+        var map = Flow.FlowHarness.Level(host)!;
         host.RunFor(7f);
         var bar = map.TimeBar!;
         Assert.InRange(bar.CurrentTime, bar.TotalTime - 8, bar.TotalTime - 6);
-        Assert.Equal(text, Record);
+        Assert.Equal(text, Record(host));
     }
 
     [Theory]
@@ -222,19 +219,20 @@ public class SavedGameTests
             "truncated" => RecordWith(_ => { })[..900],
             _ => kind,
         };
-        ClassicGame.FreshProcess();
-        var (_, fresh) = ClassicGame.Enter(seed: 21);
+        var freshHost = ClassicGame.FreshProcess();
+        var fresh = ClassicGame.Enter(freshHost, seed: 21);
         var freshCells = ClassicGame.Cells(fresh);
 
-        using var log = new LogCapture();
+        var log = new MemoryLogSink();
+        using var capture = Debug.Capture(log);
         var (host, map) = EnterWith(damaged, seed: 21);
         Assert.Equal(freshCells, ClassicGame.Cells(map));
         var full = map.Data!.TimeDead;
         Assert.InRange(map.TimeBar!.CurrentTime, full - 3, full);
         Assert.Equal(damaged, host.World.Services.Store.GetString(SavedGame.MapDataDamagedKey));
-        Assert.True(log.Has(LogLevel.Warning, "saved game could not be read"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("saved game could not be read", StringComparison.Ordinal));
         ClassicGame.PlayPair(host, map);
-        Assert.Equal(ClassicGame.Cells(map), ClassicGame.Cells(Record));
+        Assert.Equal(ClassicGame.Cells(map), ClassicGame.Cells(Record(host)));
     }
 
     [Theory]
@@ -259,7 +257,7 @@ public class SavedGameTests
                 .Set("time_wait", 4f).Set("time_run", 6f).Set("row", 3).Set("col", 4));
         });
         Assert.NotEqual(-1, ClassicGame.Cells(text)[2, 6]);
-        var (_, map) = EnterWith(text);
+        var (host, map) = EnterWith(text);
         Assert.Equal(CellCode.Ice, map.Board.Ice[2][6]);
         Assert.True(map.View!.PieceAt(2, 6)!.IsFrozen);
         Assert.Contains(map.Board.Frozen.Cells, v => v.R == 2 && v.C == 6);
@@ -270,8 +268,8 @@ public class SavedGameTests
         Assert.True(gen.Cell!.R == 3 && gen.Cell.C == 4);
 
         // And it is saved again as it was put back.
-        ClassicGame.Session.SavedGame.Save();
-        var again = JsonText.ParseObject(Record);
+        ClassicGame.SessionOf(host).SavedGame.Save();
+        var again = JsonText.ParseObject(Record(host));
         Assert.Equal("97", again["map_frozen_data"]![0]!["2"]!["6"]!.GetValue<string>());
         Assert.Equal(4, again.ReadArray("auto_gen")[0].ReadInt("col"));
     }
@@ -304,10 +302,10 @@ public class SavedGameTests
     public void A_restored_board_without_a_pair_and_without_shuffles_ends_the_level_with_a_log_entry()
     {
         var text = StuckRecord();
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         Save.Of(host.World).SaveMapData(text);
         Save.Of(host.World).SaveLifeClassic(-1);
-        var (_, map) = ClassicGame.Enter(seed: 21, waitPlayable: false);
+        var map = ClassicGame.Enter(host, seed: 21, waitPlayable: false);
         Assert.True(map.IsGameOver);
         Assert.Equal(BoardState.InDialog, map.States.State);
         var entry = Assert.Single(PlayLog.Of(host.World).GetLogLevelData());
@@ -321,58 +319,52 @@ public class SavedGameTests
     public void A_level_that_cannot_be_read_leaves_the_stored_record_alone()
     {
         var text = RecordWith(_ => { });
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         Save.Of(host.World).SaveMapData(text);
         Save.Of(host.World).SaveLevelClassic(77);
         // Every level up to 210 ships, so this one is given a text that cannot be read.
         var path = LevelData.ResourcePath(LevelData.ModeClassic, 77)!;
         host.World.Resources.SetText(path, "{\"time_dead\": ");
-        try
-        {
-            var (host, _) = ClassicGame.Enter(waitPlayable: false);
-            host.RunFor(4f);
-            Assert.Equal(text, Record);
-        }
-        finally
-        {
-            host.World.Resources.SetText(path, null);
-        }
+        ClassicGame.Enter(host, waitPlayable: false);
+        host.RunFor(4f);
+        Assert.Equal(text, Record(host));
     }
 
     [Fact]
     public void A_record_left_by_a_cleared_level_is_not_put_on_the_next_level()
     {
         var text = RecordWith(_ => { });
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         Save.Of(host.World).SaveMapData(text);
         Save.Of(host.World).SaveLevelClassic(2); // the level step was stored, the record not yet cleared
-        var (_, fresh) = ClassicGame.Enter(seed: 21);
-        Assert.Equal(2, ClassicGame.Session.CurrentLevel);
+        var fresh = ClassicGame.Enter(host, seed: 21);
+        Assert.Equal(2, ClassicGame.SessionOf(host).CurrentLevel);
         Assert.NotEqual(ClassicGame.Cells(text), ClassicGame.Cells(fresh));
-        Assert.Equal(2, JsonText.ParseObject(Record).ReadInt("level"));
+        Assert.Equal(2, JsonText.ParseObject(Record(host)).ReadInt("level"));
     }
 
     [Fact]
     public void Clearing_a_classic_level_empties_the_record_and_the_next_entry_starts_the_next_level_fresh()
     {
-        ClassicGame.FreshProcess();
-        var (host, map) = ClassicGame.Enter(seed: 6);
+        var host = ClassicGame.FreshProcess();
+        var map = ClassicGame.Enter(host, seed: 6);
         for (var moves = 0; !map.States.Is(BoardState.Won) && moves < 100; moves++)
         {
             if (map.Board.CountPlayablePairs() == 0) { host.RunFor(1f); continue; }
             ClassicGame.PlayPair(host, map);
         }
         Assert.Equal(BoardState.Won, map.States.State);
-        Assert.Equal("", Record);
-        Assert.Null(ClassicGame.Session.SavedRecord);
+        Assert.Equal("", Record(host));
+        Assert.Null(ClassicGame.SessionOf(host).SavedRecord);
         Assert.Equal("Pass", PlayLog.Of(host.World).GetLogLevelData()[^1].ReadString("status_name"));
 
         var store = host.World.Services.Store;
-        ClassicGame.FreshProcess(store);
-        using var log = new LogCapture();
-        var (_, next) = ClassicGame.Enter(seed: 6);
-        Assert.Equal(2, ClassicGame.Session.CurrentLevel);
-        Assert.False(log.Sink.Contains(":::::MAP DATA :: "));
+        var restarted = ClassicGame.FreshProcess(store);
+        var log = new MemoryLogSink();
+        using var capture = Debug.Capture(log);
+        var next = ClassicGame.Enter(restarted, seed: 6);
+        Assert.Equal(2, ClassicGame.SessionOf(restarted).CurrentLevel);
+        Assert.False(log.Contains(":::::MAP DATA :: "));
         Assert.True(next.View!.Pieces().Count > 0);
     }
 
@@ -382,18 +374,18 @@ public class SavedGameTests
     [InlineData(1, 4, 4, 4)]
     public void A_cleared_level_saves_the_score_and_raises_the_mission_unlock_only_from_the_top(int modePlay, int level, int unlock, int expectedUnlock)
     {
-        ClassicGame.FreshProcess();
-        ClassicGame.Session.Mode = (GameMode)modePlay;
+        var host = ClassicGame.FreshProcess();
+        ClassicGame.SessionOf(host).Mode = (GameMode)modePlay;
         Save.Of(host.World).SaveLevel(unlock);
         Save.Of(host.World).SaveMapData("{\"kept\": \"1\"}");
-        ClassicGame.Session.SavedRecord = new JsonObject();
-        ClassicGame.Session.CurrentLevel = level;
-        ClassicGame.Session.Score = 640;
-        ClassicGame.Session.SavedGame.SaveWithoutBoard();
+        ClassicGame.SessionOf(host).SavedRecord = new JsonObject();
+        ClassicGame.SessionOf(host).CurrentLevel = level;
+        ClassicGame.SessionOf(host).Score = 640;
+        ClassicGame.SessionOf(host).SavedGame.SaveWithoutBoard();
         Assert.Equal(expectedUnlock, Save.Of(host.World).GetUnlockLevel());
-        Assert.Equal(640, Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode));
-        Assert.Equal(modePlay == 1 ? "" : "{\"kept\": \"1\"}", Record);
-        Assert.Equal(modePlay == 1, ClassicGame.Session.SavedRecord == null);
+        Assert.Equal(640, Save.Of(host.World).GetCurrentScore(ClassicGame.SessionOf(host).Mode));
+        Assert.Equal(modePlay == 1 ? "" : "{\"kept\": \"1\"}", Record(host));
+        Assert.Equal(modePlay == 1, ClassicGame.SessionOf(host).SavedRecord == null);
     }
 
     [Fact]
@@ -411,31 +403,31 @@ public class SavedGameTests
         Assert.NotEqual(ClassicGame.Cells(text), ClassicGame.Cells(map));
         Assert.NotEmpty(map.View!.Pieces());
         Assert.All(map.View!.Pieces(), f => Assert.Equal(map.View!.Layout.CellCentres[f.Cell.R][f.Cell.C].Y, f.Transform.Position.Y, 2));
-        Assert.Equal("", Record);
+        Assert.Equal("", Record(host));
     }
 
     [Fact]
     public void A_paid_replay_adds_the_bonus_to_the_items_held_now_counts_the_replay_and_empties_the_record()
     {
-        ClassicGame.FreshProcess();
-        ClassicGame.Session.Mode = (GameMode)1;
+        var host = ClassicGame.FreshProcess();
+        ClassicGame.SessionOf(host).Mode = (GameMode)1;
         Save.Of(host.World).SaveMapData("{}");
-        ClassicGame.Session.SavedRecord = new JsonObject();
+        ClassicGame.SessionOf(host).SavedRecord = new JsonObject();
         // The session's copies are from the level's start; since then a hint was bought and a shuffle spent.
-        ClassicGame.Session.Hints = 1;
-        ClassicGame.Session.Shuffles = 4;
+        ClassicGame.SessionOf(host).Hints = 1;
+        ClassicGame.SessionOf(host).Shuffles = 4;
         ItemCounts.Of(host.World).Set(ItemType.Hint, 2);
         ItemCounts.Of(host.World).Set(ItemType.Shuffle, 3);
-        ClassicGame.Session.ReplaysPaid = 1;
-        ClassicGame.Session.Score = 90;
-        ClassicGame.Session.SavedGame.SaveForReplay();
+        ClassicGame.SessionOf(host).ReplaysPaid = 1;
+        ClassicGame.SessionOf(host).Score = 90;
+        ClassicGame.SessionOf(host).SavedGame.SaveForReplay();
         Assert.Equal(2 + GameConfig.NumHintBonus, ItemCounts.Of(host.World).Hints);
         Assert.Equal(3 + GameConfig.NumRandomBonus, ItemCounts.Of(host.World).Shuffles);
-        Assert.Equal((2 + GameConfig.NumHintBonus, 3 + GameConfig.NumRandomBonus), (ClassicGame.Session.Hints, ClassicGame.Session.Shuffles));
+        Assert.Equal((2 + GameConfig.NumHintBonus, 3 + GameConfig.NumRandomBonus), (ClassicGame.SessionOf(host).Hints, ClassicGame.SessionOf(host).Shuffles));
         Assert.Equal(2, Save.Of(host.World).GetCountPlayAgain());
-        Assert.Equal(90, Save.Of(host.World).GetCurrentScore(ClassicGame.Session.Mode));
-        Assert.Equal("", Record);
-        Assert.Null(ClassicGame.Session.SavedRecord);
+        Assert.Equal(90, Save.Of(host.World).GetCurrentScore(ClassicGame.SessionOf(host).Mode));
+        Assert.Equal("", Record(host));
+        Assert.Null(ClassicGame.SessionOf(host).SavedRecord);
     }
 
     [Theory]
@@ -444,32 +436,32 @@ public class SavedGameTests
     [InlineData(0, 500, 300, 300)]
     public void The_end_of_a_classic_run_empties_the_record_and_keeps_the_higher_score(int modePlay, int score, int stored, int expectedHigh)
     {
-        ClassicGame.FreshProcess();
-        ClassicGame.Session.Mode = (GameMode)modePlay;
+        var host = ClassicGame.FreshProcess();
+        ClassicGame.SessionOf(host).Mode = (GameMode)modePlay;
         Save.Of(host.World).SaveHighScore(stored);
         Save.Of(host.World).SaveMapData("{}");
         Save.Of(host.World).SetContinueStatus(1);
-        ClassicGame.Session.Score = score;
-        ClassicGame.Session.SavedGame.EndRun();
+        ClassicGame.SessionOf(host).Score = score;
+        ClassicGame.SessionOf(host).SavedGame.EndRun();
         Assert.Equal(expectedHigh, Save.Of(host.World).GetHighScore());
-        Assert.Equal(modePlay == 1 ? "" : "{}", Record);
+        Assert.Equal(modePlay == 1 ? "" : "{}", Record(host));
         Assert.Equal(modePlay == 1 ? 0 : 1, Save.Of(host.World).GetContinueStatus());
     }
 
     [Fact]
     public void The_event_mode_writes_its_own_keys_with_one_ice_layout_for_all_boards()
     {
-        ClassicGame.FreshProcess();
-        var (host, map) = ClassicGame.Enter();
-        ClassicGame.Session.SetVariant(Const.GameModeEvent);
+        var host = ClassicGame.FreshProcess();
+        var map = ClassicGame.Enter(host);
+        ClassicGame.SessionOf(host).SetVariant(Const.GameModeEvent);
         map.Board.Ice[2][6] = CellCode.Ice;
-        ClassicGame.Session.Score = 70;
-        ClassicGame.Session.SavedGame.Save();
+        ClassicGame.SessionOf(host).Score = 70;
+        ClassicGame.SessionOf(host).SavedGame.Save();
         var record = JsonText.ParseObject(host.World.Services.Store.GetString(Save.Keys.MapDataEvent));
         Assert.Equal("97", record["map_frozen_data"]!["2"]!["6"]!.GetValue<string>());
         Assert.Equal(70, Save.Of(host.World).GetCurrentScoreEvent());
         Assert.Equal(1, Save.Of(host.World).GetContinueEventStatus());
-        ClassicGame.Session.SavedGame.EndRun();
+        ClassicGame.SessionOf(host).SavedGame.EndRun();
         Assert.Equal("", Save.Of(host.World).GetMapDataEvent());
         Assert.Equal(0, Save.Of(host.World).GetContinueEventStatus());
     }
@@ -477,16 +469,16 @@ public class SavedGameTests
     [Fact]
     public void Entering_the_event_mode_anew_resets_its_keys_and_item_counts()
     {
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         Save.Of(host.World).SaveLevelEvent(6);
         Save.Of(host.World).SaveScoreEvent(400);
         Save.Of(host.World).SaveMapDataEvent("{}");
         Save.Of(host.World).SetCountPlayEventAgain(2);
-        ClassicGame.Session.SavedRecord = new JsonObject();
-        ClassicGame.Session.PrepareNewEventGame();
-        Assert.Equal(Const.GameModeEvent, ClassicGame.Session.Variant);
+        ClassicGame.SessionOf(host).SavedRecord = new JsonObject();
+        ClassicGame.SessionOf(host).PrepareNewEventGame();
+        Assert.Equal(Const.GameModeEvent, ClassicGame.SessionOf(host).Variant);
         Assert.Equal((1, 0, "", 0), (Save.Of(host.World).GetCurrentLevelEvent(), Save.Of(host.World).GetCurrentScoreEvent(), Save.Of(host.World).GetMapDataEvent(), Save.Of(host.World).GetCountPlayEventAgain()));
-        Assert.Null(ClassicGame.Session.SavedRecord);
+        Assert.Null(ClassicGame.SessionOf(host).SavedRecord);
         Assert.Equal(GameConfig.DefaultNumHintEvent, ItemCounts.Of(host.World).Hints);
         Assert.Equal(GameConfig.DefaultNumRandomEvent, ItemCounts.Of(host.World).Shuffles);
     }
@@ -497,18 +489,18 @@ public class SavedGameTests
     [InlineData("not json", false)]
     public void Continuing_the_event_mode_keeps_its_record_once_per_board_and_never_puts_it_on_a_classic_board(string stored, bool kept)
     {
-        ClassicGame.FreshProcess();
+        var host = ClassicGame.FreshProcess();
         Save.Of(host.World).SaveScoreEvent(400);
         Save.Of(host.World).SetCountPlayEventAgain(2);
         Save.Of(host.World).SaveMapDataEvent(stored);
-        ClassicGame.Session.Mode = (GameMode)1;
-        ClassicGame.Session.PrepareStoredEventGame();
-        Assert.Equal(Const.GameModeEvent, ClassicGame.Session.Variant);
-        Assert.Equal(400, ClassicGame.Session.Score);
-        Assert.Equal(2, ClassicGame.Session.ReplaysPaid);
-        if (kept) Assert.Equal(12, Assert.IsType<JsonArray>(ClassicGame.Session.SavedRecord)[0].ReadInt("current_time"));
-        else Assert.Null(ClassicGame.Session.SavedRecord);
-        Assert.Null(ClassicGame.Session.SavedGame.RecordToResume());
+        ClassicGame.SessionOf(host).Mode = (GameMode)1;
+        ClassicGame.SessionOf(host).PrepareStoredEventGame();
+        Assert.Equal(Const.GameModeEvent, ClassicGame.SessionOf(host).Variant);
+        Assert.Equal(400, ClassicGame.SessionOf(host).Score);
+        Assert.Equal(2, ClassicGame.SessionOf(host).ReplaysPaid);
+        if (kept) Assert.Equal(12, Assert.IsType<JsonArray>(ClassicGame.SessionOf(host).SavedRecord)[0].ReadInt("current_time"));
+        else Assert.Null(ClassicGame.SessionOf(host).SavedRecord);
+        Assert.Null(ClassicGame.SessionOf(host).SavedGame.RecordToResume());
         if (stored == "not json") Assert.Equal(stored, host.World.Services.Store.GetString(SavedGame.MapDataEventDamagedKey));
     }
 }
