@@ -19,15 +19,14 @@ public sealed class DailyGiftTests : IDisposable
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
-        ResetVideo();
     }
 
     /// <summary>Everything the player owns from a gift, in one comparable value.</summary>
-    private static (int coins, int hints, int wands, int shuffles) Holdings() =>
+    private static (int coins, int hints, int wands, int shuffles) Holdings(HeadlessHost host) =>
         (Save.Of(host.World).GetPlayerCoin(), ItemCounts.Of(host.World).Hints, ItemCounts.Of(host.World).Wands, ItemCounts.Of(host.World).Shuffles);
 
-    private static int Gained((int coins, int hints, int wands, int shuffles) before) =>
-        Holdings().coins - before.coins + (Holdings().hints - before.hints) + (Holdings().wands - before.wands) + (Holdings().shuffles - before.shuffles);
+    private static int Gained(HeadlessHost host, (int coins, int hints, int wands, int shuffles) before) =>
+        Holdings(host).coins - before.coins + (Holdings(host).hints - before.hints) + (Holdings(host).wands - before.wands) + (Holdings(host).shuffles - before.shuffles);
 
     [Theory]
     [InlineData(0, "0sec")]
@@ -61,42 +60,42 @@ public sealed class DailyGiftTests : IDisposable
     [Fact]
     public void The_first_gift_is_there_at_once_and_the_next_one_four_hours_after_it_was_taken()
     {
-        var clock = FreshProcess();
-        var host = OpenMenu();
-        var button = TheGift.GiftButton!;
+        var (host, clock) = FreshProcess();
+        OpenMenu(host);
+        var button = TheGift(host).GiftButton!;
         Assert.True(button.Interactable);
-        Assert.False(TheGift.CountdownPill!.ActiveSelf);
-        Assert.True(TheGift.ReadyMark!.ActiveSelf);
-        var before = Holdings();
+        Assert.False(TheGift(host).CountdownPill!.ActiveSelf);
+        Assert.True(TheGift(host).ReadyMark!.ActiveSelf);
+        var before = Holdings(host);
 
         Press(host, "btnGetDaily");
 
-        Assert.True(TheGift.RewardPanel!.ActiveSelf);
-        Assert.StartsWith("You have recived ", TheGift.RewardText!.Value);
-        Assert.True(Gained(before) >= 1);
-        Assert.Single(OpenPanels());
-        Press(host, "btn_ok", TheGift.RewardPanel);
-        Assert.False(TheGift.RewardPanel.ActiveSelf);
+        Assert.True(TheGift(host).RewardPanel!.ActiveSelf);
+        Assert.StartsWith("You have recived ", TheGift(host).RewardText!.Value);
+        Assert.True(Gained(host, before) >= 1);
+        Assert.Single(OpenPanels(host));
+        Press(host, "btn_ok", TheGift(host).RewardPanel);
+        Assert.False(TheGift(host).RewardPanel!.ActiveSelf);
         Assert.False(button.Interactable);
-        Assert.True(TheGift.CountdownPill.ActiveSelf);
-        Assert.Equal("03:59:59", TheGift.CountdownText!.Value);
+        Assert.True(TheGift(host).CountdownPill!.ActiveSelf);
+        Assert.Equal("03:59:59", TheGift(host).CountdownText!.Value);
 
         // A tap on the spent button gives nothing.
-        var afterFirst = Holdings();
-        TheGift.ButtonGetDaily();
-        Assert.Equal(afterFirst, Holdings());
+        var afterFirst = Holdings(host);
+        TheGift(host).ButtonGetDaily();
+        Assert.Equal(afterFirst, Holdings(host));
 
         clock.Advance(new TimeSpan(3, 5, 10));
         host.Frame();
-        Assert.Equal("00:54:49", TheGift.CountdownText.Value);
+        Assert.Equal("00:54:49", TheGift(host).CountdownText!.Value);
         Assert.False(button.Interactable);
 
         clock.Advance(new TimeSpan(0, 54, 50));
         host.Frame();
         Assert.True(button.Interactable);
-        Assert.False(TheGift.CountdownPill.ActiveSelf);
+        Assert.False(TheGift(host).CountdownPill!.ActiveSelf);
         Press(host, "btnGetDaily");
-        Assert.True(Gained(afterFirst) >= 1);
+        Assert.True(Gained(host, afterFirst) >= 1);
     }
 
     [Theory]
@@ -105,29 +104,29 @@ public sealed class DailyGiftTests : IDisposable
     public void A_gift_survives_the_game_closing_before_or_after_OK_and_is_never_given_twice(bool pressOk)
     {
         using var temp = new TempFolder();
-        var clock = FreshProcess(SqliteKeyValueStore.OpenIn(temp.Path));
-        var host = OpenMenu();
-        var before = Holdings();
+        var (host, clock) = FreshProcess(SqliteKeyValueStore.OpenIn(temp.Path));
+        OpenMenu(host);
+        var before = Holdings(host);
         Press(host, "btnGetDaily");
-        var reward = TheGift.Shown!;
-        if (pressOk) Press(host, "btn_ok", TheGift.RewardPanel);
-        var after = Holdings();
+        var reward = TheGift(host).Shown!;
+        if (pressOk) Press(host, "btn_ok", TheGift(host).RewardPanel);
+        var after = Holdings(host);
         // The process dies: nothing that was not flushed reaches the file.
         var store = (SqliteKeyValueStore)host.World.Services.Store;
         Assert.Equal(0, store.PendingCount);
         store.Abandon();
 
         using var reopened = SqliteKeyValueStore.OpenIn(temp.Path);
-        FreshProcess(reopened);
+        (host, _) = FreshProcess(reopened);
         host.World.Services.Clock = clock;
         clock.AdvanceSeconds(30);
-        host = OpenMenu();
+        OpenMenu(host);
 
-        Assert.Equal(after, Holdings());
-        Assert.Equal(reward.Kind == DailyGift.RewardKind.Coins ? reward.Amount : 1, Gained(before));
-        Assert.False(TheGift.GiftButton!.Interactable);
-        Assert.Equal("03:59:29", TheGift.CountdownText!.Value);
-        Assert.False(TheGift.RewardPanel!.ActiveSelf);
+        Assert.Equal(after, Holdings(host));
+        Assert.Equal(reward.Kind == DailyGift.RewardKind.Coins ? reward.Amount : 1, Gained(host, before));
+        Assert.False(TheGift(host).GiftButton!.Interactable);
+        Assert.Equal("03:59:29", TheGift(host).CountdownText!.Value);
+        Assert.False(TheGift(host).RewardPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -136,12 +135,12 @@ public sealed class DailyGiftTests : IDisposable
         var seen = new HashSet<DailyGift.RewardKind>();
         for (var seed = 0; seed < 60 && seen.Count < 4; seed++)
         {
-            FreshProcess();
+            var (host, _) = FreshProcess();
             host.World.Random.SetSeed(seed);
-            var before = Holdings();
+            var before = Holdings(host);
             var reward = DailyGift.Of(host.World).Take()!;
             seen.Add(reward.Kind);
-            var h = Holdings();
+            var h = Holdings(host);
             switch (reward.Kind)
             {
                 case DailyGift.RewardKind.Coins:
@@ -173,7 +172,7 @@ public sealed class DailyGiftTests : IDisposable
     {
         for (var seed = 0; ; seed++)
         {
-            FreshProcess();
+            var (host, _) = FreshProcess();
             Save.Of(host.World).SetPlayerCoin(int.MaxValue - 2);
             host.World.Random.SetSeed(seed);
             if (DailyGift.Of(host.World).Take()!.Kind != DailyGift.RewardKind.Coins) continue;
@@ -189,7 +188,7 @@ public sealed class DailyGiftTests : IDisposable
     [InlineData("future")]
     public void An_unreadable_or_future_start_begins_the_wait_afresh(string stored)
     {
-        var clock = FreshProcess();
+        var (host, clock) = FreshProcess();
         var store = host.World.Services.Store;
         store.SetInt(Save.Keys.OpenGiftStart, 1);
         store.SetInt(Save.Keys.HashResetTimeDailyGift, 1);
@@ -210,7 +209,7 @@ public sealed class DailyGiftTests : IDisposable
     [InlineData("de-DE", "en-US")]
     public void The_start_saved_under_one_culture_reads_back_under_another(string saving, string reading)
     {
-        var clock = FreshProcess();
+        var (host, clock) = FreshProcess();
         CultureInfo.CurrentCulture = new CultureInfo(saving);
         DailyGift.Of(host.World).Take();
         var text = host.World.Services.Store.GetString(Save.Keys.TimeStart);
@@ -225,7 +224,7 @@ public sealed class DailyGiftTests : IDisposable
     [Fact]
     public void The_start_is_local_time_and_a_change_of_time_zone_does_not_move_the_wait()
     {
-        var clock = FreshProcess();
+        var (host, clock) = FreshProcess();
         clock.TimeZone = TimeZoneInfo.CreateCustomTimeZone("plus7", TimeSpan.FromHours(7), "plus7", "plus7");
         DailyGift.Of(host.World).Take();
         Assert.Equal("2025-03-01T19:00:00+07:00", host.World.Services.Store.GetString(Save.Keys.TimeStart));
@@ -238,7 +237,7 @@ public sealed class DailyGiftTests : IDisposable
     [Fact]
     public void A_confirmed_gift_of_an_older_build_stamps_its_wait_at_the_next_check()
     {
-        var clock = FreshProcess();
+        var (host, clock) = FreshProcess();
         host.World.Services.Store.SetInt(Save.Keys.OpenGiftStart, 1);
         host.World.Services.Store.SetInt(Save.Keys.HashResetTimeDailyGift, 0);
         Assert.Equal("03:59:59", DailyGift.Of(host.World).Check().Countdown);
@@ -249,70 +248,70 @@ public sealed class DailyGiftTests : IDisposable
     [Fact]
     public void The_video_button_shows_only_with_a_video_and_pays_its_coins_on_the_title_screen()
     {
-        FreshProcess();
-        var host = OpenMenu();
-        Assert.False(TheGift.VideoButton!.ActiveSelf);
+        var (host, _) = FreshProcess();
+        OpenMenu(host);
+        Assert.False(TheGift(host).VideoButton!.ActiveSelf);
 
-        var asked = VideoAlwaysReady();
+        var asked = VideoAlwaysReady(host);
         host.Frame();
-        Assert.True(TheGift.VideoButton.ActiveSelf);
+        Assert.True(TheGift(host).VideoButton!.ActiveSelf);
         Press(host, "btn_watAds");
-        Assert.True(TheGift.AskPanel!.ActiveSelf);
-        Press(host, "btn_cancel", TheGift.AskPanel);
-        Assert.False(TheGift.AskPanel.ActiveSelf);
+        Assert.True(TheGift(host).AskPanel!.ActiveSelf);
+        Press(host, "btn_cancel", TheGift(host).AskPanel);
+        Assert.False(TheGift(host).AskPanel!.ActiveSelf);
         Assert.Empty(asked);
 
         Press(host, "btn_watAds");
-        Press(host, "btn_watch", TheGift.AskPanel);
-        Assert.False(TheGift.AskPanel.ActiveSelf);
+        Press(host, "btn_watch", TheGift(host).AskPanel);
+        Assert.False(TheGift(host).AskPanel!.ActiveSelf);
         Assert.Equal(new[] { 3 }, asked);
         Assert.Equal(0, Save.Of(host.World).GetPlayerCoin());
 
-        Watched(3);
+        Watched(host, 3);
         Assert.Equal(10, Save.Of(host.World).GetPlayerCoin());
-        Assert.True(TheGift.RewardPanel!.ActiveSelf);
-        Assert.Equal("You have recived 10 coins", TheGift.RewardText!.Value);
-        Assert.Single(OpenPanels());
+        Assert.True(TheGift(host).RewardPanel!.ActiveSelf);
+        Assert.Equal("You have recived 10 coins", TheGift(host).RewardText!.Value);
+        Assert.Single(OpenPanels(host));
         // A video does not count as the gift.
-        Assert.True(TheGift.GiftButton!.Interactable);
+        Assert.True(TheGift(host).GiftButton!.Interactable);
     }
 
     [Fact]
     public void A_video_finished_after_leaving_the_title_screen_gives_nothing()
     {
-        FreshProcess();
-        VideoAlwaysReady();
-        var host = OpenMenu();
-        TheGift.ButtonShowAdsReward();
+        var (host, _) = FreshProcess();
+        VideoAlwaysReady(host);
+        OpenMenu(host);
+        TheGift(host).ButtonShowAdsReward();
         host.World.Scenes.LoadScene(SceneNames.LevelGrid);
         host.Frames(2);
-        Watched(3);
+        Watched(host, 3);
         Assert.Equal(0, Save.Of(host.World).GetPlayerCoin());
     }
 
     [Fact]
     public void Without_a_video_the_notice_shows_for_a_second()
     {
-        FreshProcess();
-        var host = OpenMenu();
-        TheGift.ButtonShowAdsReward();
-        Assert.True(TheGift.ErrorLoadVideo!.ActiveSelf);
+        var (host, _) = FreshProcess();
+        OpenMenu(host);
+        TheGift(host).ButtonShowAdsReward();
+        Assert.True(TheGift(host).ErrorLoadVideo!.ActiveSelf);
         host.RunFor(0.5f);
-        Assert.True(TheGift.ErrorLoadVideo.ActiveSelf);
+        Assert.True(TheGift(host).ErrorLoadVideo!.ActiveSelf);
         host.RunFor(0.6f);
-        Assert.False(TheGift.ErrorLoadVideo.ActiveSelf);
+        Assert.False(TheGift(host).ErrorLoadVideo!.ActiveSelf);
         Assert.Equal(0, Save.Of(host.World).GetPlayerCoin());
     }
 
     [Fact]
     public void The_gift_taken_from_the_coin_tab_closes_the_shop_first()
     {
-        FreshProcess();
-        var host = OpenMenu();
-        TheShop.Show(Fuzzlets.Game.Ui.ShopTab.Coins);
+        var (host, _) = FreshProcess();
+        OpenMenu(host);
+        TheShop(host).Show(Fuzzlets.Game.Ui.ShopTab.Coins);
         Press(host, "btn_gift");
-        Assert.False(TheShop.IsOpen);
-        Assert.True(TheGift.RewardPanel!.ActiveSelf);
-        Assert.Single(OpenPanels());
+        Assert.False(TheShop(host).IsOpen);
+        Assert.True(TheGift(host).RewardPanel!.ActiveSelf);
+        Assert.Single(OpenPanels(host));
     }
 }

@@ -9,16 +9,11 @@ using static Fuzzlets.Tests.Economy.MenuHarness;
 
 namespace Fuzzlets.Tests.Economy;
 
-public sealed class EnergyTests : IDisposable
+public sealed class EnergyTests
 {
     private const string Key = "time_energy";
 
-    public void Dispose()
-    {
-        ResetVideo();
-    }
-
-    private static long Stored() => long.Parse(host.World.Services.Store.GetString(Key, "x"), CultureInfo.InvariantCulture);
+    private static long Stored(HeadlessHost host) => long.Parse(host.World.Services.Store.GetString(Key, "x"), CultureInfo.InvariantCulture);
 
     [Theory]
     // energy, seconds since the stored start -> energy after, seconds the start moves, seconds into the new period
@@ -31,61 +26,60 @@ public sealed class EnergyTests : IDisposable
     [InlineData(0, 1801, 2, 1800, 1)]
     public void The_recovery_step_credits_whole_periods_up_to_the_cap(int energy, int since, int energyAfter, int moved, int into)
     {
-        FreshProcess();
-        Save.Of(host.World).SetEnergyItem(energy);
+        var (host, _) = FreshProcess();
+        ItemCounts.Of(host.World).Set(ItemType.Energy, energy);
         var start = EnergyRecovery.Of(host.World).Now - since;
         EnergyRecovery.Of(host.World).WritePeriodStart(start);
 
         Assert.Equal(into, EnergyRecovery.Of(host.World).Step());
 
         Assert.Equal(energyAfter, ItemCounts.Of(host.World).Energy);
-        Assert.Equal(start + moved, Stored());
+        Assert.Equal(start + moved, Stored(host));
     }
 
     [Fact]
     public void The_bar_credits_what_passed_while_closed_and_does_not_run_once_at_the_cap()
     {
-        FreshProcess();
-        Save.Of(host.World).SetEnergyItem(1);
+        var (host, _) = FreshProcess();
+        ItemCounts.Of(host.World).Set(ItemType.Energy, 1);
         EnergyRecovery.Of(host.World).WritePeriodStart(EnergyRecovery.Of(host.World).Now - 2000);
-        var host = OpenMenu();
+        OpenMenu(host);
         Assert.Equal(3, ItemCounts.Of(host.World).Energy);
-        Assert.False(TheBar.IsRun);
-        Assert.Equal(1, TheBar.FillImage!.FillAmount);
-        Assert.True(TheBar.FullMark!.ActiveSelf);
-        Assert.False(TheBar.TimeText!.GameObject.ActiveSelf);
-        Assert.Equal("3", TheBar.CountText!.Value);
-        _ = host;
+        Assert.False(TheBar(host).IsRun);
+        Assert.Equal(1, TheBar(host).FillImage!.FillAmount);
+        Assert.True(TheBar(host).FullMark!.ActiveSelf);
+        Assert.False(TheBar(host).TimeText!.GameObject.ActiveSelf);
+        Assert.Equal("3", TheBar(host).CountText!.Value);
     }
 
     [Fact]
     public void On_a_fresh_store_below_the_cap_the_bar_starts_empty_and_counts_down_from_a_whole_period()
     {
-        var clock = FreshProcess();
-        Save.Of(host.World).SetEnergyItem(1);
-        var host = OpenMenu();
-        Assert.True(TheBar.IsRun);
-        Assert.Equal(0, TheBar.FillImage!.FillAmount);
-        Assert.Equal(EnergyRecovery.Of(host.World).Now, Stored());
+        var (host, clock) = FreshProcess();
+        ItemCounts.Of(host.World).Set(ItemType.Energy, 1);
+        OpenMenu(host);
+        Assert.True(TheBar(host).IsRun);
+        Assert.Equal(0, TheBar(host).FillImage!.FillAmount);
+        Assert.Equal(EnergyRecovery.Of(host.World).Now, Stored(host));
 
         clock.AdvanceSeconds(0.4);
         host.Frame();
-        Assert.Equal("14m 59sec", TheBar.TimeText!.Value);
-        Assert.True(TheBar.TimeText.GameObject.ActiveSelf);
-        Assert.False(TheBar.FullMark!.ActiveSelf);
+        Assert.Equal("14m 59sec", TheBar(host).TimeText!.Value);
+        Assert.True(TheBar(host).TimeText!.GameObject.ActiveSelf);
+        Assert.False(TheBar(host).FullMark!.ActiveSelf);
 
         clock.AdvanceSeconds(450);
         host.Frame();
-        Assert.InRange(TheBar.FillImage.FillAmount, 0.49f, 0.51f);
-        Assert.Equal("7m 29sec", TheBar.TimeText.Value);
+        Assert.InRange(TheBar(host).FillImage!.FillAmount, 0.49f, 0.51f);
+        Assert.Equal("7m 29sec", TheBar(host).TimeText!.Value);
     }
 
     [Fact]
     public void Energy_comes_back_at_the_end_of_each_period_on_screen()
     {
-        var clock = FreshProcess();
-        Save.Of(host.World).SetEnergyItem(1);
-        var host = OpenMenu();
+        var (host, clock) = FreshProcess();
+        ItemCounts.Of(host.World).Set(ItemType.Energy, 1);
+        OpenMenu(host);
         clock.AdvanceSeconds(899);
         host.Frame();
         Assert.Equal(1, ItemCounts.Of(host.World).Energy);
@@ -93,52 +87,52 @@ public sealed class EnergyTests : IDisposable
         clock.AdvanceSeconds(1);
         host.Frame();
         Assert.Equal(2, ItemCounts.Of(host.World).Energy);
-        Assert.True(TheBar.IsRun);
-        Assert.Equal("15m 0sec", TheBar.TimeText!.Value);
+        Assert.True(TheBar(host).IsRun);
+        Assert.Equal("15m 0sec", TheBar(host).TimeText!.Value);
         host.Frame();
-        Assert.Equal("2", TheBar.CountText!.Value);
+        Assert.Equal("2", TheBar(host).CountText!.Value);
 
         clock.AdvanceSeconds(900);
         host.Frame();
         Assert.Equal(3, ItemCounts.Of(host.World).Energy);
-        Assert.False(TheBar.IsRun);
-        Assert.True(TheBar.FullMark!.ActiveSelf);
+        Assert.False(TheBar(host).IsRun);
+        Assert.True(TheBar(host).FullMark!.ActiveSelf);
     }
 
     [Fact]
     public void Spending_from_the_cap_starts_a_whole_period_from_the_spend()
     {
-        var clock = FreshProcess();
-        Save.Of(host.World).SetEnergyItem(3);
+        var (host, clock) = FreshProcess();
+        ItemCounts.Of(host.World).Set(ItemType.Energy, 3);
         // A start long ago: energy at the cap left it behind.
         EnergyRecovery.Of(host.World).WritePeriodStart(EnergyRecovery.Of(host.World).Now - 7 * 900 - 600);
-        var host = OpenMenu();
-        Assert.False(TheBar.IsRun);
+        OpenMenu(host);
+        Assert.False(TheBar(host).IsRun);
         clock.AdvanceSeconds(120);
 
-        Assert.True(new ItemController(ItemType.Energy).UseEnergyItem());
+        Assert.True(ItemCounts.Of(host.World).TryUse(ItemType.Energy));
 
         Assert.Equal(2, ItemCounts.Of(host.World).Energy);
-        Assert.True(TheBar.IsRun);
-        Assert.Equal(EnergyRecovery.Of(host.World).Now, Stored());
+        Assert.True(TheBar(host).IsRun);
+        Assert.Equal(EnergyRecovery.Of(host.World).Now, Stored(host));
         clock.AdvanceSeconds(0.5);
         host.Frame();
-        Assert.Equal("14m 59sec", TheBar.TimeText!.Value);
+        Assert.Equal("14m 59sec", TheBar(host).TimeText!.Value);
     }
 
     [Fact]
     public void A_clock_set_back_while_the_bar_is_shown_starts_the_period_again_from_then()
     {
-        var clock = FreshProcess();
-        Save.Of(host.World).SetEnergyItem(1);
-        var host = OpenMenu();
+        var (host, clock) = FreshProcess();
+        ItemCounts.Of(host.World).Set(ItemType.Energy, 1);
+        OpenMenu(host);
         clock.AdvanceSeconds(600);
         host.Frame();
-        Assert.Equal("5m 0sec", TheBar.TimeText!.Value);
+        Assert.Equal("5m 0sec", TheBar(host).TimeText!.Value);
 
         clock.AdvanceSeconds(-3600);
         host.Frame();
-        Assert.Equal(EnergyRecovery.Of(host.World).Now, Stored());
+        Assert.Equal(EnergyRecovery.Of(host.World).Now, Stored(host));
         clock.AdvanceSeconds(900);
         host.Frame();
         Assert.Equal(2, ItemCounts.Of(host.World).Energy);
@@ -147,7 +141,7 @@ public sealed class EnergyTests : IDisposable
     [Fact]
     public void The_time_left_is_truncated_to_whole_seconds()
     {
-        FreshProcess();
+        var (host, _) = FreshProcess();
         var bar = new GameObject(host.World, "bar").AddComponent<EnergyBar>();
         bar.TotalTime = 900;
         bar.CurrentTime = 100.7f;
@@ -158,14 +152,14 @@ public sealed class EnergyTests : IDisposable
     public void The_period_start_keeps_every_second_and_across_a_restart()
     {
         using var temp = new TempFolder();
-        var clock = FreshProcess(SqliteKeyValueStore.OpenIn(temp.Path));
-        Save.Of(host.World).SetEnergyItem(0);
+        var (host, clock) = FreshProcess(SqliteKeyValueStore.OpenIn(temp.Path));
+        ItemCounts.Of(host.World).Set(ItemType.Energy, 0);
         // One second short of a period; as a 32-bit float this start moves by up to 64 s.
         var start = EnergyRecovery.Of(host.World).Now - 899;
         EnergyRecovery.Of(host.World).WritePeriodStart(start);
         ((SqliteKeyValueStore)host.World.Services.Store).Dispose();
 
-        FreshProcess(SqliteKeyValueStore.OpenIn(temp.Path));
+        (host, _) = FreshProcess(SqliteKeyValueStore.OpenIn(temp.Path));
         host.World.Services.Clock = clock;
         Assert.Equal(start, EnergyRecovery.Of(host.World).ReadPeriodStart(EnergyRecovery.Of(host.World).Now));
         Assert.Equal(899, EnergyRecovery.Of(host.World).Step());
@@ -179,8 +173,8 @@ public sealed class EnergyTests : IDisposable
     [Fact]
     public void A_start_stored_as_a_float_by_an_older_build_is_still_read()
     {
-        FreshProcess();
-        Save.Of(host.World).SetEnergyItem(0);
+        var (host, _) = FreshProcess();
+        ItemCounts.Of(host.World).Set(ItemType.Energy, 0);
         var now = EnergyRecovery.Of(host.World).Now;
         var old = (float)(now - 2000);
         host.World.Services.Store.SetFloat(Key, old);
@@ -189,7 +183,7 @@ public sealed class EnergyTests : IDisposable
         EnergyRecovery.Of(host.World).Step();
 
         Assert.Equal((int)((now - (long)old) / 900), ItemCounts.Of(host.World).Energy);
-        Assert.Equal((long)old + 1800, Stored());
+        Assert.Equal((long)old + 1800, Stored(host));
     }
 
     [Theory]
@@ -198,8 +192,8 @@ public sealed class EnergyTests : IDisposable
     [InlineData("future")]
     public void A_damaged_or_future_start_counts_as_now_and_takes_no_energy(string kind)
     {
-        FreshProcess();
-        Save.Of(host.World).SetEnergyItem(2);
+        var (host, _) = FreshProcess();
+        ItemCounts.Of(host.World).Set(ItemType.Energy, 2);
         var now = EnergyRecovery.Of(host.World).Now;
         switch (kind)
         {
@@ -211,6 +205,6 @@ public sealed class EnergyTests : IDisposable
         Assert.Equal(0, EnergyRecovery.Of(host.World).Step());
 
         Assert.Equal(2, ItemCounts.Of(host.World).Energy);
-        Assert.Equal(now, Stored());
+        Assert.Equal(now, Stored(host));
     }
 }
