@@ -185,7 +185,8 @@ public class ArtLibraryTests
     [Fact]
     public void Registering_makes_every_picture_loadable_by_its_name()
     {
-        _library.RegisterAll();
+        var host = new HeadlessHost();
+        _library.RegisterAll(host.World.Resources);
         foreach (var e in _library.Entries)
             Assert.Same(e.Sprite, host.World.Resources.LoadSprite(e.Name));
         // The default (plush) set answers to its pack's names too.

@@ -17,11 +17,17 @@ public class PicturePackTests
 
     public PicturePackTests(ArtLibraryFixture fixture) => _library = fixture.Library;
 
-    private void Register()
+    private HeadlessHost Register()
     {
-        _ = new HeadlessHost();
-        host.World.Resources.Clear();
-        _library.RegisterAll();
+        var host = new HeadlessHost();
+        Register(host.World);
+        return host;
+    }
+
+    private void Register(World world)
+    {
+        world.Resources.Clear();
+        _library.RegisterAll(world.Resources);
     }
 
     /// <summary>Same page, same rectangle: the same picture whatever it is called.</summary>
@@ -31,7 +37,7 @@ public class PicturePackTests
     [Fact]
     public void Switching_twice_from_a_fresh_store_stores_0_then_1_and_marks_the_hint_seen()
     {
-        Register();
+        var host = Register();
         Assert.Equal(1, Save.Of(host.World).GetUsedPack());
         Assert.Equal(0, PicturePack.Of(host.World).Switch());
         Assert.Equal(0, host.World.Services.Store.GetInt("pack_use", -1));
@@ -49,7 +55,7 @@ public class PicturePackTests
     [InlineData(-7, 1, "")]
     public void The_plain_names_show_the_chosen_set(int pack, int shown, string namesOfSet)
     {
-        Register();
+        var host = Register();
         PicturePack.Of(host.World).Use(pack);
         Assert.Equal(shown, PicturePack.Of(host.World).Active);
         foreach (var name in new[] { "0a", "12a", "47a", "Images/item/item0", "Images/item/item7" })
@@ -59,13 +65,13 @@ public class PicturePackTests
             // The board's picture table finds tile pictures by their own name.
             Assert.Equal(name, plain.Name);
         }
-        Assert.True(SamePicture(Fuzzlets.Game.Boards.View.TileView.GetSprite("12a"), _library[namesOfSet + "12a"]));
+        Assert.True(SamePicture(host.World.Resources.LoadSprite("12a"), _library[namesOfSet + "12a"]));
     }
 
     [Fact]
     public void A_damaged_stored_number_still_switches_onto_a_pack()
     {
-        Register();
+        var host = Register();
         host.World.Services.Store.SetInt("pack_use", -4);
         Assert.InRange(PicturePack.Of(host.World).Switch(), 0, 1);
         host.World.Services.Store.SetInt("pack_use", 99);
@@ -75,9 +81,11 @@ public class PicturePackTests
     [Fact]
     public void The_creature_button_of_the_settings_turns_every_tile_of_the_board_to_the_other_set()
     {
-        Register();
-        PicturePack.Of(host.World).Use(PicturePack.Plush);
-        var (host, map) = FlowHarness.Start(mode: 0, level: 3);
+        var (host, map) = FlowHarness.Start(mode: 0, level: 3, prepareStore: w =>
+        {
+            Register(w);
+            PicturePack.Of(w).Use(PicturePack.Plush);
+        });
         var tiles = map.View!.Pieces().Where(f => !f.IsSpecial()).ToList();
         Assert.NotEmpty(tiles);
         Assert.All(tiles, f => Assert.True(SamePicture(f.Picture!.Sprite, _library[$"{f.Kind}a"])));
@@ -91,7 +99,14 @@ public class PicturePackTests
         Assert.All(tiles, f => Assert.True(SamePicture(f.Picture!.Sprite, _library[$"pack0/{f.Kind}a"]), $"tile {f.Kind}a"));
 
         // A board started afterwards shows the chosen set from its first frame.
-        var (_, next) = FlowHarness.Start(mode: 0, level: 3);
+        // That board is another world: the choice reaches it through the store, applied as at start-up.
+        var chosen = host.World.Services.Store.GetInt("pack_use", -1);
+        var (_, next) = FlowHarness.Start(mode: 0, level: 3, prepareStore: w =>
+        {
+            Register(w);
+            w.Services.Store.SetInt("pack_use", chosen);
+            PicturePack.Of(w).UseStored();
+        });
         Assert.All(next.View!.Pieces().Where(f => !f.IsSpecial()),
             f => Assert.True(SamePicture(f.Picture!.Sprite, _library[$"pack0/{f.Kind}a"])));
     }

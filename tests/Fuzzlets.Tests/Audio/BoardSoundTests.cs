@@ -14,8 +14,10 @@ public class BoardSoundTests
 {
     private static (HeadlessHost Host, Fuzzlets.Game.Flow.LevelController Map, SilentAudioBackend Audio) StartLevel(int level = 2)
     {
-        foreach (var clip in BuiltClips.All.Values) host.World.Resources.RegisterClip(clip);
-        var (host, map) = FlowHarness.Start(mode: 0, level);
+        var (host, map) = FlowHarness.Start(mode: 0, level, prepareStore: w =>
+        {
+            foreach (var clip in BuiltClips.All.Values) w.Resources.RegisterClip(clip);
+        });
         var audio = (SilentAudioBackend)host.World.Services.Audio;
         return (host, map, audio);
     }
@@ -32,8 +34,8 @@ public class BoardSoundTests
         foreach (var clip in BuiltClips.All.Values) host.World.Resources.RegisterClip(clip);
         host.World.Services.Store.SetInt("isMusic", music);
         var audio = (SilentAudioBackend)host.World.Services.Audio;
-        Fuzzlets.Game.Scenes.GameScenes.RegisterAll(new Fuzzlets.Game.Flow.PlaySession());
-        host.World.Scenes.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.Main);
+        Fuzzlets.Game.Scenes.GameScenes.RegisterAll(new Fuzzlets.Game.Flow.PlaySession(host.World));
+        host.World.Scenes.LoadSceneNow(SceneNames.Main);
         host.Frames(2);
         Assert.Equal(music == 1, audio.Played.Contains("music_back"));
         Assert.Equal(music == 1 ? 0.75f : 0f, SoundSystem.Of(host.World).MusicVolume);
@@ -42,7 +44,7 @@ public class BoardSoundTests
     [Fact]
     public void The_board_starts_the_background_music()
     {
-        var (_, _, audio) = StartLevel();
+        var (host, _, audio) = StartLevel();
         Assert.Contains("music_back", audio.Played);
         Assert.Equal("music_back", SoundSystem.Of(host.World).MusicClipName);
         Assert.True(SoundSystem.Of(host.World).IsMusicPlaying);

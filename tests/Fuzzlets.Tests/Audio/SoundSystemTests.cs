@@ -15,13 +15,13 @@ public class SoundSystemTests
     private SoundSystem Start(int? sound = null, int? music = null, bool registerClips = true)
     {
         _host = new HeadlessHost();
-        host.World.Resources.Clear();
+        _host.World.Resources.Clear();
         if (registerClips)
-            foreach (var clip in BuiltClips.All.Values) host.World.Resources.RegisterClip(clip);
-        if (sound is { } s) host.World.Services.Store.SetInt("sound", s);
-        if (music is { } m) host.World.Services.Store.SetInt("isMusic", m);
-        host.World.Services.Audio = _audio;
-        return SoundSystem.Of(host.World);
+            foreach (var clip in BuiltClips.All.Values) _host.World.Resources.RegisterClip(clip);
+        if (sound is { } s) _host.World.Services.Store.SetInt("sound", s);
+        if (music is { } m) _host.World.Services.Store.SetInt("isMusic", m);
+        _host.World.Services.Audio = _audio;
+        return SoundSystem.Of(_host.World);
     }
 
     private static readonly Dictionary<string, Action<SoundSystem>> _operations = new()
@@ -118,14 +118,14 @@ public class SoundSystemTests
 
         Assert.True(sound.OnClick());
         Assert.Empty(_audio.Audible);
-        Assert.Equal(1, host.World.Services.Store.GetInt("sound", -1));
+        Assert.Equal(1, _host.World.Services.Store.GetInt("sound", -1));
         sound.PlaySelect();
         Assert.Equal("select", Assert.Single(_audio.Audible).Clip);
 
         // And off again: this click is heard, then nothing.
         Assert.False(sound.OnClick());
         Assert.Equal("sound_button_click", _audio.Last.Clip);
-        Assert.Equal(0, host.World.Services.Store.GetInt("sound", -1));
+        Assert.Equal(0, _host.World.Services.Store.GetInt("sound", -1));
         int before = _audio.Voices.Count;
         sound.PlayEat();
         Assert.Equal(before, _audio.Voices.Count);
@@ -146,11 +146,11 @@ public class SoundSystemTests
         var sound = Start(music: 1);
         var first = _audio.Last;
         Assert.False(sound.OnClickMusic());
-        Assert.Equal(0, host.World.Services.Store.GetInt("isMusic", -1));
+        Assert.Equal(0, _host.World.Services.Store.GetInt("isMusic", -1));
         Assert.Equal(0f, first.Volume);
 
         Assert.True(sound.OnClickMusic());
-        Assert.Equal(1, host.World.Services.Store.GetInt("isMusic", -1));
+        Assert.Equal(1, _host.World.Services.Store.GetInt("isMusic", -1));
         var music = _audio.Voices.Last(v => v.Clip == "music_back");
         Assert.Equal(2, music.Starts);
         Assert.True(music.IsPlaying);
@@ -245,7 +245,7 @@ public class SoundSystemTests
         sound.Pause();
         _host.Frames(2);
 
-        host.World.Resources.RegisterClip(BuiltClips.Get("music_back"));
+        _host.World.Resources.RegisterClip(BuiltClips.Get("music_back"));
         _host.Frame();
         var music = Assert.Single(_audio.Voices);
         Assert.Equal("music_back", music.Clip);
@@ -258,19 +258,19 @@ public class SoundSystemTests
     public void Leaving_a_board_with_the_clock_ticking_brings_the_background_music_back()
     {
         var sound = Start(music: 1);
-        host.World.Scenes.Register("Board", () => { });
-        host.World.Scenes.Register("Menu", () => { });
-        host.World.Scenes.LoadSceneNow("Board");
+        _host.World.Scenes.Register("Board", () => { });
+        _host.World.Scenes.Register("Menu", () => { });
+        _host.World.Scenes.LoadSceneNow("Board");
         sound.PlayTimeOverIn1Min();
 
-        host.World.Scenes.LoadSceneNow("Menu");
+        _host.World.Scenes.LoadSceneNow("Menu");
         Assert.Equal("music_back", sound.MusicClipName);
         Assert.Equal("music_back", _audio.Audible.Single().Clip);
 
         // A tune held by the pause panel goes on from where it was.
         var music = _audio.Audible.Single();
         sound.Pause();
-        host.World.Scenes.LoadSceneNow("Board");
+        _host.World.Scenes.LoadSceneNow("Board");
         Assert.True(music.IsPlaying);
         Assert.Equal(1, music.Starts);
     }
@@ -279,7 +279,7 @@ public class SoundSystemTests
     public void The_sound_buttons_marks_show_exactly_while_their_switch_is_off()
     {
         Start(sound: 0, music: 1);
-        var go = new GameObject(host.World, "settings");
+        var go = new GameObject(_host.World, "settings");
         var offSound = new GameObject("off_sound", go.Transform);
         var offMusic = new GameObject("off_music", go.Transform);
         var ui = go.AddComponent<SoundUI>();
@@ -291,7 +291,7 @@ public class SoundSystemTests
         ui.OnClick();
         ui.OnClickMusic();
         Assert.Equal((false, true), (offSound.ActiveSelf, offMusic.ActiveSelf));
-        Assert.Equal((1, 0), (host.World.Services.Store.GetInt("sound", -1), host.World.Services.Store.GetInt("isMusic", -1)));
-        Assert.True(Save.Of(host.World).GetSound());
+        Assert.Equal((1, 0), (_host.World.Services.Store.GetInt("sound", -1), _host.World.Services.Store.GetInt("isMusic", -1)));
+        Assert.True(Save.Of(_host.World).GetSound());
     }
 }

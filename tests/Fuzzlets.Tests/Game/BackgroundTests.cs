@@ -25,7 +25,7 @@ public class BackgroundTests
         host.World.Resources.Clear();
         // A 640x360 picture at 1.125 px per unit: 569 x 320 world units, as the game's are.
         host.World.Resources.RegisterSprite(new Sprite("Bg/5", new Texture("bg", 1024, 512), 0, 0, (int)pictureW, (int)pictureH, 360f / 320f));
-        var cam = UiFactory.MainCamera(Color.Black);
+        var cam = UiFactory.MainCamera(host.World, Color.Black);
         var bg = UiFactory.Background(cam, "Bg/5");
         host.Frame();
         return (host, cam, bg);
@@ -94,40 +94,46 @@ public class BackgroundTests
     [Fact]
     public void Numbers_are_drawn_from_1_to_14_evenly_and_repeat_under_a_seed()
     {
+        var host = new HeadlessHost();
+        var picker = BackgroundPicker.Of(host.World);
         host.World.Random.SetSeed(3);
         var counts = new int[16];
-        var first = Enumerable.Range(0, 2800).Select(_ => BackgroundController.PickNumber()).ToArray();
+        var first = Enumerable.Range(0, 2800).Select(_ => picker.PickNumber()).ToArray();
         foreach (var n in first) counts[n]++;
         Assert.Equal(0, counts[0]);
         Assert.Equal(0, counts[15]);
         for (int n = 1; n <= 14; n++) Assert.InRange(counts[n], 140, 260);
 
         host.World.Random.SetSeed(3);
-        Assert.Equal(first.Take(20), Enumerable.Range(0, 20).Select(_ => BackgroundController.PickNumber()));
+        Assert.Equal(first.Take(20), Enumerable.Range(0, 20).Select(_ => picker.PickNumber()));
     }
 
     [Fact]
     public void Choosing_a_background_draws_nothing_from_the_deal_s_random_stream()
     {
+        var host = new HeadlessHost();
+        var picker = BackgroundPicker.Of(host.World);
         host.World.Random.SetSeed(5);
         var expected = Enumerable.Range(0, 5).Select(_ => host.World.Random.Range(0, 1_000_000)).ToArray();
         host.World.Random.SetSeed(5);
-        BackgroundController.PickNumber();
-        BackgroundController.PickNumber();
+        picker.PickNumber();
+        picker.PickNumber();
         Assert.Equal(expected, Enumerable.Range(0, 5).Select(_ => host.World.Random.Range(0, 1_000_000)));
     }
 
     [Fact]
     public void Boards_started_one_after_another_show_backgrounds_of_the_fourteen_that_vary()
     {
-        for (int n = 1; n <= 14; n++)
-            host.World.Resources.RegisterSprite(new Sprite("Bg/" + n, new Texture("bg" + n, 640, 360), 0, 0, 640, 360, 360f / 320f));
-        FlowHarness.Start(mode: 0, level: 2, seed: 7);
+        var (host, _) = FlowHarness.Start(mode: 0, level: 2, seed: 7, prepareStore: w =>
+        {
+            for (int n = 1; n <= 14; n++)
+                w.Resources.RegisterSprite(new Sprite("Bg/" + n, new Texture("bg" + n, 640, 360), 0, 0, 640, 360, 360f / 320f));
+        });
         var seen = new HashSet<string>();
         for (int i = 0; i < 6; i++)
         {
-            if (i > 0) host.World.Scenes.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.GamePlay);
-            Host.Current!.Step(1 / 60f);
+            if (i > 0) host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
+            host.Step(1 / 60f);
             var bg = host.World.Find("background")!.GetComponent<SpriteRenderer>()!;
             Assert.Matches(@"^Bg/([1-9]|1[0-4])$", bg.Sprite!.Name);
             seen.Add(bg.Sprite.Name);

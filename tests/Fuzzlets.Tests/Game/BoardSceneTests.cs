@@ -80,7 +80,7 @@ public class BoardSceneTests
             var session = new PlaySession(host.World) { Mode = GameMode.Mission, MissionLevel = 77, MaxLevel = 210, SceneBeforeGame = SceneNames.Main };
             GameScenes.RegisterAll(session);
             host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
-            var map = Flow.FlowHarness.Level()!;
+            var map = Flow.FlowHarness.Level(host)!;
             host.Frames(2);
             Assert.NotNull(map.LevelError);
             Assert.Contains("Mission level 77", map.LevelError);
@@ -104,7 +104,7 @@ public class AutoplayTests
         GameScenes.RegisterAll(new PlaySession(host.World) { Mode = GameMode.Mission, MissionLevel = 6 });
         host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
         Autoplay.Start(host.World);
-        var map = Flow.FlowHarness.Level()!;
+        var map = Flow.FlowHarness.Level(host)!;
         Assert.True(host.RunUntil(() => map.States.Is(BoardState.Won), 60), $"state {map.States.State}, {map.View!.Pieces().Count} tiles left");
         Assert.True(!map.Board.HasTiles);
     }

@@ -16,14 +16,8 @@ using static Fuzzlets.Tests.Runtime.FocusKeys;
 namespace Fuzzlets.Tests.Game;
 
 /// <summary>Playing with the keyboard alone: the board's cursor and keys, and the focus on the menus and panels.</summary>
-public sealed class KeyboardPlayTests : IDisposable
+public sealed class KeyboardPlayTests
 {
-    public void Dispose()
-    {
-        host.World.Time.TimeScale = 1;
-        MenuHarness.ResetVideo();
-    }
-
     /// <summary>
     /// A sparse board: a 1 top left and one further in, a pair of 2s on one row, a frozen 3 (in
     /// the rules' cases only: alone it would lose the level to ice), two 4s at the ends of the
@@ -66,7 +60,9 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Equal((8, 1), (BoardCursor.FirstCell(10, 18, _ => false).R, BoardCursor.FirstCell(10, 18, _ => false).C));
     }
 
-    private static BoardCursor Cursor() => host.World.Find("Board")!.GetComponent<BoardCursor>()!;
+    private static BoardCursor Cursor(HeadlessHost host) => host.World.Find("Board")!.GetComponent<BoardCursor>()!;
+
+    private static string? FocusedName(HeadlessHost host) => host.World.Focus.Focused?.GameObject.Name;
 
     private static (int, int)? CellOf(BoardCursor c) => c.Cell == null ? null : (c.Cell.R, c.Cell.C);
 
@@ -74,7 +70,7 @@ public sealed class KeyboardPlayTests : IDisposable
     public void The_first_arrow_shows_the_cursor_on_the_first_tile_and_the_next_ones_move_it_within_the_board()
     {
         var b = MechanicsBoard.Start(_sparse);
-        var cursor = Cursor();
+        var cursor = Cursor(b.Host);
         b.Host.Frames(2);
         Assert.False(cursor.IsShown);
         Assert.False(cursor.Frame?.ActiveInHierarchy ?? false);
@@ -103,7 +99,7 @@ public sealed class KeyboardPlayTests : IDisposable
     public void A_held_arrow_keeps_moving_the_cursor()
     {
         var (host, level) = FlowHarness.Start(mode: 0, level: 1);
-        var cursor = Cursor();
+        var cursor = Cursor(host);
         host.PressKey(KeyCode.Down);
         var cells = new HashSet<(int, int)?> { CellOf(cursor) };
         host.World.Input.FeedKeyDown(KeyCode.Down);
@@ -122,7 +118,7 @@ public sealed class KeyboardPlayTests : IDisposable
     public void Enter_taps_the_cell_under_the_cursor_and_a_pair_is_removed_as_by_taps()
     {
         var b = MechanicsBoard.Start(_sparse);
-        var cursor = Cursor();
+        var cursor = Cursor(b.Host);
         b.Host.PressKey(KeyCode.Down);   // shows it on the 1 at (8,3)
         b.Host.PressKey(KeyCode.Down);   // onto the 2 at (6,3)
         b.Host.PressKey(KeyCode.Return);
@@ -140,7 +136,7 @@ public sealed class KeyboardPlayTests : IDisposable
     public void No_key_taps_the_board_while_it_is_dealt()
     {
         var (host, level, _) = FlowHarness.StartWithSession(GameMode.Mission, 2, waitForPlay: false);
-        var cursor = Cursor();
+        var cursor = Cursor(host);
         var pressed = 0;
         while (!level.States.Is(BoardState.Playing) && pressed < 200)
         {
@@ -165,7 +161,7 @@ public sealed class KeyboardPlayTests : IDisposable
     {
         var b = MechanicsBoard.Start(_sparse);
         var host = b.Host;
-        var cursor = Cursor();
+        var cursor = Cursor(host);
         host.PressKey(KeyCode.Down);
         host.PressKey(KeyCode.Down);
         Assert.Equal((6, 3), CellOf(cursor));
@@ -191,7 +187,7 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.False(cursor.IsShown);
         host.PressKey(KeyCode.Return);
         Assert.Null(b.Level.First);
-        Shop.In(host.World).ButtonClose();
+        Shop.In(host.World)!.ButtonClose();
         host.RunFor(0.3f);
         host.PressKey(KeyCode.Return);
         Assert.True(b.Level.First!.SameCell(new Vec2(6, 3)));
@@ -201,7 +197,7 @@ public sealed class KeyboardPlayTests : IDisposable
     public void A_press_of_the_pointer_hides_the_cursor_which_then_waits_where_the_pointer_pressed()
     {
         var b = MechanicsBoard.Start(_sparse);
-        var cursor = Cursor();
+        var cursor = Cursor(b.Host);
         b.Host.PressKey(KeyCode.Down);
         Assert.True(cursor.IsShown);
         b.Tap(new Vec2(6, 9));
@@ -215,9 +211,9 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void On_the_title_tab_goes_through_every_button_in_reading_order_with_the_ring_around_it()
     {
-        MenuHarness.FreshProcess();
+        var (host, _) = MenuHarness.FreshProcess();
         host.World.Resources.RegisterSprite(new Fuzzlets.Runtime.Drawing.Sprite(FocusRing.PictureName, new Fuzzlets.Runtime.Drawing.Texture("stand-in", 8, 8), 0, 0, 8, 8));
-        var host = MenuHarness.OpenMenu();
+        MenuHarness.OpenMenu(host);
         host.RunFor(0.4f);
         string[] expected = { "pn_energy", "btn_add_coins", "btn_shop", "btn_settings", "btn_tutorial", "btn_more_games", "btn_online", "btnGetDaily", "btn_play", "btn_classic" };
         Assert.Equal(expected.Append(expected[0]), TabThrough(host, expected.Length + 1));
@@ -238,11 +234,11 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void Enter_on_the_focused_play_button_opens_the_level_grid_and_the_grid_offers_its_open_levels()
     {
-        MenuHarness.FreshProcess();
+        var (host, _) = MenuHarness.FreshProcess();
         Fuzzlets.Game.Storage.Save.Of(host.World).SetTutorial(1);
-        var host = MenuHarness.OpenMenu();
+        MenuHarness.OpenMenu(host);
         host.RunFor(0.4f);
-        while (FocusedName != "btn_play") host.PressKey(KeyCode.Tab);
+        while (FocusedName(host) != "btn_play") host.PressKey(KeyCode.Tab);
         host.PressKey(KeyCode.Return);
         host.RunFor(0.5f);
         Assert.Equal(SceneNames.LevelGrid, host.World.Scenes.GetActiveScene().Name);
@@ -261,15 +257,15 @@ public sealed class KeyboardPlayTests : IDisposable
     {
         var b = MechanicsBoard.Start(_sparse);
         var host = b.Host;
-        var cursor = Cursor();
+        var cursor = Cursor(host);
         host.PressKey(KeyCode.Down);
         Assert.True(cursor.IsShown);
 
         host.PressKey(KeyCode.Tab);
-        Assert.Equal("btn_add_coins", FocusedName);
+        Assert.Equal("btn_add_coins", FocusedName(host));
         Assert.False(cursor.IsShown); // one focus at a time
-        var strip = new List<string?> { FocusedName };
-        while (FocusedName != "btn_pause") { host.PressKey(KeyCode.Tab); strip.Add(FocusedName); }
+        var strip = new List<string?> { FocusedName(host) };
+        while (FocusedName(host) != "btn_pause") { host.PressKey(KeyCode.Tab); strip.Add(FocusedName(host)); }
         Assert.Equal(new[] { "btn_add_coins", "btn_MagicWand", "btn_hint", "btn_random", "btn_pause" }, strip);
 
         host.PressKey(KeyCode.Return);
@@ -279,9 +275,9 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Equal(new[] { "btn_menu", "btn_resume", "btn_menu" }, TabThrough(host, 3));
         Assert.Equal(new[] { "btn_resume" }, TabThrough(host, 1, back: true));
         host.PressKey(KeyCode.Right);
-        Assert.Equal("btn_resume", FocusedName);
+        Assert.Equal("btn_resume", FocusedName(host));
         host.PressKey(KeyCode.Left);
-        Assert.Equal("btn_menu", FocusedName);
+        Assert.Equal("btn_menu", FocusedName(host));
         host.PressKey(KeyCode.Right);
 
         host.PressKey(KeyCode.Return);
@@ -324,10 +320,10 @@ public sealed class KeyboardPlayTests : IDisposable
         using var w = Fuzzlets.Tests.Ads.AdsWorld.Start(Fuzzlets.Tests.Ads.AdsWorld.ConfigJson(percentFb: 0, delay: 0));
         w.WaitUntilAllLoaded();
         w.Press(2);
-        Assert.True(Fuzzlets.Game.Ads.AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.True(Fuzzlets.Game.Ads.AdOverlay.IsShowingFullScreenIn(w.Host.World));
         w.Host.RunFor(2.1f);
-        var overlay = Fuzzlets.Game.Ads.AdOverlay.Of(host.World).Canvas.GameObject;
-        var reachable = host.World.Focus.Candidates();
+        var overlay = Fuzzlets.Game.Ads.AdOverlay.Of(w.Host.World).Canvas.GameObject;
+        var reachable = w.Host.World.Focus.Candidates();
         Assert.Contains(reachable, c => c.GameObject.Name == Fuzzlets.Game.Ads.InterstitialScreen.CloseButtonName);
         static bool Under(GameObject go, GameObject root)
         {
@@ -336,9 +332,9 @@ public sealed class KeyboardPlayTests : IDisposable
             return false;
         }
         Assert.All(reachable, c => Assert.True(Under(c.GameObject, overlay), c.GameObject.Name + " is behind the ad"));
-        for (var i = 0; i < 5 && FocusedName != Fuzzlets.Game.Ads.InterstitialScreen.CloseButtonName; i++) w.Host.PressKey(KeyCode.Tab);
+        for (var i = 0; i < 5 && FocusedName(w.Host) != Fuzzlets.Game.Ads.InterstitialScreen.CloseButtonName; i++) w.Host.PressKey(KeyCode.Tab);
         w.Host.PressKey(KeyCode.Return);
-        Assert.False(Fuzzlets.Game.Ads.AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.False(Fuzzlets.Game.Ads.AdOverlay.IsShowingFullScreenIn(w.Host.World));
         Assert.Equal(new[] { 2 }, w.FollowUps);
     }
 }

@@ -18,7 +18,7 @@ public class MenuShellTests : LevelGridHarness
     private void OpenMain(int w = 1280, int h = 720)
     {
         Fresh(w, h);
-        host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        Host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frames(2);
     }
 
@@ -27,14 +27,14 @@ public class MenuShellTests : LevelGridHarness
     {
         var links = new RecordingLinkOpener();
         OpenMain();
-        host.World.Services.Links = links;
-        StoreLinks.Of(host.World).StoreWebAddress = "https://store.example.test/";
+        Host.World.Services.Links = links;
+        StoreLinks.Of(Host.World).StoreWebAddress = "https://store.example.test/";
         try
         {
             FlowHarness.Click(Host, "btn_more_games");
             Host.Frames(2);
         }
-        finally { StoreLinks.Of(host.World).StoreWebAddress = StoreLinks.DefaultStoreWebAddress; }
+        finally { StoreLinks.Of(Host.World).StoreWebAddress = StoreLinks.DefaultStoreWebAddress; }
 
         Assert.Equal(new[] { "https://store.example.test/store/apps/developer?id=TANDORA" }, links.Opened);
         Assert.Equal(SceneNames.Main, ActiveScene);
@@ -44,9 +44,9 @@ public class MenuShellTests : LevelGridHarness
     public void Both_store_pages_are_addresses_the_desktop_opener_accepts()
     {
         // The platform's own store scheme would be refused on a desktop: the pages must be web addresses.
-        foreach (var page in new[] { StoreLinks.Of(host.World).StorePage, StoreLinks.Of(host.World).DeveloperPage })
+        foreach (var page in new[] { StoreLinks.Of(Host.World).StorePage, StoreLinks.Of(Host.World).DeveloperPage })
             Assert.True(DesktopLinkOpener.TryAccept(page, out _, out var refusal), refusal);
-        Assert.Contains("id=com.tandora.brizzle", StoreLinks.Of(host.World).StorePage);
+        Assert.Contains("id=com.tandora.brizzle", StoreLinks.Of(Host.World).StorePage);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public class MenuShellTests : LevelGridHarness
     {
         using var log = new LogCapture();
         OpenMain();
-        host.World.Services.Links = new RefusingOpener();
+        Host.World.Services.Links = new RefusingOpener();
         FlowHarness.Click(Host, "btn_more_games");
         Host.Frames(2);
         Assert.True(log.Has(LogLevel.Warning, "store page not opened"));
@@ -76,7 +76,7 @@ public class MenuShellTests : LevelGridHarness
         Host.Frames(2);
         Assert.Equal(SceneNames.OnlineMenu, ActiveScene);
         var texts = new List<Fuzzlets.Runtime.Widgets.Text>();
-        host.World.Collect(texts);
+        Host.World.Collect(texts);
         Assert.Contains(texts, t => t.Value == OnlineMenuScene.Message && t.GameObject.ActiveInHierarchy);
 
         if (escape) Host.PressKey(KeyCode.Escape);
@@ -93,11 +93,11 @@ public class MenuShellTests : LevelGridHarness
     public void The_online_panel_stays_whole_on_every_shape(int w, int h)
     {
         Fresh(w, h);
-        host.World.Scenes.LoadSceneNow(SceneNames.OnlineMenu);
+        Host.World.Scenes.LoadSceneNow(SceneNames.OnlineMenu);
         Host.Frames(2);
         foreach (var name in new[] { "pn_online", "btn_back" })
         {
-            var r = host.World.Find(name)!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
+            var r = Host.World.Find(name)!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
             Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= w && r.YMax <= h, $"{name} at {r} leaves the {w}x{h} screen");
         }
     }
@@ -106,7 +106,7 @@ public class MenuShellTests : LevelGridHarness
     public void The_strollers_walk_to_the_edges_of_their_lane_turn_round_and_never_leave_it()
     {
         OpenMain();
-        var walking = host.World.Find("walking_creatures")!.GetComponent<WalkingCreatures>()!;
+        var walking = Host.World.Find("walking_creatures")!.GetComponent<WalkingCreatures>()!;
         Assert.Equal(WalkingCreatures.Count, walking.Walkers.Count);
         var half = walking.HalfWidth;
         var turned = new HashSet<WalkingCreatures.Walker>();
@@ -129,13 +129,13 @@ public class MenuShellTests : LevelGridHarness
     public void The_title_runs_its_clock_again_when_a_stopped_board_was_left()
     {
         Fresh();
-        host.World.Time.TimeScale = 0;
-        host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        Host.World.Time.TimeScale = 0;
+        Host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frames(1);
-        var walker = host.World.Find("walking_creatures")!.GetComponent<WalkingCreatures>()!.Walkers[0];
+        var walker = Host.World.Find("walking_creatures")!.GetComponent<WalkingCreatures>()!.Walkers[0];
         var x = walker.Picture.Transform.LocalPosition.X;
         Host.RunFor(0.5f);
-        Assert.Equal(1, host.World.Time.TimeScale);
+        Assert.Equal(1, Host.World.Time.TimeScale);
         Assert.NotEqual(x, walker.Picture.Transform.LocalPosition.X);
     }
 
@@ -146,22 +146,22 @@ public class MenuShellTests : LevelGridHarness
     public void The_strollers_lane_lies_between_the_creature_row_and_the_bottom_buttons(int w, int h)
     {
         OpenMain(w, h);
-        var cam = host.World.MainCamera!;
-        var walking = host.World.Find("walking_creatures")!.GetComponent<WalkingCreatures>()!;
+        var cam = Host.World.MainCamera!;
+        var walking = Host.World.Find("walking_creatures")!.GetComponent<WalkingCreatures>()!;
         var laneY = walking.Transform.LocalScale.Y * walking.LaneY;
         var ppu = h / (2 * cam.OrthographicSize);
         var lanePx = h / 2f + laneY * ppu;
-        var play = host.World.Find("btn_play")!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
-        var row = host.World.Find("creatures")!.Transform;
+        var play = Host.World.Find("btn_play")!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
+        var row = Host.World.Find("creatures")!.Transform;
         var rowPx = h / 2f + row.LocalPosition.Y * ppu;
         Assert.True(lanePx > play.YMax && lanePx < rowPx, $"lane at {lanePx}, play top {play.YMax}, row {rowPx}");
     }
 
     /// <summary>The panels (objects that pop in) showing on the title's canvas.</summary>
-    private static List<string> ShowingPanels()
+    private List<string> ShowingPanels()
     {
         var pops = new List<PanelPop>();
-        host.World.Collect(pops);
+        Host.World.Collect(pops);
         return pops.Where(p => p.Transform.Parent?.GameObject.Name == "Canvas").Select(p => p.GameObject.Name).ToList();
     }
 
@@ -169,11 +169,11 @@ public class MenuShellTests : LevelGridHarness
     public void A_panel_opened_over_another_on_the_title_takes_its_place_and_gives_it_back()
     {
         OpenMain();
-        UpdatePrompt.In(host.World)!.Show("New version");
+        UpdatePrompt.In(Host.World)!.Show("New version");
         Host.Frames(2);
         Assert.Equal(new[] { "pn_update" }, ShowingPanels());
 
-        var gift = host.World.Find("TimeDailyGift")!.GetComponent<DailyGiftScreen>()!;
+        var gift = Host.World.Find("TimeDailyGift")!.GetComponent<DailyGiftScreen>()!;
         gift.ButtonWantShowAdsReward();
         Host.Frames(2);
         Assert.Equal(new[] { "pn_wantWatchVideo" }, ShowingPanels());
@@ -181,10 +181,10 @@ public class MenuShellTests : LevelGridHarness
         Host.Frames(2);
         Assert.Equal(new[] { "pn_update" }, ShowingPanels());
 
-        Shop.Open(host.World, ShopTab.Coins);
+        Shop.Open(Host.World, ShopTab.Coins);
         Host.Frames(2);
         Assert.DoesNotContain("pn_update", ShowingPanels());
-        Shop.In(host.World)!.Close();
+        Shop.In(Host.World)!.Close();
         Host.Frames(2);
         Assert.Equal(new[] { "pn_update" }, ShowingPanels());
 
@@ -202,20 +202,20 @@ public class MenuShellTests : LevelGridHarness
     public void The_name_panel_takes_typed_letters_and_closes_only_with_a_name()
     {
         Fresh();
-        host.World.Scenes.LoadSceneNow(SceneNames.OnlineMenu);
+        Host.World.Scenes.LoadSceneNow(SceneNames.OnlineMenu);
         Host.Frames(2);
         FlowHarness.Click(Host, "btn_name");
         Host.Frames(2);
-        var entry = host.World.Find("pn_input_name")!.GetComponent<InputName>()!;
+        var entry = Host.World.Find("pn_input_name")!.GetComponent<InputName>()!;
         Assert.True(entry.IsShown);
-        var online = host.World.Find("pn_online");
+        var online = Host.World.Find("pn_online");
         Assert.Null(online); // it gives way while the name is typed
 
         // Nothing typed: OK says something went wrong and the panel stays.
         FlowHarness.Click(Host, "btn_ok");
         Host.Frames(1);
         Assert.True(entry.GameObject.ActiveSelf);
-        Assert.Equal(Messages.Error, ToastManager.Of(host.World).Last!.InfoText);
+        Assert.Equal(Messages.Error, ToastManager.Of(Host.World).Last!.InfoText);
 
         Host.PressKey(KeyCode.LeftShift, KeyCode.A);
         Type(KeyCode.N, KeyCode.X, KeyCode.Backspace, KeyCode.A, KeyCode.Alpha2);
@@ -228,9 +228,9 @@ public class MenuShellTests : LevelGridHarness
 
         Host.PressKey(KeyCode.Return);
         Assert.False(entry.GameObject.ActiveSelf);
-        Assert.NotNull(host.World.Find("pn_online"));
+        Assert.NotNull(Host.World.Find("pn_online"));
         var texts = new List<Fuzzlets.Runtime.Widgets.Text>();
-        host.World.Collect(texts);
+        Host.World.Collect(texts);
         Assert.Contains(texts, t => t.Value == OnlineMenuScene.Greeting("bo"));
     }
 }

@@ -20,7 +20,7 @@ public class NoticeBoardTests
         return host;
     }
 
-    private static Button Ok() => host.World.FindPart<NoticeBoard>()!.Card!.Transform.Find(NoticeBoard.OkButtonName)!.GameObject.GetComponent<Button>()!;
+    private static Button Ok(HeadlessHost host) => host.World.FindPart<NoticeBoard>()!.Card!.Transform.Find(NoticeBoard.OkButtonName)!.GameObject.GetComponent<Button>()!;
 
     private static bool IsInside(GameObject hit, GameObject target)
     {
@@ -46,9 +46,9 @@ public class NoticeBoardTests
         Assert.True(board.Card!.ActiveInHierarchy);
         Assert.Equal("Saved progress repaired", board.TitleText!.Value);
         Assert.Equal("Recovered: 12 of 13 saved entries.", board.MessageText!.Value);
-        var centre = Ok().GetComponent<RectTransform>()!.CanvasRect.Center;
+        var centre = Ok(host).GetComponent<RectTransform>()!.CanvasRect.Center;
         // The card takes the pointer, not the dimmer under it.
-        Assert.True(IsInside(host.World.EventSystem.Raycast(centre)!.GameObject, Ok().GameObject));
+        Assert.True(IsInside(host.World.EventSystem.Raycast(centre)!.GameObject, Ok(host).GameObject));
 
         host.Tap(centre);
         host.Frames(2);
@@ -74,7 +74,7 @@ public class NoticeBoardTests
         Assert.Equal(SceneNames.LevelGrid, host.World.Scenes.GetActiveScene().Name);
         Assert.Same(first, board.Current);
 
-        host.Tap(Ok().GetComponent<RectTransform>()!.CanvasRect.Center);
+        host.Tap(Ok(host).GetComponent<RectTransform>()!.CanvasRect.Center);
         host.Frames(2);
         Assert.Same(second, board.Current);
         // Real time: it goes even while the game is stopped.

@@ -16,7 +16,7 @@ public class PanelWidgetTests : LevelGridHarness
 {
     public PanelWidgetTests() => Fresh();
 
-    private static Canvas NewCanvas() => Canvas.Create(host.World, "Canvas");
+    private Canvas NewCanvas() => Canvas.Create(Host.World, "Canvas");
 
     [Fact]
     public void The_setting_bar_slides_open_and_back_and_two_toggles_leave_it_closed()
@@ -48,23 +48,23 @@ public class PanelWidgetTests : LevelGridHarness
     [Fact]
     public void The_titles_sound_bar_turns_the_stored_switches()
     {
-        host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        Host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frames(2);
-        var soundBefore = SoundSystem.Of(host.World).IsPlaySound;
-        var musicBefore = Save.Of(host.World).GetMusic();
+        var soundBefore = SoundSystem.Of(Host.World).IsPlaySound;
+        var musicBefore = Save.Of(Host.World).GetMusic();
         FlowHarness.Click(Host, "btn_settings");
         Host.RunFor(0.4f);
         FlowHarness.Click(Host, "btn_sound");
         FlowHarness.Click(Host, "btn_music");
         Host.Frames(1);
-        Assert.Equal(!soundBefore, SoundSystem.Of(host.World).IsPlaySound);
-        Assert.Equal(!musicBefore, Save.Of(host.World).GetMusic());
-        Assert.Equal(!soundBefore, host.World.Find("btn_sound")!.Transform.Find("icon")!.GameObject.ActiveSelf);
-        Assert.Equal(soundBefore, host.World.Find("btn_sound")!.Transform.Find("icon_off")!.GameObject.ActiveSelf);
+        Assert.Equal(!soundBefore, SoundSystem.Of(Host.World).IsPlaySound);
+        Assert.Equal(!musicBefore, Save.Of(Host.World).GetMusic());
+        Assert.Equal(!soundBefore, Host.World.Find("btn_sound")!.Transform.Find("icon")!.GameObject.ActiveSelf);
+        Assert.Equal(soundBefore, Host.World.Find("btn_sound")!.Transform.Find("icon_off")!.GameObject.ActiveSelf);
         FlowHarness.Click(Host, "btn_sound");
         FlowHarness.Click(Host, "btn_music");
-        Assert.Equal(soundBefore, SoundSystem.Of(host.World).IsPlaySound);
-        Assert.Equal(musicBefore, Save.Of(host.World).GetMusic());
+        Assert.Equal(soundBefore, SoundSystem.Of(Host.World).IsPlaySound);
+        Assert.Equal(musicBefore, Save.Of(Host.World).GetMusic());
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class PanelWidgetTests : LevelGridHarness
         var button = UiFactory.Button(canvas.Transform, "btn", "Go", 0, 0, 200, 70, () => { });
         var image = button.GetComponent<Image>()!;
         var press = PressButton.AttachTo(button);
-        host.World.Time.TimeScale = 0;
+        Host.World.Time.TimeScale = 0;
         try
         {
             press.MoveDownButton();
@@ -86,15 +86,15 @@ public class PanelWidgetTests : LevelGridHarness
             Assert.Equal(1, button.Transform.LocalScale.X, 3);
             Assert.Equal(1, image.Color.A, 2);
         }
-        finally { host.World.Time.TimeScale = 1; }
+        finally { Host.World.Time.TimeScale = 1; }
     }
 
     [Fact]
     public void Timeout_destroys_and_timeout_disable_hides_after_their_time_each_time_shown()
     {
-        var gone = new GameObject(host.World, "effect");
+        var gone = new GameObject(Host.World, "effect");
         gone.AddComponent<Fuzzlets.Game.Ui.Timeout>().Seconds = 0.5f;
-        var notice = new GameObject(host.World, "notice");
+        var notice = new GameObject(Host.World, "notice");
         notice.AddComponent<TimeoutDisable>().Seconds = 0.5f;
         Host.RunFor(0.3f);
         Assert.False(gone.Destroyed);
@@ -115,8 +115,8 @@ public class PanelWidgetTests : LevelGridHarness
     {
         var on = new Fuzzlets.Runtime.Drawing.Sprite("icon/star", new Fuzzlets.Runtime.Drawing.Texture("t", 8, 8), 0, 0, 8, 8);
         var off = new Fuzzlets.Runtime.Drawing.Sprite("icon/star_empty", new Fuzzlets.Runtime.Drawing.Texture("t", 8, 8), 0, 0, 8, 8);
-        host.World.Resources.RegisterSprite(on);
-        host.World.Resources.RegisterSprite(off);
+        Host.World.Resources.RegisterSprite(on);
+        Host.World.Resources.RegisterSprite(off);
         var star = Star.Create(NewCanvas().Transform, "star", 0, 0, 40);
         Assert.Same(off, star.Image!.Sprite);
         star.SetOn(true);
@@ -129,7 +129,7 @@ public class PanelWidgetTests : LevelGridHarness
     [InlineData(false)]
     public void A_tab_header_shows_the_face_of_its_state_from_the_start(bool active)
     {
-        var go = new GameObject(host.World, "tab");
+        var go = new GameObject(Host.World, "tab");
         var header = go.AddComponent<TabHeader>();
         header.ObjActive = new GameObject("on", go.Transform);
         header.ObjInactive = new GameObject("off", go.Transform);
@@ -267,9 +267,9 @@ public class PanelWidgetTests : LevelGridHarness
     [Fact]
     public void A_gift_of_coins_sends_coins_flying_to_the_counter_when_taken()
     {
-        host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        Host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frames(2);
-        var gift = host.World.Find("TimeDailyGift")!.GetComponent<DailyGiftScreen>()!;
+        var gift = Host.World.Find("TimeDailyGift")!.GetComponent<DailyGiftScreen>()!;
         gift.ShowReward(new Fuzzlets.Game.Economy.DailyGift.Reward(Fuzzlets.Game.Economy.DailyGift.RewardKind.Coins, 20, "20 coins", "icon/coin"));
         Host.RunFor(1);
         Assert.True(gift.Fountain!.Spawned > 0, "stars spring over the gift while it shows");
@@ -279,6 +279,6 @@ public class PanelWidgetTests : LevelGridHarness
         Host.RunFor(3);
         Assert.Empty(Flying());
 
-        static List<ItemMoveRandomTo> Flying() { var l = new List<ItemMoveRandomTo>(); host.World.Collect(l); return l; }
+        List<ItemMoveRandomTo> Flying() { var l = new List<ItemMoveRandomTo>(); Host.World.Collect(l); return l; }
     }
 }

@@ -12,25 +12,16 @@ namespace Fuzzlets.Tests.Game;
 /// <summary>What outlives the screens: objects kept once per name, the redirect hook, the developer journal, the update prompt.</summary>
 public class ShellServicesTests : LevelGridHarness
 {
-    public ShellServicesTests()
-    {
-        Fresh();
-        RedirectHook.Ensure(host.World).Redirect = Const.RedirectNone;
-    }
-
-    public override void Dispose()
-    {
-        RedirectHook.Ensure(host.World).Redirect = Const.RedirectNone;
-        base.Dispose();
-    }
+    // A fresh world's hook has no redirect waiting, so nothing is left over from another test.
+    public ShellServicesTests() => Fresh();
 
     [Fact]
     public void A_second_object_of_a_kept_name_removes_itself_and_the_first_stays_across_scenes()
     {
         using var log = new LogCapture();
-        var first = new GameObject(host.World, "Keeper");
+        var first = new GameObject(Host.World, "Keeper");
         first.AddComponent<DontDestroy>();
-        var second = new GameObject(host.World, "Keeper");
+        var second = new GameObject(Host.World, "Keeper");
         var repeat = second.AddComponent<DontDestroy>();
         Host.Frames(1);
 
@@ -39,11 +30,11 @@ public class ShellServicesTests : LevelGridHarness
         Assert.True(log.Has(LogLevel.Debug, "Destroy awake because repeat object Keeper"));
         Assert.True(log.Has(LogLevel.Debug, "Dont destroy awake"));
 
-        host.World.Scenes.LoadSceneNow(SceneNames.Main);
-        host.World.Scenes.LoadSceneNow(SceneNames.LevelGrid);
+        Host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        Host.World.Scenes.LoadSceneNow(SceneNames.LevelGrid);
         Host.Frames(1);
         Assert.False(first.Destroyed);
-        Assert.Same(first, host.World.Find("Keeper"));
+        Assert.Same(first, Host.World.Find("Keeper"));
     }
 
     [Fact]
@@ -51,11 +42,11 @@ public class ShellServicesTests : LevelGridHarness
     {
         for (var i = 0; i < 3; i++)
         {
-            host.World.Scenes.LoadSceneNow(i % 2 == 0 ? SceneNames.Main : SceneNames.LevelGrid);
+            Host.World.Scenes.LoadSceneNow(i % 2 == 0 ? SceneNames.Main : SceneNames.LevelGrid);
             Host.Frames(1);
         }
         var hooks = new List<RedirectHook>();
-        host.World.Collect(hooks);
+        Host.World.Collect(hooks);
         Assert.Single(hooks);
     }
 
@@ -69,14 +60,14 @@ public class ShellServicesTests : LevelGridHarness
     [InlineData("something else", "Level", "Level")]
     public void A_redirect_is_followed_once_and_cleared(string redirect, string from, string to)
     {
-        host.World.Scenes.LoadSceneNow(from);
+        Host.World.Scenes.LoadSceneNow(from);
         Host.Frames(1);
-        RedirectHook.Ensure(host.World).Redirect = redirect;
-        Assert.True(Host.RunUntil(() => ActiveScene == to && (redirect == "something else" || RedirectHook.Ensure(host.World).Redirect == Const.RedirectNone), 3));
+        RedirectHook.Ensure(Host.World).Redirect = redirect;
+        Assert.True(Host.RunUntil(() => ActiveScene == to && (redirect == "something else" || RedirectHook.Ensure(Host.World).Redirect == Const.RedirectNone), 3));
         Host.RunFor(1);
         Assert.Equal(to, ActiveScene);
         var known = redirect != "something else";
-        Assert.Equal(known ? Const.RedirectNone : redirect, RedirectHook.Ensure(host.World).Redirect);
+        Assert.Equal(known ? Const.RedirectNone : redirect, RedirectHook.Ensure(Host.World).Redirect);
         Assert.Equal(redirect == "open_event" && from != "OnlineMenu" ? 1 : 0, Store.GetInt(RedirectHook.IsEventKey, 0));
     }
 
@@ -85,12 +76,12 @@ public class ShellServicesTests : LevelGridHarness
     [InlineData(false, "Level")]
     public void Holding_M_goes_back_to_the_title_only_with_the_developer_keys(bool debugKeys, string expected)
     {
-        host.World.Services.Launch = new LaunchSettings { DebugKeys = debugKeys };
-        host.World.Scenes.LoadSceneNow(SceneNames.LevelGrid);
+        Host.World.Services.Launch = new LaunchSettings { DebugKeys = debugKeys };
+        Host.World.Scenes.LoadSceneNow(SceneNames.LevelGrid);
         Host.Frames(1);
-        host.World.Input.FeedKeyDown(KeyCode.M);
+        Host.World.Input.FeedKeyDown(KeyCode.M);
         Host.RunFor(1);
-        host.World.Input.FeedKeyUp(KeyCode.M);
+        Host.World.Input.FeedKeyUp(KeyCode.M);
         Host.Frames(2);
         Assert.Equal(expected, ActiveScene);
     }
@@ -101,17 +92,11 @@ public class ShellServicesTests : LevelGridHarness
         DebugJournal.Clear();
         var quiet = new LevelSink(LogLevel.Info);
         var chatty = new LevelSink(LogLevel.Debug);
-        Debug.AddSink(quiet);
-        Debug.AddSink(chatty);
-        try
+        using (Debug.Capture(quiet))
+        using (Debug.Capture(chatty))
         {
             DebugJournal.Log("first");
             DebugJournal.Log("second");
-        }
-        finally
-        {
-            Debug.RemoveSink(quiet);
-            Debug.RemoveSink(chatty);
         }
         Assert.Equal("\nfirst\nsecond", DebugJournal.Document);
         Assert.Empty(quiet.Lines);
@@ -139,18 +124,18 @@ public class ShellServicesTests : LevelGridHarness
     [Fact]
     public void The_update_prompt_shows_its_text_and_update_opens_the_store_page()
     {
-        host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        Host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frames(1);
         var links = new RecordingLinkOpener();
-        host.World.Services.Links = links;
-        var prompt = UpdatePrompt.In(host.World)!;
+        Host.World.Services.Links = links;
+        var prompt = UpdatePrompt.In(Host.World)!;
         Assert.False(prompt.IsOpen);
         prompt.Show("Version 2 is out.");
         Host.Frames(2);
         Assert.Equal("Version 2 is out.", prompt.Content!.Value);
         FlowHarness.Click(Host, "btn_update");
         Host.Frames(1);
-        Assert.Equal(new[] { StoreLinks.Of(host.World).StorePage }, links.Opened);
+        Assert.Equal(new[] { StoreLinks.Of(Host.World).StorePage }, links.Opened);
         Assert.False(prompt.IsOpen);
 
         prompt.Show("");
@@ -165,10 +150,10 @@ public class ShellServicesTests : LevelGridHarness
     [Fact]
     public void U_shows_the_update_prompt_with_the_developer_keys()
     {
-        host.World.Services.Launch = new LaunchSettings { DebugKeys = true };
-        host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        Host.World.Services.Launch = new LaunchSettings { DebugKeys = true };
+        Host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frames(1);
         Host.PressKey(KeyCode.U);
-        Assert.True(UpdatePrompt.In(host.World)!.IsOpen);
+        Assert.True(UpdatePrompt.In(Host.World)!.IsOpen);
     }
 }

@@ -13,16 +13,16 @@ public class ToastTests : LevelGridHarness
     public ToastTests()
     {
         Fresh();
-        host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        Host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frames(1);
-        ToastManager.Of(host.World).Pool?.DeleteAllCurrent();
-        ToastManager.Of(host.World).Pool?.DropDestroyed();
+        ToastManager.Of(Host.World).Pool?.DeleteAllCurrent();
+        ToastManager.Of(Host.World).Pool?.DropDestroyed();
     }
 
-    private static List<Toast> AllToasts()
+    private List<Toast> AllToasts()
     {
         var all = new List<Toast>();
-        foreach (var go in (ToastManager.Of(host.World).Pool?.InUse ?? []).Concat(ToastManager.Of(host.World).Pool?.Available ?? []))
+        foreach (var go in (ToastManager.Of(Host.World).Pool?.InUse ?? []).Concat(ToastManager.Of(Host.World).Pool?.Available ?? []))
             if (go.IsAlive()) all.Add(go.GetComponent<Toast>()!);
         return all;
     }
@@ -32,15 +32,15 @@ public class ToastTests : LevelGridHarness
     [Fact]
     public void The_same_message_again_restarts_the_one_toast_from_its_start()
     {
-        ToastManager.Of(host.World).ShowToast("Not enough coins.");
+        ToastManager.Of(Host.World).ShowToast("Not enough coins.");
         Host.RunFor(1);
-        var toast = ToastManager.Of(host.World).Last!;
+        var toast = ToastManager.Of(Host.World).Last!;
         Assert.True(Y(toast) > Toast.StartY + 20, "it rises while it shows");
 
-        ToastManager.Of(host.World).ShowToast("Not enough coins.");
-        Assert.Same(toast, ToastManager.Of(host.World).Last);
+        ToastManager.Of(Host.World).ShowToast("Not enough coins.");
+        Assert.Same(toast, ToastManager.Of(Host.World).Last);
         Assert.Equal(Toast.StartY, Y(toast), 1);
-        Assert.Single(ToastManager.Of(host.World).Showing());
+        Assert.Single(ToastManager.Of(Host.World).Showing());
         Host.RunFor(2);
         Assert.True(toast.IsShowing, "the restart gave it its whole time again");
     }
@@ -48,29 +48,29 @@ public class ToastTests : LevelGridHarness
     [Fact]
     public void Different_messages_stack_readably_and_go_back_to_the_pool_to_be_reused()
     {
-        ToastManager.Of(host.World).ShowToast("first");
+        ToastManager.Of(Host.World).ShowToast("first");
         Host.Frames(2);
-        ToastManager.Of(host.World).ShowToast("second");
+        ToastManager.Of(Host.World).ShowToast("second");
         Host.RunFor(0.6f);
-        var showing = ToastManager.Of(host.World).Showing();
+        var showing = ToastManager.Of(Host.World).Showing();
         Assert.Equal(new[] { "second", "first" }, showing.Select(t => t.InfoText));
         var newer = showing[0].GetComponent<RectTransform>()!.CanvasRect;
         var older = showing[1].GetComponent<RectTransform>()!.CanvasRect;
         Assert.True(older.Y >= newer.YMax, $"the older toast {older} sits above the newer {newer}, not on it");
 
         Host.RunFor(3);
-        Assert.Empty(ToastManager.Of(host.World).Showing());
+        Assert.Empty(ToastManager.Of(Host.World).Showing());
         var made = AllToasts();
         Assert.Equal(2, made.Count);
-        Assert.Equal(2, ToastManager.Of(host.World).Pool!.Available.Count);
-        Assert.Empty(ToastManager.Of(host.World).Pool.InUse);
+        Assert.Equal(2, ToastManager.Of(Host.World).Pool!.Available.Count);
+        Assert.Empty(ToastManager.Of(Host.World).Pool!.InUse);
 
-        ToastManager.Of(host.World).ShowToast("third");
+        ToastManager.Of(Host.World).ShowToast("third");
         Host.Frames(1);
-        ToastManager.Of(host.World).ShowToast("fourth");
+        ToastManager.Of(Host.World).ShowToast("fourth");
         Host.Frames(1);
         Assert.Equal(made.ToHashSet(), AllToasts().ToHashSet());
-        Assert.Equal(2, ToastManager.Of(host.World).Showing().Count);
+        Assert.Equal(2, ToastManager.Of(Host.World).Showing().Count);
     }
 
     [Fact]
@@ -78,22 +78,22 @@ public class ToastTests : LevelGridHarness
     {
         foreach (var m in new[] { "a", "b", "c", "d" })
         {
-            ToastManager.Of(host.World).ShowToast(m);
+            ToastManager.Of(Host.World).ShowToast(m);
             Host.Frames(1);
         }
-        Assert.Equal(new[] { "d", "c", "b" }, ToastManager.Of(host.World).Showing().Select(t => t.InfoText));
+        Assert.Equal(new[] { "d", "c", "b" }, ToastManager.Of(Host.World).Showing().Select(t => t.InfoText));
         Assert.Equal(4, AllToasts().Count);
-        Assert.Single(ToastManager.Of(host.World).Pool!.Available);
+        Assert.Single(ToastManager.Of(Host.World).Pool!.Available);
     }
 
     [Fact]
     public void A_toast_fades_in_and_out_and_ends_on_real_time_while_the_game_is_stopped()
     {
-        host.World.Time.TimeScale = 0;
+        Host.World.Time.TimeScale = 0;
         try
         {
-            ToastManager.Of(host.World).ShowToast("paused", false, 2.5f);
-            var toast = ToastManager.Of(host.World).Last!;
+            ToastManager.Of(Host.World).ShowToast("paused", false, 2.5f);
+            var toast = ToastManager.Of(Host.World).Last!;
             Host.Frames(1);
             Assert.InRange(toast.Group!.Alpha, 0, 0.99f);
             Host.RunFor(1);
@@ -103,32 +103,32 @@ public class ToastTests : LevelGridHarness
             Host.RunFor(0.3f);
             Assert.False(toast.GameObject.ActiveSelf);
         }
-        finally { host.World.Time.TimeScale = 1; }
+        finally { Host.World.Time.TimeScale = 1; }
     }
 
     [Fact]
     public void Toasts_of_an_ended_scene_are_dropped_and_the_next_scene_gets_new_ones()
     {
-        ToastManager.Of(host.World).ShowToast("on the title");
+        ToastManager.Of(Host.World).ShowToast("on the title");
         Host.RunFor(3);
-        host.World.Scenes.LoadSceneNow(SceneNames.LevelGrid);
+        Host.World.Scenes.LoadSceneNow(SceneNames.LevelGrid);
         Host.Frames(1);
-        ToastManager.Of(host.World).ShowToast("on the grid");
+        ToastManager.Of(Host.World).ShowToast("on the grid");
         Host.Frames(1);
-        var toast = ToastManager.Of(host.World).Last!;
+        var toast = ToastManager.Of(Host.World).Last!;
         Assert.True(toast.IsShowing);
         Assert.Equal("on the grid", toast.InfoText);
-        Assert.Empty(ToastManager.Of(host.World).Pool!.Available);
-        Assert.All(ToastManager.Of(host.World).Pool.InUse, go => Assert.True(go.IsAlive()));
+        Assert.Empty(ToastManager.Of(Host.World).Pool!.Available);
+        Assert.All(ToastManager.Of(Host.World).Pool!.InUse, go => Assert.True(go.IsAlive()));
     }
 
     [Fact]
     public void Hiding_the_last_toast_gives_it_back_at_once()
     {
-        ToastManager.Of(host.World).ShowToast("bye");
+        ToastManager.Of(Host.World).ShowToast("bye");
         Host.Frames(1);
-        ToastManager.Of(host.World).HideLastToast();
-        Assert.Empty(ToastManager.Of(host.World).Showing());
-        Assert.Single(ToastManager.Of(host.World).Pool!.Available);
+        ToastManager.Of(Host.World).HideLastToast();
+        Assert.Empty(ToastManager.Of(Host.World).Showing());
+        Assert.Single(ToastManager.Of(Host.World).Pool!.Available);
     }
 }

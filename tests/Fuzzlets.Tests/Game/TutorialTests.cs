@@ -21,22 +21,22 @@ public class TutorialTests
     private PlaySession _session = null!;
 
     /// <summary>A fresh store and session, the tutorial scene loaded; by default until its first step shows.</summary>
-    private (Tutorial tutorial, LevelController level) Open(Action? prepareStore = null, bool waitForFirstStep = true)
+    private (Tutorial tutorial, LevelController level) Open(Action<World>? prepareStore = null, bool waitForFirstStep = true)
     {
         _host = new HeadlessHost(1280, 720);
-        host.World.Random.SetSeed(5);
-        prepareStore?.Invoke();
-        _session = new PlaySession(host.World) { Mode = GameMode.Mission, MissionLevel = 3, CurrentLevel = 3, Score = 120 };
+        _host.World.Random.SetSeed(5);
+        prepareStore?.Invoke(_host.World);
+        _session = new PlaySession(_host.World) { Mode = GameMode.Mission, MissionLevel = 3, CurrentLevel = 3, Score = 120 };
         GameScenes.RegisterAll(_session);
-        host.World.Scenes.LoadSceneNow(SceneNames.Tutorial);
+        _host.World.Scenes.LoadSceneNow(SceneNames.Tutorial);
         var tutorial = TheTutorial()!;
         if (waitForFirstStep) Assert.True(_host.RunUntil(() => tutorial.Step == 1 && tutorial.Level!.States.Is(BoardState.Playing), 10));
         return (tutorial, tutorial.Level!);
     }
 
-    private static Tutorial? TheTutorial() => host.World.Find("Tutorial")?.GetComponent<Tutorial>();
+    private Tutorial? TheTutorial() => _host.World.Find("Tutorial")?.GetComponent<Tutorial>();
 
-    private static string ActiveScene => host.World.Scenes.GetActiveScene().Name;
+    private string ActiveScene => _host.World.Scenes.GetActiveScene().Name;
 
     private void Tap(LevelController level, Vec2 cell) => FlowHarness.Tap(_host, level, cell);
 
@@ -147,7 +147,7 @@ public class TutorialTests
         Click(Tutorial.RandomButton);
         seen.Add(tutorial.Step);
         Assert.Equal(Enumerable.Range(1, 13), seen);
-        Assert.True(host.World.Find(Tutorial.BackButton)!.GetComponent<Button>()!.Interactable);
+        Assert.True(_host.World.Find(Tutorial.BackButton)!.GetComponent<Button>()!.Interactable);
         Assert.False(tutorial.Guide!.SkipButton!.GameObject.ActiveSelf);
 
         Click(Tutorial.BackButton);
@@ -161,12 +161,12 @@ public class TutorialTests
     [InlineData(0, 0)]
     public void The_hint_step_spends_a_hint_as_any_hint_and_goes_on_without_one(int hints, int left)
     {
-        var (tutorial, level) = Open(() => ItemCounts.Of(host.World).Set(ItemType.Hint, hints));
+        var (tutorial, level) = Open(w => ItemCounts.Of(w).Set(ItemType.Hint, hints));
         PlayUpTo(tutorial, level, 9);
-        Assert.Equal(hints, ItemCounts.Of(host.World).Hints);
+        Assert.Equal(hints, ItemCounts.Of(_host.World).Hints);
         Click(Tutorial.HintButton);
         Assert.Equal(10, tutorial.Step);
-        Assert.Equal(left, ItemCounts.Of(host.World).Hints);
+        Assert.Equal(left, ItemCounts.Of(_host.World).Hints);
         var hinted = level.View!.PieceAt(tutorial.HintedFirst!)!;
         Assert.True(hinted.HintGlow!.ActiveSelf);
         PlayUpTo(tutorial, level, 12);
@@ -175,29 +175,29 @@ public class TutorialTests
     [Fact]
     public void A_hint_click_while_a_pair_is_still_leaving_waits_for_the_board()
     {
-        var (tutorial, level) = Open(() => ItemCounts.Of(host.World).Set(ItemType.Hint, 2));
+        var (tutorial, level) = Open(w => ItemCounts.Of(w).Set(ItemType.Hint, 2));
         PlayUpTo(tutorial, level, 8);
         level.Tap(Cell(1, 12));
         Assert.Equal(9, tutorial.Step);
         Assert.True(level.States.Is(BoardState.Matching));
         tutorial.ClickControl(Tutorial.HintButton);
         Assert.Equal(9, tutorial.Step);
-        Assert.Equal(2, ItemCounts.Of(host.World).Hints);
+        Assert.Equal(2, ItemCounts.Of(_host.World).Hints);
         Assert.True(_host.RunUntil(() => level.States.Is(BoardState.Playing), 5));
         tutorial.ClickControl(Tutorial.HintButton);
         Assert.Equal(10, tutorial.Step);
-        Assert.Equal(1, ItemCounts.Of(host.World).Hints);
+        Assert.Equal(1, ItemCounts.Of(_host.World).Hints);
     }
 
     [Fact]
     public void The_tutorial_flag_is_stored_when_the_board_is_first_shown()
     {
         var (tutorial, _) = Open(waitForFirstStep: false);
-        Assert.Equal(0, Save.Of(host.World).GetTutorialStatus());
+        Assert.Equal(0, Save.Of(_host.World).GetTutorialStatus());
         Assert.Equal(0, tutorial.Step);
         Assert.True(_host.RunUntil(() => tutorial.Step == 1, 5));
-        Assert.Equal(1, Save.Of(host.World).GetTutorialStatus());
-        Assert.True(host.World.Find("pn_tutorial")!.ActiveSelf);
+        Assert.Equal(1, Save.Of(_host.World).GetTutorialStatus());
+        Assert.True(_host.World.Find("pn_tutorial")!.ActiveSelf);
     }
 
     public static TheoryData<string> WaysOut => new() { "skip", "back key", "skip before the board" };
@@ -219,30 +219,30 @@ public class TutorialTests
                 break;
         }
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
-        Assert.Equal(1, Save.Of(host.World).GetTutorialStatus());
+        Assert.Equal(1, Save.Of(_host.World).GetTutorialStatus());
     }
 
     [Fact]
     public void The_lesson_leaves_the_run_as_it_was()
     {
-        var (tutorial, level) = Open(() => Save.Of(host.World).SaveLevel(3));
+        var (tutorial, level) = Open(w => Save.Of(w).SaveLevel(3));
         PlayUpTo(tutorial, level, 13);
         Click(Tutorial.BackButton);
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
         Assert.Equal(3, _session.CurrentLevel);
         Assert.Equal(3, _session.MissionLevel);
         Assert.Equal(120, _session.Score);
-        Assert.Equal("", Save.Of(host.World).GetMapData());
-        Assert.Equal(0, Save.Of(host.World).GetCurrentScore(GameMode.Mission));
+        Assert.Equal("", Save.Of(_host.World).GetMapData());
+        Assert.Equal(0, Save.Of(_host.World).GetCurrentScore(GameMode.Mission));
     }
 
     [Fact]
     public void A_first_time_player_is_sent_to_the_tutorial_by_the_level_list_entry_and_never_again_after_it()
     {
         _host = new HeadlessHost(1280, 720);
-        _session = new PlaySession(host.World);
+        _session = new PlaySession(_host.World);
         GameScenes.RegisterAll(_session);
-        host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        _host.World.Scenes.LoadSceneNow(SceneNames.Main);
         _host.Frame();
         LoadingOf().LoadLevelMode();
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Tutorial, 2));
@@ -256,12 +256,12 @@ public class TutorialTests
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.LevelList, 5));
     }
 
-    private static LoadingScene LoadingOf() => host.World.Find("LoadingScene")!.GetComponent<LoadingScene>()!;
+    private LoadingScene LoadingOf() => _host.World.Find("LoadingScene")!.GetComponent<LoadingScene>()!;
 
     [Fact]
     public void The_title_screen_opens_the_tutorial_at_any_time()
     {
-        var (tutorial, level) = Open(() => Save.Of(host.World).SetTutorial(1));
+        var (tutorial, level) = Open(w => Save.Of(w).SetTutorial(1));
         PlayUpTo(tutorial, level, 13);
         Click(Tutorial.BackButton);
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
