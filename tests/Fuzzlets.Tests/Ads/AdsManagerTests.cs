@@ -21,22 +21,22 @@ public sealed class AdsManagerTests
 
         w.Press(4);
         Assert.Equal(new[] { 2, 4 }, w.FollowUps);
-        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.False(w.IsShowingFullScreen);
 
         w.Host.RunFor(20.5f);
         w.Press(3);
-        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.True(w.IsShowingFullScreen);
         Assert.Equal(new[] { 2, 4 }, w.FollowUps);
-        Assert.Equal(0, host.World.Time.TimeScale);
+        Assert.Equal(0, w.Host.World.Time.TimeScale);
 
         // The close button shows after 2 seconds; the action runs when it is pressed.
         w.Host.RunFor(1.5f);
-        Assert.False(((InterstitialScreen)AdOverlay.Of(host.World).Showing!).CanClose);
+        Assert.False(((InterstitialScreen)w.Showing!).CanClose);
         w.Host.RunFor(0.6f);
         w.Click(InterstitialScreen.CloseButtonName);
         Assert.Equal(new[] { 2, 4, 3 }, w.FollowUps);
-        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
-        Assert.Equal(1, host.World.Time.TimeScale);
+        Assert.False(w.IsShowingFullScreen);
+        Assert.Equal(1, w.Host.World.Time.TimeScale);
 
         // The gap starts again from the ad just shown.
         w.Press(2);
@@ -49,29 +49,29 @@ public sealed class AdsManagerTests
         using var w = AdsWorld.Start(AdsWorld.ConfigJson(percentFb: 0, delay: 0));
         w.WaitUntilAllLoaded();
         var first = w.Ads.Interstitial!;
-        var loads = AdsWorld.Admob.LoadsStarted;
+        var loads = w.Admob.LoadsStarted;
 
         w.Press(2);
-        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.True(w.IsShowingFullScreen);
         w.Host.RunFor(2.1f);
         w.Click(InterstitialScreen.CloseButtonName);
         Assert.Equal(new[] { 2 }, w.FollowUps);
         // Not reloaded when it closes.
         Assert.Same(first, w.Ads.Interstitial);
         Assert.False(first.IsLoaded);
-        Assert.Equal(loads, AdsWorld.Admob.LoadsStarted);
+        Assert.Equal(loads, w.Admob.LoadsStarted);
 
         // The next press finds nothing loaded: no ad, the action at once, a fresh ad requested.
         w.Press(4);
-        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.False(w.IsShowingFullScreen);
         Assert.Equal(new[] { 2, 4 }, w.FollowUps);
         Assert.NotSame(first, w.Ads.Interstitial);
-        Assert.Equal(loads + 1, AdsWorld.Admob.LoadsStarted);
+        Assert.Equal(loads + 1, w.Admob.LoadsStarted);
 
         // Once it has loaded, the next press shows it.
         Assert.True(w.Host.RunUntil(() => w.Ads.Interstitial!.IsLoaded, 5));
         w.Press(3);
-        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.True(w.IsShowingFullScreen);
         Assert.Equal(new[] { 2, 4 }, w.FollowUps);
     }
 
@@ -85,7 +85,7 @@ public sealed class AdsManagerTests
         Assert.True(w.Ads.IsFbAdsLoaded);
 
         w.Press(7);
-        Assert.Equal("Fb", AdOverlay.Of(host.World).Showing!.Network);
+        Assert.Equal("Fb", w.Showing!.Network);
         Assert.False(w.Ads.IsFbAdsLoaded);
         w.Host.RunFor(2.1f);
         w.Click(InterstitialScreen.CloseButtonName);
@@ -108,7 +108,7 @@ public sealed class AdsManagerTests
             if (run > 0)
             {
                 // A new run: a fresh world and controller asking the same server.
-                w.Host = NewRun(w);
+                w.NewRun();
             }
             w.WaitForConfig();
             Assert.Equal(network, w.Ads.InterstitialNetwork);
@@ -116,15 +116,6 @@ public sealed class AdsManagerTests
             Assert.Equal(network == "Admob", w.Ads.Interstitial != null);
         }
         Assert.Equal(8, w.Server!.Requests.Count);
-    }
-
-    private static HeadlessHost NewRun(AdsWorld w)
-    {
-        var host = new HeadlessHost();
-        Fuzzlets.Game.Scenes.GameScenes.RegisterAll(new Fuzzlets.Game.Flow.PlaySession());
-        host.World.Scenes.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.Main);
-        host.Frame();
-        return host;
     }
 
     public static TheoryData<string, Action<Fuzzlets.AdServer.AdServerOptions>?, bool, string> FailedFetches() => new()
@@ -151,24 +142,24 @@ public sealed class AdsManagerTests
         w.Host.RunFor(101);
         foreach (var mode in new[] { 4, 3, 7, 1 }) w.Press(mode);
         Assert.Equal(new[] { 2, 4, 3, 7, 1 }, w.FollowUps);
-        Assert.False(FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.DailyGiftCoins));
+        Assert.False(w.Video.ShowRewardedVideo(RewardGrants.DailyGiftCoins));
         w.Host.Frames(30);
-        Assert.Equal(0, AdsWorld.Admob.LoadsStarted);
-        Assert.Equal(0, AdsWorld.Fb.LoadsStarted);
-        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.Equal(0, w.Admob.LoadsStarted);
+        Assert.Equal(0, w.Fb.LoadsStarted);
+        Assert.False(w.IsShowingFullScreen);
     }
 
     [Fact]
     public void A_slow_answer_within_the_time_out_still_configures_the_run_and_frames_go_on_meanwhile()
     {
         using var w = AdsWorld.Start(AdsWorld.ConfigJson(delay: 7), server: o => o.DelayMs = 300, settings: s => s with { RequestTimeoutSeconds = 5 });
-        var frames = host.World.Time.FrameCount;
+        var frames = w.Host.World.Time.FrameCount;
         w.Press(2);
         Assert.Equal(new[] { 2 }, w.FollowUps);
         w.WaitForConfig();
         Assert.Equal(AdConfigState.Configured, w.Ads.ConfigState);
         Assert.Equal(7, w.Ads.TimeBetweenShowAds);
-        Assert.True(host.World.Time.FrameCount - frames > 10, "frames stopped while the server was slow");
+        Assert.True(w.Host.World.Time.FrameCount - frames > 10, "frames stopped while the server was slow");
     }
 
     [Fact]
@@ -186,10 +177,10 @@ public sealed class AdsManagerTests
         using var log = new LogCapture();
         // The server holds its reply; the controller gives up after 5 seconds of the game's real time.
         using var w = AdsWorld.Start(server: o => o.Hang = true, settings: s => s with { RequestTimeoutSeconds = 5 });
-        var frames = host.World.Time.FrameCount;
+        var frames = w.Host.World.Time.FrameCount;
         w.Host.RunFor(4.5f);
         // The request never held a frame up: they came one after another while it hung.
-        Assert.True(host.World.Time.FrameCount - frames >= 270);
+        Assert.True(w.Host.World.Time.FrameCount - frames >= 270);
         Assert.Equal(AdConfigState.Pending, w.Ads.ConfigState);
         w.Press(2);
         Assert.Equal(new[] { 2 }, w.FollowUps);
@@ -208,7 +199,7 @@ public sealed class AdsManagerTests
         w.Host.RunFor(200);
         w.Press(3);
         Assert.Equal(new[] { 2, 4, 3 }, w.FollowUps);
-        Assert.Equal(0, AdsWorld.Admob.LoadsStarted + AdsWorld.Fb.LoadsStarted);
+        Assert.Equal(0, w.Admob.LoadsStarted + w.Fb.LoadsStarted);
     }
 
     [Fact]
@@ -260,9 +251,9 @@ public sealed class AdsManagerTests
         w.Host.RunFor(0.5f);
         w.Ads.ShowBanner();
         Assert.True(w.Ads.BannerView!.IsVisible);
-        var strip = Fuzzlets.Runtime.host.World.Find("ad_banner")!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
-        Assert.Equal(host.World.Screen.Height, strip.Y + strip.Height, 1);
-        Assert.Equal(host.World.Screen.Width, strip.Width, 1);
+        var strip = w.Host.World.Find("ad_banner")!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
+        Assert.Equal(w.Host.World.Screen.Height, strip.Y + strip.Height, 1);
+        Assert.Equal(w.Host.World.Screen.Width, strip.Width, 1);
         w.Ads.HideBanner();
         Assert.False(w.Ads.BannerView.IsVisible);
         Assert.Empty(w.FollowUps);
@@ -274,10 +265,10 @@ public sealed class AdsManagerTests
         using var w = AdsWorld.Start();
         w.WaitForConfig();
         var first = w.Ads;
-        var second = new Fuzzlets.Runtime.GameObject("AdsManager 2").AddComponent<AdsManager>();
+        var second = new GameObject(w.Host.World, "AdsManager 2").AddComponent<AdsManager>();
         w.Host.Frames(3);
         Assert.False(second.IsAlive());
-        Assert.Same(first, host.World.FindPart<AdsManager>());
+        Assert.Same(first, w.Host.World.FindPart<AdsManager>());
         Assert.Single(w.Server!.Requests);
     }
 }
@@ -288,23 +279,23 @@ public sealed class InterstitialOnTheBoardTests
     [Fact]
     public void The_settings_button_shows_an_interstitial_whose_keys_leave_the_board_alone_and_closing_it_opens_the_settings()
     {
-        using var w = AdsWorld.Start(AdsWorld.ConfigJson(percentFb: 0, delay: 0), scene: Fuzzlets.Game.Scenes.SceneNames.GamePlay,
+        using var w = AdsWorld.Start(AdsWorld.ConfigJson(percentFb: 0, delay: 0), scene: SceneNames.GamePlay,
             prepare: s => { s.Mode = Fuzzlets.Game.Levels.GameMode.Mission; s.MissionLevel = 1; s.PrepareRegularGame(); });
-        var map = Fuzzlets.Tests.Flow.FlowHarness.Level()!;
+        var map = Fuzzlets.Tests.Flow.FlowHarness.Level(w.Host)!;
         w.WaitUntilAllLoaded();
         Assert.True(w.Host.RunUntil(() => map.States.Is(Fuzzlets.Game.Flow.BoardState.Playing), 10));
-        Fuzzlets.Game.Economy.ItemCounts.Of(host.World).Set(ItemType.Hint, 3);
-        Fuzzlets.Game.Economy.ItemCounts.Of(host.World).Set(ItemType.Shuffle, 3);
-        Fuzzlets.Game.Economy.ItemCounts.Of(host.World).Set(ItemType.MagicWand, 3);
+        Fuzzlets.Game.Economy.ItemCounts.Of(w.Host.World).Set(Fuzzlets.Game.Economy.ItemType.Hint, 3);
+        Fuzzlets.Game.Economy.ItemCounts.Of(w.Host.World).Set(Fuzzlets.Game.Economy.ItemType.Shuffle, 3);
+        Fuzzlets.Game.Economy.ItemCounts.Of(w.Host.World).Set(Fuzzlets.Game.Economy.ItemType.MagicWand, 3);
 
         w.Click("btn_setting");
-        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.True(w.IsShowingFullScreen);
         Assert.False(map.Panels.IsShown(map.Panels.Settings));
         // The board's keys are the board's only while nothing covers it.
         foreach (var key in new[] { KeyCode.H, KeyCode.S, KeyCode.W, KeyCode.P, KeyCode.Escape }) w.Host.PressKey(key);
-        Assert.Equal(3, Fuzzlets.Game.Economy.ItemCounts.Of(host.World).Hints);
-        Assert.Equal(3, Fuzzlets.Game.Economy.ItemCounts.Of(host.World).Shuffles);
-        Assert.Equal(3, Fuzzlets.Game.Economy.ItemCounts.Of(host.World).Wands);
+        Assert.Equal(3, Fuzzlets.Game.Economy.ItemCounts.Of(w.Host.World).Hints);
+        Assert.Equal(3, Fuzzlets.Game.Economy.ItemCounts.Of(w.Host.World).Shuffles);
+        Assert.Equal(3, Fuzzlets.Game.Economy.ItemCounts.Of(w.Host.World).Wands);
         Assert.False(map.IsMagicWandActive);
         Assert.Equal(Fuzzlets.Game.Flow.BoardState.Playing, map.States.State);
 
@@ -312,6 +303,6 @@ public sealed class InterstitialOnTheBoardTests
         w.Click(InterstitialScreen.CloseButtonName);
         w.Host.Frames(2);
         Assert.True(map.Panels.IsShown(map.Panels.Settings));
-        Assert.Equal(0, host.World.Time.TimeScale);
+        Assert.Equal(0, w.Host.World.Time.TimeScale);
     }
 }

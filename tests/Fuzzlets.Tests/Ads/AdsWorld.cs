@@ -21,13 +21,17 @@ namespace Fuzzlets.Tests.Ads;
 internal sealed class AdsWorld : IDisposable
 {
     /// <summary>The session the scenes are built for.</summary>
-    public PlaySession Session { get; private set; } = new();
+    public PlaySession Session { get; private set; } = null!;
 
     private readonly TempFolder _folder = new();
+    private readonly List<DesktopHttpClient> _clients = new();
+    private AdSettings _settings = new();
 
     public AdConfigServer? Server { get; private set; }
-    public HeadlessHost Host { get; set; } = null!;
-    public DesktopHttpClient Http { get; } = new(TimeSpan.FromSeconds(30));
+    public HeadlessHost Host { get; private set; } = null!;
+
+    /// <summary>The client of the current run; its answers come back through that run's world.</summary>
+    public DesktopHttpClient Http { get; private set; } = null!;
     public string ConfigFile => _folder.File("config.json");
     public MemoryAnalyticsSink Analytics { get; private set; } = null!;
     public StringWriter ServerLog { get; } = new();
@@ -35,9 +39,17 @@ internal sealed class AdsWorld : IDisposable
     /// <summary>The pending-action codes run so far, in order.</summary>
     public List<int> FollowUps { get; } = new();
 
-    public static LocalAdNetwork Admob => (LocalAdNetwork)AdSetup.Of(host.World).Admob;
-    public static LocalAdNetwork Fb => (LocalAdNetwork)AdSetup.Of(host.World).Fb;
-    public AdsManager Ads => host.World.FindPart<AdsManager>()!;
+    public LocalAdNetwork Admob => (LocalAdNetwork)AdSetup.Of(Host.World).Admob;
+    public LocalAdNetwork Fb => (LocalAdNetwork)AdSetup.Of(Host.World).Fb;
+    public AdsManager Ads => Host.World.GetPart<AdsManager>();
+    public FBRewardVideo Video => FBRewardVideo.Ensure(Host.World);
+
+    // Looking at the overlay must not make one: the game makes it when it first shows something.
+    private AdOverlay? Overlay => Host.World.FindPart<AdOverlay>();
+    public bool IsShowingFullScreen => AdOverlay.IsShowingFullScreenIn(Host.World);
+    public AdScreen? Showing => Overlay?.Showing;
+    public bool IsNoticeShown => Overlay?.IsNoticeShown == true;
+    public string NoticeText => Overlay?.NoticeText ?? "";
 
     public static string ConfigJson(int percentFb = 0, int delay = 0) => $$"""
         {
@@ -68,24 +80,37 @@ internal sealed class AdsWorld : IDisposable
         }
         else baseAddress = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
 
-        host.World.Services.Http = w.Http;
-        w.Analytics = (MemoryAnalyticsSink)host.World.Services.Analytics;
-        AdSetup.Of(host.World).VideoStandIn = null;
-        Admob.LoadSeconds = Fb.LoadSeconds = 0.25f;
-        AdSetup.Of(host.World).Sdk = new LocalAppEvents();
         var s = new AdSettings { IdPackage = "com.fuzzlets.test", RequestTimeoutSeconds = 600 }.WithServer(baseAddress);
-        AdSetup.Of(host.World).Settings = settings?.Invoke(s) ?? s;
-        AdsManager.Ensure(host.World).ModeFullAds = 0;
-        AdsManager.Ensure(host.World).RunAction = w.FollowUps.Add;
-        FBRewardVideo.Ensure(host.World).ModeReward = 0;
-        w.Host = new HeadlessHost();
-        host.World.Resources.Clear();
-        w.Session = new PlaySession(host.World);
-        prepare?.Invoke(w.Session);
-        GameScenes.RegisterAll(w.Session);
-        host.World.Scenes.LoadSceneNow(scene);
-        w.Host.Frame();
+        w._settings = settings?.Invoke(s) ?? s;
+        w.Open(scene, prepare);
         return w;
+    }
+
+    /// <summary>A new run of the game: a fresh world on the menu whose controller asks the same server with the same settings.</summary>
+    public void NewRun() => Open(SceneNames.Main, prepare: null);
+
+    private void Open(string scene, Action<PlaySession>? prepare)
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        Host = host;
+        Http = new DesktopHttpClient(world.MainThread, TimeSpan.FromSeconds(30));
+        _clients.Add(Http);
+        world.Services.Http = Http;
+        Analytics = (MemoryAnalyticsSink)world.Services.Analytics;
+        Admob.LoadSeconds = Fb.LoadSeconds = 0.25f;
+        // The controller reads its settings when the first scene makes it.
+        AdSetup.Of(world).Settings = _settings;
+        world.Resources.Clear();
+        Session = new PlaySession(world);
+        prepare?.Invoke(Session);
+        GameScenes.RegisterAll(Session);
+        world.Scenes.LoadSceneNow(scene);
+        // Made by the scene; set before the first frame, so before anything can be pressed.
+        Ads.ModeFullAds = 0;
+        Ads.RunAction = FollowUps.Add;
+        Video.ModeReward = 0;
+        host.Frame();
     }
 
     /// <summary>Steps frames, giving the network a moment between them, until the condition holds.</summary>
@@ -108,14 +133,14 @@ internal sealed class AdsWorld : IDisposable
         WaitForConfig();
         Assert.Equal(AdConfigState.Configured, Ads.ConfigState);
         Host.RunUntil(() => (Ads.Interstitial?.IsLoaded == true || Ads.IsFbAdsLoaded) && Ads.IsHaveReward()
-                            && FBRewardVideo.Ensure(host.World)!.IsLoaded, 10);
+                            && Video.IsLoaded, 10);
     }
 
     /// <summary>A button as the player presses it: the pointer down and up over its middle.</summary>
     public void Click(string buttonName)
     {
         var buttons = new List<Button>();
-        host.World.Collect(buttons);
+        Host.World.Collect(buttons);
         var b = buttons.LastOrDefault(x => x.GameObject.Name == buttonName && x.IsActiveAndEnabled);
         Assert.True(b != null, $"no shown button '{buttonName}'");
         Host.Tap(b!.GetComponent<RectTransform>()!.CanvasRect.Center);
@@ -126,21 +151,14 @@ internal sealed class AdsWorld : IDisposable
 
     public void Press(int mode)
     {
-        AdsManager.Ensure(host.World).ModeFullAds = mode;
-        AdsManager.Ensure(host.World).ShowFullAds();
+        Ads.ModeFullAds = mode;
+        Ads.ShowFullAds();
     }
 
     public void Dispose()
     {
         Server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        Http.Dispose();
-        AdSetup.Of(host.World).Settings = new AdSettings();
-        AdsManager.Ensure(host.World).RunAction = null;
-        AdsManager.Ensure(host.World).ModeFullAds = 0;
-        FBRewardVideo.Ensure(host.World).ModeReward = 0;
-        AdSetup.Of(host.World).VideoStandIn = null;
-        AdSetup.Of(host.World).Sdk = new LocalAppEvents();
-        MainThread.Clear();
+        foreach (var client in _clients) client.Dispose();
         _folder.Dispose();
     }
 }

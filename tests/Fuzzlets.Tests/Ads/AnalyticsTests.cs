@@ -17,7 +17,7 @@ namespace Fuzzlets.Tests.Ads;
 [Collection(MainThreadCollection.Name)]
 public sealed class LevelUnlockEventTests : LevelGridHarness
 {
-    private static MemoryAnalyticsSink Sink => (MemoryAnalyticsSink)host.World.Services.Analytics;
+    private MemoryAnalyticsSink Sink => (MemoryAnalyticsSink)Host.World.Services.Analytics;
 
     [Theory]
     [InlineData(10, true)]
@@ -27,11 +27,11 @@ public sealed class LevelUnlockEventTests : LevelGridHarness
     public void Every_opening_of_the_level_list_at_a_fifth_level_sends_LEVEL_UNLOCK(int unlocked, bool sent)
     {
         Fresh();
-        AdSetup.Of(host.World).Sdk = new LocalAppEvents();
+        AdSetup.Of(Host.World).Sdk = new LocalAppEvents(Host.World);
         Progress(unlocked);
         OpenGrid();
         Host.Frames(2);
-        host.World.Scenes.LoadSceneNow(Fuzzlets.Game.Scenes.SceneNames.Main);
+        Host.World.Scenes.LoadSceneNow(SceneNames.Main);
         OpenGrid();
         Host.Frames(2);
 
@@ -48,38 +48,33 @@ public sealed class LevelUnlockEventTests : LevelGridHarness
 }
 
 [Collection(MainThreadCollection.Name)]
-public sealed class FBManagerTests : IDisposable
+public sealed class FBManagerTests
 {
     private readonly HeadlessHost _host;
     private readonly MemoryAnalyticsSink _sink;
 
     public FBManagerTests()
     {
-        _sink = (MemoryAnalyticsSink)host.World.Services.Analytics;
-        AdSetup.Of(host.World).Sdk = new LocalAppEvents();
         _host = new HeadlessHost();
-        host.World.Application.TargetFrameRate = 0;
-    }
-
-    public void Dispose()
-    {
-        AdSetup.Of(host.World).Sdk = new LocalAppEvents();
+        _sink = (MemoryAnalyticsSink)_host.World.Services.Analytics;
+        AdSetup.Of(_host.World).Sdk = new LocalAppEvents(_host.World);
+        _host.World.Application.TargetFrameRate = 0;
     }
 
     [Fact]
     public void The_first_manager_asks_for_60_frames_and_records_one_activation_and_a_second_removes_itself()
     {
-        var first = FBManager.Ensure(host.World);
-        Assert.Equal(60, host.World.Application.TargetFrameRate);
+        var first = FBManager.Ensure(_host.World);
+        Assert.Equal(60, _host.World.Application.TargetFrameRate);
         // Events before the SDK is ready are dropped.
         first.LogEventShare();
         _host.Frames(2);
         Assert.Single(_sink.Named(LocalAppEvents.ActivateEvent));
 
-        var second = new GameObject(host.World, "FBManager 2").AddComponent<FBManager>();
+        var second = new GameObject(_host.World, "FBManager 2").AddComponent<FBManager>();
         _host.Frames(2);
         Assert.False(second.IsAlive());
-        Assert.Same(first, host.World.FindPart<FBManager>());
+        Assert.Same(first, _host.World.FindPart<FBManager>());
         Assert.Single(_sink.Named(LocalAppEvents.ActivateEvent));
         Assert.Empty(_sink.Named("SHARE"));
 
@@ -92,8 +87,8 @@ public sealed class FBManagerTests : IDisposable
     public void An_SDK_that_fails_to_start_only_logs_and_drops_the_events()
     {
         using var log = new LogCapture();
-        AdSetup.Of(host.World).Sdk = new LocalAppEvents { FailInit = true };
-        var manager = FBManager.Ensure(host.World);
+        AdSetup.Of(_host.World).Sdk = new LocalAppEvents(_host.World) { FailInit = true };
+        var manager = FBManager.Ensure(_host.World);
         _host.Frames(2);
         manager.LogEventLevel(10);
         Assert.True(log.Has(LogLevel.Info, "Failed to Initialize the Facebook SDK"));
@@ -103,34 +98,34 @@ public sealed class FBManagerTests : IDisposable
     [Fact]
     public void Game_time_stops_while_the_window_has_no_focus_and_the_speed_it_had_comes_back()
     {
-        FBManager.Ensure(host.World);
+        FBManager.Ensure(_host.World);
         _host.Frames(2);
-        host.World.Application.SetFocused(false);
-        Assert.Equal(0, host.World.Time.TimeScale);
-        Assert.True(host.World.FindPart<FBManager>()!.IsViewHidden);
+        _host.World.Application.SetFocused(false);
+        Assert.Equal(0, _host.World.Time.TimeScale);
+        Assert.True(_host.World.FindPart<FBManager>()!.IsViewHidden);
         _host.Frames(5);
-        host.World.Application.SetFocused(true);
-        Assert.Equal(1, host.World.Time.TimeScale);
+        _host.World.Application.SetFocused(true);
+        Assert.Equal(1, _host.World.Time.TimeScale);
 
         // A game stopped by its settings panel stays stopped when the focus comes back.
-        host.World.Time.TimeScale = 0;
-        host.World.Application.SetFocused(false);
-        host.World.Application.SetFocused(true);
-        Assert.Equal(0, host.World.Time.TimeScale);
+        _host.World.Time.TimeScale = 0;
+        _host.World.Application.SetFocused(false);
+        _host.World.Application.SetFocused(true);
+        Assert.Equal(0, _host.World.Time.TimeScale);
     }
 
     [Fact]
     public void A_covered_view_and_an_ad_that_overlap_in_any_order_end_at_the_speed_before_the_first()
     {
         var ad = new object();
-        FBManager.Ensure(host.World);
+        FBManager.Ensure(_host.World);
         _host.Frames(2);
-        GameTimeHold.Of(host.World).Hold(ad);
-        host.World.Application.SetFocused(false);
-        GameTimeHold.Of(host.World).Release(ad);
-        Assert.Equal(0, host.World.Time.TimeScale);
-        host.World.Application.SetFocused(true);
-        Assert.Equal(1, host.World.Time.TimeScale);
+        GameTimeHold.Of(_host.World).Hold(ad);
+        _host.World.Application.SetFocused(false);
+        GameTimeHold.Of(_host.World).Release(ad);
+        Assert.Equal(0, _host.World.Time.TimeScale);
+        _host.World.Application.SetFocused(true);
+        Assert.Equal(1, _host.World.Time.TimeScale);
     }
 }
 
@@ -154,7 +149,7 @@ public sealed class GameOverEventTests
     public void Ice_locking_the_board_at_the_end_of_a_removal_sends_gameOver_with_score_and_level()
     {
         var b = MechanicsBoard.Start(SlideAway, new[] { new ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) });
-        var sink = (MemoryAnalyticsSink)host.World.Services.Analytics;
+        var sink = (MemoryAnalyticsSink)b.Host.World.Services.Analytics;
         b.Level.Session.Score = 130;
         b.Remove(new Vec2(4, 6), new Vec2(4, 12));
         Assert.True(b.Level.IsGameOver);

@@ -16,49 +16,49 @@ namespace Fuzzlets.Tests.Ads;
 [Collection(MainThreadCollection.Name)]
 public sealed class RewardedVideoTests
 {
-    private static int Coins => Save.Of(host.World).GetPlayerCoin();
+    private static int Coins(AdsWorld w) => Save.Of(w.Host.World).GetPlayerCoin();
 
     [Fact]
     public void With_both_videos_ready_the_Fb_one_is_shown_and_watching_it_to_the_end_grants_the_coins_once()
     {
         using var w = AdsWorld.Start();
         w.WaitUntilAllLoaded();
-        var fbVideo = FBRewardVideo.Ensure(host.World)!.RewardedVideoAd;
-        Assert.True(FBRewardVideo.Ensure(host.World).IsVideoReady);
+        var fbVideo = w.Video.RewardedVideoAd;
+        Assert.True(w.Video.IsVideoReady);
 
-        Assert.True(FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.DailyGiftCoins));
-        Assert.Equal("Fb", AdOverlay.Of(host.World).Showing!.Network);
-        Assert.Equal(0, host.World.Time.TimeScale);
+        Assert.True(w.Video.ShowRewardedVideo(RewardGrants.DailyGiftCoins));
+        Assert.Equal("Fb", w.Showing!.Network);
+        Assert.Equal(0, w.Host.World.Time.TimeScale);
         w.Host.RunFor(4.9f);
-        Assert.Equal(0, Coins);
+        Assert.Equal(0, Coins(w));
         w.Host.RunFor(0.2f);
-        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
-        Assert.Equal(GameConfig.NumberRewardAds, Coins);
-        Assert.Equal(1, host.World.Time.TimeScale);
-        Assert.True(AdOverlay.Of(host.World).IsNoticeShown);
-        Assert.Equal("You have recived 10 coins", AdOverlay.Of(host.World).NoticeText);
+        Assert.False(w.IsShowingFullScreen);
+        Assert.Equal(GameConfig.NumberRewardAds, Coins(w));
+        Assert.Equal(1, w.Host.World.Time.TimeScale);
+        Assert.True(w.IsNoticeShown);
+        Assert.Equal("You have recived 10 coins", w.NoticeText);
 
         // A fresh Fb video comes for the next time; the Admob one stayed ready all along.
-        Assert.NotSame(fbVideo, FBRewardVideo.Ensure(host.World).RewardedVideoAd);
-        Assert.True(w.Host.RunUntil(() => FBRewardVideo.Ensure(host.World).IsLoaded, 5));
+        Assert.NotSame(fbVideo, w.Video.RewardedVideoAd);
+        Assert.True(w.Host.RunUntil(() => w.Video.IsLoaded, 5));
         Assert.True(w.Ads.IsHaveReward());
         w.Host.RunFor(10);
-        Assert.Equal(GameConfig.NumberRewardAds, Coins);
+        Assert.Equal(GameConfig.NumberRewardAds, Coins(w));
     }
 
     [Fact]
     public void Without_a_Fb_video_the_Admob_one_plays_and_its_reward_counts_the_same()
     {
         using var w = AdsWorld.Start();
-        AdsWorld.Fb.FailLoadsWith = "no fill";
+        w.Fb.FailLoadsWith = "no fill";
         w.WaitForConfig();
         Assert.True(w.Host.RunUntil(() => w.Ads.IsHaveReward(), 5));
-        Assert.False(FBRewardVideo.Ensure(host.World)!.IsLoaded);
+        Assert.False(w.Video.IsLoaded);
 
-        Assert.True(FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.DailyGiftCoins));
-        Assert.Equal("Admob", AdOverlay.Of(host.World).Showing!.Network);
+        Assert.True(w.Video.ShowRewardedVideo(RewardGrants.DailyGiftCoins));
+        Assert.Equal("Admob", w.Showing!.Network);
         w.Host.RunFor(5.1f);
-        Assert.Equal(GameConfig.NumberRewardAds, Coins);
+        Assert.Equal(GameConfig.NumberRewardAds, Coins(w));
         // The Admob service loads its next video itself.
         Assert.True(w.Host.RunUntil(() => w.Ads.IsHaveReward(), 5));
     }
@@ -72,10 +72,10 @@ public sealed class RewardedVideoTests
         w.Click("btn_watAds");
         w.Host.RunFor(0.5f);
         w.Click("btn_watch");
-        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
-        Assert.Equal(RewardGrants.DailyGiftCoins, FBRewardVideo.Ensure(host.World).ModeReward);
-        Assert.True(w.Host.RunUntil(() => !AdOverlay.Of(host.World).IsShowingFullScreen, 5.1f));
-        Assert.Equal(GameConfig.NumberRewardAds, Coins);
+        Assert.True(w.IsShowingFullScreen);
+        Assert.Equal(RewardGrants.DailyGiftCoins, w.Video.ModeReward);
+        Assert.True(w.Host.RunUntil(() => !w.IsShowingFullScreen, 5.1f));
+        Assert.Equal(GameConfig.NumberRewardAds, Coins(w));
     }
 
     [Fact]
@@ -83,16 +83,16 @@ public sealed class RewardedVideoTests
     {
         using var w = AdsWorld.Start();
         w.WaitUntilAllLoaded();
-        var before = FBRewardVideo.Ensure(host.World)!.RewardedVideoAd;
-        FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.DailyGiftCoins);
+        var before = w.Video.RewardedVideoAd;
+        w.Video.ShowRewardedVideo(RewardGrants.DailyGiftCoins);
         w.Host.RunFor(3);
         w.Click(RewardedVideoScreen.SkipButtonName);
-        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
-        Assert.Equal(1, host.World.Time.TimeScale);
+        Assert.False(w.IsShowingFullScreen);
+        Assert.Equal(1, w.Host.World.Time.TimeScale);
         w.Host.RunFor(5);
-        Assert.Equal(0, Coins);
-        Assert.NotSame(before, FBRewardVideo.Ensure(host.World).RewardedVideoAd);
-        Assert.True(FBRewardVideo.Ensure(host.World).IsLoaded);
+        Assert.Equal(0, Coins(w));
+        Assert.NotSame(before, w.Video.RewardedVideoAd);
+        Assert.True(w.Video.IsLoaded);
     }
 
     [Fact]
@@ -100,41 +100,41 @@ public sealed class RewardedVideoTests
     {
         using var w = AdsWorld.Start();
         w.WaitUntilAllLoaded();
-        FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.DailyGiftCoins);
+        w.Video.ShowRewardedVideo(RewardGrants.DailyGiftCoins);
         w.Host.RunFor(2);
-        host.World.Scenes.LoadScene(SceneNames.LevelGrid);
+        w.Host.World.Scenes.LoadScene(SceneNames.LevelGrid);
         w.Host.Frame();
-        Assert.Equal(SceneNames.LevelGrid, host.World.Scenes.GetActiveScene().Name);
+        Assert.Equal(SceneNames.LevelGrid, w.Host.World.Scenes.GetActiveScene().Name);
         // The video is kept across the scene change and plays to its end.
-        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.True(w.IsShowingFullScreen);
         w.Host.RunFor(3.5f);
-        Assert.False(AdOverlay.Of(host.World).IsShowingFullScreen);
-        Assert.Equal(0, Coins);
+        Assert.False(w.IsShowingFullScreen);
+        Assert.Equal(0, Coins(w));
     }
 
     [Fact]
     public void With_nothing_loaded_each_press_shows_the_notice_for_a_second_and_asks_both_networks_again()
     {
         using var w = AdsWorld.Start();
-        AdsWorld.Admob.LoadSeconds = AdsWorld.Fb.LoadSeconds = 60;
+        w.Admob.LoadSeconds = w.Fb.LoadSeconds = 60;
         w.WaitForConfig();
         // The game is stopped (as behind a failure panel): the notice still goes after a second.
-        host.World.Time.TimeScale = 0;
+        w.Host.World.Time.TimeScale = 0;
         for (var press = 0; press < 2; press++)
         {
-            var admob = AdsWorld.Admob.LoadsStarted;
-            var fb = AdsWorld.Fb.LoadsStarted;
-            Assert.False(FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.DailyGiftCoins));
-            Assert.True(AdOverlay.Of(host.World).IsNoticeShown);
-            Assert.Equal(FBRewardVideo.NoVideoMessage, AdOverlay.Of(host.World).NoticeText);
-            Assert.Equal(admob + 1, AdsWorld.Admob.LoadsStarted);
-            Assert.Equal(fb + 1, AdsWorld.Fb.LoadsStarted);
+            var admob = w.Admob.LoadsStarted;
+            var fb = w.Fb.LoadsStarted;
+            Assert.False(w.Video.ShowRewardedVideo(RewardGrants.DailyGiftCoins));
+            Assert.True(w.IsNoticeShown);
+            Assert.Equal(FBRewardVideo.NoVideoMessage, w.NoticeText);
+            Assert.Equal(admob + 1, w.Admob.LoadsStarted);
+            Assert.Equal(fb + 1, w.Fb.LoadsStarted);
             w.Host.RunFor(0.9f);
-            Assert.True(AdOverlay.Of(host.World).IsNoticeShown);
+            Assert.True(w.IsNoticeShown);
             w.Host.RunFor(0.15f);
-            Assert.False(AdOverlay.Of(host.World).IsNoticeShown);
+            Assert.False(w.IsNoticeShown);
         }
-        Assert.Equal(0, Coins);
+        Assert.Equal(0, Coins(w));
     }
 
     [Theory]
@@ -145,24 +145,24 @@ public sealed class RewardedVideoTests
     {
         using var w = AdsWorld.Start(withServer: false, scene: scene, prepare: PrepareBoard);
         w.WaitForConfig();
-        Assert.False(FBRewardVideo.Ensure(host.World).ShowRewardedVideo(RewardGrants.ExtraTime));
-        Assert.Equal(shown, AdOverlay.Of(host.World).IsNoticeShown);
+        Assert.False(w.Video.ShowRewardedVideo(RewardGrants.ExtraTime));
+        Assert.Equal(shown, w.IsNoticeShown);
     }
 
     [Fact]
     public void On_the_board_the_notice_is_drawn_over_the_dimmer_of_the_open_panel()
     {
         using var w = AdsWorld.Start(withServer: false, scene: SceneNames.GamePlay, prepare: PrepareBoard);
-        var map = Fuzzlets.Tests.Flow.FlowHarness.Level()!;
+        var map = Fuzzlets.Tests.Flow.FlowHarness.Level(w.Host)!;
         Assert.True(w.Host.RunUntil(() => map.States.Is(BoardState.Playing), 10));
         w.WaitForConfig();
         map.Offers.OfferTime();
         w.Host.RunFor(0.5f);
         w.Click("btn_video");
-        Assert.True(AdOverlay.Of(host.World).IsNoticeShown);
+        Assert.True(w.IsNoticeShown);
 
         var drawn = new List<Graphic>();
-        foreach (var canvas in Canvas.AllInOrder().ToArray()) canvas.Walk((g, _) => drawn.Add(g));
+        foreach (var canvas in w.Host.World.CanvasesInOrder().ToArray()) canvas.Walk((g, _) => drawn.Add(g));
         var dimmer = drawn.FindIndex(g => g.GameObject.Name == "dimmer" && g.Transform.Parent!.GameObject == map.Panels.LifeOrTime);
         var notice = drawn.FindIndex(g => g.GameObject.Name == AdOverlay.NoticeName);
         Assert.True(dimmer >= 0 && notice > dimmer, $"dimmer drawn at {dimmer}, notice at {notice}");
@@ -172,22 +172,22 @@ public sealed class RewardedVideoTests
     public void A_video_for_thirty_seconds_watched_on_the_board_restarts_the_clock_and_spends_a_continue()
     {
         using var w = AdsWorld.Start(scene: SceneNames.GamePlay, prepare: PrepareBoard);
-        var map = Fuzzlets.Tests.Flow.FlowHarness.Level()!;
+        var map = Fuzzlets.Tests.Flow.FlowHarness.Level(w.Host)!;
         w.WaitUntilAllLoaded();
         Assert.True(w.Host.RunUntil(() => map.States.Is(BoardState.Playing), 10));
         Assert.Equal(1, map.ContinuesLeft);
         map.Offers.OfferTime();
         w.Host.RunFor(0.5f);
         w.Click("btn_video");
-        Assert.True(AdOverlay.Of(host.World).IsShowingFullScreen);
+        Assert.True(w.IsShowingFullScreen);
         // The game is stopped while the video plays; it ends after 5 seconds.
-        Assert.True(w.Host.RunUntil(() => !AdOverlay.Of(host.World).IsShowingFullScreen, 5.1f));
+        Assert.True(w.Host.RunUntil(() => !w.IsShowingFullScreen, 5.1f));
         Assert.False(Fuzzlets.Tests.Flow.FlowHarness.Shown(map.Panels.LifeOrTime));
         Assert.Equal(BoardState.Playing, map.States.State);
-        Assert.Equal(1, host.World.Time.TimeScale);
+        Assert.Equal(1, w.Host.World.Time.TimeScale);
         Assert.InRange(map.TimeBar!.CurrentTime, 29, 30);
         Assert.Equal(0, map.ContinuesLeft);
-        Assert.Equal(0, host.World.Services.Store.GetInt(Save.Keys.NumberContinueGame, 1));
+        Assert.Equal(0, w.Host.World.Services.Store.GetInt(Save.Keys.NumberContinueGame, 1));
     }
 
     /// <summary>As the level grid leaves it for the board: mission level 1, nothing saved.</summary>
@@ -202,7 +202,7 @@ public sealed class RewardedVideoTests
 
 /// <summary>Which reward each code grants, in which scene and mode, and never for a board that has gone.</summary>
 [Collection(MainThreadCollection.Name)]
-public sealed class RewardGrantTests : IDisposable
+public sealed class RewardGrantTests
 {
     private sealed class RecordingBoard : IBoardRewardTarget
     {
@@ -219,11 +219,7 @@ public sealed class RewardGrantTests : IDisposable
     {
         _host = new HeadlessHost();
         foreach (var name in new[] { SceneNames.Main, SceneNames.GamePlay, SceneNames.LevelGrid })
-            host.World.Scenes.Register(name, () => { });
-    }
-
-    public void Dispose()
-    {
+            _host.World.Scenes.Register(name, () => { });
     }
 
     [Theory]
@@ -240,62 +236,60 @@ public sealed class RewardGrantTests : IDisposable
     [InlineData(7, "GamePlay", 1, null, 0)]
     public void A_reward_is_granted_only_in_its_scene_and_mode(int mode, string scene, int modePlay, string? boardCall, int coins)
     {
-        host.World.Scenes.LoadSceneNow(scene);
+        _host.World.Scenes.LoadSceneNow(scene);
         var board = new RecordingBoard { IsClassicRun = modePlay == 1 };
-        RewardGrants.Of(host.World).RegisterBoard(board);
+        RewardGrants.Of(_host.World).RegisterBoard(board);
 
-        var granted = RewardGrants.Of(host.World).Grant(mode);
+        var granted = RewardGrants.Of(_host.World).Grant(mode);
 
         Assert.Equal(boardCall != null || coins > 0, granted);
         Assert.Equal(boardCall == null ? Array.Empty<string>() : new[] { boardCall }, board.Calls);
-        Assert.Equal(coins, Save.Of(host.World).GetPlayerCoin());
+        Assert.Equal(coins, Save.Of(_host.World).GetPlayerCoin());
     }
 
     [Fact]
     public void The_board_of_an_earlier_scene_is_never_rewarded()
     {
-        host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
+        _host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
         var board = new RecordingBoard();
-        RewardGrants.Of(host.World).RegisterBoard(board);
-        host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
-        Assert.False(RewardGrants.Of(host.World).Grant(RewardGrants.ExtraLife));
+        RewardGrants.Of(_host.World).RegisterBoard(board);
+        _host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
+        Assert.False(RewardGrants.Of(_host.World).Grant(RewardGrants.ExtraLife));
         Assert.Empty(board.Calls);
     }
 
     [Fact]
     public void The_daily_gift_screen_hears_of_its_coins_instead_of_a_notice()
     {
-        host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        _host.World.Scenes.LoadSceneNow(SceneNames.Main);
         var heard = new List<(int, string)>();
         void Listen(int c, string m) => heard.Add((c, m));
-        RewardGrants.Of(host.World).DailyGiftCoinsGranted += Listen;
+        RewardGrants.Of(_host.World).DailyGiftCoinsGranted += Listen;
         try
         {
-            Assert.True(RewardGrants.Of(host.World).Grant(RewardGrants.DailyGiftCoins));
+            Assert.True(RewardGrants.Of(_host.World).Grant(RewardGrants.DailyGiftCoins));
         }
-        finally { RewardGrants.Of(host.World).DailyGiftCoinsGranted -= Listen; }
+        finally { RewardGrants.Of(_host.World).DailyGiftCoinsGranted -= Listen; }
         Assert.Equal(new[] { (10, "You have recived 10 coins") }, heard);
-        Assert.False(AdOverlay.Of(host.World).IsNoticeShown);
-        Assert.Equal(10, Save.Of(host.World).GetPlayerCoin());
+        Assert.False(_host.World.FindPart<AdOverlay>()?.IsNoticeShown == true);
+        Assert.Equal(10, Save.Of(_host.World).GetPlayerCoin());
     }
 }
 
 /// <summary>The classic run's ice continue taken by a video.</summary>
 [Collection(MainThreadCollection.Name)]
-public sealed class ClassicContinueVideoTests : IDisposable
+public sealed class ClassicContinueVideoTests
 {
-    private sealed class WatchedToTheEnd : IRewardedVideoStandIn
+    private sealed class WatchedToTheEnd(World world) : IRewardedVideoStandIn
     {
         public bool IsReady => true;
 
         public bool Show(int mode)
         {
-            RewardGrants.Of(host.World).Grant(mode);
+            RewardGrants.Of(world).Grant(mode);
             return true;
         }
     }
-
-    public void Dispose() => AdSetup.Of(host.World).VideoStandIn = null;
 
     [Theory]
     [InlineData(GameMode.Classic, true)]
@@ -312,9 +306,9 @@ public sealed class ClassicContinueVideoTests : IDisposable
         Assert.True(host.RunUntil(() => level.States.Is(BoardState.InDialog), 8));
         Assert.True(Fuzzlets.Tests.Flow.FlowHarness.Shown(level.Panels.IceContinue));
 
-        AdSetup.Of(host.World).VideoStandIn = new WatchedToTheEnd();
+        AdSetup.Of(host.World).VideoStandIn = new WatchedToTheEnd(host.World);
         Fuzzlets.Tests.Flow.FlowHarness.Click(host, "btn_video");
-        var reloaded = host.RunUntil(() => Fuzzlets.Tests.Flow.FlowHarness.Level() is { } l && l != level && l.States.Is(BoardState.Playing), 5);
+        var reloaded = host.RunUntil(() => Fuzzlets.Tests.Flow.FlowHarness.Level(host) is { } l && l != level && l.States.Is(BoardState.Playing), 5);
 
         Assert.Equal(continues, reloaded);
         Assert.Equal(SceneNames.GamePlay, host.World.Scenes.GetActiveScene().Name);
