@@ -148,10 +148,10 @@ public sealed class GameOverEventTests
     [Fact]
     public void Ice_locking_the_board_at_the_end_of_a_removal_sends_gameOver_with_score_and_level()
     {
-        var b = MechanicsBoard.Start(SlideAway, new[] { new ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) });
+        var b = MechanicsBoard.Start(SlideAway, new[] { new ConstraintData(Const.DirectionDown, new Cell(1, 6), new Cell(8, 6)) });
         var sink = (MemoryAnalyticsSink)b.Host.World.Services.Analytics;
         b.Level.Session.Score = 130;
-        b.Remove(new Vec2(4, 6), new Vec2(4, 12));
+        b.Remove(new Cell(4, 6), new Cell(4, 12));
         Assert.True(b.Level.IsGameOver);
 
         var e = Assert.Single(sink.Named("gameOver"));

@@ -299,10 +299,10 @@ public sealed class ClassicContinueVideoTests
         var (host, level, session) = Fuzzlets.Tests.Flow.FlowHarness.StartWithSession(mode, level: 1);
         host.RunFor(0.5f);
         var text = BoardText.Parse(Fuzzlets.Tests.Mechanics.IceTests.SlideAwayLow).Single();
-        level.PutBoard(text.Codes, text.Frozen, new[] { new Fuzzlets.Game.Levels.ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) },
+        level.PutBoard(text.Codes, text.Frozen, new[] { new Fuzzlets.Game.Levels.ConstraintData(Const.DirectionDown, new Cell(1, 6), new Cell(8, 6)) },
             new[] { new Fuzzlets.Game.Levels.AutoGenData(Const.AutoGenFrozen, 1000, 5) });
         host.Frame();
-        level.MatchWithoutPath(new Vec2(1, 6), new Vec2(1, 12));
+        level.MatchWithoutPath(new Cell(1, 6), new Cell(1, 12));
         Assert.True(host.RunUntil(() => level.States.Is(BoardState.InDialog), 8));
         Assert.True(Fuzzlets.Tests.Flow.FlowHarness.Shown(level.Panels.IceContinue));
 

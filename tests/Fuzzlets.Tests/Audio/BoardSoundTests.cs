@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Economy;

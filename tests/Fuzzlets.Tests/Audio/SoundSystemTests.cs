@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;

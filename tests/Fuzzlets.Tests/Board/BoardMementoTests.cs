@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Storage;
@@ -37,8 +38,8 @@ public class BoardMementoTests
 
     private static void Play(GameBoard b, int r1, int c1, int r2, int c2)
     {
-        Assert.True(b.TryMatch(new Vec2(r1, c1), new Vec2(r2, c2)), $"({r1},{c1})-({r2},{c2}) on\n{BoardText.Format(b)}");
-        var removal = b.RemovePair(new Vec2(r1, c1), new Vec2(r2, c2));
+        Assert.True(b.TryMatch(new Cell(r1, c1), new Cell(r2, c2)), $"({r1},{c1})-({r2},{c2}) on\n{BoardText.Format(b)}");
+        var removal = b.RemovePair(new Cell(r1, c1), new Cell(r2, c2));
         b.Slide(removal.SlideWork);
     }
 

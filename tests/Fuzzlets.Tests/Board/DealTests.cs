@@ -41,7 +41,7 @@ public class DealTests
         }
         data.ListShape.Add(grid);
         data.ListShape2.Add(cells);
-        foreach (var (r, c) in stones ?? Array.Empty<(int, int)>()) data.ListBlockStoneFixed.Add(new Vec2(r, c));
+        foreach (var (r, c) in stones ?? Array.Empty<(int, int)>()) data.ListBlockStoneFixed.Add(new Cell(r, c));
         return data;
     }
 

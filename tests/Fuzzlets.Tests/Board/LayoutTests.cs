@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using System.Numerics;
 using Fuzzlets.Desktop.Window;
 using Fuzzlets.Game.Boards;
@@ -70,13 +71,13 @@ public class LayoutTests
         for (var r = 1; r <= 8; r++)
         for (var c = 1; c <= 16; c++)
         {
-            var v = layout.ScreenPointOfCell(new Vec2(r, c), vw, vh);
+            var v = layout.ScreenPointOfCell(new Cell(r, c), vw, vh);
             // Where that virtual point lands in the window (y down), and back as the mouse reports it.
             var wx = view.OffsetX + v.X * view.Scale;
             var wy = view.OffsetY + (vh - v.Y) * view.Scale;
             var back = view.WindowToVirtual(MathF.Round(wx), MathF.Round(wy));
             var cell = layout.CellAtScreenPoint(back.X, back.Y, vw, vh);
-            Assert.True(cell.SameCell(new Vec2(r, c)), $"cell ({r},{c}) came back as {cell.Print()} in a {ww}x{wh} window");
+            Assert.True(cell.SameCell(new Cell(r, c)), $"cell ({r},{c}) came back as {cell.Print()} in a {ww}x{wh} window");
         }
     }
 

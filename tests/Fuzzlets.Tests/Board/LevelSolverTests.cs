@@ -151,7 +151,7 @@ public class LevelSolverTests
 
         Assert.Equal(SolveVerdict.Solved, result.Verdict);
         Assert.Equal(2, result.Solution.Count);
-        Assert.All(result.Solution, m => Assert.True(m.First.SameCell(new Vec2(5, 3)), $"{m} leaves the locked tile alone"));
+        Assert.All(result.Solution, m => Assert.True(m.First.SameCell(new Cell(5, 3)), $"{m} leaves the locked tile alone"));
         // Three moves are on offer at first (each two of the three connect), then one.
         Assert.Equal(new[] { 3, 1 }, result.MovesAvailable);
     }

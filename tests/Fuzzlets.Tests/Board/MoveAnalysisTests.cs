@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Boards;
 
 namespace Fuzzlets.Tests.Board;
@@ -88,7 +89,7 @@ public class MoveAnalysisTests
             . 1 2 3* 3 . . . . . . . . . . . . .
             . . . . . . . . . . . . . . . . . .
             """)[0].ToBoard();
-        var previous = new Vec2(4, 4);
+        var previous = new Cell(4, 4);
         map.Pairs.HintFirst = previous;
 
         Assert.Equal(0, map.CountPlayablePairs());

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Boards;
 
 namespace Fuzzlets.Tests.Board;
@@ -370,7 +371,7 @@ public class PathFixtureTests
         var model = text.ToBoard();
         var a = Cell(pos1);
         var b = Cell(pos2);
-        var path = new List<Vec2>();
+        var path = new List<Cell>();
 
         bool connected = model.Paths.TryConnect(a, b, path);
 
@@ -379,11 +380,11 @@ public class PathFixtureTests
         Assert.Equal(connected, PathOracle.Connects(text.Codes, a.R, a.C, b.R, b.C));
     }
 
-    internal static Vec2 Cell(string rc)
+    internal static Cell Cell(string rc)
     {
         var parts = rc.Split(',');
-        return new Vec2(int.Parse(parts[0]), int.Parse(parts[1]));
+        return new Cell(int.Parse(parts[0]), int.Parse(parts[1]));
     }
 
-    internal static string Cells(IEnumerable<Vec2> path) => string.Join(" ", path.Select(v => v.R + "," + v.C));
+    internal static string Cells(IEnumerable<Cell> path) => string.Join(" ", path.Select(v => v.R + "," + v.C));
 }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Boards;
 
 namespace Fuzzlets.Tests.Board;
@@ -20,12 +21,12 @@ public class PathSearchTests
         foreach (var board in Boards(densityPercent))
         {
             var model = board.ToBoard();
-            var path = new List<Vec2>();
+            var path = new List<Cell>();
             foreach (var (a, b) in RandomBoards.CellPairs())
             {
                 bool expected = PathOracle.Connects(board.Codes, a.R, a.C, b.R, b.C);
                 path.Clear();
-                bool actual = model.Paths.TryConnect(new Vec2(a.R, a.C), new Vec2(b.R, b.C), path);
+                bool actual = model.Paths.TryConnect(new Cell(a.R, a.C), new Cell(b.R, b.C), path);
                 if (actual != expected)
                     Assert.Fail($"TryConnect({a}, {b}) = {actual}, search says {expected}\n{board}");
                 if (actual)
@@ -46,11 +47,11 @@ public class PathSearchTests
             var mask = BoardMask.From(board.Codes);
             foreach (var (a, b) in RandomBoards.CellPairs())
             {
-                var va = new Vec2(a.R, a.C);
-                var vb = new Vec2(b.R, b.C);
+                var va = new Cell(a.R, a.C);
+                var vb = new Cell(b.R, b.C);
                 bool forward = model.Paths.Connects(va, vb);
                 bool backward = model.Paths.Connects(vb, va);
-                bool recorded = model.Paths.TryConnect(va, vb, new List<Vec2>());
+                bool recorded = model.Paths.TryConnect(va, vb, new List<Cell>());
                 bool masked = mask.Connects(a.R, a.C, b.R, b.C);
                 bool maskedBack = mask.Connects(b.R, b.C, a.R, a.C);
                 if (forward != backward || forward != recorded || forward != masked || forward != maskedBack)
@@ -64,13 +65,13 @@ public class PathSearchTests
     {
         var board = RandomBoards.Make(7, 0.4);
         var model = board.ToBoard();
-        var sentinel = new Vec2(0, 0);
-        var recorded = new List<Vec2> { sentinel };
+        var sentinel = new Cell(0, 0);
+        var recorded = new List<Cell> { sentinel };
         int accepted = 0;
         foreach (var (a, b) in RandomBoards.CellPairs())
         {
-            accepted += model.Paths.Connects(new Vec2(a.R, a.C), new Vec2(b.R, b.C)) ? 1 : 0;
-            model.Paths.TryConnect(new Vec2(a.R, a.C), new Vec2(b.R, b.C), null);
+            accepted += model.Paths.Connects(new Cell(a.R, a.C), new Cell(b.R, b.C)) ? 1 : 0;
+            model.Paths.TryConnect(new Cell(a.R, a.C), new Cell(b.R, b.C), null);
         }
 
         Assert.True(accepted > 0);
@@ -81,9 +82,9 @@ public class PathSearchTests
     public void Recording_appends_and_keeps_cells_already_recorded_once()
     {
         var model = BoardText.Parse(EmptyBoard)[0].ToBoard();
-        var path = new List<Vec2>();
-        Assert.True(model.Paths.TryConnect(new Vec2(2, 2), new Vec2(2, 4), path));
-        Assert.True(model.Paths.TryConnect(new Vec2(2, 4), new Vec2(4, 4), path));
+        var path = new List<Cell>();
+        Assert.True(model.Paths.TryConnect(new Cell(2, 2), new Cell(2, 4), path));
+        Assert.True(model.Paths.TryConnect(new Cell(2, 4), new Cell(4, 4), path));
 
         Assert.Equal("2,2 2,3 2,4 3,4 4,4", PathFixtureTests.Cells(path));
     }
@@ -92,9 +93,9 @@ public class PathSearchTests
     public void A_missing_address_never_connects()
     {
         var model = BoardText.Parse(EmptyBoard)[0].ToBoard();
-        var path = new List<Vec2>();
-        Assert.False(model.Paths.TryConnect(null, new Vec2(1, 1), path));
-        Assert.False(model.Paths.TryConnect(new Vec2(1, 1), null, path));
+        var path = new List<Cell>();
+        Assert.False(model.Paths.TryConnect(null, new Cell(1, 1), path));
+        Assert.False(model.Paths.TryConnect(new Cell(1, 1), null, path));
         Assert.Empty(path);
     }
 
@@ -103,9 +104,9 @@ public class PathSearchTests
     {
         var open = BoardText.Parse(EmptyBoard)[0].ToBoard();
         var blocked = BoardText.Parse(StoneAt2_3)[0].ToBoard();
-        var a = new Vec2(1, 3);
-        var b = new Vec2(3, 3);
-        var path = new List<Vec2>();
+        var a = new Cell(1, 3);
+        var b = new Cell(3, 3);
+        var path = new List<Cell>();
 
         Assert.True(open.Paths.TryConnect(a, b, path));
         Assert.Equal("1,3 2,3 3,3", PathFixtureTests.Cells(path));
@@ -140,7 +141,7 @@ public class PathSearchTests
         . . . . . . . . . . . . . . . . . .
         """;
 
-    private static void AssertValidPath(TextBoard board, List<Vec2> path, (int R, int C) a, (int R, int C) b)
+    private static void AssertValidPath(TextBoard board, List<Cell> path, (int R, int C) a, (int R, int C) b)
     {
         string where = $"path {PathFixtureTests.Cells(path)} for {a} {b}\n{board}";
         Assert.True(path.Count >= 2, where);

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Boards;
 using static Fuzzlets.Tests.Board.SolverBoards;
 using GameBoard = Fuzzlets.Game.Boards.Board;
@@ -10,7 +11,7 @@ public class QuietMoveTests
     [Fact]
     public void A_quiet_removal_and_slide_leave_the_board_as_the_listed_ones_do()
     {
-        var work = new List<Vec2>();
+        var work = new List<Cell>();
         var moves = 0;
         for (var seed = 1; seed <= 120; seed++)
         {
@@ -18,9 +19,9 @@ public class QuietMoveTests
             // Play each board down its first listed move, as far as it goes.
             while (listed.CountPlayablePairs() > 0)
             {
-                Vec2 a = new(listed.Pairs.Firsts[0]), b = new(listed.Pairs.Seconds[0]);
+                Cell a = new(listed.Pairs.Firsts[0]), b = new(listed.Pairs.Seconds[0]);
                 var removal = listed.RemovePair(a, b);
-                var verdict = quiet.RemovePairQuietly(new Vec2(a), new Vec2(b), work);
+                var verdict = quiet.RemovePairQuietly(new Cell(a), new Cell(b), work);
                 moves++;
 
                 Assert.Equal(removal.Cleared, verdict.Cleared);

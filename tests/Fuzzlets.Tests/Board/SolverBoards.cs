@@ -18,7 +18,7 @@ internal static class SolverBoards
         var b = BoardText.Parse(text).Single().ToBoard();
         for (var r = 0; r < b.Rows; r++)
         for (var c = 0; c < b.Cols; c++)
-            if (b.Codes[r][c] == CellCode.FixedStone) b.Barriers.Add(new Vec2(r, c));
+            if (b.Codes[r][c] == CellCode.FixedStone) b.Barriers.Add(new Cell(r, c));
         b.Barriers.AddRange(b.IceCells());
         b.SlideRules.AddRange(slides);
         var kinds = new List<int>();
@@ -32,7 +32,7 @@ internal static class SolverBoards
         return b;
     }
 
-    public static ConstraintData Slide(int direction, int r1, int c1, int r2, int c2) => new(direction, new Vec2(r1, c1), new Vec2(r2, c2));
+    public static ConstraintData Slide(int direction, int r1, int c1, int r2, int c2) => new(direction, new Cell(r1, c1), new Cell(r2, c2));
 
     public static ConstraintData SlideDown(int r1, int c1, int r2, int c2) => Slide(Const.DirectionDown, r1, c1, r2, c2);
 
@@ -66,7 +66,7 @@ internal static class SolverBoards
     private static bool Exhaust(GameBoard board, HashSet<string> tried)
     {
         board.CountPlayablePairs();
-        var moves = board.Pairs.Firsts.Zip(board.Pairs.Seconds, (a, b) => (new Vec2(a), new Vec2(b))).ToList();
+        var moves = board.Pairs.Firsts.Zip(board.Pairs.Seconds, (a, b) => (new Cell(a), new Cell(b))).ToList();
         var before = new BoardMemento();
         board.SaveState(before);
         try

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Ads;
 using Fuzzlets.Game.Boards;
@@ -127,7 +128,7 @@ public sealed class CoinsAndShopTests
     {
         var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: w => Save.Of(w).SetPlayerCoin(before));
         FlowHarness.ClearBoard(host, map);
-        Assert.True(host.RunUntil(() => map.Panels.Result!.BtnWinGroup!.ActiveSelf, 20));
+        Assert.True(host.RunUntil(() => ((ResultBar)map.Panels.Result!).BtnWinGroup!.ActiveSelf, 20));
         Assert.Equal(after, Save.Of(host.World).GetPlayerCoin());
     }
 
@@ -179,10 +180,10 @@ public sealed class CoinsAndShopTests
         map.Data!.ListReward.Add(new RewardData(Const.RewardRandom, 2, 60, 60, 60, 60));
         var (hints, shuffles) = (ItemCounts.Of(host.World).Hints, ItemCounts.Of(host.World).Shuffles);
         FlowHarness.ClearBoard(host, map);
-        Assert.True(host.RunUntil(() => map.Panels.Result!.BtnWinGroup!.ActiveSelf, 20));
+        Assert.True(host.RunUntil(() => ((ResultBar)map.Panels.Result!).BtnWinGroup!.ActiveSelf, 20));
         Assert.Equal(3, map.TimeBar!.GetNumStar());
-        Assert.Equal("+1", map.Panels.Result!.HintText!.Value);
-        Assert.Equal("+2", map.Panels.Result.RandomText!.Value);
+        Assert.Equal("+1", ((ResultBar)map.Panels.Result!).HintText!.Value);
+        Assert.Equal("+2", ((ResultBar)map.Panels.Result!).RandomText!.Value);
         Assert.Equal((hints + 1, shuffles + 2), (ItemCounts.Of(host.World).Hints, ItemCounts.Of(host.World).Shuffles));
     }
 

@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Boards.View;
@@ -31,18 +33,18 @@ public class BoardFeelTests
     public void A_wrong_pair_shakes_both_tiles_with_the_cant_move_sound_then_both_rest_on_their_cells()
     {
         var b = MechanicsBoard.Start(WalledThree);
-        b.Tap(new Vec2(2, 2));
-        b.Tap(new Vec2(2, 10));
+        b.Tap(new Cell(2, 2));
+        b.Tap(new Cell(2, 10));
         b.Host.RunFor(TileView.ShakeTime / 4);
 
-        Assert.Equal(1, b.Played(SoundSystem.CantMove));
+        Assert.Equal(1, b.Played(SoundClips.CantMove));
         Assert.NotEqual(0, b.TileAt(2, 2).Transform.LocalRotation);
         Assert.NotEqual(0, b.TileAt(2, 10).Transform.LocalRotation);
         Assert.Null(b.Level.First);
         Assert.Equal(BoardState.Playing, b.Level.States.State);
 
         b.Host.RunFor(TileView.ShakeTime);
-        foreach (var cell in new[] { new Vec2(2, 2), new Vec2(2, 10) })
+        foreach (var cell in new[] { new Cell(2, 2), new Cell(2, 10) })
         {
             var tile = b.TileAt(cell.R, cell.C);
             Assert.Equal(0, tile.Transform.LocalRotation);
@@ -62,8 +64,8 @@ public class BoardFeelTests
         Assert.Equal(LevelController.WandFirstText, Assert.Single(messages));
 
         // Tapped, the 3 that no path reaches goes with its twin.
-        b.Tap(new Vec2(2, 2));
-        b.Tap(new Vec2(2, 10));
+        b.Tap(new Cell(2, 2));
+        b.Tap(new Cell(2, 10));
         Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.Playing), 3));
         Assert.Equal(CellCode.Empty, b.Board.Codes[2][2]);
         Assert.Equal(CellCode.Empty, b.Board.Codes[2][10]);
@@ -108,8 +110,8 @@ public class BoardFeelTests
         .  .  .  .  .  .  7  7  .  .  .  .  .  .  .  .  .  .
         .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .  .
         """);
-        b.Tap(new Vec2(1, 6));
-        b.Tap(new Vec2(1, 7));
+        b.Tap(new Cell(1, 6));
+        b.Tap(new Cell(1, 7));
         b.Host.RunFor(0.1f);
         var clock = b.Level.TimeBar!.CurrentTime;
         Assert.False(b.Board.HasTiles);
@@ -172,7 +174,7 @@ public class BoardScreenShapeTests
         }
         // The top rim's cells lie wholly below the strip.
         var layout = level.View!.Layout;
-        var rimTop = layout.ScreenPointOfCell(new Vec2(9, 1), w, h).Y + layout.CellHeight / 2f * h / BoardLayout.WorldHeight;
+        var rimTop = layout.ScreenPointOfCell(new Cell(9, 1), w, h).Y + layout.CellHeight / 2f * h / BoardLayout.WorldHeight;
         Assert.True(rimTop <= strip.Y + 1, $"the top rim reaches {rimTop}, the strip starts at {strip.Y}");
     }
 

@@ -152,12 +152,12 @@ public class BoardStateGuardTests
     [Fact]
     public void The_automatic_shuffle_right_after_a_slide_leaves_every_tile_on_its_cell()
     {
-        var b = MechanicsBoard.Start(SlideIntoStuck, new[] { new ConstraintData(Const.DirectionDown, new Vec2(1, 3), new Vec2(8, 4)) });
+        var b = MechanicsBoard.Start(SlideIntoStuck, new[] { new ConstraintData(Const.DirectionDown, new Cell(1, 3), new Cell(8, 4)) });
         var states = new List<BoardState>();
         b.Level.States.Changed += (_, to) => states.Add(to);
         var shuffles = b.Level.ShufflesLeft;
 
-        b.Remove(new Vec2(2, 3), new Vec2(2, 4));
+        b.Remove(new Cell(2, 3), new Cell(2, 4));
         Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.Playing), 5));
 
         Assert.Contains(BoardState.Shuffling, states);
@@ -191,7 +191,7 @@ public class BoardStateGuardTests
         var states = new List<BoardState>();
         b.Level.States.Changed += (_, to) => states.Add(to);
 
-        b.Remove(new Vec2(2, 5), new Vec2(2, 7));
+        b.Remove(new Cell(2, 5), new Cell(2, 7));
         b.Host.RunFor(2f);
 
         Assert.True(b.Level.IsGameOver);
@@ -205,9 +205,9 @@ public class BoardStateGuardTests
     [Fact]
     public void During_the_ice_loss_zoom_no_item_is_spent()
     {
-        var b = MechanicsBoard.Start(IceTests.SlideAwayLow, new[] { new ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) },
+        var b = MechanicsBoard.Start(IceTests.SlideAwayLow, new[] { new ConstraintData(Const.DirectionDown, new Cell(1, 6), new Cell(8, 6)) },
             new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
-        b.Remove(new Vec2(1, 6), new Vec2(1, 12));
+        b.Remove(new Cell(1, 6), new Cell(1, 12));
         Assert.Equal(BoardState.Lost, b.Level.States.State);
         var items = Items(b.Host);
         var board = b.Text;

@@ -44,7 +44,7 @@ internal static class FlowHarness
     /// <summary>The level controller of the board scene, or null.</summary>
     public static LevelController? Level(HeadlessHost host) => host.World.Find("Board")?.GetComponent<LevelController>();
 
-    public static void Tap(HeadlessHost host, LevelController level, Vec2 cell) =>
+    public static void Tap(HeadlessHost host, LevelController level, Cell cell) =>
         host.Tap(level.View!.Layout.ScreenPointOfCell(cell, host.World.Screen.Width, host.World.Screen.Height));
 
     /// <summary>Plays one listed pair through the tap path and waits for the board to settle.</summary>

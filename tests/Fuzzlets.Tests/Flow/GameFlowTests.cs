@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Screens;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Flow;
@@ -64,7 +66,7 @@ public class GameFlowTests
         Assert.Equal(pairs * 10, session.Score);
         Assert.True(Shown(map.Panels.Win));
         Assert.Equal(2, Save.Of(host.World).GetLevelClassic());
-        Assert.False(map.Panels.Result!.ReplayButton!.ActiveSelf);
+        Assert.False(((ResultBar)map.Panels.Result!).ReplayButton!.ActiveSelf);
 
         // Next goes on with the run; the mission level the grid would start is left alone.
         host.RunFor(4f);
@@ -229,7 +231,7 @@ public class ClassicRunTests
         var (a, b) = (level.Board.Pairs.Firsts[0], level.Board.Pairs.Seconds[0]);
         for (var r = 1; r <= level.Board.Rows - 2; r++)
         for (var c = 1; c <= level.Board.Cols - 2; c++)
-            if (!(a.R == r && a.C == c) && !(b.R == r && b.C == c) && level.Board.Codes[r][c] != CellCode.Empty) level.TakeAway(new Vec2(r, c));
+            if (!(a.R == r && a.C == c) && !(b.R == r && b.C == c) && level.Board.Codes[r][c] != CellCode.Empty) level.TakeAway(new Cell(r, c));
         for (var r = 0; r < level.Board.Rows; r++)
         for (var c = 0; c < level.Board.Cols; c++)
             level.Board.Ice[r][c] = CellCode.Empty;

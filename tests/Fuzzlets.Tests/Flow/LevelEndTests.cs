@@ -17,10 +17,10 @@ public class LevelEndTests
     [Fact]
     public void An_ice_loss_belongs_to_its_level_a_later_time_out_offers_thirty_seconds_again()
     {
-        var b = MechanicsBoard.Start(IceTests.SlideAwayLow, new[] { new ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) },
+        var b = MechanicsBoard.Start(IceTests.SlideAwayLow, new[] { new ConstraintData(Const.DirectionDown, new Cell(1, 6), new Cell(8, 6)) },
             new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
         Save.Of(b.Host.World).SetPlayerCoin(150);
-        b.Remove(new Vec2(1, 6), new Vec2(1, 12));
+        b.Remove(new Cell(1, 6), new Cell(1, 12));
         Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.InDialog), 8));
         Assert.True(Shown(b.Level.Panels.IceContinue));
         Assert.Equal(1, b.Host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
@@ -44,9 +44,9 @@ public class LevelEndTests
     [InlineData("btn_menu")]
     public void Leaving_a_level_lost_to_ice_clears_its_flag(string button)
     {
-        var b = MechanicsBoard.Start(IceTests.SlideAwayLow, new[] { new ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) },
+        var b = MechanicsBoard.Start(IceTests.SlideAwayLow, new[] { new ConstraintData(Const.DirectionDown, new Cell(1, 6), new Cell(8, 6)) },
             new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
-        b.Remove(new Vec2(1, 6), new Vec2(1, 12));
+        b.Remove(new Cell(1, 6), new Cell(1, 12));
         Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.InDialog), 8));
         Click(b.Host, "btn_cancel");
         Assert.True(Shown(b.Level.Panels.LevelFailed));

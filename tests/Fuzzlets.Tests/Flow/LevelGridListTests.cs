@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using System.Numerics;
@@ -8,7 +9,7 @@ using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
-using ListElement = Fuzzlets.Game.Ui.LevelListItem;
+using ListElement = Fuzzlets.Game.Screens.LevelListItem;
 
 namespace Fuzzlets.Tests.Flow;
 

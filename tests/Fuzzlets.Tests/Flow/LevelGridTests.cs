@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Storage;
@@ -5,7 +6,7 @@ using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
-using static Fuzzlets.Game.Ui.LevelButton;
+using static Fuzzlets.Game.Screens.LevelButton;
 
 namespace Fuzzlets.Tests.Flow;
 

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Flow;
@@ -5,7 +6,7 @@ using Fuzzlets.Game.Storage;
 using Fuzzlets.Game.Scenes;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
-using static Fuzzlets.Game.Ui.LevelButton;
+using static Fuzzlets.Game.Screens.LevelButton;
 
 namespace Fuzzlets.Tests.Flow;
 

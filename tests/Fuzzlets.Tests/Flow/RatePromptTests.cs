@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Storage;
@@ -28,7 +29,7 @@ public class RatePromptTests
     /// <summary>Runs until the result panel has counted and its buttons are up, and a frame more.</summary>
     private static void UntilCounted(HeadlessHost host, LevelController level)
     {
-        Assert.True(host.RunUntil(() => level.Panels.Result!.BtnWinGroup!.ActiveSelf || FlowHarness.Shown(level.Panels.Rate), 10));
+        Assert.True(host.RunUntil(() => ((ResultBar)level.Panels.Result!).BtnWinGroup!.ActiveSelf || FlowHarness.Shown(level.Panels.Rate), 10));
         host.Frames(2);
     }
 
@@ -53,7 +54,7 @@ public class RatePromptTests
     {
         var (host, level, _) = WinWith(9);
         Assert.True(FlowHarness.Shown(level.Panels.Win));
-        Assert.False(level.Panels.Result!.BtnWinGroup!.ActiveSelf);
+        Assert.False(((ResultBar)level.Panels.Result!).BtnWinGroup!.ActiveSelf);
         Assert.False(FlowHarness.Shown(level.Panels.Rate));
         UntilCounted(host, level);
         Assert.True(FlowHarness.Shown(level.Panels.Rate));

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Ui;

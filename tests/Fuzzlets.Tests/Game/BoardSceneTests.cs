@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Flow;
@@ -15,7 +16,7 @@ public class BoardSceneTests
     private static (HeadlessHost host, LevelController map) StartLevel(int level, int seed = 7, int w = 1280, int h = 720) =>
         Flow.FlowHarness.Start(mode: 0, level, seed, width: w, height: h);
 
-    private static void Tap(HeadlessHost host, LevelController map, Vec2 cell) => Flow.FlowHarness.Tap(host, map, cell);
+    private static void Tap(HeadlessHost host, LevelController map, Cell cell) => Flow.FlowHarness.Tap(host, map, cell);
 
     [Theory]
     [InlineData(1, 1280, 720)]
@@ -64,7 +65,7 @@ public class BoardSceneTests
         Assert.Null(map.Second);
         Assert.Equal(tiles.Count, map.View!.Pieces().Count);
 
-        Tap(host, map, new Vec2(0, 0)); // the rim
+        Tap(host, map, new Cell(0, 0)); // the rim
         Assert.Null(map.First);
     }
 

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Boards.View;
 using System.Numerics;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;

@@ -1,3 +1,5 @@
+using Fuzzlets.Game.Sound;
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Boards;
@@ -38,7 +40,7 @@ public sealed class KeyboardPlayTests
 
     private static readonly string _sparse = SparseWithIce.Replace("3*", ". ");
 
-    private static bool IsTarget(TextBoard b, Vec2 v) => CellCode.IsTile(b.Codes[v.R][v.C]) && b.Frozen[v.R][v.C] == CellCode.Empty;
+    private static bool IsTarget(TextBoard b, Cell v) => CellCode.IsTile(b.Codes[v.R][v.C]) && b.Frozen[v.R][v.C] == CellCode.Empty;
 
     [Theory]
     [InlineData(8, 3, 1, 0, 8, 3)]    // up from the top row: nowhere to go
@@ -54,7 +56,7 @@ public sealed class KeyboardPlayTests
     public void An_arrow_leads_to_the_next_cell_a_tap_can_take(int r, int c, int dRow, int dCol, int toR, int toC)
     {
         var b = BoardText.Parse(SparseWithIce).Single();
-        var to = BoardCursor.Step(new Vec2(r, c), dRow, dCol, 10, 18, v => IsTarget(b, v));
+        var to = BoardCursor.Step(new Cell(r, c), dRow, dCol, 10, 18, v => IsTarget(b, v));
         Assert.Equal((toR, toC), (to.R, to.C));
         Assert.Equal((8, 3), (BoardCursor.FirstCell(10, 18, v => IsTarget(b, v)).R, BoardCursor.FirstCell(10, 18, v => IsTarget(b, v)).C));
         Assert.Equal((8, 1), (BoardCursor.FirstCell(10, 18, _ => false).R, BoardCursor.FirstCell(10, 18, _ => false).C));
@@ -90,7 +92,7 @@ public sealed class KeyboardPlayTests
 
         // The frame glides onto its cell and stays there.
         b.Host.RunFor(0.5f);
-        var centre = b.View.Layout.CentreOf(new Vec2(2, 16));
+        var centre = b.View.Layout.CentreOf(new Cell(2, 16));
         Assert.Equal(centre.X, cursor.Frame.Transform.Position.X, 1);
         Assert.InRange(cursor.Frame.Transform.Position.Y, centre.Y - b.View.Layout.CellHeight * 0.1f, centre.Y);
     }
@@ -122,12 +124,12 @@ public sealed class KeyboardPlayTests
         b.Host.PressKey(KeyCode.Down);   // shows it on the 1 at (8,3)
         b.Host.PressKey(KeyCode.Down);   // onto the 2 at (6,3)
         b.Host.PressKey(KeyCode.Return);
-        Assert.True(b.Level.First!.SameCell(new Vec2(6, 3)));
+        Assert.True(b.Level.First!.SameCell(new Cell(6, 3)));
         b.Host.PressKey(KeyCode.Right);
         Assert.Equal((6, 9), CellOf(cursor));
         b.Host.PressKey(KeyCode.Space);
-        Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.Playing) && b.Board.CodeAt(new Vec2(6, 9)) == CellCode.Empty, 5));
-        Assert.Equal(CellCode.Empty, b.Board.CodeAt(new Vec2(6, 3)));
+        Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.Playing) && b.Board.CodeAt(new Cell(6, 9)) == CellCode.Empty, 5));
+        Assert.Equal(CellCode.Empty, b.Board.CodeAt(new Cell(6, 3)));
         Assert.Equal(1, b.Played("eat"));
         Assert.True(cursor.IsShown);
     }
@@ -190,7 +192,7 @@ public sealed class KeyboardPlayTests
         Shop.In(host.World)!.ButtonClose();
         host.RunFor(0.3f);
         host.PressKey(KeyCode.Return);
-        Assert.True(b.Level.First!.SameCell(new Vec2(6, 3)));
+        Assert.True(b.Level.First!.SameCell(new Cell(6, 3)));
     }
 
     [Fact]
@@ -200,9 +202,9 @@ public sealed class KeyboardPlayTests
         var cursor = Cursor(b.Host);
         b.Host.PressKey(KeyCode.Down);
         Assert.True(cursor.IsShown);
-        b.Tap(new Vec2(6, 9));
+        b.Tap(new Cell(6, 9));
         Assert.False(cursor.IsShown);
-        Assert.True(b.Level.First!.SameCell(new Vec2(6, 9)));
+        Assert.True(b.Level.First!.SameCell(new Cell(6, 9)));
         b.Host.PressKey(KeyCode.Left);
         Assert.True(cursor.IsShown);
         Assert.Equal((6, 9), CellOf(cursor));
@@ -288,7 +290,7 @@ public sealed class KeyboardPlayTests
         // Back on the board: the cursor shows again where it was, and Enter taps there.
         Assert.True(cursor.IsShown);
         host.PressKey(KeyCode.Return);
-        Assert.True(b.Level.First!.SameCell(new Vec2(8, 3)));
+        Assert.True(b.Level.First!.SameCell(new Cell(8, 3)));
 
         // From the strip, an arrow hands the keys back to the board.
         host.PressKey(KeyCode.Tab);
@@ -307,11 +309,11 @@ public sealed class KeyboardPlayTests
         host.RunFor(0.4f);
         Assert.True(level.Panels.IsShown(level.Panels.Settings));
         Assert.Equal(new[] { "tgl_Sound", "tgl_Music", "btn_pack", "btn_resume", "tgl_Sound" }, TabThrough(host, 5));
-        Assert.True(Fuzzlets.Game.Ui.SoundSystem.Of(host.World).IsPlaySound);
+        Assert.True(Fuzzlets.Game.Sound.SoundSystem.Of(host.World).IsPlaySound);
         host.PressKey(KeyCode.Space);
-        Assert.False(Fuzzlets.Game.Ui.SoundSystem.Of(host.World).IsPlaySound);
+        Assert.False(Fuzzlets.Game.Sound.SoundSystem.Of(host.World).IsPlaySound);
         host.PressKey(KeyCode.Space);
-        Assert.True(Fuzzlets.Game.Ui.SoundSystem.Of(host.World).IsPlaySound);
+        Assert.True(Fuzzlets.Game.Sound.SoundSystem.Of(host.World).IsPlaySound);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Config;
 using System.Numerics;
 using Fuzzlets.Game.Storage;

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Storage;
 using Fuzzlets.Game.Ui;
@@ -89,16 +90,16 @@ public class ShellServicesTests : LevelGridHarness
     [Fact]
     public void The_journal_keeps_its_lines_and_writes_them_to_the_log_only_at_debug_level()
     {
-        DebugJournal.Clear();
+        var journal = new DebugJournal();
         var quiet = new LevelSink(LogLevel.Info);
         var chatty = new LevelSink(LogLevel.Debug);
         using (Debug.Capture(quiet))
         using (Debug.Capture(chatty))
         {
-            DebugJournal.Log("first");
-            DebugJournal.Log("second");
+            journal.Log("first");
+            journal.Log("second");
         }
-        Assert.Equal("\nfirst\nsecond", DebugJournal.Document);
+        Assert.Equal("\nfirst\nsecond", journal.Document);
         Assert.Empty(quiet.Lines);
         Assert.Equal(new[] { "first BrizDebug ", "second BrizDebug " }, chatty.Lines);
     }
@@ -106,12 +107,11 @@ public class ShellServicesTests : LevelGridHarness
     [Fact]
     public void The_journal_forgets_its_oldest_text_instead_of_growing_without_end()
     {
-        DebugJournal.Clear();
+        var journal = new DebugJournal();
         var line = new string('x', 1000);
-        for (var i = 0; i < 200; i++) DebugJournal.Log(i + line);
-        Assert.InRange(DebugJournal.Document.Length, 1, DebugJournal.MaxLength);
-        Assert.EndsWith("199" + line, DebugJournal.Document);
-        DebugJournal.Clear();
+        for (var i = 0; i < 200; i++) journal.Log(i + line);
+        Assert.InRange(journal.Document.Length, 1, DebugJournal.MaxLength);
+        Assert.EndsWith("199" + line, journal.Document);
     }
 
     private sealed class LevelSink(LogLevel minimum) : ILogSink

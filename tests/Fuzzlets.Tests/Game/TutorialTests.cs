@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using System.Numerics;
@@ -38,9 +39,9 @@ public class TutorialTests
 
     private string ActiveScene => _host.World.Scenes.GetActiveScene().Name;
 
-    private void Tap(LevelController level, Vec2 cell) => FlowHarness.Tap(_host, level, cell);
+    private void Tap(LevelController level, Cell cell) => FlowHarness.Tap(_host, level, cell);
 
-    private void TapAndSettle(LevelController level, Vec2 cell)
+    private void TapAndSettle(LevelController level, Cell cell)
     {
         Tap(level, cell);
         Assert.True(_host.RunUntil(() => level.States.Is(BoardState.Playing), 5));
@@ -59,7 +60,7 @@ public class TutorialTests
         Assert.Equal(step, tutorial.Step);
     }
 
-    private static Vec2 Cell(int r, int c) => new(r, c);
+    private static Cell Cell(int r, int c) => new(r, c);
 
     [Fact]
     public void The_tutorial_board_is_level_9001_dealt_with_the_four_taught_pairs_in_place()

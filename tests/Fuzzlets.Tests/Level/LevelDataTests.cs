@@ -151,7 +151,7 @@ public class LevelDataTests
     {
         var d = Parse(Level(Board(
             ", \"stones_fixed\": [{\"row\": 1, \"col\": 1}, {\"row\": 1, \"col\": 2}], \"frozens_fixed\": [{\"row\": 2, \"col\": 4}]")));
-        d.ListBlockStoneAndFrozen.Add(new Fuzzlets.Game.Boards.Vec2(5, 5));
+        d.ListBlockStoneAndFrozen.Add(new Fuzzlets.Game.Levels.Cell(5, 5));
 
         d.LoadListBlockStoneAndFrozen(true, false);
         Assert.Equal(new[] { "1_1", "1_2" }, d.ListBlockStoneAndFrozen.Select(v => v.Key));
@@ -167,7 +167,7 @@ public class LevelDataTests
     [Fact]
     public void A_constraint_keeps_its_own_corner_cells()
     {
-        var corner = new Fuzzlets.Game.Boards.Vec2(1, 2);
+        var corner = new Fuzzlets.Game.Levels.Cell(1, 2);
         var c = new ConstraintData(Const.DirectionUP, corner, corner);
         corner.R = 7;
         Assert.Equal((1, 1), (c.Cell1.R, c.Cell2.R));

@@ -40,7 +40,7 @@ public class AutoGenTests
         Assert.Equal(at.X, clock.Root!.AnchoredPosition.X, 1);
         Assert.Equal(at.Y, clock.Root.AnchoredPosition.Y, 1);
         // The clock covers most of its cell and no more.
-        var cellWidth = layout.UiPositionOf(new Vec2(cell.R, cell.C + 1)).X - at.X;
+        var cellWidth = layout.UiPositionOf(new Cell(cell.R, cell.C + 1)).X - at.X;
         Assert.InRange(clock.Root.SizeDelta.X, cellWidth * 0.7f, cellWidth);
 
         b.Host.RunFor(1);
@@ -92,11 +92,11 @@ public class AutoGenTests
     }
 
     /// <summary>In the domino board the tile beside a cell in its row has the cell's kind, and so has the one below or above that.</summary>
-    private static (Vec2 beside, Vec2 diagonal) Domino(Vec2 p)
+    private static (Cell beside, Cell diagonal) Domino(Cell p)
     {
         var dc = p.C % 4 == 2 ? 1 : -1;
         var dr = p.R % 2 == 0 ? 1 : -1;
-        return (new Vec2(p.R, p.C + dc), new Vec2(p.R + dr, p.C + dc));
+        return (new Cell(p.R, p.C + dc), new Cell(p.R + dr, p.C + dc));
     }
 
     [Fact]
@@ -139,21 +139,21 @@ public class AutoGenTests
     {
         var board = BoardText.Parse(ThreeTiles).Single().ToBoard();
         var random = new SeededRandom(4);
-        board.FreezeQueue["2_2"] = new Vec2(2, 2);
-        board.FreezeQueue["2_6"] = new Vec2(2, 6);
+        board.FreezeQueue["2_2"] = new Cell(2, 2);
+        board.FreezeQueue["2_6"] = new Cell(2, 6);
         for (var i = 0; i < 20; i++) Assert.Equal("6_9", board.PickFreezeCell(random)!.Key);
-        board.FreezeQueue["6_9"] = new Vec2(6, 9);
+        board.FreezeQueue["6_9"] = new Cell(6, 9);
         Assert.Null(board.PickFreezeCell(random));
         board.FreezeQueue.Clear();
 
         // Two generators ending on the same cell queue it once; a cell already frozen is skipped.
         board.Generators.Add(new GeneratorClock(Gen(wait: 1000, run: 0)));
         board.Generators.Add(new GeneratorClock(Gen(wait: 1000, run: 0)));
-        var restored = new[] { GeneratorClock.Restore(Gen(wait: 1000, run: 0), 0, 1, new Vec2(2, 2)), GeneratorClock.Restore(Gen(wait: 1000, run: 0), 0, 1, new Vec2(2, 2)) };
+        var restored = new[] { GeneratorClock.Restore(Gen(wait: 1000, run: 0), 0, 1, new Cell(2, 2)), GeneratorClock.Restore(Gen(wait: 1000, run: 0), 0, 1, new Cell(2, 2)) };
         board.Generators.Clear();
         board.Generators.AddRange(restored);
         board.AdvanceGenerators(0.1f, random);
-        board.FreezeQueue["6_12"] = new Vec2(6, 12); // already frozen
+        board.FreezeQueue["6_12"] = new Cell(6, 12); // already frozen
         Assert.Equal(2, board.FreezeQueue.Count);
         var frozen = board.FreezeQueued();
         Assert.Empty(board.FreezeQueue);
@@ -217,19 +217,19 @@ public class AutoGenTests
     public void A_restored_generator_resumes_its_countdown_at_the_saved_cell()
     {
         var b = MechanicsBoard.Start(Dominoes);
-        var g = GeneratorClock.Restore(Gen(wait: 10, run: 4), 7, 2.5f, new Vec2(3, 7));
+        var g = GeneratorClock.Restore(Gen(wait: 10, run: 4), 7, 2.5f, new Cell(3, 7));
         b.Board.Generators.Add(g);
         b.Level.Clocks!.Rebuild(b.Board);
         Assert.True(Running(g));
         b.Host.Frame();
         var clock = ClockOf(b, g);
         Assert.True(clock.IsShown);
-        Assert.True(clock.Cell.SameCell(new Vec2(3, 7)));
+        Assert.True(clock.Cell.SameCell(new Cell(3, 7)));
         Assert.InRange(g.CountdownElapsed, 2.5f, 2.6f);
         Assert.InRange(g.SinceLastCountdown, 7f, 7.1f);
         Assert.True(b.Host.RunUntil(() => b.Board.Ice[3][7] != -1, 3));
 
-        b.Board.Generators.Add(GeneratorClock.Restore(Gen(wait: 10, run: 4), 0, 9, new Vec2(2, 2)));
+        b.Board.Generators.Add(GeneratorClock.Restore(Gen(wait: 10, run: 4), 0, 9, new Cell(2, 2)));
         b.Host.Frames(3);
         Assert.Equal(CellCode.Ice, b.Board.Ice[2][2]);
     }

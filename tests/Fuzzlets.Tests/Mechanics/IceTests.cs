@@ -13,13 +13,13 @@ namespace Fuzzlets.Tests.Mechanics;
 /// <summary>Ice over tiles: melting, grouping, the ice loss with its zoom, and freezing during play.</summary>
 public class IceTests
 {
-    private static string Cells(IEnumerable<Vec2> cells) => string.Join(" ", cells.Select(v => v.Key).OrderBy(k => k, StringComparer.Ordinal));
+    private static string Cells(IEnumerable<Cell> cells) => string.Join(" ", cells.Select(v => v.Key).OrderBy(k => k, StringComparer.Ordinal));
 
     private static Fuzzlets.Game.Boards.Board BoardOf(string text)
     {
         var b = BoardText.Parse(text).Single().ToBoard();
         // The barriers a level keeps for its ice: one entry per frozen cell.
-        b.Barriers.AddRange(b.Frozen.Cells.Select(v => new Vec2(v)));
+        b.Barriers.AddRange(b.Frozen.Cells.Select(v => new Cell(v)));
         return b;
     }
 
@@ -34,7 +34,7 @@ public class IceTests
     public void Matching_melts_the_ice_below_above_left_and_right_of_the_first_cell_then_of_the_second()
     {
         var board = BoardOf(MeltBefore);
-        Vec2 first = new(4, 5), second = new(6, 10);
+        Cell first = new(4, 5), second = new(6, 10);
 
         var removal = board.RemovePair(first, second);
 
@@ -50,9 +50,9 @@ public class IceTests
     public void A_match_breaks_the_ice_in_the_scene_with_its_sound_and_the_tiles_thaw()
     {
         var b = MechanicsBoard.Start(MeltBefore);
-        b.Remove(new Vec2(4, 5), new Vec2(6, 10));
+        b.Remove(new Cell(4, 5), new Cell(6, 10));
         Assert.True(b.Played("sound_ice_break") >= 1);
-        foreach (var v in new[] { new Vec2(3, 5), new Vec2(4, 4), new Vec2(4, 6), new Vec2(7, 10) })
+        foreach (var v in new[] { new Cell(3, 5), new Cell(4, 4), new Cell(4, 6), new Cell(7, 10) })
         {
             Assert.Null(b.View.IceAt(v.R, v.C));
             Assert.False(b.TileAt(v.R, v.C).CheckIsFrozen());
@@ -63,11 +63,11 @@ public class IceTests
     public void A_melted_tile_can_be_tapped_and_a_frozen_one_cannot()
     {
         var b = MechanicsBoard.Start(MeltBefore);
-        b.Tap(new Vec2(7, 10));
+        b.Tap(new Cell(7, 10));
         Assert.Null(b.Level.First);
-        b.Remove(new Vec2(4, 5), new Vec2(6, 10));
-        b.Tap(new Vec2(7, 10));
-        Assert.True(b.Level.First?.SameCell(new Vec2(7, 10)), "the melted tile should take the tap");
+        b.Remove(new Cell(4, 5), new Cell(6, 10));
+        b.Tap(new Cell(7, 10));
+        Assert.True(b.Level.First?.SameCell(new Cell(7, 10)), "the melted tile should take the tap");
     }
 
     [Fact]
@@ -125,13 +125,13 @@ public class IceTests
     [MemberData(nameof(FingerCases))]
     public void Ice_left_alone_by_a_slide_ends_the_level_with_the_zoom_the_message_and_the_finger(string board, int iceRow, float fingerDy, float fingerTurn)
     {
-        var b = MechanicsBoard.Start(board, new[] { new ConstraintData(Const.DirectionDown, new Vec2(1, 6), new Vec2(8, 6)) },
+        var b = MechanicsBoard.Start(board, new[] { new ConstraintData(Const.DirectionDown, new Cell(1, 6), new Cell(8, 6)) },
             new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
         var messages = Messages(b);
         var cam = b.Host.World.MainCamera!;
         var ice = b.View.Layout.CellCentres[iceRow][5];
         var before = cam.WorldToViewportPoint(ice);
-        b.Remove(new Vec2(iceRow - 1, 6), new Vec2(iceRow - 1, 12));
+        b.Remove(new Cell(iceRow - 1, 6), new Cell(iceRow - 1, 12));
 
         Assert.True(b.Level.IsGameOver);
         Assert.Equal(BoardState.Lost, b.Level.States.State);
@@ -175,8 +175,8 @@ public class IceTests
     public void Freezing_a_tile_puts_it_on_the_ice_list_and_the_barriers()
     {
         var board = BoardOf(Freezing);
-        board.FreezeQueue["3_3"] = new Vec2(3, 3);
-        board.FreezeQueue["6_8"] = new Vec2(6, 8);
+        board.FreezeQueue["3_3"] = new Cell(3, 3);
+        board.FreezeQueue["6_8"] = new Cell(6, 8);
 
         var frozen = board.FreezeQueued();
 
@@ -185,7 +185,7 @@ public class IceTests
         Assert.Equal("3_3 6_8", Cells(board.Barriers));
         Assert.Equal(CellCode.Ice, board.Ice[3][3]);
         Assert.Equal(1, board.Codes[3][3]);
-        Assert.False(board.Frozen.CanFreeze(new Vec2(3, 3)));
+        Assert.False(board.Frozen.CanFreeze(new Cell(3, 3)));
         Assert.Empty(board.FreezeQueue);
     }
 
@@ -193,12 +193,12 @@ public class IceTests
     public void Freezing_during_play_drops_the_selection_and_the_hint_on_the_cell_and_plays_its_sound()
     {
         var b = MechanicsBoard.Start(Freezing);
-        b.Tap(new Vec2(3, 3));
-        b.Board.Pairs.HintFirst = new Vec2(6, 8);
-        b.Board.Pairs.HintSecond = new Vec2(6, 10);
+        b.Tap(new Cell(3, 3));
+        b.Board.Pairs.HintFirst = new Cell(6, 8);
+        b.Board.Pairs.HintSecond = new Cell(6, 10);
         b.TileAt(6, 8).Hint();
-        b.Board.FreezeQueue["3_3"] = new Vec2(3, 3);
-        b.Board.FreezeQueue["6_8"] = new Vec2(6, 8);
+        b.Board.FreezeQueue["3_3"] = new Cell(3, 3);
+        b.Board.FreezeQueue["6_8"] = new Cell(6, 8);
         b.Host.Frame();
         Assert.Null(b.Level.First);
         Assert.False(b.TileAt(6, 8).IsHint);
@@ -207,7 +207,7 @@ public class IceTests
         Assert.NotNull(ice);
         Assert.Equal("frozen_3_3", ice!.Name);
         Assert.Equal(CellCode.Ice, ice.GetComponent<TileView>()!.Kind);
-        b.Tap(new Vec2(3, 3));
+        b.Tap(new Cell(3, 3));
         Assert.Null(b.Level.First);
     }
 
@@ -217,7 +217,7 @@ public class IceTests
         var board = BoardOf(StaleGroups);
         board.Frozen.Regroup();
         Assert.Single(board.Frozen.Singles);
-        board.FreezeQueue["5_6"] = new Vec2(5, 6);
+        board.FreezeQueue["5_6"] = new Cell(5, 6);
         board.FreezeQueued();
         // (5,5) alone has no breakable neighbour now, but (5,6) still has the tile at (5,7).
         Assert.False(board.Frozen.IsLost(out _));
@@ -229,8 +229,8 @@ public class IceTests
     {
         var board = BoardOf(Freezing);
         board.Barriers.Clear();
-        board.Barriers.Add(new Vec2(4, 7));
-        board.Barriers.Add(new Vec2(4, 7));
+        board.Barriers.Add(new Cell(4, 7));
+        board.Barriers.Add(new Cell(4, 7));
         board.Ice[4][7] = CellCode.Ice;
         board.Frozen.Unfreeze(4, 7);
         Assert.Equal("4_7", Cells(board.Barriers));

@@ -121,9 +121,9 @@ public class MechanicLevelTests
         return board.HasTiles ? $"{LevelData.Describe(mode, level)} not cleared after {moves} moves:\n{BoardText.Format(board)}" : null;
     }
 
-    private static (Vec2, Vec2)? SafePair(Fuzzlets.Game.Boards.Board board, bool meltFirst)
+    private static (Cell, Cell)? SafePair(Fuzzlets.Game.Boards.Board board, bool meltFirst)
     {
-        (Vec2, Vec2)? first = null;
+        (Cell, Cell)? first = null;
         var pairs = board.Pairs;
         for (var i = 0; i < pairs.Count; i++)
         {
@@ -145,6 +145,6 @@ public class MechanicLevelTests
         return first;
     }
 
-    private static bool BesideIce(Fuzzlets.Game.Boards.Board board, Vec2 cell) =>
+    private static bool BesideIce(Fuzzlets.Game.Boards.Board board, Cell cell) =>
         board.Frozen.Around(cell).Any(board.IsFrozen);
 }

@@ -79,10 +79,10 @@ internal sealed class MechanicsBoard
 
     public static string Normal(string text) => BoardText.Parse(text).Single().ToString();
 
-    public void Tap(Vec2 cell) => Host.Tap(View.Layout.ScreenPointOfCell(cell, Host.World.Screen.Width, Host.World.Screen.Height));
+    public void Tap(Cell cell) => Host.Tap(View.Layout.ScreenPointOfCell(cell, Host.World.Screen.Width, Host.World.Screen.Height));
 
     /// <summary>Removes a pair as an accepted match does (first cell first), and waits for the end-of-move checks.</summary>
-    public void Remove(Vec2 first, Vec2 second)
+    public void Remove(Cell first, Cell second)
     {
         Level.MatchWithoutPath(first, second);
         Assert.True(Host.RunUntil(() => !Level.States.Is(BoardState.Matching) && !Level.States.Is(BoardState.Sliding), 5), "the removal never ended");

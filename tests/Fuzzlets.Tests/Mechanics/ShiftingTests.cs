@@ -9,11 +9,11 @@ namespace Fuzzlets.Tests.Mechanics;
 /// <summary>Tiles sliding inside the level's rectangles after a removal.</summary>
 public class ShiftingTests
 {
-    private static ConstraintData K(int direction, int r1, int c1, int r2, int c2) => new(direction, new Vec2(r1, c1), new Vec2(r2, c2));
+    private static ConstraintData K(int direction, int r1, int c1, int r2, int c2) => new(direction, new Cell(r1, c1), new Cell(r2, c2));
 
     private static readonly ConstraintData[] _wholeLeft = { K(Const.DirectionLeft, 1, 1, 8, 16) };
 
-    public static TheoryData<string, string, ConstraintData[], Vec2, Vec2, string, int> Cases() => new()
+    public static TheoryData<string, string, ConstraintData[], Cell, Cell, string, int> Cases() => new()
     {
         { "left: the run ends at the fixed stone; the tiles beyond it stay", ExampleBefore, new[] { K(Const.DirectionLeft, 3, 1, 3, 16) }, new(3, 3), new(5, 3), ExampleAfter, 1 },
         { "right: two removed cells in one run glide once", RightBefore, new[] { K(Const.DirectionRight, 6, 1, 6, 10) }, new(6, 2), new(6, 6), RightAfter, 1 },
@@ -29,7 +29,7 @@ public class ShiftingTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_removal_compacts_the_runs_through_the_affected_cells(string what, string before, ConstraintData[] constraints, Vec2 first, Vec2 second, string after, int falls)
+    public void A_removal_compacts_the_runs_through_the_affected_cells(string what, string before, ConstraintData[] constraints, Cell first, Cell second, string after, int falls)
     {
         var b = MechanicsBoard.Start(before, constraints);
         b.Remove(first, second);
@@ -55,8 +55,8 @@ public class ShiftingTests
         var b = MechanicsBoard.Start(ExampleBefore, new[] { K(Const.DirectionLeft, 3, 1, 3, 16) });
         var d = b.TileAt(3, 4);
         var e = b.TileAt(3, 5);
-        b.Tap(new Vec2(3, 3));
-        b.Tap(new Vec2(5, 3));
+        b.Tap(new Cell(3, 3));
+        b.Tap(new Cell(5, 3));
         Assert.True(b.Host.RunUntil(() => b.Board.Codes[3][5] == -1, 2), "the run was not compacted");
         // The grid changed at once; the objects are still on their way.
         Assert.Same(d, b.TileAt(3, 3));
@@ -75,7 +75,7 @@ public class ShiftingTests
     {
         var b = MechanicsBoard.Start(UpIceBefore, new[] { K(Const.DirectionUP, 1, 1, 8, 16) });
         b.Board.Barriers.Clear();
-        b.Remove(new Vec2(4, 4), new Vec2(4, 10));
+        b.Remove(new Cell(4, 4), new Cell(4, 10));
         Assert.Equal(MechanicsBoard.Normal(UpIceAfter), b.Text);
     }
 
@@ -85,7 +85,7 @@ public class ShiftingTests
         var board = BoardText.Parse(OrderBefore).Single().ToBoard();
         board.SlideRules.Add(K(Const.DirectionLeft, 1, 1, 3, 3));
         board.Codes[2][1] = -1;
-        var slide = board.Slide(new List<Vec2> { null!, new(2, 1) });
+        var slide = board.Slide(new List<Cell> { null!, new(2, 1) });
         Assert.Equal(2, slide.Moves.Count);
         Assert.Equal(1, slide.RunsMoved);
         Assert.Equal(new[] { 4, 5, -1 }, board.Codes[2][1..4]);
@@ -95,7 +95,7 @@ public class ShiftingTests
     public void Without_constraints_a_removal_leaves_its_holes()
     {
         var b = MechanicsBoard.Start(OrderBefore);
-        b.Remove(new Vec2(2, 1), new Vec2(1, 3));
+        b.Remove(new Cell(2, 1), new Cell(1, 3));
         Assert.Equal(new[] { -1, 4, 5 }, b.Board.Codes[2][1..4]);
         Assert.Equal(0, b.Played("sound_fall_down"));
     }

@@ -1,3 +1,4 @@
+using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Boards.View;
 using Fuzzlets.Game.Flow;
@@ -54,7 +55,7 @@ public class WandAndSpecialTests
 
         b.Tap(new(2, 2));
         Assert.Null(Glow(m));
-        Assert.True(m.First!.SameCell(new Vec2(2, 2)));
+        Assert.True(m.First!.SameCell(new Cell(2, 2)));
         // Every tile of the kind is offered, the other kinds are not.
         Assert.True(Marked(b.TileAt(5, 5)) && Marked(b.TileAt(7, 12)) && Marked(b.TileAt(7, 13)));
         Assert.False(Marked(b.TileAt(2, 9)));
@@ -80,7 +81,7 @@ public class WandAndSpecialTests
         Assert.False(Marked(b.TileAt(2, 11)));
 
         b.Tap(new(2, 11));
-        Assert.True(m.First!.SameCell(new Vec2(2, 11)));
+        Assert.True(m.First!.SameCell(new Cell(2, 11)));
         Assert.Null(m.Second);
         Assert.True(m.IsMagicWandActive);
         Assert.True(Marked(b.TileAt(2, 9)));
@@ -124,7 +125,7 @@ public class WandAndSpecialTests
         b.Board.Codes[5][9] = CellCode.MovingStone;
         b.View.ShowShuffle(b.Board, new[] { new CellMove(3, 6, 5, 9, CellCode.MovingStone, false) });
         Assert.Same(crate, b.TileAt(5, 9));
-        Assert.True(crate.Cell.SameCell(new Vec2(5, 9)));
+        Assert.True(crate.Cell.SameCell(new Cell(5, 9)));
         Assert.Equal("fuzzlet_clone_5_9", crate.GameObject.Name);
         Assert.Equal("Crate", crate.Picture!.Sprite!.Name);
         Assert.True(crate.BackBox!.ActiveSelf);
@@ -143,7 +144,7 @@ public class WandAndSpecialTests
     public void The_debugging_removal_takes_one_piece_away_without_the_rules()
     {
         var b = MechanicsBoard.Start(Specials);
-        b.Level.TakeAway(new Vec2(3, 4));
+        b.Level.TakeAway(new Cell(3, 4));
         Assert.Equal(-1, b.Board.Codes[3][4]);
         Assert.Null(b.View.PieceAt(3, 4));
         Assert.Equal(CellCode.MovingStone, b.Board.Codes[3][6]);

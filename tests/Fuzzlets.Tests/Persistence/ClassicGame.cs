@@ -52,8 +52,8 @@ internal static class ClassicGame
     public static void PlayPair(HeadlessHost host, LevelController map)
     {
         Assert.True(map.Board.CountPlayablePairs() > 0, "no pair to play");
-        var a = new Vec2(map.Board.Pairs.Firsts[0]);
-        var b = new Vec2(map.Board.Pairs.Seconds[0]);
+        var a = new Cell(map.Board.Pairs.Firsts[0]);
+        var b = new Cell(map.Board.Pairs.Seconds[0]);
         host.Tap(map.View!.Layout.ScreenPointOfCell(a, host.World.Screen.Width, host.World.Screen.Height));
         host.Tap(map.View!.Layout.ScreenPointOfCell(b, host.World.Screen.Width, host.World.Screen.Height));
         Assert.True(host.RunUntil(() => map.States.State is BoardState.Playing or BoardState.Won && map.Board.Codes[a.R][a.C] == -1, 5), "the pair was not taken");
