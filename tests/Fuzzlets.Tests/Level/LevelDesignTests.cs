@@ -38,6 +38,7 @@ public class LevelDesignTests : IDisposable
 
     /// <summary>The shipped generated files are exactly what the script writes (line ends aside), and it writes nothing else.</summary>
     [Fact]
+    [Trait("Tier", "Slow")]
     public void Generate_writes_the_shipped_generated_levels_byte_for_byte()
     {
         var (code, output, error) = Run("generate", "--out", _dir);

@@ -17,6 +17,7 @@ namespace Fuzzlets.Tests.Persistence;
 /// and checks after each kill that the file is intact, the saved game readable, and that the
 /// next start resumes exactly the board that was saved.
 /// </summary>
+[Trait("Tier", "Slow")]
 public class ClassicKillTests(ITestOutputHelper output)
 {
     private const int Kills = 20;
