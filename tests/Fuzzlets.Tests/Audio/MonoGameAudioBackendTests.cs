@@ -92,7 +92,7 @@ public class MonoGameAudioBackendTests
     public void DeviceFailureTurnsSilentOnceWithOneWarning(Exception failure)
     {
         var log = new MemoryLogSink();
-        Debug.AddSink(log);
+        var logScope = Debug.Capture(log);
         try
         {
             int attempts = 0;
@@ -116,7 +116,7 @@ public class MonoGameAudioBackendTests
         }
         finally
         {
-            Debug.RemoveSink(log);
+            logScope.Dispose();
         }
     }
 

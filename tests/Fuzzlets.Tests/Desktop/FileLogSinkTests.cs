@@ -139,7 +139,7 @@ public class FileLogLevelTests
         using var temp = new TempFolder();
         using (var sink = new FileLogSink(temp.Path, minimumLevel: minimum))
         {
-            Debug.AddSink(sink);
+            var logScope = Debug.Capture(sink);
             try
             {
                 Debug.LogDebug("board");
@@ -147,7 +147,7 @@ public class FileLogLevelTests
                 Debug.LogWarning("odd");
                 Debug.LogError("failed");
             }
-            finally { Debug.RemoveSink(sink); }
+            finally { logScope.Dispose(); }
         }
         var lines = File.ReadAllLines(temp.File(FileLogSink.FileName)).Select(l => l[24..]).ToArray();
         Assert.Equal(kept, lines);
@@ -158,10 +158,10 @@ public class FileLogLevelTests
     {
         using var temp = new TempFolder();
         using var sink = new FileLogSink(temp.Path);
-        Debug.AddSink(sink);
+        var logScope = Debug.Capture(sink);
         var built = 0;
         try { Debug.LogDebug(() => { built++; return "board dump"; }); }
-        finally { Debug.RemoveSink(sink); }
+        finally { logScope.Dispose(); }
         // Other tests' capturing sinks may keep debug lines; this one alone must not ask for it.
         Assert.True(built == 0 || Debug.IsEnabled(LogLevel.Debug));
         Assert.False(File.ReadAllText(temp.File(FileLogSink.FileName)).Contains("board dump", StringComparison.Ordinal));

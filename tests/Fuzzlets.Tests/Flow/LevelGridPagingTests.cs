@@ -223,7 +223,7 @@ public class LevelGridPagingTests : LevelGridHarness
     public void With_seven_pages_and_six_icons_the_icons_are_never_updated()
     {
         var log = new MemoryLogSink();
-        Debug.AddSink(log);
+        var logScope = Debug.Capture(log);
         try
         {
             var canvas = Canvas.Create(Host.World, "ui");
@@ -256,7 +256,7 @@ public class LevelGridPagingTests : LevelGridHarness
             Assert.All(Enumerable.Range(0, 6), i => Assert.Same(unselected, icons.Transform.GetChild(i).GameObject.GetComponent<Image>()!.Sprite));
             Assert.Equal(1, log.Lines.Count(l => l.Text == "Different count of pages and selection icons - will not show page selection"));
         }
-        finally { Debug.RemoveSink(log); }
+        finally { logScope.Dispose(); }
     }
 
     [Theory]
@@ -267,7 +267,7 @@ public class LevelGridPagingTests : LevelGridHarness
     public void The_direction_follows_the_scroll_view_and_defaults_to_horizontal(bool horizontal, bool vertical, bool pagesSideBySide)
     {
         var log = new MemoryLogSink();
-        Debug.AddSink(log);
+        var logScope = Debug.Capture(log);
         try
         {
             var canvas = Canvas.Create(Host.World, "ui");
@@ -292,6 +292,6 @@ public class LevelGridPagingTests : LevelGridHarness
             Assert.Equal(horizontal == vertical,
                 log.Contains("Confusing setting of horizontal/vertical direction. Default set to horizontal."));
         }
-        finally { Debug.RemoveSink(log); }
+        finally { logScope.Dispose(); }
     }
 }

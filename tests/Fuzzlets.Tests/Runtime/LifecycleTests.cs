@@ -84,7 +84,7 @@ public class LifecycleTests
     {
         var host = new HeadlessHost(rethrowErrors: false);
         var sink = new Fuzzlets.Runtime.Services.MemoryLogSink();
-        Fuzzlets.Runtime.Services.Debug.AddSink(sink);
+        var logScope = Fuzzlets.Runtime.Services.Debug.Capture(sink);
         try
         {
             var log = new List<string>();
@@ -94,7 +94,7 @@ public class LifecycleTests
             Assert.Contains("good.Update@1", log);
             Assert.True(sink.Contains("boom"));
         }
-        finally { Fuzzlets.Runtime.Services.Debug.RemoveSink(sink); }
+        finally { logScope.Dispose(); }
     }
 
     [Fact]
