@@ -197,7 +197,7 @@ internal sealed class ScreenshotDemo : Behaviour
         foreach (var n in new[] { new Cell(ice.R - 1, ice.C), new Cell(ice.R + 1, ice.C), new Cell(ice.R, ice.C - 1), new Cell(ice.R, ice.C + 1) })
             if (board.Codes[n.R][n.C] != CellCode.Empty && board.Ice[n.R][n.C] == CellCode.Empty) level.TakeAway(n);
         Time.TimeScale = 3;
-        yield return new WaitUntil(() => level.IsGameOver);
+        yield return new WaitUntil(() => level.States.IsGameOver);
         Time.TimeScale = 1;
         yield return new WaitForSeconds(1.6f);
     }
@@ -205,7 +205,7 @@ internal sealed class ScreenshotDemo : Behaviour
     /// <summary>Presses the wand button and taps a tile of the kind the board holds most of.</summary>
     private IEnumerator Wand(LevelController level)
     {
-        level.UseMagicWand();
+        level.Items.UseMagicWand();
         yield return new WaitForSeconds(0.4f);
         var tiles = level.View!.Pieces();
         var kind = tiles.Where(f => !f.IsSpecial()).GroupBy(f => f.Kind).OrderByDescending(g => g.Count()).First();

@@ -36,11 +36,51 @@ public enum BoardState
 
 /// <summary>
 /// The one writer of a board's state. Every change goes through <see cref="Enter"/>, which tells
-/// <see cref="Changed"/>; the questions of what may happen now are answered here.
+/// <see cref="Changed"/>; the questions of what may happen now are answered here. Beside the
+/// state it keeps how the level stands: lost or not (and whether by the clock), lost to ice,
+/// a shuffle on its way, the view resting on the ice that lost it.
 /// </summary>
 public sealed class BoardStateMachine
 {
     public BoardState State { get; private set; } = BoardState.Dealing;
+
+    /// <summary>The level is lost; no input until a continue is granted.</summary>
+    public bool IsGameOver { get; private set; }
+
+    /// <summary>The loss was the clock running out.</summary>
+    public bool TimedOut { get; private set; }
+
+    /// <summary>The level was lost to ice; the failure panels offer the ice continue ("die_froze").</summary>
+    public bool LostToIce { get; private set; }
+
+    /// <summary>An automatic shuffle is on its way.</summary>
+    public bool IsShuffling { get; private set; }
+
+    /// <summary>The view rests on the ice that lost the level, since this much play time; null when it does not.</summary>
+    public float? ShowingIceLossSince { get; private set; }
+
+    /// <summary>The level is lost (<paramref name="byTime"/>: by the clock).</summary>
+    public void MarkLost(bool byTime = false)
+    {
+        IsGameOver = true;
+        if (byTime) TimedOut = true;
+    }
+
+    /// <summary>Play goes on after a continue, or the level starts again: the loss is forgotten.</summary>
+    public void ForgetLoss()
+    {
+        IsGameOver = false;
+        TimedOut = false;
+        ShowingIceLossSince = null;
+    }
+
+    public void SetLostToIce(bool lost) => LostToIce = lost;
+
+    public void SetShuffling(bool shuffling) => IsShuffling = shuffling;
+
+    public void ShowIceLoss(float since) => ShowingIceLossSince = since;
+
+    public void EndIceLossShow() => ShowingIceLossSince = null;
 
     /// <summary>Told of every change, with the state left and the state entered.</summary>
     public event Action<BoardState, BoardState>? Changed;

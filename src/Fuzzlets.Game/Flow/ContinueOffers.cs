@@ -41,7 +41,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
 
     private void StoreContinues()
     {
-        World.Services.Store.SetInt(Save.Keys.NumberContinueGame, _level.ContinuesLeft);
+        World.Services.Store.SetInt(Save.Keys.NumberContinueGame, _level.Losses.ContinuesLeft);
         World.Services.Store.Flush();
     }
 
@@ -77,7 +77,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
             OpenShop();
             return;
         }
-        _level.ContinuesLeft -= 1;
+        _level.Losses.ContinuesLeft -= 1;
         StoreContinues();
         PlayerCoins.Of(World).SaveCoin(coins - price);
         if (Chosen == Offer.Time) GrantExtraTime();
@@ -89,21 +89,21 @@ public sealed class ContinueOffers : IBoardRewardTarget
     {
         var bar = _level.TimeBar;
         if (bar != null && _level.Data != null) bar.StartBar(_level.Data.TimeDead, 30);
-        _level.Resume();
+        _level.Losses.Resume();
     }
 
     /// <summary>One more life: a free reshuffle of the stuck board half a second later.</summary>
     private void GrantExtraLife()
     {
-        _level.Resume();
+        _level.Losses.Resume();
         _level.States.Enter(BoardState.Shuffling);
-        _level.StartCoroutine(_level.ShuffleAfterLife());
+        _level.StartCoroutine(_level.Dealer.ShuffleAfterLife());
     }
 
     /// <summary>Too few coins: the shop on its coin tab, or a message when the scene has no shop.</summary>
     private void OpenShop()
     {
-        if (!Shop.Open(World, ShopTab.Coins)) _level.ShowMessage?.Invoke("Not enough coins.", 2.5f);
+        if (!Shop.Open(World, ShopTab.Coins)) _level.ShowMessage("Not enough coins.", 2.5f);
     }
 
     /// <summary>Asks for a rewarded video; without one ready, the ad layer says so for a second.</summary>
@@ -139,7 +139,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
             default:
                 return;
         }
-        _level.ContinuesLeft -= 1;
+        _level.Losses.ContinuesLeft -= 1;
         StoreContinues();
     }
 
@@ -172,7 +172,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
     private void ContinueClassicFromSave()
     {
         World.Time.TimeScale = 1;
-        _level.EndOfLevel();
+        _level.Losses.EndOfLevel();
         World.Scenes.LoadScene(SceneNames.GamePlay);
     }
 
@@ -195,13 +195,13 @@ public sealed class ContinueOffers : IBoardRewardTarget
     {
         if (!Session.CanPayReplay())
         {
-            _level.ShowMessage?.Invoke(Messages.NotEnoughRuby, 2.5f);
+            _level.ShowMessage(Messages.NotEnoughRuby, 2.5f);
             Shop.Open(World, ShopTab.Coins);
             return;
         }
-        _level.EndOfLevel();
-        _level.Resume();
-        _level.ReplayInPlace();
+        _level.Losses.EndOfLevel();
+        _level.Losses.Resume();
+        _level.Dealer.ReplayInPlace();
         var price = Session.ReplayPrice;
         var left = Save.Of(World).GetPlayerCoin() - price;
         PlayerCoins.Of(World).SaveCoin(left);
@@ -217,7 +217,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
         World.Time.TimeScale = 1;
         var store = World.Services.Store;
         store.SetInt(Save.Keys.NumberContinueGame, 1);
-        _level.EndOfLevel();
+        _level.Losses.EndOfLevel();
         Save.Of(World).SaveLevelClassic(1);
         Save.Of(World).SaveLifeClassic(10);
         Save.Of(World).SaveScore(0, Session.Mode);

@@ -42,12 +42,12 @@ public sealed class LevelExits
                 _level.OpenDialog(_level.Panels.Settings);
                 break;
             case Action.NextLevel:
-                _level.EndOfLevel();
+                _level.Losses.EndOfLevel();
                 if (!Session.IsClassic) Session.MissionLevel += 1;
                 World.Scenes.LoadScene(SceneNames.GamePlay);
                 break;
             case Action.LevelSelect:
-                _level.EndOfLevel();
+                _level.Losses.EndOfLevel();
                 World.Time.TimeScale = 1;
                 World.Scenes.LoadScene(Session.IsClassic ? SceneNames.Main : LevelGridScene);
                 break;
@@ -55,7 +55,7 @@ public sealed class LevelExits
                 if (Session.IsClassic) _level.OpenDialog(_level.Panels.ReplayClassic);
                 else
                 {
-                    _level.EndOfLevel();
+                    _level.Losses.EndOfLevel();
                     World.Time.TimeScale = 1;
                     Session.Score = Save.Of(World).GetCurrentScore(Session.Mode);
                     World.Scenes.LoadScene(SceneNames.GamePlay);
@@ -120,7 +120,7 @@ public sealed class LevelExits
     public void CancelClassicRestart()
     {
         _level.Sound.PlayButtonClick();
-        if (_level.IsGameOver) _level.OpenDialog(_level.Panels.LevelFailed);
+        if (_level.States.IsGameOver) _level.OpenDialog(_level.Panels.LevelFailed);
         else if (_level.States.Is(BoardState.Won)) _level.Panels.Show(_level.Panels.Win);
         else _level.CloseDialog(_level.Panels.ReplayClassic);
     }

@@ -50,9 +50,9 @@ public sealed class BoardKeys : Behaviour, IArrowKeyOwner
 
     private void ItemAndPauseKeys()
     {
-        if (Input.GetKeyDown(KeyCode.H)) Level!.Hint();
-        if (Input.GetKeyDown(KeyCode.S)) Level!.UseShuffle();
-        if (Input.GetKeyDown(KeyCode.W)) Level!.UseMagicWand();
+        if (Input.GetKeyDown(KeyCode.H)) Level!.Items.Hint();
+        if (Input.GetKeyDown(KeyCode.S)) Level!.Items.UseShuffle();
+        if (Input.GetKeyDown(KeyCode.W)) Level!.Items.UseMagicWand();
         if (Input.GetKeyDown(KeyCode.P)) TogglePause();
         // Escape is the back key: it pauses the board, resumes it, or closes the settings.
         if (Input.GetKeyDown(KeyCode.Escape)) Level!.Back();
@@ -141,7 +141,7 @@ public sealed class BoardKeys : Behaviour, IArrowKeyOwner
     /// </summary>
     private bool CursorUsable()
     {
-        if (Level?.View == null || Level.IsGameOver) return false;
+        if (Level?.View == null || Level.States.IsGameOver) return false;
         if (Level.States.State is not (BoardState.Playing or BoardState.Matching or BoardState.Sliding or BoardState.Shuffling)) return false;
         var layout = Level.View.Layout;
         var cell = Cursor?.Cell is { } c && layout.Contains(c) ? c : new Cell(layout.Rows / 2, layout.Cols / 2);

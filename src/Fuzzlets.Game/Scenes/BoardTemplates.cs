@@ -41,7 +41,7 @@ public static class BoardTemplates
 
         var level = boardGo.AddComponent<LevelController>();
         level.Attach(session);
-        level.View = view;
+        level.Wire(level.Wiring with { View = view });
         view.TileTemplate = world.Resources.LoadTemplate("item");
         var path = boardGo.AddComponent<PathLine>();
         path.LineTemplate = world.Resources.LoadTemplate("Prefab/Line");

@@ -46,21 +46,19 @@ public static class GameHud
         var scoreBar = bar.AddComponent<ScoreBar>();
         scoreBar.ScoreTxt = score;
         level.Score.Changed = scoreBar.SetScore;
-        level.ShowLevel = (lv, sc) =>
+        void ShowLevel(int lv, int sc)
         {
             levelText.Value = (level.Session.IsClassic ? "Classic " : "Level ") + lv;
             scoreBar.SetInfo(lv, sc);
-        };
+        }
         var shufflesCaption = UiFactory.Label(bar.Transform, "txt_reset_caption", "Shuffles", 0, 0, 120, 26, UiFactory.SmallSize, false, GamePalette.TextDark);
         var shufflesLeft = UiFactory.Label(bar.Transform, "txt_AutoResetMap", "0", 0, 0, 120, 34, UiFactory.ButtonSize, true, GamePalette.Teal);
-        level.ShufflesLeftText = shufflesLeft;
 
         // The balance stays in sight on the board: continues and paid replays spend it.
         var coins = CoinLabel.Create(bar.Transform, 0, 0);
         coins.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1);
 
         var timeBar = BuildTimeBar(bar.Transform, level, 0, 0);
-        level.TimeBar = timeBar;
         var clockIcon = bar.Transform.Find("icon_clock")!.GameObject;
 
         var settings = UiFactory.Button(bar.Transform, "btn_setting", "", 0, 0, 60, 60, () => level.Exits.OpenSettings(), "icon/settings", teal: true);
@@ -68,11 +66,13 @@ public static class GameHud
         // Its key, as the item buttons show theirs.
         UiFactory.Label(pause.Transform, "txt_key", "P", 18, -18, 24, 20, UiFactory.SmallSize - 2, true, Color.White, outline: 1.5f)
             .OutlineColor = new Color(0.05f, 0.3f, 0.3f, 0.9f);
-        var shuffle = ItemButton(bar.Transform, "btn_random", "icon/shuffle", "S", 0, ItemType.Shuffle, () => level.UseShuffle());
-        var hint = ItemButton(bar.Transform, "btn_hint", "icon/hint", "H", 0, ItemType.Hint, () => level.Hint());
-        var wand = ItemButton(bar.Transform, "btn_MagicWand", "icon/wand", "W", 0, ItemType.MagicWand, () => level.UseMagicWand());
-        level.HintButton = hint;
-        level.MagicWandButton = wand;
+        var shuffle = ItemButton(bar.Transform, "btn_random", "icon/shuffle", "S", 0, ItemType.Shuffle, () => level.Items.UseShuffle());
+        var hint = ItemButton(bar.Transform, "btn_hint", "icon/hint", "H", 0, ItemType.Hint, () => level.Items.Hint());
+        var wand = ItemButton(bar.Transform, "btn_MagicWand", "icon/wand", "W", 0, ItemType.MagicWand, () => level.Items.UseMagicWand());
+        level.Wire(level.Wiring with
+        {
+            ShowLevel = ShowLevel, ShufflesLeftText = shufflesLeft, TimeBar = timeBar, HintButton = hint, MagicWandButton = wand,
+        });
 
         void PlaceClock(float x, float y)
         {
@@ -172,7 +172,7 @@ public static class GameHud
         bar.FillImage = fill;
         bar.StartMarker = start;
         bar.EndMarker = end;
-        bar.TimedOut = level.TimeRanOut;
+        bar.TimedOut = level.Losses.TimeRanOut;
         foreach (var name in new[] { "Star1", "Star2", "Star3" })
         {
             var star = UiFactory.Picture(root.Transform, name, "icon/star", 0, 0, 30, 30);

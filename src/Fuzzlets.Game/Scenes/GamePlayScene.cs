@@ -26,15 +26,13 @@ public static class GamePlayScene
         first.AddComponent<RectTransform>().Stretch();
         var clocks = first.AddComponent<GeneratorClocks>();
         clocks.Layout = view.Layout;
-        level.Clocks = clocks;
+        level.Wire(level.Wiring with { Clocks = clocks });
         GameHud.Build(canvas.Transform, level);
         var toasts = ToastManager.Of(world).UseLayer(canvas.Transform);
-        level.ShowMessage = (message, seconds) => ToastManager.Of(world).ShowToast(message, false, seconds);
         GamePanels.Build(canvas.Transform, level);
         Shop.Create(canvas.Transform, pausesGame: true);
         toasts.SetAsLastSibling();
         LoadingScene.Create(canvas.Transform, session);
-        level.LeaveLevel = () => world.Scenes.LoadScene(session.SceneBeforeGame);
         StartMusic(world);
         var keys = level.GameObject.AddComponent<BoardKeys>();
         keys.Level = level;

@@ -27,12 +27,11 @@ public static class TutorialScene
         var world = session.World;
         // A session of its own: the lesson's board never touches the run's level, score or saved game.
         var (view, level) = BoardTemplates.BuildBoard(LessonSession(world));
-        level.IsTutorial = true;
 
         var canvas = Canvas.Create(world, "Canvas");
         var tutorial = new GameObject(world, "Tutorial").AddComponent<Tutorial>();
         tutorial.Level = level;
-        level.TapFilter = tutorial.AcceptsTap;
+        level.Wire(level.Wiring with { IsTutorial = true, TapFilter = tutorial.AcceptsTap });
 
         var guide = tutorial.GameObject.AddComponent<TutorialGuide>();
         guide.Layout = view.Layout;
@@ -43,10 +42,8 @@ public static class TutorialScene
         guide.Finger = BuildFinger(canvas.Transform);
 
         ToastManager.Of(world).UseLayer(canvas.Transform);
-        level.ShowMessage = (message, seconds) => ToastManager.Of(world).ShowToast(message, false, seconds);
         var loading = LoadingScene.Create(canvas.Transform, session);
         tutorial.Leave = loading.LoadMain;
-        level.LeaveLevel = () => world.Scenes.LoadScene(SceneNames.Main);
         GamePlayScene.StartMusic(world);
     }
 

@@ -79,7 +79,7 @@ public sealed class Autoplay : Behaviour
                 AnswerLoss();
                 _wait = Interval * 2;
                 return;
-            case BoardState.Playing when !level.IsGameOver:
+            case BoardState.Playing when !level.States.IsGameOver:
                 _triedCoins = false;
                 PlayPair(level);
                 return;

@@ -146,11 +146,11 @@ public sealed class Tutorial : Behaviour
     {
         var level = Level;
         // A pair still leaving the board: the click waits for the board to settle.
-        if (level == null || !level.States.AcceptsPlay || level.IsGameOver || level.Board.Pairs.Count == 0) return;
+        if (level == null || !level.States.AcceptsPlay || level.States.IsGameOver || level.Board.Pairs.Count == 0) return;
         // Without a hint left the lesson could go no further: it gives the one it spends.
         if (ItemCounts.Of(World).Hints <= 0) ItemCounts.Of(World).Set(ItemType.Hint, 1);
         var hintsBefore = ItemCounts.Of(World).Hints;
-        level.Hint();
+        level.Items.Hint();
         if (ItemCounts.Of(World).Hints >= hintsBefore) return;
         var pairs = level.Board.Pairs;
         if (pairs.HintFirst == null || pairs.HintSecond == null) return;

@@ -296,7 +296,7 @@ public sealed class InterstitialOnTheBoardTests
         Assert.Equal(3, Fuzzlets.Game.Economy.ItemCounts.Of(w.Host.World).Hints);
         Assert.Equal(3, Fuzzlets.Game.Economy.ItemCounts.Of(w.Host.World).Shuffles);
         Assert.Equal(3, Fuzzlets.Game.Economy.ItemCounts.Of(w.Host.World).Wands);
-        Assert.False(map.IsMagicWandActive);
+        Assert.False(map.Items.IsMagicWandActive);
         Assert.Equal(Fuzzlets.Game.Flow.BoardState.Playing, map.States.State);
 
         w.Host.RunFor(2.1f);

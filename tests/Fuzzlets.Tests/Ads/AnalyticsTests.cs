@@ -152,7 +152,7 @@ public sealed class GameOverEventTests
         var sink = (MemoryAnalyticsSink)b.Host.World.Services.Analytics;
         b.Level.Session.Score = 130;
         b.Remove(new Cell(4, 6), new Cell(4, 12));
-        Assert.True(b.Level.IsGameOver);
+        Assert.True(b.Level.States.IsGameOver);
 
         var e = Assert.Single(sink.Named("gameOver"));
         Assert.Equal(GameAnalytics.Channel, e.Channel);

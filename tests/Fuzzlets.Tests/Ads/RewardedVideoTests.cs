@@ -10,6 +10,7 @@ using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Widgets;
 using Fuzzlets.Tests.Desktop;
+using Fuzzlets.Tests.Mechanics;
 
 namespace Fuzzlets.Tests.Ads;
 
@@ -175,7 +176,7 @@ public sealed class RewardedVideoTests
         var map = Fuzzlets.Tests.Flow.FlowHarness.Level(w.Host)!;
         w.WaitUntilAllLoaded();
         Assert.True(w.Host.RunUntil(() => map.States.Is(BoardState.Playing), 10));
-        Assert.Equal(1, map.ContinuesLeft);
+        Assert.Equal(1, map.Losses.ContinuesLeft);
         map.Offers.OfferTime();
         w.Host.RunFor(0.5f);
         w.Click("btn_video");
@@ -186,7 +187,7 @@ public sealed class RewardedVideoTests
         Assert.Equal(BoardState.Playing, map.States.State);
         Assert.Equal(1, w.Host.World.Time.TimeScale);
         Assert.InRange(map.TimeBar!.CurrentTime, 29, 30);
-        Assert.Equal(0, map.ContinuesLeft);
+        Assert.Equal(0, map.Losses.ContinuesLeft);
         Assert.Equal(0, w.Host.World.Services.Store.GetInt(Save.Keys.NumberContinueGame, 1));
     }
 

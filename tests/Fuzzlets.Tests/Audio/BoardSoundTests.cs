@@ -90,7 +90,7 @@ public class BoardSoundTests
         var (host, map, audio) = StartLevel();
         ItemCounts.Of(host.World).Set(ItemType.Shuffle, 3);
         audio.Played.Clear();
-        map.UseShuffle();
+        map.Items.UseShuffle();
         host.Frames(2);
         Assert.Equal("sound_shuffle", Assert.Single(Effects(audio)));
     }

@@ -191,8 +191,8 @@ public sealed class CoinsAndShopTests
     public void A_classic_ice_continue_the_player_cannot_pay_opens_the_coin_tab()
     {
         var (host, map, _) = FlowHarness.StartWithSession(GameMode.Classic, level: 3, prepareStore: w => Save.Of(w).SetPlayerCoin(ContinueOffers.IceContinuePrice - 1));
-        map.LostToIce = true;
-        map.TimeRanOut();
+        map.States.SetLostToIce(true);
+        map.Losses.TimeRanOut();
         Assert.True(host.RunUntil(() => FlowHarness.Shown(map.Panels.IceContinue), 5));
         host.RunFor(0.4f);
 

@@ -59,9 +59,9 @@ public class BoardFeelTests
     {
         var b = MechanicsBoard.Start(WalledThree);
         var messages = new List<string>();
-        b.Level.ShowMessage = (m, _) => messages.Add(m);
+        b.Level.MessageShown += (m, _) => messages.Add(m);
         b.Host.PressKey(KeyCode.W);
-        Assert.Equal(LevelController.WandFirstText, Assert.Single(messages));
+        Assert.Equal(LevelItems.WandFirstText, Assert.Single(messages));
 
         // Tapped, the 3 that no path reaches goes with its twin.
         b.Tap(new Cell(2, 2));

@@ -155,13 +155,13 @@ public class BoardStateGuardTests
         var b = MechanicsBoard.Start(SlideIntoStuck, new[] { new ConstraintData(Const.DirectionDown, new Cell(1, 3), new Cell(8, 4)) });
         var states = new List<BoardState>();
         b.Level.States.Changed += (_, to) => states.Add(to);
-        var shuffles = b.Level.ShufflesLeft;
+        var shuffles = b.Level.Dealer.ShufflesLeft;
 
         b.Remove(new Cell(2, 3), new Cell(2, 4));
         Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.Playing), 5));
 
         Assert.Contains(BoardState.Shuffling, states);
-        Assert.Equal(shuffles - 1, b.Level.ShufflesLeft);
+        Assert.Equal(shuffles - 1, b.Level.Dealer.ShufflesLeft);
         b.Host.RunFor(1f);
         AssertDrawnOnTheirCells(b.Level);
     }
@@ -187,18 +187,18 @@ public class BoardStateGuardTests
         b.Board.Locked[2][2] = true;
         b.Board.Locks.Reset(new[] { 4 });
         b.Board.Locks.Recount(b.Board);
-        var shuffles = b.Level.ShufflesLeft;
+        var shuffles = b.Level.Dealer.ShufflesLeft;
         var states = new List<BoardState>();
         b.Level.States.Changed += (_, to) => states.Add(to);
 
         b.Remove(new Cell(2, 5), new Cell(2, 7));
         b.Host.RunFor(2f);
 
-        Assert.True(b.Level.IsGameOver);
+        Assert.True(b.Level.States.IsGameOver);
         Assert.True(Shown(b.Level.Panels.LevelFailed));
         Assert.DoesNotContain(BoardState.Shuffling, states);
         Assert.DoesNotContain(BoardState.Sliding, states);
-        Assert.Equal(shuffles, b.Level.ShufflesLeft);
+        Assert.Equal(shuffles, b.Level.Dealer.ShufflesLeft);
         Assert.Equal(0, b.Played("sound_shuffle"));
     }
 
@@ -290,7 +290,7 @@ public class BoardStateGuardTests
         var kinds = level.View!.Pieces().Where(p => !p.IsSpecial()).GroupBy(p => p.Kind).First(g => g.Count() >= 4);
         var tiles = kinds.ToList();
         host.PressKey(KeyCode.W);
-        Assert.True(level.IsMagicWandActive);
+        Assert.True(level.Items.IsMagicWandActive);
         Tap(host, level, tiles[0].Cell);
         host.RunFor(0.3f);
         Assert.Contains(tiles.Skip(1), t => t.Transform.LocalScale.X > t.RestScale.X + 0.01f);

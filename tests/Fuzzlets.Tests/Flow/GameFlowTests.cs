@@ -83,19 +83,19 @@ public class GameFlowTests
         var bar = map.TimeBar!;
         Assert.True(host.RunUntil(() => map.States.Is(BoardState.InDialog), 200));
         Assert.True(Shown(map.Panels.OutOfTime));
-        Assert.True(map.IsGameOver);
+        Assert.True(map.States.IsGameOver);
         Assert.Equal(0, bar.GetNumStar());
 
         Click(host, "btn_offer");
         Assert.True(Shown(map.Panels.LifeOrTime));
         Click(host, "btn_coin");
         Assert.Equal(BoardState.Playing, map.States.State);
-        Assert.False(map.IsGameOver);
+        Assert.False(map.States.IsGameOver);
         Assert.Equal(7, Save.Of(host.World).GetPlayerCoin());
         host.Frame();
         var coinLabel = host.World.Find("pn_coins")!.GetComponentsInChildren<Fuzzlets.Runtime.Widgets.Text>().Single(t => t.GameObject.Name == "txt_coins");
         Assert.Equal("7", coinLabel.Value); // the board's own coin label follows the payment
-        Assert.Equal(0, map.ContinuesLeft);
+        Assert.Equal(0, map.Losses.ContinuesLeft);
         Assert.InRange(bar.CurrentTime, 29, 30);
 
         Assert.True(host.RunUntil(() => map.States.Is(BoardState.InDialog), 60));
@@ -294,7 +294,7 @@ public class DebugKeyTests
         host.World.Services.Launch = new LaunchSettings { DebugKeys = debugKeys };
         var before = map.View!.Pieces().Count;
 
-        map.Hint();
+        map.Items.Hint();
         host.RunFor(1f);
 
         Assert.Equal(debugKeys ? before - 2 : before, map.View!.Pieces().Count);

@@ -32,8 +32,8 @@ public class LevelEndTests
         Assert.Equal(0, b.Host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
 
         var again = FlowHarness.Level(b.Host)!;
-        Assert.False(again.LostToIce);
-        again.TimeRanOut();
+        Assert.False(again.States.LostToIce);
+        again.Losses.TimeRanOut();
         Assert.True(b.Host.RunUntil(() => again.States.Is(BoardState.InDialog), 5));
         Assert.True(Shown(again.Panels.OutOfTime));
         Assert.False(Shown(again.Panels.IceContinue));
@@ -62,8 +62,8 @@ public class LevelEndTests
         var (host, level, session) = StartWithSession(GameMode.Classic, level: 3);
         Save.Of(host.World).SaveScore(120, GameMode.Classic);
         Save.Of(host.World).SaveLifeClassic(4);
-        level.ContinuesLeft = 0;
-        level.TimeRanOut();
+        level.Losses.ContinuesLeft = 0;
+        level.Losses.TimeRanOut();
         Assert.True(host.RunUntil(() => Shown(level.Panels.LevelFailed), 5));
         host.RunFor(0.4f);
 

@@ -66,7 +66,7 @@ public class TutorialTests
     public void The_tutorial_board_is_level_9001_dealt_with_the_four_taught_pairs_in_place()
     {
         var (_, level) = Open();
-        Assert.True(level.IsTutorial);
+        Assert.True(level.Wiring.IsTutorial);
         Assert.Equal(Fuzzlets.Game.Levels.LevelData.TutorialLevel, level.Session.CurrentLevel);
         Assert.Equal(32, level.View!.Pieces().Count);
         foreach (var (a, b) in new[] { (Cell(8, 6), Cell(8, 12)), (Cell(1, 2), Cell(1, 15)), (Cell(1, 3), Cell(1, 14)), (Cell(1, 5), Cell(1, 12)) })

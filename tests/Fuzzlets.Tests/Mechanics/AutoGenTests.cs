@@ -78,7 +78,7 @@ public class AutoGenTests
     public void With_no_tile_left_to_freeze_a_generator_still_cycles_with_an_unseen_clock()
     {
         var (b, g) = Start(AllFrozen, Gen(wait: 0.5f, run: 0.5f));
-        b.Level.IceCheckSeconds = float.MaxValue; // this board is lost to ice; only the generator is watched
+        b.Level.Losses.IceCheckSeconds = float.MaxValue; // this board is lost to ice; only the generator is watched
         for (var cycle = 0; cycle < 2; cycle++)
         {
             Assert.True(b.Host.RunUntil(() => Running(g), 3));

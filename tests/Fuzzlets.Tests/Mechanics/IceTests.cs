@@ -26,7 +26,7 @@ public class IceTests
     private static List<(string text, float seconds)> Messages(MechanicsBoard b)
     {
         var list = new List<(string, float)>();
-        b.Level.ShowMessage = (m, s) => list.Add((m, s));
+        b.Level.MessageShown += (m, s) => list.Add((m, s));
         return list;
     }
 
@@ -106,9 +106,9 @@ public class IceTests
     {
         var b = MechanicsBoard.Start(WalledSingle);
         var messages = Messages(b);
-        Assert.True(b.Host.RunUntil(() => b.Level.IsGameOver, 7), "the periodic check never ran");
+        Assert.True(b.Host.RunUntil(() => b.Level.States.IsGameOver, 7), "the periodic check never ran");
         Assert.Equal((Fuzzlets.Game.Config.Messages.CannotEatIce, 5f), messages.Single());
-        Assert.True(b.Level.LostToIce);
+        Assert.True(b.Level.States.LostToIce);
         Assert.Equal(1, b.Host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
         var tile = b.TileAt(5, 5).Transform.Position;
         var finger = b.Host.World.Find("finger")!;
@@ -133,7 +133,7 @@ public class IceTests
         var before = cam.WorldToViewportPoint(ice);
         b.Remove(new Cell(iceRow - 1, 6), new Cell(iceRow - 1, 12));
 
-        Assert.True(b.Level.IsGameOver);
+        Assert.True(b.Level.States.IsGameOver);
         Assert.Equal(BoardState.Lost, b.Level.States.State);
         Assert.Equal((Fuzzlets.Game.Config.Messages.CannotEatIce, 5f), messages.Single());
         Assert.Equal(1, b.Host.World.Services.Store.GetInt(Save.Keys.DieFroze, 0));
@@ -162,9 +162,9 @@ public class IceTests
     {
         var b = MechanicsBoard.Start(WalledFromStart, generators: new[] { new AutoGenData(Const.AutoGenFrozen, 1000, 5) });
         var messages = Messages(b);
-        Assert.False(b.Level.IsGameOver);
-        Assert.True(b.Host.RunUntil(() => b.Level.IsGameOver, 7), "the periodic check never ran");
-        Assert.True(b.Level.PlayTime > LevelController.IceCheckPeriod);
+        Assert.False(b.Level.States.IsGameOver);
+        Assert.True(b.Host.RunUntil(() => b.Level.States.IsGameOver, 7), "the periodic check never ran");
+        Assert.True(b.Level.PlayTime > LevelLosses.IceCheckPeriod);
         Assert.Equal(Fuzzlets.Game.Config.Messages.CannotEatIce, messages.Single().text);
         var g = b.Board.Generators.Single();
         Assert.False(g.IsRunning);

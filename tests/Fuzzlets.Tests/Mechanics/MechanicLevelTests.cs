@@ -97,9 +97,9 @@ public class MechanicLevelTests
         var moves = 0;
         while (board.HasTiles && moves < 200)
         {
-            if (map.IsGameOver)
+            if (map.States.IsGameOver)
                 return $"{LevelData.Describe(mode, level)} was lost after {moves} moves (locks {string.Join(",", board.Locks.Kinds)}: {string.Join(",", board.Locks.Remaining)}):\n{BoardText.Format(board)}";
-            map.ShufflesLeft = 99;
+            map.Dealer.ShufflesLeft = 99;
             if (!map.States.Is(BoardState.Playing) || board.CountPlayablePairs() == 0)
             {
                 host.Frame();
@@ -109,7 +109,7 @@ public class MechanicLevelTests
             {
                 // Only pairs that would strand a locked tile: a player shuffles instead.
                 ItemCounts.Of(host.World).Set(ItemType.Shuffle, 9);
-                map.UseShuffle();
+                map.Items.UseShuffle();
                 host.Frame();
                 continue;
             }

@@ -13,7 +13,7 @@ public class WandAndSpecialTests
 {
     private static bool Marked(TileView f) => f.SelectionParticle.IsAlive();
 
-    private static GameObject? Glow(LevelController m) => m.MagicWandButton!.Transform.Find("Select")?.GameObject;
+    private static GameObject? Glow(LevelController m) => m.Wiring.MagicWandButton!.Transform.Find("Select")?.GameObject;
 
     [Fact]
     public void Without_a_wand_item_or_while_a_pair_is_removed_the_button_changes_nothing()
@@ -21,15 +21,15 @@ public class WandAndSpecialTests
         var b = MechanicsBoard.Start(Boxed);
         var m = b.Level;
         ItemCounts.Of(b.Host.World).Set(ItemType.MagicWand, 0);
-        m.UseMagicWand();
-        Assert.False(m.IsMagicWandActive);
+        m.Items.UseMagicWand();
+        Assert.False(m.Items.IsMagicWandActive);
         Assert.Equal(0, b.Played("sound_shuffle"));
         Assert.Null(Glow(m));
 
         ItemCounts.Of(b.Host.World).Set(ItemType.MagicWand, 3);
         m.States.Enter(BoardState.Matching);
-        m.UseMagicWand();
-        Assert.False(m.IsMagicWandActive);
+        m.Items.UseMagicWand();
+        Assert.False(m.Items.IsMagicWandActive);
         Assert.Equal(3, ItemCounts.Of(b.Host.World).Wands);
         Assert.Equal(0, b.Played("sound_shuffle"));
     }
@@ -45,13 +45,13 @@ public class WandAndSpecialTests
         Assert.Null(m.First);
 
         ItemCounts.Of(b.Host.World).Set(ItemType.MagicWand, 2);
-        m.UseMagicWand();
-        Assert.True(m.IsMagicWandActive);
+        m.Items.UseMagicWand();
+        Assert.True(m.Items.IsMagicWandActive);
         Assert.Equal(1, ItemCounts.Of(b.Host.World).Wands);
         Assert.Equal(1, b.Played("sound_shuffle"));
         Assert.NotNull(Glow(m));
         b.Host.Frame();
-        Assert.False(m.MagicWandButton!.Interactable);
+        Assert.False(m.Wiring.MagicWandButton!.Interactable);
 
         b.Tap(new(2, 2));
         Assert.Null(Glow(m));
@@ -64,9 +64,9 @@ public class WandAndSpecialTests
         Assert.True(b.Host.RunUntil(() => m.States.Is(BoardState.Playing), 3));
         Assert.Equal(-1, b.Board.Codes[5][5]);
         Assert.Equal(-1, b.Board.Codes[2][2]);
-        Assert.False(m.IsMagicWandActive);
+        Assert.False(m.Items.IsMagicWandActive);
         b.Host.Frame();
-        Assert.True(m.MagicWandButton.Interactable);
+        Assert.True(m.Wiring.MagicWandButton.Interactable);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class WandAndSpecialTests
         var b = MechanicsBoard.Start(Boxed);
         var m = b.Level;
         b.Tap(new(7, 12));
-        m.UseMagicWand();
+        m.Items.UseMagicWand();
         Assert.Null(Glow(m));
         Assert.All(new[] { b.TileAt(2, 2), b.TileAt(5, 5), b.TileAt(7, 12), b.TileAt(7, 13) }, f => Assert.True(Marked(f)));
         Assert.False(Marked(b.TileAt(2, 11)));
@@ -83,7 +83,7 @@ public class WandAndSpecialTests
         b.Tap(new(2, 11));
         Assert.True(m.First!.SameCell(new Cell(2, 11)));
         Assert.Null(m.Second);
-        Assert.True(m.IsMagicWandActive);
+        Assert.True(m.Items.IsMagicWandActive);
         Assert.True(Marked(b.TileAt(2, 9)));
         Assert.False(Marked(b.TileAt(5, 5)));
         Assert.Equal(1, b.Board.Codes[7][12]);

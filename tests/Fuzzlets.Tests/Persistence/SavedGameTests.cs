@@ -293,7 +293,7 @@ public class SavedGameTests
     {
         var text = StuckRecord();
         var (_, map) = EnterWith(text);
-        Assert.False(map.IsGameOver);
+        Assert.False(map.States.IsGameOver);
         Assert.True(map.Board.CountPlayablePairs() > 0);
         Assert.Equal(Flat(ClassicGame.Cells(text)).Order(), Flat(ClassicGame.Cells(map)).Order());
     }
@@ -306,7 +306,7 @@ public class SavedGameTests
         Save.Of(host.World).SaveMapData(text);
         Save.Of(host.World).SaveLifeClassic(-1);
         var map = ClassicGame.Enter(host, seed: 21, waitPlayable: false);
-        Assert.True(map.IsGameOver);
+        Assert.True(map.States.IsGameOver);
         Assert.Equal(BoardState.InDialog, map.States.State);
         var entry = Assert.Single(PlayLog.Of(host.World).GetLogLevelData());
         Assert.Equal("Fail", entry!.ReadString("status_name"));

@@ -1,0 +1,205 @@
+using System.Collections;
+using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Storage;
+using Fuzzlets.Runtime;
+using Fuzzlets.Runtime.Json;
+using Fuzzlets.Runtime.Services;
+
+namespace Fuzzlets.Game.Flow;
+
+/// <summary>
+/// The boards of the level in play: the deal (or the saved game put back), the shuffles the
+/// board needs (the player's, the automatic ones when it is stuck, the free one of a bought
+/// life) and the replay of the level in place.
+/// </summary>
+public sealed class LevelDealer
+{
+    private readonly LevelController _level;
+    private bool _resuming;
+
+    public LevelDealer(LevelController level) => _level = level;
+
+    private World World => _level.World;
+    private BoardStateMachine States => _level.States;
+    private Board Board => _level.Board;
+    private PlaySession Session => _level.Session;
+
+    /// <summary>Automatic shuffles left (the classic run's lives); below 0, none may be tried.</summary>
+    public int ShufflesLeft { get; set; }
+
+    /// <summary>The generators run once the board is dealt and in place.</summary>
+    public bool GeneratorsStarted { get; private set; }
+
+    /// <summary>The dealt board exists (a saved board being put back counts as dealt).</summary>
+    public bool HasBoard => !States.Is(BoardState.Dealing) || _resuming;
+
+    /// <summary>The scene's start puts the saved game back (only then: a replay in place deals a fresh board).</summary>
+    public void PrepareResume() => _resuming = _level.SavedGame.RecordToResume() != null;
+
+    /// <summary>The time the clock starts with: the saved game's, else the level's whole time.</summary>
+    public float StartTime(LevelData data) => _resuming ? _level.SavedGame.TimeLeftToResume(data.TimeDead) : data.TimeDead;
+
+    /// <summary>The kinds the level is dealt with; sets the automatic shuffles of the level.</summary>
+    private int KindsForLevel()
+    {
+        var kinds = 0;
+        if (!Session.IsClassic && DealRules.MissionKinds(Session.CurrentLevel) is { } table)
+        {
+            kinds = table.Kinds;
+            ShufflesLeft = table.Resets;
+        }
+        else if (Session.IsClassic)
+        {
+            ShufflesLeft = Save.Of(World).GetLifeClassic(10);
+            World.Services.Store.SetInt(Save.Keys.LifeClassic, ShufflesLeft);
+            kinds = DealRules.ClassicKinds(Session.CurrentLevel);
+        }
+        return kinds;
+    }
+
+    /// <summary>Deals the board, drops it in (or puts the saved game back) and makes sure a move exists.</summary>
+    public IEnumerator Deal()
+    {
+        var data = _level.Data!;
+        var view = _level.View;
+        States.Enter(BoardState.Dealing);
+        view?.LayOut(Board.Rows, Board.Cols);
+        Debug.LogDebug("::::Random MAP::::");
+        var deal = Board.Deal(data, KindsForLevel(), Session.IsClassic, _level.Random);
+        if (_resuming && _level.SavedGame.RecordToResume() is { } record)
+        {
+            RestoreSavedBoard(record);
+            _resuming = false;
+            yield break;
+        }
+        _resuming = false;
+        if (deal.OddDeficit)
+        {
+            Debug.LogWarning($"{LevelData.Describe(Session.Mode, Session.CurrentLevel)}: the tiles to deal do not make pairs");
+            yield return null;
+        }
+        view?.ShowDeal(Board, deal, data.ListBlockStoneFixed, data.ListBlockStoneMoving, dropIn: true);
+        if (view != null)
+        {
+            States.Enter(BoardState.DroppingIn);
+            yield return view.DropIn();
+        }
+        view?.ShowIce(Board);
+        _level.Clocks?.Rebuild(Board);
+        GeneratorsStarted = true;
+        AfterDeal();
+    }
+
+    /// <summary>The freshly dealt (or restored) board must have a move: play, shuffle, or lose.</summary>
+    private void AfterDeal()
+    {
+        if (Board.CountPlayablePairs() > 0) States.Enter(BoardState.Playing);
+        else if (ShufflesLeft < 0) _level.Losses.Lose();
+        else Shuffle();
+    }
+
+    /// <summary>Puts the saved board over the dealt one and judges it.</summary>
+    private void RestoreSavedBoard(System.Text.Json.Nodes.JsonNode record)
+    {
+        Debug.LogDebug(() => ":::::MAP DATA :: " + JsonText.Write(record));
+        var board = record.ReadArray(SavedGameRecord.MapData).At(0);
+        var ice = record.ReadArray(SavedGameRecord.MapFrozenData).At(0);
+        var generators = SavedGameRecord.Generators(record)
+            .Select(g => GeneratorClock.Restore(new AutoGenData(g.Type, g.TimeWait, g.TimeRun), g.CurrentTime, g.ClockTime,
+                g.Row >= 0 && g.Col >= 0 ? new Cell(g.Row, g.Col) : null))
+            .ToList();
+        Board.Restore(_level.Data!, (r, c) => SavedGameRecord.Cell(board, r, c), (r, c) => SavedGameRecord.Cell(ice, r, c), generators);
+        _level.View?.ShowBoard(Board);
+        _level.Clocks?.Rebuild(Board);
+        GeneratorsStarted = true;
+        if (Board.CountPlayablePairs() > 0)
+        {
+            States.Enter(BoardState.Playing);
+            return;
+        }
+        if (Board.Frozen.IsLost(out var cell))
+        {
+            _level.Losses.LoseToIceOnRestore(cell);
+            return;
+        }
+        AfterDeal();
+    }
+
+    // ---- Shuffles ----
+
+    /// <summary>Shuffles until a move exists; the level is lost when none can be found.</summary>
+    public void Shuffle()
+    {
+        var previous = States.State;
+        States.Enter(BoardState.Shuffling);
+        _level.Items.HideHint();
+        Debug.LogDebug(":::::Reset MAP::::");
+        var outcome = Board.ShuffleUntilPlayable(_level.Random, singleAttempt: ShufflesLeft < 0);
+        _level.View?.ShowShuffle(Board, outcome.Moves);
+        switch (outcome.Result)
+        {
+            case ShuffleResult.Playable:
+                States.SetShuffling(false);
+                States.Enter(previous is BoardState.Paused or BoardState.InDialog ? previous : BoardState.Playing);
+                break;
+            case ShuffleResult.StillStuck:
+                if (outcome.Rounds >= Board.MaxShuffleAttempts)
+                    Debug.LogWarning($"board still stuck after {Board.MaxShuffleAttempts} shuffles; the level is lost");
+                _level.Losses.Lose();
+                break;
+            default:
+                _level.Losses.LoseWithOffer();
+                break;
+        }
+    }
+
+    /// <summary>The board is stuck after a move: one automatic shuffle a moment later, or the loss when none is left.</summary>
+    public IEnumerator AutoShuffle()
+    {
+        _level.Sound.PlaySoundShuffle();
+        States.SetShuffling(true);
+        States.Enter(BoardState.Shuffling);
+        yield return new WaitForSeconds(World.Time.DeltaTime + 0.05f);
+        if (ShufflesLeft >= 1)
+        {
+            ShufflesLeft -= 1;
+            if (Session.IsClassic) Save.Of(World).SaveLifeClassic(ShufflesLeft);
+            Shuffle();
+            yield break;
+        }
+        if (ShufflesLeft == 0 && Session.IsClassic) Save.Of(World).SaveLifeClassic(-1);
+        States.SetShuffling(false);
+        _level.Losses.Lose();
+    }
+
+    /// <summary>A continue bought one more life: a free reshuffle half a second later.</summary>
+    public IEnumerator ShuffleAfterLife()
+    {
+        yield return new WaitForSeconds(0.5f);
+        ShufflesLeft = 0;
+        Shuffle();
+        if (!States.IsGameOver) States.Enter(BoardState.Playing);
+    }
+
+    // ---- Replay in place ----
+
+    /// <summary>Restarts the level on the same scene (after a paid replay): the full time, a fresh deal.</summary>
+    public void ReplayInPlace()
+    {
+        if (_level.Data == null) return;
+        _level.StopAllCoroutines();
+        _level.View?.ResetCamera();
+        _level.View?.Clear();
+        Board.Clear();
+        States.ForgetLoss();
+        GeneratorsStarted = false;
+        _level.Deselect();
+        _resuming = false;
+        _level.StartLevel(Session.CurrentLevel);
+        _level.StartCoroutine(Deal());
+    }
+
+    /// <summary>A board put in place of the dealt one (tests, demonstrations) runs its generators at once.</summary>
+    public void BoardPutInPlace() => GeneratorsStarted = true;
+}

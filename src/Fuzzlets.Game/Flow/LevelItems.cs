@@ -1,0 +1,141 @@
+using System.Collections;
+using Fuzzlets.Game.Economy;
+using Fuzzlets.Game.Levels;
+using Fuzzlets.Runtime;
+
+namespace Fuzzlets.Game.Flow;
+
+/// <summary>
+/// The player's items on the board in play: the hint, the shuffle and the magic wand. Each is
+/// spent from the stored counts and taken only while the board plays.
+/// </summary>
+public sealed class LevelItems
+{
+    public const string WandFirstText = "Magic wand: tap a creature, then another of its kind. They go, whatever lies between.";
+    public const string WandNextText = "Magic wand: now tap another creature of this kind.";
+
+    private readonly LevelController _level;
+    private GameObject? _wandGlow;
+
+    public LevelItems(LevelController level) => _level = level;
+
+    private World World => _level.World;
+    private BoardStateMachine States => _level.States;
+
+    /// <summary>The magic wand is active: the next two taps on one kind remove them without a path.</summary>
+    public bool IsMagicWandActive { get; private set; }
+
+    /// <summary>The board starts again (a new scene, a replay): no wand waits.</summary>
+    public void Reset() => IsMagicWandActive = false;
+
+    // ---- The magic wand ----
+
+    /// <summary>The wand: spends a wand, then the next two taps on tiles of one kind remove them without a path.</summary>
+    public void UseMagicWand()
+    {
+        if (!States.AcceptsPlay || States.IsGameOver || IsMagicWandActive) return;
+        if (!ItemCounts.Of(World).TryUse(ItemType.MagicWand)) return;
+        _level.Sound.PlaySoundShuffle();
+        IsMagicWandActive = true;
+        var view = _level.View;
+        if (_level.First != null && view?.PieceAt(_level.First) != null)
+        {
+            view.ShowKind(_level.First);
+            _level.ShowMessage(WandNextText, 3f);
+            return;
+        }
+        _level.ShowMessage(WandFirstText, 3f);
+        var button = _level.Wiring.MagicWandButton;
+        if (button == null) return;
+        var t = World.Resources.LoadTemplate("Prefab/Select");
+        if (t == null) return;
+        if (_wandGlow.IsAlive()) GameObject.Destroy(_wandGlow);
+        _wandGlow = GameObject.Instantiate(t, button.Transform);
+        _wandGlow.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        _wandGlow.Name = "Select";
+    }
+
+    /// <summary>A tap while the wand is active: the first tile, then another of its kind goes with it.</summary>
+    public void TapWithWand(Cell cell)
+    {
+        if (_wandGlow.IsAlive()) GameObject.Destroy(_wandGlow);
+        _wandGlow = null;
+        _level.View?.ShowKind(cell);
+        var first = _level.First;
+        if (first == null)
+        {
+            _level.First = new Cell(cell);
+            _level.Sound.PlaySelect();
+            return;
+        }
+        if (first.SameCell(cell) || _level.Second != null) return;
+        _level.Second = new Cell(cell);
+        if (_level.Board.CodeAt(first) == _level.Board.CodeAt(cell))
+        {
+            _level.Score.AddPairPoints();
+            IsMagicWandActive = false;
+            _level.Match(first, _level.Second, null);
+            HideHint();
+        }
+        else
+        {
+            _level.First = new Cell(cell);
+            _level.Second = null;
+        }
+    }
+
+    /// <summary>Keeps the wand's button usable only while no wand waits.</summary>
+    public void ShowWandButton()
+    {
+        var button = _level.Wiring.MagicWandButton;
+        if (button.IsAlive()) button!.Interactable = !IsMagicWandActive;
+    }
+
+    // ---- Hint ----
+
+    /// <summary>Spends a hint and shows one removable pair (with the debug switch, plays it).</summary>
+    public void Hint()
+    {
+        if (!States.AcceptsPlay || States.IsGameOver) return;
+        if (!ItemCounts.Of(World).TryUse(ItemType.Hint)) return;
+        var button = _level.Wiring.HintButton;
+        if (button != null)
+        {
+            button.Interactable = false;
+            _level.StartCoroutine(EnableHintButton());
+        }
+        var pairs = _level.Board.Pairs;
+        if (pairs.Count == 0) return;
+        pairs.PickHint(_level.Random);
+        if (World.Services.Launch.DebugKeys && !_level.Wiring.IsTutorial)
+        {
+            _level.Deselect();
+            _level.Tap(pairs.HintFirst!);
+            _level.Tap(pairs.HintSecond!);
+            return;
+        }
+        _level.View?.ShowHint(pairs.HintFirst!, pairs.HintSecond!);
+    }
+
+    public void HideHint() => _level.View?.HideHint(_level.Board.Pairs.HintFirst, _level.Board.Pairs.HintSecond);
+
+    private IEnumerator EnableHintButton()
+    {
+        yield return new WaitForSeconds(0.2f);
+        var button = _level.Wiring.HintButton;
+        if (button.IsAlive()) button!.Interactable = true;
+    }
+
+    // ---- Shuffle ----
+
+    /// <summary>The player's shuffle item.</summary>
+    public void UseShuffle()
+    {
+        if (!States.AcceptsPlay || States.IsGameOver) return;
+        if (!ItemCounts.Of(World).TryUse(ItemType.Shuffle)) return;
+        _level.Sound.PlaySoundShuffle();
+        _level.Deselect();
+        _level.Dealer.Shuffle();
+        _level.View?.ShowAllPlain();
+    }
+}
