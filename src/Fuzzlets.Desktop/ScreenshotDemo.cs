@@ -123,7 +123,7 @@ internal sealed class ScreenshotDemo : Behaviour
             case "interstitial": yield return Interstitial(level!); break;
             case "video": yield return Video(level!); break;
         }
-        Time.TimeScale = 0;
+        World.Speed.Hold(this);
         // A few frames drawn at the stopped moment, then the last one is kept.
         for (var i = 0; i < 4; i++) yield return null;
         if (_path != null) _game?.SaveScreenshot(_path);
@@ -167,7 +167,7 @@ internal sealed class ScreenshotDemo : Behaviour
     /// <summary>Plays a few pairs while the first countdown comes, and stops with its clock half run.</summary>
     private IEnumerator Clock(LevelController level)
     {
-        Time.TimeScale = 3;
+        World.Speed.Normal = 3;
         var moves = 0;
         Fuzzlets.Game.Ui.CountdownClock? running = null;
         while (running == null)
@@ -196,9 +196,9 @@ internal sealed class ScreenshotDemo : Behaviour
         if (ice == null) yield break;
         foreach (var n in new[] { new Cell(ice.R - 1, ice.C), new Cell(ice.R + 1, ice.C), new Cell(ice.R, ice.C - 1), new Cell(ice.R, ice.C + 1) })
             if (board.Codes[n.R][n.C] != CellCode.Empty && board.Ice[n.R][n.C] == CellCode.Empty) level.TakeAway(n);
-        Time.TimeScale = 3;
+        World.Speed.Normal = 3;
         yield return new WaitUntil(() => level.States.IsGameOver);
-        Time.TimeScale = 1;
+        World.Speed.Normal = 1;
         yield return new WaitForSeconds(1.6f);
     }
 
@@ -217,7 +217,7 @@ internal sealed class ScreenshotDemo : Behaviour
     private IEnumerator Interstitial(LevelController level)
     {
         yield return new WaitUntil(() => World.FindPart<Game.Ads.AdsManager>()?.Interstitial?.IsLoaded == true || World.FindPart<Game.Ads.AdsManager>()?.IsFbAdsLoaded == true);
-        Time.TimeScale = 2;
+        World.Speed.Normal = 2;
         while (level.Board.HasTiles)
         {
             if (level.States.Is(BoardState.Playing) && level.Board.CountPlayablePairs() > 0)
@@ -228,7 +228,7 @@ internal sealed class ScreenshotDemo : Behaviour
             }
             yield return new WaitForSeconds(0.4f);
         }
-        Time.TimeScale = 1;
+        World.Speed.Normal = 1;
         yield return new WaitUntil(() => TapButton("btnNext"));
         yield return new WaitUntil(() => Game.Ads.AdOverlay.Of(World).Showing is Game.Ads.InterstitialScreen { CanClose: true });
         yield return new WaitForSecondsRealtime(0.4f);
@@ -238,7 +238,7 @@ internal sealed class ScreenshotDemo : Behaviour
     private IEnumerator Video(LevelController level)
     {
         yield return new WaitUntil(() => Game.Ads.FBRewardVideo.Ensure(World).IsVideoReady);
-        Time.TimeScale = 20;
+        World.Speed.Normal = 20;
         yield return new WaitUntil(() => level.States.Is(BoardState.InDialog));
         yield return new WaitForSecondsRealtime(0.8f);
         yield return new WaitUntil(() => TapButton("btn_offer"));

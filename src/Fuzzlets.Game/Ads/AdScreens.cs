@@ -28,7 +28,7 @@ public abstract class AdScreen : Behaviour
         back.Color = backdrop;
         back.RaycastTarget = true;
         Root = UiFactory.DesignRoot(Transform);
-        GameTimeHold.Of(World).Hold(this);
+        World.Speed.Hold(this);
     }
 
     protected static void Tag(Transform parent, string network, float x, float y)
@@ -57,7 +57,7 @@ public abstract class AdScreen : Behaviour
         if (_ended) return;
         _ended = true;
         Overlay?.Forget(this);
-        GameTimeHold.Of(World).Release(this);
+        World.Speed.Release(this);
         GameObject.SetActive(false);
         GameObject.Destroy(GameObject);
         foreach (var e in events) e?.Invoke();
@@ -66,7 +66,7 @@ public abstract class AdScreen : Behaviour
     protected override void OnDestroy()
     {
         Overlay?.Forget(this);
-        GameTimeHold.Of(World).Release(this);
+        World.Speed.Release(this);
     }
 }
 

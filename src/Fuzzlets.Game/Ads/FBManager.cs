@@ -40,7 +40,7 @@ public sealed class FBManager : Behaviour
         else Sdk.Init(InitCallback, OnViewShown);
     }
 
-    protected override void OnDestroy() => GameTimeHold.Of(World).Release(this);
+    protected override void OnDestroy() => World.Speed.Release(this);
 
     private void InitCallback()
     {
@@ -53,8 +53,8 @@ public sealed class FBManager : Behaviour
     {
         if (!this.IsAlive()) return;
         IsViewHidden = !shown;
-        if (shown) GameTimeHold.Of(World).Release(this);
-        else GameTimeHold.Of(World).Hold(this);
+        if (shown) World.Speed.Release(this);
+        else World.Speed.Hold(this);
     }
 
     public void LogEventLevel(int level) => Log("LEVEL UNLOCK " + level.ToString(CultureInfo.InvariantCulture));

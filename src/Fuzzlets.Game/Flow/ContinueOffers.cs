@@ -171,7 +171,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
 
     private void ContinueClassicFromSave()
     {
-        World.Time.TimeScale = 1;
+        World.Speed.ReleaseAll();
         _level.Losses.EndOfLevel();
         World.Scenes.LoadScene(SceneNames.GamePlay);
     }
@@ -214,7 +214,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
     /// <summary>A new classic run from level 1 with 10 lives and no score.</summary>
     public void RestartClassicRun()
     {
-        World.Time.TimeScale = 1;
+        World.Speed.ReleaseAll();
         var store = World.Services.Store;
         store.SetInt(Save.Keys.NumberContinueGame, 1);
         _level.Losses.EndOfLevel();

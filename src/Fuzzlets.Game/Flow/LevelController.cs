@@ -111,7 +111,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     {
         // A controller given no session by its scene plays one of its own.
         if (!_attached) Attach(new PlaySession(World));
-        Time.TimeScale = 1;
+        World.Speed.ReleaseAll();
         Items.Reset();
         Losses.ReadStored();
         SavedGame.Source = this;

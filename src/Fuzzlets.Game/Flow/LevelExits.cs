@@ -29,6 +29,9 @@ public sealed class LevelExits
     private PlaySession Session => _level.Session;
     private World World => _level.World;
 
+    /// <summary>What holds the game while the settings panel is open.</summary>
+    private object SettingsHold => _level.Panels;
+
     /// <summary>The mission level grid; the menu when the grid scene is not there.</summary>
     private string LevelGridScene => World.Scenes.Exists(SceneNames.LevelGrid) ? SceneNames.LevelGrid : SceneNames.Main;
 
@@ -38,7 +41,7 @@ public sealed class LevelExits
         switch ((Action)code)
         {
             case Action.Settings:
-                World.Time.TimeScale = 0;
+                World.Speed.Hold(SettingsHold);
                 _level.OpenDialog(_level.Panels.Settings);
                 break;
             case Action.NextLevel:
@@ -48,7 +51,7 @@ public sealed class LevelExits
                 break;
             case Action.LevelSelect:
                 _level.Losses.EndOfLevel();
-                World.Time.TimeScale = 1;
+                World.Speed.ReleaseAll();
                 World.Scenes.LoadScene(Session.IsClassic ? SceneNames.Main : LevelGridScene);
                 break;
             case Action.Replay:
@@ -56,7 +59,7 @@ public sealed class LevelExits
                 else
                 {
                     _level.Losses.EndOfLevel();
-                    World.Time.TimeScale = 1;
+                    World.Speed.ReleaseAll();
                     Session.Score = Save.Of(World).GetCurrentScore(Session.Mode);
                     World.Scenes.LoadScene(SceneNames.GamePlay);
                 }
@@ -80,7 +83,7 @@ public sealed class LevelExits
     public void NextLevel()
     {
         _level.Sound.PlayButtonClick();
-        World.Time.TimeScale = 1;
+        World.Speed.ReleaseAll();
         Pending(Action.NextLevel);
     }
 
@@ -112,7 +115,7 @@ public sealed class LevelExits
     public void ResumeFromSettings()
     {
         _level.Sound.PlayButtonClick();
-        World.Time.TimeScale = 1;
+        World.Speed.Release(SettingsHold);
         _level.CloseDialog(_level.Panels.Settings);
     }
 

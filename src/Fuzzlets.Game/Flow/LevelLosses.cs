@@ -146,7 +146,7 @@ public sealed class LevelLosses
         States.SetShuffling(false);
         LogLoss();
         ShowLossPanel();
-        World.Time.TimeScale = 0;
+        World.Speed.Hold(this);
     }
 
     /// <summary>The board cannot be shuffled into a playable one: the continue offer, the game stopped.</summary>
@@ -155,7 +155,7 @@ public sealed class LevelLosses
         States.MarkLost();
         _level.StartCoroutine(ShowLossOfferAfterFixedStep());
         LogLoss();
-        World.Time.TimeScale = 0;
+        World.Speed.Hold(this);
     }
 
     private void ShowLossPanel()
@@ -203,7 +203,7 @@ public sealed class LevelLosses
     {
         States.ForgetLoss();
         Panels.CloseAll();
-        World.Time.TimeScale = 1;
+        World.Speed.ReleaseAll();
         States.Enter(BoardState.Playing);
     }
 

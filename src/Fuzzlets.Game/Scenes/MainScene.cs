@@ -33,7 +33,7 @@ public static class MainScene
     {
         var world = session.World;
         // A board left while stopped (its settings, a lost life) must not leave the title frozen.
-        world.Time.TimeScale = 1;
+        world.Speed.ReleaseAll();
         var cam = UiFactory.MainCamera(world, GamePalette.SkyTop);
         UiFactory.Background(cam, "Bg/1");
 

@@ -43,7 +43,7 @@ public sealed class LevelGrid : Behaviour
 
     protected override void Start()
     {
-        Time.TimeScale = 1;
+        World.Speed.ReleaseAll();
         var u = Save.Of(World).GetUnlockLevel();
         if (u % 5 == 0 && u > 4) ReportUnlock(u);
         BuildButtons(u);

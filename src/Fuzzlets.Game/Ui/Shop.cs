@@ -57,8 +57,6 @@ public sealed class Shop : Behaviour
     public EnergyUsing? TradeEnergyUsing { get; set; }
 
     private readonly List<GameObject> _hidden = new();
-    private float _speedBefore = 1;
-    private bool _stoppedGame;
     private float _videoNoticeLeft;
 
     public const string EarnHeader = "Ways to earn coins";
@@ -91,12 +89,7 @@ public sealed class Shop : Behaviour
             }
             GameObject.SetActive(true);
             Transform.SetAsLastSibling();
-            if (PausesGame && Time.TimeScale > 0)
-            {
-                _speedBefore = Time.TimeScale;
-                Time.TimeScale = 0;
-                _stoppedGame = true;
-            }
+            if (PausesGame) World.Speed.Hold(this);
         }
         SelectTab(tab);
         UpdatePrice();
@@ -123,8 +116,7 @@ public sealed class Shop : Behaviour
     private void RestoreSpeed()
     {
         // Only the stop the shop made itself is undone.
-        if (_stoppedGame && Time.TimeScale == 0) Time.TimeScale = _speedBefore;
-        _stoppedGame = false;
+        World.Speed.Release(this);
     }
 
     /// <summary>The other panels of the same canvas that are showing.</summary>

@@ -13,11 +13,11 @@ public sealed class Time
     /// <summary>Length of one fixed step.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
-    /// <summary>Game speed: 0 stops game time (and every routine that waits in it).</summary>
+    /// <summary>Game speed: 0 stops game time (and every routine that waits in it). <see cref="GameSpeed"/> alone sets it.</summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+        internal set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
     public float DeltaTime { get; private set; }

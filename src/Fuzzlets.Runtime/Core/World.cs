@@ -28,6 +28,7 @@ public sealed class World
         Layout = new LayoutClock();
         Screen = new Screen(Layout, screenWidth, screenHeight);
         Time = new Time();
+        Speed = new GameSpeed(Time);
         Input = new Input();
         Application = new Application();
         MainThread = new MainThread();
@@ -42,6 +43,9 @@ public sealed class World
     }
 
     public Time Time { get; }
+
+    /// <summary>The game speed, and what holds the game stopped.</summary>
+    public GameSpeed Speed { get; }
     public Input Input { get; }
     public Screen Screen { get; }
     public Application Application { get; }

@@ -108,7 +108,7 @@ public sealed class FBManagerTests
         Assert.Equal(1, _host.World.Time.TimeScale);
 
         // A game stopped by its settings panel stays stopped when the focus comes back.
-        _host.World.Time.TimeScale = 0;
+        _host.World.Speed.Hold(this);
         _host.World.Application.SetFocused(false);
         _host.World.Application.SetFocused(true);
         Assert.Equal(0, _host.World.Time.TimeScale);
@@ -120,9 +120,9 @@ public sealed class FBManagerTests
         var ad = new object();
         FBManager.Ensure(_host.World);
         _host.Frames(2);
-        GameTimeHold.Of(_host.World).Hold(ad);
+        _host.World.Speed.Hold(ad);
         _host.World.Application.SetFocused(false);
-        GameTimeHold.Of(_host.World).Release(ad);
+        _host.World.Speed.Release(ad);
         Assert.Equal(0, _host.World.Time.TimeScale);
         _host.World.Application.SetFocused(true);
         Assert.Equal(1, _host.World.Time.TimeScale);

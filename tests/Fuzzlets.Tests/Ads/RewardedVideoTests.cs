@@ -120,7 +120,7 @@ public sealed class RewardedVideoTests
         w.Admob.LoadSeconds = w.Fb.LoadSeconds = 60;
         w.WaitForConfig();
         // The game is stopped (as behind a failure panel): the notice still goes after a second.
-        w.Host.World.Time.TimeScale = 0;
+        w.Host.World.Speed.Hold(this);
         for (var press = 0; press < 2; press++)
         {
             var admob = w.Admob.LoadsStarted;

@@ -222,7 +222,7 @@ public class LevelGridTests : LevelGridHarness
     [Fact]
     public void Opening_the_grid_sets_the_game_speed_back_to_one()
     {
-        Host.World.Time.TimeScale = 0;
+        Host.World.Speed.Hold(this);
         OpenGrid();
         Assert.Equal(1f, Host.World.Time.TimeScale);
     }

@@ -129,7 +129,7 @@ public class MenuShellTests : LevelGridHarness
     public void The_title_runs_its_clock_again_when_a_stopped_board_was_left()
     {
         Fresh();
-        Host.World.Time.TimeScale = 0;
+        Host.World.Speed.Hold(this);
         Host.World.Scenes.LoadSceneNow(SceneNames.Main);
         Host.Frames(1);
         var walker = Host.World.Find("walking_creatures")!.GetComponent<WalkingCreatures>()!.Walkers[0];

@@ -78,9 +78,9 @@ public class NoticeBoardTests
         host.Frames(2);
         Assert.Same(second, board.Current);
         // Real time: it goes even while the game is stopped.
-        host.World.Time.TimeScale = 0;
+        host.World.Speed.Hold(this);
         host.RunFor(2.5f);
-        host.World.Time.TimeScale = 1;
+        host.World.Speed.ReleaseAll();
         Assert.Null(board.Current);
         Assert.Equal(0, host.World.Services.Notices.WaitingCount);
     }

@@ -75,7 +75,7 @@ public class PanelWidgetTests : LevelGridHarness
         var button = UiFactory.Button(canvas.Transform, "btn", "Go", 0, 0, 200, 70, () => { });
         var image = button.GetComponent<Image>()!;
         var press = PressButton.AttachTo(button);
-        Host.World.Time.TimeScale = 0;
+        Host.World.Speed.Hold(this);
         try
         {
             press.MoveDownButton();
@@ -87,7 +87,7 @@ public class PanelWidgetTests : LevelGridHarness
             Assert.Equal(1, button.Transform.LocalScale.X, 3);
             Assert.Equal(1, image.Color.A, 2);
         }
-        finally { Host.World.Time.TimeScale = 1; }
+        finally { Host.World.Speed.ReleaseAll(); }
     }
 
     [Fact]

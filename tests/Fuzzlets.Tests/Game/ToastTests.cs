@@ -89,7 +89,7 @@ public class ToastTests : LevelGridHarness
     [Fact]
     public void A_toast_fades_in_and_out_and_ends_on_real_time_while_the_game_is_stopped()
     {
-        Host.World.Time.TimeScale = 0;
+        Host.World.Speed.Hold(this);
         try
         {
             ToastManager.Of(Host.World).ShowToast("paused", false, 2.5f);
@@ -103,7 +103,7 @@ public class ToastTests : LevelGridHarness
             Host.RunFor(0.3f);
             Assert.False(toast.GameObject.ActiveSelf);
         }
-        finally { Host.World.Time.TimeScale = 1; }
+        finally { Host.World.Speed.ReleaseAll(); }
     }
 
     [Fact]

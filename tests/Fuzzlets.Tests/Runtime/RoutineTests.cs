@@ -50,7 +50,7 @@ public class RoutineTests
         IEnumerator Real() { yield return new WaitForSecondsRealtime(0.3f); real = true; }
         IEnumerator Zero() { yield return new WaitForSeconds(0f); zero = true; }
         var r = NewRunner(host);
-        host.World.Time.TimeScale = 0;
+        host.World.Speed.Hold(this);
         r.StartCoroutine(Game());
         r.StartCoroutine(Real());
         r.StartCoroutine(Zero());
@@ -61,7 +61,7 @@ public class RoutineTests
         Assert.Equal(0f, host.World.Time.SmoothDeltaTime);
         Assert.Equal(0f, host.World.Time.Elapsed);
 
-        host.World.Time.TimeScale = 1;
+        host.World.Speed.ReleaseAll();
         host.Frames(3);
         Assert.True(game);
         Assert.True(zero);

@@ -47,7 +47,7 @@ public class TweenAndCameraTests
         var sr = b.AddComponent<SpriteRenderer>();
         Tweens.Scale(a, new Vector3(2, 2, 2), 0.5f);
         Tweens.Fade(b, 0f, 0.5f).SetIgnoreTimeScale().SetEase(Ease.Linear);
-        host.World.Time.TimeScale = 0;
+        host.World.Speed.Hold(this);
         host.Frames(6);
         Assert.Equal(Vector3.One, a.Transform.LocalScale);
         Assert.Equal(0f, sr.Color.A);
