@@ -23,11 +23,6 @@ public static class Const
     public const int FrozenFixedId = 97;
     public const int FrozenMovingId = 96;
 
-    // Tile states
-    public const int StateNormal = 0;
-    public const int StateFrozen = 1;
-    public const int StateDisappearing = 2;
-
     // Level reward types
     public const int RewardHint = 0;
     public const int RewardRandom = 1;

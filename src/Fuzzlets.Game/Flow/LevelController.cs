@@ -160,11 +160,6 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     {
         FollowScreen();
         ShowShufflesLeft();
-        if (States.AcceptsPlay && Input.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUI && View != null)
-        {
-            var p = Input.MousePosition;
-            Tap(View.Layout.CellAtScreenPoint(p.X, p.Y, Screen.Width, Screen.Height));
-        }
         if (!States.Is(BoardState.Paused) && !Wiring.IsTutorial)
         {
             PlayTime += Time.DeltaTime;
@@ -206,12 +201,10 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public void Tap(Cell cell)
     {
         if (!States.AcceptsPlay || States.IsGameOver) return;
-        if (cell.R < 1 || cell.R > Board.Rows - 1 || cell.C < 1 || cell.C > Board.Cols - 1) return;
-        if (cell.R >= Board.Rows || cell.C >= Board.Cols) return;
+        // The rim is never a tile; the board alone says what a tap takes.
+        if (cell.R < 1 || cell.R > Board.Rows - 2 || cell.C < 1 || cell.C > Board.Cols - 2) return;
         var code = Board.CodeAt(cell);
         if (!CellCode.IsTile(code) || Board.IsFrozen(cell)) return;
-        var tile = View?.PieceAt(cell);
-        if (View != null && (tile == null || !tile.IsSelect || tile.GetState() != Const.StateNormal)) return;
         if (Wiring.TapFilter != null && !Wiring.TapFilter(cell)) return;
         Debug.LogDebug("tile tapped: kind " + code);
 

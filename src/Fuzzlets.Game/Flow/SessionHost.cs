@@ -33,12 +33,9 @@ public sealed class SessionHost : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
         var scene = SceneManager.GetActiveScene().Name;
         // The level grid has no back button of its own either, so back leads to the title there too.
-        if (scene == SceneNames.LevelList || scene == SceneNames.Tutorial || scene == SceneNames.LevelGrid)
-            SceneManager.LoadScene(SceneNames.Main);
-        else if (scene == SceneNames.OnlineMenu)
-            SceneManager.LoadScene(SceneNames.Main);
+        var backToTitle = scene is SceneNames.LevelList or SceneNames.Tutorial or SceneNames.LevelGrid or SceneNames.OnlineMenu;
+        if (backToTitle && Input.TakeKeyDown(KeyCode.Escape)) SceneManager.LoadScene(SceneNames.Main);
     }
 }

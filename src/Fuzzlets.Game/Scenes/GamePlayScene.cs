@@ -34,10 +34,9 @@ public static class GamePlayScene
         toasts.SetAsLastSibling();
         LoadingScene.Create(canvas.Transform, session);
         StartMusic(world);
-        var keys = level.GameObject.AddComponent<BoardKeys>();
-        keys.Level = level;
-        keys.Cursor = level.GameObject.AddComponent<BoardCursor>();
-        keys.Cursor.Layout = view.Layout;
+        var cursor = level.GameObject.AddComponent<BoardCursor>();
+        cursor.Layout = view.Layout;
+        BoardInput.Create(canvas.Transform, level, cursor);
         Ads.RewardGrants.Of(world).RegisterBoard(level.Offers);
     }
 

@@ -44,6 +44,7 @@ public static class TutorialScene
         ToastManager.Of(world).UseLayer(canvas.Transform);
         var loading = LoadingScene.Create(canvas.Transform, session);
         tutorial.Leave = loading.LoadMain;
+        BoardInput.Create(canvas.Transform, level, cursor: null);
         GamePlayScene.StartMusic(world);
     }
 

@@ -55,11 +55,8 @@ public sealed class DailyGiftScreen : Behaviour
     protected override void Update()
     {
         // The back key closes the panel that is up.
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            if (RewardPanel?.ActiveSelf == true) ButtonOkReward();
-            else if (AskPanel?.ActiveSelf == true) ButtonCancel();
-        }
+        if (RewardPanel?.ActiveSelf == true && Input.TakeKeyDown(KeyCode.Escape)) ButtonOkReward();
+        else if (AskPanel?.ActiveSelf == true && Input.TakeKeyDown(KeyCode.Escape)) ButtonCancel();
         Refresh();
     }
 

@@ -238,7 +238,7 @@ public sealed class Shop : Behaviour
             RestoreSpeed();
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.TakeKeyDown(KeyCode.Escape))
         {
             ButtonClose();
             return;

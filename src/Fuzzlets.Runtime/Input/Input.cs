@@ -37,6 +37,14 @@ public sealed class Input
     /// <summary>Takes this frame's press of a key: <see cref="GetKeyDown"/> no longer reports it.</summary>
     public void Use(KeyCode key) => _used.Add(key);
 
+    /// <summary>True, and the press taken, when the key went down this frame and no one took it before.</summary>
+    public bool TakeKeyDown(KeyCode key)
+    {
+        if (!GetKeyDown(key)) return false;
+        Use(key);
+        return true;
+    }
+
     // Feeding, from the window or a test.
     public void FeedPointerMove(Vector2 pos) => _pending.Enqueue((0, pos, KeyCode.None));
     public void FeedPointerDown(Vector2 pos) => _pending.Enqueue((1, pos, KeyCode.None));

@@ -59,3 +59,8 @@ public sealed class Text : Graphic
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = new(0.13f, 0.09f, 0.06f, 1);
 }
+
+/// <summary>An area that takes the pointer and draws nothing (a board under the widgets).</summary>
+public sealed class HitArea : Graphic
+{
+}

@@ -330,15 +330,34 @@ public sealed class CoinsAndShopTests
     }
 
     [Fact]
-    public void The_pause_panel_takes_over_from_an_open_shop_and_play_resumes_after_it()
+    public void Escape_over_the_shop_over_the_board_closes_the_shop_alone_and_the_next_one_pauses()
     {
         var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: w => ItemCounts.Of(w).Set(ItemType.Hint, 0));
         host.PressKey(KeyCode.H);
         Assert.True(TheShop(host).IsOpen);
         host.PressKey(KeyCode.Escape);
+        Assert.False(TheShop(host).IsOpen);
+        Assert.Equal(BoardState.Playing, map.States.State);
+        Assert.Empty(OpenPanels(host));
+        Assert.Equal(1, host.World.Time.TimeScale);
+
+        host.PressKey(KeyCode.Escape);
+        Assert.Equal(BoardState.Paused, map.States.State);
+        Assert.Single(OpenPanels(host));
+    }
+
+    [Fact]
+    public void The_pause_panel_takes_over_from_an_open_shop_and_play_resumes_after_it()
+    {
+        var (host, map) = FlowHarness.Start(mode: 0, level: 1, prepareStore: w => ItemCounts.Of(w).Set(ItemType.Hint, 0));
+        host.PressKey(KeyCode.H);
+        Assert.True(TheShop(host).IsOpen);
+        host.PressKey(KeyCode.P);
         Assert.Equal(BoardState.Paused, map.States.State);
         Assert.False(TheShop(host).IsOpen);
         Assert.Single(OpenPanels(host));
+        host.PressKey(KeyCode.P);
+        Assert.Equal(BoardState.Playing, map.States.State);
         Assert.Equal(1, host.World.Time.TimeScale);
     }
 

@@ -150,10 +150,16 @@ public sealed class KeyboardPlayTests
         }
         Assert.True(pressed > 4, "the deal was over before any key was pressed");
 
-        host.RunFor(0.3f);
-        host.PressKey(KeyCode.Return); // the first press shows the cursor, the next one taps
-        Assert.True(cursor.IsShown);
         Assert.Null(level.First);
+
+        host.RunFor(0.3f);
+        // A key pressed in the very frame the board becomes playable counts: it may have shown the cursor.
+        if (!cursor.IsShown)
+        {
+            host.PressKey(KeyCode.Return); // the first press shows the cursor, the next one taps
+            Assert.True(cursor.IsShown);
+            Assert.Null(level.First);
+        }
         host.PressKey(KeyCode.Return);
         Assert.True(level.First!.SameCell(cursor.Cell));
     }

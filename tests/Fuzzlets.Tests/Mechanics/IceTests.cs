@@ -55,7 +55,7 @@ public class IceTests
         foreach (var v in new[] { new Cell(3, 5), new Cell(4, 4), new Cell(4, 6), new Cell(7, 10) })
         {
             Assert.Null(b.View.IceAt(v.R, v.C));
-            Assert.False(b.TileAt(v.R, v.C).CheckIsFrozen());
+            Assert.False(b.TileAt(v.R, v.C).IsFrozen);
         }
     }
 

@@ -111,7 +111,7 @@ public class WandAndSpecialTests
         Assert.Equal("IceBox", icePicture.Sprite!.Name);
         var under = b.TileAt(3, 7);
         Assert.Equal(1, under.Kind);
-        Assert.True(under.CheckIsFrozen());
+        Assert.True(under.IsFrozen);
         Assert.True(icePicture.SortingOrder > under.Picture!.SortingOrder);
     }
 

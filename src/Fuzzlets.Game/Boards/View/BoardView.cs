@@ -135,7 +135,7 @@ public sealed class BoardView : Behaviour
             var f = CellCode.IsStone(code) ? AddStone(code, r, c, false) : AddTile(code, r, c, false);
             f.Transform.Position = Layout.CellCentres[r][c];
             if (board.Locked[r][c]) ShowLock(f, true);
-            f.SetFrozen(board.Ice[r][c] != CellCode.Empty);
+            f.IsFrozen = board.Ice[r][c] != CellCode.Empty;
             f.SetOrder();
         }
         ShowIce(board);
@@ -290,7 +290,7 @@ public sealed class BoardView : Behaviour
     /// <summary>The ice over a cell goes (with its burst when <paramref name="burst"/>).</summary>
     public void ShowMelted(int r, int c, bool burst)
     {
-        PieceAt(r, c)?.SetFrozen(false);
+        if (PieceAt(r, c) is { } thawed) thawed.IsFrozen = false;
         var ice = IceAt(r, c);
         if (ice == null) return;
         GameObject.DestroyImmediate(ice);
@@ -331,7 +331,7 @@ public sealed class BoardView : Behaviour
         {
             var code = board.Codes[m.ToR][m.ToC];
             Dress(f, code, m.ToR, m.ToC);
-            f.SetFrozen(m.ToFrozen && code != CellCode.MovingStone);
+            f.IsFrozen = m.ToFrozen && code != CellCode.MovingStone;
             ShowLock(f, board.Locked[m.ToR][m.ToC]);
             _pieces[m.ToR][m.ToC] = f;
             f.SetOrder();
@@ -436,7 +436,6 @@ public sealed class BoardView : Behaviour
         f.SetInfo(kind, row, col, start, Layout.CellWidth, Layout.CellHeight, Container);
         _pieces[row][col] = f;
         f.SetLook(Color.White, SortingLayers.Item);
-        f.IsSelect = true;
         return f;
     }
 
@@ -457,7 +456,7 @@ public sealed class BoardView : Behaviour
         var f = NewPiece(Transform);
         var p = Layout.CellCentres[row][col];
         f.SetSpecialInfo(CellCode.Ice, "frozen_", row, col, p.X, p.Y, p.Z, Layout.CellWidth, Layout.CellHeight, Transform);
-        PieceAt(row, col)?.SetFrozen(true);
+        if (PieceAt(row, col) is { } frozen) frozen.IsFrozen = true;
         return f;
     }
 

@@ -17,9 +17,7 @@ namespace Fuzzlets.Game.Boards.View;
 public sealed class TileView : Behaviour
 {
     public int Kind { get; set; }
-    public bool IsSelect { get; set; }
     public bool IsLock { get; set; }
-    public int OnlineId { get; set; }
     public Cell Cell { get; set; } = new();
     public GameObject? Back { get; set; }
     public GameObject? BackDefault { get; set; }
@@ -30,7 +28,6 @@ public sealed class TileView : Behaviour
     public Vector3 LocalScale { get; set; } = Vector3.One;
     public Animator? Animator { get; set; }
     public bool IsHint { get; set; }
-    public int State { get; set; } = Const.StateNormal;
     public bool IsFrozen { get; set; }
     /// <summary>The cell's size in world units, set when the piece is dressed.</summary>
     public float CellWidth { get; set; } = 28;
@@ -48,7 +45,6 @@ public sealed class TileView : Behaviour
     protected override void Awake()
     {
         Animator = GetComponent<Animator>();
-        State = Const.StateNormal;
     }
 
     public bool IsSpecial() => Kind is CellCode.FixedStone or CellCode.MovingStone or CellCode.Ice;
@@ -142,11 +138,6 @@ public sealed class TileView : Behaviour
         Runtime.Tweening.Tweens.Move(GameObject, point, duration).SetEase(Runtime.Tweening.Ease.QuartOut);
     }
 
-    public void SetFrozen(bool frozen) => IsFrozen = frozen;
-    public bool CheckIsFrozen() => IsFrozen;
-    public void SetState(int s) => State = s;
-    public int GetState() => State;
-    public void SetOnlineId(int v) => OnlineId = v;
 
     public void Select()
     {
