@@ -105,11 +105,7 @@ public static class Content
     public static int WriteSounds(string dir) => WriteFiles(dir, () => SoundLibrary.WriteWavs(dir));
 
     /// <summary>The hidden --write-art: the contact sheets of every picture.</summary>
-    public static int WriteArtSheets(string dir) => WriteFiles(dir, () =>
-    {
-        ArtLibrary.BuildAll().SaveContactSheet(dir);
-        return new[] { ArtLibrary.CreatureSheetFile, ArtLibrary.StickerSheetFile, ArtLibrary.MiscSheetFile }.Select(f => Path.Combine(dir, f)).ToList();
-    });
+    public static int WriteArtSheets(string dir) => WriteFiles(dir, () => ArtLibrary.BuildAll().SaveContactSheet(dir));
 
     private static int WriteFiles(string dir, Func<IReadOnlyList<string>> write)
     {

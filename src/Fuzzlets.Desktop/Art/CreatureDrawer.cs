@@ -25,9 +25,11 @@ public static class CreatureDrawer
         var fit = _fits.GetOrAdd((d.Silhouette, d.Feature), _ => Fit(d));
         if (style == CreatureStyle.Sticker)
         {
-            // The die-cut border and its shadow need room of their own inside the square.
+            // The die-cut border and its shadow need room of their own inside the square; and
+            // stickers are slapped on a little askew, so the pack shows at a glance.
             canvas.Translate(Box / 2f, Box / 2f);
             canvas.Scale(StickerLook.Shrink);
+            canvas.RotateDegrees(StickerLook.Tilt(d.Kind));
             canvas.Translate(-Box / 2f, -Box / 2f);
         }
         canvas.Concat(in fit);

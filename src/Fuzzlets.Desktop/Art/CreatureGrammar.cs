@@ -23,10 +23,63 @@ public static class CreatureGrammar
         (0, 7, 5), (1, 0, 2), (2, 6, 5), (3, 2, 4), (4, 1, 0), (5, 4, 1), (6, 3, 0), (7, 5, 3),
     };
 
-    // By marking: plain, stripes, spots, belly patch, mask, two-tone.
-    private static readonly float[] _luma = { 0.69f, 0.80f, 0.74f, 0.50f, 0.62f, 0.56f };
+    private const float HueStep = 360f / KindCount;
 
-    private static readonly float[] _hues = AssignHues();
+    // (hue step of 7.5 degrees, saturation, greyscale luma) per kind: every kind has a hue of
+    // its own, and saturation and brightness were found by a search that pushed apart the two
+    // kinds closest on a 24-pixel tile, in colour, in greyscale and under red-green colour
+    // blindness, in both packs. Yellows keep to the brighter kinds: darkened, they turn olive.
+    internal static readonly (int Hue, float Sat, float Luma)[] Colours =
+    {
+        (37, 0.76f, 0.615f),
+        (8, 0.94f, 0.777f),
+        (46, 0.62f, 0.688f),
+        (28, 0.72f, 0.524f),
+        (14, 0.75f, 0.400f),
+        (32, 0.82f, 0.400f),
+        (1, 0.80f, 0.400f),
+        (0, 0.91f, 0.737f),
+        (39, 0.70f, 0.860f),
+        (45, 0.74f, 0.400f),
+        (38, 0.62f, 0.442f),
+        (25, 0.90f, 0.860f),
+        (3, 0.76f, 0.709f),
+        (29, 0.70f, 0.503f),
+        (41, 0.84f, 0.400f),
+        (33, 0.93f, 0.860f),
+        (22, 0.62f, 0.400f),
+        (9, 0.70f, 0.860f),
+        (24, 0.76f, 0.720f),
+        (2, 0.87f, 0.780f),
+        (27, 0.62f, 0.622f),
+        (5, 0.76f, 0.658f),
+        (34, 0.85f, 0.400f),
+        (7, 0.68f, 0.809f),
+        (36, 0.82f, 0.665f),
+        (30, 0.85f, 0.400f),
+        (42, 0.57f, 0.547f),
+        (21, 0.55f, 0.400f),
+        (23, 0.51f, 0.400f),
+        (12, 0.63f, 0.693f),
+        (47, 0.87f, 0.860f),
+        (40, 0.70f, 0.742f),
+        (16, 0.62f, 0.620f),
+        (13, 0.80f, 0.860f),
+        (15, 0.62f, 0.695f),
+        (10, 0.85f, 0.828f),
+        (31, 0.95f, 0.846f),
+        (43, 0.94f, 0.400f),
+        (26, 0.95f, 0.674f),
+        (35, 0.45f, 0.400f),
+        (17, 0.62f, 0.561f),
+        (44, 0.46f, 0.531f),
+        (18, 0.45f, 0.400f),
+        (19, 0.87f, 0.550f),
+        (20, 0.71f, 0.605f),
+        (11, 0.72f, 0.799f),
+        (6, 0.71f, 0.642f),
+        (4, 0.80f, 0.538f),
+    };
 
     private static readonly CreatureDesign[] _designs = Enumerable.Range(0, KindCount).Select(MakeDesign).ToArray();
 
@@ -38,62 +91,24 @@ public static class CreatureGrammar
         return _designs[kind];
     }
 
-    /// <summary>
-    /// Hands out 48 hues 7.5 degrees apart, one per kind, each kind taking the free hue farthest
-    /// from the last few kinds' so that kinds met together differ most. Yellows and yellow-greens
-    /// go only to the brighter kinds: darkened, they turn olive.
-    /// </summary>
-    private static float[] AssignHues()
-    {
-        const float Step = 360f / KindCount;
-        var free = Enumerable.Range(0, KindCount).Select(i => i * Step).ToList();
-        var hues = new float[KindCount];
-        for (int k = 0; k < KindCount; k++)
-        {
-            bool bright = IsBright(k);
-            int darkLeft = Enumerable.Range(k + 1, KindCount - k - 1).Count(j => !IsBright(j));
-            int plainFree = free.Count(h => !IsYellow(h));
-            float best = -1, bestScore = -1;
-            foreach (float h in free)
-            {
-                if (!bright && IsYellow(h)) continue;
-                // A bright kind may not take a hue the dark kinds still to come will need.
-                if (bright && !IsYellow(h) && plainFree - 1 < darkLeft) continue;
-                float score = 360f;
-                for (int j = Math.Max(0, k - 5); j < k; j++)
-                    score = Math.Min(score, HueDistance(h, hues[j]) * (1f + 0.15f * (k - 1 - j)));
-                if (score > bestScore) { bestScore = score; best = h; }
-            }
-            if (best < 0) throw new InvalidOperationException($"No hue left for kind {k}.");
-            hues[k] = best;
-            free.Remove(best);
-        }
-        return hues;
-
-        static bool IsBright(int kind) => _luma[_grammar[kind].M] >= 0.68f;
-        static bool IsYellow(float h) => h is >= 35f and <= 100f;
-    }
-
-    private static float HueDistance(float a, float b)
-    {
-        float d = MathF.Abs(a - b) % 360f;
-        return d > 180f ? 360f - d : d;
-    }
-
     private static CreatureDesign MakeDesign(int kind)
     {
         var (s, f, m) = _grammar[kind];
-        float hue = _hues[kind];
-        float sat = 0.62f + 0.08f * (kind % 2);
+        var (step, sat, luma) = Colours[kind];
+        return Coloured(new CreatureDesign(kind, (Silhouette)s, (HeadFeature)f, (Marking)m, (MouthStyle)(kind % 3), 0, default),
+            step * HueStep, sat, luma);
+    }
+
+    /// <summary>
+    /// A design with the body colour of a hue, a saturation and a greyscale luma (as luma: a
+    /// yellow and a blue of equal HSL lightness look very different in grey).
+    /// </summary>
+    internal static CreatureDesign Coloured(CreatureDesign d, float hue, float sat, float luma)
+    {
         // Without extra saturation yellows at these brightnesses come out mustard.
         if (hue is >= 35f and < 70f) sat += 0.22f;
         else if (hue is >= 70f and <= 100f) sat += 0.08f;
-        // Brightness (as greyscale luma: a yellow and a blue of equal HSL lightness look very
-        // different) follows the marking. Kinds sharing a silhouette all have different markings,
-        // so they also differ in brightness; and each marking gets the body that shows it best.
-        var body = WithLuma(hue, sat, _luma[m]);
-        return new CreatureDesign(kind, (Silhouette)s, (HeadFeature)f, (Marking)m, (MouthStyle)(kind % 3),
-            hue, body);
+        return d with { Hue = hue, Body = WithLuma(hue, Math.Min(1f, sat), luma) };
     }
 
     internal static SKColor WithLuma(float hue, float sat, float luma)

@@ -12,7 +12,14 @@ internal static class CreatureSkin
         var path = body.Path;
         var b = body.Bounds;
         using (var fill = new SKPaint { IsAntialias = true, Color = d.Body })
+        {
+            // Plush is lit softly from the upper left, so it reads as a rounded toy; the sticker stays flat.
+            if (!pen.Crisp)
+                fill.Shader = SKShader.CreateRadialGradient(new SKPoint(b.Left + b.Width * 0.35f, b.Top + b.Height * 0.3f),
+                    Math.Max(b.Width, b.Height) * 0.85f, new[] { Palette.Lighten(d.Body, 0.22f), d.Body, Palette.Darken(d.Body, 0.16f) },
+                    new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp);
             canvas.DrawPath(path, fill);
+        }
 
         canvas.Save();
         canvas.ClipPath(path, antialias: true);

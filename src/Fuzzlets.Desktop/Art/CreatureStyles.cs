@@ -8,17 +8,24 @@ internal readonly record struct CreaturePen(CreatureStyle Style, SKColor Colour,
     public bool Crisp => Style == CreatureStyle.Sticker;
 
     public static CreaturePen Plush(SKColor body) =>
-        new(CreatureStyle.Plush, Palette.Mix(Palette.Darken(body, 0.62f), Palette.TextDark, 0.35f), CreatureDrawer.OutlineWidth);
+        // A soft outline in the body's own darker tone, where the sticker has black ink.
+        new(CreatureStyle.Plush, Palette.Darken(body, 0.5f), CreatureDrawer.OutlineWidth);
 
     public static CreaturePen Sticker(SKColor body) =>
-        new(CreatureStyle.Sticker, Palette.Mix(Palette.Darken(body, 0.8f), StickerLook.Ink, 0.55f), 5.2f);
+        new(CreatureStyle.Sticker, Palette.Mix(Palette.Darken(body, 0.8f), StickerLook.Ink, 0.55f), 6.8f);
 }
 
 /// <summary>The sticker pack's look: the ink colour, the white die-cut border with its shadow, livelier bodies.</summary>
 internal static class StickerLook
 {
-    public const float Shrink = 0.9f;
-    private const float Border = 3.2f;
+    public const float Shrink = 0.84f;
+    private const float Border = 6f;
+
+    /// <summary>
+    /// Degrees a kind's sticker leans: left, not at all or right by its run of eight kinds, so
+    /// kinds of one silhouette (eight apart) lean differently from their nearest look-alikes.
+    /// </summary>
+    public static float Tilt(int kind) => (kind / 8 % 3 - 1) * 8f;
     public static readonly SKColor Ink = new(0x22, 0x17, 0x12);
 
     /// <summary>
@@ -52,11 +59,17 @@ internal static class StickerLook
         return new SKPaint { ImageFilter = SKImageFilter.CreateMerge(new[] { shadow, border, source }) };
     }
 
-    /// <summary>A livelier version of a body colour at the same brightness, so greyscale still tells kinds apart.</summary>
+    /// <summary>
+    /// A brighter, livelier version of a body colour, like printed vinyl. Brightness is raised by
+    /// a share of what is left below the top, so the kinds keep their order of brightness and
+    /// greyscale still tells them apart.
+    /// </summary>
     public static SKColor Vivid(SKColor body)
     {
         body.ToHsl(out float h, out float s, out float _);
-        if (s < 10f) return body;
-        return CreatureGrammar.WithLuma(h, Math.Min(1f, s / 100f + 0.2f), Palette.Luma(body));
+        float luma = Palette.Luma(body);
+        luma += (0.9f - luma) * 0.4f;
+        if (s < 10f) return CreatureGrammar.WithLuma(h, s / 100f, luma);
+        return CreatureGrammar.WithLuma(h, Math.Min(1f, s / 100f + 0.25f), luma);
     }
 }
