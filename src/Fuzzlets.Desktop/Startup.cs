@@ -5,6 +5,7 @@ using Fuzzlets.Game.Ads;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Scenes;
+using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 
@@ -63,13 +64,14 @@ public static class Startup
         if (lockOutcome == InstanceLock.Outcome.Unavailable)
             Debug.LogWarning($"no lock on the data folder ({lockDetail}); nothing can be saved there either");
         // Pictures and sounds are made on other cores while the store opens and the window comes up.
-        Content.Begin();
+        Content.Begin(o.CacheDir);
         SqliteKeyValueStore? store = null;
         FileAnalyticsSink? analytics = null;
         try
         {
             store = SqliteKeyValueStore.OpenIn(dataDir);
             GameServices.Store = store;
+            Content.Prefetch(Save.GetUsedPack());
             GameServices.Launch = new LaunchSettings { DebugKeys = o.DebugKeys };
             GameServices.Notices = new NoticeQueue();
             StoreNotices.Watch(store, GameServices.Notices);
@@ -98,7 +100,7 @@ public static class Startup
             void OnDevice(DesktopGame window)
             {
                 Content.Finish(o.Mute);
-                Content.UploadPictures(window.GraphicsDevice);
+                Content.UploadPictures(window.Textures!);
                 NoticeBoard.Ensure();
                 SceneFade.Ensure();
                 SceneManager.LoadSceneNow(first);
