@@ -15,9 +15,11 @@ namespace Fuzzlets.Desktop;
 
 /// <summary>
 /// Makes every picture and sound at start-up and registers them under the game's names. The
-/// making runs on worker threads while the window opens (<see cref="Begin"/>); the pictures and
-/// effects are taken in before the first scene (<see cref="Finish"/>), the music, the slowest
-/// to make, whenever it is done. Once the pictures are on the GPU their pixels are let go.
+/// pictures are laid out on their pages at once, but a page is drawn (or read from the picture
+/// cache) only when first needed: the pages the first scene shows on worker threads while the
+/// window opens (<see cref="Begin"/>, <see cref="Prefetch"/>), the others when a frame first
+/// draws them. The effects are taken in before the first scene (<see cref="Finish"/>), the
+/// music, the slowest to make, whenever it is done. Once a page is on the GPU its pixels are let go.
 /// </summary>
 public static class Content
 {
@@ -25,18 +27,47 @@ public static class Content
     public static MonoGameAudioBackend? Audio { get; private set; }
 
     private static Stopwatch _clock = new();
+    private static PictureCache? _cache;
     private static Task<ArtLibrary>? _art;
+    private static readonly List<Task> _preparing = new();
     private static Task<IReadOnlyDictionary<string, AudioClip>>? _effects;
     private static Task<AudioClip>? _music;
     private static IReadOnlyList<PicturePage> _pages = Array.Empty<PicturePage>();
 
-    /// <summary>Starts making the pictures and sounds; returns at once.</summary>
-    public static void Begin()
+    /// <summary>
+    /// Starts making the pictures and sounds; returns at once. The pictures are kept in
+    /// <paramref name="cacheDir"/>, by default the user's cache folder.
+    /// </summary>
+    public static void Begin(string? cacheDir = null)
     {
         _clock = Stopwatch.StartNew();
-        _art = Task.Run(() => ArtLibrary.BuildAll(lazyBackgrounds: true));
+        _cache = new PictureCache(cacheDir ?? PictureCache.DefaultDirectory(Environment.GetEnvironmentVariable));
+        _art = Task.Run(() => ArtLibrary.Plan(_cache));
+        _preparing.Clear();
+        // Every scene shows the common page; the title, the usual first scene, its background.
+        Prepare(ArtLibrary.CommonPage);
+        Prepare(ArtLibrary.BackgroundName(1));
         _effects = Task.Run(SoundLibrary.BuildEffects);
         _music = Task.Run(() => SoundLibrary.Build(SoundLibrary.MusicBack));
+    }
+
+    /// <summary>The creature pages of the stored pack, made while the window opens.</summary>
+    public static void Prefetch(int storedPack)
+    {
+        var style = storedPack == PicturePack.Sticker ? CreatureStyle.Sticker : CreatureStyle.Plush;
+        Prepare(ArtLibrary.TilePage(style));
+        Prepare(ArtLibrary.MenuPage(style));
+    }
+
+    private static void Prepare(string pageName)
+    {
+        if (_art == null) return;
+        _preparing.Add(_art.ContinueWith(t =>
+        {
+            foreach (var page in t.Result.Pages)
+                if ((page.Name == pageName || page.Name.StartsWith(pageName + "_", StringComparison.Ordinal)) && page.PixelSource is { } make)
+                    page.Pixels ??= make();
+        }, TaskContinuationOptions.OnlyOnRanToCompletion));
     }
 
     /// <summary>
@@ -47,6 +78,7 @@ public static class Content
     {
         if (_art == null) Begin();
         var art = _art!.GetAwaiter().GetResult();
+        long artReady = _clock.ElapsedMilliseconds;
         var effects = _effects!.GetAwaiter().GetResult();
         foreach (var e in art.Entries)
             if (e.NineSlice is { } n) e.Sprite.Border = (n.Left, n.Bottom, n.Right, n.Top);
@@ -56,7 +88,7 @@ public static class Content
         foreach (var clip in effects.Values) world.Resources.RegisterClip(clip);
         Audio = MonoGameAudioBackend.Create(mute);
         world.Services.Audio = Audio;
-        Debug.Log($"content ready in {_clock.ElapsedMilliseconds} ms ({art.Entries.Count} pictures in {art.BuildTime.TotalMilliseconds:F0} ms, " +
+        Debug.Log($"content ready in {_clock.ElapsedMilliseconds} ms ({art.Entries.Count} pictures on {art.Pages.Count} pages laid out by {artReady} ms, " +
                   $"{effects.Count} sounds{(Audio.IsSilent ? ", silent" : "")})");
 
         var music = _music!;
@@ -79,16 +111,20 @@ public static class Content
         }, TaskScheduler.Default);
     }
 
-    /// <summary>Puts every picture page on the GPU and frees the pixels they were drawn into.</summary>
-    public static void UploadPictures(GraphicsDevice device)
+    /// <summary>
+    /// Puts the pages made so far on the GPU, which frees the pixels they were drawn into; the
+    /// rest are made when a frame first draws them.
+    /// </summary>
+    public static void UploadPictures(TextureStore textures)
     {
-        // Page by page, each page's pixels gone before the next GPU copy is made: the two never add up.
-        ReleaseBuildMemory();
+        try { Task.WaitAll(_preparing.ToArray()); }
+        catch (AggregateException e) { Debug.LogError("a picture page could not be made before the first frame: " + e.GetBaseException()); }
         foreach (var page in _pages)
-        {
-            TextureStore.Upload(device, page);
-            ReleaseBuildMemory();
-        }
+            if (page.Pixels != null) textures.Get(page);
+        ReleaseBuildMemory();
+        if (_cache != null)
+            Debug.Log($"pictures: {_cache.Loaded} pages read from {_cache.Directory}, {_cache.Drawn} drawn" +
+                      (_cache.Damaged > 0 ? $", {_cache.Damaged} damaged ones drawn again" : ""));
     }
 
     /// <summary>
@@ -105,11 +141,7 @@ public static class Content
     public static int WriteSounds(string dir) => WriteFiles(dir, () => SoundLibrary.WriteWavs(dir));
 
     /// <summary>The hidden --write-art: the contact sheets of every picture.</summary>
-    public static int WriteArtSheets(string dir) => WriteFiles(dir, () =>
-    {
-        ArtLibrary.BuildAll().SaveContactSheet(dir);
-        return new[] { ArtLibrary.CreatureSheetFile, ArtLibrary.StickerSheetFile, ArtLibrary.MiscSheetFile }.Select(f => Path.Combine(dir, f)).ToList();
-    });
+    public static int WriteArtSheets(string dir) => WriteFiles(dir, () => ArtLibrary.BuildAll().SaveContactSheet(dir));
 
     private static int WriteFiles(string dir, Func<IReadOnlyList<string>> write)
     {

@@ -7,6 +7,7 @@ using Fuzzlets.Game.Ads;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Game.Scenes;
+using Fuzzlets.Game.Storage;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 
@@ -68,7 +69,7 @@ public static class Startup
         if (lockOutcome == InstanceLock.Outcome.Unavailable)
             Debug.LogWarning($"no lock on the data folder ({lockDetail}); nothing can be saved there either");
         // Pictures and sounds are made on other cores while the store opens and the window comes up.
-        Content.Begin();
+        Content.Begin(o.CacheDir);
         SqliteKeyValueStore? store = null;
         FileAnalyticsSink? analytics = null;
         try
@@ -76,6 +77,7 @@ public static class Startup
             store = SqliteKeyValueStore.OpenIn(dataDir);
             var services = world.Services;
             services.Store = store;
+            Content.Prefetch(Save.Of(world).GetUsedPack());
             services.Launch = new LaunchSettings { DebugKeys = o.DebugKeys };
             services.Notices = new NoticeQueue();
             StoreNotices.Watch(store, services.Notices);
@@ -101,7 +103,7 @@ public static class Startup
             void OnDevice(DesktopGame window)
             {
                 Content.Finish(world, o.Mute);
-                Content.UploadPictures(window.GraphicsDevice);
+                Content.UploadPictures(window.Textures!);
                 NoticeBoard.Ensure(world);
                 SceneFade.Ensure(world);
                 world.Scenes.LoadSceneNow(first);

@@ -87,35 +87,50 @@ public sealed class AtlasBuilder
         return this;
     }
 
+    /// <summary>Packs and draws every page now.</summary>
     public Atlas Build(int maxDegreeOfParallelism = -1)
+    {
+        var (atlas, placed) = Lay(null);
+        // Big pictures first keeps the last parallel wave short.
+        var order = Enumerable.Range(0, _items.Count)
+            .OrderByDescending(i => (long)_items[i].Width * _items[i].Height)
+            .ToArray();
+        foreach (var page in atlas.Pages) page.Pixels = GC.AllocateArray<byte>(page.Width * page.Height * 4, pinned: true);
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = maxDegreeOfParallelism }, i =>
+        {
+            var (page, x, y) = placed[i];
+            Render(_items[i], atlas.Pages[page], x, y);
+            Extrude(atlas.Pages[page], x, y, _items[i].Width, _items[i].Height);
+        });
+        foreach (var page in atlas.Pages) page.PixelSource = null;
+        return atlas;
+    }
+
+    /// <summary>
+    /// Packs the pages without drawing them: each page draws its pictures (or reads them from the
+    /// cache) when its pixels are first asked for, so a page nobody shows costs nothing.
+    /// </summary>
+    public Atlas Plan(PictureCache? cache = null) => Lay(cache).Atlas;
+
+    private (Atlas Atlas, (int Page, int X, int Y)[] Placed) Lay(PictureCache? cache)
     {
         var slots = _items.Select(i => (i.Width + 2 * Padding, i.Height + 2 * Padding)).ToArray();
         var pages = PackPages(slots, PageSize);
 
         var textures = new Texture[pages.Count];
-        var handles = new GCHandle[pages.Count];
         var placed = new (int Page, int X, int Y)[_items.Count];
         for (int p = 0; p < pages.Count; p++)
         {
             var (w, h, spots) = pages[p];
-            textures[p] = new Texture(pages.Count == 1 ? PageName : $"{PageName}_{p}", w, h)
-            {
-                // Pinned so Skia can draw straight into it; zeroed, i.e. transparent.
-                Pixels = GC.AllocateArray<byte>(w * h * 4, pinned: true),
-            };
             foreach (var (index, x, y) in spots) placed[index] = (p, x + Padding, y + Padding);
+            var name = pages.Count == 1 ? PageName : $"{PageName}_{p}";
+            var members = spots.Select(s => s.Index).ToArray();
+            var texture = new Texture(name, w, h);
+            var key = PictureCache.KeyFor(name, w, h, members.Select(i =>
+                $"{_items[i].Name}:{_items[i].Width}x{_items[i].Height}@{placed[i].X},{placed[i].Y}"));
+            texture.PixelSource = () => DrawPage(texture, members, placed, cache, key);
+            textures[p] = texture;
         }
-
-        // Big pictures first keeps the last parallel wave short.
-        var order = Enumerable.Range(0, _items.Count)
-            .OrderByDescending(i => (long)_items[i].Width * _items[i].Height)
-            .ToArray();
-        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = maxDegreeOfParallelism }, i =>
-        {
-            var (page, x, y) = placed[i];
-            Render(_items[i], textures[page], x, y);
-            Extrude(textures[page], x, y, _items[i].Width, _items[i].Height);
-        });
 
         var entries = new AtlasEntry[_items.Count];
         for (int i = 0; i < _items.Count; i++)
@@ -124,7 +139,23 @@ public sealed class AtlasBuilder
             var (page, x, y) = placed[i];
             entries[i] = new AtlasEntry(it.Name, new Sprite(it.Name, textures[page], x, y, it.Width, it.Height, it.PixelsPerUnit), it.NineSlice);
         }
-        return new Atlas(textures, entries);
+        return (new Atlas(textures, entries), placed);
+    }
+
+    private byte[] DrawPage(Texture page, int[] members, (int Page, int X, int Y)[] placed, PictureCache? cache, string key)
+    {
+        if (cache?.TryLoad(page.Name, key, page.Width, page.Height) is { } stored) return stored;
+        // Pinned so Skia can draw straight into it; zeroed, i.e. transparent.
+        var pixels = GC.AllocateArray<byte>(page.Width * page.Height * 4, pinned: true);
+        var target = new Texture(page.Name, page.Width, page.Height) { Pixels = pixels };
+        Parallel.ForEach(members.OrderByDescending(i => (long)_items[i].Width * _items[i].Height), i =>
+        {
+            var (_, x, y) = placed[i];
+            Render(_items[i], target, x, y);
+            Extrude(target, x, y, _items[i].Width, _items[i].Height);
+        });
+        cache?.Store(page.Name, key, page.Width, page.Height, pixels);
+        return pixels;
     }
 
     /// <summary>One picture on its own, as premultiplied RGBA rows (a texture of its own).</summary>
@@ -174,7 +205,7 @@ public sealed class AtlasBuilder
 
     /// <summary>
     /// Spreads slots (already including their padding) over pages of at most <paramref name="pageSize"/>,
-    /// then shrinks each page to the smallest power-of-two size its slots fit.
+    /// then shrinks each page to the rectangle its slots use.
     /// </summary>
     internal static List<(int Width, int Height, List<(int Index, int X, int Y)> Spots)> PackPages(
         IReadOnlyList<(int W, int H)> slots, int pageSize)
@@ -204,25 +235,25 @@ public sealed class AtlasBuilder
         var result = new List<(int, int, List<(int, int, int)>)>();
         foreach (var group in members)
         {
-            foreach (var (w, h) in CandidateSizes(group.Sum(i => (long)slots[i].W * slots[i].H), pageSize))
+            // Each width the group could take is packed as tall as a page may be; the page
+            // keeps just the rectangle its slots use, the smallest such one winning.
+            (int W, int H, List<(int, int, int)> Spots)? best = null;
+            int widest = group.Max(i => slots[i].W);
+            for (int w = pageSize; w >= widest; w = w * 7 / 8)
             {
-                var spots = TryPack(group, slots, w, h);
-                if (spots != null) { result.Add((w, h, spots)); break; }
+                var spots = TryPack(group, slots, w, pageSize);
+                if (spots == null) break;
+                int usedW = spots.Max(s => s.Item2 + slots[s.Item1].W), usedH = spots.Max(s => s.Item3 + slots[s.Item1].H);
+                var size = (W: RoundUp(usedW), H: RoundUp(usedH));
+                if (best == null || (long)size.W * size.H < (long)best.Value.W * best.Value.H) best = (size.W, size.H, spots);
             }
+            result.Add(best!.Value);
         }
         return result;
     }
 
-    private static IEnumerable<(int W, int H)> CandidateSizes(long area, int pageSize)
-    {
-        var sizes = new List<(int, int)>();
-        for (int w = MinPageSize; w <= pageSize; w *= 2)
-            for (int h = MinPageSize; h <= pageSize; h *= 2)
-                if ((long)w * h >= area) sizes.Add((w, h));
-        // The full page is last and always works: the first pass packed this group into it.
-        return sizes.OrderBy(s => (long)s.Item1 * s.Item2).ThenBy(s => Math.Abs(s.Item1 - s.Item2))
-            .Append((pageSize, pageSize));
-    }
+    // Rows of a multiple of four pixels keep every upload row aligned.
+    private static int RoundUp(int v) => (v + 3) & ~3;
 
     private static List<(int, int, int)>? TryPack(List<int> group, IReadOnlyList<(int W, int H)> slots, int w, int h)
     {

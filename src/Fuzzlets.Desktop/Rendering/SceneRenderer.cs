@@ -68,6 +68,7 @@ public sealed class SceneRenderer
     {
         (_previous, _list) = (_list, _previous);
         Record(scale);
+        _textures.ReleaseUnused();
         var whole = !targetKept || !_previousOnTarget || !DirtyRegions.Find(_previous, _list, _bounds, _regions, alsoRedraw);
         Play(_list, whole ? null : _regions);
         _previousOnTarget = true;

@@ -3,10 +3,21 @@ using RTexture = Fuzzlets.Runtime.Drawing.Texture;
 
 namespace Fuzzlets.Desktop.Rendering;
 
-/// <summary>Uploads the runtime's picture pages to the GPU once and keeps the handle on them.</summary>
+/// <summary>
+/// Uploads the runtime's picture pages to the GPU and keeps the handle on them. A page that can
+/// be made again (it has a <see cref="RTexture.PixelSource"/>: drawn or read from the picture
+/// cache) is let go when no frame has used it for a while, so the backgrounds of other scenes,
+/// the pack not shown and the menus' big creatures are not held on a board.
+/// </summary>
 public sealed class TextureStore
 {
+    /// <summary>How long a page that can be made again stays on the GPU unused.</summary>
+    public static readonly TimeSpan KeepUnused = TimeSpan.FromSeconds(3);
+
     private readonly GraphicsDevice _device;
+    private readonly Dictionary<RTexture, long> _lastUse = new();
+    private readonly List<RTexture> _released = new();
+    private long _lastSweep;
 
     public TextureStore(GraphicsDevice device)
     {
@@ -22,7 +33,31 @@ public sealed class TextureStore
     /// <summary>A white anti-aliased disc, for round line joins and dots.</summary>
     public Texture2D Disc { get; }
 
-    public Texture2D Get(RTexture t) => Upload(_device, t);
+    public Texture2D Get(RTexture t)
+    {
+        _lastUse[t] = System.Diagnostics.Stopwatch.GetTimestamp();
+        return Upload(_device, t);
+    }
+
+    /// <summary>Pages on the GPU that this store watches.</summary>
+    public int Held => _lastUse.Count;
+
+    /// <summary>Lets go of the pages that can be made again and were not used for <see cref="KeepUnused"/>; once a second.</summary>
+    public void ReleaseUnused()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(_lastSweep, now) < TimeSpan.FromSeconds(1)) return;
+        _lastSweep = now;
+        _released.Clear();
+        foreach (var (page, used) in _lastUse)
+            if (page.PixelSource != null && System.Diagnostics.Stopwatch.GetElapsedTime(used, now) > KeepUnused) _released.Add(page);
+        foreach (var page in _released)
+        {
+            _lastUse.Remove(page);
+            (page.Handle as Texture2D)?.Dispose();
+            page.Handle = null;
+        }
+    }
 
     /// <summary>The page's GPU texture, made on first use; from then on the page keeps no pixels of its own.</summary>
     public static Texture2D Upload(GraphicsDevice device, RTexture t)

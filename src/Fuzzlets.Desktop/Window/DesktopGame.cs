@@ -99,6 +99,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public SceneRenderer? Renderer => _renderer;
 
+    /// <summary>The window's GPU pictures (there once the device is).</summary>
+    public TextureStore? Textures => _textures;
+
     protected override void LoadContent()
     {
         _textures = new TextureStore(GraphicsDevice);

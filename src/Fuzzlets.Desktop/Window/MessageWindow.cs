@@ -24,7 +24,7 @@ public static class MessageWindow
         using var game = new DesktopGame(new WindowSettings(Width, Height, false, frames, screenshot, "Fuzzlets") { FixedScreen = true }, host, window =>
         {
             Content.Finish(world, mute: true);
-            Content.UploadPictures(window.GraphicsDevice);
+            Content.UploadPictures(window.Textures!);
             world.Scenes.LoadSceneNow(SceneName);
         });
         game.Run();

@@ -107,17 +107,20 @@ public class AtlasBuilderTests
         Assert.Equal(2f, s.Width);
     }
 
+    // A page keeps the rectangle its pictures and their padding take (rows rounded to four
+    // pixels), not the next power of two: the GPU holds what a page holds, nothing more.
     [Theory]
-    [InlineData(100, 100, 1, 128, 128)]
-    [InlineData(200, 60, 1, 256, 64)]
-    [InlineData(200, 200, 3, 256, 256)]
-    public void Pages_shrink_to_the_smallest_power_of_two_that_holds_their_pictures(int w, int h, int pictures, int pageW, int pageH)
+    [InlineData(100, 100, 1, 104, 104)]
+    [InlineData(200, 60, 1, 204, 64)]
+    [InlineData(200, 200, 3, 204, 204)]
+    [InlineData(50, 50, 4, 108, 108)]
+    public void Pages_shrink_to_the_rectangle_their_pictures_take(int w, int h, int pictures, int pageW, int pageH)
     {
         var builder = new AtlasBuilder("t", 256);
         for (int i = 0; i < pictures; i++) builder.Add($"p{i}", w, h, c => c.Clear(SKColors.White));
         var atlas = builder.Build();
 
-        Assert.Equal(pictures, atlas.Pages.Count);
+        Assert.Equal(pictures <= 4 && w <= 60 ? 1 : pictures, atlas.Pages.Count);
         Assert.All(atlas.Pages, p => Assert.Equal((pageW, pageH), (p.Width, p.Height)));
     }
 

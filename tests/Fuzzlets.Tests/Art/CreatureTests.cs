@@ -58,24 +58,30 @@ public class CreatureTests
         }
     }
 
-    // Threshold in grey levels (0-255), as a mean over a 32x32 thumbnail. On a plain grey body a
-    // head feature alone moves the thumbnail by 2.6 (cat ears on the cloud) up to 33 levels, a
+    // Threshold in grey levels (0-255), as a mean over a thumbnail. On a plain grey body a head
+    // feature alone moves a 32-pixel thumbnail by 2.6 (cat ears on the cloud) up to 33 levels, a
     // marking alone by 3.2 (stripes on the drop) up to 9. Two kinds of one silhouette differ in a
     // feature and a marking, so they must differ by at least the two weakest together, about 6;
-    // kinds of different silhouettes differ far more. The first case checks what the game shows
-    // (own colours, over the cream plate), the second that shape and markings suffice alone.
-    // Both picture packs are checked alike: each must tell its kinds apart on its own.
+    // kinds of different silhouettes differ far more. The first cases check what the game shows
+    // (own colours, over the cream plate), the others that shape and markings suffice alone.
+    // Both picture packs are checked alike: each must tell its kinds apart on its own. At 24
+    // pixels, the smallest tile a tall window shows, shapes blur together, so there the kinds'
+    // own brightness must carry more of the difference.
     [Theory]
-    [InlineData(CreatureStyle.Plush, false, 6f)]
-    [InlineData(CreatureStyle.Plush, true, 6f)]
-    [InlineData(CreatureStyle.Sticker, false, 6f)]
-    [InlineData(CreatureStyle.Sticker, true, 6f)]
-    public void Kinds_tell_apart_in_greyscale_thumbnails(CreatureStyle style, bool sameColour, float threshold)
+    [InlineData(CreatureStyle.Plush, false, 32, 6f)]
+    [InlineData(CreatureStyle.Plush, true, 32, 6f)]
+    [InlineData(CreatureStyle.Sticker, false, 32, 6f)]
+    [InlineData(CreatureStyle.Sticker, true, 32, 6f)]
+    [InlineData(CreatureStyle.Plush, false, 24, 6f)]
+    [InlineData(CreatureStyle.Sticker, false, 24, 6f)]
+    [InlineData(CreatureStyle.Plush, true, 24, 5f)]
+    [InlineData(CreatureStyle.Sticker, true, 24, 5f)]
+    public void Kinds_tell_apart_in_greyscale_thumbnails(CreatureStyle style, bool sameColour, int size, float threshold)
     {
         var cream = (Palette.PanelCream.Red, Palette.PanelCream.Green, Palette.PanelCream.Blue);
         var thumbs = All.Select(d => sameColour
-                ? ArtPixels.GreyThumbnail(Render(d with { Body = new SKColor(0xA0, 0xA0, 0xA0) }, 128, style), cream, 32)
-                : ArtPixels.GreyThumbnail(_library[ArtLibrary.CreatureName(d.Kind, style)], cream, 32))
+                ? ArtPixels.GreyThumbnail(Render(d with { Body = new SKColor(0xA0, 0xA0, 0xA0) }, 128, style), cream, size)
+                : ArtPixels.GreyThumbnail(_library[ArtLibrary.CreatureName(d.Kind, style)], cream, size))
             .ToArray();
 
         var closest = Pairs().Select(p => (p.A.Kind, p.B.Kind, Mad: ArtPixels.MeanAbsoluteDifference(thumbs[p.A.Kind], thumbs[p.B.Kind])))
@@ -84,6 +90,53 @@ public class CreatureTests
         var worst = closest[0];
         Assert.True(worst.Mad >= threshold, $"{worst.Item1}a and {worst.Item2}a differ by only {worst.Mad:F1} grey levels");
     }
+
+    // How far apart two kinds look on a 24-pixel tile: the mean CIE76 difference of their
+    // pictures over the plate, box-filtered to 24 x 24, each pixel seen in colour, in greyscale
+    // or through the Machado (2009) simulation of deuteranopia or protanopia (the two red-green
+    // blindnesses, about 6 % of men between them). A mean of 2.3 is one just noticeable
+    // difference on every pixel; the bar asks for over four in colour, a little less under the
+    // simulations (red-green blindness leaves only lightness and blue-yellow) and about two in
+    // greyscale, where only lightness is left. Before the kinds were recoloured for this the
+    // closest pairs stood at 9.6 / 8.1 (colour, plush / sticker), 4.2 / 4.2 (grey), 7.6 / 7.3
+    // (deuteranopia) and 7.5 / 6.8 (protanopia), with green and purple kinds among them.
+    [Theory]
+    [InlineData(CreatureStyle.Plush, Vision.Colour, 10f)]
+    [InlineData(CreatureStyle.Plush, Vision.Greyscale, 4.5f)]
+    [InlineData(CreatureStyle.Plush, Vision.Deuteranopia, 8.5f)]
+    [InlineData(CreatureStyle.Plush, Vision.Protanopia, 8.5f)]
+    [InlineData(CreatureStyle.Sticker, Vision.Colour, 10f)]
+    [InlineData(CreatureStyle.Sticker, Vision.Greyscale, 4.5f)]
+    [InlineData(CreatureStyle.Sticker, Vision.Deuteranopia, 8.5f)]
+    [InlineData(CreatureStyle.Sticker, Vision.Protanopia, 8.5f)]
+    public void Every_pair_of_kinds_stays_apart_on_a_24_pixel_tile(CreatureStyle style, Vision vision, float threshold)
+    {
+        var seen = All.Select(d => Seen(_library[ArtLibrary.CreatureName(d.Kind, style)], 24, vision)).ToArray();
+        var closest = Pairs().Select(p => (p.A.Kind, p.B.Kind, D: ColourVision.MeanDeltaE(seen[p.A.Kind], seen[p.B.Kind])))
+            .OrderBy(p => p.D).ToArray();
+        _output.WriteLine("closest: " + string.Join(", ", closest.Take(5).Select(p => $"{p.Item1}a-{p.Item2}a {p.D:F1}")));
+        Assert.True(closest[0].D >= threshold, $"{closest[0].Item1}a and {closest[0].Item2}a differ by only {closest[0].D:F1} ({vision})");
+    }
+
+    // The pack switch must show on the board: at the tile sizes of a 1280 x 720 window (61 px)
+    // and of a tall one (31 px), each kind must change between the packs by more than the two
+    // closest kinds of a pack differ, so a player who tells the kinds apart sees the switch too.
+    [Theory]
+    [InlineData(61)]
+    [InlineData(31)]
+    public void The_two_packs_differ_at_board_size_more_than_any_two_kinds(int size)
+    {
+        var plush = All.Select(d => Seen(_library[ArtLibrary.CreatureName(d.Kind, CreatureStyle.Plush)], size, Vision.Colour)).ToArray();
+        var sticker = All.Select(d => Seen(_library[ArtLibrary.CreatureName(d.Kind, CreatureStyle.Sticker)], size, Vision.Colour)).ToArray();
+        float closestKinds = Pairs().Min(p => Math.Min(ColourVision.MeanDeltaE(plush[p.A.Kind], plush[p.B.Kind]),
+            ColourVision.MeanDeltaE(sticker[p.A.Kind], sticker[p.B.Kind])));
+        var changes = All.Select(d => (d.Kind, D: ColourVision.MeanDeltaE(plush[d.Kind], sticker[d.Kind]))).OrderBy(x => x.D).ToArray();
+        _output.WriteLine($"closest kinds {closestKinds:F1}; least changed: " + string.Join(", ", changes.Take(5).Select(x => $"{x.Kind}a {x.D:F1}")));
+        Assert.True(changes[0].D > closestKinds, $"{changes[0].Kind}a changes by {changes[0].D:F1} between the packs; two kinds differ by {closestKinds:F1}");
+    }
+
+    private static float[] Seen(Fuzzlets.Runtime.Drawing.Sprite s, int size, Vision vision) =>
+        ColourVision.Seen(ColourVision.Thumbnail(s, (Palette.PanelCream.Red, Palette.PanelCream.Green, Palette.PanelCream.Blue), size), vision);
 
     [Theory]
     [InlineData(CreatureStyle.Plush)]
