@@ -21,29 +21,30 @@ namespace Fuzzlets.Desktop;
 /// draws them. The effects are taken in before the first scene (<see cref="Finish"/>), the
 /// music, the slowest to make, whenever it is done. Once a page is on the GPU its pixels are let go.
 /// </summary>
-public static class Content
+public sealed class Content
 {
     /// <summary>The audio backend in use, disposed by the program at exit.</summary>
-    public static MonoGameAudioBackend? Audio { get; private set; }
+    public MonoGameAudioBackend? Audio { get; private set; }
 
-    private static Stopwatch _clock = new();
-    private static PictureCache? _cache;
-    private static Task<ArtLibrary>? _art;
-    private static readonly List<Task> _preparing = new();
-    private static Task<IReadOnlyDictionary<string, AudioClip>>? _effects;
-    private static Task<AudioClip>? _music;
-    private static IReadOnlyList<PicturePage> _pages = Array.Empty<PicturePage>();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly PictureCache _cache;
+    private readonly Task<ArtLibrary> _art;
+    private readonly List<Task> _preparing = new();
+    private readonly Task<IReadOnlyDictionary<string, AudioClip>> _effects;
+    private readonly Task<AudioClip> _music;
+    private IReadOnlyList<PicturePage> _pages = Array.Empty<PicturePage>();
 
     /// <summary>
     /// Starts making the pictures and sounds; returns at once. The pictures are kept in
     /// <paramref name="cacheDir"/>, by default the user's cache folder.
     /// </summary>
-    public static void Begin(string? cacheDir = null)
+    public static Content Begin(string? cacheDir = null) => new(cacheDir);
+
+    private Content(string? cacheDir)
     {
-        _clock = Stopwatch.StartNew();
         _cache = new PictureCache(cacheDir ?? PictureCache.DefaultDirectory(Environment.GetEnvironmentVariable));
-        _art = Task.Run(() => ArtLibrary.Plan(_cache));
-        _preparing.Clear();
+        var cache = _cache;
+        _art = Task.Run(() => ArtLibrary.Plan(cache));
         // Every scene shows the common page; the title, the usual first scene, its background.
         Prepare(ArtLibrary.CommonPage);
         Prepare(ArtLibrary.BackgroundName(1));
@@ -52,16 +53,15 @@ public static class Content
     }
 
     /// <summary>The creature pages of the stored pack, made while the window opens.</summary>
-    public static void Prefetch(int storedPack)
+    public void Prefetch(int storedPack)
     {
         var style = storedPack == PicturePack.Sticker ? CreatureStyle.Sticker : CreatureStyle.Plush;
         Prepare(ArtLibrary.TilePage(style));
         Prepare(ArtLibrary.MenuPage(style));
     }
 
-    private static void Prepare(string pageName)
+    private void Prepare(string pageName)
     {
-        if (_art == null) return;
         _preparing.Add(_art.ContinueWith(t =>
         {
             foreach (var page in t.Result.Pages)
@@ -74,12 +74,11 @@ public static class Content
     /// Waits for the pictures and effects and registers them, applies the stored picture pack and
     /// opens the sound device. Main thread.
     /// </summary>
-    public static void Finish(World world, bool mute)
+    public void Finish(World world, bool mute)
     {
-        if (_art == null) Begin();
-        var art = _art!.GetAwaiter().GetResult();
+        var art = _art.GetAwaiter().GetResult();
         long artReady = _clock.ElapsedMilliseconds;
-        var effects = _effects!.GetAwaiter().GetResult();
+        var effects = _effects.GetAwaiter().GetResult();
         foreach (var e in art.Entries)
             if (e.NineSlice is { } n) e.Sprite.Border = (n.Left, n.Bottom, n.Right, n.Top);
         art.RegisterAll(world.Resources);
@@ -91,7 +90,7 @@ public static class Content
         Debug.Log($"content ready in {_clock.ElapsedMilliseconds} ms ({art.Entries.Count} pictures on {art.Pages.Count} pages laid out by {artReady} ms, " +
                   $"{effects.Count} sounds{(Audio.IsSilent ? ", silent" : "")})");
 
-        var music = _music!;
+        var music = _music;
         music.ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully)
@@ -115,15 +114,14 @@ public static class Content
     /// Puts the pages made so far on the GPU, which frees the pixels they were drawn into; the
     /// rest are made when a frame first draws them.
     /// </summary>
-    public static void UploadPictures(TextureStore textures)
+    public void UploadPictures(TextureStore textures)
     {
         try { Task.WaitAll(_preparing.ToArray()); }
         catch (AggregateException e) { Debug.LogError("a picture page could not be made before the first frame: " + e.GetBaseException()); }
         foreach (var page in _pages)
             if (page.Pixels != null) textures.Get(page);
         ReleaseBuildMemory();
-        if (_cache != null)
-            Debug.Log($"pictures: {_cache.Loaded} pages read from {_cache.Directory}, {_cache.Drawn} drawn" +
+        Debug.Log($"pictures: {_cache.Loaded} pages read from {_cache.Directory}, {_cache.Drawn} drawn" +
                       (_cache.Damaged > 0 ? $", {_cache.Damaged} damaged ones drawn again" : ""));
     }
 

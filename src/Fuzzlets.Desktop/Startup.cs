@@ -69,7 +69,7 @@ public static class Startup
         if (lockOutcome == InstanceLock.Outcome.Unavailable)
             Debug.LogWarning($"no lock on the data folder ({lockDetail}); nothing can be saved there either");
         // Pictures and sounds are made on other cores while the store opens and the window comes up.
-        Content.Begin(o.CacheDir);
+        var content = Content.Begin(o.CacheDir);
         SqliteKeyValueStore? store = null;
         FileAnalyticsSink? analytics = null;
         try
@@ -77,7 +77,7 @@ public static class Startup
             store = SqliteKeyValueStore.OpenIn(dataDir);
             var services = world.Services;
             services.Store = store;
-            Content.Prefetch(Save.Of(world).GetUsedPack());
+            content.Prefetch(Save.Of(world).GetUsedPack());
             services.Launch = new LaunchSettings { DebugKeys = o.DebugKeys };
             services.Notices = new NoticeQueue();
             StoreNotices.Watch(store, services.Notices);
@@ -102,8 +102,8 @@ public static class Startup
             // The first scene needs the pictures, which need the window's device to live on.
             void OnDevice(DesktopGame window)
             {
-                Content.Finish(world, o.Mute);
-                Content.UploadPictures(window.Textures!);
+                content.Finish(world, o.Mute);
+                content.UploadPictures(window.Textures!);
                 NoticeBoard.Ensure(world);
                 SceneFade.Ensure(world);
                 world.Scenes.LoadSceneNow(first);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Fuzzlets.Runtime.Drawing;
 using SkiaSharp;
 
@@ -17,19 +18,19 @@ public static class ColourVision
 {
     // Machado, Oliveira and Fernandes (2009), "A Physiologically-based Model for Simulation of
     // Color Vision Deficiency", severity 1.0 (dichromacy): applied to linear RGB.
-    private static readonly float[] _protanopia =
-    {
+    private static readonly ImmutableArray<float> _protanopia =
+    [
         0.152286f, 1.052583f, -0.204868f,
         0.114503f, 0.786281f, 0.099216f,
         -0.003882f, -0.048116f, 1.051998f,
-    };
+    ];
 
-    private static readonly float[] _deuteranopia =
-    {
+    private static readonly ImmutableArray<float> _deuteranopia =
+    [
         0.367322f, 0.860646f, -0.227968f,
         0.280085f, 0.672501f, 0.047413f,
         -0.011820f, 0.042940f, 0.968881f,
-    };
+    ];
 
     /// <summary>A sprite over an opaque colour, box-filtered to n x n, as sRGB triples (0..255).</summary>
     public static float[] Thumbnail(Sprite s, (byte R, byte G, byte B) under, int n)
@@ -120,7 +121,7 @@ public static class ColourVision
         return (float)(total / (labA.Length / 3));
     }
 
-    private static (float, float, float) Apply(float[] m, float r, float g, float b) => (
+    private static (float, float, float) Apply(ImmutableArray<float> m, float r, float g, float b) => (
         Math.Clamp(m[0] * r + m[1] * g + m[2] * b, 0f, 1f),
         Math.Clamp(m[3] * r + m[4] * g + m[5] * b, 0f, 1f),
         Math.Clamp(m[6] * r + m[7] * g + m[8] * b, 0f, 1f));

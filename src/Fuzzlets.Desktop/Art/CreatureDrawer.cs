@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using System.Collections.Frozen;
 using SkiaSharp;
 
 namespace Fuzzlets.Desktop.Art;
@@ -22,7 +22,7 @@ public static class CreatureDrawer
     {
         canvas.Save();
         canvas.Scale(size / Box);
-        var fit = _fits.GetOrAdd((d.Silhouette, d.Feature), _ => Fit(d));
+        var fit = _fits.TryGetValue((d.Silhouette, d.Feature), out var shared) ? shared : Fit(d);
         if (style == CreatureStyle.Sticker)
         {
             // The die-cut border and its shadow need room of their own inside the square; and
@@ -45,7 +45,10 @@ public static class CreatureDrawer
         canvas.Restore();
     }
 
-    private static readonly ConcurrentDictionary<(Silhouette, HeadFeature), SKMatrix> _fits = new();
+    /// <summary>The fit of every silhouette and head feature the kinds use, made once.</summary>
+    private static readonly FrozenDictionary<(Silhouette, HeadFeature), SKMatrix> _fits = CreatureGrammar.Designs
+        .DistinctBy(d => (d.Silhouette, d.Feature))
+        .ToFrozenDictionary(d => (d.Silhouette, d.Feature), Fit);
 
     private const float TargetExtent = 0.8f * Box;
 

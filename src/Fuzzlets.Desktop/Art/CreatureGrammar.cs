@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using SkiaSharp;
 
 namespace Fuzzlets.Desktop.Art;
@@ -13,15 +14,15 @@ public static class CreatureGrammar
     // (silhouette, feature, marking) per kind, found by a constraint search: every silhouette+feature,
     // silhouette+marking and feature+marking pair occurs once, and each run of eight kinds has all
     // silhouettes, all features and all markings, so a level using only the first kinds still varies.
-    private static readonly (int S, int F, int M)[] _grammar =
-    {
+    private static readonly ImmutableArray<(int S, int F, int M)> _grammar =
+    [
         (0, 4, 2), (1, 7, 0), (2, 3, 2), (3, 1, 5), (4, 6, 3), (5, 2, 5), (6, 5, 4), (7, 0, 1),
         (0, 3, 1), (1, 5, 5), (2, 4, 3), (3, 0, 0), (4, 2, 2), (5, 1, 2), (6, 7, 3), (7, 6, 4),
         (0, 2, 3), (1, 6, 1), (2, 1, 1), (3, 5, 2), (4, 3, 4), (5, 7, 4), (6, 0, 5), (7, 4, 0),
         (0, 6, 0), (1, 1, 3), (2, 0, 4), (3, 3, 3), (4, 4, 5), (5, 5, 0), (6, 2, 1), (7, 7, 2),
         (0, 1, 4), (1, 4, 4), (2, 2, 0), (3, 7, 1), (4, 5, 1), (5, 0, 3), (6, 6, 2), (7, 3, 5),
         (0, 7, 5), (1, 0, 2), (2, 6, 5), (3, 2, 4), (4, 1, 0), (5, 4, 1), (6, 3, 0), (7, 5, 3),
-    };
+    ];
 
     private const float HueStep = 360f / KindCount;
 
@@ -29,8 +30,8 @@ public static class CreatureGrammar
     // its own, and saturation and brightness were found by a search that pushed apart the two
     // kinds closest on a 24-pixel tile, in colour, in greyscale and under red-green colour
     // blindness, in both packs. Yellows keep to the brighter kinds: darkened, they turn olive.
-    internal static readonly (int Hue, float Sat, float Luma)[] Colours =
-    {
+    internal static readonly ImmutableArray<(int Hue, float Sat, float Luma)> Colours =
+    [
         (37, 0.76f, 0.615f),
         (8, 0.94f, 0.777f),
         (46, 0.62f, 0.688f),
@@ -79,9 +80,9 @@ public static class CreatureGrammar
         (11, 0.72f, 0.799f),
         (6, 0.71f, 0.642f),
         (4, 0.80f, 0.538f),
-    };
+    ];
 
-    private static readonly CreatureDesign[] _designs = Enumerable.Range(0, KindCount).Select(MakeDesign).ToArray();
+    private static readonly ImmutableArray<CreatureDesign> _designs = Enumerable.Range(0, KindCount).Select(MakeDesign).ToImmutableArray();
 
     public static IReadOnlyList<CreatureDesign> Designs => _designs;
 

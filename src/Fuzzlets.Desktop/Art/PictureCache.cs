@@ -18,7 +18,7 @@ public sealed class PictureCache
     private const string Extension = ".fzpx";
     private const int FormatVersion = 1;
     private const int HeaderSize = 4 + 4 + 4 + 4 + 32;
-    private static readonly byte[] _magic = "FZPX"u8.ToArray();
+    private static ReadOnlySpan<byte> Magic => "FZPX"u8;
 
     private int _loaded, _drawn, _damaged;
 
@@ -69,7 +69,7 @@ public sealed class PictureCache
             if (length != expected) return Damage(path);
             Span<byte> header = stackalloc byte[HeaderSize];
             if (RandomAccess.Read(handle, header, 0) != HeaderSize) return Damage(path);
-            if (!header[..4].SequenceEqual(_magic) || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion ||
+            if (!header[..4].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion ||
                 BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != width ||
                 BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != height)
                 return Damage(path);
@@ -101,7 +101,7 @@ public sealed class PictureCache
         {
             System.IO.Directory.CreateDirectory(Directory);
             var header = new byte[HeaderSize];
-            _magic.CopyTo(header, 0);
+            Magic.CopyTo(header);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), FormatVersion);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), width);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), height);

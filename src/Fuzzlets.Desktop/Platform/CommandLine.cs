@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Fuzzlets.Runtime.Services;
 
@@ -70,8 +71,8 @@ public static class CommandLine
         Func<LaunchOptions, object?, LaunchOptions> Apply);
 
     // Help == null keeps an option out of the help text. README.md lists the same lines.
-    private static readonly Option[] _options =
-    {
+    private static readonly ImmutableArray<Option> _options =
+    [
         new("--help", Kind.Flag, null, "show this help and exit", (o, _) => o with { Help = true }),
         new("--data-dir", Kind.Path, "DIR", "keep saves and the log in DIR", (o, v) => o with { DataDir = (string)v! }),
         new("--size", Kind.Size, "WxH", $"window size, each side {MinSide}..{MaxSide} (e.g. 1280x720)",
@@ -100,7 +101,7 @@ public static class CommandLine
         new("--write-sounds", Kind.Path, "DIR", null, (o, v) => o with { WriteSoundsDir = (string)v! }),
         new("--write-art", Kind.Path, "DIR", null, (o, v) => o with { WriteArtDir = (string)v! }),
         new("--cache-dir", Kind.Path, "DIR", null, (o, v) => o with { CacheDir = (string)v! }),
-    };
+    ];
 
     /// <summary>The help lines of the options, as README.md lists them ("  NAME VALUE   what it does").</summary>
     public static IReadOnlyList<string> OptionLines { get; } = BuildOptionLines();
@@ -145,7 +146,7 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            var option = Array.Find(_options, o => o.Name == name);
+            var option = _options.FirstOrDefault(o => o.Name == name);
             if (option is null)
             {
                 var error = arg.StartsWith('-') ? $"unknown option '{Printable(name)}' (try --help)"

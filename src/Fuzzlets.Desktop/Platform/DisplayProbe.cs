@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Runtime.InteropServices;
 
 namespace Fuzzlets.Desktop.Platform;
@@ -9,7 +10,7 @@ namespace Fuzzlets.Desktop.Platform;
 public static class DisplayProbe
 {
     /// <summary>SDL video drivers that draw nowhere.</summary>
-    private static readonly string[] _invisibleDrivers = { "offscreen", "dummy" };
+    private static readonly ImmutableArray<string> _invisibleDrivers = [ "offscreen", "dummy" ];
 
     /// <summary>
     /// Checked before anything opens: on Linux and the BSDs a display is named by DISPLAY or

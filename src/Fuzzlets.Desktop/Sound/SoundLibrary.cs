@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections.Concurrent;
 using Fuzzlets.Game.Sound;
 using Fuzzlets.Runtime.Audio;
@@ -22,8 +23,8 @@ public static class SoundLibrary
     public const string MusicBack = SoundClips.MusicBack;
     public const string TimeTick = SoundClips.TimeTick;
 
-    private static readonly (string Name, Func<AudioClip> Build)[] _builders =
-    {
+    private static readonly ImmutableArray<(string Name, Func<AudioClip> Build)> _builders =
+    [
         (MusicBack, () => SoundMusic.Build(MusicBack)),
         (GameWin, BuildGameWin),
         (GameOver, BuildGameOver),
@@ -37,7 +38,7 @@ public static class SoundLibrary
         (FallDown, BuildFallDown),
         (IceAdd, BuildIceAdd),
         (TimeTick, BuildTimeTick),
-    };
+    ];
 
     public static IReadOnlyList<string> Names { get; } = _builders.Select(b => b.Name).ToArray();
 
@@ -98,7 +99,7 @@ public static class SoundLibrary
     // ---- instruments ----
 
     /// <summary>A struck tone from sine partials, each (ratio to the fundamental, gain, half-life).</summary>
-    internal static float[] Struck(double seconds, double hz, (double Ratio, double Gain, double HalfLife)[] partials,
+    internal static float[] Struck(double seconds, double hz, ReadOnlySpan<(double Ratio, double Gain, double HalfLife)> partials,
         double attack = 0.004, double maxHz = DefaultMaxHarmonicHz)
     {
         var buf = new float[Samples(seconds)];
@@ -106,7 +107,7 @@ public static class SoundLibrary
         return buf;
     }
 
-    internal static void AddStruck(Span<float> dest, double hz, (double Ratio, double Gain, double HalfLife)[] partials,
+    internal static void AddStruck(Span<float> dest, double hz, ReadOnlySpan<(double Ratio, double Gain, double HalfLife)> partials,
         double attack = 0.004, double maxHz = DefaultMaxHarmonicHz)
     {
         // A ringing note cut off at the end of its buffer clicks: every note fades out over its last moments.

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using System.Globalization;
 using Fuzzlets.Runtime.Audio;
 using static Fuzzlets.Desktop.Sound.SoundSynth;
@@ -17,7 +19,7 @@ internal static class SoundMusic
 
     private readonly record struct Chord(int[] Pad, int Root, int Fifth);
 
-    private static readonly Dictionary<string, Chord> _chords = new()
+    private static readonly FrozenDictionary<string, Chord> _chords = new Dictionary<string, Chord>
     {
         ["C"] = new(new[] { 60, 64, 67 }, 48, 43),
         ["Am"] = new(new[] { 57, 60, 64 }, 45, 52),
@@ -25,10 +27,10 @@ internal static class SoundMusic
         ["G"] = new(new[] { 55, 59, 62 }, 43, 50),
         ["Dm"] = new(new[] { 57, 62, 65 }, 38, 45),
         ["Em"] = new(new[] { 55, 59, 64 }, 40, 47),
-    };
+    }.ToFrozenDictionary();
 
-    private static readonly string[] _progression =
-        { "C", "Am", "F", "G", "C", "Am", "F", "G", "F", "C", "Dm", "G", "Am", "Em", "F", "G" };
+    private static readonly ImmutableArray<string> _progression =
+        [ "C", "Am", "F", "G", "C", "Am", "F", "G", "F", "C", "Dm", "G", "Am", "Em", "F", "G" ];
 
     // Note:beats (one beat when omitted), r for a rest, | between bars.
     private const string Melody =
@@ -150,15 +152,15 @@ internal static class SoundMusic
     }
 
     private const double MelodyRelease = 0.35;
-    private static readonly (double, double, double)[] _melodyPartials = { (1.0, 1.0, 0.6), (2.0, 0.18, 0.25), (3.0, 0.05, 0.12) };
+    private static readonly ImmutableArray<(double, double, double)> _melodyPartials = [ (1.0, 1.0, 0.6), (2.0, 0.18, 0.25), (3.0, 0.05, 0.12) ];
     private static readonly Adsr _pad = new(0.9, 0.6, 0.75, 1.1);
     private static readonly Adsr _bass = new(0.02, 0.35, 0.6, 0.25);
     private const double BassHold = 1.7 * Beat;
-    private static readonly (double, double, double)[] _arpPartials = { (1.0, 1.0, 0.12), (2.0, 0.1, 0.05) };
+    private static readonly ImmutableArray<(double, double, double)> _arpPartials = [ (1.0, 1.0, 0.12), (2.0, 0.1, 0.05) ];
 
     private static void MelodyNote(Span<float> dest, double hz, double hold)
     {
-        SoundLibrary.AddStruck(dest, hz, _melodyPartials, attack: 0.006);
+        SoundLibrary.AddStruck(dest, hz, _melodyPartials.AsSpan(), attack: 0.006);
         ApplyEnvelope(dest, t => t < hold ? 1 : 1 - SmoothStep((t - hold) / MelodyRelease));
     }
 
@@ -168,7 +170,7 @@ internal static class SoundMusic
     private static void BassNote(Span<float> dest, double hz) =>
         AddTone(dest, hz, t => _bass.At(t, BassHold), Wave.Triangle, maxHz: 900);
 
-    private static void ArpNote(Span<float> dest, double hz) => SoundLibrary.AddStruck(dest, hz, _arpPartials, attack: 0.004);
+    private static void ArpNote(Span<float> dest, double hz) => SoundLibrary.AddStruck(dest, hz, _arpPartials.AsSpan(), attack: 0.004);
 
     private static List<Note> ParseMelody(string text, int bars)
     {

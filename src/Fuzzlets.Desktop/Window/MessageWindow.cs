@@ -19,12 +19,12 @@ public static class MessageWindow
     {
         var world = new World(Width, Height);
         var host = new Host(world);
-        Content.Begin();
+        var content = Content.Begin();
         world.Scenes.Register(SceneName, () => Build(world, title, message, seconds));
         using var game = new DesktopGame(new WindowSettings(Width, Height, false, frames, screenshot, "Fuzzlets") { FixedScreen = true }, host, window =>
         {
-            Content.Finish(world, mute: true);
-            Content.UploadPictures(window.Textures!);
+            content.Finish(world, mute: true);
+            content.UploadPictures(window.Textures!);
             world.Scenes.LoadSceneNow(SceneName);
         });
         game.Run();

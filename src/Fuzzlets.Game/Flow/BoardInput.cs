@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Fuzzlets.Game.Ads;
 using Fuzzlets.Game.Boards;
@@ -23,10 +24,10 @@ public sealed class BoardInput : Behaviour, IArrowKeyOwner, IPointerDownHandler
     /// <summary>An arrow held this long starts repeating, one step each <see cref="RepeatEvery"/> seconds.</summary>
     public const float RepeatDelay = 0.35f, RepeatEvery = 0.09f;
 
-    private static readonly (KeyCode Key, int RowStep, int ColumnStep)[] _arrows =
-    {
+    private static readonly ImmutableArray<(KeyCode Key, int RowStep, int ColumnStep)> _arrows =
+    [
         (KeyCode.Up, 1, 0), (KeyCode.Down, -1, 0), (KeyCode.Left, 0, -1), (KeyCode.Right, 0, 1),
-    };
+    ];
 
     private LevelController _level = null!;
     private BoardCursor? _cursor;
@@ -129,7 +130,7 @@ public sealed class BoardInput : Behaviour, IArrowKeyOwner, IPointerDownHandler
         _repeatIn -= Time.UnscaledDeltaTime;
         if (_repeatIn > 0) return;
         _repeatIn += RepeatEvery;
-        var (_, r, c) = Array.Find(_arrows, a => a.Key == _held);
+        var (_, r, c) = _arrows.First(a => a.Key == _held);
         Arrow(r, c);
     }
 

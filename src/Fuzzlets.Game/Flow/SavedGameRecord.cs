@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Fuzzlets.Game.Config;
 using System.Buffers;
 using System.Globalization;
@@ -49,8 +50,8 @@ public static class SavedGameRecord
 
     // Cell values and member names are small numbers; encoding each once keeps a save allocation-light.
     private const int CacheMin = -1, CacheMax = 127;
-    private static readonly JsonEncodedText[] _numbers = Enumerable.Range(CacheMin, CacheMax - CacheMin + 1)
-        .Select(i => JsonEncodedText.Encode(i.ToString(CultureInfo.InvariantCulture))).ToArray();
+    private static readonly ImmutableArray<JsonEncodedText> _numbers = Enumerable.Range(CacheMin, CacheMax - CacheMin + 1)
+        .Select(i => JsonEncodedText.Encode(i.ToString(CultureInfo.InvariantCulture))).ToImmutableArray();
 
     private static JsonEncodedText Number(int v) =>
         v is >= CacheMin and <= CacheMax ? _numbers[v - CacheMin] : JsonEncodedText.Encode(v.ToString(CultureInfo.InvariantCulture));

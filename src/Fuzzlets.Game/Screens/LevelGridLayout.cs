@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Fuzzlets.Game.Screens;
 namespace Fuzzlets.Game.Screens;
 
@@ -22,7 +23,7 @@ public sealed record LevelGridLayout(
 
     public const float TopBarHeight = 100, TitleRowHeight = 92, RibbonWidth = 460;
 
-    public static readonly int[] ColumnChoices = { 10, 6, 5 };
+    public static readonly ImmutableArray<int> ColumnChoices = [ 10, 6, 5 ];
 
     public float PitchX => ButtonPitchX * Scale;
     public float PitchY => ButtonPitchY * Scale;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Tweening;
@@ -12,13 +13,13 @@ public sealed class StarBar : Behaviour
 {
     public GameObject?[] Stars { get; set; } = new GameObject?[3];
     private readonly bool[] _on = new bool[3];
-    private static readonly string[] _names = { "OneStar", "TwoStar", "ThreeStar" };
+    private static readonly ImmutableArray<string> _names = [ "OneStar", "TwoStar", "ThreeStar" ];
 
-    public bool GetBool(string name) => Array.IndexOf(_names, name) is var i and >= 0 && _on[i];
+    public bool GetBool(string name) => _names.IndexOf(name) is var i and >= 0 && _on[i];
 
     public void SetBool(string name, bool value)
     {
-        var i = Array.IndexOf(_names, name);
+        var i = _names.IndexOf(name);
         if (i < 0 || _on[i] == value) return;
         _on[i] = value;
         var star = Stars[i];

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Drawing;
@@ -21,7 +22,7 @@ public sealed class WalkingCreatures : Behaviour
     public float HalfWidth { get; set; } = 200;
 
     /// <summary>World units per second, slow to quick.</summary>
-    private static readonly float[] _speeds = { 22, 30, 26, 35, 19 };
+    private static readonly ImmutableArray<float> _speeds = [ 22, 30, 26, 35, 19 ];
 
     private readonly List<Walker> _walkers = new();
 

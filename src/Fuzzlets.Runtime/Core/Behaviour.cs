@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Fuzzlets.Runtime;
 
@@ -95,24 +93,13 @@ public abstract class Behaviour : Component
     internal void RunFixedUpdate() => World.Guard(this, FixedUpdate);
     internal void RunLateUpdate() => World.Guard(this, LateUpdate);
 
-    // Most behaviours (drawables, widgets) never override the per-frame hooks; skipping them
-    // keeps a frame of many sprites cheap.
-    // A cache of what the types are, shared by every world.
-    private static readonly ConcurrentDictionary<(Type, string), bool> _overrides = new();
-
-    internal static bool OverridesHook(Type t, string method) => _overrides.GetOrAdd((t, method), key =>
-    {
-        var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return m != null && m.DeclaringType != typeof(Behaviour);
-    });
-
     internal bool HasUpdate, HasFixedUpdate, HasLateUpdate;
 
     internal void ReadHooks()
     {
-        var t = GetType();
-        HasUpdate = OverridesHook(t, nameof(Update));
-        HasFixedUpdate = OverridesHook(t, nameof(FixedUpdate));
-        HasLateUpdate = OverridesHook(t, nameof(LateUpdate));
+        var hooks = World.HooksOf(GetType());
+        HasUpdate = hooks.Update;
+        HasFixedUpdate = hooks.FixedUpdate;
+        HasLateUpdate = hooks.LateUpdate;
     }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Fuzzlets.Runtime.Services;
 using Fuzzlets.Runtime.Tweening;
 using Fuzzlets.Runtime.Widgets;
@@ -19,6 +20,7 @@ public sealed class World
     private readonly List<(GameObject Target, double At)> _delayed = new();
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<Type, object> _parts = new();
+    private readonly Dictionary<Type, (bool Update, bool FixedUpdate, bool LateUpdate)> _hooks = new();
     private long _nextId;
     private int _deadObjects, _deadComponents;
     private Camera? _mainCamera;
@@ -268,6 +270,24 @@ public sealed class World
             _components.RemoveAll(c => c.Destroyed);
             _behaviours.RemoveAll(b => b.Destroyed);
             _deadComponents = 0;
+        }
+    }
+
+    /// <summary>
+    /// Which per-frame hooks a behaviour type overrides. Most behaviours (drawables, widgets)
+    /// override none; skipping them keeps a frame of many sprites cheap.
+    /// </summary>
+    internal (bool Update, bool FixedUpdate, bool LateUpdate) HooksOf(Type type)
+    {
+        if (_hooks.TryGetValue(type, out var known)) return known;
+        var hooks = (Overrides(type, "Update"), Overrides(type, "FixedUpdate"), Overrides(type, "LateUpdate"));
+        _hooks[type] = hooks;
+        return hooks;
+
+        static bool Overrides(Type t, string method)
+        {
+            var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+            return m != null && m.DeclaringType != typeof(Behaviour);
         }
     }
 }

@@ -26,6 +26,8 @@ public static class JsonMapper
 {
     private sealed record Slot(string Name, Type Type, Func<object, object?> Get, Action<object, object?> Set);
 
+    // What a type's JSON members are is a fact of the program, the same for every world: one of
+    // the process-wide values, read from the loader's threads as well as the main one.
     private static readonly ConcurrentDictionary<Type, Slot[]> _slots = new();
 
     /// <summary>A new record filled from the node; a node that is no object gives the defaults.</summary>

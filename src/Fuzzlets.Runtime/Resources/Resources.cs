@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Fuzzlets.Runtime.Audio;
 using Fuzzlets.Runtime.Drawing;
 
@@ -18,7 +19,7 @@ public sealed class Resources
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _textOverrides = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
-    private static readonly string[] _textExtensions = { ".json", ".txt", "" };
+    private static readonly ImmutableArray<string> _textExtensions = [ ".json", ".txt", "" ];
 
     /// <summary>The folder "content" beside the program.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");

@@ -19,9 +19,11 @@ public static class Debug
 {
     private static readonly object _gate = new();
 
-    // The process has one log file, whatever number of games it runs: this is the one process-wide value.
+    // The process has one log file, whatever number of games it runs: a process-wide value.
     private static volatile ILogSink[] _sinks = Array.Empty<ILogSink>();
 
+    // A flow of work (a test and the threads it starts) listens to its own lines alone; the slot is
+    // process-wide, its value belongs to each flow.
     private static readonly AsyncLocal<ILogSink[]?> _captured = new();
 
     public static void AddSink(ILogSink sink) { lock (_gate) { _sinks = [.. _sinks, sink]; } }
