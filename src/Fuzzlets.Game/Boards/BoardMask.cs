@@ -3,13 +3,16 @@ namespace Fuzzlets.Game.Boards;
 /// <summary>
 /// The open cells of one board state as bit masks, answering the same question as
 /// <see cref="PathFinder.TryConnect"/> without recording and without allocating.
-/// Rebuild with <see cref="Load"/> after every change of the board.
+/// Rebuild with <see cref="Load"/> after a change of the board, or with <see cref="Reload"/> when
+/// the changed rows and columns are known.
 /// </summary>
 /// <remarks>
 /// Every path of at most three segments is either row–column–row with its middle column x, or
 /// column–row–column with its middle row y (straight and L paths are the degenerate cases).
 /// Such a column x works when both tiles reach it along their own rows and the column is open
-/// strictly between the two rows; the masks turn each of these into one AND.
+/// strictly between the two rows; the masks turn each of these into one AND. The reaches are
+/// kept per cell; the few columns (rows) both cells reach are then tried one by one, which keeps
+/// a change of one cell cheap to take in.
 /// </remarks>
 public sealed class BoardMask
 {
@@ -20,8 +23,6 @@ public sealed class BoardMask
 
     private readonly uint[] _rowOpen;   // bit c: cell (r, c) is empty
     private readonly uint[] _colOpen;   // bit r: cell (r, c) is empty
-    private readonly uint[] _colsOpenBetweenRows;   // [a * Rows + b]: columns open on every row strictly between a and b
-    private readonly uint[] _rowsOpenBetweenCols;   // [a * Cols + b]: rows open on every column strictly between a and b
     private readonly uint[] _rowReach;  // [r * Cols + c]: columns cell (r, c) reaches along its row, its own included
     private readonly uint[] _colReach;  // [c * Rows + r]: rows cell (r, c) reaches along its column, its own included
 
@@ -33,8 +34,6 @@ public sealed class BoardMask
         Cols = cols;
         _rowOpen = new uint[rows];
         _colOpen = new uint[cols];
-        _colsOpenBetweenRows = new uint[rows * rows];
-        _rowsOpenBetweenCols = new uint[cols * cols];
         _rowReach = new uint[rows * cols];
         _colReach = new uint[rows * cols];
     }
@@ -63,19 +62,59 @@ public sealed class BoardMask
             }
             _rowOpen[r] = bits;
         }
-        FillBetween(_rowOpen, _colsOpenBetweenRows, Rows);
-        FillBetween(_colOpen, _rowsOpenBetweenCols, Cols);
-        FillReach(_rowOpen, _rowReach, Cols);
-        FillReach(_colOpen, _colReach, Rows);
+        FillReach(_rowOpen, _rowReach, Cols, uint.MaxValue, null, alongRows: true);
+        FillReach(_colOpen, _colReach, Rows, uint.MaxValue, null, alongRows: false);
     }
+
+    /// <summary>
+    /// Reads again the rows and columns whose bits are set (every changed cell lies on one of each)
+    /// and the reaches along them; each cell whose reach changed gets its bit in
+    /// <paramref name="reachChanged"/> (per row, bit c for column c), which is not cleared first.
+    /// </summary>
+    public void Reload(int[][] codes, uint rows, uint cols, uint[] reachChanged)
+    {
+        for (uint left = rows; left != 0; left &= left - 1)
+        {
+            int r = System.Numerics.BitOperations.TrailingZeroCount(left);
+            var line = codes[r];
+            uint bits = 0;
+            for (int c = 0; c < Cols; c++)
+                bits |= (line[c] == -1 ? 1u : 0u) << c;
+            _rowOpen[r] = bits;
+        }
+        for (uint left = cols; left != 0; left &= left - 1)
+        {
+            int c = System.Numerics.BitOperations.TrailingZeroCount(left);
+            uint bits = 0;
+            for (int r = 0; r < Rows; r++)
+                bits |= (codes[r][c] == -1 ? 1u : 0u) << r;
+            _colOpen[c] = bits;
+        }
+        FillReach(_rowOpen, _rowReach, Cols, rows, reachChanged, alongRows: true);
+        FillReach(_colOpen, _colReach, Rows, cols, reachChanged, alongRows: false);
+    }
+
+    /// <summary>The columns cell (r, c) reaches along its row over empty cells, its own included.</summary>
+    public uint RowReach(int r, int c) => _rowReach[r * Cols + c];
+
+    /// <summary>The rows cell (r, c) reaches along its column, its own included.</summary>
+    public uint ColumnReach(int r, int c) => _colReach[c * Rows + r];
+
+    /// <summary>Bit r: cell (r, c) is empty.</summary>
+    public uint ColumnOpen(int c) => _colOpen[c];
+
+    /// <summary>Bit c: cell (r, c) is empty.</summary>
+    public uint RowOpen(int r) => _rowOpen[r];
 
     // Reaches depend on the cell alone, so a move count that asks about many pairs pays for them once.
     // Two sweeps per line find, for every cell, how far the open cells run below and above it.
-    private static void FillReach(uint[] lines, uint[] reach, int length)
+    private static void FillReach(uint[] lines, uint[] reach, int length, uint changed, uint[]? reachChanged, bool alongRows)
     {
         Span<int> low = stackalloc int[MaxSide];
         for (int a = 0; a < lines.Length; a++)
         {
+            if ((changed & (1u << a)) == 0)
+                continue;
             uint open = lines[a];
             int at = a * length;
             int start = 0;
@@ -88,23 +127,14 @@ public sealed class BoardMask
             for (int b = length - 1; b >= 0; b--)
             {
                 uint upper = end >= 31 ? uint.MaxValue : (2u << end) - 1;
-                reach[at + b] = upper & ~((1u << low[b]) - 1);
+                uint now = upper & ~((1u << low[b]) - 1);
+                if (reachChanged != null && reach[at + b] != now)
+                {
+                    if (alongRows) reachChanged[a] |= 1u << b;
+                    else reachChanged[b] |= 1u << a;
+                }
+                reach[at + b] = now;
                 if (((open >> b) & 1) == 0) end = b - 1;
-            }
-        }
-    }
-
-    private static void FillBetween(uint[] lines, uint[] between, int n)
-    {
-        for (int a = 0; a < n; a++)
-        {
-            uint acc = uint.MaxValue;
-            between[a * n + a] = acc;
-            for (int b = a + 1; b < n; b++)
-            {
-                between[a * n + b] = acc;
-                between[b * n + a] = acc;
-                acc &= lines[b];
             }
         }
     }
@@ -117,9 +147,33 @@ public sealed class BoardMask
         // An end cell's own code is ignored by its reach. On a shared row (column) the two runs are
         // either the same run, when every cell between is open, or disjoint; so the other end
         // never needs closing.
-        uint columns = _rowReach[r1 * Cols + c1] & _rowReach[r2 * Cols + c2] & _colsOpenBetweenRows[r1 * Rows + r2];
+        uint columns = _rowReach[r1 * Cols + c1] & _rowReach[r2 * Cols + c2];
         if (columns != 0)
-            return true;
-        return (_colReach[c1 * Rows + r1] & _colReach[c2 * Rows + r2] & _rowsOpenBetweenCols[c1 * Cols + c2]) != 0;
+        {
+            uint between = Between(r1, r2);
+            for (; columns != 0; columns &= columns - 1)
+            {
+                if ((_colOpen[System.Numerics.BitOperations.TrailingZeroCount(columns)] & between) == between)
+                    return true;
+            }
+        }
+        uint rows = _colReach[c1 * Rows + r1] & _colReach[c2 * Rows + r2];
+        if (rows != 0)
+        {
+            uint between = Between(c1, c2);
+            for (; rows != 0; rows &= rows - 1)
+            {
+                if ((_rowOpen[System.Numerics.BitOperations.TrailingZeroCount(rows)] & between) == between)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The lines strictly between two lines, as bits.</summary>
+    private static uint Between(int a, int b)
+    {
+        int low = Math.Min(a, b) + 1, high = Math.Max(a, b) - 1;
+        return low > high ? 0 : FirstPairSearch.Span(low, high);
     }
 }

@@ -241,7 +241,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     /// <summary>The freshly dealt (or restored) board must have a move: play, shuffle, or lose.</summary>
     private void AfterDeal()
     {
-        if (Board.CountPlayablePairs() > 0) States.Enter(BoardState.Playing);
+        if (Board.HasPlayablePair()) States.Enter(BoardState.Playing);
         else if (ShufflesLeft < 0)
         {
             IsGameOver = true;
@@ -266,7 +266,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         View?.ShowBoard(Board);
         Clocks?.Rebuild(Board);
         _generatorsStarted = true;
-        if (Board.CountPlayablePairs() > 0)
+        if (Board.HasPlayablePair())
         {
             States.Enter(BoardState.Playing);
             return;
@@ -345,9 +345,9 @@ public sealed class LevelController : Behaviour, ISavedGameSource
                 Sound.PlaySoundIceAdd();
                 DropSelectionAt(cell);
             }
-            if (Board.CountPlayablePairs() == 0 && !IsShuffling)
+            if (!Board.HasPlayablePair() && !IsShuffling)
             {
-                if (Board.Pairs.TilesLeft > Board.ShuffleWorthTiles) StartCoroutine(AutoShuffle());
+                if (Board.CountTiles() > Board.ShuffleWorthTiles) StartCoroutine(AutoShuffle());
                 else
                 {
                     IsGameOver = true;
@@ -597,8 +597,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
             HintButton.Interactable = false;
             StartCoroutine(EnableHintButton());
         }
-        if (Board.Pairs.Count == 0) return;
-        Board.Pairs.PickHint(Random);
+        if (!Board.Pairs.PickHint(Random)) return;
         var hint = Board.Pairs;
         if (GameConfig.DebugKeys && !IsTutorial)
         {

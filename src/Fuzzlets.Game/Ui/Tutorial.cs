@@ -144,7 +144,7 @@ public sealed class Tutorial : Behaviour
     {
         var level = Level;
         // A pair still leaving the board: the click waits for the board to settle.
-        if (level == null || !level.States.AcceptsPlay || level.IsGameOver || level.Board.Pairs.Count == 0) return;
+        if (level == null || !level.States.AcceptsPlay || level.IsGameOver || !level.Board.HasPlayablePair()) return;
         // Without a hint left the lesson could go no further: it gives the one it spends.
         if (ItemController.GetNumHintItem() <= 0) ItemController.SetHintItem(1);
         var hintsBefore = ItemController.GetNumHintItem();
