@@ -111,6 +111,9 @@ public static class Content
         return new[] { ArtLibrary.CreatureSheetFile, ArtLibrary.StickerSheetFile, ArtLibrary.MiscSheetFile }.Select(f => Path.Combine(dir, f)).ToList();
     });
 
+    /// <summary>The hidden --write-icons: the program's icons for the packages.</summary>
+    public static int WriteIcons(string dir) => WriteFiles(dir, () => AppIcon.WriteAll(dir));
+
     private static int WriteFiles(string dir, Func<IReadOnlyList<string>> write)
     {
         try

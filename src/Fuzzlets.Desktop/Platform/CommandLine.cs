@@ -47,6 +47,9 @@ public sealed record LaunchOptions
 
     /// <summary>Hidden: writes the picture contact sheets into the folder instead of running the game.</summary>
     public string? WriteArtDir { get; init; }
+
+    /// <summary>Hidden: writes the program's icons (hicolor sizes, .ico, .icns) into the folder, for the packages.</summary>
+    public string? WriteIconsDir { get; init; }
 }
 
 /// <summary>Outcome of <see cref="CommandLine.Parse"/>: options, or a one-line error.</summary>
@@ -96,6 +99,7 @@ public static class CommandLine
         new("--redraw-check", Kind.Flag, null, null, (o, _) => o with { RedrawCheck = true }),
         new("--write-sounds", Kind.Path, "DIR", null, (o, v) => o with { WriteSoundsDir = (string)v! }),
         new("--write-art", Kind.Path, "DIR", null, (o, v) => o with { WriteArtDir = (string)v! }),
+        new("--write-icons", Kind.Path, "DIR", null, (o, v) => o with { WriteIconsDir = (string)v! }),
     };
 
     /// <summary>The help lines of the options, as README.md lists them ("  NAME VALUE   what it does").</summary>
