@@ -1,10 +1,12 @@
+using System.Numerics;
+
 namespace Fuzzlets.Game.Boards;
 
 /// <summary>
 /// The open cells of one board state as bit masks, answering the same question as
 /// <see cref="PathFinder.TryConnect"/> without recording and without allocating.
-/// Rebuild with <see cref="Load"/> after a change of the board, or with <see cref="Reload"/> when
-/// the changed rows and columns are known.
+/// Rebuild with <see cref="Load"/> after a change of the board, or take in the changed cells with
+/// <see cref="SetCell"/> and <see cref="RefreshAround"/>.
 /// </summary>
 /// <remarks>
 /// Every path of at most three segments is either row–column–row with its middle column x, or
@@ -62,36 +64,64 @@ public sealed class BoardMask
             }
             _rowOpen[r] = bits;
         }
-        FillReach(_rowOpen, _rowReach, Cols, uint.MaxValue, null, alongRows: true);
-        FillReach(_colOpen, _colReach, Rows, uint.MaxValue, null, alongRows: false);
+        FillReach(_rowOpen, _rowReach, Cols);
+        FillReach(_colOpen, _colReach, Rows);
+    }
+
+    /// <summary>Takes in a cell that changed; once every changed cell is in, <see cref="RefreshAround"/> each of them.</summary>
+    public void SetCell(int r, int c, bool open)
+    {
+        if (open)
+        {
+            _rowOpen[r] |= 1u << c;
+            _colOpen[c] |= 1u << r;
+        }
+        else
+        {
+            _rowOpen[r] &= ~(1u << c);
+            _colOpen[c] &= ~(1u << r);
+        }
     }
 
     /// <summary>
-    /// Reads again the rows and columns whose bits are set (every changed cell lies on one of each)
-    /// and the reaches along them; each cell whose reach changed gets its bit in
-    /// <paramref name="reachChanged"/> (per row, bit c for column c), which is not cleared first.
+    /// Brings the reaches a changed cell can have changed up to date: those of the cells in the run
+    /// through it and of the cells that end that run, along its row and its column. Each cell whose
+    /// reach changed gets its bit in <paramref name="reachChanged"/> (per row, bit c for column c).
     /// </summary>
-    public void Reload(int[][] codes, uint rows, uint cols, uint[] reachChanged)
+    public void RefreshAround(int r, int c, uint[] reachChanged)
     {
-        for (uint left = rows; left != 0; left &= left - 1)
+        uint run = Run(_rowOpen[r], c, Cols);
+        int from = Math.Max(0, BitOperations.TrailingZeroCount(run) - 1), to = Math.Min(Cols - 1, 32 - BitOperations.LeadingZeroCount(run));
+        for (int b = from; b <= to; b++)
         {
-            int r = System.Numerics.BitOperations.TrailingZeroCount(left);
-            var line = codes[r];
-            uint bits = 0;
-            for (int c = 0; c < Cols; c++)
-                bits |= (line[c] == -1 ? 1u : 0u) << c;
-            _rowOpen[r] = bits;
+            uint now = Run(_rowOpen[r], b, Cols);
+            ref uint reach = ref _rowReach[r * Cols + b];
+            if (reach == now) continue;
+            reach = now;
+            reachChanged[r] |= 1u << b;
         }
-        for (uint left = cols; left != 0; left &= left - 1)
+        run = Run(_colOpen[c], r, Rows);
+        from = Math.Max(0, BitOperations.TrailingZeroCount(run) - 1);
+        to = Math.Min(Rows - 1, 32 - BitOperations.LeadingZeroCount(run));
+        for (int b = from; b <= to; b++)
         {
-            int c = System.Numerics.BitOperations.TrailingZeroCount(left);
-            uint bits = 0;
-            for (int r = 0; r < Rows; r++)
-                bits |= (codes[r][c] == -1 ? 1u : 0u) << r;
-            _colOpen[c] = bits;
+            uint now = Run(_colOpen[c], b, Rows);
+            ref uint reach = ref _colReach[c * Rows + b];
+            if (reach == now) continue;
+            reach = now;
+            reachChanged[b] |= 1u << c;
         }
-        FillReach(_rowOpen, _rowReach, Cols, rows, reachChanged, alongRows: true);
-        FillReach(_colOpen, _colReach, Rows, cols, reachChanged, alongRows: false);
+    }
+
+    /// <summary>The run of open cells through position <paramref name="at"/> of a line, that position counted open.</summary>
+    private static uint Run(uint open, int at, int length)
+    {
+        uint line = open | (1u << at);
+        uint below = ~line & ((1u << at) - 1);
+        uint above = ~line & ~(at >= 31 ? uint.MaxValue : (2u << at) - 1);
+        int low = below == 0 ? 0 : 32 - BitOperations.LeadingZeroCount(below);
+        int high = above == 0 ? length - 1 : Math.Min(length - 1, BitOperations.TrailingZeroCount(above) - 1);
+        return Bits(low, high);
     }
 
     /// <summary>The columns cell (r, c) reaches along its row over empty cells, its own included.</summary>
@@ -108,13 +138,11 @@ public sealed class BoardMask
 
     // Reaches depend on the cell alone, so a move count that asks about many pairs pays for them once.
     // Two sweeps per line find, for every cell, how far the open cells run below and above it.
-    private static void FillReach(uint[] lines, uint[] reach, int length, uint changed, uint[]? reachChanged, bool alongRows)
+    private static void FillReach(uint[] lines, uint[] reach, int length)
     {
         Span<int> low = stackalloc int[MaxSide];
         for (int a = 0; a < lines.Length; a++)
         {
-            if ((changed & (1u << a)) == 0)
-                continue;
             uint open = lines[a];
             int at = a * length;
             int start = 0;
@@ -127,13 +155,7 @@ public sealed class BoardMask
             for (int b = length - 1; b >= 0; b--)
             {
                 uint upper = end >= 31 ? uint.MaxValue : (2u << end) - 1;
-                uint now = upper & ~((1u << low[b]) - 1);
-                if (reachChanged != null && reach[at + b] != now)
-                {
-                    if (alongRows) reachChanged[a] |= 1u << b;
-                    else reachChanged[b] |= 1u << a;
-                }
-                reach[at + b] = now;
+                reach[at + b] = upper & ~((1u << low[b]) - 1);
                 if (((open >> b) & 1) == 0) end = b - 1;
             }
         }
@@ -153,7 +175,7 @@ public sealed class BoardMask
             uint between = Between(r1, r2);
             for (; columns != 0; columns &= columns - 1)
             {
-                if ((_colOpen[System.Numerics.BitOperations.TrailingZeroCount(columns)] & between) == between)
+                if ((_colOpen[BitOperations.TrailingZeroCount(columns)] & between) == between)
                     return true;
             }
         }
@@ -163,7 +185,7 @@ public sealed class BoardMask
             uint between = Between(c1, c2);
             for (; rows != 0; rows &= rows - 1)
             {
-                if ((_rowOpen[System.Numerics.BitOperations.TrailingZeroCount(rows)] & between) == between)
+                if ((_rowOpen[BitOperations.TrailingZeroCount(rows)] & between) == between)
                     return true;
             }
         }
@@ -174,6 +196,9 @@ public sealed class BoardMask
     private static uint Between(int a, int b)
     {
         int low = Math.Min(a, b) + 1, high = Math.Max(a, b) - 1;
-        return low > high ? 0 : FirstPairSearch.Span(low, high);
+        return low > high ? 0 : Bits(low, high);
     }
+
+    /// <summary>Bits <paramref name="low"/> to <paramref name="high"/>, both included.</summary>
+    internal static uint Bits(int low, int high) => (high >= 31 ? uint.MaxValue : (2u << high) - 1) & ~((1u << low) - 1);
 }

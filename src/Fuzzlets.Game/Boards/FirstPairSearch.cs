@@ -111,7 +111,7 @@ internal sealed class FirstPairSearch
         int low = c, high = c;
         while (low > 0 && line[low - 1] == CellCode.Empty) low--;
         while (high < cols - 1 && line[high + 1] == CellCode.Empty) high++;
-        return Span(low, high);
+        return BoardMask.Bits(low, high);
     }
 
     private static uint ColumnReach(int[][] codes, int r, int c, int rows)
@@ -119,9 +119,6 @@ internal sealed class FirstPairSearch
         int low = r, high = r;
         while (low > 0 && codes[low - 1][c] == CellCode.Empty) low--;
         while (high < rows - 1 && codes[high + 1][c] == CellCode.Empty) high++;
-        return Span(low, high);
+        return BoardMask.Bits(low, high);
     }
-
-    /// <summary>Bits <paramref name="low"/> to <paramref name="high"/>, both included.</summary>
-    internal static uint Span(int low, int high) => (high >= 31 ? uint.MaxValue : (2u << high) - 1) & ~((1u << low) - 1);
 }

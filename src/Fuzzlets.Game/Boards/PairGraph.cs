@@ -21,7 +21,6 @@ internal sealed class PairGraph
     public const int CellMask = (1 << CellShift) - 1;
     public const int KeyShift = 10;    // a pair as lower cell << 10 | higher cell
     public const int KeyMask = (1 << KeyShift) - 1;
-    private const int DirectKinds = 128;
     private const int WasPairable = 1 << 16;
 
     /// <summary>More changed cells than this (a deal, a shuffle) and everything is made afresh.</summary>
@@ -36,9 +35,7 @@ internal sealed class PairGraph
     private uint[] _exitsBefore = Array.Empty<uint>();
     private uint[] _touched = Array.Empty<uint>();    // per row: tiles to test again with every partner
     private uint[] _connected = Array.Empty<uint>();  // [cell * rows + row]: the cells of that row the cell connects with
-    private int[][] _members = Array.Empty<int[]>();  // per kind slot: its unfrozen tiles in reading order
-    private int[] _memberCount = Array.Empty<int>();
-    private readonly Dictionary<int, int> _otherSlots = new();
+    private readonly KindTiles _kinds = new();
     private readonly List<int> _changed = new();
     private readonly List<int> _crossing = new();
     private int[] _slotHead = Array.Empty<int>();
@@ -69,7 +66,16 @@ internal sealed class PairGraph
         if (_changed.Count == 0)
             return false;
         Array.Clear(_touched);
-        _mask.Reload(b.Codes, rowsChanged, colsChanged, _touched);
+        foreach (var entry in _changed)
+        {
+            int cell = entry & ~WasPairable;
+            _mask.SetCell(cell >> CellShift, cell & CellMask, b.Codes[cell >> CellShift][cell & CellMask] == CellCode.Empty);
+        }
+        foreach (var entry in _changed)
+        {
+            int cell = entry & ~WasPairable;
+            _mask.RefreshAround(cell >> CellShift, cell & CellMask, _touched);
+        }
         FindExits();
         DropChangedCells();
         DropSealedTiles();
@@ -101,23 +107,21 @@ internal sealed class PairGraph
             {
                 if (codes[c] == seenCodes[c] && ice[c] == seenIce[c])
                     continue;
-                if (_changed.Count == MaxChangedCells)
+                // The rim never changes in play; when it does, everything is made afresh.
+                if (_changed.Count == MaxChangedCells || !b.IsPlayable(r, c))
                     return false;
                 int cell = (r << CellShift) | c;
-                if (b.IsPlayable(r, c))
+                TilesLeft += (CellCode.IsTile(codes[c]) ? 1 : 0) - (CellCode.IsTile(seenCodes[c]) ? 1 : 0);
+                bool was = (_pairable[r] & (1u << c)) != 0;
+                if (was) _kinds.Remove(seenCodes[c], cell);
+                if (CellCode.IsTile(codes[c]) && ice[c] == CellCode.Empty)
                 {
-                    TilesLeft += (CellCode.IsTile(codes[c]) ? 1 : 0) - (CellCode.IsTile(seenCodes[c]) ? 1 : 0);
-                    bool was = (_pairable[r] & (1u << c)) != 0;
-                    if (was) RemoveMember(seenCodes[c], cell);
-                    if (CellCode.IsTile(codes[c]) && ice[c] == CellCode.Empty)
-                    {
-                        _pairable[r] |= 1u << c;
-                        AddMember(codes[c], cell);
-                    }
-                    else
-                        _pairable[r] &= ~(1u << c);
-                    _changed.Add(cell | (was ? WasPairable : 0));
+                    _pairable[r] |= 1u << c;
+                    _kinds.Add(codes[c], cell);
                 }
+                else
+                    _pairable[r] &= ~(1u << c);
+                _changed.Add(cell | (was ? WasPairable : 0));
                 seenCodes[c] = codes[c];
                 seenIce[c] = ice[c];
                 rowsChanged |= 1u << r;
@@ -137,8 +141,7 @@ internal sealed class PairGraph
         _mask!.Load(b.Codes);
         Array.Clear(_connected);
         Array.Clear(_exits);
-        Array.Clear(_memberCount);
-        _otherSlots.Clear();
+        _kinds.Clear();
         _changed.Clear();
         TilesLeft = 0;
         for (int r = 0; r < rows; r++)
@@ -158,15 +161,14 @@ internal sealed class PairGraph
                     continue;
                 int cell = (r << CellShift) | c;
                 _pairable[r] |= 1u << c;
-                AddMember(code, cell);
+                _kinds.Add(code, cell);
                 _changed.Add(cell);
             }
         }
         FindExits();
-        for (int slot = 0; slot < DirectKinds + _otherSlots.Count; slot++)
+        for (int slot = 0; slot < _kinds.SlotsUsed; slot++)
         {
-            var members = _members[slot];
-            int n = _memberCount[slot];
+            var members = _kinds.Tiles(slot, out int n);
             for (int i = 0; i < n; i++)
             {
                 if (!IsExit(members[i]))
@@ -196,10 +198,8 @@ internal sealed class PairGraph
         _exitsBefore = new uint[rows];
         _touched = new uint[rows];
         _connected = new uint[(rows << CellShift) * rows];
-        int slots = DirectKinds + (rows << CellShift);
-        _members = new int[slots][];
-        _memberCount = new int[slots];
-        _slotHead = new int[slots];
+        _kinds.Size(rows << CellShift);
+        _slotHead = new int[KindTiles.DirectKinds + (rows << CellShift)];
         Array.Fill(_slotHead, -1);
         _nextInSlot = new int[rows << CellShift];
     }
@@ -208,7 +208,7 @@ internal sealed class PairGraph
     {
         (_exits, _exitsBefore) = (_exitsBefore, _exits);
         var mask = _mask!;
-        uint playable = FirstPairSearch.Span(1, _board.Cols - 2);
+        uint playable = BoardMask.Bits(1, _board.Cols - 2);
         for (int r = 1; r <= _board.Rows - 2; r++)
         {
             uint open = mask.RowOpen(r);
@@ -287,9 +287,8 @@ internal sealed class PairGraph
             {
                 int c = BitOperations.TrailingZeroCount(tiles);
                 int p = (r << CellShift) | c;
-                int slot = SlotOf(b.Codes[r][c]);
-                var members = _members[slot];
-                for (int i = 0; i < _memberCount[slot]; i++)
+                var members = _kinds.Tiles(_kinds.SlotOf(b.Codes[r][c]), out int count);
+                for (int i = 0; i < count; i++)
                 {
                     int q = members[i];
                     if (q == p || !IsExit(q))
@@ -323,7 +322,7 @@ internal sealed class PairGraph
                         _crossing.Add((r << CellShift) | line);
                 }
             }
-            for (uint open = mask.ColumnOpen(line) & FirstPairSearch.Span(1, b.Rows - 2); open != 0; open &= open - 1)
+            for (uint open = mask.ColumnOpen(line) & BoardMask.Bits(1, b.Rows - 2); open != 0; open &= open - 1)
             {
                 int r = BitOperations.TrailingZeroCount(open);
                 uint run = mask.RowReach(r, line);
@@ -338,7 +337,7 @@ internal sealed class PairGraph
                 for (uint tiles = _pairable[line] & _exits[line]; tiles != 0; tiles &= tiles - 1)
                     _crossing.Add((line << CellShift) | BitOperations.TrailingZeroCount(tiles));
             }
-            for (uint open = mask.RowOpen(line) & FirstPairSearch.Span(1, b.Cols - 2); open != 0; open &= open - 1)
+            for (uint open = mask.RowOpen(line) & BoardMask.Bits(1, b.Cols - 2); open != 0; open &= open - 1)
             {
                 int c = BitOperations.TrailingZeroCount(open);
                 uint run = mask.ColumnReach(line, c);
@@ -352,7 +351,7 @@ internal sealed class PairGraph
         for (int i = 0; i < _crossing.Count; i++)
         {
             int cell = _crossing[i];
-            int slot = SlotOf(b.Codes[cell >> CellShift][cell & CellMask]);
+            int slot = _kinds.SlotOf(b.Codes[cell >> CellShift][cell & CellMask]);
             for (int other = _slotHead[slot]; other != -1; other = _nextInSlot[other])
                 Test(other, cell);
             _nextInSlot[cell] = _slotHead[slot];
@@ -416,79 +415,8 @@ internal sealed class PairGraph
         Added.Add(PairKey(cell, other));
     }
 
-    /// <summary>
-    /// The last candidate a full scan of the list would examine, connectable or not, as
-    /// first &lt;&lt; 10 | second; -1 when there is none.
-    /// </summary>
-    /// <remarks>
-    /// Only the last tile of a kind can have its candidates before it (those further right); any
-    /// other tile's last candidate is the kind's last tile.
-    /// </remarks>
-    public int LastCandidate()
-    {
-        int best = -1, bestPartner = -1;
-        for (int slot = 0; slot < DirectKinds + _otherSlots.Count; slot++)
-        {
-            int n = _memberCount[slot];
-            if (n < 2)
-                continue;
-            var members = _members[slot];
-            int last = members[n - 1], partner = -1;
-            for (int i = n - 2; i >= 0 && partner < 0; i--)
-            {
-                if ((members[i] & CellMask) > (last & CellMask))
-                    partner = members[i];
-            }
-            if (partner >= 0)
-            {
-                if (last > best) (best, bestPartner) = (last, partner);
-            }
-            else if (members[n - 2] > best)
-                (best, bestPartner) = (members[n - 2], last);
-        }
-        return best < 0 ? -1 : (best << KeyShift) | bestPartner;
-    }
-
-    // Kinds are small numbers; anything else gets a slot after them so that odd codes still pair.
-    private int SlotOf(int code)
-    {
-        if ((uint)code < DirectKinds)
-            return code;
-        if (!_otherSlots.TryGetValue(code, out var slot))
-        {
-            slot = DirectKinds + _otherSlots.Count;
-            _otherSlots.Add(code, slot);
-        }
-        return slot;
-    }
-
-    private void AddMember(int code, int cell)
-    {
-        int slot = SlotOf(code);
-        var members = _members[slot] ??= new int[8];
-        int n = _memberCount[slot];
-        if (n == members.Length)
-            Array.Resize(ref _members[slot], n * 2);
-        members = _members[slot];
-        int at = n;
-        while (at > 0 && members[at - 1] > cell)
-        {
-            members[at] = members[at - 1];
-            at--;
-        }
-        members[at] = cell;
-        _memberCount[slot] = n + 1;
-    }
-
-    private void RemoveMember(int code, int cell)
-    {
-        int slot = SlotOf(code);
-        var members = _members[slot];
-        int n = _memberCount[slot];
-        int at = Array.IndexOf(members, cell, 0, n);
-        Array.Copy(members, at + 1, members, at, n - at - 1);
-        _memberCount[slot] = n - 1;
-    }
+    /// <summary>The last candidate a full scan of the list would examine (see <see cref="KindTiles.LastCandidate"/>).</summary>
+    public int LastCandidate() => _kinds.LastCandidate();
 
     private bool IsConnected(int a, int b) => (_connected[a * _board.Rows + (b >> CellShift)] & (1u << (b & CellMask))) != 0;
 
