@@ -141,6 +141,9 @@ public sealed class Content
     /// <summary>The hidden --write-art: the contact sheets of every picture.</summary>
     public static int WriteArtSheets(string dir) => WriteFiles(dir, () => ArtLibrary.BuildAll().SaveContactSheet(dir));
 
+    /// <summary>The hidden --write-icons: the program's icons for the packages.</summary>
+    public static int WriteIcons(string dir) => WriteFiles(dir, () => AppIcon.WriteAll(dir));
+
     private static int WriteFiles(string dir, Func<IReadOnlyList<string>> write)
     {
         try

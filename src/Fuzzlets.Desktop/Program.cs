@@ -11,6 +11,7 @@ if (!parsed.Ok)
 if (parsed.Options.StoreStressDir is { } stressDir) return StoreStress.Run(stressDir);
 if (parsed.Options.WriteSoundsDir is { } soundDir) return Content.WriteSounds(soundDir);
 if (parsed.Options.WriteArtDir is { } artDir) return Content.WriteArtSheets(artDir);
+if (parsed.Options.WriteIconsDir is { } iconDir) return Content.WriteIcons(iconDir);
 if (parsed.Options.Help)
 {
     Console.WriteLine(CommandLine.HelpText);

@@ -53,6 +53,39 @@ public static class BenchBoards
         return codes;
     }
 
+    /// <summary>
+    /// All 128 playable cells filled and not one move: every tile on the edge of the board has its
+    /// twin inside, never beside it, and no two tiles of a kind touch.
+    /// </summary>
+    public static int[][] FullWithoutMoves(Random rng)
+    {
+        while (true)
+        {
+            var codes = Matrix();
+            var edge = new List<(int R, int C)>();
+            var inside = new List<(int R, int C)>();
+            for (int r = 1; r < Rows - 1; r++)
+                for (int c = 1; c < Cols - 1; c++)
+                    (r == 1 || r == Rows - 2 || c == 1 || c == Cols - 2 ? edge : inside).Add((r, c));
+            var kinds = new List<int>();
+            for (int k = 0; k < edge.Count; k++) kinds.Add(k);
+            for (int k = edge.Count; k < edge.Count + (inside.Count - edge.Count) / 2; k++) kinds.AddRange(new[] { k, k });
+            for (int i = 0; i < edge.Count; i++) codes[edge[i].R][edge[i].C] = i;
+            var order = inside.OrderBy(_ => rng.Next()).ToList();
+            for (int i = 0; i < order.Count; i++) codes[order[i].R][order[i].C] = kinds[i];
+            if (NoTwinsTouch(codes)) return codes;
+        }
+    }
+
+    private static bool NoTwinsTouch(int[][] codes)
+    {
+        for (int r = 1; r < Rows - 1; r++)
+            for (int c = 1; c < Cols - 1; c++)
+                if (codes[r][c] == codes[r + 1][c] || codes[r][c] == codes[r][c + 1])
+                    return false;
+        return true;
+    }
+
     /// <summary>A board holding the codes and ice given.</summary>
     public static Game.Boards.Board ToBoard(int[][] codes, int[][]? frozen = null)
     {

@@ -51,6 +51,9 @@ public sealed record LaunchOptions
 
     /// <summary>Hidden: keeps the drawn pictures in this folder instead of the user's cache folder.</summary>
     public string? CacheDir { get; init; }
+
+    /// <summary>Hidden: writes the program's icons (hicolor sizes, .ico, .icns) into the folder, for the packages.</summary>
+    public string? WriteIconsDir { get; init; }
 }
 
 /// <summary>Outcome of <see cref="CommandLine.Parse"/>: options, or a one-line error.</summary>
@@ -101,6 +104,7 @@ public static class CommandLine
         new("--write-sounds", Kind.Path, "DIR", null, (o, v) => o with { WriteSoundsDir = (string)v! }),
         new("--write-art", Kind.Path, "DIR", null, (o, v) => o with { WriteArtDir = (string)v! }),
         new("--cache-dir", Kind.Path, "DIR", null, (o, v) => o with { CacheDir = (string)v! }),
+        new("--write-icons", Kind.Path, "DIR", null, (o, v) => o with { WriteIconsDir = (string)v! }),
     ];
 
     /// <summary>The help lines of the options, as README.md lists them ("  NAME VALUE   what it does").</summary>

@@ -25,10 +25,8 @@ public sealed class SceneRenderer
     private readonly TextureStore _textures;
     private readonly TextRenderer _text;
     private readonly BasicEffect _effect;
-    private readonly List<SpriteRenderer> _sprites = new();
-    private readonly List<LineRenderer> _lines = new();
     private readonly World _world;
-    private readonly List<(int Layer, int Order, int Sequence, object Item)> _worldDrawables = new();
+    private readonly WorldLayer _worldLayer;
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly List<VertexPositionColorTexture> _fan = new();
     private readonly List<XRect> _regions = new();
@@ -38,7 +36,6 @@ public sealed class SceneRenderer
     private DisplayList _list;
     private DisplayList _previous;
     private bool _previousOnTarget;
-    private Vector2[] _linePoints = new Vector2[32];
     private float _s;
     private int _vw, _vh;
     private Camera? _cam;
@@ -53,6 +50,7 @@ public sealed class SceneRenderer
         _text = text;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true };
         _list = new DisplayList(device);
+        _worldLayer = new WorldLayer(world, textures);
         _previous = new DisplayList(device);
     }
 
@@ -86,7 +84,7 @@ public sealed class SceneRenderer
         var vp = _device.Viewport;
         _bounds = new XRect(0, 0, vp.Width, vp.Height);
         _list.Reset(ToX(_cam?.BackgroundColor ?? RColor.Black, 1f));
-        DrawWorld();
+        _worldLayer.Record(_list, _s, _vw, _vh, _cam);
         foreach (var canvas in _world.CanvasesInOrder())
             if (canvas.GameObject.ActiveInHierarchy) DrawWidgets(canvas.Transform, 1f);
     }
@@ -204,91 +202,10 @@ public sealed class SceneRenderer
         }
     }
 
-    private static XColor ToX(RColor c, float alpha)
+    internal static XColor ToX(RColor c, float alpha)
     {
         var a = Math.Clamp(c.A * alpha, 0, 1);
         return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
-    }
-
-    // ---- world ----
-
-    private float PixelsPerUnit => _cam == null ? _s : _vh / (2 * _cam.OrthographicSize) * _s;
-
-    private Vector2 WorldToTarget(System.Numerics.Vector3 p)
-    {
-        if (_cam == null) return new Vector2(p.X * _s, (_vh - p.Y) * _s);
-        var v = _cam.WorldToViewportPoint(p);
-        return new Vector2(v.X * _vw * _s, (1 - v.Y) * _vh * _s);
-    }
-
-    private void DrawWorld()
-    {
-        _sprites.Clear();
-        _lines.Clear();
-        _world.Collect(_sprites);
-        _world.Collect(_lines);
-        _worldDrawables.Clear();
-        var seq = 0;
-        foreach (var s in _sprites)
-            if (s.Enabled && s.Sprite != null && s.Color.A > 0.001f) _worldDrawables.Add((s.SortingLayer, s.SortingOrder, seq++, s));
-        foreach (var l in _lines)
-            if (l.Enabled && l.PositionCount > 1) _worldDrawables.Add((l.SortingLayer, l.SortingOrder, seq++, l));
-        _worldDrawables.Sort((a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
-        foreach (var (_, _, _, item) in _worldDrawables)
-        {
-            _list.NextItem();
-            if (item is SpriteRenderer sr) DrawSprite(sr);
-            else DrawLine((LineRenderer)item);
-        }
-    }
-
-    private void DrawSprite(SpriteRenderer sr)
-    {
-        var sprite = sr.Sprite!;
-        var tex = _textures.Get(sprite.Texture);
-        var t = sr.Transform;
-        var scale = t.LossyScale;
-        var worldW = (sr.Size?.X ?? sprite.Width) * scale.X;
-        var worldH = (sr.Size?.Y ?? sprite.Height) * scale.Y;
-        var ppu = PixelsPerUnit;
-        var pos = WorldToTarget(t.Position);
-        var src = new XRect(sprite.X, sprite.Y, sprite.W, sprite.H);
-        var sc = new Vector2(worldW * ppu / sprite.W, worldH * ppu / sprite.H);
-        _list.Draw(tex, pos, src, ToX(sr.Color, 1f), -t.Rotation * MathF.PI / 180f,
-            new Vector2(sprite.W / 2f, sprite.H / 2f), sc, sr.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None);
-    }
-
-    private void DrawLine(LineRenderer l)
-    {
-        var ppu = PixelsPerUnit;
-        var n = l.PositionCount;
-        if (_linePoints.Length < n) _linePoints = new Vector2[Math.Max(n, _linePoints.Length * 2)];
-        var pts = new ArraySegment<Vector2>(_linePoints, 0, n);
-        for (var i = 0; i < n; i++)
-        {
-            var p = l.GetPosition(i);
-            pts[i] = WorldToTarget(l.UseWorldSpace ? p : l.Transform.TransformPoint(p));
-        }
-        var width = (l.StartWidth + l.EndWidth) / 2 * ppu;
-        Stroke(pts, width * 1.9f, ToX(l.StartColor, 0.28f));
-        Stroke(pts, width, ToX(l.StartColor, 1f));
-        if (l.CoreWidth > 0) Stroke(pts, width * l.CoreWidth, ToX(l.CoreColor, 1f));
-    }
-
-    private void Stroke(ArraySegment<Vector2> pts, float width, XColor color)
-    {
-        for (var i = 0; i + 1 < pts.Count; i++)
-        {
-            var a = pts[i];
-            var d = pts[i + 1] - a;
-            var len = d.Length();
-            if (len < 0.01f) continue;
-            _list.Draw(_textures.Pixel, a, null, color, MathF.Atan2(d.Y, d.X), new Vector2(0, 0.5f), new Vector2(len, width), SpriteEffects.None);
-        }
-        var disc = _textures.Disc;
-        var ds = width / disc.Width;
-        foreach (var p in pts)
-            _list.Draw(disc, p, null, color, 0, new Vector2(disc.Width / 2f, disc.Height / 2f), new Vector2(ds, ds), SpriteEffects.None);
     }
 
     // ---- widgets ----

@@ -31,6 +31,7 @@ public sealed class Board
         for (var r = 0; r < rows; r++) Locked[r] = new bool[cols];
         Frozen = new IceField(this);
         Pairs = new PlayablePairs(this);
+        _firstPair = new FirstPairSearch();
         Paths = new PathFinder(this);
     }
 
@@ -48,6 +49,8 @@ public sealed class Board
 
     /// <summary>Locked tiles: each needs a second match after its lock breaks.</summary>
     public bool[][] Locked { get; }
+
+    private readonly FirstPairSearch _firstPair;
 
     public IceField Frozen { get; }
     public KindLocks Locks { get; } = new();
@@ -261,15 +264,36 @@ public sealed class Board
     /// <summary>The same slide without listing the moves, for a search; returns how many runs moved.</summary>
     public int SlideQuietly(IReadOnlyList<Cell> workList) => Slider.SlideQuietly(this, SlideRules, Barriers, workList);
 
-    /// <summary>The number of playable pairs; fills <see cref="Pairs"/>.</summary>
-    public int CountPlayablePairs() => Pairs.Refresh();
+    /// <summary>
+    /// The number of playable pairs: brings <see cref="Pairs"/> up to date, and its hint cells take
+    /// the last candidate examined.
+    /// </summary>
+    public int CountPlayablePairs()
+    {
+        var count = Pairs.Update();
+        Pairs.MarkLastCandidate();
+        return count;
+    }
+
+    /// <summary>Whether any pair can be taken now; stops at the first one and lists nothing.</summary>
+    public bool HasPlayablePair() => _firstPair.Any(this) ?? Pairs.Update() > 0;
+
+    /// <summary>Tiles on the board, frozen ones included.</summary>
+    public int CountTiles()
+    {
+        var n = 0;
+        for (var i = 1; i <= Rows - 2; i++)
+        for (var j = 1; j <= Cols - 2; j++)
+            if (CellCode.IsTile(Codes[i][j])) n++;
+        return n;
+    }
 
     /// <summary>What the board says once a move has settled: lost to ice, stuck, or playable.</summary>
     public BoardVerdict Judge(out Cell? iceCell)
     {
         if (Frozen.IsLost(out iceCell)) return BoardVerdict.LostToIce;
-        if (CountPlayablePairs() > 0) return BoardVerdict.Playable;
-        return Pairs.TilesLeft > ShuffleWorthTiles ? BoardVerdict.NeedsShuffle : BoardVerdict.Stuck;
+        if (HasPlayablePair()) return BoardVerdict.Playable;
+        return CountTiles() > ShuffleWorthTiles ? BoardVerdict.NeedsShuffle : BoardVerdict.Stuck;
     }
 
     /// <summary>
@@ -283,7 +307,7 @@ public sealed class Board
         while (!Frozen.AllFrozen())
         {
             rounds.Add(Shuffler.ShuffleOnce(this, random));
-            if (CountPlayablePairs() > 0)
+            if (HasPlayablePair())
                 return new ShuffleOutcome(ShuffleResult.Playable, Shuffler.Compose(this, rounds), rounds.Count);
             if (singleAttempt || ++attempts >= MaxShuffleAttempts)
                 return new ShuffleOutcome(ShuffleResult.StillStuck, Shuffler.Compose(this, rounds), rounds.Count);

@@ -181,8 +181,8 @@ public sealed class IceField
         var open = 0;
         for (var i = 1; i <= b.Rows - 2; i++)
         for (var j = 1; j <= b.Cols - 2; j++)
-            if (CellCode.IsTile(b.Codes[i][j]) && b.Ice[i][j] == CellCode.Empty) open++;
-        return open < 2;
+            if (CellCode.IsTile(b.Codes[i][j]) && b.Ice[i][j] == CellCode.Empty && ++open == 2) return false;
+        return true;
     }
 
     /// <summary>

@@ -127,7 +127,6 @@ public sealed class LevelSolver
         try
         {
             if (!board.HasTiles) return new SolveResult(SolveVerdict.Solved, 0, Array.Empty<PairMove>(), Array.Empty<int>());
-            board.CountPlayablePairs();
             _seen.Add(BoardHash.Of(board));
             var solved = false;
             for (_restart = 0; ; _restart++)
@@ -140,7 +139,6 @@ public sealed class LevelSolver
                 {
                     // A pass that was cut short leaves the board where it stopped.
                     board.RestoreState(root);
-                    board.CountPlayablePairs();
                 }
                 solved = Search(0);
                 if (solved || !_aborted || _nodes >= NodeBudget) break;
@@ -229,7 +227,7 @@ public sealed class LevelSolver
     {
         var board = _board;
         var pairs = board.Pairs;
-        var n = pairs.Count;
+        var n = pairs.Update();
         if (_keys.Length < n) _keys = new int[Math.Max(n, _keys.Length * 2)];
         var cols = board.Cols;
         for (var i = 0; i < n; i++)

@@ -1,27 +1,34 @@
 using Fuzzlets.Game.Levels;
+using System.Runtime.InteropServices;
+using static Fuzzlets.Game.Boards.PairGraph;
+
 namespace Fuzzlets.Game.Boards;
 
 /// <summary>
-/// The move list of a board: every pair of equal unfrozen tiles that connect, found with the bit
-/// masks of <see cref="BoardMask"/>; the tile count; and the hint cells. Rebuilt by
-/// <see cref="Count"/> after every change of the board; reuses its buffers, so a count allocates
-/// only the cells of the listed pairs.
+/// The move list of a board: every pair of equal unfrozen tiles that connect; the tile count; and
+/// the hint cells. <see cref="Update"/> brings it up to date with the board, taking in only the
+/// pairs that changed (<see cref="PairGraph"/>). It reuses its buffers, so an update allocates
+/// only the cells of pairs it lists for the first time.
 /// </summary>
+/// <remarks>
+/// From each unfrozen tile (i, j) in reading order, every unfrozen tile (k, l) of its kind with
+/// k &gt; i or l &gt; j is a candidate, also in reading order; so a pair whose second cell is
+/// higher and further left is listed from both ends.
+/// </remarks>
 public sealed class PlayablePairs
 {
-    private const int DirectKinds = 128;
-    private const int CellShift = 5;    // cells packed as row << 5 | column: no division in the pair loop
-    private const int CellMask = (1 << CellShift) - 1;
-
     private readonly Board _board;
-    private BoardMask? _mask;
-    private int[] _kindHead = Array.Empty<int>();
-    private int[] _kindTail = Array.Empty<int>();
-    private int[] _nextSameKind = Array.Empty<int>();
-    private readonly List<int> _otherKinds = new();
+    private readonly PairGraph _graph;
+    private int[] _entries = new int[64];   // the listing, as first << 10 | second, ascending
+    private int[] _merged = new int[64];
+    private int _entryCount;
     private Cell?[] _cells = Array.Empty<Cell?>();
 
-    public PlayablePairs(Board board) => _board = board;
+    public PlayablePairs(Board board)
+    {
+        _board = board;
+        _graph = new PairGraph(board);
+    }
 
     /// <summary>First cell of each listed pair.</summary>
     public List<Cell> Firsts { get; } = new();
@@ -29,80 +36,47 @@ public sealed class PlayablePairs
     /// <summary>Second cell of each listed pair, same position as in <see cref="Firsts"/>.</summary>
     public List<Cell> Seconds { get; } = new();
 
-    /// <summary>Tiles on the board, frozen ones included, as of the last count.</summary>
-    public int TilesLeft { get; private set; }
+    /// <summary>Tiles on the board, frozen ones included, as of the last update.</summary>
+    public int TilesLeft => _graph.TilesLeft;
 
     /// <summary>The pair the hint shows: the last candidate examined by a count, or the last pick.</summary>
     public Cell? HintFirst { get; set; }
 
     public Cell? HintSecond { get; set; }
 
+    /// <summary>Pairs listed as of the last update.</summary>
     public int Count => Firsts.Count;
 
-    /// <summary>
-    /// Rebuilds the list and <see cref="TilesLeft"/>; returns the number of pairs listed.
-    /// </summary>
-    /// <remarks>
-    /// From each unfrozen tile (i, j) in reading order, every unfrozen tile (k, l) of its kind
-    /// with k &gt; i or l &gt; j is a candidate, also in reading order; so a pair whose second cell
-    /// is higher and further left is listed from both ends. Afterwards the hint cells hold the
-    /// last candidate examined.
-    /// </remarks>
-    public int Refresh()
+    /// <summary>Brings the list and <see cref="TilesLeft"/> up to date with the board; returns the number of pairs listed.</summary>
+    public int Update()
     {
-        var b = _board;
-        var codes = b.Codes;
-        var frozen = b.Ice;
-        TilesLeft = 0;
-        Firsts.Clear();
-        Seconds.Clear();
-
-        if (_mask is null || _mask.Rows != b.Rows || _mask.Cols != b.Cols)
-            _mask = new BoardMask(b.Rows, b.Cols);
-        _mask.Load(codes);
-        LinkSameKinds(codes, frozen);
-
-        int count = 0;
-        int lastI = -1, lastJ = -1, lastK = -1, lastL = -1;
-        for (int i = 1; i <= b.Rows - 2; i++)
+        if (_graph.Update())
         {
-            for (int j = 1; j <= b.Cols - 2; j++)
-            {
-                int code = codes[i][j];
-                if (!CellCode.IsTile(code))
-                    continue;
-                TilesLeft++;
-                if (frozen[i][j] != CellCode.Empty)
-                    continue;
-                // Walking the chain of the kind keeps the reading order of the full scan without
-                // visiting cells of other kinds.
-                for (int cell = _kindHead[KindSlot(code)]; cell != -1; cell = _nextSameKind[cell])
-                {
-                    int k = cell >> CellShift, l = cell & CellMask;
-                    if (k <= i && l <= j)
-                        continue;
-                    lastI = i; lastJ = j; lastK = k; lastL = l;
-                    if (_mask.Connects(i, j, k, l))
-                    {
-                        Firsts.Add(CellAt(i, j));
-                        Seconds.Add(CellAt(k, l));
-                        count++;
-                    }
-                }
-            }
+            _entryCount = 0;
+            Firsts.Clear();
+            Seconds.Clear();
         }
-        if (lastI >= 0)
-        {
-            HintFirst = CellAt(lastI, lastJ);
-            HintSecond = CellAt(lastK, lastL);
-        }
-        return count;
+        MergeEntries(_graph.Dropped, _graph.Added);
+        return Count;
     }
 
-    /// <summary>Sets the hint cells to a pair drawn uniformly from the list; false when there is none.</summary>
+    /// <summary>
+    /// The hint cells take the last candidate a full scan of the list would examine, connectable
+    /// or not; without any candidate they are left as they were. Call after <see cref="Update"/>.
+    /// </summary>
+    internal void MarkLastCandidate()
+    {
+        int last = _graph.LastCandidate();
+        if (last < 0)
+            return;
+        HintFirst = CellAt(last >> KeyShift);
+        HintSecond = CellAt(last & KeyMask);
+    }
+
+    /// <summary>Sets the hint cells to a pair drawn uniformly from the up-to-date list; false when there is none.</summary>
     public bool PickHint(IRandomSource random)
     {
-        int n = Firsts.Count;
+        int n = Update();
         if (n == 0)
             return false;
         int index = random.Range(0, n);
@@ -112,59 +86,76 @@ public sealed class PlayablePairs
     }
 
     /// <summary>
-    /// One address object per cell, handed out again by every count: a search counts moves on
+    /// Takes the dropped and added pairs into the sorted listing and the two cell lists, which
+    /// change only from the first entry that moved.
+    /// </summary>
+    private void MergeEntries(List<int> dropped, List<int> added)
+    {
+        if (dropped.Count == 0 && added.Count == 0)
+            return;
+        ToEntries(dropped);
+        ToEntries(added);
+        int capacity = _entryCount - dropped.Count + added.Count;
+        if (_merged.Length < capacity)
+            _merged = new int[Math.Max(capacity, _merged.Length * 2)];
+        int i = 0, d = 0, a = 0, n = 0, firstMoved = -1;
+        while (i < _entryCount || a < added.Count)
+        {
+            int next;
+            if (a < added.Count && (i == _entryCount || added[a] < _entries[i]))
+                next = added[a++];
+            else
+            {
+                int entry = _entries[i++];
+                while (d < dropped.Count && dropped[d] < entry) d++;
+                if (d < dropped.Count && dropped[d] == entry)
+                {
+                    d++;
+                    continue;
+                }
+                next = entry;
+            }
+            if (firstMoved < 0 && (n >= _entryCount || _entries[n] != next))
+                firstMoved = n;
+            _merged[n++] = next;
+        }
+        if (firstMoved < 0 && n != _entryCount)
+            firstMoved = n;
+        (_entries, _merged) = (_merged, _entries);
+        _entryCount = n;
+        if (firstMoved < 0)
+            return;
+        CollectionsMarshal.SetCount(Firsts, n);
+        CollectionsMarshal.SetCount(Seconds, n);
+        var firsts = CollectionsMarshal.AsSpan(Firsts);
+        var seconds = CollectionsMarshal.AsSpan(Seconds);
+        for (int k = firstMoved; k < n; k++)
+        {
+            firsts[k] = CellAt(_entries[k] >> KeyShift);
+            seconds[k] = CellAt(_entries[k] & KeyMask);
+        }
+    }
+
+    /// <summary>Pairs to the entries that list them, sorted: each pair from its first cell, and also from its second when that one lies further left.</summary>
+    private static void ToEntries(List<int> pairs)
+    {
+        int n = pairs.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int low = pairs[i] >> KeyShift, high = pairs[i] & KeyMask;
+            if ((low & CellMask) > (high & CellMask))
+                pairs.Add((high << KeyShift) | low);
+        }
+        pairs.Sort();
+    }
+
+    /// <summary>
+    /// One address object per cell, handed out again by every update: a search counts moves on
     /// every board it tries. Nothing writes to a <see cref="Cell"/> it did not make.
     /// </summary>
-    private Cell CellAt(int r, int c)
+    private Cell CellAt(int index)
     {
-        var index = (r << CellShift) | c;
         if (_cells.Length <= index) Array.Resize(ref _cells, (_board.Rows << CellShift) + 1);
-        return _cells[index] ??= new Cell(r, c);
-    }
-
-    private void LinkSameKinds(int[][] codes, int[][] frozen)
-    {
-        var b = _board;
-        int cells = b.Rows << CellShift;
-        if (_nextSameKind.Length < cells)
-            _nextSameKind = new int[cells];
-        if (_kindHead.Length < DirectKinds + cells)
-        {
-            _kindHead = new int[DirectKinds + cells];
-            _kindTail = new int[DirectKinds + cells];
-        }
-        _otherKinds.Clear();
-        Array.Fill(_kindHead, -1);
-        for (int i = 1; i <= b.Rows - 2; i++)
-        {
-            for (int j = 1; j <= b.Cols - 2; j++)
-            {
-                int code = codes[i][j];
-                if (!CellCode.IsTile(code) || frozen[i][j] != CellCode.Empty)
-                    continue;
-                int cell = (i << CellShift) | j;
-                int slot = KindSlot(code, add: true);
-                _nextSameKind[cell] = -1;
-                if (_kindHead[slot] == -1)
-                    _kindHead[slot] = cell;
-                else
-                    _nextSameKind[_kindTail[slot]] = cell;
-                _kindTail[slot] = cell;
-            }
-        }
-    }
-
-    // Kinds are small numbers; anything else gets a slot after them so that odd codes still pair.
-    private int KindSlot(int code, bool add = false)
-    {
-        if ((uint)code < DirectKinds)
-            return code;
-        int index = _otherKinds.IndexOf(code);
-        if (index < 0 && add)
-        {
-            index = _otherKinds.Count;
-            _otherKinds.Add(code);
-        }
-        return DirectKinds + index;
+        return _cells[index] ??= new Cell(index >> CellShift, index & CellMask);
     }
 }

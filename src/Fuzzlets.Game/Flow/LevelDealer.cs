@@ -94,7 +94,7 @@ public sealed class LevelDealer
     /// <summary>The freshly dealt (or restored) board must have a move: play, shuffle, or lose.</summary>
     private void AfterDeal()
     {
-        if (Board.CountPlayablePairs() > 0) States.Enter(BoardState.Playing);
+        if (Board.HasPlayablePair()) States.Enter(BoardState.Playing);
         else if (ShufflesLeft < 0) _level.Losses.Lose();
         else Shuffle();
     }
@@ -113,7 +113,7 @@ public sealed class LevelDealer
         _level.View?.ShowBoard(Board);
         _level.Clocks?.Rebuild(Board);
         GeneratorsStarted = true;
-        if (Board.CountPlayablePairs() > 0)
+        if (Board.HasPlayablePair())
         {
             States.Enter(BoardState.Playing);
             return;

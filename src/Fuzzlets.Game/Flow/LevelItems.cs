@@ -105,8 +105,7 @@ public sealed class LevelItems
             _level.StartCoroutine(EnableHintButton());
         }
         var pairs = _level.Board.Pairs;
-        if (pairs.Count == 0) return;
-        pairs.PickHint(_level.Random);
+        if (!pairs.PickHint(_level.Random)) return;
         if (World.Services.Launch.DebugKeys && !_level.Wiring.IsTutorial)
         {
             _level.Deselect();

@@ -63,9 +63,9 @@ public sealed class LevelLosses
                 _level.Sound.PlaySoundIceAdd();
                 _level.DropSelectionAt(cell);
             }
-            if (board.CountPlayablePairs() == 0 && !States.IsShuffling)
+            if (!board.HasPlayablePair() && !States.IsShuffling)
             {
-                if (board.Pairs.TilesLeft > Boards.Board.ShuffleWorthTiles) _level.StartCoroutine(_level.Dealer.AutoShuffle());
+                if (board.CountTiles() > Boards.Board.ShuffleWorthTiles) _level.StartCoroutine(_level.Dealer.AutoShuffle());
                 else
                 {
                     States.MarkLost();

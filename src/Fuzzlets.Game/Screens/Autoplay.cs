@@ -137,7 +137,7 @@ public sealed class Autoplay : Behaviour
             return;
         }
         var pairs = level.Board.Pairs;
-        if (pairs.Count == 0) return;
+        if (pairs.Update() == 0) return;
         if (level.First != null) { TapCell(layout, level.First); return; } // start from a clean selection
         var i = (int)(GameRandom.Value * pairs.Count);
         TapCell(layout, pairs.Firsts[i]);

@@ -146,7 +146,7 @@ public sealed class Tutorial : Behaviour
     {
         var level = Level;
         // A pair still leaving the board: the click waits for the board to settle.
-        if (level == null || !level.States.AcceptsPlay || level.States.IsGameOver || level.Board.Pairs.Count == 0) return;
+        if (level == null || !level.States.AcceptsPlay || level.States.IsGameOver || !level.Board.HasPlayablePair()) return;
         // Without a hint left the lesson could go no further: it gives the one it spends.
         if (ItemCounts.Of(World).Hints <= 0) ItemCounts.Of(World).Set(ItemType.Hint, 1);
         var hintsBefore = ItemCounts.Of(World).Hints;

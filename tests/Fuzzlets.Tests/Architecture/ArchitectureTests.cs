@@ -40,7 +40,7 @@ public class ArchitectureTests
     /// (GameObject, Behaviour, Time, SceneManager, Input, Resources): they sit in the runtime's own namespace.
     /// </summary>
     private static readonly string[] _vocabularyFolders =
-        ["Core", "Scenes", "Input", "Resources"].Select(f => Path.Combine("src", "Fuzzlets.Runtime", f)).ToArray();
+        new[] { "Core", "Scenes", "Input", "Resources" }.Select(f => Path.Combine("src", "Fuzzlets.Runtime", f)).ToArray();
 
     private static string TopFolder(Type t)
     {
