@@ -49,7 +49,7 @@ public sealed class Content
         Prepare(ArtLibrary.CommonPage);
         Prepare(ArtLibrary.BackgroundName(1));
         _effects = Task.Run(SoundLibrary.BuildEffects);
-        _music = Task.Run(() => SoundLibrary.Build(SoundLibrary.MusicBack));
+        _music = Task.Run(() => SoundLibrary.Build(Fuzzlets.Game.Sound.SoundClips.MusicBack));
     }
 
     /// <summary>The creature pages of the stored pack, made while the window opens.</summary>

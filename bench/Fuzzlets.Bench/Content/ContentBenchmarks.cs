@@ -19,7 +19,7 @@ public class ContentBenchmarks
     public int Effects() => SoundLibrary.BuildEffects().Count;
 
     [Benchmark]
-    public int Music() => SoundLibrary.Build(SoundLibrary.MusicBack).Samples.Length;
+    public int Music() => SoundLibrary.Build(Fuzzlets.Game.Sound.SoundClips.MusicBack).Samples.Length;
 
     [Benchmark]
     public int OneBackground() => AtlasBuilder.DrawAlone(BackgroundDrawer.Width, BackgroundDrawer.Height, c => BackgroundDrawer.Draw(c, 4)).Length;

@@ -24,8 +24,6 @@ public sealed class PageGrouping<TPage> where TPage : class
     private readonly List<TPage> _pages = new();
     private readonly List<DrawBox> _boxes = new();
 
-    public int GroupCount => _groups.Count;
-
     public void Clear()
     {
         _groups.Clear();

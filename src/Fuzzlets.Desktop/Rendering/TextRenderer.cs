@@ -36,10 +36,6 @@ public sealed class TextRenderer
         return fs;
     }
 
-    /// <summary>Width of a line of text at a pixel size (for layouts that need it).</summary>
-    public float Measure(string text, float size, bool bold) =>
-        (bold ? _bold : _regular).GetFont(Math.Max(1, size)).MeasureString(text).X;
-
     /// <summary>Draws a text widget into a box given in target pixels (y down).</summary>
     public void Draw(IFontStashRenderer batch, RText t, Rectangle box, float pixelScale, Color color, Color outline)
     {

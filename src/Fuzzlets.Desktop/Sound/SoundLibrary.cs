@@ -3,26 +3,13 @@ using System.Collections.Concurrent;
 using Fuzzlets.Game.Sound;
 using Fuzzlets.Runtime.Audio;
 using static Fuzzlets.Desktop.Sound.SoundSynth;
+using static Fuzzlets.Game.Sound.SoundClips;
 
 namespace Fuzzlets.Desktop.Sound;
 
 /// <summary>Every clip the game plays, synthesised at start-up (no sound files ship with the game).</summary>
 public static class SoundLibrary
 {
-    public const string Eat = SoundClips.Eat;
-    public const string Select = SoundClips.Select;
-    public const string DeSelect = SoundClips.DeSelect;
-    public const string GameOver = SoundClips.GameOver;
-    public const string GameWin = SoundClips.GameWin;
-    public const string ButtonClick = SoundClips.ButtonClick;
-    public const string Shuffle = SoundClips.Shuffle;
-    public const string CantMove = SoundClips.CantMove;
-    public const string IceBreak = SoundClips.IceBreak;
-    public const string FallDown = SoundClips.FallDown;
-    public const string IceAdd = SoundClips.IceAdd;
-    public const string MusicBack = SoundClips.MusicBack;
-    public const string TimeTick = SoundClips.TimeTick;
-
     private static readonly ImmutableArray<(string Name, Func<AudioClip> Build)> _builders =
     [
         (MusicBack, () => SoundMusic.Build(MusicBack)),
@@ -43,7 +30,7 @@ public static class SoundLibrary
     public static IReadOnlyList<string> Names { get; } = _builders.Select(b => b.Name).ToArray();
 
     /// <summary>The clips played on a loop by the music channel; everything else plays once.</summary>
-    public static IReadOnlyList<string> LoopNames => SoundClips.Loops;
+    public static IReadOnlyList<string> LoopNames => Loops;
 
     public static AudioClip Build(string name)
     {

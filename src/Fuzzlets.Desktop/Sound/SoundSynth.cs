@@ -361,10 +361,6 @@ public static class SoundSynth
         for (int i = from; i < to; i++) dest[shift + i] += src[i] * g;
     }
 
-    /// <summary>Mixes a mono source into a stereo pair; pan -1 is left, +1 right, equal power.</summary>
-    public static void MixPanned(float[] left, float[] right, float[] src, double atSeconds, double gain, double pan, bool wrap) =>
-        MixPannedRange(left, right, src, atSeconds, gain, pan, wrap, 0, left.Length);
-
     public static void MixPannedRange(float[] left, float[] right, ReadOnlySpan<float> src, double atSeconds, double gain, double pan,
         bool wrap, int lo, int hi)
     {

@@ -97,8 +97,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Set when the last screenshot could not be written.</summary>
     public string? ScreenshotError { get; private set; }
 
-    public SceneRenderer? Renderer => _renderer;
-
     /// <summary>The window's GPU pictures (there once the device is).</summary>
     public TextureStore? Textures => _textures;
 

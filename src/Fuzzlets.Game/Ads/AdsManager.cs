@@ -254,9 +254,6 @@ public sealed class AdsManager : Behaviour
 
     // ---- rewarded video (Admob) ----
 
-    /// <summary>The Fb rewarded-video placement of the configuration, or null without one.</summary>
-    public string? GetFBIdRewardVideo() => Config?.IdRewardFbAndroid;
-
     private void SetUpRewardBasedVideo()
     {
         var unit = IsAndroid ? Config?.IdRewardAndroid : Config?.IdRewardIos;
@@ -273,17 +270,6 @@ public sealed class AdsManager : Behaviour
 
     /// <summary>True when the Admob service has a video ready.</summary>
     public bool IsHaveReward() => RewardBasedVideo is { IsLoaded: true };
-
-    /// <summary>Admob only: shows its video when ready, otherwise asks for one.</summary>
-    public void ShowRewardAdsVideo()
-    {
-        if (IsHaveReward())
-        {
-            Debug.Log("Admob rewarded video shown");
-            RewardBasedVideo!.Show();
-        }
-        else RequestRewardBasedVideo();
-    }
 
     internal void ShowAdmobVideo() => RewardBasedVideo?.Show();
 

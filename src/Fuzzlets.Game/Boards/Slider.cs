@@ -108,15 +108,6 @@ public static class Slider
         && Math.Min(cell1.C, cell2.C) <= pos.C && pos.C <= Math.Max(cell1.C, cell2.C)
         && Math.Min(cell1.R, cell2.R) <= pos.R && pos.R <= Math.Max(cell1.R, cell2.R);
 
-    /// <summary>The first cell right of the nearest barrier left of the cell in its row, or the rectangle's left edge.</summary>
-    public static Cell BoundLeft(IReadOnlyList<Cell> barriers, Cell pos, Cell cell1, Cell cell2) => new(pos.R, LeftColumn(barriers, pos, cell1, cell2));
-
-    public static Cell BoundRight(IReadOnlyList<Cell> barriers, Cell pos, Cell cell1, Cell cell2) => new(pos.R, RightColumn(barriers, pos, cell1, cell2));
-
-    public static Cell BoundBottom(IReadOnlyList<Cell> barriers, Cell pos, Cell cell1, Cell cell2) => new(BottomRow(barriers, pos, cell1, cell2), pos.C);
-
-    public static Cell BoundTop(IReadOnlyList<Cell> barriers, Cell pos, Cell cell1, Cell cell2) => new(TopRow(barriers, pos, cell1, cell2), pos.C);
-
     private static int LeftColumn(IReadOnlyList<Cell> barriers, Cell pos, Cell cell1, Cell cell2)
     {
         var b = Math.Min(cell1.C, cell2.C) - 1;

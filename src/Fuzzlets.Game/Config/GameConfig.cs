@@ -39,7 +39,6 @@ public static class GameConfig
     /// <summary>Board columns, the empty rim included.</summary>
     public const int MapStartCol = 18;
 
-    public const int MapMarginBottom = 5;
     public const float ItemEatTime = 0.5f;
     public const int BonusScoreStar1 = 10;
     public const int BonusScoreStar2 = 20;

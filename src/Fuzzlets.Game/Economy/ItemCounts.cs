@@ -12,7 +12,6 @@ namespace Fuzzlets.Game.Economy;
 /// </summary>
 public sealed class ItemCounts
 {
-    public const float ToastSeconds = 2.5f;
 
     private readonly GameServices _services;
 

@@ -98,9 +98,6 @@ public sealed class BoardStateMachine
     /// <summary>Taps on tiles, the item buttons and their keys.</summary>
     public bool AcceptsPlay => State == BoardState.Playing;
 
-    /// <summary>The level is over, won or lost, or waits on a failure panel.</summary>
-    public bool IsOver => State is BoardState.Won or BoardState.Lost;
-
     /// <summary>Pieces may be moving or the board being changed: a shuffle or deal must wait.</summary>
     public bool IsBusy => State is BoardState.Dealing or BoardState.DroppingIn or BoardState.Matching or BoardState.Sliding or BoardState.Shuffling;
 }

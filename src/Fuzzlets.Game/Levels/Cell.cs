@@ -21,8 +21,6 @@ public sealed class Cell
 
     public string Print() => "(" + R + "," + C + ")";
 
-    public static int FastDistance(Cell a, Cell b) => Math.Max(Math.Abs(a.R - b.R), Math.Abs(a.C - b.C));
-
     public bool SameCell(Cell? other) => other is not null && other.R == R && other.C == C;
 
     public static bool SameCell(Cell? a, Cell? b) => a is not null && b is not null && a.R == b.R && a.C == b.C;

@@ -15,7 +15,7 @@ public static class GameScenes
         Register(session, SceneNames.Main, () => MainScene.Build(session));
         Register(session, SceneNames.GamePlay, () => GamePlayScene.Build(session));
         Register(session, SceneNames.LevelGrid, () => LevelScene.Build(session));
-        Register(session, SceneNames.LevelList, () => LevelSenceScene.Build(session));
+        Register(session, SceneNames.LevelList, () => LevelListScene.Build(session));
         Register(session, SceneNames.Tutorial, () => TutorialScene.Build(session));
         Register(session, SceneNames.OnlineMenu, () => OnlineMenuScene.Build(session));
     }

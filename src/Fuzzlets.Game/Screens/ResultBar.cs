@@ -112,16 +112,4 @@ public sealed class ResultBar : Behaviour, IResultPanel
         var text = rewardType switch { Const.RewardHint => HintText, Const.RewardRandom => RandomText, _ => null };
         if (text != null) text.Value = "+" + amount;
     }
-
-    public void HideResult()
-    {
-        StartCoroutine(HideLater());
-        StarBar?.SetTrigger("Reset");
-    }
-
-    private IEnumerator HideLater()
-    {
-        yield return new WaitForSecondsRealtime(0.2f);
-        Transform.Parent?.GameObject.SetActive(false);
-    }
 }

@@ -17,11 +17,6 @@ public static class SoundClips
     public const string MusicBack = "music_back";
     public const string TimeTick = "time_tick";
 
-    public static IReadOnlyList<string> All { get; } = new[]
-    {
-        MusicBack, GameWin, GameOver, Eat, Select, DeSelect, ButtonClick, Shuffle, CantMove, IceBreak, FallDown, IceAdd, TimeTick,
-    };
-
     /// <summary>The clips the music channel plays on a loop; everything else plays once.</summary>
     public static IReadOnlyList<string> Loops { get; } = new[] { MusicBack, TimeTick };
 }

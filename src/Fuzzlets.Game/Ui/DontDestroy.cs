@@ -12,8 +12,6 @@ public sealed class DontDestroy : Behaviour
     /// <summary>False when this object was a repeat and removed itself.</summary>
     public bool Kept { get; private set; }
 
-    public static bool IsKept(World world, string name) => KeptOf(world).TryGetValue(name, out var k) && k.IsAlive();
-
     private sealed class KeptObjects : Dictionary<string, DontDestroy>;
 
     private static KeptObjects KeptOf(World world) => world.EnsurePart(_ => new KeptObjects());

@@ -113,8 +113,6 @@ public sealed class PopupFade : Behaviour
     /// <summary>The alpha the fade has reached (0 to 1).</summary>
     public float Alpha { get; private set; } = 1;
 
-    public bool IsFading => _running != null;
-
     protected override void Start() => _running = StartCoroutine(StartUp());
 
     private IEnumerator StartUp()

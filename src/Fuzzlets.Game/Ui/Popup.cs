@@ -38,20 +38,6 @@ public class Popup : Behaviour
     }
 
     protected override void OnDisable() => IsShown = false;
-
-    /// <summary>The coin button of a panel: the shop on its coin tab.</summary>
-    public void ButtonAddCoin()
-    {
-        GameSound.Of(World).PlayButtonClick();
-        Shop.Open(World, ShopTab.Coins);
-    }
-
-    /// <summary>The booster button of a panel: the shop on its booster tab.</summary>
-    public void ButtonShopItem()
-    {
-        GameSound.Of(World).PlayButtonClick();
-        Shop.Open(World, ShopTab.Boosters);
-    }
 }
 
 /// <summary>

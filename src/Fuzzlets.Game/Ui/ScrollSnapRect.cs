@@ -51,10 +51,8 @@ public sealed class ScrollSnapRect : Behaviour
     private readonly List<Image?> _pageSelectionImages = new();
 
     public int CurrentPage => _currentPage;
-    public int PageCount => _pageCount;
     public bool IsSnapping => _lerp;
     public bool ShowPageSelection => _showPageSelection;
-    public IReadOnlyList<Vector2> PagePositions => _pagePositions;
 
     protected override void Start()
     {

@@ -202,9 +202,4 @@ public sealed class ToastManager
         if (last.GameObject.ActiveSelf) last.OnComplete();
     }
 
-    public void LogToastLength()
-    {
-        Runtime.Services.Debug.Log("list available : " + (Pool?.Available.Count ?? 0));
-        Runtime.Services.Debug.Log("list in use : " + (Pool?.InUse.Count ?? 0));
-    }
 }

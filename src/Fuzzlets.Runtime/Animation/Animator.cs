@@ -40,8 +40,6 @@ public sealed class Animator : Behaviour
     /// <summary>Plays in real time (menus animating while the game is stopped).</summary>
     public bool UnscaledTime { get; set; }
 
-    public float NormalizedTime => CurrentState == null ? 0 : StateTime / _states[CurrentState].Length;
-
     public Animator AddState(string name, AnimClip clip, bool isDefault = false)
     {
         _states[name] = clip;

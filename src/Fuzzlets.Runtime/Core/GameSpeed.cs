@@ -21,11 +21,6 @@ public sealed class GameSpeed
         set { _normal = value < 0 || float.IsNaN(value) ? 0 : value; Apply(); }
     }
 
-    public bool IsHeld => _holders.Count > 0;
-
-    /// <summary>True while this holder holds the game.</summary>
-    public bool IsHeldBy(object holder) => _holders.Contains(holder);
-
     /// <summary>Stops the game until <paramref name="holder"/> lets it go.</summary>
     public void Hold(object holder)
     {

@@ -53,7 +53,6 @@ public class Host
         world.Tweens.Advance();
         ForEachBehaviour(b => b.HasLateUpdate && b.Started, b => b.RunLateUpdate());
         world.Routines.ResumeEndOfFrame();
-        world.EventSystem.EndFrame();
         world.Focus.EndFrame();
         world.ApplyDestroys();
         world.Scenes.ApplyPending();

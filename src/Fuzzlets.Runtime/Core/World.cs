@@ -126,8 +126,6 @@ public sealed class World
         if (c is Behaviour b) { b.ReadHooks(); _behaviours.Add(b); }
     }
 
-    public int ObjectCount => _objects.Count - _deadObjects;
-
     /// <summary>Live components of a kind whose object is active, in creation order.</summary>
     public void Collect<T>(List<T> into) where T : class
     {

@@ -26,7 +26,6 @@ public static class JsonRead
     public static string ReadString(this JsonNode? node, string key) => node.Member(key).ToText();
     public static int ReadInt(this JsonNode? node, string key) => node.Member(key).ToInt();
     public static float ReadFloat(this JsonNode? node, string key) => node.Member(key).ToFloat();
-    public static double ReadDouble(this JsonNode? node, string key) => node.Member(key).ToDouble();
     public static bool ReadBool(this JsonNode? node, string key) => node.Member(key).ToBool();
 
     /// <summary>The member's array, or a new empty (detached) array.</summary>

@@ -93,7 +93,6 @@ public sealed class Resources
     public Sprite? LoadSprite(string name) => _sprites.TryGetValue(name, out var s) ? s : null;
 
     public bool HasSprite(string name) => _sprites.ContainsKey(name);
-    public IEnumerable<string> SpriteNames => _sprites.Keys;
 
     public void RegisterClip(AudioClip clip) => _clips[clip.Name] = clip;
     public AudioClip? LoadClip(string name) => _clips.TryGetValue(name, out var c) ? c : null;

@@ -13,7 +13,6 @@ public sealed class GameRandom
     public int Generation { get; private set; }
 
     public void SetSeed(int seed) { Seed = seed; _rng = new Random(seed); Generation++; }
-    public void Reseed() { Seed = null; _rng = new Random(); Generation++; }
 
     /// <summary>Integer in [min, maxExclusive); min when the range is empty.</summary>
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _rng.Next(min, maxExclusive);

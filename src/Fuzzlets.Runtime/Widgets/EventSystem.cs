@@ -29,14 +29,9 @@ public sealed class EventSystem
     private readonly World _world;
     private GameObject? _pressed, _dragTarget;
     private readonly PointerEventData _data = new();
-    private bool _overUi;
 
     internal EventSystem(World world) { _world = world; }
 
-    /// <summary>True while the current press started over a widget (the board then ignores it).</summary>
-    public bool IsPointerOverUI => _overUi || _downOverUiThisFrame;
-
-    private bool _downOverUiThisFrame;
 
     internal void Process()
     {
@@ -122,8 +117,6 @@ public sealed class EventSystem
     private void Down(Vector2 pos)
     {
         var hit = Raycast(pos);
-        _overUi = hit != null;
-        _downOverUiThisFrame |= _overUi;
         _data.Position = _data.PressPosition = pos;
         _data.Delta = Vector2.Zero;
         _data.Dragging = false;
@@ -161,16 +154,8 @@ public sealed class EventSystem
         }
         _pressed = _dragTarget = null;
         _data.Dragging = false;
-        _releasedOverUi |= _overUi;
-        _overUi = false;
     }
 
-    private bool _releasedOverUi;
-
-    /// <summary>True on the frame a press that began over a widget was released.</summary>
-    public bool ReleasedOverUIThisFrame => _releasedOverUi;
-
-    internal void EndFrame() { _releasedOverUi = false; _downOverUiThisFrame = false; }
 
     internal static bool IsSelfOrChild(GameObject hit, GameObject target)
     {

@@ -12,9 +12,6 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public Vector2 Size => new(Width, Height);
     public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
 
-    public static Rect FromCorners(Vector2 a, Vector2 b) =>
-        new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-
     public Rect Intersect(Rect o)
     {
         var x0 = MathF.Max(X, o.X); var y0 = MathF.Max(Y, o.Y);

@@ -25,8 +25,6 @@ public sealed class CameraController : Behaviour
     /// <summary>A gradual zoom is running.</summary>
     public bool IsZooming { get; private set; }
 
-    public float DefaultSize => _defaultSize;
-
     public Vector3 DefaultPosition => _defaultPosition;
 
     /// <summary>The controller on <paramref name="camera"/>'s object, made on first use; it remembers the view of that moment.</summary>

@@ -14,7 +14,7 @@ namespace Fuzzlets.Game.Scenes;
 /// The older level list, reached through the loading screen: a two-row strip of every level
 /// that scrolls sideways, and the level popup with its Play button.
 /// </summary>
-public static class LevelSenceScene
+public static class LevelListScene
 {
     /// <summary>Height of the strip's view; its width follows the screen.</summary>
     public const float ViewHeight = 400;
