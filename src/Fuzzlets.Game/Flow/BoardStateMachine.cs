@@ -51,10 +51,10 @@ public sealed class BoardStateMachine
     public bool TimedOut { get; private set; }
 
     /// <summary>The level was lost to ice; the failure panels offer the ice continue ("die_froze").</summary>
-    public bool LostToIce { get; private set; }
+    public bool LostToIce { get; set; }
 
     /// <summary>An automatic shuffle is on its way.</summary>
-    public bool IsShuffling { get; private set; }
+    public bool IsShuffling { get; set; }
 
     /// <summary>The view rests on the ice that lost the level, since this much play time; null when it does not.</summary>
     public float? ShowingIceLossSince { get; private set; }
@@ -73,10 +73,6 @@ public sealed class BoardStateMachine
         TimedOut = false;
         ShowingIceLossSince = null;
     }
-
-    public void SetLostToIce(bool lost) => LostToIce = lost;
-
-    public void SetShuffling(bool shuffling) => IsShuffling = shuffling;
 
     public void ShowIceLoss(float since) => ShowingIceLossSince = since;
 

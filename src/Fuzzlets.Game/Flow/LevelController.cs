@@ -76,7 +76,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
 
     Board? ISavedGameSource.DealtBoard => Dealer.HasBoard ? Board : null;
     LevelData? ISavedGameSource.Level => Data;
-    int? ISavedGameSource.SecondsLeft => Data?.IsLoaded == true && TimeBar != null ? TimeBar.GetTimeRemain() : null;
+    int? ISavedGameSource.SecondsLeft => Data?.IsLoaded == true && TimeBar != null ? TimeBar.SecondsLeft : null;
 
     public void Attach(PlaySession session)
     {
@@ -360,7 +360,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         Session.CanShowRatePopup = true;
         var save = Save.Of(World);
         var onTop = Session.MissionLevel == save.GetUnlockLevel();
-        var stars = TimeBar?.GetNumStar() ?? 0;
+        var stars = TimeBar?.NumStar ?? 0;
         var last = Session.CurrentLevel == Session.MaxLevel;
         if (onTop) Score.Value = LevelScore.SaturatingAdd(LevelScore.SaturatingAdd(Score.Value, Score.TimeBonus()), last ? GameConfig.BonusVictory : 0);
         Panels.Result?.ShowResult(stars, Score.Value, Session.CurrentLevel, last ? 1 : 0);
@@ -474,7 +474,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (SavedGame == null) return;
         if (SavedGame.Source == this) SavedGame.Source = null;
         if (Wiring.IsTutorial || Data?.IsLoaded != true || TimeBar == null) return;
-        SavedGame.SaveTime(TimeBar.GetTimeRemain());
+        SavedGame.SaveTime(TimeBar.SecondsLeft);
     }
 }
 

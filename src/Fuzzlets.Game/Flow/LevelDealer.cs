@@ -140,7 +140,7 @@ public sealed class LevelDealer
         switch (outcome.Result)
         {
             case ShuffleResult.Playable:
-                States.SetShuffling(false);
+                States.IsShuffling = false;
                 States.Enter(previous is BoardState.Paused or BoardState.InDialog ? previous : BoardState.Playing);
                 break;
             case ShuffleResult.StillStuck:
@@ -158,7 +158,7 @@ public sealed class LevelDealer
     public IEnumerator AutoShuffle()
     {
         _level.Sound.PlaySoundShuffle();
-        States.SetShuffling(true);
+        States.IsShuffling = true;
         States.Enter(BoardState.Shuffling);
         yield return new WaitForSeconds(World.Time.DeltaTime + 0.05f);
         if (ShufflesLeft >= 1)
@@ -169,7 +169,7 @@ public sealed class LevelDealer
             yield break;
         }
         if (ShufflesLeft == 0 && Session.IsClassic) Save.Of(World).SaveLifeClassic(-1);
-        States.SetShuffling(false);
+        States.IsShuffling = false;
         _level.Losses.Lose();
     }
 

@@ -43,7 +43,7 @@ public sealed class LevelLosses
         ContinuesLeft = store.GetInt(Save.Keys.NumberContinueGame, 1);
         store.SetInt(Save.Keys.NumberContinueGame, ContinuesLeft);
         var lostToIce = store.GetInt(Save.Keys.DieFroze, 0) != 0;
-        States.SetLostToIce(lostToIce);
+        States.LostToIce = lostToIce;
         store.SetInt(Save.Keys.DieFroze, lostToIce ? 1 : 0);
     }
 
@@ -130,7 +130,7 @@ public sealed class LevelLosses
         {
             _level.View?.ZoomTo(cell);
             _level.ShowMessage(Messages.CannotEatIce, IceLossShowTime);
-            States.SetLostToIce(true);
+            States.LostToIce = true;
             World.Services.Store.SetInt(Save.Keys.DieFroze, 1);
         }
         States.ShowIceLoss(_level.PlayTime);
@@ -143,7 +143,7 @@ public sealed class LevelLosses
     public void Lose()
     {
         States.MarkLost();
-        States.SetShuffling(false);
+        States.IsShuffling = false;
         LogLoss();
         ShowLossPanel();
         World.Speed.Hold(this);
@@ -210,7 +210,7 @@ public sealed class LevelLosses
     /// <summary>The level is over (won, or left after a loss): its ice-loss flag goes with it.</summary>
     public void EndOfLevel()
     {
-        States.SetLostToIce(false);
+        States.LostToIce = false;
         World.Services.Store.SetInt(Save.Keys.DieFroze, 0);
     }
 }

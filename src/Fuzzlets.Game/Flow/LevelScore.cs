@@ -40,7 +40,7 @@ public sealed class LevelScore
     }
 
     /// <summary>Bonus for the time left: 30, 20 and 10 for each star limit still ahead, at most 60.</summary>
-    public int TimeBonus() => _level.Data == null ? 0 : TimeBonus(_level.Data, _level.TimeBar?.GetTimeRemain() ?? 0);
+    public int TimeBonus() => _level.Data == null ? 0 : TimeBonus(_level.Data, _level.TimeBar?.SecondsLeft ?? 0);
 
     /// <summary>The bonus for <paramref name="secondsLeft"/> whole seconds left on a level's clock.</summary>
     public static int TimeBonus(Fuzzlets.Game.Levels.LevelData data, int secondsLeft)
@@ -60,7 +60,7 @@ public sealed class LevelScore
     {
         var data = _level.Data;
         if (data == null) return;
-        var stars = _level.TimeBar?.GetNumStar() ?? 0;
+        var stars = _level.TimeBar?.NumStar ?? 0;
         var result = _level.Panels.Result;
         foreach (var reward in data.ListReward)
         {

@@ -72,9 +72,9 @@ public sealed class TimeBar : Behaviour
 
     public void Pause() => IsRun = false;
     public void ContinueRun() => IsRun = true;
-    public int GetNumStar() => NumStar;
     public int GetTimeRun() => (int)(TotalTime - CurrentTime);
-    public int GetTimeRemain() => (int)CurrentTime;
+    /// <summary>Whole seconds left on the clock.</summary>
+    public int SecondsLeft => (int)CurrentTime;
 
     public void TimeOut()
     {

@@ -181,7 +181,7 @@ public sealed class CoinsAndShopTests
         var (hints, shuffles) = (ItemCounts.Of(host.World).Hints, ItemCounts.Of(host.World).Shuffles);
         FlowHarness.ClearBoard(host, map);
         Assert.True(host.RunUntil(() => ((ResultBar)map.Panels.Result!).BtnWinGroup!.ActiveSelf, 20));
-        Assert.Equal(3, map.TimeBar!.GetNumStar());
+        Assert.Equal(3, map.TimeBar!.NumStar);
         Assert.Equal("+1", ((ResultBar)map.Panels.Result!).HintText!.Value);
         Assert.Equal("+2", ((ResultBar)map.Panels.Result!).RandomText!.Value);
         Assert.Equal((hints + 1, shuffles + 2), (ItemCounts.Of(host.World).Hints, ItemCounts.Of(host.World).Shuffles));
@@ -191,7 +191,7 @@ public sealed class CoinsAndShopTests
     public void A_classic_ice_continue_the_player_cannot_pay_opens_the_coin_tab()
     {
         var (host, map, _) = FlowHarness.StartWithSession(GameMode.Classic, level: 3, prepareStore: w => Save.Of(w).SetPlayerCoin(ContinueOffers.IceContinuePrice - 1));
-        map.States.SetLostToIce(true);
+        map.States.LostToIce = true;
         map.Losses.TimeRanOut();
         Assert.True(host.RunUntil(() => FlowHarness.Shown(map.Panels.IceContinue), 5));
         host.RunFor(0.4f);
@@ -314,9 +314,9 @@ public sealed class CoinsAndShopTests
         Assert.True(TheShop(host).IsOpen);
         Assert.Equal(ShopTab.Boosters, TheShop(host).Tab);
         Assert.Equal(0, host.World.Time.TimeScale);
-        var left = clock.GetTimeRemain();
+        var left = clock.SecondsLeft;
         host.RunFor(2f);
-        Assert.Equal(left, clock.GetTimeRemain());
+        Assert.Equal(left, clock.SecondsLeft);
         Assert.Single(OpenPanels(host));
 
         // With coins, the item is bought there and then, and play goes on where it stopped.

@@ -22,7 +22,7 @@ public class GameFlowTests
         ClearBoard(host, map);
         Assert.Equal(BoardState.Won, map.States.State);
         Assert.True(Shown(map.Panels.Win));
-        var stars = map.TimeBar!.GetNumStar();
+        var stars = map.TimeBar!.NumStar;
         Assert.Equal(3, stars); // a quick clear
         var bonus = map.Score.TimeBonus();
         Assert.True(bonus >= 30);
@@ -84,7 +84,7 @@ public class GameFlowTests
         Assert.True(host.RunUntil(() => map.States.Is(BoardState.InDialog), 200));
         Assert.True(Shown(map.Panels.OutOfTime));
         Assert.True(map.States.IsGameOver);
-        Assert.Equal(0, bar.GetNumStar());
+        Assert.Equal(0, bar.NumStar);
 
         Click(host, "btn_offer");
         Assert.True(Shown(map.Panels.LifeOrTime));
@@ -144,7 +144,7 @@ public class GameFlowTests
         bar.StartBar(200, remaining);
         bar.Pause();
         var data = new LevelData { TimeStar3 = s3, TimeStar2 = s2, TimeStar1 = s1, TimeDead = 200 };
-        Assert.Equal(bonus, LevelScore.TimeBonus(data, bar.GetTimeRemain()));
+        Assert.Equal(bonus, LevelScore.TimeBonus(data, bar.SecondsLeft));
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public class GameFlowTests
         while (bar.IsRun)
         {
             host.Frame();
-            starsAt[bar.TotalTime - bar.CurrentTime] = bar.GetNumStar();
+            starsAt[bar.TotalTime - bar.CurrentTime] = bar.NumStar;
         }
         Assert.Equal(3, starsAt[40f]);
         Assert.Equal(2, starsAt[40.25f]);
@@ -168,7 +168,7 @@ public class GameFlowTests
         Assert.Equal(1, starsAt[60.25f]);
         Assert.Equal(1, starsAt[90f]);
         Assert.Equal(0, starsAt[90.25f]);
-        Assert.Equal(0, bar.GetTimeRemain());
+        Assert.Equal(0, bar.SecondsLeft);
         Assert.False(go.Transform.Find("Star1")!.GameObject.ActiveSelf);
     }
 

@@ -82,5 +82,5 @@ internal static class ClassicGame
         return cells;
     }
 
-    public static int TimeLeft(LevelController map) => map.TimeBar!.GetTimeRemain();
+    public static int TimeLeft(LevelController map) => map.TimeBar!.SecondsLeft;
 }
