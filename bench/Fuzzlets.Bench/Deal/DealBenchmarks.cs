@@ -5,7 +5,7 @@ using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Bench.Deal;
 
-/// <summary>Dealing one board, logic only: the bag, the placement scan and the move check.</summary>
+/// <summary>Dealing one board, logic only: the bag, the placement scan, and the move list made from nothing (or the level's own check, any move at all).</summary>
 [MemoryDiagnoser]
 public class DealBenchmarks
 {
@@ -38,4 +38,14 @@ public class DealBenchmarks
 
     [Benchmark]
     public int DealClassicLevel1() => DealInto(_classic1, 24, classic: true);
+
+    /// <summary>What a level does after its deal: asks whether any move exists, without a list.</summary>
+    [Benchmark]
+    public bool DealMissionLevel1AnyMove()
+    {
+        var codes = _board.Codes;
+        foreach (var row in codes) Array.Fill(row, -1);
+        BoardDeal.Deal(_mission1, 0, 8, false, codes, () => (float)_rng.NextDouble());
+        return _board.HasPlayablePair();
+    }
 }
