@@ -155,7 +155,7 @@ internal static class StorePages
         for (var i = 0; i < 3; i++)
             if (!Value(payload, ref body, types[i], out values[i])) return null;
         if (body != payload.Length || values[0] is not string key || values[1] is not long type) return null;
-        var value = SqliteKeyValueStore.Decode(key, type, values[2] ?? DBNull.Value, out _);
+        var value = StoredValue.Decode(key, type, values[2] ?? DBNull.Value, out _);
         return value is null ? null : new Row(rowId, key, value);
     }
 

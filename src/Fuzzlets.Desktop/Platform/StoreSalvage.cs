@@ -311,7 +311,7 @@ public static class StoreSalvage
             if (!_rowsSeen.Add(rowId)) return;
             if (key is not string k) { _unreadable.Add(rowId); return; }
             KnownKeys.Add(k);
-            if (SqliteKeyValueStore.Decode(k, type, raw, out _) is { } value) Values[k] = value;
+            if (StoredValue.Decode(k, type, raw, out _) is { } value) Values[k] = value;
         }
     }
 
