@@ -240,7 +240,12 @@ public class DesktopHttpClientTests
                     using (client)
                     {
                         var stream = client.GetStream();
-                        await stream.ReadAsync(new byte[4096]);
+                        // The request's head, up to its blank line.
+                        var head = new List<byte>();
+                        var buffer = new byte[4096];
+                        int n;
+                        while (!Encoding.ASCII.GetString(head.ToArray()).Contains("\r\n\r\n") && (n = await stream.ReadAsync(buffer)) > 0)
+                            head.AddRange(buffer.AsSpan(0, n).ToArray());
                         await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}"));
                     }
                 }
