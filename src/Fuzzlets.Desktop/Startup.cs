@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Desktop.Window;
 using Fuzzlets.Game.Ads;
@@ -32,11 +31,9 @@ public static class Startup
         return o.AdsServer is { } url ? settings.WithServer(url) : settings;
     }
 
-    private static volatile bool _quitSignalled;
-
     public static int Run(LaunchOptions o)
     {
-        using var signals = HandleSignals();
+        using var signals = new CloseSignals(Host.RequestQuit);
 
         // Everything that can refuse the start is checked before the store is touched.
         if (o.Frames is null && DisplayProbe.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } noDisplay)
@@ -69,6 +66,8 @@ public static class Startup
         try
         {
             store = SqliteKeyValueStore.OpenIn(dataDir);
+            var opened = store;
+            signals.FlushWithoutMainThread = () => opened.TryFlush(TimeSpan.FromSeconds(1));
             GameServices.Store = store;
             GameServices.Launch = new LaunchSettings { DebugKeys = o.DebugKeys };
             GameServices.Notices = new NoticeQueue();
@@ -128,7 +127,7 @@ public static class Startup
             LaunchBoard.Apply(o, first, session);
             if (o.Demo is { } demo) ScreenshotDemo.Prepare(session, demo, o.Level);
 
-            if (!_quitSignalled) game.Run();
+            if (!signals.Received) game.Run();
             // Closing the window keeps the time left to the second, not to the last periodic refresh.
             LaunchBoard.SaveOnLeaving(session);
             if (game.Report is { } report) Console.Out.Write(report.Format());
@@ -183,31 +182,5 @@ public static class Startup
             Console.Error.WriteLine("fuzzlets: the message window could not open: " + e.Message);
         }
         return ExitAlreadyRunning;
-    }
-
-    /// <summary>SIGTERM and Ctrl+C ask the window to close, as its close button does; a second one ends the program at once.</summary>
-    private static IDisposable HandleSignals()
-    {
-        _quitSignalled = false;
-        void OnSignal(PosixSignalContext context)
-        {
-            if (_quitSignalled) return; // the second signal: let the system end the program
-            _quitSignalled = true;
-            context.Cancel = true;
-            Debug.Log($"{context.Signal} received; closing as the window's close button does");
-            Host.RequestQuit();
-        }
-        var registrations = new List<IDisposable>();
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
-        {
-            try { registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
-            catch (PlatformNotSupportedException) { /* closing the window still saves */ }
-        }
-        return new Registrations(registrations);
-    }
-
-    private sealed class Registrations(List<IDisposable> list) : IDisposable
-    {
-        public void Dispose() { foreach (var r in list) r.Dispose(); }
     }
 }

@@ -223,6 +223,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _pendingDeleteAll = false;
     }
 
+    /// <summary>
+    /// Flushes from a thread that must not wait long for the store (a watchdog ending a stuck
+    /// game); false when another thread kept it busy for <paramref name="wait"/>.
+    /// </summary>
+    public bool TryFlush(TimeSpan wait)
+    {
+        if (!Monitor.TryEnter(_gate, wait)) return false;
+        try { Flush(); }
+        finally { Monitor.Exit(_gate); }
+        return true;
+    }
+
     /// <summary>Flushes, then closes the file.</summary>
     public void Dispose()
     {
@@ -354,7 +366,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return;
         }
         foreach (var (key, value) in read.Values) _values[key] = value;
-        if (read.KnownLost > 0) Salvage = read;
+        if (read.IsPartial) Salvage = read;
         IsReadOnly = true;
         _notOnDiskReason = problem;
         Debug.LogError($"store: {problem}; its {read.Recovered} saved entries were read; changes stay in memory until the file can be written");

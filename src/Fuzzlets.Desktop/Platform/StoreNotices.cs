@@ -17,15 +17,16 @@ public static class StoreNotices
         var aside = store.MovedAsidePath is { } path ? Path.GetFileName(path) : null;
         if (store.Salvage is { } salvage && aside is not null)
         {
+            var kept = $"The damaged file is kept in the data folder as {aside}." +
+                       (salvage.FileBytes > StoreSalvage.MaxCopyBytes ? $" It holds {StoreSalvage.Size(salvage.FileBytes)}; delete it once nobody needs to look at it." : "");
             if (salvage.Recovered == 0)
                 yield return new Notice("Saved progress could not be read",
-                    "The save file was damaged and nothing in it could be read, so the game starts afresh. " +
-                    $"The damaged file is kept in the data folder as {aside}.", NoticeKind.Problem);
+                    "The save file was damaged and nothing in it could be read, so the game starts afresh. " + kept, NoticeKind.Problem);
             else
-                yield return new Notice(salvage.KnownLost > 0 ? "Saved progress partly recovered" : "Saved progress repaired",
+                yield return new Notice(salvage.IsPartial ? "Saved progress partly recovered" : "Saved progress repaired",
                     $"The save file was damaged. Recovered: {StoreSalvage.CountText(salvage)} saved entries, now in a new file; " +
                     "whatever could not be read starts from the beginning. " +
-                    $"The damaged file is kept in the data folder as {aside}.", NoticeKind.Warning);
+                    (salvage.StoppedEarly ? "The file was too damaged to be read to its end, so more may be lost. " : "") + kept, NoticeKind.Warning);
         }
 
         if (store.NotSavedReason is not null)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fuzzlets.Runtime;
 using Microsoft.Data.Sqlite;
 using Debug = Fuzzlets.Runtime.Services.Debug;
 
@@ -101,13 +102,18 @@ internal static class StoreTriage
     /// <summary>Why the file at <paramref name="path"/> is damaged before SQLite opens it; null when SQLite may open it (or make it).</summary>
     private static string? BeforeOpen(string path)
     {
-        if (Directory.Exists(path)) return "a folder stands where the save file should be";
+        if (RegularFile.KindOf(path) == FileKind.Folder) return "a folder stands where the save file should be";
+        // SQLite would wait for ever on a named pipe, at the file or at one of its companions.
+        if (RegularFile.Problem(path) is { } special) return "the save file cannot be opened: " + special;
+        foreach (var suffix in CompanionSuffixes)
+            if (RegularFile.Problem(path + suffix) is { } companion) return $"{Path.GetFileName(path + suffix)} beside it cannot be opened: {companion}";
         // Checked before SQLite opens the file, because SQLite deletes the -wal beside a
         // file it cannot read, and that log may be what a player's save can be rescued from.
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            if (file.Length == 0) return null; // SQLite starts an empty file as a new database
+            using var file = RegularFile.Open(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            // SQLite writes the file's first page the moment it makes one, so an empty file was emptied.
+            if (file.Length == 0) return "the save file is empty (0 bytes)";
             Span<byte> header = stackalloc byte[16];
             if (file.Length >= 100 && file.ReadAtLeast(header, 16, throwOnEndOfStream: false) == 16
                 && header.SequenceEqual("SQLite format 3\0"u8))
@@ -186,9 +192,14 @@ internal static class StoreTriage
         };
     }
 
+    // A file system of no size (/proc, /sys) has no free space either, and is not full.
     private static long FreeBytes(string folder)
     {
-        try { return new DriveInfo(folder).AvailableFreeSpace; }
+        try
+        {
+            var drive = new DriveInfo(folder);
+            return drive.TotalSize > 0 ? drive.AvailableFreeSpace : -1;
+        }
         catch (Exception) { return -1; }
     }
 

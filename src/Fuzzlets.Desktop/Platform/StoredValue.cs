@@ -58,7 +58,8 @@ internal static class StoredValue
     /// A stored row's value as the store keeps it (int, float or string); null when the row does
     /// not fit its type or fails its check (<paramref name="changed"/> then says so).
     /// </summary>
-    public static object? Decode(string key, object? type, object? raw, out bool changed)
+    /// <param name="checkedOnly">refuse rows without a check too: in a damaged file, zeroed bytes read as "no check".</param>
+    public static object? Decode(string key, object? type, object? raw, out bool changed, bool checkedOnly = false)
     {
         changed = false;
         if (type is not long t) return null;
@@ -74,7 +75,7 @@ internal static class StoredValue
             TypeString when raw is string s => s,
             _ => null,
         };
-        if (value is null || check == 0 || Check(code, key, value) == check) return value;
+        if (value is null || (check == 0 && !checkedOnly) || Check(code, key, value) == check) return value;
         changed = true;
         return null;
     }
