@@ -66,7 +66,8 @@ internal static class StoreTriage
             }
             return new OpenAttempt(OpenOutcome.Opened, connection, values, "");
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is 26 /* NOTADB */ or 11 /* CORRUPT */)
+        // A length past what SQLite reads (TOOBIG) is a damaged row too: the store never writes one.
+        catch (SqliteException e) when (e.SqliteErrorCode is 26 /* NOTADB */ or 11 /* CORRUPT */ or 18 /* TOOBIG */)
         {
             connection.Dispose();
             return OpenAttempt.Damaged(e.Message);

@@ -342,6 +342,19 @@ public class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_where_no_file_can_be_made_is_not_called_a_full_disk()
+    {
+        // /proc takes no new file and reports no free space, being no disk at all.
+        using var store = new SqliteKeyValueStore("/proc/fuzzlets.db");
+
+        Assert.False(store.IsOnDisk);
+        Assert.Equal("the data folder /proc cannot be written to", store.NotSavedBecause);
+        var told = Assert.Single(StoreNotices.AtOpen(store));
+        Assert.Equal("This session will not be saved", told.Title);
+        Assert.DoesNotContain("full", told.Message);
+    }
+
+    [Fact]
     public void No_file_at_all_is_a_first_start_told_nothing()
     {
         using var store = Open();
