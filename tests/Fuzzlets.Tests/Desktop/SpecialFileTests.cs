@@ -147,17 +147,25 @@ public class SpecialFileTests : IDisposable
         var lockFile = Pipe(InstanceLock.FileName);
         var echo = new StringWriter();
 
-        using var sink = NamedPipes.Within(10, "opening the log", () => new FileLogSink(_temp.Path, echo), log);
-        using var analytics = NamedPipes.Within(10, "opening the analytics file", () => new FileAnalyticsSink(_temp.Path), events);
+        var logError = NamedPipes.Within(10, "opening the log", () =>
+        {
+            using var sink = new FileLogSink(_temp.Path, echo);
+            sink.Write(LogLevel.Info, "a line");
+            return sink.OpenError;
+        }, log);
+        NamedPipes.Within(10, "opening the analytics file", () =>
+        {
+            using var analytics = new FileAnalyticsSink(_temp.Path);
+            analytics.Write(new AnalyticsEvent("app", "activate_app", AnalyticsEvent.NoParameters, DateTime.UtcNow));
+        }, events);
         var (outcome, held, detail) = NamedPipes.Within(10, "taking the lock", () =>
         {
             var o = InstanceLock.TryAcquire(_temp.Path, out var h, out var d);
             return (o, h, d);
         }, lockFile);
 
-        Assert.Contains("it is a named pipe, not a regular file", sink.OpenError);
+        Assert.Contains("it is a named pipe, not a regular file", logError);
         Assert.Contains("it is a named pipe", echo.ToString());
-        analytics.Write(new AnalyticsEvent("app", "activate_app", AnalyticsEvent.NoParameters, DateTime.UtcNow));
         // Not "held by another copy": nothing holds it, it just is not a file.
         Assert.Equal(InstanceLock.Outcome.Unavailable, outcome);
         Assert.Null(held);
@@ -169,7 +177,8 @@ public class SpecialFileTests : IDisposable
     {
         var pipe = Pipe("shot.png");
 
-        Assert.Equal($"'{pipe}' cannot be written (it is a named pipe, not a regular file)", ScreenshotPath.Problem(pipe));
+        Assert.Equal($"'{pipe}' cannot be written (it is a named pipe, not a regular file)",
+            NamedPipes.Within(10, "checking a screenshot path", () => ScreenshotPath.Problem(pipe), pipe));
         Assert.Equal("'/dev/null' cannot be written (it is a device, not a regular file)", ScreenshotPath.Problem("/dev/null"));
         NamedPipes.Within(10, "writing a screenshot", () => Assert.Throws<NotRegularFileException>(() => ScreenshotPath.Write(pipe, s => s.WriteByte(1))), pipe);
     }
