@@ -259,7 +259,7 @@ public class StoreFaultTests : IDisposable
         Assert.Equal(Size, new FileInfo(store.MovedAsidePath!).Length);
         var told = Assert.Single(StoreNotices.AtOpen(store));
         Assert.Equal("Saved progress could not be read", told.Title);
-        Assert.Contains($"kept in the data folder as {Path.GetFileName(store.MovedAsidePath)}. It holds 80 MB; delete it once nobody needs to look at it.", told.Message);
+        Assert.Contains($"kept in the data folder as {Path.GetFileName(store.MovedAsidePath)} (80 MB; delete it when nobody needs it).", told.Message);
         Assert.True(log.Has(LogLevel.Warning, "holds 80 MB", "read where it lies, not copied"));
     }
 
