@@ -43,7 +43,7 @@ public static class LevelValidator
         var grid = data.ListShape.Count > 0 ? data.ListShape[0] : new int[Rows, Cols];
         var locked = grid.Cast<int>().Count(v => v == 2);
         var occupied = new HashSet<(int, int)>();
-        // A list longer than the board is one fault, not one per entry it cannot place.
+        // A list longer than the board is one fault, not one per entry it cannot place (and each such list is told).
         var fitting = FitsTheBoard(StringUtils.FuzzletFixed, data.ListBlockFuzzletFixed.Count, faults)
                       & FitsTheBoard(StringUtils.StonesFixed, data.ListBlockStoneFixed.Count, faults)
                       & FitsTheBoard(StringUtils.StonesMoving, data.ListBlockStoneMoving.Count, faults)
