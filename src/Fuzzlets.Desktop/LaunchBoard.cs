@@ -26,8 +26,7 @@ public static class LaunchBoard
         if (last == 0) return $"--level {level}: {name} mode has no levels";
         if (level > last)
             return $"--level {level}: {name} mode has levels 1 to {last.ToString(CultureInfo.InvariantCulture)}";
-        var path = LevelData.ResourcePath(mode, level)!;
-        var loaded = LevelData.Parse(world.Resources.LoadText(path), mode, level);
+        var loaded = LevelData.Load(world.Resources, mode, level, maxLevel: last);
         return loaded.Ok ? null : $"--level {level}: {loaded.Error}";
     }
 

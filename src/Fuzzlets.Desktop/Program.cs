@@ -4,8 +4,8 @@ using Fuzzlets.Desktop.Platform;
 var parsed = CommandLine.Parse(args);
 if (!parsed.Ok)
 {
+    // One line: an unknown option or argument carries its own "(try --help)".
     Console.Error.WriteLine("fuzzlets: " + parsed.Error);
-    Console.Error.WriteLine("Try 'fuzzlets --help'.");
     return 2;
 }
 if (parsed.Options.StoreStressDir is { } stressDir) return StoreStress.Run(stressDir);

@@ -1,6 +1,5 @@
 using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
-using System.Runtime.InteropServices;
 using Fuzzlets.Desktop.Platform;
 using Fuzzlets.Desktop.Window;
 using Fuzzlets.Game.Ads;
@@ -37,7 +36,8 @@ public static class Startup
 
     public static int Run(LaunchOptions o)
     {
-        using var signals = new QuitSignals();
+        Host? closing = null; // the game a signal closes, once it exists
+        using var signals = new CloseSignals(() => closing?.Quit());
 
         var width = o.Width ?? DefaultWidth;
         var height = o.Height ?? DefaultHeight;
@@ -76,6 +76,8 @@ public static class Startup
         {
             store = SqliteKeyValueStore.OpenIn(dataDir);
             var services = world.Services;
+            var opened = store;
+            signals.FlushWithoutMainThread = () => opened.TryFlush(TimeSpan.FromSeconds(1));
             services.Store = store;
             content.Prefetch(Save.Of(world).GetUsedPack());
             services.Launch = new LaunchSettings { DebugKeys = o.DebugKeys };
@@ -97,7 +99,7 @@ public static class Startup
             if (o.Seed is { } seed) world.Random.SetSeed(seed);
 
             var host = new Host(world);
-            signals.Target = host;
+            closing = host;
             DesktopGame? shownIn = null;
             // The first scene needs the pictures, which need the window's device to live on.
             void OnDevice(DesktopGame window)
@@ -133,7 +135,7 @@ public static class Startup
             LaunchBoard.Apply(o, first, session);
             if (o.Demo is { } demo) ScreenshotDemo.Prepare(session, demo, o.Level);
 
-            if (!signals.Signalled) game.Run();
+            if (!signals.Received) game.Run();
             // Closing the window keeps the time left to the second, not to the last periodic refresh.
             LaunchBoard.SaveOnLeaving(session);
             if (game.Report is { } report) Console.Out.Write(report.Format());
@@ -188,37 +190,5 @@ public static class Startup
             Console.Error.WriteLine("fuzzlets: the message window could not open: " + e.Message);
         }
         return ExitAlreadyRunning;
-    }
-
-    /// <summary>SIGTERM and Ctrl+C ask the window to close, as its close button does; a second one ends the program at once.</summary>
-    private sealed class QuitSignals : IDisposable
-    {
-        private readonly List<IDisposable> _registrations = new();
-        private volatile bool _signalled;
-
-        public QuitSignals()
-        {
-            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
-            {
-                try { _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
-                catch (PlatformNotSupportedException) { /* closing the window still saves */ }
-            }
-        }
-
-        /// <summary>The game a signal closes, once it exists.</summary>
-        public Host? Target { get; set; }
-
-        public bool Signalled => _signalled;
-
-        private void OnSignal(PosixSignalContext context)
-        {
-            if (_signalled) return; // the second signal: let the system end the program
-            _signalled = true;
-            context.Cancel = true;
-            Debug.Log($"{context.Signal} received; closing as the window's close button does");
-            Target?.Quit();
-        }
-
-        public void Dispose() { foreach (var r in _registrations) r.Dispose(); }
     }
 }

@@ -8,11 +8,13 @@ namespace Fuzzlets.Desktop.Platform;
 
 /// <summary>
 /// GETs small texts (the ad configuration) off the frame: the request runs on the thread pool and
-/// the result, whatever it is, comes back through <see cref="MainThread.Post"/>.
+/// the result, whatever it is, comes back through <see cref="MainThread.Post"/>. Redirects are
+/// followed only within the server asked (same scheme, host and port).
 /// </summary>
 public sealed class DesktopHttpClient : IHttpClient, IDisposable
 {
     public const int MaxBodyBytes = 1024 * 1024;
+    public const int MaxRedirects = 5;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
     private readonly HttpClient _http;
@@ -25,7 +27,8 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     {
         _mainThread = mainThread;
         // The time-out is applied per request so a change takes effect on the next one.
-        _http = new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
+        // A server that sends the game elsewhere is not one the player pointed it at.
+        _http = new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All, AllowAutoRedirect = false })
         {
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
         };
@@ -91,7 +94,20 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         cts.CancelAfter(timeout);
         try
         {
-            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            var asked = uri;
+            var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            for (var hops = 0; IsRedirect(response.StatusCode) && response.Headers.Location is { } location; hops++)
+            {
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                response.Dispose();
+                if (Uri.Compare(next, asked, UriComponents.SchemeAndServer, UriFormat.SafeUnescaped, StringComparison.OrdinalIgnoreCase) != 0)
+                    return HttpTextResult.Failed($"GET {asked}: redirected to {next.GetLeftPart(UriPartial.Authority)}, another server; not followed");
+                if (hops == MaxRedirects)
+                    return HttpTextResult.Failed($"GET {asked}: more than {MaxRedirects} redirects");
+                uri = next;
+                response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            }
+            using var _ = response;
             var status = (int)response.StatusCode;
             if (response.Content.Headers.ContentLength > MaxBodyBytes)
                 return new(false, status, "", $"GET {uri}: body of {response.Content.Headers.ContentLength} bytes is over the {MaxBodyBytes} byte limit");
@@ -131,6 +147,9 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
             return HttpTextResult.Failed($"GET {uri}: the client was closed");
         }
     }
+
+    private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 
     private static async Task<(string Body, bool TooBig)> ReadLimitedAsync(HttpContent content, CancellationToken ct)
     {

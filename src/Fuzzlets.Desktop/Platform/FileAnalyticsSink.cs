@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 
 namespace Fuzzlets.Desktop.Platform;
@@ -31,7 +32,7 @@ public sealed class FileAnalyticsSink : IAnalyticsSink, IDisposable
             Directory.CreateDirectory(folder);
             var info = new FileInfo(FilePath);
             if (info.Exists && info.Length > RotateAboveBytes) File.Move(FilePath, FilePath + ".1", overwrite: true);
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            var stream = RegularFile.Open(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 
 namespace Fuzzlets.Desktop.Platform;
@@ -57,7 +58,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private void OpenWriter()
     {
         // ReadWrite sharing lets the player (and tests) read the log while the game runs.
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        var stream = RegularFile.Open(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         _length = stream.Length;
         _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }

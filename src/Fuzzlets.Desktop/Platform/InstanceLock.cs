@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Desktop.Platform;
 
@@ -41,7 +42,7 @@ public sealed class InstanceLock : IDisposable
         {
             // FileShare.None takes an exclusive lock (flock on Unix, a sharing lock on Windows).
             // Unbuffered: a pid that cannot be written (a full disk) must not fail again when the file closes.
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            file = RegularFile.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException e) when (IsLockConflict(e, path))
         {
@@ -78,7 +79,7 @@ public sealed class InstanceLock : IDisposable
 
     // A file that exists and opens but is locked, as opposed to a folder that cannot be written.
     private static bool IsLockConflict(IOException e, string path) =>
-        File.Exists(path) && e is not FileNotFoundException and not DirectoryNotFoundException && !IsReadOnlyFileSystem(e);
+        File.Exists(path) && e is not FileNotFoundException and not DirectoryNotFoundException and not NotRegularFileException && !IsReadOnlyFileSystem(e);
 
     private static bool IsReadOnlyFileSystem(IOException e) =>
         e.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase);

@@ -16,10 +16,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     public const string DefaultFileName = "fuzzlets.db";
 
-    private const int TypeInt = 1;
-    private const int TypeFloat = 2;
-    private const int TypeString = 3;
-
     // A pending entry with this value is a delete.
     private static readonly object _deleted = new();
 
@@ -139,8 +135,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (_pending.Count == 0 && !_pendingDeleteAll) return;
             if (_db is null && _retryOpen && !_closed && Environment.TickCount64 - _lastOpenAttempt >= (long)OpenRetryInterval.TotalMilliseconds)
             {
-                if (TryOpen(out var reopenProblem, load: false) == OpenOutcome.Opened)
+                var reopened = StoreTriage.Open(FilePath, _lockTimeoutSeconds, load: false);
+                if (reopened.Outcome == OpenOutcome.Opened)
                 {
+                    _db = reopened.Connection;
                     Debug.Log($"store: {FilePath} opened for writing; saving the {PendingCount} change(s) kept back");
                     IsReadOnly = false;
                     _retryOpen = false;
@@ -150,7 +148,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 else
                 {
                     _lastOpenAttempt = Environment.TickCount64;
-                    Debug.LogDebug("store: still cannot open the file for writing: " + reopenProblem);
+                    if (reopened.Outcome == OpenOutcome.Unavailable) _playerProblem = reopened.PlayerProblem;
+                    Debug.LogDebug("store: still cannot open the file for writing: " + reopened.Problem);
                 }
             }
             if (_db is null)
@@ -179,7 +178,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 if (_failedFlushes == 1)
                 {
                     Debug.LogError(line);
-                    failure = PlayerProblem(e);
+                    failure = StoreTriage.InPlayersWords(FilePath, e);
                 }
                 else Debug.LogDebug(line);
             }
@@ -192,7 +191,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private void WritePending(SqliteConnection db)
     {
         using var tx = db.BeginTransaction();
-        if (_pendingDeleteAll) Execute(db, tx, "DELETE FROM kv");
+        if (_pendingDeleteAll) StoreSql.Execute(db, tx, "DELETE FROM kv");
 
         using var upsert = db.CreateCommand();
         upsert.Transaction = tx;
@@ -216,13 +215,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 continue;
             }
             uk.Value = key;
-            (ut.Value, uv.Value, uv.SqliteType) = value switch
-            {
-                int i => (TypeWithCheck(TypeInt, key, i), (object)i, SqliteType.Integer),
-                // SQLite turns NaN into NULL; NULL in a float row reads back as NaN.
-                float f => (TypeWithCheck(TypeFloat, key, f), float.IsNaN(f) ? DBNull.Value : (double)f, SqliteType.Real),
-                _ => (TypeWithCheck(TypeString, key, value), value, SqliteType.Text),
-            };
+            (ut.Value, uv.Value, uv.SqliteType) = StoredValue.Encode(key, value);
             upsert.ExecuteNonQuery();
         }
         tx.Commit();
@@ -230,38 +223,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _pendingDeleteAll = false;
     }
 
-    /// <summary>A failure in the player's words.</summary>
-    private string PlayerProblem(Exception e)
+    /// <summary>
+    /// Flushes from a thread that must not wait long for the store (a watchdog ending a stuck
+    /// game); false when another thread kept it busy for <paramref name="wait"/>.
+    /// </summary>
+    public bool TryFlush(TimeSpan wait)
     {
-        var folder = Path.GetDirectoryName(FilePath) ?? ".";
-        if (FreeBytes(folder) == 0) return "the disk is full";
-        var code = e is SqliteException se ? se.SqliteErrorCode & 0xff : -1;
-        return code switch
-        {
-            13 => "the disk is full",
-            5 or 6 => "another program is using the save file",
-            10 => "the disk reported an error",
-            3 or 8 or 14 or 23 or -1 when e is SqliteException || e is UnauthorizedAccessException =>
-                CanWriteIn(folder) ? "the save file cannot be written to" : $"the data folder {folder} cannot be written to",
-            _ => e.Message,
-        };
-    }
-
-    private static long FreeBytes(string folder)
-    {
-        try { return new DriveInfo(folder).AvailableFreeSpace; }
-        catch (Exception) { return -1; }
-    }
-
-    private static bool CanWriteIn(string folder)
-    {
-        var probe = Path.Combine(folder, ".fuzzlets-write-check");
-        try
-        {
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            return true;
-        }
-        catch (Exception) { return false; }
+        if (!Monitor.TryEnter(_gate, wait)) return false;
+        try { Flush(); }
+        finally { Monitor.Exit(_gate); }
+        return true;
     }
 
     /// <summary>Flushes, then closes the file.</summary>
@@ -281,8 +252,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             if (_db is null) return;
-            var pages = Convert.ToInt64(Scalar(_db, "PRAGMA page_count"), CultureInfo.InvariantCulture);
-            Execute(_db, null, $"PRAGMA max_page_count = {pages + Math.Max(0, extraPages)}");
+            var pages = Convert.ToInt64(StoreSql.Scalar(_db, "PRAGMA page_count"), CultureInfo.InvariantCulture);
+            StoreSql.Execute(_db, null, $"PRAGMA max_page_count = {pages + Math.Max(0, extraPages)}");
         }
     }
 
@@ -333,14 +304,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         for (var attempt = 0; attempt < 2; attempt++)
         {
-            var outcome = TryOpen(out var problem);
-            if (outcome == OpenOutcome.Opened)
+            var opened = StoreTriage.Open(FilePath, _lockTimeoutSeconds, load: true);
+            var problem = opened.Problem;
+            if (opened.Outcome == OpenOutcome.Opened)
             {
+                _db = opened.Connection;
+                foreach (var (key, value) in opened.Values) _values[key] = value;
                 if (Salvage is { } salvage) KeepSalvaged(salvage);
                 return;
             }
-            if (outcome == OpenOutcome.Unavailable)
+            if (opened.Outcome == OpenOutcome.Unavailable)
             {
+                _playerProblem = opened.PlayerProblem;
                 if (attempt == 0 && File.Exists(FilePath)) OpenReadOnly(problem);
                 else GoMemoryOnly(problem);
                 // The cause may pass (space freed on a full disk); flushes try the file again now and then.
@@ -355,7 +330,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
             var rescued = StoreSalvage.Read(FilePath);
             Salvage = rescued;
-            var aside = MoveAside();
+            var aside = StoreTriage.MoveAside(FilePath);
             if (aside is null)
             {
                 // The rows read still show; nothing is written over the damaged file.
@@ -391,261 +366,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return;
         }
         foreach (var (key, value) in read.Values) _values[key] = value;
-        if (read.KnownLost > 0) Salvage = read;
+        if (read.IsPartial) Salvage = read;
         IsReadOnly = true;
         _notOnDiskReason = problem;
         Debug.LogError($"store: {problem}; its {read.Recovered} saved entries were read; changes stay in memory until the file can be written");
-    }
-
-    private enum OpenOutcome { Opened, Damaged, Unavailable }
-
-    /// <param name="load">false when reopening: what is in memory (the file's values and the changes since) stays.</param>
-    private OpenOutcome TryOpen(out string problem, bool load = true)
-    {
-        problem = "";
-        if (Directory.Exists(FilePath))
-        {
-            problem = "a folder stands where the save file should be";
-            return OpenOutcome.Damaged;
-        }
-        // Checked before SQLite opens the file, because SQLite deletes the -wal beside a
-        // file it cannot read, and that log may be what a player's save can be rescued from.
-        if (!LooksLikeSqlite(out problem)) return OpenOutcome.Damaged;
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Pooling would keep the file open after Dispose, so it could not be moved or deleted.
-            Pooling = false,
-            DefaultTimeout = _lockTimeoutSeconds,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            var check = ReadColumn(connection, "PRAGMA integrity_check");
-            if (check.Count != 1 || check[0] != "ok")
-            {
-                problem = "integrity check: " + string.Join("; ", check.Take(3));
-                connection.Dispose();
-                return OpenOutcome.Damaged;
-            }
-            if (!HasOurSchema(connection, out problem))
-            {
-                connection.Dispose();
-                return OpenOutcome.Damaged;
-            }
-
-            var mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode=WAL"), CultureInfo.InvariantCulture);
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                Debug.LogWarning($"store: {FilePath} cannot use WAL here (journal mode {mode}); saving still works, only slower");
-            // In WAL mode NORMAL survives a killed program with every commit and never corrupts the
-            // file. FULL would also survive a power cut, but its sync at every commit costs ~0.4 ms
-            // and stalls for several ms at times, and the classic game flushes after every removal.
-            Execute(connection, null, "PRAGMA synchronous=NORMAL");
-            Execute(connection, null, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value)");
-            if (load && Load(connection) is var changed and > 0)
-            {
-                problem = $"{changed} saved value(s) changed on disk (they fail their check)";
-                _values.Clear();
-                connection.Dispose();
-                return OpenOutcome.Damaged;
-            }
-            _db = connection;
-            return OpenOutcome.Opened;
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is 26 /* NOTADB */ or 11 /* CORRUPT */)
-        {
-            problem = e.Message;
-            connection.Dispose();
-            return OpenOutcome.Damaged;
-        }
-        catch (Exception e)
-        {
-            // Locked, read-only, no permission, a full disk: the file may be fine, so it is left where it is.
-            problem = $"cannot open {FilePath}: {e.Message}";
-            connection.Dispose();
-            _playerProblem = PlayerProblem(e);
-            return OpenOutcome.Unavailable;
-        }
-    }
-
-    private bool LooksLikeSqlite(out string problem)
-    {
-        problem = "";
-        try
-        {
-            using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            if (file.Length == 0) return true; // SQLite starts an empty file as a new database
-            Span<byte> header = stackalloc byte[16];
-            if (file.Length >= 100 && file.ReadAtLeast(header, 16, throwOnEndOfStream: false) == 16
-                && header.SequenceEqual("SQLite format 3\0"u8))
-                return true;
-            problem = "not an SQLite file";
-            return false;
-        }
-        catch (FileNotFoundException) { return true; }
-        catch (DirectoryNotFoundException) { return true; }
-        catch (Exception) { return true; } // unreadable: SQLite's own open reports why
-    }
-
-    private static bool HasOurSchema(SqliteConnection connection, out string problem)
-    {
-        problem = "";
-        var tables = ReadColumn(connection, "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'");
-        if (!tables.Contains("kv"))
-        {
-            if (tables.Count == 0) return true;
-            problem = "not a Fuzzlets store (tables: " + string.Join(", ", tables.Take(5)) + ")";
-            return false;
-        }
-        var columns = ReadColumn(connection, "SELECT name FROM pragma_table_info('kv') ORDER BY cid");
-        if (columns.SequenceEqual(new[] { "key", "type", "value" })) return true;
-        problem = "wrong kv columns: " + string.Join(", ", columns);
-        return false;
-    }
-
-    /// <summary>Reads every row into memory; returns how many fail their check (their bytes changed on disk).</summary>
-    private int Load(SqliteConnection connection)
-    {
-        _values.Clear();
-        var skipped = 0;
-        var damaged = 0;
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, type, value FROM kv";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            var key = reader.GetValue(0) as string;
-            var changed = false;
-            var value = key is null ? null : Decode(key, reader.GetValue(1), reader.GetValue(2), out changed);
-            if (changed) damaged++;
-            if (key is null || value is null) { skipped++; continue; }
-            _values[key] = value;
-        }
-        if (skipped > damaged) Debug.LogWarning($"store: {skipped - damaged} unreadable row(s) in {FilePath} ignored");
-        return damaged;
-    }
-
-    /// <summary>
-    /// The type column carries the value's type code in its low byte and, above it, a check of
-    /// the key, the type and the value, so that bytes changed on disk inside a value (which SQLite
-    /// cannot notice) are found. Rows written before the check existed have none and are trusted.
-    /// </summary>
-    internal static long TypeWithCheck(int code, string key, object value) => (long)code | ((long)Check(code, key, value) << 8);
-
-    private static uint Check(int code, string key, object value)
-    {
-        // FNV-1a over the code, the key and the value; 0 is kept for "no check".
-        var h = 2166136261u;
-        void Add(byte b) { h ^= b; h *= 16777619u; }
-        void AddBytes(ReadOnlySpan<byte> bytes) { foreach (var b in bytes) Add(b); }
-        Add((byte)code);
-        AddBytes(System.Text.Encoding.UTF8.GetBytes(key));
-        Add(0xFF);
-        Span<byte> number = stackalloc byte[8];
-        switch (value)
-        {
-            case int i:
-                System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(number, i);
-                AddBytes(number);
-                break;
-            case float f:
-                System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(number, float.IsNaN(f) ? -1 : BitConverter.SingleToInt32Bits(f));
-                AddBytes(number[..4]);
-                break;
-            case string text:
-                AddBytes(System.Text.Encoding.UTF8.GetBytes(text));
-                break;
-        }
-        return h == 0 ? 1 : h;
-    }
-
-    /// <summary>
-    /// A stored row's value as the store keeps it (int, float or string); null when the row does
-    /// not fit its type or fails its check (<paramref name="changed"/> then says so).
-    /// </summary>
-    internal static object? Decode(string key, object? type, object? raw, out bool changed)
-    {
-        changed = false;
-        if (type is not long t) return null;
-        var code = (int)(t & 0xFF);
-        var check = (uint)((t >> 8) & 0xFFFFFFFF);
-        if (t >> 40 != 0) return null;
-        object? value = code switch
-        {
-            TypeInt when raw is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
-            TypeFloat when raw is double d => (float)d,
-            TypeFloat when raw is long l => (float)l,
-            TypeFloat when raw is DBNull => float.NaN,
-            TypeString when raw is string s => s,
-            _ => null,
-        };
-        if (value is null || check == 0 || Check(code, key, value) == check) return value;
-        changed = true;
-        return null;
-    }
-
-    /// <summary>Renames the file and its companions to a .damaged-STAMP name; returns the new path or null.</summary>
-    private string? MoveAside()
-    {
-        SqliteConnection.ClearAllPools();
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.damaged-{stamp}";
-        for (var n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
-        try
-        {
-            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
-            else File.Move(FilePath, target);
-        }
-        catch (Exception e)
-        {
-            Debug.LogError($"store: cannot move {FilePath} aside: {e.Message}");
-            return null;
-        }
-        // The log and index files belong with the file they came from; a stale journal
-        // left behind would be replayed into the fresh store.
-        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
-        {
-            var companion = FilePath + suffix;
-            if (!File.Exists(companion)) continue;
-            try { File.Move(companion, target + suffix); }
-            catch (Exception e)
-            {
-                try { File.Delete(companion); } catch { /* reported below */ }
-                Debug.LogWarning($"store: cannot move {companion} aside: {e.Message}");
-            }
-        }
-        return target;
     }
 
     private void GoMemoryOnly(string reason)
     {
         _notOnDiskReason = reason;
         Debug.LogError($"store: {reason}; this session's progress will not be saved");
-    }
-
-    private static void Execute(SqliteConnection connection, SqliteTransaction? tx, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    private static List<string> ReadColumn(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var list = new List<string>();
-        while (reader.Read()) list.Add(Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture) ?? "");
-        return list;
     }
 }

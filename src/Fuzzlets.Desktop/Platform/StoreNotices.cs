@@ -17,15 +17,19 @@ public static class StoreNotices
         var aside = store.MovedAsidePath is { } path ? Path.GetFileName(path) : null;
         if (store.Salvage is { } salvage && aside is not null)
         {
+            var kept = $"The damaged file is kept in the data folder as {aside}" +
+                       (salvage.FileBytes > StoreSalvage.MaxCopyBytes ? $" ({StoreSalvage.Size(salvage.FileBytes)}; delete it when nobody needs it)." : ".");
             if (salvage.Recovered == 0)
                 yield return new Notice("Saved progress could not be read",
-                    "The save file was damaged and nothing in it could be read, so the game starts afresh. " +
-                    $"The damaged file is kept in the data folder as {aside}.", NoticeKind.Problem);
+                    "The save file was damaged and nothing in it could be read, so the game starts afresh. " + kept, NoticeKind.Problem);
+            else if (salvage.StoppedEarly)
+                yield return new Notice("Saved progress partly recovered",
+                    $"The save file was too damaged to be read to its end. Recovered: {StoreSalvage.CountText(salvage)} saved entries (more may be lost); " +
+                    "the rest starts from the beginning. " + kept, NoticeKind.Warning);
             else
-                yield return new Notice(salvage.KnownLost > 0 ? "Saved progress partly recovered" : "Saved progress repaired",
+                yield return new Notice(salvage.IsPartial ? "Saved progress partly recovered" : "Saved progress repaired",
                     $"The save file was damaged. Recovered: {StoreSalvage.CountText(salvage)} saved entries, now in a new file; " +
-                    "whatever could not be read starts from the beginning. " +
-                    $"The damaged file is kept in the data folder as {aside}.", NoticeKind.Warning);
+                    "whatever could not be read starts from the beginning. " + kept, NoticeKind.Warning);
         }
 
         if (store.NotSavedReason is not null)

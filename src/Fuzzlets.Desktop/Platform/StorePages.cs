@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Fuzzlets.Runtime;
 
 namespace Fuzzlets.Desktop.Platform;
 
@@ -13,7 +14,7 @@ namespace Fuzzlets.Desktop.Platform;
 internal static class StorePages
 {
     private const int TableLeaf = 0x0D;
-    private const long MaxFileBytes = 256L * 1024 * 1024;
+    private const long MaxFileBytes = StoreSalvage.MaxCopyBytes;
     private static readonly UTF8Encoding _strictUtf8 = new(false, throwOnInvalidBytes: true);
 
     public sealed record Row(long RowId, string Key, object Value);
@@ -24,9 +25,10 @@ internal static class StorePages
         byte[] file;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length < 512 || info.Length > MaxFileBytes) return rows;
-            file = File.ReadAllBytes(path);
+            using var stream = RegularFile.Open(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (stream.Length < 512 || stream.Length > MaxFileBytes) return rows;
+            file = new byte[stream.Length];
+            stream.ReadExactly(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return rows; }
 
@@ -155,7 +157,7 @@ internal static class StorePages
         for (var i = 0; i < 3; i++)
             if (!Value(payload, ref body, types[i], out values[i])) return null;
         if (body != payload.Length || values[0] is not string key || values[1] is not long type) return null;
-        var value = SqliteKeyValueStore.Decode(key, type, values[2] ?? DBNull.Value, out _);
+        var value = StoredValue.Decode(key, type, values[2] ?? DBNull.Value, out _, checkedOnly: true);
         return value is null ? null : new Row(rowId, key, value);
     }
 

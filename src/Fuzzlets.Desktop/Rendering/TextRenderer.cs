@@ -32,7 +32,10 @@ public sealed class TextRenderer
     private static FontSystem Load(string file)
     {
         var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
-        fs.AddFont(File.ReadAllBytes(file));
+        using var stream = Fuzzlets.Runtime.RegularFile.Open(file, FileMode.Open, FileAccess.Read);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        fs.AddFont(bytes);
         return fs;
     }
 

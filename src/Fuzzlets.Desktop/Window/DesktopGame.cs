@@ -210,10 +210,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (target == null) { ScreenshotError = "nothing drawn yet"; return; }
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var fs = File.Create(path);
-            target.SaveAsPng(fs, target.Width, target.Height);
+            ScreenshotPath.Write(path, file => target.SaveAsPng(file, target.Width, target.Height));
             Debug.Log("screenshot written: " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

@@ -30,6 +30,32 @@ public sealed class AdConfig
     /// <summary>Least number of seconds between two interstitials.</summary>
     [JsonName("delay")] public int Delay { get; set; }
 
+    /// <summary>The Fb share is a percentage.</summary>
+    public const int MaxPercentFb = 100;
+
+    /// <summary>A gap longer than a day between two interstitials is no gap a server means.</summary>
+    public const int MaxDelay = 24 * 60 * 60;
+
+    /// <summary>
+    /// Puts the numbers the server sent back into their ranges, as stored values are: one below
+    /// its range becomes its default (no Fb share; <paramref name="defaultDelay"/>), one above it
+    /// its cap. Returns what was changed, one clause each, for the log.
+    /// </summary>
+    public List<string> KeepInRange(int defaultDelay)
+    {
+        var changed = new List<string>();
+        PercentFb = InRange("percentFb", PercentFb, MaxPercentFb, 0, changed);
+        Delay = InRange("delay", Delay, MaxDelay, defaultDelay, changed);
+        return changed;
+    }
+
+    private static int InRange(string name, int sent, int max, int belowRange, List<string> changed)
+    {
+        var used = sent < 0 ? belowRange : Math.Min(sent, max);
+        if (used != sent) changed.Add($"\"{name}\" {sent} is outside 0 to {max}; {used} is used");
+        return used;
+    }
+
     /// <summary>Reads a reply body; false with the reason when it is not a JSON object.</summary>
     public static bool TryParse(string? text, out AdConfig config, out string error)
     {

@@ -126,6 +126,7 @@ public sealed class AdsManager : Behaviour
 
     private void Apply(AdConfig config)
     {
+        foreach (var change in config.KeepInRange(Setup.TimeBetweenShowAds)) Debug.LogWarning("ad configuration: " + change);
         Config = config;
         ConfigState = AdConfigState.Configured;
         FBRewardVideo.Ensure(World).SetPlacement(config.IdRewardFbAndroid);

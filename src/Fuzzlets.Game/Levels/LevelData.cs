@@ -219,7 +219,10 @@ public class LevelData
             {
                 text = resources.LoadText(path, MaxTextBytes, out tooLarge);
                 if (tooLarge) error = TooLargeFault;
-                else if (text == null) error = "the level file \"" + path + "\" was not found";
+                else if (text == null)
+                    error = resources.ResolveTextFile(path) is { } file && RegularFile.Problem(file) is { } problem
+                        ? $"the level file \"{path}\" cannot be read ({problem})"
+                        : "the level file \"" + path + "\" was not found";
             }
         }
         var faults = error != null ? new List<string> { error } : ReadText(text, mode, level);

@@ -28,6 +28,9 @@ public static class LevelValidator
     private const int Rows = GameConfig.MapStartRow;
     private const int Cols = GameConfig.MapStartCol;
 
+    /// <summary>The cells of a board inside its rim, which every list of cells must fit in.</summary>
+    public const int BoardCells = (Rows - 2) * (Cols - 2);
+
     /// <summary>
     /// Every fault of <paramref name="data"/> as level <paramref name="level"/> of play mode
     /// <paramref name="mode"/>, each a clause without the level's name ("entry 2 of \"stones_fixed\"
@@ -41,6 +44,13 @@ public static class LevelValidator
         var grid = data.ListShape.Count > 0 ? data.ListShape[0] : new int[Rows, Cols];
         var locked = grid.Cast<int>().Count(v => v == 2);
         var occupied = new HashSet<(int, int)>();
+        // A list longer than the board is one fault, not one per entry it cannot place (and each such list is told).
+        var fitting = FitsTheBoard(LevelFileKeys.FuzzletFixed, data.ListBlockFuzzletFixed.Count, faults)
+                      & FitsTheBoard(LevelFileKeys.StonesFixed, data.ListBlockStoneFixed.Count, faults)
+                      & FitsTheBoard(LevelFileKeys.StonesMoving, data.ListBlockStoneMoving.Count, faults)
+                      & FitsTheBoard(LevelFileKeys.FrozensFixed, data.ListBlockFrozenFixed.Count, faults)
+                      & FitsTheBoard(LevelFileKeys.Constraint, data.ListConstraint.Count, faults);
+        if (!fitting) return faults;
 
         var kindCounts = new SortedDictionary<int, int>();
         for (var i = 0; i < data.ListBlockFuzzletFixed.Count; i++)
@@ -88,8 +98,15 @@ public static class LevelValidator
 
         CheckConstraints(data, faults);
         CheckRewards(data, faults);
-        CheckGenerators(data, faults);
+        CheckGenerators(data, cells + locked, faults);
         return faults;
+    }
+
+    private static bool FitsTheBoard(string key, int count, List<string> faults)
+    {
+        if (count <= BoardCells) return true;
+        faults.Add($"\"{key}\" has {count} entries, more than the {BoardCells} cells of a board inside its rim; no board can hold them");
+        return false;
     }
 
     private static void CheckTimes(LevelData data, List<string> faults)
@@ -199,8 +216,14 @@ public static class LevelValidator
         }
     }
 
-    private static void CheckGenerators(LevelData data, List<string> faults)
+    private static void CheckGenerators(LevelData data, int tileCells, List<string> faults)
     {
+        // Each countdown runs over a tile; a generator more than the board has tiles never gets one.
+        if (data.ListAutoGen.Count > tileCells)
+        {
+            faults.Add($"\"{LevelFileKeys.AutoGen}\" has {data.ListAutoGen.Count} generators, more than the {tileCells} tile cells of the shape; each generator counts down over a tile of its own");
+            return;
+        }
         for (var i = 0; i < data.ListAutoGen.Count; i++)
         {
             var gen = data.ListAutoGen[i];

@@ -36,7 +36,11 @@ public sealed class Resources
         if (_textOverrides.TryGetValue(path, out var text)) return text;
         var file = ResolveTextFile(path);
         if (file == null) return null;
-        try { return File.ReadAllText(file); }
+        try
+        {
+            using var reader = new StreamReader(RegularFile.Open(file, FileMode.Open, FileAccess.Read));
+            return reader.ReadToEnd();
+        }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
     }

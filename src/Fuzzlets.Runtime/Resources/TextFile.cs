@@ -13,11 +13,12 @@ public static class TextFile
 {
     /// <summary>
     /// Reads at most <paramref name="maxBytes"/> bytes of <paramref name="path"/> (UTF-8, or the
-    /// encoding its byte order mark names). Throws what opening or reading the file throws.
+    /// encoding its byte order mark names). Throws what opening or reading the file throws, and
+    /// <see cref="NotRegularFileException"/> for anything but a regular file.
     /// </summary>
     public static TextFileContent Read(string path, int maxBytes)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+        using var stream = RegularFile.Open(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
         // One byte over the ceiling is enough to know the file is too large.
         var buffer = new byte[Math.Min(maxBytes + 1L, SizeHint(stream, maxBytes))];
         var length = 0;

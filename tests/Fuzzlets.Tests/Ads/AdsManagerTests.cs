@@ -162,6 +162,40 @@ public sealed class AdsManagerTests
         Assert.True(w.Host.World.Time.FrameCount - frames > 10, "frames stopped while the server was slow");
     }
 
+    [Theory]
+    [InlineData("{\"idFullAdmobAndroid\": \"admob-full\\ud800\", \"percentFb\": 0, \"delay\": 5}")]
+    [InlineData("{\"idFullAdmobAndroid\": \"admob-full\", \"\\udc00\": 1, \"delay\": 5}")]
+    public void A_reply_whose_text_holds_half_a_UTF16_pair_counts_as_no_configuration(string reply)
+    {
+        using var log = new LogCapture();
+        using var w = AdsWorld.Start(reply);
+        w.WaitForConfig();
+        Assert.Equal(AdConfigState.Failed, w.Ads.ConfigState);
+        Assert.Null(w.Ads.Config);
+        Assert.True(log.Has(LogLevel.Info, "ad configuration not received, no ads this run", "half of a UTF-16 pair"));
+        Assert.DoesNotContain(log.Sink.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(int.MinValue, 30, 0, 30, "Admob")]
+    [InlineData(250, 30, 100, 30, "Fb")]
+    [InlineData(0, -5, 0, 100, "Admob")]
+    [InlineData(0, int.MaxValue, 0, 86400, "Admob")]
+    [InlineData(100, 0, 100, 0, "Fb")]
+    public void Numbers_outside_their_ranges_read_as_their_default_below_and_their_cap_above(int percentFb, int delay,
+        int usedPercent, int usedGap, string network)
+    {
+        using var log = new LogCapture();
+        using var w = AdsWorld.Start(AdsWorld.ConfigJson(percentFb, delay));
+        w.WaitForConfig();
+        Assert.Equal(AdConfigState.Configured, w.Ads.ConfigState);
+        Assert.Equal(usedPercent, w.Ads.Config!.PercentFb);
+        Assert.Equal(usedGap, w.Ads.TimeBetweenShowAds);
+        Assert.Equal(network, w.Ads.InterstitialNetwork);
+        var corrected = percentFb != usedPercent || delay != usedGap;
+        Assert.Equal(corrected, log.Has(LogLevel.Warning, "ad configuration: ", "is outside 0 to"));
+    }
+
     [Fact]
     public void A_JSON_reply_that_is_not_an_object_is_not_a_configuration()
     {

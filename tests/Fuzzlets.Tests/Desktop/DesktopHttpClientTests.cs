@@ -219,6 +219,96 @@ public class DesktopHttpClientTests
         Assert.Equal(DesktopHttpClient.DefaultTimeout, client.Timeout);
     }
 
+    /// <summary>
+    /// A bare HTTP server on another loopback address (127.0.0.2, another host as far as any
+    /// address can tell) that counts the connections it gets and answers each with "{}".
+    /// </summary>
+    private sealed class OtherHost : IDisposable
+    {
+        private readonly TcpListener _listener = new(IPAddress.Parse("127.0.0.2"), 0);
+        private int _connections;
+
+        public OtherHost()
+        {
+            _listener.Start();
+            _ = Task.Run(async () =>
+            {
+                while (true)
+                {
+                    TcpClient client;
+                    try { client = await _listener.AcceptTcpClientAsync(); }
+                    catch (Exception) { return; }
+                    Interlocked.Increment(ref _connections);
+                    using (client)
+                    {
+                        var stream = client.GetStream();
+                        // The request's head, up to its blank line.
+                        var head = new List<byte>();
+                        var buffer = new byte[4096];
+                        int n;
+                        while (!Encoding.ASCII.GetString(head.ToArray()).Contains("\r\n\r\n") && (n = await stream.ReadAsync(buffer)) > 0)
+                            head.AddRange(buffer.AsSpan(0, n).ToArray());
+                        await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}"));
+                    }
+                }
+            });
+        }
+
+        public string Url => $"http://127.0.0.2:{((IPEndPoint)_listener.LocalEndpoint).Port}/game_config";
+        public int Connections => Volatile.Read(ref _connections);
+
+        public void Dispose() => _listener.Stop();
+    }
+
+    private static Func<HttpListenerContext, Task> RedirectTo(Func<HttpListenerContext, string?> location, int status = 302) => async context =>
+    {
+        if (location(context) is { } to)
+        {
+            context.Response.StatusCode = status;
+            context.Response.RedirectLocation = to;
+            return;
+        }
+        await Reply(200, "{\"delay\": 3}")(context);
+    };
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_redirect_to_another_host_is_not_followed(int status)
+    {
+        using var other = new OtherHost();
+        using var server = new LoopbackServer(RedirectTo(_ => other.Url, status));
+        using var client = new DesktopHttpClient(_mainThread);
+
+        var (result, _) = Get(client, server.BaseUrl + "adsserver-v3/game_config");
+
+        Assert.False(result.Ok);
+        Assert.Contains("another server; not followed", result.Error);
+        Assert.Equal(0, other.Connections);
+    }
+
+    [Fact]
+    public void A_redirect_within_the_server_is_followed_a_few_times_and_no_more()
+    {
+        using var server = new LoopbackServer(RedirectTo(c => c.Request.Url!.AbsolutePath switch
+        {
+            "/old" => "/new",
+            "/new" => "/current",
+            "/loop" => "/loop",
+            _ => null,
+        }));
+        using var client = new DesktopHttpClient(_mainThread);
+
+        var (moved, _) = Get(client, server.BaseUrl + "old");
+        Assert.Equal(new HttpTextResult(true, 200, "{\"delay\": 3}", null), moved);
+
+        var (loop, _) = Get(client, server.BaseUrl + "loop");
+        Assert.False(loop.Ok);
+        Assert.Contains("more than 5 redirects", loop.Error);
+    }
+
     [Fact]
     public void A_closed_client_still_answers()
     {

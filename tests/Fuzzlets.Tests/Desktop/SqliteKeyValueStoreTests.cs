@@ -320,17 +320,48 @@ public class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_file_is_a_fresh_store_not_a_damaged_one()
+    public void A_file_cut_to_nothing_is_damage_the_player_is_told_of_and_a_fresh_store_takes_its_place()
     {
+        // SQLite writes a new file's first page at once, so only a store that was emptied has 0 bytes.
+        using (var player = Open()) player.SetInt("unlock_level", 12);
         File.WriteAllBytes(DbPath, Array.Empty<byte>());
 
         using (var store = Open())
         {
-            Assert.Null(store.MovedAsidePath);
+            Assert.NotNull(store.MovedAsidePath);
+            Assert.Equal(0, new FileInfo(store.MovedAsidePath!).Length);
+            var told = Assert.Single(StoreNotices.AtOpen(store));
+            Assert.Equal("Saved progress could not be read", told.Title);
+            Assert.Contains(Path.GetFileName(store.MovedAsidePath!), told.Message);
             store.SetInt("x", 1);
         }
         using var again = Open();
+        Assert.Null(again.MovedAsidePath);
         Assert.Equal(1, again.GetInt("x"));
+        Assert.Empty(StoreNotices.AtOpen(again));
+    }
+
+    [Fact]
+    public void A_data_folder_where_no_file_can_be_made_is_not_called_a_full_disk()
+    {
+        // /proc takes no new file and reports no free space, being no disk at all.
+        using var store = new SqliteKeyValueStore("/proc/fuzzlets.db");
+
+        Assert.False(store.IsOnDisk);
+        Assert.Equal("the data folder /proc cannot be written to", store.NotSavedBecause);
+        var told = Assert.Single(StoreNotices.AtOpen(store));
+        Assert.Equal("This session will not be saved", told.Title);
+        Assert.DoesNotContain("full", told.Message);
+    }
+
+    [Fact]
+    public void No_file_at_all_is_a_first_start_told_nothing()
+    {
+        using var store = Open();
+        Assert.True(store.IsOnDisk);
+        Assert.Null(store.MovedAsidePath);
+        Assert.Empty(StoreNotices.AtOpen(store));
+        Assert.True(new FileInfo(DbPath).Length > 0);
     }
 
     [Fact]

@@ -181,6 +181,88 @@ public class StoreFaultTests : IDisposable
 
     private static int IndexOf(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle);
 
+    /// <summary>Opens the damaged file and checks what the player is told against what really came back.</summary>
+    private void AssertCountedExactly(byte[] damaged, string context)
+    {
+        foreach (var f in Directory.GetFiles(_temp.Path)) File.Delete(f);
+        File.WriteAllBytes(DbPath, damaged);
+        using var store = new SqliteKeyValueStore(DbPath);
+        var profile = Profile();
+        var kept = profile.Count(kv => Holds(store, kv.Key, kv.Value));
+        if (store.Salvage is not { } salvage)
+        {
+            // Damage where nothing is kept (free space) changes nothing.
+            Assert.True(kept == profile.Count, context);
+            return;
+        }
+        Assert.False(salvage.StoppedEarly, $"{context}: the salvage stopped at its limit");
+        Assert.True(kept == salvage.Recovered, $"{context}: {salvage.Recovered} told as recovered, {kept} really kept");
+        Assert.True(profile.Count - kept == salvage.KnownLost, $"{context}: {salvage.KnownLost} told as lost, {profile.Count - kept} really lost");
+        var expected = kept == profile.Count ? "Saved progress repaired" : kept == 0 ? "Saved progress could not be read" : "Saved progress partly recovered";
+        Assert.True(store.IsOnDisk, $"{context}: {store.NotSavedReason}");
+        Assert.Equal(expected, Assert.Single(StoreNotices.AtOpen(store)).Title);
+    }
+
+    public static TheoryData<byte> Fills => new() { 0xFF, 0x00 };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    [Trait("Tier", "Slow")]
+    public void Sixteen_damaged_bytes_anywhere_are_told_as_exactly_what_came_back_out_of_what_there_was(byte fill)
+    {
+        WriteProfile(DbPath);
+        var original = File.ReadAllBytes(DbPath);
+        for (var offset = 0; offset + 16 <= original.Length; offset += 256)
+        {
+            var copy = (byte[])original.Clone();
+            copy.AsSpan(offset, 16).Fill(fill);
+            AssertCountedExactly(copy, $"16 bytes of {fill:X2} at {offset}");
+        }
+    }
+
+    [Fact]
+    public void A_damaged_row_that_reads_out_of_its_place_is_read_past_at_once_and_every_other_row_kept()
+    {
+        WriteProfile(DbPath);
+        var original = File.ReadAllBytes(DbPath);
+        var pageSize = PageSize(original);
+        // The table's last full page of rows: each of its rows in turn gets its start overwritten,
+        // which leaves SQLite a row whose id and length are nonsense amid sound ones.
+        var leaf = Enumerable.Range(1, original.Length / pageSize - 1).Where(p => original[p * pageSize] == 0x0D)
+            .OrderByDescending(p => BinaryPrimitives.ReadUInt16BigEndian(original.AsSpan(p * pageSize + 3))).First();
+        var start = leaf * pageSize;
+        var cells = BinaryPrimitives.ReadUInt16BigEndian(original.AsSpan(start + 3));
+        Assert.True(cells > 20, $"only {cells} rows on the page");
+        using var log = new LogCapture();
+        for (var i = 0; i < cells; i++)
+        {
+            var cell = start + BinaryPrimitives.ReadUInt16BigEndian(original.AsSpan(start + 8 + 2 * i));
+            var copy = (byte[])original.Clone();
+            copy.AsSpan(cell, Math.Min(16, start + pageSize - cell)).Fill(0xFF);
+            AssertCountedExactly(copy, $"row {i} of page {leaf + 1}");
+        }
+        Assert.False(log.Has(LogLevel.Warning, "salvage stopped at its time or query limit"));
+    }
+
+    [Fact]
+    public void A_huge_file_in_place_of_the_store_is_moved_aside_uncopied_and_the_player_told_its_size()
+    {
+        // 80 MB of zeros, as a file system leaves after a crash; sparse, so the test writes nothing.
+        const long Size = 80L << 20;
+        using (var file = new FileStream(DbPath, FileMode.CreateNew)) file.SetLength(Size);
+        using var log = new LogCapture();
+
+        using var store = new SqliteKeyValueStore(DbPath);
+
+        Assert.True(store.IsOnDisk);
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Equal(Size, new FileInfo(store.MovedAsidePath!).Length);
+        var told = Assert.Single(StoreNotices.AtOpen(store));
+        Assert.Equal("Saved progress could not be read", told.Title);
+        Assert.Contains($"kept in the data folder as {Path.GetFileName(store.MovedAsidePath)} (80 MB; delete it when nobody needs it).", told.Message);
+        Assert.True(log.Has(LogLevel.Warning, "holds 80 MB", "read where it lies, not copied"));
+    }
+
     public static TheoryData<string> Cuts => new() { "60 bytes", "100 bytes", "one page", "two pages and a bit", "half", "all but the last page", "all but one byte" };
 
     [Theory]

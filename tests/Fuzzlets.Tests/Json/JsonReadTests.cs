@@ -121,6 +121,43 @@ public class JsonReadTests
         Assert.Equal(message, Assert.Throws<JsonFormatException>(() => JsonText.ParseObject(text)).Message);
     }
 
+    [Theory]
+    [InlineData("{\"a\\ud800\": 1}", 1, 2)]
+    [InlineData("{\"a\": \"x\\ud800\"}", 1, 7)]
+    [InlineData("{\"a\": \"\\udc00x\"}", 1, 7)]
+    [InlineData("{\"a\": \"\\ud800\\u0041\"}", 1, 7)]
+    [InlineData("{\n  \"list\": [\"ok\", {\"\\udfff\": 2}]\n}", 2, 19)]
+    [InlineData("[\"\\ud800\"]", 1, 2)]
+    public void A_string_or_member_name_that_is_half_a_UTF16_pair_makes_the_text_unreadable_where_it_stands(string text, int line, int column)
+    {
+        var e = Assert.Throws<JsonFormatException>(() => JsonText.Parse(text));
+        Assert.Equal((line, column), (e.Line, e.Column));
+        Assert.Contains("half of a UTF-16 pair", e.Message);
+        Assert.False(JsonText.TryParse(text, out _, out var error));
+        Assert.Equal(e.Message, error);
+    }
+
+    [Fact]
+    public void Whole_UTF16_pairs_escaped_or_not_still_read_and_a_lone_half_unescaped_does_not()
+    {
+        Assert.Equal("\ud83d\ude00", JsonText.ParseObject("{\"a\": \"\\ud83d\\ude00\"}").ReadString("a"));
+        Assert.Equal("\ud83d\ude00", JsonText.ParseObject("{\"\ud83d\ude00\": 1}").Single().Key);
+        Assert.Throws<JsonFormatException>(() => JsonText.Parse("{\"a\": \"x\ud800\"}"));
+    }
+
+    [Theory]
+    [InlineData("Lorem ipsum", "Lorem")]
+    [InlineData("root:x:0:0:root:/root:/bin/bash", "root")]
+    [InlineData("{\"a\": 1} secret", "secret")]
+    [InlineData("{\"a\": xyz}", "xyz")]
+    public void The_message_of_a_text_that_is_no_JSON_says_where_without_quoting_what_it_holds(string text, string content)
+    {
+        var e = Assert.Throws<JsonFormatException>(() => JsonText.Parse(text));
+        Assert.StartsWith("The text is not valid JSON (line 1, column ", e.Message);
+        Assert.DoesNotContain(content, e.Message);
+        Assert.DoesNotContain("'" + content[0] + "'", e.Message);
+    }
+
     [Fact]
     public void Hand_edited_texts_may_carry_comments_and_trailing_commas()
     {

@@ -175,7 +175,7 @@ public sealed class LevelAnalysisTests : IDisposable
     {
         var dir = Folder("Misson", "Misson", 2);
         File.WriteAllText(Path.Combine(dir, "level5.json"), "{ \"time_dead\": ");
-        // An input that never ends, as a level file: refused by its size, never read to the end.
+        // An input that never ends, as a level file: refused for what it is, never read.
         var endless = OperatingSystem.IsWindows() ? null : File.CreateSymbolicLink(Path.Combine(dir, "level6.json"), "/dev/zero");
         var beyond = Path.Combine(dir, "level211.json");
         File.Copy(Path.Combine(dir, "level2.json"), beyond);
@@ -186,7 +186,7 @@ public sealed class LevelAnalysisTests : IDisposable
 
         Assert.Equal(ExitCode.Failed, code);
         Assert.Contains("level5.json: Mission level 5:", error);
-        if (endless != null) Assert.Contains("level6.json: the file is larger than 1024 KB", error);
+        if (endless != null) Assert.Contains("level6.json: cannot be read: it is a device, not a regular file", error);
         Assert.Contains("board.json: the level number cannot be read from the file name", error);
         Assert.Contains("missing: no such file or folder", error);
         Assert.Contains("level211.json: the game has no kind count for mission 211 (mission levels go up to 210)", error);

@@ -179,6 +179,8 @@ public class LevelDataTests
         { "", "Mission level 12: the text is empty." },
         { "{\"time_dead\": 60,", "Mission level 12: the text is not valid JSON (line 1, column " },
         { "[1, 2]", "Mission level 12: the text is not a JSON object." },
+        { "{\"time_dead\\ud800\": 60}", "Mission level 12: the text is not valid JSON (line 1, column 2): a member name holds an escape that is no character (half of a UTF-16 pair)." },
+        { "{\"time_dead\": 60, \"name\": \"\\udc00\"}", "Mission level 12: the text is not valid JSON (line 1, column 27): a string holds an escape that is no character (half of a UTF-16 pair)." },
         { """{"time_star_1": 40, "time_star_2": 30, "time_star_3": 20}""", "Mission level 12: the time limit \"time_dead\" is missing." },
         { """{"time_dead": null, "time_star_1": 40, "time_star_2": 30, "time_star_3": 20}""", "Mission level 12: the time limit \"time_dead\" is missing." },
         { """{"time_dead": "soon", "time_star_1": 40, "time_star_2": 30, "time_star_3": 20}""", "Mission level 12: the time limit \"time_dead\" is not a number (it is \"soon\")." },

@@ -45,6 +45,18 @@ public class LevelValidatorTests : IDisposable
 
     private static string[] Rows(params string[] topDown) => topDown;
 
+    /// <summary>A list of freezing generators, each freezing a tile every 18 s.</summary>
+    private static string Generators(int count) =>
+        "[" + string.Join(", ", Enumerable.Repeat("{\"type\": 1, \"time_gen\": 8, \"time_gen_wait\": 10}", count)) + "]";
+
+    [Fact]
+    public void As_many_generators_as_the_shape_has_tiles_are_allowed()
+    {
+        var parsed = LevelData.Parse(Level(_block48, rest: ", \"auto_gen\": " + Generators(48)), LevelData.ModeMission, 12);
+        Assert.True(parsed.Ok, parsed.Error);
+        Assert.Equal(48, parsed.Data.ListAutoGen.Count);
+    }
+
     public static TheoryData<string, int, string, string> Hostile => new()
     {
         {
@@ -148,6 +160,22 @@ public class LevelValidatorTests : IDisposable
             "Mission level 12: entry 2 of \"auto_gen\" freezes a tile every 0 s (\"time_gen_wait\" + \"time_gen\"); a freezing generator needs at least 1 s between two freezes."
         },
         {
+            "Misson", 12, Level(_block48, rest: ", \"auto_gen\": " + Generators(49)),
+            "Mission level 12: \"auto_gen\" has 49 generators, more than the 48 tile cells of the shape; each generator counts down over a tile of its own."
+        },
+        {
+            "Misson", 12, Level(_block48, rest: ", \"auto_gen\": " + Generators(5000)),
+            "Mission level 12: \"auto_gen\" has 5000 generators, more than the 48 tile cells of the shape; each generator counts down over a tile of its own."
+        },
+        {
+            "Misson", 12, Level(_block48, ", \"stones_fixed\": [" + string.Join(", ", Enumerable.Repeat("{\"row\": 1, \"col\": 1}", 200)) + "]"),
+            "Mission level 12: \"stones_fixed\" has 200 entries, more than the 128 cells of a board inside its rim; no board can hold them."
+        },
+        {
+            "Misson", 12, Level(_block48, ", \"constraint\": [" + string.Join(", ", Enumerable.Repeat("{\"direction\": 4, \"cell1\": {\"row\": 1, \"col\": 1}, \"cell2\": {\"row\": 3, \"col\": 16}}", 129)) + "]"),
+            "Mission level 12: \"constraint\" has 129 entries, more than the 128 cells of a board inside its rim; no board can hold them."
+        },
+        {
             "Misson", 12, Level(Rows()),
             "Mission level 12: the level has nothing to deal: its shape has no tile cell (value 1 or 2)."
         },
@@ -221,7 +249,7 @@ public class LevelValidatorTests : IDisposable
 
     public static TheoryData<string> Endless => new() { "check", "validate" };
 
-    /// <summary>A device that never ends and a file of gigabytes are refused after the first mebibyte.</summary>
+    /// <summary>A file of gigabytes is refused after the first mebibyte, a device that never ends before it is opened.</summary>
     [Theory]
     [MemberData(nameof(Endless))]
     public void Inputs_that_never_end_are_refused_by_their_size(string command)
@@ -230,12 +258,59 @@ public class LevelValidatorTests : IDisposable
         var huge = Path.Combine(_dir, "level12.json");
         using (var stream = new FileStream(huge, FileMode.Create)) stream.SetLength(4L << 30);
         var inputs = OperatingSystem.IsWindows() ? new[] { huge } : new[] { huge, "/dev/zero" };
+        // validate numbers a file whose name has none only when told to.
+        var numbered = command == "validate" ? new[] { "--level", "12" } : Array.Empty<string>();
 
-        var (code, output, error) = Run(new[] { command }.Concat(inputs).ToArray());
+        var (code, output, error) = Run(new[] { command }.Concat(numbered).Concat(inputs).ToArray());
 
         Assert.Equal(ExitCode.Failed, code);
-        foreach (var input in inputs)
-            Assert.Contains($"{input}: Mission level {(input == huge ? 12 : 0)}: {LevelData.TooLargeFault}.", output + error);
+        Assert.Contains($"{huge}: Mission level 12: {LevelData.TooLargeFault}.", output + error);
+        if (inputs.Length > 1)
+            Assert.Contains($"/dev/zero: Mission level {(command == "validate" ? 12 : 0)}: the level file cannot be read (it is a device, not a regular file).", output + error);
+    }
+
+    [Fact]
+    public void Validate_checks_a_file_named_otherwise_as_the_level_it_is_told_and_refuses_to_guess()
+    {
+        Directory.CreateDirectory(_dir);
+        // Ten tiles: too few for the eight kinds of mission level 5, a fault only a level's place shows.
+        var board = Path.Combine(_dir, "board.json");
+        File.WriteAllText(board, Level(Rows("1111111111")));
+        var locked = Path.Combine(_dir, "locked.json");
+        File.WriteAllText(locked, Level(Rows("2222222222")));
+
+        var (code, output, _) = Run("validate", board, locked);
+        Assert.Equal(ExitCode.Failed, code);
+        Assert.Equal(new[]
+        {
+            $"{board}: the file name gives no level number (level<N>.json); name the file so, or give the number with --level N",
+            $"{locked}: the file name gives no level number (level<N>.json); name the file so, or give the number with --level N",
+            "2 level files checked, 2 faults",
+        }, output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
+        (code, output, _) = Run("validate", "--level", "5", board, locked);
+        Assert.Equal(ExitCode.Failed, code);
+        Assert.Contains($"{board}: Mission level 5: the level deals 10 tiles, but with the 8 kinds of this level the dealer's bag fits only", output);
+        Assert.Contains($"{locked}: Mission level 5: the shape has 10 locked cells (value 2), more than the 8 kinds the dealer has for this level", output);
+
+        Assert.Equal(ExitCode.Usage, Run("validate", "--level", "none", board).Code);
+    }
+
+    [Fact]
+    public void Validate_never_quotes_a_file_that_is_not_JSON()
+    {
+        Directory.CreateDirectory(_dir);
+        var secret = Path.Combine(_dir, "secret.txt");
+        File.WriteAllText(secret, "root:x:0:0:root:/root:/bin/bash\n");
+        var link = Path.Combine(_dir, "level7.json");
+        File.CreateSymbolicLink(link, secret);
+
+        var (code, output, error) = Run("validate", link);
+
+        Assert.Equal(ExitCode.Failed, code);
+        Assert.Contains($"{link}: Mission level 7: the text is not valid JSON (line 1, column 1): the character there is an invalid start of a value.", output);
+        Assert.DoesNotContain("root", output + error);
+        Assert.DoesNotContain("'r'", output + error);
     }
 
     [Fact]

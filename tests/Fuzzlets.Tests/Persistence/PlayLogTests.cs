@@ -59,6 +59,8 @@ public class PlayLogTests
     [InlineData(PlayLog.LogLevelKey, "null")]
     [InlineData(PlayLog.LogUseCoinKey, "not json")]
     [InlineData(PlayLog.LogUseCoinKey, "42")]
+    [InlineData(PlayLog.LogLevelKey, "[{\"mode\": \"0\", \"status_name\": \"Pass\\ud800\"}]")]
+    [InlineData(PlayLog.LogUseCoinKey, "[{\"\\udbff\": \"1\"}]")]
     public void A_log_that_is_not_a_json_array_is_kept_aside_and_the_entry_still_written(string key, string damaged)
     {
         var host = ClassicGame.FreshProcess();

@@ -209,6 +209,8 @@ public class SavedGameTests
     [InlineData("cell not a number")]
     [InlineData("cell not a cell code")]
     [InlineData("truncated")]
+    [InlineData("{\"map_data\": [{\"1\": {\"1\": \"\\ud800\"}}], \"current_time\": \"30\"}")]
+    [InlineData("{\"map_data\": [], \"current_time\\udc00\": \"30\"}")]
     public void A_record_that_cannot_be_put_back_starts_classic_mode_on_a_fresh_board_and_is_kept_aside(string kind)
     {
         var damaged = kind switch

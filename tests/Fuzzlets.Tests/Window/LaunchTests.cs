@@ -84,6 +84,8 @@ public class LaunchTests : IDisposable
         { "--log-level loud", "--log-level" },
         { "--screenshot FOLDER", "is a folder" },
         { "--screenshot /dev/null/shot.png", "cannot be written" },
+        { "--screenshot /proc/version", "'/proc/version' cannot be written" },
+        { "--screenshot /proc/self/mem", "'/proc/self/mem' cannot be written" },
         { "--demo nowhere", "no demo" },
         { "--scene Nowhere", "no scene 'Nowhere'" },
     };

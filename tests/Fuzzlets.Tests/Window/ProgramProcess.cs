@@ -13,6 +13,12 @@ internal sealed class ProgramProcess : IDisposable
 
     /// <param name="environment">variables to set; a null value removes the variable.</param>
     public ProgramProcess(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+        : this(typeof(CommandLine).Assembly.Location, environment, args)
+    {
+    }
+
+    /// <param name="program">the program's dll (a copy of it, see <see cref="ProgramCopy"/>).</param>
+    public ProgramProcess(string program, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -20,7 +26,7 @@ internal sealed class ProgramProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
+        info.ArgumentList.Add(program);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())

@@ -92,7 +92,7 @@ public static partial class LevelFiles
         error = "";
         try
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+            using var stream = Fuzzlets.Runtime.RegularFile.Open(file, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
             // Devices and pipes have no length: read up to the limit and look for one byte more.
             var buffer = new byte[MaxLevelFileBytes + 1];
             var read = 0;

@@ -10,11 +10,23 @@ namespace Fuzzlets.LevelTool.Commands;
 public sealed class ValidateCommand : ICommand
 {
     public string Name => "validate";
-    public string Arguments => "DIR|FILE...";
-    public string Summary => "report every fault of level files (folders are searched for levelN.json), one line each";
+    public string Arguments => "[--level N] DIR|FILE...";
+    public string Summary => "report every fault of level files (folders are searched for levelN.json; --level numbers a file named otherwise), one line each";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        var level = args.ToList().IndexOf("--level");
+        int? number = null;
+        if (level >= 0)
+        {
+            if (level + 1 >= args.Count || !int.TryParse(args[level + 1], System.Globalization.NumberStyles.None, null, out var n) || n < 1)
+            {
+                error.Write($"{Cli.ToolName} validate: --level takes a level number from 1 up\n");
+                return ExitCode.Usage;
+            }
+            number = n;
+            args = args.Where((_, i) => i != level && i != level + 1).ToList();
+        }
         if (args.Count == 0)
         {
             Cli.WriteCommandUsage(this, error);
@@ -46,7 +58,14 @@ public sealed class ValidateCommand : ICommand
             else
             {
                 files++;
-                faults += Report(LevelFile.Of(arg), output);
+                // Without a number the rules of a level's place (its tile counts, its kinds) cannot be checked.
+                var file = LevelFile.Of(arg);
+                if (file.Number == 0 && number is null)
+                {
+                    output.Write($"{arg}: the file name gives no level number (level<N>.json); name the file so, or give the number with --level N\n");
+                    faults++;
+                }
+                else faults += Report(file.Number == 0 ? file with { Number = number!.Value } : file, output);
             }
         }
         output.Write($"{Plural(files, "level file")} checked, {Plural(faults, "fault")}\n");
