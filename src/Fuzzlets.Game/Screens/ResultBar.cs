@@ -18,6 +18,9 @@ public sealed class ResultBar : Behaviour, IResultPanel
     public Text? TimeText { get; set; }
     public Text? LevelText { get; set; }
     public Text? BestText { get; set; }
+
+    /// <summary>The run's running total, beside the level's own points (mission mode).</summary>
+    public Text? TotalText { get; set; }
     public Text? LifeText { get; set; }
     public Text? RandomText { get; set; }
     public Text? HintText { get; set; }
@@ -71,10 +74,24 @@ public sealed class ResultBar : Behaviour, IResultPanel
             StarBar.SetBool("ThreeStar", star > 2);
         }
         var counting = Level != null ? Level : (Behaviour)this;
-        counting.StartCoroutine(Counting(score));
         Save.Of(World).SaveScore(score, star, level, session?.Mode ?? GameMode.Mission);
         if (LevelText != null) LevelText.Value = "Level: " + level;
-        if (BestText != null) BestText.Value = "Best: " + Math.Max(score, Save.Of(World).GetHighScore());
+        if (classic || Level == null)
+        {
+            // A classic run is one score: it counts on from where the level began, beside the best run.
+            counting.StartCoroutine(Counting(score));
+            if (BestText != null) BestText.Value = "Best: " + Math.Max(score, Save.Of(World).GetHighScore());
+            if (TotalText != null) TotalText.Value = "";
+        }
+        else
+        {
+            // A mission level is judged by itself: its own points count up, the run's total and the level's best beside them.
+            var points = Level.Score.LevelPoints;
+            Save.Of(World).SaveLevelPoints(level, points);
+            counting.StartCoroutine(Counting(points, 0));
+            if (TotalText != null) TotalText.Value = "Total: " + score;
+            if (BestText != null) BestText.Value = "Best: " + Save.Of(World).GetBestLevelPoints(level);
+        }
         GameSound.Of(World).Stop();
         GameSound.Of(World).PlaySoundGameWin();
         NextButton?.SetActive(session == null || session.CurrentLevel != session.MaxLevel);
@@ -82,10 +99,13 @@ public sealed class ResultBar : Behaviour, IResultPanel
     }
 
     /// <summary>Counts the score up from the one saved before the level, then the coins and the life.</summary>
-    public IEnumerator Counting(int score)
+    public IEnumerator Counting(int score) => Counting(score, Save.Of(World).GetCurrentScore(Level?.Session.Mode ?? GameMode.Mission));
+
+    /// <summary>Counts <paramref name="score"/> up from <paramref name="from"/>, then the coins and the life.</summary>
+    public IEnumerator Counting(int score, int from)
     {
         Economy.PlayerCoins.Of(World).Earn(NumberCoinReward);
-        var c = Save.Of(World).GetCurrentScore(Level?.Session.Mode ?? GameMode.Mission);
+        var c = from;
         while (c < score - 10)
         {
             yield return new WaitForSecondsRealtime(0.001f);
