@@ -122,7 +122,7 @@ public static class GamePanels
         Reward("icon/hint", "txtHint", out var hint);
         Reward("icon/shuffle", "txtRandom", out var random);
         var lifeRow = UiFactory.Node("obj_life", rewards.Transform, rx + 10, 0, 110, 44);
-        UiFactory.Picture(lifeRow.Transform, "icon_life", "icon/energy", -30, 0, 36, 36);
+        UiFactory.Picture(lifeRow.Transform, "icon_life", "icon/life", -30, 0, 36, 36);
         var life = UiFactory.Label(lifeRow.Transform, "txt_life", "", 40, 0, 70, 36, UiFactory.BodySize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
         coins.Value = "0";
         result.CoinsRewardText = coins;
@@ -159,8 +159,9 @@ public static class GamePanels
         UiFactory.Picture(panel, "img", icon, 0, 84, 90, 90);
         TellDeclineCost(root, Body(panel, body, -6, 520, 84), level);
         var w = offer.Length > 6 ? 290f : 250f;
-        PriceTag(UiFactory.Button(panel, "btn_offer", offer, 125, -124, w, 72, choose, icon), w, price);
-        UiFactory.Button(panel, "btn_cancel", "No, thanks", -155, -124, 200, 72, () => level.Offers.Decline(), null, teal: true);
+        var left = -(200 + 24 + w) / 2; // the two buttons centred as a pair
+        UiFactory.Button(panel, "btn_cancel", "No, thanks", left + 100, -124, 200, 72, () => level.Offers.Decline(), null, teal: true);
+        PriceTag(UiFactory.Button(panel, "btn_offer", offer, left + 224 + w / 2, -124, w, 72, choose, icon), w, price);
         return root;
     }
 
@@ -184,7 +185,7 @@ public static class GamePanels
         var (root, panel) = Modal(canvas, "pn_continue_die_froze", "Frozen in!", 600, 400, GamePalette.Danger);
         TellDeclineCost(root, Body(panel, "The ice can no longer be broken. Continue this level from where the run was saved?", 54, 520, 100), level);
         UiFactory.Picture(panel, "coin", "icon/coin", -40, -30, 40, 40);
-        UiFactory.Label(panel, "txt_price", "100", 20, -30, 90, 40, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
+        UiFactory.Label(panel, "txt_price", ContinueOffers.IceContinuePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, -30, 90, 40, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
         UiFactory.Button(panel, "btn_coin", "Continue", 0, -110, 190, 70, () => level.Offers.BuyIceContinue(), "icon/coin");
         UiFactory.Button(panel, "btn_video", "Video", 190, -110, 160, 70, () => level.Offers.WatchVideoForIceContinue(), "icon/video", teal: true);
         UiFactory.Button(panel, "btn_cancel", "No", -190, -110, 150, 70, () => level.Offers.DeclineIceContinue(), null, teal: true);

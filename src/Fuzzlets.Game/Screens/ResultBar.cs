@@ -56,7 +56,10 @@ public sealed class ResultBar : Behaviour, IResultPanel
         {
             ReplayButton?.SetActive(false);
             Save.Of(World).SaveLevelClassic(Save.Of(World).GetLevelClassic() + 1);
-            store.SetInt(Save.Keys.LifeClassic, store.GetInt(Save.Keys.LifeClassic, 0) + 1);
+            var lives = store.GetInt(Save.Keys.LifeClassic, 0) + 1;
+            store.SetInt(Save.Keys.LifeClassic, lives);
+            // The count on the board follows, beside the life the panel shows as won.
+            if (Level != null) Level.Dealer.ShufflesLeft = lives;
         }
         else
         {
@@ -122,7 +125,7 @@ public sealed class ResultBar : Behaviour, IResultPanel
         }
         yield return new WaitForSecondsRealtime(0.5f);
         yield return new WaitForSecondsRealtime(0.001f);
-        if (LifeText != null) LifeText.Value = "+  " + 1;
+        if (LifeText != null) LifeText.Value = "+1";
         yield return new WaitForSecondsRealtime(0.5f);
         BtnWinGroup?.SetActive(true);
     }
