@@ -93,7 +93,9 @@ public sealed class ResultBar : Behaviour, IResultPanel
             Save.Of(World).SaveLevelPoints(level, points);
             counting.StartCoroutine(Counting(points, 0));
             if (TotalText != null) TotalText.Value = "Total: " + score;
-            if (BestText != null) BestText.Value = "Best: " + Save.Of(World).GetBestLevelPoints(level);
+            // A level cleared only before its points were kept, and replayed for none now, has no best to tell.
+            var save = Save.Of(World);
+            if (BestText != null) BestText.Value = save.HasBestLevelPoints(level) ? "Best: " + save.GetBestLevelPoints(level) : "";
         }
         GameSound.Of(World).Stop();
         GameSound.Of(World).PlaySoundGameWin();

@@ -133,11 +133,11 @@ public sealed partial class Save
 
     public bool HasBestLevelPoints(int level) => Store.HasKey(Numbered(Keys.BestPointsLevel, level));
 
-    /// <summary>Kept only when higher; the first clear is kept whatever it earned, so "played" can be told from "never cleared".</summary>
+    /// <summary>Kept only when higher. A clear that earned nothing (a passed level replayed) writes nothing.</summary>
     public void SaveLevelPoints(int level, int points)
     {
-        if (HasBestLevelPoints(level) && points <= GetBestLevelPoints(level)) return;
-        Store.SetInt(Numbered(Keys.BestPointsLevel, level), Math.Max(points, 0));
+        if (points <= 0 || (HasBestLevelPoints(level) && points <= GetBestLevelPoints(level))) return;
+        Store.SetInt(Numbered(Keys.BestPointsLevel, level), points);
         Store.Flush();
     }
     public int GetStarLevel(int level) => Within(Numbered(Keys.NumberStarLevel, level), 0, 0, 3);
