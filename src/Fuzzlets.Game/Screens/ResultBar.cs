@@ -48,7 +48,10 @@ public sealed class ResultBar : Behaviour, IResultPanel
         if (store.GetInt("rateOk", 0) == 0 && win % 10 == 0) ShowRatePanel?.Invoke();
         var session = Level?.Session;
         var classic = session?.IsClassic == true;
-        var champion = level == (session?.MissionLevelCount ?? GameConfig.NumLevel) || level == GameConfig.NumLevelClassic;
+        // The last level of the mode in play: a mission grid of more than 210 levels is not over at 210.
+        var champion = session == null ? level == GameConfig.NumLevel || level == GameConfig.NumLevelClassic
+            : classic ? level == session.MaxLevel || level == GameConfig.NumLevelClassic
+            : level == session.MissionLevelCount;
         var panels = Level?.Panels;
         var panel = champion && panels?.Champion != null ? panels.Champion : panels?.Win;
         panels?.Show(panel);

@@ -28,6 +28,28 @@ public class PanelCountsTests
         Assert.Contains(offer.GetComponentsInChildren<Text>(), t => t.Value == price.ToString() && t.GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(250, 210, false)]
+    [InlineData(210, 210, true)]
+    [InlineData(150, 150, true)]
+    public void The_champion_panel_comes_after_the_last_mission_level_of_the_stored_count(int count, int level, bool champion)
+    {
+        var (host, map, _) = StartWithSession(GameMode.Mission, level, prepareStore: w => w.Services.Store.SetInt(Save.Keys.DownloadedLevel, count));
+        // Everything but one playable pair is taken away, and that pair played.
+        Assert.True(map.Board.CountPlayablePairs() > 0);
+        var (a, b) = (map.Board.Pairs.Firsts[0], map.Board.Pairs.Seconds[0]);
+        for (var r = 1; r <= map.Board.Rows - 2; r++)
+        for (var c = 1; c <= map.Board.Cols - 2; c++)
+        {
+            map.Board.Ice[r][c] = CellCode.Empty;
+            if (!(a.R == r && a.C == c) && !(b.R == r && b.C == c) && map.Board.Codes[r][c] != CellCode.Empty) map.TakeAway(new Cell(r, c));
+        }
+        PlayPair(host, map);
+        host.RunFor(1f);
+        Assert.Equal(champion, Shown(map.Panels.Champion));
+        Assert.Equal(!champion, Shown(map.Panels.Win));
+    }
+
     [Fact]
     public void A_mission_result_shows_the_points_of_the_level_apart_from_the_running_total()
     {
