@@ -46,6 +46,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public LevelItems Items { get; private set; } = null!;
     public LevelLosses Losses { get; private set; } = null!;
     public LevelDealer Dealer { get; private set; } = null!;
+    public ClassicLives Lives { get; private set; } = null!;
 
     /// <summary>What the scene gave the level (view, clocks, the top strip's parts).</summary>
     public LevelWiring Wiring { get; private set; } = new();
@@ -90,6 +91,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         Items ??= new LevelItems(this);
         Losses ??= new LevelLosses(this);
         Dealer ??= new LevelDealer(this);
+        Lives ??= new ClassicLives(this);
     }
 
     /// <summary>The scene's builders give the level what they made.</summary>
@@ -117,6 +119,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         SavedGame.Source = this;
         World.Application.FocusChanged += OnFocusChanged;
 
+        Lives.SettleRanOutRecord();
         Dealer.PrepareResume();
         StartLevel(Session.LevelToPlay);
         if (Data?.IsLoaded != true)
@@ -134,6 +137,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     internal void StartLevel(int level)
     {
         Score.Value = Session.Score;
+        Score.AtLevelStart = Session.Score;
         level = Math.Min(level, Session.MaxLevel);
         var loaded = LevelData.Load(Resources, Session.Mode, level, Session.MaxLevel);
         Data = loaded.Data;
@@ -171,9 +175,10 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         AdvanceGenerators();
     }
 
+    /// <summary>The automatic shuffles left (the lives, in classic); below 0 means none.</summary>
     private void ShowShufflesLeft()
     {
-        if (Wiring.ShufflesLeftText is { } text) text.Value = Dealer.ShufflesLeft.ToString();
+        if (Wiring.ShufflesLeftText is { } text) text.Value = Math.Max(Dealer.ShufflesLeft, 0).ToString();
     }
 
     /// <summary>About every 3 s of play the time left goes into the saved game; in classic mode the first such step also saves the whole board.</summary>
