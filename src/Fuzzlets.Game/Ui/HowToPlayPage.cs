@@ -18,7 +18,7 @@ public sealed class HowToPlayPage : Behaviour
     public const string BackButtonName = "btn_howto_back", LessonButtonName = "btn_howto_lesson";
 
     private const float RowWidth = 560, RowHeight = 88, PictureCell = 30, ColumnGap = 40;
-    private const float Top = 112, Bottom = 110, Margin = 30;
+    private const float Top = 112, Bottom = 110, Margin = 30, RibbonOverhang = 36;
 
     /// <summary>One line of the page.</summary>
     public sealed record Row(MechanicIntroduction Entry, GameObject Root, Text TitleText, Text SentenceText, GameObject Picture);
@@ -86,14 +86,18 @@ public sealed class HowToPlayPage : Behaviour
             var line = i % perColumn;
             var x = Columns == 2 ? (column == 0 ? -1 : 1) * (RowWidth + ColumnGap) / 2 : 0;
             var y = h / 2 - Top - RowHeight * (line + 0.5f);
-            _rows[i].Root.GetComponent<RectTransform>()!.Place(x, y, RowWidth, RowHeight);
+            // A little apart, so each row reads as one.
+            _rows[i].Root.GetComponent<RectTransform>()!.Place(x, y, RowWidth, RowHeight - 8);
         }
         RuleText?.GetComponent<RectTransform>()!.Place(0, h / 2 - 82, w - 2 * Margin, 44);
         Buttons?.GetComponent<RectTransform>()!.Place(0, -h / 2 + 58, w - 2 * Margin, 76);
         var ribbon = Panel.Transform.Find("ribbon")?.GetComponent<RectTransform>();
         ribbon?.Place(0, h / 2 - 6, Math.Min(w - 40, 460), 70);
-        var k = Math.Min(1f, Math.Min((Screen.Width - 30) / w, (Screen.Height - 30) / h));
-        if (Fit != null) Fit.LocalScale = new Vector3(k, k, 1);
+        // The ribbon stands above the panel's top edge.
+        var k = Math.Min(1f, Math.Min((Screen.Width - 30) / w, (Screen.Height - 30) / (h + RibbonOverhang)));
+        if (Fit == null) return;
+        Fit.LocalScale = new Vector3(k, k, 1);
+        Fit.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -RibbonOverhang / 2 * k);
     }
 
     /// <summary>The page, hidden, on <paramref name="canvas"/>; with <paramref name="lesson"/>, a button that opens the lesson.</summary>
