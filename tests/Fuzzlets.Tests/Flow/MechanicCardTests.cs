@@ -60,11 +60,10 @@ public class MechanicCardTests
         Assert.False(level.Cards.IsShowing);
         Assert.True(Save.Of(host.World).HasSeenMechanic(id));
 
-        // The level after it, on a fresh profile, brings in nothing new.
-        Assert.Empty(MechanicIntroductions.IntroducedAt(FileMode(mode), first + 1));
+        // The level after it, on a fresh profile: no card of this mechanic (one of another only if the table brings it in there).
         var (_, next) = Board(mode, first + 1);
-        Assert.False(next.Cards.IsShowing);
-        Assert.Equal(BoardState.Playing, next.States.State);
+        Assert.NotEqual(entry, next.Cards.Card!.Shown);
+        Assert.Equal(MechanicIntroductions.IntroducedAt(FileMode(mode), first + 1).Any(), next.Cards.IsShowing);
     }
 
     [Fact]
