@@ -20,15 +20,18 @@ namespace Fuzzlets.Desktop;
 /// magic wand offering every tile of the tapped kind), "interstitial" (level 1 cleared and Next
 /// pressed: the interstitial with its close button) and "video" (level 1 run out of time, the 30
 /// seconds offer taken by video: the video mid-way; both need an ad server whose delay has
-/// passed). The title-screen demos show the economy:
+/// passed), "card" (the card of a new mechanic over the first level of stones, or over the level
+/// given by --level). The title-screen demos show the economy and the help:
 /// "shop" and "shop-coins" (the shop on its two tabs), "gift" (the gift just taken, with the
-/// panel of what it gave) and "energy" (the energy bar part-way through a recovery period).
+/// panel of what it gave), "energy" (the energy bar part-way through a recovery period) and
+/// "how-to-play" (the page of the rule and the mechanics). The other board demos close the card
+/// of a new mechanic as a player would.
 /// </summary>
 internal sealed class ScreenshotDemo : Behaviour
 {
-    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand", "shop", "shop-coins", "gift", "energy", "interstitial", "video" };
+    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand", "shop", "shop-coins", "gift", "energy", "interstitial", "video", "card", "how-to-play" };
 
-    private static readonly IReadOnlyList<string> _menuDemos = new[] { "shop", "shop-coins", "gift", "energy" };
+    private static readonly IReadOnlyList<string> _menuDemos = new[] { "shop", "shop-coins", "gift", "energy", "how-to-play" };
 
     public static bool IsMenuDemo(string name) => _menuDemos.Contains(name);
 
@@ -47,6 +50,7 @@ internal sealed class ScreenshotDemo : Behaviour
         "ice-loss" => 51,
         "wand" => 12,
         "interstitial" or "video" => 1,
+        "card" => MechanicIntroductions.All[0].FirstMission,
         _ => throw new ArgumentException($"no demo named {name}; demos: {string.Join(", ", Names)}"),
     };
 
@@ -93,6 +97,7 @@ internal sealed class ScreenshotDemo : Behaviour
             case "shop": Game.Ui.Shop.Open(World, Game.Ui.ShopTab.Boosters); break;
             case "shop-coins": Game.Ui.Shop.Open(World, Game.Ui.ShopTab.Coins); break;
             case "gift": Game.Ui.DailyGiftScreen.In(World)!.ButtonGetDaily(); break;
+            case "how-to-play": FindPage()?.Open(); break;
         }
         // The panel's pop-in is over by then.
         yield return new WaitForSecondsRealtime(0.8f);
@@ -100,6 +105,9 @@ internal sealed class ScreenshotDemo : Behaviour
         if (_path != null) _game?.SaveScreenshot(_path);
         World.Application.Quit();
     }
+
+    private Game.Ui.HowToPlayPage? FindPage() =>
+        World.Find("Canvas")?.GetComponentsInChildren<Game.Ui.HowToPlayPage>(includeInactive: true).FirstOrDefault();
 
     private LevelController? FindLevel()
     {
@@ -111,7 +119,23 @@ internal sealed class ScreenshotDemo : Behaviour
     private IEnumerator Run()
     {
         LevelController? level = null;
-        yield return new WaitUntil(() => (level = FindLevel()) != null && level.States.Is(BoardState.Playing) && level.View?.Layout.CellCentres.Length > 0);
+        yield return new WaitUntil(() => (level = FindLevel()) != null && (level.States.Is(BoardState.Playing) || level.Cards.IsShowing) && level.View?.Layout.CellCentres.Length > 0);
+        if (_name == "card")
+        {
+            // The card has popped in; the game is held under it.
+            yield return new WaitForSecondsRealtime(0.8f);
+            for (var i = 0; i < 4; i++) yield return null;
+            if (_path != null) _game?.SaveScreenshot(_path);
+            World.Application.Quit();
+            yield break;
+        }
+        while (level!.Cards.IsShowing)
+        {
+            yield return new WaitForSecondsRealtime(0.5f);
+            TapButton(Game.Ui.MechanicCard.ButtonName);
+            yield return null;
+        }
+        yield return new WaitUntil(() => level.States.Is(BoardState.Playing));
         yield return new WaitForSeconds(1f);
         switch (_name)
         {

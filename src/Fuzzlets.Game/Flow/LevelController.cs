@@ -47,6 +47,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public LevelLosses Losses { get; private set; } = null!;
     public LevelDealer Dealer { get; private set; } = null!;
     public ClassicLives Lives { get; private set; } = null!;
+    public MechanicCards Cards { get; private set; } = null!;
 
     /// <summary>What the scene gave the level (view, clocks, the top strip's parts).</summary>
     public LevelWiring Wiring { get; private set; } = new();
@@ -92,6 +93,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         Losses ??= new LevelLosses(this);
         Dealer ??= new LevelDealer(this);
         Lives ??= new ClassicLives(this);
+        Cards ??= new MechanicCards(this);
     }
 
     /// <summary>The scene's builders give the level what they made.</summary>
@@ -403,6 +405,8 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public void Unpause()
     {
         if (!States.Is(BoardState.Paused)) return;
+        // The page of the pause panel goes with the pause.
+        Panels.Hide(Panels.HowToPlay);
         Panels.Pause?.HidePause();
         States.Enter(BoardState.Playing);
     }
@@ -448,6 +452,8 @@ public sealed class LevelController : Behaviour, ISavedGameSource
                 break;
         }
         if (from == BoardState.Paused && to == BoardState.Playing) TimeBar?.ContinueRun();
+        // Last: the card turns the board to its dialog state.
+        if (to == BoardState.Playing) Cards.BoardPlayable();
     }
 
     /// <summary>

@@ -22,6 +22,10 @@ public sealed class LevelPanels
     public GameObject? Settings { get; set; }
     public GameObject? Shop { get; set; }
     public GameObject? Rate { get; set; }
+    public GameObject? MechanicCard { get; set; }
+
+    /// <summary>The page of every mechanic, opened from the pause panel.</summary>
+    public GameObject? HowToPlay { get; set; }
 
     public IPausePanel? Pause { get; set; }
     public IResultPanel? Result { get; set; }
@@ -29,7 +33,7 @@ public sealed class LevelPanels
     /// <summary>The panel shown now, or null.</summary>
     public GameObject? Current { get; private set; }
 
-    private IEnumerable<GameObject?> All => new[] { Win, Champion, OutOfTime, OutOfLife, LifeOrTime, IceContinue, LevelFailed, RunOver, ReplayClassic, Settings, Shop, Rate, Pause?.Root };
+    private IEnumerable<GameObject?> All => new[] { Win, Champion, OutOfTime, OutOfLife, LifeOrTime, IceContinue, LevelFailed, RunOver, ReplayClassic, Settings, Shop, Rate, MechanicCard, HowToPlay, Pause?.Root };
 
     public bool IsShown(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
 

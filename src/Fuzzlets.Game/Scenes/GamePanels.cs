@@ -32,6 +32,9 @@ public static class GamePanels
         panels.ReplayClassic = BuildReplayClassic(canvas, level);
         panels.Settings = BuildSettings(canvas, level);
         BuildPause(canvas, level);
+        var card = MechanicCard.Create(canvas);
+        panels.MechanicCard = card.Root;
+        level.Cards.Card = card;
     }
 
     /// <summary>A modal: dimmer, panel and title; returns the root (hidden) and the panel.</summary>
@@ -309,15 +312,24 @@ public static class GamePanels
 
     private static void BuildPause(Transform canvas, LevelController level)
     {
-        var (root, panel) = Modal(canvas, "pn_Pause", "Paused", 520, 360);
+        var (root, panel) = Modal(canvas, "pn_Pause", "Paused", 520, 420);
         var bar = panel.GameObject.AddComponent<PauseBar>();
         bar.Level = level;
-        bar.LevelText = UiFactory.Label(panel, "levelText", "", 0, 50, 400, 40, UiFactory.ButtonSize, true, GamePalette.TextDark);
-        bar.ScoreText = UiFactory.Label(panel, "scoreText", "", 0, 6, 400, 36, UiFactory.BodySize, false, GamePalette.TextDark);
-        UiFactory.Button(panel, "btn_menu", "Menu", -120, -100, 180, 70, () => { bar.HideNow(); level.Exits.LevelSelect(); }, "icon/home", teal: true);
-        UiFactory.Button(panel, "btn_resume", "Resume", 120, -100, 200, 70, () => level.Unpause(), "icon/next");
+        bar.LevelText = UiFactory.Label(panel, "levelText", "", 0, 90, 400, 40, UiFactory.ButtonSize, true, GamePalette.TextDark);
+        bar.ScoreText = UiFactory.Label(panel, "scoreText", "", 0, 48, 400, 36, UiFactory.BodySize, false, GamePalette.TextDark);
+        // The page of the mechanics takes the pause panel's place and gives it back; the board stays paused.
+        var page = HowToPlayPage.Create(canvas);
+        page.ShowAction = () => level.Panels.Show(page.Root);
+        page.BackAction = () => level.Panels.Show(root);
+        level.Panels.HowToPlay = page.Root;
+        UiFactory.Button(panel, "btn_how_to_play", HowToPlayPage.Title, 0, -28, 300, 64, () =>
+        {
+            level.Sound.PlayButtonClick();
+            page.Open();
+        }, "icon/hint", teal: true);
+        UiFactory.Button(panel, "btn_menu", "Menu", -120, -126, 180, 70, () => { bar.HideNow(); level.Exits.LevelSelect(); }, "icon/home", teal: true);
+        UiFactory.Button(panel, "btn_resume", "Resume", 120, -126, 200, 70, () => level.Unpause(), "icon/next");
         level.Panels.Pause = bar;
-        _ = root;
     }
 }
 

@@ -86,11 +86,12 @@ public static class MainScene
             session.SceneBeforeGame = SceneNames.Main;
             loading.LoadOldGame();
         }, "icon/clock", teal: true);
-        // The lesson again at any time, under the shop.
+        // Under the shop: the page of the rule and the mechanics, with the lesson a button away.
+        var howToPlay = HowToPlayPage.Create(canvas.Transform, lesson: () => world.Scenes.LoadScene(SceneNames.Tutorial));
         var tutorial = UiFactory.IconButton(canvas.Transform, "btn_tutorial", "icon/hint", 0, 0, 88, 76, () =>
         {
             GameSound.Of(world).PlayButtonClick();
-            world.Scenes.LoadScene(SceneNames.Tutorial);
+            howToPlay.Open();
         });
         UiFactory.Label(tutorial.Transform, "txt_tutorial", "How to play", 0, -50, 130, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)
             .OutlineColor = GamePalette.PanelOutline;
@@ -114,6 +115,7 @@ public static class MainScene
             if (!StoreLinks.Of(world).LastOpened) message.ShowMessage(StoreLinks.NotOpenedMessage);
         });
         foreach (var b in new[] { tutorial, moreGames, online, settings.Gear }) PressButton.AttachTo(b);
+        howToPlay.Transform.SetAsLastSibling();
         loading.Transform.SetAsLastSibling();
 
         // A taller screen spreads the title and the buttons apart; a narrower one shrinks the row

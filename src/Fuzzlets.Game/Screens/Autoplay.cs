@@ -18,8 +18,8 @@ namespace Fuzzlets.Game.Screens;
 /// loss it takes the continue offer it can pay for, or gives up and replays.
 /// Started on the title it plays from the menus: it presses Play (or Classic, when the play mode
 /// is classic), picks the player's current level on the level grid, and closes the notices the
-/// game shows, so a whole session runs unattended.
-/// With <see cref="Once"/> it stops at the end of the first level and leaves its panel showing.
+/// game shows, so a whole session runs unattended. It closes the card of a new mechanic as a
+/// player would. With <see cref="Once"/> it stops at the end of the first level and leaves its panel showing.
 /// </summary>
 public sealed class Autoplay : Behaviour
 {
@@ -64,6 +64,13 @@ public sealed class Autoplay : Behaviour
         if (Ads.AdOverlay.Of(World).Showing is { } ad)
         {
             if (ad.Elapsed > Ads.InterstitialScreen.CloseDelay + 1) TapButton(Ads.InterstitialScreen.CloseButtonName);
+            return;
+        }
+        // The card of a new mechanic: read, and on to play.
+        if (level.Cards.IsShowing)
+        {
+            TapButton(MechanicCard.ButtonName);
+            _wait = Interval;
             return;
         }
         switch (level.States.State)

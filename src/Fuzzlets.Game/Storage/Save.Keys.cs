@@ -44,6 +44,9 @@ public sealed partial class Save
         public const string Win = "win";
         public const string RateOk = "rateOk";
 
+        /// <summary>Followed by a mechanic's id ("mechanic_seen_stones"): 1 once its card was closed, default 0.</summary>
+        public const string MechanicSeen = "mechanic_seen_";
+
         // Kept by other parts of the game, through the same store.
         public const string NumItemType = "num_item_type_";
         public const string NumItemTypeEvent = "num_item_type_event_";

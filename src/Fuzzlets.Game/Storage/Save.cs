@@ -280,6 +280,15 @@ public sealed partial class Save
     public int GetWin() => Store.GetInt(Keys.Win, 1);
     public int GetRateOk() => Store.GetInt(Keys.RateOk, 0);
 
+    /// <summary>Whether the card of a mechanic was closed once; any value but 1 (none, or a damaged one) reads as not seen.</summary>
+    public bool HasSeenMechanic(string id) => Store.GetInt(Keys.MechanicSeen + id, 0) == 1;
+
+    public void MarkMechanicSeen(string id)
+    {
+        Store.SetInt(Keys.MechanicSeen + id, 1);
+        Store.Flush();
+    }
+
     /// <summary>Marks the game as rated (−1), so the rating prompt never comes back.</summary>
     public void SetRated()
     {

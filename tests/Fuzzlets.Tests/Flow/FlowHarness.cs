@@ -18,7 +18,7 @@ internal static class FlowHarness
     }
 
     public static (HeadlessHost host, LevelController level, PlaySession session) StartWithSession(GameMode mode, int level, int seed = 7,
-        Action<World>? prepareStore = null, int width = 1280, int height = 720, bool waitForPlay = true)
+        Action<World>? prepareStore = null, int width = 1280, int height = 720, bool waitForPlay = true, bool closeCards = true)
     {
         var host = new HeadlessHost(width, height);
         host.World.Random.SetSeed(seed);
@@ -35,10 +35,24 @@ internal static class FlowHarness
         var controller = Level(host)!;
         if (waitForPlay)
         {
-            Assert.True(host.RunUntil(() => controller.States.Is(BoardState.Playing), 10), "the board never became playable");
+            Assert.True(host.RunUntil(() => controller.States.Is(BoardState.Playing) || controller.Cards.IsShowing, 10), "the board never became playable");
+            if (closeCards) CloseCards(host, controller);
             host.RunFor(0.4f);
         }
         return (host, controller, session);
+    }
+
+    /// <summary>Closes the cards of new mechanics a level shows before play, as a player would, and waits for play.</summary>
+    public static void CloseCards(HeadlessHost host, LevelController level)
+    {
+        for (var i = 0; i < 10 && level.Cards.IsShowing; i++)
+        {
+            host.RunFor(0.3f);
+            Click(host, Fuzzlets.Game.Ui.MechanicCard.ButtonName);
+            host.Frame();
+        }
+        Assert.False(level.Cards.IsShowing, "a card stayed up");
+        Assert.True(host.RunUntil(() => level.States.Is(BoardState.Playing), 5), $"no play after the cards ({level.States.State})");
     }
 
     /// <summary>The level controller of the board scene, or null.</summary>

@@ -280,7 +280,7 @@ public sealed class KeyboardPlayTests
         Assert.Equal(BoardState.Paused, b.Level.States.State);
         host.RunFor(0.4f);
         Assert.Null(host.World.Focus.Focused); // the strip is under the pause panel's dimmer now
-        Assert.Equal(new[] { "btn_menu", "btn_resume", "btn_menu" }, TabThrough(host, 3));
+        Assert.Equal(new[] { "btn_how_to_play", "btn_menu", "btn_resume", "btn_how_to_play" }, TabThrough(host, 4));
         Assert.Equal(new[] { "btn_resume" }, TabThrough(host, 1, back: true));
         host.PressKey(KeyCode.Right);
         Assert.Equal("btn_resume", FocusedName(host));

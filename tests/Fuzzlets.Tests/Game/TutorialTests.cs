@@ -268,6 +268,8 @@ public class TutorialTests
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
         _host.Frame();
         Click("btn_tutorial");
+        _host.RunFor(0.3f);
+        Click(HowToPlayPage.LessonButtonName);
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Tutorial, 2));
         var again = TheTutorial()!;
         Assert.True(_host.RunUntil(() => again.Step == 1, 5));

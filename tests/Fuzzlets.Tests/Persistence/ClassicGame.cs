@@ -43,7 +43,10 @@ internal static class ClassicGame
         host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
         var map = Flow.FlowHarness.Level(host)!;
         if (waitPlayable)
-            Assert.True(host.RunUntil(() => map.States.Is(BoardState.Playing) || map.States.IsGameOver, 10), $"the board never became playable ({map.States.State})");
+        {
+            Assert.True(host.RunUntil(() => map.States.Is(BoardState.Playing) || map.States.IsGameOver || map.Cards.IsShowing, 10), $"the board never became playable ({map.States.State})");
+            if (map.Cards.IsShowing) Flow.FlowHarness.CloseCards(host, map);
+        }
         host.RunFor(1.5f); // the rows drop in
         return map;
     }
