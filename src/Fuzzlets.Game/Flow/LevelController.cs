@@ -471,6 +471,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     protected override void OnDestroy()
     {
         World.Application.FocusChanged -= OnFocusChanged;
+        Dealer?.CancelChecks();
         if (SavedGame == null) return;
         if (SavedGame.Source == this) SavedGame.Source = null;
         if (Wiring.IsTutorial || Data?.IsLoaded != true || TimeBar == null) return;

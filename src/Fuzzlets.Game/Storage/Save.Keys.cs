@@ -42,6 +42,7 @@ public sealed partial class Save
         public const string RateStatus = "rate_status";
         public const string Win = "win";
         public const string RateOk = "rateOk";
+        public const string SolvableDeals = "solvable_deals";
 
         // Kept by other parts of the game, through the same store.
         public const string NumItemType = "num_item_type_";
