@@ -214,6 +214,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
     /// <summary>A new classic run from level 1 with 10 lives and no score.</summary>
     public void RestartClassicRun()
     {
+        _level.Records.ClassicRunEnded();
         World.Speed.ReleaseAll();
         var store = World.Services.Store;
         store.SetInt(Save.Keys.NumberContinueGame, 1);

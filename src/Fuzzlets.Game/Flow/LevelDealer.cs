@@ -75,6 +75,7 @@ public sealed class LevelDealer
             yield break;
         }
         _resuming = false;
+        _level.Records.Started(resumed: false);
         if (deal.OddDeficit)
         {
             Debug.LogWarning($"{LevelData.Describe(Session.Mode, Session.CurrentLevel)}: the tiles to deal do not make pairs");
@@ -117,6 +118,7 @@ public sealed class LevelDealer
                 g.Row >= 0 && g.Col >= 0 ? new Cell(g.Row, g.Col) : null))
             .ToList();
         Board.Restore(_level.Data!, (r, c) => SavedGameRecord.Cell(board, r, c), (r, c) => SavedGameRecord.Cell(ice, r, c), generators);
+        _level.Records.Started(resumed: true);
         _level.View?.ShowBoard(Board);
         _level.Clocks?.Rebuild(Board);
         GeneratorsStarted = true;
@@ -206,6 +208,7 @@ public sealed class LevelDealer
     {
         if (_level.Data == null) return;
         CancelChecks();
+        _level.Records.Left(boardKept: false);
         _level.StopAllCoroutines();
         _level.View?.ResetCamera();
         _level.View?.Clear();

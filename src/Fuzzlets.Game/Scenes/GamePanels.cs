@@ -82,6 +82,14 @@ public static class GamePanels
         result.TimeText = UiFactory.Label(panel, "txtTime", "0", 0, 28, 300, 56, UiFactory.TitleSize * 0.75f, true, GamePalette.ButtonOrangeEdge);
         result.LevelText = UiFactory.Label(panel, "txtLevel", "", -140, -20, 240, 30, UiFactory.BodySize, false, GamePalette.TextDark);
         result.BestText = UiFactory.Label(panel, "txtBest", "", 140, -20, 240, 30, UiFactory.BodySize, false, GamePalette.TextDark);
+        // Beside the score, a gold stamp when the level's best time or score fell.
+        var record = UiFactory.Pill(panel, "pn_new_record", 208, 40, 164, 46);
+        record.Color = GamePalette.Gold;
+        record.RaycastTarget = false;
+        UiFactory.Label(record.Transform, "txt_new_record", ResultBar.NewRecordText, 0, 2, 150, 34, UiFactory.BodySize, true, GamePalette.TextDark);
+        result.NewRecordDetail = UiFactory.Label(panel, "txt_new_record_detail", "", 208, 6, 200, 24, UiFactory.SmallSize, false, GamePalette.TextDark);
+        result.NewRecord = record.GameObject;
+        record.GameObject.SetActive(false);
 
         var rewards = UiFactory.Node("rewards", panel, 0, -66, 520, 44);
         float rx = -195;
