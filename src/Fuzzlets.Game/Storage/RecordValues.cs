@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Fuzzlets.Runtime.Json;
@@ -41,8 +42,8 @@ public sealed record RecordTotals(
 {
     public static readonly RecordTotals None = new(0, 0, 0, 0, 0, 0, 0, 0, 0, -1, 0);
 
-    private static readonly string[] Keys =
-        { "played", "cleared", "streak", "best_streak", "seconds", "pairs", "hints", "shuffles", "wands", "open_mode", "open_level" };
+    private static readonly ImmutableArray<string> Keys =
+        ["played", "cleared", "streak", "best_streak", "seconds", "pairs", "hints", "shuffles", "wands", "open_mode", "open_level"];
 
     /// <summary>Cleared out of played, in percent; 0 before any level was played.</summary>
     public double WinRate => Played == 0 ? 0 : 100.0 * Math.Min(Cleared, Played) / Played;

@@ -21,11 +21,17 @@ public class SolvableDealTests
     /// <summary>Judged with a budget far past the game's, so "solved" is never a budget's guess.</summary>
     private static SolveVerdict Verdict(GameBoard board) => new LevelSolver(2_000_000).Solve(DealCheck.Copy(board)).Verdict;
 
+    /// <summary>
+    /// The game's node budget without its time limit: a stop by time depends on how loaded the
+    /// machine is (tests run side by side), and these tests want the verdicts every machine gives.
+    /// </summary>
+    private static readonly DealCheckBudget NodesOnly = DealCheckBudget.Default with { TimeLimit = TimeSpan.FromMinutes(1) };
+
     private static (HeadlessHost Host, LevelController Level) Start(int seed, bool solvableOnly, DealCheckBudget? budget = null)
     {
         var (host, level, _) = FlowHarness.StartWithSession(GameMode.Mission, Level54, seed,
             w => Save.Of(w).SetSolvableDeals(solvableOnly), waitForPlay: false);
-        if (budget != null) level.Dealer.CheckBudget = budget;
+        level.Dealer.CheckBudget = budget ?? NodesOnly;
         Assert.True(host.RunUntil(() => level.States.Is(BoardState.Playing), 20), "the board never became playable");
         return (host, level);
     }
