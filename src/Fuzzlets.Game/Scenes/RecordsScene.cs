@@ -24,7 +24,7 @@ public static class RecordsScene
 
     private const float Margin = 22, TopBar = 100, TabsHeight = 60, Gap = 18;
     private const float TableW = 580, TableH = 520, ChartW = 620, ChartH = 251;
-    private const float TotalsW = 500, RunsW = 700, CardH = 520;
+    private const float TotalsW = 500, RunsW = 700, CardH = 520, MaxScale = 1.15f;
 
     public static void Build(PlaySession session)
     {
@@ -89,7 +89,7 @@ public static class RecordsScene
 
     /// <summary>
     /// The first card beside the others (stacked), or all one under the other, whichever lets
-    /// them be larger; never larger than their own size.
+    /// them be larger (up to a little over their own size), from the top of the room down.
     /// </summary>
     private static void Arrange(GameObject content, Vector2 room, float centreY, params (Image Card, float W, float H)[] cards)
     {
@@ -99,14 +99,15 @@ public static class RecordsScene
         var sideH = Math.Max(cards[0].H, rest.Sum(c => c.H) + Gap * (rest.Length - 1));
         var stackW = cards.Max(c => c.W);
         var stackH = cards.Sum(c => c.H) + Gap * (cards.Length - 1);
-        var side = Math.Min(1, Math.Min(room.X / sideW, room.Y / sideH));
-        var stack = Math.Min(1, Math.Min(room.X / stackW, room.Y / stackH));
+        var side = Math.Min(MaxScale, Math.Min(room.X / sideW, room.Y / sideH));
+        var stack = Math.Min(MaxScale, Math.Min(room.X / stackW, room.Y / stackH));
+        var top = room.Y / 2;
         if (side >= stack)
         {
             var k = side;
             var left = -sideW * k / 2;
-            Place(cards[0], left + cards[0].W * k / 2, 0, k);
-            var y = sideH * k / 2;
+            Place(cards[0], left + cards[0].W * k / 2, top - cards[0].H * k / 2, k);
+            var y = top;
             foreach (var c in rest)
             {
                 Place(c, left + (cards[0].W + Gap) * k + c.W * k / 2, y - c.H * k / 2, k);
@@ -116,7 +117,7 @@ public static class RecordsScene
         else
         {
             var k = stack;
-            var y = stackH * k / 2;
+            var y = top;
             foreach (var c in cards)
             {
                 Place(c, 0, y - c.H * k / 2, k);
@@ -182,8 +183,8 @@ public static class RecordsScene
         card.RaycastTarget = false;
         var t = card.Transform;
         screen.PageTitle = UiFactory.Label(t, "txt_heading", "", 0, TableH / 2 - 36, TableW - 170, 36, UiFactory.ButtonSize * 0.85f, true, GamePalette.TextDark);
-        screen.PrevButton = UiFactory.IconButton(t, "btn_prev", "icon/next", -TableW / 2 + 46, TableH / 2 - 38, 60, 56, () => screen.Turn(-1), teal: false, iconRotation: 180);
-        screen.NextButton = UiFactory.IconButton(t, "btn_next", "icon/next", TableW / 2 - 46, TableH / 2 - 38, 60, 56, () => screen.Turn(+1), teal: false);
+        screen.PrevButton = UiFactory.IconButton(t, "btn_prev", "icon/next", -TableW / 2 + 52, TableH / 2 - 42, 60, 54, () => screen.Turn(-1), teal: false, iconRotation: 180);
+        screen.NextButton = UiFactory.IconButton(t, "btn_next", "icon/next", TableW / 2 - 52, TableH / 2 - 42, 60, 54, () => screen.Turn(+1), teal: false);
         var columns = new (string Head, float X, float W)[] { ("Level", -222, 70), ("Stars", -122, 110), ("Best time", 0, 120), ("Best score", 118, 110), ("Date", 218, 110) };
         var headY = TableH / 2 - 88;
         foreach (var (head, x, w) in columns)
@@ -247,8 +248,8 @@ public static class RecordsScene
         UiFactory.Label(t, "txt_heading", "Ten best classic runs", 0, CardH / 2 - 36, RunsW - 60, 36, UiFactory.ButtonSize * 0.85f, true, GamePalette.TextDark);
         var columns = new (string Head, float X, float W, TextAnchor Align)[]
         {
-            ("#", -300, 40, TextAnchor.MiddleCenter), ("Level", -228, 80, TextAnchor.MiddleCenter), ("Score", -118, 120, TextAnchor.MiddleCenter),
-            ("Date", 12, 130, TextAnchor.MiddleCenter), ("Name", 200, 220, TextAnchor.MiddleLeft),
+            ("#", -292, 40, TextAnchor.MiddleCenter), ("Level", -208, 80, TextAnchor.MiddleCenter), ("Score", -88, 120, TextAnchor.MiddleCenter),
+            ("Date", 58, 130, TextAnchor.MiddleCenter), ("Name", 240, 220, TextAnchor.MiddleLeft),
         };
         var headY = CardH / 2 - 88;
         foreach (var (head, x, w, align) in columns)
