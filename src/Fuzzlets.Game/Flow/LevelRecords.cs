@@ -35,6 +35,9 @@ public sealed class LevelRecords
     /// <summary>Seconds of play since the board was dealt.</summary>
     public double Seconds => _level.PlayTime - _attemptStart;
 
+    /// <summary>The seconds the board took to clear, once it is.</summary>
+    public double? ClearedIn { get; private set; }
+
     /// <summary>The board was dealt (or a saved one put back): a new attempt at the level.</summary>
     public void Started(bool resumed)
     {
@@ -43,6 +46,7 @@ public sealed class LevelRecords
         _played = false;
         Undone = false;
         LastNews = default;
+        ClearedIn = null;
         _open = true;
         if (Recording) Records.LevelStarted(_level.Session.Mode, _level.Session.CurrentLevel, resumed);
     }
@@ -67,6 +71,7 @@ public sealed class LevelRecords
     /// <summary>The board was cleared with <paramref name="score"/>; returns what it beat.</summary>
     public RecordNews Cleared(int score)
     {
+        ClearedIn = Seconds;
         if (!Recording) return LastNews = default;
         _open = false;
         return LastNews = Records.LevelCleared(_level.Session.Mode, _level.Session.CurrentLevel, Seconds, score, Undone, TakeCounts());

@@ -182,7 +182,7 @@ public static class RecordsScene
         var card = UiFactory.Panel(parent, "pn_levels", 0, 0, TableW, TableH);
         card.RaycastTarget = false;
         var t = card.Transform;
-        screen.PageTitle = UiFactory.Label(t, "txt_heading", "", 0, TableH / 2 - 36, TableW - 170, 36, UiFactory.ButtonSize * 0.85f, true, GamePalette.TextDark);
+        screen.PageTitle = UiFactory.Label(t, "txt_page", "", 0, TableH / 2 - 36, TableW - 170, 36, UiFactory.ButtonSize * 0.85f, true, GamePalette.TextDark);
         screen.PrevButton = UiFactory.IconButton(t, "btn_prev", "icon/next", -TableW / 2 + 52, TableH / 2 - 42, 60, 54, () => screen.Turn(-1), teal: false, iconRotation: 180);
         screen.NextButton = UiFactory.IconButton(t, "btn_next", "icon/next", TableW / 2 - 52, TableH / 2 - 42, 60, 54, () => screen.Turn(+1), teal: false);
         var columns = new (string Head, float X, float W)[] { ("Level", -222, 70), ("Stars", -122, 110), ("Best time", 0, 120), ("Best score", 118, 110), ("Date", 218, 110) };
