@@ -83,11 +83,11 @@ public static class GamePanels
         result.LevelText = UiFactory.Label(panel, "txtLevel", "", -140, -20, 240, 30, UiFactory.BodySize, false, GamePalette.TextDark);
         result.BestText = UiFactory.Label(panel, "txtBest", "", 140, -20, 240, 30, UiFactory.BodySize, false, GamePalette.TextDark);
         // Beside the score, a gold stamp when the level's best time or score fell.
-        var record = UiFactory.Pill(panel, "pn_new_record", 208, 40, 164, 46);
+        var record = UiFactory.Pill(panel, "pn_new_record", 196, 40, 156, 44);
         record.Color = GamePalette.Gold;
         record.RaycastTarget = false;
-        UiFactory.Label(record.Transform, "txt_new_record", ResultBar.NewRecordText, 0, 2, 150, 34, UiFactory.BodySize, true, GamePalette.TextDark);
-        result.NewRecordDetail = UiFactory.Label(panel, "txt_new_record_detail", "", 208, 6, 200, 24, UiFactory.SmallSize, false, GamePalette.TextDark);
+        UiFactory.Label(record.Transform, "txt_new_record", ResultBar.NewRecordText, 0, 2, 142, 32, UiFactory.BodySize, true, GamePalette.TextDark);
+        result.NewRecordDetail = UiFactory.Label(panel, "txt_new_record_detail", "", 196, 6, 190, 24, UiFactory.SmallSize, false, GamePalette.TextDark);
         result.NewRecord = record.GameObject;
         record.GameObject.SetActive(false);
 
@@ -203,7 +203,7 @@ public static class GamePanels
     private static GameObject BuildSettings(Transform canvas, LevelController level)
     {
         var world = canvas.World;
-        var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 560, 520);
+        var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 620, 520);
         var sound = GameSound.Of(world);
         SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 140, sound.IsPlaySound, on =>
         {
@@ -213,9 +213,9 @@ public static class GamePanels
         {
             if (on != Save.Of(world).GetMusic()) sound.OnClickMusic();
         });
-        UiFactory.Label(panel, "txt_Creatures", "Creatures", -90, -16, 240, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        UiFactory.Label(panel, "txt_Creatures", "Creatures", -110, -16, 300, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
         Text? packName = null;
-        var pack = UiFactory.Button(panel, "btn_pack", PackName(PicturePack.Of(world).Active), 140, -16, 150, 64, () =>
+        var pack = UiFactory.Button(panel, "btn_pack", PackName(PicturePack.Of(world).Active), 170, -16, 150, 64, () =>
         {
             sound.PlayButtonClick();
             PicturePack.Of(world).Switch();
@@ -234,9 +234,9 @@ public static class GamePanels
     private static void SolvableDealsRow(Transform panel, float y)
     {
         var world = panel.World;
-        UiFactory.Label(panel, "txt_solvable", SolvableDealsLabel, -90, y, 240, 50, UiFactory.ButtonSize * 0.82f, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        UiFactory.Label(panel, "txt_solvable", SolvableDealsLabel, -110, y, 300, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
         Text? state = null;
-        var button = UiFactory.Button(panel, "btn_solvable", OnOff(Save.Of(world).GetSolvableDeals()), 140, y, 150, 64, () =>
+        var button = UiFactory.Button(panel, "btn_solvable", OnOff(Save.Of(world).GetSolvableDeals()), 170, y, 150, 64, () =>
         {
             GameSound.Of(world).PlayButtonClick();
             var on = !Save.Of(world).GetSolvableDeals();
@@ -253,8 +253,8 @@ public static class GamePanels
     private static void SettingRow(Transform panel, string label, string onIcon, string offIcon, float y, bool isOn, Action<bool> changed)
     {
         var world = panel.World;
-        UiFactory.Label(panel, "txt_" + label, label, -90, y, 240, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
-        var go = UiFactory.Node("tgl_" + label, panel, 140, y, 72, 72);
+        UiFactory.Label(panel, "txt_" + label, label, -110, y, 300, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        var go = UiFactory.Node("tgl_" + label, panel, 170, y, 72, 72);
         var back = go.AddComponent<Image>();
         back.Sprite = world.Resources.LoadSprite("ui/button_teal");
         back.Type = ImageType.Sliced;
