@@ -35,7 +35,7 @@ public sealed record DealCheckResult(DealCheckEnd End, int Redeals, long Nodes, 
 /// <param name="MaxRedeals">Boards made after the first before the check gives up and keeps the last.</param>
 public sealed record DealCheckBudget(int Nodes, TimeSpan TimeLimit, int MaxRedeals)
 {
-    /// <summary>About 25 ms of search on this machine unloaded; the time limit keeps a loaded one under 50 ms a board (it is looked at every 128 nodes).</summary>
+    /// <summary>About 25 ms of search on this machine unloaded; the time limit keeps a loaded one under 50 ms a board (it is looked at every 32 nodes).</summary>
     public static readonly DealCheckBudget Default = new(15_000, TimeSpan.FromMilliseconds(45), 40);
 }
 

@@ -99,8 +99,8 @@ public sealed class LevelSolver
     private CancellationToken _cancel;
     private bool _stopped;
 
-    /// <summary>Nodes between two looks at the clock and the cancellation.</summary>
-    private const int StopCheckNodes = 128;
+    /// <summary>Nodes between two looks at the clock and the cancellation (a node takes microseconds, tens on a loaded machine).</summary>
+    private const int StopCheckNodes = 32;
 
     public LevelSolver(int nodeBudget = DefaultNodeBudget, int restartUnit = DefaultRestartUnit)
     {
