@@ -17,7 +17,7 @@ public static class IconDrawer
         "hint", "shuffle", "wand", "coin", "energy", "pause", "settings", "sound", "sound_off",
         "music", "music_off", "home", "replay", "next", "lock", "star", "star_empty", "clock",
         "gift", "video", "close", "plus", "shop",
-        "warning", "games", "online", "records",
+        "warning", "games", "online", "life", "records",
     };
 
     public static void Draw(SKCanvas c, string name)
@@ -50,6 +50,7 @@ public static class IconDrawer
             case "warning": Warning(c); break;
             case "games": Games(c); break;
             case "online": Online(c); break;
+            case "life": Life(c); break;
             case "records": Trophy(c); break;
             default: throw new ArgumentException($"No icon named {name}.");
         }
@@ -257,6 +258,10 @@ public static class IconDrawer
         Render(c, new Part(Poly(3.5f, (55, 8), (20, 54), (44, 54), (35, 88), (76, 38), (52, 38), (64, 8)),
             new SKColor(0xFF, 0xD8, 0x4D), new SKColor(0xF2, 0x9C, 0x1D)));
     }
+
+    /// <summary>A heart: a life of the classic run.</summary>
+    private static void Life(SKCanvas c) =>
+        Render(c, new Part(Union(Circle(32, 34, 20), Circle(64, 34, 20), Poly(4f, (13.5f, 41), (82.5f, 41), (48, 84))), _red, _redShade));
 
     private static void Pause(SKCanvas c)
     {

@@ -59,11 +59,11 @@ public sealed class ContinueOffers : IBoardRewardTarget
     public void OfferLife() => ShowOffer(Offer.Life);
     public void OfferTime() => ShowOffer(Offer.Time);
 
-    /// <summary>"No, thanks": the failure panel.</summary>
+    /// <summary>"No, thanks": the board is lost for good, the failure panel.</summary>
     public void Decline()
     {
         _level.Sound.PlayButtonClick();
-        _level.OpenDialog(Panels.LevelFailed);
+        _level.Losses.ShowLevelFailed();
     }
 
     public void BuyWithCoins()
@@ -145,10 +145,12 @@ public sealed class ContinueOffers : IBoardRewardTarget
 
     // ---- The ice continue of the classic run ----
 
+    /// <summary>Only the classic run has a saved board to go back to; in mission mode the video would grant nothing.</summary>
     public void WatchVideoForIceContinue()
     {
+        if (!Session.IsClassic) return;
         _level.Sound.PlayButtonClick();
-        ShowVideo(4);
+        ShowVideo(RewardGrants.ClassicContinue);
     }
 
     /// <summary>Continues the classic run from its saved board for coins (in mission mode the level starts again, as the free replay does).</summary>
@@ -179,7 +181,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
     public void DeclineIceContinue()
     {
         _level.Sound.PlayButtonClick();
-        _level.OpenDialog(Panels.LevelFailed);
+        _level.Losses.ShowLevelFailed();
     }
 
     // ---- The paid replay ----
@@ -214,7 +216,8 @@ public sealed class ContinueOffers : IBoardRewardTarget
     /// <summary>A new classic run from level 1 with 10 lives and no score.</summary>
     public void RestartClassicRun()
     {
-        _level.Records.ClassicRunEnded();
+        // A run that ran out of lives has been recorded already, and its score is gone.
+        if (!_level.Lives.RunOver) _level.Records.ClassicRunEnded();
         World.Speed.ReleaseAll();
         var store = World.Services.Store;
         store.SetInt(Save.Keys.NumberContinueGame, 1);

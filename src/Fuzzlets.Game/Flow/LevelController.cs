@@ -46,6 +46,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public LevelItems Items { get; private set; } = null!;
     public LevelLosses Losses { get; private set; } = null!;
     public LevelDealer Dealer { get; private set; } = null!;
+    public ClassicLives Lives { get; private set; } = null!;
     public LevelRecords Records { get; private set; } = null!;
 
     /// <summary>What the scene gave the level (view, clocks, the top strip's parts).</summary>
@@ -91,6 +92,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         Items ??= new LevelItems(this);
         Losses ??= new LevelLosses(this);
         Dealer ??= new LevelDealer(this);
+        Lives ??= new ClassicLives(this);
         Records ??= new LevelRecords(this);
     }
 
@@ -119,6 +121,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         SavedGame.Source = this;
         World.Application.FocusChanged += OnFocusChanged;
 
+        Lives.SettleRanOutRecord();
         Dealer.PrepareResume();
         StartLevel(Session.LevelToPlay);
         if (Data?.IsLoaded != true)
@@ -136,6 +139,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     internal void StartLevel(int level)
     {
         Score.Value = Session.Score;
+        Score.AtLevelStart = Session.Score;
         level = Math.Min(level, Session.MaxLevel);
         var loaded = LevelData.Load(Resources, Session.Mode, level, Session.MaxLevel);
         Data = loaded.Data;
@@ -173,9 +177,10 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         AdvanceGenerators();
     }
 
+    /// <summary>The automatic shuffles left (the lives, in classic); below 0 means none.</summary>
     private void ShowShufflesLeft()
     {
-        if (Wiring.ShufflesLeftText is { } text) text.Value = Dealer.ShufflesLeft.ToString();
+        if (Wiring.ShufflesLeftText is { } text) text.Value = Math.Max(Dealer.ShufflesLeft, 0).ToString();
     }
 
     /// <summary>About every 3 s of play the time left goes into the saved game; in classic mode the first such step also saves the whole board.</summary>
@@ -366,7 +371,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         var stars = TimeBar?.NumStar ?? 0;
         var last = Session.CurrentLevel == Session.MaxLevel;
         if (onTop) Score.Value = LevelScore.SaturatingAdd(LevelScore.SaturatingAdd(Score.Value, Score.TimeBonus()), last ? GameConfig.BonusVictory : 0);
-        Records.Cleared(Score.Value);
+        Records.Cleared(Session.IsClassic ? Score.Value : Score.LevelPoints);
         if (last && Session.IsClassic) Records.ClassicRunEnded();
         Panels.Result?.ShowResult(stars, Score.Value, Session.CurrentLevel, last ? 1 : 0);
         PlayLog.Of(World).LogLevel(Session.Variant, ItemCounts.Of(World).Hints, ItemCounts.Of(World).Shuffles, Session.CurrentLevel, 1, Session.Score, false);

@@ -65,11 +65,25 @@ public sealed class LevelExits
                 }
                 break;
             case Action.ReplayAfterFailure:
-                // The classic run would start again from level 1: ask first.
-                if (Session.IsClassic) _level.OpenDialog(_level.Panels.ReplayClassic);
+                if (Session.IsClassic) TryClassicLevelAgain();
                 else goto case Action.Replay;
                 break;
         }
+    }
+
+    /// <summary>The classic level again, dealt afresh with its whole time: the lost board has cost its life.</summary>
+    private void TryClassicLevelAgain()
+    {
+        var lives = _level.Lives;
+        lives.SpendForLostBoard();
+        if (lives.RunOver)
+        {
+            _level.Losses.ShowRunOver();
+            return;
+        }
+        _level.Losses.EndOfLevel();
+        World.Speed.ReleaseAll();
+        World.Scenes.LoadScene(SceneNames.GamePlay);
     }
 
     private void Pending(Action action)
@@ -123,7 +137,7 @@ public sealed class LevelExits
     public void CancelClassicRestart()
     {
         _level.Sound.PlayButtonClick();
-        if (_level.States.IsGameOver) _level.OpenDialog(_level.Panels.LevelFailed);
+        if (_level.States.IsGameOver) _level.Losses.ShowLevelFailed();
         else if (_level.States.Is(BoardState.Won)) _level.Panels.Show(_level.Panels.Win);
         else _level.CloseDialog(_level.Panels.ReplayClassic);
     }

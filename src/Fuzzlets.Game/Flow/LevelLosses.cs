@@ -160,12 +160,24 @@ public sealed class LevelLosses
 
     private void ShowLossPanel()
     {
-        var panel = ContinuesLeft > 0 && Panels.OutOfLife != null ? Panels.OutOfLife : Panels.LevelFailed;
-        _level.OpenDialog(panel);
+        if (ContinuesLeft > 0 && Panels.OutOfLife != null) _level.OpenDialog(Panels.OutOfLife);
+        else ShowLevelFailed();
     }
 
-    /// <summary>The final failure panel.</summary>
-    public void ShowLevelFailed() => _level.OpenDialog(Panels.LevelFailed);
+    /// <summary>The final failure panel: the board is lost for good, which in classic costs a life, or the run.</summary>
+    public void ShowLevelFailed()
+    {
+        _level.Lives.SpendForLostBoard();
+        if (_level.Lives.RunOver) ShowRunOver();
+        else _level.OpenDialog(Panels.LevelFailed);
+    }
+
+    /// <summary>The classic run is over: the panel that says how far it went, the game stopped under it.</summary>
+    public void ShowRunOver()
+    {
+        World.Speed.Hold(this);
+        _level.OpenDialog(Panels.RunOver ?? Panels.LevelFailed);
+    }
 
     /// <summary>The clock ran out.</summary>
     public void TimeRanOut()
@@ -182,10 +194,12 @@ public sealed class LevelLosses
     public void ShowLossOffer()
     {
         if (States.Is(BoardState.InDialog) || States.Is(BoardState.Won)) return;
-        GameObject? panel = ContinuesLeft <= 0 ? Panels.LevelFailed
-            : States.LostToIce ? Panels.IceContinue ?? Panels.OutOfTime
-            : Panels.OutOfTime;
-        _level.OpenDialog(panel);
+        if (ContinuesLeft <= 0)
+        {
+            ShowLevelFailed();
+            return;
+        }
+        _level.OpenDialog(States.LostToIce ? Panels.IceContinue ?? Panels.OutOfTime : Panels.OutOfTime);
     }
 
     /// <summary>Opens the loss offer after the next fixed step (one frame while the game is stopped).</summary>
@@ -202,6 +216,7 @@ public sealed class LevelLosses
     public void Resume()
     {
         States.ForgetLoss();
+        _level.Lives.Forget();
         Panels.CloseAll();
         World.Speed.ReleaseAll();
         States.Enter(BoardState.Playing);

@@ -15,6 +15,9 @@ public sealed class LevelPanels
     public GameObject? LifeOrTime { get; set; }
     public GameObject? IceContinue { get; set; }
     public GameObject? LevelFailed { get; set; }
+
+    /// <summary>The classic run is over (no life left).</summary>
+    public GameObject? RunOver { get; set; }
     public GameObject? ReplayClassic { get; set; }
     public GameObject? Settings { get; set; }
     public GameObject? Shop { get; set; }
@@ -26,7 +29,7 @@ public sealed class LevelPanels
     /// <summary>The panel shown now, or null.</summary>
     public GameObject? Current { get; private set; }
 
-    private IEnumerable<GameObject?> All => new[] { Win, Champion, OutOfTime, OutOfLife, LifeOrTime, IceContinue, LevelFailed, ReplayClassic, Settings, Shop, Rate, Pause?.Root };
+    private IEnumerable<GameObject?> All => new[] { Win, Champion, OutOfTime, OutOfLife, LifeOrTime, IceContinue, LevelFailed, RunOver, ReplayClassic, Settings, Shop, Rate, Pause?.Root };
 
     public bool IsShown(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
 

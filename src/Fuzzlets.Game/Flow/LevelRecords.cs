@@ -89,10 +89,13 @@ public sealed class LevelRecords
     }
 
     /// <summary>A classic run ends on this level with the run's score.</summary>
-    public void ClassicRunEnded()
+    public void ClassicRunEnded() => ClassicRunEnded(_level.Session.CurrentLevel, _level.Session.Score);
+
+    /// <summary>A classic run ends, having reached <paramref name="level"/> with <paramref name="score"/>.</summary>
+    public void ClassicRunEnded(int level, int score)
     {
         if (_level.Wiring.IsTutorial || Records.Suspended) return;
-        Records.ClassicRunEnded(_level.Session.CurrentLevel, _level.Session.Score);
+        Records.ClassicRunEnded(level, score);
     }
 
     private PlayRecords.Counts TakeCounts()

@@ -29,6 +29,12 @@ public sealed class LevelScore
         }
     }
 
+    /// <summary>The score when the level (or its replay in place) started: the run's total before it.</summary>
+    public int AtLevelStart { get; set; }
+
+    /// <summary>What this level has earned by itself.</summary>
+    public int LevelPoints => Math.Max(Value - AtLevelStart, 0);
+
     /// <summary>Adds without wrapping past the 32-bit limit.</summary>
     public static int SaturatingAdd(int a, int b) => Saturating.Add(a, b);
 

@@ -241,6 +241,10 @@ public sealed class SavedGame
         return record;
     }
 
+    /// <summary>The classic record to resume had no time left: its board was lost to the clock.</summary>
+    public bool RecordRanOutOfTime() =>
+        RecordToResume() is { } record && SavedGameRecord.TryReadTime(record, out var seconds) && seconds <= 0;
+
     /// <summary>
     /// Seconds the level clock starts with when a record is resumed: its time left, or the level's
     /// full time when it has no usable time.

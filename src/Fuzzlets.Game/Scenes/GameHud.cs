@@ -51,7 +51,9 @@ public static class GameHud
             levelText.Value = (level.Session.IsClassic ? "Classic " : "Level ") + lv;
             scoreBar.SetInfo(lv, sc);
         }
-        var shufflesCaption = UiFactory.Label(bar.Transform, "txt_reset_caption", "Shuffles", 0, 0, 120, 26, UiFactory.SmallSize, false, GamePalette.TextDark);
+        // The count the board spends on its own when stuck: the run's lives in classic, the level's automatic shuffles in mission.
+        var caption = level.Session.IsClassic ? "Lives" : "Auto shuffles";
+        var shufflesCaption = UiFactory.Label(bar.Transform, "txt_reset_caption", caption, 0, 0, 130, 26, UiFactory.SmallSize, false, GamePalette.TextDark);
         var shufflesLeft = UiFactory.Label(bar.Transform, "txt_AutoResetMap", "0", 0, 0, 120, 34, UiFactory.ButtonSize, true, GamePalette.Teal);
 
         // The balance stays in sight on the board: continues and paid replays spend it.

@@ -22,12 +22,13 @@ public static class GamePanels
         BuildResult(canvas, level);
         panels.Champion = BuildChampion(canvas, level);
         panels.OutOfTime = BuildOffer(canvas, level, "pn_OutOfTime", "Time is up!", "Take 30 more seconds and finish the board.",
-            "+30 s", "icon/clock", () => level.Offers.OfferTime());
+            "+30 s", "icon/clock", GameConfig.NumberCoinTime, () => level.Offers.OfferTime());
         panels.OutOfLife = BuildOffer(canvas, level, "pn_OutOfLife", "No moves left", "Buy one more shuffle of the board and play on.",
-            "+1 shuffle", "icon/shuffle", () => level.Offers.OfferLife());
+            "+1 shuffle", "icon/shuffle", GameConfig.NumberCoinLife, () => level.Offers.OfferLife());
         BuildBuyOffer(canvas, level);
-        panels.IceContinue = BuildIceContinue(canvas, level);
+        panels.IceContinue = level.Session.IsClassic ? BuildIceContinue(canvas, level) : BuildIceReplay(canvas, level);
         panels.LevelFailed = BuildLevelFailed(canvas, level);
+        panels.RunOver = BuildRunOver(canvas, level);
         panels.ReplayClassic = BuildReplayClassic(canvas, level);
         panels.Settings = BuildSettings(canvas, level);
         BuildPause(canvas, level);
@@ -57,6 +58,31 @@ public static class GamePanels
     private static Text Body(Transform panel, string text, float y, float w = 460, float h = 70) =>
         UiFactory.Label(panel, "txt_body", text, 0, y, w, h, UiFactory.BodySize);
 
+    /// <summary>
+    /// In classic mode a continue offer also says what saying no costs (a life, or the run), told
+    /// each time the panel shows.
+    /// </summary>
+    private static void TellDeclineCost(GameObject root, Text body, LevelController level)
+    {
+        if (!level.Session.IsClassic) return;
+        var offer = body.Value;
+        root.AddComponent<ShowHook>().OnShow = () =>
+        {
+            if (level.Lives.Apply) body.Value = offer + "\n" + level.Lives.DeclineCost();
+        };
+    }
+
+    /// <summary>The coins an offer costs, on its own button: a coin and the price at its right end.</summary>
+    private static void PriceTag(Button button, float w, int price)
+    {
+        var t = button.Transform;
+        if (t.Find("label")?.GameObject.GetComponent<RectTransform>() is { } label)
+            label.AnchoredPosition = label.AnchoredPosition with { X = label.AnchoredPosition.X - 30 };
+        UiFactory.Picture(t, "coin", "icon/coin", w / 2 - 58, 3, 30, 30);
+        UiFactory.Label(t, "txt_price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), w / 2 - 24, 3, 34, 40,
+            UiFactory.ButtonSize, true, Color.White, outline: 2).OutlineColor = UiFactory.ButtonTextOutline;
+    }
+
     private static void BuildResult(Transform canvas, LevelController level)
     {
         var (root, panel) = Modal(canvas, "pn_win", "Level cleared!", 600, 460);
@@ -80,14 +106,15 @@ public static class GamePanels
         }
         result.StarBar = starBar;
         result.TimeText = UiFactory.Label(panel, "txtTime", "0", 0, 28, 300, 56, UiFactory.TitleSize * 0.75f, true, GamePalette.ButtonOrangeEdge);
-        result.LevelText = UiFactory.Label(panel, "txtLevel", "", -140, -20, 240, 30, UiFactory.BodySize, false, GamePalette.TextDark);
-        result.BestText = UiFactory.Label(panel, "txtBest", "", 140, -20, 240, 30, UiFactory.BodySize, false, GamePalette.TextDark);
+        result.LevelText = UiFactory.Label(panel, "txtLevel", "", -190, -20, 180, 30, UiFactory.BodySize, false, GamePalette.TextDark);
+        result.TotalText = UiFactory.Label(panel, "txtTotal", "", 0, -20, 190, 30, UiFactory.BodySize, false, GamePalette.TextDark);
+        result.BestText = UiFactory.Label(panel, "txtBest", "", 190, -20, 180, 30, UiFactory.BodySize, false, GamePalette.TextDark);
         // Beside the score, a gold stamp when the level's best time or score fell.
-        var record = UiFactory.Pill(panel, "pn_new_record", 196, 40, 156, 44);
+        var record = UiFactory.Pill(panel, "pn_new_record", 196, 44, 156, 44);
         record.Color = GamePalette.Gold;
         record.RaycastTarget = false;
         UiFactory.Label(record.Transform, "txt_new_record", ResultBar.NewRecordText, 0, 2, 142, 32, UiFactory.BodySize, true, GamePalette.TextDark);
-        result.NewRecordDetail = UiFactory.Label(panel, "txt_new_record_detail", "", 196, 6, 190, 24, UiFactory.SmallSize, false, GamePalette.TextDark);
+        result.NewRecordDetail = UiFactory.Label(panel, "txt_new_record_detail", "", 196, 10, 190, 24, UiFactory.SmallSize, false, GamePalette.TextDark);
         result.NewRecord = record.GameObject;
         record.GameObject.SetActive(false);
 
@@ -103,7 +130,7 @@ public static class GamePanels
         Reward("icon/hint", "txtHint", out var hint);
         Reward("icon/shuffle", "txtRandom", out var random);
         var lifeRow = UiFactory.Node("obj_life", rewards.Transform, rx + 10, 0, 110, 44);
-        UiFactory.Picture(lifeRow.Transform, "icon_life", "icon/energy", -30, 0, 36, 36);
+        UiFactory.Picture(lifeRow.Transform, "icon_life", "icon/life", -30, 0, 36, 36);
         var life = UiFactory.Label(lifeRow.Transform, "txt_life", "", 40, 0, 70, 36, UiFactory.BodySize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
         coins.Value = "0";
         result.CoinsRewardText = coins;
@@ -132,14 +159,17 @@ public static class GamePanels
         return root;
     }
 
-    /// <summary>A failure panel with one continue offer and "No, thanks".</summary>
-    private static GameObject BuildOffer(Transform canvas, LevelController level, string name, string title, string body, string offer, string icon, Action choose)
+    /// <summary>A failure panel with one continue offer (its price on its button) and "No, thanks".</summary>
+    private static GameObject BuildOffer(Transform canvas, LevelController level, string name, string title, string body, string offer,
+        string icon, int price, Action choose)
     {
-        var (root, panel) = Modal(canvas, name, title, 580, 380, GamePalette.Danger);
-        UiFactory.Picture(panel, "img", icon, 0, 74, 90, 90);
-        Body(panel, body, -10);
-        UiFactory.Button(panel, "btn_offer", offer, 110, -116, 220, 72, choose, icon);
-        UiFactory.Button(panel, "btn_cancel", "No, thanks", -120, -116, 200, 72, () => level.Offers.Decline(), null, teal: true);
+        var (root, panel) = Modal(canvas, name, title, 600, 400, GamePalette.Danger);
+        UiFactory.Picture(panel, "img", icon, 0, 84, 90, 90);
+        TellDeclineCost(root, Body(panel, body, -6, 520, 84), level);
+        var w = offer.Length > 6 ? 290f : 250f;
+        var left = -(200 + 24 + w) / 2; // the two buttons centred as a pair
+        UiFactory.Button(panel, "btn_cancel", "No, thanks", left + 100, -124, 200, 72, () => level.Offers.Decline(), null, teal: true);
+        PriceTag(UiFactory.Button(panel, "btn_offer", offer, left + 224 + w / 2, -124, w, 72, choose, icon), w, price);
         return root;
     }
 
@@ -157,22 +187,38 @@ public static class GamePanels
         UiFactory.Button(panel, "btn_cancel", "No", 180, -110, 130, 72, () => level.Offers.Decline(), null, teal: true);
     }
 
+    /// <summary>After an ice loss in classic mode: back to the board the run was saved with, for coins or a video.</summary>
     private static GameObject BuildIceContinue(Transform canvas, LevelController level)
     {
         var (root, panel) = Modal(canvas, "pn_continue_die_froze", "Frozen in!", 600, 400, GamePalette.Danger);
-        Body(panel, "The ice can no longer be broken. Continue this level from where the run was saved?", 50, 520, 90);
+        TellDeclineCost(root, Body(panel, "The ice can no longer be broken. Continue this level from where the run was saved?", 54, 520, 100), level);
         UiFactory.Picture(panel, "coin", "icon/coin", -40, -30, 40, 40);
-        UiFactory.Label(panel, "txt_price", "100", 20, -30, 90, 40, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
+        UiFactory.Label(panel, "txt_price", ContinueOffers.IceContinuePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, -30, 90, 40, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
         UiFactory.Button(panel, "btn_coin", "Continue", 0, -110, 190, 70, () => level.Offers.BuyIceContinue(), "icon/coin");
         UiFactory.Button(panel, "btn_video", "Video", 190, -110, 160, 70, () => level.Offers.WatchVideoForIceContinue(), "icon/video", teal: true);
         UiFactory.Button(panel, "btn_cancel", "No", -190, -110, 150, 70, () => level.Offers.DeclineIceContinue(), null, teal: true);
         return root;
     }
 
+    /// <summary>
+    /// After an ice loss in mission mode: there is no saved run to go back to, so the panel offers
+    /// what mission mode can do, the level again (free, as the replay is).
+    /// </summary>
+    private static GameObject BuildIceReplay(Transform canvas, LevelController level)
+    {
+        var (root, panel) = Modal(canvas, "pn_continue_die_froze", "Frozen in!", 600, 360, GamePalette.Danger);
+        UiFactory.Picture(panel, "img", "icon/replay", 0, 62, 80, 80);
+        Body(panel, "The ice can no longer be broken, so this board cannot be cleared. Play the level again?", -22, 520, 70);
+        UiFactory.Button(panel, "btn_cancel", "No", -130, -116, 180, 70, () => level.Offers.DeclineIceContinue(), null, teal: true);
+        UiFactory.Button(panel, "btn_replay", "Play again", 110, -116, 240, 70, () => level.Exits.Replay(), "icon/replay");
+        return root;
+    }
+
     private static GameObject BuildLevelFailed(Transform canvas, LevelController level)
     {
         var (root, panel) = Modal(canvas, "pn_LeveFail", "Level failed", 600, 440, GamePalette.Danger);
-        Body(panel, "So close! Try the level again.", 100);
+        var classic = level.Session.IsClassic;
+        var body = Body(panel, "So close! Try the level again.", 100, 520, 40);
         var offer = UiFactory.Node("recover", panel, 0, 12, 520, 96);
         var offerBack = offer.AddComponent<Image>();
         offerBack.Color = GamePalette.Gold.WithAlpha(0.18f);
@@ -186,8 +232,30 @@ public static class GamePanels
         level.Offers.ReplayPriceText = UiFactory.Label(pay.Transform, "txt_price", "5", 22, 3, 70, 40, UiFactory.ButtonSize, true, Color.White, outline: 2);
         level.Offers.ReplayPriceText.OutlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
         UiFactory.Button(panel, "btn_menu", "Menu", -130, -136, 200, 72, () => level.Exits.LevelSelect(), "icon/home", teal: true);
-        UiFactory.Button(panel, "btn_replay", "Replay", 130, -136, 200, 72, () => level.Exits.ReplayAfterFailure(), "icon/replay");
-        root.AddComponent<ShowHook>().OnShow = level.Offers.ShowReplayPrice;
+        UiFactory.Button(panel, "btn_replay", classic ? "Try again" : "Replay", 130, -136, classic ? 220 : 200, 72,
+            () => level.Exits.ReplayAfterFailure(), "icon/replay");
+        root.AddComponent<ShowHook>().OnShow = () =>
+        {
+            level.Offers.ShowReplayPrice();
+            if (level.Lives.Apply) body.Value = level.Lives.AfterLoss();
+        };
+        return root;
+    }
+
+    /// <summary>The classic run is over: how far it went, the best run, and the way to a new one.</summary>
+    private static GameObject BuildRunOver(Transform canvas, LevelController level)
+    {
+        var (root, panel) = Modal(canvas, "pn_run_over", "Game over", 600, 400, GamePalette.Danger);
+        UiFactory.Picture(panel, "img", "icon/star", 0, 82, 84, 84);
+        var body = Body(panel, "", 4, 520, 70);
+        var best = UiFactory.Label(panel, "txt_best", "", 0, -48, 400, 32, UiFactory.BodySize, true, GamePalette.ButtonOrangeEdge);
+        UiFactory.Button(panel, "btn_menu", "Menu", -130, -130, 200, 72, () => level.Exits.LevelSelect(), "icon/home", teal: true);
+        UiFactory.Button(panel, "btn_new_run", "New run", 130, -130, 220, 72, () => level.Offers.RestartClassicRun(), "icon/replay");
+        root.AddComponent<ShowHook>().OnShow = () =>
+        {
+            body.Value = level.Lives.RunOverText();
+            best.Value = "Best: " + Save.Of(canvas.World).GetHighScore().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        };
         return root;
     }
 

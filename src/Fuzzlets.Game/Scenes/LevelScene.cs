@@ -38,7 +38,7 @@ public static class LevelScene
             world.Scenes.LoadScene(SceneNames.Records);
         });
         var ribbon = UiFactory.Ribbon(root, "pn_title", "Choose a level", 0, 0, LevelGridLayout.RibbonWidth);
-        var stars = BuildStarTotal(root);
+        var stars = BuildStarTotal(root, session.MissionLevelCount);
 
         // The grid's panel and its paged view.
         var panel = UiFactory.Panel(root, "pn_grid", 0, 0, 100, 100);
@@ -175,16 +175,16 @@ public static class LevelScene
         }
     }
 
-    /// <summary>The stars earned over every mission level, out of three per level.</summary>
-    private static Image BuildStarTotal(Transform canvas)
+    /// <summary>The stars earned over every mission level of the grid, out of three per level.</summary>
+    private static Image BuildStarTotal(Transform canvas, int levels)
     {
         var world = canvas.World;
         var pill = UiFactory.Panel(canvas, "pn_stars", 0, 0, 196, 76);
         pill.RaycastTarget = false;
         UiFactory.Picture(pill.Transform, "img_star", "icon/star", -60, 3, 44, 44);
         var total = 0;
-        for (var i = 1; i <= GameConfig.NumLevel; i++) total += Math.Clamp(Save.Of(world).GetStarLevel(i), 0, 3);
-        UiFactory.Label(pill.Transform, "txt_stars", total + "/" + GameConfig.NumLevel * 3, 22, 3, 120, 36,
+        for (var i = 1; i <= levels; i++) total += Math.Clamp(Save.Of(world).GetStarLevel(i), 0, 3);
+        UiFactory.Label(pill.Transform, "txt_stars", total + "/" + (long)levels * 3, 22, 3, 120, 36,
             UiFactory.ButtonSize * 0.9f, true, GamePalette.TextDark);
         return pill;
     }

@@ -153,7 +153,7 @@ public sealed class Autoplay : Behaviour
     {
         if (!_triedCoins && TapButton("btn_coin")) { _triedCoins = true; return; }
         // Too few coins opens the shop over the offer: close it and decline.
-        foreach (var name in new[] { _triedCoins ? "" : "btn_offer", "btn_close", "btn_cancel", "btn_replay" })
+        foreach (var name in new[] { _triedCoins ? "" : "btn_offer", "btn_close", "btn_cancel", "btn_replay", "btn_new_run" })
             if (name.Length > 0 && TapButton(name)) return;
     }
 

@@ -43,8 +43,10 @@ public sealed class LevelRank : Behaviour
         }
         if (BestText != null)
         {
-            var best = Save.Of(World).GetBestScore(l);
-            BestText.Value = best > 0 ? "Best: " + best : "Not played yet";
+            // The level's own points: its best score is the running total of the run it was cleared in.
+            var save = Save.Of(World);
+            BestText.Value = save.HasBestLevelPoints(l) ? "Best: " + save.GetBestLevelPoints(l)
+                : save.GetCountPlay(l) > 0 || save.GetBestScore(l) > 0 ? "Cleared" : "Not played yet";
         }
         Background?.SetActive(true);
     }

@@ -18,6 +18,9 @@ public sealed class ResultBar : Behaviour, IResultPanel
     public Text? TimeText { get; set; }
     public Text? LevelText { get; set; }
     public Text? BestText { get; set; }
+
+    /// <summary>The run's running total, beside the level's own points (mission mode).</summary>
+    public Text? TotalText { get; set; }
     public Text? LifeText { get; set; }
     public Text? RandomText { get; set; }
     public Text? HintText { get; set; }
@@ -51,7 +54,10 @@ public sealed class ResultBar : Behaviour, IResultPanel
         if (store.GetInt("rateOk", 0) == 0 && win % 10 == 0) ShowRatePanel?.Invoke();
         var session = Level?.Session;
         var classic = session?.IsClassic == true;
-        var champion = level == (session?.MissionLevelCount ?? GameConfig.NumLevel) || level == GameConfig.NumLevelClassic;
+        // The last level of the mode in play: a mission grid of more than 210 levels is not over at 210.
+        var champion = session == null ? level == GameConfig.NumLevel || level == GameConfig.NumLevelClassic
+            : classic ? level == session.MaxLevel || level == GameConfig.NumLevelClassic
+            : level == session.MissionLevelCount;
         var panels = Level?.Panels;
         var panel = champion && panels?.Champion != null ? panels.Champion : panels?.Win;
         panels?.Show(panel);
@@ -59,7 +65,10 @@ public sealed class ResultBar : Behaviour, IResultPanel
         {
             ReplayButton?.SetActive(false);
             Save.Of(World).SaveLevelClassic(Save.Of(World).GetLevelClassic() + 1);
-            store.SetInt(Save.Keys.LifeClassic, store.GetInt(Save.Keys.LifeClassic, 0) + 1);
+            var lives = store.GetInt(Save.Keys.LifeClassic, 0) + 1;
+            store.SetInt(Save.Keys.LifeClassic, lives);
+            // The count on the board follows, beside the life the panel shows as won.
+            if (Level != null) Level.Dealer.ShufflesLeft = lives;
         }
         else
         {
@@ -78,10 +87,26 @@ public sealed class ResultBar : Behaviour, IResultPanel
             StarBar.SetBool("ThreeStar", star > 2);
         }
         var counting = Level != null ? Level : (Behaviour)this;
-        counting.StartCoroutine(Counting(score));
         Save.Of(World).SaveScore(score, star, level, session?.Mode ?? GameMode.Mission);
         if (LevelText != null) LevelText.Value = "Level: " + level;
-        if (BestText != null) BestText.Value = "Best: " + Math.Max(score, Save.Of(World).GetHighScore());
+        if (classic || Level == null)
+        {
+            // A classic run is one score: it counts on from where the level began, beside the best run.
+            counting.StartCoroutine(Counting(score));
+            if (BestText != null) BestText.Value = "Best: " + Math.Max(score, Save.Of(World).GetHighScore());
+            if (TotalText != null) TotalText.Value = "";
+        }
+        else
+        {
+            // A mission level is judged by itself: its own points count up, the run's total and the level's best beside them.
+            var points = Level.Score.LevelPoints;
+            Save.Of(World).SaveLevelPoints(level, points);
+            counting.StartCoroutine(Counting(points, 0));
+            if (TotalText != null) TotalText.Value = "Total: " + score;
+            // A level cleared only before its points were kept, and replayed for none now, has no best to tell.
+            var save = Save.Of(World);
+            if (BestText != null) BestText.Value = save.HasBestLevelPoints(level) ? "Best: " + save.GetBestLevelPoints(level) : "";
+        }
         GameSound.Of(World).Stop();
         GameSound.Of(World).PlaySoundGameWin();
         NextButton?.SetActive(session == null || session.CurrentLevel != session.MaxLevel);
@@ -89,10 +114,13 @@ public sealed class ResultBar : Behaviour, IResultPanel
     }
 
     /// <summary>Counts the score up from the one saved before the level, then the coins and the life.</summary>
-    public IEnumerator Counting(int score)
+    public IEnumerator Counting(int score) => Counting(score, Save.Of(World).GetCurrentScore(Level?.Session.Mode ?? GameMode.Mission));
+
+    /// <summary>Counts <paramref name="score"/> up from <paramref name="from"/>, then the coins and the life.</summary>
+    public IEnumerator Counting(int score, int from)
     {
         Economy.PlayerCoins.Of(World).Earn(NumberCoinReward);
-        var c = Save.Of(World).GetCurrentScore(Level?.Session.Mode ?? GameMode.Mission);
+        var c = from;
         while (c < score - 10)
         {
             yield return new WaitForSecondsRealtime(0.001f);
@@ -109,7 +137,7 @@ public sealed class ResultBar : Behaviour, IResultPanel
         }
         yield return new WaitForSecondsRealtime(0.5f);
         yield return new WaitForSecondsRealtime(0.001f);
-        if (LifeText != null) LifeText.Value = "+  " + 1;
+        if (LifeText != null) LifeText.Value = "+1";
         yield return new WaitForSecondsRealtime(0.5f);
         BtnWinGroup?.SetActive(true);
     }

@@ -12,6 +12,7 @@ public sealed partial class Save
         public const string NumberStarLevel = "number_star_level";
         public const string NumberStarLevelClassic = "number_star_level_classic";
         public const string BestScore = "best_score";
+        public const string BestPointsLevel = "best_points_level";
         public const string Count = "count";
         public const string CountClassic = "count_classic";
         public const string CurrentScore = "current_score";

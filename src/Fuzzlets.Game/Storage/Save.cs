@@ -69,7 +69,8 @@ public sealed partial class Save
 
     // ---- Mission and classic progress ----
 
-    public int GetUnlockLevel() => Ranged(Keys.UnlockLevel, 1, 1, GameConfig.NumLevel + 1);
+    /// <summary>The highest unlocked mission level: at most one past the stored level count (every level cleared).</summary>
+    public int GetUnlockLevel() => Ranged(Keys.UnlockLevel, 1, 1, GetDownloadedLevel() + 1);
 
     public void SaveLevel(int level)
     {
@@ -123,6 +124,22 @@ public sealed partial class Save
     public static string CurrentScoreKey(GameMode mode) => mode == GameMode.Classic ? Keys.CurrentScoreClassic : Keys.CurrentScore;
 
     public int GetBestScore(int level) => Ranged(Numbered(Keys.BestScore, level), 0, 0, int.MaxValue);
+
+    /// <summary>
+    /// The most points one clear of a mission level earned by itself. The best score of a level
+    /// holds the running total of the run it was cleared in, which says little about the level.
+    /// </summary>
+    public int GetBestLevelPoints(int level) => Ranged(Numbered(Keys.BestPointsLevel, level), 0, 0, int.MaxValue);
+
+    public bool HasBestLevelPoints(int level) => Store.HasKey(Numbered(Keys.BestPointsLevel, level));
+
+    /// <summary>Kept only when higher. A clear that earned nothing (a passed level replayed) writes nothing.</summary>
+    public void SaveLevelPoints(int level, int points)
+    {
+        if (points <= 0 || (HasBestLevelPoints(level) && points <= GetBestLevelPoints(level))) return;
+        Store.SetInt(Numbered(Keys.BestPointsLevel, level), points);
+        Store.Flush();
+    }
     public int GetStarLevel(int level) => Within(Numbered(Keys.NumberStarLevel, level), 0, 0, 3);
     public int GetStarLevelClassic(int level) => Within(Numbered(Keys.NumberStarLevelClassic, level), 0, 0, 3);
     public int GetCountPlay(int level) => Ranged(Numbered(Keys.Count, level), 0, 0, int.MaxValue);

@@ -292,12 +292,10 @@ public sealed class ClassicContinueVideoTests
         }
     }
 
-    [Theory]
-    [InlineData(GameMode.Classic, true)]
-    [InlineData(GameMode.Mission, false)]
-    public void A_video_watched_after_ice_ended_the_level_continues_only_the_classic_run(GameMode mode, bool continues)
+    [Fact]
+    public void A_video_watched_after_ice_ended_the_level_continues_the_classic_run()
     {
-        var (host, level, session) = Fuzzlets.Tests.Flow.FlowHarness.StartWithSession(mode, level: 1);
+        var (host, level, session) = Fuzzlets.Tests.Flow.FlowHarness.StartWithSession(GameMode.Classic, level: 1);
         host.RunFor(0.5f);
         var text = BoardText.Parse(Fuzzlets.Tests.Mechanics.IceTests.SlideAwayLow).Single();
         level.PutBoard(text.Codes, text.Frozen, new[] { new Fuzzlets.Game.Levels.ConstraintData(Const.DirectionDown, new Cell(1, 6), new Cell(8, 6)) },
@@ -309,11 +307,8 @@ public sealed class ClassicContinueVideoTests
 
         AdSetup.Of(host.World).VideoStandIn = new WatchedToTheEnd(host.World);
         Fuzzlets.Tests.Flow.FlowHarness.Click(host, "btn_video");
-        var reloaded = host.RunUntil(() => Fuzzlets.Tests.Flow.FlowHarness.Level(host) is { } l && l != level && l.States.Is(BoardState.Playing), 5);
-
-        Assert.Equal(continues, reloaded);
+        Assert.True(host.RunUntil(() => Fuzzlets.Tests.Flow.FlowHarness.Level(host) is { } l && l != level && l.States.Is(BoardState.Playing), 5));
         Assert.Equal(SceneNames.GamePlay, host.World.Scenes.GetActiveScene().Name);
-        if (continues) Assert.Equal(1, session.CurrentLevel);
-        else Assert.True(Fuzzlets.Tests.Flow.FlowHarness.Shown(level.Panels.IceContinue));
+        Assert.Equal(1, session.CurrentLevel);
     }
 }

@@ -119,6 +119,7 @@ public class LevelGridListTests : LevelGridHarness
     {
         Store.SetInt("level_lock", 9);
         Save.Of(Host.World).SaveScore(777, 2, 7, GameMode.Mission);
+        Save.Of(Host.World).SaveLevelPoints(7, 160);
         var list = OpenList();
         Assert.False(Popup.ActiveSelf);
         TapOn(Part(list.Levels[6], "Back")!);
@@ -127,7 +128,8 @@ public class LevelGridListTests : LevelGridHarness
         Assert.True(Rank().Background!.ActiveSelf);
         Assert.Equal("Level 7", Rank().Level!.Value);
         Assert.Same(Picture("ui/stars_2"), Rank().StarsImage!.Sprite);
-        Assert.Equal("Best: 777", Rank().BestText!.Value);
+        // The level's own best, not the total of the run it was cleared in.
+        Assert.Equal("Best: 160", Rank().BestText!.Value);
 
         TapOn(Host.World.Find("btn_close")!);
         Assert.False(Popup.ActiveSelf);

@@ -119,6 +119,34 @@ public class LevelGridTests : LevelGridHarness
         }
     }
 
+    [Theory]
+    [InlineData(150, 4, "6/450")]
+    [InlineData(250, 4, "6/750")]
+    [InlineData(25, 4, "6/75")]
+    public void The_star_total_counts_out_of_the_stored_level_count(int count, int unlocked, string shown)
+    {
+        Store.SetInt(Save.Keys.DownloadedLevel, count);
+        Progress(unlocked, (1, 3), (2, 2), (3, 1));
+        OpenGrid();
+        Assert.Equal(shown, Host.World.Find("txt_stars")!.GetComponent<Fuzzlets.Runtime.Widgets.Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData(250, 240, 240)]
+    [InlineData(250, 251, 251)]
+    [InlineData(250, 9999, 251)]
+    [InlineData(150, 151, 151)]
+    [InlineData(150, 180, 151)]
+    public void The_unlocked_level_reaches_as_far_as_the_stored_level_count(int count, int unlocked, int read)
+    {
+        Store.SetInt(Save.Keys.DownloadedLevel, count);
+        Store.SetInt(Save.Keys.UnlockLevel, unlocked);
+        Assert.Equal(read, Save.Of(Host.World).GetUnlockLevel());
+        OpenGrid();
+        if (read <= count) Assert.Equal(Look.Current, ButtonOf(read).CurrentLook);
+        Assert.All(Grid().Buttons.Where(b => b.Id < read), b => Assert.Equal(Look.Completed, b.CurrentLook));
+    }
+
     [Fact]
     public void The_buttons_of_a_tab_do_not_overlap_and_stay_inside_the_view()
     {

@@ -194,6 +194,20 @@ public class RecordsTests
         Assert.DoesNotContain(best, r => r.Score == 10);
     }
 
+    [Fact]
+    public void A_classic_run_out_of_lives_enters_the_ten_best_once_with_the_level_it_reached()
+    {
+        var store = new MemoryKeyValueStore();
+        var (host, level, _) = FlowHarness.StartWithSession(GameMode.Classic, 4, prepareStore: Using(store, w => Save.Of(w).SaveLifeClassic(0)));
+        level.Score.Value = 230;
+        level.Lives.SpendForLostBoard();
+        Assert.True(level.Lives.RunOver);
+        // Starting again from the panel adds no run of its own: the one that ended is in.
+        level.Offers.RestartClassicRun();
+        host.Frames(3);
+        Assert.Equal(new[] { new ClassicRun(4, 230, "2027-01-03", "") }, PlayRecords.Of(host.World).ClassicRuns());
+    }
+
     [Theory]
     [InlineData(PlayRecords.Keys.Totals, "{\"played\": 3,")]
     [InlineData(PlayRecords.Keys.Level + "2", "[\"not\", \"an object\"]")]

@@ -165,7 +165,6 @@ public class SavedGameTests
 
     [Theory]
     [InlineData("37", 37f)]
-    [InlineData("0", 0f)]
     [InlineData(null, -1f)]
     [InlineData("soon", -1f)]
     [InlineData("99999", -1f)]

@@ -150,7 +150,7 @@ public class LaunchTests : IDisposable
         Assert.True(again == 0, againErr);
     }
 
-    [NeedsFact(Display = true)]
+    [NeedsFact(Display = true, Interrupt = true)]
     public void Autoplay_started_on_the_title_plays_a_level_from_the_menus_and_a_signal_then_closes_it_as_the_window_would()
     {
         using var game = new ProgramProcess(null, "--data-dir", Data, "--mute", "--seed", "2", "--autoplay-once");

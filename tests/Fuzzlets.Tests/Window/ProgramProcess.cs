@@ -109,11 +109,14 @@ internal sealed class ProgramProcess : IDisposable
 /// <summary>A test that needs some of: a display, a read-only folder, a small file system; skipped, with the reason, without them.</summary>
 public sealed class NeedsFactAttribute : FactAttribute
 {
-    private bool _display, _readOnlyFolder, _smallFileSystem;
+    private bool _display, _readOnlyFolder, _smallFileSystem, _interrupt;
 
     public bool Display { get => _display; set { _display = value; Update(); } }
     public bool ReadOnlyFolder { get => _readOnlyFolder; set { _readOnlyFolder = value; Update(); } }
     public bool SmallFileSystem { get => _smallFileSystem; set { _smallFileSystem = value; Update(); } }
+
+    /// <summary>Ctrl+C can reach a program started from here: a background job starts with SIGINT ignored, and its children inherit that.</summary>
+    public bool Interrupt { get => _interrupt; set { _interrupt = value; Update(); } }
 
     private void Update()
     {
@@ -123,6 +126,14 @@ public sealed class NeedsFactAttribute : FactAttribute
             missing.Add("no display: set DISPLAY or run the tests under xvfb-run");
         if (_readOnlyFolder && FaultFolders.ReadOnlyProblem is { } ro) missing.Add("no read-only folder: " + ro);
         if (_smallFileSystem && FaultFolders.SmallFileSystemProblem is { } fs) missing.Add("no small file system: " + fs);
+        if (_interrupt && SigIntIgnored()) missing.Add("SIGINT is ignored here (a background job), so no program started from here can receive it");
         Skip = missing.Count == 0 ? null : string.Join("; ", missing);
+    }
+
+    private static bool SigIntIgnored()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << 1)) != 0;
     }
 }
