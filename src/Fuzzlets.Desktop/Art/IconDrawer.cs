@@ -17,7 +17,7 @@ public static class IconDrawer
         "hint", "shuffle", "wand", "coin", "energy", "pause", "settings", "sound", "sound_off",
         "music", "music_off", "home", "replay", "next", "lock", "star", "star_empty", "clock",
         "gift", "video", "close", "plus", "shop",
-        "warning", "games", "online", "life",
+        "warning", "games", "online", "life", "records",
     };
 
     public static void Draw(SKCanvas c, string name)
@@ -51,6 +51,7 @@ public static class IconDrawer
             case "games": Games(c); break;
             case "online": Online(c); break;
             case "life": Life(c); break;
+            case "records": Trophy(c); break;
             default: throw new ArgumentException($"No icon named {name}.");
         }
     }
@@ -464,5 +465,17 @@ public static class IconDrawer
         DetailStroke(c, Line(14, 48, 82, 48), Palette.TealEdge, 5);
         DetailStroke(c, Line(20, 31, 76, 31), Palette.TealEdge, 4);
         DetailStroke(c, Line(20, 65, 76, 65), Palette.TealEdge, 4);
+    }
+
+    /// <summary>A cup with two handles on a stem and a plinth.</summary>
+    private static void Trophy(SKCanvas c)
+    {
+        var handles = new SKPath();
+        handles.AddOval(new SKRect(12, 18, 34, 42));
+        handles.AddOval(new SKRect(62, 18, 84, 42));
+        DetailStroke(c, handles, _ink, 6);
+        Render(c,
+            new Part(RoundRect(26, 70, 70, 86, 4), Palette.ButtonOrange, Palette.ButtonOrangeEdge),
+            new Part(Union(RoundRect(24, 10, 72, 30, 3), RoundRect(24, 10, 72, 52, 22), RoundRect(42, 46, 54, 72, 2)), _yellow, _yellowShade));
     }
 }

@@ -83,7 +83,7 @@ public static class CommandLine
         new("--fullscreen", Kind.Flag, null, "start in full screen", (o, _) => o with { Fullscreen = true }),
         new("--seed", Kind.Int, "N", "seed the random deals with the integer N", (o, v) => o with { Seed = (int)v! }),
         new("--mute", Kind.Flag, null, "start with sound off", (o, _) => o with { Mute = true }),
-        new("--scene", Kind.Text, "NAME", "start in the scene NAME (Main, Level, LevelSence, GamePlay, Help, OnlineMenu)", (o, v) => o with { Scene = (string)v! }),
+        new("--scene", Kind.Text, "NAME", "start in the scene NAME (Main, Level, LevelSence, GamePlay, Help, OnlineMenu, Records)", (o, v) => o with { Scene = (string)v! }),
         new("--mode", Kind.Mode, "mission|classic", "start on the board of that mode (classic: its saved level)", (o, v) => o with { Mode = (LaunchMode)v! }),
         new("--level", Kind.Positive, "N", "start on the board of level N (mission, unless the mode is classic)", (o, v) => o with { Level = (int)v! }),
         new("--autoplay", Kind.Flag, null, "play by itself: from the title it picks a mode and level, plays, answers panels",

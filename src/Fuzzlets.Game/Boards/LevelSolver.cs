@@ -26,6 +26,9 @@ public readonly record struct PairMove(Cell First, Cell Second)
 /// <param name="MovesAvailable">Distinct moves the board offered before each move of the solution.</param>
 public sealed record SolveResult(SolveVerdict Verdict, long Nodes, IReadOnlyList<PairMove> Solution, IReadOnlyList<int> MovesAvailable)
 {
+    /// <summary>The search was stopped by its time limit or its cancellation (the verdict is then undecided).</summary>
+    public bool Stopped { get; init; }
+
     /// <summary>Mean of <see cref="MovesAvailable"/>; 0 without a solution.</summary>
     public double MeanMovesAvailable => MovesAvailable.Count == 0 ? 0 : MovesAvailable.Average();
 }
@@ -92,6 +95,12 @@ public sealed class LevelSolver
     private bool _aborted;
     private int _restart;
     private long _passEnd;
+    private long _deadline;
+    private CancellationToken _cancel;
+    private bool _stopped;
+
+    /// <summary>Nodes between two looks at the clock and the cancellation (a node takes microseconds, tens on a loaded machine).</summary>
+    private const int StopCheckNodes = 32;
 
     public LevelSolver(int nodeBudget = DefaultNodeBudget, int restartUnit = DefaultRestartUnit)
     {
@@ -109,11 +118,23 @@ public sealed class LevelSolver
     /// Searches <paramref name="board"/> as it stands, with its slide rules; the board is left as
     /// it was given (its generators included).
     /// </summary>
-    public SolveResult Solve(Board board)
+    public SolveResult Solve(Board board) => Solve(board, null, CancellationToken.None);
+
+    /// <summary>
+    /// The same search, stopped (undecided) once <paramref name="timeLimit"/> has passed or
+    /// <paramref name="cancel"/> is cancelled, whichever comes before the node budget runs out.
+    /// </summary>
+    /// <remarks>A stop by time depends on the machine; the node budget alone gives the same verdict everywhere.</remarks>
+    public SolveResult Solve(Board board, TimeSpan? timeLimit, CancellationToken cancel)
     {
         _board = board;
         _nodes = 0;
         _aborted = false;
+        _stopped = false;
+        _cancel = cancel;
+        _deadline = timeLimit is { } limit
+            ? System.Diagnostics.Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * System.Diagnostics.Stopwatch.Frequency)
+            : long.MaxValue;
         _seen.Clear();
         _available.Clear();
         _chosen.Clear();
@@ -141,7 +162,7 @@ public sealed class LevelSolver
                     board.RestoreState(root);
                 }
                 solved = Search(0);
-                if (solved || !_aborted || _nodes >= NodeBudget) break;
+                if (solved || !_aborted || _stopped || _nodes >= NodeBudget) break;
             }
             var verdict = solved ? SolveVerdict.Solved : _aborted ? SolveVerdict.Undecided : SolveVerdict.Unsolved;
             var solution = new List<PairMove>();
@@ -154,7 +175,7 @@ public sealed class LevelSolver
                     available.Add(_available[d]);
                 }
             }
-            return new SolveResult(verdict, _nodes, solution, available);
+            return new SolveResult(verdict, _nodes, solution, available) { Stopped = _stopped && !solved };
         }
         finally
         {
@@ -180,7 +201,7 @@ public sealed class LevelSolver
         board.SaveState(memento);
         for (var i = 0; i < count; i++)
         {
-            if (_nodes >= _passEnd)
+            if (_nodes >= _passEnd || (_nodes % StopCheckNodes == 0 && ShouldStop()))
             {
                 _aborted = true;
                 return false;
@@ -215,6 +236,14 @@ public sealed class LevelSolver
             board.RestoreState(memento);
         }
         return false;
+    }
+
+    private bool ShouldStop()
+    {
+        if (_stopped) return true;
+        if (_cancel.IsCancellationRequested || (_deadline != long.MaxValue && System.Diagnostics.Stopwatch.GetTimestamp() >= _deadline))
+            _stopped = true;
+        return _stopped;
     }
 
     /// <summary>

@@ -20,4 +20,7 @@ public static class SceneNames
 
     /// <summary>The online menu, which says online play is not part of this edition.</summary>
     public const string OnlineMenu = "OnlineMenu";
+
+    /// <summary>The records and statistics, opened from the title and the level grid.</summary>
+    public const string Records = "Records";
 }

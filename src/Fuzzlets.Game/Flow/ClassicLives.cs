@@ -64,6 +64,7 @@ public sealed class ClassicLives
         // Before the level is read (a lost board found at the scene's start) the stored level is the one reached.
         LevelReached = _level.Data != null ? Session.CurrentLevel : Math.Min(Session.StoredClassicLevel, Session.MaxLevel);
         ScoreReached = Session.Score;
+        _level.Records.ClassicRunEnded(LevelReached, ScoreReached);
         // Stores the new run (level 1, 10 lives, no score) and keeps the high score.
         _level.SavedGame.EndRun();
         Session.Score = 0;

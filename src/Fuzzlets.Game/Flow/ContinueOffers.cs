@@ -216,6 +216,8 @@ public sealed class ContinueOffers : IBoardRewardTarget
     /// <summary>A new classic run from level 1 with 10 lives and no score.</summary>
     public void RestartClassicRun()
     {
+        // A run that ran out of lives has been recorded already, and its score is gone.
+        if (!_level.Lives.RunOver) _level.Records.ClassicRunEnded();
         World.Speed.ReleaseAll();
         var store = World.Services.Store;
         store.SetInt(Save.Keys.NumberContinueGame, 1);

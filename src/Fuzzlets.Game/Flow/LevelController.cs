@@ -48,6 +48,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public LevelDealer Dealer { get; private set; } = null!;
     public ClassicLives Lives { get; private set; } = null!;
     public MechanicCards Cards { get; private set; } = null!;
+    public LevelRecords Records { get; private set; } = null!;
 
     /// <summary>What the scene gave the level (view, clocks, the top strip's parts).</summary>
     public LevelWiring Wiring { get; private set; } = new();
@@ -94,6 +95,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         Dealer ??= new LevelDealer(this);
         Lives ??= new ClassicLives(this);
         Cards ??= new MechanicCards(this);
+        Records ??= new LevelRecords(this);
     }
 
     /// <summary>The scene's builders give the level what they made.</summary>
@@ -275,6 +277,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     internal void Match(Cell first, Cell second, IReadOnlyList<Cell>? path)
     {
         Sound.PlayEat();
+        Records.PairMatched();
         States.Enter(BoardState.Matching);
         View?.ShowMatch(first, second, path);
         StartCoroutine(ResolvePair(new Cell(first), new Cell(second)));
@@ -370,6 +373,8 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         var stars = TimeBar?.NumStar ?? 0;
         var last = Session.CurrentLevel == Session.MaxLevel;
         if (onTop) Score.Value = LevelScore.SaturatingAdd(LevelScore.SaturatingAdd(Score.Value, Score.TimeBonus()), last ? GameConfig.BonusVictory : 0);
+        Records.Cleared(Session.IsClassic ? Score.Value : Score.LevelPoints);
+        if (last && Session.IsClassic) Records.ClassicRunEnded();
         Panels.Result?.ShowResult(stars, Score.Value, Session.CurrentLevel, last ? 1 : 0);
         PlayLog.Of(World).LogLevel(Session.Variant, ItemCounts.Of(World).Hints, ItemCounts.Of(World).Shuffles, Session.CurrentLevel, 1, Session.Score, false);
         if (last) SavedGame.EndRun();
@@ -482,6 +487,8 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     protected override void OnDestroy()
     {
         World.Application.FocusChanged -= OnFocusChanged;
+        Dealer?.CancelChecks();
+        if (Records != null && !States.Is(BoardState.Won)) Records.Left(boardKept: Session.IsClassic);
         if (SavedGame == null) return;
         if (SavedGame.Source == this) SavedGame.Source = null;
         if (Wiring.IsTutorial || Data?.IsLoaded != true || TimeBar == null) return;

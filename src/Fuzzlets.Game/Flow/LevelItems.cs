@@ -35,6 +35,7 @@ public sealed class LevelItems
     {
         if (!States.AcceptsPlay || States.IsGameOver || IsMagicWandActive) return;
         if (!ItemCounts.Of(World).TryUse(ItemType.MagicWand)) return;
+        _level.Records.ItemUsed(ItemType.MagicWand);
         _level.Sound.PlaySoundShuffle();
         IsMagicWandActive = true;
         var view = _level.View;
@@ -98,6 +99,7 @@ public sealed class LevelItems
     {
         if (!States.AcceptsPlay || States.IsGameOver) return;
         if (!ItemCounts.Of(World).TryUse(ItemType.Hint)) return;
+        _level.Records.ItemUsed(ItemType.Hint);
         var button = _level.Wiring.HintButton;
         if (button != null)
         {
@@ -132,6 +134,7 @@ public sealed class LevelItems
     {
         if (!States.AcceptsPlay || States.IsGameOver) return;
         if (!ItemCounts.Of(World).TryUse(ItemType.Shuffle)) return;
+        _level.Records.ItemUsed(ItemType.Shuffle);
         _level.Sound.PlaySoundShuffle();
         _level.Deselect();
         _level.Dealer.Shuffle();

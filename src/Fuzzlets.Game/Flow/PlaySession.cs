@@ -33,6 +33,9 @@ public sealed class PlaySession
     /// <summary>Where the game goes back to when a level cannot be started.</summary>
     public string SceneBeforeGame { get; set; } = SceneNames.Main;
 
+    /// <summary>Where the Records screen goes back to: the screen that opened it.</summary>
+    public string SceneBeforeRecords { get; set; } = SceneNames.Main;
+
     public GameMode Mode { get; set; } = GameMode.Mission;
 
     public bool IsClassic => Mode == GameMode.Classic;

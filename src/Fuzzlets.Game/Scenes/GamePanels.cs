@@ -112,6 +112,14 @@ public static class GamePanels
         result.LevelText = UiFactory.Label(panel, "txtLevel", "", -190, -20, 180, 30, UiFactory.BodySize, false, GamePalette.TextDark);
         result.TotalText = UiFactory.Label(panel, "txtTotal", "", 0, -20, 190, 30, UiFactory.BodySize, false, GamePalette.TextDark);
         result.BestText = UiFactory.Label(panel, "txtBest", "", 190, -20, 180, 30, UiFactory.BodySize, false, GamePalette.TextDark);
+        // Beside the score, a gold stamp when the level's best time or score fell.
+        var record = UiFactory.Pill(panel, "pn_new_record", 196, 44, 156, 44);
+        record.Color = GamePalette.Gold;
+        record.RaycastTarget = false;
+        UiFactory.Label(record.Transform, "txt_new_record", ResultBar.NewRecordText, 0, 2, 142, 32, UiFactory.BodySize, true, GamePalette.TextDark);
+        result.NewRecordDetail = UiFactory.Label(panel, "txt_new_record_detail", "", 196, 10, 190, 24, UiFactory.SmallSize, false, GamePalette.TextDark);
+        result.NewRecord = record.GameObject;
+        record.GameObject.SetActive(false);
 
         var rewards = UiFactory.Node("rewards", panel, 0, -66, 520, 44);
         float rx = -195;
@@ -266,19 +274,19 @@ public static class GamePanels
     private static GameObject BuildSettings(Transform canvas, LevelController level)
     {
         var world = canvas.World;
-        var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 520, 440);
+        var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 620, 520);
         var sound = GameSound.Of(world);
-        SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 100, sound.IsPlaySound, on =>
+        SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 140, sound.IsPlaySound, on =>
         {
             if (on != sound.IsPlaySound) sound.OnClick();
         });
-        SettingRow(panel, "Music", "icon/music", "icon/music_off", 22, Save.Of(world).GetMusic(), on =>
+        SettingRow(panel, "Music", "icon/music", "icon/music_off", 62, Save.Of(world).GetMusic(), on =>
         {
             if (on != Save.Of(world).GetMusic()) sound.OnClickMusic();
         });
-        UiFactory.Label(panel, "txt_Creatures", "Creatures", -90, -56, 200, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        UiFactory.Label(panel, "txt_Creatures", "Creatures", -110, -16, 300, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
         Text? packName = null;
-        var pack = UiFactory.Button(panel, "btn_pack", PackName(PicturePack.Of(world).Active), 120, -56, 150, 64, () =>
+        var pack = UiFactory.Button(panel, "btn_pack", PackName(PicturePack.Of(world).Active), 170, -16, 150, 64, () =>
         {
             sound.PlayButtonClick();
             PicturePack.Of(world).Switch();
@@ -286,17 +294,38 @@ public static class GamePanels
             if (packName != null) packName.Value = PackName(PicturePack.Of(world).Active);
         }, teal: true);
         packName = pack.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
-        UiFactory.Button(panel, "btn_resume", "Resume", 0, -140, 220, 72, () => level.Exits.ResumeFromSettings(), "icon/next");
+        SolvableDealsRow(panel, -94);
+        UiFactory.Button(panel, "btn_resume", "Resume", 0, -180, 220, 72, () => level.Exits.ResumeFromSettings(), "icon/next");
         return root;
     }
+
+    public const string SolvableDealsLabel = "Only solvable deals";
+
+    /// <summary>"Only solvable deals", on or off; the next deal or shuffle follows it.</summary>
+    private static void SolvableDealsRow(Transform panel, float y)
+    {
+        var world = panel.World;
+        UiFactory.Label(panel, "txt_solvable", SolvableDealsLabel, -110, y, 300, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        Text? state = null;
+        var button = UiFactory.Button(panel, "btn_solvable", OnOff(Save.Of(world).GetSolvableDeals()), 170, y, 150, 64, () =>
+        {
+            GameSound.Of(world).PlayButtonClick();
+            var on = !Save.Of(world).GetSolvableDeals();
+            Save.Of(world).SetSolvableDeals(on);
+            if (state != null) state.Value = OnOff(on);
+        }, teal: true);
+        state = button.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
+    }
+
+    private static string OnOff(bool on) => on ? "On" : "Off";
 
     private static string PackName(int pack) => pack == PicturePack.Sticker ? "Stickers" : "Plush";
 
     private static void SettingRow(Transform panel, string label, string onIcon, string offIcon, float y, bool isOn, Action<bool> changed)
     {
         var world = panel.World;
-        UiFactory.Label(panel, "txt_" + label, label, -90, y, 200, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
-        var go = UiFactory.Node("tgl_" + label, panel, 120, y, 72, 72);
+        UiFactory.Label(panel, "txt_" + label, label, -110, y, 300, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        var go = UiFactory.Node("tgl_" + label, panel, 170, y, 72, 72);
         var back = go.AddComponent<Image>();
         back.Sprite = world.Resources.LoadSprite("ui/button_teal");
         back.Type = ImageType.Sliced;

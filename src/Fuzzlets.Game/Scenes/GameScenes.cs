@@ -18,6 +18,7 @@ public static class GameScenes
         Register(session, SceneNames.LevelList, () => LevelListScene.Build(session));
         Register(session, SceneNames.Tutorial, () => TutorialScene.Build(session));
         Register(session, SceneNames.OnlineMenu, () => OnlineMenuScene.Build(session));
+        Register(session, SceneNames.Records, () => RecordsScene.Build(session));
     }
 
     /// <summary>

@@ -31,6 +31,12 @@ public static class LevelScene
         controller.Session = session;
 
         var home = UiFactory.IconButton(root, "btn_home", "icon/home", 0, 0, 88, 76, controller.ButtonHome);
+        var records = UiFactory.IconButton(root, "btn_records", "icon/records", 0, 0, 88, 76, () =>
+        {
+            GameSound.Of(world).PlayButtonClick();
+            session.SceneBeforeRecords = SceneNames.LevelGrid;
+            world.Scenes.LoadScene(SceneNames.Records);
+        });
         var ribbon = UiFactory.Ribbon(root, "pn_title", "Choose a level", 0, 0, LevelGridLayout.RibbonWidth);
         var stars = BuildStarTotal(root, session.MissionLevelCount);
 
@@ -87,6 +93,8 @@ public static class LevelScene
             layout = LevelGridLayout.For(world.Screen.Width, world.Screen.Height);
             const float M = LevelGridLayout.Margin;
             UiFactory.Anchor(home, 0, 1, M + 44, -56, 88, 76);
+            // Beside home: the ribbon stays clear of it whenever it clears the stars on the right (196 wide).
+            UiFactory.Anchor(records, 0, 1, M + 88 + 16 + 44, -56, 88, 76);
             UiFactory.Anchor(stars, 1, 1, -(M + 98), -56, 196, 76);
             UiFactory.Anchor(ribbon.Transform.Parent!.GameObject, 0.5f, 1, 0, -layout.TitleFromTop, layout.TitleWidth, 84);
             ribbon.RectTransform.SizeDelta = ribbon.RectTransform.SizeDelta with { X = layout.TitleWidth - 90 };

@@ -106,6 +106,12 @@ public static class MainScene
             GameSound.Of(world).PlayButtonClick();
             world.Scenes.LoadScene(SceneNames.OnlineMenu);
         });
+        var records = ColumnButton(canvas.Transform, "btn_records", "icon/records", "Records", () =>
+        {
+            GameSound.Of(world).PlayButtonClick();
+            session.SceneBeforeRecords = SceneNames.Main;
+            world.Scenes.LoadScene(SceneNames.Records);
+        });
         var walkers = WalkingCreatures.Create(world);
         var settings = BuildSettings(canvas.Transform);
         UpdatePrompt.Create(canvas.Transform);
@@ -114,7 +120,7 @@ public static class MainScene
         {
             if (!StoreLinks.Of(world).LastOpened) message.ShowMessage(StoreLinks.NotOpenedMessage);
         });
-        foreach (var b in new[] { tutorial, moreGames, online, settings.Gear }) PressButton.AttachTo(b);
+        foreach (var b in new[] { tutorial, moreGames, online, settings.Gear, records }) PressButton.AttachTo(b);
         howToPlay.Transform.SetAsLastSibling();
         loading.Transform.SetAsLastSibling();
 
@@ -141,6 +147,7 @@ public static class MainScene
             UiFactory.Anchor(moreGames, 1, 1, -62, -296, 88, 76);
             UiFactory.Anchor(online, 1, 1, -62, -416, 88, 76);
             UiFactory.Anchor(settings.Gear, 0, 1, 62, -176, 88, 76);
+            UiFactory.Anchor(records, 0, 1, 62, -296, 88, 76);
             settings.Bar.Rect = UiFactory.Anchor(settings.Bar.GameObject, 0, 1, 112 + SettingsBarWidth / 2, 0, SettingsBarWidth, SettingsBarHeight);
             settings.Bar.ShowY = -176;
             settings.Bar.HideY = 80;

@@ -40,9 +40,16 @@ public static class OnlineMenuScene
         UiFactory.Label(panel.Transform, "txt_nobody", "?", 0, 96, 80, 80, UiFactory.TitleSize, true, GamePalette.Teal);
         UiFactory.Label(panel.Transform, "txt_message", Message, 0, 4, PanelWidth - 80, 60, UiFactory.ButtonSize * 0.9f, true, GamePalette.TextDark);
         var suggestion = UiFactory.Label(panel.Transform, "txt_suggestion", Suggestion, 0, -50, PanelWidth - 80, 40, UiFactory.BodySize, false, GamePalette.TextDark);
-        // A name for this visit only: there is nobody online to show it to.
+        // Nobody is online to see the name; it is kept for the classic runs on the Records screen.
+        var records = PlayRecords.Of(world);
+        if (records.PlayerName != "") suggestion.Value = Greeting(records.PlayerName);
         var nameEntry = InputName.Create(canvas.Transform);
-        nameEntry.Entered = name => suggestion.Value = Greeting(name);
+        if (nameEntry.UserName != null) nameEntry.UserName.Value = records.PlayerName;
+        nameEntry.Entered = name =>
+        {
+            records.PlayerName = name;
+            suggestion.Value = Greeting(records.PlayerName);
+        };
         UiFactory.Button(panel.Transform, "btn_name", "Name", -125, -134, 220, 72, () =>
         {
             GameSound.Of(world).PlayButtonClick();

@@ -40,6 +40,8 @@ public sealed class Autoplay : Behaviour
     /// <summary>Keeps an autoplay running across scenes.</summary>
     public static Autoplay Start(World world, bool once = false, PlaySession? session = null)
     {
+        // What the game plays by itself is no player's record.
+        Storage.PlayRecords.Of(world).Suspended = true;
         var go = new GameObject(world, "Autoplay");
         GameObject.DontDestroyOnLoad(go);
         var a = go.AddComponent<Autoplay>();

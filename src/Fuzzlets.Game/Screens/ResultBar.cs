@@ -30,6 +30,12 @@ public sealed class ResultBar : Behaviour, IResultPanel
     public GameObject? LifeObject { get; set; }
     public GameObject? BtnWinGroup { get; set; }
 
+    /// <summary>The stamp shown when the level's best time or score was beaten, and what it was.</summary>
+    public GameObject? NewRecord { get; set; }
+    public Text? NewRecordDetail { get; set; }
+
+    public const string NewRecordText = "New record!";
+
     /// <summary>Coins every cleared level gives.</summary>
     public const int NumberCoinReward = 1;
 
@@ -70,6 +76,7 @@ public sealed class ResultBar : Behaviour, IResultPanel
             if (star > 0 && store.GetInt("level_lock", 0) < level + 2) store.SetInt("level_lock", level + 2);
         }
         Level?.TimeBar?.Pause();
+        ShowRecordNews(Level?.Records?.LastNews ?? default);
         if (StarBar != null)
         {
             StarBar.SetBool("OneStar", false);
@@ -133,6 +140,13 @@ public sealed class ResultBar : Behaviour, IResultPanel
         if (LifeText != null) LifeText.Value = "+1";
         yield return new WaitForSecondsRealtime(0.5f);
         BtnWinGroup?.SetActive(true);
+    }
+
+    private void ShowRecordNews(RecordNews news)
+    {
+        NewRecord?.SetActive(news.Any);
+        if (NewRecordDetail == null) return;
+        NewRecordDetail.Value = news.BestTime && news.BestScore ? "best time and score" : news.BestTime ? "best time" : news.BestScore ? "best score" : "";
     }
 
     public void ShowReward(int rewardType, int amount)

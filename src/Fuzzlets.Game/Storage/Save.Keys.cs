@@ -43,6 +43,7 @@ public sealed partial class Save
         public const string RateStatus = "rate_status";
         public const string Win = "win";
         public const string RateOk = "rateOk";
+        public const string SolvableDeals = "solvable_deals";
 
         /// <summary>Followed by a mechanic's id ("mechanic_seen_stones"): 1 once its card was closed, default 0.</summary>
         public const string MechanicSeen = "mechanic_seen_";

@@ -242,6 +242,15 @@ public sealed partial class Save
 
     public void TurnSound(bool on) => Store.SetInt(Keys.Sound, on ? 1 : 0);
 
+    /// <summary>"Only solvable deals": every deal and shuffle is checked and made again until it can be cleared without a shuffle; on unless switched off.</summary>
+    public bool GetSolvableDeals() => Store.GetInt(Keys.SolvableDeals, 1) != 0;
+
+    public void SetSolvableDeals(bool on)
+    {
+        Store.SetInt(Keys.SolvableDeals, on ? 1 : 0);
+        Store.Flush();
+    }
+
     public bool GetMusic() => Store.GetInt(Keys.IsMusic, 1) == 1;
 
     public void SetMusic(bool on) => Store.SetInt(Keys.IsMusic, on ? 1 : 0);

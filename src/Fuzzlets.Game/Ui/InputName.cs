@@ -64,7 +64,7 @@ public sealed class TextField : Behaviour
 
 /// <summary>
 /// The name entry panel: OK closes it when a name was typed and otherwise says something went
-/// wrong. The name is kept only for the screen that asked (<see cref="Entered"/>), never stored.
+/// wrong. The name goes to the screen that asked (<see cref="Entered"/>), which keeps it.
 /// </summary>
 public sealed class InputName : Popup
 {

@@ -20,7 +20,15 @@ public sealed class HeadlessHost : Host
     private Time Time => World.Time;
     private Input Input => World.Input;
 
-    public void Frame() => Step(FrameSeconds);
+    /// <summary>
+    /// One frame. Background jobs still running first get up to the frame's length of wall time,
+    /// as they would while a real frame ran, since a headless frame itself takes next to none.
+    /// </summary>
+    public void Frame()
+    {
+        World.Background.Wait(TimeSpan.FromSeconds(FrameSeconds));
+        Step(FrameSeconds);
+    }
 
     public void Frames(int n)
     {

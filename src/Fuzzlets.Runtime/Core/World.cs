@@ -64,6 +64,9 @@ public sealed class World
     /// <summary>The one random source of this game; seed it to make a deal repeatable.</summary>
     public GameRandom Random { get; }
 
+    /// <summary>Jobs the game runs off the main thread and waits for frame by frame.</summary>
+    public BackgroundWork Background { get; } = new();
+
     internal Routines Routines { get; }
     internal LayoutClock Layout { get; }
 

@@ -218,6 +218,40 @@ public class LevelSolverTests
     }
 
     [Theory]
+    [InlineData("cancelled", 0)]
+    [InlineData("out of time", 0)]
+    [InlineData("neither", 8)]
+    public void A_time_limit_or_a_cancellation_stops_the_search_undecided_and_leaves_the_board_as_it_was(string stop, int solutionLength)
+    {
+        // The eight-pair sliding board: a solution takes eight moves, so a stop at the first look cuts it.
+        var text = """
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . 1 2 3 4 . . . . . . . . .
+            . . . . . 1 2 3 4 . . . . . . . . .
+            . . . . . 5 6 7 8 . . . . . . . . .
+            . . . . . 5 6 7 8 . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            . . . . . . . . . . . . . . . . . .
+            """;
+        var board = Make(text, null, new[] { SlideDown(1, 1, 8, 16) });
+        var before = BoardText.Format(board);
+        using var cancel = new CancellationTokenSource();
+        if (stop == "cancelled") cancel.Cancel();
+        var limit = stop == "out of time" ? TimeSpan.Zero : TimeSpan.FromMinutes(1);
+
+        var result = new LevelSolver().Solve(board, limit, cancel.Token);
+
+        Assert.Equal(solutionLength, result.Solution.Count);
+        Assert.Equal(solutionLength == 0 ? SolveVerdict.Undecided : SolveVerdict.Solved, result.Verdict);
+        Assert.Equal(solutionLength == 0, result.Stopped);
+        if (solutionLength == 0) Assert.True(result.Nodes <= 1, $"{result.Nodes} nodes after the stop");
+        Assert.Equal(before, BoardText.Format(board));
+    }
+
+    [Theory]
     [InlineData(0, LevelSolver.DefaultRestartUnit)]
     [InlineData(1, 1)]
     public void The_solver_agrees_with_a_search_of_every_order_on_small_random_boards(int morePairs, int restartUnit)

@@ -223,7 +223,7 @@ public sealed class KeyboardPlayTests
         host.World.Resources.RegisterSprite(new Fuzzlets.Runtime.Drawing.Sprite(FocusRing.PictureName, new Fuzzlets.Runtime.Drawing.Texture("stand-in", 8, 8), 0, 0, 8, 8));
         MenuHarness.OpenMenu(host);
         host.RunFor(0.4f);
-        string[] expected = { "pn_energy", "btn_add_coins", "btn_shop", "btn_settings", "btn_tutorial", "btn_more_games", "btn_online", "btnGetDaily", "btn_play", "btn_classic" };
+        string[] expected = { "pn_energy", "btn_add_coins", "btn_shop", "btn_settings", "btn_tutorial", "btn_records", "btn_more_games", "btn_online", "btnGetDaily", "btn_play", "btn_classic" };
         Assert.Equal(expected.Append(expected[0]), TabThrough(host, expected.Length + 1));
         Assert.Equal(new[] { "btn_classic", "btn_play" }, TabThrough(host, 2, back: true));
 
@@ -314,7 +314,7 @@ public sealed class KeyboardPlayTests
         FlowHarness.Click(host, "btn_setting");
         host.RunFor(0.4f);
         Assert.True(level.Panels.IsShown(level.Panels.Settings));
-        Assert.Equal(new[] { "tgl_Sound", "tgl_Music", "btn_pack", "btn_resume", "tgl_Sound" }, TabThrough(host, 5));
+        Assert.Equal(new[] { "tgl_Sound", "tgl_Music", "btn_pack", "btn_solvable", "btn_resume", "tgl_Sound" }, TabThrough(host, 6));
         Assert.True(Fuzzlets.Game.Sound.SoundSystem.Of(host.World).IsPlaySound);
         host.PressKey(KeyCode.Space);
         Assert.False(Fuzzlets.Game.Sound.SoundSystem.Of(host.World).IsPlaySound);

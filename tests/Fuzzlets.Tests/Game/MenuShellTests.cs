@@ -232,5 +232,13 @@ public class MenuShellTests : LevelGridHarness
         var texts = new List<Fuzzlets.Runtime.Widgets.Text>();
         Host.World.Collect(texts);
         Assert.Contains(texts, t => t.Value == OnlineMenuScene.Greeting("bo"));
+
+        // Kept for the classic runs of the Records screen: the menu greets the name on the next visit.
+        Assert.Equal("bo", PlayRecords.Of(Host.World).PlayerName);
+        Host.World.Scenes.LoadSceneNow(SceneNames.OnlineMenu);
+        Host.Frames(2);
+        texts.Clear();
+        Host.World.Collect(texts);
+        Assert.Contains(texts, t => t.Value == OnlineMenuScene.Greeting("bo"));
     }
 }

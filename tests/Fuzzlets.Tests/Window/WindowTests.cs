@@ -93,6 +93,7 @@ public class WindowTests : IDisposable
         var shot = Path.Combine(TempDir(), "shot.png");
         foreach (var scene in new[] { new[] { "--scene", "GamePlay", "--mode", "classic", "--autoplay" }, new[] { "--scene", "Level" },
                      new[] { "--scene", "LevelSence", "--size", "2600x900" }, new[] { "--scene", "Main", "--size", "720x1280" },
+                     new[] { "--scene", "Records" },
                      new[] { "--scene", "GamePlay", "--mode", "classic", "--autoplay", "--screenshot", shot } })
         {
             var dir = TempDir();

@@ -142,14 +142,19 @@ public sealed class BoardView : Behaviour
         RedrawAll();
     }
 
-    /// <summary>Reveals the dealt rows one by one from the bottom, each falling into place.</summary>
-    public IEnumerator DropIn()
+    /// <summary>
+    /// Reveals the dealt rows one by one from the bottom, each falling into place. While
+    /// <paramref name="holdFirstRow"/> says so, the first row waits (the deal is still being checked
+    /// and may be made again).
+    /// </summary>
+    public IEnumerator DropIn(Func<bool>? holdFirstRow = null)
     {
         IsDroppingIn = true;
         var rows = _pieces.Length;
         for (var i = 1; i < rows; i++)
         {
             yield return new WaitForSeconds(DropRowDelay);
+            while (i == 1 && holdFirstRow?.Invoke() == true) yield return null;
             for (var c = 1; c < _pieces[i].Length; c++)
             {
                 var f = PieceAt(i, c);
