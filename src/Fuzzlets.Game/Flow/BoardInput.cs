@@ -103,13 +103,13 @@ public sealed class BoardInput : Behaviour, IArrowKeyOwner, IPointerDownHandler
         if (Take(KeyCode.W, playable)) _level.Items.UseMagicWand();
         if (Take(KeyCode.P)) TogglePause();
         // Escape is the back key: it pauses the board, resumes it, or closes the settings.
-        if (Take(KeyCode.Escape)) _level.Back();
+        if (Take(KeyCode.Escape)) _level.Dialogs.Back();
     }
 
     private void TogglePause()
     {
-        if (_level.States.Is(BoardState.Paused)) _level.Unpause();
-        else _level.Pause();
+        if (_level.States.Is(BoardState.Paused)) _level.Dialogs.Unpause();
+        else _level.Dialogs.Pause();
     }
 
     private void ArrowKeys()

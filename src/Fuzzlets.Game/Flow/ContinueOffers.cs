@@ -49,7 +49,7 @@ public sealed class ContinueOffers : IBoardRewardTarget
     {
         _level.Sound.PlayButtonClick();
         Chosen = offer;
-        _level.OpenDialog(Panels.LifeOrTime);
+        _level.Dialogs.Open(Panels.LifeOrTime);
         var price = offer == Offer.Life ? GameConfig.NumberCoinLife : GameConfig.NumberCoinTime;
         if (PriceText != null) PriceText.Value = price.ToString();
         if (TitleText != null) TitleText.Value = offer == Offer.Life ? "+1 shuffle" : "+30 seconds";

@@ -32,7 +32,6 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     private bool _attached;
     private int _timeSaves;
     private bool _savedOnce;
-    private BoardState _beforeDialog = BoardState.Playing;
     private (int Screen, int Strip) _laidOutFor = (-1, -1);
 
     public PlaySession Session { get; private set; } = null!;
@@ -49,6 +48,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public ClassicLives Lives { get; private set; } = null!;
     public MechanicCards Cards { get; private set; } = null!;
     public LevelRecords Records { get; private set; } = null!;
+    public LevelDialogs Dialogs { get; private set; } = null!;
 
     /// <summary>What the scene gave the level (view, clocks, the top strip's parts).</summary>
     public LevelWiring Wiring { get; private set; } = new();
@@ -96,6 +96,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         Lives ??= new ClassicLives(this);
         Cards ??= new MechanicCards(this);
         Records ??= new LevelRecords(this);
+        Dialogs ??= new LevelDialogs(this);
     }
 
     /// <summary>The scene's builders give the level what they made.</summary>
@@ -382,40 +383,6 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         save.CountLevelPass();
     }
 
-    // ---- Dialogs and the pause ----
-
-    /// <summary>Opens a panel over the board; one panel at a time, the board waits in its dialog state.</summary>
-    public void OpenDialog(GameObject? panel)
-    {
-        if (!States.Is(BoardState.InDialog) && !States.Is(BoardState.Paused)) _beforeDialog = States.State;
-        Panels.Show(panel);
-        if (!States.Is(BoardState.Won)) States.Enter(BoardState.InDialog);
-    }
-
-    /// <summary>Closes the panel of a dialog that did not end the level (the settings) and goes back to where the board was.</summary>
-    public void CloseDialog(GameObject? panel)
-    {
-        Panels.Hide(panel);
-        if (!States.Is(BoardState.InDialog)) return;
-        States.Enter(States.IsGameOver ? BoardState.Lost : _beforeDialog is BoardState.InDialog or BoardState.Paused ? BoardState.Playing : _beforeDialog);
-    }
-
-    public void Pause()
-    {
-        if (!States.Is(BoardState.Playing) || Panels.Pause == null) return;
-        Panels.Pause.ShowPause();
-        States.Enter(BoardState.Paused);
-    }
-
-    public void Unpause()
-    {
-        if (!States.Is(BoardState.Paused)) return;
-        // The page of the pause panel goes with the pause.
-        Panels.Hide(Panels.HowToPlay);
-        Panels.Pause?.HidePause();
-        States.Enter(BoardState.Playing);
-    }
-
     /// <summary>A window of another shape gets the board laid out for it, once nothing on the board is moving.</summary>
     private void FollowScreen()
     {
@@ -432,15 +399,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     /// <summary>A player who leaves the window finds the game paused, the clock held.</summary>
     private void OnFocusChanged(bool focused)
     {
-        if (!focused) Pause();
-    }
-
-    /// <summary>The back key: pause from play, resume from the pause, close the settings.</summary>
-    public void Back()
-    {
-        if (States.Is(BoardState.Playing)) Pause();
-        else if (States.Is(BoardState.Paused)) Unpause();
-        else if (States.Is(BoardState.InDialog) && Panels.IsShown(Panels.Settings)) Exits.ResumeFromSettings();
+        if (!focused) Dialogs.Pause();
     }
 
     private void OnStateChanged(BoardState from, BoardState to)
@@ -494,11 +453,4 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (Wiring.IsTutorial || Data?.IsLoaded != true || TimeBar == null) return;
         SavedGame.SaveTime(TimeBar.SecondsLeft);
     }
-}
-
-/// <summary>The game's one seeded random source, for the board.</summary>
-public sealed class GameRandomSource(GameRandom random) : IRandomSource
-{
-    public int Range(int min, int maxExclusive) => random.Range(min, maxExclusive);
-    public float Value() => random.Value;
 }

@@ -42,7 +42,7 @@ public sealed class LevelExits
         {
             case Action.Settings:
                 World.Speed.Hold(SettingsHold);
-                _level.OpenDialog(_level.Panels.Settings);
+                _level.Dialogs.Open(_level.Panels.Settings);
                 break;
             case Action.NextLevel:
                 _level.Losses.EndOfLevel();
@@ -55,7 +55,7 @@ public sealed class LevelExits
                 World.Scenes.LoadScene(Session.IsClassic ? SceneNames.Main : LevelGridScene);
                 break;
             case Action.Replay:
-                if (Session.IsClassic) _level.OpenDialog(_level.Panels.ReplayClassic);
+                if (Session.IsClassic) _level.Dialogs.Open(_level.Panels.ReplayClassic);
                 else
                 {
                     _level.Losses.EndOfLevel();
@@ -130,7 +130,7 @@ public sealed class LevelExits
     {
         _level.Sound.PlayButtonClick();
         World.Speed.Release(SettingsHold);
-        _level.CloseDialog(_level.Panels.Settings);
+        _level.Dialogs.Close(_level.Panels.Settings);
     }
 
     /// <summary>"No" on the classic restart question: back to the panel the question came from.</summary>
@@ -139,6 +139,6 @@ public sealed class LevelExits
         _level.Sound.PlayButtonClick();
         if (_level.States.IsGameOver) _level.Losses.ShowLevelFailed();
         else if (_level.States.Is(BoardState.Won)) _level.Panels.Show(_level.Panels.Win);
-        else _level.CloseDialog(_level.Panels.ReplayClassic);
+        else _level.Dialogs.Close(_level.Panels.ReplayClassic);
     }
 }

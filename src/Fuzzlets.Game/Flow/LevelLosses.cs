@@ -160,7 +160,7 @@ public sealed class LevelLosses
 
     private void ShowLossPanel()
     {
-        if (ContinuesLeft > 0 && Panels.OutOfLife != null) _level.OpenDialog(Panels.OutOfLife);
+        if (ContinuesLeft > 0 && Panels.OutOfLife != null) _level.Dialogs.Open(Panels.OutOfLife);
         else ShowLevelFailed();
     }
 
@@ -169,14 +169,14 @@ public sealed class LevelLosses
     {
         _level.Lives.SpendForLostBoard();
         if (_level.Lives.RunOver) ShowRunOver();
-        else _level.OpenDialog(Panels.LevelFailed);
+        else _level.Dialogs.Open(Panels.LevelFailed);
     }
 
     /// <summary>The classic run is over: the panel that says how far it went, the game stopped under it.</summary>
     public void ShowRunOver()
     {
         World.Speed.Hold(this);
-        _level.OpenDialog(Panels.RunOver ?? Panels.LevelFailed);
+        _level.Dialogs.Open(Panels.RunOver ?? Panels.LevelFailed);
     }
 
     /// <summary>The clock ran out.</summary>
@@ -199,7 +199,7 @@ public sealed class LevelLosses
             ShowLevelFailed();
             return;
         }
-        _level.OpenDialog(States.LostToIce ? Panels.IceContinue ?? Panels.OutOfTime : Panels.OutOfTime);
+        _level.Dialogs.Open(States.LostToIce ? Panels.IceContinue ?? Panels.OutOfTime : Panels.OutOfTime);
     }
 
     /// <summary>Opens the loss offer after the next fixed step (one frame while the game is stopped).</summary>

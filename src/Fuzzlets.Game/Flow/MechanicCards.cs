@@ -44,7 +44,7 @@ public sealed class MechanicCards
         Card.Closed = Next;
         _level.World.Speed.Hold(this);
         ShowFirstInQueue();
-        _level.OpenDialog(Card.Root);
+        _level.Dialogs.Open(Card.Root);
     }
 
     private void ShowFirstInQueue() => Card!.Fill(_queue.Peek(), more: _queue.Count > 1);
@@ -60,6 +60,6 @@ public sealed class MechanicCards
             return;
         }
         _level.World.Speed.Release(this);
-        _level.CloseDialog(Card!.Root);
+        _level.Dialogs.Close(Card!.Root);
     }
 }

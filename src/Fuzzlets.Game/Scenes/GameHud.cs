@@ -64,7 +64,7 @@ public static class GameHud
         var clockIcon = bar.Transform.Find("icon_clock")!.GameObject;
 
         var settings = UiFactory.Button(bar.Transform, "btn_setting", "", 0, 0, 60, 60, () => level.Exits.OpenSettings(), "icon/settings", teal: true);
-        var pause = UiFactory.Button(bar.Transform, "btn_pause", "", 0, 0, 60, 60, () => level.Pause(), "icon/pause", teal: true);
+        var pause = UiFactory.Button(bar.Transform, "btn_pause", "", 0, 0, 60, 60, () => level.Dialogs.Pause(), "icon/pause", teal: true);
         // Its key, as the item buttons show theirs.
         UiFactory.Label(pause.Transform, "txt_key", "P", 18, -18, 24, 20, UiFactory.SmallSize - 2, true, Color.White, outline: 1.5f)
             .OutlineColor = new Color(0.05f, 0.3f, 0.3f, 0.9f);

@@ -357,7 +357,7 @@ public static class GamePanels
             page.Open();
         }, "icon/hint", teal: true);
         UiFactory.Button(panel, "btn_menu", "Menu", -120, -126, 180, 70, () => { bar.HideNow(); level.Exits.LevelSelect(); }, "icon/home", teal: true);
-        UiFactory.Button(panel, "btn_resume", "Resume", 120, -126, 200, 70, () => level.Unpause(), "icon/next");
+        UiFactory.Button(panel, "btn_resume", "Resume", 120, -126, 200, 70, () => level.Dialogs.Unpause(), "icon/next");
         level.Panels.Pause = bar;
     }
 }

@@ -99,10 +99,10 @@ public class BoardSoundTests
     public void The_pause_panel_holds_the_music_and_closing_it_lets_it_go_on()
     {
         var (host, map, audio) = StartLevel();
-        map.Pause();
+        map.Dialogs.Pause();
         Assert.True(SoundSystem.Of(host.World).IsMusicPaused);
         audio.Played.Clear();
-        map.Unpause();
+        map.Dialogs.Unpause();
         host.Frames(2);
         Assert.True(SoundSystem.Of(host.World).IsMusicPlaying);
         // Resumed where it was, not started over.

@@ -109,12 +109,12 @@ public class GameFlowTests
         var (host, map) = Start(mode: 0, level: 2);
         var bar = map.TimeBar!;
         var before = bar.CurrentTime;
-        map.Pause();
+        map.Dialogs.Pause();
         Assert.Equal(BoardState.Paused, map.States.State);
         Assert.False(bar.IsRun);
         host.RunFor(5);
         Assert.Equal(before, bar.CurrentTime);
-        map.Unpause();
+        map.Dialogs.Unpause();
         host.RunFor(1);
         Assert.InRange(before - bar.CurrentTime, 0.9f, 1.1f);
 

@@ -57,7 +57,7 @@ public class HowToPlayPageTests
     public void The_page_of_the_pause_panel_keeps_the_board_paused_and_gives_the_pause_panel_back()
     {
         var (host, level) = FlowHarness.Start(0, 1);
-        level.Pause();
+        level.Dialogs.Pause();
         host.RunFor(0.4f);
         var clock = level.TimeBar!.CurrentTime;
 
