@@ -46,6 +46,10 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public LevelItems Items { get; private set; } = null!;
     public LevelLosses Losses { get; private set; } = null!;
     public LevelDealer Dealer { get; private set; } = null!;
+    public LevelUndo Undo { get; private set; } = null!;
+
+    /// <summary>A pair of this level was taken back: a clear still earns its stars and coins, but its time is no record.</summary>
+    public bool WasUndone => Undo.WasUsed;
 
     /// <summary>What the scene gave the level (view, clocks, the top strip's parts).</summary>
     public LevelWiring Wiring { get; private set; } = new();
@@ -77,6 +81,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     Board? ISavedGameSource.DealtBoard => Dealer.HasBoard ? Board : null;
     LevelData? ISavedGameSource.Level => Data;
     int? ISavedGameSource.SecondsLeft => Data?.IsLoaded == true && TimeBar != null ? TimeBar.SecondsLeft : null;
+    bool ISavedGameSource.WasUndone => WasUndone;
 
     public void Attach(PlaySession session)
     {
@@ -90,6 +95,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         Items ??= new LevelItems(this);
         Losses ??= new LevelLosses(this);
         Dealer ??= new LevelDealer(this);
+        Undo ??= new LevelUndo(this);
     }
 
     /// <summary>The scene's builders give the level what they made.</summary>
@@ -167,6 +173,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         }
         if (States.Is(BoardState.Playing) && !States.IsGameOver) Losses.FreezeAndCheckIce();
         Items.ShowWandButton();
+        Undo.ShowButtons();
         Losses.FollowIceLossShow();
         AdvanceGenerators();
     }
@@ -217,7 +224,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         {
             First = new Cell(cell);
             View?.ShowSelected(cell);
-            Items.HideHint();
+            Items.HideHintIfShownAt(cell);
             Sound.PlaySelect();
         }
         else if (First.SameCell(cell))
@@ -229,7 +236,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         {
             Second = new Cell(cell);
             View?.ShowSelected(cell);
-            Items.HideHint();
+            Items.HideHintIfShownAt(cell);
             TryPair();
         }
     }
@@ -239,8 +246,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         PathCells.Clear();
         if (First != null && Second != null && Board.TryMatch(First, Second, PathCells))
         {
-            Score.AddPairPoints();
-            Match(First, Second, PathCells);
+            Match(First, Second, PathCells, Score.AddPairPoints());
             return;
         }
         Sound.PlaySoundCantMove();
@@ -257,26 +263,25 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         Second = null;
     }
 
-    /// <summary>Removes two tiles as an accepted pair is removed, without asking whether they connect (tests, demonstrations).</summary>
-    public void MatchWithoutPath(Cell first, Cell second)
-    {
-        First = new Cell(first);
-        Second = new Cell(second);
-        Match(First, Second, null);
-    }
-
-    internal void Match(Cell first, Cell second, IReadOnlyList<Cell>? path)
+    /// <summary>
+    /// An accepted pair goes. <paramref name="undoPoints"/>: the points it added, to be taken off
+    /// when it is taken back; null for a pair that can never be (the wand's).
+    /// </summary>
+    internal void Match(Cell first, Cell second, IReadOnlyList<Cell>? path, int? undoPoints)
     {
         Sound.PlayEat();
         States.Enter(BoardState.Matching);
+        Items.HideHint();
         View?.ShowMatch(first, second, path);
-        StartCoroutine(ResolvePair(new Cell(first), new Cell(second)));
+        StartCoroutine(ResolvePair(new Cell(first), new Cell(second), undoPoints));
     }
 
     /// <summary>A hundredth of a second after the match the pair goes; a frame later the board slides; then the move is judged.</summary>
-    private IEnumerator ResolvePair(Cell first, Cell second)
+    private IEnumerator ResolvePair(Cell first, Cell second, int? undoPoints)
     {
         yield return new WaitForSeconds(0.01f);
+        if (undoPoints is { } points) Undo.BeforeRemoval(first, second, points);
+        else Undo.Barrier();
         var removal = Board.RemovePair(first, second);
         View?.ShowRemoval(removal);
         if (removal.Unlocked.Count > 0 || removal.Melted.Count > 0) Sound.PlaySoundIceBreak();
@@ -297,6 +302,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (States.Is(BoardState.Matching)) States.Enter(BoardState.Sliding);
         yield return new WaitForSeconds(Time.DeltaTime);
         var slide = Board.Slide(removal.SlideWork);
+        Undo.AfterSlide(slide);
         View?.ShowSlide(slide.Moves);
         for (var i = 0; i < slide.RunsMoved; i++) StartCoroutine(SoundWhenLanded(BoardView.GlideTime));
         yield return new WaitForSeconds(0.01f);
@@ -342,8 +348,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     {
         if (First != null && First.SameCell(cell)) { View?.ShowDeselected(cell); First = null; }
         if (Second != null && Second.SameCell(cell)) { View?.ShowDeselected(cell); Second = null; }
-        var hint = Board.Pairs;
-        if ((hint.HintFirst != null && hint.HintFirst.SameCell(cell)) || (hint.HintSecond != null && hint.HintSecond.SameCell(cell))) Items.HideHint();
+        Items.HideHintIfShownAt(cell);
     }
 
     // ---- Winning ----
@@ -387,6 +392,10 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (!States.Is(BoardState.InDialog)) return;
         States.Enter(States.IsGameOver ? BoardState.Lost : _beforeDialog is BoardState.InDialog or BoardState.Paused ? BoardState.Playing : _beforeDialog);
     }
+
+    /// <summary>The game stands still for the player (paused, the settings or the shop over the board, the window without focus): the tiles are not to be read.</summary>
+    public bool IsHeldForPlayer =>
+        !Wiring.IsTutorial && (States.Is(BoardState.Paused) || Panels.IsShown(Panels.Settings) || Shop.In(World)?.IsOpen == true || !World.Application.IsFocused);
 
     public void Pause()
     {
@@ -445,28 +454,6 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (from == BoardState.Paused && to == BoardState.Playing) TimeBar?.ContinueRun();
     }
 
-    /// <summary>
-    /// The board was replaced from outside (tests, demonstrations): the view shows it, its clocks and
-    /// generators run and its ice is judged from now on.
-    /// </summary>
-    public void ShowReplacedBoard()
-    {
-        Deselect();
-        View?.Clear();
-        View?.ShowBoard(Board);
-        Clocks?.Rebuild(Board);
-        Board.CountPlayablePairs();
-        Losses.RestartIceChecks();
-        Dealer.BoardPutInPlace();
-    }
-
-    /// <summary>Takes one piece off the board without the rules (a debugging and demonstration aid).</summary>
-    public void TakeAway(Cell cell)
-    {
-        Board.TakeAway(cell);
-        View?.RemovePiece(cell);
-    }
-
     /// <summary>Leaving the scene mid-level keeps the time left to the second, not to the last 3-second refresh.</summary>
     protected override void OnDestroy()
     {
@@ -476,11 +463,4 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (Wiring.IsTutorial || Data?.IsLoaded != true || TimeBar == null) return;
         SavedGame.SaveTime(TimeBar.SecondsLeft);
     }
-}
-
-/// <summary>The game's one seeded random source, for the board.</summary>
-public sealed class GameRandomSource(GameRandom random) : IRandomSource
-{
-    public int Range(int min, int maxExclusive) => random.Range(min, maxExclusive);
-    public float Value() => random.Value;
 }

@@ -67,6 +67,7 @@ public sealed class LevelDealer
         view?.LayOut(Board.Rows, Board.Cols);
         Debug.LogDebug("::::Random MAP::::");
         var deal = Board.Deal(data, KindsForLevel(), Session.IsClassic, _level.Random);
+        _level.Undo.NewLevel();
         if (_resuming && _level.SavedGame.RecordToResume() is { } record)
         {
             RestoreSavedBoard(record);
@@ -110,6 +111,7 @@ public sealed class LevelDealer
                 g.Row >= 0 && g.Col >= 0 ? new Cell(g.Row, g.Col) : null))
             .ToList();
         Board.Restore(_level.Data!, (r, c) => SavedGameRecord.Cell(board, r, c), (r, c) => SavedGameRecord.Cell(ice, r, c), generators);
+        _level.Undo.NewLevel(SavedGameRecord.WasUndone(record));
         _level.View?.ShowBoard(Board);
         _level.Clocks?.Rebuild(Board);
         GeneratorsStarted = true;
@@ -133,6 +135,7 @@ public sealed class LevelDealer
     {
         var previous = States.State;
         States.Enter(BoardState.Shuffling);
+        _level.Undo.Barrier();
         _level.Items.HideHint();
         Debug.LogDebug(":::::Reset MAP::::");
         var outcome = Board.ShuffleUntilPlayable(_level.Random, singleAttempt: ShufflesLeft < 0);

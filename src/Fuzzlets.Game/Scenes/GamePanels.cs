@@ -195,19 +195,19 @@ public static class GamePanels
     private static GameObject BuildSettings(Transform canvas, LevelController level)
     {
         var world = canvas.World;
-        var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 520, 440);
+        var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 520, 520);
         var sound = GameSound.Of(world);
-        SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 100, sound.IsPlaySound, on =>
+        SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 140, sound.IsPlaySound, on =>
         {
             if (on != sound.IsPlaySound) sound.OnClick();
         });
-        SettingRow(panel, "Music", "icon/music", "icon/music_off", 22, Save.Of(world).GetMusic(), on =>
+        SettingRow(panel, "Music", "icon/music", "icon/music_off", 62, Save.Of(world).GetMusic(), on =>
         {
             if (on != Save.Of(world).GetMusic()) sound.OnClickMusic();
         });
-        UiFactory.Label(panel, "txt_Creatures", "Creatures", -90, -56, 200, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        UiFactory.Label(panel, "txt_Creatures", "Creatures", -90, -16, 200, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
         Text? packName = null;
-        var pack = UiFactory.Button(panel, "btn_pack", PackName(PicturePack.Of(world).Active), 120, -56, 150, 64, () =>
+        var pack = UiFactory.Button(panel, "btn_pack", PackName(PicturePack.Of(world).Active), 120, -16, 150, 64, () =>
         {
             sound.PlayButtonClick();
             PicturePack.Of(world).Switch();
@@ -215,9 +215,21 @@ public static class GamePanels
             if (packName != null) packName.Value = PackName(PicturePack.Of(world).Active);
         }, teal: true);
         packName = pack.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
-        UiFactory.Button(panel, "btn_resume", "Resume", 0, -140, 220, 72, () => level.Exits.ResumeFromSettings(), "icon/next");
+        UiFactory.Label(panel, "txt_MovesLeft", "Moves left", -90, -94, 200, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        Text? movesState = null;
+        var moves = UiFactory.Button(panel, "btn_moves_left", OnOff(Save.Of(world).GetShowMovesLeft()), 120, -94, 150, 64, () =>
+        {
+            sound.PlayButtonClick();
+            var save = Save.Of(world);
+            save.SetShowMovesLeft(!save.GetShowMovesLeft());
+            if (movesState != null) movesState.Value = OnOff(save.GetShowMovesLeft());
+        }, teal: true);
+        movesState = moves.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
+        UiFactory.Button(panel, "btn_resume", "Resume", 0, -184, 220, 72, () => level.Exits.ResumeFromSettings(), "icon/next");
         return root;
     }
+
+    private static string OnOff(bool on) => on ? "Shown" : "Hidden";
 
     private static string PackName(int pack) => pack == PicturePack.Sticker ? "Stickers" : "Plush";
 

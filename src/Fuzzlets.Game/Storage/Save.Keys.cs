@@ -43,6 +43,9 @@ public sealed partial class Save
         public const string Win = "win";
         public const string RateOk = "rateOk";
 
+        /// <summary>The top strip shows the pairs that can be taken now (1) or not (0, the default).</summary>
+        public const string ShowMovesLeft = "show_moves_left";
+
         // Kept by other parts of the game, through the same store.
         public const string NumItemType = "num_item_type_";
         public const string NumItemTypeEvent = "num_item_type_event_";

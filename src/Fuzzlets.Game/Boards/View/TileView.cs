@@ -29,6 +29,13 @@ public sealed class TileView : Behaviour
     public Animator? Animator { get; set; }
     public bool IsHint { get; set; }
     public bool IsFrozen { get; set; }
+
+    /// <summary>A tile shows its plate without its creature (the board covered by a pause); stones, crates and ice are not hidden.</summary>
+    public bool IsFaceHidden
+    {
+        get => Picture != null && !IsSpecial() && !Picture.Enabled;
+        set { if (Picture != null) Picture.Enabled = !value || IsSpecial(); }
+    }
     /// <summary>The cell's size in world units, set when the piece is dressed.</summary>
     public float CellWidth { get; set; } = 28;
     public float CellHeight { get; set; } = 28;
