@@ -422,6 +422,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         View.Relayout(Board);
         Clocks?.Rebuild(Board);
         if (First != null) View.ShowSelected(First);
+        if (Items.ShownHint is { } hint) Items.ShowHint(hint.First, hint.Second);
     }
 
     /// <summary>A player who leaves the window finds the game paused, the clock held.</summary>

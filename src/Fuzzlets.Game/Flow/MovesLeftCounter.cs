@@ -18,13 +18,13 @@ public sealed class MovesLeftCounter : Behaviour
 
     public Text? Count { get; set; }
 
-    /// <summary>A group 120 wide: the caption right-aligned up to its middle, the count left-aligned after it.</summary>
+    /// <summary>A group 104 wide: the caption right-aligned up to just past its middle, the count left-aligned after it.</summary>
     public static MovesLeftCounter Create(Transform parent, LevelController level)
     {
-        var go = UiFactory.Node("moves_left", parent, 0, 0, 120, 26);
-        var shown = UiFactory.Node("shown", go.Transform, 0, 0, 120, 26);
-        UiFactory.Label(shown.Transform, "txt_moves_caption", "Moves", -22, 0, 76, 24, UiFactory.SmallSize, false, GamePalette.TextDark, TextAnchor.MiddleRight);
-        var count = UiFactory.Label(shown.Transform, "txt_moves_left", "0", 40, 0, 40, 26, UiFactory.BodySize, true, GamePalette.Teal, TextAnchor.MiddleLeft);
+        var go = UiFactory.Node("moves_left", parent, 0, 0, 104, 26);
+        var shown = UiFactory.Node("shown", go.Transform, 0, 0, 104, 26);
+        UiFactory.Label(shown.Transform, "txt_moves_caption", "Moves", -20, 0, 64, 24, UiFactory.SmallSize, false, GamePalette.TextDark, TextAnchor.MiddleRight);
+        var count = UiFactory.Label(shown.Transform, "txt_moves_left", "0", 34, 0, 36, 26, UiFactory.BodySize, true, GamePalette.Teal, TextAnchor.MiddleLeft);
         var counter = go.AddComponent<MovesLeftCounter>();
         counter.Level = level;
         counter.Shown = shown;

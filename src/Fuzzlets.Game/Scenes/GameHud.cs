@@ -52,7 +52,7 @@ public static class GameHud
             scoreBar.SetInfo(lv, sc);
         }
         // Above the clock: the shuffles left on its left, the pairs that can be taken now on its right.
-        var shufflesCaption = UiFactory.Label(bar.Transform, "txt_reset_caption", "Shuffles", 0, 0, 76, 24, UiFactory.SmallSize, false, GamePalette.TextDark, TextAnchor.MiddleRight);
+        var shufflesCaption = UiFactory.Label(bar.Transform, "txt_reset_caption", "Shuffles", 0, 0, 64, 24, UiFactory.SmallSize, false, GamePalette.TextDark, TextAnchor.MiddleRight);
         var shufflesLeft = UiFactory.Label(bar.Transform, "txt_AutoResetMap", "0", 0, 0, 40, 26, UiFactory.BodySize, true, GamePalette.Teal, TextAnchor.MiddleLeft);
         var moves = MovesLeftCounter.Create(bar.Transform, level);
 
@@ -86,9 +86,9 @@ public static class GameHud
             Place(clockIcon, x - BarWidth / 2 - 22, y - 10);
             if (timeBar.TimeText != null) Place(timeBar.TimeText.GameObject, x, y + 18);
             // Caption and count either side of the time, the captions' edges facing it.
-            Place(shufflesCaption.GameObject, x - 98, y + 18);
+            Place(shufflesCaption.GameObject, x - 92, y + 18);
             Place(shufflesLeft.GameObject, x - 36, y + 18);
-            Place(moves.GameObject, x + 72, y + 18);
+            Place(moves.GameObject, x + 66, y + 18);
         }
 
         // One row on a wide screen; on a narrower one the clock and the items take a second row.
@@ -111,11 +111,11 @@ public static class GameHud
             Place(pause.GameObject, right - 108, y1);
             if (oneRow)
             {
-                Place(coins.GameObject, left + 355, 0);
+                Place(coins.GameObject, left + 342, 0);
                 Place(redo.GameObject, right - 480, -2);
                 Place(undo.GameObject, right - 480 - UndoWidth - 4, -2);
                 // Centred between the balance and the undo buttons (the icon on its left makes it lean left).
-                PlaceClock((left + 420 + right - 480 - 1.5f * UndoWidth - 4) / 2 + 18, 0);
+                PlaceClock((left + 424 + right - 480 - 1.5f * UndoWidth - 4) / 2 + 18, 0);
                 Place(shuffle.GameObject, right - 200, -2);
                 Place(hint.GameObject, right - 296, -2);
                 Place(wand.GameObject, right - 392, -2);

@@ -12,8 +12,11 @@ public sealed class PathLine : Behaviour
 {
     public Template? LineTemplate { get; set; }
 
-    /// <summary>The same line kept until the hint ends, drawn under the tiles so the creatures it joins stay in sight.</summary>
+    /// <summary>The same line, kept until the hint ends.</summary>
     public Template? HintLineTemplate { get; set; }
+
+    /// <summary>The line's width in world units.</summary>
+    public const float Width = 3.0f;
 
     public BoardLayout? Layout { get; set; }
     public float TimeLive { get; set; } = GameConfig.ItemEatTime;
@@ -30,8 +33,21 @@ public sealed class PathLine : Behaviour
         if (Layout == null || cells.Count < 2 || HintLineTemplate == null) return;
         _hint = GameObject.Instantiate(HintLineTemplate, Transform);
         var line = _hint.GetComponent<LineRenderer>() ?? _hint.AddComponent<LineRenderer>();
+        // It stays, so it leaves the creatures it joins in sight: it starts and ends at their edges,
+        // and on small cells it is thinner than a match's brief line.
+        line.StartWidth = line.EndWidth = Math.Min(Width, Layout.CellWidth * 0.11f);
         line.PositionCount = cells.Count;
         for (var i = 0; i < cells.Count; i++) line.SetPosition(i, Layout.CentreOf(cells[i]));
+        var edge = Layout.CellWidth * 0.42f;
+        line.SetPosition(0, Towards(line.GetPosition(0), line.GetPosition(1), edge));
+        line.SetPosition(cells.Count - 1, Towards(line.GetPosition(cells.Count - 1), line.GetPosition(cells.Count - 2), edge));
+    }
+
+    private static Vector3 Towards(Vector3 from, Vector3 to, float distance)
+    {
+        var d = to - from;
+        var length = d.Length();
+        return length <= distance ? from : from + d / length * distance;
     }
 
     public void HideHint()
@@ -55,7 +71,7 @@ public sealed class PathLine : Behaviour
             var go = GameObject.Instantiate(LineTemplate, Transform);
             var line = go.GetComponent<LineRenderer>() ?? go.AddComponent<LineRenderer>();
             line.PositionCount = cells.Count;
-            line.StartWidth = line.EndWidth = 3.0f;
+            line.StartWidth = line.EndWidth = Width;
             for (var i = 0; i < cells.Count; i++) line.SetPosition(i, centres[cells[i].R][cells[i].C]);
         }
         Burst(centres[cells[0].R][cells[0].C], isEnemy);

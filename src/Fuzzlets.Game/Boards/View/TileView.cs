@@ -96,6 +96,12 @@ public sealed class TileView : Behaviour
     private void FitChildrenToCell()
     {
         var s = Transform.LocalScale;
+        // The hint's ring stands a little outside the tile, over its neighbours' edges, so it is seen on a full board.
+        if (HintGlow?.GetComponent<SpriteRenderer>() is { } glow)
+        {
+            glow.SortingLayer = SortingLayers.Effect;
+            glow.Size = new Vector2(CellWidth * 1.3f / NonZero(MathF.Abs(s.X)), CellHeight * 1.36f / NonZero(MathF.Abs(s.Y)));
+        }
         foreach (var plate in new[] { BackDefault, BackNew, BackKawai, BackBox, LockFreeze })
         {
             var sr = plate?.GetComponent<SpriteRenderer>();
@@ -117,6 +123,7 @@ public sealed class TileView : Behaviour
         SetOrder(BackDefault, b); SetOrder(BackNew, b); SetOrder(BackKawai, b); SetOrder(BackBox, b);
         if (Picture != null) Picture.SortingOrder = b + 1;
         SetOrder(LockFreeze, b + 2);
+        SetOrder(HintGlow, b + 2);
         if (SelectionParticle.IsAlive()) SetOrder(SelectionParticle, b + 2);
     }
 
