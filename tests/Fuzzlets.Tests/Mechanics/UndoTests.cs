@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Economy;
@@ -49,6 +50,7 @@ public class UndoTests
             Assert.True(piece.Cell.SameCell(new Cell(r, c)), $"the piece at ({r},{c}) thinks it is at {piece.Cell}");
             Assert.Equal(b.View.Layout.CellCentres[r][c].X, piece.Transform.Position.X, 1);
             Assert.Equal(b.View.Layout.CellCentres[r][c].Y, piece.Transform.Position.Y, 1);
+            Assert.True(Vector3.Distance(piece.RestScale, piece.Transform.LocalScale) < 1e-4f, $"the piece at ({r},{c}) is drawn at {piece.Transform.LocalScale}, not {piece.RestScale}");
             Assert.Equal(board.Locked[r][c], piece.IsLock);
             Assert.Equal(board.Ice[r][c] != CellCode.Empty, piece.IsFrozen);
             Assert.Equal(board.Ice[r][c] != CellCode.Empty, b.View.IceAt(r, c) != null);
@@ -81,9 +83,9 @@ public class UndoTests
         Assert.Equal(MechanicsBoard.Normal(AfterFirst), b.Text);
         Assert.True(b.Board.Locked[4][1]);
         Assert.Equal(new[] { 3 }, b.Board.Locks.Remaining);
-        AssertViewFollowsModel(b);
 
-        // Then the sliding pair: the crate and tiles back where they were, the ice over the 9 again.
+        // Then at once (the first one still popping in) the sliding pair: the crate and tiles back
+        // where they were, the ice over the 9 again.
         level.Undo.Undo();
         Assert.Equal(before, b.Text);
         Assert.Equal(score, level.Score.Value);

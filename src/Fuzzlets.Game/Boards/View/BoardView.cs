@@ -169,7 +169,7 @@ public sealed class BoardView : Behaviour
             if (board.Ice[r][c] != CellCode.Empty && IceAt(r, c) == null) AddIce(r, c);
     }
 
-    /// <summary>Stops every glide and fall still running, each piece snapping onto its own cell.</summary>
+    /// <summary>Stops every glide, fall and pop still running, each piece snapping onto its own cell at its own size.</summary>
     public void SettleMotion()
     {
         foreach (var f in Pieces())
@@ -178,6 +178,7 @@ public sealed class BoardView : Behaviour
             f.GameObject.SetActive(true);
             f.Transform.Position = Layout.CellCentres[f.Cell.R][f.Cell.C] with { Z = 0 };
             f.Transform.LocalRotation = 0;
+            f.Transform.LocalScale = f.RestScale;
         }
         IsDroppingIn = false;
     }
