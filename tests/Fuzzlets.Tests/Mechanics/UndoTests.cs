@@ -140,6 +140,31 @@ public class UndoTests
         Assert.Equal(2, level.Undo.UndoCount);
     }
 
+    [Fact]
+    public void The_focus_reaches_the_undo_button_once_there_is_a_pair_to_take_back_and_enter_on_it_takes_it_back()
+    {
+        var b = Start(Everything);
+        var host = b.Host;
+        string? Focused() => host.World.Focus.Focused?.GameObject.Name;
+        List<string?> Strip()
+        {
+            var names = new List<string?>();
+            host.PressKey(KeyCode.Tab);
+            while (Focused() != null && !names.Contains(Focused())) { names.Add(Focused()); host.PressKey(KeyCode.Tab); }
+            return names;
+        }
+        Assert.DoesNotContain("btn_undo", Strip());
+        host.World.Focus.Clear();
+        Play(b, new Cell(1, 1), new Cell(1, 2));
+        var strip = Strip();
+        Assert.Contains("btn_undo", strip);
+        Assert.DoesNotContain("btn_redo", strip);
+        while (Focused() != "btn_undo") host.PressKey(KeyCode.Tab);
+        host.PressKey(KeyCode.Return);
+        Assert.Equal(3, b.Board.Codes[1][1]);
+        Assert.Equal(1, b.Level.Undo.RedoCount);
+    }
+
     /// <summary>Changes the board without a pair, as the game does.</summary>
     private static void Barrier(MechanicsBoard b, string what)
     {
