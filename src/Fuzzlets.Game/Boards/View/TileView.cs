@@ -359,6 +359,8 @@ public sealed class TileView : Behaviour
             LocalScale = new Vector3(sx, sy, 1);
             Transform.LocalScale = LocalScale;
         }
+        // A stone or crate put to rest (after a shuffle, an undo) keeps the size its cell gives it.
+        _restScale = Transform.LocalScale;
         FitChildrenToCell();
         GameObject.Name = (prefix ?? "fuzzlet_clone_") + row + "_" + col;
     }
