@@ -125,7 +125,7 @@ public sealed class LevelUndo
         _undone.Add(step);
         WasUsed = true;
         _level.Sound.PlayDeSelect();
-        Debug.LogDebug($"pair ({step.First.R},{step.First.C}) ({step.Second.R},{step.Second.C}) taken back, {step.Points} points");
+        Debug.LogDebug(() => $"pair ({step.First.R},{step.First.C}) ({step.Second.R},{step.Second.C}) taken back, {step.Points} points");
         if (_level.Session.IsClassic) _level.SavedGame.Save();
     }
 
