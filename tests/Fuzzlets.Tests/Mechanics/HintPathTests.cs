@@ -70,6 +70,21 @@ public class HintPathTests
     }
 
     [Fact]
+    public void A_window_of_another_shape_keeps_the_hint_on_the_cells_laid_out_anew()
+    {
+        var b = StartHinted(out _);
+        b.Host.World.Screen.SetSize(720, 1280);
+        b.Host.Frames(3);
+        var layout = b.View.Layout;
+        var line = b.Level.View!.Path!.HintLine!;
+        Assert.NotNull(line);
+        Assert.True(b.TileAt(2, 2).IsHint && b.TileAt(5, 6).IsHint);
+        var path = new List<Cell>();
+        b.Board.TryMatch(new Cell(2, 2), new Cell(5, 6), path);
+        Assert.Equal(layout.CentreOf(path[1]), line.GetPosition(1));
+    }
+
+    [Fact]
     public void A_hinted_pair_that_is_taken_back_by_an_undo_is_hinted_no_more()
     {
         var b = MechanicsBoard.Start(WithSpare);
