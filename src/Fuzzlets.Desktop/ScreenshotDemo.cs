@@ -17,7 +17,9 @@ namespace Fuzzlets.Desktop;
 /// "clock" (level 61, a generator's countdown over a tile), "frozen" (level 60, groups of ice),
 /// "ice-loss" (level 51, the die-by-ice zoom with its message and finger; the tiles around one
 /// ice cell are taken away directly, so that the periodic check finds it), "wand" (level 12, the
-/// magic wand offering every tile of the tapped kind), "interstitial" (level 1 cleared and Next
+/// magic wand offering every tile of the tapped kind), "hint" (level 21 after a few pairs, the
+/// hint on the pair with the longest path), "pause" (level 12 paused: its tiles face down),
+/// "interstitial" (level 1 cleared and Next
 /// pressed: the interstitial with its close button) and "video" (level 1 run out of time, the 30
 /// seconds offer taken by video: the video mid-way; both need an ad server whose delay has
 /// passed), "card" (the card of a new mechanic over the first level of stones, or over the level
@@ -29,7 +31,7 @@ namespace Fuzzlets.Desktop;
 /// </summary>
 internal sealed class ScreenshotDemo : Behaviour
 {
-    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand", "shop", "shop-coins", "gift", "energy", "interstitial", "video", "card", "how-to-play" };
+    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand", "hint", "pause", "shop", "shop-coins", "gift", "energy", "interstitial", "video", "card", "how-to-play" };
 
     private static readonly IReadOnlyList<string> _menuDemos = new[] { "shop", "shop-coins", "gift", "energy", "how-to-play" };
 
@@ -48,7 +50,8 @@ internal sealed class ScreenshotDemo : Behaviour
         "clock" => 61,
         "frozen" => 60,
         "ice-loss" => 51,
-        "wand" => 12,
+        "wand" or "pause" => 12,
+        "hint" => 21,
         "interstitial" or "video" => 1,
         "card" => MechanicIntroductions.All[0].FirstMission,
         _ => throw new ArgumentException($"no demo named {name}; demos: {string.Join(", ", Names)}"),
@@ -144,6 +147,8 @@ internal sealed class ScreenshotDemo : Behaviour
             case "frozen": break;
             case "ice-loss": yield return IceLoss(level!); break;
             case "wand": yield return Wand(level!); break;
+            case "hint": yield return Hint(level!); break;
+            case "pause": level!.Dialogs.Pause(); yield return new WaitForSecondsRealtime(0.5f); break;
             case "interstitial": yield return Interstitial(level!); break;
             case "video": yield return Video(level!); break;
         }
@@ -235,6 +240,29 @@ internal sealed class ScreenshotDemo : Behaviour
         var kind = tiles.Where(f => !f.IsSpecial()).GroupBy(f => f.Kind).OrderByDescending(g => g.Count()).First();
         TapCell(level.View.Layout, kind.First().Cell);
         yield return new WaitForSeconds(0.3f);
+    }
+
+    /// <summary>Plays a few pairs to open the board up, then shows the hint on the pair whose path runs longest.</summary>
+    private IEnumerator Hint(LevelController level)
+    {
+        for (var i = 0; i < 6 && level.Board.CountPlayablePairs() > 0; i++)
+        {
+            TapCell(level.View!.Layout, level.Board.Pairs.Firsts[0]);
+            yield return null;
+            TapCell(level.View!.Layout, level.Board.Pairs.Seconds[0]);
+            yield return new WaitUntil(() => level.States.Is(BoardState.Playing));
+            yield return new WaitForSeconds(0.3f);
+        }
+        var pairs = level.Board.Pairs;
+        pairs.Update();
+        var path = new List<Cell>();
+        var longest = Enumerable.Range(0, pairs.Count).MaxBy(i =>
+        {
+            level.Board.TryMatch(pairs.Firsts[i], pairs.Seconds[i], path);
+            return path.Zip(path.Skip(1), (a, b) => Math.Abs(a.R - b.R) + Math.Abs(a.C - b.C)).Sum() + 4 * path.Count;
+        });
+        level.Items.ShowHint(pairs.Firsts[longest], pairs.Seconds[longest]);
+        yield return new WaitForSeconds(0.5f);
     }
 
     /// <summary>Clears the board pair by pair, presses Next and waits until the ad can be closed.</summary>

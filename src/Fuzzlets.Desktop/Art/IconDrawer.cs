@@ -17,7 +17,7 @@ public static class IconDrawer
         "hint", "shuffle", "wand", "coin", "energy", "pause", "settings", "sound", "sound_off",
         "music", "music_off", "home", "replay", "next", "lock", "star", "star_empty", "clock",
         "gift", "video", "close", "plus", "shop",
-        "warning", "games", "online", "life", "records",
+        "warning", "games", "online", "life", "records", "undo", "redo",
     };
 
     public static void Draw(SKCanvas c, string name)
@@ -52,6 +52,8 @@ public static class IconDrawer
             case "online": Online(c); break;
             case "life": Life(c); break;
             case "records": Trophy(c); break;
+            case "undo": Undo(c, redo: false); break;
+            case "redo": Undo(c, redo: true); break;
             default: throw new ArgumentException($"No icon named {name}.");
         }
     }
@@ -344,6 +346,19 @@ public static class IconDrawer
         // Going round the circle with a decreasing angle, the way forward is (sin, -cos).
         var dir = new SKPoint(MathF.Sin(end), -MathF.Cos(end));
         Render(c, new Part(Union(Stroked(arc, 12f, SKStrokeCap.Round), ArrowHead(at, dir, 17, 15)), _white, _whiteShade));
+    }
+
+    /// <summary>A hooked arrow pointing back (left), or forward for redo: the shaft leaves the head, bends down and comes back under it.</summary>
+    private static void Undo(SKCanvas c, bool redo)
+    {
+        using var shaft = new SKPath();
+        shaft.MoveTo(34, 38);
+        shaft.LineTo(56, 38);
+        shaft.ArcTo(new SKRect(38, 38, 78, 78), -90, 180, false);
+        shaft.LineTo(36, 78);
+        var arrow = Union(Stroked(shaft, 12f, SKStrokeCap.Round), ArrowHead(new SKPoint(32, 38), new SKPoint(-1, 0), 18, 17));
+        if (redo) arrow.Transform(SKMatrix.CreateScale(-1, 1, Size / 2f, 0));
+        Render(c, new Part(arrow, _white, _whiteShade));
     }
 
     private static void Next(SKCanvas c)

@@ -271,17 +271,18 @@ public static class TileDrawer
     {
         var r = new SKRect(16, 16, SelectWidth - 16, SelectHeight - 16);
         var teal = new SKColor(0x5F, 0xE3, 0xD2);
-        using var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 18f, Color = teal.WithAlpha(150) };
+        using var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 24f, Color = teal.WithAlpha(170) };
         using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f))
         {
             glow.MaskFilter = blur;
             c.DrawRoundRect(r, 28, 28, glow);
         }
+        // A ring thick enough to be seen round a tile of 30 pixels.
         glow.MaskFilter = null;
-        glow.StrokeWidth = 5f;
-        glow.Color = teal.WithAlpha(230);
+        glow.StrokeWidth = 10f;
+        glow.Color = teal.WithAlpha(240);
         c.DrawRoundRect(r, 28, 28, glow);
-        using var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.8f, Color = SKColors.White.WithAlpha(200) };
+        using var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f, Color = SKColors.White.WithAlpha(220) };
         c.DrawRoundRect(r, 28, 28, core);
     }
 

@@ -3,13 +3,14 @@ namespace Fuzzlets.Game.Boards;
 
 /// <summary>
 /// Everything a move changes on a <see cref="Board"/> (cells, ice and its groups, locks, the
-/// slide barriers), kept so that a search can try a move and take it back. Taken with
+/// slide barriers), kept so that a search can try a move and take it back, and so that the
+/// player's undo can. Taken with
 /// <see cref="Board.SaveState"/>, put back with <see cref="Board.RestoreState"/>; one memento is
 /// reused for many saves, so a save allocates nothing once its buffers have grown.
 /// </summary>
 /// <remarks>
-/// The generators' clocks and the freeze queue are not kept: they follow time, not moves, and a
-/// search that takes moves back plays without them.
+/// The generators' clocks and the freeze queue are not kept: they follow time, not moves; a
+/// search that takes moves back plays without them, and the player's undo does not turn time back.
 /// </remarks>
 public sealed class BoardMemento
 {

@@ -54,10 +54,23 @@ public sealed class GeneratorClock
         Cell = cell == null ? null : new Cell(cell),
         CountdownElapsed = countdownElapsed,
         _counting = true,
+        Countdowns = 1,
     };
+
+    /// <summary>How many countdowns this generator has started (a restored one counts its resumed countdown).</summary>
+    public int Countdowns { get; private set; }
 
     /// <summary>Cancels the running countdown; it still runs to its end.</summary>
     public void Cancel() => IsCancelled = true;
+
+    /// <summary>
+    /// The removal that cancelled countdown number <paramref name="countdown"/> was taken back:
+    /// that countdown counts again, if it is still the one running.
+    /// </summary>
+    public void Uncancel(int countdown)
+    {
+        if (countdown == Countdowns && _counting && Cell != null) IsCancelled = false;
+    }
 
     /// <summary>
     /// One frame of <paramref name="dt"/> seconds. The countdown advances first, then the wait:
@@ -91,6 +104,7 @@ public sealed class GeneratorClock
             Cell = cell;
             CountdownElapsed = 0;
             _counting = true;
+            Countdowns++;
             result = GeneratorEvent.Started;
         }
         return result;

@@ -47,6 +47,19 @@ public sealed class PlayablePairs
     /// <summary>Pairs listed as of the last update.</summary>
     public int Count => Firsts.Count;
 
+    /// <summary>Different pairs as of the last update: <see cref="Count"/> less the pairs listed from both ends.</summary>
+    public int DistinctCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _entryCount; i++)
+                if (_entries[i] >> KeyShift < (_entries[i] & KeyMask))
+                    n++;
+            return n;
+        }
+    }
+
     /// <summary>Brings the list and <see cref="TilesLeft"/> up to date with the board; returns the number of pairs listed.</summary>
     public int Update()
     {

@@ -14,7 +14,8 @@ namespace Fuzzlets.Game.Flow;
 /// board, laid under every widget of the scene, so a press reaches the board exactly when nothing
 /// covers it there (a panel, its dimmer, the shop, an ad); the keys of the board ask the same
 /// question at the cursor. The arrows move the cursor, Enter or Space taps the cell under it,
-/// H hint, S shuffle, W wand, P pauses and resumes, Escape is the back key. The cursor shows from
+/// H hint, S shuffle, W wand, Z (or Ctrl+Z) undo, Y (Ctrl+Y, Ctrl+Shift+Z) redo, P pauses and
+/// resumes, Escape is the back key. The cursor shows from
 /// the first arrow until the pointer is pressed. Tab reaches the buttons of the top strip (the
 /// focus); an arrow brings the board back. The keys are read after every panel's own, and a key
 /// acted on is taken, so the panel on top acts on it alone.
@@ -101,6 +102,13 @@ public sealed class BoardInput : Behaviour, IArrowKeyOwner, IPointerDownHandler
         if (Take(KeyCode.H, playable)) _level.Items.Hint();
         if (Take(KeyCode.S, playable)) _level.Items.UseShuffle();
         if (Take(KeyCode.W, playable)) _level.Items.UseMagicWand();
+        // Z (Ctrl+Z) takes the last pair back; Y, Ctrl+Y and Ctrl+Shift+Z play it again.
+        if (Take(KeyCode.Z, playable))
+        {
+            if (Input.ShiftHeld) _level.Undo.Redo();
+            else _level.Undo.Undo();
+        }
+        if (Take(KeyCode.Y, playable)) _level.Undo.Redo();
         if (Take(KeyCode.P)) TogglePause();
         // Escape is the back key: it pauses the board, resumes it, or closes the settings.
         if (Take(KeyCode.Escape)) _level.Dialogs.Back();

@@ -49,6 +49,10 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     public MechanicCards Cards { get; private set; } = null!;
     public LevelRecords Records { get; private set; } = null!;
     public LevelDialogs Dialogs { get; private set; } = null!;
+    public LevelUndo Undo { get; private set; } = null!;
+
+    /// <summary>A pair of this level was taken back: a clear still earns its stars and coins, but its time is no record.</summary>
+    public bool WasUndone => Undo.WasUsed;
 
     /// <summary>What the scene gave the level (view, clocks, the top strip's parts).</summary>
     public LevelWiring Wiring { get; private set; } = new();
@@ -80,6 +84,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     Board? ISavedGameSource.DealtBoard => Dealer.HasBoard ? Board : null;
     LevelData? ISavedGameSource.Level => Data;
     int? ISavedGameSource.SecondsLeft => Data?.IsLoaded == true && TimeBar != null ? TimeBar.SecondsLeft : null;
+    bool ISavedGameSource.WasUndone => WasUndone;
 
     public void Attach(PlaySession session)
     {
@@ -97,6 +102,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         Cards ??= new MechanicCards(this);
         Records ??= new LevelRecords(this);
         Dialogs ??= new LevelDialogs(this);
+        Undo ??= new LevelUndo(this);
     }
 
     /// <summary>The scene's builders give the level what they made.</summary>
@@ -176,6 +182,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         }
         if (States.Is(BoardState.Playing) && !States.IsGameOver) Losses.FreezeAndCheckIce();
         Items.ShowWandButton();
+        Undo.ShowButtons();
         Losses.FollowIceLossShow();
         AdvanceGenerators();
     }
@@ -227,7 +234,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         {
             First = new Cell(cell);
             View?.ShowSelected(cell);
-            Items.HideHint();
+            Items.HideHintIfShownAt(cell);
             Sound.PlaySelect();
         }
         else if (First.SameCell(cell))
@@ -239,7 +246,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         {
             Second = new Cell(cell);
             View?.ShowSelected(cell);
-            Items.HideHint();
+            Items.HideHintIfShownAt(cell);
             TryPair();
         }
     }
@@ -249,8 +256,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         PathCells.Clear();
         if (First != null && Second != null && Board.TryMatch(First, Second, PathCells))
         {
-            Score.AddPairPoints();
-            Match(First, Second, PathCells);
+            Match(First, Second, PathCells, Score.AddPairPoints());
             return;
         }
         Sound.PlaySoundCantMove();
@@ -267,27 +273,26 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         Second = null;
     }
 
-    /// <summary>Removes two tiles as an accepted pair is removed, without asking whether they connect (tests, demonstrations).</summary>
-    public void MatchWithoutPath(Cell first, Cell second)
-    {
-        First = new Cell(first);
-        Second = new Cell(second);
-        Match(First, Second, null);
-    }
-
-    internal void Match(Cell first, Cell second, IReadOnlyList<Cell>? path)
+    /// <summary>
+    /// An accepted pair goes. <paramref name="undoPoints"/>: the points it added, to be taken off
+    /// when it is taken back; null for a pair that can never be (the wand's).
+    /// </summary>
+    internal void Match(Cell first, Cell second, IReadOnlyList<Cell>? path, int? undoPoints)
     {
         Sound.PlayEat();
         Records.PairMatched();
         States.Enter(BoardState.Matching);
+        Items.HideHint();
         View?.ShowMatch(first, second, path);
-        StartCoroutine(ResolvePair(new Cell(first), new Cell(second)));
+        StartCoroutine(ResolvePair(new Cell(first), new Cell(second), undoPoints));
     }
 
     /// <summary>A hundredth of a second after the match the pair goes; a frame later the board slides; then the move is judged.</summary>
-    private IEnumerator ResolvePair(Cell first, Cell second)
+    private IEnumerator ResolvePair(Cell first, Cell second, int? undoPoints)
     {
         yield return new WaitForSeconds(0.01f);
+        if (undoPoints is { } points) Undo.BeforeRemoval(first, second, points);
+        else Undo.Barrier();
         var removal = Board.RemovePair(first, second);
         View?.ShowRemoval(removal);
         if (removal.Unlocked.Count > 0 || removal.Melted.Count > 0) Sound.PlaySoundIceBreak();
@@ -308,6 +313,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (States.Is(BoardState.Matching)) States.Enter(BoardState.Sliding);
         yield return new WaitForSeconds(Time.DeltaTime);
         var slide = Board.Slide(removal.SlideWork);
+        Undo.AfterSlide(slide);
         View?.ShowSlide(slide.Moves);
         for (var i = 0; i < slide.RunsMoved; i++) StartCoroutine(SoundWhenLanded(BoardView.GlideTime));
         yield return new WaitForSeconds(0.01f);
@@ -353,8 +359,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
     {
         if (First != null && First.SameCell(cell)) { View?.ShowDeselected(cell); First = null; }
         if (Second != null && Second.SameCell(cell)) { View?.ShowDeselected(cell); Second = null; }
-        var hint = Board.Pairs;
-        if ((hint.HintFirst != null && hint.HintFirst.SameCell(cell)) || (hint.HintSecond != null && hint.HintSecond.SameCell(cell))) Items.HideHint();
+        Items.HideHintIfShownAt(cell);
     }
 
     // ---- Winning ----
@@ -383,6 +388,10 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         save.CountLevelPass();
     }
 
+    /// <summary>The game stands still for the player (paused, the settings or the shop over the board, the window without focus): the tiles are not to be read.</summary>
+    public bool IsHeldForPlayer =>
+        !Wiring.IsTutorial && (States.Is(BoardState.Paused) || Panels.IsShown(Panels.Settings) || Shop.In(World)?.IsOpen == true || !World.Application.IsFocused);
+
     /// <summary>A window of another shape gets the board laid out for it, once nothing on the board is moving.</summary>
     private void FollowScreen()
     {
@@ -394,6 +403,7 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         View.Relayout(Board);
         Clocks?.Rebuild(Board);
         if (First != null) View.ShowSelected(First);
+        if (Items.ShownHint is { } hint) Items.ShowHint(hint.First, hint.Second);
     }
 
     /// <summary>A player who leaves the window finds the game paused, the clock held.</summary>
@@ -418,28 +428,6 @@ public sealed class LevelController : Behaviour, ISavedGameSource
         if (from == BoardState.Paused && to == BoardState.Playing) TimeBar?.ContinueRun();
         // Last: the card turns the board to its dialog state.
         if (to == BoardState.Playing) Cards.BoardPlayable();
-    }
-
-    /// <summary>
-    /// The board was replaced from outside (tests, demonstrations): the view shows it, its clocks and
-    /// generators run and its ice is judged from now on.
-    /// </summary>
-    public void ShowReplacedBoard()
-    {
-        Deselect();
-        View?.Clear();
-        View?.ShowBoard(Board);
-        Clocks?.Rebuild(Board);
-        Board.CountPlayablePairs();
-        Losses.RestartIceChecks();
-        Dealer.BoardPutInPlace();
-    }
-
-    /// <summary>Takes one piece off the board without the rules (a debugging and demonstration aid).</summary>
-    public void TakeAway(Cell cell)
-    {
-        Board.TakeAway(cell);
-        View?.RemovePiece(cell);
     }
 
     /// <summary>Leaving the scene mid-level keeps the time left to the second, not to the last 3-second refresh.</summary>

@@ -68,6 +68,7 @@ public sealed class LevelDealer
         Debug.LogDebug("::::Random MAP::::");
         var kinds = KindsForLevel();
         var deal = Board.Deal(data, kinds, Session.IsClassic, _level.Random);
+        _level.Undo.NewLevel();
         if (_resuming && _level.SavedGame.RecordToResume() is { } record)
         {
             RestoreSavedBoard(record);
@@ -119,6 +120,7 @@ public sealed class LevelDealer
             .ToList();
         Board.Restore(_level.Data!, (r, c) => SavedGameRecord.Cell(board, r, c), (r, c) => SavedGameRecord.Cell(ice, r, c), generators);
         _level.Records.Started(resumed: true);
+        _level.Undo.NewLevel(SavedGameRecord.WasUndone(record));
         _level.View?.ShowBoard(Board);
         _level.Clocks?.Rebuild(Board);
         GeneratorsStarted = true;
@@ -146,6 +148,7 @@ public sealed class LevelDealer
     {
         var previous = States.State;
         States.Enter(BoardState.Shuffling);
+        _level.Undo.Barrier();
         _level.Items.HideHint();
         Debug.LogDebug(":::::Reset MAP::::");
         var outcome = Board.ShuffleUntilPlayable(_level.Random, singleAttempt: ShufflesLeft < 0);

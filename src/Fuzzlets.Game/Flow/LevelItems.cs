@@ -16,6 +16,7 @@ public sealed class LevelItems
 
     private readonly LevelController _level;
     private GameObject? _wandGlow;
+    private Cell? _hintFirst, _hintSecond;
 
     public LevelItems(LevelController level) => _level = level;
 
@@ -75,8 +76,7 @@ public sealed class LevelItems
         {
             _level.Score.AddPairPoints();
             IsMagicWandActive = false;
-            _level.Match(first, _level.Second, null);
-            HideHint();
+            _level.Match(first, _level.Second, null, undoPoints: null);
         }
         else
         {
@@ -94,7 +94,7 @@ public sealed class LevelItems
 
     // ---- Hint ----
 
-    /// <summary>Spends a hint and shows one removable pair (with the debug switch, plays it).</summary>
+    /// <summary>Spends a hint and shows one removable pair, its path drawn, both tiles pulsing until one is tapped (with the debug switch, plays it).</summary>
     public void Hint()
     {
         if (!States.AcceptsPlay || States.IsGameOver) return;
@@ -115,10 +115,37 @@ public sealed class LevelItems
             _level.Tap(pairs.HintSecond!);
             return;
         }
-        _level.View?.ShowHint(pairs.HintFirst!, pairs.HintSecond!);
+        ShowHint(pairs.HintFirst!, pairs.HintSecond!);
     }
 
-    public void HideHint() => _level.View?.HideHint(_level.Board.Pairs.HintFirst, _level.Board.Pairs.HintSecond);
+    /// <summary>Shows a pair as the hint does, without spending one: both tiles pulse, the path that joins them drawn.</summary>
+    public void ShowHint(Cell first, Cell second)
+    {
+        HideHint();
+        _hintFirst = new Cell(first);
+        _hintSecond = new Cell(second);
+        var path = new List<Cell>();
+        _level.Board.TryMatch(_hintFirst, _hintSecond, path);
+        _level.View?.ShowHint(_hintFirst, _hintSecond, path);
+    }
+
+    /// <summary>The pair the hint shows now, or null.</summary>
+    public (Cell First, Cell Second)? ShownHint => _hintFirst != null && _hintSecond != null ? (_hintFirst, _hintSecond) : null;
+
+    /// <summary>The hint's pulse and path go (a tile of it tapped, the board changed).</summary>
+    public void HideHint()
+    {
+        // The cells shown, not the move list's hint cells: a count of the moves moves those.
+        if (_hintFirst == null && _hintSecond == null) return;
+        _level.View?.HideHint(_hintFirst, _hintSecond);
+        _hintFirst = _hintSecond = null;
+    }
+
+    /// <summary>A tapped tile ends the hint when it is one of the hinted pair.</summary>
+    public void HideHintIfShownAt(Cell cell)
+    {
+        if ((_hintFirst != null && _hintFirst.SameCell(cell)) || (_hintSecond != null && _hintSecond.SameCell(cell))) HideHint();
+    }
 
     private IEnumerator EnableHintButton()
     {

@@ -57,6 +57,7 @@ public sealed class LevelLosses
         var frozen = board.FreezeQueued();
         if (frozen.Count > 0)
         {
+            _level.Undo.Barrier();
             foreach (var cell in frozen)
             {
                 _level.View?.ShowFreeze(cell);

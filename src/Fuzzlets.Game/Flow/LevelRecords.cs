@@ -24,10 +24,10 @@ public sealed class LevelRecords
     private bool Recording => _open && !_level.Wiring.IsTutorial && !Records.Suspended;
 
     /// <summary>
-    /// Moves were taken back on this board since its deal: set by whoever takes them back. The one
-    /// check that keeps such a level's time and score out of the records.
+    /// Moves were taken back on this board since its deal: the one check that keeps such a level's
+    /// time and score out of the records.
     /// </summary>
-    public bool Undone { get; set; }
+    public bool Undone => _level.WasUndone;
 
     /// <summary>What the last cleared level beat, for the result panel.</summary>
     public RecordNews LastNews { get; private set; }
@@ -44,7 +44,6 @@ public sealed class LevelRecords
         _attemptStart = _writtenAt = _level.PlayTime;
         _pairs = _hints = _shuffles = _wands = 0;
         _played = false;
-        Undone = false;
         LastNews = default;
         ClearedIn = null;
         _open = true;

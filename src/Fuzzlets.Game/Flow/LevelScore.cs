@@ -38,11 +38,13 @@ public sealed class LevelScore
     /// <summary>Adds without wrapping past the 32-bit limit.</summary>
     public static int SaturatingAdd(int a, int b) => Saturating.Add(a, b);
 
-    /// <summary>Pair points: always in classic mode; in mission mode only on the highest unlocked level.</summary>
-    public void AddPairPoints()
+    /// <summary>Pair points: always in classic mode; in mission mode only on the highest unlocked level. Returns the points added.</summary>
+    public int AddPairPoints()
     {
         var s = _level.Session;
+        var before = Value;
         if (s.IsClassic || s.MissionLevel == Save.Of(World).GetUnlockLevel()) Value = SaturatingAdd(Value, LevelController.PairPoints);
+        return Value - before;
     }
 
     /// <summary>Bonus for the time left: 30, 20 and 10 for each star limit still ahead, at most 60.</summary>

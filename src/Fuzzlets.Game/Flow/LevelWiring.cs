@@ -18,6 +18,8 @@ public sealed record LevelWiring
     public Text? ShufflesLeftText { get; init; }
     public Button? HintButton { get; init; }
     public Button? MagicWandButton { get; init; }
+    public Button? UndoButton { get; init; }
+    public Button? RedoButton { get; init; }
 
     /// <summary>Shows the level number and the score in the top strip.</summary>
     public Action<int, int>? ShowLevel { get; init; }

@@ -19,6 +19,9 @@ public interface ISavedGameSource
 
     /// <summary>The clock's whole seconds left, or null when no clock runs.</summary>
     int? SecondsLeft { get; }
+
+    /// <summary>A pair of the level was taken back.</summary>
+    bool WasUndone { get; }
 }
 
 /// <summary>
@@ -57,7 +60,7 @@ public sealed class SavedGame
         // Without a dealt board there is nothing to save, and the stored game must not be overwritten by it.
         if (board == null || data?.IsLoaded != true) return;
         var store = _session.World.Services.Store;
-        var text = RecordOf(board, data, TimeLeftFor(data, store.GetString(recordKey, "")), _session.CurrentLevel, eventLayout, _buffers);
+        var text = RecordOf(board, data, TimeLeftFor(data, store.GetString(recordKey, "")), _session.CurrentLevel, eventLayout, _buffers, Source!.WasUndone);
         Debug.LogDebug(() => "SAVE GAME :: " + text);
         store.SetString(recordKey, text);
         store.SetInt(scoreKey, _session.Score);
@@ -67,13 +70,15 @@ public sealed class SavedGame
     }
 
     /// <summary>The record text of a board, as a full save writes it.</summary>
-    public static string RecordOf(Board board, LevelData data, int secondsLeft, int level, bool eventLayout = false, SavedGameRecord.Buffers? buffers = null)
+    public static string RecordOf(Board board, LevelData data, int secondsLeft, int level, bool eventLayout = false, SavedGameRecord.Buffers? buffers = null,
+        bool undone = false)
     {
         var gens = new List<SavedGameRecord.Generator>();
         foreach (var g in board.Generators)
             gens.Add(new SavedGameRecord.Generator(g.Data.Type, g.Data.TimeWait, g.Data.TimeRun,
                 g.SinceLastCountdown, g.CountdownElapsed, g.Cell?.R ?? -1, g.Cell?.C ?? -1));
-        return SavedGameRecord.Write(new[] { board.Codes }, new[] { board.Ice }, data.NumberMap, board.Rows, board.Cols, gens, secondsLeft, level, eventLayout, buffers: buffers);
+        return SavedGameRecord.Write(new[] { board.Codes }, new[] { board.Ice }, data.NumberMap, board.Rows, board.Cols, gens, secondsLeft, level, eventLayout,
+            buffers: buffers, undone: undone);
     }
 
     /// <summary>The clock's seconds left; without a clock, those of the stored record, else the level's full time.</summary>

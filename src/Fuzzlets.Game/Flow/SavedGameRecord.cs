@@ -30,6 +30,9 @@ public static class SavedGameRecord
     /// <summary>The level the record belongs to (an addition: a record is never put on another level's board).</summary>
     public const string Level = "level";
 
+    /// <summary>"1" when a pair of the level was taken back (an addition: the level's time is then no record); absent otherwise.</summary>
+    public const string Undone = "undone";
+
     /// <summary>Cell codes a record may hold: empty, a picture index, a stone.</summary>
     public static bool IsCellCode(int v) => v == -1 || (v >= 0 && v <= Fuzzlets.Game.Levels.LevelData.MaxFixedKind) || Boards.CellCode.IsStone(v);
 
@@ -47,6 +50,7 @@ public static class SavedGameRecord
     private static readonly JsonEncodedText _row = JsonEncodedText.Encode(Row);
     private static readonly JsonEncodedText _col = JsonEncodedText.Encode(Col);
     private static readonly JsonEncodedText _level = JsonEncodedText.Encode(Level);
+    private static readonly JsonEncodedText _undone = JsonEncodedText.Encode(Undone);
 
     // Cell values and member names are small numbers; encoding each once keeps a save allocation-light.
     private const int CacheMin = -1, CacheMax = 127;
@@ -69,9 +73,10 @@ public static class SavedGameRecord
     /// </summary>
     /// <param name="eventLayout">the event record: one ice object for all boards, a later board's cell winning.</param>
     /// <param name="onFixedIce">told of each fixed-ice cell (row, column).</param>
+    /// <param name="undone">a pair of the level was taken back.</param>
     public static string Write(IReadOnlyList<int[][]> boards, IReadOnlyList<int[][]> ice, int boardCount, int rows, int cols,
         IReadOnlyList<Generator> generators, int timeRemain, int levelNumber, bool eventLayout = false, Action<int, int>? onFixedIce = null,
-        Buffers? buffers = null)
+        Buffers? buffers = null, bool undone = false)
     {
         buffers ??= new Buffers();
         var buffer = buffers.Bytes;
@@ -120,6 +125,7 @@ public static class SavedGameRecord
         w.WriteEndArray();
         w.WriteString(_currentTime, Number(timeRemain));
         w.WriteString(_level, Number(levelNumber));
+        if (undone) w.WriteString(_undone, Number(1));
         w.WriteEndObject();
         w.Flush();
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
@@ -183,6 +189,9 @@ public static class SavedGameRecord
         seconds = (int)Math.Clamp(Math.Truncate(t), int.MinValue, int.MaxValue);
         return true;
     }
+
+    /// <summary>Whether the record says a pair of its level was taken back.</summary>
+    public static bool WasUndone(JsonNode? record) => record.Member(Undone).ToInt() == 1;
 
     /// <summary>The generators of a parsed record, in order.</summary>
     public static List<Generator> Generators(JsonNode? record)

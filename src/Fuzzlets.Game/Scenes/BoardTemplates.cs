@@ -20,6 +20,7 @@ public static class BoardTemplates
         // Under an interface button (the wand) the marker is a widget, on the board a sprite.
         world.Resources.RegisterTemplate("Prefab/Select", (w, p) => p?.GameObject.GetComponent<Runtime.Widgets.RectTransform>() != null ? ButtonGlow.Make(w, p) : SelectMarker(w, p, layout.CellWidth));
         world.Resources.RegisterTemplate("Prefab/Line", Line);
+        world.Resources.RegisterTemplate("Prefab/HintLine", HintLine);
         world.Resources.RegisterTemplate("Prefab/ItemExplore", (w, p) => Burst(w, p, layout.CellWidth, GamePalette.PathGlow));
         world.Resources.RegisterTemplate("Prefab/ItemExploreEnemy", (w, p) => Burst(w, p, layout.CellWidth, GamePalette.Danger));
         world.Resources.RegisterTemplate("Prefab/IceBreakParticle", (w, p) => Burst(w, p, layout.CellWidth, Color.Hex("#BDE7FF"), shards: true));
@@ -45,6 +46,7 @@ public static class BoardTemplates
         view.TileTemplate = world.Resources.LoadTemplate("item");
         var path = boardGo.AddComponent<PathLine>();
         path.LineTemplate = world.Resources.LoadTemplate("Prefab/Line");
+        path.HintLineTemplate = world.Resources.LoadTemplate("Prefab/HintLine");
         path.Layout = view.Layout;
         view.Path = path;
         return (view, level);
@@ -93,18 +95,34 @@ public static class BoardTemplates
         return go;
     }
 
+    /// <summary>The path of a removed pair: a glowing line that fades at once.</summary>
     private static GameObject Line(World world, Transform? parent)
     {
-        var go = new GameObject(world, "path", parent);
+        var (go, line) = PathLook(world, parent, "path");
+        go.AddComponent<TimedEffect>().Live(0.35f);
+        Tweens.Value(go, 1, 0, 0.15f, a => line.Alpha = a).SetDelay(0.2f).SetEase(Ease.Linear);
+        return go;
+    }
+
+    /// <summary>The same line for a hinted pair, breathing with the tiles' pulse until the hint ends.</summary>
+    private static GameObject HintLine(World world, Transform? parent)
+    {
+        var (go, line) = PathLook(world, parent, "hint_path");
+        Tweens.Value(go, 1, 0.6f, 0.45f, a => line.Alpha = a).SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true);
+        return go;
+    }
+
+    private static (GameObject, LineRenderer) PathLook(World world, Transform? parent, string name)
+    {
+        var go = new GameObject(world, name, parent);
         var line = go.AddComponent<LineRenderer>();
         line.StartColor = line.EndColor = GamePalette.PathGlow;
+        line.StartWidth = line.EndWidth = PathLine.Width;
         line.CoreWidth = 0.38f;
         line.CoreColor = Color.White;
         line.SortingLayer = SortingLayers.Effect;
         line.SortingOrder = 10;
-        go.AddComponent<TimedEffect>().Live(0.35f);
-        Tweens.Value(go, 1, 0, 0.15f, a => line.Alpha = a).SetDelay(0.2f).SetEase(Ease.Linear);
-        return go;
+        return (go, line);
     }
 
     private static GameObject Burst(World world, Transform? parent, float cell, Color tint, bool shards = false)

@@ -20,7 +20,7 @@ public static class GameHud
     public const float TwoRowHeight = 164;
 
     /// <summary>Narrower than this, one row of the strip would crowd its parts together.</summary>
-    public const float OneRowWidth = 1180;
+    public const float OneRowWidth = 1280;
 
     public static float HeightFor(float screenWidth) => screenWidth >= OneRowWidth ? Height : TwoRowHeight;
 
@@ -51,10 +51,12 @@ public static class GameHud
             levelText.Value = (level.Session.IsClassic ? "Classic " : "Level ") + lv;
             scoreBar.SetInfo(lv, sc);
         }
-        // The count the board spends on its own when stuck: the run's lives in classic, the level's automatic shuffles in mission.
+        // Above the clock: the count the board spends on its own when stuck (the run's lives in classic,
+        // the level's automatic shuffles in mission) on its left, the pairs that can be taken now on its right.
         var caption = level.Session.IsClassic ? "Lives" : "Auto shuffles";
-        var shufflesCaption = UiFactory.Label(bar.Transform, "txt_reset_caption", caption, 0, 0, 130, 26, UiFactory.SmallSize, false, GamePalette.TextDark);
-        var shufflesLeft = UiFactory.Label(bar.Transform, "txt_AutoResetMap", "0", 0, 0, 120, 34, UiFactory.ButtonSize, true, GamePalette.Teal);
+        var shufflesCaption = UiFactory.Label(bar.Transform, "txt_reset_caption", caption, 0, 0, CaptionWidth, 24, UiFactory.SmallSize, false, GamePalette.TextDark, TextAnchor.MiddleRight);
+        var shufflesLeft = UiFactory.Label(bar.Transform, "txt_AutoResetMap", "0", 0, 0, 40, 26, UiFactory.BodySize, true, GamePalette.Teal, TextAnchor.MiddleLeft);
+        var moves = MovesLeftCounter.Create(bar.Transform, level);
 
         // The balance stays in sight on the board: continues and paid replays spend it.
         var coins = CoinLabel.Create(bar.Transform, 0, 0);
@@ -66,14 +68,18 @@ public static class GameHud
         var settings = UiFactory.Button(bar.Transform, "btn_setting", "", 0, 0, 60, 60, () => level.Exits.OpenSettings(), "icon/settings", teal: true);
         var pause = UiFactory.Button(bar.Transform, "btn_pause", "", 0, 0, 60, 60, () => level.Dialogs.Pause(), "icon/pause", teal: true);
         // Its key, as the item buttons show theirs.
-        UiFactory.Label(pause.Transform, "txt_key", "P", 18, -18, 24, 20, UiFactory.SmallSize - 2, true, Color.White, outline: 1.5f)
-            .OutlineColor = new Color(0.05f, 0.3f, 0.3f, 0.9f);
+        KeyLetter(pause, "P");
+        var undo = UiFactory.Button(bar.Transform, "btn_undo", "", 0, 0, UndoWidth, 60, () => level.Undo.Undo(), "icon/undo", teal: true);
+        KeyLetter(undo, "Z");
+        var redo = UiFactory.Button(bar.Transform, "btn_redo", "", 0, 0, UndoWidth, 60, () => level.Undo.Redo(), "icon/redo", teal: true);
+        KeyLetter(redo, "Y");
         var shuffle = ItemButton(bar.Transform, "btn_random", "icon/shuffle", "S", 0, ItemType.Shuffle, () => level.Items.UseShuffle());
         var hint = ItemButton(bar.Transform, "btn_hint", "icon/hint", "H", 0, ItemType.Hint, () => level.Items.Hint());
         var wand = ItemButton(bar.Transform, "btn_MagicWand", "icon/wand", "W", 0, ItemType.MagicWand, () => level.Items.UseMagicWand());
         level.Wire(level.Wiring with
         {
             ShowLevel = ShowLevel, ShufflesLeftText = shufflesLeft, TimeBar = timeBar, HintButton = hint, MagicWandButton = wand,
+            UndoButton = undo, RedoButton = redo,
         });
 
         void PlaceClock(float x, float y)
@@ -81,6 +87,10 @@ public static class GameHud
             Place(timeBar.GameObject, x, y - 10);
             Place(clockIcon, x - BarWidth / 2 - 22, y - 10);
             if (timeBar.TimeText != null) Place(timeBar.TimeText.GameObject, x, y + 18);
+            // Caption and count either side of the time, the captions' edges facing it.
+            Place(shufflesCaption.GameObject, x - 60 - CaptionWidth / 2, y + 18);
+            Place(shufflesLeft.GameObject, x - 36, y + 18);
+            Place(moves.GameObject, x + 66, y + 18);
         }
 
         // One row on a wide screen; on a narrower one the clock and the items take a second row.
@@ -103,10 +113,11 @@ public static class GameHud
             Place(pause.GameObject, right - 108, y1);
             if (oneRow)
             {
-                Place(shufflesCaption.GameObject, left + 290, 16);
-                Place(shufflesLeft.GameObject, left + 290, -14);
-                Place(coins.GameObject, left + 450, 0);
-                PlaceClock(55, 0);
+                Place(coins.GameObject, left + 342, 0);
+                Place(redo.GameObject, right - 480, -2);
+                Place(undo.GameObject, right - 480 - UndoWidth - 4, -2);
+                // Centred between the balance and the undo buttons (the icon on its left makes it lean left).
+                PlaceClock((left + 424 + right - 480 - 1.5f * UndoWidth - 4) / 2 + 18, 0);
                 Place(shuffle.GameObject, right - 200, -2);
                 Place(hint.GameObject, right - 296, -2);
                 Place(wand.GameObject, right - 392, -2);
@@ -114,9 +125,11 @@ public static class GameHud
             else
             {
                 Place(coins.GameObject, right - 240, y1);
-                Place(shufflesCaption.GameObject, left + 62, y2 + 16);
-                Place(shufflesLeft.GameObject, left + 62, y2 - 14);
-                PlaceClock(left + 300, y2);
+                // Between the level's name and the balance.
+                var undoAt = (left + 205 + right - 305) / 2;
+                Place(undo.GameObject, undoAt - UndoWidth / 2 - 2, y1);
+                Place(redo.GameObject, undoAt + UndoWidth / 2 + 2, y1);
+                PlaceClock((left + 20 + right - 280) / 2 + 18, y2);
                 Place(shuffle.GameObject, right - 54, y2 - 2);
                 Place(hint.GameObject, right - 146, y2 - 2);
                 Place(wand.GameObject, right - 238, y2 - 2);
@@ -125,6 +138,17 @@ public static class GameHud
                 level.View.Layout.TopStrip = (int)MathF.Ceiling(height * Fuzzlets.Game.Boards.View.BoardLayout.WorldHeight / world.Screen.Height) + 1;
         });
     }
+
+    /// <summary>Width of the caption left of the time, right-aligned against it.</summary>
+    private const float CaptionWidth = 110;
+
+    /// <summary>Width of the undo and redo buttons.</summary>
+    private const float UndoWidth = 54;
+
+    /// <summary>The key of a small strip button, in its lower right corner, as the item buttons show theirs.</summary>
+    private static void KeyLetter(Button button, string key) =>
+        UiFactory.Label(button.Transform, "txt_key", key, 15, -18, 24, 20, UiFactory.SmallSize - 2, true, Color.White, outline: 1.5f)
+            .OutlineColor = new Color(0.05f, 0.3f, 0.3f, 0.9f);
 
     /// <summary>Moves a widget of the strip to (x, y) from the strip's centre, keeping its size.</summary>
     private static void Place(GameObject widget, float x, float y) =>
@@ -147,7 +171,7 @@ public static class GameHud
         return b;
     }
 
-    private const float BarWidth = 280;
+    private const float BarWidth = 240;
 
     /// <summary>A rounded track with a fill that shrinks, the time left, and three star markers on it.</summary>
     private static TimeBar BuildTimeBar(Transform parent, LevelController level, float x, float y)

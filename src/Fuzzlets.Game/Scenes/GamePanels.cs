@@ -274,19 +274,19 @@ public static class GamePanels
     private static GameObject BuildSettings(Transform canvas, LevelController level)
     {
         var world = canvas.World;
-        var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 620, 520);
+        var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 620, 640);
         var sound = GameSound.Of(world);
-        SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 140, sound.IsPlaySound, on =>
+        SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 170, sound.IsPlaySound, on =>
         {
             if (on != sound.IsPlaySound) sound.OnClick();
         });
-        SettingRow(panel, "Music", "icon/music", "icon/music_off", 62, Save.Of(world).GetMusic(), on =>
+        SettingRow(panel, "Music", "icon/music", "icon/music_off", 92, Save.Of(world).GetMusic(), on =>
         {
             if (on != Save.Of(world).GetMusic()) sound.OnClickMusic();
         });
-        UiFactory.Label(panel, "txt_Creatures", "Creatures", -110, -16, 300, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        UiFactory.Label(panel, "txt_Creatures", "Creatures", -110, 14, 300, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
         Text? packName = null;
-        var pack = UiFactory.Button(panel, "btn_pack", PackName(PicturePack.Of(world).Active), 170, -16, 150, 64, () =>
+        var pack = UiFactory.Button(panel, "btn_pack", PackName(PicturePack.Of(world).Active), 170, 14, 150, 64, () =>
         {
             sound.PlayButtonClick();
             PicturePack.Of(world).Switch();
@@ -294,30 +294,30 @@ public static class GamePanels
             if (packName != null) packName.Value = PackName(PicturePack.Of(world).Active);
         }, teal: true);
         packName = pack.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
-        SolvableDealsRow(panel, -94);
-        UiFactory.Button(panel, "btn_resume", "Resume", 0, -180, 220, 72, () => level.Exits.ResumeFromSettings(), "icon/next");
+        ToggleRow(panel, "txt_MovesLeft", "btn_moves_left", "Moves left", -64, () => Save.Of(world).GetShowMovesLeft(), on => Save.Of(world).SetShowMovesLeft(on), on => on ? "Shown" : "Hidden");
+        ToggleRow(panel, "txt_solvable", "btn_solvable", SolvableDealsLabel, -142, () => Save.Of(world).GetSolvableDeals(), on => Save.Of(world).SetSolvableDeals(on), on => on ? "On" : "Off");
+        UiFactory.Button(panel, "btn_resume", "Resume", 0, -236, 220, 72, () => level.Exits.ResumeFromSettings(), "icon/next");
         return root;
     }
 
     public const string SolvableDealsLabel = "Only solvable deals";
 
-    /// <summary>"Only solvable deals", on or off; the next deal or shuffle follows it.</summary>
-    private static void SolvableDealsRow(Transform panel, float y)
+    /// <summary>A row of the settings that a button turns on and off; what it changes follows at once (or at the next deal).</summary>
+    private static void ToggleRow(Transform panel, string labelName, string buttonName, string label, float y,
+        Func<bool> read, Action<bool> write, Func<bool, string> says)
     {
         var world = panel.World;
-        UiFactory.Label(panel, "txt_solvable", SolvableDealsLabel, -110, y, 300, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
+        UiFactory.Label(panel, labelName, label, -110, y, 300, 50, UiFactory.ButtonSize, true, GamePalette.TextDark, TextAnchor.MiddleLeft);
         Text? state = null;
-        var button = UiFactory.Button(panel, "btn_solvable", OnOff(Save.Of(world).GetSolvableDeals()), 170, y, 150, 64, () =>
+        var button = UiFactory.Button(panel, buttonName, says(read()), 170, y, 150, 64, () =>
         {
             GameSound.Of(world).PlayButtonClick();
-            var on = !Save.Of(world).GetSolvableDeals();
-            Save.Of(world).SetSolvableDeals(on);
-            if (state != null) state.Value = OnOff(on);
+            var on = !read();
+            write(on);
+            if (state != null) state.Value = says(on);
         }, teal: true);
         state = button.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
     }
-
-    private static string OnOff(bool on) => on ? "On" : "Off";
 
     private static string PackName(int pack) => pack == PicturePack.Sticker ? "Stickers" : "Plush";
 

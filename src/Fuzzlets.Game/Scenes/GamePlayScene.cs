@@ -37,6 +37,9 @@ public static class GamePlayScene
         var cursor = level.GameObject.AddComponent<BoardCursor>();
         cursor.Layout = view.Layout;
         BoardInput.Create(canvas.Transform, level, cursor);
+        var cover = level.GameObject.AddComponent<TileCover>();
+        cover.View = view;
+        cover.CoverWhen = () => level.IsHeldForPlayer;
         Ads.RewardGrants.Of(world).RegisterBoard(level.Offers);
     }
 

@@ -48,6 +48,9 @@ public sealed partial class Save
         /// <summary>Followed by a mechanic's id ("mechanic_seen_stones"): 1 once its card was closed, default 0.</summary>
         public const string MechanicSeen = "mechanic_seen_";
 
+        /// <summary>The top strip shows the pairs that can be taken now (1) or not (0, the default).</summary>
+        public const string ShowMovesLeft = "show_moves_left";
+
         // Kept by other parts of the game, through the same store.
         public const string NumItemType = "num_item_type_";
         public const string NumItemTypeEvent = "num_item_type_event_";

@@ -255,6 +255,14 @@ public sealed partial class Save
 
     public void SetMusic(bool on) => Store.SetInt(Keys.IsMusic, on ? 1 : 0);
 
+    public bool GetShowMovesLeft() => Store.GetInt(Keys.ShowMovesLeft, 0) == 1;
+
+    public void SetShowMovesLeft(bool on)
+    {
+        Store.SetInt(Keys.ShowMovesLeft, on ? 1 : 0);
+        Store.Flush();
+    }
+
     public void SetTutorial(int value)
     {
         Store.SetInt(Keys.Tutorial, value);

@@ -95,4 +95,13 @@ public sealed class HeadlessHost : Host
         Input.FeedKeyUp(modifier);
         Frame();
     }
+
+    /// <summary>Presses a key while two modifiers are held (Ctrl+Shift+Z), one frame apart.</summary>
+    public void PressKey(KeyCode first, KeyCode second, KeyCode key)
+    {
+        Input.FeedKeyDown(first);
+        PressKey(second, key);
+        Input.FeedKeyUp(first);
+        Frame();
+    }
 }

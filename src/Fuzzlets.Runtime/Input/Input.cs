@@ -34,6 +34,9 @@ public sealed class Input
     /// <summary>Either shift key is held.</summary>
     public bool ShiftHeld => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
 
+    /// <summary>Either control key is held.</summary>
+    public bool ControlHeld => GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl);
+
     /// <summary>Takes this frame's press of a key: <see cref="GetKeyDown"/> no longer reports it.</summary>
     public void Use(KeyCode key) => _used.Add(key);
 

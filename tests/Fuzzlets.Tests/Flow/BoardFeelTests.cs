@@ -152,19 +152,24 @@ public class BoardScreenShapeTests
 {
     [Theory]
     [InlineData(1280, 720)]
+    [InlineData(1279, 720)]
+    [InlineData(1180, 720)]
     [InlineData(960, 720)]
     [InlineData(720, 720)]
     [InlineData(720, 1280)]
     [InlineData(1707, 720)]
-    public void The_strip_keeps_its_buttons_apart_on_the_screen_and_the_board_with_its_rim_below_it(int w, int h)
+    public void The_strip_keeps_its_buttons_clock_and_counters_apart_on_the_screen_and_the_board_with_its_rim_below_it(int w, int h)
     {
-        var (host, level) = Start(mode: 1, level: 1, width: w, height: h);
+        var (host, level) = Start(mode: 1, level: 1, width: w, height: h, prepareStore: world => Fuzzlets.Game.Storage.Save.Of(world).SetShowMovesLeft(true));
+        host.Frame();
         var strip = host.World.Find("pn_top")!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect;
         var buttons = new List<Fuzzlets.Runtime.Widgets.Button>();
         host.World.Collect(buttons);
         var shown = buttons.Where(b => b.GameObject.ActiveInHierarchy && b.Transform.Parent is { } p && IsUnder(b.Transform, "pn_top"))
             .Select(b => (b.GameObject.Name, Rect: b.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect)).ToList();
-        Assert.True(shown.Count >= 6, string.Join(",", shown.Select(s => s.Name)));
+        Assert.True(shown.Count >= 8, string.Join(",", shown.Select(s => s.Name)));
+        foreach (var part in new[] { "TimeBar", "icon_clock", "pn_coins", "moves_left" })
+            shown.Add((part, host.World.Find(part)!.GetComponent<Fuzzlets.Runtime.Widgets.RectTransform>()!.CanvasRect));
         foreach (var (name, r) in shown)
         {
             Assert.True(r.X >= 0 && r.XMax <= w && r.Y >= strip.Y && r.YMax <= h, $"{name} at {r} leaves the strip {strip} of the {w}x{h} screen");

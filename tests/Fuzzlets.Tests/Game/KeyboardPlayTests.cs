@@ -314,7 +314,7 @@ public sealed class KeyboardPlayTests
         FlowHarness.Click(host, "btn_setting");
         host.RunFor(0.4f);
         Assert.True(level.Panels.IsShown(level.Panels.Settings));
-        Assert.Equal(new[] { "tgl_Sound", "tgl_Music", "btn_pack", "btn_solvable", "btn_resume", "tgl_Sound" }, TabThrough(host, 6));
+        Assert.Equal(new[] { "tgl_Sound", "tgl_Music", "btn_pack", "btn_moves_left", "btn_solvable", "btn_resume", "tgl_Sound" }, TabThrough(host, 7));
         Assert.True(Fuzzlets.Game.Sound.SoundSystem.Of(host.World).IsPlaySound);
         host.PressKey(KeyCode.Space);
         Assert.False(Fuzzlets.Game.Sound.SoundSystem.Of(host.World).IsPlaySound);

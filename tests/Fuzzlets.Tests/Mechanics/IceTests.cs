@@ -194,14 +194,15 @@ public class IceTests
     {
         var b = MechanicsBoard.Start(Freezing);
         b.Tap(new Cell(3, 3));
-        b.Board.Pairs.HintFirst = new Cell(6, 8);
-        b.Board.Pairs.HintSecond = new Cell(6, 10);
-        b.TileAt(6, 8).Hint();
+        b.Level.Items.ShowHint(new Cell(6, 8), new Cell(6, 10));
+        Assert.True(b.TileAt(6, 8).IsHint);
         b.Board.FreezeQueue["3_3"] = new Cell(3, 3);
         b.Board.FreezeQueue["6_8"] = new Cell(6, 8);
         b.Host.Frame();
         Assert.Null(b.Level.First);
         Assert.False(b.TileAt(6, 8).IsHint);
+        Assert.False(b.TileAt(6, 10).IsHint);
+        Assert.Null(b.Level.Items.ShownHint);
         Assert.Equal(2, b.Played("sound_ice_add"));
         var ice = b.View.IceAt(3, 3);
         Assert.NotNull(ice);

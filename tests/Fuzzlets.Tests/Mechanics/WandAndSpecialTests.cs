@@ -116,6 +116,28 @@ public class WandAndSpecialTests
     }
 
     [Fact]
+    public void Stones_and_crates_keep_their_size_when_the_tiles_are_put_to_rest_after_a_shuffle_and_after_an_undo()
+    {
+        var b = MechanicsBoard.Start(Specials);
+        var stone = b.TileAt(3, 4);
+        var crate = b.TileAt(3, 6);
+        var stoneSize = stone.Transform.LocalScale;
+        var crateSize = crate.Transform.LocalScale;
+        Assert.NotEqual(System.Numerics.Vector3.One, stoneSize);
+        b.Level.View!.ShowAllPlain();
+        Assert.Equal(stoneSize, stone.Transform.LocalScale);
+        Assert.Equal(crateSize, crate.Transform.LocalScale);
+
+        b.Tap(new(8, 14));
+        b.Tap(new(8, 15));
+        Assert.True(b.Host.RunUntil(() => m(b).States.Is(BoardState.Playing), 5));
+        m(b).Undo.Undo();
+        Assert.Equal(stoneSize, b.TileAt(3, 4).Transform.LocalScale);
+        Assert.Equal(crateSize, b.TileAt(3, 6).Transform.LocalScale);
+        static LevelController m(MechanicsBoard b) => b.Level;
+    }
+
+    [Fact]
     public void A_shuffle_re_dresses_each_object_in_the_look_of_what_its_new_cell_holds()
     {
         var b = MechanicsBoard.Start(Specials);

@@ -94,7 +94,13 @@ public class RecordsTests
     public void A_level_cleared_after_moves_were_taken_back_keeps_its_stars_but_enters_no_best_time_or_score()
     {
         var store = new MemoryKeyValueStore();
-        var (host, level) = ClearMission(store, before: l => l.Records.Undone = true);
+        var (host, level) = FlowHarness.Start(mode: 0, 1, prepareStore: Using(store));
+        FlowHarness.PlayPair(host, level);
+        host.PressKey(KeyCode.Z);
+        host.RunFor(0.6f);
+        Assert.True(level.WasUndone);
+        FlowHarness.ClearBoard(host, level);
+        Assert.True(level.States.Is(BoardState.Won));
         var records = PlayRecords.Of(host.World);
         Assert.Null(records.Level(1));
         Assert.True(Save.Of(host.World).GetStarLevel(1) > 0);

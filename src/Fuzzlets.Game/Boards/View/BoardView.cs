@@ -36,7 +36,6 @@ public sealed class BoardView : Behaviour
 
     private TileView?[][] _pieces = Array.Empty<TileView?[]>();
     private Transform? _container;
-    private GameObject? _finger;
 
     /// <summary>True while pieces are still falling in.</summary>
     public bool IsDroppingIn { get; private set; }
@@ -175,7 +174,7 @@ public sealed class BoardView : Behaviour
             if (board.Ice[r][c] != CellCode.Empty && IceAt(r, c) == null) AddIce(r, c);
     }
 
-    /// <summary>Stops every glide and fall still running, each piece snapping onto its own cell.</summary>
+    /// <summary>Stops every glide, fall and pop still running, each piece snapping onto its own cell at its own size.</summary>
     public void SettleMotion()
     {
         foreach (var f in Pieces())
@@ -184,6 +183,7 @@ public sealed class BoardView : Behaviour
             f.GameObject.SetActive(true);
             f.Transform.Position = Layout.CellCentres[f.Cell.R][f.Cell.C] with { Z = 0 };
             f.Transform.LocalRotation = 0;
+            f.Transform.LocalScale = f.RestScale;
         }
         IsDroppingIn = false;
     }
@@ -214,16 +214,19 @@ public sealed class BoardView : Behaviour
         }
     }
 
-    public void ShowHint(Cell first, Cell second)
+    /// <summary>A hinted pair: both tiles pulse and the path that joins them is drawn, until the hint is hidden.</summary>
+    public void ShowHint(Cell first, Cell second, IReadOnlyList<Cell>? path = null)
     {
         PieceAt(first)?.Hint();
         PieceAt(second)?.Hint();
+        if (path != null && path.Count >= 2) Path?.ShowHint(path);
     }
 
     public void HideHint(Cell? first, Cell? second)
     {
         if (first != null) PieceAt(first)?.RemoveHint();
         if (second != null) PieceAt(second)?.RemoveHint();
+        Path?.HideHint();
     }
 
     /// <summary>The wand's look: the tapped tile selected, the other tiles of its kind pulsing.</summary>
@@ -344,6 +347,50 @@ public sealed class BoardView : Behaviour
         RedrawAll();
     }
 
+    /// <summary>
+    /// A pair taken back: the pieces its slide moved glide back, then every cell is dressed as the
+    /// model holds it, the pair and the ice it broke popping back in.
+    /// </summary>
+    public void ShowUndone(Board board, IReadOnlyList<TileMove> slide)
+    {
+        SettleMotion();
+        var back = new List<TileMove>(slide.Count);
+        for (var i = slide.Count - 1; i >= 0; i--) back.Add(new TileMove(slide[i].To, slide[i].From, slide[i].Code));
+        ShowSlide(back);
+        for (var r = 1; r <= board.Rows - 2; r++)
+        for (var c = 1; c <= board.Cols - 2; c++)
+        {
+            var code = board.Codes[r][c];
+            var f = PieceAt(r, c);
+            if (f != null && (code == CellCode.Empty || f.Kind != code))
+            {
+                GameObject.DestroyImmediate(f.GameObject);
+                _pieces[r][c] = f = null;
+            }
+            if (code != CellCode.Empty && f == null)
+            {
+                f = CellCode.IsStone(code) ? AddStone(code, r, c, false) : AddTile(code, r, c, false);
+                PopIn(f.GameObject, f.Transform.LocalScale);
+            }
+            if (f != null)
+            {
+                ShowLock(f, board.Locked[r][c]);
+                f.IsFrozen = board.Ice[r][c] != CellCode.Empty;
+                f.SetOrder();
+            }
+            var ice = IceAt(r, c);
+            if (board.Ice[r][c] == CellCode.Empty) { if (ice != null) GameObject.DestroyImmediate(ice); }
+            else if (ice == null) PopIn(AddIce(r, c).GameObject, null);
+        }
+    }
+
+    private void PopIn(GameObject go, Vector3? rest)
+    {
+        var to = rest ?? go.Transform.LocalScale;
+        go.Transform.LocalScale = to * 0.3f;
+        Tweens.Scale(go, to, 0.25f).SetEase(Ease.BackOut);
+    }
+
     /// <summary>A tile freezes: its ice pops in with a frost puff.</summary>
     public void ShowFreeze(Cell cell)
     {
@@ -369,48 +416,18 @@ public sealed class BoardView : Behaviour
 
     // ---- The ice loss ----
 
+    private IceLossPointer? _iceLoss;
+
+    /// <summary>The view closing in on the ice that ended a level, and the finger pointing at it.</summary>
+    public IceLossPointer IceLoss => _iceLoss ??= new IceLossPointer(this);
+
     /// <summary>The view closes in on the ice that ended the level, and a finger points at it.</summary>
-    public void ZoomTo(Cell cell)
-    {
-        var inGrid = Layout.Contains(cell);
-        if (World.MainCamera is { } cam && inGrid) CameraController.For(cam).ZoomTowards(Layout.CellCentres[cell.R][cell.C], IceZoomAmount, IceZoomSeconds);
-        var tile = inGrid ? PieceAt(cell) : null;
-        if (tile != null) PointAt(tile, cell.R);
-    }
+    public void ZoomTo(Cell cell) => IceLoss.ZoomTo(cell);
 
     /// <summary>The camera back to the board's view, the finger gone.</summary>
-    public void ResetCamera()
-    {
-        HideFinger();
-        if (World.MainCamera is not { } cam) return;
-        var controller = CameraController.For(cam);
-        // The level is over with the view: a zoom still running must not close in again.
-        controller.StopZoom();
-        controller.ResetView();
-    }
+    public void ResetCamera() => IceLoss.ResetCamera();
 
-    public void HideFinger()
-    {
-        if (_finger.IsAlive()) _finger!.Transform.Position = new Vector3(9999, 9999, 0);
-    }
-
-
-    /// <summary>Places the finger under a tile in the upper rows (pointing up), above one in the lower rows (pointing down).</summary>
-    private void PointAt(TileView tile, int cellRow)
-    {
-        if (!_finger.IsAlive())
-        {
-            var t = Resources.LoadTemplate("Prefab/Finger");
-            _finger = t != null ? GameObject.Instantiate(t, Transform) : new GameObject("finger", Transform);
-            _finger.Name = "finger";
-        }
-        _finger!.Transform.SetParent(Transform, true);
-        var at = tile.Transform.Position;
-        var low = cellRow <= 3;
-        _finger.Transform.Position = new Vector3(at.X, low ? at.Y + 25 : at.Y - 35, 0);
-        _finger.Transform.LocalRotation = low ? 180 : 0;
-        _finger.SetActive(true);
-    }
+    public void HideFinger() => IceLoss.HideFinger();
 
     /// <summary>A self-removing effect made from a template, placed at a world point under the board.</summary>
     public GameObject? SpawnEffect(string template, Vector3 at, float life)

@@ -29,6 +29,13 @@ public sealed class TileView : Behaviour
     public Animator? Animator { get; set; }
     public bool IsHint { get; set; }
     public bool IsFrozen { get; set; }
+
+    /// <summary>A tile shows its plate without its creature (the board covered by a pause); stones, crates and ice are not hidden.</summary>
+    public bool IsFaceHidden
+    {
+        get => Picture != null && !IsSpecial() && !Picture.Enabled;
+        set { if (Picture != null) Picture.Enabled = !value || IsSpecial(); }
+    }
     /// <summary>The cell's size in world units, set when the piece is dressed.</summary>
     public float CellWidth { get; set; } = 28;
     public float CellHeight { get; set; } = 28;
@@ -89,6 +96,12 @@ public sealed class TileView : Behaviour
     private void FitChildrenToCell()
     {
         var s = Transform.LocalScale;
+        // The hint's ring stands a little outside the tile, over its neighbours' edges, so it is seen on a full board.
+        if (HintGlow?.GetComponent<SpriteRenderer>() is { } glow)
+        {
+            glow.SortingLayer = SortingLayers.Effect;
+            glow.Size = new Vector2(CellWidth * 1.3f / NonZero(MathF.Abs(s.X)), CellHeight * 1.36f / NonZero(MathF.Abs(s.Y)));
+        }
         foreach (var plate in new[] { BackDefault, BackNew, BackKawai, BackBox, LockFreeze })
         {
             var sr = plate?.GetComponent<SpriteRenderer>();
@@ -110,6 +123,7 @@ public sealed class TileView : Behaviour
         SetOrder(BackDefault, b); SetOrder(BackNew, b); SetOrder(BackKawai, b); SetOrder(BackBox, b);
         if (Picture != null) Picture.SortingOrder = b + 1;
         SetOrder(LockFreeze, b + 2);
+        SetOrder(HintGlow, b + 2);
         if (SelectionParticle.IsAlive()) SetOrder(SelectionParticle, b + 2);
     }
 
@@ -345,6 +359,8 @@ public sealed class TileView : Behaviour
             LocalScale = new Vector3(sx, sy, 1);
             Transform.LocalScale = LocalScale;
         }
+        // A stone or crate put to rest (after a shuffle, an undo) keeps the size its cell gives it.
+        _restScale = Transform.LocalScale;
         FitChildrenToCell();
         GameObject.Name = (prefix ?? "fuzzlet_clone_") + row + "_" + col;
     }
