@@ -87,6 +87,7 @@ public sealed class BoardInput : Behaviour, IArrowKeyOwner, IPointerDownHandler
         // pause must not be spent or opened unseen behind the ad.
         if (!AdOverlay.IsShowingFullScreenIn(World)) ItemAndPauseKeys();
         if (_cursor == null) return;
+        FollowTiles();
         ArrowKeys();
         if (Take(KeyCode.Return, CursorUsable()) | Take(KeyCode.Space, CursorUsable())) TapUnderCursor();
         _cursor.SetShown(_keyboard && !FocusNavigator.HasFocus && CursorUsable());
@@ -146,6 +147,15 @@ public sealed class BoardInput : Behaviour, IArrowKeyOwner, IPointerDownHandler
             return;
         }
         _cursor.MoveTo(BoardCursor.Step(_cursor.Cell, rowStep, columnStep, board.Rows, board.Cols, IsTarget));
+    }
+
+    /// <summary>The cursor never rests on a cell a tap cannot take: when its tile has left, it goes to the nearest one left.</summary>
+    private void FollowTiles()
+    {
+        var cell = _cursor!.Cell;
+        if (cell == null || !IsOnBoard(cell) || IsTarget(cell)) return;
+        var board = _level.Board;
+        if (BoardCursor.Nearest(cell, board.Rows, board.Cols, IsTarget) is { } nearest) _cursor.MoveTo(nearest);
     }
 
     private void TapUnderCursor()

@@ -134,6 +134,44 @@ public sealed class KeyboardPlayTests
         Assert.True(cursor.IsShown);
     }
 
+    [Theory]
+    [InlineData(6, 9, 4, 6)]    // two rows down and three left beats the 1 further up
+    [InlineData(6, 3, 8, 3)]    // straight up, two rows
+    [InlineData(5, 6, 4, 6)]    // the tile right below
+    [InlineData(3, 13, 2, 16)]  // the frozen 3 beside it is passed over
+    [InlineData(2, 3, 2, 1)]
+    public void The_nearest_cell_a_tap_can_take_is_the_closest_tile_not_under_ice(int r, int c, int toR, int toC)
+    {
+        // The board once its pair of 2s has gone.
+        var b = BoardText.Parse(SparseWithIce.Replace(" 2 ", " . ")).Single();
+        var to = BoardCursor.Nearest(new Cell(r, c), 10, 18, v => IsTarget(b, v));
+        Assert.Equal((toR, toC), (to!.R, to.C));
+        Assert.Null(BoardCursor.Nearest(new Cell(r, c), 10, 18, _ => false));
+    }
+
+    [Fact]
+    public void When_its_pair_goes_the_cursor_moves_to_the_nearest_tile_so_the_next_enter_selects_it()
+    {
+        var b = MechanicsBoard.Start(_sparse);
+        var cursor = Cursor(b.Host);
+        b.Host.PressKey(KeyCode.Down);
+        b.Host.PressKey(KeyCode.Down);
+        b.Host.PressKey(KeyCode.Return);
+        b.Host.PressKey(KeyCode.Right);
+        b.Host.PressKey(KeyCode.Return);
+        Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.Playing) && b.Board.CodeAt(new Cell(6, 9)) == CellCode.Empty, 5));
+        b.Host.Frames(2);
+        Assert.Equal((4, 6), CellOf(cursor));
+        Assert.True(cursor.IsShown);
+
+        b.Host.PressKey(KeyCode.Return);
+        Assert.True(b.Level.First!.SameCell(new Cell(4, 6)));
+        // A press of the mouse on an empty cell leaves the cursor on the tile nearest it.
+        b.Tap(new Cell(3, 12));
+        b.Host.Frames(2);
+        Assert.Equal((2, 16), CellOf(cursor));
+    }
+
     [Fact]
     public void No_key_taps_the_board_while_it_is_dealt()
     {
