@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
@@ -170,6 +171,31 @@ public sealed class KeyboardPlayTests
         b.Tap(new Cell(3, 12));
         b.Host.Frames(2);
         Assert.Equal((2, 16), CellOf(cursor));
+    }
+
+    [Fact]
+    public void Taps_that_follow_the_escape_closing_the_shop_reach_the_board()
+    {
+        var (host, level) = FlowHarness.Start(mode: 0, level: 3, prepareStore: w => Fuzzlets.Game.Economy.ItemCounts.Of(w).Set(Fuzzlets.Game.Economy.ItemType.MagicWand, 0));
+        host.PressKey(KeyCode.W);
+        var shop = Shop.In(host.World)!;
+        Assert.True(shop.IsOpen);
+        host.RunFor(0.5f);
+        level.Board.CountPlayablePairs();
+        var (a, b) = (level.Board.Pairs.Firsts[0], level.Board.Pairs.Seconds[0]);
+        Vector2 At(Cell c) => level.View!.Layout.ScreenPointOfCell(c, host.World.Screen.Width, host.World.Screen.Height);
+
+        // Escape and two quick taps, as fast as hands go: the first tap in the very frame of the key.
+        var input = host.World.Input;
+        input.FeedKeyDown(KeyCode.Escape);
+        input.FeedKeyUp(KeyCode.Escape);
+        input.FeedPointerDown(At(a));
+        input.FeedPointerUp(At(a));
+        host.Frame();
+        host.TapWithinFrame(At(b));
+        host.Frame();
+        Assert.False(shop.IsOpen);
+        Assert.True(level.States.Is(BoardState.Matching) || level.States.Is(BoardState.Sliding), $"the pair was not taken: {level.States.State}, first {level.First}");
     }
 
     [Fact]
