@@ -7,7 +7,8 @@ namespace Fuzzlets.Game.Flow;
 
 /// <summary>
 /// The player's items on the board in play: the hint, the shuffle and the magic wand. Each is
-/// spent from the stored counts and taken only while the board plays.
+/// spent from the board's supply (the stored counts, or the tutorial's own) and taken only while
+/// the board plays.
 /// </summary>
 public sealed class LevelItems
 {
@@ -22,6 +23,9 @@ public sealed class LevelItems
     private World World => _level.World;
     private BoardStateMachine States => _level.States;
 
+    /// <summary>What the items are spent from.</summary>
+    public IItemSupply Supply => _level.Wiring.Items ?? ItemCounts.Of(World);
+
     /// <summary>The magic wand is active: the next two taps on one kind remove them without a path.</summary>
     public bool IsMagicWandActive { get; private set; }
 
@@ -34,7 +38,7 @@ public sealed class LevelItems
     public void UseMagicWand()
     {
         if (!States.AcceptsPlay || States.IsGameOver || IsMagicWandActive) return;
-        if (!ItemCounts.Of(World).TryUse(ItemType.MagicWand)) return;
+        if (!Supply.TryUse(ItemType.MagicWand)) return;
         _level.Sound.PlaySoundShuffle();
         IsMagicWandActive = true;
         var view = _level.View;
@@ -93,11 +97,11 @@ public sealed class LevelItems
 
     // ---- Hint ----
 
-    /// <summary>Spends a hint and shows one removable pair (with the debug switch, plays it).</summary>
-    public void Hint()
+    /// <summary>Spends a hint and shows one removable pair (with the debug switch, plays it); true when a hint was spent.</summary>
+    public bool Hint()
     {
-        if (!States.AcceptsPlay || States.IsGameOver) return;
-        if (!ItemCounts.Of(World).TryUse(ItemType.Hint)) return;
+        if (!States.AcceptsPlay || States.IsGameOver) return false;
+        if (!Supply.TryUse(ItemType.Hint)) return false;
         var button = _level.Wiring.HintButton;
         if (button != null)
         {
@@ -105,15 +109,16 @@ public sealed class LevelItems
             _level.StartCoroutine(EnableHintButton());
         }
         var pairs = _level.Board.Pairs;
-        if (!pairs.PickHint(_level.Random)) return;
+        if (!pairs.PickHint(_level.Random)) return true;
         if (World.Services.Launch.DebugKeys && !_level.Wiring.IsTutorial)
         {
             _level.Deselect();
             _level.Tap(pairs.HintFirst!);
             _level.Tap(pairs.HintSecond!);
-            return;
+            return true;
         }
         _level.View?.ShowHint(pairs.HintFirst!, pairs.HintSecond!);
+        return true;
     }
 
     public void HideHint() => _level.View?.HideHint(_level.Board.Pairs.HintFirst, _level.Board.Pairs.HintSecond);
@@ -127,14 +132,15 @@ public sealed class LevelItems
 
     // ---- Shuffle ----
 
-    /// <summary>The player's shuffle item.</summary>
-    public void UseShuffle()
+    /// <summary>The player's shuffle item; true when one was spent and the board mixed.</summary>
+    public bool UseShuffle()
     {
-        if (!States.AcceptsPlay || States.IsGameOver) return;
-        if (!ItemCounts.Of(World).TryUse(ItemType.Shuffle)) return;
+        if (!States.AcceptsPlay || States.IsGameOver) return false;
+        if (!Supply.TryUse(ItemType.Shuffle)) return false;
         _level.Sound.PlaySoundShuffle();
         _level.Deselect();
         _level.Dealer.Shuffle();
         _level.View?.ShowAllPlain();
+        return true;
     }
 }

@@ -75,6 +75,7 @@ public static class MainScene
             session.Mode = GameMode.Mission;
             // A first-time player learns the board before the first level.
             var firstTime = Save.Of(world).GetTutorialStatus() == 0 && world.Scenes.Exists(SceneNames.Tutorial);
+            if (firstTime) session.SceneAfterLesson = SceneNames.LevelGrid;
             world.Scenes.LoadScene(firstTime ? SceneNames.Tutorial : SceneNames.LevelGrid);
         }, "icon/next");
         var economy = BuildEconomy(canvas.Transform);
@@ -90,6 +91,7 @@ public static class MainScene
         var tutorial = UiFactory.IconButton(canvas.Transform, "btn_tutorial", "icon/hint", 0, 0, 88, 76, () =>
         {
             GameSound.Of(world).PlayButtonClick();
+            session.SceneAfterLesson = null;
             world.Scenes.LoadScene(SceneNames.Tutorial);
         });
         UiFactory.Label(tutorial.Transform, "txt_tutorial", "How to play", 0, -50, 130, 28, UiFactory.SmallSize + 2, true, Color.White, outline: 2)

@@ -21,6 +21,9 @@ public sealed class BoardView : Behaviour
     /// <summary>Seconds a tile takes to slide one shift.</summary>
     public const float GlideTime = 0.15f;
 
+    /// <summary>Seconds the tiles of a shuffle take to glide from their old cells to their new ones.</summary>
+    public const float ShuffleGlideTime = 0.45f;
+
     /// <summary>How far and how long the view closes in on the ice that ended a level.</summary>
     public const float IceZoomAmount = 80, IceZoomSeconds = 1.3f;
 
@@ -330,11 +333,17 @@ public sealed class BoardView : Behaviour
         foreach (var (f, m) in moved)
         {
             var code = board.Codes[m.ToR][m.ToC];
+            var from = f.Transform.Position;
             Dress(f, code, m.ToR, m.ToC);
             f.IsFrozen = m.ToFrozen && code != CellCode.MovingStone;
             ShowLock(f, board.Locked[m.ToR][m.ToC]);
             _pieces[m.ToR][m.ToC] = f;
             f.SetOrder();
+            // Mixed in plain sight: each tile travels from where it was, so the player sees the board change.
+            var to = f.Transform.Position;
+            if (Vector3.DistanceSquared(from, to) < 1e-6f) continue;
+            f.Transform.Position = from;
+            Tweens.Move(f.GameObject, to, ShuffleGlideTime).SetEase(Ease.SineInOut);
         }
         RedrawAll();
     }
