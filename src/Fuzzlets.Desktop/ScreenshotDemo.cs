@@ -17,7 +17,9 @@ namespace Fuzzlets.Desktop;
 /// "clock" (level 61, a generator's countdown over a tile), "frozen" (level 60, groups of ice),
 /// "ice-loss" (level 51, the die-by-ice zoom with its message and finger; the tiles around one
 /// ice cell are taken away directly, so that the periodic check finds it), "wand" (level 12, the
-/// magic wand offering every tile of the tapped kind), "interstitial" (level 1 cleared and Next
+/// magic wand offering every tile of the tapped kind), "toast-shop" (level 12: the wand's message,
+/// then a hint asked for with none left, the shop opened over the board with both messages clear
+/// of its buttons), "interstitial" (level 1 cleared and Next
 /// pressed: the interstitial with its close button) and "video" (level 1 run out of time, the 30
 /// seconds offer taken by video: the video mid-way; both need an ad server whose delay has
 /// passed). The title-screen demos show the economy:
@@ -26,7 +28,7 @@ namespace Fuzzlets.Desktop;
 /// </summary>
 internal sealed class ScreenshotDemo : Behaviour
 {
-    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand", "shop", "shop-coins", "gift", "energy", "interstitial", "video" };
+    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand", "toast-shop", "shop", "shop-coins", "gift", "energy", "interstitial", "video" };
 
     private static readonly IReadOnlyList<string> _menuDemos = new[] { "shop", "shop-coins", "gift", "energy" };
 
@@ -45,7 +47,7 @@ internal sealed class ScreenshotDemo : Behaviour
         "clock" => 61,
         "frozen" => 60,
         "ice-loss" => 51,
-        "wand" => 12,
+        "wand" or "toast-shop" => 12,
         "interstitial" or "video" => 1,
         _ => throw new ArgumentException($"no demo named {name}; demos: {string.Join(", ", Names)}"),
     };
@@ -60,6 +62,7 @@ internal sealed class ScreenshotDemo : Behaviour
         }
         session.Mode = GameMode.Mission;
         session.MissionLevel = level ?? LevelOf(name);
+        if (name == "toast-shop") Game.Economy.ItemCounts.Of(session.World).Set(Game.Economy.ItemType.Hint, 0);
     }
 
     public static void Start(World world, string name, DesktopGame game, string? screenshot)
@@ -120,6 +123,7 @@ internal sealed class ScreenshotDemo : Behaviour
             case "frozen": break;
             case "ice-loss": yield return IceLoss(level!); break;
             case "wand": yield return Wand(level!); break;
+            case "toast-shop": yield return ToastOverShop(level!); break;
             case "interstitial": yield return Interstitial(level!); break;
             case "video": yield return Video(level!); break;
         }
@@ -211,6 +215,15 @@ internal sealed class ScreenshotDemo : Behaviour
         var kind = tiles.Where(f => !f.IsSpecial()).GroupBy(f => f.Kind).OrderByDescending(g => g.Count()).First();
         TapCell(level.View.Layout, kind.First().Cell);
         yield return new WaitForSeconds(0.3f);
+    }
+
+    /// <summary>The wand's message, then a hint with none left: the shop comes up and both messages keep clear of its buttons.</summary>
+    private IEnumerator ToastOverShop(LevelController level)
+    {
+        level.Items.UseMagicWand();
+        yield return new WaitForSeconds(0.5f);
+        level.Items.Hint();
+        yield return new WaitForSecondsRealtime(0.9f);
     }
 
     /// <summary>Clears the board pair by pair, presses Next and waits until the ad can be closed.</summary>
