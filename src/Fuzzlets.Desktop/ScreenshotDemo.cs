@@ -19,7 +19,8 @@ namespace Fuzzlets.Desktop;
 /// ice cell are taken away directly, so that the periodic check finds it), "wand" (level 12, the
 /// magic wand offering every tile of the tapped kind), "hint" (level 21 after a few pairs, the
 /// hint on the pair with the longest path), "pause" (level 12 paused: its tiles face down),
-/// "interstitial" (level 1 cleared and Next
+/// "toast-shop" (level 12: the wand's message, then a hint asked for with none left, the shop
+/// opened over the board with both messages clear of its buttons), "interstitial" (level 1 cleared and Next
 /// pressed: the interstitial with its close button) and "video" (level 1 run out of time, the 30
 /// seconds offer taken by video: the video mid-way; both need an ad server whose delay has
 /// passed), "card" (the card of a new mechanic over the first level of stones, or over the level
@@ -31,7 +32,7 @@ namespace Fuzzlets.Desktop;
 /// </summary>
 internal sealed class ScreenshotDemo : Behaviour
 {
-    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand", "hint", "pause", "shop", "shop-coins", "gift", "energy", "interstitial", "video", "card", "how-to-play" };
+    public static readonly IReadOnlyList<string> Names = new[] { "slide", "clock", "frozen", "ice-loss", "wand", "hint", "pause", "toast-shop", "shop", "shop-coins", "gift", "energy", "interstitial", "video", "card", "how-to-play" };
 
     private static readonly IReadOnlyList<string> _menuDemos = new[] { "shop", "shop-coins", "gift", "energy", "how-to-play" };
 
@@ -50,7 +51,7 @@ internal sealed class ScreenshotDemo : Behaviour
         "clock" => 61,
         "frozen" => 60,
         "ice-loss" => 51,
-        "wand" or "pause" => 12,
+        "wand" or "pause" or "toast-shop" => 12,
         "hint" => 21,
         "interstitial" or "video" => 1,
         "card" => MechanicIntroductions.All[0].FirstMission,
@@ -67,6 +68,7 @@ internal sealed class ScreenshotDemo : Behaviour
         }
         session.Mode = GameMode.Mission;
         session.MissionLevel = level ?? LevelOf(name);
+        if (name == "toast-shop") Game.Economy.ItemCounts.Of(session.World).Set(Game.Economy.ItemType.Hint, 0);
     }
 
     public static void Start(World world, string name, DesktopGame game, string? screenshot)
@@ -149,6 +151,7 @@ internal sealed class ScreenshotDemo : Behaviour
             case "wand": yield return Wand(level!); break;
             case "hint": yield return Hint(level!); break;
             case "pause": level!.Dialogs.Pause(); yield return new WaitForSecondsRealtime(0.5f); break;
+            case "toast-shop": yield return ToastOverShop(level!); break;
             case "interstitial": yield return Interstitial(level!); break;
             case "video": yield return Video(level!); break;
         }
@@ -263,6 +266,15 @@ internal sealed class ScreenshotDemo : Behaviour
         });
         level.Items.ShowHint(pairs.Firsts[longest], pairs.Seconds[longest]);
         yield return new WaitForSeconds(0.5f);
+    }
+
+    /// <summary>The wand's message, then a hint with none left: the shop comes up and both messages keep clear of its buttons.</summary>
+    private IEnumerator ToastOverShop(LevelController level)
+    {
+        level.Items.UseMagicWand();
+        yield return new WaitForSeconds(0.5f);
+        level.Items.Hint();
+        yield return new WaitForSecondsRealtime(0.9f);
     }
 
     /// <summary>Clears the board pair by pair, presses Next and waits until the ad can be closed.</summary>

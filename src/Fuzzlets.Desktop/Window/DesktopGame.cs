@@ -88,7 +88,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _host.World.Screen.SetSize(vw, vh);
         _host.World.Screen.FullScreen = settings.Fullscreen;
         // MonoGame has set SDL up by now, so its event queue can be watched.
-        _input = new WindowInput(Window, watchButtons: true);
+        _input = new WindowInput(Window, watchEvents: true);
     }
 
     /// <summary>The frame timings, when asked for.</summary>

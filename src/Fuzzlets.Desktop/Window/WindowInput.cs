@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.InteropServices;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Services;
 using Microsoft.Xna.Framework.Input;
@@ -10,9 +9,11 @@ namespace Fuzzlets.Desktop.Window;
 /// The window's keys and mouse buttons as the game sees them. They are taken as events, in the
 /// order they came, not from the state read once a frame: a click or a key tap whose press and
 /// release both fall between two frames (a touchpad tap, xdotool, a slow frame) would otherwise
-/// never be seen. Keys come from the window's key events; mouse buttons from an SDL event watch
-/// (MonoGame has no button events), with the once-a-frame state as the fallback where the watch
-/// cannot be set. The state read each frame also mends a release that never came as an event.
+/// never be seen. Both come from one SDL event watch (MonoGame has no button events), so a key
+/// and a click keep their order: taken from two sources, a click right after the Escape that
+/// closes a panel was queued before the key and landed on the panel. Where the watch cannot be
+/// set, keys come from the window's key events and buttons from the once-a-frame state. The
+/// state read each frame also mends a release that never came as an event.
 /// </summary>
 public sealed class WindowInput : IDisposable
 {
@@ -25,23 +26,23 @@ public sealed class WindowInput : IDisposable
     private readonly HashSet<Keys> _keysDown = new();
     private readonly HashSet<Keys> _keysThisFrame = new();
     private readonly Microsoft.Xna.Framework.GameWindow? _window;
-    private readonly SdlButtonWatch? _buttons;
+    private readonly SdlEventWatch? _watch;
     private bool _buttonDown;
     private int _lastX = int.MinValue, _lastY = int.MinValue;
 
-    /// <param name="window">the window whose key events to take; null in tests, which hand events to <see cref="Add"/>.</param>
-    /// <param name="watchButtons">take the mouse buttons from SDL's events (else from the state each frame).</param>
-    public WindowInput(Microsoft.Xna.Framework.GameWindow? window, bool watchButtons)
+    /// <param name="window">the window whose key events to take when SDL's cannot be watched; null in tests, which hand events to <see cref="Add"/>.</param>
+    /// <param name="watchEvents">take the keys and mouse buttons from SDL's events (else the window's keys and the button state each frame).</param>
+    public WindowInput(Microsoft.Xna.Framework.GameWindow? window, bool watchEvents)
     {
-        _window = window;
-        if (window != null)
+        if (watchEvents) _watch = SdlEventWatch.TryStart(Add);
+        if (window != null && _watch == null)
         {
+            _window = window;
             window.KeyDown += OnKeyDown;
             window.KeyUp += OnKeyUp;
         }
-        if (watchButtons) _buttons = SdlButtonWatch.TryStart(Add);
-        ButtonsAsEvents = !watchButtons || _buttons != null;
-        if (watchButtons && _buttons == null) Debug.LogWarning("mouse buttons: no SDL event watch; reading the button state once a frame");
+        ButtonsAsEvents = !watchEvents || _watch != null;
+        if (watchEvents && _watch == null) Debug.LogWarning("input: no SDL event watch; keys from the window, the mouse button state once a frame");
     }
 
     /// <summary>Mouse buttons come as events (else from the state each frame).</summary>
@@ -133,84 +134,6 @@ public sealed class WindowInput : IDisposable
             _window.KeyDown -= OnKeyDown;
             _window.KeyUp -= OnKeyUp;
         }
-        _buttons?.Dispose();
+        _watch?.Dispose();
     }
-}
-
-/// <summary>
-/// Left-button presses and releases straight from SDL's event queue, through an event watch on
-/// the SDL library MonoGame has loaded. The watch runs where SDL pumps its events (the game's
-/// thread, inside MonoGame's loop) and only queues what it sees.
-/// </summary>
-internal sealed class SdlButtonWatch : IDisposable
-{
-    private const int MouseButtonDown = 0x401, MouseButtonUp = 0x402, LeftButton = 1;
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void WatchCall(EventFilter filter, IntPtr userData);
-
-    private readonly EventFilter _filter;
-    private readonly WatchCall _remove;
-
-    private SdlButtonWatch(EventFilter filter, WatchCall remove)
-    {
-        _filter = filter;
-        _remove = remove;
-    }
-
-    public static SdlButtonWatch? TryStart(Action<WindowInput.Event> add)
-    {
-        try
-        {
-            var lib = LoadedSdl();
-            if (lib == IntPtr.Zero
-                || !NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var addPtr)
-                || !NativeLibrary.TryGetExport(lib, "SDL_DelEventWatch", out var delPtr))
-                return null;
-            // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
-            EventFilter filter = (_, ev) =>
-            {
-                var type = Marshal.ReadInt32(ev);
-                if ((type == MouseButtonDown || type == MouseButtonUp) && Marshal.ReadByte(ev, 16) == LeftButton)
-                    add(new WindowInput.Event(type == MouseButtonDown ? WindowInput.Kind.ButtonDown : WindowInput.Kind.ButtonUp,
-                        Keys.None, Marshal.ReadInt32(ev, 20), Marshal.ReadInt32(ev, 24)));
-                return 1;
-            };
-            Marshal.GetDelegateForFunctionPointer<WatchCall>(addPtr)(filter, IntPtr.Zero);
-            return new SdlButtonWatch(filter, Marshal.GetDelegateForFunctionPointer<WatchCall>(delPtr));
-        }
-        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException or MarshalDirectiveException)
-        {
-            Debug.LogWarning("mouse buttons: the SDL event watch could not be set: " + e.Message);
-            return null;
-        }
-    }
-
-    /// <summary>The SDL library MonoGame loaded (the very same file, so the watch sees its queue).</summary>
-    private static IntPtr LoadedSdl()
-    {
-        var candidates = new List<string>();
-        if (OperatingSystem.IsLinux() && File.Exists("/proc/self/maps"))
-        {
-            foreach (var line in File.ReadLines("/proc/self/maps"))
-            {
-                var at = line.IndexOf('/');
-                if (at >= 0 && line.Contains("libSDL2", StringComparison.Ordinal)) { candidates.Add(line[at..].Trim()); break; }
-            }
-        }
-        var name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
-        candidates.Add(Path.Combine(AppContext.BaseDirectory, name));
-        var arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        var rid = OperatingSystem.IsWindows() ? "win-" + arch : OperatingSystem.IsMacOS() ? "osx" : "linux-" + arch;
-        candidates.Add(Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", name));
-        candidates.Add(name);
-        foreach (var c in candidates)
-            if (NativeLibrary.TryLoad(c, out var handle)) return handle;
-        return IntPtr.Zero;
-    }
-
-    public void Dispose() => _remove(_filter, IntPtr.Zero);
 }

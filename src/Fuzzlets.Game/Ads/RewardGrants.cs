@@ -50,7 +50,7 @@ public sealed class RewardGrants
     private Scene? _boardScene;
 
     /// <summary>
-    /// Told the coins and the message of a daily-gift video reward ("You have recived 10 coins"),
+    /// Told the coins and the message of a daily-gift video reward ("You have received 10 coins."),
     /// after the coins are stored; the daily-gift screen shows its reward panel. With no listener
     /// the message shows as a notice.
     /// </summary>
@@ -68,7 +68,7 @@ public sealed class RewardGrants
         _board != null && ReferenceEquals(_boardScene, _world.Scenes.GetActiveScene()) ? _board : null;
 
     /// <summary>The text of the daily-gift video reward.</summary>
-    public static string CoinsMessage(int coins) => "You have recived " + coins.ToString(CultureInfo.InvariantCulture) + " coins";
+    public static string CoinsMessage(int coins) => "You have received " + coins.ToString(CultureInfo.InvariantCulture) + " coins.";
 
     /// <summary>Grants the reward of a code; false when the code grants nothing here and now.</summary>
     public bool Grant(int mode)

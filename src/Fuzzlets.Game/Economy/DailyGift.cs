@@ -53,7 +53,7 @@ public sealed class DailyGift
     private IKeyValueStore Store => _services.Store;
     private IClock Clock => _services.Clock;
 
-    public static string ReceivedText(string what) => "You have recived " + what;
+    public static string ReceivedText(string what) => "You have received " + what + ".";
 
     public static string CoinsText(int amount) => ReceivedText(amount.ToString(CultureInfo.InvariantCulture) + " coins");
 

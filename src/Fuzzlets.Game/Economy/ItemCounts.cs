@@ -10,9 +10,8 @@ namespace Fuzzlets.Game.Economy;
 /// starting value on first read. Every write moves <see cref="Version"/>, which count labels
 /// compare with what they last showed.
 /// </summary>
-public sealed class ItemCounts
+public sealed class ItemCounts : IItemSupply
 {
-
     private readonly GameServices _services;
 
     public ItemCounts(GameServices services) { _services = services; }

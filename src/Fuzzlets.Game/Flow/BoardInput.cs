@@ -4,6 +4,7 @@ using Fuzzlets.Game.Ads;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Boards.View;
 using Fuzzlets.Game.Levels;
+using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime;
 using Fuzzlets.Runtime.Widgets;
 
@@ -20,7 +21,7 @@ namespace Fuzzlets.Game.Flow;
 /// focus); an arrow brings the board back. The keys are read after every panel's own, and a key
 /// acted on is taken, so the panel on top acts on it alone.
 /// </summary>
-public sealed class BoardInput : Behaviour, IArrowKeyOwner, IPointerDownHandler
+public sealed class BoardInput : Behaviour, IArrowKeyOwner, IPointerDownHandler, IToastObstacles
 {
     /// <summary>An arrow held this long starts repeating, one step each <see cref="RepeatEvery"/> seconds.</summary>
     public const float RepeatDelay = 0.35f, RepeatEvery = 0.09f;
@@ -80,6 +81,23 @@ public sealed class BoardInput : Behaviour, IArrowKeyOwner, IPointerDownHandler
 
     protected override void Update() => FitToBoard();
 
+    /// <summary>The board's pieces a player can see: a toast must not hide them (those under a panel are the panel's business).</summary>
+    public void AddToastObstacles(List<Rect> into)
+    {
+        var view = _level.View;
+        if (view == null || view.Layout.CellCentres.Length == 0) return;
+        var board = _level.Board;
+        var side = view.Layout.UiCellSize();
+        for (var r = 1; r <= board.Rows - 2; r++)
+        for (var c = 1; c <= board.Cols - 2; c++)
+        {
+            if (board.Codes[r][c] == CellCode.Empty) continue;
+            var centre = view.Layout.ScreenPointOfCell(new Cell(r, c), Screen.Width, Screen.Height);
+            if (IsCoveredAt(centre)) continue;
+            into.Add(new Rect(centre.X - side / 2, centre.Y - side / 2, side, side));
+        }
+    }
+
     protected override void LateUpdate()
     {
         if (!_keys) return;
@@ -88,6 +106,7 @@ public sealed class BoardInput : Behaviour, IArrowKeyOwner, IPointerDownHandler
         // pause must not be spent or opened unseen behind the ad.
         if (!AdOverlay.IsShowingFullScreenIn(World)) ItemAndPauseKeys();
         if (_cursor == null) return;
+        FollowTiles();
         ArrowKeys();
         if (Take(KeyCode.Return, CursorUsable()) | Take(KeyCode.Space, CursorUsable())) TapUnderCursor();
         _cursor.SetShown(_keyboard && !FocusNavigator.HasFocus && CursorUsable());
@@ -154,6 +173,15 @@ public sealed class BoardInput : Behaviour, IArrowKeyOwner, IPointerDownHandler
             return;
         }
         _cursor.MoveTo(BoardCursor.Step(_cursor.Cell, rowStep, columnStep, board.Rows, board.Cols, IsTarget));
+    }
+
+    /// <summary>The cursor never rests on a cell a tap cannot take: when its tile has left, it goes to the nearest one left.</summary>
+    private void FollowTiles()
+    {
+        var cell = _cursor!.Cell;
+        if (cell == null || !IsOnBoard(cell) || IsTarget(cell)) return;
+        var board = _level.Board;
+        if (BoardCursor.Nearest(cell, board.Rows, board.Cols, IsTarget) is { } nearest) _cursor.MoveTo(nearest);
     }
 
     private void TapUnderCursor()

@@ -7,7 +7,8 @@ namespace Fuzzlets.Game.Flow;
 
 /// <summary>
 /// The player's items on the board in play: the hint, the shuffle and the magic wand. Each is
-/// spent from the stored counts and taken only while the board plays.
+/// spent from the board's supply (the stored counts, or the tutorial's own) and taken only while
+/// the board plays.
 /// </summary>
 public sealed class LevelItems
 {
@@ -23,6 +24,9 @@ public sealed class LevelItems
     private World World => _level.World;
     private BoardStateMachine States => _level.States;
 
+    /// <summary>What the items are spent from.</summary>
+    public IItemSupply Supply => _level.Wiring.Items ?? ItemCounts.Of(World);
+
     /// <summary>The magic wand is active: the next two taps on one kind remove them without a path.</summary>
     public bool IsMagicWandActive { get; private set; }
 
@@ -35,7 +39,7 @@ public sealed class LevelItems
     public void UseMagicWand()
     {
         if (!States.AcceptsPlay || States.IsGameOver || IsMagicWandActive) return;
-        if (!ItemCounts.Of(World).TryUse(ItemType.MagicWand)) return;
+        if (!Supply.TryUse(ItemType.MagicWand)) return;
         _level.Records.ItemUsed(ItemType.MagicWand);
         _level.Sound.PlaySoundShuffle();
         IsMagicWandActive = true;
@@ -94,11 +98,11 @@ public sealed class LevelItems
 
     // ---- Hint ----
 
-    /// <summary>Spends a hint and shows one removable pair, its path drawn, both tiles pulsing until one is tapped (with the debug switch, plays it).</summary>
-    public void Hint()
+    /// <summary>Spends a hint and shows one removable pair, its path drawn, both tiles pulsing until one is tapped (with the debug switch, plays it); true when a hint was spent.</summary>
+    public bool Hint()
     {
-        if (!States.AcceptsPlay || States.IsGameOver) return;
-        if (!ItemCounts.Of(World).TryUse(ItemType.Hint)) return;
+        if (!States.AcceptsPlay || States.IsGameOver) return false;
+        if (!Supply.TryUse(ItemType.Hint)) return false;
         _level.Records.ItemUsed(ItemType.Hint);
         var button = _level.Wiring.HintButton;
         if (button != null)
@@ -107,15 +111,16 @@ public sealed class LevelItems
             _level.StartCoroutine(EnableHintButton());
         }
         var pairs = _level.Board.Pairs;
-        if (!pairs.PickHint(_level.Random)) return;
+        if (!pairs.PickHint(_level.Random)) return true;
         if (World.Services.Launch.DebugKeys && !_level.Wiring.IsTutorial)
         {
             _level.Deselect();
             _level.Tap(pairs.HintFirst!);
             _level.Tap(pairs.HintSecond!);
-            return;
+            return true;
         }
         ShowHint(pairs.HintFirst!, pairs.HintSecond!);
+        return true;
     }
 
     /// <summary>Shows a pair as the hint does, without spending one: both tiles pulse, the path that joins them drawn.</summary>
@@ -156,15 +161,16 @@ public sealed class LevelItems
 
     // ---- Shuffle ----
 
-    /// <summary>The player's shuffle item.</summary>
-    public void UseShuffle()
+    /// <summary>The player's shuffle item; true when one was spent and the board mixed.</summary>
+    public bool UseShuffle()
     {
-        if (!States.AcceptsPlay || States.IsGameOver) return;
-        if (!ItemCounts.Of(World).TryUse(ItemType.Shuffle)) return;
+        if (!States.AcceptsPlay || States.IsGameOver) return false;
+        if (!Supply.TryUse(ItemType.Shuffle)) return false;
         _level.Records.ItemUsed(ItemType.Shuffle);
         _level.Sound.PlaySoundShuffle();
         _level.Deselect();
         _level.Dealer.Shuffle();
         _level.View?.ShowAllPlain();
+        return true;
     }
 }

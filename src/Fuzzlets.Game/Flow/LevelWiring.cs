@@ -1,4 +1,5 @@
 using Fuzzlets.Game.Boards.View;
+using Fuzzlets.Game.Economy;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Ui;
 using Fuzzlets.Runtime.Widgets;
@@ -23,6 +24,9 @@ public sealed record LevelWiring
 
     /// <summary>Shows the level number and the score in the top strip.</summary>
     public Action<int, int>? ShowLevel { get; init; }
+
+    /// <summary>Where the hint, shuffle and wand are spent from; null for the player's stored counts.</summary>
+    public IItemSupply? Items { get; init; }
 
     /// <summary>The tutorial board: no clock, no saves.</summary>
     public bool IsTutorial { get; init; }

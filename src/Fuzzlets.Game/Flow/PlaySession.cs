@@ -36,6 +36,12 @@ public sealed class PlaySession
     /// <summary>Where the Records screen goes back to: the screen that opened it.</summary>
     public string SceneBeforeRecords { get; set; } = SceneNames.Main;
 
+    /// <summary>
+    /// Where the next tutorial leads when it ends or is skipped: the levels when a first Play sent
+    /// the player to it, else (null) back to the title. The tutorial takes it once.
+    /// </summary>
+    public string? SceneAfterLesson { get; set; }
+
     public GameMode Mode { get; set; } = GameMode.Mission;
 
     public bool IsClassic => Mode == GameMode.Classic;

@@ -154,7 +154,8 @@ public static class GameHud
     private static void Place(GameObject widget, float x, float y) =>
         widget.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
 
-    internal static Button ItemButton(Transform parent, string name, string icon, string key, float x, ItemType type, Action click)
+    internal static Button ItemButton(Transform parent, string name, string icon, string key, float x, ItemType type, Action click,
+        IItemSupply? supply = null)
     {
         var b = UiFactory.Button(parent, name, "", x, -2, 84, 64, click, icon);
         var iconGo = b.Transform.Find("icon");
@@ -168,6 +169,7 @@ public static class GameHud
         var watcher = b.GameObject.AddComponent<ItemCountLabel>();
         watcher.Type = type;
         watcher.Text = count;
+        watcher.Supply = supply;
         return b;
     }
 

@@ -75,6 +75,7 @@ public static class MainScene
             session.Mode = GameMode.Mission;
             // A first-time player learns the board before the first level.
             var firstTime = Save.Of(world).GetTutorialStatus() == 0 && world.Scenes.Exists(SceneNames.Tutorial);
+            if (firstTime) session.SceneAfterLesson = SceneNames.LevelGrid;
             world.Scenes.LoadScene(firstTime ? SceneNames.Tutorial : SceneNames.LevelGrid);
         }, "icon/next");
         var economy = BuildEconomy(canvas.Transform);
@@ -87,7 +88,11 @@ public static class MainScene
             loading.LoadOldGame();
         }, "icon/clock", teal: true);
         // Under the shop: the page of the rule and the mechanics, with the lesson a button away.
-        var howToPlay = HowToPlayPage.Create(canvas.Transform, lesson: () => world.Scenes.LoadScene(SceneNames.Tutorial));
+        var howToPlay = HowToPlayPage.Create(canvas.Transform, lesson: () =>
+        {
+            session.SceneAfterLesson = null;
+            world.Scenes.LoadScene(SceneNames.Tutorial);
+        });
         var tutorial = UiFactory.IconButton(canvas.Transform, "btn_tutorial", "icon/hint", 0, 0, 88, 76, () =>
         {
             GameSound.Of(world).PlayButtonClick();

@@ -16,9 +16,11 @@ using Fuzzlets.Runtime.Widgets;
 namespace Fuzzlets.Game.Scenes;
 
 /// <summary>
-/// The tutorial scene: the fixed tutorial board dealt as any board is, a top strip with the
-/// hint, shuffle and home buttons the lesson points at, the lesson's card and finger, and a
-/// skip button. The lesson ends on the title screen.
+/// The tutorial scene: the fixed tutorial board dealt as any board is, with items of its own
+/// (one hint, one shuffle, never the player's), a top strip with the hint, shuffle and home
+/// buttons the lesson points at and the lesson's counts on them, the lesson's card and finger,
+/// and a skip button. The lesson ends where the session says (the levels after a first Play),
+/// else on the title screen; the back key always leads to the title.
 /// </summary>
 public static class TutorialScene
 {
@@ -27,28 +29,32 @@ public static class TutorialScene
         var world = session.World;
         // A session of its own: the lesson's board never touches the run's level, score or saved game.
         var (view, level) = BoardTemplates.BuildBoard(LessonSession(world));
+        var items = new LessonItems(hints: 1, shuffles: 1);
 
         var canvas = Canvas.Create(world, "Canvas");
         var tutorial = new GameObject(world, "Tutorial").AddComponent<Tutorial>();
         tutorial.Level = level;
-        level.Wire(level.Wiring with { IsTutorial = true, TapFilter = tutorial.AcceptsTap });
+        level.Wire(level.Wiring with { IsTutorial = true, TapFilter = tutorial.AcceptsTap, Items = items });
+        var after = session.SceneAfterLesson ?? SceneNames.Main;
+        session.SceneAfterLesson = null;
+        tutorial.LeadsToLevels = after != SceneNames.Main;
 
         var guide = tutorial.GameObject.AddComponent<TutorialGuide>();
         guide.Layout = view.Layout;
         tutorial.Guide = guide;
-        BuildTopBar(canvas.Transform, tutorial, guide);
+        BuildTopBar(canvas.Transform, tutorial, guide, items);
         BuildCard(canvas.Transform, tutorial, guide);
         guide.CellRing = BuildCellRing(world);
         guide.Finger = BuildFinger(canvas.Transform);
 
         ToastManager.Of(world).UseLayer(canvas.Transform);
         var loading = LoadingScene.Create(canvas.Transform, session);
-        tutorial.Leave = loading.LoadMain;
+        tutorial.Leave = after == SceneNames.Main ? loading.LoadMain : () => loading.Open(after);
         BoardInput.Create(canvas.Transform, level, cursor: null);
         GamePlayScene.StartMusic(world);
     }
 
-    /// <summary>The tutorial board, level 9001 of the mission folder, as the only level of its session; the hint it spends is a regular one.</summary>
+    /// <summary>The tutorial board, level 9001 of the mission folder, as the only level of its session.</summary>
     public static PlaySession LessonSession(World world)
     {
         var lesson = new PlaySession(world)
@@ -64,7 +70,7 @@ public static class TutorialScene
     }
 
     /// <summary>The strip above the board: the title, and the three controls the lesson points at.</summary>
-    private static void BuildTopBar(Transform canvas, Tutorial tutorial, TutorialGuide guide)
+    private static void BuildTopBar(Transform canvas, Tutorial tutorial, TutorialGuide guide, IItemSupply items)
     {
         var world = canvas.World;
         var bar = new GameObject("pn_top", canvas);
@@ -89,10 +95,10 @@ public static class TutorialScene
             () => tutorial.ClickControl(Tutorial.BackButton));
         x -= 104;
         var shuffle = GameHud.ItemButton(bar.Transform, Tutorial.RandomButton, "icon/shuffle", "", x, ItemType.Shuffle,
-            () => tutorial.ClickControl(Tutorial.RandomButton));
+            () => tutorial.ClickControl(Tutorial.RandomButton), items);
         x -= 96;
         var hint = GameHud.ItemButton(bar.Transform, Tutorial.HintButton, "icon/hint", "", x, ItemType.Hint,
-            () => tutorial.ClickControl(Tutorial.HintButton));
+            () => tutorial.ClickControl(Tutorial.HintButton), items);
         foreach (var b in new[] { hint, shuffle, home })
         {
             b.Interactable = false;

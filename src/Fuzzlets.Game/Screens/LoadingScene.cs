@@ -82,6 +82,7 @@ public sealed class LoadingScene : Behaviour
         // A game without the tutorial scene (a test world, a trimmed build) goes straight to the list.
         if (Save.Of(World).GetTutorialStatus() == 0 && SceneManager.Exists(SceneNames.Tutorial))
         {
+            Session.SceneAfterLesson = SceneNames.LevelList;
             SceneManager.LoadScene(SceneNames.Tutorial);
             return;
         }

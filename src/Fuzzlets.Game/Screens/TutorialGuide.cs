@@ -16,7 +16,7 @@ namespace Fuzzlets.Game.Screens;
 /// the tile or the control of the step, a pulsing ring round that tile (or a glow round that
 /// control), and the controls of the other steps greyed out.
 /// </summary>
-public sealed class TutorialGuide : Behaviour
+public sealed class TutorialGuide : Behaviour, IToastObstacles
 {
     /// <summary>Seconds the finger takes from one target to the next.</summary>
     public const float GlideTime = 0.55f;
@@ -75,6 +75,12 @@ public sealed class TutorialGuide : Behaviour
         _controlGlow = null;
         if (step.Target == TutorialTarget.Tile && cell != null) PointAtCell(cell);
         else if (step.Control != null && Controls.TryGetValue(step.Control, out var control)) PointAtControl(control);
+    }
+
+    /// <summary>The card's text is the lesson: a toast goes beside it, never over it.</summary>
+    public void AddToastObstacles(List<Rect> into)
+    {
+        if (Card is { ActiveInHierarchy: true } && Card.GetComponent<RectTransform>() is { } rt) into.Add(rt.CanvasRect);
     }
 
     /// <summary>Everything of the lesson out of sight (it has ended).</summary>

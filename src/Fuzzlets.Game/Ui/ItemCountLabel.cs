@@ -4,17 +4,22 @@ using Fuzzlets.Runtime.Widgets;
 
 namespace Fuzzlets.Game.Ui;
 
-/// <summary>A label showing an item count; refreshes when the item change counter has moved.</summary>
+/// <summary>A label showing an item count; refreshes when its supply's change counter has moved.</summary>
 public sealed class ItemCountLabel : Behaviour
 {
     public ItemType Type { get; set; }
     public Text? Text { get; set; }
+
+    /// <summary>The counts shown; null for the player's stored ones.</summary>
+    public IItemSupply? Supply { get; set; }
+
     private int _shown = int.MinValue;
 
     protected override void Update()
     {
-        if (_shown == ItemCounts.Of(World).Version || Text == null) return;
-        _shown = ItemCounts.Of(World).Version;
-        Text.Value = ItemCounts.Of(World).Get(Type).ToString();
+        var supply = Supply ?? ItemCounts.Of(World);
+        if (_shown == supply.Version || Text == null) return;
+        _shown = supply.Version;
+        Text.Value = supply.Get(Type).ToString();
     }
 }

@@ -182,10 +182,11 @@ public sealed class ScrollSnapRect : Behaviour
 
     public void PreviousScreen() => LerpToPage(_currentPage - 1);
 
-    /// <summary>Jumps to a page at once (the page icons and tabs).</summary>
+    /// <summary>Jumps to a page at once (the page icons and tabs), a snap under way included: the tap is the player's latest wish.</summary>
     public void MoveDownButton(int page)
     {
-        if (_lerp) return;
+        _lerp = false;
+        _scrollRectComponent?.StopMovement();
         SetPage(page);
         SetPageSelection(page);
         ScaleTabs(page);

@@ -6,21 +6,31 @@ using Fuzzlets.Runtime.Widgets;
 namespace Fuzzlets.Game.Ui;
 
 /// <summary>
-/// One short message: it appears in the lower middle of the screen, rises a little while it
-/// shows and fades away, then goes back to the toast pool. Runs on real time, so a message also
-/// goes away while the game is stopped.
+/// One short message: it appears where the manager places it (the lower middle of the screen
+/// unless that would cover a tile or a button), rises a little while it shows and fades away,
+/// then goes back to the toast pool. Runs on real time, so a message also goes away while the
+/// game is stopped.
 /// </summary>
 public sealed class Toast : Behaviour
 {
     public const string TemplateName = "toast";
 
-    /// <summary>
-    /// Where a toast starts (from the screen's centre) and how far it rises: low enough to leave
-    /// a board's rows readable under it.
-    /// </summary>
+    /// <summary>Where a toast starts when nothing is in its way (from the screen's centre), and how far it rises.</summary>
     public const float StartY = -282, Rise = 30;
 
     public const float Width = 900, Height = 76;
+
+    /// <summary>
+    /// How far inside its rectangle the toast's box shows: the panel picture keeps room for its
+    /// shadow at the sides, the top and (more, the shadow falls) the bottom.
+    /// </summary>
+    public const float InsetX = 18, InsetTop = 12, InsetBottom = 14;
+
+    /// <summary>As wide as a message needs on a wide screen, the screen's width less a margin on a narrow one.</summary>
+    public static float WidthFor(float screenWidth) => Math.Min(Width, screenWidth - 32);
+
+    /// <summary>The box a player sees, for a toast <paramref name="width"/> wide.</summary>
+    public static (float Width, float Height) VisibleSize(float width) => (width - 2 * InsetX, Height - InsetTop - InsetBottom);
 
     /// <summary>Seconds of the fade in and of the fade out.</summary>
     public const float FadeIn = 0.12f, FadeOut = 0.3f;
@@ -35,6 +45,18 @@ public sealed class Toast : Behaviour
     /// <summary>How far it was pushed up by the newer toasts below it, and how far it shows now.</summary>
     public float StackLift { get; set; }
     private float _shownLift;
+
+    /// <summary>Where the manager put the stack's base (from the screen's centre), and how far this toast rises.</summary>
+    public float BaseY { get; set; } = StartY;
+    public float RiseBy { get; set; } = Rise;
+    private float _shownBase = StartY;
+
+    /// <summary>Set while there is no room for it beside the newer toasts: it fades out of sight, running on.</summary>
+    public bool GivenWay { get; set; }
+    private float _wayAlpha = 1;
+
+    /// <summary>Set by the manager: asked each frame to keep the toasts clear of what appeared since.</summary>
+    public Action? Arrange { get; set; }
 
     private float _elapsed, _duration;
 
@@ -69,10 +91,12 @@ public sealed class Toast : Behaviour
         _elapsed = 0;
         _duration = Math.Max(0.1f, seconds);
         StackLift = _shownLift = 0;
+        _shownBase = BaseY;
+        GivenWay = false;
+        _wayAlpha = 1;
         GameObject.SetActive(true);
         Transform.LocalScale = Vector3.One;
-        // As wide as the message needs on a wide screen, the screen's width less a margin on a narrow one.
-        var width = Math.Min(Width, Screen.Width - 32);
+        var width = WidthFor(Screen.Width);
         if (Rect != null) Rect.SizeDelta = new Vector2(width, Height);
         if (Text != null) Text.RectTransform.SizeDelta = new Vector2(width - 40, Height - 12);
         Transform.SetAsLastSibling();
@@ -90,18 +114,32 @@ public sealed class Toast : Behaviour
         if (_duration <= 0) return;
         _elapsed += Time.UnscaledDeltaTime;
         if (_elapsed >= _duration) { OnComplete(); return; }
-        // Pushed up smoothly rather than in a jump when a newer toast comes in below.
-        _shownLift += (StackLift - _shownLift) * Math.Min(1, Time.UnscaledDeltaTime * 14);
+        Arrange?.Invoke();
+        if (!IsShowing) return;
+        // Pushed up smoothly rather than in a jump when a newer toast comes in below, or when
+        // something came up where the stack stood.
+        var k = Math.Min(1, Time.UnscaledDeltaTime * 14);
+        _shownLift += (StackLift - _shownLift) * k;
+        _shownBase += (BaseY - _shownBase) * k;
+        _wayAlpha = Math.Clamp(_wayAlpha + (GivenWay ? -1 : 1) * Time.UnscaledDeltaTime / FadeOut, 0, 1);
+        Place();
+    }
+
+    /// <summary>Puts the toast straight at its place, with no glide (a message shown anew).</summary>
+    public void Snap()
+    {
+        _shownBase = BaseY;
+        _shownLift = StackLift;
         Place();
     }
 
     private void Place()
     {
         var t = _duration > 0 ? _elapsed / _duration : 0;
-        MoveGuiElement(new Vector2(0, StartY + Rise * Easing.Evaluate(Ease.QuartOut, t) + _shownLift));
+        MoveGuiElement(new Vector2(0, _shownBase + RiseBy * Easing.Evaluate(Ease.QuartOut, t) + _shownLift));
         if (Group == null) return;
         var left = _duration - _elapsed;
-        Group.Alpha = Math.Clamp(Math.Min(_elapsed / FadeIn, left / FadeOut), 0, 1);
+        Group.Alpha = Math.Clamp(Math.Min(_elapsed / FadeIn, left / FadeOut), 0, 1) * _wayAlpha;
     }
 
     /// <summary>The end of the message: hidden and given back.</summary>
@@ -111,95 +149,4 @@ public sealed class Toast : Behaviour
         GameObject.SetActive(false);
         Completed?.Invoke(this);
     }
-}
-
-/// <summary>
-/// The one way to show a short message. Toasts come from a pool that lasts the whole run and
-/// live on the toast layer of the scene that shows. The same message again restarts the toast
-/// that shows it; a different one comes in below and pushes the earlier ones up, three at most.
-/// </summary>
-public sealed class ToastManager
-{
-    public const float StackStep = Toast.Height + 8;
-    public const int MaxShown = 3;
-
-    private Transform? _layer;
-    private Toast? _last;
-
-    /// <summary>The toasts of a world, made on first use.</summary>
-    public static ToastManager Of(World world) => world.EnsurePart(_ => new ToastManager());
-
-    /// <summary>The pool that lasts the run; made with the first toast.</summary>
-    public ObjectPool? Pool { get; private set; }
-
-    /// <summary>The toast shown last, while it exists.</summary>
-    public Toast? Last => _last.IsAlive() ? _last : null;
-
-    /// <summary>Makes the toast layer of a scene: a node over the whole canvas that takes no taps.</summary>
-    public Transform UseLayer(Transform canvas)
-    {
-        var go = new GameObject("toasts", canvas);
-        go.AddComponent<RectTransform>().Stretch();
-        _layer = go.Transform;
-        Pool?.DropDestroyed();
-        return _layer;
-    }
-
-    public void ShowToast(string info, bool useLastToast = false, float time = 2.5f)
-    {
-        Pool ??= new ObjectPool();
-        if (!_layer.IsAlive())
-        {
-            Runtime.Services.Debug.LogWarning("toast without a toast layer: " + info);
-            return;
-        }
-        Toast? toast = null;
-        if (useLastToast) toast = Last;
-        else if (Last is { } last && last.InfoText == info && last.IsShowing) toast = last;
-        else toast = Pool.GetInCache()?.GetComponent<Toast>();
-        if (toast == null)
-        {
-            toast = Toast.Create(_layer!);
-            Pool.CacheNew(toast.GameObject);
-        }
-        toast.Completed = Give;
-        if (toast.Transform.Parent != _layer) toast.Transform.SetParent(_layer, false);
-        var isNew = !toast.IsShowing;
-        _layer!.SetAsLastSibling();
-        if (isNew) PushUpOthers(toast);
-        toast.Show(info, time);
-        _last = toast;
-    }
-
-    /// <summary>The toasts showing now, newest first.</summary>
-    public List<Toast> Showing()
-    {
-        var list = new List<Toast>();
-        if (Pool == null) return list;
-        foreach (var go in Pool.InUse)
-            if (go.IsAlive() && go.GetComponent<Toast>() is { IsShowing: true } t) list.Add(t);
-        list.Sort((a, b) => a.Elapsed.CompareTo(b.Elapsed));
-        return list;
-    }
-
-    private void PushUpOthers(Toast newcomer)
-    {
-        var others = Showing();
-        others.Remove(newcomer);
-        for (var i = 0; i < others.Count; i++)
-        {
-            // The oldest beyond the stack make room at once.
-            if (i >= MaxShown - 1) { others[i].OnComplete(); continue; }
-            others[i].StackLift = (i + 1) * StackStep;
-        }
-    }
-
-    private void Give(Toast toast) => Pool?.BackToCache(toast.GameObject);
-
-    public void HideLastToast()
-    {
-        if (Last is not { } last) return;
-        if (last.GameObject.ActiveSelf) last.OnComplete();
-    }
-
 }

@@ -64,9 +64,15 @@ public sealed class Input
         _used.Clear();
         PointerEvents.Clear();
         _pointerDown = _pointerUp = false;
+        var keyPressed = false;
         while (_pending.Count > 0)
         {
+            // The pointer is routed before the frame's updates read the keys: a press that came
+            // after a key (a tap right after the Escape that closes a panel) waits for the next
+            // frame, so it meets the screen that key has made.
+            if (keyPressed && _pending.Peek().Kind is 0 or 1 or 2) break;
             var (kind, pos, key) = _pending.Dequeue();
+            keyPressed |= kind == 3;
             switch (kind)
             {
                 case 0: MousePosition = pos; PointerEvents.Add((0, pos)); break;

@@ -37,7 +37,7 @@ public sealed class RewardedVideoTests
         Assert.Equal(GameConfig.NumberRewardAds, Coins(w));
         Assert.Equal(1, w.Host.World.Time.TimeScale);
         Assert.True(w.IsNoticeShown);
-        Assert.Equal("You have recived 10 coins", w.NoticeText);
+        Assert.Equal("You have received 10 coins.", w.NoticeText);
 
         // A fresh Fb video comes for the next time; the Admob one stayed ready all along.
         Assert.NotSame(fbVideo, w.Video.RewardedVideoAd);
@@ -271,7 +271,7 @@ public sealed class RewardGrantTests
             Assert.True(RewardGrants.Of(_host.World).Grant(RewardGrants.DailyGiftCoins));
         }
         finally { RewardGrants.Of(_host.World).DailyGiftCoinsGranted -= Listen; }
-        Assert.Equal(new[] { (10, "You have recived 10 coins") }, heard);
+        Assert.Equal(new[] { (10, "You have received 10 coins.") }, heard);
         Assert.False(_host.World.FindPart<AdOverlay>()?.IsNoticeShown == true);
         Assert.Equal(10, Save.Of(_host.World).GetPlayerCoin());
     }

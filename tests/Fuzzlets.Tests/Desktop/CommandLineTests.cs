@@ -136,12 +136,12 @@ public class CommandLineTests
         throw new FileNotFoundException("the repository root (Fuzzlets.sln) was not found above the tests");
     }
 
-    /// <summary>The first fenced block after a heading of the README.</summary>
-    private static List<string> ReadmeBlock(string heading, string? startsWith = null)
+    /// <summary>The first fenced block after a heading of a document of the repository.</summary>
+    private static List<string> DocBlock(string file, string heading, string? startsWith = null)
     {
-        var readme = File.ReadAllText(RepositoryFile("README.md")).Replace("\r\n", "\n");
+        var readme = "\n" + File.ReadAllText(RepositoryFile(file)).Replace("\r\n", "\n");
         var at = readme.IndexOf("\n" + heading + "\n", StringComparison.Ordinal);
-        Assert.True(at >= 0, $"the README has no '{heading}'");
+        Assert.True(at >= 0, $"{file} has no '{heading}'");
         var open = readme.IndexOf("```\n", at, StringComparison.Ordinal);
         if (startsWith != null) open = readme.IndexOf("```\n" + startsWith, at, StringComparison.Ordinal);
         var close = readme.IndexOf("\n```", open + 4, StringComparison.Ordinal);
@@ -149,16 +149,16 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_readme_lists_the_options_of_the_help_in_the_same_words()
+    public void The_operating_guide_lists_the_options_of_the_help_in_the_same_words()
     {
-        Assert.Equal(CommandLine.OptionLines, ReadmeBlock("## Options"));
+        Assert.Equal(CommandLine.OptionLines, DocBlock("docs/operating.md", "## Options"));
         foreach (var line in CommandLine.OptionLines) Assert.Contains(line, CommandLine.HelpText);
     }
 
     [Fact]
-    public void The_readme_example_of_the_board_text_reads_as_a_board()
+    public void The_level_tools_example_of_the_board_text_reads_as_a_board()
     {
-        var example = string.Join("\n", ReadmeBlock("## Level designers", "//"));
+        var example = string.Join("\n", DocBlock("docs/level-tool.md", "# The level tool", "//"));
         var board = Assert.Single(BoardText.Parse(example));
         Assert.Equal(1, board.Codes[1][1]);
         Assert.Equal(CellCode.Ice, board.Frozen[6][12]);

@@ -71,7 +71,7 @@ public sealed class DailyGiftTests : IDisposable
         Press(host, "btnGetDaily");
 
         Assert.True(TheGift(host).RewardPanel!.ActiveSelf);
-        Assert.StartsWith("You have recived ", TheGift(host).RewardText!.Value);
+        Assert.StartsWith("You have received ", TheGift(host).RewardText!.Value);
         Assert.True(Gained(host, before) >= 1);
         Assert.Single(OpenPanels(host));
         Press(host, "btn_ok", TheGift(host).RewardPanel);
@@ -146,20 +146,20 @@ public sealed class DailyGiftTests : IDisposable
                 case DailyGift.RewardKind.Coins:
                     Assert.InRange(reward.Amount, 5, 9);
                     Assert.Equal(before with { coins = reward.Amount }, h);
-                    Assert.Equal("You have recived " + reward.Amount + " coins", reward.Text);
+                    Assert.Equal("You have received " + reward.Amount + " coins.", reward.Text);
                     Assert.Equal("icon/coin", reward.Icon);
                     break;
                 case DailyGift.RewardKind.Hint:
                     Assert.Equal(before with { hints = 6 }, h);
-                    Assert.Equal(("You have recived 1 Hint", "icon/hint"), (reward.Text, reward.Icon));
+                    Assert.Equal(("You have received 1 Hint.", "icon/hint"), (reward.Text, reward.Icon));
                     break;
                 case DailyGift.RewardKind.MagicWand:
                     Assert.Equal(before with { wands = 6 }, h);
-                    Assert.Equal(("You have recived 1 Magic Wand", "icon/wand"), (reward.Text, reward.Icon));
+                    Assert.Equal(("You have received 1 Magic Wand.", "icon/wand"), (reward.Text, reward.Icon));
                     break;
                 default:
                     Assert.Equal(before with { shuffles = 6 }, h);
-                    Assert.Equal(("You have recived 1 Shuffle", "icon/shuffle"), (reward.Text, reward.Icon));
+                    Assert.Equal(("You have received 1 Shuffle.", "icon/shuffle"), (reward.Text, reward.Icon));
                     break;
             }
             Assert.Null(DailyGift.Of(host.World).Take());
@@ -270,7 +270,7 @@ public sealed class DailyGiftTests : IDisposable
         Watched(host, 3);
         Assert.Equal(10, Save.Of(host.World).GetPlayerCoin());
         Assert.True(TheGift(host).RewardPanel!.ActiveSelf);
-        Assert.Equal("You have recived 10 coins", TheGift(host).RewardText!.Value);
+        Assert.Equal("You have received 10 coins.", TheGift(host).RewardText!.Value);
         Assert.Single(OpenPanels(host));
         // A video does not count as the gift.
         Assert.True(TheGift(host).GiftButton!.Interactable);

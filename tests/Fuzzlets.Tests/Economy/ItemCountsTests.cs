@@ -80,7 +80,7 @@ public sealed class ItemCountsTests
         Assert.False(_items.TryUse(ItemType.Shuffle));
         Assert.Equal(0, _store.GetInt("num_item_type_1", -99));
         Assert.Equal(1, _shopOpened);
-        Assert.Equal("You don't have enough item!!!", Assert.Single(_toasts));
+        Assert.Equal(Messages.NotEnoughItem, Assert.Single(_toasts));
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public sealed class ItemCountsTests
         Assert.False(_items.TryUse(ItemType.Energy));
 
         Assert.Equal(0, spent);
-        Assert.Equal("You don't have enough energy! Please wait or go to store.", Assert.Single(_toasts));
+        Assert.Equal(Messages.NotEnoughEnergy, Assert.Single(_toasts));
         Assert.Equal(0, _shopOpened);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Config;
@@ -52,6 +53,28 @@ public class BoardFeelTests
             Assert.Equal(centre.X, tile.Transform.Position.X, 2);
             Assert.Equal(centre.Y, tile.Transform.Position.Y, 2);
         }
+    }
+
+    [Fact]
+    public void A_shuffle_mixes_the_tiles_in_plain_sight_each_gliding_from_its_old_cell_to_its_new_one()
+    {
+        var (host, level) = FlowHarness.Start(mode: 0, level: 3);
+        var layout = level.View!.Layout;
+        var before = level.View.Pieces().ToDictionary(p => p, p => p.Transform.Position);
+        level.Items.UseShuffle();
+        host.Frame();
+        var moved = before.Keys.Where(p => Vector3.Distance(before[p], layout.CentreOf(p.Cell) with { Z = before[p].Z }) > 0.01f).ToList();
+        Assert.NotEmpty(moved);
+        // A frame in, every moved tile is still near where it was, on its way.
+        Assert.All(moved, p => Assert.True(Vector3.Distance(p.Transform.Position, before[p]) < Vector3.Distance(p.Transform.Position, layout.CentreOf(p.Cell) with { Z = p.Transform.Position.Z }),
+            $"the tile now at {p.Cell} jumped"));
+        host.RunFor(BoardView.ShuffleGlideTime + 0.1f);
+        Assert.All(moved, p =>
+        {
+            var centre = layout.CentreOf(p.Cell);
+            Assert.Equal(centre.X, p.Transform.Position.X, 2);
+            Assert.Equal(centre.Y, p.Transform.Position.Y, 2);
+        });
     }
 
     [Fact]

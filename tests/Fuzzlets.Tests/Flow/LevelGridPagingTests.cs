@@ -184,15 +184,20 @@ public class LevelGridPagingTests : LevelGridHarness
     }
 
     [Fact]
-    public void A_tab_click_while_the_view_is_snapping_is_ignored()
+    public void A_tab_tapped_while_the_view_is_snapping_is_taken_and_its_page_shows_at_once()
     {
         OpenGrid();
         Snap.NextScreen();
         Host.Frame();
-        Snap.MoveDownButton(5);
-        Assert.Equal(1, Snap.CurrentPage);
+        Assert.True(Snap.IsSnapping);
+        TapOn(Snap.PageSelectionIcons!.GetChild(5).GameObject);
+        Assert.Equal(5, Snap.CurrentPage);
+        Assert.False(Snap.IsSnapping);
+        Assert.Equal(-5 * PageWidth, Content.AnchoredPosition.X, 3);
+        AssertShownTab(5);
+        AssertSelectedIcon(5);
         Settle();
-        Assert.Equal(1, Snap.CurrentPage);
+        Assert.Equal(5, Snap.CurrentPage);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fuzzlets.Game.Sound;
 using Fuzzlets.Game.Screens;
 using Fuzzlets.Game.Config;
@@ -132,6 +133,69 @@ public sealed class KeyboardPlayTests
         Assert.Equal(CellCode.Empty, b.Board.CodeAt(new Cell(6, 3)));
         Assert.Equal(1, b.Played("eat"));
         Assert.True(cursor.IsShown);
+    }
+
+    [Theory]
+    [InlineData(6, 9, 4, 6)]    // two rows down and three left beats the 1 further up
+    [InlineData(6, 3, 8, 3)]    // straight up, two rows
+    [InlineData(5, 6, 4, 6)]    // the tile right below
+    [InlineData(3, 13, 2, 16)]  // the frozen 3 beside it is passed over
+    [InlineData(2, 3, 2, 1)]
+    public void The_nearest_cell_a_tap_can_take_is_the_closest_tile_not_under_ice(int r, int c, int toR, int toC)
+    {
+        // The board once its pair of 2s has gone.
+        var b = BoardText.Parse(SparseWithIce.Replace(" 2 ", " . ")).Single();
+        var to = BoardCursor.Nearest(new Cell(r, c), 10, 18, v => IsTarget(b, v));
+        Assert.Equal((toR, toC), (to!.R, to.C));
+        Assert.Null(BoardCursor.Nearest(new Cell(r, c), 10, 18, _ => false));
+    }
+
+    [Fact]
+    public void When_its_pair_goes_the_cursor_moves_to_the_nearest_tile_so_the_next_enter_selects_it()
+    {
+        var b = MechanicsBoard.Start(_sparse);
+        var cursor = Cursor(b.Host);
+        b.Host.PressKey(KeyCode.Down);
+        b.Host.PressKey(KeyCode.Down);
+        b.Host.PressKey(KeyCode.Return);
+        b.Host.PressKey(KeyCode.Right);
+        b.Host.PressKey(KeyCode.Return);
+        Assert.True(b.Host.RunUntil(() => b.Level.States.Is(BoardState.Playing) && b.Board.CodeAt(new Cell(6, 9)) == CellCode.Empty, 5));
+        b.Host.Frames(2);
+        Assert.Equal((4, 6), CellOf(cursor));
+        Assert.True(cursor.IsShown);
+
+        b.Host.PressKey(KeyCode.Return);
+        Assert.True(b.Level.First!.SameCell(new Cell(4, 6)));
+        // A press of the mouse on an empty cell leaves the cursor on the tile nearest it.
+        b.Tap(new Cell(3, 12));
+        b.Host.Frames(2);
+        Assert.Equal((2, 16), CellOf(cursor));
+    }
+
+    [Fact]
+    public void Taps_that_follow_the_escape_closing_the_shop_reach_the_board()
+    {
+        var (host, level) = FlowHarness.Start(mode: 0, level: 3, prepareStore: w => Fuzzlets.Game.Economy.ItemCounts.Of(w).Set(Fuzzlets.Game.Economy.ItemType.MagicWand, 0));
+        host.PressKey(KeyCode.W);
+        var shop = Shop.In(host.World)!;
+        Assert.True(shop.IsOpen);
+        host.RunFor(0.5f);
+        level.Board.CountPlayablePairs();
+        var (a, b) = (level.Board.Pairs.Firsts[0], level.Board.Pairs.Seconds[0]);
+        Vector2 At(Cell c) => level.View!.Layout.ScreenPointOfCell(c, host.World.Screen.Width, host.World.Screen.Height);
+
+        // Escape and two quick taps, as fast as hands go: the first tap in the very frame of the key.
+        var input = host.World.Input;
+        input.FeedKeyDown(KeyCode.Escape);
+        input.FeedKeyUp(KeyCode.Escape);
+        input.FeedPointerDown(At(a));
+        input.FeedPointerUp(At(a));
+        host.Frame();
+        host.TapWithinFrame(At(b));
+        host.Frame();
+        Assert.False(shop.IsOpen);
+        Assert.True(level.States.Is(BoardState.Matching) || level.States.Is(BoardState.Sliding), $"the pair was not taken: {level.States.State}, first {level.First}");
     }
 
     [Fact]

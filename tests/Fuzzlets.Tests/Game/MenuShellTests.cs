@@ -103,26 +103,44 @@ public class MenuShellTests : LevelGridHarness
     }
 
     [Fact]
-    public void The_strollers_walk_to_the_edges_of_their_lane_turn_round_and_never_leave_it()
+    public void The_title_sends_thirty_strollers_along_its_lane_two_seconds_apart_each_living_thirty_seconds_more_than_its_delay()
     {
         OpenMain();
         var walking = Host.World.Find("walking_creatures")!.GetComponent<WalkingCreatures>()!;
-        Assert.Equal(WalkingCreatures.Count, walking.Walkers.Count);
+        Assert.Single(walking.Walkers);
         var half = walking.HalfWidth;
-        var turned = new HashSet<WalkingCreatures.Walker>();
-        var start = walking.Walkers.ToDictionary(w => w, w => w.Direction);
-        for (var i = 0; i < 60 * 60; i++)
+        var seen = new Dictionary<int, (float Start, float Last, float LastX)>();
+        // 90 seconds of the title in steps of a sixtieth, as the frames would take it.
+        for (var i = 0; i < 90 * 60; i++)
         {
             walking.Step(1 / 60f);
+            var t = walking.Elapsed;
+            // Alive are exactly those that have set off (after 2i s) and not yet lived their 30 + 2i s.
+            var expected = Enumerable.Range(0, WalkingCreatures.Count).Count(k => t >= 2 * k && t < 30 + 2 * k);
+            Assert.Equal(expected, walking.Walkers.Count);
             foreach (var w in walking.Walkers)
             {
                 var x = w.Picture.Transform.LocalPosition.X;
                 Assert.InRange(x, -half - 0.01f, half + 0.01f);
-                Assert.Equal(w.Direction < 0, w.Picture.FlipX);
-                if (w.Direction != start[w]) turned.Add(w);
+                if (seen.TryGetValue(w.Index, out var was))
+                {
+                    Assert.True(x >= was.LastX - 1e-3f, $"stroller {w.Index} went back at {t:F2} s");
+                    seen[w.Index] = (was.Start, t, x);
+                }
+                else seen[w.Index] = (t, t, x);
             }
         }
-        Assert.Equal(WalkingCreatures.Count, turned.Count);
+        Assert.Equal(WalkingCreatures.Count, seen.Count);
+        Assert.Equal(WalkingCreatures.Count, walking.Started);
+        Assert.Empty(walking.Walkers);
+        Host.Frame();
+        Assert.DoesNotContain(Host.World.Collect<Fuzzlets.Runtime.Drawing.SpriteRenderer>(), r => r.GameObject.Name.StartsWith("walker_", StringComparison.Ordinal));
+        // The last sets off 58 seconds in and is gone 88 seconds after the title opened.
+        Assert.InRange(seen[29].Start, 58, 58.05f);
+        Assert.InRange(seen[29].Last, 87.95f, 88);
+        Assert.Equal(88, WalkingCreatures.TimeLiveOf(29));
+        // Each walked the whole lane, from its left end to its right end.
+        Assert.All(seen.Values, s => Assert.InRange(s.LastX, half * 0.99f, half + 0.01f));
     }
 
     [Fact]

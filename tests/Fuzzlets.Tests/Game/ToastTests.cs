@@ -35,11 +35,11 @@ public class ToastTests : LevelGridHarness
         ToastManager.Of(Host.World).ShowToast("Not enough coins.");
         Host.RunFor(1);
         var toast = ToastManager.Of(Host.World).Last!;
-        Assert.True(Y(toast) > Toast.StartY + 20, "it rises while it shows");
+        Assert.True(Y(toast) > toast.BaseY + 20, "it rises while it shows");
 
         ToastManager.Of(Host.World).ShowToast("Not enough coins.");
         Assert.Same(toast, ToastManager.Of(Host.World).Last);
-        Assert.Equal(Toast.StartY, Y(toast), 1);
+        Assert.Equal(toast.BaseY, Y(toast), 1);
         Assert.Single(ToastManager.Of(Host.World).Showing());
         Host.RunFor(2);
         Assert.True(toast.IsShowing, "the restart gave it its whole time again");

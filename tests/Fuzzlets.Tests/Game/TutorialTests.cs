@@ -3,6 +3,7 @@ using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using System.Numerics;
 using Fuzzlets.Game.Boards;
+using Fuzzlets.Game.Boards.View;
 using Fuzzlets.Game.Economy;
 using Fuzzlets.Game.Flow;
 using Fuzzlets.Game.Storage;
@@ -62,20 +63,43 @@ public class TutorialTests
 
     private static Cell Cell(int r, int c) => new(r, c);
 
+    private static readonly Cell[] _stones = { Cell(2, 2), Cell(2, 3), Cell(2, 14), Cell(2, 15) };
+
     [Fact]
     public void The_tutorial_board_is_level_9001_dealt_with_the_four_taught_pairs_in_place()
     {
         var (_, level) = Open();
         Assert.True(level.Wiring.IsTutorial);
         Assert.Equal(Fuzzlets.Game.Levels.LevelData.TutorialLevel, level.Session.CurrentLevel);
-        Assert.Equal(32, level.View!.Pieces().Count);
+        Assert.Equal(36, level.View!.Pieces().Count);
         foreach (var (a, b) in new[] { (Cell(8, 6), Cell(8, 12)), (Cell(1, 2), Cell(1, 15)), (Cell(1, 3), Cell(1, 14)), (Cell(1, 5), Cell(1, 12)) })
             Assert.Equal(level.Board.CodeAt(a), level.Board.CodeAt(b));
+        Assert.All(_stones, v => Assert.Equal(CellCode.FixedStone, level.Board.CodeAt(v)));
         Assert.Null(level.TimeBar);
     }
 
     [Fact]
-    public void A_tap_on_any_other_tile_does_nothing_and_the_taught_tile_moves_the_finger_to_its_twin()
+    public void The_pairs_the_lesson_says_the_edge_joins_are_joined_through_the_rim_and_the_last_across_the_middle()
+    {
+        var (tutorial, level) = Open();
+        PlayUpTo(tutorial, level, 3);
+        var rows = new List<(int Low, int High)>();
+        for (var pair = 0; pair < 3; pair++)
+        {
+            TapAndSettle(level, tutorial.CellOf(tutorial.Step)!);
+            Tap(level, tutorial.CellOf(tutorial.Step)!);
+            Assert.True(level.States.Is(BoardState.Matching) || level.States.Is(BoardState.Sliding));
+            rows.Add((level.PathCells.Min(v => v.R), level.PathCells.Max(v => v.R)));
+            Assert.True(_host.RunUntil(() => level.States.Is(BoardState.Playing), 5));
+        }
+        // (1,2)-(1,15) and (1,3)-(1,14) go down into the rim below the bottom row; (1,5)-(1,12) across row 2.
+        Assert.Equal(new[] { (0, 1), (0, 1), (1, 2) }, rows);
+    }
+
+    private string? LastToast() => ToastManager.Of(_host.World).Last is { IsShowing: true } t ? t.InfoText : null;
+
+    [Fact]
+    public void A_tap_the_step_does_not_take_changes_nothing_and_says_why_and_the_taught_tile_moves_the_finger_to_its_twin()
     {
         var (tutorial, level) = Open();
         var guide = tutorial.Guide!;
@@ -85,6 +109,7 @@ public class TutorialTests
         Assert.Equal(1, tutorial.Step);
         Assert.Null(level.First);
         Assert.Equal(before, level.Board.Snapshot());
+        Assert.Equal(Tutorial.TapTheFingerText, LastToast());
 
         Tap(level, Cell(8, 6));
         Assert.Equal(2, tutorial.Step);
@@ -96,17 +121,51 @@ public class TutorialTests
         Assert.True(Vector2.Distance(target, finger) < layout.UiCellSize() * 0.5f, $"the finger is at {finger}, the tile at {target}");
         Assert.Equal(layout.CentreOf(Cell(8, 12)).X, guide.CellRing!.Transform.Position.X, 3);
 
-        // (8,10) is of the same kind and joins (8,6) over the top: the board would take the pair.
-        Assert.Equal(level.Board.CodeAt(Cell(8, 6)), level.Board.CodeAt(Cell(8, 10)));
-        foreach (var wrong in new[] { Cell(8, 10), Cell(8, 6), Cell(1, 15) })
+        // The selected tile itself, and a tile of another kind: refused.
+        foreach (var wrong in new[] { Cell(8, 6), Cell(1, 15) })
         {
             Tap(level, wrong);
             Assert.Equal(2, tutorial.Step);
             Assert.True(level.First!.SameCell(Cell(8, 6)));
             Assert.Null(level.Second);
             Assert.True(level.States.Is(BoardState.Playing));
+            Assert.Equal(Tutorial.TapTheFingerText, LastToast());
         }
         Assert.Equal(before, level.Board.Snapshot());
+    }
+
+    [Theory]
+    [InlineData(8, 10)]
+    [InlineData(8, 11)]
+    [InlineData(8, 12)]
+    public void On_a_twin_step_any_tile_the_board_would_pair_with_the_selected_one_is_taken(int r, int c)
+    {
+        var (tutorial, level) = Open();
+        TapAndSettle(level, Cell(8, 6));
+        // The top row's 0s all meet (8,6) over the rim above the board.
+        Assert.Equal(level.Board.CodeAt(Cell(8, 6)), level.Board.CodeAt(Cell(r, c)));
+        TapAndSettle(level, Cell(r, c));
+        Assert.Equal(3, tutorial.Step);
+        Assert.Equal(CellCode.Empty, level.Board.CodeAt(Cell(8, 6)));
+        Assert.Equal(CellCode.Empty, level.Board.CodeAt(Cell(r, c)));
+        // The lesson goes on as taught.
+        PlayUpTo(tutorial, level, 13);
+    }
+
+    [Fact]
+    public void A_twin_of_the_right_kind_that_no_line_reaches_is_refused_with_the_reason()
+    {
+        var (tutorial, level) = Open();
+        PlayUpTo(tutorial, level, 4);
+        // (8,13) is a 1 like the selected (1,2), but the stone over (1,2) and the row's tiles shut every line.
+        Assert.Equal(level.Board.CodeAt(Cell(1, 2)), level.Board.CodeAt(Cell(8, 13)));
+        Assert.False(level.Board.TryMatch(Cell(1, 2), Cell(8, 13)));
+        var before = level.Board.Snapshot();
+        Tap(level, Cell(8, 13));
+        Assert.Equal(4, tutorial.Step);
+        Assert.Equal(Tutorial.NoLineText, LastToast());
+        Assert.Equal(before, level.Board.Snapshot());
+        Assert.True(level.First!.SameCell(Cell(1, 2)));
     }
 
     [Fact]
@@ -124,7 +183,7 @@ public class TutorialTests
             TapAndSettle(level, cell);
         }
         Assert.False(level.Board.Codes[8][6] >= 0 || level.Board.Codes[1][12] >= 0);
-        Assert.Equal(24, level.View!.Pieces().Count);
+        Assert.Equal(28, level.View!.Pieces().Count);
 
         seen.Add(tutorial.Step);
         Click(Tutorial.RandomButton);
@@ -139,14 +198,22 @@ public class TutorialTests
         TapAndSettle(level, first);
         seen.Add(tutorial.Step);
         TapAndSettle(level, second);
-        Assert.Equal(22, level.View!.Pieces().Count);
+        Assert.Equal(26, level.View!.Pieces().Count);
 
         seen.Add(tutorial.Step);
         Click(Tutorial.HintButton);
         Click(Tutorial.BackButton);
         Assert.Equal(12, tutorial.Step);
+        // The shuffle mixes the tiles for all to see: they glide to new places, the stones stay.
+        var before = level.Board.Snapshot();
         Click(Tutorial.RandomButton);
+        Assert.NotEqual(before, level.Board.Snapshot());
+        Assert.All(_stones, v => Assert.Equal(CellCode.FixedStone, level.Board.CodeAt(v)));
+        var moving = level.View!.Pieces().Count(p => Vector3.Distance(p.Transform.Position, level.View.Layout.CentreOf(p.Cell) with { Z = p.Transform.Position.Z }) > 0.01f);
+        Assert.True(moving > 0, "no tile is on its way to its new place");
         seen.Add(tutorial.Step);
+        Assert.True(_host.RunUntil(() => level.States.Is(BoardState.Playing), 5));
+        Assert.Equal(22, level.View!.Pieces().Count(p => CellCode.IsTile(level.Board.CodeAt(p.Cell))));
         Assert.Equal(Enumerable.Range(1, 13), seen);
         Assert.True(_host.World.Find(Tutorial.BackButton)!.GetComponent<Button>()!.Interactable);
         Assert.False(tutorial.Guide!.SkipButton!.GameObject.ActiveSelf);
@@ -156,38 +223,59 @@ public class TutorialTests
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
     }
 
+    private string CountOn(string control) => _host.World.Find(control)!.Transform.Find("badge")!.Find("txt_count")!.GameObject.GetComponent<Text>()!.Value;
+
     [Theory]
-    [InlineData(3, 2)]
-    [InlineData(1, 0)]
-    [InlineData(0, 0)]
-    public void The_hint_step_spends_a_hint_as_any_hint_and_goes_on_without_one(int hints, int left)
+    [InlineData(-1)]   // a new player: the counts were never stored
+    [InlineData(5)]
+    [InlineData(0)]
+    public void The_hint_and_the_shuffle_are_the_lessons_own_and_the_players_counts_are_never_touched(int stored)
     {
-        var (tutorial, level) = Open(w => ItemCounts.Of(w).Set(ItemType.Hint, hints));
+        var (tutorial, level) = Open(w =>
+        {
+            if (stored < 0) return;
+            ItemCounts.Of(w).Set(ItemType.Hint, stored);
+            ItemCounts.Of(w).Set(ItemType.Shuffle, stored);
+        });
+        var store = _host.World.Services.Store;
+        var keys = new[] { ItemCounts.Of(_host.World).KeyOf(ItemType.Hint), ItemCounts.Of(_host.World).KeyOf(ItemType.Shuffle) };
+        string Stored() => string.Join(",", keys.Select(k => store.HasKey(k) ? store.GetInt(k, -99).ToString() : "none"));
+        var before = Stored();
+        Assert.Equal(stored < 0 ? "none,none" : $"{stored},{stored}", before);
+        _host.Frames(2);
+        Assert.Equal(("1", "1"), (CountOn(Tutorial.HintButton), CountOn(Tutorial.RandomButton)));
+
         PlayUpTo(tutorial, level, 9);
-        Assert.Equal(hints, ItemCounts.Of(_host.World).Hints);
         Click(Tutorial.HintButton);
         Assert.Equal(10, tutorial.Step);
-        Assert.Equal(left, ItemCounts.Of(_host.World).Hints);
-        var hinted = level.View!.PieceAt(tutorial.HintedFirst!)!;
-        Assert.True(hinted.HintGlow!.ActiveSelf);
-        PlayUpTo(tutorial, level, 12);
+        Assert.True(level.View!.PieceAt(tutorial.HintedFirst!)!.HintGlow!.ActiveSelf);
+        _host.Frames(2);
+        Assert.Equal("0", CountOn(Tutorial.HintButton));
+        PlayUpTo(tutorial, level, 13);
+        _host.Frames(2);
+        Assert.Equal(("0", "0"), (CountOn(Tutorial.HintButton), CountOn(Tutorial.RandomButton)));
+        Click(Tutorial.BackButton);
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
+        Assert.Equal(before, Stored());
+        // A new player's first board starts with the full starting counts.
+        if (stored < 0) Assert.Equal((5, 5), (ItemCounts.Of(_host.World).Hints, ItemCounts.Of(_host.World).Shuffles));
     }
 
     [Fact]
     public void A_hint_click_while_a_pair_is_still_leaving_waits_for_the_board()
     {
-        var (tutorial, level) = Open(w => ItemCounts.Of(w).Set(ItemType.Hint, 2));
+        var (tutorial, level) = Open();
         PlayUpTo(tutorial, level, 8);
         level.Tap(Cell(1, 12));
         Assert.Equal(9, tutorial.Step);
         Assert.True(level.States.Is(BoardState.Matching));
         tutorial.ClickControl(Tutorial.HintButton);
         Assert.Equal(9, tutorial.Step);
-        Assert.Equal(2, ItemCounts.Of(_host.World).Hints);
+        Assert.Equal(1, level.Items.Supply.Get(ItemType.Hint));
         Assert.True(_host.RunUntil(() => level.States.Is(BoardState.Playing), 5));
         tutorial.ClickControl(Tutorial.HintButton);
         Assert.Equal(10, tutorial.Step);
-        Assert.Equal(1, ItemCounts.Of(_host.World).Hints);
+        Assert.Equal(0, level.Items.Supply.Get(ItemType.Hint));
     }
 
     [Fact]
@@ -249,12 +337,68 @@ public class TutorialTests
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Tutorial, 2));
         var tutorial = TheTutorial()!;
         Assert.True(_host.RunUntil(() => tutorial.Step == 1, 5));
+        // Skipped, the lesson leads on to where the player was going.
         Click("btn_skip");
-        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.LevelList, 5));
+        _host.World.Scenes.LoadSceneNow(SceneNames.Main);
         _host.Frame();
 
         LoadingOf().LoadLevelMode();
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.LevelList, 5));
+    }
+
+    public static TheoryData<string> WaysOn => new() { "home", "skip" };
+
+    [Theory]
+    [MemberData(nameof(WaysOn))]
+    public void After_the_lesson_a_first_play_opened_home_and_skip_lead_on_to_the_level_grid(string way)
+    {
+        _host = new HeadlessHost(1280, 720);
+        _session = new PlaySession(_host.World);
+        GameScenes.RegisterAll(_session);
+        _host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        _host.Frames(2);
+        Click("btn_play");
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Tutorial, 2));
+        var tutorial = TheTutorial()!;
+        Assert.True(_host.RunUntil(() => tutorial.Step == 1 && tutorial.Level!.States.Is(BoardState.Playing), 10));
+        if (way == "home")
+        {
+            PlayUpTo(tutorial, tutorial.Level!, 13);
+            Assert.Equal(Tutorial.ToLevelsText, tutorial.Current!.Text);
+            Click(Tutorial.BackButton);
+        }
+        else Click("btn_skip");
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.LevelGrid, 5));
+
+        // From the title's own way in (How to play, then Lesson) the lesson leads back to the title.
+        _host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        _host.Frames(2);
+        Click("btn_tutorial");
+        _host.RunFor(0.3f);
+        Click(HowToPlayPage.LessonButtonName);
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Tutorial, 2));
+        var again = TheTutorial()!;
+        Assert.True(_host.RunUntil(() => again.Step == 1 && again.Level!.States.Is(BoardState.Playing), 10));
+        PlayUpTo(again, again.Level!, 13);
+        Assert.Equal(Tutorial.ToTitleText, again.Current!.Text);
+        Click(Tutorial.BackButton);
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
+    }
+
+    [Fact]
+    public void The_back_key_leaves_a_lesson_a_first_play_opened_for_the_title()
+    {
+        _host = new HeadlessHost(1280, 720);
+        _session = new PlaySession(_host.World);
+        GameScenes.RegisterAll(_session);
+        _host.World.Scenes.LoadSceneNow(SceneNames.Main);
+        _host.Frames(2);
+        Click("btn_play");
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Tutorial, 2));
+        Assert.True(_host.RunUntil(() => TheTutorial()!.Step == 1, 10));
+        _host.PressKey(KeyCode.Escape);
+        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
     }
 
     private LoadingScene LoadingOf() => _host.World.Find("LoadingScene")!.GetComponent<LoadingScene>()!;
@@ -273,6 +417,6 @@ public class TutorialTests
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Tutorial, 2));
         var again = TheTutorial()!;
         Assert.True(_host.RunUntil(() => again.Step == 1, 5));
-        Assert.Equal(32, again.Level!.View!.Pieces().Count);
+        Assert.Equal(36, again.Level!.View!.Pieces().Count);
     }
 }

@@ -151,6 +151,8 @@ public class WandAndSpecialTests
         Assert.Equal("fuzzlet_clone_5_9", crate.GameObject.Name);
         Assert.Equal("Crate", crate.Picture!.Sprite!.Name);
         Assert.True(crate.BackBox!.ActiveSelf);
+        // It glides there from its old cell.
+        b.Host.RunFor(BoardView.ShuffleGlideTime + 0.05f);
         Assert.Equal(b.View.Layout.CellCentres[5][9].X, crate.Transform.Position.X, 2);
 
         b.Board.Codes[5][10] = 4;

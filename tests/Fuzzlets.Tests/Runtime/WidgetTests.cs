@@ -52,6 +52,42 @@ public class WidgetTests
         Assert.Equal((1, 1), (u, o));
     }
 
+    /// <summary>A panel that Escape closes in its update, as the shop and the gift screen do.</summary>
+    private sealed class ClosesOnEscape : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Input.TakeKeyDown(KeyCode.Escape)) GameObject.SetActive(false);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 1, 0)]    // Escape, then a tap: the tap meets the screen without the panel
+    [InlineData(false, 0, 1)]   // a tap, then Escape: the tap was on the panel
+    public void Keys_and_taps_of_one_frame_act_in_the_order_they_came(bool escapeFirst, int underClicks, int panelClicks)
+    {
+        var host = new HeadlessHost(1280, 720);
+        var canvas = Canvas.Create(host.World, "ui");
+        var (under, _) = MakeButton(canvas, 0, 0);
+        var (panel, panelGo) = MakeButton(canvas, 0, 0);
+        panelGo.AddComponent<ClosesOnEscape>();
+        int u = 0, p = 0;
+        under.OnClick.AddListener(() => u++);
+        panel.OnClick.AddListener(() => p++);
+        host.Frame();
+
+        var input = host.World.Input;
+        var at = new Vector2(640, 360);
+        void Escape() { input.FeedKeyDown(KeyCode.Escape); input.FeedKeyUp(KeyCode.Escape); }
+        void Tap() { input.FeedPointerDown(at); input.FeedPointerUp(at); }
+        if (escapeFirst) { Escape(); Tap(); }
+        else { Tap(); Escape(); }
+        host.Frame();
+        host.Frame();
+        Assert.False(panelGo.ActiveSelf);
+        Assert.Equal((underClicks, panelClicks), (u, p));
+    }
+
     [Fact]
     public void A_drag_scrolls_the_content_instead_of_clicking_and_keeps_gliding()
     {

@@ -8,8 +8,8 @@ namespace Fuzzlets.Tests.Storage;
 public class MessageTableTests
 {
     [Theory]
-    [InlineData(Messages.NotEnoughRuby, "Not enough ruby to play again !", "(Bạn không còn đủ ngọc để chơi lại!)")]
-    [InlineData(Messages.CannotEatIce, "Ice can not be eaten any more!", "(Không thể phá huỷ hoàn toàn băng trong màn chơi!)")]
+    [InlineData(Messages.NotEnoughRuby, "Not enough coins to play again!", "(Bạn không còn đủ ngọc để chơi lại!)")]
+    [InlineData(Messages.CannotEatIce, "The ice can no longer be cleared!", "(Không thể phá huỷ hoàn toàn băng trong màn chơi!)")]
     public void Translated_messages_keep_two_lines_in_composed_form(string message, string first, string second)
     {
         // A file saved in another normal form shows the same letters but fails every comparison.

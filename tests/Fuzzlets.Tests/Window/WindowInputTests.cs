@@ -20,7 +20,7 @@ public sealed class WindowInputTests : IDisposable
     private static readonly ViewMapping _view = ViewMapping.Fit(1280, 720, 1280, 720);
     private static readonly KeyboardState _noKeys = new();
 
-    private readonly WindowInput _input = new(window: null, watchButtons: false);
+    private readonly WindowInput _input = new(window: null, watchEvents: false);
 
     public void Dispose() => _input.Dispose();
 
@@ -88,8 +88,8 @@ public sealed class WindowInputTests : IDisposable
     public void A_release_that_never_came_lets_go_at_the_next_frame()
     {
         var (host, clicks) = HostWithButton();
-        _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.Space));
         _input.Add(new WindowInput.Event(Kind.ButtonDown, X: 640, Y: 360));
+        _input.Add(new WindowInput.Event(Kind.KeyDown, Keys.Space));
         _input.Feed(host.World.Input, new KeyboardState(Keys.Space), Mouse(640, 360, left: true), _view, active: true);
         host.Frame();
         Assert.True(host.World.Input.GetKey(KeyCode.Space));
@@ -113,6 +113,20 @@ public sealed class WindowInputTests : IDisposable
         host.Frame();
         Assert.Empty(clicks);
     }
+
+    // SDL's key codes: characters as themselves, the other keys as their scancode with bit 30.
+    [Theory]
+    [InlineData(27, Keys.Escape)]
+    [InlineData(13, Keys.Enter)]
+    [InlineData((1 << 30) | 88, Keys.Enter)]
+    [InlineData('h', Keys.H)]
+    [InlineData('0', Keys.D0)]
+    [InlineData((1 << 30) | 79, Keys.Right)]
+    [InlineData((1 << 30) | 82, Keys.Up)]
+    [InlineData((1 << 30) | 68, Keys.F11)]
+    [InlineData((1 << 30) | 225, Keys.LeftShift)]
+    [InlineData('H', Keys.None)]
+    public void Sdl_key_codes_read_as_the_keys_the_game_knows(int sym, Keys key) => Assert.Equal(key, SdlKeys.ToKeys(sym));
 
     private static string Xdotool(string args)
     {
@@ -154,6 +168,41 @@ public sealed class WindowInputTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (Count(ProgramProcess.ReadShared(log), "scene 'Main' loaded") < 2 && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(100);
         Assert.True(Count(ProgramProcess.ReadShared(log), "scene 'Main' loaded") >= 2, "the instant key taps were lost");
+
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
+    [NeedsDisplayAndXdotoolFact]
+    [Trait("Tier", "Slow")]
+    public void In_the_real_window_a_click_right_after_the_escape_that_closes_the_shop_reaches_the_title()
+    {
+        using var folder = new TempFolder();
+        var dir = folder.Path;
+        var log = Path.Combine(dir, "fuzzlets.log");
+        using var game = new ProgramProcess(null, "--data-dir", dir, "--mute", "--scene", "Main", "--log-level", "debug", "--size", "1280x720");
+        Assert.True(game.WaitForFileText(log, "scene 'Main' loaded", TimeSpan.FromMinutes(1)), "the title never loaded\n" + game.Stderr);
+        var window = Xdotool($"search --sync --onlyvisible --pid {game.Id}").Split('\n')[0];
+        Thread.Sleep(1000);
+
+        // The shop's button, and How to play under it, in the title's right column. The key and
+        // the click leave in one burst, as fast hands do; taken from two sources they came in
+        // swapped, and the click fell on the closing shop about one time in three.
+        const int Rounds = 5;
+        for (var round = 1; round <= Rounds; round++)
+        {
+            Xdotool($"mousemove --window {window} 1217 56 click 1");
+            Thread.Sleep(900);
+            Xdotool($"key --window {window} Escape mousemove --window {window} 1217 175 click 1");
+            var clock = Stopwatch.StartNew();
+            while (Count(ProgramProcess.ReadShared(log), "scene 'Help' loaded") < round && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+            Assert.True(Count(ProgramProcess.ReadShared(log), "scene 'Help' loaded") == round, $"round {round}: the click after Escape was lost");
+            Thread.Sleep(600);
+            Xdotool("key Escape");
+            clock.Restart();
+            while (Count(ProgramProcess.ReadShared(log), "scene 'Main' loaded") < round + 1 && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+            Thread.Sleep(600);
+        }
 
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));

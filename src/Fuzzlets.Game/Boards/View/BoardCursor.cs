@@ -10,8 +10,9 @@ namespace Fuzzlets.Game.Boards.View;
 /// cell, breathing gently and gliding from cell to cell. It rests only on cells a tap can take
 /// (tiles not under ice), so every press of Enter does something: an arrow goes to the next such
 /// cell straight ahead in its row or column, else to the nearest one that way in the rows or
-/// columns beside it, and stays put when there is none. It never leaves the playable cells (the
-/// rim holds nothing to tap).
+/// columns beside it, and stays put when there is none; when its tile leaves (its pair went, a
+/// slide moved it) it goes to the nearest cell a tap can take. It never leaves the playable cells
+/// (the rim holds nothing to tap).
 /// </summary>
 public sealed class BoardCursor : Behaviour
 {
@@ -69,6 +70,26 @@ public sealed class BoardCursor : Behaviour
             best = new Cell(r, c);
         }
         return best ?? new Cell(from);
+    }
+
+    /// <summary>
+    /// The target nearest a cell (straight-line distance in cells; on a tie the upper row, then
+    /// the left column), or null when the board has none: where the cursor goes when its own
+    /// tile has left (its pair went, a slide moved it).
+    /// </summary>
+    public static Cell? Nearest(Cell from, int rows, int cols, Func<Cell, bool> isTarget)
+    {
+        Cell? best = null;
+        var bestDistance = int.MaxValue;
+        for (var r = rows - 2; r >= 1; r--)
+        for (var c = 1; c <= cols - 2; c++)
+        {
+            var d = (r - from.R) * (r - from.R) + (c - from.C) * (c - from.C);
+            if (d >= bestDistance || !isTarget(new Cell(r, c))) continue;
+            bestDistance = d;
+            best = new Cell(r, c);
+        }
+        return best;
     }
 
     /// <summary>Puts the cursor on a cell; a shown cursor glides there, a hidden one appears there.</summary>

@@ -21,6 +21,9 @@ public sealed class BoardView : Behaviour
     /// <summary>Seconds a tile takes to slide one shift.</summary>
     public const float GlideTime = 0.15f;
 
+    /// <summary>Seconds the tiles of a shuffle take to glide from their old cells to their new ones.</summary>
+    public const float ShuffleGlideTime = 0.45f;
+
     /// <summary>How far and how long the view closes in on the ice that ended a level.</summary>
     public const float IceZoomAmount = 80, IceZoomSeconds = 1.3f;
 
@@ -40,7 +43,8 @@ public sealed class BoardView : Behaviour
     /// <summary>True while pieces are still falling in.</summary>
     public bool IsDroppingIn { get; private set; }
 
-    private Transform Container => _container.IsAlive() ? _container! : _container = new GameObject("board_0", Transform).Transform;
+    /// <summary>The object every tile and stone of the board hangs under.</summary>
+    internal Transform PieceContainer => _container.IsAlive() ? _container! : _container = new GameObject("board_0", Transform).Transform;
 
     /// <summary>Lays the cells out for the camera and forgets every piece.</summary>
     public void LayOut(int rows, int cols)
@@ -112,13 +116,13 @@ public sealed class BoardView : Behaviour
     /// </summary>
     public void ShowDeal(Board board, BoardDeal deal, IEnumerable<Cell> fixedStones, IEnumerable<Cell> crates, bool dropIn)
     {
-        foreach (var v in fixedStones) AddStone(CellCode.FixedStone, v.R, v.C, dropIn);
-        foreach (var v in crates) AddStone(CellCode.MovingStone, v.R, v.C, dropIn);
+        foreach (var v in fixedStones) Maker.Stone(CellCode.FixedStone, v.R, v.C, dropIn);
+        foreach (var v in crates) Maker.Stone(CellCode.MovingStone, v.R, v.C, dropIn);
         foreach (var t in deal.Tiles)
         {
-            var f = AddTile(t.Kind, t.R, t.C, dropIn);
+            var f = Maker.Tile(t.Kind, t.R, t.C, dropIn);
             if (dropIn) f.GameObject.SetActive(false);
-            if (board.Locked[t.R][t.C]) ShowLock(f, true);
+            if (board.Locked[t.R][t.C]) BoardPieces.ShowLock(f, true);
             f.SetOrder();
         }
     }
@@ -131,9 +135,9 @@ public sealed class BoardView : Behaviour
         {
             var code = board.Codes[r][c];
             if (code == CellCode.Empty) continue;
-            var f = CellCode.IsStone(code) ? AddStone(code, r, c, false) : AddTile(code, r, c, false);
+            var f = CellCode.IsStone(code) ? Maker.Stone(code, r, c, false) : Maker.Tile(code, r, c, false);
             f.Transform.Position = Layout.CellCentres[r][c];
-            if (board.Locked[r][c]) ShowLock(f, true);
+            if (board.Locked[r][c]) BoardPieces.ShowLock(f, true);
             f.IsFrozen = board.Ice[r][c] != CellCode.Empty;
             f.SetOrder();
         }
@@ -171,7 +175,7 @@ public sealed class BoardView : Behaviour
     {
         for (var r = 0; r < board.Rows; r++)
         for (var c = 0; c < board.Cols; c++)
-            if (board.Ice[r][c] != CellCode.Empty && IceAt(r, c) == null) AddIce(r, c);
+            if (board.Ice[r][c] != CellCode.Empty && IceAt(r, c) == null) Maker.Ice(r, c);
     }
 
     /// <summary>Stops every glide, fall and pop still running, each piece snapping onto its own cell at its own size.</summary>
@@ -271,7 +275,7 @@ public sealed class BoardView : Behaviour
         {
             var f = PieceAt(v);
             if (f == null) continue;
-            ShowLock(f, false);
+            BoardPieces.ShowLock(f, false);
             f.DeSelect();
             f.ShowAtRest();
             SpawnEffect("Prefab/IceBreakParticle", f.Transform.Position, 2f);
@@ -338,11 +342,17 @@ public sealed class BoardView : Behaviour
         foreach (var (f, m) in moved)
         {
             var code = board.Codes[m.ToR][m.ToC];
-            Dress(f, code, m.ToR, m.ToC);
+            var from = f.Transform.Position;
+            Maker.Dress(f, code, m.ToR, m.ToC);
             f.IsFrozen = m.ToFrozen && code != CellCode.MovingStone;
-            ShowLock(f, board.Locked[m.ToR][m.ToC]);
+            BoardPieces.ShowLock(f, board.Locked[m.ToR][m.ToC]);
             _pieces[m.ToR][m.ToC] = f;
             f.SetOrder();
+            // Mixed in plain sight: each tile travels from where it was, so the player sees the board change.
+            var to = f.Transform.Position;
+            if (Vector3.DistanceSquared(from, to) < 1e-6f) continue;
+            f.Transform.Position = from;
+            Tweens.Move(f.GameObject, to, ShuffleGlideTime).SetEase(Ease.SineInOut);
         }
         RedrawAll();
     }
@@ -369,18 +379,18 @@ public sealed class BoardView : Behaviour
             }
             if (code != CellCode.Empty && f == null)
             {
-                f = CellCode.IsStone(code) ? AddStone(code, r, c, false) : AddTile(code, r, c, false);
+                f = CellCode.IsStone(code) ? Maker.Stone(code, r, c, false) : Maker.Tile(code, r, c, false);
                 PopIn(f.GameObject, f.Transform.LocalScale);
             }
             if (f != null)
             {
-                ShowLock(f, board.Locked[r][c]);
+                BoardPieces.ShowLock(f, board.Locked[r][c]);
                 f.IsFrozen = board.Ice[r][c] != CellCode.Empty;
                 f.SetOrder();
             }
             var ice = IceAt(r, c);
             if (board.Ice[r][c] == CellCode.Empty) { if (ice != null) GameObject.DestroyImmediate(ice); }
-            else if (ice == null) PopIn(AddIce(r, c).GameObject, null);
+            else if (ice == null) PopIn(Maker.Ice(r, c).GameObject, null);
         }
     }
 
@@ -394,7 +404,7 @@ public sealed class BoardView : Behaviour
     /// <summary>A tile freezes: its ice pops in with a frost puff.</summary>
     public void ShowFreeze(Cell cell)
     {
-        var ice = AddIce(cell.R, cell.C);
+        var ice = Maker.Ice(cell.R, cell.C);
         var rest = ice.Transform.LocalScale;
         ice.Transform.LocalScale = rest * 0.6f;
         Tweens.Scale(ice.GameObject, rest, 0.25f).SetEase(Ease.BackOut);
@@ -415,6 +425,11 @@ public sealed class BoardView : Behaviour
     }
 
     // ---- The ice loss ----
+
+    private BoardPieces? _maker;
+
+    /// <summary>Makes the pieces of this board.</summary>
+    private BoardPieces Maker => _maker ??= new BoardPieces(this);
 
     private IceLossPointer? _iceLoss;
 
@@ -440,61 +455,6 @@ public sealed class BoardView : Behaviour
         return go;
     }
 
-    // ---- Pieces ----
-
-    private TileView NewPiece(Transform parent)
-    {
-        var go = TileTemplate != null ? GameObject.Instantiate(TileTemplate, parent) : new GameObject("fuzzlet", parent);
-        var f = go.GetComponent<TileView>() ?? go.AddComponent<TileView>();
-        f.BoardRows = Layout.Rows;
-        return f;
-    }
-
-    private TileView AddTile(int kind, int row, int col, bool aboveScreen)
-    {
-        var f = NewPiece(Transform);
-        var p = Layout.CellCentres[row][col];
-        var start = aboveScreen ? new Vector3(p.X, p.Y + Screen.Height, 0) : p;
-        f.SetInfo(kind, row, col, start, Layout.CellWidth, Layout.CellHeight, Container);
-        _pieces[row][col] = f;
-        f.SetLook(Color.White, SortingLayers.Item);
-        return f;
-    }
-
-    private TileView AddStone(int code, int row, int col, bool aboveScreen)
-    {
-        var f = NewPiece(Transform);
-        var p = Layout.CellCentres[row][col];
-        f.SetSpecialInfo(code, row, col, p.X, aboveScreen ? p.Y + Screen.Height : p.Y, 0, Layout.CellWidth, Layout.CellHeight, Container);
-        f.SetLook(Color.White, SortingLayers.Item);
-        f.SetOrder();
-        if (aboveScreen) f.GameObject.SetActive(false);
-        _pieces[row][col] = f;
-        return f;
-    }
-
-    private TileView AddIce(int row, int col)
-    {
-        var f = NewPiece(Transform);
-        var p = Layout.CellCentres[row][col];
-        f.SetSpecialInfo(CellCode.Ice, "frozen_", row, col, p.X, p.Y, p.Z, Layout.CellWidth, Layout.CellHeight, Transform);
-        if (PieceAt(row, col) is { } frozen) frozen.IsFrozen = true;
-        return f;
-    }
-
-    /// <summary>Re-dresses a piece as another kind at another cell (a shuffle).</summary>
-    private void Dress(TileView f, int code, int row, int col)
-    {
-        var p = Layout.CellCentres[row][col];
-        if (CellCode.IsStone(code))
-            f.SetSpecialInfo(code, row, col, p.X, p.Y, p.Z, Layout.CellWidth, Layout.CellHeight, Container);
-        else
-            f.SetInfo(code, row, col, p, Layout.CellWidth, Layout.CellHeight, Container);
-    }
-
-    private static void ShowLock(TileView f, bool locked)
-    {
-        f.IsLock = locked;
-        f.LockFreeze?.SetActive(locked);
-    }
+    /// <summary>Puts a piece made for the board in its cell.</summary>
+    internal void Place(int row, int col, TileView piece) => _pieces[row][col] = piece;
 }
