@@ -185,18 +185,18 @@ public sealed class WindowInputTests : IDisposable
         var window = Xdotool($"search --sync --onlyvisible --pid {game.Id}").Split('\n')[0];
         Thread.Sleep(1000);
 
-        // The shop's button, and How to play under it, in the title's right column. The key and
-        // the click leave in one burst, as fast hands do; taken from two sources they came in
-        // swapped, and the click fell on the closing shop about one time in three.
+        // The shop's button in the title's right column, and Records under the gear in its left
+        // one. The key and the click leave in one burst, as fast hands do; taken from two sources
+        // they came in swapped, and the click fell on the closing shop about one time in three.
         const int Rounds = 5;
         for (var round = 1; round <= Rounds; round++)
         {
             Xdotool($"mousemove --window {window} 1217 56 click 1");
             Thread.Sleep(900);
-            Xdotool($"key --window {window} Escape mousemove --window {window} 1217 175 click 1");
+            Xdotool($"key --window {window} Escape mousemove --window {window} 62 296 click 1");
             var clock = Stopwatch.StartNew();
-            while (Count(ProgramProcess.ReadShared(log), "scene 'Help' loaded") < round && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
-            Assert.True(Count(ProgramProcess.ReadShared(log), "scene 'Help' loaded") == round, $"round {round}: the click after Escape was lost");
+            while (Count(ProgramProcess.ReadShared(log), "scene 'Records' loaded") < round && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+            Assert.True(Count(ProgramProcess.ReadShared(log), "scene 'Records' loaded") == round, $"round {round}: the click after Escape was lost");
             Thread.Sleep(600);
             Xdotool("key Escape");
             clock.Restart();
