@@ -27,6 +27,7 @@ public sealed class WindowInput : IDisposable
     private readonly Microsoft.Xna.Framework.GameWindow? _window;
     private readonly SdlButtonWatch? _buttons;
     private bool _buttonDown;
+    private volatile bool _exposed;
     private int _lastX = int.MinValue, _lastY = int.MinValue;
 
     /// <param name="window">the window whose key events to take; null in tests, which hand events to <see cref="Add"/>.</param>
@@ -39,7 +40,7 @@ public sealed class WindowInput : IDisposable
             window.KeyDown += OnKeyDown;
             window.KeyUp += OnKeyUp;
         }
-        if (watchButtons) _buttons = SdlButtonWatch.TryStart(Add);
+        if (watchButtons) _buttons = SdlButtonWatch.TryStart(Add, () => _exposed = true);
         ButtonsAsEvents = !watchButtons || _buttons != null;
         if (watchButtons && _buttons == null) Debug.LogWarning("mouse buttons: no SDL event watch; reading the button state once a frame");
     }
@@ -49,6 +50,17 @@ public sealed class WindowInput : IDisposable
 
     /// <summary>F11 or Alt+Enter was pressed since the last frame.</summary>
     public bool FullscreenAsked { get; private set; }
+
+    /// <summary>
+    /// True once after the window was shown, uncovered, restored or resized: what it showed may be
+    /// gone, so the last frame must be shown again even if nothing in it changed.
+    /// </summary>
+    public bool TakeExposed()
+    {
+        if (!_exposed) return false;
+        _exposed = false;
+        return true;
+    }
 
     private void OnKeyDown(object? sender, Microsoft.Xna.Framework.InputKeyEventArgs e) => Add(new Event(Kind.KeyDown, e.Key));
 
@@ -139,12 +151,15 @@ public sealed class WindowInput : IDisposable
 
 /// <summary>
 /// Left-button presses and releases straight from SDL's event queue, through an event watch on
-/// the SDL library MonoGame has loaded. The watch runs where SDL pumps its events (the game's
-/// thread, inside MonoGame's loop) and only queues what it sees.
+/// the SDL library MonoGame has loaded, and the window events after which its picture must be
+/// shown again. The watch runs where SDL pumps its events (the game's thread, inside MonoGame's
+/// loop) and only queues what it sees.
 /// </summary>
 internal sealed class SdlButtonWatch : IDisposable
 {
     private const int MouseButtonDown = 0x401, MouseButtonUp = 0x402, LeftButton = 1;
+    private const int WindowEvent = 0x200;
+    private const byte Shown = 1, Exposed = 3, SizeChanged = 6, Restored = 9;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
@@ -161,7 +176,7 @@ internal sealed class SdlButtonWatch : IDisposable
         _remove = remove;
     }
 
-    public static SdlButtonWatch? TryStart(Action<WindowInput.Event> add)
+    public static SdlButtonWatch? TryStart(Action<WindowInput.Event> add, Action exposed)
     {
         try
         {
@@ -171,9 +186,11 @@ internal sealed class SdlButtonWatch : IDisposable
                 || !NativeLibrary.TryGetExport(lib, "SDL_DelEventWatch", out var delPtr))
                 return null;
             // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
+            // SDL_WindowEvent: type, timestamp, windowID (4 bytes each), event (1 byte).
             EventFilter filter = (_, ev) =>
             {
                 var type = Marshal.ReadInt32(ev);
+                if (type == WindowEvent && Marshal.ReadByte(ev, 12) is Shown or Exposed or SizeChanged or Restored) exposed();
                 if ((type == MouseButtonDown || type == MouseButtonUp) && Marshal.ReadByte(ev, 16) == LeftButton)
                     add(new WindowInput.Event(type == MouseButtonDown ? WindowInput.Kind.ButtonDown : WindowInput.Kind.ButtonUp,
                         Keys.None, Marshal.ReadInt32(ev, 20), Marshal.ReadInt32(ev, 24)));
