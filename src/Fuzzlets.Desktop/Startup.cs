@@ -36,6 +36,8 @@ public static class Startup
 
     public static int Run(LaunchOptions o)
     {
+        NativeHeap.Configure();
+        SoftwareRenderer.LimitThreads();
         Host? closing = null; // the game a signal closes, once it exists
         using var signals = new CloseSignals(() => closing?.Quit());
 

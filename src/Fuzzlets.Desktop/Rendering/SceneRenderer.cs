@@ -367,10 +367,11 @@ public sealed class SceneRenderer
         var fitX = dl + dr > dst.Width ? dst.Width / (dl + dr) : 1;
         var fitY = dt + db > dst.Height ? dst.Height / (dt + db) : 1;
         dl *= fitX; dr *= fitX; dt *= fitY; db *= fitY;
-        int[] sx = { sprite.X, sprite.X + l, sprite.X + sprite.W - r, sprite.X + sprite.W };
-        int[] sy = { sprite.Y, sprite.Y + t, sprite.Y + sprite.H - b, sprite.Y + sprite.H };
-        float[] dx = { dst.X, dst.X + dl, dst.Right - dr, dst.Right };
-        float[] dy = { dst.Y, dst.Y + dt, dst.Bottom - db, dst.Bottom };
+        // On the stack: every sliced panel and button of every frame comes through here.
+        ReadOnlySpan<int> sx = stackalloc int[] { sprite.X, sprite.X + l, sprite.X + sprite.W - r, sprite.X + sprite.W };
+        ReadOnlySpan<int> sy = stackalloc int[] { sprite.Y, sprite.Y + t, sprite.Y + sprite.H - b, sprite.Y + sprite.H };
+        ReadOnlySpan<float> dx = stackalloc float[] { dst.X, dst.X + dl, dst.Right - dr, dst.Right };
+        ReadOnlySpan<float> dy = stackalloc float[] { dst.Y, dst.Y + dt, dst.Bottom - db, dst.Bottom };
         for (var i = 0; i < 3; i++)
         for (var j = 0; j < 3; j++)
         {

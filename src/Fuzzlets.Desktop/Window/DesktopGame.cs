@@ -49,6 +49,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private FramePacer _pacer;
     private readonly bool _followsGameFrameRate;
     private int _frames, _shownFrames;
+    private readonly YoungCollections _collections = new();
     private bool _stepped;
     private long _lastStep;
 
@@ -211,6 +212,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private void FrameDone()
     {
         Report?.EndFrame();
+        _collections.AfterFrame();
         _frames++;
         if (_settings.Frames is { } n && _frames >= n)
         {
