@@ -38,6 +38,7 @@ public static class Startup
     {
         NativeHeap.Configure();
         SoftwareRenderer.LimitThreads();
+        var sqliteLoaded = SqliteKeyValueStore.WarmUp();
         Host? closing = null; // the game a signal closes, once it exists
         using var signals = new CloseSignals(() => closing?.Quit());
 
@@ -76,6 +77,7 @@ public static class Startup
         FileAnalyticsSink? analytics = null;
         try
         {
+            sqliteLoaded.Wait();
             store = SqliteKeyValueStore.OpenIn(dataDir);
             var services = world.Services;
             var opened = store;
