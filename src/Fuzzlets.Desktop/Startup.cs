@@ -36,6 +36,9 @@ public static class Startup
 
     public static int Run(LaunchOptions o)
     {
+        NativeHeap.Configure();
+        SoftwareRenderer.LimitThreads();
+        var sqliteLoaded = SqliteKeyValueStore.WarmUp();
         Host? closing = null; // the game a signal closes, once it exists
         using var signals = new CloseSignals(() => closing?.Quit());
 
@@ -74,6 +77,7 @@ public static class Startup
         FileAnalyticsSink? analytics = null;
         try
         {
+            sqliteLoaded.Wait();
             store = SqliteKeyValueStore.OpenIn(dataDir);
             var services = world.Services;
             var opened = store;

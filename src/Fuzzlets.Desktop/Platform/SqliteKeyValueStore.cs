@@ -73,6 +73,28 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public static SqliteKeyValueStore OpenIn(string folder) => new(Path.Combine(folder, DefaultFileName));
 
+    /// <summary>
+    /// Loads SQLite and runs a first statement on a database in memory, touching no file: a third
+    /// of the time the store takes to open, done on another thread while the program checks what
+    /// it was asked and takes its folder's lock. Failing here changes nothing: the store's own
+    /// opening says what is wrong.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(() =>
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT 1";
+            command.ExecuteScalar();
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
+        {
+            // Left to the store.
+        }
+    });
+
     /// <param name="lockTimeoutSeconds">how long a flush waits for another process holding the file.</param>
     public SqliteKeyValueStore(string path, int lockTimeoutSeconds = 2)
     {

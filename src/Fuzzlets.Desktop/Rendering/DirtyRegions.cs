@@ -12,7 +12,7 @@ namespace Fuzzlets.Desktop.Rendering;
 public static class DirtyRegions
 {
     /// <summary>More rectangles than this are merged: each costs a pass over the frame's commands.</summary>
-    public const int MaxRegions = 4;
+    public const int MaxRegions = 8;
 
     /// <summary>
     /// Fills <paramref name="regions"/> with the parts of the target that must be drawn again

@@ -36,6 +36,7 @@ public sealed class SceneRenderer
     private DisplayList _list;
     private DisplayList _previous;
     private bool _previousOnTarget;
+    private bool _whole = true;
     private float _s;
     private int _vw, _vh;
     private Camera? _cam;
@@ -58,17 +59,25 @@ public sealed class SceneRenderer
     public XColor ClearColor => _list.ClearColor;
 
     /// <summary>
-    /// Draws the scene into the current render target. When <paramref name="targetKept"/> the
-    /// target still holds the last frame this renderer drew, and only what changed is drawn,
-    /// and <paramref name="alsoRedraw"/> (target pixels), which something else drew over.
+    /// Records the scene and finds what must be drawn into the current render target: all of it,
+    /// or, when <paramref name="targetKept"/> (the target still holds the last frame this renderer
+    /// drew), only what changed and <paramref name="alsoRedraw"/> (target pixels), which something
+    /// else drew over. False when nothing on the target would change: the frame need not be drawn
+    /// or shown again.
     /// </summary>
-    public void Draw(float scale, bool targetKept, XRect? alsoRedraw = null)
+    public bool Prepare(float scale, bool targetKept, XRect? alsoRedraw = null)
     {
         (_previous, _list) = (_list, _previous);
         Record(scale);
         _textures.ReleaseUnused();
-        var whole = !targetKept || !_previousOnTarget || !DirtyRegions.Find(_previous, _list, _bounds, _regions, alsoRedraw);
-        Play(_list, whole ? null : _regions);
+        _whole = !targetKept || !_previousOnTarget || !DirtyRegions.Find(_previous, _list, _bounds, _regions, alsoRedraw);
+        return _whole || _regions.Count > 0;
+    }
+
+    /// <summary>Draws what the last <see cref="Prepare"/> found into the current render target.</summary>
+    public void DrawPrepared()
+    {
+        Play(_list, _whole ? null : _regions);
         _previousOnTarget = true;
     }
 
@@ -358,10 +367,11 @@ public sealed class SceneRenderer
         var fitX = dl + dr > dst.Width ? dst.Width / (dl + dr) : 1;
         var fitY = dt + db > dst.Height ? dst.Height / (dt + db) : 1;
         dl *= fitX; dr *= fitX; dt *= fitY; db *= fitY;
-        int[] sx = { sprite.X, sprite.X + l, sprite.X + sprite.W - r, sprite.X + sprite.W };
-        int[] sy = { sprite.Y, sprite.Y + t, sprite.Y + sprite.H - b, sprite.Y + sprite.H };
-        float[] dx = { dst.X, dst.X + dl, dst.Right - dr, dst.Right };
-        float[] dy = { dst.Y, dst.Y + dt, dst.Bottom - db, dst.Bottom };
+        // On the stack: every sliced panel and button of every frame comes through here.
+        ReadOnlySpan<int> sx = stackalloc int[] { sprite.X, sprite.X + l, sprite.X + sprite.W - r, sprite.X + sprite.W };
+        ReadOnlySpan<int> sy = stackalloc int[] { sprite.Y, sprite.Y + t, sprite.Y + sprite.H - b, sprite.Y + sprite.H };
+        ReadOnlySpan<float> dx = stackalloc float[] { dst.X, dst.X + dl, dst.Right - dr, dst.Right };
+        ReadOnlySpan<float> dy = stackalloc float[] { dst.Y, dst.Y + dt, dst.Bottom - db, dst.Bottom };
         for (var i = 0; i < 3; i++)
         for (var j = 0; j < 3; j++)
         {

@@ -27,11 +27,19 @@ public sealed class TextRenderer
         _bold = Load(Path.Combine(fontFolder, "Roboto-Bold.ttf"));
     }
 
+    /// <summary>The side of a page of rendered glyphs.</summary>
+    public const int GlyphPageSize = 512;
+
     public static string DefaultFontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
     private static FontSystem Load(string file)
     {
-        var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
+        // Glyph pages of 512 × 512 rather than 1024 × 1024: the game's texts fill less than one,
+        // and a full page only makes the next.
+        var fs = new FontSystem(new FontSystemSettings
+        {
+            FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize,
+        });
         using var stream = Fuzzlets.Runtime.RegularFile.Open(file, FileMode.Open, FileAccess.Read);
         var bytes = new byte[stream.Length];
         stream.ReadExactly(bytes);

@@ -79,6 +79,15 @@ internal sealed class WorldLayer
         var pos = WorldToTarget(t.Position);
         var src = new XRect(sprite.X, sprite.Y, sprite.W, sprite.H);
         var sc = new Vector2(worldW * ppu / sprite.W, worldH * ppu / sprite.H);
+        if (t.Rotation == 0)
+        {
+            // On whole pixels, as widgets are: a sprite that drifts by less than a pixel a frame
+            // (the title's bobbing tiles) then changes only in the frames it crosses one, and
+            // the others need not be drawn again.
+            var half = new Vector2(sprite.W / 2f * MathF.Abs(sc.X), sprite.H / 2f * MathF.Abs(sc.Y));
+            var corner = pos - half;
+            pos = new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y)) + half;
+        }
         _list.Draw(tex, pos, src, SceneRenderer.ToX(sr.Color, 1f), -t.Rotation * MathF.PI / 180f,
             new Vector2(sprite.W / 2f, sprite.H / 2f), sc, sr.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None);
     }

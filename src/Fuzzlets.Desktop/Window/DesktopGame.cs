@@ -31,8 +31,9 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen, int?
 /// <summary>
 /// The MonoGame window. Paces the loop (<see cref="FramePacer"/>), steps the game's host from
 /// Update with the real time since the last step, and draws the scene, again only where it
-/// changed (<see cref="FramePresenter"/>). The virtual screen (the game's layout size) follows
-/// the window's shape (<see cref="VirtualScreen"/>) at start and on every resize.
+/// changed, and not at all (nor shows it again) when nothing did (<see cref="FramePresenter"/>).
+/// The virtual screen (the game's layout size) follows the window's shape
+/// (<see cref="VirtualScreen"/>) at start and on every resize.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
@@ -47,7 +48,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private ViewMapping _view;
     private FramePacer _pacer;
     private readonly bool _followsGameFrameRate;
-    private int _drawnFrames;
+    private int _frames, _shownFrames;
+    private readonly YoungCollections _collections = new();
     private bool _stepped;
     private long _lastStep;
 
@@ -113,6 +115,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        Debug.Log($"frames: {_frames} stepped, {_shownFrames} drawn and shown");
         _presenter?.Dispose();
         base.UnloadContent();
     }
@@ -177,13 +180,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 
-    protected override void Draw(GameTime gameTime)
+    // The frame is drawn here, before MonoGame's Draw, because only here can a frame in which
+    // nothing changed skip its present too: the window keeps showing the last one.
+    protected override bool BeginDraw()
     {
-        if (!_stepped) { base.Draw(gameTime); return; }
+        if (!base.BeginDraw()) return false;
+        if (!_stepped) return true;
         var pp = GraphicsDevice.PresentationParameters;
         _view = ViewMapping.Fit(_host.World.Screen.Width, _host.World.Screen.Height, pp.BackBufferWidth, pp.BackBufferHeight);
-        _presenter!.Draw(_renderer!, _view);
-        base.Draw(gameTime);
+        if (_presenter!.Draw(_renderer!, _view, mustShow: _input.TakeExposed())) return true;
+        FrameDone();
+        return false;
     }
 
     /// <summary>Frames whose partial drawing differed from a whole one (with <c>--redraw-check</c>).</summary>
@@ -194,9 +201,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         if (!_stepped) return;
+        _shownFrames++;
+        FrameDone();
+    }
+
+    /// <summary>Frames stepped so far, and how many of them were drawn and shown (the others changed nothing).</summary>
+    public (int Stepped, int Shown) FrameCounts => (_frames, _shownFrames);
+
+    /// <summary>A frame stepped and, if anything changed, drawn and shown: counted for <c>--frames</c> and timed.</summary>
+    private void FrameDone()
+    {
         Report?.EndFrame();
-        _drawnFrames++;
-        if (_settings.Frames is { } n && _drawnFrames >= n)
+        _collections.AfterFrame();
+        _frames++;
+        if (_settings.Frames is { } n && _frames >= n)
         {
             if (_settings.Screenshot != null) SaveScreenshot(_settings.Screenshot);
             Exit();

@@ -3,8 +3,10 @@ using System.Diagnostics;
 namespace Fuzzlets.Desktop.Window;
 
 /// <summary>
-/// Holds the frame loop to a steady rate whether or not the display synchronises: it sleeps most
-/// of the time left to the next frame and spins only the last moment, since a sleep may wake late.
+/// Holds the frame loop to a steady rate whether or not the display synchronises: it sleeps until
+/// the next frame is due where the system can wake it that precisely (<see cref="MonotonicSleep"/>);
+/// elsewhere it sleeps most of the time left and spins only the last moment, since a sleep counted
+/// in milliseconds may wake late.
 /// Deadlines follow each other a period apart, so the rate does not drift; after a stall the
 /// pacer starts again from now rather than rushing frames to catch up.
 /// </summary>
@@ -13,6 +15,7 @@ public sealed class FramePacer
     private readonly Func<long> _clock;
     private readonly Action<TimeSpan> _sleep;
     private readonly Action _spin;
+    private readonly Func<long, bool>? _sleepUntil;
     private readonly long _frequency;
     private readonly long _period;
     private readonly long _spinMargin;
@@ -22,11 +25,15 @@ public sealed class FramePacer
 
     /// <param name="framesPerSecond">Frames per second; 0 or less for no pacing at all.</param>
     public FramePacer(int framesPerSecond)
-        : this(framesPerSecond, Stopwatch.GetTimestamp, Stopwatch.Frequency, Thread.Sleep, () => Thread.SpinWait(20)) { }
+        : this(framesPerSecond, Stopwatch.GetTimestamp, Stopwatch.Frequency, Thread.Sleep, () => Thread.SpinWait(20), MonotonicSleep.TryCreate()) { }
 
-    /// <summary>A pacer on a given clock (ticks of <paramref name="frequency"/> per second), for tests.</summary>
-    internal FramePacer(int framesPerSecond, Func<long> clock, long frequency, Action<TimeSpan> sleep, Action spin)
+    /// <summary>
+    /// A pacer on a given clock (ticks of <paramref name="frequency"/> per second), for tests;
+    /// <paramref name="sleepUntil"/> sleeps until a moment of that clock, false when it could not.
+    /// </summary>
+    internal FramePacer(int framesPerSecond, Func<long> clock, long frequency, Action<TimeSpan> sleep, Action spin, Func<long, bool>? sleepUntil = null)
     {
+        _sleepUntil = sleepUntil;
         FramesPerSecond = Math.Max(0, framesPerSecond);
         _clock = clock;
         _frequency = frequency;
@@ -55,6 +62,7 @@ public sealed class FramePacer
             if (now - _deadline > _period) _deadline = now;
             return;
         }
+        if (_sleepUntil != null && _sleepUntil(_deadline)) return;
         // A sleep is counted in whole milliseconds and may wake a little late: sleep again while
         // more than the margin is left, and spin only the last part.
         for (var left = _deadline - now; left > _spinMargin; left = _deadline - _clock())

@@ -12,7 +12,8 @@ namespace Fuzzlets.Desktop.Window;
 /// into it; this is found out over the first frames by leaving a mark of each frame's own colour
 /// in a corner and reading it back on the next. Elsewhere (swapped buffers) the scene is drawn
 /// into an off-screen target that keeps its pixels and copied to the window every frame; so it
-/// is too whenever the last frame must be saved as a picture.
+/// is too whenever the last frame must be saved as a picture. A frame in which nothing changed
+/// is neither drawn nor shown: the window keeps showing the last one.
 /// </summary>
 internal sealed class FramePresenter : IDisposable
 {
@@ -63,7 +64,12 @@ internal sealed class FramePresenter : IDisposable
     /// <summary>Frames whose partial drawing differed from a whole one (with the redraw check).</summary>
     public int RedrawMismatches { get; private set; }
 
-    public void Draw(SceneRenderer renderer, ViewMapping view)
+    /// <summary>
+    /// Draws what changed since the last frame. False when nothing did and the window still shows
+    /// the last frame: then there is nothing to present either. <paramref name="mustShow"/> (the
+    /// window was uncovered, say) asks for the frame to be shown again all the same.
+    /// </summary>
+    public bool Draw(SceneRenderer renderer, ViewMapping view, bool mustShow = false)
     {
         _frame++;
         var pp = _device.PresentationParameters;
@@ -76,20 +82,19 @@ internal sealed class FramePresenter : IDisposable
         }
         else if (_settling > 0) _settling = _surfaceSize() is { } surface && surface == (size.X, size.Y) ? 0 : _settling - 1;
         if (_way == Way.Probing && _markLeft is { } expected) ReadMark(expected);
-        if (_way == Way.Target)
-        {
-            DrawThroughTarget(renderer, view);
-            return;
-        }
+        if (_way == Way.Target) return DrawThroughTarget(renderer, view, mustShow);
 
         // While settling or probing every frame is whole; the first one trusted paints over the last mark.
         var kept = _way == Way.Direct && _settling == 0;
         _device.Viewport = new Viewport(view.OffsetX, view.OffsetY, view.Width, view.Height);
-        renderer.Draw(view.Scale, kept, _firstDirect ? new Rectangle(0, 0, 1, 1) : null);
+        var changed = renderer.Prepare(view.Scale, kept, _firstDirect ? new Rectangle(0, 0, 1, 1) : null);
+        if (changed) renderer.DrawPrepared();
         _firstDirect = false;
         _device.Viewport = new Viewport(0, 0, size.X, size.Y);
+        if (!changed) return mustShow;
         if (_checkRedraw && kept) Check(renderer, view, fromWindow: true);
         if (_way == Way.Probing && _settling == 0) LeaveMark(new Point(view.OffsetX, view.OffsetY));
+        return true;
     }
 
     /// <summary>Leaves this frame's own colour on the drawn area's first pixel (which the next frame draws again).</summary>
@@ -120,7 +125,7 @@ internal sealed class FramePresenter : IDisposable
         }
     }
 
-    private void DrawThroughTarget(SceneRenderer renderer, ViewMapping view)
+    private bool DrawThroughTarget(SceneRenderer renderer, ViewMapping view, bool mustShow)
     {
         var kept = true;
         if (_target == null || _target.Width != view.Width || _target.Height != view.Height)
@@ -130,14 +135,20 @@ internal sealed class FramePresenter : IDisposable
             kept = false;
         }
         _device.SetRenderTarget(_target);
-        renderer.Draw(view.Scale, kept);
-        if (_checkRedraw && kept) Check(renderer, view, fromWindow: false);
+        var changed = renderer.Prepare(view.Scale, kept);
+        if (changed)
+        {
+            renderer.DrawPrepared();
+            if (_checkRedraw && kept) Check(renderer, view, fromWindow: false);
+        }
         _device.SetRenderTarget(null);
+        if (!changed && !mustShow) return false;
         // The bars, if any, take the scene's background colour.
         _device.Clear(renderer.ClearColor);
         _batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
         _batch.Draw(_target, new Rectangle(view.OffsetX, view.OffsetY, view.Width, view.Height), Color.White);
         _batch.End();
+        return true;
     }
 
     private RenderTarget2D NewTarget(ViewMapping view) =>

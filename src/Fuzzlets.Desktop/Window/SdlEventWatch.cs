@@ -8,11 +8,14 @@ namespace Fuzzlets.Desktop.Window;
 /// Keys and left-button presses and releases straight from SDL's event queue, in the order SDL
 /// saw them, through an event watch on the SDL library MonoGame has loaded. The watch runs where
 /// SDL pumps its events (the game's thread, inside MonoGame's loop), before MonoGame reads them,
-/// and only queues what it sees.
+/// and only queues what it sees. It also notes the window events after which the window's
+/// picture must be shown again.
 /// </summary>
 internal sealed class SdlEventWatch : IDisposable
 {
     private const int KeyDown = 0x300, KeyUp = 0x301, MouseButtonDown = 0x401, MouseButtonUp = 0x402, LeftButton = 1;
+    private const int WindowEvent = 0x200;
+    private const byte Shown = 1, Exposed = 3, SizeChanged = 6, Restored = 9;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
@@ -29,7 +32,7 @@ internal sealed class SdlEventWatch : IDisposable
         _remove = remove;
     }
 
-    public static SdlEventWatch? TryStart(Action<WindowInput.Event> add)
+    public static SdlEventWatch? TryStart(Action<WindowInput.Event> add, Action exposed)
     {
         try
         {
@@ -40,9 +43,11 @@ internal sealed class SdlEventWatch : IDisposable
                 return null;
             // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
             // SDL_KeyboardEvent: type, timestamp, windowID (4 bytes each), state, repeat, 2 padding, scancode, sym.
+            // SDL_WindowEvent: type, timestamp, windowID (4 bytes each), event (1 byte).
             EventFilter filter = (_, ev) =>
             {
                 var type = Marshal.ReadInt32(ev);
+                if (type == WindowEvent && Marshal.ReadByte(ev, 12) is Shown or Exposed or SizeChanged or Restored) exposed();
                 if ((type == MouseButtonDown || type == MouseButtonUp) && Marshal.ReadByte(ev, 16) == LeftButton)
                     add(new WindowInput.Event(type == MouseButtonDown ? WindowInput.Kind.ButtonDown : WindowInput.Kind.ButtonUp,
                         Keys.None, Marshal.ReadInt32(ev, 20), Marshal.ReadInt32(ev, 24)));

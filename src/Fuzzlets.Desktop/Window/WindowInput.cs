@@ -28,13 +28,14 @@ public sealed class WindowInput : IDisposable
     private readonly Microsoft.Xna.Framework.GameWindow? _window;
     private readonly SdlEventWatch? _watch;
     private bool _buttonDown;
+    private volatile bool _exposed;
     private int _lastX = int.MinValue, _lastY = int.MinValue;
 
     /// <param name="window">the window whose key events to take when SDL's cannot be watched; null in tests, which hand events to <see cref="Add"/>.</param>
     /// <param name="watchEvents">take the keys and mouse buttons from SDL's events (else the window's keys and the button state each frame).</param>
     public WindowInput(Microsoft.Xna.Framework.GameWindow? window, bool watchEvents)
     {
-        if (watchEvents) _watch = SdlEventWatch.TryStart(Add);
+        if (watchEvents) _watch = SdlEventWatch.TryStart(Add, () => _exposed = true);
         if (window != null && _watch == null)
         {
             _window = window;
@@ -50,6 +51,17 @@ public sealed class WindowInput : IDisposable
 
     /// <summary>F11 or Alt+Enter was pressed since the last frame.</summary>
     public bool FullscreenAsked { get; private set; }
+
+    /// <summary>
+    /// True once after the window was shown, uncovered, restored or resized: what it showed may be
+    /// gone, so the last frame must be shown again even if nothing in it changed.
+    /// </summary>
+    public bool TakeExposed()
+    {
+        if (!_exposed) return false;
+        _exposed = false;
+        return true;
+    }
 
     private void OnKeyDown(object? sender, Microsoft.Xna.Framework.InputKeyEventArgs e) => Add(new Event(Kind.KeyDown, e.Key));
 

@@ -89,9 +89,25 @@ public abstract class Behaviour : Component
     }
 
     internal void RunStart() { Started = true; World.Guard(this, Start); }
-    internal void RunUpdate() => World.Guard(this, Update);
-    internal void RunFixedUpdate() => World.Guard(this, FixedUpdate);
-    internal void RunLateUpdate() => World.Guard(this, LateUpdate);
+    // Every behaviour every frame: called in place rather than through World.Guard, whose
+    // delegate would be made anew on each call.
+    internal void RunUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) when (!World.RethrowErrors) { World.ReportFailure(this, e); }
+    }
+
+    internal void RunFixedUpdate()
+    {
+        try { FixedUpdate(); }
+        catch (Exception e) when (!World.RethrowErrors) { World.ReportFailure(this, e); }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) when (!World.RethrowErrors) { World.ReportFailure(this, e); }
+    }
 
     internal bool HasUpdate, HasFixedUpdate, HasLateUpdate;
 

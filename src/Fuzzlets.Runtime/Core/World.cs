@@ -183,11 +183,11 @@ public sealed class World
     internal void Guard(Behaviour b, Action hook)
     {
         try { hook(); }
-        catch (Exception e) when (!RethrowErrors)
-        {
-            Debug.LogError($"{b.GetType().Name} on '{SafeName(b)}' failed: {e}");
-        }
+        catch (Exception e) when (!RethrowErrors) { ReportFailure(b, e); }
     }
+
+    /// <summary>A behaviour's hook threw: the log says which, and the game goes on.</summary>
+    internal void ReportFailure(Behaviour b, Exception e) => Debug.LogError($"{b.GetType().Name} on '{SafeName(b)}' failed: {e}");
 
     internal static string SafeName(Component c) => c.GameObject?.Name ?? "?";
 

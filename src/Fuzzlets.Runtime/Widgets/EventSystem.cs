@@ -49,17 +49,22 @@ public sealed class EventSystem
     /// <summary>The topmost widget under a canvas point that takes the pointer, or null.</summary>
     public Graphic? Raycast(Vector2 p)
     {
-        Graphic? hit = null;
-        foreach (var canvas in _world.CanvasesInOrder())
+        var ray = new Ray(p);
+        foreach (var canvas in _world.CanvasesInOrder()) canvas.Walk(ref ray);
+        return ray.Hit;
+    }
+
+    /// <summary>The last widget of the walk (the topmost) that takes the pointer at a point.</summary>
+    private struct Ray(Vector2 point) : IGraphicVisitor
+    {
+        public Graphic? Hit { get; private set; }
+
+        public void Visit(Graphic g, float groupAlpha)
         {
-            canvas.Walk((g, _) =>
-            {
-                if (!g.RaycastTarget || !Blocks(g)) return;
-                if (!g.RectTransform.CanvasRect.Contains(p) || !InsideMasks(g, p)) return;
-                hit = g;
-            });
+            if (!g.RaycastTarget || !Blocks(g)) return;
+            if (!g.RectTransform.CanvasRect.Contains(point) || !InsideMasks(g, point)) return;
+            Hit = g;
         }
-        return hit;
     }
 
     private static bool Blocks(Graphic g)

@@ -42,6 +42,50 @@ public class FramePacingTests
     }
 
     [Fact]
+    public void Where_the_system_sleeps_until_a_moment_the_frames_keep_their_deadlines_without_spinning()
+    {
+        var clock = new FakeClock();
+        var wakes = new List<long>();
+        var pacer = new FramePacer(60, () => clock.Now, 1_000_000, d => clock.Sleeps.Add(d.TotalMilliseconds), () => clock.Spins++,
+            until => { wakes.Add(until); clock.Now = until + 60; return true; });
+        pacer.WaitForNextFrame();
+        for (var i = 1; i <= 10; i++)
+        {
+            clock.Now += 4000;
+            pacer.WaitForNextFrame();
+            // Asked to wake at the deadline itself; a late wake does not move the next one.
+            Assert.Equal(i * 16_666L, wakes[^1]);
+        }
+        Assert.Empty(clock.Sleeps);
+        Assert.Equal(0, clock.Spins);
+
+        // A sleep that could not be had falls back to the millisecond sleep and the spin.
+        var fallback = new FakeClock();
+        var refused = new FramePacer(60, () => fallback.Now, 1_000_000,
+            d => { fallback.Sleeps.Add(d.TotalMilliseconds); fallback.Now += (long)(d.TotalMilliseconds * 1000); },
+            () => { fallback.Spins++; fallback.Now += 10; }, _ => false);
+        refused.WaitForNextFrame();
+        fallback.Now += 4000;
+        refused.WaitForNextFrame();
+        Assert.InRange(fallback.Now - 16_666L, 0, 20);
+        Assert.NotEmpty(fallback.Sleeps);
+    }
+
+    [Fact]
+    public void The_monotonic_sleep_is_the_stopwatch_clock_on_Linux_and_never_wakes_early()
+    {
+        var until = MonotonicSleep.TryCreate();
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.NotNull(until);
+        for (var i = 0; i < 5; i++)
+        {
+            var deadline = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 500;
+            Assert.True(until!(deadline));
+            Assert.True(System.Diagnostics.Stopwatch.GetTimestamp() >= deadline);
+        }
+    }
+
+    [Fact]
     public void A_late_frame_goes_at_once_and_a_stall_resets_the_beat_instead_of_rushing()
     {
         var clock = new FakeClock();

@@ -81,6 +81,32 @@ public class WindowTests : IDisposable
     }
 
     /// <summary>
+    /// A board waiting for a move changes only when its clock bar moves a pixel: the other frames
+    /// are stepped (the clock runs, keys are read) but neither drawn nor shown again, straight into
+    /// the window and through the off-screen target alike, and the last frame is still there to save.
+    /// </summary>
+    [NeedsDisplayFact]
+    public void A_board_at_rest_is_not_drawn_again_in_the_frames_where_nothing_on_it_changed()
+    {
+        foreach (var through in new[] { "window", "target" })
+        {
+            var dir = TempDir();
+            var shot = Path.Combine(dir, "rest.png");
+            var args = new List<string> { "--data-dir", dir, "--mode", "mission", "--level", "1", "--seed", "3", "--frames", "300", "--mute", "--redraw-check" };
+            if (through == "target") args.AddRange(new[] { "--screenshot", shot });
+            var (code, _, err) = ProgramRun.Run(TimeSpan.FromMinutes(2), args.ToArray());
+            var log = File.ReadAllText(Path.Combine(dir, "fuzzlets.log"));
+            Assert.True(code == 0, through + ": exit code " + code + ": " + err + log);
+            var counts = System.Text.RegularExpressions.Regex.Match(log, @"frames: (\d+) stepped, (\d+) drawn and shown");
+            Assert.True(counts.Success, through + ": no frame counts in the log: " + log);
+            var (stepped, shown) = (int.Parse(counts.Groups[1].Value), int.Parse(counts.Groups[2].Value));
+            Assert.Equal(300, stepped);
+            Assert.True(shown < stepped / 2, $"{through}: {shown} of {stepped} frames drawn on a board at rest");
+            if (through == "target") Assert.True(ColourCount(shot) > 200, "the last frame saved after frames not drawn is nearly flat");
+        }
+    }
+
+    /// <summary>
     /// Frames are drawn in part, only where they changed; with the hidden check every such frame
     /// is drawn again whole and compared pixel for pixel (a step of rounding aside), and the
     /// program fails on a difference.
