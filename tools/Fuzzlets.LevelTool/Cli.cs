@@ -36,6 +36,7 @@ public static class Cli
         new RenderCommand(),
         new GenerateCommand(),
         new AnalyseCommand(),
+        new VarietyCommand(),
     };
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
