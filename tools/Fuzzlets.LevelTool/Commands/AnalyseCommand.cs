@@ -88,13 +88,13 @@ public sealed class AnalyseCommand : ICommand
         return failed ? ExitCode.Failed : ExitCode.Ok;
     }
 
-    public const string TableHeader = "level        tiles kinds  solved unsolved undecided  moves  nodes/deal  solver ms";
+    public const string TableHeader = "level        tiles kinds  solved shuffled undecided  clock  median  fast10  s/pair  diff.  moves  nodes/deal  solver ms  mechanics";
 
     public static string TableRow(LevelFigures f)
     {
-        var moves = double.IsNaN(f.MeanMovesAvailable) ? "-" : f.MeanMovesAvailable.ToString("0.0", CultureInfo.InvariantCulture);
+        static string N(double x, string format) => double.IsNaN(x) ? "-" : x.ToString(format, CultureInfo.InvariantCulture);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{f.Input.Name,-12} {f.Tiles,5} {f.Kinds,5} {f.SolvedPercent,6:0.0}% {f.Unsolved,8} {f.Undecided,9} {moves,6} {(double)f.Nodes / Math.Max(1, f.Deals),11:0} {f.SolverTime.TotalMilliseconds,10:0}");
+            $"{f.Input.Name,-12} {f.Tiles,5} {f.Kinds,5} {f.SolvedPercent,6:0.0}% {f.WithShufflesPercent,7:0.0}% {f.Undecided,9} {f.BeforeClockPercent,5:0}% {N(f.MedianSeconds, "0"),6}s {N(f.FastSeconds, "0"),6}s {N(f.SecondsPerPair, "0.00"),7} {N(f.Difficulty, "0.0"),6} {N(f.MeanMovesAvailable, "0.0"),6} {(double)f.Nodes / Math.Max(1, f.Deals),11:0} {f.SolverTime.TotalMilliseconds,10:0}  {MechanicIntroductions.Describe(f.Mechanics)}");
     }
 
     private static void WriteSummary(List<LevelFigures> figures, TimeSpan wall, AnalysisSettings settings, TextWriter output)
