@@ -5,10 +5,9 @@ using SkiaSharp;
 namespace Fuzzlets.LevelTool.Analysis;
 
 /// <summary>
-/// The analysis as a picture: against the level number, the share of deals solved without a
-/// shuffle (with the targets, and the undecided share above it), the mean number of moves
-/// available along the solutions, and the solver's time per deal; mission and classic levels in
-/// their own colours.
+/// The analysis as a picture: against the level number, the difficulty curve, the share of deals
+/// cleared without a shuffle (with the targets, and the share with the level's shuffles above
+/// it), and the median player's seconds a pair; mission and classic levels in their own colours.
 /// </summary>
 public static class AnalysisPlot
 {
@@ -55,27 +54,25 @@ public static class AnalysisPlot
             new SKRect(Left, Top + 2 * (panelHeight + Gap), Width - Right, Top + 3 * panelHeight + 2 * Gap),
         };
 
+        // The difficulty curve.
+        var hardest = figures.Where(f => !double.IsNaN(f.Difficulty)).Select(f => f.Difficulty).DefaultIfEmpty(10).Max();
+        var difficulty = Axis.Rounded(hardest, v => v.ToString("0", CultureInfo.InvariantCulture));
+        Frame(canvas, font, panels[0], maxLevel, difficulty, "difficulty: the median player's seconds a pair / share cleared without a shuffle x 10");
+        Series(canvas, panels[0], maxLevel, difficulty, figures, f => f.Difficulty);
+
         // Solved share, 0 to 100 %, with the two targets.
         var share = new Axis(0, 100, 10, v => v.ToString("0", CultureInfo.InvariantCulture) + " %");
-        Frame(canvas, font, panels[0], maxLevel, share, "solved without a shuffle (a bar above: deals left undecided)");
-        Target(canvas, font, panels[0], maxLevel, share, AnalysisTargets.EarlyPercent, 1, Math.Min(maxLevel, AnalysisTargets.EarlyMissionLevels), "90 % (mission 1-30)");
-        Target(canvas, font, panels[0], maxLevel, share, AnalysisTargets.Percent, 1, maxLevel, "50 %");
-        Undecided(canvas, panels[0], maxLevel, share, figures);
-        Series(canvas, panels[0], maxLevel, share, figures, f => f.SolvedPercent);
+        Frame(canvas, font, panels[1], maxLevel, share, "cleared without a shuffle (a bar above: with the level's shuffles)");
+        Target(canvas, font, panels[1], maxLevel, share, AnalysisTargets.EarlyPercent, 1, Math.Min(maxLevel, AnalysisTargets.EarlyMissionLevels), "90 % (mission 1-30)");
+        Target(canvas, font, panels[1], maxLevel, share, AnalysisTargets.Percent, 1, maxLevel, "50 %");
+        Helped(canvas, panels[1], maxLevel, share, figures);
+        Series(canvas, panels[1], maxLevel, share, figures, f => f.SolvedPercent);
 
-        // Moves available along the solutions.
-        var movesTop = figures.Where(f => !double.IsNaN(f.MeanMovesAvailable)).Select(f => f.MeanMovesAvailable).DefaultIfEmpty(1).Max();
-        var moves = Axis.Rounded(movesTop, v => v.ToString("0", CultureInfo.InvariantCulture));
-        Frame(canvas, font, panels[1], maxLevel, moves, "mean moves available along the solution");
-        Series(canvas, panels[1], maxLevel, moves, figures, f => f.MeanMovesAvailable);
-
-        // Solver time per deal, on a log scale: easy levels take microseconds, hard ones the whole budget.
-        static double PerDeal(LevelFigures f) => f.SolverTime.TotalMilliseconds / Math.Max(1, f.Deals);
-        var slowest = figures.Select(PerDeal).DefaultIfEmpty(1).Max();
-        var decades = Math.Max(1, (int)Math.Ceiling(Math.Log10(Math.Max(slowest, 0.011)) + 2));
-        var time = new Axis(-2, -2 + decades, 1, v => Milliseconds(Math.Pow(10, v)));
-        Frame(canvas, font, panels[2], maxLevel, time, "solver time per deal");
-        Series(canvas, panels[2], maxLevel, time, figures, f => Math.Log10(Math.Max(PerDeal(f), 0.01)));
+        // The median player's time a pair.
+        var slowest = figures.Where(f => !double.IsNaN(f.SecondsPerPair)).Select(f => f.SecondsPerPair).DefaultIfEmpty(1).Max();
+        var pace = Axis.Rounded(slowest, v => v.ToString("0.#", CultureInfo.InvariantCulture) + " s");
+        Frame(canvas, font, panels[2], maxLevel, pace, "the median player's seconds a pair");
+        Series(canvas, panels[2], maxLevel, pace, figures, f => f.SecondsPerPair);
 
         using var small = new SKFont(typeface, 15);
         canvas.DrawText("level", (Left + Width - Right) / 2, Height - 18, SKTextAlign.Center, small, ink);
@@ -154,16 +151,16 @@ public static class AnalysisPlot
         }
     }
 
-    /// <summary>A pale bar from the solved share up by the undecided share: how far the share might still rise.</summary>
-    private static void Undecided(SKCanvas canvas, SKRect panel, int maxLevel, Axis axis, IReadOnlyList<LevelFigures> figures)
+    /// <summary>A pale bar from the share cleared without a shuffle up to the share cleared with the level's shuffles.</summary>
+    private static void Helped(SKCanvas canvas, SKRect panel, int maxLevel, Axis axis, IReadOnlyList<LevelFigures> figures)
     {
         foreach (var f in figures)
         {
-            if (f.Undecided == 0 || f.Deals == 0) continue;
+            if (f.WithShufflesPercent <= f.SolvedPercent) continue;
             var colour = f.Input.Mode == LevelData.ModeClassic ? _classicColour : _missionColour;
             using var bar = new SKPaint { Color = colour.WithAlpha(110), StrokeWidth = maxLevel > 150 ? 3 : 6, IsAntialias = true };
             var x = X(panel, maxLevel, f.Input.Level);
-            canvas.DrawLine(x, axis.Y(panel, f.SolvedPercent), x, axis.Y(panel, f.SolvedPercent + 100.0 * f.Undecided / f.Deals), bar);
+            canvas.DrawLine(x, axis.Y(panel, f.SolvedPercent), x, axis.Y(panel, f.WithShufflesPercent), bar);
         }
     }
 

@@ -13,6 +13,11 @@ public sealed class ValidateCommand : ICommand
     public string Arguments => "DIR|FILE...";
     public string Summary => "report every fault of level files (folders are searched for levelN.json), one line each";
 
+    public IReadOnlyList<string> Options => new[]
+    {
+        "DIR|FILE...  level folders (searched for levelN.json, a folder named Classic holding classic levels) or files",
+    };
+
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         if (args.Count == 0)
@@ -46,7 +51,14 @@ public sealed class ValidateCommand : ICommand
             else
             {
                 files++;
-                faults += Report(LevelFile.Of(arg), output);
+                var file = LevelFile.Of(arg);
+                if (file.Number == 0)
+                {
+                    output.Write($"{arg}: the level number cannot be read from the file name (expected levelN.json)\n");
+                    faults++;
+                    continue;
+                }
+                faults += Report(file, output);
             }
         }
         output.Write($"{Plural(files, "level file")} checked, {Plural(faults, "fault")}\n");

@@ -34,15 +34,23 @@ public sealed class LevelDesigner
     /// its own, until the judge keeps one; when it keeps none, the attempt it found nearest
     /// (with its note saying so). Fails only when no attempt makes a level that loads.
     /// </summary>
-    public Outcome Design(Recipe recipe)
+    public Outcome Design(Recipe recipe) => Design(recipe, null, 0, Attempts);
+
+    /// <summary>
+    /// The same over attempts <paramref name="first"/> to <paramref name="last"/> - 1, keeping only
+    /// sketches <paramref name="fits"/> takes (asked before the judge, so a sketch that would
+    /// repeat another level's board costs nothing).
+    /// </summary>
+    public Outcome Design(Recipe recipe, Func<LevelSketch, bool>? fits, int first, int last)
     {
         var notes = new List<string>();
         Outcome? nearest = null;
-        for (var attempt = 0; attempt < Attempts; attempt++)
+        for (var attempt = first; attempt < last; attempt++)
         {
             var random = DesignRandom.For(_seed, recipe.Mode, recipe.Number, attempt);
             var sketch = Sketch(recipe, random, attempt);
             if (sketch == null) continue;
+            if (fits != null && !fits(sketch)) continue;
             // Times from the size alone first, so the judge sees the level as it would ship.
             LevelTiming.Apply(sketch, LevelJudgement.Keep);
             var text = sketch.ToJson();
@@ -63,10 +71,10 @@ public sealed class LevelDesigner
         }
         if (nearest != null)
         {
-            var kept = nearest.Judgement with { Note = $"no attempt of {Attempts} was kept; the nearest: {nearest.Judgement.Note}" };
+            var kept = nearest.Judgement with { Note = $"no attempt of {last - first} was kept; the nearest: {nearest.Judgement.Note}" };
             return Timed(nearest with { Judgement = kept });
         }
-        throw new InvalidOperationException($"{LevelData.Describe(recipe.Mode, recipe.Number)} could not be designed in {Attempts} attempts: {string.Join(" | ", notes.Distinct())}");
+        throw new InvalidOperationException($"{LevelData.Describe(recipe.Mode, recipe.Number)} could not be designed in {last - first} attempts: {string.Join(" | ", notes.Distinct())}");
     }
 
     private static Outcome Timed(Outcome outcome)
@@ -81,6 +89,8 @@ public sealed class LevelDesigner
     private static LevelSketch? Sketch(Recipe recipe, DesignRandom random, int attempt)
     {
         var (figure, variant) = PickFigure(recipe, attempt);
+        // Attempts past the first round move the figure about, so a board like another level's can be redrawn.
+        if (attempt >= Attempts) variant = Moved(variant, attempt);
         var mask = MaskFitter.Fit(variant, recipe.FigureCells, random);
         var s = new LevelSketch { Mode = recipe.Mode, Number = recipe.Number };
         foreach (var (r, c) in mask.Cells) s.Shape[r, c] = 1;
@@ -140,6 +150,16 @@ public sealed class LevelDesigner
         }
         var closest = groups.SelectMany(g => g).Where(f => f.Variants.Count > 0).OrderBy(f => Math.Abs(f.Nearest(cells).Count - cells)).First();
         return (closest, closest.Nearest(cells));
+    }
+
+    /// <summary>The figure shifted a little (and turned upside down on odd rounds), where it still fits the board.</summary>
+    private static Mask Moved(Mask variant, int attempt)
+    {
+        var round = attempt / Attempts;
+        var m = round % 2 == 1 ? Mask.From((r, c) => variant[Mask.Rows - 1 - r, c]) : variant;
+        int dc = (round / 2 % 5) - 2, dr = (round / 10 % 3) - 1;
+        var shifted = m.Shift(dr, dc);
+        return shifted.Count == m.Count ? shifted : m;
     }
 
     /// <summary>How far a figure may be from the count it is fitted to and still look like itself.</summary>
@@ -212,13 +232,7 @@ public sealed class LevelDesigner
         }
     }
 
-    private static void AddRewards(LevelSketch s)
-    {
-        s.Rewards.Add(new RewardData(Const.RewardHint, 1, 0, 20, 40, 60));
-        s.Rewards.Add(new RewardData(Const.RewardEnergy, 1, 0, 0, 30, 60));
-        // The last level of each block of ten may give a shuffle as well.
-        if (s.Number % 10 == 0) s.Rewards.Add(new RewardData(Const.RewardRandom, 1, 0, 10, 30, 60));
-    }
+    private static void AddRewards(LevelSketch s) => s.Rewards.AddRange(RewardCurve.For(s.Mode, s.Number));
 
     private static string Name(Figure figure, Mask mask, Recipe recipe)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.LevelTool.Analysis;
+using Fuzzlets.LevelTool.Levels;
 
 namespace Fuzzlets.LevelTool.Design;
 
@@ -15,6 +16,9 @@ namespace Fuzzlets.LevelTool.Design;
 /// <param name="Score">How near a rejected design came (higher is nearer); when every attempt is rejected, the designer keeps the one that scored best.</param>
 public sealed record LevelJudgement(bool Accept, double TimeFactor, string Note, double Score = 0)
 {
+    /// <summary>Star limits and time limit from the play of the judged deals, when the judge played them.</summary>
+    public StarTimes? Times { get; init; }
+
     public static readonly LevelJudgement Keep = new(true, 1, "");
 }
 
@@ -70,7 +74,7 @@ public sealed class SolverJudge : ILevelJudge
 
     /// <summary>Deals that must be solved out of <see cref="DefaultDeals"/> (or the count given).</summary>
     public int Needed(int mode, int number) =>
-        (int)Math.Ceiling(_deals * Math.Min(100, AnalysisTargets.For(mode, number) + _margin) / 100 - 1e-9);
+        (int)Math.Ceiling(_deals * Math.Min(100, Math.Max(AnalysisTargets.DesignPercent, AnalysisTargets.For(mode, number) + _margin)) / 100 - 1e-9);
 
     public LevelJudgement Judge(LevelData level, int mode, int number)
     {
@@ -80,6 +84,7 @@ public sealed class SolverJudge : ILevelJudge
         var (board, solver) = _tools.Value;
         int solved = 0, failed = 0;
         var moves = 0.0;
+        var seconds = new List<double>();
         for (var d = 0; d < _deals; d++)
         {
             var result = LevelAnalyser.PlayDeal(input, _seed, d, board, solver);
@@ -87,6 +92,7 @@ public sealed class SolverJudge : ILevelJudge
             {
                 solved++;
                 moves += result.MeanMovesAvailable;
+                foreach (var player in PlayerModel.Players) seconds.Add(PlayerModel.Seconds(result, player));
             }
             else failed++;
             if (solved >= need) break;
@@ -94,8 +100,25 @@ public sealed class SolverJudge : ILevelJudge
                 return new LevelJudgement(false, 1, $"the solver cleared {solved} of {solved + failed} deals, {need} of {_deals} wanted", (double)solved / (solved + failed));
         }
         var mean = solved == 0 ? ReferenceMoves : moves / solved;
-        var factor = TimeFactorFor(mean);
-        return new LevelJudgement(true, factor, $"{mean.ToString("0.0", CultureInfo.InvariantCulture)} moves open along the solutions, times x{factor.ToString("0.00", CultureInfo.InvariantCulture)}");
+        seconds.Sort();
+        var times = StarTimes.From(seconds);
+        return new LevelJudgement(true, 1, $"{mean.ToString("0.0", CultureInfo.InvariantCulture)} moves open along the solutions, {solved} of {solved + failed} deals cleared, {times}") { Times = times };
+    }
+
+    /// <summary>Times a level by its play: the star limits and the time limit of <see cref="StarTimes"/>.</summary>
+    public StarTimes? Time(LevelData level, int mode, int number)
+    {
+        var input = new LevelToAnalyse(new LevelInput("", mode, number), level, LevelFiles.KindsFor(mode, number));
+        var (board, solver) = _tools.Value;
+        var seconds = new List<double>();
+        for (var d = 0; d < _deals; d++)
+        {
+            var result = LevelAnalyser.PlayDeal(input, _seed, d, board, solver);
+            if (result.Verdict != SolveVerdict.Solved) continue;
+            foreach (var player in PlayerModel.Players) seconds.Add(PlayerModel.Seconds(result, player));
+        }
+        seconds.Sort();
+        return seconds.Count == 0 ? null : StarTimes.From(seconds);
     }
 
     /// <summary>The moves a board usually offers along a solution; a level offering that many keeps the times of its size.</summary>

@@ -1,0 +1,62 @@
+using Fuzzlets.Game.Levels;
+using Fuzzlets.LevelTool.Analysis;
+
+namespace Fuzzlets.LevelTool.Design;
+
+/// <summary>
+/// Holds the design script to the variety limits while it keeps levels in order: a new board
+/// must not be a third use of an outline, must differ from the level before it in at least
+/// <see cref="LevelSetVariety.ConsecutiveCells"/> cells and from every level kept so far in at
+/// least <see cref="LevelSetVariety.NearCells"/> (the near pairs a mode may have are left to the
+/// hand-made levels); a name already used gets a number.
+/// </summary>
+public sealed class VarietyGuard
+{
+    /// <summary>Rounds of attempts (each <see cref="LevelDesigner.Attempts"/> long) a level may take to find a board of its own.</summary>
+    public const int Rounds = 12;
+
+    private readonly Dictionary<int, Dictionary<int, LevelOutline>> _outlines = new();
+    private readonly Dictionary<int, HashSet<string>> _names = new();
+
+    public VarietyGuard(IEnumerable<(int Mode, int Number, string Name, LevelData Data)> kept)
+    {
+        foreach (var (mode, number, name, data) in kept) Keep(mode, number, name, LevelOutline.Of(data));
+    }
+
+    public bool Fits(LevelSketch sketch)
+    {
+        var loaded = LevelData.Parse(sketch.ToJson(), sketch.Mode, sketch.Number);
+        if (!loaded.Ok) return false;
+        var outline = LevelOutline.Of(loaded.Data);
+        if (!_outlines.TryGetValue(sketch.Mode, out var kept)) return true;
+        if (kept.TryGetValue(sketch.Number - 1, out var before) && outline.Distance(before) < LevelSetVariety.ConsecutiveCells) return false;
+        if (kept.TryGetValue(sketch.Number + 1, out var after) && outline.Distance(after) < LevelSetVariety.ConsecutiveCells) return false;
+        return kept.Values.All(o => outline.Distance(o) >= LevelSetVariety.NearCells);
+    }
+
+    /// <summary>Keeps a level's board, renaming the sketch when its name is taken.</summary>
+    public void Keep(LevelSketch sketch)
+    {
+        var names = Names(sketch.Mode);
+        var name = sketch.Name;
+        for (var n = 2; names.Contains(name); n++) name = $"{sketch.Name} {Numeral(n)}";
+        sketch.Name = name;
+        var loaded = LevelData.Parse(sketch.ToJson(), sketch.Mode, sketch.Number);
+        Keep(sketch.Mode, sketch.Number, name, LevelOutline.Of(loaded.Data));
+    }
+
+    private void Keep(int mode, int number, string name, LevelOutline outline)
+    {
+        if (!_outlines.TryGetValue(mode, out var kept)) _outlines[mode] = kept = new Dictionary<int, LevelOutline>();
+        kept[number] = outline;
+        Names(mode).Add(name);
+    }
+
+    private HashSet<string> Names(int mode)
+    {
+        if (!_names.TryGetValue(mode, out var names)) _names[mode] = names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        return names;
+    }
+
+    private static string Numeral(int n) => n switch { 2 => "II", 3 => "III", 4 => "IV", 5 => "V", 6 => "VI", 7 => "VII", 8 => "VIII", 9 => "IX", _ => n.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+}
