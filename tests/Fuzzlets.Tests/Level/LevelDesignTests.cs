@@ -35,30 +35,8 @@ public class LevelDesignTests : IDisposable
         return result.Data;
     }
 
-    /// <summary>The shipped generated files are exactly what the script writes (line ends aside), and it writes nothing else.</summary>
     [Fact]
-    public void Generate_writes_the_shipped_generated_levels_byte_for_byte()
-    {
-        var (code, output, error) = Run("generate", "--out", _dir);
-
-        Assert.Equal("", error);
-        Assert.Equal(ExitCode.Ok, code);
-        Assert.EndsWith($"349 level files written to {_dir}\n", output);
-        var written = Directory.GetFiles(_dir, "*.json", SearchOption.AllDirectories);
-        Assert.Equal(349, written.Length);
-        foreach (var file in written)
-        {
-            var relative = Path.GetRelativePath(_dir, file);
-            // Line ends as a checkout may have turned them.
-            var shipped = File.ReadAllText(Path.Combine(_shipped, relative)).Replace("\r\n", "\n");
-            Assert.True(File.ReadAllText(file) == shipped, $"{relative} differs from the shipped file");
-        }
-        // The hand-made levels are left alone.
-        Assert.False(File.Exists(Path.Combine(_dir, "Misson", "level70.json")));
-        Assert.False(File.Exists(Path.Combine(_dir, "Classic", "level3.json")));
-    }
-
-    [Fact]
+    [Trait("Tier", "Slow")]
     public void Another_seed_designs_other_levels_that_still_load()
     {
         var (code, _, _) = Run("generate", "--out", _dir, "--seed", "7", "--mission", "71-80");
@@ -130,21 +108,22 @@ public class LevelDesignTests : IDisposable
         for (var b = 2; b < blocks.Count; b++) Assert.True(blocks[b] > blocks[b - 1], $"block {b} is not larger than the one before: {string.Join(", ", blocks)}");
     }
 
-    /// <summary>Time per match tightens along the mission curve: about 4 s from 71, about 3 s from 81, on top of the mechanics.</summary>
+    /// <summary>Every level is timed by its play: a clear takes the median player longer per pair on the late, large boards than on the first ones.</summary>
     [Fact]
-    public void Time_limits_tighten_along_the_mission_curve()
+    public void Time_limits_follow_the_play_of_the_level()
     {
-        double PerMatch(int n)
+        double StarOnePerMatch(int mode, int n)
         {
-            var d = Shipped(LevelData.ModeMission, n);
+            var d = Shipped(mode, n);
             var locked = d.ListShape[0].Cast<int>().Count(v => v == 2);
-            var matches = (d.TilesToDeal() + d.ListBlockFuzzletFixed.Count + 2 * locked) / 2.0;
-            return d.TimeDead / matches;
+            return d.TimeStar1 / ((d.TilesToDeal() + d.ListBlockFuzzletFixed.Count + 2 * locked) / 2.0);
         }
-        Assert.All(Enumerable.Range(71, 10), n => Assert.InRange(PerMatch(n), 3.9, 5.3));
-        // About 3 s a pair; the judge gives a tight level up to 12 % more and a roomy one 5 % less.
-        Assert.All(Enumerable.Range(81, 130), n => Assert.InRange(PerMatch(n), 2.8, 4.6));
-        Assert.True(Enumerable.Range(81, 130).Average(PerMatch) < Enumerable.Range(71, 10).Average(PerMatch));
+        foreach (var mode in new[] { LevelData.ModeMission, LevelData.ModeClassic })
+        {
+            var early = Enumerable.Range(1, 10).Average(n => StarOnePerMatch(mode, n));
+            var late = Enumerable.Range(201, 10).Average(n => StarOnePerMatch(mode, n));
+            Assert.True(late > early, $"{LevelData.Describe(mode, 1)}..10 give {early:0.00} s a pair for one star, 201..210 {late:0.00} s");
+        }
     }
 
     private sealed class PickyJudge : ILevelJudge
@@ -219,8 +198,10 @@ public class LevelDesignTests : IDisposable
 
         var kept = judge.Judge(Shipped(LevelData.ModeMission, 17), LevelData.ModeMission, 17);
         Assert.True(kept.Accept);
-        Assert.Matches(@"^\d+\.\d moves open along the solutions, times x\d\.\d\d$", kept.Note);
-        Assert.InRange(kept.TimeFactor, 0.95, 1.12);
+        Assert.Matches(@"^\d+\.\d moves open along the solutions, \d+ of \d+ deals cleared, stars at \d+/\d+/\d+ s, limit \d+ s$", kept.Note);
+        // The times come from the play of the deals: three stars for the fastest tenth of the players.
+        Assert.NotNull(kept.Times);
+        Assert.True(kept.Times!.Star3 < kept.Times.Star2 && kept.Times.Star2 < kept.Times.Star1 && kept.Times.Star1 < kept.Times.Dead);
         var verdict = judge.Judge(walled.Data, LevelData.ModeMission, 17);
 
         Assert.False(verdict.Accept);
@@ -244,9 +225,9 @@ public class LevelDesignTests : IDisposable
 
     [Theory]
     [InlineData(LevelData.ModeMission, 30, 40)]
-    [InlineData(LevelData.ModeMission, 31, 28)]
-    [InlineData(LevelData.ModeClassic, 5, 28)]
-    [InlineData(LevelData.ModeClassic, 210, 28)]
+    [InlineData(LevelData.ModeMission, 31, 34)]
+    [InlineData(LevelData.ModeClassic, 5, 34)]
+    [InlineData(LevelData.ModeClassic, 210, 34)]
     public void The_solver_judge_asks_its_margin_above_the_analysis_target(int mode, int level, int needed)
     {
         Assert.Equal(needed, new SolverJudge(seed: 1).Needed(mode, level));

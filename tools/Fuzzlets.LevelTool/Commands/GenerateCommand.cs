@@ -122,7 +122,7 @@ public sealed class GenerateCommand : ICommand
             if (!variety.Fits(outcome.Sketch))
             {
                 bar?.Draw(i, recipes.Count, clock.Elapsed);
-                outcome = designer.Design(recipes[i], variety.Fits, LevelDesigner.Attempts, LevelDesigner.Attempts * VarietyGuard.Rounds);
+                outcome = designer.DesignSideBySide(recipes[i], variety.Fits, LevelDesigner.Attempts, LevelDesigner.Attempts * VarietyGuard.Rounds);
                 bar?.Clear();
             }
             variety.Keep(outcome.Sketch);

@@ -77,6 +77,40 @@ public sealed class LevelDesigner
         throw new InvalidOperationException($"{LevelData.Describe(recipe.Mode, recipe.Number)} could not be designed in {last - first} attempts: {string.Join(" | ", notes.Distinct())}");
     }
 
+    /// <summary>
+    /// The same search, its judging spread over the cores: the sketches that <paramref name="fits"/>
+    /// takes are judged a batch at a time, and the first kept in attempt order wins, as it would
+    /// one after another.
+    /// </summary>
+    public Outcome DesignSideBySide(Recipe recipe, Func<LevelSketch, bool> fits, int first, int last)
+    {
+        var candidates = new List<(int Attempt, LevelSketch Sketch, LevelData Data)>();
+        for (var attempt = first; attempt < last; attempt++)
+        {
+            var sketch = Sketch(recipe, DesignRandom.For(_seed, recipe.Mode, recipe.Number, attempt), attempt);
+            if (sketch == null || !fits(sketch)) continue;
+            LevelTiming.Apply(sketch, LevelJudgement.Keep);
+            var loaded = LevelData.Parse(sketch.ToJson(), recipe.Mode, recipe.Number);
+            if (loaded.Ok) candidates.Add((attempt, sketch, loaded.Data));
+        }
+        Outcome? nearest = null;
+        var batch = Environment.ProcessorCount;
+        for (var start = 0; start < candidates.Count; start += batch)
+        {
+            var part = candidates.Skip(start).Take(batch).ToList();
+            var verdicts = new LevelJudgement[part.Count];
+            Parallel.For(0, part.Count, i => verdicts[i] = _judge.Judge(part[i].Data, recipe.Mode, recipe.Number));
+            for (var i = 0; i < part.Count; i++)
+            {
+                var outcome = new Outcome(part[i].Sketch, verdicts[i], part[i].Attempt);
+                if (verdicts[i].Accept) return Timed(outcome);
+                if (nearest == null || verdicts[i].Score > nearest.Judgement.Score) nearest = outcome;
+            }
+        }
+        if (nearest == null) throw new InvalidOperationException($"{LevelData.Describe(recipe.Mode, recipe.Number)}: no board of attempts {first} to {last - 1} differs enough from the levels kept before it");
+        return Timed(nearest with { Judgement = nearest.Judgement with { Note = $"no attempt of {candidates.Count} was kept; the nearest: {nearest.Judgement.Note}" } });
+    }
+
     private static Outcome Timed(Outcome outcome)
     {
         var sketch = outcome.Sketch;
