@@ -1,5 +1,6 @@
 using System.Globalization;
 using Fuzzlets.Game.Levels;
+using Fuzzlets.LevelTool.Analysis;
 using Fuzzlets.LevelTool.Design;
 using Fuzzlets.LevelTool.Levels;
 
@@ -122,7 +123,8 @@ public sealed class GenerateCommand : ICommand
             if (!variety.Fits(outcome.Sketch))
             {
                 bar?.Draw(i, recipes.Count, clock.Elapsed);
-                outcome = designer.DesignSideBySide(recipes[i], variety.Fits, LevelDesigner.Attempts, LevelDesigner.Attempts * VarietyGuard.Rounds);
+                outcome = designer.DesignSideBySide(recipes[i], variety.Distance, LevelDesigner.Attempts, LevelDesigner.Attempts * VarietyGuard.Rounds, LevelSetVariety.NearCells)
+                    ?? outcome with { Judgement = outcome.Judgement with { Note = outcome.Judgement.Note + "; no board of its own was found, it repeats another's" } };
                 bar?.Clear();
             }
             variety.Keep(outcome.Sketch);

@@ -80,19 +80,27 @@ public sealed class LevelDesigner
     /// <summary>
     /// The same search, its judging spread over the cores: the sketches that <paramref name="fits"/>
     /// takes are judged a batch at a time, and the first kept in attempt order wins, as it would
-    /// one after another.
+    /// one after another. Null when no attempt draws a board that is not too like another.
     /// </summary>
-    public Outcome DesignSideBySide(Recipe recipe, Func<LevelSketch, bool> fits, int first, int last)
+    public Outcome? DesignSideBySide(Recipe recipe, Func<LevelSketch, int> distance, int first, int last, int wanted)
     {
-        var candidates = new List<(int Attempt, LevelSketch Sketch, LevelData Data)>();
-        for (var attempt = first; attempt < last; attempt++)
+        // Sketching and the fit only read what was kept before, so the attempts can be drawn side by side too.
+        var drawn = new (LevelSketch Sketch, LevelData Data, int Distance)?[last - first];
+        Parallel.For(first, last, attempt =>
         {
             var sketch = Sketch(recipe, DesignRandom.For(_seed, recipe.Mode, recipe.Number, attempt), attempt);
-            if (sketch == null || !fits(sketch)) continue;
+            if (sketch == null) return;
+            var d = distance(sketch);
+            if (d < 1) return;
             LevelTiming.Apply(sketch, LevelJudgement.Keep);
             var loaded = LevelData.Parse(sketch.ToJson(), recipe.Mode, recipe.Number);
-            if (loaded.Ok) candidates.Add((attempt, sketch, loaded.Data));
-        }
+            if (loaded.Ok) drawn[attempt - first] = (sketch, loaded.Data, d);
+        });
+        var all = drawn.Select((d, i) => (Attempt: first + i, Drawn: d)).Where(x => x.Drawn != null)
+            .Select(x => (x.Attempt, x.Drawn!.Value.Sketch, x.Drawn!.Value.Data, x.Drawn!.Value.Distance)).ToList();
+        // Boards far enough from every other first; when there is none, the farthest ones.
+        var candidates = all.Where(c => c.Distance >= wanted).ToList();
+        if (candidates.Count == 0) candidates = all.OrderByDescending(c => c.Distance).ThenBy(c => c.Attempt).ToList();
         Outcome? nearest = null;
         var batch = Environment.ProcessorCount;
         for (var start = 0; start < candidates.Count; start += batch)
@@ -103,11 +111,12 @@ public sealed class LevelDesigner
             for (var i = 0; i < part.Count; i++)
             {
                 var outcome = new Outcome(part[i].Sketch, verdicts[i], part[i].Attempt);
+                if (part[i].Distance < wanted && verdicts[i].Accept) return Timed(outcome with { Judgement = verdicts[i] with { Note = verdicts[i].Note + $"; its board differs from another in {part[i].Distance} cells" } });
                 if (verdicts[i].Accept) return Timed(outcome);
                 if (nearest == null || verdicts[i].Score > nearest.Judgement.Score) nearest = outcome;
             }
         }
-        if (nearest == null) throw new InvalidOperationException($"{LevelData.Describe(recipe.Mode, recipe.Number)}: no board of attempts {first} to {last - 1} differs enough from the levels kept before it");
+        if (nearest == null) return null;
         return Timed(nearest with { Judgement = nearest.Judgement with { Note = $"no attempt of {candidates.Count} was kept; the nearest: {nearest.Judgement.Note}" } });
     }
 
@@ -177,7 +186,9 @@ public sealed class LevelDesigner
             : new[] { Figures.All, framed, carved };
         foreach (var group in groups)
         {
-            var near = group.Where(f => f.Variants.Count > 0 && Math.Abs(f.Nearest(cells).Count - cells) <= Tolerance(cells)).ToList();
+            // Later rounds of attempts look further afield, so a level whose size has few figures can still find another.
+            var tolerance = Tolerance(cells) * (1 + attempt / Attempts);
+            var near = group.Where(f => f.Variants.Count > 0 && Math.Abs(f.Nearest(cells).Count - cells) <= tolerance).ToList();
             if (near.Count == 0) continue;
             var f = near[(recipe.FigureTurn + attempt) % near.Count];
             return (f, f.Nearest(cells));

@@ -23,15 +23,22 @@ public sealed class VarietyGuard
         foreach (var (mode, number, name, data) in kept) Keep(mode, number, name, LevelOutline.Of(data));
     }
 
-    public bool Fits(LevelSketch sketch)
+    public bool Fits(LevelSketch sketch) => Distance(sketch) >= LevelSetVariety.NearCells;
+
+    /// <summary>
+    /// Cells the sketch's board differs in from the nearest board kept, or -1 when it looks too
+    /// much like a neighbour or would be an outline's third use.
+    /// </summary>
+    public int Distance(LevelSketch sketch)
     {
         var loaded = LevelData.Parse(sketch.ToJson(), sketch.Mode, sketch.Number);
-        if (!loaded.Ok) return false;
+        if (!loaded.Ok) return -1;
         var outline = LevelOutline.Of(loaded.Data);
-        if (!_outlines.TryGetValue(sketch.Mode, out var kept)) return true;
-        if (kept.TryGetValue(sketch.Number - 1, out var before) && outline.Distance(before) < LevelSetVariety.ConsecutiveCells) return false;
-        if (kept.TryGetValue(sketch.Number + 1, out var after) && outline.Distance(after) < LevelSetVariety.ConsecutiveCells) return false;
-        return kept.Values.All(o => outline.Distance(o) >= LevelSetVariety.NearCells);
+        if (!_outlines.TryGetValue(sketch.Mode, out var kept) || kept.Count == 0) return int.MaxValue;
+        if (kept.TryGetValue(sketch.Number - 1, out var before) && outline.Distance(before) < LevelSetVariety.ConsecutiveCells) return -1;
+        if (kept.TryGetValue(sketch.Number + 1, out var after) && outline.Distance(after) < LevelSetVariety.ConsecutiveCells) return -1;
+        if (kept.Values.Count(o => o.Key == outline.Key) >= LevelSetVariety.MaxUses) return -1;
+        return kept.Values.Min(o => outline.Distance(o));
     }
 
     /// <summary>Keeps a level's board, renaming the sketch when its name is taken.</summary>
