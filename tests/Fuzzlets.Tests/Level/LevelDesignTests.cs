@@ -198,7 +198,9 @@ public class LevelDesignTests : IDisposable
 
         var kept = judge.Judge(Shipped(LevelData.ModeMission, 17), LevelData.ModeMission, 17);
         Assert.True(kept.Accept);
-        Assert.Matches(@"^\d+\.\d moves open along the solutions, \d+ of \d+ deals cleared, stars at \d+/\d+/\d+ s, limit \d+ s$", kept.Note);
+        Assert.Matches(@"^\d+\.\d moves open along the solutions, \d+ of \d+ deals cleared, stars at \d+/\d+/\d+ s, limit \d+ s, difficulty \d+\.\d$", kept.Note);
+        // The difficulty is the analysis's figure over the judged deals: a small early level plays easy.
+        Assert.InRange(kept.Difficulty, 5, 30);
         // The times come from the play of the deals: three stars for the fastest tenth of the players.
         Assert.NotNull(kept.Times);
         Assert.True(kept.Times!.Star3 < kept.Times.Star2 && kept.Times.Star2 < kept.Times.Star1 && kept.Times.Star1 < kept.Times.Dead);

@@ -57,8 +57,11 @@ public static class AnalysisPlot
         // The difficulty curve.
         var hardest = figures.Where(f => !double.IsNaN(f.Difficulty)).Select(f => f.Difficulty).DefaultIfEmpty(10).Max();
         var difficulty = Axis.Rounded(hardest, v => v.ToString("0", CultureInfo.InvariantCulture));
-        Frame(canvas, font, panels[0], maxLevel, difficulty, "difficulty: the median player's seconds a pair / share cleared without a shuffle x 10");
-        Series(canvas, panels[0], maxLevel, difficulty, figures, f => f.Difficulty);
+        Frame(canvas, font, panels[0], maxLevel, difficulty, "difficulty: the median player's seconds a pair / share cleared without a shuffle x 10 (thick: each block of ten; dashed: the curve aimed at)");
+        Tabs(canvas, panels[0], maxLevel);
+        Curve(canvas, panels[0], maxLevel, difficulty);
+        Series(canvas, panels[0], maxLevel, difficulty, figures, f => f.Difficulty, faint: true);
+        Blocks(canvas, panels[0], maxLevel, difficulty, figures);
 
         // Solved share, 0 to 100 %, with the two targets.
         var share = new Axis(0, 100, 10, v => v.ToString("0", CultureInfo.InvariantCulture) + " %");
@@ -133,7 +136,50 @@ public static class AnalysisPlot
         canvas.DrawText(label, x1 - 4, y - 5, SKTextAlign.Right, font, ink);
     }
 
-    private static void Series(SKCanvas canvas, SKRect panel, int maxLevel, Axis axis, IReadOnlyList<LevelFigures> figures, Func<LevelFigures, double> value)
+    /// <summary>A line between the tabs of thirty levels, where the planned breathers start.</summary>
+    private static void Tabs(SKCanvas canvas, SKRect panel, int maxLevel)
+    {
+        using var paint = new SKPaint { Color = _inkColour.WithAlpha(70), StrokeWidth = 1.5f, IsAntialias = true };
+        for (var level = Design.LevelCurve.TabLevels; level < maxLevel; level += Design.LevelCurve.TabLevels)
+        {
+            var x = X(panel, maxLevel, level + 0.5);
+            canvas.DrawLine(x, panel.Top, x, panel.Bottom, paint);
+        }
+    }
+
+    /// <summary>The difficulty the design script aims at, dashed, in each mode's colour.</summary>
+    private static void Curve(SKCanvas canvas, SKRect panel, int maxLevel, Axis axis)
+    {
+        using var dash = SKPathEffect.CreateDash(new[] { 7f, 5f }, 0);
+        foreach (var (mode, colour) in new[] { (LevelData.ModeMission, _missionColour), (LevelData.ModeClassic, _classicColour) })
+        {
+            using var paint = new SKPaint { Color = colour.WithAlpha(200), StrokeWidth = 1.5f, Style = SKPaintStyle.Stroke, PathEffect = dash, IsAntialias = true };
+            using var path = new SKPath();
+            for (var level = 1; level <= Math.Min(maxLevel, Design.LevelCurve.LastLevel); level++)
+            {
+                var p = new SKPoint(X(panel, maxLevel, level), axis.Y(panel, Design.LevelCurve.TargetDifficulty(mode, level)));
+                if (level == 1) path.MoveTo(p);
+                else path.LineTo(p);
+            }
+            canvas.DrawPath(path, paint);
+        }
+    }
+
+    /// <summary>Each block of ten levels' mean difficulty, a thick step per block.</summary>
+    private static void Blocks(SKCanvas canvas, SKRect panel, int maxLevel, Axis axis, IReadOnlyList<LevelFigures> figures)
+    {
+        foreach (var (mode, colour) in new[] { (LevelData.ModeMission, _missionColour), (LevelData.ModeClassic, _classicColour) })
+        {
+            using var paint = new SKPaint { Color = colour, StrokeWidth = 4, Style = SKPaintStyle.Stroke, IsAntialias = true, StrokeCap = SKStrokeCap.Round };
+            foreach (var block in figures.Where(f => f.Input.Mode == mode && !double.IsNaN(f.Difficulty) && f.Input.Level <= Design.LevelCurve.LastLevel).GroupBy(f => (f.Input.Level - 1) / 10))
+            {
+                var y = axis.Y(panel, block.Average(f => f.Difficulty));
+                canvas.DrawLine(X(panel, maxLevel, block.Key * 10 + 0.7), y, X(panel, maxLevel, block.Key * 10 + 10.3), y, paint);
+            }
+        }
+    }
+
+    private static void Series(SKCanvas canvas, SKRect panel, int maxLevel, Axis axis, IReadOnlyList<LevelFigures> figures, Func<LevelFigures, double> value, bool faint = false)
     {
         foreach (var (mode, colour) in new[] { (LevelData.ModeMission, _missionColour), (LevelData.ModeClassic, _classicColour) })
         {
@@ -141,8 +187,8 @@ public static class AnalysisPlot
                 .OrderBy(f => f.Input.Level)
                 .Select(f => (f.Input.Level, Point: new SKPoint(X(panel, maxLevel, f.Input.Level), axis.Y(panel, value(f)))))
                 .ToList();
-            using var line = new SKPaint { Color = colour.WithAlpha(150), StrokeWidth = 1.5f, Style = SKPaintStyle.Stroke, IsAntialias = true };
-            using var dot = new SKPaint { Color = colour, IsAntialias = true };
+            using var line = new SKPaint { Color = colour.WithAlpha(faint ? (byte)60 : (byte)150), StrokeWidth = 1.5f, Style = SKPaintStyle.Stroke, IsAntialias = true };
+            using var dot = new SKPaint { Color = colour.WithAlpha(faint ? (byte)150 : (byte)255), IsAntialias = true };
             for (var i = 1; i < points.Count; i++)
                 if (points[i].Level == points[i - 1].Level + 1)
                     canvas.DrawLine(points[i - 1].Point, points[i].Point, line);

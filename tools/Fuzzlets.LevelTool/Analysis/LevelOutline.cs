@@ -43,15 +43,18 @@ public sealed class LevelOutline
     /// <summary>Cells in play (stones included).</summary>
     public int CellsInPlay => _images[0].Count(b => b != Hole);
 
-    public static LevelOutline Of(LevelData level)
+    public static LevelOutline Of(LevelData level) =>
+        Of(level.ListShape.Count > 0 ? level.ListShape[0] : new int[Rows, Cols], level.ListBlockStoneFixed.Select(s => (s.R, s.C)));
+
+    /// <summary>The outline of a board not yet a level: its shape values [row, column] and its fixed stones.</summary>
+    public static LevelOutline Of(int[,] shape, IEnumerable<(int R, int C)> stones)
     {
         var cells = new byte[(Rows - 2) * (Cols - 2)];
-        var shape = level.ListShape.Count > 0 ? level.ListShape[0] : new int[Rows, Cols];
         for (var r = 1; r <= Rows - 2; r++)
         for (var c = 1; c <= Cols - 2; c++)
             cells[(r - 1) * (Cols - 2) + c - 1] = shape[r, c] is 1 or 2 ? InPlay : Hole;
-        foreach (var s in level.ListBlockStoneFixed)
-            if (s.R >= 1 && s.R <= Rows - 2 && s.C >= 1 && s.C <= Cols - 2) cells[(s.R - 1) * (Cols - 2) + s.C - 1] = Stone;
+        foreach (var (r, c) in stones)
+            if (r >= 1 && r <= Rows - 2 && c >= 1 && c <= Cols - 2) cells[(r - 1) * (Cols - 2) + c - 1] = Stone;
         return new LevelOutline(cells);
     }
 

@@ -131,6 +131,9 @@ public sealed class AnalyseCommand : ICommand
             output.Write($"{below.Count} level(s) below target:\n");
             foreach (var line in below) output.Write("  " + line + "\n");
         }
+        // The curve is only worth telling over whole tabs of a mode.
+        foreach (var curve in CurveCheck.Of(figures).Where(c => c.Tabs.Count > 1))
+            foreach (var line in curve.Lines()) output.Write(line + "\n");
     }
 
     private static bool TryWrite(string path, TextWriter error, Action<string> write)

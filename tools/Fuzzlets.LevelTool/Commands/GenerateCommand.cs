@@ -87,49 +87,22 @@ public sealed class GenerateCommand : ICommand
         var handMade = everything ? HandMadeLevels.Read(source) : new List<HandMadeLevels.Level>();
 
         // The levels are designed side by side, each from its own seed; then, in order, each is
-        // held against the levels before it and redrawn when it repeats one of their boards, so
-        // the files depend neither on the number of cores nor on which design finished first.
+        // given the design that repeats no board before it and comes nearest the curve.
         var bar = GenerateProgress.ForStandardError(error);
-        var outcomes = new LevelDesigner.Outcome?[recipes.Count];
-        var failures = new string?[recipes.Count];
-        var done = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        using (var timer = bar == null ? null : new Timer(_ => bar.Draw(Volatile.Read(ref done), recipes.Count + handMade.Count, clock.Elapsed), null, 0, 200))
+        LevelDesigner.Outcome[] outcomes;
+        try
         {
-            Parallel.For(0, recipes.Count + handMade.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
-            {
-                try
-                {
-                    if (i < recipes.Count) outcomes[i] = designer.Design(recipes[i]);
-                    else handMade[i - recipes.Count].Retime(judge);
-                }
-                catch (InvalidOperationException e)
-                {
-                    if (i < recipes.Count) failures[i] = e.Message;
-                }
-                Interlocked.Increment(ref done);
-            });
+            outcomes = new SetDesigner(designer).Design(recipes, handMade, level => level.Retime(judge),
+                bar == null ? null : (done, total) => bar.Draw(done, total, clock.Elapsed));
         }
-        bar?.Clear();
-        if (failures.FirstOrDefault(f => f != null) is { } failure)
+        catch (InvalidOperationException e)
         {
-            error.Write($"{Cli.ToolName} generate: {failure}\n");
+            bar?.Clear();
+            error.Write($"{Cli.ToolName} generate: {e.Message}\n");
             return ExitCode.Failed;
         }
-        var variety = new VarietyGuard(handMade.Select(h => (h.Mode, h.Number, h.Name, h.Data)));
-        for (var i = 0; i < recipes.Count; i++)
-        {
-            var outcome = outcomes[i]!;
-            if (!variety.Fits(outcome.Sketch))
-            {
-                bar?.Draw(i, recipes.Count, clock.Elapsed);
-                outcome = designer.DesignSideBySide(recipes[i], variety.Distance, LevelDesigner.Attempts, LevelDesigner.Attempts * VarietyGuard.Rounds, LevelSetVariety.NearCells)
-                    ?? outcome with { Judgement = outcome.Judgement with { Note = outcome.Judgement.Note + "; no board of its own was found, it repeats another's" } };
-                bar?.Clear();
-            }
-            variety.Keep(outcome.Sketch);
-            outcomes[i] = outcome;
-        }
+        bar?.Clear();
         var written = 0;
         try
         {

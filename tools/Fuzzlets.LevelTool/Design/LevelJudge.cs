@@ -19,6 +19,9 @@ public sealed record LevelJudgement(bool Accept, double TimeFactor, string Note,
     /// <summary>Star limits and time limit from the play of the judged deals, when the judge played them.</summary>
     public StarTimes? Times { get; init; }
 
+    /// <summary>The difficulty of the analysis (<see cref="LevelFigures.Difficulty"/>) over the judged deals; NaN when the judge did not play them.</summary>
+    public double Difficulty { get; init; } = double.NaN;
+
     public static readonly LevelJudgement Keep = new(true, 1, "");
 }
 
@@ -82,9 +85,12 @@ public sealed class SolverJudge : ILevelJudge
         var input = new LevelToAnalyse(new LevelInput("", mode, number), level, kinds);
         var need = Needed(mode, number);
         var (board, solver) = _tools.Value;
-        int solved = 0, failed = 0;
+        int solved = 0, unsolved = 0, undecided = 0;
         var moves = 0.0;
         var seconds = new List<double>();
+        // Every deal is played, not only until enough are cleared: the difficulty and the times
+        // are measured on all of them. A deal the solver cannot decide counts against the level
+        // here, so a kept level is sure of its share.
         for (var d = 0; d < _deals; d++)
         {
             var result = LevelAnalyser.PlayDeal(input, _seed, d, board, solver);
@@ -94,15 +100,18 @@ public sealed class SolverJudge : ILevelJudge
                 moves += result.MeanMovesAvailable;
                 foreach (var player in PlayerModel.Players) seconds.Add(PlayerModel.Seconds(result, player));
             }
-            else failed++;
-            if (solved >= need) break;
+            else if (result.Verdict == SolveVerdict.Unsolved) unsolved++;
+            else undecided++;
+            var failed = unsolved + undecided;
             if (failed > _deals - need)
                 return new LevelJudgement(false, 1, $"the solver cleared {solved} of {solved + failed} deals, {need} of {_deals} wanted", (double)solved / (solved + failed));
         }
         var mean = solved == 0 ? ReferenceMoves : moves / solved;
         seconds.Sort();
         var times = StarTimes.From(seconds);
-        return new LevelJudgement(true, 1, $"{mean.ToString("0.0", CultureInfo.InvariantCulture)} moves open along the solutions, {solved} of {solved + failed} deals cleared, {times}") { Times = times };
+        var difficulty = 10 * PlayerModel.Quantile(seconds, 0.5) / LevelAnalyser.MatchesOf(level) * (solved + unsolved) / solved;
+        var note = string.Create(CultureInfo.InvariantCulture, $"{mean:0.0} moves open along the solutions, {solved} of {solved + unsolved + undecided} deals cleared, {times}, difficulty {difficulty:0.0}");
+        return new LevelJudgement(true, 1, note) { Times = times, Difficulty = difficulty };
     }
 
     /// <summary>Times a level by its play: the star limits and the time limit of <see cref="StarTimes"/>.</summary>

@@ -12,9 +12,6 @@ namespace Fuzzlets.LevelTool.Design;
 /// </summary>
 public sealed class VarietyGuard
 {
-    /// <summary>Rounds of attempts (each <see cref="LevelDesigner.Attempts"/> long) a level may take to find a board of its own.</summary>
-    public const int Rounds = 12;
-
     private readonly Dictionary<int, Dictionary<int, LevelOutline>> _outlines = new();
     private readonly Dictionary<int, HashSet<string>> _names = new();
 
@@ -31,9 +28,9 @@ public sealed class VarietyGuard
     /// </summary>
     public int Distance(LevelSketch sketch)
     {
-        var loaded = LevelData.Parse(sketch.ToJson(), sketch.Mode, sketch.Number);
-        if (!loaded.Ok) return -1;
-        var outline = LevelOutline.Of(loaded.Data);
+        // The sketch's own cells, not the file: a sketch is measured before its times are set, and
+        // a file without times does not load.
+        var outline = LevelOutline.Of(sketch.Shape, sketch.Stones);
         if (!_outlines.TryGetValue(sketch.Mode, out var kept) || kept.Count == 0) return int.MaxValue;
         if (kept.TryGetValue(sketch.Number - 1, out var before) && outline.Distance(before) < LevelSetVariety.ConsecutiveCells) return -1;
         if (kept.TryGetValue(sketch.Number + 1, out var after) && outline.Distance(after) < LevelSetVariety.ConsecutiveCells) return -1;
@@ -41,15 +38,45 @@ public sealed class VarietyGuard
         return kept.Values.Min(o => outline.Distance(o));
     }
 
+    /// <summary>
+    /// Other words for a theme's last word, tried in turn when a level's name is taken, before
+    /// a numeral: a second heart of the vaults is a "Heart Safe", not a "Heart Vault II".
+    /// </summary>
+    private static readonly Dictionary<string, string[]> _otherWords = new(StringComparer.Ordinal)
+    {
+        ["Garden"] = new[] { "Grove", "Rockery", "Orchard", "Terrace" },
+        ["Warehouse"] = new[] { "Depot", "Storeroom", "Wharf", "Loft" },
+        ["Vault"] = new[] { "Safe", "Strongroom", "Treasury", "Coffer" },
+        ["River"] = new[] { "Stream", "Brook", "Creek", "Rapids" },
+        ["Clockwork"] = new[] { "Gears", "Cogs", "Mainspring", "Pendulum" },
+        ["Lock"] = new[] { "Padlock", "Bolt", "Latch", "Shackle" },
+        ["Whirlpool"] = new[] { "Eddy", "Vortex", "Maelstrom", "Swirl" },
+        ["Avalanche"] = new[] { "Landslide", "Snowslide", "Rockfall", "Cascade" },
+        ["Fortress"] = new[] { "Citadel", "Castle", "Rampart", "Bastion" },
+        ["Blizzard"] = new[] { "Snowstorm", "Flurry", "Whiteout", "Squall" },
+        ["Labyrinth"] = new[] { "Maze", "Warren", "Tangle", "Knot" },
+        ["Carnival"] = new[] { "Fair", "Parade", "Festival", "Circus" },
+        ["Finale"] = new[] { "Encore", "Curtain", "Crescendo", "Coda" },
+        ["Board"] = new[] { "Table", "Tray", "Court", "Plaza" },
+        ["Field"] = new[] { "Meadow", "Moor", "Heath", "Pasture" },
+        ["Drift"] = new[] { "Glide", "Current", "Tide", "Flow" },
+        ["Yard"] = new[] { "Dock", "Quay", "Pier", "Wharf" },
+        ["Frost"] = new[] { "Rime", "Hoarfrost", "Chill", "Freeze" },
+        ["Clock"] = new[] { "Timer", "Hourglass", "Dial", "Chime" },
+    };
+
     /// <summary>Keeps a level's board, renaming the sketch when its name is taken.</summary>
     public void Keep(LevelSketch sketch)
     {
         var names = Names(sketch.Mode);
         var name = sketch.Name;
-        for (var n = 2; names.Contains(name); n++) name = $"{sketch.Name} {Numeral(n)}";
+        var space = name.LastIndexOf(' ');
+        if (names.Contains(name) && space > 0 && _otherWords.TryGetValue(name[(space + 1)..], out var others))
+            name = others.Select(w => name[..space] + " " + w).FirstOrDefault(n => !names.Contains(n)) ?? name;
+        var plain = name;
+        for (var n = 2; names.Contains(name); n++) name = $"{plain} {Numeral(n)}";
         sketch.Name = name;
-        var loaded = LevelData.Parse(sketch.ToJson(), sketch.Mode, sketch.Number);
-        Keep(sketch.Mode, sketch.Number, name, LevelOutline.Of(loaded.Data));
+        Keep(sketch.Mode, sketch.Number, name, LevelOutline.Of(sketch.Shape, sketch.Stones));
     }
 
     private void Keep(int mode, int number, string name, LevelOutline outline)
