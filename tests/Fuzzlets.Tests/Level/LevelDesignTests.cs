@@ -57,19 +57,28 @@ public class LevelDesignTests : IDisposable
         { LevelData.ModeMission, 73, "clock ice" },
         { LevelData.ModeMission, 74, "clock crates slide" },
         { LevelData.ModeMission, 76, "clock locks" },
-        { LevelData.ModeMission, 81, "stones" },
-        { LevelData.ModeMission, 85, "stones slide" },
-        { LevelData.ModeMission, 95, "crates slide" },
-        { LevelData.ModeMission, 105, "locks stones" },
-        { LevelData.ModeMission, 115, "ice slide" },
-        { LevelData.ModeMission, 127, "clock crates slide" },
-        { LevelData.ModeMission, 136, "locks ice clock" },
-        { LevelData.ModeMission, 141, "slide" },
-        { LevelData.ModeMission, 145, "slide stones" },
-        { LevelData.ModeMission, 165, "stones crates locks" },
-        { LevelData.ModeMission, 175, "clock ice slide" },
-        { LevelData.ModeMission, 195, "fixed clock" },
-        { LevelData.ModeMission, 205, "stones crates locks ice clock slide" },
+        { LevelData.ModeMission, 81, "ice slide" },    // Frozen River
+        { LevelData.ModeMission, 91, "ice locks" },    // Cold Lock
+        { LevelData.ModeMission, 95, "ice locks" },
+        { LevelData.ModeMission, 101, "crates" },    // Warehouse
+        { LevelData.ModeMission, 105, "crates slide" },
+        { LevelData.ModeMission, 111, "stones" },    // Stone Garden
+        { LevelData.ModeMission, 115, "stones slide" },
+        { LevelData.ModeMission, 121, "clock ice" },    // Blizzard
+        { LevelData.ModeMission, 125, "clock ice slide" },
+        { LevelData.ModeMission, 131, "stones fixed" },    // Carnival
+        { LevelData.ModeMission, 135, "clock fixed" },
+        { LevelData.ModeMission, 141, "clock crates" },    // Clockwork
+        { LevelData.ModeMission, 145, "clock crates slide" },
+        { LevelData.ModeMission, 151, "slide" },    // Whirlpool
+        { LevelData.ModeMission, 155, "stones slide" },
+        { LevelData.ModeMission, 161, "stones locks" },    // Vault
+        { LevelData.ModeMission, 171, "stones crates locks" },    // Fortress
+        { LevelData.ModeMission, 181, "ice slide" },    // Avalanche
+        { LevelData.ModeMission, 185, "clock ice slide" },
+        { LevelData.ModeMission, 191, "stones slide" },    // Labyrinth
+        { LevelData.ModeMission, 195, "stones crates slide" },
+        { LevelData.ModeMission, 205, "clock stones crates ice locks slide" },
         { LevelData.ModeClassic, 5, "" },
         { LevelData.ModeClassic, 15, "stones" },
         { LevelData.ModeClassic, 25, "slide" },
@@ -78,7 +87,19 @@ public class LevelDesignTests : IDisposable
         { LevelData.ModeClassic, 55, "ice" },
         { LevelData.ModeClassic, 65, "clock" },
         { LevelData.ModeClassic, 75, "clock slide" },
-        { LevelData.ModeClassic, 205, "stones crates locks ice clock slide" },
+        { LevelData.ModeClassic, 85, "stones slide" },    // Stone Garden
+        { LevelData.ModeClassic, 95, "crates slide" },    // Warehouse
+        { LevelData.ModeClassic, 105, "stones locks" },    // Vault
+        { LevelData.ModeClassic, 115, "clock crates slide" },    // Clockwork
+        { LevelData.ModeClassic, 125, "stones slide" },    // Whirlpool
+        { LevelData.ModeClassic, 135, "ice locks" },    // Cold Lock
+        { LevelData.ModeClassic, 145, "stones crates slide" },    // Labyrinth
+        { LevelData.ModeClassic, 155, "clock fixed" },    // Carnival
+        { LevelData.ModeClassic, 165, "stones crates locks" },    // Fortress
+        { LevelData.ModeClassic, 175, "ice slide" },    // Frozen River
+        { LevelData.ModeClassic, 185, "clock ice slide" },    // Blizzard
+        { LevelData.ModeClassic, 195, "clock ice slide" },    // Avalanche
+        { LevelData.ModeClassic, 205, "clock stones crates ice slide" },    // Grand Finale
     };
 
     /// <summary>Each level uses its block's mechanics and, before they are introduced, none of the later ones.</summary>
@@ -144,7 +165,8 @@ public class LevelDesignTests : IDisposable
         var judged = new LevelDesigner(judge: judge).Design(recipe);
 
         Assert.Equal(0, plain.Attempt);
-        Assert.Equal(1, judged.Attempt);
+        // The next design judged is a later attempt (one whose board repeats the first's is not judged at all).
+        Assert.True(judged.Attempt > 0);
         Assert.Equal(2, judge.Asked);
         Assert.Equal("tight: twice the time", judged.Judgement.Note);
         var again = new LevelDesigner().Design(recipe);
@@ -169,7 +191,8 @@ public class LevelDesignTests : IDisposable
     {
         var outcome = new LevelDesigner(judge: new RejectingJudge()).Design(LevelCurve.Mission(120));
 
-        Assert.Equal(4, outcome.Attempt);
+        // The fifth design judged came nearest (its note is the judge's own); attempts whose board repeats one before are not judged.
+        Assert.InRange(outcome.Attempt, 4, LevelDesigner.Attempts - 1);
         Assert.Equal($"no attempt of {LevelDesigner.Attempts} was kept; the nearest: attempt 4", outcome.Judgement.Note);
         Assert.True(LevelData.Parse(outcome.Sketch.ToJson(), LevelData.ModeMission, 120).Ok);
         Assert.True(outcome.Sketch.TimeStar3 > 0);

@@ -56,7 +56,7 @@ public class LevelSetTests
         // The same board, its mirror images, a board with a stone, a cell more.
         { new[] { "####....", "##......" }, new[] { "####....", "##......" }, 0 },
         { new[] { "####....", "##......" }, new[] { "............####", "..............##" }, 0 },
-        { new[] { "####....", "##......" }, new[] { "##......", "####...." }, 0 },
+        { new[] { "####....", "##......" }, new[] { "........", "........", "........", "........", "........", "........", "##......", "####...." }, 0 },
         { new[] { "####....", "##......" }, new[] { "#o##....", "##......" }, 1 },
         { new[] { "####....", "##......" }, new[] { "#####...", "##......" }, 1 },
         { new[] { "########" }, new[] { "........", "........", "########" }, 16 },
@@ -166,5 +166,89 @@ public class LevelSetTests
         Assert.True(Items(210) > Items(30));
         Assert.DoesNotContain(RewardCurve.For(LevelData.ModeMission, 5), r => r.Type == Fuzzlets.Game.Storage.Const.RewardRandom);
         Assert.Contains(RewardCurve.For(LevelData.ModeMission, 95), r => r.Type == Fuzzlets.Game.Storage.Const.RewardRandom);
+    }
+
+    /// <summary>A sketch of a level's board as the design script holds it, before its times are set: the shape rows top first, 'o' a stone.</summary>
+    private static LevelSketch Sketch(int number, params string[] rows)
+    {
+        var s = new LevelSketch { Mode = LevelData.ModeMission, Number = number, Name = "Test Board" };
+        for (var i = 0; i < rows.Length; i++)
+        for (var j = 0; j < rows[i].Length; j++)
+        {
+            if (rows[i][j] == '.') continue;
+            s.Shape[8 - i, 1 + j] = 1;
+            if (rows[i][j] == 'o') s.Stones.Add((8 - i, 1 + j));
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// The guard measures a board while it is drawn, before its times are set (a file without
+    /// times does not load): a board unlike the one kept fits, a copy of it does not, and a taken
+    /// name is changed.
+    /// </summary>
+    [Fact]
+    public void The_variety_guard_measures_boards_that_have_no_times_yet()
+    {
+        var kept = Sketch(75, "################", "################", "################", "################");
+        kept.TimeStar3 = 10; kept.TimeStar2 = 20; kept.TimeStar1 = 30; kept.TimeDead = 60;
+        var level = LevelData.Parse(kept.ToJson(), LevelData.ModeMission, 75);
+        Assert.True(level.Ok, level.Error);
+        var guard = new VarietyGuard(new[] { (LevelData.ModeMission, 75, "Test Board", level.Data) });
+
+        var copy = Sketch(76, "################", "################", "################", "################");
+        var other = Sketch(76, "......####......", ".....######.....", "....########....", "...##########...");
+        var stoned = Sketch(76, "################", "####o######o####", "################", "##o##########o##");
+
+        Assert.Equal(-1, guard.Distance(copy));
+        Assert.False(guard.Fits(copy));
+        Assert.Equal(36, guard.Distance(other));
+        Assert.True(guard.Fits(other));
+        // Stones are part of the outline, but four are too few for a neighbour.
+        Assert.Equal(-1, guard.Distance(stoned));
+        guard.Keep(other);
+        Assert.NotEqual("Test Board", other.Name);
+    }
+
+    [Fact]
+    public void Both_modes_take_every_theme_once_and_end_with_the_finale()
+    {
+        foreach (var order in new[] { LevelCurve.MissionThemeOrder, LevelCurve.ClassicThemeOrder })
+        {
+            Assert.Equal(Enumerable.Range(0, LevelCurve.Themes.Length), order.OrderBy(t => t));
+            Assert.Equal("Grand Finale", LevelCurve.Themes[order[^1]]);
+        }
+    }
+
+    public static TheoryData<double[], string> Curves => new()
+    {
+        // Three tabs of three blocks each, as block means; the first block of a tab may dip.
+        { new[] { 10, 12, 14, 13, 15, 17, 16, 18, 20.0 }, "" },
+        { new[] { 10, 12, 11, 13, 15, 17, 16, 18, 20.0 }, "levels 21-30 (11.0) are no harder than 11-20 (12.0)" },
+        { new[] { 10, 12, 14, 9, 10, 11, 16, 18, 20.0 }, "the tab from 31 (10.0) is no harder than the tab from 1 (12.0)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Curves))]
+    public void The_curve_check_allows_a_breather_at_a_tab_start_and_names_each_fall(double[] blocks, string fall)
+    {
+        var levels = Enumerable.Range(1, blocks.Length * 10).Select(n => (n, blocks[(n - 1) / 10], 100.0));
+
+        var curve = new CurveCheck(LevelData.ModeMission, levels);
+
+        Assert.Equal(fall, string.Join("; ", curve.Falls));
+        Assert.Empty(curve.Spikes);
+    }
+
+    [Fact]
+    public void A_spike_is_a_level_far_below_both_neighbours()
+    {
+        var shares = new[] { 100.0, 70, 100, 80, 100, 60, 90 };
+        var levels = shares.Select((s, i) => (i + 1, 20.0, s));
+
+        var curve = new CurveCheck(LevelData.ModeMission, levels);
+
+        // Level 2 is 30 points below both; level 4 only 20; level 6 is 40 below level 5 but 30 below 7.
+        Assert.Equal(new[] { 2, 6 }, curve.Spikes.Select(s => s.Level));
     }
 }

@@ -227,13 +227,16 @@ public class LevelValidatorTests : IDisposable
         Directory.CreateDirectory(_dir);
         var huge = Path.Combine(_dir, "level12.json");
         using (var stream = new FileStream(huge, FileMode.Create)) stream.SetLength(4L << 30);
-        var inputs = OperatingSystem.IsWindows() ? new[] { huge } : new[] { huge, "/dev/zero" };
+        // A level file name that leads to a device with no end.
+        var endless = Path.Combine(_dir, "level13.json");
+        if (!OperatingSystem.IsWindows()) File.CreateSymbolicLink(endless, "/dev/zero");
+        var inputs = OperatingSystem.IsWindows() ? new[] { huge } : new[] { huge, endless };
 
         var (code, output, error) = Run(new[] { command }.Concat(inputs).ToArray());
 
         Assert.Equal(ExitCode.Failed, code);
         foreach (var input in inputs)
-            Assert.Contains($"{input}: Mission level {(input == huge ? 12 : 0)}: {LevelData.TooLargeFault}.", output + error);
+            Assert.Contains($"{input}: Mission level {(input == huge ? 12 : 13)}: {LevelData.TooLargeFault}.", output + error);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class SolutionReplayTests : IDisposable
     [InlineData(LevelData.ModeMission, 44)]    // locks
     [InlineData(LevelData.ModeMission, 52)]    // ice
     [InlineData(LevelData.ModeMission, 63)]    // a freezing clock
-    [InlineData(LevelData.ModeMission, 193)]   // fixed pairs
+    [InlineData(LevelData.ModeMission, 135)]   // fixed pairs and a clock
     [InlineData(LevelData.ModeClassic, 5)]
     public void A_saved_solution_plays_to_its_win_through_the_taps(int mode, int level)
     {

@@ -4,12 +4,12 @@ using Fuzzlets.Game.Storage;
 namespace Fuzzlets.LevelTool.Design;
 
 /// <summary>
-/// The plan of the level set: for each level number the figure's size and the mechanics, by the
-/// curve of the design notes. Mission mode introduced every mechanic by level 70 (hand-made); from
+/// The plan of the level set: for each level number the figure's size and the mechanics, and
+/// the difficulty aimed at. Mission mode introduced every mechanic by level 70 (hand-made); from
 /// 71 the freezing clocks are combined with the others one at a time, and from 81 each block of
 /// ten levels has one theme combining mechanics, its levels growing in size and in how much of
 /// each mechanic they use. Classic mode deals full, dense boards from the start and brings the
-/// mechanics in gradually.
+/// mechanics in gradually, then takes the same themes in an order of its own.
 /// </summary>
 public static class LevelCurve
 {
@@ -43,7 +43,8 @@ public static class LevelCurve
     /// room left gets stuck in many deals: the few tiles at its edge rarely hold a pair. Classic
     /// boards keep more room when nothing slides, as their tiles never move into the room made.
     /// The room is also what shows a dense board's figure: a dozen holes draw a small heart or a
-    /// diamond in it, fewer read as noise.
+    /// diamond in it, fewer read as noise. Mission boards, with fewer kinds, keep a little less,
+    /// so that its late boards still grow from block to block.
     /// </summary>
     public const int MissionFreeCells = 8;
     public const int ClassicFreeCells = 12;

@@ -81,6 +81,8 @@ public sealed class LevelDesigner
     /// taken by <paramref name="fits"/> (asked before the judge, so a board that would repeat
     /// another level's costs nothing), until the judge has kept <paramref name="wanted"/>. Each
     /// kept design is timed by the judge's play; when none is kept, the nearest is, with a note.
+    /// The judge is asked about <paramref name="together"/> designs at a time, side by side (one
+    /// at a time for a judge that keeps count of its calls).
     /// </summary>
     public Choices Candidates(Recipe recipe, int wanted, int first, int last, Func<LevelSketch, bool>? fits = null, int together = JudgedTogether)
     {
@@ -185,6 +187,10 @@ public sealed class LevelDesigner
         s.Crates.AddRange(placer.Place(recipe.Crates, placer.CanBlock));
         PlaceFixed(s, placer, recipe);
         s.Ice.AddRange(placer.Place(recipe.Ice, placer.CanFreeze));
+        // A board with no room for a mechanic its recipe asks for would not be of its theme.
+        if ((recipe.Locked > 0 && s.Locked == 0) || (recipe.Stones > 0 && s.Stones.Count == 0) || (recipe.Crates > 0 && s.Crates.Count == 0) ||
+            (recipe.FixedPairs > 0 && s.Fixed.Count == 0) || (recipe.Ice > 0 && s.Ice.Count == 0))
+            return null;
 
         // Mechanics that found no room leave their cells to the dealer: bring the count back.
         if (s.TilesToDeal != recipe.Tiles)
