@@ -20,6 +20,9 @@ public interface ICommand
 
     string Summary { get; }
 
+    /// <summary>Each argument and option with what it does, one line each, for the command's help.</summary>
+    IReadOnlyList<string> Options { get; }
+
     int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error);
 }
 
@@ -36,6 +39,7 @@ public static class Cli
         new RenderCommand(),
         new GenerateCommand(),
         new AnalyseCommand(),
+        new VarietyCommand(),
     };
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -49,7 +53,7 @@ public static class Cli
         if (IsHelp(name))
         {
             if (args.Count > 1 && Find(args[1]) is { } topic)
-                WriteCommandUsage(topic, output);
+                WriteCommandHelp(topic, output);
             else
                 WriteUsage(output);
             return ExitCode.Ok;
@@ -64,7 +68,7 @@ public static class Cli
         var rest = args.Skip(1).ToList();
         if (rest.Any(IsHelp))
         {
-            WriteCommandUsage(command, output);
+            WriteCommandHelp(command, output);
             return ExitCode.Ok;
         }
         return command.Run(rest, output, error);
@@ -72,6 +76,15 @@ public static class Cli
 
     public static void WriteCommandUsage(ICommand command, TextWriter writer) =>
         writer.Write($"usage: {ToolName} {command.Name} {command.Arguments}\n  {command.Summary}\n");
+
+    /// <summary>The usage line, the summary and every option with what it does.</summary>
+    public static void WriteCommandHelp(ICommand command, TextWriter writer)
+    {
+        WriteCommandUsage(command, writer);
+        if (command.Options.Count == 0) return;
+        writer.Write("\noptions:\n");
+        foreach (var line in command.Options) writer.Write($"  {line}\n");
+    }
 
     private static ICommand? Find(string name) => Commands.FirstOrDefault(c => c.Name == name);
 

@@ -91,7 +91,7 @@ public sealed class DealCheck
             if (random == null || redeals > 0)
             {
                 var start = System.Diagnostics.Stopwatch.GetTimestamp();
-                var result = _solver.Solve(board, _budget.TimeLimit, cancel);
+                var result = _solver.Solve(board, SolveOptions.Plain, _budget.TimeLimit, cancel);
                 var took = System.Diagnostics.Stopwatch.GetElapsedTime(start);
                 nodes += result.Nodes;
                 total += took;

@@ -1,4 +1,5 @@
 using Fuzzlets.Game.Levels;
+
 namespace Fuzzlets.Game.Boards;
 
 /// <summary>What the solver could say about a board.</summary>
@@ -20,6 +21,16 @@ public readonly record struct PairMove(Cell First, Cell Second)
     public override string ToString() => $"{First.R},{First.C}-{Second.R},{Second.C}";
 }
 
+/// <summary>How the solver plays a board besides its moves.</summary>
+/// <param name="Shuffles">Automatic shuffles it may use when no move is left (the level's own count).</param>
+/// <param name="MoveSeconds">Seconds a player takes for a move, from the distinct moves open and the tiles on the board; the clocks run by it.</param>
+/// <param name="PlayClocks">Whether the board's freezing clocks run (they need <paramref name="MoveSeconds"/>).</param>
+/// <param name="Seed">Seed of the cells the clocks pick and of the shuffles.</param>
+public sealed record SolveOptions(int Shuffles = 0, Func<int, int, double>? MoveSeconds = null, bool PlayClocks = false, int Seed = 0)
+{
+    public static readonly SolveOptions Plain = new();
+}
+
 /// <summary>The solver's answer for one board.</summary>
 /// <param name="Nodes">Moves tried, each a removal with its slide and verdict.</param>
 /// <param name="Solution">The moves that clear the board, when solved; empty otherwise.</param>
@@ -29,15 +40,30 @@ public sealed record SolveResult(SolveVerdict Verdict, long Nodes, IReadOnlyList
     /// <summary>The search was stopped by its time limit or its cancellation (the verdict is then undecided).</summary>
     public bool Stopped { get; init; }
 
+    /// <summary>Tiles on the board before each move of the solution.</summary>
+    public IReadOnlyList<int> TilesBefore { get; init; } = Array.Empty<int>();
+
+    /// <summary>For each move of the solution, whether an automatic shuffle came just before it.</summary>
+    public IReadOnlyList<bool> ShuffledBefore { get; init; } = Array.Empty<bool>();
+
+    /// <summary>Automatic shuffles the solution used.</summary>
+    public int ShufflesUsed => ShuffledBefore.Count(s => s);
+
+    /// <summary>Cells the clocks froze along the solution.</summary>
+    public int Frozen { get; init; }
+
     /// <summary>Mean of <see cref="MovesAvailable"/>; 0 without a solution.</summary>
     public double MeanMovesAvailable => MovesAvailable.Count == 0 ? 0 : MovesAvailable.Average();
 }
 
 /// <summary>
-/// Plays a board to the end without shuffles, by the board's own rules: depth-first over its move
-/// list, each move a removal (locks, ice), the level's slides, then the board's verdict; a lost,
-/// stuck or stranded board is a dead end. Boards already seen are remembered by their hash, so
-/// each is searched once. The generators play no part (they follow time, not moves).
+/// Plays a board to the end by the board's own rules: depth-first over its move list, each move a
+/// removal (locks, ice), the level's slides, then the board's verdict; a lost, stuck or stranded
+/// board is a dead end, unless the options grant automatic shuffles, which a stuck board then
+/// spends. With the options' player pace, the freezing clocks run while the player looks for each
+/// move: they pick tiles, count down, and freeze those no removal reached in time. Boards already
+/// seen are remembered by their hash (the clocks' state and the shuffles left folded in), so each
+/// is searched once.
 /// </summary>
 /// <remarks>
 /// <para>The time a depth-first search needs varies wildly from deal to deal: one early move that
@@ -47,12 +73,13 @@ public sealed record SolveResult(SolveVerdict Verdict, long Nodes, IReadOnlyList
 /// end without a solution are lost and stay remembered; only the boards on the way to where a
 /// pass stopped are forgotten. A board is unsolved when a pass ends without being cut short.</para>
 /// <para>Where tiles never move (no slides), each kind must be able to pair off on the board of
-/// stones alone, or the board is lost. Where also no ice is left, removing tiles only opens
-/// paths, so the moves that pair off a whole kind now can be taken first without losing any
-/// solution: the search then does not branch.</para>
-/// <para>A memo hit on a 64-bit hash collision would cut a branch wrongly; over millions of boards
-/// the chance stays far below one in a million. One solver is meant for one thread; it keeps its
-/// buffers from board to board.</para>
+/// stones alone, or the board is lost. Where also no ice is left and no clock runs, removing tiles
+/// only opens paths, so the moves that pair off a whole kind now can be taken first without losing
+/// any solution: the search then does not branch.</para>
+/// <para>A shuffle's outcome is drawn from a seed made of the board's hash: one outcome stands for
+/// the luck of the draw. A memo hit on a 64-bit hash collision would cut a branch wrongly; over
+/// millions of boards the chance stays far below one in a million. One solver is meant for one
+/// thread; it keeps its buffers from board to board.</para>
 /// </remarks>
 public sealed class LevelSolver
 {
@@ -65,10 +92,8 @@ public sealed class LevelSolver
     /// <summary>Once this share of the budget is spent, the rest goes to one last pass.</summary>
     private const double FinalShare = 0.5;
 
-    private const int CellBits = 10;    // cell index r * cols + c below 1024 (sides up to 32)
+    private const int CellBits = SolverKinds.CellBits;
     private const int CellMask = (1 << CellBits) - 1;
-    private const int KindSlots = 128;
-    private const int MaxMatchedVertices = 12;   // more tiles of one kind are not paired off in a check (12 have up to 10 395 pairings)
 
     private readonly HashSet<ulong> _seen = new();
     private readonly List<Cell> _slideWork = new();
@@ -77,20 +102,18 @@ public sealed class LevelSolver
     private readonly List<int[]> _order = new();
     private readonly List<BoardMemento> _mementos = new();
     private readonly List<int> _available = new();
+    private readonly List<int> _tiles = new();
+    private readonly List<bool> _shuffled = new();
+    private readonly List<int> _shufflesLeft = new();
+    private readonly List<int> _frozenAt = new();
     private readonly List<int> _chosen = new();
-    private readonly int[] _kindCount = new int[KindSlots];
-    private readonly int[] _lockedCount = new int[KindSlots];
-    private readonly int[] _kindStart = new int[KindSlots];
-    private readonly int[] _kindFill = new int[KindSlots];
-    private readonly List<int> _kindsPresent = new();
-    private readonly int[] _vertices = new int[MaxMatchedVertices];
-    private int[] _kindTiles = new int[128];
+    private readonly SolverKinds _kinds = new();
+    private readonly SolverClocks _clocks = new();
     private int _keyCount;
     private bool _tilesStay;
-    private BoardMask _stonesOnly = null!;
-    private int[][] _stonesCodes = Array.Empty<int[]>();
     private int[] _keys = new int[64];
     private Board _board = null!;
+    private SolveOptions _options = SolveOptions.Plain;
     private long _nodes;
     private bool _aborted;
     private int _restart;
@@ -114,20 +137,24 @@ public sealed class LevelSolver
 
     public int RestartUnit { get; }
 
+    private bool Timed => _clocks.Count > 0;
+
     /// <summary>
-    /// Searches <paramref name="board"/> as it stands, with its slide rules; the board is left as
-    /// it was given (its generators included).
+    /// Searches <paramref name="board"/> as it stands, with its slide rules and, by the
+    /// <paramref name="options"/>, its shuffles and clocks; the board is left as it was given
+    /// (its generators included).
     /// </summary>
-    public SolveResult Solve(Board board) => Solve(board, null, CancellationToken.None);
+    public SolveResult Solve(Board board, SolveOptions? options = null) => Solve(board, options, null, CancellationToken.None);
 
     /// <summary>
     /// The same search, stopped (undecided) once <paramref name="timeLimit"/> has passed or
     /// <paramref name="cancel"/> is cancelled, whichever comes before the node budget runs out.
     /// </summary>
     /// <remarks>A stop by time depends on the machine; the node budget alone gives the same verdict everywhere.</remarks>
-    public SolveResult Solve(Board board, TimeSpan? timeLimit, CancellationToken cancel)
+    public SolveResult Solve(Board board, SolveOptions? options, TimeSpan? timeLimit, CancellationToken cancel)
     {
         _board = board;
+        _options = options ?? SolveOptions.Plain;
         _nodes = 0;
         _aborted = false;
         _stopped = false;
@@ -137,18 +164,24 @@ public sealed class LevelSolver
             : long.MaxValue;
         _seen.Clear();
         _available.Clear();
+        _tiles.Clear();
+        _shuffled.Clear();
         _chosen.Clear();
+        _kinds.Board = board;
 
         var generators = board.Generators.ToList();
         board.Generators.Clear();
+        _clocks.Reset(_options.PlayClocks && _options.MoveSeconds != null ? generators.Select(g => g.Data) : Array.Empty<AutoGenData>(), _options.Seed);
         var root = Memento(0);
         board.SaveState(root);
         _tilesStay = board.SlideRules.Count == 0;
-        if (_tilesStay) LoadStonesOnly(board);
+        if (_tilesStay) _kinds.LoadStonesOnly(board);
         try
         {
             if (!board.HasTiles) return new SolveResult(SolveVerdict.Solved, 0, Array.Empty<PairMove>(), Array.Empty<int>());
-            _seen.Add(BoardHash.Of(board));
+            board.CountPlayablePairs();
+            SetAt(_shufflesLeft, 0, _options.Shuffles);
+            _seen.Add(Hash(0));
             var solved = false;
             for (_restart = 0; ; _restart++)
             {
@@ -161,21 +194,34 @@ public sealed class LevelSolver
                     // A pass that was cut short leaves the board where it stopped.
                     board.RestoreState(root);
                 }
-                solved = Search(0);
+                SetAt(_shufflesLeft, 0, _options.Shuffles);
+                SetAt(_frozenAt, 0, 0);
+                _clocks.Reset(_options.PlayClocks && _options.MoveSeconds != null ? generators.Select(g => g.Data) : Array.Empty<AutoGenData>(), _options.Seed);
+                solved = Search(0, shuffledHere: false);
                 if (solved || !_aborted || _stopped || _nodes >= NodeBudget) break;
             }
             var verdict = solved ? SolveVerdict.Solved : _aborted ? SolveVerdict.Undecided : SolveVerdict.Unsolved;
             var solution = new List<PairMove>();
             var available = new List<int>();
+            var tiles = new List<int>();
+            var shuffled = new List<bool>();
             if (solved)
             {
                 for (var d = 0; d < _chosen.Count; d++)
                 {
                     solution.Add(new PairMove(new Cell(CellOf(_chosen[d] >> CellBits)), new Cell(CellOf(_chosen[d] & CellMask))));
                     available.Add(_available[d]);
+                    tiles.Add(_tiles[d]);
+                    shuffled.Add(_shuffled[d]);
                 }
             }
-            return new SolveResult(verdict, _nodes, solution, available) { Stopped = _stopped && !solved };
+            return new SolveResult(verdict, _nodes, solution, available)
+            {
+                TilesBefore = tiles,
+                ShuffledBefore = shuffled,
+                Frozen = solved ? _frozenAt[_chosen.Count] : 0,
+                Stopped = _stopped && !solved,
+            };
         }
         finally
         {
@@ -185,17 +231,42 @@ public sealed class LevelSolver
         }
     }
 
+    private ulong Hash(int depth)
+    {
+        var h = BoardHash.Of(_board);
+        if (_options.Shuffles > 0) h ^= BoardHash.Scramble(0xC0FFEEUL ^ (ulong)_shufflesLeft[depth]);
+        return Timed ? h ^ _clocks.Hash(depth) : h;
+    }
+
     /// <summary>
     /// Tries every move of the board at <paramref name="depth"/>; on success <see cref="_chosen"/>
     /// holds the way. Every board it returns false for without the pass being cut short is lost,
-    /// and stays in <see cref="_seen"/> for the passes after.
+    /// and stays in <see cref="_seen"/> for the passes after. With clocks, they first run for the
+    /// time the player takes to find this move.
     /// </summary>
-    private bool Search(int depth)
+    private bool Search(int depth, bool shuffledHere)
     {
         var board = _board;
+        SetAt(_shuffled, depth, shuffledHere);
         var count = CollectMoves(depth, out var moves, out var distinct);
         if (count == 0) return false;
         SetAt(_available, depth, distinct);
+        SetAt(_tiles, depth, board.Pairs.TilesLeft);
+        var frozen = Timed ? _clocks.Advance(depth, _options.MoveSeconds!(distinct, board.Pairs.TilesLeft), board) : 0;
+        if (frozen > 0)
+        {
+            // Ice came while the player looked: the board may be lost or stuck, its moves are fewer.
+            _frozenAt[depth] += frozen;
+            var verdict = board.Judge(out _);
+            if (verdict == BoardVerdict.LostToIce) return false;
+            if (verdict != BoardVerdict.Playable)
+            {
+                if (!Shuffle(depth)) return false;
+                _shuffled[depth] = true;
+            }
+            count = CollectMoves(depth, out moves, out _);
+            if (count == 0) return false;
+        }
         // The board was saved at depth 0 by Solve; deeper levels save their own start.
         var memento = Memento(depth + 1);
         board.SaveState(memento);
@@ -213,17 +284,28 @@ public sealed class LevelSolver
             if (removal.Cleared)
             {
                 _chosen.RemoveRange(depth + 1, _chosen.Count - depth - 1);
+                SetAt(_frozenAt, depth + 1, _frozenAt[depth]);
                 return true;
             }
             if (removal.StrandedLockedKinds == 0)
             {
-                board.SlideQuietly(_slideWork);
-                if (board.Judge(out _) == BoardVerdict.Playable)
+                SetAt(_shufflesLeft, depth + 1, _shufflesLeft[depth]);
+                SetAt(_frozenAt, depth + 1, _frozenAt[depth]);
+                if (Timed)
                 {
-                    var hash = BoardHash.Of(board);
+                    _clocks.CopyDown(depth);
+                    _clocks.RemovedAt(depth + 1, key >> CellBits, board.Cols);
+                    _clocks.RemovedAt(depth + 1, key & CellMask, board.Cols);
+                }
+                board.SlideQuietly(_slideWork);
+                var verdict = board.Judge(out _);
+                var shuffled = verdict is BoardVerdict.NeedsShuffle or BoardVerdict.Stuck && Shuffle(depth + 1);
+                if (verdict == BoardVerdict.Playable || shuffled)
+                {
+                    var hash = Hash(depth + 1);
                     if (_seen.Add(hash))
                     {
-                        if (Search(depth + 1)) return true;
+                        if (Search(depth + 1, shuffled)) return true;
                         if (_aborted)
                         {
                             // Cut short: this board is not known to be lost, a later pass must see it again.
@@ -244,6 +326,19 @@ public sealed class LevelSolver
         if (_cancel.IsCancellationRequested || (_deadline != long.MaxValue && System.Diagnostics.Stopwatch.GetTimestamp() >= _deadline))
             _stopped = true;
         return _stopped;
+    }
+
+    /// <summary>
+    /// An automatic shuffle of a board left without a move, when the options grant one and enough
+    /// tiles are left to be worth it; the count left at <paramref name="depth"/> drops by one.
+    /// </summary>
+    private bool Shuffle(int depth)
+    {
+        if (_shufflesLeft[depth] <= 0 || _board.Pairs.TilesLeft <= Board.ShuffleWorthTiles) return false;
+        var seed = (int)(BoardHash.Scramble(BoardHash.Of(_board) ^ (ulong)(uint)_options.Seed) & int.MaxValue);
+        if (_board.ShuffleUntilPlayable(new SeededRandom(seed)).Result != ShuffleResult.Playable) return false;
+        _shufflesLeft[depth]--;
+        return true;
     }
 
     /// <summary>
@@ -270,14 +365,15 @@ public sealed class LevelSolver
         for (var i = 0; i < n; i++)
             if (distinct == 0 || _keys[i] != _keys[distinct - 1]) _keys[distinct++] = _keys[i];
         _keyCount = distinct;
+        _kinds.UseKeys(_keys, _keyCount);
 
         moves = MovesAt(depth, distinct);
         if (distinct == 0) return 0;
-        GroupKinds(out var hasIce);
+        _kinds.GroupKinds(out var hasIce);
         if (_tilesStay)
         {
-            if (!EveryKindCanPair()) return 0;
-            if (!hasIce && SafeMove() is { } safe)
+            if (!_kinds.EveryKindCanPair()) return 0;
+            if (!hasIce && !Timed && _kinds.SafeMove() is { } safe)
             {
                 moves[0] = safe;
                 return 1;
@@ -291,158 +387,10 @@ public sealed class LevelSolver
             var key = _keys[i];
             var tie = _restart == 0 ? i : (int)(BoardHash.Scramble((ulong)key ^ ((ulong)_restart << 32)) & 0xFFFFFF);
             moves[i] = key;
-            order[i] = (Rank(key) << 24) | tie;
+            order[i] = (_kinds.Rank(key) << 24) | tie;
         }
         Array.Sort(order, moves, 0, distinct);
         return distinct;
-    }
-
-    /// <summary>0: the last two tiles of their kind, neither locked; 1: a locked tile takes part; 2: any other.</summary>
-    private int Rank(int key)
-    {
-        var cols = _board.Cols;
-        int a = key >> CellBits, b = key & CellMask;
-        if (_board.Locked[a / cols][a % cols] || _board.Locked[b / cols][b % cols]) return 1;
-        var kind = _board.Codes[a / cols][a % cols];
-        return (uint)kind < KindSlots && _kindCount[kind] == 2 && _lockedCount[kind] == 0 ? 0 : 2;
-    }
-
-    /// <summary>Lists the tiles of each kind (<see cref="_kindTiles"/> from <see cref="_kindStart"/>) and counts their locks.</summary>
-    private void GroupKinds(out bool hasIce)
-    {
-        Array.Clear(_kindCount);
-        Array.Clear(_lockedCount);
-        _kindsPresent.Clear();
-        hasIce = false;
-        var b = _board;
-        var cols = b.Cols;
-        for (var r = 1; r <= b.Rows - 2; r++)
-        {
-            var codes = b.Codes[r];
-            var ice = b.Ice[r];
-            var locked = b.Locked[r];
-            for (var c = 1; c <= cols - 2; c++)
-            {
-                if (ice[c] != CellCode.Empty) hasIce = true;
-                var code = codes[c];
-                if (!CellCode.IsTile(code) || (uint)code >= KindSlots) continue;
-                if (_kindCount[code]++ == 0) _kindsPresent.Add(code);
-                if (locked[c]) _lockedCount[code]++;
-            }
-        }
-        var at = 0;
-        foreach (var k in _kindsPresent)
-        {
-            _kindStart[k] = at;
-            at += _kindCount[k];
-            _kindFill[k] = _kindStart[k];
-        }
-        if (_kindTiles.Length < at) _kindTiles = new int[at * 2];
-        for (var r = 1; r <= b.Rows - 2; r++)
-        {
-            var codes = b.Codes[r];
-            for (var c = 1; c <= cols - 2; c++)
-            {
-                var code = codes[c];
-                if (CellCode.IsTile(code) && (uint)code < KindSlots) _kindTiles[_kindFill[code]++] = r * cols + c;
-            }
-        }
-    }
-
-    /// <summary>
-    /// Where tiles never move, every pair ever matched must connect on the board with nothing
-    /// but the stones; so each kind needs a perfect matching of its tiles on that board (a locked
-    /// tile taking part twice), or the board is lost whatever is played.
-    /// </summary>
-    private bool EveryKindCanPair()
-    {
-        foreach (var k in _kindsPresent)
-        {
-            var count = LoadVertices(k, lockedTwice: true);
-            if (count % 2 != 0) return false;
-            if (count > MaxMatchedVertices) continue;
-            if (!Matches(0, count, now: false)) return false;
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// On a board that neither slides nor holds ice, removals only open paths. When the tiles of
-    /// a kind without locks can all be paired by moves available now, those moves stay available
-    /// whatever else is played and any solution can take them first: the first of them is safe.
-    /// </summary>
-    private int? SafeMove()
-    {
-        foreach (var k in _kindsPresent)
-        {
-            if (_lockedCount[k] > 0) continue;
-            var count = LoadVertices(k, lockedTwice: false);
-            if (count % 2 != 0 || count > MaxMatchedVertices) continue;
-            for (var j = 1; j < count; j++)
-            {
-                if (!Adjacent(_vertices[0], _vertices[j], now: true)) continue;
-                if (Matches(1 | (1 << j), count, now: true))
-                    return (_vertices[0] << CellBits) | _vertices[j];
-            }
-        }
-        return null;
-    }
-
-    /// <summary>Puts the tiles of a kind in <see cref="_vertices"/> (when they fit); returns how many there are.</summary>
-    private int LoadVertices(int kind, bool lockedTwice)
-    {
-        var total = _kindCount[kind] + (lockedTwice ? _lockedCount[kind] : 0);
-        if (total > MaxMatchedVertices) return total;
-        var count = 0;
-        var cols = _board.Cols;
-        var end = _kindStart[kind] + _kindCount[kind];
-        for (var i = _kindStart[kind]; i < end; i++)
-        {
-            var cell = _kindTiles[i];
-            _vertices[count++] = cell;
-            if (lockedTwice && _board.Locked[cell / cols][cell % cols]) _vertices[count++] = cell;
-        }
-        return count;
-    }
-
-    /// <summary>Whether the vertices not in <paramref name="used"/> can be paired off.</summary>
-    private bool Matches(int used, int count, bool now)
-    {
-        var i = System.Numerics.BitOperations.TrailingZeroCount(~used);
-        if (i >= count) return true;
-        used |= 1 << i;
-        for (var j = i + 1; j < count; j++)
-        {
-            if ((used & (1 << j)) != 0 || !Adjacent(_vertices[i], _vertices[j], now)) continue;
-            if (Matches(used | (1 << j), count, now)) return true;
-        }
-        return false;
-    }
-
-    /// <summary>Two tiles connect now (a move of the list), or on the board of stones alone.</summary>
-    private bool Adjacent(int a, int b, bool now)
-    {
-        if (a == b) return false;
-        if (now) return Array.BinarySearch(_keys, 0, _keyCount, a < b ? (a << CellBits) | b : (b << CellBits) | a) >= 0;
-        var cols = _board.Cols;
-        return _stonesOnly.Connects(a / cols, a % cols, b / cols, b % cols);
-    }
-
-    private void LoadStonesOnly(Board board)
-    {
-        if (_stonesOnly == null || _stonesOnly.Rows != board.Rows || _stonesOnly.Cols != board.Cols)
-        {
-            _stonesOnly = new BoardMask(board.Rows, board.Cols);
-            _stonesCodes = new int[board.Rows][];
-            for (var r = 0; r < board.Rows; r++) _stonesCodes[r] = new int[board.Cols];
-        }
-        for (var r = 0; r < board.Rows; r++)
-        for (var c = 0; c < board.Cols; c++)
-        {
-            var code = board.Codes[r][c];
-            _stonesCodes[r][c] = CellCode.IsStone(code) ? code : CellCode.Empty;
-        }
-        _stonesOnly.Load(_stonesCodes);
     }
 
     /// <summary>The address of a cell; one object per cell, which nothing changes.</summary>
@@ -485,7 +433,7 @@ public sealed class LevelSolver
         return _mementos[depth];
     }
 
-    private static void SetAt(List<int> list, int index, int value)
+    private static void SetAt<T>(List<T> list, int index, T value)
     {
         if (index < list.Count) list[index] = value;
         else list.Add(value);

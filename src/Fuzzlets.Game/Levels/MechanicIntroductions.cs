@@ -41,7 +41,7 @@ public static class MechanicIntroductions
         new(Mechanic.Locks, "locks", "Locked tiles", "A locked tile needs two matches: the first breaks the lock, the second takes the tile.", 41, 41),
         new(Mechanic.Ice, "ice", "Ice", "A frozen tile cannot be picked; match a tile next to it to break the ice.", 51, 51),
         new(Mechanic.Clocks, "clocks", "Freezing clocks", "A clock freezes its tile when it runs out, unless you match that tile or one beside it first.", 61, 61),
-        new(Mechanic.FixedTiles, "fixed", "Fixed pairs", "Some tiles are always dealt in the same place: plan a path for them.", 191, 191),
+        new(Mechanic.FixedTiles, "fixed", "Fixed pairs", "Some tiles are always dealt in the same place: plan a path for them.", 131, 151),
     };
 
     /// <summary>The entry of a mechanic.</summary>

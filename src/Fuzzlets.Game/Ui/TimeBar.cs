@@ -72,6 +72,12 @@ public sealed class TimeBar : Behaviour
 
     public void Pause() => IsRun = false;
     public void ContinueRun() => IsRun = true;
+    /// <summary>
+    /// Seconds left when the last-minute ticking starts: a minute, or half the clock on levels of
+    /// two minutes or less, so a short level does not tick from its first second.
+    /// </summary>
+    public float WarningSeconds => Math.Min(60f, TotalTime / 2f);
+
     public int GetTimeRun() => (int)(TotalTime - CurrentTime);
     /// <summary>Whole seconds left on the clock.</summary>
     public int SecondsLeft => (int)CurrentTime;
@@ -86,7 +92,7 @@ public sealed class TimeBar : Behaviour
     {
         if (!IsRun) return;
         CurrentTime -= Time.SmoothDeltaTime;
-        if (CurrentTime < 60 && !IsTrigger1MinSound)
+        if (CurrentTime < WarningSeconds && !IsTrigger1MinSound)
         {
             IsTrigger1MinSound = true;
             GameSound.Of(World).PlayTimeOverIn1Min();

@@ -51,6 +51,23 @@ public class BoardSoundTests
         Assert.True(SoundSystem.Of(host.World).IsMusicPlaying);
     }
 
+    /// <summary>The ticking of the last minute; on a clock of two minutes or less, of its last half.</summary>
+    [Theory]
+    [InlineData(200f, 60f)]
+    [InlineData(120f, 60f)]
+    [InlineData(60f, 30f)]
+    public void The_clock_ticks_in_its_last_minute_and_a_short_clock_in_its_last_half(float total, float tickingFrom)
+    {
+        var (host, map, _) = StartLevel();
+        FlowHarness.CloseCards(host, map);
+        var sound = SoundSystem.Of(host.World);
+        map.TimeBar!.StartBar(total, tickingFrom + 2f);
+        host.RunFor(1f);
+        Assert.Equal("music_back", sound.MusicClipName);
+        host.RunFor(2f);
+        Assert.Equal("time_tick", sound.MusicClipName);
+    }
+
     [Fact]
     public void Taps_sound_select_deselect_a_wrong_pair_and_a_removal()
     {

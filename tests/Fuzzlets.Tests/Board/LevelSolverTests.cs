@@ -242,7 +242,7 @@ public class LevelSolverTests
         if (stop == "cancelled") cancel.Cancel();
         var limit = stop == "out of time" ? TimeSpan.Zero : TimeSpan.FromMinutes(1);
 
-        var result = new LevelSolver().Solve(board, limit, cancel.Token);
+        var result = new LevelSolver().Solve(board, SolveOptions.Plain, limit, cancel.Token);
 
         Assert.Equal(solutionLength, result.Solution.Count);
         Assert.Equal(solutionLength == 0 ? SolveVerdict.Undecided : SolveVerdict.Solved, result.Verdict);

@@ -32,6 +32,7 @@ public class LevelToolTests
             2,14 7,7 no
             3,4 3,8 yes 3,4 4,4 4,5 4,6 4,7 4,8 3,8
             4,12 4,14 yes 4,12 4,13 4,14
+            6,10 6,12 frozen
             moves 6
             board 2
             4,4 4,9 no

@@ -11,12 +11,21 @@ using GameBoard = Fuzzlets.Game.Boards.Board;
 namespace Fuzzlets.Tests.Flow;
 
 /// <summary>
-/// "Only solvable deals" on the board scene: mission 54, whose plain deals the solver finds
-/// unsolvable more often than any other level's, dealt and shuffled with the setting on and off.
+/// "Only solvable deals" on the board scene, dealt and shuffled with the setting on and off. The
+/// board is a fixture played as mission 54: 44 tiles of 18 kinds with 8 ice, whose plain deals
+/// the solver finds unsolvable most of the time (the shipped levels are designed so few are).
 /// </summary>
 public class SolvableDealTests
 {
     private const int Level54 = 54;
+
+    private static readonly string HardBoard = File.ReadAllText(
+        Path.Combine(Path.GetDirectoryName(Here())!, "Fixtures", "often-unsolvable.json"));
+
+    private static string Here([System.Runtime.CompilerServices.CallerFilePath] string path = "") => path;
+
+    /// <summary>Mission 54 is the fixture in this world.</summary>
+    private static void UseHardBoard(World world) => world.Resources.SetText("Level/Misson/level" + Level54, HardBoard);
 
     /// <summary>Judged with a budget far past the game's, so "solved" is never a budget's guess.</summary>
     private static SolveVerdict Verdict(GameBoard board) => new LevelSolver(2_000_000).Solve(DealCheck.Copy(board)).Verdict;
@@ -30,7 +39,11 @@ public class SolvableDealTests
     private static (HeadlessHost Host, LevelController Level) Start(int seed, bool solvableOnly, DealCheckBudget? budget = null)
     {
         var (host, level, _) = FlowHarness.StartWithSession(GameMode.Mission, Level54, seed,
-            w => Save.Of(w).SetSolvableDeals(solvableOnly), waitForPlay: false);
+            w =>
+            {
+                UseHardBoard(w);
+                Save.Of(w).SetSolvableDeals(solvableOnly);
+            }, waitForPlay: false);
         level.Dealer.CheckBudget = budget ?? NodesOnly;
         Assert.True(host.RunUntil(() => level.States.Is(BoardState.Playing), 20), "the board never became playable");
         return (host, level);
@@ -57,7 +70,7 @@ public class SolvableDealTests
     }
 
     [Fact]
-    public void With_the_setting_on_every_deal_of_mission_54_can_be_cleared_though_plain_ones_often_cannot()
+    public void With_the_setting_on_every_deal_can_be_cleared_though_plain_ones_often_cannot()
     {
         var plainUnsolvable = 0;
         for (var seed = 1; seed <= 10; seed++)
@@ -104,7 +117,9 @@ public class SolvableDealTests
     [Fact]
     public void Each_board_a_check_judges_stays_within_the_node_budget()
     {
-        var data = LevelData.Load(new World().Resources, LevelData.ModeMission, Level54).Data;
+        var world = new World();
+        UseHardBoard(world);
+        var data = LevelData.Load(world.Resources, LevelData.ModeMission, Level54).Data;
         var kinds = DealRules.MissionKinds(Level54)!.Value.Kinds;
         var budget = new DealCheckBudget(300, TimeSpan.FromSeconds(5), 40);
         var check = new DealCheck(budget);
@@ -127,7 +142,7 @@ public class SolvableDealTests
     }
 
     [Fact]
-    public void Every_shuffle_of_mission_54_with_the_setting_on_can_be_cleared()
+    public void Every_shuffle_with_the_setting_on_can_be_cleared()
     {
         var (host, level) = Start(2, solvableOnly: true);
         ItemCounts.Of(host.World).Set(ItemType.Shuffle, 20);

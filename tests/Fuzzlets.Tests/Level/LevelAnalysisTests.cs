@@ -106,10 +106,10 @@ public sealed class LevelAnalysisTests : IDisposable
         });
 
         Assert.Equal("""
-            mode,level,file,tiles,kinds,deals,solved,unsolved,undecided,solved_percent,mean_moves,nodes,solver_ms
-            mission,17,content/Level/Misson/level17.json,52,12,100,7,85,8,7.0,5.88,123456,1234.6
-            classic,3,"a,b/level3.json",52,12,100,0,100,0,0.0,,123456,1234.6
-            mission,4,"'=cmd|x/""q""/level4.json",52,12,100,100,0,0,100.0,10.00,123456,1234.6
+            mode,level,file,tiles,kinds,deals,solved,unsolved,undecided,solved_percent,mean_moves,nodes,solver_ms,shuffles,with_shuffles_percent,before_clock_percent,median_s,fast10_s,seconds_per_pair,difficulty,mechanics
+            mission,17,content/Level/Misson/level17.json,52,12,100,7,85,8,7.6,5.88,123456,1234.6,0,0.0,0.0,,,,,
+            classic,3,"a,b/level3.json",52,12,100,0,100,0,0.0,,123456,1234.6,0,0.0,0.0,,,,,
+            mission,4,"'=cmd|x/""q""/level4.json",52,12,100,100,0,0,100.0,10.00,123456,1234.6,0,0.0,0.0,,,,,
 
             """.Replace("\r\n", "\n"), writer.ToString());
     }
@@ -130,7 +130,8 @@ public sealed class LevelAnalysisTests : IDisposable
         {
             "mission 30: 89.0 % of deals solved, the target is 90 %",
             "mission 32: 49.0 % of deals solved, the target is 50 %",
-            "classic 5: 49.0 % of deals solved, the target is 50 %",
+            // Its undecided deal counts for neither side: 49 of the 99 decided.
+            "classic 5: 49.5 % of deals solved, the target is 50 %",
         }, missed);
     }
 

@@ -257,7 +257,11 @@ public class LevelValidatorTests : IDisposable
         Directory.CreateDirectory(_dir);
         var huge = Path.Combine(_dir, "level12.json");
         using (var stream = new FileStream(huge, FileMode.Create)) stream.SetLength(4L << 30);
-        var inputs = OperatingSystem.IsWindows() ? new[] { huge } : new[] { huge, "/dev/zero" };
+        // A device with no end, reached through a level file name, and (validate only) by its own name.
+        var endless = Path.Combine(_dir, "level13.json");
+        if (!OperatingSystem.IsWindows()) File.CreateSymbolicLink(endless, "/dev/zero");
+        var inputs = OperatingSystem.IsWindows() ? new[] { huge }
+            : command == "validate" ? new[] { huge, endless, "/dev/zero" } : new[] { huge, endless };
         // validate numbers a file whose name has none only when told to.
         var numbered = command == "validate" ? new[] { "--level", "12" } : Array.Empty<string>();
 
@@ -265,8 +269,9 @@ public class LevelValidatorTests : IDisposable
 
         Assert.Equal(ExitCode.Failed, code);
         Assert.Contains($"{huge}: Mission level 12: {LevelData.TooLargeFault}.", output + error);
-        if (inputs.Length > 1)
-            Assert.Contains($"/dev/zero: Mission level {(command == "validate" ? 12 : 0)}: the level file cannot be read (it is a device, not a regular file).", output + error);
+        const string device = "the level file cannot be read (it is a device, not a regular file).";
+        if (inputs.Length > 1) Assert.Contains($"{endless}: Mission level 13: {device}", output + error);
+        if (inputs.Length > 2) Assert.Contains($"/dev/zero: Mission level 12: {device}", output + error);
     }
 
     [Fact]

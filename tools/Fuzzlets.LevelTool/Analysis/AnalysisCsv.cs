@@ -1,11 +1,12 @@
 using System.Globalization;
+using Fuzzlets.Game.Levels;
 
 namespace Fuzzlets.LevelTool.Analysis;
 
 /// <summary>The analysis as comma-separated values: a header, then one line per level.</summary>
 public static class AnalysisCsv
 {
-    public const string Header = "mode,level,file,tiles,kinds,deals,solved,unsolved,undecided,solved_percent,mean_moves,nodes,solver_ms";
+    public const string Header = "mode,level,file,tiles,kinds,deals,solved,unsolved,undecided,solved_percent,mean_moves,nodes,solver_ms,shuffles,with_shuffles_percent,before_clock_percent,median_s,fast10_s,seconds_per_pair,difficulty,mechanics";
 
     public static void Write(TextWriter writer, IEnumerable<LevelFigures> figures)
     {
@@ -29,8 +30,18 @@ public static class AnalysisCsv
             f.SolvedPercent.ToString("0.0", i),
             double.IsNaN(f.MeanMovesAvailable) ? "" : f.MeanMovesAvailable.ToString("0.00", i),
             f.Nodes.ToString(i),
-            f.SolverTime.TotalMilliseconds.ToString("0.0", i));
+            f.SolverTime.TotalMilliseconds.ToString("0.0", i),
+            f.Shuffles.ToString(i),
+            f.WithShufflesPercent.ToString("0.0", i),
+            f.BeforeClockPercent.ToString("0.0", i),
+            Number(f.MedianSeconds, "0.0"),
+            Number(f.FastSeconds, "0.0"),
+            Number(f.SecondsPerPair, "0.00"),
+            Number(f.Difficulty, "0.0"),
+            MechanicIntroductions.Describe(f.Mechanics));
     }
+
+    private static string Number(double x, string format) => double.IsNaN(x) ? "" : x.ToString(format, CultureInfo.InvariantCulture);
 
     /// <summary>
     /// A text field: quoted when it holds a comma, quote or line break; a leading character a

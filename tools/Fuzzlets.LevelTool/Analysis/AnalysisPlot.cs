@@ -5,10 +5,9 @@ using SkiaSharp;
 namespace Fuzzlets.LevelTool.Analysis;
 
 /// <summary>
-/// The analysis as a picture: against the level number, the share of deals solved without a
-/// shuffle (with the targets, and the undecided share above it), the mean number of moves
-/// available along the solutions, and the solver's time per deal; mission and classic levels in
-/// their own colours.
+/// The analysis as a picture: against the level number, the difficulty curve, the share of deals
+/// cleared without a shuffle (with the targets, and the share with the level's shuffles above
+/// it), and the median player's seconds a pair; mission and classic levels in their own colours.
 /// </summary>
 public static class AnalysisPlot
 {
@@ -55,27 +54,28 @@ public static class AnalysisPlot
             new SKRect(Left, Top + 2 * (panelHeight + Gap), Width - Right, Top + 3 * panelHeight + 2 * Gap),
         };
 
+        // The difficulty curve.
+        var hardest = figures.Where(f => !double.IsNaN(f.Difficulty)).Select(f => f.Difficulty).DefaultIfEmpty(10).Max();
+        var difficulty = Axis.Rounded(hardest, v => v.ToString("0", CultureInfo.InvariantCulture));
+        Frame(canvas, font, panels[0], maxLevel, difficulty, "difficulty: the median player's seconds a pair / share cleared without a shuffle x 10 (thick: each block of ten; dashed: the curve aimed at)");
+        Tabs(canvas, panels[0], maxLevel);
+        Curve(canvas, panels[0], maxLevel, difficulty);
+        Series(canvas, panels[0], maxLevel, difficulty, figures, f => f.Difficulty, faint: true);
+        Blocks(canvas, panels[0], maxLevel, difficulty, figures);
+
         // Solved share, 0 to 100 %, with the two targets.
         var share = new Axis(0, 100, 10, v => v.ToString("0", CultureInfo.InvariantCulture) + " %");
-        Frame(canvas, font, panels[0], maxLevel, share, "solved without a shuffle (a bar above: deals left undecided)");
-        Target(canvas, font, panels[0], maxLevel, share, AnalysisTargets.EarlyPercent, 1, Math.Min(maxLevel, AnalysisTargets.EarlyMissionLevels), "90 % (mission 1-30)");
-        Target(canvas, font, panels[0], maxLevel, share, AnalysisTargets.Percent, 1, maxLevel, "50 %");
-        Undecided(canvas, panels[0], maxLevel, share, figures);
-        Series(canvas, panels[0], maxLevel, share, figures, f => f.SolvedPercent);
+        Frame(canvas, font, panels[1], maxLevel, share, "cleared without a shuffle (a bar above: with the level's shuffles)");
+        Target(canvas, font, panels[1], maxLevel, share, AnalysisTargets.EarlyPercent, 1, Math.Min(maxLevel, AnalysisTargets.EarlyMissionLevels), "90 % (mission 1-30)");
+        Target(canvas, font, panels[1], maxLevel, share, AnalysisTargets.Percent, 1, maxLevel, "50 %");
+        Helped(canvas, panels[1], maxLevel, share, figures);
+        Series(canvas, panels[1], maxLevel, share, figures, f => f.SolvedPercent);
 
-        // Moves available along the solutions.
-        var movesTop = figures.Where(f => !double.IsNaN(f.MeanMovesAvailable)).Select(f => f.MeanMovesAvailable).DefaultIfEmpty(1).Max();
-        var moves = Axis.Rounded(movesTop, v => v.ToString("0", CultureInfo.InvariantCulture));
-        Frame(canvas, font, panels[1], maxLevel, moves, "mean moves available along the solution");
-        Series(canvas, panels[1], maxLevel, moves, figures, f => f.MeanMovesAvailable);
-
-        // Solver time per deal, on a log scale: easy levels take microseconds, hard ones the whole budget.
-        static double PerDeal(LevelFigures f) => f.SolverTime.TotalMilliseconds / Math.Max(1, f.Deals);
-        var slowest = figures.Select(PerDeal).DefaultIfEmpty(1).Max();
-        var decades = Math.Max(1, (int)Math.Ceiling(Math.Log10(Math.Max(slowest, 0.011)) + 2));
-        var time = new Axis(-2, -2 + decades, 1, v => Milliseconds(Math.Pow(10, v)));
-        Frame(canvas, font, panels[2], maxLevel, time, "solver time per deal");
-        Series(canvas, panels[2], maxLevel, time, figures, f => Math.Log10(Math.Max(PerDeal(f), 0.01)));
+        // The median player's time a pair.
+        var slowest = figures.Where(f => !double.IsNaN(f.SecondsPerPair)).Select(f => f.SecondsPerPair).DefaultIfEmpty(1).Max();
+        var pace = Axis.Rounded(slowest, v => v.ToString("0.#", CultureInfo.InvariantCulture) + " s");
+        Frame(canvas, font, panels[2], maxLevel, pace, "the median player's seconds a pair");
+        Series(canvas, panels[2], maxLevel, pace, figures, f => f.SecondsPerPair);
 
         using var small = new SKFont(typeface, 15);
         canvas.DrawText("level", (Left + Width - Right) / 2, Height - 18, SKTextAlign.Center, small, ink);
@@ -136,7 +136,50 @@ public static class AnalysisPlot
         canvas.DrawText(label, x1 - 4, y - 5, SKTextAlign.Right, font, ink);
     }
 
-    private static void Series(SKCanvas canvas, SKRect panel, int maxLevel, Axis axis, IReadOnlyList<LevelFigures> figures, Func<LevelFigures, double> value)
+    /// <summary>A line between the tabs of thirty levels, where the planned breathers start.</summary>
+    private static void Tabs(SKCanvas canvas, SKRect panel, int maxLevel)
+    {
+        using var paint = new SKPaint { Color = _inkColour.WithAlpha(70), StrokeWidth = 1.5f, IsAntialias = true };
+        for (var level = Design.LevelCurve.TabLevels; level < maxLevel; level += Design.LevelCurve.TabLevels)
+        {
+            var x = X(panel, maxLevel, level + 0.5);
+            canvas.DrawLine(x, panel.Top, x, panel.Bottom, paint);
+        }
+    }
+
+    /// <summary>The difficulty the design script aims at, dashed, in each mode's colour.</summary>
+    private static void Curve(SKCanvas canvas, SKRect panel, int maxLevel, Axis axis)
+    {
+        using var dash = SKPathEffect.CreateDash(new[] { 7f, 5f }, 0);
+        foreach (var (mode, colour) in new[] { (LevelData.ModeMission, _missionColour), (LevelData.ModeClassic, _classicColour) })
+        {
+            using var paint = new SKPaint { Color = colour.WithAlpha(200), StrokeWidth = 1.5f, Style = SKPaintStyle.Stroke, PathEffect = dash, IsAntialias = true };
+            using var path = new SKPath();
+            for (var level = 1; level <= Math.Min(maxLevel, Design.LevelCurve.LastLevel); level++)
+            {
+                var p = new SKPoint(X(panel, maxLevel, level), axis.Y(panel, Design.LevelCurve.TargetDifficulty(mode, level)));
+                if (level == 1) path.MoveTo(p);
+                else path.LineTo(p);
+            }
+            canvas.DrawPath(path, paint);
+        }
+    }
+
+    /// <summary>Each block of ten levels' mean difficulty, a thick step per block.</summary>
+    private static void Blocks(SKCanvas canvas, SKRect panel, int maxLevel, Axis axis, IReadOnlyList<LevelFigures> figures)
+    {
+        foreach (var (mode, colour) in new[] { (LevelData.ModeMission, _missionColour), (LevelData.ModeClassic, _classicColour) })
+        {
+            using var paint = new SKPaint { Color = colour, StrokeWidth = 4, Style = SKPaintStyle.Stroke, IsAntialias = true, StrokeCap = SKStrokeCap.Round };
+            foreach (var block in figures.Where(f => f.Input.Mode == mode && !double.IsNaN(f.Difficulty) && f.Input.Level <= Design.LevelCurve.LastLevel).GroupBy(f => (f.Input.Level - 1) / 10))
+            {
+                var y = axis.Y(panel, block.Average(f => f.Difficulty));
+                canvas.DrawLine(X(panel, maxLevel, block.Key * 10 + 0.7), y, X(panel, maxLevel, block.Key * 10 + 10.3), y, paint);
+            }
+        }
+    }
+
+    private static void Series(SKCanvas canvas, SKRect panel, int maxLevel, Axis axis, IReadOnlyList<LevelFigures> figures, Func<LevelFigures, double> value, bool faint = false)
     {
         foreach (var (mode, colour) in new[] { (LevelData.ModeMission, _missionColour), (LevelData.ModeClassic, _classicColour) })
         {
@@ -144,8 +187,8 @@ public static class AnalysisPlot
                 .OrderBy(f => f.Input.Level)
                 .Select(f => (f.Input.Level, Point: new SKPoint(X(panel, maxLevel, f.Input.Level), axis.Y(panel, value(f)))))
                 .ToList();
-            using var line = new SKPaint { Color = colour.WithAlpha(150), StrokeWidth = 1.5f, Style = SKPaintStyle.Stroke, IsAntialias = true };
-            using var dot = new SKPaint { Color = colour, IsAntialias = true };
+            using var line = new SKPaint { Color = colour.WithAlpha(faint ? (byte)60 : (byte)150), StrokeWidth = 1.5f, Style = SKPaintStyle.Stroke, IsAntialias = true };
+            using var dot = new SKPaint { Color = colour.WithAlpha(faint ? (byte)150 : (byte)255), IsAntialias = true };
             for (var i = 1; i < points.Count; i++)
                 if (points[i].Level == points[i - 1].Level + 1)
                     canvas.DrawLine(points[i - 1].Point, points[i].Point, line);
@@ -154,16 +197,16 @@ public static class AnalysisPlot
         }
     }
 
-    /// <summary>A pale bar from the solved share up by the undecided share: how far the share might still rise.</summary>
-    private static void Undecided(SKCanvas canvas, SKRect panel, int maxLevel, Axis axis, IReadOnlyList<LevelFigures> figures)
+    /// <summary>A pale bar from the share cleared without a shuffle up to the share cleared with the level's shuffles.</summary>
+    private static void Helped(SKCanvas canvas, SKRect panel, int maxLevel, Axis axis, IReadOnlyList<LevelFigures> figures)
     {
         foreach (var f in figures)
         {
-            if (f.Undecided == 0 || f.Deals == 0) continue;
+            if (f.WithShufflesPercent <= f.SolvedPercent) continue;
             var colour = f.Input.Mode == LevelData.ModeClassic ? _classicColour : _missionColour;
             using var bar = new SKPaint { Color = colour.WithAlpha(110), StrokeWidth = maxLevel > 150 ? 3 : 6, IsAntialias = true };
             var x = X(panel, maxLevel, f.Input.Level);
-            canvas.DrawLine(x, axis.Y(panel, f.SolvedPercent), x, axis.Y(panel, f.SolvedPercent + 100.0 * f.Undecided / f.Deals), bar);
+            canvas.DrawLine(x, axis.Y(panel, f.SolvedPercent), x, axis.Y(panel, f.WithShufflesPercent), bar);
         }
     }
 

@@ -13,6 +13,12 @@ public static class AnalysisTargets
     /// <summary>Every level should be solvable in at least this share of deals.</summary>
     public const double Percent = 50;
 
+    /// <summary>
+    /// What the design script asks of a generated level before it keeps it: so high that no level
+    /// falls far below its neighbours (no spike), whatever its theme.
+    /// </summary>
+    public const double DesignPercent = 85;
+
     public static double For(LevelInput level) => For(level.Mode, level.Level);
 
     public static double For(int mode, int level) =>

@@ -14,10 +14,22 @@ namespace Fuzzlets.LevelTool.Commands;
 public sealed class AnalyseCommand : ICommand
 {
     public string Name => "analyse";
-    public string Arguments => "DIR|FILE... [--deals N] [--seed S] [--jobs J] [--budget NODES] [--csv OUT] [--plot OUT.png]";
-    public string Summary => "deal each level N times (100) and solve every deal: share solved without a shuffle, moves on the way, solver time";
+    public string Arguments => "DIR|FILE... [--deals N] [--seed S] [--jobs J] [--budget NODES] [--csv OUT] [--plot OUT.png] [--solutions DIR]";
+    public string Summary => "deal each level N times (100) and play every deal with the clocks at a player's pace: share cleared without and with the level's shuffles, before the clock, clearing times, difficulty, mechanics";
 
-    private sealed class Options
+    public IReadOnlyList<string> Options => new[]
+    {
+        "DIR|FILE...        level folders or files (a folder named Classic holds classic levels)",
+        "--deals N          deals a level, 1 to 1000000 (100)",
+        "--seed S           seed of the deals, a whole number (1)",
+        "--jobs J           worker threads, 1 to 1024 (one a core)",
+        "--budget NODES     moves the solver may try a deal, 1 to 100000000 (50000)",
+        "--csv OUT          write the figures as comma-separated values",
+        "--plot OUT.png     draw the difficulty curve, the shares cleared and the time a pair",
+        "--solutions DIR    write every cleared deal (board, seed, moves) to DIR/MODE/levelN.txt",
+    };
+
+    private sealed class Choices
     {
         public readonly List<string> Paths = new();
         public int Deals = 100;
@@ -26,6 +38,7 @@ public sealed class AnalyseCommand : ICommand
         public int Budget = LevelSolver.DefaultNodeBudget;
         public string? Csv;
         public string? Plot;
+        public string? Solutions;
     }
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -58,6 +71,7 @@ public sealed class AnalyseCommand : ICommand
         output.Write(TableHeader + "\n");
         output.Flush();
         var clock = Stopwatch.StartNew();
+        var solutions = options.Solutions == null ? null : new SolutionFiles(options.Seed);
         var figures = LevelAnalyser.Run(levels, settings,
             levelDone: f =>
             {
@@ -65,7 +79,8 @@ public sealed class AnalyseCommand : ICommand
                 output.Write(TableRow(f) + "\n");
                 output.Flush();
             },
-            progress: p => bar?.Draw(p));
+            progress: p => bar?.Draw(p),
+            solved: solutions == null ? null : solutions.Add);
         clock.Stop();
         bar?.Clear();
 
@@ -85,16 +100,18 @@ public sealed class AnalyseCommand : ICommand
             failed = true;
         if (options.Plot != null && !TryWrite(options.Plot, error, path => AnalysisPlot.Save(figures, settings, path)))
             failed = true;
+        if (solutions != null && !TryWrite(options.Solutions!, error, dir => output.Write($"{solutions.Write(dir)} solution files written to {dir}\n")))
+            failed = true;
         return failed ? ExitCode.Failed : ExitCode.Ok;
     }
 
-    public const string TableHeader = "level        tiles kinds  solved unsolved undecided  moves  nodes/deal  solver ms";
+    public const string TableHeader = "level        tiles kinds  solved shuffled undecided  clock  median  fast10  s/pair  diff.  moves  nodes/deal  solver ms  mechanics";
 
     public static string TableRow(LevelFigures f)
     {
-        var moves = double.IsNaN(f.MeanMovesAvailable) ? "-" : f.MeanMovesAvailable.ToString("0.0", CultureInfo.InvariantCulture);
+        static string N(double x, string format) => double.IsNaN(x) ? "-" : x.ToString(format, CultureInfo.InvariantCulture);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{f.Input.Name,-12} {f.Tiles,5} {f.Kinds,5} {f.SolvedPercent,6:0.0}% {f.Unsolved,8} {f.Undecided,9} {moves,6} {(double)f.Nodes / Math.Max(1, f.Deals),11:0} {f.SolverTime.TotalMilliseconds,10:0}");
+            $"{f.Input.Name,-12} {f.Tiles,5} {f.Kinds,5} {f.SolvedPercent,6:0.0}% {f.WithShufflesPercent,7:0.0}% {f.Undecided,9} {f.BeforeClockPercent,5:0}% {N(f.MedianSeconds, "0"),6}s {N(f.FastSeconds, "0"),6}s {N(f.SecondsPerPair, "0.00"),7} {N(f.Difficulty, "0.0"),6} {N(f.MeanMovesAvailable, "0.0"),6} {(double)f.Nodes / Math.Max(1, f.Deals),11:0} {f.SolverTime.TotalMilliseconds,10:0}  {MechanicIntroductions.Describe(f.Mechanics)}");
     }
 
     private static void WriteSummary(List<LevelFigures> figures, TimeSpan wall, AnalysisSettings settings, TextWriter output)
@@ -114,6 +131,9 @@ public sealed class AnalyseCommand : ICommand
             output.Write($"{below.Count} level(s) below target:\n");
             foreach (var line in below) output.Write("  " + line + "\n");
         }
+        // The curve is only worth telling over whole tabs of a mode.
+        foreach (var curve in CurveCheck.Of(figures).Where(c => c.Tabs.Count > 1))
+            foreach (var line in curve.Lines()) output.Write(line + "\n");
     }
 
     private static bool TryWrite(string path, TextWriter error, Action<string> write)
@@ -130,9 +150,9 @@ public sealed class AnalyseCommand : ICommand
         }
     }
 
-    private Options? Parse(IReadOnlyList<string> args, TextWriter error)
+    private Choices? Parse(IReadOnlyList<string> args, TextWriter error)
     {
-        var o = new Options();
+        var o = new Choices();
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -141,7 +161,7 @@ public sealed class AnalyseCommand : ICommand
                 o.Paths.Add(a);
                 continue;
             }
-            if (a is not ("--deals" or "--seed" or "--jobs" or "--budget" or "--csv" or "--plot"))
+            if (a is not ("--deals" or "--seed" or "--jobs" or "--budget" or "--csv" or "--plot" or "--solutions"))
                 return Fail(error, $"unknown option {a}");
             if (i + 1 >= args.Count)
                 return Fail(error, $"{a} needs a value");
@@ -166,13 +186,16 @@ public sealed class AnalyseCommand : ICommand
                 case "--plot":
                     o.Plot = value;
                     break;
+                case "--solutions":
+                    o.Solutions = value;
+                    break;
             }
         }
         if (o.Paths.Count == 0) return Fail(error, "name at least one level folder or file");
         return o;
     }
 
-    private Options? Fail(TextWriter error, string message)
+    private Choices? Fail(TextWriter error, string message)
     {
         error.Write($"{Cli.ToolName} analyse: {message}\n");
         Cli.WriteCommandUsage(this, error);

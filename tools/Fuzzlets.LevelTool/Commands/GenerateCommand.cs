@@ -1,5 +1,6 @@
 using System.Globalization;
 using Fuzzlets.Game.Levels;
+using Fuzzlets.LevelTool.Analysis;
 using Fuzzlets.LevelTool.Design;
 using Fuzzlets.LevelTool.Levels;
 
@@ -13,68 +14,101 @@ namespace Fuzzlets.LevelTool.Commands;
 public sealed class GenerateCommand : ICommand
 {
     public string Name => "generate";
-    public string Arguments => "[--out DIR] [--seed N] [--mission FROM-TO] [--classic FROM-TO] [--no-judge] [--figures]";
-    public string Summary => "design the generated levels (mission 71-210, classic 4-210, tutorial) into DIR (default content/Level)";
+    public string Arguments => "--out DIR | --content  [--seed N] [--mission FROM-TO] [--classic FROM-TO] [--no-judge] [--figures]";
+    public string Summary => "design the generated levels (mission 71-210, classic 4-210, tutorial) and time every level by its play, into DIR or the project's content/Level";
+
+    public IReadOnlyList<string> Options => new[]
+    {
+        "--out DIR           write the level files into DIR (DIR/Misson, DIR/Classic)",
+        "--content           write them into the project's own content/Level (the shipped files)",
+        $"--seed N            the design seed, a whole number from 0 to {ulong.MaxValue} ({LevelDesigner.DefaultSeed})",
+        $"--mission FROM-TO   only these mission levels, within {LevelCurve.FirstGeneratedMission}-{LevelCurve.LastLevel} (one number for one level)",
+        $"--classic FROM-TO   only these classic levels, within {LevelCurve.FirstGeneratedClassic}-{LevelCurve.LastLevel}",
+        "--no-judge          keep every design without playing its deals, timed by size (seconds; for trying the curve)",
+        "--figures           print the figure library and stop",
+    };
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var outDir = Path.Combine("content", "Level");
+        string? outDir = null;
         var seed = LevelDesigner.DefaultSeed;
-        var mission = (from: LevelCurve.FirstGeneratedMission, to: LevelCurve.LastLevel);
-        var classic = (from: LevelCurve.FirstGeneratedClassic, to: LevelCurve.LastLevel);
-        var tutorial = true;
-        var judged = true;
+        var mission = (From: LevelCurve.FirstGeneratedMission, To: LevelCurve.LastLevel);
+        var classic = (From: LevelCurve.FirstGeneratedClassic, To: LevelCurve.LastLevel);
+        bool missionAsked = false, classicAsked = false, judged = true;
+        int Usage(string message)
+        {
+            error.Write($"{Cli.ToolName} generate: {message}\n");
+            Cli.WriteCommandUsage(this, error);
+            return ExitCode.Usage;
+        }
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
-            string? Value() => i + 1 < args.Count ? args[++i] : null;
+            string? value = a is "--out" or "--seed" or "--mission" or "--classic" ? (i + 1 < args.Count ? args[++i] : null) : "";
+            if (value == null) return Usage($"{a} needs a value");
             switch (a)
             {
-                case "--out" when Value() is { } v: outDir = v; break;
-                case "--seed" when Value() is { } v && ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var s): seed = s; break;
-                case "--mission" when Value() is { } v && Range(v, LevelCurve.FirstGeneratedMission, out var m): mission = m; tutorial = false; break;
-                case "--classic" when Value() is { } v && Range(v, LevelCurve.FirstGeneratedClassic, out var c): classic = c; tutorial = false; break;
+                case "--out": outDir = value; break;
+                case "--content":
+                    outDir = LevelFile.SourceRoot();
+                    if (outDir == null) return Usage("--content: no content/Level of a checkout (beside Fuzzlets.sln) above the current folder or the tool");
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out seed))
+                        return Usage($"--seed takes a whole number from 0 to {ulong.MaxValue}, not '{value}'");
+                    break;
+                case "--mission":
+                    if (!Range(value, LevelCurve.FirstGeneratedMission, out mission))
+                        return Usage($"--mission takes a level or a range FROM-TO within {LevelCurve.FirstGeneratedMission}-{LevelCurve.LastLevel} (the generated mission levels), not '{value}'");
+                    missionAsked = true;
+                    break;
+                case "--classic":
+                    if (!Range(value, LevelCurve.FirstGeneratedClassic, out classic))
+                        return Usage($"--classic takes a level or a range FROM-TO within {LevelCurve.FirstGeneratedClassic}-{LevelCurve.LastLevel} (the generated classic levels), not '{value}'");
+                    classicAsked = true;
+                    break;
                 case "--figures": WriteFigures(output); return ExitCode.Ok;
                 case "--no-judge": judged = false; break;
-                default:
-                    error.Write($"{Cli.ToolName} generate: cannot use '{a}'\n");
-                    Cli.WriteCommandUsage(this, error);
-                    return ExitCode.Usage;
+                default: return Usage($"unknown option '{a}'");
             }
         }
-        // Asking for one mode's range leaves the other mode alone.
-        if (args.Contains("--mission") && !args.Contains("--classic")) classic = (1, 0);
-        if (args.Contains("--classic") && !args.Contains("--mission")) mission = (1, 0);
+        if (outDir == null) return Usage("say where to write: --out DIR, or --content for the project's content/Level");
+        // Asking for one mode's range leaves the other mode alone, and the tutorial and hand-made levels too.
+        var everything = !missionAsked && !classicAsked;
+        if (missionAsked && !classicAsked) classic = (1, 0);
+        if (classicAsked && !missionAsked) mission = (1, 0);
 
-        // The judge plays each design's deals; the levels are designed side by side, each from
-        // its own seed, and written in order, so the files do not depend on the number of cores.
-        var designer = new LevelDesigner(seed, judged ? new SolverJudge(JudgeSeed(seed)) : new SizeOnlyJudge());
+        var judge = judged ? new SolverJudge(JudgeSeed(seed)) : null;
+        var designer = new LevelDesigner(seed, (ILevelJudge?)judge ?? new SizeOnlyJudge());
         var recipes = new List<Recipe>();
-        for (var n = mission.from; n <= mission.to; n++) recipes.Add(LevelCurve.Mission(n));
-        for (var n = classic.from; n <= classic.to; n++) recipes.Add(LevelCurve.Classic(n));
-        var outcomes = new LevelDesigner.Outcome?[recipes.Count];
-        var failures = new string?[recipes.Count];
-        Parallel.For(0, recipes.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        for (var n = mission.From; n <= mission.To; n++) recipes.Add(LevelCurve.Mission(n));
+        for (var n = classic.From; n <= classic.To; n++) recipes.Add(LevelCurve.Classic(n));
+        var source = LevelFile.SourceRoot() ?? Path.GetDirectoryName(LevelFile.ShippedFolder(LevelData.ModeMission))!;
+        var handMade = everything ? HandMadeLevels.Read(source) : new List<HandMadeLevels.Level>();
+
+        // The levels are designed side by side, each from its own seed; then, in order, each is
+        // given the design that repeats no board before it and comes nearest the curve.
+        var bar = GenerateProgress.ForStandardError(error);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        LevelDesigner.Outcome[] outcomes;
+        try
         {
-            try
-            {
-                outcomes[i] = designer.Design(recipes[i]);
-            }
-            catch (InvalidOperationException e)
-            {
-                failures[i] = e.Message;
-            }
-        });
-        if (failures.FirstOrDefault(f => f != null) is { } failure)
+            outcomes = new SetDesigner(designer).Design(recipes, handMade, level => level.Retime(judge),
+                bar == null ? null : (done, total) => bar.Draw(done, total, clock.Elapsed));
+        }
+        catch (InvalidOperationException e)
         {
-            error.Write($"{Cli.ToolName} generate: {failure}\n");
+            bar?.Clear();
+            error.Write($"{Cli.ToolName} generate: {e.Message}\n");
             return ExitCode.Failed;
         }
+        bar?.Clear();
         var written = 0;
         try
         {
             foreach (var outcome in outcomes) written += Write(outcome!, outDir, output);
-            if (tutorial)
+            foreach (var level in handMade) written += level.Write(outDir, output);
+            if (everything)
             {
                 foreach (var mode in new[] { LevelData.ModeMission, LevelData.ModeClassic })
                     written += Write(new LevelDesigner.Outcome(TutorialBoard.Sketch(mode), LevelJudgement.Keep, 0), outDir, output);
@@ -108,6 +142,7 @@ public sealed class GenerateCommand : ICommand
         if (s.Slides.Count > 0) parts.Add($"{s.Slides.Count} slide{(s.Slides.Count > 1 ? "s" : "")}");
         if (s.Generators.Count > 0) parts.Add($"{s.Generators.Count} clock{(s.Generators.Count > 1 ? "s" : "")}");
         var note = outcome.Judgement.Note.Length > 0 ? "  " + outcome.Judgement.Note : "";
+        if (s.Name.Length == 0) note += "  (no name)";
         output.Write($"{path}: {s.Name}; {string.Join(", ", parts)}; {s.TimeStar3}/{s.TimeStar2}/{s.TimeStar1}/{s.TimeDead} s{(outcome.Attempt > 0 ? $" (attempt {outcome.Attempt + 1})" : "")}{note}\n");
         return 1;
     }

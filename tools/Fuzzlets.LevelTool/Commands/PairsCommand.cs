@@ -11,7 +11,12 @@ public sealed class PairsCommand : ICommand
 {
     public string Name => "pairs";
     public string Arguments => "BOARDFILE";
-    public string Summary => "list every same-kind pair of each board with its path, and the move count";
+    public string Summary => "list every same-kind pair of each board with its path (or that a tile of it is frozen), and the move count";
+
+    public IReadOnlyList<string> Options => new[]
+    {
+        "BOARDFILE    boards drawn as text: 10 lines of 18 cells each, top row first ('.' empty, a number a kind, '#' stone, 'm' crate, '*' after a kind for ice)",
+    };
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -38,7 +43,7 @@ public sealed class PairsCommand : ICommand
         var path = new List<Cell>();
         for (int r = 1; r <= model.Rows - 2; r++)
             for (int c = 1; c <= model.Cols - 2; c++)
-                if (CellCode.IsTile(board.Codes[r][c]) && board.Frozen[r][c] == -1)
+                if (CellCode.IsTile(board.Codes[r][c]))
                     tiles.Add(new Cell(r, c));
 
         for (int i = 0; i < tiles.Count; i++)
@@ -51,7 +56,9 @@ public sealed class PairsCommand : ICommand
                     continue;
                 path.Clear();
                 string line = $"{Cell(a)} {Cell(b)} ";
-                line += model.Paths.TryConnect(a, b, path) ? "yes " + string.Join(" ", path.Select(Cell)) : "no";
+                var frozen = board.Frozen[a.R][a.C] != -1 || board.Frozen[b.R][b.C] != -1;
+                // A frozen tile cannot be taken, whatever path there is: say so rather than leave the pair out.
+                line += frozen ? "frozen" : model.Paths.TryConnect(a, b, path) ? "yes " + string.Join(" ", path.Select(Cell)) : "no";
                 output.Write(line + "\n");
             }
         }

@@ -11,6 +11,12 @@ public sealed class RenderCommand : ICommand
     public string Arguments => "FILE --png OUT";
     public string Summary => "draw a level as a PNG picture with a legend";
 
+    public IReadOnlyList<string> Options => new[]
+    {
+        "FILE         the level file; the mode follows the folder (Classic) and the number the name (levelN.json)",
+        "--png OUT    the picture to write",
+    };
+
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         string? file = null, png = null;
@@ -31,6 +37,11 @@ public sealed class RenderCommand : ICommand
             return ExitCode.Usage;
         }
         var level = LevelFile.Of(file);
+        if (level.Number == 0)
+        {
+            error.Write($"{file}: the level number cannot be read from the file name (expected levelN.json)\n");
+            return ExitCode.Failed;
+        }
         var result = level.Load();
         if (!result.Ok)
         {

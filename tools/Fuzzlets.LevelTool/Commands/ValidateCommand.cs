@@ -13,6 +13,11 @@ public sealed class ValidateCommand : ICommand
     public string Arguments => "[--level N] DIR|FILE...";
     public string Summary => "report every fault of level files (folders are searched for levelN.json; --level numbers a file named otherwise), one line each";
 
+    public IReadOnlyList<string> Options => new[]
+    {
+        "DIR|FILE...  level folders (searched for levelN.json, a folder named Classic holding classic levels) or files",
+    };
+
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         var level = args.ToList().IndexOf("--level");

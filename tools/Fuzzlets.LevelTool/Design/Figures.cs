@@ -15,18 +15,38 @@ public sealed class Figure
     public string Name { get; }
     public FigureFamily Family { get; }
 
-    public Figure(string name, FigureFamily family, Func<IEnumerable<Mask>> variants)
+    public Figure(string name, FigureFamily family, Func<IEnumerable<Mask>> variants, bool trimOnly = false)
     {
         Name = name;
         Family = family;
         _variants = variants;
+        TrimOnly = trimOnly;
     }
+
+    /// <summary>
+    /// The figure is drawn by its holes, which a filled cell would spoil: it is only ever fitted
+    /// to a count by taking cells off (its corners), from a variant with at least as many cells.
+    /// </summary>
+    public bool TrimOnly { get; }
 
     public IReadOnlyList<Mask> Variants => _cache ??= _variants().Where(m => m.Count > 0).ToList();
 
     /// <summary>The variant whose count is nearest <paramref name="cells"/> (the smaller one on a tie).</summary>
     public Mask Nearest(int cells) =>
         Variants.OrderBy(m => Math.Abs(m.Count - cells)).ThenBy(m => m.Count).First().Copy();
+
+    /// <summary>
+    /// The variants that can be fitted to <paramref name="cells"/>, nearest first: within
+    /// <paramref name="tolerance"/> of it, and for a figure drawn by its holes only those with at
+    /// least that many cells (it is brought down to its count by trimming its corners, where
+    /// filling its holes in would spoil the picture).
+    /// </summary>
+    public IEnumerable<Mask> Near(int cells, int tolerance) =>
+        _near.GetOrAdd((cells, tolerance), key => Variants
+            .Where(m => TrimOnly ? m.Count >= key.Cells && m.Count - key.Cells <= key.Tolerance : Math.Abs(m.Count - key.Cells) <= key.Tolerance)
+            .OrderBy(m => Math.Abs(m.Count - key.Cells)).ThenBy(m => m.Count).ToList());
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(int Cells, int Tolerance), List<Mask>> _near = new();
 
     public int Smallest => Variants.Min(m => m.Count);
     public int Largest => Variants.Max(m => m.Count);
@@ -52,6 +72,13 @@ public static class Figures
 
     private static Figure Drawn(string name, FigureFamily family, params string[][] pictures) =>
         new(name, family, () => pictures.Select(Mask.Picture));
+
+    /// <summary>
+    /// A drawn motif, each picture of an odd width widened by its middle column, so one drawn
+    /// symmetric sits on the board's middle line and keeps the board symmetric.
+    /// </summary>
+    private static Figure Motif(string name, FigureFamily family, params string[][] pictures) =>
+        Drawn(name, family, pictures.Select(p => p[0].Length % 2 == 0 ? p : p.Select(l => l.Insert(l.Length / 2, l[l.Length / 2].ToString())).ToArray()).ToArray());
 
     public static readonly Figure Diamond = Shape("Diamond", FigureFamily.Symmetric,
         s => (r, c) => Math.Abs(X(c)) / (8.6 * s) + Math.Abs(Y(r)) / (4.4 * s) <= 1);
@@ -207,19 +234,114 @@ public static class Figures
         House, Pillars, Fish, Waves, Smile, Anchor,
     };
 
-    /// <summary>Figures that read well as a hole in a full board: outlines, pictures and letters, not patterns.</summary>
-    public static bool Carvable(Figure figure) =>
-        figure.Family is FigureFamily.Heart or FigureFamily.Picture or FigureFamily.Letters ||
-        (figure.Family == FigureFamily.Symmetric && figure != Pillars && figure != Waves);
+    /// <summary>
+    /// Small pictures that read well as a hole cut out of a full board, a few sizes each: what a
+    /// dense board shows of its figure. Shapes, not patterns: a hole of scattered cells is noise.
+    /// </summary>
+    public static readonly IReadOnlyList<Figure> Motifs = new[]
+    {
+        Motif("Heart", FigureFamily.Heart,
+            new[] { ".#.#.", "#####", ".###.", "..#.." },
+            new[] { ".##.##.", "#######", ".#####.", "...#..." },
+            new[] { ".##.##.", "#######", ".#####.", "..###..", "...#..." },
+            new[] { ".###.###.", "#########", ".#######.", "..#####..", "...###...", "....#...." }),
+        Motif("Diamond", FigureFamily.Symmetric,
+            new[] { ".##.", "####", ".##." },
+            new[] { "..##..", "######", "..##.." },
+            new[] { "..##..", ".####.", "######", ".####.", "..##.." },
+            new[] { "...##...", ".######.", "########", ".######.", "...##..." },
+            new[] { "....##....", "..######..", "##########", "..######..", "....##...." }),
+        Motif("Star", FigureFamily.Picture,
+            new[] { "...#...", "#######", ".#####.", ".##.##.", "##...##" },
+            new[] { "....##....", "....##....", "##########", "..######..", "..##..##..", ".##....##." }),
+        Motif("Cross", FigureFamily.Symmetric,
+            new[] { ".##.", "####", "####", ".##." },
+            new[] { "..##..", "######", "######", "..##.." },
+            new[] { "...##...", "...##...", "########", "########", "...##...", "...##..." }),
+        Motif("Moon", FigureFamily.Picture,
+            new[] { ".##", "#..", "#..", ".##" },
+            new[] { ".###", "##..", "#...", "##..", ".###" },
+            new[] { "..####", ".##...", "##....", "##....", ".##...", "..####" }),
+        Motif("Fish", FigureFamily.Picture,
+            new[] { "#.###.", "######", "#.###." },
+            new[] { "...###..", "#.#####.", "########", "#.#####.", "...###.." },
+            new[] { "....####...", "#..######..", "##########.", "#..######..", "....####..." }),
+        Motif("Tree", FigureFamily.Picture,
+            new[] { "..#..", ".###.", "#####", "..#.." },
+            new[] { "...#...", "..###..", ".#####.", "#######", "...#..." },
+            new[] { "....##....", "...####...", ".########.", "##########", "....##....", "....##...." }),
+        Motif("Cup", FigureFamily.Picture,
+            new[] { "####", ".##.", ".##.", "####" },
+            new[] { "######", ".####.", "..##..", ".####." },
+            new[] { "########", "########", ".######.", "...##...", "..####.." }),
+        Motif("Drop", FigureFamily.Picture,
+            new[] { "..#..", ".###.", "#####", ".###." },
+            new[] { "..#..", ".###.", "#####", "#####", ".###." },
+            new[] { "...##...", "..####..", ".######.", "########", "########", ".######." }),
+        Motif("Arrow", FigureFamily.Picture,
+            new[] { "..#.", "####", "####", "..#." },
+            new[] { "...#..", "...##.", "######", "######", "...##.", "...#.." },
+            new[] { "....#...", "....##..", "#######.", "########", "#######.", "....##..", "....#..." }),
+        Motif("Bell", FigureFamily.Picture,
+            new[] { ".##.", ".##.", "####", ".##." },
+            new[] { "..##..", ".####.", ".####.", "######", "..##.." },
+            new[] { "...##...", "..####..", ".######.", ".######.", "########", "...##..." }),
+        Motif("Crown", FigureFamily.Picture,
+            new[] { "#..#..#", "##.#.##", "#######", "#######" },
+            new[] { "#...##...#", "##.####.##", "##########", "##########" }),
+        Motif("Key", FigureFamily.Picture,
+            new[] { ".##.......", "####......", "##########", "####..#.#.", ".##......." }),
+        Motif("Bow", FigureFamily.Symmetric,
+            new[] { "#......#", "###..###", "########", "###..###", "#......#" }),
+    };
 
     /// <summary>
-    /// A figure cut out of a full board, the dense version for counts a figure alone does not
-    /// reach: small variants cut out whole, larger ones drawn by their outline of holes.
+    /// A motif cut out of a full board: the dense version of a figure, for the counts a figure
+    /// alone does not reach. The hole sits in the board's middle; the design script shifts it.
     /// </summary>
-    public static Figure Carved(Figure figure) => new("Carved " + figure.Name, figure.Family, () =>
-        figure.Variants.Where(v => v.Count <= 32 && Inside(v, 2, 7, 2, 15)).Select(v => v.Inverse())
-            .Concat(figure.Variants.Where(v => v.Count >= 16).Select(v => v.Outline().Inverse()))
-            .Concat(figure.Variants.Where(v => v.Count >= 24).Select(v => v.Outline().Dotted().Inverse())));
+    public static Figure Carved(Figure motif) => new("Carved " + motif.Name, motif.Family, () =>
+        motif.Variants.Where(v => Inside(v, 2, 7, 2, 15)).Select(v => v.Inverse()), trimOnly: true);
+
+    /// <summary>Two of a motif cut out side by side, the right one the mirror image of the left.</summary>
+    public static Figure CarvedPair(Figure motif) => new("Twin " + motif.Name, motif.Family, () =>
+        motif.Variants.Select(v => new[] { 4, 5, 3 }.Select(apart => Pair(v, apart)).FirstOrDefault(p => p != null))
+            .Where(v => v != null && Inside(v, 2, 7, 2, 15)).Select(v => v!.Inverse()), trimOnly: true);
+
+    /// <summary>A figure drawn by a channel of holes round its edge in a full board: a large heart drawn in the tiles.</summary>
+    public static Figure Traced(Figure figure) => new("Traced " + figure.Name, figure.Family, () =>
+        figure.Variants.Where(v => v.Count >= 30 && Inside(v, 2, 7, 2, 15)).Select(v => v.Outline().Inverse()), trimOnly: true);
+
+    /// <summary>
+    /// Edges a board cut out of a full one may take off besides its figure: cut corners, notches
+    /// in the middle of its sides, battlements, an arch. Each is symmetric both ways, or left to
+    /// right, so it frames the figure rather than draws another.
+    /// </summary>
+    public static readonly IReadOnlyList<Mask> Edges = new[]
+    {
+        Edge("#..............#", "................", "................", "................", "................", "................", "................", "#..............#"),
+        Edge("##............##", "#..............#", "................", "................", "................", "................", "#..............#", "##............##"),
+        Edge(".......##.......", "................", "................", "................", "................", "................", "................", ".......##......."),
+        Edge("................", "................", "................", "#..............#", "#..............#", "................", "................", "................"),
+        Edge("..##..##..##..##", "................", "................", "................", "................", "................", "................", "................"),
+        Edge("................", "................", "................", "................", "................", "................", "................", "......####......"),
+        Edge("###..........###", "#..............#", "................", "................", "................", "................", "................", "................"),
+        Edge("#..............#", "................", "................", "#..............#", "#..............#", "................", "................", "#..............#"),
+        Edge("......####......", "................", "................", "................", "................", "................", "................", "......####......"),
+    };
+
+    private static Mask Edge(params string[] rowsTopDown) => Mask.Picture(rowsTopDown);
+
+    /// <summary>Figures whose outline reads as a closed line when traced in holes.</summary>
+    public static bool Traceable(Figure figure) =>
+        figure == Heart || figure == Diamond || figure == Pillow || figure == Octagon || figure == Cross || figure == Star || figure == Tree || figure == House || figure == Cup;
+
+    /// <summary>The motif moved <paramref name="apart"/> columns to the left, with its mirror image on the right; null when the two would touch.</summary>
+    private static Mask? Pair(Mask motif, int apart)
+    {
+        var left = motif.Shift(0, -apart);
+        if (left.Count != motif.Count || left.Bounds is not var (_, _, _, last) || last >= 8) return null;
+        return left.Union(left.MirrorLeftRight());
+    }
 
     /// <summary>The board's outer ring of cells, one thick.</summary>
     public static readonly Mask Border = Mask.From((r, c) => r == 1 || r == 8 || c == 1 || c == 16);

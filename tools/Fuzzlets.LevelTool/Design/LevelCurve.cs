@@ -5,12 +5,12 @@ using Fuzzlets.Game.Storage;
 namespace Fuzzlets.LevelTool.Design;
 
 /// <summary>
-/// The plan of the level set: for each level number the figure's size and the mechanics, by the
-/// curve of the design notes. Mission mode introduced every mechanic by level 70 (hand-made); from
+/// The plan of the level set: for each level number the figure's size and the mechanics, and
+/// the difficulty aimed at. Mission mode introduced every mechanic by level 70 (hand-made); from
 /// 71 the freezing clocks are combined with the others one at a time, and from 81 each block of
 /// ten levels has one theme combining mechanics, its levels growing in size and in how much of
 /// each mechanic they use. Classic mode deals full, dense boards from the start and brings the
-/// mechanics in gradually.
+/// mechanics in gradually, then takes the same themes in an order of its own.
 /// </summary>
 public static class LevelCurve
 {
@@ -18,7 +18,7 @@ public static class LevelCurve
     public const int FirstGeneratedClassic = 4;
     public const int LastLevel = DealRules.LastTableLevel;
 
-    /// <summary>The themes of the blocks of ten from level 81, in order.</summary>
+    /// <summary>The themes of the blocks of ten from level 81.</summary>
     public static readonly string[] Themes =
     {
         "Stone Garden", "Warehouse", "Vault", "Frozen River", "Clockwork", "Cold Lock", "Whirlpool",
@@ -26,15 +26,66 @@ public static class LevelCurve
     };
 
     /// <summary>
+    /// The order the themes come in from level 81, by mode (indices into <see cref="Themes"/>).
+    /// Each tab of thirty levels opens with a theme that plays easy on the mode's boards (the
+    /// tab's breather) and ends with one that plays hard, so the boards can keep growing while
+    /// the difficulty climbs tab by tab; how hard a theme plays comes from the design script's
+    /// own play of its designs. The finale ends both modes.
+    /// </summary>
+    public static readonly int[] MissionThemeOrder = { 3, 5, 1, 0, 9, 11, 4, 6, 2, 8, 7, 10, 12 };
+
+    public static readonly int[] ClassicThemeOrder = { 0, 1, 2, 4, 6, 5, 10, 11, 8, 3, 9, 7, 12 };
+
+    /// <summary>The theme (an index into <see cref="Themes"/>) of a level from 81.</summary>
+    public static int ThemeOf(int mode, int n) => (mode == LevelData.ModeClassic ? ClassicThemeOrder : MissionThemeOrder)[(n - 81) / 10];
+
+    /// <summary>
     /// Cells of the board (8 x 16) a level keeps free of tiles and mechanics. A board with no
     /// room left gets stuck in many deals: the few tiles at its edge rarely hold a pair. Classic
-    /// boards keep more room when nothing slides, as their tiles never move into the room made;
-    /// mission boards keep a little less, so that the large late boards still grow from block
-    /// to block.
+    /// boards keep more room when nothing slides, as their tiles never move into the room made.
+    /// The room is also what shows a dense board's figure: a dozen holes draw a small heart or a
+    /// diamond in it, fewer read as noise. Mission boards, with fewer kinds, keep a little less,
+    /// so that its late boards still grow from block to block.
     /// </summary>
     public const int MissionFreeCells = 8;
-    public const int ClassicFreeCells = 10;
+    public const int ClassicFreeCells = 12;
     public const int ClassicStillFreeCells = 16;
+
+    /// <summary>Tiles a classic level deals at the fewest: its boards are dense from the first.</summary>
+    public const int ClassicFewestTiles = 96;
+
+    /// <summary>Levels in a tab of the level grid; the first levels of each tab after the first are a planned breather.</summary>
+    public const int TabLevels = 30;
+
+    /// <summary>
+    /// The difficulty (<see cref="Analysis.LevelFigures.Difficulty"/>) the curve asks of each
+    /// block of ten levels, by mode. It climbs through each tab of thirty and from tab to tab;
+    /// the first block of each tab after the first is the planned breather, a little below the
+    /// block before it. The hand-made mission levels (1 to 70) and classic 1 to 3 are drawn to it
+    /// by hand; the design script ships, of the designs it finds for a level, the one nearest it.
+    /// The values are what the themes can reach on each mode's boards (the design script's own
+    /// play of their designs), so that each block can be a step above the one before.
+    /// </summary>
+    private static readonly double[] _missionBlocks =
+    {
+        11.3, 14.8, 17.2, 17.0, 18.5, 21.0, 19.0, 20.8, 22.6, 20.0, 22.0, 24.0, 21.5, 23.5, 25.5, 23.0, 25.0, 27.0, 24.5, 26.5, 28.5,
+    };
+
+    private static readonly double[] _classicBlocks =
+    {
+        16.0, 18.0, 20.0, 17.5, 19.5, 21.5, 19.0, 21.0, 23.0, 20.5, 22.5, 24.5, 22.0, 24.0, 26.0, 23.5, 25.5, 27.5, 25.0, 27.0, 29.0,
+    };
+
+    /// <summary>How much the curve climbs from one level to the next within a block.</summary>
+    public const double WithinBlock = 0.1;
+
+    /// <summary>The difficulty the curve asks of a level: its block's, a little less early in the block and a little more late.</summary>
+    public static double TargetDifficulty(int mode, int n)
+    {
+        var blocks = mode == LevelData.ModeClassic ? _classicBlocks : _missionBlocks;
+        var level = Math.Clamp(n, 1, LastLevel);
+        return blocks[(level - 1) / 10] + WithinBlock * ((level - 1) % 10 - 4.5);
+    }
 
     public static Recipe Mission(int n)
     {
@@ -46,10 +97,9 @@ public static class LevelCurve
         }
         else
         {
-            int block = (n - 81) / 10, i = (n - 81) % 10;
-            // Each block starts a little below where the last one ended: a breather, then a climb.
-            r.Tiles = (int)Math.Round(70 + block * 3.4 + i * 1.8);
-            Theme(r, block, i, false);
+            // The boards grow steadily; the themes' mechanics grow within each block.
+            r.Tiles = (int)Math.Round(98 + (n - 81) * 0.1);
+            Theme(r, ThemeOf(r.Mode, n), (n - 81) % 10, false);
         }
         r.FitTiles(MissionFreeCells);
         return r;
@@ -58,9 +108,9 @@ public static class LevelCurve
     public static Recipe Classic(int n)
     {
         if (n < FirstGeneratedClassic || n > LastLevel) throw new ArgumentOutOfRangeException(nameof(n), n, "classic levels 4 to 210 are generated");
-        var r = new Recipe { Mode = LevelData.ModeClassic, Number = n, Dense = true, FigureTurn = n * 17 + 5 };
+        var r = new Recipe { Mode = LevelData.ModeClassic, Number = n, Dense = true, FigureTurn = n * 17 + 5, FewestTiles = ClassicFewestTiles };
         var i = n % 10;
-        r.Tiles = (int)Math.Round(98 + (n - 4) * 20.0 / 206 + i * 0.8);
+        r.Tiles = (int)Math.Round(101 + (n - 4) * 20.0 / 206);
         var q = i / 9.0;
         switch (n)
         {
@@ -101,7 +151,7 @@ public static class LevelCurve
                 r.SlideDirection = WholeDirection(i);
                 break;
             default:
-                Theme(r, (n - 81) / 10, (n - 81) % 10, true);
+                Theme(r, ThemeOf(r.Mode, n), (n - 81) % 10, true);
                 break;
         }
         r.FitTiles(r.Slide == SlidePattern.None ? ClassicStillFreeCells : ClassicFreeCells);
@@ -112,7 +162,7 @@ public static class LevelCurve
     private static void FrostClocks(Recipe r, int i)
     {
         r.Theme = "Frost Clock";
-        r.Tiles = 60 + i * 3;
+        r.Tiles = 84 + i * 2;
         r.Generators.Add(Clock(r.Number, 0));
         switch (i)
         {
@@ -129,12 +179,12 @@ public static class LevelCurve
     }
 
     /// <summary>The themes of the blocks from level 81; <paramref name="i"/> is the level's place in its block (0 to 9).</summary>
-    private static void Theme(Recipe r, int block, int i, bool dense)
+    private static void Theme(Recipe r, int theme, int i, bool dense)
     {
         var q = i / 9.0;
-        r.Theme = Themes[block];
+        r.Theme = Themes[theme];
         var n = r.Number;
-        switch (block)
+        switch (theme)
         {
             case 0:
                 r.Stones = Even(2 + 4 * q);
@@ -207,10 +257,13 @@ public static class LevelCurve
             default:
                 r.Stones = 2;
                 r.Crates = 2;
-                r.Locked = Even(2 + 2 * q);
-                r.Ice = Even(2 + 2 * q);
+                // Locks on a dense board cost the finale more deals than they add to its play: none there, more ice.
+                r.Locked = dense ? 0 : Even(2 + 2 * q);
+                r.Ice = Even(2 + 2 * q) + (dense ? 2 : 0);
                 r.Generators.Add(Clock(n, 0));
-                r.Slide = i % 3 == 0 ? SlidePattern.Whole : i % 3 == 1 ? SlidePattern.Apart : SlidePattern.TopAndBottom;
+                // The dense finale packs its whole board more often: there the halves play too easy for a last tab.
+                r.Slide = dense ? (i % 3 == 2 ? SlidePattern.Apart : SlidePattern.Whole)
+                    : i % 3 == 0 ? SlidePattern.Whole : i % 3 == 1 ? SlidePattern.Apart : SlidePattern.TopAndBottom;
                 r.SlideDirection = WholeDirection(i);
                 break;
         }

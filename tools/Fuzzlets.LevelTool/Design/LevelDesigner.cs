@@ -1,6 +1,7 @@
 using Fuzzlets.Game.Config;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.Game.Storage;
+using Fuzzlets.LevelTool.Analysis;
 
 namespace Fuzzlets.LevelTool.Design;
 
@@ -16,7 +17,32 @@ public sealed class LevelDesigner
     public const ulong DefaultSeed = 20240607;
     public const int Attempts = 24;
 
-    private static readonly Dictionary<string, Figure> _derived = new();
+    /// <summary>Attempts a level may take in all, while it looks for designs to choose from.</summary>
+    public const int MaxAttempts = 200;
+
+    /// <summary>Designs judged side by side at a time.</summary>
+    public const int JudgedTogether = 8;
+
+    /// <summary>
+    /// How far a figure may be moved from where the library draws it: the holes of a board cut
+    /// out of a full one, the figure itself otherwise. Shifts to the left mirror those to the
+    /// right of a symmetric figure, which a player would not tell apart, so few are asked.
+    /// </summary>
+    private static readonly (int Rows, int Columns)[] _moves =
+    {
+        (0, 0), (0, 2), (1, 0), (1, 2), (0, 4), (-1, 0), (-1, 2), (0, 1), (1, 1), (-1, 1), (0, 3), (1, 3), (-1, 3), (1, 4), (-1, 4), (0, 5),
+        (1, -2), (-1, -2), (0, -3), (1, 5), (-1, 5),
+    };
+
+    private static readonly Lazy<IReadOnlyList<Figure>> _dense = new(() =>
+        Figures.Motifs.Select(Figures.Carved)
+            .Concat(Figures.Motifs.Select(Figures.CarvedPair))
+            .Concat(Figures.All.Where(Figures.Traceable).Select(Figures.Traced))
+            .Concat(Figures.All)
+            .Where(f => f.Variants.Count > 0).ToList());
+
+    private static readonly Lazy<IReadOnlyList<Figure>> _framed = new(() =>
+        Figures.All.Where(f => f.Family != FigureFamily.Frame).Select(Figures.Framed).Where(f => f.Variants.Count > 0).ToList());
 
     private readonly ulong _seed;
     private readonly ILevelJudge _judge;
@@ -31,43 +57,108 @@ public sealed class LevelDesigner
     public sealed record Outcome(LevelSketch Sketch, LevelJudgement Judgement, int Attempt);
 
     /// <summary>
+    /// The designs of a level to choose from (<see cref="Candidates"/>): those the judge kept, in
+    /// attempt order, the rejected one that came nearest, and where the search stopped.
+    /// </summary>
+    public sealed record Choices(IReadOnlyList<Outcome> Kept, Outcome? Nearest, int NextAttempt);
+
+    /// <summary>
     /// Designs the level of <paramref name="recipe"/>: attempt after attempt, each with a seed of
     /// its own, until the judge keeps one; when it keeps none, the attempt it found nearest
     /// (with its note saying so). Fails only when no attempt makes a level that loads.
     /// </summary>
     public Outcome Design(Recipe recipe)
     {
-        var notes = new List<string>();
+        var choices = Candidates(recipe, 1, 0, Attempts, together: 1);
+        if (choices.Kept.Count > 0) return choices.Kept[0];
+        if (choices.Nearest != null) return choices.Nearest;
+        throw new InvalidOperationException($"{LevelData.Describe(recipe.Mode, recipe.Number)} could not be designed in {Attempts} attempts");
+    }
+
+    /// <summary>
+    /// Designs of the level to choose from: attempts <paramref name="first"/> to
+    /// <paramref name="last"/> - 1 in order, each board at least <see cref="LevelSetVariety.NearCells"/>
+    /// cells from every board drawn before it for the level (one like another adds no choice) and
+    /// taken by <paramref name="fits"/> (asked before the judge, so a board that would repeat
+    /// another level's costs nothing), until the judge has kept <paramref name="wanted"/>. Each
+    /// kept design is timed by the judge's play; when none is kept, the nearest is, with a note.
+    /// The judge is asked about <paramref name="together"/> designs at a time, side by side (one
+    /// at a time for a judge that keeps count of its calls).
+    /// </summary>
+    public Choices Candidates(Recipe recipe, int wanted, int first, int last, Func<LevelSketch, bool>? fits = null, int together = JudgedTogether)
+    {
+        var kept = new List<Outcome>();
+        var seen = new List<LevelOutline>();
+        var batch = new List<(int Attempt, LevelSketch Sketch, LevelData Data)>();
         Outcome? nearest = null;
-        for (var attempt = 0; attempt < Attempts; attempt++)
+        var attempt = first;
+        while (attempt < last && kept.Count < wanted)
         {
-            var random = DesignRandom.For(_seed, recipe.Mode, recipe.Number, attempt);
-            var sketch = Sketch(recipe, random, attempt);
-            if (sketch == null) continue;
-            // Times from the size alone first, so the judge sees the level as it would ship.
-            LevelTiming.Apply(sketch, LevelJudgement.Keep);
-            var text = sketch.ToJson();
-            var loaded = LevelData.Parse(text, recipe.Mode, recipe.Number);
-            if (!loaded.Ok)
+            // Boards are drawn one after another (each is held against those before it), then
+            // judged a batch at a time side by side; the batch is the same on every machine, so the
+            // designs kept are too.
+            batch.Clear();
+            for (; attempt < last && batch.Count < together; attempt++)
             {
-                notes.Add(loaded.Error);
-                continue;
+                var sketch = Sketch(Variant(recipe, attempt), DesignRandom.For(_seed, recipe.Mode, recipe.Number, attempt), attempt);
+                if (sketch == null) continue;
+                var outline = LevelOutline.Of(sketch.Shape, sketch.Stones);
+                if (seen.Any(o => o.Distance(outline) < LevelSetVariety.NearCells)) continue;
+                if (fits != null && !fits(sketch)) continue;
+                seen.Add(outline);
+                // Times from the size alone first, so the judge sees the level as it would ship.
+                LevelTiming.Apply(sketch, LevelJudgement.Keep);
+                var loaded = LevelData.Parse(sketch.ToJson(), recipe.Mode, recipe.Number);
+                if (loaded.Ok) batch.Add((attempt, sketch, loaded.Data));
             }
-            var judgement = _judge.Judge(loaded.Data, recipe.Mode, recipe.Number);
-            if (!judgement.Accept)
+            var verdicts = new LevelJudgement[batch.Count];
+            if (batch.Count == 1) verdicts[0] = _judge.Judge(batch[0].Data, recipe.Mode, recipe.Number);
+            else Parallel.For(0, batch.Count, i => verdicts[i] = _judge.Judge(batch[i].Data, recipe.Mode, recipe.Number));
+            for (var i = 0; i < batch.Count && kept.Count < wanted; i++)
             {
-                notes.Add(judgement.Note);
-                if (nearest == null || judgement.Score > nearest.Judgement.Score) nearest = new Outcome(sketch, judgement, attempt);
-                continue;
+                var outcome = new Outcome(batch[i].Sketch, verdicts[i], batch[i].Attempt);
+                if (verdicts[i].Accept) kept.Add(Timed(outcome));
+                else if (nearest == null || verdicts[i].Score > nearest.Judgement.Score) nearest = outcome;
             }
-            return Timed(new Outcome(sketch, judgement, attempt));
         }
-        if (nearest != null)
+        if (kept.Count == 0 && nearest != null)
         {
-            var kept = nearest.Judgement with { Note = $"no attempt of {Attempts} was kept; the nearest: {nearest.Judgement.Note}" };
-            return Timed(nearest with { Judgement = kept });
+            var note = nearest.Judgement with { Note = $"no attempt of {attempt - first} was kept; the nearest: {nearest.Judgement.Note}" };
+            nearest = Timed(nearest with { Judgement = note });
         }
-        throw new InvalidOperationException($"{LevelData.Describe(recipe.Mode, recipe.Number)} could not be designed in {Attempts} attempts: {string.Join(" | ", notes.Distinct())}");
+        return new Choices(kept, nearest, attempt);
+    }
+
+    /// <summary>
+    /// Tiles the attempts of a classic level take from the curve's count, in turn. Classic boards
+    /// start near full, so only fewer: a board with more room plays easier, and the designs of a
+    /// level span a range of difficulty to choose from.
+    /// </summary>
+    private static readonly int[] _classicTileSteps = { 0, -8, 0, -16 };
+
+    /// <summary>
+    /// How the sliding rectangles of a level that slides may be laid out instead of its theme's
+    /// way, every other attempt: how tiles pack changes how a level plays more than anything else
+    /// about it (a whole board packing down plays hardest, halves sliding up and down or belts
+    /// of rows easiest), so its designs span a range of difficulty to choose from.
+    /// </summary>
+    private static readonly SlidePattern[] _slides =
+    {
+        SlidePattern.Whole, SlidePattern.Apart, SlidePattern.Together, SlidePattern.TopAndBottom, SlidePattern.Pinwheel, SlidePattern.Belts,
+    };
+
+    /// <summary>The recipe of an attempt: the level's own, or, on later attempts, with fewer tiles or the slides laid out another way.</summary>
+    private static Recipe Variant(Recipe recipe, int attempt)
+    {
+        var r = recipe;
+        if (r.Slide != SlidePattern.None && attempt % 2 == 1)
+        {
+            var others = _slides.Where(p => p != r.Slide).ToArray();
+            var slide = others[attempt / 2 % others.Length];
+            r = r.WithSlide(slide, attempt / 2 % 2 == 0 ? Const.DirectionDown : Const.DirectionUP);
+        }
+        var step = r.Mode == LevelData.ModeClassic ? _classicTileSteps[attempt / 2 % _classicTileSteps.Length] : 0;
+        return step == 0 ? r : r.WithTiles(recipe.Tiles + step);
     }
 
     private static Outcome Timed(Outcome outcome)
@@ -79,9 +170,10 @@ public sealed class LevelDesigner
         return outcome;
     }
 
-    private static LevelSketch? Sketch(Recipe recipe, DesignRandom random, int attempt)
+    /// <summary>One attempt's drawing of the level, or null when the attempt draws nothing that fits.</summary>
+    public static LevelSketch? Sketch(Recipe recipe, DesignRandom random, int attempt)
     {
-        var (figure, variant) = PickFigure(recipe, attempt);
+        if (PickFigure(recipe, attempt, random) is not var (figure, variant)) return null;
         var mask = MaskFitter.Fit(variant, recipe.FigureCells, random);
         var s = new LevelSketch { Mode = recipe.Mode, Number = recipe.Number };
         foreach (var (r, c) in mask.Cells) s.Shape[r, c] = 1;
@@ -96,6 +188,10 @@ public sealed class LevelDesigner
         s.Crates.AddRange(placer.Place(recipe.Crates, placer.CanBlock));
         PlaceFixed(s, placer, recipe);
         s.Ice.AddRange(placer.Place(recipe.Ice, placer.CanFreeze));
+        // A board with no room for a mechanic its recipe asks for would not be of its theme.
+        if ((recipe.Locked > 0 && s.Locked == 0) || (recipe.Stones > 0 && s.Stones.Count == 0) || (recipe.Crates > 0 && s.Crates.Count == 0) ||
+            (recipe.FixedPairs > 0 && s.Fixed.Count == 0) || (recipe.Ice > 0 && s.Ice.Count == 0))
+            return null;
 
         // Mechanics that found no room leave their cells to the dealer: bring the count back.
         if (s.TilesToDeal != recipe.Tiles)
@@ -119,43 +215,88 @@ public sealed class LevelDesigner
     }
 
     /// <summary>
-    /// A figure of the library with a variant near the count the level needs: among all that come
-    /// near enough, the level's turn picks one, so the figures go round the whole library. Dense
-    /// levels look among the carved versions first, then the framed ones; others among the plain
-    /// figures first.
+    /// The figure of an attempt, among those that come near the count the level needs, and how
+    /// far it is moved (<see cref="_moves"/>). Dense levels take boards cut out of a full one and
+    /// the large figures, framed ones next; others plain figures first, then framed, then
+    /// cut-out boards. Null when the attempt's move does not fit the board.
     /// </summary>
-    private static (Figure Figure, Mask Variant) PickFigure(Recipe recipe, int attempt)
+    private static (Figure Figure, Mask Variant)? PickFigure(Recipe recipe, int attempt, DesignRandom random)
     {
         var cells = recipe.FigureCells;
-        var carved = Figures.All.Where(Figures.Carvable).Select(f => Derived("Carved", f));
-        var framed = Figures.All.Where(f => f.Family != FigureFamily.Frame).Select(f => Derived("Framed", f));
-        var groups = recipe.Dense || cells > 100
-            ? new[] { carved, framed, Figures.All }
-            : new[] { Figures.All, framed, carved };
+        var dense = recipe.Dense || cells > 100;
+        // Few plain figures come near a hundred cells, and they fill the board's width, so
+        // there is no moving them: large boards may be cut out of a full one too.
+        var groups = dense ? new[] { _dense.Value, _framed.Value }
+            : cells >= LargeBoard ? new[] { Figures.All.Concat(_dense.Value).Distinct().ToList(), _framed.Value }
+            : new[] { Figures.All, _framed.Value, _dense.Value };
+        var tolerance = Tolerance(cells);
         foreach (var group in groups)
         {
-            var near = group.Where(f => f.Variants.Count > 0 && Math.Abs(f.Nearest(cells).Count - cells) <= Tolerance(cells)).ToList();
+            var near = group.Where(f => f.Near(cells, tolerance).Any()).ToList();
             if (near.Count == 0) continue;
-            var f = near[(recipe.FigureTurn + attempt) % near.Count];
-            return (f, f.Nearest(cells));
+            // The first attempt takes the level's turn of the library, where the library has it,
+            // its nearest variant; later ones draw a figure, a variant and a move (a third of them
+            // none), so that the designs of a level differ and levels of one size do not all
+            // offer the same boards.
+            var figure = near[attempt == 0 ? recipe.FigureTurn % near.Count : random.Next(near.Count)];
+            var variants = figure.Near(cells, tolerance).ToList();
+            var variant = (attempt == 0 ? variants[0] : variants[random.Next(variants.Count)]).Copy();
+            var move = attempt == 0 || random.Next(3) == 0 ? 0 : random.Next(_moves.Length);
+            var moved = Moved(variant, _moves[move]);
+            if (moved == null) return null;
+            return (figure, figure.TrimOnly && attempt > 0 ? Edged(moved, cells, random) : moved);
         }
-        var closest = groups.SelectMany(g => g).Where(f => f.Variants.Count > 0).OrderBy(f => Math.Abs(f.Nearest(cells).Count - cells)).First();
-        return (closest, closest.Nearest(cells));
+        return null;
     }
+
+    /// <summary>
+    /// The figure shifted, where it still fits: a board mostly full moves its holes (and keeps
+    /// them off the board's edge when they were), any other its cells. Null when it does not fit.
+    /// </summary>
+    private static Mask? Moved(Mask variant, (int Rows, int Columns) move)
+    {
+        if (move == (0, 0)) return variant;
+        if (variant.Count * 2 <= Mask.InnerCount)
+        {
+            var shifted = variant.Shift(move.Rows, move.Columns);
+            return shifted.Count == variant.Count ? shifted : null;
+        }
+        var holes = variant.Inverse();
+        var moved = holes.Shift(move.Rows, move.Columns);
+        if (moved.Count != holes.Count) return null;
+        if (Within(holes, 2, 7, 2, 15) && !Within(moved, 2, 7, 2, 15)) return null;
+        return moved.Inverse();
+    }
+
+    /// <summary>
+    /// A board cut out of a full one with one of the <see cref="Figures.Edges"/> taken off too,
+    /// drawn from those that leave it at least <paramref name="cells"/> cells and keep off its
+    /// holes; or as it was, a third of the time or when none does.
+    /// </summary>
+    private static Mask Edged(Mask board, int cells, DesignRandom random)
+    {
+        var holes = board.Inverse();
+        var fitting = Figures.Edges.Where(e => board.Count - e.Count >= cells && !e.Cells.Any(p => Touches(holes, p.R, p.C))).ToList();
+        if (fitting.Count == 0 || random.Next(3) == 0) return board;
+        return board.Minus(fitting[random.Next(fitting.Count)]);
+    }
+
+    private static bool Touches(Mask m, int r, int c)
+    {
+        for (var dr = -1; dr <= 1; dr++)
+        for (var dc = -1; dc <= 1; dc++)
+            if (m[r + dr, c + dc]) return true;
+        return false;
+    }
+
+    private static bool Within(Mask m, int r0, int r1, int c0, int c1) =>
+        m.Bounds is not var (a, b, c, d) || (a >= r0 && b <= r1 && c >= c0 && d <= c1);
+
+    /// <summary>Figure cells from which a board that is not dense may be cut out of a full one too.</summary>
+    public const int LargeBoard = 84;
 
     /// <summary>How far a figure may be from the count it is fitted to and still look like itself.</summary>
     private static int Tolerance(int cells) => Math.Max(4, cells / 10);
-
-    private static Figure Derived(string how, Figure basic)
-    {
-        var key = how + " " + basic.Name;
-        lock (_derived)
-        {
-            if (!_derived.TryGetValue(key, out var f))
-                _derived[key] = f = how == "Carved" ? Figures.Carved(basic) : Figures.Framed(basic);
-            return f;
-        }
-    }
 
     private static void PlaceFixed(LevelSketch s, Placer placer, Recipe recipe)
     {
@@ -213,13 +354,7 @@ public sealed class LevelDesigner
         }
     }
 
-    private static void AddRewards(LevelSketch s)
-    {
-        s.Rewards.Add(new RewardData(Const.RewardHint, 1, 0, 20, 40, 60));
-        s.Rewards.Add(new RewardData(Const.RewardEnergy, 1, 0, 0, 30, 60));
-        // The last level of each block of ten may give a shuffle as well.
-        if (s.Number % 10 == 0) s.Rewards.Add(new RewardData(Const.RewardRandom, 1, 0, 10, 30, 60));
-    }
+    private static void AddRewards(LevelSketch s) => s.Rewards.AddRange(RewardCurve.For(s.Mode, s.Number));
 
     private static string Name(Figure figure, Mask mask, Recipe recipe)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Fuzzlets.Game.Boards;
 using Fuzzlets.Game.Levels;
 using Fuzzlets.LevelTool.Analysis;
+using Fuzzlets.LevelTool.Levels;
 
 namespace Fuzzlets.LevelTool.Design;
 
@@ -15,6 +16,12 @@ namespace Fuzzlets.LevelTool.Design;
 /// <param name="Score">How near a rejected design came (higher is nearer); when every attempt is rejected, the designer keeps the one that scored best.</param>
 public sealed record LevelJudgement(bool Accept, double TimeFactor, string Note, double Score = 0)
 {
+    /// <summary>Star limits and time limit from the play of the judged deals, when the judge played them.</summary>
+    public StarTimes? Times { get; init; }
+
+    /// <summary>The difficulty of the analysis (<see cref="LevelFigures.Difficulty"/>) over the judged deals; NaN when the judge did not play them.</summary>
+    public double Difficulty { get; init; } = double.NaN;
+
     public static readonly LevelJudgement Keep = new(true, 1, "");
 }
 
@@ -70,7 +77,7 @@ public sealed class SolverJudge : ILevelJudge
 
     /// <summary>Deals that must be solved out of <see cref="DefaultDeals"/> (or the count given).</summary>
     public int Needed(int mode, int number) =>
-        (int)Math.Ceiling(_deals * Math.Min(100, AnalysisTargets.For(mode, number) + _margin) / 100 - 1e-9);
+        (int)Math.Ceiling(_deals * Math.Min(100, Math.Max(AnalysisTargets.DesignPercent, AnalysisTargets.For(mode, number) + _margin)) / 100 - 1e-9);
 
     public LevelJudgement Judge(LevelData level, int mode, int number)
     {
@@ -78,8 +85,12 @@ public sealed class SolverJudge : ILevelJudge
         var input = new LevelToAnalyse(new LevelInput("", mode, number), level, kinds);
         var need = Needed(mode, number);
         var (board, solver) = _tools.Value;
-        int solved = 0, failed = 0;
+        int solved = 0, unsolved = 0, undecided = 0;
         var moves = 0.0;
+        var seconds = new List<double>();
+        // Every deal is played, not only until enough are cleared: the difficulty and the times
+        // are measured on all of them. A deal the solver cannot decide counts against the level
+        // here, so a kept level is sure of its share.
         for (var d = 0; d < _deals; d++)
         {
             var result = LevelAnalyser.PlayDeal(input, _seed, d, board, solver);
@@ -87,15 +98,36 @@ public sealed class SolverJudge : ILevelJudge
             {
                 solved++;
                 moves += result.MeanMovesAvailable;
+                foreach (var player in PlayerModel.Players) seconds.Add(PlayerModel.Seconds(result, player));
             }
-            else failed++;
-            if (solved >= need) break;
+            else if (result.Verdict == SolveVerdict.Unsolved) unsolved++;
+            else undecided++;
+            var failed = unsolved + undecided;
             if (failed > _deals - need)
                 return new LevelJudgement(false, 1, $"the solver cleared {solved} of {solved + failed} deals, {need} of {_deals} wanted", (double)solved / (solved + failed));
         }
         var mean = solved == 0 ? ReferenceMoves : moves / solved;
-        var factor = TimeFactorFor(mean);
-        return new LevelJudgement(true, factor, $"{mean.ToString("0.0", CultureInfo.InvariantCulture)} moves open along the solutions, times x{factor.ToString("0.00", CultureInfo.InvariantCulture)}");
+        seconds.Sort();
+        var times = StarTimes.From(seconds);
+        var difficulty = 10 * PlayerModel.Quantile(seconds, 0.5) / LevelAnalyser.MatchesOf(level) * (solved + unsolved) / solved;
+        var note = string.Create(CultureInfo.InvariantCulture, $"{mean:0.0} moves open along the solutions, {solved} of {solved + unsolved + undecided} deals cleared, {times}, difficulty {difficulty:0.0}");
+        return new LevelJudgement(true, 1, note) { Times = times, Difficulty = difficulty };
+    }
+
+    /// <summary>Times a level by its play: the star limits and the time limit of <see cref="StarTimes"/>.</summary>
+    public StarTimes? Time(LevelData level, int mode, int number)
+    {
+        var input = new LevelToAnalyse(new LevelInput("", mode, number), level, LevelFiles.KindsFor(mode, number));
+        var (board, solver) = _tools.Value;
+        var seconds = new List<double>();
+        for (var d = 0; d < _deals; d++)
+        {
+            var result = LevelAnalyser.PlayDeal(input, _seed, d, board, solver);
+            if (result.Verdict != SolveVerdict.Solved) continue;
+            foreach (var player in PlayerModel.Players) seconds.Add(PlayerModel.Seconds(result, player));
+        }
+        seconds.Sort();
+        return seconds.Count == 0 ? null : StarTimes.From(seconds);
     }
 
     /// <summary>The moves a board usually offers along a solution; a level offering that many keeps the times of its size.</summary>

@@ -40,6 +40,15 @@ public static class LevelTiming
 
     public static void Apply(LevelSketch s, LevelJudgement judgement)
     {
+        if (judgement.Times is { } played)
+        {
+            // The judge played the level: its times come from that play.
+            s.TimeStar3 = played.Star3;
+            s.TimeStar2 = played.Star2;
+            s.TimeStar1 = played.Star1;
+            s.TimeDead = played.Dead;
+            return;
+        }
         var good = LimitPerMatch(s.Mode, s.Number) / Limit;
         var star3 = Math.Max(10, (int)Math.Round(s.Matches * good * MechanicsFactor(s) * judgement.TimeFactor));
         s.TimeStar3 = star3;

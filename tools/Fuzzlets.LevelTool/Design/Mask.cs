@@ -12,6 +12,9 @@ public sealed class Mask
     public const int Rows = GameConfig.MapStartRow;
     public const int Cols = GameConfig.MapStartCol;
 
+    /// <summary>Playable cells: the board less its rim.</summary>
+    public const int InnerCount = (Rows - 2) * (Cols - 2);
+
     private readonly bool[,] _cells = new bool[Rows, Cols];
 
     /// <summary>What the mask shows when its figure's name does not say it (the word of a letter figure).</summary>
@@ -97,9 +100,9 @@ public sealed class Mask
         return this;
     }
 
-    public Mask Minus(Mask other) => From((r, c) => this[r, c] && !other[r, c]);
+    public Mask Minus(Mask other) => Labelled(From((r, c) => this[r, c] && !other[r, c]), Label);
 
-    public Mask Shift(int dr, int dc) => From((r, c) => this[r - dr, c - dc]);
+    public Mask Shift(int dr, int dc) => Labelled(From((r, c) => this[r - dr, c - dc]), Label);
 
     public Mask MirrorLeftRight() => From((r, c) => this[r, MirrorColumn(c)]);
 
@@ -108,8 +111,6 @@ public sealed class Mask
     /// <summary>The cells of the mask with a side open to a cell it does not cover.</summary>
     public Mask Outline() => Labelled(From((r, c) => this[r, c] && Neighbours(r, c) < 4), Label);
 
-    /// <summary>Every other cell, in a pattern that keeps a symmetric mask symmetric: a dotted line of the figure.</summary>
-    public Mask Dotted() => Labelled(From((r, c) => this[r, c] && (r + (int)Math.Abs(c - 8.5)) % 2 == 0), Label);
 
     /// <summary>Covered neighbours of a cell, of the four beside it.</summary>
     public int Neighbours(int r, int c) =>

@@ -66,12 +66,54 @@ public sealed class Recipe
 
     public int Kinds => DealRules.Kinds(Mode, Number) ?? 0;
 
+    /// <summary>Cells the board keeps free (<see cref="FitTiles"/>).</summary>
+    public int FreeCells { get; private set; } = 2;
+
+    /// <summary>Tiles a level deals at the fewest (a classic board is dense from the start).</summary>
+    public int FewestTiles;
+
+    /// <summary>
+    /// The same recipe with <paramref name="scale"/> times its stones, crates, ice, locked tiles
+    /// and fixed pairs (in even numbers where they mirror), fitted again to the level's room.
+    /// </summary>
+    public Recipe Scaled(double scale)
+    {
+        var r = (Recipe)MemberwiseClone();
+        static int Even(double x) => (int)Math.Round(x / 2) * 2;
+        r.Stones = Even(Stones * scale);
+        r.Crates = Even(Crates * scale);
+        r.Ice = Even(Ice * scale);
+        r.Locked = Math.Min(Even(Locked * scale), Kinds);
+        r.FixedPairs = (int)Math.Round(FixedPairs * scale);
+        r.FitTiles(FreeCells);
+        return r;
+    }
+
+    /// <summary>The same recipe with its sliding rectangles laid out another way.</summary>
+    public Recipe WithSlide(SlidePattern slide, int direction)
+    {
+        var r = (Recipe)MemberwiseClone();
+        r.Slide = slide;
+        r.SlideDirection = direction;
+        return r;
+    }
+
+    /// <summary>The same recipe dealing about <paramref name="tiles"/> tiles, fitted to the level's window and room.</summary>
+    public Recipe WithTiles(int tiles)
+    {
+        var r = (Recipe)MemberwiseClone();
+        r.Tiles = Math.Max(tiles, FewestTiles);
+        r.FitTiles(FreeCells);
+        return r;
+    }
+
     /// <summary>
     /// Brings the tile count into the dealer's window for the level, even, and leaves room on the
     /// board for the mechanics and <paramref name="freeCells"/> cells more.
     /// </summary>
     public void FitTiles(int freeCells = 2)
     {
+        FreeCells = freeCells;
         var classic = Mode == LevelData.ModeClassic;
         var window = DealRules.Window(Kinds, classic);
         var most = Math.Min(window[^1].to, DealRules.MaxTiles - Extras - freeCells);

@@ -42,6 +42,23 @@ public sealed record LevelFile(string Path, int Mode, int Number)
     /// <summary>Loads the file as the game would load this level.</summary>
     public LevelLoadResult Load() => LevelData.ParseFile(Path, Mode, Number);
 
+    /// <summary>
+    /// The project's own level folder (content/Level of the repository the current folder or the
+    /// tool lies in), where the level files are edited; null outside a checkout.
+    /// </summary>
+    public static string? SourceRoot()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var level = System.IO.Path.Combine(dir.FullName, "content", "Level");
+                if (File.Exists(System.IO.Path.Combine(dir.FullName, "Fuzzlets.sln")) && Directory.Exists(level)) return level;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The shipped level folder of a mode, beside the tool.</summary>
     public static string ShippedFolder(int mode) =>
         System.IO.Path.Combine(Fuzzlets.Runtime.Resources.DefaultContentRoot, "Level", mode == LevelData.ModeClassic ? ClassicFolder : MissionFolder);

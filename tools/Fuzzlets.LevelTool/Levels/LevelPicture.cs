@@ -316,11 +316,9 @@ public sealed class LevelPicture
             var what = g.Type == Const.AutoGenFrozen ? "freezes a random tile" : "shows its clock, freezes nothing";
             lines.Add($"generator {i + 1}: {what}; waits {Secs(g.TimeWait)}, then a {Secs(g.TimeRun)} countdown over the tile (removing a tile at or beside it stops it)");
         }
-        if (_data.ListReward.Count > 0)
-        {
-            lines.Add("rewards: " + string.Join("; ", _data.ListReward.Select(r =>
-                $"{r.Number} {RewardName(r.Type)} (chance in 60 for 0/1/2/3 stars: {r.Probability0}/{r.Probability1}/{r.Probability2}/{r.Probability3})")));
-        }
+        // A line a reward: three of them on one line run off the picture.
+        foreach (var r in _data.ListReward)
+            lines.Add($"reward: {r.Number} {RewardName(r.Type)} (chance in 60 for 0/1/2/3 stars: {r.Probability0}/{r.Probability1}/{r.Probability2}/{r.Probability3})");
         return lines;
     }
 
