@@ -43,25 +43,40 @@ public sealed class TimeBar : Behaviour
         Refresh();
     }
 
+    /// <summary>Least distance between two star markers along the bar, so close limits do not hide each other.</summary>
+    public const float MarkerGap = 24f;
+
     public void SetTarget(float timeStar1, float timeStar2, float timeStar3)
     {
         this.TimeStar1 = timeStar1;
         this.TimeStar2 = timeStar2;
         this.TimeStar3 = timeStar3;
         ShowMarkers();
-        if (StartMarker == null || EndMarker == null) return;
-        Place("Star1", timeStar1);
-        Place("Star2", timeStar2);
-        Place("Star3", timeStar3);
+        if (StartMarker == null || EndMarker == null || TotalTime <= 0) return;
+        var s = StartMarker.AnchoredPosition;
+        var e = EndMarker.AnchoredPosition;
+        var length = Math.Abs(s.X - e.X);
+        var along = MarkerPlaces(length, timeStar1 / TotalTime, timeStar2 / TotalTime, timeStar3 / TotalTime);
+        var direction = Math.Sign(e.X - s.X);
+        for (var i = 0; i < 3; i++)
+        {
+            var m = Transform.Find("Star" + (i + 1))?.GameObject.GetComponent<RectTransform>();
+            if (m != null) m.AnchoredPosition = new Vector2(s.X + direction * along[i], s.Y);
+        }
     }
 
-    private void Place(string marker, float limit)
+    /// <summary>
+    /// Where the three markers sit along a bar of <paramref name="length"/>, from its start, for
+    /// limits given as shares of the clock: at their limits, moved apart to
+    /// <see cref="MarkerGap"/> where limits are close, in their order and within the bar.
+    /// </summary>
+    public static float[] MarkerPlaces(float length, params float[] shares)
     {
-        var m = Transform.Find(marker)?.GameObject.GetComponent<RectTransform>();
-        if (m == null || TotalTime <= 0) return;
-        var s = StartMarker!.AnchoredPosition;
-        var e = EndMarker!.AnchoredPosition;
-        m.AnchoredPosition = new Vector2(s.X - (s.X - e.X) * limit / TotalTime, s.Y);
+        var at = shares.Select(f => Math.Clamp(f, 0f, 1f) * length).ToArray();
+        for (var i = 1; i < at.Length; i++) at[i] = Math.Max(at[i], at[i - 1] + MarkerGap);
+        if (at[^1] > length) at[^1] = length;
+        for (var i = at.Length - 2; i >= 0; i--) at[i] = Math.Min(at[i], at[i + 1] - MarkerGap);
+        return at;
     }
 
     private void ShowMarkers()

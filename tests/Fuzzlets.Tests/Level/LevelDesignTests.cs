@@ -227,7 +227,7 @@ public class LevelDesignTests : IDisposable
         Assert.InRange(kept.Difficulty, 5, 30);
         // The times come from the play of the deals: three stars for the fastest tenth of the players.
         Assert.NotNull(kept.Times);
-        Assert.True(kept.Times!.Star3 < kept.Times.Star2 && kept.Times.Star2 < kept.Times.Star1 && kept.Times.Star1 < kept.Times.Dead);
+        Assert.True(kept.Times!.Star3 < kept.Times.Star2 && kept.Times.Star2 < kept.Times.Star1 && kept.Times.Star1 <= kept.Times.Dead);
         var verdict = judge.Judge(walled.Data, LevelData.ModeMission, 17);
 
         Assert.False(verdict.Accept);

@@ -98,7 +98,7 @@ public class ShippedLevelTests
         float[] limits = { d.TimeStar3, d.TimeStar2, d.TimeStar1, d.TimeDead };
         Assert.All(limits, v => Assert.Equal(Math.Round(v), v));
         Assert.True(d.TimeStar3 > 0);
-        Assert.True(d.TimeStar3 < d.TimeStar2 && d.TimeStar2 < d.TimeStar1 && d.TimeStar1 < d.TimeDead,
+        Assert.True(d.TimeStar3 < d.TimeStar2 && d.TimeStar2 < d.TimeStar1 && d.TimeStar1 <= d.TimeDead,
             $"limits out of order: {string.Join(", ", limits)}");
         Assert.True(d.TimeDead >= 60, $"time_dead {d.TimeDead} is under 60 s");
     }
