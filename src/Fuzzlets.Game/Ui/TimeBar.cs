@@ -68,13 +68,14 @@ public sealed class TimeBar : Behaviour
     /// <summary>
     /// Where the three markers sit along a bar of <paramref name="length"/>, from its start, for
     /// limits given as shares of the clock: at their limits, moved apart to
-    /// <see cref="MarkerGap"/> where limits are close, in their order and within the bar.
+    /// <see cref="MarkerGap"/> where limits are close, in their order and on the bar.
     /// </summary>
     public static float[] MarkerPlaces(float length, params float[] shares)
     {
         var at = shares.Select(f => Math.Clamp(f, 0f, 1f) * length).ToArray();
         for (var i = 1; i < at.Length; i++) at[i] = Math.Max(at[i], at[i - 1] + MarkerGap);
-        if (at[^1] > length) at[^1] = length;
+        // Half a gap short of the end, so the last star does not stick out over the bar's frame.
+        at[^1] = Math.Min(at[^1], length - MarkerGap / 2);
         for (var i = at.Length - 2; i >= 0; i--) at[i] = Math.Min(at[i], at[i + 1] - MarkerGap);
         return at;
     }
