@@ -42,7 +42,7 @@ public sealed record RecordTotals(
 {
     public static readonly RecordTotals None = new(0, 0, 0, 0, 0, 0, 0, 0, 0, -1, 0);
 
-    private static readonly ImmutableArray<string> Keys =
+    private static readonly ImmutableArray<string> _keys =
         ["played", "cleared", "streak", "best_streak", "seconds", "pairs", "hints", "shuffles", "wands", "open_mode", "open_level"];
 
     /// <summary>Cleared out of played, in percent; 0 before any level was played.</summary>
@@ -51,14 +51,14 @@ public sealed record RecordTotals(
     public bool HasOpenLevel => OpenMode >= 0 && OpenLevel > 0;
 
     public JsonObject ToJson() => new JsonObject()
-        .Set(Keys[0], Played).Set(Keys[1], Cleared).Set(Keys[2], Streak).Set(Keys[3], BestStreak).Set(Keys[4], Seconds)
-        .Set(Keys[5], Pairs).Set(Keys[6], Hints).Set(Keys[7], Shuffles).Set(Keys[8], Wands).Set(Keys[9], OpenMode).Set(Keys[10], OpenLevel);
+        .Set(_keys[0], Played).Set(_keys[1], Cleared).Set(_keys[2], Streak).Set(_keys[3], BestStreak).Set(_keys[4], Seconds)
+        .Set(_keys[5], Pairs).Set(_keys[6], Hints).Set(_keys[7], Shuffles).Set(_keys[8], Wands).Set(_keys[9], OpenMode).Set(_keys[10], OpenLevel);
 
     public static RecordTotals FromJson(JsonObject o)
     {
-        int N(int i) => Math.Max(0, o.ReadInt(Keys[i]));
-        var seconds = Math.Max(0, o.Member(Keys[4]).ToLong());
-        var openMode = o.Has(Keys[9]) ? o.ReadInt(Keys[9]) : -1;
+        int N(int i) => Math.Max(0, o.ReadInt(_keys[i]));
+        var seconds = Math.Max(0, o.Member(_keys[4]).ToLong());
+        var openMode = o.Has(_keys[9]) ? o.ReadInt(_keys[9]) : -1;
         return new RecordTotals(N(0), N(1), N(2), Math.Max(N(2), N(3)), seconds, N(5), N(6), N(7), N(8), openMode < 0 ? -1 : openMode, N(10));
     }
 }
