@@ -32,6 +32,7 @@ public sealed class SceneRenderer
     private readonly List<XRect> _regions = new();
     private readonly PageGrouping<Texture2D> _grouping = new();
     private readonly List<(int First, int Count)> _runs = new();
+    private readonly Func<Texture2D?, bool> _isOpaque = OpaqueCover.IsOpaque;
     private VertexPositionColorTexture[] _fanVertices = new VertexPositionColorTexture[192];
     private DisplayList _list;
     private DisplayList _previous;
@@ -54,6 +55,12 @@ public sealed class SceneRenderer
         _worldLayer = new WorldLayer(world, textures);
         _previous = new DisplayList(device);
     }
+
+    /// <summary>Pixels of the target drawn again so far, whole frames and regions (for the log at close).</summary>
+    public long RedrawnPixels { get; private set; }
+
+    /// <summary>The target's size in the last frame.</summary>
+    public XRect Bounds => _bounds;
 
     /// <summary>The scene's background colour in the last frame (the window's bars take it too).</summary>
     public XColor ClearColor => _list.ClearColor;
@@ -105,24 +112,31 @@ public sealed class SceneRenderer
     {
         if (regions == null)
         {
+            RedrawnPixels += (long)_bounds.Width * _bounds.Height;
             _device.Clear(list.ClearColor);
             PlayRegion(list, _bounds);
             return;
         }
         foreach (var region in regions)
         {
-            // The region starts again from the background colour, as a whole frame does.
-            BeginBatch(region, BlendState.Opaque);
-            _batch.Draw(_textures.Pixel, region, list.ClearColor);
-            _batch.End();
-            PlayRegion(list, region);
+            RedrawnPixels += (long)region.Width * region.Height;
+            var from = OpaqueCover.LastCovering(list.Commands, region, _isOpaque);
+            if (from < 0)
+            {
+                // The region starts again from the background colour, as a whole frame does.
+                BeginBatch(region, BlendState.Opaque);
+                _batch.Draw(_textures.Pixel, region, list.ClearColor);
+                _batch.End();
+                from = 0;
+            }
+            PlayRegion(list, region, from);
         }
     }
 
-    private void PlayRegion(DisplayList list, XRect region)
+    private void PlayRegion(DisplayList list, XRect region, int from = 0)
     {
         var commands = list.Commands;
-        var i = 0;
+        var i = from;
         while (i < commands.Count)
         {
             // A stretch under one mask; a fan is drawn on its own.
