@@ -86,6 +86,9 @@ public sealed class SceneRenderer
     {
         Play(_list, _whole ? null : _regions);
         _previousOnTarget = true;
+        if (_whole) RedrawnPixels += (long)_bounds.Width * _bounds.Height;
+        else
+            foreach (var r in _regions) RedrawnPixels += (long)r.Width * r.Height;
     }
 
     /// <summary>Draws the last recorded frame whole into the current target (to check the partial drawing against).</summary>
@@ -112,24 +115,27 @@ public sealed class SceneRenderer
     {
         if (regions == null)
         {
-            RedrawnPixels += (long)_bounds.Width * _bounds.Height;
             _device.Clear(list.ClearColor);
             PlayRegion(list, _bounds);
             return;
         }
         foreach (var region in regions)
         {
-            RedrawnPixels += (long)region.Width * region.Height;
             var from = OpaqueCover.LastCovering(list.Commands, region, _isOpaque);
+            BeginBatch(region, BlendState.Opaque);
             if (from < 0)
             {
                 // The region starts again from the background colour, as a whole frame does.
-                BeginBatch(region, BlendState.Opaque);
                 _batch.Draw(_textures.Pixel, region, list.ClearColor);
-                _batch.End();
-                from = 0;
             }
-            PlayRegion(list, region, from);
+            else
+            {
+                // The layer that hides the region needs no blending with what it hides.
+                var d = list.Commands[from];
+                _batch.Draw(d.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, d.Effects, 0);
+            }
+            _batch.End();
+            PlayRegion(list, region, from + 1);
         }
     }
 
