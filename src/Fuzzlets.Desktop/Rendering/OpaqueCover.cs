@@ -12,18 +12,8 @@ namespace Fuzzlets.Desktop.Rendering;
 /// </summary>
 public static class OpaqueCover
 {
-    /// <summary>Marks a page whose every pixel is opaque (set on the GPU texture when it is uploaded).</summary>
-    public static readonly object OpaqueTag = new();
-
-    public static bool IsOpaque(Texture2D? texture) => texture?.Tag == OpaqueTag;
-
-    /// <summary>True when every alpha byte of premultiplied RGBA pixels is 255.</summary>
-    public static bool AllOpaque(ReadOnlySpan<byte> rgba)
-    {
-        for (var i = 3; i < rgba.Length; i += 4)
-            if (rgba[i] != 255) return false;
-        return rgba.Length >= 4;
-    }
+    /// <summary>True for a page without transparency (told by its <see cref="PageAlpha"/>, found when it was uploaded).</summary>
+    public static bool IsOpaque(Texture2D? texture) => PageAlpha.Of(texture) is { Opaque: true };
 
     /// <summary>
     /// The index of the last command that covers <paramref name="region"/> opaquely, or −1 when

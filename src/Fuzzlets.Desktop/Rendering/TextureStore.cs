@@ -24,7 +24,7 @@ public sealed class TextureStore
         _device = device;
         Pixel = new Texture2D(device, 1, 1);
         Pixel.SetData(new[] { Microsoft.Xna.Framework.Color.White });
-        Pixel.Tag = OpaqueCover.OpaqueTag;
+        Pixel.Tag = PageAlpha.Solid();
         Disc = MakeDisc(device, 64);
     }
 
@@ -69,8 +69,8 @@ public sealed class TextureStore
         if (t.Pixels != null)
         {
             tex.SetData(t.Pixels);
-            // A page without transparency hides whatever a redrawn region has under it.
-            if (OpaqueCover.AllOpaque(t.Pixels)) tex.Tag = OpaqueCover.OpaqueTag;
+            // Where the page is opaque or see-through decides what a redrawn region must paint.
+            tex.Tag = PageAlpha.Of(t.Pixels, t.Width, t.Height);
         }
         t.Handle = tex;
         t.Pixels = null; // the GPU copy is the one that counts now

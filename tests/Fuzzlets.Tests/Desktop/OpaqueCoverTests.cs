@@ -60,8 +60,5 @@ public class OpaqueCoverTests
     public void A_page_with_transparent_pixels_is_no_cover()
     {
         Assert.Equal(-1, OpaqueCover.LastCovering(Frame(Color.White).Commands, new Rectangle(200, 200, 50, 50), _ => false));
-        Assert.True(OpaqueCover.AllOpaque(new byte[] { 1, 2, 3, 255, 9, 9, 9, 255 }));
-        Assert.False(OpaqueCover.AllOpaque(new byte[] { 1, 2, 3, 255, 9, 9, 9, 254 }));
-        Assert.False(OpaqueCover.AllOpaque(Array.Empty<byte>()));
     }
 }
