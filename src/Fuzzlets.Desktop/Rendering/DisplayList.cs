@@ -11,17 +11,21 @@ namespace Fuzzlets.Desktop.Rendering;
 /// </summary>
 public readonly record struct DrawCommand(
     Texture2D? Texture, Vector2 Position, Rectangle Source, Color Color, float Rotation, Vector2 Origin, Vector2 Scale,
-    SpriteEffects Effects, int Item, Rectangle? Clip, DrawBox Box, int FanStart = 0, int FanCount = 0)
+    SpriteEffects Effects, int Item, Rectangle? Clip, DrawBox Box, int FanStart = 0, int FanCount = 0, DrawBox? Seen = null)
 {
     public bool IsFan => FanCount > 0;
 
-    /// <summary>The pixels the command can touch: its box, cut to its mask.</summary>
+    /// <summary>
+    /// The pixels the command can change: the part of its box where its picture is not fully
+    /// transparent (<see cref="Seen"/>, when the page tells), cut to its mask.
+    /// </summary>
     public Rectangle Reach
     {
         get
         {
-            var r = new Rectangle((int)MathF.Floor(Box.Left), (int)MathF.Floor(Box.Top),
-                (int)MathF.Ceiling(Box.Right) - (int)MathF.Floor(Box.Left), (int)MathF.Ceiling(Box.Bottom) - (int)MathF.Floor(Box.Top));
+            var b = Seen ?? Box;
+            var r = new Rectangle((int)MathF.Floor(b.Left), (int)MathF.Floor(b.Top),
+                (int)MathF.Ceiling(b.Right) - (int)MathF.Floor(b.Left), (int)MathF.Ceiling(b.Bottom) - (int)MathF.Floor(b.Top));
             return Clip is { } c ? Rectangle.Intersect(r, c) : r;
         }
     }
@@ -67,8 +71,10 @@ public sealed class DisplayList : IFontStashRenderer
         var src = source ?? new Rectangle(0, 0, texture.Width, texture.Height);
         if (src.Width == 0 || src.Height == 0 || destination.Width <= 0 || destination.Height <= 0) return;
         var scale = new Vector2(destination.Width / (float)src.Width, destination.Height / (float)src.Height);
-        Add(new DrawCommand(texture, new Vector2(destination.X, destination.Y), src, color, 0, Vector2.Zero, scale, SpriteEffects.None,
-            _item, Clip, new DrawBox(destination.Left, destination.Top, destination.Right, destination.Bottom)));
+        var position = new Vector2(destination.X, destination.Y);
+        Add(new DrawCommand(texture, position, src, color, 0, Vector2.Zero, scale, SpriteEffects.None,
+            _item, Clip, new DrawBox(destination.Left, destination.Top, destination.Right, destination.Bottom),
+            Seen: SeenPart(texture, src, position, Vector2.Zero, scale)));
     }
 
     public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin,
@@ -96,7 +102,20 @@ public sealed class DisplayList : IFontStashRenderer
             box = new DrawBox(minX, minY, maxX, maxY);
         }
         if (box.Right <= box.Left || box.Bottom <= box.Top) return;
-        Add(new DrawCommand(texture, position, src, color, rotation, origin, scale, effects, _item, Clip, box));
+        var seen = rotation == 0 && effects == SpriteEffects.None ? SeenPart(texture, src, position, origin, scale) : null;
+        Add(new DrawCommand(texture, position, src, color, rotation, origin, scale, effects, _item, Clip, box, Seen: seen));
+    }
+
+    /// <summary>Where an unturned, unmirrored quad's picture is not fully transparent, when its page tells (target pixels).</summary>
+    private static DrawBox? SeenPart(Texture2D? texture, Rectangle src, Vector2 position, Vector2 origin, Vector2 scale)
+    {
+        if (PageAlpha.Of(texture) is not { Opaque: false } alpha) return null;
+        var v = alpha.Visible(src);
+        if (v == src) return null;
+        if (v.IsEmpty) return new DrawBox(position.X, position.Y, position.X, position.Y);
+        float x0 = position.X + (v.Left - src.Left - origin.X) * scale.X, x1 = position.X + (v.Right - src.Left - origin.X) * scale.X;
+        float y0 = position.Y + (v.Top - src.Top - origin.Y) * scale.Y, y1 = position.Y + (v.Bottom - src.Top - origin.Y) * scale.Y;
+        return new DrawBox(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
     // Glyphs drawn by the font library.

@@ -32,6 +32,7 @@ public sealed class SceneRenderer
     private readonly List<XRect> _regions = new();
     private readonly PageGrouping<Texture2D> _grouping = new();
     private readonly List<(int First, int Count)> _runs = new();
+    private readonly Func<Texture2D?, bool> _isOpaque = OpaqueCover.IsOpaque;
     private VertexPositionColorTexture[] _fanVertices = new VertexPositionColorTexture[192];
     private DisplayList _list;
     private DisplayList _previous;
@@ -54,6 +55,12 @@ public sealed class SceneRenderer
         _worldLayer = new WorldLayer(world, textures);
         _previous = new DisplayList(device);
     }
+
+    /// <summary>Pixels of the target drawn again so far, whole frames and regions (for the log at close).</summary>
+    public long RedrawnPixels { get; private set; }
+
+    /// <summary>The target's size in the last frame.</summary>
+    public XRect Bounds => _bounds;
 
     /// <summary>The scene's background colour in the last frame (the window's bars take it too).</summary>
     public XColor ClearColor => _list.ClearColor;
@@ -79,6 +86,9 @@ public sealed class SceneRenderer
     {
         Play(_list, _whole ? null : _regions);
         _previousOnTarget = true;
+        if (_whole) RedrawnPixels += (long)_bounds.Width * _bounds.Height;
+        else
+            foreach (var r in _regions) RedrawnPixels += (long)r.Width * r.Height;
     }
 
     /// <summary>Draws the last recorded frame whole into the current target (to check the partial drawing against).</summary>
@@ -111,18 +121,28 @@ public sealed class SceneRenderer
         }
         foreach (var region in regions)
         {
-            // The region starts again from the background colour, as a whole frame does.
+            var from = OpaqueCover.LastCovering(list.Commands, region, _isOpaque);
             BeginBatch(region, BlendState.Opaque);
-            _batch.Draw(_textures.Pixel, region, list.ClearColor);
+            if (from < 0)
+            {
+                // The region starts again from the background colour, as a whole frame does.
+                _batch.Draw(_textures.Pixel, region, list.ClearColor);
+            }
+            else
+            {
+                // The layer that hides the region needs no blending with what it hides.
+                var d = list.Commands[from];
+                _batch.Draw(d.Texture, d.Position, d.Source, d.Color, d.Rotation, d.Origin, d.Scale, d.Effects, 0);
+            }
             _batch.End();
-            PlayRegion(list, region);
+            PlayRegion(list, region, from + 1);
         }
     }
 
-    private void PlayRegion(DisplayList list, XRect region)
+    private void PlayRegion(DisplayList list, XRect region, int from = 0)
     {
         var commands = list.Commands;
-        var i = 0;
+        var i = from;
         while (i < commands.Count)
         {
             // A stretch under one mask; a fan is drawn on its own.

@@ -24,6 +24,7 @@ public sealed class TextureStore
         _device = device;
         Pixel = new Texture2D(device, 1, 1);
         Pixel.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+        Pixel.Tag = PageAlpha.Solid();
         Disc = MakeDisc(device, 64);
     }
 
@@ -65,7 +66,12 @@ public sealed class TextureStore
         if (t.Handle is Texture2D tex && !tex.IsDisposed) return tex;
         if (t.Pixels == null && t.PixelSource is { } make) t.Pixels = make();
         tex = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
-        if (t.Pixels != null) tex.SetData(t.Pixels);
+        if (t.Pixels != null)
+        {
+            tex.SetData(t.Pixels);
+            // Where the page is opaque or see-through decides what a redrawn region must paint.
+            tex.Tag = PageAlpha.Of(t.Pixels, t.Width, t.Height);
+        }
         t.Handle = tex;
         t.Pixels = null; // the GPU copy is the one that counts now
         return tex;

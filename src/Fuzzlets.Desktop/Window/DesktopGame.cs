@@ -115,7 +115,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
-        Debug.Log($"frames: {_frames} stepped, {_shownFrames} drawn and shown");
+        // How much of the window the drawn frames painted again, on average: what the software renderer pays for.
+        var area = _renderer is { Bounds: { Width: > 0, Height: > 0 } b } && _shownFrames > 0
+            ? _renderer.RedrawnPixels * 100.0 / ((double)b.Width * b.Height * _shownFrames) : 0;
+        Debug.Log($"frames: {_frames} stepped, {_shownFrames} drawn and shown, {area:0.#}% of the area redrawn per drawn frame");
         _presenter?.Dispose();
         base.UnloadContent();
     }
