@@ -35,13 +35,26 @@ public sealed class PageAlpha
     {
         int columns = (width + Block - 1) / Block, rows = (height + Block - 1) / Block;
         var blocks = new bool[columns * rows];
-        var opaque = rgba.Length >= 4;
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba[..(width * height * 4)]);
+        var opaque = pixels.Length > 0;
+        // Alpha is the fourth byte of each pixel: the top byte of a little-endian word.
+        uint alphaMask = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
         {
-            var a = rgba[(y * width + x) * 4 + 3];
-            if (a != 255) opaque = false;
-            if (a != 0) blocks[y / Block * columns + x / Block] = true;
+            var row = pixels.Slice(y * width, width);
+            var blockRow = y / Block * columns;
+            for (var bx = 0; bx < columns; bx++)
+            {
+                var run = row.Slice(bx * Block, Math.Min(Block, width - bx * Block));
+                uint any = 0, all = alphaMask;
+                foreach (var px in run)
+                {
+                    any |= px & alphaMask;
+                    all &= px;
+                }
+                if (any != 0) blocks[blockRow + bx] = true;
+                if ((all & alphaMask) != alphaMask) opaque = false;
+            }
         }
         return new PageAlpha(opaque, blocks, columns, rows, width, height);
     }

@@ -70,7 +70,15 @@ public sealed class TextureStore
         {
             tex.SetData(t.Pixels);
             // Where the page is opaque or see-through decides what a redrawn region must paint.
-            tex.Tag = PageAlpha.Of(t.Pixels, t.Width, t.Height);
+            // Found off the game's thread, so the first frame does not wait for a pass over every
+            // page; until then the page counts as see-through everywhere, which costs only drawing.
+            var (pixels, width, height) = (t.Pixels, t.Width, t.Height);
+            Task.Run(() =>
+            {
+                var alpha = PageAlpha.Of(pixels, width, height);
+                Thread.MemoryBarrier();
+                tex.Tag = alpha;
+            });
         }
         t.Handle = tex;
         t.Pixels = null; // the GPU copy is the one that counts now
