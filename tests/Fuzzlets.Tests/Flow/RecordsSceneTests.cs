@@ -15,8 +15,6 @@ public class RecordsSceneTests : LevelGridHarness
 {
     public RecordsSceneTests() => Fresh();
 
-    private string ActiveScene => Host.World.Scenes.GetActiveScene().Name;
-
     private RecordsScreen Screen => Host.World.Collect<RecordsScreen>().Single();
 
     private List<Text> Texts()

@@ -19,13 +19,13 @@ public class SolvableDealTests
 {
     private const int Level54 = 54;
 
-    private static readonly string HardBoard = File.ReadAllText(
+    private static readonly string _hardBoard = File.ReadAllText(
         Path.Combine(Path.GetDirectoryName(Here())!, "Fixtures", "often-unsolvable.json"));
 
     private static string Here([System.Runtime.CompilerServices.CallerFilePath] string path = "") => path;
 
     /// <summary>Mission 54 is the fixture in this world.</summary>
-    private static void UseHardBoard(World world) => world.Resources.SetText("Level/Misson/level" + Level54, HardBoard);
+    private static void UseHardBoard(World world) => world.Resources.SetText("Level/Misson/level" + Level54, _hardBoard);
 
     /// <summary>Judged with a budget far past the game's, so "solved" is never a budget's guess.</summary>
     private static SolveVerdict Verdict(GameBoard board) => new LevelSolver(2_000_000).Solve(DealCheck.Copy(board)).Verdict;
@@ -34,7 +34,7 @@ public class SolvableDealTests
     /// The game's node budget without its time limit: a stop by time depends on how loaded the
     /// machine is (tests run side by side), and these tests want the verdicts every machine gives.
     /// </summary>
-    private static readonly DealCheckBudget NodesOnly = DealCheckBudget.Default with { TimeLimit = TimeSpan.FromMinutes(1) };
+    private static readonly DealCheckBudget _nodesOnly = DealCheckBudget.Default with { TimeLimit = TimeSpan.FromMinutes(1) };
 
     private static (HeadlessHost Host, LevelController Level) Start(int seed, bool solvableOnly, DealCheckBudget? budget = null)
     {
@@ -44,7 +44,7 @@ public class SolvableDealTests
                 UseHardBoard(w);
                 Save.Of(w).SetSolvableDeals(solvableOnly);
             }, waitForPlay: false);
-        level.Dealer.CheckBudget = budget ?? NodesOnly;
+        level.Dealer.CheckBudget = budget ?? _nodesOnly;
         Assert.True(host.RunUntil(() => level.States.Is(BoardState.Playing), 20), "the board never became playable");
         return (host, level);
     }

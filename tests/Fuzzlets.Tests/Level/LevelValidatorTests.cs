@@ -269,9 +269,9 @@ public class LevelValidatorTests : IDisposable
 
         Assert.Equal(ExitCode.Failed, code);
         Assert.Contains($"{huge}: Mission level 12: {LevelData.TooLargeFault}.", output + error);
-        const string device = "the level file cannot be read (it is a device, not a regular file).";
-        if (inputs.Length > 1) Assert.Contains($"{endless}: Mission level 13: {device}", output + error);
-        if (inputs.Length > 2) Assert.Contains($"/dev/zero: Mission level 12: {device}", output + error);
+        const string Device = "the level file cannot be read (it is a device, not a regular file).";
+        if (inputs.Length > 1) Assert.Contains($"{endless}: Mission level 13: {Device}", output + error);
+        if (inputs.Length > 2) Assert.Contains($"/dev/zero: Mission level 12: {Device}", output + error);
     }
 
     [Fact]
