@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using SkiaSharp;
 
@@ -11,13 +11,16 @@ namespace Fuzzlets.Desktop.Art;
 /// layout, so new drawing code never meets old pixels; each file carries a checksum of its
 /// pixels and is redrawn when it does not match. Files are written whole under a temporary name
 /// and renamed into place, so a start that is killed midway leaves no half file behind. A cache
-/// that cannot be read or written only costs the drawing.
+/// that cannot be read or written only costs the drawing. The hashes guard against change and
+/// damage, not against an attacker, so they are not cryptographic: a cryptographic one brought
+/// OpenSSL into the process, about 6 MB of it resident, for nothing else.
 /// </summary>
 public sealed class PictureCache
 {
     private const string Extension = ".fzpx";
-    private const int FormatVersion = 1;
-    private const int HeaderSize = 4 + 4 + 4 + 4 + 32;
+    private const int FormatVersion = 2;
+    private const int HeaderSize = 4 + 4 + 4 + 4 + ChecksumSize;
+    private const int ChecksumSize = 16;
     private static ReadOnlySpan<byte> Magic => "FZPX"u8;
 
     private int _loaded, _drawn, _damaged;
@@ -45,7 +48,7 @@ public sealed class PictureCache
     /// The build of the drawing code and of the library under it: any change to either gives
     /// other keys. Deterministic builds give the same source the same identity.
     /// </summary>
-    public static readonly string CodeVersion = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(
+    public static readonly string CodeVersion = Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(
         typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId + "|" +
         typeof(SKCanvas).Assembly.ManifestModule.ModuleVersionId + "|" + SkiaSharpVersion.Native)))[..16];
 
@@ -54,7 +57,7 @@ public sealed class PictureCache
     {
         var text = new StringBuilder(CodeVersion).Append('|').Append(pageName).Append('|').Append(width).Append('x').Append(height);
         foreach (var part in layout) text.Append('|').Append(part);
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..24].ToLowerInvariant();
+        return Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(text.ToString())))[..24].ToLowerInvariant();
     }
 
     /// <summary>The page's pixels as stored, or null when there is no good entry (missing, stale, damaged).</summary>
@@ -134,10 +137,10 @@ public sealed class PictureCache
 
     private static byte[] Checksum(string key, byte[] pixels)
     {
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        sha.AppendData(Encoding.UTF8.GetBytes(key));
-        sha.AppendData(pixels);
-        return sha.GetHashAndReset();
+        var hash = new XxHash128();
+        hash.Append(Encoding.UTF8.GetBytes(key));
+        hash.Append(pixels);
+        return hash.GetCurrentHash();
     }
 
     private static string SafeName(string pageName)

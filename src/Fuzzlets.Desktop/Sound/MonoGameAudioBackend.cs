@@ -102,7 +102,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Clips at least this long (in samples, all channels) give up their own PCM once the device has a copy.</summary>
+    /// <summary>
+    /// Clips at least this long (in samples, all channels) give up their own PCM once the device
+    /// has a copy, or at once when nothing can be heard: silence is for good, so they would never play.
+    /// </summary>
     public const int ReleaseAfterConversionSamples = 1 << 20;
 
     /// <summary>Converts a clip for the device now rather than at its first play (the music, while nothing else is going on).</summary>
@@ -110,7 +113,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     private SoundEffect? EffectFor(AudioClip clip)
     {
-        if (_silent) return null;
+        if (_silent)
+        {
+            // Under --mute the music alone held 7.5 MB that no one would ever hear.
+            if (clip.Handle == null && clip.Samples.Length >= ReleaseAfterConversionSamples) clip.ReleaseSamples();
+            return null;
+        }
         if (clip.Handle is SoundEffect { IsDisposed: false } cached) return cached;
         // Its samples went to a device copy that no longer exists: nothing left to play.
         if (clip.IsReleased) return null;

@@ -55,10 +55,12 @@ public class MonoGameAudioBackendTests
         else Assert.Same(handle, Assert.IsType<SoundEffect>(clip.Handle)); // converted once, then reused
     }
 
-    [Fact]
-    public void A_long_clip_gives_up_its_own_samples_once_the_device_has_them_and_still_plays()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_long_clip_gives_up_its_own_samples_once_the_device_has_them_or_none_can_be_heard(bool mute)
     {
-        using var backend = MonoGameAudioBackend.Create(mute: false);
+        using var backend = MonoGameAudioBackend.Create(mute);
         var longClip = new AudioClip("long", new short[MonoGameAudioBackend.ReleaseAfterConversionSamples], 44100, 2);
         var shortClip = LoopClip();
         float length = longClip.Length;
@@ -66,12 +68,7 @@ public class MonoGameAudioBackendTests
         backend.Prepare(shortClip);
         Assert.Equal(length, longClip.Length);
         Assert.NotEmpty(shortClip.Samples);
-        if (backend.IsSilent)
-        {
-            // Nothing went to a device, so nothing may be let go.
-            Assert.False(longClip.IsReleased);
-            return;
-        }
+        // A silent backend stays silent, so it has no use for them either.
         Assert.True(longClip.IsReleased);
         Assert.Empty(longClip.Samples);
         using var voice = backend.CreateVoice(longClip);

@@ -47,7 +47,7 @@ public class HintPathTests
         b.Host.World.Collect(lines);
         var match = lines.Single(l => l.GameObject.Name == "path");
         Assert.Equal(path.Select(layout.CentreOf), match.Points);
-        Assert.Null(b.Level.View!.Path.HintLine);
+        Assert.Null(b.Level.View!.Path!.HintLine);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class HintPathTests
         b.Tap(new Cell(5, 6));
         Assert.False(b.TileAt(2, 2).IsHint);
         Assert.False(b.TileAt(5, 6).IsHint);
-        Assert.Null(b.Level.View!.Path.HintLine);
+        Assert.Null(b.Level.View!.Path!.HintLine);
         Assert.Null(b.Level.Items.ShownHint);
     }
 

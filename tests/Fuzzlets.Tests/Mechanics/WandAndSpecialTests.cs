@@ -130,11 +130,11 @@ public class WandAndSpecialTests
 
         b.Tap(new(8, 14));
         b.Tap(new(8, 15));
-        Assert.True(b.Host.RunUntil(() => m(b).States.Is(BoardState.Playing), 5));
-        m(b).Undo.Undo();
+        Assert.True(b.Host.RunUntil(() => LevelOf(b).States.Is(BoardState.Playing), 5));
+        LevelOf(b).Undo.Undo();
         Assert.Equal(stoneSize, b.TileAt(3, 4).Transform.LocalScale);
         Assert.Equal(crateSize, b.TileAt(3, 6).Transform.LocalScale);
-        static LevelController m(MechanicsBoard b) => b.Level;
+        static LevelController LevelOf(MechanicsBoard b) => b.Level;
     }
 
     [Fact]

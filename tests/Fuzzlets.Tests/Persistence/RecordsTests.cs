@@ -16,12 +16,12 @@ namespace Fuzzlets.Tests.Persistence;
 /// <summary>The records and statistics as levels are played on the headless host, in a real store and after a restart.</summary>
 public class RecordsTests
 {
-    private static readonly DateTime Day = new(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime _day = new(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc);
 
     private static Action<World> Using(IKeyValueStore store, Action<World>? more = null) => w =>
     {
         w.Services.Store = store;
-        w.Services.Clock = new ManualClock(Day, TimeZoneInfo.Utc);
+        w.Services.Clock = new ManualClock(_day, TimeZoneInfo.Utc);
         more?.Invoke(w);
     };
 

@@ -6,7 +6,7 @@ namespace Fuzzlets.Tests.Runtime;
 public class BackgroundWorkTests
 {
     [Fact]
-    public void A_job_runs_on_a_thread_of_its_own_and_a_headless_frame_waits_for_it_no_longer_than_the_frame()
+    public async Task A_job_runs_on_a_thread_of_its_own_and_a_headless_frame_waits_for_it_no_longer_than_the_frame()
     {
         var host = new HeadlessHost(frameSeconds: 0.05f);
         var mainThread = Environment.CurrentManagedThreadId;
@@ -27,7 +27,7 @@ public class BackgroundWorkTests
         release.Set();
         host.Frame();
         Assert.True(job.IsCompleted);
-        Assert.NotEqual(mainThread, job.Result);
+        Assert.NotEqual(mainThread, await job);
         Assert.Equal(0, host.World.Background.RunningCount);
         Assert.True(host.World.Background.Wait(TimeSpan.Zero));
     }
