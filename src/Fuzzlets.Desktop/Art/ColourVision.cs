@@ -78,10 +78,10 @@ public static class ColourVision
                     r = g = b = grey;
                     break;
                 case Vision.Deuteranopia:
-                    (r, g, b) = Apply(_deuteranopia, r, g, b);
+                    (r, g, b) = ThroughMatrix(_deuteranopia, r, g, b);
                     break;
                 case Vision.Protanopia:
-                    (r, g, b) = Apply(_protanopia, r, g, b);
+                    (r, g, b) = ThroughMatrix(_protanopia, r, g, b);
                     break;
             }
             (lab[i], lab[i + 1], lab[i + 2]) = Lab(r, g, b);
@@ -97,8 +97,8 @@ public static class ColourVision
         (r, g, b) = vision switch
         {
             Vision.Greyscale => Grey(c),
-            Vision.Deuteranopia => Apply(_deuteranopia, r, g, b),
-            _ => Apply(_protanopia, r, g, b),
+            Vision.Deuteranopia => ThroughMatrix(_deuteranopia, r, g, b),
+            _ => ThroughMatrix(_protanopia, r, g, b),
         };
         return new SKColor(Encode(r), Encode(g), Encode(b), c.Alpha);
 
@@ -121,10 +121,11 @@ public static class ColourVision
         return (float)(total / (labA.Length / 3));
     }
 
-    private static (float, float, float) Apply(ImmutableArray<float> m, float r, float g, float b) => (
-        Math.Clamp(m[0] * r + m[1] * g + m[2] * b, 0f, 1f),
-        Math.Clamp(m[3] * r + m[4] * g + m[5] * b, 0f, 1f),
-        Math.Clamp(m[6] * r + m[7] * g + m[8] * b, 0f, 1f));
+    /// <summary>A linear colour through a 3 × 3 matrix (row by row), each channel kept within 0..1.</summary>
+    private static (float Red, float Green, float Blue) ThroughMatrix(ImmutableArray<float> matrix, float red, float green, float blue) => (
+        Math.Clamp(matrix[0] * red + matrix[1] * green + matrix[2] * blue, 0f, 1f),
+        Math.Clamp(matrix[3] * red + matrix[4] * green + matrix[5] * blue, 0f, 1f),
+        Math.Clamp(matrix[6] * red + matrix[7] * green + matrix[8] * blue, 0f, 1f));
 
     private static byte Encode(float linear)
     {

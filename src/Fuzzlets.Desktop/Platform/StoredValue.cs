@@ -17,7 +17,7 @@ internal static class StoredValue
     public const int TypeString = 3;
 
     /// <summary>The type column, the value column and its SQLite type for a value the store keeps (int, float or string).</summary>
-    public static (long Type, object Value, SqliteType ValueType) Encode(string key, object value) => value switch
+    public static (long Type, object Value, SqliteType Column) Encode(string key, object value) => value switch
     {
         int i => (TypeWithCheck(TypeInt, key, i), i, SqliteType.Integer),
         // SQLite turns NaN into NULL; NULL in a float row reads back as NaN.

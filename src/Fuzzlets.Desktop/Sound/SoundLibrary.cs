@@ -3,7 +3,6 @@ using System.Collections.Concurrent;
 using Fuzzlets.Game.Sound;
 using Fuzzlets.Runtime.Audio;
 using static Fuzzlets.Desktop.Sound.SoundSynth;
-using static Fuzzlets.Game.Sound.SoundClips;
 
 namespace Fuzzlets.Desktop.Sound;
 
@@ -12,25 +11,25 @@ public static class SoundLibrary
 {
     private static readonly ImmutableArray<(string Name, Func<AudioClip> Build)> _builders =
     [
-        (MusicBack, () => SoundMusic.Build(MusicBack)),
-        (GameWin, BuildGameWin),
-        (GameOver, BuildGameOver),
-        (Eat, BuildEat),
-        (Select, () => Blip(Select, 860, 900)),
-        (DeSelect, () => Blip(DeSelect, 680, 645)),
-        (ButtonClick, BuildButtonClick),
-        (Shuffle, BuildShuffle),
-        (CantMove, BuildCantMove),
-        (IceBreak, BuildIceBreak),
-        (FallDown, BuildFallDown),
-        (IceAdd, BuildIceAdd),
-        (TimeTick, BuildTimeTick),
+        (SoundClips.MusicBack, () => SoundMusic.Build(SoundClips.MusicBack)),
+        (SoundClips.GameWin, BuildGameWin),
+        (SoundClips.GameOver, BuildGameOver),
+        (SoundClips.Eat, BuildEat),
+        (SoundClips.Select, () => Blip(SoundClips.Select, 860, 900)),
+        (SoundClips.DeSelect, () => Blip(SoundClips.DeSelect, 680, 645)),
+        (SoundClips.ButtonClick, BuildButtonClick),
+        (SoundClips.Shuffle, BuildShuffle),
+        (SoundClips.CantMove, BuildCantMove),
+        (SoundClips.IceBreak, BuildIceBreak),
+        (SoundClips.FallDown, BuildFallDown),
+        (SoundClips.IceAdd, BuildIceAdd),
+        (SoundClips.TimeTick, BuildTimeTick),
     ];
 
     public static IReadOnlyList<string> Names { get; } = _builders.Select(b => b.Name).ToArray();
 
     /// <summary>The clips played on a loop by the music channel; everything else plays once.</summary>
-    public static IReadOnlyList<string> LoopNames => Loops;
+    public static IReadOnlyList<string> LoopNames => SoundClips.Loops;
 
     public static AudioClip Build(string name)
     {
@@ -43,7 +42,7 @@ public static class SoundLibrary
     public static IReadOnlyDictionary<string, AudioClip> BuildAll() => BuildWhere(_ => true);
 
     /// <summary>Every clip but the music: what the first frames may play.</summary>
-    public static IReadOnlyDictionary<string, AudioClip> BuildEffects() => BuildWhere(name => name != MusicBack);
+    public static IReadOnlyDictionary<string, AudioClip> BuildEffects() => BuildWhere(name => name != SoundClips.MusicBack);
 
     private static IReadOnlyDictionary<string, AudioClip> BuildWhere(Func<string, bool> wanted)
     {
@@ -147,7 +146,7 @@ public static class SoundLibrary
         var buf = new float[Samples(Len)];
         Mix(buf, Chime(Len, MidiToHz(79), 0.07), 0, 0.8);      // G5
         Mix(buf, Chime(Len - 0.08, MidiToHz(84), 0.1), 0.08);  // C6
-        return Finish(Eat, buf, 0.7, 0.08);
+        return Finish(SoundClips.Eat, buf, 0.7, 0.08);
     }
 
     private static AudioClip BuildCantMove()
@@ -159,7 +158,7 @@ public static class SoundLibrary
         // A second, slightly detuned voice beats against the first: a buzz, not a beep.
         AddTone(buf, Glide(165, 139, Len), env, Wave.Square, gain: 0.6, maxHz: 1500);
         Filter(buf, Biquad.Kind.LowPass, 1100, 0.6);
-        return Finish(CantMove, buf, 0.55, 0.03);
+        return Finish(SoundClips.CantMove, buf, 0.55, 0.03);
     }
 
     private static AudioClip BuildShuffle()
@@ -174,7 +173,7 @@ public static class SoundLibrary
             double x = Math.Clamp(t / Len, 0, 1);
             return Math.Pow(Math.Sin(Math.PI * x), 1.5) * (0.75 + 0.25 * Math.Sin(2 * Math.PI * 26 * t));
         });
-        return Finish(Shuffle, buf, 0.65, 0.02);
+        return Finish(SoundClips.Shuffle, buf, 0.65, 0.02);
     }
 
     private static AudioClip BuildFallDown()
@@ -187,7 +186,7 @@ public static class SoundLibrary
         Filter(knock, Biquad.Kind.LowPass, 600);
         ApplyEnvelope(knock, Perc(0.001, 0.01));
         Mix(buf, knock, 0, 0.6);
-        return Finish(FallDown, buf, 0.75, 0.04);
+        return Finish(SoundClips.FallDown, buf, 0.75, 0.04);
     }
 
     private static AudioClip BuildIceBreak()
@@ -217,7 +216,7 @@ public static class SoundLibrary
         // The top octave adds only fizz; the crack stays bright without it (two passes: a steep edge).
         Filter(buf, Biquad.Kind.LowPass, 9000);
         Filter(buf, Biquad.Kind.LowPass, 10000);
-        return Finish(IceBreak, buf, 0.7, 0.03);
+        return Finish(SoundClips.IceBreak, buf, 0.7, 0.03);
     }
 
     private static AudioClip BuildIceAdd()
@@ -230,7 +229,7 @@ public static class SoundLibrary
             double at = i * 0.07;
             Mix(buf, Glass(Len - at, MidiToHz(notes[i]), 0.075), at, 1 - 0.12 * i);
         }
-        return Finish(IceAdd, buf, 0.6, 0.06);
+        return Finish(SoundClips.IceAdd, buf, 0.6, 0.06);
     }
 
     private static AudioClip BuildButtonClick()
@@ -242,7 +241,7 @@ public static class SoundLibrary
         ApplyEnvelope(n, Perc(0.0005, 0.003));
         Mix(buf, n, 0, 0.5);
         Filter(buf, Biquad.Kind.LowPass, 5000);
-        return Finish(ButtonClick, buf, 0.45, 0.01);
+        return Finish(SoundClips.ButtonClick, buf, 0.45, 0.01);
     }
 
     private static AudioClip BuildTimeTick()
@@ -256,7 +255,7 @@ public static class SoundLibrary
         Mix(buf, Tone(0.06, 1100, Perc(0.0008, 0.008), gain: 0.35), 0.002);
         Filter(buf, Biquad.Kind.LowPass, 5000);
         Normalize(0.5, buf);
-        return ToClip(TimeTick, buf);
+        return ToClip(SoundClips.TimeTick, buf);
     }
 
     // ---- jingles ----
@@ -275,7 +274,7 @@ public static class SoundLibrary
         foreach (int m in new[] { 76, 79, 84 })
             Mix(buf, Chime(Len - 0.5, MidiToHz(m), 0.3), 0.5, 0.55);
         Mix(buf, Chime(Len - 0.56, MidiToHz(91), 0.12), 0.56, 0.25); // G6
-        return Finish(GameWin, buf, 0.75, 0.2);
+        return Finish(SoundClips.GameWin, buf, 0.75, 0.2);
     }
 
     private static AudioClip BuildGameOver()
@@ -295,6 +294,6 @@ public static class SoundLibrary
             var note = Tone(adsr.Length(hold), freq, t => adsr.At(t, hold), Wave.Triangle, maxHz: 2000);
             Mix(buf, note, at);
         }
-        return Finish(GameOver, buf, 0.65, 0.1);
+        return Finish(SoundClips.GameOver, buf, 0.65, 0.1);
     }
 }

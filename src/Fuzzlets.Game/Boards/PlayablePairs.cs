@@ -1,6 +1,5 @@
 using Fuzzlets.Game.Levels;
 using System.Runtime.InteropServices;
-using static Fuzzlets.Game.Boards.PairGraph;
 
 namespace Fuzzlets.Game.Boards;
 
@@ -54,7 +53,7 @@ public sealed class PlayablePairs
         {
             int n = 0;
             for (int i = 0; i < _entryCount; i++)
-                if (_entries[i] >> KeyShift < (_entries[i] & KeyMask))
+                if (_entries[i] >> PairGraph.KeyShift < (_entries[i] & PairGraph.KeyMask))
                     n++;
             return n;
         }
@@ -82,8 +81,8 @@ public sealed class PlayablePairs
         int last = _graph.LastCandidate();
         if (last < 0)
             return;
-        HintFirst = CellAt(last >> KeyShift);
-        HintSecond = CellAt(last & KeyMask);
+        HintFirst = CellAt(last >> PairGraph.KeyShift);
+        HintSecond = CellAt(last & PairGraph.KeyMask);
     }
 
     /// <summary>Sets the hint cells to a pair drawn uniformly from the up-to-date list; false when there is none.</summary>
@@ -144,8 +143,8 @@ public sealed class PlayablePairs
         var seconds = CollectionsMarshal.AsSpan(Seconds);
         for (int k = firstMoved; k < n; k++)
         {
-            firsts[k] = CellAt(_entries[k] >> KeyShift);
-            seconds[k] = CellAt(_entries[k] & KeyMask);
+            firsts[k] = CellAt(_entries[k] >> PairGraph.KeyShift);
+            seconds[k] = CellAt(_entries[k] & PairGraph.KeyMask);
         }
     }
 
@@ -155,9 +154,9 @@ public sealed class PlayablePairs
         int n = pairs.Count;
         for (int i = 0; i < n; i++)
         {
-            int low = pairs[i] >> KeyShift, high = pairs[i] & KeyMask;
-            if ((low & CellMask) > (high & CellMask))
-                pairs.Add((high << KeyShift) | low);
+            int low = pairs[i] >> PairGraph.KeyShift, high = pairs[i] & PairGraph.KeyMask;
+            if ((low & PairGraph.CellMask) > (high & PairGraph.CellMask))
+                pairs.Add((high << PairGraph.KeyShift) | low);
         }
         pairs.Sort();
     }
@@ -168,7 +167,7 @@ public sealed class PlayablePairs
     /// </summary>
     private Cell CellAt(int index)
     {
-        if (_cells.Length <= index) Array.Resize(ref _cells, (_board.Rows << CellShift) + 1);
-        return _cells[index] ??= new Cell(index >> CellShift, index & CellMask);
+        if (_cells.Length <= index) Array.Resize(ref _cells, (_board.Rows << PairGraph.CellShift) + 1);
+        return _cells[index] ??= new Cell(index >> PairGraph.CellShift, index & PairGraph.CellMask);
     }
 }

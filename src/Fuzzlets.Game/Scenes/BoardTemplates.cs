@@ -98,7 +98,7 @@ public static class BoardTemplates
     /// <summary>The path of a removed pair: a glowing line that fades at once.</summary>
     private static GameObject Line(World world, Transform? parent)
     {
-        var (go, line) = PathLook(world, parent, "path");
+        var (go, line) = NewPathLine(world, parent, "path");
         go.AddComponent<TimedEffect>().Live(0.35f);
         Tweens.Value(go, 1, 0, 0.15f, a => line.Alpha = a).SetDelay(0.2f).SetEase(Ease.Linear);
         return go;
@@ -107,12 +107,12 @@ public static class BoardTemplates
     /// <summary>The same line for a hinted pair, breathing with the tiles' pulse until the hint ends.</summary>
     private static GameObject HintLine(World world, Transform? parent)
     {
-        var (go, line) = PathLook(world, parent, "hint_path");
+        var (go, line) = NewPathLine(world, parent, "hint_path");
         Tweens.Value(go, 1, 0.6f, 0.45f, a => line.Alpha = a).SetEase(Ease.SineInOut).SetLoops(-1, pingPong: true);
         return go;
     }
 
-    private static (GameObject, LineRenderer) PathLook(World world, Transform? parent, string name)
+    private static (GameObject Node, LineRenderer Line) NewPathLine(World world, Transform? parent, string name)
     {
         var go = new GameObject(world, name, parent);
         var line = go.AddComponent<LineRenderer>();
