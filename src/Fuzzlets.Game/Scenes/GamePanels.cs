@@ -37,27 +37,6 @@ public static class GamePanels
         level.Cards.Card = card;
     }
 
-    /// <summary>A modal: dimmer, panel and title; returns the root (hidden) and the panel.</summary>
-    private static (GameObject root, Transform panel) Modal(Transform canvas, string name, string title, float w, float h, Color? titleColor = null)
-    {
-        var root = new GameObject(name, canvas);
-        root.AddComponent<RectTransform>().Stretch();
-        var dim = UiFactory.Dimmer(root.Transform);
-        var dimGroup = dim.GameObject.AddComponent<CanvasGroup>();
-        var panel = UiFactory.Panel(root.Transform, "panel", 0, 0, w, h);
-        var ribbon = UiFactory.Picture(panel.Transform, "ribbon", "ui/ribbon", 0, h / 2 - 6, Math.Min(w - 40, 460), 70);
-        ribbon.PreserveAspect = false;
-        ribbon.Type = ImageType.Sliced;
-        UiFactory.Label(ribbon.Enabled ? ribbon.Transform : panel.Transform, "txt_title", title, 0, 4, Math.Min(w - 80, 420), 52,
-            UiFactory.PanelTitleSize * 0.9f, true, ribbon.Enabled ? Color.White : titleColor ?? GamePalette.TextDark, outline: ribbon.Enabled ? 2 : 0)
-            .OutlineColor = new Color(0.45f, 0.22f, 0.08f, 0.9f);
-        var pop = root.AddComponent<PanelPop>();
-        pop.Body = panel.GameObject;
-        pop.Dimmer = dimGroup;
-        root.SetActive(false);
-        return (root, panel.Transform);
-    }
-
     private static Text Body(Transform panel, string text, float y, float w = 460, float h = 70) =>
         UiFactory.Label(panel, "txt_body", text, 0, y, w, h, UiFactory.BodySize);
 
@@ -88,7 +67,7 @@ public static class GamePanels
 
     private static void BuildResult(Transform canvas, LevelController level)
     {
-        var (root, panel) = Modal(canvas, "pn_win", "Level cleared!", 600, 460);
+        var (root, panel) = UiFactory.Modal(canvas, "pn_win", "Level cleared!", 600, 460);
         var result = root.AddComponent<ResultBar>();
         result.Level = level;
         level.Panels.Result = result;
@@ -155,7 +134,7 @@ public static class GamePanels
 
     private static GameObject BuildChampion(Transform canvas, LevelController level)
     {
-        var (root, panel) = Modal(canvas, "pn_champion", "Champion!", 600, 380);
+        var (root, panel) = UiFactory.Modal(canvas, "pn_champion", "Champion!", 600, 380);
         UiFactory.Picture(panel, "trophy", "icon/star", 0, 70, 120, 120);
         Body(panel, "You cleared every level. Well played!", -30);
         UiFactory.Button(panel, "btnMenu", "Menu", 0, -120, 200, 70, () => level.Exits.LevelSelect(), "icon/home", teal: true);
@@ -166,7 +145,7 @@ public static class GamePanels
     private static GameObject BuildOffer(Transform canvas, LevelController level, string name, string title, string body, string offer,
         string icon, int price, Action choose)
     {
-        var (root, panel) = Modal(canvas, name, title, 600, 400, GamePalette.Danger);
+        var (root, panel) = UiFactory.Modal(canvas, name, title, 600, 400, GamePalette.Danger);
         UiFactory.Picture(panel, "img", icon, 0, 84, 90, 90);
         TellDeclineCost(root, Body(panel, body, -6, 520, 84), level);
         var w = offer.Length > 6 ? 290f : 250f;
@@ -178,7 +157,7 @@ public static class GamePanels
 
     private static void BuildBuyOffer(Transform canvas, LevelController level)
     {
-        var (root, panel) = Modal(canvas, "pn_1LifeOr30s", "Continue", 560, 400);
+        var (root, panel) = UiFactory.Modal(canvas, "pn_1LifeOr30s", "Continue", 560, 400);
         var offers = level.Offers;
         level.Panels.LifeOrTime = root;
         offers.TitleImage = UiFactory.Picture(panel, "img_titleContinueGame", "icon/clock", -120, 74, 80, 80);
@@ -193,7 +172,7 @@ public static class GamePanels
     /// <summary>After an ice loss in classic mode: back to the board the run was saved with, for coins or a video.</summary>
     private static GameObject BuildIceContinue(Transform canvas, LevelController level)
     {
-        var (root, panel) = Modal(canvas, "pn_continue_die_froze", "Frozen in!", 600, 400, GamePalette.Danger);
+        var (root, panel) = UiFactory.Modal(canvas, "pn_continue_die_froze", "Frozen in!", 600, 400, GamePalette.Danger);
         TellDeclineCost(root, Body(panel, "The ice can no longer be broken. Continue this level from where the run was saved?", 54, 520, 100), level);
         UiFactory.Picture(panel, "coin", "icon/coin", -40, -30, 40, 40);
         UiFactory.Label(panel, "txt_price", ContinueOffers.IceContinuePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, -30, 90, 40, UiFactory.ButtonSize, true, GamePalette.ButtonOrangeEdge, TextAnchor.MiddleLeft);
@@ -209,7 +188,7 @@ public static class GamePanels
     /// </summary>
     private static GameObject BuildIceReplay(Transform canvas, LevelController level)
     {
-        var (root, panel) = Modal(canvas, "pn_continue_die_froze", "Frozen in!", 600, 360, GamePalette.Danger);
+        var (root, panel) = UiFactory.Modal(canvas, "pn_continue_die_froze", "Frozen in!", 600, 360, GamePalette.Danger);
         UiFactory.Picture(panel, "img", "icon/replay", 0, 62, 80, 80);
         Body(panel, "The ice can no longer be broken, so this board cannot be cleared. Play the level again?", -22, 520, 70);
         UiFactory.Button(panel, "btn_cancel", "No", -130, -116, 180, 70, () => level.Offers.DeclineIceContinue(), null, teal: true);
@@ -219,7 +198,7 @@ public static class GamePanels
 
     private static GameObject BuildLevelFailed(Transform canvas, LevelController level)
     {
-        var (root, panel) = Modal(canvas, "pn_LeveFail", "Level failed", 600, 440, GamePalette.Danger);
+        var (root, panel) = UiFactory.Modal(canvas, "pn_LeveFail", "Level failed", 600, 440, GamePalette.Danger);
         var classic = level.Session.IsClassic;
         var body = Body(panel, "So close! Try the level again.", 100, 520, 40);
         var offer = UiFactory.Node("recover", panel, 0, 12, 520, 96);
@@ -248,7 +227,7 @@ public static class GamePanels
     /// <summary>The classic run is over: how far it went, the best run, and the way to a new one.</summary>
     private static GameObject BuildRunOver(Transform canvas, LevelController level)
     {
-        var (root, panel) = Modal(canvas, "pn_run_over", "Game over", 600, 400, GamePalette.Danger);
+        var (root, panel) = UiFactory.Modal(canvas, "pn_run_over", "Game over", 600, 400, GamePalette.Danger);
         UiFactory.Picture(panel, "img", "icon/star", 0, 82, 84, 84);
         var body = Body(panel, "", 4, 520, 70);
         var best = UiFactory.Label(panel, "txt_best", "", 0, -48, 400, 32, UiFactory.BodySize, true, GamePalette.ButtonOrangeEdge);
@@ -264,7 +243,7 @@ public static class GamePanels
 
     private static GameObject BuildReplayClassic(Transform canvas, LevelController level)
     {
-        var (root, panel) = Modal(canvas, "pn_replay_classic", "Start again?", 560, 340);
+        var (root, panel) = UiFactory.Modal(canvas, "pn_replay_classic", "Start again?", 560, 340);
         Body(panel, "The classic run restarts from level 1 with 10 lives.", 30, 480, 70);
         UiFactory.Button(panel, "btn_no", "No", -120, -100, 180, 70, () => level.Exits.CancelClassicRestart(), null, teal: true);
         UiFactory.Button(panel, "btn_yes", "Restart", 120, -100, 200, 70, () => level.Offers.RestartClassicRun(), "icon/replay");
@@ -274,7 +253,7 @@ public static class GamePanels
     private static GameObject BuildSettings(Transform canvas, LevelController level)
     {
         var world = canvas.World;
-        var (root, panel) = Modal(canvas, "pn_Setting", "Settings", 620, 640);
+        var (root, panel) = UiFactory.Modal(canvas, "pn_Setting", "Settings", 620, 640);
         var sound = GameSound.Of(world);
         SettingRow(panel, "Sound", "icon/sound", "icon/sound_off", 170, sound.IsPlaySound, on =>
         {
@@ -341,7 +320,7 @@ public static class GamePanels
 
     private static void BuildPause(Transform canvas, LevelController level)
     {
-        var (root, panel) = Modal(canvas, "pn_Pause", "Paused", 520, 420);
+        var (root, panel) = UiFactory.Modal(canvas, "pn_Pause", "Paused", 520, 420);
         var bar = panel.GameObject.AddComponent<PauseBar>();
         bar.Level = level;
         bar.LevelText = UiFactory.Label(panel, "levelText", "", 0, 90, 400, 40, UiFactory.ButtonSize, true, GamePalette.TextDark);

@@ -124,25 +124,13 @@ public sealed class HowToPlayPage : Behaviour
         return page;
     }
 
-    /// <summary>A dimmer, a node that fits the panel to the screen, and the panel with its ribbon, popping in.</summary>
+    /// <summary>The modal, with a node between dimmer and panel that fits the panel to the screen.</summary>
     private static (GameObject Root, Transform Fit, Transform Panel) Modal(Transform canvas)
     {
-        var root = new GameObject("pn_how_to_play", canvas);
-        root.AddComponent<RectTransform>().Stretch();
-        var dimGroup = UiFactory.Dimmer(root.Transform).GameObject.AddComponent<CanvasGroup>();
-        var fit = UiFactory.Node("fit", root.Transform, 0, 0, RowWidth, 600);
-        var panel = UiFactory.Panel(fit.Transform, "panel", 0, 0, RowWidth, 600);
-        var ribbon = UiFactory.Picture(panel.Transform, "ribbon", "ui/ribbon", 0, 294, 460, 70);
-        ribbon.PreserveAspect = false;
-        ribbon.Type = ImageType.Sliced;
-        UiFactory.Label(ribbon.Enabled ? ribbon.Transform : panel.Transform, "txt_title", Title, 0, 4, 420, 52,
-            UiFactory.PanelTitleSize * 0.9f, true, ribbon.Enabled ? Color.White : GamePalette.TextDark, outline: ribbon.Enabled ? 2 : 0)
-            .OutlineColor = UiFactory.ButtonTextOutline;
-        var pop = root.AddComponent<PanelPop>();
-        pop.Body = panel.GameObject;
-        pop.Dimmer = dimGroup;
-        root.SetActive(false);
-        return (root, fit.Transform, panel.Transform);
+        Transform? fit = null;
+        var (root, panel) = UiFactory.Modal(canvas, "pn_how_to_play", Title, RowWidth, 600,
+            holder: r => fit = UiFactory.Node("fit", r, 0, 0, RowWidth, 600).Transform);
+        return (root, fit!, panel);
     }
 
     private static Row BuildRow(Transform panel, MechanicIntroduction entry)

@@ -193,20 +193,23 @@ public static class UiFactory
 
     /// <summary>
     /// A modal panel: a dimmer over the screen, a cream panel with a title ribbon, popping in when
-    /// shown. Returned hidden, with the panel to fill.
+    /// shown. Returned hidden, with the panel to fill. <paramref name="titleColor"/> colours the
+    /// title where no ribbon is drawn; <paramref name="holder"/> makes, over the dimmer, the node
+    /// the panel goes in (one that fits it to the screen, say).
     /// </summary>
-    public static (GameObject Root, Transform Panel) Modal(Transform canvas, string name, string title, float w, float h)
+    public static (GameObject Root, Transform Panel) Modal(Transform canvas, string name, string title, float w, float h,
+        Color? titleColor = null, Func<Transform, Transform>? holder = null)
     {
         var root = new GameObject(name, canvas);
         root.AddComponent<RectTransform>().Stretch();
         var dim = Dimmer(root.Transform);
         var dimGroup = dim.GameObject.AddComponent<CanvasGroup>();
-        var panel = Panel(root.Transform, "panel", 0, 0, w, h);
+        var panel = Panel(holder?.Invoke(root.Transform) ?? root.Transform, "panel", 0, 0, w, h);
         var ribbon = Picture(panel.Transform, "ribbon", "ui/ribbon", 0, h / 2 - 6, Math.Min(w - 40, 460), 70);
         ribbon.PreserveAspect = false;
         ribbon.Type = ImageType.Sliced;
         Label(ribbon.Enabled ? ribbon.Transform : panel.Transform, "txt_title", title, 0, 4, Math.Min(w - 80, 420), 52,
-            PanelTitleSize * 0.9f, true, ribbon.Enabled ? Color.White : GamePalette.TextDark, outline: ribbon.Enabled ? 2 : 0)
+            PanelTitleSize * 0.9f, true, ribbon.Enabled ? Color.White : titleColor ?? GamePalette.TextDark, outline: ribbon.Enabled ? 2 : 0)
             .OutlineColor = ButtonTextOutline;
         var pop = root.AddComponent<PanelPop>();
         pop.Body = panel.GameObject;
