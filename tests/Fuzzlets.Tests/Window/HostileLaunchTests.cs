@@ -14,29 +14,8 @@ namespace Fuzzlets.Tests.Window;
 /// file, bad command lines. It starts (or refuses in one line), and a signal always closes it.
 /// </summary>
 [Trait("Tier", "Slow")]
-public class HostileLaunchTests(ITestOutputHelper output) : IDisposable
+public class HostileLaunchTests(ITestOutputHelper output) : LaunchFolder
 {
-    private static readonly TimeSpan _minute = TimeSpan.FromMinutes(1);
-    private readonly TempFolder _temp = new();
-
-    private string Data => _temp.File("data");
-    private string DbPath => Path.Combine(Data, SqliteKeyValueStore.DefaultFileName);
-    private string LogPath => Path.Combine(Data, FileLogSink.FileName);
-
-    public void Dispose() => _temp.Dispose();
-
-    private static readonly Dictionary<string, string?> _noDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
-    private static string? Value(string db, string key)
-    {
-        using var c = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
-        c.Open();
-        using var command = c.CreateCommand();
-        command.CommandText = "SELECT value FROM kv WHERE key = $k";
-        command.Parameters.AddWithValue("$k", key);
-        return command.ExecuteScalar()?.ToString();
-    }
-
     private static void AssertNoStackTrace(string stderr) => Assert.DoesNotContain("   at ", stderr);
 
     [Theory]
@@ -54,7 +33,7 @@ public class HostileLaunchTests(ITestOutputHelper output) : IDisposable
         var args = new List<string> { "--data-dir", Data, "--mute", "--frames", "20" };
         args.AddRange(mode.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 
-        var (code, _, err) = ProgramProcess.Run(_minute, _noDisplay, args.ToArray());
+        var (code, _, err) = ProgramProcess.Run(Minute, NoDisplay, args.ToArray());
 
         Assert.True(code == Startup.ExitOk, err);
         AssertNoStackTrace(err);
@@ -74,7 +53,7 @@ public class HostileLaunchTests(ITestOutputHelper output) : IDisposable
         using var game = new ProgramProcess(copy.Program, null, "--data-dir", Data, "--mute", "--mode", "classic");
         try
         {
-            Assert.True(game.WaitForFileText(LogPath, "content ready", _minute), game.Stderr);
+            Assert.True(game.WaitForFileText(LogPath, "content ready", Minute), game.Stderr);
             // The board of the classic level is asked for as the first scene comes up.
             Thread.Sleep(2000);
             var clock = Stopwatch.StartNew();
@@ -100,10 +79,10 @@ public class HostileLaunchTests(ITestOutputHelper output) : IDisposable
     {
         using var copy = new ProgramCopy();
         var pipe = copy.PipeAsLevel("Misson", 3);
-        using var game = new ProgramProcess(copy.Program, _noDisplay, "--data-dir", Data, "--mute", "--frames", "5", "--level", "3");
+        using var game = new ProgramProcess(copy.Program, NoDisplay, "--data-dir", Data, "--mute", "--frames", "5", "--level", "3");
         try
         {
-            Assert.Equal(Startup.ExitUsage, game.WaitForExit(_minute));
+            Assert.Equal(Startup.ExitUsage, game.WaitForExit(Minute));
             var ours = game.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("fuzzlets: ", StringComparison.Ordinal)).ToList();
             Assert.Equal("fuzzlets: --level 3: Mission level 3: the level file \"Level/Misson/level3\" cannot be read (it is a named pipe, not a regular file).", Assert.Single(ours));
         }
@@ -120,10 +99,10 @@ public class HostileLaunchTests(ITestOutputHelper output) : IDisposable
         using (var store = new SqliteKeyValueStore(DbPath)) store.SetInt("unlock_level", 7);
         var pipes = new[] { FileLogSink.FileName, InstanceLock.FileName, FileAnalyticsSink.FileName, SqliteKeyValueStore.DefaultFileName + "-wal" }
             .Select(name => NamedPipes.Make(Path.Combine(Data, name))).ToArray();
-        using var game = new ProgramProcess(_noDisplay, "--data-dir", Data, "--mute", "--frames", "20");
+        using var game = new ProgramProcess(NoDisplay, "--data-dir", Data, "--mute", "--frames", "20");
         try
         {
-            Assert.Equal(Startup.ExitOk, game.WaitForExit(_minute));
+            Assert.Equal(Startup.ExitOk, game.WaitForExit(Minute));
             AssertNoStackTrace(game.Stderr);
             Assert.Contains("it is a named pipe", game.Stderr);
             // The store's pipe went aside with the (sound) file; the fresh store has everything.
@@ -139,7 +118,7 @@ public class HostileLaunchTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_data_folder_that_takes_no_file_is_said_to_be_unwritable_not_full()
     {
-        var (code, _, err) = ProgramProcess.Run(_minute, _noDisplay, "--data-dir", "/proc", "--mute", "--frames", "10");
+        var (code, _, err) = ProgramProcess.Run(Minute, NoDisplay, "--data-dir", "/proc", "--mute", "--frames", "10");
 
         Assert.Equal(Startup.ExitOk, code);
         Assert.Contains("notice shown to the player: This session will not be saved: The data folder /proc cannot be written to.", err);
@@ -154,7 +133,7 @@ public class HostileLaunchTests(ITestOutputHelper output) : IDisposable
     [InlineData("--fps 5000")]
     public void A_refused_command_line_prints_exactly_one_line(string line)
     {
-        var (code, stdout, err) = ProgramProcess.Run(_minute, _noDisplay, line.Split(' '));
+        var (code, stdout, err) = ProgramProcess.Run(Minute, NoDisplay, line.Split(' '));
 
         Assert.Equal(Startup.ExitUsage, code);
         Assert.Equal("", stdout);
@@ -166,12 +145,12 @@ public class HostileLaunchTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Checking_a_screenshot_path_in_folders_yet_to_be_made_makes_none_when_the_start_is_refused()
     {
-        var shot = Path.Combine(_temp.File("new"), "deeper", "shot.png");
+        var shot = Path.Combine(Temp.File("new"), "deeper", "shot.png");
 
-        var (code, _, err) = ProgramProcess.Run(_minute, _noDisplay, "--data-dir", Data, "--mute", "--frames", "5", "--screenshot", shot, "--level", "99999");
+        var (code, _, err) = ProgramProcess.Run(Minute, NoDisplay, "--data-dir", Data, "--mute", "--frames", "5", "--screenshot", shot, "--level", "99999");
 
         Assert.Equal(Startup.ExitUsage, code);
         Assert.Contains("mission mode has levels 1 to", err);
-        Assert.False(Directory.Exists(_temp.File("new")), "the check made the screenshot's folders");
+        Assert.False(Directory.Exists(Temp.File("new")), "the check made the screenshot's folders");
     }
 }

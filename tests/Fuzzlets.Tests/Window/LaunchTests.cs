@@ -11,29 +11,8 @@ namespace Fuzzlets.Tests.Window;
 /// data folder, closing by a signal, its log, its saves on a read-only folder and a full disk.
 /// </summary>
 [Trait("Tier", "Slow")]
-public class LaunchTests : IDisposable
+public class LaunchTests : LaunchFolder
 {
-    private static readonly TimeSpan _minute = TimeSpan.FromMinutes(1);
-    private readonly TempFolder _temp = new();
-
-    private string Data => _temp.File("data");
-    private string DbPath => Path.Combine(Data, SqliteKeyValueStore.DefaultFileName);
-    private string LogPath => Path.Combine(Data, FileLogSink.FileName);
-
-    public void Dispose() => _temp.Dispose();
-
-    private static readonly Dictionary<string, string?> _noDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
-    private static string? Value(string db, string key)
-    {
-        using var c = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
-        c.Open();
-        using var command = c.CreateCommand();
-        command.CommandText = "SELECT value FROM kv WHERE key = $k";
-        command.Parameters.AddWithValue("$k", key);
-        return command.ExecuteScalar()?.ToString();
-    }
-
     /// <summary>One line of ours naming the problem (libraries may add their own noise), and no stack trace.</summary>
     private static void AssertOneClearLine(string stderr, string expected)
     {
@@ -47,7 +26,7 @@ public class LaunchTests : IDisposable
     /// <summary>A copy of the store read outside its folder (a full or read-only folder cannot host SQLite's reader files).</summary>
     private string CopyOut(string db)
     {
-        var copy = _temp.File("copy-" + Guid.NewGuid().ToString("N") + ".db");
+        var copy = Temp.File("copy-" + Guid.NewGuid().ToString("N") + ".db");
         File.Copy(db, copy);
         if (File.Exists(db + "-wal")) File.Copy(db + "-wal", copy + "-wal");
         return copy;
@@ -56,7 +35,7 @@ public class LaunchTests : IDisposable
     [Fact]
     public void Without_a_display_and_without_frames_it_says_no_display_was_found_and_exits_2()
     {
-        var (code, _, err) = ProgramProcess.Run(_minute, _noDisplay, "--data-dir", Data, "--mute");
+        var (code, _, err) = ProgramProcess.Run(Minute, NoDisplay, "--data-dir", Data, "--mute");
 
         Assert.Equal(Startup.ExitUsage, code);
         AssertOneClearLine(err, "no display found");
@@ -66,7 +45,7 @@ public class LaunchTests : IDisposable
     [NeedsFact(Display = true)]
     public void A_display_that_cannot_be_reached_is_no_display_either()
     {
-        var (code, _, err) = ProgramProcess.Run(_minute, new Dictionary<string, string?> { ["DISPLAY"] = ":93", ["WAYLAND_DISPLAY"] = null },
+        var (code, _, err) = ProgramProcess.Run(Minute, new Dictionary<string, string?> { ["DISPLAY"] = ":93", ["WAYLAND_DISPLAY"] = null },
             "--data-dir", Data, "--mute");
 
         Assert.Equal(Startup.ExitUsage, code);
@@ -101,12 +80,12 @@ public class LaunchTests : IDisposable
             store.SetInt("unlock_level", 5);
         }
         var before = File.ReadAllBytes(DbPath);
-        var folder = _temp.File("shots");
+        var folder = Temp.File("shots");
         Directory.CreateDirectory(folder);
         var args = new List<string> { "--data-dir", Data, "--mute", "--frames", "5" };
         args.AddRange(line.Replace("FOLDER", folder).Split(' '));
 
-        var (code, _, err) = ProgramProcess.Run(_minute, _noDisplay, args.ToArray());
+        var (code, _, err) = ProgramProcess.Run(Minute, NoDisplay, args.ToArray());
 
         Assert.Equal(Startup.ExitUsage, code);
         AssertOneClearLine(err, expected);
@@ -118,16 +97,16 @@ public class LaunchTests : IDisposable
     public void A_second_copy_on_the_same_data_folder_says_so_and_exits_without_touching_the_store_or_the_log()
     {
         using var first = new ProgramProcess(null, "--data-dir", Data, "--mute");
-        Assert.True(first.WaitForFileText(LogPath, "content ready", _minute), first.Stderr);
+        Assert.True(first.WaitForFileText(LogPath, "content ready", Minute), first.Stderr);
         // Settled on the title: the ad configuration asked for (no server here) and the music made.
-        Assert.True(first.WaitForFileText(LogPath, "ad configuration not received", _minute), first.Stderr);
-        Assert.True(first.WaitForFileText(LogPath, "music ready", _minute), first.Stderr);
+        Assert.True(first.WaitForFileText(LogPath, "ad configuration not received", Minute), first.Stderr);
+        Assert.True(first.WaitForFileText(LogPath, "music ready", Minute), first.Stderr);
         Thread.Sleep(500);
         var db = File.ReadAllBytes(DbPath);
         var log = ProgramProcess.ReadShared(LogPath);
-        var shot = _temp.File("second.png");
+        var shot = Temp.File("second.png");
 
-        var (code, _, err) = ProgramProcess.Run(_minute, null, "--data-dir", Data, "--mute", "--frames", "30", "--screenshot", shot);
+        var (code, _, err) = ProgramProcess.Run(Minute, null, "--data-dir", Data, "--mute", "--frames", "30", "--screenshot", shot);
 
         Assert.Equal(Startup.ExitAlreadyRunning, code);
         Assert.Contains("already running with the data folder " + Data, err);
@@ -144,9 +123,9 @@ public class LaunchTests : IDisposable
         }
 
         first.Signal("TERM");
-        Assert.Equal(0, first.WaitForExit(_minute));
+        Assert.Equal(0, first.WaitForExit(Minute));
         // Once the first has closed, the folder is free again.
-        var (again, _, againErr) = ProgramProcess.Run(_minute, null, "--data-dir", Data, "--mute", "--frames", "5");
+        var (again, _, againErr) = ProgramProcess.Run(Minute, null, "--data-dir", Data, "--mute", "--frames", "5");
         Assert.True(again == 0, againErr);
     }
 
@@ -167,7 +146,7 @@ public class LaunchTests : IDisposable
         Assert.Contains("\"Pass\"", playLog);
 
         game.Signal("INT");
-        Assert.Equal(0, game.WaitForExit(_minute));
+        Assert.Equal(0, game.WaitForExit(Minute));
         var log = File.ReadAllText(LogPath);
         Assert.True(log.IndexOf("SIGINT received", StringComparison.Ordinal) < log.IndexOf("Fuzzlets stopped", StringComparison.Ordinal));
         Assert.Contains("SIGINT received", log);
@@ -177,14 +156,14 @@ public class LaunchTests : IDisposable
     public void SIGTERM_on_a_classic_board_saves_the_time_left_as_closing_the_window_does()
     {
         using var game = new ProgramProcess(null, "--data-dir", Data, "--mute", "--mode", "classic", "--autoplay");
-        Assert.True(game.WaitForFileText(LogPath, "content ready", _minute), game.Stderr);
+        Assert.True(game.WaitForFileText(LogPath, "content ready", Minute), game.Stderr);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < _minute && (!File.Exists(DbPath) || Value(DbPath, "map_data") is null or "")) Thread.Sleep(200);
+        while (clock.Elapsed < Minute && (!File.Exists(DbPath) || Value(DbPath, "map_data") is null or "")) Thread.Sleep(200);
         Thread.Sleep(1500);
 
         game.Signal("TERM");
 
-        Assert.Equal(0, game.WaitForExit(_minute));
+        Assert.Equal(0, game.WaitForExit(Minute));
         var log = File.ReadAllText(LogPath);
         var received = log.IndexOf("SIGTERM received", StringComparison.Ordinal);
         var saved = log.IndexOf("saved on leaving: the classic board keeps ", StringComparison.Ordinal);
@@ -222,7 +201,7 @@ public class LaunchTests : IDisposable
         Directory.CreateDirectory(Data);
         StoreFaultTests.WriteProfile(DbPath);
         var before = File.ReadAllBytes(DbPath);
-        var shot = _temp.File("readonly.png");
+        var shot = Temp.File("readonly.png");
 
         int code;
         string err;
