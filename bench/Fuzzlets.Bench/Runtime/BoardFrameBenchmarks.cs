@@ -33,12 +33,7 @@ public class BoardFrameBenchmarks
         Save.Of(world).SaveLevelClassic(60);
         Save.Of(world).SetShowMovesLeft(Case == Look.MovesShown);
         var session = new PlaySession(world) { Mode = GameMode.Classic };
-        session.PrepareRegularGame();
-        GameScenes.RegisterAll(session);
-        world.Scenes.LoadSceneNow(SceneNames.GamePlay);
-        _level = world.Find("Board")!.GetComponent<LevelController>()!;
-        _host.RunUntil(() => _level.States.Is(BoardState.Playing), 10);
-        _host.RunFor(1f);
+        _level = BenchBoard.Start(_host, session);
         if (Case == Look.Paused) _level.Dialogs.Pause();
         _host.Frames(2);
     }
@@ -61,12 +56,7 @@ public class UndoBenchmarks
         var world = _host.World;
         world.Random.SetSeed(5);
         var session = new PlaySession(world) { Mode = GameMode.Mission, MissionLevel = 120 };
-        session.PrepareRegularGame();
-        GameScenes.RegisterAll(session);
-        world.Scenes.LoadSceneNow(SceneNames.GamePlay);
-        _level = world.Find("Board")!.GetComponent<LevelController>()!;
-        _host.RunUntil(() => _level.States.Is(BoardState.Playing), 10);
-        _host.RunFor(1f);
+        _level = BenchBoard.Start(_host, session);
         _level.Board.CountPlayablePairs();
         _level.MatchWithoutPath(_level.Board.Pairs.Firsts[0], _level.Board.Pairs.Seconds[0]);
         _host.RunUntil(() => _level.States.Is(BoardState.Playing), 5);
@@ -79,5 +69,20 @@ public class UndoBenchmarks
         _level.Undo.Undo();
         _level.Undo.Redo();
         _host.RunUntil(() => _level.States.Is(BoardState.Playing), 5);
+    }
+}
+
+/// <summary>The board scene of a prepared session, played in until it settles.</summary>
+internal static class BenchBoard
+{
+    public static LevelController Start(HeadlessHost host, PlaySession session)
+    {
+        session.PrepareRegularGame();
+        GameScenes.RegisterAll(session);
+        host.World.Scenes.LoadSceneNow(SceneNames.GamePlay);
+        var level = host.World.Find("Board")!.GetComponent<LevelController>()!;
+        host.RunUntil(() => level.States.Is(BoardState.Playing), 10);
+        host.RunFor(1f);
+        return level;
     }
 }

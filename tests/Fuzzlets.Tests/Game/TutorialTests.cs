@@ -347,11 +347,8 @@ public class TutorialTests
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.LevelList, 5));
     }
 
-    public static TheoryData<string> WaysOn => new() { "home", "skip" };
-
-    [Theory]
-    [MemberData(nameof(WaysOn))]
-    public void After_the_lesson_a_first_play_opened_home_and_skip_lead_on_to_the_level_grid(string way)
+    /// <summary>A first-time player on the title presses Play and meets the lesson.</summary>
+    private void OpenTheLessonByAFirstPlay()
     {
         _host = new HeadlessHost(1280, 720);
         _session = new PlaySession(_host.World);
@@ -360,6 +357,15 @@ public class TutorialTests
         _host.Frames(2);
         Click("btn_play");
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Tutorial, 2));
+    }
+
+    public static TheoryData<string> WaysOn => new() { "home", "skip" };
+
+    [Theory]
+    [MemberData(nameof(WaysOn))]
+    public void After_the_lesson_a_first_play_opened_home_and_skip_lead_on_to_the_level_grid(string way)
+    {
+        OpenTheLessonByAFirstPlay();
         var tutorial = TheTutorial()!;
         Assert.True(_host.RunUntil(() => tutorial.Step == 1 && tutorial.Level!.States.Is(BoardState.Playing), 10));
         if (way == "home")
@@ -389,13 +395,7 @@ public class TutorialTests
     [Fact]
     public void The_back_key_leaves_a_lesson_a_first_play_opened_for_the_title()
     {
-        _host = new HeadlessHost(1280, 720);
-        _session = new PlaySession(_host.World);
-        GameScenes.RegisterAll(_session);
-        _host.World.Scenes.LoadSceneNow(SceneNames.Main);
-        _host.Frames(2);
-        Click("btn_play");
-        Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Tutorial, 2));
+        OpenTheLessonByAFirstPlay();
         Assert.True(_host.RunUntil(() => TheTutorial()!.Step == 1, 10));
         _host.PressKey(KeyCode.Escape);
         Assert.True(_host.RunUntil(() => ActiveScene == SceneNames.Main, 5));
